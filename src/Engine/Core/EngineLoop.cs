@@ -1,0 +1,168 @@
+using KF.Engine.Input;
+
+namespace KF.Engine;
+
+/// <summary>
+/// The engine: scene, time, input, timers, routines, main-thread tasks and the systems registered per stage.
+/// <see cref="Step"/> runs one frame; the desktop host calls it from the window's frame loop, tests and
+/// benchmarks call it with a fixed dt and no window.
+/// </summary>
+public sealed class EngineLoop : IDisposable
+{
+    private readonly List<IFrameSystem>[] _systems;
+    private readonly List<object> _services = [];
+    private bool _stepping;
+
+    public EngineLoop(IClock? clock = null, int randomSeed = 12345)
+    {
+        Clock = clock ?? new SystemClock();
+        Time = new EngineTime(Clock);
+        Scene = new SceneTree(this);
+        Routines = new RoutineScheduler(Time);
+        Timers = new TimerService(Time);
+        Tasks = new MainThreadTasks(Time);
+        Input = new InputState();
+        SyncContext = new FrameSynchronizationContext();
+        RandomSeed = randomSeed;
+        _systems = new List<IFrameSystem>[Enum.GetValues<EngineStage>().Length];
+        for (var i = 0; i < _systems.Length; i++) _systems[i] = [];
+    }
+
+    public IClock Clock { get; }
+    public EngineTime Time { get; }
+    public SceneTree Scene { get; }
+    public RoutineScheduler Routines { get; }
+    public TimerService Timers { get; }
+    public MainThreadTasks Tasks { get; }
+    public InputState Input { get; }
+    public FrameSynchronizationContext SyncContext { get; }
+    public int RandomSeed { get; }
+
+    /// <summary>Set when the window asked to close or the game asked to quit; the host ends the loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Raised when the application is paused (window minimised or focus lost) or resumed.</summary>
+    public event Action<bool>? ApplicationPause;
+
+    /// <summary>Raised once when the application quits, before anything is torn down.</summary>
+    public event Action? ApplicationQuit;
+
+    /// <summary>Raised after the frame's last stage.</summary>
+    public event Action? FrameEnded;
+
+    public void AddSystem(EngineStage stage, IFrameSystem system)
+    {
+        var list = _systems[(int)stage];
+        if (!list.Contains(system)) list.Add(system);
+    }
+
+    public void RemoveSystem(EngineStage stage, IFrameSystem system) => _systems[(int)stage].Remove(system);
+
+    /// <summary>Registers an engine-wide service object (renderer, audio, sprite factory) for lookup by type.</summary>
+    public void AddService<T>(T service) where T : class
+    {
+        _services.RemoveAll(s => s is T);
+        _services.Add(service);
+    }
+
+    public T? GetService<T>() where T : class
+    {
+        foreach (var s in _services)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is registered with the engine");
+
+    /// <summary>
+    /// One frame: time, input, timers, main-thread tasks and continuations, routines, Start, early systems,
+    /// Update, post-update systems (jobs), LateUpdate, post-late systems (tweens), render, end-of-frame routines,
+    /// end-of-frame systems (settings flush).
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(EngineLoop));
+        if (_stepping) throw new InvalidOperationException("Step is not re-entrant");
+        _stepping = true;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        try
+        {
+            Time.Advance(dt);
+            if (Clock is ManualClock manual) manual.Advance(TimeSpan.FromSeconds(Time.UnscaledDeltaTime));
+            Input.BeginFrame();
+            Timers.Tick();
+            Tasks.Tick();
+            SyncContext.Drain();
+            Routines.Tick();
+            Scene.RunStarts();
+            Run(EngineStage.EarlyUpdate);
+            Scene.RunUpdates();
+            Run(EngineStage.PostUpdate);
+            Scene.RunStarts();
+            Scene.RunLateUpdates();
+            Run(EngineStage.PostLateUpdate);
+            Run(EngineStage.Render);
+            Routines.TickEndOfFrame();
+            Run(EngineStage.EndOfFrame);
+            FrameEnded?.Invoke();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+            _stepping = false;
+        }
+    }
+
+    private void Run(EngineStage stage)
+    {
+        var list = _systems[(int)stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try { list[i].RunFrame(this); }
+            catch (Exception e) { Diagnostics.Log.Exception(e, $"{list[i].GetType().Name} ({stage})"); }
+        }
+    }
+
+    /// <summary>Window focus lost or minimised (true), or back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        if (paused) Input.ReleaseAll();
+        try { ApplicationPause?.Invoke(paused); }
+        catch (Exception e) { Diagnostics.Log.Exception(e, "application pause handler"); }
+    }
+
+    /// <summary>Asks the host to end the loop (window close, Ctrl+C, the game's quit).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Quit callbacks, then destroy the scene and stop everything that runs per frame.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        try
+        {
+            try { ApplicationQuit?.Invoke(); }
+            catch (Exception e) { Diagnostics.Log.Exception(e, "application quit handler"); }
+            Scene.Clear();
+            Routines.StopEverything();
+            Timers.CancelAll();
+            Tasks.CancelAll();
+            foreach (var s in _services) (s as IDisposable)?.Dispose();
+            _services.Clear();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+            IsDisposed = true;
+        }
+    }
+}

@@ -1,0 +1,373 @@
+using System.Numerics;
+
+namespace KF.Engine;
+
+/// <summary>
+/// A named object in the scene tree. Components give it behaviour; children are found by slash paths.
+/// A node outside a scene is dormant: its components wake when it enters an active part of a scene.
+/// </summary>
+public sealed class Node : EngineObject
+{
+    private readonly List<Node> _children = [];
+    private readonly List<Component> _components = [];
+    private Node? _parent;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private int _layer;
+
+    public Node(string name = "Node", Node? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        if (parent != null) SetParent(parent, false);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    public Node? Parent => _parent;
+
+    /// <summary>The scene this node belongs to through its root, or null when detached.</summary>
+    public SceneTree? Scene { get; internal set; }
+
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = Math.Clamp(value, 0, Layers.Count - 1);
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself, every ancestor active, and inside a scene.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public int ChildCount => _children.Count;
+
+    public Node GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Node> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public int SiblingIndex
+    {
+        get => _parent?._children.IndexOf(this) ?? Scene?.RootIndexOf(this) ?? 0;
+        set
+        {
+            var list = _parent?._children ?? Scene?.RootList;
+            if (list == null) return;
+            var idx = list.IndexOf(this);
+            list.RemoveAt(idx);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            Scene?.MarkOrderChanged();
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    /// <summary>Sets this node's and every descendant's layer.</summary>
+    public void SetLayerRecursively(int layer)
+    {
+        Layer = layer;
+        foreach (var c in _children) c.SetLayerRecursively(layer);
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        _activeSelf = active;
+        UpdateActiveInHierarchy();
+    }
+
+    /// <summary>
+    /// Finds a descendant by a slash path of child names ("Contain/Scroll View"); the first child with
+    /// a matching name wins at each step. Inactive children are found too.
+    /// </summary>
+    public Node? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return this;
+        var node = this;
+        var start = 0;
+        while (start <= path.Length)
+        {
+            var slash = path.IndexOf('/', start);
+            var end = slash < 0 ? path.Length : slash;
+            var segment = path.AsSpan(start, end - start);
+            if (segment.Length > 0)
+            {
+                Node? next = null;
+                foreach (var c in node._children)
+                {
+                    if (segment.SequenceEqual(c.Name)) { next = c; break; }
+                }
+                if (next == null) return null;
+                node = next;
+            }
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return node;
+    }
+
+    /// <summary>The path of this node from its root, for error messages.</summary>
+    public string GetPath()
+    {
+        var parts = new Stack<string>();
+        for (var n = this; n != null; n = n._parent) parts.Push(n.Name);
+        return string.Join('/', parts);
+    }
+
+    public bool IsChildOf(Node ancestor)
+    {
+        for (var n = this; n != null; n = n._parent)
+            if (ReferenceEquals(n, ancestor)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Moves this node under <paramref name="parent"/> (null: to the root of its scene). With
+    /// <paramref name="worldPositionStays"/> the world position, rotation and scale are kept; without it the
+    /// local values are kept.
+    /// </summary>
+    public void SetParent(Node? parent, bool worldPositionStays = true)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        if (ReferenceEquals(parent, _parent) && (parent != null || Scene != null)) return;
+        if (parent != null && parent.IsChildOf(this)) throw new InvalidOperationException($"'{parent.Name}' is inside '{Name}'");
+        var wp = Transform.Position;
+        var wr = Transform.Rotation;
+        var ws = Transform.LossyScale;
+
+        var oldScene = Scene;
+        Detach();
+        var newScene = parent != null ? parent.Scene : oldScene;
+        if (parent != null)
+        {
+            _parent = parent;
+            parent._children.Add(this);
+        }
+        else
+        {
+            newScene?.AddRootInternal(this);
+        }
+        if (!ReferenceEquals(oldScene, newScene)) SetSceneRecursive(newScene);
+        newScene?.MarkOrderChanged();
+        Transform.MarkDirtyDeep();
+
+        if (worldPositionStays)
+        {
+            Transform.Position = wp;
+            Transform.Rotation = wr;
+            var ps = parent?.Transform.LossyScale ?? Vector3.One;
+            Transform.LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        UpdateActiveInHierarchy();
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.Node != null) throw new InvalidOperationException("component already belongs to a node");
+        component.Attach(this);
+        _components.Add(component);
+        if (_activeInHierarchy) component.Activate();
+        return component;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return [.. list];
+    }
+
+    /// <summary>The first component of the type on this node or a descendant, depth first in child order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && Scene != null) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in _children)
+        {
+            if (!includeInactive && !c._activeSelf) continue;
+            var found = c.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        GetComponents(results);
+        foreach (var c in _children) c.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return [.. list];
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n != null; n = n._parent)
+        {
+            var c = n.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    // ---- cloning and destruction ----
+
+    /// <summary>
+    /// Copies this node, its components and its subtree. The copy's name gets the "(Clone)" suffix; it is placed
+    /// under <paramref name="parent"/> (or at the root of this node's scene) with the original's local values.
+    /// </summary>
+    public Node Clone(Node? parent = null)
+    {
+        var copy = CloneTree(this);
+        copy.Name = Name + "(Clone)";
+        if (parent != null) copy.SetParent(parent, false);
+        else if (Scene != null) Scene.Add(copy);
+        return copy;
+    }
+
+    private static Node CloneTree(Node source)
+    {
+        var n = new Node(source.Name)
+        {
+            Tag = source.Tag,
+            _layer = source._layer,
+            _activeSelf = source._activeSelf,
+        };
+        n.Transform.SetLocalPositionAndRotation(source.Transform.LocalPosition, source.Transform.LocalRotation);
+        n.Transform.LocalScale = source.Transform.LocalScale;
+        foreach (var c in source._components)
+        {
+            if (c.IsDestroyed) continue;
+            n.AddComponent(c.CloneFor());
+        }
+        foreach (var child in source._children)
+        {
+            var cc = CloneTree(child);
+            cc._parent = n;
+            n._children.Add(cc);
+        }
+        return n;
+    }
+
+    /// <summary>Destroys this node, its components and its subtree now (disable, then destroy callbacks).</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        if (_activeSelf)
+        {
+            _activeSelf = false;
+            UpdateActiveInHierarchy();
+        }
+        DestroyTree();
+        Detach();
+        Scene = null;
+    }
+
+    private void DestroyTree()
+    {
+        for (var i = _children.Count - 1; i >= 0; i--) _children[i].DestroyTree();
+        for (var i = _components.Count - 1; i >= 0; i--) _components[i].DestroyNow(fromNode: true);
+        IsDestroyed = true;
+    }
+
+    public static void Destroy(Node? node) => node?.Destroy();
+
+    // ---- internals ----
+
+    private void Detach()
+    {
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent = null;
+        }
+        else
+        {
+            Scene?.RemoveRootInternal(this);
+        }
+    }
+
+    internal void SetSceneRecursive(SceneTree? scene)
+    {
+        Scene = scene;
+        foreach (var c in _children) c.SetSceneRecursive(scene);
+    }
+
+    internal void UpdateActiveInHierarchy()
+    {
+        var should = _activeSelf && Scene != null && (_parent == null || _parent._activeInHierarchy);
+        if (should == _activeInHierarchy) return;
+        _activeInHierarchy = should;
+        if (should)
+        {
+            // Awake/enable this node's components before the children's, like a tree walk from the top.
+            for (var i = 0; i < _components.Count; i++) _components[i].Activate();
+            for (var i = 0; i < _children.Count; i++) _children[i].UpdateActiveInHierarchy();
+        }
+        else
+        {
+            for (var i = 0; i < _children.Count; i++) _children[i].UpdateActiveInHierarchy();
+            for (var i = _components.Count - 1; i >= 0; i--) _components[i].Deactivate();
+        }
+    }
+
+    public override string ToString() => Name;
+}

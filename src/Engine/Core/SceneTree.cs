@@ -1,0 +1,203 @@
+using System.Reflection;
+
+namespace KF.Engine;
+
+/// <summary>
+/// The roots of the world and the per-frame lists of components. Components update in the order they were
+/// enabled; a component enabled during a frame first updates on the next one.
+/// </summary>
+public sealed class SceneTree
+{
+    private readonly List<Node> _roots = [];
+    private readonly UpdateList _update = new(late: false);
+    private readonly UpdateList _lateUpdate = new(late: true);
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startBuffer = [];
+    private static readonly Dictionary<Type, (bool update, bool late)> Overrides = [];
+    private static readonly object OverridesGate = new();
+
+    internal SceneTree(EngineLoop loop)
+    {
+        Loop = loop;
+    }
+
+    public EngineLoop Loop { get; }
+
+    public IReadOnlyList<Node> Roots => _roots;
+
+    internal List<Node> RootList => _roots;
+
+    /// <summary>Bumped when the tree's order or shape changes; renderers re-sort against it.</summary>
+    public int OrderVersion { get; private set; }
+
+    internal void MarkOrderChanged() => OrderVersion++;
+
+    /// <summary>Adds a detached node (and its subtree) as a root of this scene.</summary>
+    public Node Add(Node node)
+    {
+        if (node.Parent != null || node.Scene != null) node.SetParent(null, false);
+        if (node.Scene == this) return node;
+        AddRootInternal(node);
+        node.SetSceneRecursive(this);
+        MarkOrderChanged();
+        node.UpdateActiveInHierarchy();
+        return node;
+    }
+
+    /// <summary>Creates an empty root node.</summary>
+    public Node CreateNode(string name) => Add(new Node(name));
+
+    /// <summary>Finds a node by a path from a root ("Builtin/UI/UICamera").</summary>
+    public Node? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (!string.Equals(r.Name, rootName, StringComparison.Ordinal)) continue;
+            var found = slash < 0 ? r : r.Find(path[(slash + 1)..]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal int RootIndexOf(Node n) => _roots.IndexOf(n);
+
+    internal void AddRootInternal(Node n) => _roots.Add(n);
+
+    internal void RemoveRootInternal(Node n)
+    {
+        _roots.Remove(n);
+        MarkOrderChanged();
+    }
+
+    /// <summary>Destroys every root.</summary>
+    public void Clear()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--) _roots[i].Destroy();
+    }
+
+    public int UpdatingCount => _update.Count;
+
+    internal void Register(Component c)
+    {
+        var (u, l) = GetOverrides(c.GetType());
+        if (u) _update.Add(c, ref c.UpdateSlot);
+        if (l) _lateUpdate.Add(c, ref c.LateUpdateSlot);
+        if (!c.Started && !c.PendingStart)
+        {
+            c.PendingStart = true;
+            _pendingStart.Add(c);
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        _update.Remove(ref c.UpdateSlot);
+        _lateUpdate.Remove(ref c.LateUpdateSlot);
+    }
+
+    internal void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBuffer.Clear();
+            _startBuffer.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _startBuffer)
+            {
+                c.PendingStart = false;
+                if (c.Started || c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    // Start waits until the component is enabled again.
+                    continue;
+                }
+                c.Started = true;
+                try { c.Start(); }
+                catch (Exception e) { Diagnostics.Log.Exception(e, $"{c.GetType().Name}.Start on '{c.Node.GetPath()}'"); }
+            }
+        }
+        _startBuffer.Clear();
+    }
+
+    internal void RunUpdates() => _update.Run(static c => c.Update(), "Update");
+
+    internal void RunLateUpdates() => _lateUpdate.Run(static c => c.LateUpdate(), "LateUpdate");
+
+    private static (bool, bool) GetOverrides(Type t)
+    {
+        lock (OverridesGate)
+        {
+            if (Overrides.TryGetValue(t, out var r)) return r;
+            r = (IsOverridden(t, nameof(Component.Update)), IsOverridden(t, nameof(Component.LateUpdate)));
+            Overrides[t] = r;
+            return r;
+        }
+    }
+
+    private static bool IsOverridden(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
+
+    /// <summary>An ordered list with O(1) removal by slot; holes are compacted once per run.</summary>
+    private sealed class UpdateList(bool late)
+    {
+        private Component?[] _items = new Component?[64];
+        private int _count;
+        private int _holes;
+
+        public int Count => _count - _holes;
+
+        public void Add(Component c, ref int slot)
+        {
+            if (slot >= 0) return;
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            slot = _count;
+            _items[_count++] = c;
+        }
+
+        public void Remove(ref int slot)
+        {
+            if (slot < 0) return;
+            _items[slot] = null;
+            slot = -1;
+            _holes++;
+        }
+
+        public void Run(Action<Component> call, string what)
+        {
+            if (_holes > 0) Compact();
+            var n = _count;
+            for (var i = 0; i < n; i++)
+            {
+                var c = _items[i];
+                if (c == null) continue;
+                try { call(c); }
+                catch (Exception e) { Diagnostics.Log.Exception(e, $"{c.GetType().Name}.{what} on '{c.Node?.GetPath()}'"); }
+            }
+        }
+
+        private void Compact()
+        {
+            var w = 0;
+            for (var r = 0; r < _count; r++)
+            {
+                var c = _items[r];
+                if (c == null) continue;
+                if (w != r)
+                {
+                    _items[w] = c;
+                    if (late) c.LateUpdateSlot = w;
+                    else c.UpdateSlot = w;
+                }
+                w++;
+            }
+            Array.Clear(_items, w, _count - w);
+            _count = w;
+            _holes = 0;
+        }
+    }
+}

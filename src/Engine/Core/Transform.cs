@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace KF.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a node relative to its parent, with the world values derived and cached.
+/// The game is planar: rotations are about z in practice, but full quaternions are kept.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal Transform(Node node)
+    {
+        Node = node;
+    }
+
+    public Node Node { get; }
+
+    public Transform? Parent => Node.Parent?.Transform;
+
+    public int ChildCount => Node.ChildCount;
+
+    public Transform GetChild(int index) => Node.GetChild(index).Transform;
+
+    public Transform? Find(string path) => Node.Find(path)?.Transform;
+
+    public string name => Node.Name;
+
+    /// <summary>Bumped whenever this transform's world matrix may have changed; renderers cache against it.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation about z in degrees, in [0, 360).</summary>
+    public float LocalEulerZ
+    {
+        get => AngleZ(_localRotation);
+        set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
+    }
+
+    /// <summary>World rotation about z in degrees, in [0, 360).</summary>
+    public float EulerZ
+    {
+        get => AngleZ(Rotation);
+        set => Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
+    }
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get { Refresh(); return _world; }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _world.Translation; }
+        set
+        {
+            var p = Parent;
+            LocalPosition = p == null ? value : p.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            var p = Parent;
+            LocalRotation = p == null ? value : Quaternion.Inverse(p.Rotation) * value;
+        }
+    }
+
+    /// <summary>The world scale, approximated by the product of the local scales (exact without skew).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Parent; p != null; p = p.Parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Up
+    {
+        get => Vector3.Normalize(Vector3.Transform(Vector3.UnitY, Rotation));
+        set => Rotation = RotationFromUp(value);
+    }
+
+    public Vector3 Right
+    {
+        get => Vector3.Normalize(Vector3.Transform(Vector3.UnitX, Rotation));
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, Rotation));
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true) => Node.SetParent(parent?.Node, worldPositionStays);
+
+    /// <summary>Moves along the transform's own up axis by <paramref name="distance"/> world units.</summary>
+    public void TranslateUp(float distance) => Position += Up * distance;
+
+    public void Translate(Vector3 delta, bool selfSpace = false) =>
+        Position += selfSpace ? Vector3.Transform(delta, Rotation) : delta;
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void ResetLocal()
+    {
+        _localPosition = Vector3.Zero;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+        MarkDirty();
+    }
+
+    /// <summary>The rotation about z that turns world up onto <paramref name="up"/> (planar), or a general from-to rotation.</summary>
+    public static Quaternion RotationFromUp(Vector3 up)
+    {
+        if (up.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        if (MathF.Abs(up.Z) < 1e-6f)
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-up.X, up.Y));
+        var to = Vector3.Normalize(up);
+        var axis = Vector3.Cross(Vector3.UnitY, to);
+        var dot = Math.Clamp(Vector3.Dot(Vector3.UnitY, to), -1f, 1f);
+        if (axis.LengthSquared() < 1e-12f)
+            return dot > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+    }
+
+    /// <summary>The angle about z of a rotation, in degrees in [0, 360).</summary>
+    public static float AngleZ(Quaternion q)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        var deg = MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+        if (deg < 0) deg += 360f;
+        return deg >= 360f ? deg - 360f : deg;
+    }
+
+    internal void MarkDirty()
+    {
+        Version++;
+        if (_dirty) return;
+        _dirty = true;
+        var n = Node.ChildCount;
+        for (var i = 0; i < n; i++) Node.GetChild(i).Transform.MarkDirty();
+    }
+
+    /// <summary>Forces dirtiness on the whole subtree (after a re-parent).</summary>
+    internal void MarkDirtyDeep()
+    {
+        Version++;
+        _dirty = true;
+        var n = Node.ChildCount;
+        for (var i = 0; i < n; i++) Node.GetChild(i).Transform.MarkDirtyDeep();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var p = Parent;
+        if (p == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * p.LocalToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Collections;
+
+namespace KF.Engine;
+
+/// <summary>
+/// Resumes routines once per frame (before Update), and the end-of-frame waits after rendering.
+/// A new routine runs to its first yield at once. A routine that throws is logged and stopped.
+/// Routines may yield: null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
+/// <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, <see cref="WaitForEndOfFrame"/>, another
+/// <see cref="Routine"/> (waits for it), a nested <see cref="IEnumerator"/> (runs inside), or a <see cref="Task"/>.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly EngineTime _time;
+    private readonly List<Routine> _running = [];
+    private readonly List<Routine> _endOfFrame = [];
+    private readonly List<Routine> _buffer = [];
+
+    internal RoutineScheduler(EngineTime time)
+    {
+        _time = time;
+    }
+
+    public int Count => _running.Count + _endOfFrame.Count;
+
+    /// <summary>Starts a routine owned by no component (stopped only explicitly or by <see cref="StopAllOwnerless"/>).</summary>
+    public Routine Start(IEnumerator body) => Start(null, body);
+
+    internal Routine Start(Component? owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        Advance(r);
+        if (r.IsRunning) Park(r);
+        return r;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in _running) if (ReferenceEquals(r.Owner, owner)) r.Stop();
+        foreach (var r in _endOfFrame) if (ReferenceEquals(r.Owner, owner)) r.Stop();
+    }
+
+    public void StopAllOwnerless()
+    {
+        foreach (var r in _running) if (r.Owner == null) r.Stop();
+        foreach (var r in _endOfFrame) if (r.Owner == null) r.Stop();
+    }
+
+    public void StopEverything()
+    {
+        foreach (var r in _running) r.Stop();
+        foreach (var r in _endOfFrame) r.Stop();
+        _running.Clear();
+        _endOfFrame.Clear();
+    }
+
+    internal void Tick() => Resume(_running);
+
+    internal void TickEndOfFrame() => Resume(_endOfFrame);
+
+    private void Resume(List<Routine> list)
+    {
+        if (list.Count == 0) return;
+        _buffer.Clear();
+        _buffer.AddRange(list);
+        list.Clear();
+        foreach (var r in _buffer)
+        {
+            if (!r.IsRunning) continue;
+            if (IsWaiting(r)) { Park(r); continue; }
+            Advance(r);
+            if (r.IsRunning) Park(r);
+        }
+        _buffer.Clear();
+    }
+
+    private void Park(Routine r)
+    {
+        if (r.Current is WaitForEndOfFrame) _endOfFrame.Add(r);
+        else _running.Add(r);
+    }
+
+    private bool IsWaiting(Routine r)
+    {
+        switch (r.Current)
+        {
+            case WaitForSeconds:
+            case WaitForSecondsRealtime:
+                return (r.WaitRealtime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble) < r.WaitUntilTime;
+            case WaitUntil u:
+                return !Check(r, u.Predicate, expect: true);
+            case WaitWhile w:
+                return !Check(r, w.Predicate, expect: false);
+            case Routine other:
+                return other.IsRunning;
+            case Task t:
+                return !t.IsCompleted;
+            default:
+                return false;
+        }
+    }
+
+    private static bool Check(Routine r, Func<bool> predicate, bool expect)
+    {
+        try { return predicate() == expect; }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Exception(e, "routine wait predicate");
+            r.Stop();
+            return true;
+        }
+    }
+
+    /// <summary>Runs the routine until it yields something that waits, or ends.</summary>
+    private void Advance(Routine r)
+    {
+        r.Current = null;
+        while (r.IsRunning && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Diagnostics.Log.Exception(e, $"routine on '{r.Owner?.Node?.GetPath() ?? "(no owner)"}'");
+                r.Stop();
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!moved)
+            {
+                r.Stack.Pop();
+                continue;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested)
+            {
+                r.Stack.Push(nested);
+                continue;
+            }
+            r.Current = y;
+            switch (y)
+            {
+                case WaitForSeconds s:
+                    r.WaitRealtime = false;
+                    r.WaitUntilTime = _time.TimeAsDouble + s.Seconds;
+                    break;
+                case WaitForSecondsRealtime s:
+                    r.WaitRealtime = true;
+                    r.WaitUntilTime = _time.UnscaledTimeAsDouble + s.Seconds;
+                    break;
+                case WaitUntil u when Check(r, u.Predicate, expect: true):
+                    continue;
+                case WaitWhile w when Check(r, w.Predicate, expect: false):
+                    continue;
+            }
+            return;
+        }
+        r.IsRunning = false;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Collections;
+
+namespace KF.Engine.Tests.Core;
+
+public class TimeAndSchedulingTests
+{
+    private sealed class Host : Component;
+
+    private static (EngineLoop loop, Host host) Make()
+    {
+        var loop = new EngineLoop(new ManualClock());
+        var host = loop.Scene.CreateNode("host").AddComponent<Host>();
+        return (loop, host);
+    }
+
+    [Fact]
+    public void DeltaIsClampedAndScaled()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        loop.Time.TimeScale = 0.5f;
+        loop.Step(1.0f);
+        Assert.Equal(0.1f, loop.Time.UnscaledDeltaTime, 5);
+        Assert.Equal(0.05f, loop.Time.DeltaTime, 5);
+        Assert.Equal(1, loop.Time.FrameCount);
+        Assert.Equal(0.1, loop.Time.RealtimeSinceStartup, 5);
+    }
+
+    [Fact]
+    public void RoutineWaitsInGameAndRealTimeAndStopsWithItsComponent()
+    {
+        var (loop, host) = Make();
+        using var _ = loop;
+        var log = new List<string>();
+        host.StartRoutine(Body(log));
+        Assert.Equal(["start"], log);
+        loop.Time.TimeScale = 0;
+        for (var i = 0; i < 5; i++) loop.Step(0.1f);
+        Assert.Equal(["start", "frame"], log); // game-time wait frozen while paused
+        loop.Time.TimeScale = 1;
+        for (var i = 0; i < 6; i++) loop.Step(0.1f);
+        Assert.Contains("game", log);
+        host.Node.SetActive(false);
+        host.Node.SetActive(true);
+        for (var i = 0; i < 20; i++) loop.Step(0.1f);
+        Assert.DoesNotContain("real", log);
+    }
+
+    private static IEnumerator Body(List<string> log)
+    {
+        log.Add("start");
+        yield return null;
+        log.Add("frame");
+        yield return Wait.Seconds(0.5f);
+        log.Add("game");
+        yield return Wait.SecondsRealtime(1f);
+        log.Add("real");
+    }
+
+    [Fact]
+    public void NestedRoutinesAndWaitUntilAndStopInside()
+    {
+        var (loop, host) = Make();
+        using var _ = loop;
+        var flag = false;
+        var log = new List<string>();
+        Routine? self = null;
+        IEnumerator Inner() { log.Add("inner"); yield return null; log.Add("inner done"); }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            log.Add("outer");
+            yield return Wait.Until(() => flag);
+            log.Add("flag");
+            self!.Stop();
+            yield return null;
+            log.Add("never");
+        }
+        self = host.StartRoutine(Outer());
+        loop.Step(0.016f);
+        Assert.Equal(["inner", "inner done", "outer"], log);
+        flag = true;
+        loop.Step(0.016f);
+        loop.Step(0.016f);
+        Assert.Equal(["inner", "inner done", "outer", "flag"], log);
+        Assert.False(self.IsRunning);
+    }
+
+    [Fact]
+    public void OneShotTimerCancelsInsideCallbackAndRunsCompletionNow()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var fired = new List<string>();
+        GameTimer? b = null;
+        loop.Timers.Once(0.1f, () => { fired.Add("a"); b!.Cancel(); });
+        b = loop.Timers.Once(0.1f, () => fired.Add("b"));
+        var c = loop.Timers.Once(5f, () => fired.Add("c"));
+        loop.Step(0.1f);
+        Assert.Equal(["a"], fired);
+        Assert.True(b.IsCancelled);
+        Assert.True(c.HasCompletionAction);
+        c.RunCompletionNow();
+        Assert.Equal(["a", "c"], fired);
+        Assert.False(c.HasCompletionAction);
+        loop.Step(0.1f);
+        Assert.Equal(0, loop.Timers.Count);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 6)]
+    public void RepeatingTimerCatchUpPolicy(bool catchUp, int ticksAfterLongFrame)
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var ticks = 0;
+        loop.Timers.Repeat(1f / 60f, () => ticks++, catchUp: catchUp);
+        loop.Step(0.1f); // six intervals in one (clamped) frame
+        Assert.Equal(ticksAfterLongFrame, ticks);
+    }
+
+    [Fact]
+    public void RepeatingTimerFirstTickAtOnceAndCancelAll()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var ticks = 0;
+        var t = loop.Timers.Repeat(1f, () => ticks++, firstTickNow: true, catchUp: true);
+        Assert.Equal(1, ticks);
+        for (var i = 0; i < 30; i++) loop.Step(0.1f);
+        Assert.Equal(4, ticks);
+        loop.Timers.CancelAll();
+        loop.Step(1f);
+        Assert.Equal(4, ticks);
+        Assert.True(t.IsCompleted);
+    }
+
+    [Fact]
+    public async Task TasksCompleteAtFrameBoundariesAndCancel()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var next = loop.Tasks.NextFrame();
+        var delay = loop.Tasks.Delay(0.25f);
+        using var cts = new CancellationTokenSource();
+        var cancelled = loop.Tasks.Delay(10f, cts.Token);
+        Assert.False(next.IsCompleted);
+        loop.Step(0.1f);
+        Assert.True(next.IsCompleted);
+        Assert.False(delay.IsCompleted);
+        loop.Step(0.1f);
+        loop.Step(0.1f);
+        Assert.True(delay.IsCompleted);
+        cts.Cancel();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => cancelled);
+    }
+
+    [Fact]
+    public void AwaitInsideFrameResumesOnALaterFrame()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var log = new List<int>();
+        loop.Scene.CreateNode("x").AddComponent<AsyncStarter>().Log = log;
+        loop.Step(0.016f); // Start runs, awaits NextFrame
+        Assert.Equal([1], log);
+        loop.Step(0.016f); // task completes, continuation posted and drained in the same frame
+        Assert.Equal([1, 2], log);
+    }
+
+    private sealed class AsyncStarter : Component
+    {
+        public List<int> Log = null!;
+        protected internal override async void Start()
+        {
+            Log.Add(1);
+            await Loop!.Tasks.NextFrame();
+            Log.Add(2);
+        }
+    }
+}
