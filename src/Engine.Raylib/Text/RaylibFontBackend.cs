@@ -216,6 +216,12 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
     private void Rasterize(RaylibFontFace face, int codepoint, int size, ref GlyphInfo glyph)
     {
         int height = face.RasterHeight(size);
+        if (height > PageSize - 2)
+        {
+            // No page could hold it; do not let a stray size tag make the rasteriser allocate gigabytes.
+            Log.WarningOnce("text.glyphtoobig", $"Text at {size} px is too large for the glyph atlas; such glyphs are left blank.");
+            return;
+        }
         float scale = face.Scale(size);
         int cp = codepoint;
         Raylib_cs.GlyphInfo* raster;

@@ -72,6 +72,11 @@ public class RaylibTextTests
         for (int c = 0x4E00; c < 0x4E00 + 160; c++) font.GetGlyph(c, 96, FontStyle.Normal);
         Assert.True(font.PageCount >= 2, $"{font.PageCount} page(s)");
         Assert.Equal(first, font.GetGlyph('世', 20, FontStyle.Normal));
+
+        // A size no page can hold keeps its metrics and draws nothing rather than exhausting memory.
+        var huge = font.GetGlyph('W', 50_000, FontStyle.Normal);
+        Assert.True(huge.IsEmpty);
+        Assert.True(huge.Advance > 10_000f);
     });
 
     [DisplayFact]
