@@ -28,7 +28,7 @@ public class JsonFieldsTests
     }
 
     /// <summary>The shape of a saved record: every kind of field the serializer holds, plus members it must skip.</summary>
-    public class Record : BaseRecord
+    public class SavedRecord : BaseRecord
     {
         public bool flag = true;
         public sbyte i8 = -5;
@@ -64,9 +64,9 @@ public class JsonFieldsTests
         public string Secret { get => _secret; set => _secret = value; }
     }
 
-    private static Record FilledRecord()
+    internal static SavedRecord FilledRecord()
     {
-        var r = new Record
+        var r = new SavedRecord
         {
             flag = false,
             i8 = sbyte.MinValue, u8 = byte.MaxValue, i16 = short.MinValue, u16 = ushort.MaxValue,
@@ -92,7 +92,7 @@ public class JsonFieldsTests
         return r;
     }
 
-    private static void AssertSame(Record expected, Record actual)
+    internal static void AssertSame(SavedRecord expected, SavedRecord actual)
     {
         Assert.Equal(expected.flag, actual.flag);
         Assert.Equal(expected.i8, actual.i8);
@@ -133,9 +133,9 @@ public class JsonFieldsTests
         var original = FilledRecord();
         var copy = path switch
         {
-            "text" => JsonFields.FromJson<Record>(JsonFields.ToJson(original)),
-            "pretty text" => JsonFields.FromJson<Record>(JsonFields.ToJson(original, pretty: true)),
-            _ => JsonFields.FromNode<Record>(JsonFields.ToNode(original)),
+            "text" => JsonFields.FromJson<SavedRecord>(JsonFields.ToJson(original)),
+            "pretty text" => JsonFields.FromJson<SavedRecord>(JsonFields.ToJson(original, pretty: true)),
+            _ => JsonFields.FromNode<SavedRecord>(JsonFields.ToNode(original)),
         };
 
         Assert.NotNull(copy);
@@ -169,7 +169,7 @@ public class JsonFieldsTests
     [Fact]
     public void MissingMembersKeepConstructorDefaultsAndUnknownOnesAreIgnored()
     {
-        var r = JsonFields.FromJson<Record>("""{"i32":5,"nested":{"label":"changed"},"gone":{"deep":[1,2]},"renamedLongAgo":3}""");
+        var r = JsonFields.FromJson<SavedRecord>("""{"i32":5,"nested":{"label":"changed"},"gone":{"deep":[1,2]},"renamedLongAgo":3}""");
 
         Assert.NotNull(r);
         Assert.Equal(5, r.i32);
@@ -286,7 +286,7 @@ public class JsonFieldsTests
     [Fact]
     public void OverwriteFillsOnlyWhatTheDataHolds()
     {
-        var target = new Record { i32 = 1, name = "keep me" };
+        var target = new SavedRecord { i32 = 1, name = "keep me" };
         target.pending.Enqueue(1);
 
         JsonFields.FromJsonOverwrite("""{"i32":2,"pending":[8,9],"items":[{"id":5}]}""", target);
@@ -301,11 +301,11 @@ public class JsonFieldsTests
     public void NullAndWrongRootsDoNotThrow()
     {
         Assert.Equal("null", JsonFields.ToJson(null));
-        Assert.Null(JsonFields.FromJson<Record>("null"));
-        Assert.Null(JsonFields.FromJson<Record>("[1,2]"));
+        Assert.Null(JsonFields.FromJson<SavedRecord>("null"));
+        Assert.Null(JsonFields.FromJson<SavedRecord>("[1,2]"));
         Assert.Equal(default, JsonFields.FromJson<Point>("\"x\""));
 
-        var target = new Record { i32 = 4 };
+        var target = new SavedRecord { i32 = 4 };
         JsonFields.FromJsonOverwrite("17", target);
         Assert.Equal(4, target.i32);
     }
@@ -313,8 +313,8 @@ public class JsonFieldsTests
     [Fact]
     public void MalformedTextAndUnserializableTypesThrowClearly()
     {
-        Assert.ThrowsAny<JsonException>(() => JsonFields.FromJson<Record>("{\"i32\":"));
-        Assert.ThrowsAny<JsonException>(() => JsonFields.FromJson<Record>("{\"i32\":1,\"i32\":2}"));
+        Assert.ThrowsAny<JsonException>(() => JsonFields.FromJson<SavedRecord>("{\"i32\":"));
+        Assert.ThrowsAny<JsonException>(() => JsonFields.FromJson<SavedRecord>("{\"i32\":1,\"i32\":2}"));
         Assert.Throws<NotSupportedException>(() => JsonFields.ToJson(new Dictionary<string, int>()));
         Assert.Throws<ArgumentException>(() => JsonFields.FromJsonOverwrite("{}", new List<int>()));
     }
