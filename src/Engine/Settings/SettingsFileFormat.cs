@@ -60,5 +60,10 @@ internal static class SettingsFileFormat
         {
             throw new InvalidDataException(data.Length == 0 ? "the file is empty" : $"the file is not valid JSON ({e.Message})", e);
         }
+        catch (InvalidOperationException e)
+        {
+            // A string that is not valid UTF-8 parses but cannot be read.
+            throw new InvalidDataException($"the file holds text that cannot be decoded ({e.Message})", e);
+        }
     }
 }

@@ -28,10 +28,17 @@ public sealed partial class SettingsFileSystem : ISettingsFileSystem
         // Windows journals renames itself and cannot open a folder for flushing; elsewhere fsync the folder
         // so a rename survives a power cut. Best effort: some file systems refuse, and the data is already durable.
         if (OperatingSystem.IsWindows()) return;
-        var fd = Open(path, 0 /* O_RDONLY */);
-        if (fd < 0) return;
-        _ = Fsync(fd);
-        _ = Close(fd);
+        try
+        {
+            var fd = Open(path, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            _ = Fsync(fd);
+            _ = Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library without these entry points: the renames stay as durable as the file system makes them.
+        }
     }
 
     public IDisposable? TryLock(string path)

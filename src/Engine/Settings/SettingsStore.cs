@@ -81,7 +81,7 @@ public sealed class SettingsStore : IDisposable
         get { lock (_gate) return _readOnlyReason is not null; }
     }
 
-    /// <summary>True while some change has not been written to the file.</summary>
+    /// <summary>True while a change waits to be written (a read-only store drops its changes at the write instead).</summary>
     public bool IsDirty
     {
         get { lock (_gate) return _unwritten || _saveRequested; }

@@ -187,7 +187,7 @@ public class SettingsStoreTests
     {
         var fs = new FakeFileSystem();
         using var log = new LogCapture();
-        using var store = new SettingsStore(Folder, fileSystem: fs);
+        using var store = new SettingsStore("/retry", fileSystem: fs);
         store.SetInt("coins", 10);
         store.FlushNow();
 
@@ -196,8 +196,8 @@ public class SettingsStoreTests
         store.Save();
         store.EndFrame();
 
-        Assert.Equal(1, log.Count("could not write '" + FilePath + "'"));
-        Assert.Null(fs["/data/settings.json.tmp"]);
+        Assert.Equal(1, log.Count("could not write '/retry/settings.json'"));
+        Assert.Null(fs["/retry/settings.json.tmp"]);
         Assert.Equal(10, ReadCoins(fs));
         Assert.True(store.IsDirty);
 
@@ -205,7 +205,7 @@ public class SettingsStoreTests
         Assert.Equal(20, ReadCoins(fs));
 
         static int ReadCoins(FakeFileSystem fs) =>
-            JsonNode.Parse(fs[FilePath]!)!["values"]!["coins"]!.GetValue<int>();
+            JsonNode.Parse(fs["/retry/settings.json"]!)!["values"]!["coins"]!.GetValue<int>();
     }
 
     [Fact]
@@ -213,12 +213,12 @@ public class SettingsStoreTests
     {
         using var log = new LogCapture();
         using var store = new SettingsStore(Folder, fileSystem: new FakeFileSystem());
-        store.SetFloat("volume", 0.5f);
-        store.SetFloat("volume", float.NaN);
-        store.SetFloat("volume", float.PositiveInfinity);
+        store.SetFloat("nonFinite", 0.5f);
+        store.SetFloat("nonFinite", float.NaN);
+        store.SetFloat("nonFinite", float.PositiveInfinity);
 
-        Assert.Equal(0.5f, store.GetFloat("volume"));
-        Assert.Equal(2, log.Count("'volume' not set"));
+        Assert.Equal(0.5f, store.GetFloat("nonFinite"));
+        Assert.Equal(2, log.Count("'nonFinite' not set"));
     }
 
     [Theory]
