@@ -18,7 +18,7 @@ public class LayoutMeasureTests
     [InlineData(TextAnchor.LowerRight, 95f, 38f)]
     public void AlignmentOffsetsTheLines(TextAnchor anchor, float x, float top)
     {
-        var settings = Settings(100f, 50f);
+        var settings = MakeSettings(100f, 50f);
         settings.Alignment = anchor;
         var layout = Layout("a", settings);
         Assert.Equal(x, layout.Lines[0].X);
@@ -29,7 +29,7 @@ public class LayoutMeasureTests
     [Fact]
     public void EachLineIsAlignedOnItsOwnWidth()
     {
-        var settings = Settings(100f, 100f);
+        var settings = MakeSettings(100f, 100f);
         settings.Alignment = TextAnchor.UpperRight;
         var layout = Layout("aa\naaaa", settings);
         Assert.Equal(89f, layout.Lines[0].X);
@@ -43,7 +43,7 @@ public class LayoutMeasureTests
     [InlineData(1000f, 1f, 12f)]
     public void PreferredHeightAtAWidth(float width, float spacing, float expected)
     {
-        var settings = Settings(width);
+        var settings = MakeSettings(width);
         settings.LineSpacing = spacing;
         Assert.Equal(expected, new TextGenerator().GetPreferredHeight("hello world foo", settings), 3);
     }
@@ -52,14 +52,14 @@ public class LayoutMeasureTests
     public void PreferredWidthIsTheWidestUnwrappedLine()
     {
         var generator = new TextGenerator();
-        Assert.Equal(58f, generator.GetPreferredWidth("hello world\nfoo", Settings(10f)), 3);
-        Assert.Equal(20f, generator.GetPreferredWidth("<size=20>中</size>", Settings(10f)), 3);
+        Assert.Equal(58f, generator.GetPreferredWidth("hello world\nfoo", MakeSettings(10f)), 3);
+        Assert.Equal(20f, generator.GetPreferredWidth("<size=20>中</size>", MakeSettings(10f)), 3);
     }
 
     [Fact]
     public void SizeTagsGrowTheirLine()
     {
-        var layout = Layout("a\n<size=20>b</size>", Settings());
+        var layout = Layout("a\n<size=20>b</size>", MakeSettings());
         Assert.Equal(12f, layout.Lines[0].Height);
         Assert.Equal(24f, layout.Lines[1].Height);
         Assert.Equal(20f, layout.Glyphs[1].Advance / HeadlessFontBackend.LatinAdvance, 3);
@@ -69,14 +69,14 @@ public class LayoutMeasureTests
     public void BestFitPicksTheLargestSizeThatFits()
     {
         const string text = "the quick brown fox jumps over the lazy dog";
-        var settings = Settings(120f, 40f);
+        var settings = MakeSettings(120f, 40f);
         settings.BestFit = true;
         settings.MinSize = 4;
         settings.MaxSize = 40;
         var layout = Layout(text, settings);
         int size = layout.FontSize;
 
-        var probe = Settings(120f, 40f, size);
+        var probe = MakeSettings(120f, 40f, size);
         var generator = new TextGenerator();
         Assert.True(generator.GetPreferredHeight(text, probe) <= 40f);
         probe.FontSize = size + 1;
@@ -90,7 +90,7 @@ public class LayoutMeasureTests
     [InlineData("a very long text that can never fit", 60f, 12f, 6)] // nothing fits: the minimum
     public void BestFitStaysWithinItsRange(string text, float width, float height, int expected)
     {
-        var settings = Settings(width, height);
+        var settings = MakeSettings(width, height);
         settings.BestFit = true;
         settings.MinSize = 6;
         settings.MaxSize = 40;
@@ -100,7 +100,7 @@ public class LayoutMeasureTests
     [Fact]
     public void BestFitScalesSizeTagsWithTheBaseSize()
     {
-        var settings = Settings(1000f, 24f, size: 10);
+        var settings = MakeSettings(1000f, 24f, size: 10);
         settings.BestFit = true;
         settings.MinSize = 5;
         settings.MaxSize = 100;
@@ -114,7 +114,7 @@ public class LayoutMeasureTests
     public void RelayingOutTheSameBufferAllocatesNothing()
     {
         const string text = "<color=#ff0000>Score</color> <b>1234</b>\n你好世界 wrapping words here";
-        var settings = Settings(80f, 200f);
+        var settings = MakeSettings(80f, 200f);
         settings.BestFit = true;
         settings.MinSize = 6;
         settings.MaxSize = 20;

@@ -24,14 +24,14 @@ public class LineBreakingTests
     [InlineData("one two\nthree four", 40f, new[] { "one two", "three ", "four" })]
     public void BreaksLines(string text, float width, string[] expected)
     {
-        var layout = Layout(text, Settings(width));
+        var layout = Layout(text, MakeSettings(width));
         Assert.Equal(expected, LineTexts(text, layout));
     }
 
     [Fact]
     public void OneCharacterWiderThanTheLineStaysAloneInsteadOfLoopingOrVanishing()
     {
-        var layout = Layout("中中", Settings(width: 4f));
+        var layout = Layout("中中", MakeSettings(width: 4f));
         Assert.Equal(new[] { "中", "中" }, LineTexts("中中", layout));
         Assert.Equal(2, layout.GlyphCount);
     }
@@ -39,7 +39,7 @@ public class LineBreakingTests
     [Fact]
     public void LineWidthLeavesOutTrailingSpacesAndLinesStackByLineHeight()
     {
-        var layout = Layout("hello world foo", Settings(60f));
+        var layout = Layout("hello world foo", MakeSettings(60f));
         Assert.Equal(58f, layout.Lines[0].Width, 3);
         Assert.Equal(16.5f, layout.Lines[1].Width, 3);
         Assert.Equal(0f, layout.Lines[0].Top);
@@ -51,7 +51,7 @@ public class LineBreakingTests
     [Fact]
     public void OverflowModeNeverWraps()
     {
-        var settings = Settings(20f);
+        var settings = MakeSettings(20f);
         settings.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var layout = Layout("hello world foo", settings);
         Assert.Equal(1, layout.LineCount);
@@ -61,7 +61,7 @@ public class LineBreakingTests
     public void GlyphsPointBackAtTheirSourceCharactersAcrossTagsAndSurrogatePairs()
     {
         const string text = "a<b>😀</b>c\nd";
-        var layout = Layout(text, Settings());
+        var layout = Layout(text, MakeSettings());
         var glyphs = layout.Glyphs.ToArray();
         Assert.Equal(new[] { 0, 4, 10, 12 }, glyphs.Select(g => g.CharIndex));
         Assert.Equal(0x1F600, glyphs[1].Codepoint);
@@ -73,7 +73,7 @@ public class LineBreakingTests
     public void VerticalTruncationDropsLinesThatDoNotFitWhole()
     {
         const string text = "one\ntwo\nthree";
-        var settings = Settings(height: 30f);
+        var settings = MakeSettings(height: 30f);
         var truncated = Layout(text, settings);
         Assert.Equal(2, truncated.LineCount);
         Assert.Equal(text.IndexOf("three", StringComparison.Ordinal), truncated.VisibleLength);
@@ -88,9 +88,9 @@ public class LineBreakingTests
     [Fact]
     public void EmptyTextHasNoLinesAndNoHeight()
     {
-        var layout = Layout("", Settings());
+        var layout = Layout("", MakeSettings());
         Assert.Equal(0, layout.LineCount);
         Assert.Equal(0, layout.GlyphCount);
-        Assert.Equal(0f, new TextGenerator().GetPreferredHeight("", Settings()));
+        Assert.Equal(0f, new TextGenerator().GetPreferredHeight("", MakeSettings()));
     }
 }

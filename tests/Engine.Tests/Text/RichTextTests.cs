@@ -14,7 +14,7 @@ public class RichTextTests
     [Fact]
     public void NestedColourTagsRestoreTheOuterColourWhenTheyClose()
     {
-        var layout = Layout("<color=#FF0000>r<color=blue>b</color>r</color>w", Settings());
+        var layout = Layout("<color=#FF0000>r<color=blue>b</color>r</color>w", MakeSettings());
         Assert.Equal("rbrw", FaceText(layout));
         Assert.Equal(new[] { Red, Blue, Red, White }, Colors(layout));
     }
@@ -26,7 +26,7 @@ public class RichTextTests
     [InlineData("<color=\"red\">g", 255, 0, 0, 255)]
     public void ColourValues(string text, byte r, byte g, byte b, byte a)
     {
-        var layout = Layout(text, Settings());
+        var layout = Layout(text, MakeSettings());
         Assert.Equal("g", FaceText(layout));
         Assert.Equal(new Color32(r, g, b, a), layout.Glyphs[0].TopLeft);
     }
@@ -34,7 +34,7 @@ public class RichTextTests
     [Fact]
     public void AnUnclosedTagLastsToTheEndWithoutShowing()
     {
-        var layout = Layout("a<color=red>bc", Settings());
+        var layout = Layout("a<color=red>bc", MakeSettings());
         Assert.Equal("abc", FaceText(layout));
         Assert.Equal(new[] { White, Red, Red }, Colors(layout));
     }
@@ -50,13 +50,13 @@ public class RichTextTests
     public void UnknownOrUnbalancedTagsShowAsText(string text, string shown)
     {
         Assert.Equal(shown.Replace(" ", "", StringComparison.Ordinal),
-            FaceText(Layout(text, Settings())).Replace(" ", "", StringComparison.Ordinal));
+            FaceText(Layout(text, MakeSettings())).Replace(" ", "", StringComparison.Ordinal));
     }
 
     [Fact]
     public void TagsAreTextWhenRichTextIsOff()
     {
-        var settings = Settings();
+        var settings = MakeSettings();
         settings.RichText = false;
         Assert.Equal("<b>x</b>", FaceText(Layout("<b>x</b>", settings)));
     }
@@ -64,14 +64,14 @@ public class RichTextTests
     [Fact]
     public void BoldReachesTheFont()
     {
-        var layout = Layout("a<b>a</b>a", Settings());
+        var layout = Layout("a<b>a</b>a", MakeSettings());
         Assert.Equal(new[] { 5.5f, 6f, 5.5f }, layout.Glyphs.ToArray().Select(g => MathF.Round(g.Advance, 3)));
     }
 
     [Fact]
     public void TheSettingsColourIsTheDefault()
     {
-        var settings = Settings();
+        var settings = MakeSettings();
         settings.Color = new Color(0f, 0f, 0f, 0.5f);
         Assert.Equal(new Color32(0, 0, 0, 128), Layout("x", settings).Glyphs[0].BottomRight);
     }

@@ -8,7 +8,7 @@ public class TextEffectTests
     [Fact]
     public void ShadowAddsOneOffsetCopyDrawnBeforeTheFace()
     {
-        var layout = Layout("ab\ncd", Settings());
+        var layout = Layout("ab\ncd", MakeSettings());
         var faces = layout.Glyphs.ToArray();
         new ShadowEffect(new Color(0f, 0f, 0f, 0.5f), 2f, 3f).Apply(layout);
 
@@ -31,7 +31,7 @@ public class TextEffectTests
     [Fact]
     public void OutlineSurroundsEveryQuadWithEightCopiesAndKeepsTheFacesLast()
     {
-        var layout = Layout("ab", Settings());
+        var layout = Layout("ab", MakeSettings());
         var faces = layout.Glyphs.ToArray();
         new OutlineEffect(Color.black, 2f).Apply(layout);
 
@@ -47,7 +47,7 @@ public class TextEffectTests
     [Fact]
     public void EffectsStackOnTheStreamTheyAreGiven()
     {
-        var layout = Layout("abc", Settings());
+        var layout = Layout("abc", MakeSettings());
         new ShadowEffect(Color.black).Apply(layout);
         new OutlineEffect(Color.white).Apply(layout);
         Assert.Equal(3 * 2 * 9, layout.GlyphCount);
@@ -58,7 +58,7 @@ public class TextEffectTests
     [Fact]
     public void OutlineAlphaFollowsFadedText()
     {
-        var settings = Settings();
+        var settings = MakeSettings();
         settings.Color = new Color(1f, 1f, 1f, 0.5f);
         var layout = Layout("a", settings);
         new OutlineEffect(Color.black).Apply(layout);
@@ -69,7 +69,7 @@ public class TextEffectTests
     public void APerGlyphEffectCanActOnTheFacesAfterwards()
     {
         // A wave: each face glyph moves by its character index, shadows stay where they are.
-        var layout = Layout("abc", Settings());
+        var layout = Layout("abc", MakeSettings());
         new ShadowEffect(Color.black).Apply(layout);
         var before = layout.Glyphs.ToArray();
         foreach (ref var g in layout.Glyphs)

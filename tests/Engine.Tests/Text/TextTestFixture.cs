@@ -5,7 +5,7 @@ namespace KF.Engine.Tests.Text;
 /// <summary>Size 10 on the headless font: Latin 5.5 px, space 3 px, CJK 10 px, line height 12 px.</summary>
 internal static class TextTestFixture
 {
-    public static TextGenerationSettings Settings(float width = 1000f, float height = 1000f, int size = 10) =>
+    public static TextGenerationSettings MakeSettings(float width = 1000f, float height = 1000f, int size = 10) =>
         new(new HeadlessFontBackend(), size, width, height);
 
     public static TextLayout Layout(string text, TextGenerationSettings settings)
