@@ -1,0 +1,17 @@
+using KF.Framework;
+
+namespace KF.Main;
+
+/// <summary>A tutorial tip is due.</summary>
+public sealed class GuideEventArgs : GameEventArgs
+{
+    public static readonly int EventId = EventIds.Of<GuideEventArgs>();
+
+    public GuideEventArgs(GuideType guideType) => GuideType = guideType;
+
+    public GuideType GuideType { get; private set; }
+
+    public override int Id => EventId;
+
+    public override void Clear() => GuideType = GuideType.None;
+}
