@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
 using KF.Engine.Diagnostics;
@@ -8,72 +9,84 @@ namespace KF.Engine.Jobs;
 /// Runs parallel-for jobs over index ranges on a fixed set of worker threads.
 /// </summary>
 /// <remarks>
+/// <para>The completing thread is one of the workers: a runner of <see cref="WorkerCount"/> N starts
+/// N − 1 threads, and a runner of 1 runs every job on the thread that completes it.</para>
 /// <para>An index range is cut into batches of <c>batchSize</c> consecutive indices. Workers and the
 /// thread that completes the job claim batches one at a time; a batch always runs whole, in ascending
 /// index order, on one thread. A job of a single batch runs inline on the scheduling thread.</para>
 /// <para>One job is in flight at a time: complete it before scheduling the next. Schedule and complete
 /// from one thread (the main thread). Scheduling copies the job struct into a slot cached per job type,
 /// so steady-state scheduling allocates nothing: no delegate, closure or task.</para>
-/// <para>An exception in a batch stops the remaining batches from starting and is rethrown from
-/// <see cref="JobHandle.Complete"/> on the completing thread (the one from the lowest batch when
-/// several batches fail). Outputs of a failed job are partial.</para>
+/// <para>After a job, workers spin briefly for the next one (a frame schedules its jobs back to back)
+/// and then sleep until woken.</para>
+/// <para>An exception in a batch is rethrown from <see cref="JobHandle.Complete"/> on the completing
+/// thread. Batches after a failed one are skipped, those before it still run, so the exception
+/// reported is always the one of the lowest failing batch, whatever the timing. Outputs of a failed
+/// job are partial.</para>
 /// </remarks>
 public sealed class JobRunner : IDisposable
 {
     public const int DefaultBatchSize = 64;
 
+    private static readonly long SpinTicks = Stopwatch.Frequency / 10_000; // 100 µs
+
     private readonly Thread[] _threads;
     private readonly JobParticipant _caller;
     private readonly JobParticipant[] _workers;
-    private readonly SemaphoreSlim _wake = new(0);
-    private readonly ManualResetEventSlim _workersDone = new(false);
+    private readonly ManualResetEventSlim[] _wakes;
+    private readonly ManualResetEventSlim _done = new(false);
     private readonly Dictionary<Type, JobSlot> _slots = [];
     private readonly Dictionary<Type, JobSlot> _batchSlots = [];
     private readonly object _errorGate = new();
+
+    // The generation (high 32 bits) and the number of batches still to claim (low 32 bits), in one
+    // word: a claim succeeds only for the job it was meant for, so a worker that wakes late can never
+    // take a batch of a later job, and completing never has to wait for sleeping workers.
+    private long _state;
+    private int _unfinished;
 
     private JobSlot? _slot;
     private int _length;
     private int _batchSize;
     private int _batchCount;
-    private int _nextBatch;
-    private int _wokenWorkers;
-    private int _activeWorkers;
     private int _generation;
     private bool _inFlight;
-    private volatile bool _failed;
     private ExceptionDispatchInfo? _error;
     private int _errorBatch;
     private volatile bool _disposed;
 
-    /// <summary>Creates a runner with <see cref="DefaultWorkerCount"/> worker threads.</summary>
+    /// <summary>Creates a runner of <see cref="DefaultWorkerCount"/> workers.</summary>
     public JobRunner() : this(DefaultWorkerCount)
     {
     }
 
-    /// <summary>Creates a runner with <paramref name="workerCount"/> worker threads; the completing thread works too.</summary>
+    /// <summary>Creates a runner of <paramref name="workerCount"/> workers: the completing thread and <c>workerCount − 1</c> threads.</summary>
     public JobRunner(int workerCount)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(workerCount, 1);
         WorkerCount = workerCount;
-        _caller = new JobParticipant(this, 0, workerCount + 1);
-        _workers = new JobParticipant[workerCount];
-        _threads = new Thread[workerCount];
-        for (int i = 0; i < workerCount; i++)
+        int threads = workerCount - 1;
+        _caller = new JobParticipant(this);
+        _workers = new JobParticipant[threads];
+        _wakes = new ManualResetEventSlim[threads];
+        _threads = new Thread[threads];
+        for (int i = 0; i < threads; i++)
         {
-            _workers[i] = new JobParticipant(this, i + 1, workerCount + 1);
+            _workers[i] = new JobParticipant(this);
+            _wakes[i] = new ManualResetEventSlim(false);
             _threads[i] = new Thread(WorkerLoop)
             {
                 IsBackground = true,
                 Name = string.Create(CultureInfo.InvariantCulture, $"KF Job Worker {i + 1}"),
             };
-            _threads[i].Start(_workers[i]);
+            _threads[i].Start(i);
         }
     }
 
-    /// <summary>One less than the processor count (the main thread takes part), at least 1 and at most 8.</summary>
+    /// <summary>One less than the processor count (a core stays free for the rest of the process), at least 1 and at most 8.</summary>
     public static int DefaultWorkerCount => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 
-    /// <summary>The number of worker threads, not counting the thread that completes jobs.</summary>
+    /// <summary>The number of threads that execute batches, the completing thread included.</summary>
     public int WorkerCount { get; }
 
     public JobHandle Schedule<T>(ref T job, int length, int batchSize = DefaultBatchSize)
@@ -126,10 +139,10 @@ public sealed class JobRunner : IDisposable
             }
         }
         _disposed = true;
-        _wake.Release(WorkerCount);
+        foreach (var wake in _wakes) wake.Set();
         foreach (var thread in _threads) thread.Join();
-        _wake.Dispose();
-        _workersDone.Dispose();
+        foreach (var wake in _wakes) wake.Dispose();
+        _done.Dispose();
     }
 
     /// <summary>True while the schedule <paramref name="generation"/> has not been completed.</summary>
@@ -139,17 +152,28 @@ public sealed class JobRunner : IDisposable
     {
         if (!IsInFlight(generation)) return;
         var slot = _slot!;
-        var previous = JobContext.Current;
-        JobContext.Current = _caller;
-        try
+        if (TryClaim(generation, out int batch))
         {
-            slot.Work(this, _caller);
+            var previous = JobContext.Current;
+            JobContext.Current = _caller;
+            try
+            {
+                _caller.Generation = generation;
+                _caller.BatchCount = _batchCount;
+                slot.Work(this, _caller, batch);
+            }
+            finally
+            {
+                JobContext.Current = previous;
+            }
         }
-        finally
+        while (Volatile.Read(ref _unfinished) != 0)
         {
-            JobContext.Current = previous;
+            _done.Wait();
+            if (Volatile.Read(ref _unfinished) == 0) break;
+            // A late signal from the previous job's last batch; this job's own signal is still to come.
+            _done.Reset();
         }
-        if (_wokenWorkers > 0) _workersDone.Wait();
 
         _inFlight = false;
         _slot = null;
@@ -159,36 +183,52 @@ public sealed class JobRunner : IDisposable
         error?.Throw();
     }
 
-    /// <summary>Claims the next batch of the current schedule for <paramref name="participant"/>.</summary>
-    internal bool TryClaim(JobParticipant participant, out int start, out int end)
+    /// <summary>Claims the next batch of schedule <paramref name="generation"/>, if it is still the current one.</summary>
+    internal bool TryClaim(int generation, out int batch)
     {
-        if (!_failed)
+        while (true)
         {
-            int batch = Interlocked.Increment(ref _nextBatch) - 1;
-            if (batch < _batchCount)
+            long state = Volatile.Read(ref _state);
+            int left = (int)state;
+            if ((int)(state >> 32) != generation || left <= 0)
             {
-                participant.BatchIndex = batch;
-                start = batch * _batchSize;
-                end = Math.Min(start + _batchSize, _length);
+                batch = -1;
+                return false;
+            }
+            if (Interlocked.CompareExchange(ref _state, state - 1, state) == state)
+            {
+                // The job cannot finish while this batch is unfinished, so its fields are stable now.
+                batch = _batchCount - left;
                 return true;
             }
         }
+    }
+
+    /// <summary>Marks the participant as running a claimed batch; false when a lower batch has failed, to skip it.</summary>
+    internal bool BeginBatch(JobParticipant participant, int batch, out int start, out int end)
+    {
+        participant.BatchIndex = batch;
+        start = batch * _batchSize;
+        end = Math.Min(start + _batchSize, _length);
+        return batch < Volatile.Read(ref _errorBatch);
+    }
+
+    internal void EndBatch(JobParticipant participant)
+    {
         participant.BatchIndex = -1;
-        start = end = 0;
-        return false;
+        if (Interlocked.Decrement(ref _unfinished) == 0) _done.Set();
     }
 
     internal void Fail(Exception e, int batch)
     {
         lock (_errorGate)
         {
-            if (_error is null || batch < _errorBatch)
+            if (batch < _errorBatch)
             {
                 _error = ExceptionDispatchInfo.Capture(e);
-                _errorBatch = batch;
+                Volatile.Write(ref _errorBatch, batch);
             }
         }
-        _failed = true;
     }
 
     private TSlot GetSlot<TSlot>(Dictionary<Type, JobSlot> slots, Type jobType) where TSlot : JobSlot, new()
@@ -211,59 +251,81 @@ public sealed class JobRunner : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         ArgumentOutOfRangeException.ThrowIfLessThan(batchSize, 1);
 
-        _generation++;
+        int generation = ++_generation;
         _slot = slot;
         _length = length;
         _batchSize = batchSize;
         _batchCount = length / batchSize + (length % batchSize != 0 ? 1 : 0);
-        _nextBatch = 0;
-        _failed = false;
+        _errorBatch = int.MaxValue;
         _error = null;
         _inFlight = true;
-        _caller.Generation = _generation;
-        _caller.BatchCount = _batchCount;
+        _unfinished = _batchCount;
+        _done.Reset();
 
-        // A single batch is not worth a thread hop; it runs here, and Complete reports its outcome.
-        if (_batchCount <= 1)
+        // A single batch is not worth a thread hop: it is published with nothing left to claim and runs here.
+        bool inline = _batchCount == 1;
+        Volatile.Write(ref _state, ((long)generation << 32) | (uint)(inline ? 0 : _batchCount));
+        if (inline)
         {
-            _wokenWorkers = 0;
             var previous = JobContext.Current;
             JobContext.Current = _caller;
             try
             {
-                slot.Work(this, _caller);
+                _caller.Generation = generation;
+                _caller.BatchCount = 1;
+                slot.Work(this, _caller, 0);
             }
             finally
             {
                 JobContext.Current = previous;
             }
-            return new JobHandle(this, _generation);
         }
-
-        foreach (var worker in _workers)
+        else if (_batchCount > 1)
         {
-            worker.Generation = _generation;
-            worker.BatchCount = _batchCount;
+            int wanted = Math.Min(_workers.Length, callerJoinsNow ? _batchCount - 1 : _batchCount);
+            for (int i = 0; i < wanted; i++) _wakes[i].Set();
         }
-        int wanted = callerJoinsNow ? _batchCount - 1 : _batchCount;
-        _wokenWorkers = Math.Min(WorkerCount, wanted);
-        _activeWorkers = _wokenWorkers;
-        _workersDone.Reset();
-        // The semaphore's release is a full fence: woken workers see every field written above.
-        _wake.Release(_wokenWorkers);
-        return new JobHandle(this, _generation);
+        return new JobHandle(this, generation);
     }
 
     private void WorkerLoop(object? state)
     {
-        var self = (JobParticipant)state!;
+        int index = (int)state!;
+        var self = _workers[index];
+        var wake = _wakes[index];
         JobContext.Current = self;
+        int seen = 0;
         while (true)
         {
-            _wake.Wait();
+            int generation = WaitForNextJob(wake, seen);
             if (_disposed) return;
-            _slot!.Work(this, self);
-            if (Interlocked.Decrement(ref _activeWorkers) == 0) _workersDone.Set();
+            seen = generation;
+            if (!TryClaim(generation, out int batch)) continue;
+            self.Generation = generation;
+            self.BatchCount = _batchCount;
+            _slot!.Work(this, self, batch);
+        }
+    }
+
+    /// <summary>Spins a little for a job after <paramref name="seen"/>, then sleeps until woken.</summary>
+    private int WaitForNextJob(ManualResetEventSlim wake, int seen)
+    {
+        long spinUntil = Stopwatch.GetTimestamp() + SpinTicks;
+        while (true)
+        {
+            int generation = (int)(Volatile.Read(ref _state) >> 32);
+            if (generation != seen || _disposed) return generation;
+            if (Stopwatch.GetTimestamp() < spinUntil)
+            {
+                Thread.SpinWait(20);
+                continue;
+            }
+            // Reset, then look again: a job published before the reset is seen here, one after it sets the event.
+            wake.Reset();
+            generation = (int)(Volatile.Read(ref _state) >> 32);
+            if (generation != seen || _disposed) return generation;
+            wake.Wait();
+            spinUntil = Stopwatch.GetTimestamp() + SpinTicks;
         }
     }
 }

@@ -6,8 +6,8 @@ namespace KF.Engine.Jobs;
 /// </summary>
 internal abstract class JobSlot
 {
-    /// <summary>Claims and runs batches of the current schedule until none are left.</summary>
-    public abstract void Work(JobRunner runner, JobParticipant participant);
+    /// <summary>Runs <paramref name="batch"/>, already claimed, then claims and runs more until none are left.</summary>
+    public abstract void Work(JobRunner runner, JobParticipant participant, int batch);
 
     /// <summary>Drops the job copy so the containers it references are not kept alive by the runner.</summary>
     public abstract void Release();

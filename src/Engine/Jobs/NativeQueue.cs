@@ -6,14 +6,16 @@ namespace KF.Engine.Jobs;
 /// </summary>
 /// <remarks>
 /// <para><b>Ordering guarantee.</b> Items written by a job come out in the order of the batches that
-/// wrote them, and within a batch in the order they were written. A batch runs its indices in
-/// ascending order on one thread, so the drained sequence is the sequence a plain single-threaded
-/// loop over the indices would have written: it does not depend on the worker count, on which
-/// thread ran which batch, on thread timing, or on the batch size. Writes of one job come after
-/// everything already in the queue, including the writes of an earlier job that were not drained.</para>
-/// <para>How: each thread appends to its own buffer and notes, per batch, where that batch's items
-/// lie; the first main-thread operation after the job joins the pieces in batch order. No locks are
-/// taken per item; buffers keep their storage, so a warm queue allocates nothing.</para>
+/// wrote them, and within a batch in the order they were written: the drained sequence is the one
+/// running the batches one after another on a single thread would give. It does not depend on the
+/// worker count, on which thread ran which batch, or on thread timing. A parallel-for job runs each
+/// batch's indices in ascending order, so its sequence is that of a plain loop over the indices and
+/// does not depend on the batch size either. Writes of one job come after everything already in the
+/// queue, including the undrained writes of an earlier job, and before anything enqueued after it.</para>
+/// <para>How: each batch appends to a buffer of its own; the first main-thread operation after the
+/// job joins the buffers in batch order. No locks are taken per item. Buffers keep their storage and a
+/// batch writes the same amount each frame for the same input, so a warm queue allocates nothing
+/// whichever threads the batches land on.</para>
 /// <para>Threading: everything but <see cref="ParallelWriter.Enqueue"/> is main-thread only and must
 /// follow the job's <see cref="JobHandle.Complete"/>. A writer used outside any job appends directly
 /// and is then not thread-safe.</para>
@@ -26,9 +28,11 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
     private int _tail;
     private bool _disposed;
 
-    // Per-participant buffers of the schedule that wrote last, and where each of its batches' items are.
-    private NativeList<T>[] _threadBuffers = [];
-    private BatchSpan[] _batches = [];
+    // The buffers of the schedule that wrote last, one per batch: a batch writes only its own buffer,
+    // and a batch's output is the same every frame for the same input, so warm buffers never regrow,
+    // however the batches fall on the threads.
+    private T[][] _batchItems = [];
+    private PaddedCount[] _batchCounts = [];
     private int _pendingBatches;
     private JobRunner? _writeRunner;
     private int _writeGeneration;
@@ -58,7 +62,10 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
 
     public bool TryDequeue(out T item)
     {
-        SyncOnMainThread();
+        // Draining is per item and on the main thread only, so it takes the full checks only when a
+        // job has written since the last look (a job in flight that wrote has always left pending batches).
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_pendingBatches != 0) SyncOnMainThread();
         if (_head == _tail)
         {
             item = default;
@@ -94,36 +101,40 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
         _disposed = true;
         _items = [];
         _head = _tail = 0;
-        foreach (var buffer in _threadBuffers) buffer.Dispose();
-        _threadBuffers = [];
-        _batches = [];
+        _batchItems = [];
+        _batchCounts = [];
         _pendingBatches = 0;
+        _writeRunner = null;
     }
 
     private void WriteFromJob(in T item)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        var participant = JobContext.CurrentBatch;
-        if (participant is null)
+        var participant = JobContext.Current;
+        int batch;
+        if (participant is null || (batch = participant.BatchIndex) < 0)
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             SyncOnMainThread();
             Append(item);
             return;
         }
-        if (!ReferenceEquals(Volatile.Read(ref _writeRunner), participant.Runner)
-            || Volatile.Read(ref _writeGeneration) != participant.Generation)
+        if (Volatile.Read(ref _writeGeneration) != participant.Generation
+            || !ReferenceEquals(Volatile.Read(ref _writeRunner), participant.Runner))
         {
             PrepareFor(participant);
         }
-        var buffer = _threadBuffers[participant.Index];
-        ref var span = ref _batches[participant.BatchIndex];
-        if (span.Count == 0)
-        {
-            span.Participant = participant.Index;
-            span.Start = buffer.Length;
-        }
-        buffer.Add(item);
-        span.Count++;
+        ref int count = ref _batchCounts[batch].Value;
+        var items = _batchItems[batch];
+        if (count == items.Length) items = GrowBatch(batch, count);
+        items[count++] = item;
+    }
+
+    private T[] GrowBatch(int batch, int count)
+    {
+        var grown = new T[Math.Max(16, count * 2)];
+        Array.Copy(_batchItems[batch], grown, count);
+        _batchItems[batch] = grown;
+        return grown;
     }
 
     /// <summary>The first write of a schedule sets the buffers up for it, once, under the lock.</summary>
@@ -131,17 +142,17 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
     {
         lock (_gate)
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             if (ReferenceEquals(_writeRunner, participant.Runner) && _writeGeneration == participant.Generation) return;
             // Whatever an earlier, completed job left goes ahead of this job's items.
             JoinPending(keep: true);
-            if (_threadBuffers.Length < participant.Count)
+            if (_batchItems.Length < participant.BatchCount)
             {
-                int old = _threadBuffers.Length;
-                Array.Resize(ref _threadBuffers, participant.Count);
-                for (int i = old; i < _threadBuffers.Length; i++) _threadBuffers[i] = new NativeList<T>();
+                int old = _batchItems.Length;
+                Array.Resize(ref _batchItems, participant.BatchCount);
+                for (int i = old; i < _batchItems.Length; i++) _batchItems[i] = [];
+                _batchCounts = new PaddedCount[participant.BatchCount];
             }
-            if (_batches.Length < participant.BatchCount) _batches = new BatchSpan[participant.BatchCount];
-            else Array.Clear(_batches, 0, participant.BatchCount);
             _pendingBatches = participant.BatchCount;
             // Published last: a writer that sees both values matching also sees the buffers ready.
             Volatile.Write(ref _writeGeneration, participant.Generation);
@@ -165,15 +176,14 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
         {
             for (int b = 0; b < _pendingBatches; b++)
             {
-                var span = _batches[b];
-                if (span.Count == 0) continue;
-                var source = _threadBuffers[span.Participant].AsReadOnlySpan().Slice(span.Start, span.Count);
-                EnsureRoom(source.Length);
-                source.CopyTo(_items.AsSpan(_tail));
-                _tail += source.Length;
+                int count = _batchCounts[b].Value;
+                if (count == 0) continue;
+                EnsureRoom(count);
+                Array.Copy(_batchItems[b], 0, _items, _tail, count);
+                _tail += count;
             }
         }
-        foreach (var buffer in _threadBuffers) buffer.Clear();
+        for (int b = 0; b < _pendingBatches; b++) _batchCounts[b].Value = 0;
         _pendingBatches = 0;
     }
 
@@ -199,13 +209,6 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
         }
         _head = 0;
         _tail = live;
-    }
-
-    private struct BatchSpan
-    {
-        public int Participant;
-        public int Start;
-        public int Count;
     }
 
     /// <summary>

@@ -4,20 +4,25 @@ internal sealed class ParallelForBatchSlot<T> : JobSlot where T : struct, IJobPa
 {
     public T Job;
 
-    public override void Work(JobRunner runner, JobParticipant participant)
+    public override void Work(JobRunner runner, JobParticipant participant, int batch)
     {
         var job = Job;
-        while (runner.TryClaim(participant, out int start, out int end))
+        do
         {
-            try
+            if (runner.BeginBatch(participant, batch, out int start, out int end))
             {
-                job.Execute(start, end - start);
+                try
+                {
+                    job.Execute(start, end - start);
+                }
+                catch (Exception e)
+                {
+                    runner.Fail(e, batch);
+                }
             }
-            catch (Exception e)
-            {
-                runner.Fail(e, participant.BatchIndex);
-            }
+            runner.EndBatch(participant);
         }
+        while (runner.TryClaim(participant.Generation, out batch));
     }
 
     public override void Release() => Job = default;

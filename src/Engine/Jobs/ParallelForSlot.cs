@@ -4,20 +4,25 @@ internal sealed class ParallelForSlot<T> : JobSlot where T : struct, IJobParalle
 {
     public T Job;
 
-    public override void Work(JobRunner runner, JobParticipant participant)
+    public override void Work(JobRunner runner, JobParticipant participant, int batch)
     {
         var job = Job;
-        while (runner.TryClaim(participant, out int start, out int end))
+        do
         {
-            try
+            if (runner.BeginBatch(participant, batch, out int start, out int end))
             {
-                for (int i = start; i < end; i++) job.Execute(i);
+                try
+                {
+                    for (int i = start; i < end; i++) job.Execute(i);
+                }
+                catch (Exception e)
+                {
+                    runner.Fail(e, batch);
+                }
             }
-            catch (Exception e)
-            {
-                runner.Fail(e, participant.BatchIndex);
-            }
+            runner.EndBatch(participant);
         }
+        while (runner.TryClaim(participant.Generation, out batch));
     }
 
     public override void Release() => Job = default;

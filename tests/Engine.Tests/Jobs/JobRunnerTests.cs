@@ -47,10 +47,11 @@ public class JobRunnerTests
     private struct ThrowingJob : IJobParallelFor
     {
         public int ThrowAt;
+        public bool AndAfter;
 
         public readonly void Execute(int index)
         {
-            if (ThrowAt < 0 || index == ThrowAt) throw new InvalidOperationException($"boom at {index}");
+            if (index == ThrowAt || (AndAfter && index > ThrowAt)) throw new InvalidOperationException($"boom at {index}");
         }
     }
 
@@ -148,8 +149,19 @@ public class JobRunnerTests
         using var runner = new JobRunner(4);
         var job = new ThreadProbeJob { Threads = new ConcurrentDictionary<int, byte>() };
         runner.Run(ref job, 64 * 20, 8);
-        Assert.True(job.Threads.Count > 1);
+        Assert.InRange(job.Threads.Count, 2, 4);
         Assert.Contains(Environment.CurrentManagedThreadId, job.Threads.Keys);
+    }
+
+    [Fact]
+    public void ARunnerOfOneWorkerRunsEverythingOnTheCompletingThread()
+    {
+        using var runner = new JobRunner(1);
+        var job = new ThreadProbeJob { Threads = new ConcurrentDictionary<int, byte>() };
+        var handle = runner.Schedule(ref job, 64 * 5, 8);
+        Assert.Empty(job.Threads);
+        handle.Complete();
+        Assert.Equal([Environment.CurrentManagedThreadId], job.Threads.Keys);
     }
 
     [Fact]
@@ -179,15 +191,17 @@ public class JobRunnerTests
         Assert.Equal(Sequential(seeds).Hits, RunScatter(runner, seeds, 64, jitter: false).Hits);
     }
 
-    [Fact]
-    public void WhenEveryBatchFailsTheFirstBatchsExceptionIsReported()
+    [Theory]
+    [InlineData(0, "boom at 0")]
+    [InlineData(130, "boom at 130")]
+    public void WhenSeveralBatchesFailTheLowestOnesExceptionIsReported(int throwFrom, string expected)
     {
         using var runner = new JobRunner(8);
-        var job = new ThrowingJob { ThrowAt = -1 };
+        var job = new ThrowingJob { ThrowAt = throwFrom, AndAfter = true };
         for (int i = 0; i < 20; i++)
         {
-            var e = Assert.Throws<InvalidOperationException>(() => runner.Run(ref job, 10_000));
-            Assert.Equal("boom at 0", e.Message);
+            var e = Assert.Throws<InvalidOperationException>(() => runner.Run(ref job, 10_000, 8));
+            Assert.Equal(expected, e.Message);
         }
     }
 
