@@ -44,13 +44,21 @@ public abstract class Component : EngineObject
     /// <summary>Enabled, on an active node in a scene, and awake.</summary>
     public bool IsActiveAndEnabled => _enabledCalled;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void InvokeAwake() => Awake();
+    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeStart() => Start();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnDestroy() => OnDestroy();
 
     // ---- routines ----
 
@@ -112,7 +120,7 @@ public abstract class Component : EngineObject
         if (!_awoken)
         {
             _awoken = true;
-            Invoke(static c => c.Awake(), this, "Awake");
+            Invoke(static c => c.InvokeAwake(), this, "Awake");
             if (IsDestroyed || !Node.ActiveInHierarchy) return;
         }
         if (_enabled && !_enabledCalled) EnableNow();
@@ -127,7 +135,7 @@ public abstract class Component : EngineObject
     {
         _enabledCalled = true;
         Node.Scene?.Register(this);
-        Invoke(static c => c.OnEnable(), this, "OnEnable");
+        Invoke(static c => c.InvokeOnEnable(), this, "OnEnable");
     }
 
     private void DisableNow()
@@ -136,14 +144,14 @@ public abstract class Component : EngineObject
         var scene = Node.Scene;
         scene?.Unregister(this);
         scene?.Loop?.Routines.StopAll(this);
-        Invoke(static c => c.OnDisable(), this, "OnDisable");
+        Invoke(static c => c.InvokeOnDisable(), this, "OnDisable");
     }
 
     internal void DestroyNow(bool fromNode)
     {
         if (IsDestroyed) return;
         if (_enabledCalled) DisableNow();
-        if (_awoken) Invoke(static c => c.OnDestroy(), this, "OnDestroy");
+        if (_awoken) Invoke(static c => c.InvokeOnDestroy(), this, "OnDestroy");
         IsDestroyed = true;
         if (!fromNode) Node.RemoveComponent(this);
     }

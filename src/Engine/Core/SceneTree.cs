@@ -114,23 +114,23 @@ public sealed class SceneTree
                     continue;
                 }
                 c.Started = true;
-                try { c.Start(); }
+                try { c.InvokeStart(); }
                 catch (Exception e) { Diagnostics.Log.Exception(e, $"{c.GetType().Name}.Start on '{c.Node.GetPath()}'"); }
             }
         }
         _startBuffer.Clear();
     }
 
-    internal void RunUpdates() => _update.Run(static c => c.Update(), "Update");
+    internal void RunUpdates() => _update.Run(static c => c.InvokeUpdate(), "Update");
 
-    internal void RunLateUpdates() => _lateUpdate.Run(static c => c.LateUpdate(), "LateUpdate");
+    internal void RunLateUpdates() => _lateUpdate.Run(static c => c.InvokeLateUpdate(), "LateUpdate");
 
     private static (bool, bool) GetOverrides(Type t)
     {
         lock (OverridesGate)
         {
             if (Overrides.TryGetValue(t, out var r)) return r;
-            r = (IsOverridden(t, nameof(Component.Update)), IsOverridden(t, nameof(Component.LateUpdate)));
+            r = (IsOverridden(t, "Update"), IsOverridden(t, "LateUpdate"));
             Overrides[t] = r;
             return r;
         }

@@ -8,13 +8,13 @@ public class LifecycleTests
     {
         public readonly List<string> Calls = [];
         public string Tag = "";
-        protected internal override void Awake() => Calls.Add(Tag + "Awake");
-        protected internal override void OnEnable() => Calls.Add(Tag + "OnEnable");
-        protected internal override void Start() => Calls.Add(Tag + "Start");
-        protected internal override void Update() => Calls.Add(Tag + "Update");
-        protected internal override void LateUpdate() => Calls.Add(Tag + "LateUpdate");
-        protected internal override void OnDisable() => Calls.Add(Tag + "OnDisable");
-        protected internal override void OnDestroy() => Calls.Add(Tag + "OnDestroy");
+        protected override void Awake() => Calls.Add(Tag + "Awake");
+        protected override void OnEnable() => Calls.Add(Tag + "OnEnable");
+        protected override void Start() => Calls.Add(Tag + "Start");
+        protected override void Update() => Calls.Add(Tag + "Update");
+        protected override void LateUpdate() => Calls.Add(Tag + "LateUpdate");
+        protected override void OnDisable() => Calls.Add(Tag + "OnDisable");
+        protected override void OnDestroy() => Calls.Add(Tag + "OnDestroy");
     }
 
     private sealed class Quiet : Component;
@@ -87,7 +87,7 @@ public class LifecycleTests
     private sealed class Killer : Component
     {
         public Node? Victim;
-        protected internal override void Update() => Victim?.Destroy();
+        protected override void Update() => Victim?.Destroy();
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class LifecycleTests
 
     private sealed class Thrower : Component
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

@@ -166,7 +166,7 @@ public class TimeAndSchedulingTests
     private sealed class AsyncStarter : Component
     {
         public List<int> Log = null!;
-        protected internal override async void Start()
+        protected override async void Start()
         {
             Log.Add(1);
             await Loop!.Tasks.NextFrame();

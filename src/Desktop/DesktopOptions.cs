@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace KF.Desktop;
+
+/// <summary>The command line of the executable.</summary>
+public sealed class DesktopOptions
+{
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public int Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int Fps { get; private set; } = 60;
+    public bool Headless { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Usage: KF.Desktop [options]
+          --data-dir PATH     folder for saves and logs (default: $XDG_DATA_HOME/SnakeArena or ~/.local/share/SnakeArena)
+          --seed N            seed for reproducible battles
+          --frames N          quit after N frames
+          --screenshot PATH   save the last frame as a PNG (needs a window)
+          --fps N             frame-rate cap, 0 for uncapped (default 60)
+          --headless          run the same loop without a window
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user on bad input.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            int IntValue(int min)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+                    throw new ArgumentException($"{a} needs a whole number of at least {min}, not '{v}'");
+                return n;
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--seed": o.Seed = IntValue(int.MinValue); break;
+                case "--frames": o.Frames = IntValue(1); break;
+                case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
+                case "--fps": o.Fps = IntValue(0); break;
+                case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
+        return o;
+    }
+
+    /// <summary>The save folder: the option, else the XDG data folder, else ~/.local/share, under the game's folder.</summary>
+    public string ResolveDataDir()
+    {
+        if (DataDir != null) return DataDir;
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "SnakeArena");
+    }
+}

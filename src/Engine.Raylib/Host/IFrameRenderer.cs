@@ -1,0 +1,7 @@
+namespace KF.Engine.Raylib;
+
+/// <summary>Draws one frame between BeginDrawing and EndDrawing.</summary>
+public interface IFrameRenderer
+{
+    void Draw(EngineLoop loop, int screenWidth, int screenHeight);
+}

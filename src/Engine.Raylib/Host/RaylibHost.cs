@@ -1,0 +1,89 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace KF.Engine.Raylib;
+
+/// <summary>
+/// The window and its frame loop: polls input into the engine, steps it with the frame's time, draws through the
+/// registered renderer, and can save the last frame as a screenshot.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private bool _open;
+
+    public RaylibHost(RaylibHostOptions options)
+    {
+        Options = options;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
+        Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
+        Rl.SetTargetFPS(options.TargetFps);
+        _open = true;
+    }
+
+    public RaylibHostOptions Options { get; }
+
+    public IFrameRenderer? Renderer { get; set; }
+
+    public int ScreenWidth => Rl.GetScreenWidth();
+
+    public int ScreenHeight => Rl.GetScreenHeight();
+
+    /// <summary>
+    /// Runs frames until the window is closed, the loop asks to quit, <paramref name="shouldStop"/> says so, or
+    /// <paramref name="maxFrames"/> (when above 0) have run. With a screenshot path the last frame is saved there.
+    /// Returns false when the screenshot could not be written.
+    /// </summary>
+    public bool Run(EngineLoop loop, int maxFrames = 0, string? screenshotPath = null, Func<bool>? shouldStop = null)
+    {
+        var frames = 0;
+        var focused = true;
+        var shotOk = screenshotPath == null;
+        while (true)
+        {
+            if (Rl.WindowShouldClose()) loop.RequestQuit();
+            if (loop.QuitRequested || (shouldStop?.Invoke() ?? false)) break;
+
+            var nowFocused = Rl.IsWindowFocused() && !Rl.IsWindowMinimized();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                loop.SetPaused(!focused);
+            }
+
+            RaylibInput.Poll(loop.Input);
+            loop.Step(Rl.GetFrameTime());
+
+            frames++;
+            var last = maxFrames > 0 && frames >= maxFrames;
+            Rl.BeginDrawing();
+            Rl.ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+            Renderer?.Draw(loop, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            if (last && screenshotPath != null) shotOk = SaveScreenshot(screenshotPath);
+            Rl.EndDrawing();
+            if (last) break;
+        }
+        return shotOk;
+    }
+
+    /// <summary>Flushes the batch and reads the screen back; must run before EndDrawing or the picture can be blank.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try { return Rl.ExportImage(image, full); }
+        finally { Rl.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Rl.CloseWindow();
+    }
+}

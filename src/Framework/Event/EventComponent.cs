@@ -1,0 +1,29 @@
+namespace KF.Framework;
+
+/// <summary>The framework's event pool as a component: queued events are dispatched in its Update.</summary>
+public sealed class EventComponent : FrameworkComponent
+{
+    private readonly EventPool<GameEventArgs> _pool = new();
+
+    public int EventCount => _pool.EventCount;
+
+    public int Count(int id) => _pool.Count(id);
+
+    public bool Check(int id, EventHandler<GameEventArgs> handler) => _pool.Check(id, handler);
+
+    public void Subscribe(int id, EventHandler<GameEventArgs> handler) => _pool.Subscribe(id, handler);
+
+    public void Unsubscribe(int id, EventHandler<GameEventArgs> handler) => _pool.Unsubscribe(id, handler);
+
+    public void SetDefaultHandler(EventHandler<GameEventArgs>? handler) => _pool.SetDefaultHandler(handler);
+
+    /// <summary>Queues the event for the next update of this component (on the main thread).</summary>
+    public void Fire(object? sender, GameEventArgs e) => _pool.Fire(sender, e);
+
+    /// <summary>Dispatches at once, before returning.</summary>
+    public void FireNow(object? sender, GameEventArgs e) => _pool.FireNow(sender, e);
+
+    protected override void Update() => _pool.Update();
+
+    protected override void Shutdown() => _pool.Shutdown();
+}

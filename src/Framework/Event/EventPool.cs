@@ -1,0 +1,129 @@
+using KF.Engine.Diagnostics;
+
+namespace KF.Framework;
+
+/// <summary>
+/// Handlers by event id. <see cref="Fire"/> queues an event for the next <see cref="Update"/>; <see cref="FireNow"/>
+/// dispatches at once. Handlers run in subscription order. A handler may subscribe, unsubscribe or fire during
+/// dispatch: one removed during a dispatch is not called later in it, one added is called from the next event on.
+/// Events fired while the queue is being drained wait for the next update. A throwing handler is logged and
+/// the rest still run. Arguments go back to the reference pool after dispatch.
+/// </summary>
+public sealed class EventPool<T> where T : BaseEventArgs
+{
+    private sealed class Entry(EventHandler<T> handler)
+    {
+        public readonly EventHandler<T> Handler = handler;
+        public bool Removed;
+    }
+
+    private readonly Dictionary<int, List<Entry>> _handlers = [];
+    private readonly Queue<(object? sender, T args)> _queue = new();
+    private readonly Stack<List<Entry>> _snapshots = new();
+    private EventHandler<T>? _defaultHandler;
+
+    public int EventCount => _queue.Count;
+
+    public int Count(int id) => _handlers.TryGetValue(id, out var l) ? l.Count : 0;
+
+    public bool Check(int id, EventHandler<T> handler)
+    {
+        if (!_handlers.TryGetValue(id, out var list)) return false;
+        foreach (var e in list)
+            if (e.Handler == handler) return true;
+        return false;
+    }
+
+    public void Subscribe(int id, EventHandler<T> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!_handlers.TryGetValue(id, out var list))
+        {
+            list = [];
+            _handlers[id] = list;
+        }
+        list.Add(new Entry(handler));
+    }
+
+    /// <summary>Removes one subscription of this handler; false when it was not subscribed.</summary>
+    public bool Unsubscribe(int id, EventHandler<T> handler)
+    {
+        if (!_handlers.TryGetValue(id, out var list)) return false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Handler != handler) continue;
+            list[i].Removed = true;
+            list.RemoveAt(i);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Called for events that have no handler.</summary>
+    public void SetDefaultHandler(EventHandler<T>? handler) => _defaultHandler = handler;
+
+    public void Fire(object? sender, T e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        _queue.Enqueue((sender, e));
+    }
+
+    public void FireNow(object? sender, T e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        Dispatch(sender, e);
+    }
+
+    public void Update()
+    {
+        var n = _queue.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var (sender, e) = _queue.Dequeue();
+            Dispatch(sender, e);
+        }
+    }
+
+    /// <summary>Drops queued events and handlers (shutdown).</summary>
+    public void Shutdown()
+    {
+        while (_queue.Count > 0) ReferencePool.Release(_queue.Dequeue().args);
+        _handlers.Clear();
+        _defaultHandler = null;
+    }
+
+    private void Dispatch(object? sender, T e)
+    {
+        try
+        {
+            if (_handlers.TryGetValue(e.Id, out var list) && list.Count > 0)
+            {
+                var snapshot = _snapshots.Count > 0 ? _snapshots.Pop() : [];
+                snapshot.AddRange(list);
+                try
+                {
+                    foreach (var entry in snapshot)
+                    {
+                        if (entry.Removed) continue;
+                        try { entry.Handler(sender, e); }
+                        catch (Exception ex) { Log.Exception(ex, $"handler of {e.GetType().Name}"); }
+                    }
+                }
+                finally
+                {
+                    snapshot.Clear();
+                    _snapshots.Push(snapshot);
+                }
+            }
+            else if (_defaultHandler != null)
+            {
+                try { _defaultHandler(sender, e); }
+                catch (Exception ex) { Log.Exception(ex, $"default handler of {e.GetType().Name}"); }
+            }
+        }
+        finally
+        {
+            ReferencePool.Release(e);
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Runtime.CompilerServices;
+using KF.Engine.Diagnostics;
+
+namespace KF.Framework;
+
+/// <summary>
+/// Per-type free lists of reusable objects (event arguments, spawn data). Main thread only. Counters show leaks:
+/// objects acquired and never released. Releasing an object twice is caught (and logged) instead of handing the
+/// same object out to two owners later.
+/// </summary>
+public static class ReferencePool
+{
+    private sealed class Collection
+    {
+        public readonly Stack<IReference> Free = new();
+        public readonly HashSet<IReference> FreeSet = new(ReferenceEqualityComparer.Instance);
+        public int Using;
+        public int Acquired;
+        public int Released;
+        public int Created;
+    }
+
+    private static readonly Dictionary<Type, Collection> Collections = [];
+
+    public static T Acquire<T>() where T : class, IReference, new()
+    {
+        var c = Get(typeof(T));
+        c.Acquired++;
+        c.Using++;
+        if (c.Free.TryPop(out var r))
+        {
+            c.FreeSet.Remove(r);
+            return (T)r;
+        }
+        c.Created++;
+        return new T();
+    }
+
+    public static IReference Acquire(Type type)
+    {
+        if (!typeof(IReference).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a reference type for the pool", nameof(type));
+        var c = Get(type);
+        c.Acquired++;
+        c.Using++;
+        if (c.Free.TryPop(out var r))
+        {
+            c.FreeSet.Remove(r);
+            return r;
+        }
+        c.Created++;
+        return (IReference)Activator.CreateInstance(type)!;
+    }
+
+    /// <summary>Clears the object and keeps it for the next <see cref="Acquire{T}"/>; a second release is ignored and logged.</summary>
+    public static void Release(IReference? reference)
+    {
+        if (reference == null) return;
+        var c = Get(reference.GetType());
+        if (!c.FreeSet.Add(reference))
+        {
+            Log.Error($"{reference.GetType().Name} released to the reference pool twice");
+            return;
+        }
+        try { reference.Clear(); }
+        catch (Exception e) { Log.Exception(e, $"{reference.GetType().Name}.Clear"); }
+        c.Free.Push(reference);
+        c.Released++;
+        if (c.Using > 0) c.Using--;
+    }
+
+    public static int GetUsingCount<T>() => Get(typeof(T)).Using;
+
+    public static int GetFreeCount<T>() => Get(typeof(T)).Free.Count;
+
+    public static int GetCreatedCount<T>() => Get(typeof(T)).Created;
+
+    /// <summary>Forgets every pooled object and counter; the test host calls this between tests.</summary>
+    public static void ClearAll() => Collections.Clear();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Collection Get(Type t)
+    {
+        if (!Collections.TryGetValue(t, out var c))
+        {
+            c = new Collection();
+            Collections[t] = c;
+        }
+        return c;
+    }
+}

@@ -1,0 +1,35 @@
+namespace KF.Desktop.Tests;
+
+public class ExecutableTests
+{
+    [DisplayFact]
+    public void RunsInAWindowAndWritesTheScreenshot()
+    {
+        var dir = Directory.CreateTempSubdirectory("kf-window-").FullName;
+        var shot = Path.Combine(dir, "shot.png");
+        var (code, _, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(3), "--frames", "200", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.True(new FileInfo(shot).Length > 1000, "screenshot missing or empty");
+    }
+
+    [Fact]
+    public void HeadlessRunEndsCleanlyAndWritesTheLog()
+    {
+        var dir = Directory.CreateTempSubdirectory("kf-headless-").FullName;
+        var (code, _, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "120", "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Contains("shut down cleanly", File.ReadAllText(Path.Combine(dir, "logs", "game.log")));
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--frames")]
+    [InlineData("--no-such-option")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void BadCommandLineIsRejectedWithAMessage(params string[] args)
+    {
+        var (code, _, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(1), args);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error:", err);
+    }
+}
