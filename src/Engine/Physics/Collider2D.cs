@@ -53,7 +53,7 @@ public abstract class Collider2D : Component
         return ShapeValid && ContainsPoint(point);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var world = Loop?.GetService<PhysicsWorld2D>();
         if (world == null)
@@ -64,7 +64,7 @@ public abstract class Collider2D : Component
         world.Add(this);
     }
 
-    protected internal override void OnDisable() => WorldInternal?.Remove(this);
+    protected override void OnDisable() => WorldInternal?.Remove(this);
 
     /// <summary>Recomputes the cached world shape; true when the bounds or validity changed.</summary>
     internal bool RefreshShape()

@@ -11,7 +11,6 @@ namespace KF.Engine.Templates;
 public sealed class TemplateLoader
 {
     private readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
-    private readonly TemplateFieldCache _fields = new();
 
     public TemplateLoader(AssetResolver assets, ComponentRegistry registry, ITemplateRectHandler? rectHandler = null)
     {
@@ -74,7 +73,7 @@ public sealed class TemplateLoader
     public bool TryParse(string json, string fileName, [NotNullWhen(true)] out Template? template, out IReadOnlyList<TemplateDiagnostic> diagnostics)
     {
         ArgumentNullException.ThrowIfNull(json);
-        template = TemplateParser.Parse(json, fileName, Registry, _fields, RectHandler, out var list);
+        template = TemplateParser.Parse(json, fileName, Registry, RectHandler, out var list);
         diagnostics = list;
         if (template != null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using KF.Engine.Serialization;
 
 namespace KF.Engine.Templates;
 
@@ -21,25 +22,23 @@ internal sealed class TemplateParser
 
     private readonly string _file;
     private readonly ComponentRegistry _registry;
-    private readonly TemplateFieldCache _fields;
     private readonly ITemplateRectHandler? _rectHandler;
     private readonly List<TemplateDiagnostic> _diagnostics = [];
     private readonly List<TemplateNode> _nodes = [];
     private readonly List<(ValuePlan.Reference plan, TemplateNode from, string where)> _references = [];
 
-    private TemplateParser(string file, ComponentRegistry registry, TemplateFieldCache fields, ITemplateRectHandler? rectHandler)
+    private TemplateParser(string file, ComponentRegistry registry, ITemplateRectHandler? rectHandler)
     {
         _file = file;
         _registry = registry;
-        _fields = fields;
         _rectHandler = rectHandler;
     }
 
     /// <summary>The template, or null when there were errors; the diagnostics hold errors and warnings.</summary>
-    public static Template? Parse(string json, string file, ComponentRegistry registry, TemplateFieldCache fields,
-        ITemplateRectHandler? rectHandler, out List<TemplateDiagnostic> diagnostics)
+    public static Template? Parse(string json, string file, ComponentRegistry registry, ITemplateRectHandler? rectHandler,
+        out List<TemplateDiagnostic> diagnostics)
     {
-        var parser = new TemplateParser(file, registry, fields, rectHandler);
+        var parser = new TemplateParser(file, registry, rectHandler);
         diagnostics = parser._diagnostics;
         JsonDocument document;
         try
@@ -290,7 +289,7 @@ internal sealed class TemplateParser
 
     private void ReadFields(JsonElement obj, Type type, TemplateNode node, string where, List<FieldAssignment> into, bool skipType)
     {
-        var fields = _fields.Get(type);
+        var fields = SerializedFields.Of(type);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in obj.EnumerateObject())
         {
@@ -300,12 +299,11 @@ internal sealed class TemplateParser
                 Error(node.Path, $"{where}: field '{p.Name}' appears twice");
                 continue;
             }
-            var field = fields.Find(p.Name, out var ambiguous);
+            var field = fields.Find(p.Name);
             if (field == null)
             {
-                Error(node.Path, ambiguous
-                    ? $"{where}: field name '{p.Name}' matches several fields that differ only in case; use the exact name"
-                    : $"{where}: unknown field '{p.Name}' on {type.Name} (settable fields: {(fields.Names.Count == 0 ? "none" : string.Join(", ", fields.Names))})");
+                var names = fields.Fields.Select(f => f.Name).Order(StringComparer.Ordinal).ToList();
+                Error(node.Path, $"{where}: unknown field '{p.Name}' on {type.Name} (settable fields: {(names.Count == 0 ? "none" : string.Join(", ", names))})");
                 continue;
             }
             var plan = Compile(p.Value, field.FieldType, node, $"{where} field '{field.Name}'");

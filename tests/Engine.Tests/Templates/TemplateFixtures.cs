@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using KF.Engine.Assets;
 using KF.Engine.Physics;
+using KF.Engine.Serialization;
 using KF.Engine.Templates;
 
 namespace KF.Engine.Tests.Templates;
@@ -104,7 +105,7 @@ public sealed class Probe : Component
 
     public string? SeenInAwake;
 
-    protected internal override void Awake() =>
+    protected override void Awake() =>
         SeenInAwake = $"tail:{Node.Find("Body/Tail") != null} head:{Head?.Name} radius:{HeadCollider?.Radius} count:{Count}";
 }
 
@@ -113,7 +114,7 @@ public sealed class AwakeProbe : Component
 {
     public string? Seen;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var root = Node;
         for (var n = Node; n != null; n = n.Parent)
