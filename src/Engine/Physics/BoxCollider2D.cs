@@ -23,8 +23,13 @@ public sealed class BoxCollider2D : Collider2D
         CachedCorners.CopyTo(corners);
     }
 
+    private Vector2 _shapeSize;
+
+    private protected override bool ShapeValuesChanged() => Size != _shapeSize || Offset != _shapeOffset;
+
     private protected override bool ComputeShape(in Matrix4x4 world)
     {
+        _shapeSize = Size;
         var h = Size * 0.5f;
         CachedCorners[0] = TransformPoint(world, Offset + new Vector2(-h.X, -h.Y));
         CachedCorners[1] = TransformPoint(world, Offset + new Vector2(h.X, -h.Y));

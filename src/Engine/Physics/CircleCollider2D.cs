@@ -33,8 +33,13 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    private float _shapeRadius;
+
+    private protected override bool ShapeValuesChanged() => Radius != _shapeRadius || Offset != _shapeOffset;
+
     private protected override bool ComputeShape(in Matrix4x4 world)
     {
+        _shapeRadius = Radius;
         CachedCenter = TransformPoint(world, Offset);
         var sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
         var sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);

@@ -25,6 +25,8 @@ public abstract class Collider2D : Component
     internal Bounds2D WorldBounds;
     internal bool ShapeValid;
     internal int QueryStamp;
+    private int _shapeVersion = -1;
+    private protected Vector2 _shapeOffset;
 
     private protected Collider2D()
     {
@@ -66,15 +68,26 @@ public abstract class Collider2D : Component
 
     protected override void OnDisable() => WorldInternal?.Remove(this);
 
-    /// <summary>Recomputes the cached world shape; true when the bounds or validity changed.</summary>
+    /// <summary>
+    /// Recomputes the cached world shape when the transform or the shape's values changed since the last time;
+    /// true when the bounds or validity changed. The transform's version moves on any change to it or an
+    /// ancestor made after its world matrix was last read, which this read guarantees.
+    /// </summary>
     internal bool RefreshShape()
     {
+        var transform = Transform;
+        if (transform.Version == _shapeVersion && !ShapeValuesChanged()) return false;
         var old = WorldBounds;
         var wasValid = ShapeValid;
-        ShapeValid = ComputeShape(Transform.LocalToWorldMatrix);
+        ShapeValid = ComputeShape(transform.LocalToWorldMatrix);
+        _shapeVersion = transform.Version;
+        _shapeOffset = Offset;
         if (!ShapeValid) WorldBounds = default;
         return wasValid != ShapeValid || old != WorldBounds;
     }
+
+    /// <summary>True when the shape's own values differ from those the cached shape was made from.</summary>
+    private protected abstract bool ShapeValuesChanged();
 
     /// <summary>Fills the cached world shape and <see cref="WorldBounds"/>; false when the shape is not finite.</summary>
     private protected abstract bool ComputeShape(in Matrix4x4 world);

@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using KF.Engine.Diagnostics;
 
 namespace KF.Engine.Physics;
 
 /// <summary>
 /// The 2D trigger world of one engine loop. Each step (stage <see cref="EngineStage.PostUpdate"/>, after the
-/// components moved) it rebuilds a uniform grid over the enabled colliders, finds the overlapping pairs, and
+/// components moved) it rebuilds a uniform grid over the enabled colliders when any of them moved or changed, finds the overlapping pairs, and
 /// raises enter, stay and exit on the <see cref="ITriggerHandler2D"/> components of both nodes.
 /// <para>
 /// Order is fixed: pairs are sorted by the instance ids of their two colliders (lower id first), and within a
@@ -31,10 +32,15 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly List<Collider2D> _colliders = [];
     private readonly uint[] _layerMasks = new uint[Layers.Count];
     private readonly float _invCellSize;
-    private readonly InstanceIdComparer _byId = new();
+    private readonly Comparison<Collider2D> _byId = static (x, y) => x.InstanceId.CompareTo(y.InstanceId);
 
-    // Grid: cells found through a lookup, each a linked list of entries pointing into _built.
-    private readonly Dictionary<long, int> _cellLookup = [];
+    // Grid: cells found through an open-addressing table (cleared by bumping a stamp), each cell a linked list
+    // of entries pointing into _built.
+    private long[] _slotKeys = new long[256];
+    private int[] _slotCells = new int[256];
+    private int[] _slotStamps = new int[256];
+    private int _slotShift = 64 - 8;
+    private int _stamp = 1;
     private int[] _cellHead = new int[64];
     private int[] _cellX = new int[64];
     private int[] _cellY = new int[64];
@@ -183,8 +189,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     public void Step()
     {
         DispatchPendingExits();
-        RefreshAll();
-        Rebuild();
+        if (RefreshAll() || _gridDirty) Rebuild();
         FindPairs();
         _next.AsSpan(0, _nextCount).Sort();
         Merge();
@@ -217,8 +222,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     private void Rebuild()
     {
-        _cellLookup.Clear();
-        _cellCount = 0;
+        ClearCells();
         _entryCount = 0;
         _oversizedCount = 0;
         Array.Clear(_built, 0, _builtCount);
@@ -271,22 +275,75 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     private static long CellKey(int x, int y) => ((long)x << 32) | (uint)y;
 
+    private void ClearCells()
+    {
+        _cellCount = 0;
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_slotStamps);
+            _stamp = 1;
+        }
+    }
+
+    private int Slot(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> _slotShift);
+
+    /// <summary>The cell index of (x, y), or -1 when no collider covers it.</summary>
+    private int FindCell(int x, int y)
+    {
+        var key = CellKey(x, y);
+        var mask = _slotKeys.Length - 1;
+        for (var i = Slot(key); ; i = (i + 1) & mask)
+        {
+            if (_slotStamps[i] != _stamp) return -1;
+            if (_slotKeys[i] == key) return _slotCells[i];
+        }
+    }
+
     private int GetOrAddCell(int x, int y)
     {
         var key = CellKey(x, y);
-        if (_cellLookup.TryGetValue(key, out var cell)) return cell;
+        var mask = _slotKeys.Length - 1;
+        var i = Slot(key);
+        for (; _slotStamps[i] == _stamp; i = (i + 1) & mask)
+        {
+            if (_slotKeys[i] == key) return _slotCells[i];
+        }
         if (_cellCount == _cellHead.Length)
         {
             Array.Resize(ref _cellHead, _cellCount * 2);
             Array.Resize(ref _cellX, _cellCount * 2);
             Array.Resize(ref _cellY, _cellCount * 2);
         }
-        cell = _cellCount++;
+        var cell = _cellCount++;
         _cellHead[cell] = -1;
         _cellX[cell] = x;
         _cellY[cell] = y;
-        _cellLookup.Add(key, cell);
+        _slotKeys[i] = key;
+        _slotCells[i] = cell;
+        _slotStamps[i] = _stamp;
+        if (_cellCount * 2 > _slotKeys.Length) GrowSlots();
         return cell;
+    }
+
+    /// <summary>Doubles the table (kept at most half full) and re-enters every cell.</summary>
+    private void GrowSlots()
+    {
+        var size = _slotKeys.Length * 2;
+        _slotKeys = new long[size];
+        _slotCells = new int[size];
+        _slotStamps = new int[size];
+        _slotShift--;
+        _stamp = 1;
+        var mask = size - 1;
+        for (var cell = 0; cell < _cellCount; cell++)
+        {
+            var key = CellKey(_cellX[cell], _cellY[cell]);
+            var i = Slot(key);
+            while (_slotStamps[i] == _stamp) i = (i + 1) & mask;
+            _slotKeys[i] = key;
+            _slotCells[i] = cell;
+            _slotStamps[i] = _stamp;
+        }
     }
 
     private void FindPairs()
@@ -431,7 +488,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         SyncForQuery();
         Collider2D? best = null;
-        if (_cellLookup.TryGetValue(CellKey(Cell(point.X), Cell(point.Y)), out var cell))
+        var cell = FindCell(Cell(point.X), Cell(point.Y));
+        if (cell >= 0)
         {
             for (var e = _cellHead[cell]; e >= 0; e = _entryNext[e])
             {
@@ -477,14 +535,15 @@ public sealed class PhysicsWorld2D : IFrameSystem
             {
                 for (var y = y0; y <= y1; y++)
                 {
-                    if (!_cellLookup.TryGetValue(CellKey(x, y), out var cell)) continue;
+                    var cell = FindCell(x, y);
+                    if (cell < 0) continue;
                     for (var e = _cellHead[cell]; e >= 0; e = _entryNext[e])
                         TestCircle(_built[_entryCollider[e]], center, radius, query, layerMask, stamp, results);
                 }
             }
             for (var i = 0; i < _oversizedCount; i++) TestCircle(_built[_oversized[i]], center, radius, query, layerMask, stamp, results);
         }
-        results.Sort(_byId);
+        CollectionsMarshal.AsSpan(results).Sort(_byId);
         return results.Count;
     }
 
@@ -535,10 +594,5 @@ public sealed class PhysicsWorld2D : IFrameSystem
         public readonly Collider2D B = b;
         public readonly long Key = key;
         public readonly ContactKind Kind = kind;
-    }
-
-    private sealed class InstanceIdComparer : IComparer<Collider2D>
-    {
-        public int Compare(Collider2D? x, Collider2D? y) => (x?.InstanceId ?? 0).CompareTo(y?.InstanceId ?? 0);
     }
 }

@@ -170,6 +170,37 @@ public class GridAndQueryTests
     }
 
     [Fact]
+    public void ShapesFollowAncestorMovesAndEditedShapeValues()
+    {
+        var (loop, world, log) = Make(2f);
+        using var _l = loop;
+        var grandparent = loop.Scene.CreateNode("gp");
+        var parent = new Node("p", grandparent);
+        var circle = AddCircle(loop, log, "c", Vector2.Zero, 0.5f);
+        circle.SetParent(parent, false);
+        var box = AddBox(loop, log, "b", new Vector2(20, 0), Vector2.One);
+        loop.Step(Dt);
+        Assert.NotNull(world.OverlapPoint(Vector2.Zero));
+
+        // Two moves of an ancestor with nothing read in between, then one of the grandparent.
+        parent.Transform.LocalPosition = new Vector3(5, 0, 0);
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        grandparent.Transform.LocalPosition = new Vector3(0, 3, 0);
+        Assert.Null(world.OverlapPoint(Vector2.Zero));
+        Assert.Same(circle, world.OverlapPoint(new Vector2(10, 3))?.Node);
+
+        circle.GetComponent<CircleCollider2D>()!.Radius = 2f;
+        Assert.Same(circle, world.OverlapPoint(new Vector2(11.9f, 3))?.Node);
+        circle.GetComponent<CircleCollider2D>()!.Offset = new Vector2(0, -10);
+        Assert.Same(circle, world.OverlapPoint(new Vector2(10, -7))?.Node);
+
+        box.GetComponent<BoxCollider2D>()!.Size = new Vector2(10, 1);
+        Assert.Same(box, world.OverlapPoint(new Vector2(24.9f, 0))?.Node);
+        loop.Step(Dt);
+        Assert.Empty(log);
+    }
+
+    [Fact]
     public void OverlapCircleFillsSortedResultsAndRejectsBadRadius()
     {
         var (loop, world, log) = Make(1f);
