@@ -13,7 +13,7 @@ public sealed class BoxCollider2D : Collider2D
     /// <summary>Width and height in the node's local units.</summary>
     public Vector2 Size = Vector2.One;
 
-    internal readonly Vector2[] CachedCorners = new Vector2[4];
+    internal Vector2[] CachedCorners = new Vector2[4];
 
     /// <summary>Writes the four world corners as they are now.</summary>
     public void GetWorldCorners(Span<Vector2> corners)
@@ -26,6 +26,12 @@ public sealed class BoxCollider2D : Collider2D
     private Vector2 _shapeSize;
 
     private protected override bool ShapeValuesChanged() => Size != _shapeSize || Offset != _shapeOffset;
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        CachedCorners = new Vector2[4];
+    }
 
     private protected override bool ComputeShape(in Matrix4x4 world)
     {

@@ -68,6 +68,18 @@ public abstract class Collider2D : Component
 
     protected override void OnDisable() => WorldInternal?.Remove(this);
 
+    /// <summary>A clone starts outside any world with no cached shape of its own yet.</summary>
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        WorldInternal = null;
+        WorldSlot = -1;
+        ShapeValid = false;
+        WorldBounds = default;
+        QueryStamp = 0;
+        _shapeVersion = -1;
+    }
+
     /// <summary>
     /// Recomputes the cached world shape when the transform or the shape's values changed since the last time;
     /// true when the bounds or validity changed. The transform's version moves on any change to it or an

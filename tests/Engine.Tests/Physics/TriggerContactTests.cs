@@ -131,6 +131,21 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void ClonedCollidersJoinTheWorldWithShapesOfTheirOwn()
+    {
+        using var w = new World();
+        var box = w.Box("box", 0, 0, 1, 1);
+        w.Step();
+        var copy = box.Clone();
+        copy.Transform.LocalPosition = new Vector3(10, 0, 0);
+        w.Circle("probe", 10.6f, 0, 0.2f);
+        Assert.Equal(["box(Clone):Enter:probe", "probe:Enter:box(Clone)"], w.Step());
+        Assert.Equal(3, w.Physics.ColliderCount);
+        Assert.Equal(0.5f, box.GetComponent<BoxCollider2D>()!.Bounds.Max.X, 5);
+        Assert.Equal(10.5f, copy.GetComponent<BoxCollider2D>()!.Bounds.Max.X, 5);
+    }
+
+    [Fact]
     public void HandlerDestroyingTheOtherSideStopsItsLaterCallbacks()
     {
         using var w = new World();
