@@ -437,11 +437,11 @@ internal sealed class TemplateParser
 
     private ValuePlan? CompileColor(JsonElement v, Type type, TemplateNode node, string where)
     {
-        Color32 c32;
         if (v.ValueKind == JsonValueKind.String)
         {
-            if (!ColorText.TryParse(v.GetString(), out c32)) return Fail(node, where, $"'{v.GetString()}' is not a colour (\"#RRGGBB\" or \"#RRGGBBAA\")");
-            return new ValuePlan.Constant(type == typeof(Color32) ? c32 : c32.ToColor());
+            if (!ColorUtility.TryParseHtmlString(v.GetString(), out var parsed))
+                return Fail(node, where, $"'{v.GetString()}' is not a colour (\"#RRGGBB\", \"#RRGGBBAA\", \"#RGB(A)\" or a colour name)");
+            return new ValuePlan.Constant(type == typeof(Color32) ? parsed.ToColor32() : parsed);
         }
         if (!TryReadVector(v, 3, 4, out var c)) return Expected(node, where, "\"#RRGGBB[AA]\" or [r, g, b(, a)]", v);
         var a = v.GetArrayLength() == 4 ? c.W : type == typeof(Color32) ? 255f : 1f;
