@@ -8,7 +8,7 @@ namespace KF.Main;
 /// A design tool: for a chance that starts at <see cref="SMinRate"/> and grows by <see cref="SGrowRate"/> after
 /// every failed draw (never above <see cref="SMaxRate"/>, nor above 1), the expected number of draws until the first
 /// success, over at most <see cref="MaxCaculateTimes"/> draws, and the flat per-draw chance with the same average.
-/// Exact decimal arithmetic.
+/// Exact decimal arithmetic; results are written without trailing zeros.
 /// </summary>
 public sealed class GrowChanceExpectationCalculater : Component
 {
@@ -30,10 +30,10 @@ public sealed class GrowChanceExpectationCalculater : Component
         minRate = min;
         maxRate = Math.Min(max, 1m);
         expectation = Expectation(minRate, growRate, maxRate, MaxCaculateTimes);
-        SExpectation = expectation.ToString(CultureInfo.InvariantCulture);
+        SExpectation = expectation.ToString("G29", CultureInfo.InvariantCulture);
         UKFDebug.Log0("Expected number of times:" + SExpectation);
         if (expectation > 0)
-            UKFDebug.Log0("Expected probability:" + (1m / expectation).ToString(CultureInfo.InvariantCulture));
+            UKFDebug.Log0("Expected probability:" + (1m / expectation).ToString("G29", CultureInfo.InvariantCulture));
     }
 
     /// <summary>

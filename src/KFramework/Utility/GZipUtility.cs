@@ -10,8 +10,15 @@ public static class GZipUtility
 {
     public static readonly byte[] HeaderStamp = [0x19, 0x86, 0x02, 0x20];
 
+    /// <summary>Header (with the stamp), an empty final deflate block, CRC-32 0 and length 0.</summary>
+    private static readonly byte[] EmptyMember =
+        [0x1f, 0x8b, 0x08, 0x00, 0x19, 0x86, 0x02, 0x20, 0x00, 0x03, 0x03, 0x00, 0, 0, 0, 0, 0, 0, 0, 0];
+
     public static byte[] Compress(ReadOnlySpan<byte> bytes)
     {
+        // With nothing written the runtime's stream closes without even a header; an empty input still
+        // needs a complete member that every gzip reader accepts.
+        if (bytes.IsEmpty) return (byte[])EmptyMember.Clone();
         using var output = new MemoryStream();
         using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
             gzip.Write(bytes);
