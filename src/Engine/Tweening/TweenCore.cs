@@ -29,6 +29,9 @@ internal sealed class TweenCore
     /// <summary>Bumped by every control operation, so an update running callbacks notices it was re-entered.</summary>
     internal int Stamp;
 
+    /// <summary>A Restart or Complete is running; a callback asking for another on this tween is ignored.</summary>
+    private bool _controlling;
+
     internal float Delay;
     internal float DelayElapsed;
     internal float Duration;
@@ -97,6 +100,7 @@ internal sealed class TweenCore
         IsSequence = Killed = Playing = Started = Completed = AutoKill = Unscaled = FadeOut = false;
         Parent = null;
         Stamp = 0;
+        _controlling = false;
         Delay = DelayElapsed = Duration = 0;
         Loops = 1;
         LoopType = LoopType.Restart;
@@ -153,24 +157,41 @@ internal sealed class TweenCore
 
     internal void Restart(bool includeDelay)
     {
-        Stamp++;
-        if (Started) Rewind();
-        if (Killed) return;
-        Position = 0;
-        Pass = 0;
-        Completed = false;
-        Playing = true;
-        DelayElapsed = includeDelay ? 0 : Delay;
+        if (_controlling) return;
+        _controlling = true;
+        try
+        {
+            Stamp++;
+            if (Started) Rewind();
+            if (Killed) return;
+            Position = 0;
+            Pass = 0;
+            Completed = false;
+            Playing = true;
+            DelayElapsed = includeDelay ? 0 : Delay;
+        }
+        finally
+        {
+            _controlling = false;
+        }
     }
 
     internal void Complete()
     {
-        if (Completed) return;
-        Stamp++;
-        DelayElapsed = Delay;
-        Goto(Position, finish: true);
-        if (Killed) return;
-        Playing = false;
+        if (Completed || _controlling) return;
+        _controlling = true;
+        try
+        {
+            Stamp++;
+            DelayElapsed = Delay;
+            Goto(Position, finish: true);
+            if (Killed) return;
+            Playing = false;
+        }
+        finally
+        {
+            _controlling = false;
+        }
         if (AutoKill) Kill();
     }
 

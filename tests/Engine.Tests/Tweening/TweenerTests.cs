@@ -277,6 +277,20 @@ public class TweenerTests
     }
 
     [Fact]
+    public void CompletingOrRestartingFromItsOwnCallbacksDoesNotRecurse()
+    {
+        using var f = new TweenFixture();
+        Tweener? t = null;
+        var completed = 0;
+        t = f.T.DOLocalMoveX(1f, 1f).SetEase(Ease.Linear)
+            .OnUpdate(() => t!.Complete())
+            .OnComplete(() => { completed++; t!.Restart(); t.Complete(); });
+        f.Step();
+        Assert.Equal(1f, f.T.LocalPosition.X);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
     public void ANodeOutsideASceneGetsAnInertTween()
     {
         using var f = new TweenFixture();
