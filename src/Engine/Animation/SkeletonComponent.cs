@@ -78,20 +78,20 @@ public abstract class SkeletonComponent : Component
         skeleton.WriteNodes();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _awake = true;
         Initialize();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Loop is { } loop) SkeletonAnimationSystem.Install(loop).Add(this);
     }
 
-    protected internal override void OnDisable() => Loop?.GetService<SkeletonAnimationSystem>()?.Remove(this);
+    protected override void OnDisable() => Loop?.GetService<SkeletonAnimationSystem>()?.Remove(this);
 
-    protected internal override void OnDestroy() => DestroyBoneNodes();
+    protected override void OnDestroy() => DestroyBoneNodes();
 
     protected override void OnCloned(Component source)
     {
