@@ -29,7 +29,8 @@ internal static class RaylibInput
     public static void Poll(InputState input)
     {
         var p = Rl.GetMousePosition();
-        input.SetPointer(new Vector2(p.X, p.Y), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        // The engine's screen space has its origin bottom-left, y up.
+        input.SetPointer(new Vector2(p.X, Rl.GetScreenHeight() - p.Y), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         var wheel = Rl.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
         foreach (var (key, rk) in Map) input.SetKey(key, Rl.IsKeyDown(rk));

@@ -21,7 +21,7 @@ public sealed class InputState
     private Vector2 _pointer;
     private float _rawWheel;
 
-    /// <summary>Pointer position in window pixels (y down), even when no button is held.</summary>
+    /// <summary>Pointer position in window pixels (origin bottom-left, y up), even when no button is held.</summary>
     public Vector2 MousePosition => _pointer;
 
     /// <summary>Wheel movement this frame (positive: away from the user).</summary>

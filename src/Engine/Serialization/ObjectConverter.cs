@@ -1,0 +1,115 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.Json.Nodes;
+using KF.Engine.Diagnostics;
+
+namespace KF.Engine.Serialization;
+
+/// <summary>
+/// A class or struct saved as a JSON object of its serialized fields, base class fields first. The field list is
+/// resolved on first use, so types that refer to themselves (a node holding a list of nodes) resolve.
+/// </summary>
+internal sealed class ObjectConverter : ValueConverter
+{
+    private FieldBinding[]? _fields;
+    private readonly bool _hasDefaultConstructor;
+
+    public ObjectConverter(Type type) : base(type)
+    {
+        _hasDefaultConstructor = type.IsValueType
+            || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+    }
+
+    private FieldBinding[] Fields
+    {
+        get
+        {
+            var fields = Volatile.Read(ref _fields);
+            if (fields is not null) return fields;
+            Interlocked.CompareExchange(ref _fields, BuildFields(Type), null);
+            return _fields!;
+        }
+    }
+
+    public override JsonNode? Write(object? value, int depth)
+    {
+        if (value is null) return null;
+        JsonFields.CheckDepth(depth, Type);
+        if (value is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
+        var obj = new JsonObject();
+        foreach (var field in Fields) obj[field.Name] = field.Converter.Write(field.Info.GetValue(value), depth + 1);
+        return obj;
+    }
+
+    public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
+    {
+        value = null;
+        if (node is null) return !Type.IsValueType;
+        if (node is not JsonObject obj) return false;
+        var target = existing ?? CreateInstance();
+        Populate(obj, target);
+        value = target;
+        return true;
+    }
+
+    /// <summary>Assigns every field present in <paramref name="obj"/>; fields it lacks keep their values.</summary>
+    public void Populate(JsonObject obj, object target)
+    {
+        foreach (var field in Fields)
+        {
+            if (!obj.TryGetPropertyValue(field.Name, out var child)) continue;
+            var current = field.FillsInPlace ? field.Info.GetValue(target) : null;
+            if (field.Converter.TryRead(child, current, field.Slot, out var read))
+                field.Info.SetValue(target, read);
+            else
+                field.Slot.ReportWrongKind(child, field.Info.FieldType);
+        }
+        if (target is ISerializationCallbackReceiver receiver) receiver.OnAfterDeserialize();
+    }
+
+    public object CreateInstance() => _hasDefaultConstructor
+        ? Activator.CreateInstance(Type, nonPublic: true)!
+        : RuntimeHelpers.GetUninitializedObject(Type);
+
+    private static FieldBinding[] BuildFields(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t is not null && !JsonFields.IsSystemType(t); t = t.BaseType) chain.Add(t);
+        chain.Reverse();
+
+        var fields = new List<FieldBinding>();
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var level in chain)
+        {
+            foreach (var info in level.GetFields(declared).OrderBy(f => f.MetadataToken))
+            {
+                if (info.IsInitOnly || info.IsLiteral || info.IsDefined(typeof(NonSerializedAttribute), inherit: false)) continue;
+                if (!info.IsPublic && !info.IsDefined(typeof(SerializeFieldAttribute), inherit: false)) continue;
+                // Fields of types the serializer cannot hold are left out, as if they were not serialized.
+                var converter = JsonFields.GetConverter(info.FieldType);
+                if (converter is null) continue;
+                var binding = new FieldBinding(info, converter, new FieldSlot(type.Name + "." + info.Name));
+                var hidden = fields.FindIndex(f => f.Name == info.Name);
+                if (hidden >= 0)
+                {
+                    Log.Warning($"JSON: {type.FullName} serializes two fields named '{info.Name}'; the one declared in {level.Name} is used.");
+                    fields[hidden] = binding;
+                }
+                else
+                {
+                    fields.Add(binding);
+                }
+            }
+        }
+        return [.. fields];
+    }
+
+    private sealed class FieldBinding(FieldInfo info, ValueConverter converter, FieldSlot slot)
+    {
+        public string Name { get; } = info.Name;
+        public FieldInfo Info { get; } = info;
+        public ValueConverter Converter { get; } = converter;
+        public FieldSlot Slot { get; } = slot;
+        public bool FillsInPlace { get; } = converter is ObjectConverter;
+    }
+}

@@ -1,0 +1,390 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Text.Json;
+using KF.Engine.Diagnostics;
+using KF.Engine.Serialization;
+
+namespace KF.Engine.Settings;
+
+/// <summary>
+/// The player's settings: a key/value store persisted as one JSON file in the data folder.
+/// <para><b>File format.</b> <c>{"version":1,"values":{key: value}}</c>, keys in ordinal order. Ints are JSON
+/// integers; floats are the shortest text that reads back as the same float, always with a point or exponent
+/// (<c>3.0</c>), which is how a reload tells them from ints; bools, strings, and objects (through
+/// <see cref="JsonFields"/>) as nested JSON. A typed getter only returns a value stored as its own type (an int is
+/// not a float): otherwise it returns the default and logs once per key. Beside the file live
+/// <c>&lt;name&gt;.bak</c> (the previous good file), <c>&lt;name&gt;.tmp</c> (a save in progress) and
+/// <c>&lt;name&gt;.lock</c>.</para>
+/// <para><b>When it writes.</b> Setters change memory only. <see cref="Save"/> marks the store dirty and
+/// <see cref="EndFrame"/> (called by the loop once per frame) writes once if it is, so every key set in a frame lands
+/// in one write. <see cref="FlushNow"/> (pause, quit, close request, fatal error) and <see cref="Dispose"/> write at once
+/// any change not yet written, saved or not. A failed write is logged, keeps the old file, and is retried on the next
+/// <see cref="Save"/> or <see cref="FlushNow"/>.</para>
+/// <para><b>Crash guarantees.</b> A save writes the temp file, fsyncs it, renames the current file to the backup,
+/// renames the temp file over the current one, then fsyncs the folder. A crash or power cut at any point leaves
+/// either the state before that save or the state after it: before the last rename the current file (or, between
+/// the renames, the backup) still holds the old state; after it the new file is complete on disk. On start, a current
+/// file that cannot be read or parsed is logged, renamed aside as <c>&lt;name&gt;.corrupt-&lt;n&gt;</c> (never
+/// overwritten), and the backup is used; if that is damaged too, it is kept aside the same way and the store starts
+/// empty. Nothing here throws for a missing, damaged or unwritable file.</para>
+/// <para><b>One writer per folder.</b> The store holds an exclusive lock on the lock file until disposed. A second
+/// store for the same file (another copy of the game) logs a warning and runs read-only: it reads the settings,
+/// keeps changes in memory for the session, and never writes (<see cref="IsReadOnly"/>). A store also turns
+/// read-only when it cannot create the lock or cannot move a damaged file aside.</para>
+/// <para>Thread-safe, so a fatal-error handler on another thread may call <see cref="FlushNow"/>.</para>
+/// </summary>
+public sealed class SettingsStore : IDisposable
+{
+    public const string DefaultFileName = "settings.json";
+
+    private readonly object _gate = new();
+    private readonly ISettingsFileSystem _files;
+    private readonly string _folder;
+    private readonly string _backupPath;
+    private readonly string _tempPath;
+    private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
+    // Keys already reported as read with the wrong getter; saves building the once-key on every repeated call.
+    private readonly HashSet<string> _mismatchReported = new(StringComparer.Ordinal);
+    private IDisposable? _lock;
+    private string? _readOnlyReason;
+    private bool _readOnlyReported;
+    private bool _saveRequested;
+    private bool _unwritten;
+    private bool _disposed;
+
+    /// <param name="dataFolder">Folder of the file; created if missing.</param>
+    /// <param name="fileName">A bare file name, no folders.</param>
+    /// <param name="fileSystem">The disk; tests pass a simulated one.</param>
+    public SettingsStore(string dataFolder, string fileName = DefaultFileName, ISettingsFileSystem? fileSystem = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (Path.GetFileName(fileName) != fileName || fileName is "." or "..")
+            throw new ArgumentException($"'{fileName}' must be a plain file name.", nameof(fileName));
+
+        _files = fileSystem ?? new SettingsFileSystem();
+        _folder = dataFolder;
+        FilePath = Path.Combine(dataFolder, fileName);
+        _backupPath = FilePath + ".bak";
+        _tempPath = FilePath + ".tmp";
+
+        AcquireLock(FilePath + ".lock");
+        Load();
+    }
+
+    /// <summary>The settings file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>True when this store never writes: another store holds the folder, or a damaged file could not be kept aside.</summary>
+    public bool IsReadOnly
+    {
+        get { lock (_gate) return _readOnlyReason is not null; }
+    }
+
+    /// <summary>True while a change waits to be written (a read-only store drops its changes at the write instead).</summary>
+    public bool IsDirty
+    {
+        get { lock (_gate) return _unwritten || _saveRequested; }
+    }
+
+    public bool HasSetting(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public void RemoveSetting(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (_values.Remove(key)) _unwritten = true;
+        }
+    }
+
+    public void RemoveAllSettings()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (_values.Count == 0) return;
+            _values.Clear();
+            _unwritten = true;
+        }
+    }
+
+    /// <summary>Every key, in ordinal order.</summary>
+    public string[] GetAllSettingNames()
+    {
+        lock (_gate) return [.. _values.Keys.Order(StringComparer.Ordinal)];
+    }
+
+    public void GetAllSettingNames(List<string> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        lock (_gate) results.AddRange(_values.Keys.Order(StringComparer.Ordinal));
+    }
+
+    public bool GetBool(string key, bool defaultValue = false)
+    {
+        lock (_gate)
+        {
+            if (!TryGet(key, SettingKind.Bool, "bool", out var v)) return defaultValue;
+            return v.Bool;
+        }
+    }
+
+    public void SetBool(string key, bool value) => Set(key, SettingValue.Of(value));
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            if (!TryGet(key, SettingKind.Int, "int", out var v)) return defaultValue;
+            return v.Int;
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, SettingValue.Of(value));
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+        {
+            if (!TryGet(key, SettingKind.Float, "float", out var v)) return defaultValue;
+            return v.Float;
+        }
+    }
+
+    /// <summary>NaN and the infinities have no JSON number; they are refused (logged) and the old value stays.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Settings: '{key}' not set to {value}: the file can only hold finite numbers."));
+            return;
+        }
+        Set(key, SettingValue.Of(value));
+    }
+
+    [return: NotNullIfNotNull(nameof(defaultValue))]
+    public string? GetString(string key, string? defaultValue = null)
+    {
+        lock (_gate)
+        {
+            if (!TryGet(key, SettingKind.String, "string", out var v)) return defaultValue;
+            return v.String;
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, SettingValue.Of(value));
+    }
+
+    /// <summary>A fresh object read from the setting; <paramref name="defaultValue"/> when absent or not of that shape.</summary>
+    public T? GetObject<T>(string key, T? defaultValue = default) =>
+        GetObject(typeof(T), key, defaultValue) is T value ? value : defaultValue;
+
+    /// <summary>A fresh <paramref name="objectType"/> read from the setting; <paramref name="defaultValue"/> when absent or not of that shape.</summary>
+    public object? GetObject(Type objectType, string key, object? defaultValue = null)
+    {
+        ArgumentNullException.ThrowIfNull(objectType);
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var stored)) return defaultValue;
+            if (JsonFields.TryFromNode(stored.ToNode(), objectType, out var value)) return value;
+            ReportMismatch(key, stored, objectType.Name);
+            return defaultValue;
+        }
+    }
+
+    /// <summary>Stores <paramref name="obj"/> as nested JSON, by its fields (see <see cref="JsonFields"/>).</summary>
+    public void SetObject<T>(string key, T obj)
+    {
+        // Through the file's own text, so the stored value is exactly what a reload will see.
+        var text = JsonFields.ToJson(obj);
+        using var doc = JsonDocument.Parse(text, JsonFields.ParseOptions);
+        Set(key, SettingValue.FromElement(doc.RootElement));
+    }
+
+    /// <summary>Asks for a write at the end of this frame.</summary>
+    public void Save()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _saveRequested = true;
+        }
+    }
+
+    /// <summary>Called by the loop once per frame: writes once if <see cref="Save"/> was called since the last write.</summary>
+    public void EndFrame()
+    {
+        lock (_gate)
+        {
+            if (_saveRequested && !_disposed) Write();
+        }
+    }
+
+    /// <summary>Writes now any change not yet written (pause, quit, close request, fatal error).</summary>
+    public void FlushNow()
+    {
+        lock (_gate)
+        {
+            if ((_saveRequested || _unwritten) && !_disposed) Write();
+        }
+    }
+
+    /// <summary>Writes what is unwritten and releases the folder's lock.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            if (_saveRequested || _unwritten) Write();
+            _disposed = true;
+            _lock?.Dispose();
+            _lock = null;
+        }
+    }
+
+    private void Set(string key, SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _values[key] = value;
+            _unwritten = true;
+        }
+    }
+
+    private bool TryGet(string key, SettingKind kind, string asked, out SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.TryGetValue(key, out value)) return false;
+        if (value.Kind == kind) return true;
+        ReportMismatch(key, value, asked);
+        return false;
+    }
+
+    private void ReportMismatch(string key, in SettingValue stored, string asked)
+    {
+        if (!_mismatchReported.Add(key)) return;
+        Log.WarningOnce($"Settings:{FilePath}:{key}",
+            $"Settings: '{key}' holds {stored.KindName}, not {asked}; the default is returned.");
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private void AcquireLock(string lockPath)
+    {
+        try
+        {
+            _files.CreateDirectory(_folder);
+            _lock = _files.TryLock(lockPath);
+            if (_lock is null)
+            {
+                _readOnlyReason = $"another copy of the game is using the data folder '{_folder}' (its lock file '{lockPath}' is held)";
+                Log.Warning($"Settings: {_readOnlyReason}; this copy reads the settings but will not save changes.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _readOnlyReason = $"the lock file '{lockPath}' could not be created ({e.Message})";
+            Log.Warning($"Settings: {_readOnlyReason}; settings will not be saved this session.");
+        }
+    }
+
+    private void Load()
+    {
+        var damaged = false;
+        foreach (var path in (ReadOnlySpan<string>)[FilePath, _backupPath])
+        {
+            if (!_files.FileExists(path)) continue;
+            Dictionary<string, SettingValue> values;
+            try
+            {
+                values = SettingsFileFormat.Read(_files.ReadAllBytes(path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Log.Error($"Settings: '{path}' is damaged or unreadable: {e.Message}.");
+                damaged = true;
+                KeepAside(path);
+                continue;
+            }
+
+            foreach (var (key, value) in values) _values[key] = value;
+            if (path == _backupPath) Log.Warning($"Settings: restored from the backup '{path}'.");
+            return;
+        }
+
+        if (damaged) Log.Warning($"Settings: no readable settings file is left in '{_folder}'; starting from defaults.");
+    }
+
+    /// <summary>Renames a damaged file out of the way so no later save replaces it.</summary>
+    private void KeepAside(string path)
+    {
+        if (_readOnlyReason is not null) return; // not ours to move; this store never writes anyway
+        try
+        {
+            var n = 1;
+            while (_files.FileExists(string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{n}"))) n++;
+            var aside = string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{n}");
+            _files.Move(path, aside);
+            Log.Warning($"Settings: kept the damaged file as '{aside}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _readOnlyReason = $"the damaged file '{path}' could not be moved aside ({e.Message})";
+            Log.Error($"Settings: {_readOnlyReason}; settings will not be saved this session so it is not overwritten.");
+        }
+    }
+
+    private void Write()
+    {
+        _saveRequested = false;
+        if (_readOnlyReason is not null)
+        {
+            if (!_readOnlyReported) Log.Warning($"Settings: changes are not saved: {_readOnlyReason}.");
+            _readOnlyReported = true;
+            _unwritten = false;
+            return;
+        }
+
+        var bytes = SettingsFileFormat.Write(_values);
+        try
+        {
+            using (var stream = _files.CreateFile(_tempPath))
+            {
+                stream.Write(bytes);
+                _files.FlushToDisk(stream);
+            }
+            if (_files.FileExists(FilePath)) _files.Move(FilePath, _backupPath);
+            _files.Move(_tempPath, FilePath);
+            _files.FlushDirectory(_folder);
+            _unwritten = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still unwritten: the next Save or FlushNow tries again. The old file (or its backup) is intact.
+            _unwritten = true;
+            Log.Exception(e, $"Settings: could not write '{FilePath}'");
+            try
+            {
+                if (_files.FileExists(_tempPath)) _files.Delete(_tempPath);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // The next save replaces the temp file anyway.
+            }
+        }
+    }
+}

@@ -1,0 +1,2 @@
+// Raylib has one window per process: backend tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,105 @@
+using System.Numerics;
+using KF.Engine.Rendering;
+
+namespace KF.Engine.Tests.Rendering;
+
+public class RenderWorldTests
+{
+    private sealed class Box : Renderer
+    {
+        public Vector2 Half = new(0.5f, 0.5f);
+        public override (Vector2 min, Vector2 max)? GetWorldBounds()
+        {
+            var p = Transform.Position;
+            return (new Vector2(p.X, p.Y) - Half, new Vector2(p.X, p.Y) + Half);
+        }
+    }
+
+    private static Box Add(EngineLoop loop, string name, string layer, int order, Vector3 pos = default)
+    {
+        var n = loop.Scene.CreateNode(name);
+        n.Transform.LocalPosition = pos;
+        var b = n.AddComponent<Box>();
+        b.SortingLayerName = layer;
+        b.SortingOrder = order;
+        return b;
+    }
+
+    [Fact]
+    public void SortsByLayerThenOrderThenEnableSequence()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var world = new RenderWorld(loop);
+        Add(loop, "ui", "UI", -5);
+        Add(loop, "food2", "Food", 3);
+        Add(loop, "map", "Map", 100);
+        Add(loop, "food1", "Food", 3);
+        Add(loop, "snake", "Snake", 0);
+        Add(loop, "foodLow", "Food", -2);
+        var names = world.Build(null).ToArray().Select(r => r.Node.Name);
+        Assert.Equal(["map", "foodLow", "food2", "food1", "snake", "ui"], names);
+    }
+
+    [Fact]
+    public void CanvasOrderInterleavesWorldRenderersWithTheUi()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var world = new RenderWorld(loop);
+        var back = Add(loop, "form-back", "UI", 10);
+        var snake = Add(loop, "ui-snake", "Snake", 0);
+        snake.CanvasSortingOrder = 15;
+        Add(loop, "form-front", "UI", 20);
+        Assert.Equal(["form-back", "ui-snake", "form-front"], world.Build(null).ToArray().Select(r => r.Node.Name));
+        Assert.Equal(10, back.SortingOrder);
+    }
+
+    [Fact]
+    public void CameraCullsByBoundsAndLayerMaskAndDisabledRenderersLeave()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var world = new RenderWorld(loop);
+        var cam = loop.Scene.CreateNode("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 5;
+        cam.SetPixelSize(200, 100);
+        Add(loop, "inside", "Default", 0, new Vector3(9.8f, 0, 0));
+        Add(loop, "outside", "Default", 0, new Vector3(11f, 0, 0));
+        var hidden = Add(loop, "masked", "Default", 0);
+        hidden.Node.Layer = Layers.NameToLayer("Food");
+        cam.CullingMask = ~(1 << Layers.NameToLayer("Food"));
+        var gone = Add(loop, "gone", "Default", 0);
+        gone.Enabled = false;
+        Assert.Equal(["inside"], world.Build(cam).ToArray().Select(r => r.Node.Name));
+        Assert.Equal(3, world.RendererCount);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 640, 360)]
+    [InlineData(5, 0, 640 + 72, 360)]
+    [InlineData(-10, 25, 640 - 144, 360 + 360)]
+    public void WorldToScreenAndBack(float wx, float wy, float sx, float sy)
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var cam = loop.Scene.CreateNode("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 25; // 50 units over 720 px: 14.4 px per unit
+        cam.SetPixelSize(1280, 720);
+        var s = cam.WorldToScreenPoint(new Vector3(wx, wy, 0));
+        Assert.Equal(sx, s.X, 3);
+        Assert.Equal(sy, s.Y, 3);
+        var w = cam.ScreenToWorldPoint(s);
+        Assert.Equal(wx, w.X, 3);
+        Assert.Equal(wy, w.Y, 3);
+    }
+
+    [Fact]
+    public void ShakeFadesBackToRest()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var cam = loop.Scene.CreateNode("cam").AddComponent<Camera>();
+        cam.Shake(0.5f, 2f);
+        loop.Step(0.05f);
+        Assert.NotEqual(Vector2.Zero, cam.ShakeOffset);
+        Assert.True(cam.ShakeOffset.Length() <= 2f * 1.5f);
+        for (var i = 0; i < 12; i++) loop.Step(0.05f);
+        Assert.Equal(Vector2.Zero, cam.ShakeOffset);
+    }
+}
