@@ -1,4 +1,104 @@
+using KF.Engine;
+using KF.Engine.Settings;
+
 namespace KF.Framework;
 
-/// <summary>The game's persistent key/value settings.</summary>
-public sealed class SettingComponent : FrameworkComponent;
+/// <summary>
+/// The game's persistent settings, over the engine's <see cref="SettingsStore"/> (an engine service the host
+/// registers with the player's data folder). <see cref="Save"/> asks for one write at the end of the frame; the
+/// component runs the store's end-of-frame write and flushes at once when the application is paused.
+/// </summary>
+public sealed class SettingComponent : FrameworkComponent
+{
+    private sealed class EndOfFrameWriter(SettingComponent owner) : IFrameSystem
+    {
+        public void RunFrame(EngineLoop loop) => owner._store?.EndFrame();
+    }
+
+    private readonly EndOfFrameWriter _writer;
+    private SettingsStore? _store;
+    private EngineLoop? _hookedLoop;
+
+    public SettingComponent()
+    {
+        _writer = new EndOfFrameWriter(this);
+    }
+
+    /// <summary>True when a store is registered with the engine (or set here).</summary>
+    public bool HasStore => TryGetStore() != null;
+
+    /// <summary>The store; set it, or register a <see cref="SettingsStore"/> service with the engine.</summary>
+    public SettingsStore Store
+    {
+        get => TryGetStore() ?? throw new InvalidOperationException("no settings store is registered with the engine");
+        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public int Count => Store.GetAllSettingNames().Length;
+
+    public bool HasSetting(string settingName) => Store.HasSetting(settingName);
+
+    public void RemoveSetting(string settingName) => Store.RemoveSetting(settingName);
+
+    public void RemoveAllSettings() => Store.RemoveAllSettings();
+
+    public string[] GetAllSettingNames() => Store.GetAllSettingNames();
+
+    public bool GetBool(string settingName, bool defaultValue = false) => Store.GetBool(settingName, defaultValue);
+
+    public void SetBool(string settingName, bool value) => Store.SetBool(settingName, value);
+
+    public int GetInt(string settingName, int defaultValue = 0) => Store.GetInt(settingName, defaultValue);
+
+    public void SetInt(string settingName, int value) => Store.SetInt(settingName, value);
+
+    public float GetFloat(string settingName, float defaultValue = 0f) => Store.GetFloat(settingName, defaultValue);
+
+    public void SetFloat(string settingName, float value) => Store.SetFloat(settingName, value);
+
+    public string GetString(string settingName, string defaultValue = "") => Store.GetString(settingName, defaultValue);
+
+    public void SetString(string settingName, string value) => Store.SetString(settingName, value);
+
+    /// <summary>A fresh object read by its fields; <paramref name="defaultValue"/> (null by default) when absent.</summary>
+    public T? GetObject<T>(string settingName, T? defaultValue = default) => Store.GetObject(settingName, defaultValue);
+
+    public object? GetObject(Type objectType, string settingName, object? defaultValue = null) => Store.GetObject(objectType, settingName, defaultValue);
+
+    public void SetObject<T>(string settingName, T obj) => Store.SetObject(settingName, obj);
+
+    /// <summary>Asks for a write at the end of this frame (every change of the frame lands in that one write).</summary>
+    public void Save() => Store.Save();
+
+    /// <summary>Writes now.</summary>
+    public void FlushNow() => TryGetStore()?.FlushNow();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _hookedLoop = Loop;
+        if (_hookedLoop == null) return;
+        _hookedLoop.AddSystem(EngineStage.EndOfFrame, _writer);
+        _hookedLoop.ApplicationPause += OnApplicationPause;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_hookedLoop != null)
+        {
+            _hookedLoop.RemoveSystem(EngineStage.EndOfFrame, _writer);
+            _hookedLoop.ApplicationPause -= OnApplicationPause;
+            _hookedLoop = null;
+        }
+        base.OnDestroy();
+    }
+
+    protected override void Shutdown() => FlushNow();
+
+    private SettingsStore? TryGetStore() => _store ??= Loop?.GetService<SettingsStore>();
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (paused) FlushNow();
+    }
+}

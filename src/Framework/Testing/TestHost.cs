@@ -1,5 +1,6 @@
 using KF.Engine;
 using KF.Engine.Diagnostics;
+using KF.Engine.Settings;
 
 namespace KF.Framework.Testing;
 
@@ -7,7 +8,8 @@ namespace KF.Framework.Testing;
 /// Runs the real engine loop and framework headless for a test: a manual clock, a fixed frame time, the
 /// framework root with every component, and <see cref="Step"/> to run frames. Disposing it shuts the framework
 /// down and resets every process-wide thing a test could have touched (registered singletons, the reference
-/// pool, the logger), so the next test starts from a fresh world.
+/// pool, the logger), so the next test starts from a fresh world. Settings live in a fresh temporary data
+/// folder, removed on dispose.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
@@ -26,12 +28,17 @@ public sealed class TestHost : IDisposable
         Log.MessageReceived += OnLog;
         Clock = new ManualClock();
         Loop = new EngineLoop(Clock, randomSeed);
+        DataFolder = Path.Combine(Path.GetTempPath(), "kf-test-" + Guid.NewGuid().ToString("N"));
+        Loop.AddService(new SettingsStore(DataFolder));
         Registry = new FrameworkRegistry(Loop);
         Root = FrameworkRoot.Create(Loop);
         if (assetsFolder != null) Resource.AssetNameResolver = new AssetFolderResolver(assetsFolder);
     }
 
     public float FrameTime { get; }
+
+    /// <summary>The temporary data folder of the settings file.</summary>
+    public string DataFolder { get; }
 
     public ManualClock Clock { get; }
 
@@ -124,6 +131,9 @@ public sealed class TestHost : IDisposable
         }
         finally
         {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
             SingletonRegistry.ResetAll();
             ReferencePool.ClearAll();
             Log.Reset();
