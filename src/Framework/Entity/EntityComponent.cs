@@ -260,8 +260,8 @@ public sealed class EntityComponent : FrameworkComponent
         if (parent == null) return;
         parent.ChildEntities.Remove(child);
         child.ParentEntity = null;
-        Call(parent.Logic, l => l.OnDetached(child.Logic, userData), "OnDetached");
-        Call(child.Logic, l => l.OnDetachFrom(parent.Logic, userData), "OnDetachFrom");
+        Call(parent.Logic, (child.Logic, userData), static (l, a) => l.OnDetached(a.Item1, a.userData), "OnDetached");
+        Call(child.Logic, (parent.Logic, userData), static (l, a) => l.OnDetachFrom(a.Item1, a.userData), "OnDetachFrom");
     }
 
     public void DetachEntity(FrameworkEntity childEntity, object? userData = null) => DetachEntity(childEntity.Id, userData);
@@ -377,6 +377,14 @@ public sealed class EntityComponent : FrameworkComponent
 
         Node node;
         var pooled = group.Pool.Spawn(assetName);
+        while (pooled != null && ((Node)pooled.Target).IsDestroyed)
+        {
+            // an instance destroyed from outside while pooled: forget it and take another
+            var dead = pooled.Target;
+            group.Pool.Unspawn(dead);
+            group.Pool.ReleaseObject(dead);
+            pooled = group.Pool.Spawn(assetName);
+        }
         if (pooled != null)
         {
             node = (Node)pooled.Target;
@@ -424,12 +432,12 @@ public sealed class EntityComponent : FrameworkComponent
         if (isNewLogic)
         {
             entity.Status = EntityStatus.WillInit;
-            Call(logicRef, l => l.OnInit(userData), "OnInit");
+            Call(logicRef, userData, static (l, ud) => l.OnInit(ud), "OnInit");
         }
         entity.Status = EntityStatus.WillShow;
         logicRef.Available = true;
         logicRef.SetVisibleDirect(true);
-        Call(logicRef, l => l.OnShow(userData), "OnShow");
+        Call(logicRef, userData, static (l, ud) => l.OnShow(ud), "OnShow");
         entity.Status = EntityStatus.Showed;
 
         Fire(ShowEntitySuccessEventArgs.Create(entity, logicType, assetName, duration, userData));
@@ -465,7 +473,7 @@ public sealed class EntityComponent : FrameworkComponent
 
         entity.Status = EntityStatus.WillHide;
         var logic = entity.Logic;
-        Call(logic, l => l.OnHide(_isShutdown, userData), "OnHide");
+        Call(logic, (_isShutdown, userData), static (l, a) => l.OnHide(a._isShutdown, a.userData), "OnHide");
         if (!logic.IsDestroyed) logic.SetVisibleDirect(false);
         logic.Available = false;
 
@@ -473,7 +481,7 @@ public sealed class EntityComponent : FrameworkComponent
         _shown.Remove(entity);
         var group = entity.EntityGroup;
         group.Remove(entity);
-        Call(logic, static l => l.OnRecycle(), "OnRecycle");
+        Call(logic, 0, static (l, _) => l.OnRecycle(), "OnRecycle");
         entity.Status = EntityStatus.Free;
         entity.Id = 0;
         var node = entity.Node;
@@ -519,8 +527,8 @@ public sealed class EntityComponent : FrameworkComponent
         child.ParentEntity = parent;
         parent.ChildEntities.Add(child);
         var pt = parentTransform;
-        Call(parent.Logic, l => l.OnAttached(child.Logic, pt, userData), "OnAttached");
-        Call(child.Logic, l => l.OnAttachTo(parent.Logic, pt, userData), "OnAttachTo");
+        Call(parent.Logic, (child.Logic, pt, userData), static (l, a) => l.OnAttached(a.Item1, a.pt, a.userData), "OnAttached");
+        Call(child.Logic, (parent.Logic, pt, userData), static (l, a) => l.OnAttachTo(a.Item1, a.pt, a.userData), "OnAttachTo");
     }
 
     private void Recycle(PendingShow s)
@@ -544,9 +552,9 @@ public sealed class EntityComponent : FrameworkComponent
         else events.Fire(this, e);
     }
 
-    private static void Call(EntityLogic logic, Action<EntityLogic> callback, string what)
+    private static void Call<TState>(EntityLogic logic, TState state, Action<EntityLogic, TState> callback, string what)
     {
-        try { callback(logic); }
+        try { callback(logic, state); }
         catch (Exception e) { Log.Exception(e, $"{logic.GetType().Name}.{what}"); }
     }
 }
