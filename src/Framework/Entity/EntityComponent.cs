@@ -1,10 +1,11 @@
 using KF.Engine;
 using KF.Engine.Diagnostics;
+using KF.Engine.Templates;
 
 namespace KF.Framework;
 
 /// <summary>
-/// Shows and hides entities by id. An entity is an instance of a template asset (a node template) driven by
+/// Shows and hides entities by id. An entity is an instance of a template asset (a ".json" node template) driven by
 /// an <see cref="EntityLogic"/> of the asked type, living in a named group whose pool keeps hidden instances
 /// for reuse. Showing never completes inside the call: the first show of a template waits for its load
 /// (served by the resource component in a later frame), later shows complete in this component's next update.
@@ -39,7 +40,7 @@ public sealed class EntityComponent : FrameworkComponent
     private readonly Dictionary<int, PendingShow> _loading = [];
     private readonly List<PendingShow> _ready = [];
     private readonly List<PendingShow> _readyBuffer = [];
-    private readonly Dictionary<string, Node> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<PendingShow>> _waitingForTemplate = new(StringComparer.Ordinal);
     private readonly Stack<PendingShow> _freeShows = new();
     private readonly LoadAssetCallbacks _templateCallbacks;
@@ -53,8 +54,11 @@ public sealed class EntityComponent : FrameworkComponent
         _templateCallbacks = new LoadAssetCallbacks(OnTemplateLoaded, OnTemplateFailed);
     }
 
-    /// <summary>The asset type asked of the resource component for templates; the asset must be a template <see cref="Node"/>.</summary>
-    public Type TemplateAssetType { get; set; } = typeof(Node);
+    /// <summary>
+    /// The asset type asked of the resource component for templates: the engine's <see cref="Template"/>, or a
+    /// type whose decoder yields a <see cref="Template"/> or a prototype <see cref="Node"/> (cloned per instance).
+    /// </summary>
+    public Type TemplateAssetType { get; set; } = typeof(Template);
 
     /// <summary>The node under which the group holder nodes live.</summary>
     public Node InstanceRoot => _instanceRoot ??= new Node("Entity Instances", Node);
@@ -333,13 +337,13 @@ public sealed class EntityComponent : FrameworkComponent
     private void OnTemplateLoaded(string assetName, object asset, float duration, object? userData)
     {
         if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
-        if (asset is not Node template)
+        if (asset is not (Template or KF.Engine.Node))
         {
             foreach (var s in waiting)
                 FailShow(s, $"asset '{assetName}' is a {asset.GetType().Name}, not a node template");
             return;
         }
-        _templates[assetName] = template;
+        _templates[assetName] = asset;
         foreach (var s in waiting) Complete(s);
     }
 
@@ -396,7 +400,7 @@ public sealed class EntityComponent : FrameworkComponent
                 FireFailure(id, logicType, assetName, group.Name, $"template '{assetName}' is not loaded", userData);
                 return;
             }
-            try { node = template.Clone(group.Helper.Node); }
+            try { node = template is Template t ? t.Instantiate(group.Helper.Node) : ((Node)template).Clone(group.Helper.Node); }
             catch (Exception e)
             {
                 FireFailure(id, logicType, assetName, group.Name, $"template '{assetName}' cannot be instantiated: {e.Message}", userData);

@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using KF.Engine.Assets;
 using KF.Engine.Diagnostics;
+using KF.Engine.Templates;
 
 namespace KF.Framework;
 
@@ -8,8 +10,9 @@ namespace KF.Framework;
 /// request made during frame N is served in this component's update of frame N+1 (higher priority first, then
 /// in request order), with its success or failure callback on the main thread. A missing file, a name outside
 /// the assets folder or an undecodable file is a reported failure carrying the asset name and a message.
-/// Text and binary assets come as <see cref="TextAsset"/>; other asset types through a registered
-/// <see cref="IAssetDecoder"/> (node templates, for instance).
+/// Asset names resolve through the engine's <see cref="AssetResolver"/>. Text and binary assets come as
+/// <see cref="TextAsset"/>, node templates (".json") as the engine's <see cref="Template"/> through its
+/// <see cref="TemplateLoader"/>, other asset types through a registered <see cref="IAssetDecoder"/>.
 /// </summary>
 public sealed class ResourceComponent : FrameworkComponent
 {
@@ -32,7 +35,8 @@ public sealed class ResourceComponent : FrameworkComponent
     private readonly List<Request> _ready = [];
     private readonly Dictionary<Type, IAssetDecoder> _decoders = [];
     private readonly Dictionary<string, List<Dependency>> _dependencies = new(StringComparer.Ordinal);
-    private IAssetNameResolver? _resolver;
+    private AssetResolver? _assets;
+    private TemplateLoader? _templates;
     private long _sequence;
     private bool _shutDown;
 
@@ -54,13 +58,43 @@ public sealed class ResourceComponent : FrameworkComponent
     }
 
     /// <summary>
-    /// Where asset names lead. Defaults to an engine-registered resolver, else the build's assets folder
-    /// (<see cref="AssetFolderResolver.FindDefaultRoot"/>).
+    /// Where asset names lead: the engine's resolver service, else one on the build's assets folder
+    /// (<see cref="AssetResolver.CreateDefault"/>), registered with the engine.
     /// </summary>
-    public IAssetNameResolver AssetNameResolver
+    public AssetResolver Assets
     {
-        get => _resolver ??= Loop?.GetService<IAssetNameResolver>() ?? new AssetFolderResolver(AssetFolderResolver.FindDefaultRoot());
-        set => _resolver = value ?? throw new ArgumentNullException(nameof(value));
+        get
+        {
+            if (_assets != null) return _assets;
+            _assets = Loop?.GetService<AssetResolver>();
+            if (_assets == null)
+            {
+                _assets = AssetResolver.CreateDefault();
+                Loop?.AddService(_assets);
+            }
+            return _assets;
+        }
+        set => _assets = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// How templates load: the engine's loader service, else one over <see cref="Assets"/> knowing the engine's
+    /// components, registered with the engine (the game adds its own components to its registry).
+    /// </summary>
+    public TemplateLoader Templates
+    {
+        get
+        {
+            if (_templates != null) return _templates;
+            _templates = Loop?.GetService<TemplateLoader>();
+            if (_templates == null)
+            {
+                _templates = new TemplateLoader(Assets, ComponentRegistry.CreateWithEngineComponents());
+                Loop?.AddService(_templates);
+            }
+            return _templates;
+        }
+        set => _templates = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Registers (or with null removes) how assets of <paramref name="assetType"/> are made from bytes.</summary>
@@ -81,7 +115,7 @@ public sealed class ResourceComponent : FrameworkComponent
     }
 
     /// <summary>Whether a file exists for the asset name.</summary>
-    public bool HasAsset(string assetName) => AssetNameResolver.Resolve(assetName) is { } path && File.Exists(path);
+    public bool HasAsset(string assetName) => Assets.Exists(assetName);
 
     public void LoadAsset(string assetName, LoadAssetCallbacks loadAssetCallbacks, object? userData = null) =>
         LoadAsset(assetName, null, 0, loadAssetCallbacks, userData);
@@ -94,7 +128,8 @@ public sealed class ResourceComponent : FrameworkComponent
 
     /// <summary>
     /// Asks for an asset; <paramref name="assetType"/> null or <see cref="TextAsset"/> gives the file as a text
-    /// asset, <c>byte[]</c> its bytes, <c>string</c> its text, any other type the registered decoder's result.
+    /// asset, <c>byte[]</c> its bytes, <c>string</c> its text, <see cref="Template"/> the node template, any other
+    /// type the registered decoder's result.
     /// </summary>
     public void LoadAsset(string assetName, Type? assetType, int priority, LoadAssetCallbacks loadAssetCallbacks, object? userData = null)
     {
@@ -248,15 +283,29 @@ public sealed class ResourceComponent : FrameworkComponent
             Fail(r, LoadResourceStatus.TypeError, $"no decoder for asset type {type.Name} (asset '{r.AssetName}')");
             return;
         }
-        var path = AssetNameResolver.Resolve(r.AssetName);
-        if (path == null)
+        string? path;
+        string? error;
+        try
         {
-            Fail(r, LoadResourceStatus.NotExist, $"'{r.AssetName}' is not a valid asset name");
+            if (!Assets.TryResolve(r.AssetName, out path, out error))
+            {
+                Fail(r, LoadResourceStatus.NotExist, $"'{r.AssetName}' is not a valid asset name: {error}");
+                return;
+            }
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Fail(r, LoadResourceStatus.NotReady, e.Message);
             return;
         }
         if (!File.Exists(path))
         {
             Fail(r, LoadResourceStatus.NotExist, $"asset '{r.AssetName}' does not exist (looked for {path})");
+            return;
+        }
+        if (type == typeof(Template))
+        {
+            ServeTemplate(r);
             return;
         }
         byte[] bytes;
@@ -277,6 +326,27 @@ public sealed class ResourceComponent : FrameworkComponent
         catch (Exception e) { Log.Exception(e, $"load-asset success callback of '{r.AssetName}'"); }
     }
 
+    private void ServeTemplate(Request r)
+    {
+        Template? template;
+        IReadOnlyList<TemplateDiagnostic> diagnostics;
+        try
+        {
+            if (!Templates.TryLoad(r.AssetName, out template, out diagnostics))
+            {
+                Fail(r, LoadResourceStatus.AssetError, $"template '{r.AssetName}' does not load: {string.Join("; ", diagnostics)}");
+                return;
+            }
+        }
+        catch (Exception e)
+        {
+            Fail(r, LoadResourceStatus.AssetError, $"template '{r.AssetName}' does not load: {e.Message}");
+            return;
+        }
+        try { r.Callbacks!.LoadAssetSuccessCallback(r.AssetName, template, (float)(Now - r.StartTime), r.UserData); }
+        catch (Exception e) { Log.Exception(e, $"load-asset success callback of '{r.AssetName}'"); }
+    }
+
     private object Decode(string assetName, Type? type, byte[] bytes)
     {
         if (type == null || type == typeof(TextAsset) || type == typeof(object)) return new TextAsset(assetName, bytes);
@@ -285,7 +355,8 @@ public sealed class ResourceComponent : FrameworkComponent
         return _decoders[type].Decode(assetName, bytes);
     }
 
-    private static bool IsBuiltInType(Type t) => t == typeof(TextAsset) || t == typeof(object) || t == typeof(byte[]) || t == typeof(string);
+    private static bool IsBuiltInType(Type t) =>
+        t == typeof(TextAsset) || t == typeof(object) || t == typeof(byte[]) || t == typeof(string) || t == typeof(Template);
 
     private void Fail(Request r, LoadResourceStatus status, string message)
     {

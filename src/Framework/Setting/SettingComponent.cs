@@ -1,28 +1,15 @@
-using KF.Engine;
 using KF.Engine.Settings;
 
 namespace KF.Framework;
 
 /// <summary>
-/// The game's persistent settings, over the engine's <see cref="SettingsStore"/> (an engine service the host
-/// registers with the player's data folder). <see cref="Save"/> asks for one write at the end of the frame; the
-/// component runs the store's end-of-frame write and flushes at once when the application is paused.
+/// The game's persistent settings, over the engine's <see cref="SettingsStore"/>: an engine service the host
+/// registers with the player's data folder, together with the store's end-of-frame write and its flushes on
+/// pause and quit. <see cref="Save"/> asks for one write at the end of the frame.
 /// </summary>
 public sealed class SettingComponent : FrameworkComponent
 {
-    private sealed class EndOfFrameWriter(SettingComponent owner) : IFrameSystem
-    {
-        public void RunFrame(EngineLoop loop) => owner._store?.EndFrame();
-    }
-
-    private readonly EndOfFrameWriter _writer;
     private SettingsStore? _store;
-    private EngineLoop? _hookedLoop;
-
-    public SettingComponent()
-    {
-        _writer = new EndOfFrameWriter(this);
-    }
 
     /// <summary>True when a store is registered with the engine (or set here).</summary>
     public bool HasStore => TryGetStore() != null;
@@ -73,32 +60,7 @@ public sealed class SettingComponent : FrameworkComponent
     /// <summary>Writes now.</summary>
     public void FlushNow() => TryGetStore()?.FlushNow();
 
-    protected override void Awake()
-    {
-        base.Awake();
-        _hookedLoop = Loop;
-        if (_hookedLoop == null) return;
-        _hookedLoop.AddSystem(EngineStage.EndOfFrame, _writer);
-        _hookedLoop.ApplicationPause += OnApplicationPause;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_hookedLoop != null)
-        {
-            _hookedLoop.RemoveSystem(EngineStage.EndOfFrame, _writer);
-            _hookedLoop.ApplicationPause -= OnApplicationPause;
-            _hookedLoop = null;
-        }
-        base.OnDestroy();
-    }
-
     protected override void Shutdown() => FlushNow();
 
     private SettingsStore? TryGetStore() => _store ??= Loop?.GetService<SettingsStore>();
-
-    private void OnApplicationPause(bool paused)
-    {
-        if (paused) FlushNow();
-    }
 }

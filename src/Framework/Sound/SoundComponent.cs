@@ -252,8 +252,9 @@ public sealed class SoundComponent : FrameworkComponent
 
     private SoundBank? LoadBank()
     {
-        var resolver = Registry?.Get<ResourceComponent>()?.AssetNameResolver;
-        var folder = resolver?.Resolve("Sounds");
+        string? folder = null;
+        try { Registry?.Get<ResourceComponent>()?.Assets.TryResolve("Sounds", out folder, out _); }
+        catch (DirectoryNotFoundException) { folder = null; }
         if (folder == null || !Directory.Exists(folder))
         {
             Log.Warning("no sounds folder in the assets; sounds are silent");

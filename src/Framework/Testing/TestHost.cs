@@ -1,6 +1,8 @@
 using KF.Engine;
+using KF.Engine.Assets;
 using KF.Engine.Diagnostics;
 using KF.Engine.Settings;
+using KF.Engine.Templates;
 
 namespace KF.Framework.Testing;
 
@@ -8,18 +10,25 @@ namespace KF.Framework.Testing;
 /// Runs the real engine loop and framework headless for a test: a manual clock, a fixed frame time, the
 /// framework root with every component, and <see cref="Step"/> to run frames. Disposing it shuts the framework
 /// down and resets every process-wide thing a test could have touched (registered singletons, the reference
-/// pool, the logger), so the next test starts from a fresh world. Settings live in a fresh temporary data
-/// folder, removed on dispose.
+/// pool, the logger), so the next test starts from a fresh world. The engine services are wired as the desktop
+/// host wires them: settings in a fresh temporary data folder (written at the end of a frame in which they were
+/// saved, at once on pause and quit; the folder is removed on dispose), an asset resolver on the given assets
+/// folder, and a template loader knowing the engine's components (add the game's to <see cref="Templates"/>).
 /// </summary>
 public sealed class TestHost : IDisposable
 {
+    private sealed class SettingsWriter(SettingsStore store) : IFrameSystem
+    {
+        public void RunFrame(EngineLoop loop) => store.EndFrame();
+    }
+
     public const float DefaultFrameTime = 1f / 60f;
 
     private readonly List<(LogLevel Level, string Message)> _logs = [];
     private bool _disposed;
 
     /// <param name="frameTime">Seconds per frame passed to every <see cref="Step"/>.</param>
-    /// <param name="assetsFolder">The assets folder asset names resolve in; null for the build's own.</param>
+    /// <param name="assetsFolder">The assets folder asset names resolve in; null for the build's own (<see cref="AssetResolver.FindRoot"/>).</param>
     /// <param name="randomSeed">The engine's random seed.</param>
     public TestHost(float frameTime = DefaultFrameTime, string? assetsFolder = null, int randomSeed = 12345)
     {
@@ -29,16 +38,30 @@ public sealed class TestHost : IDisposable
         Clock = new ManualClock();
         Loop = new EngineLoop(Clock, randomSeed);
         DataFolder = Path.Combine(Path.GetTempPath(), "kf-test-" + Guid.NewGuid().ToString("N"));
-        Loop.AddService(new SettingsStore(DataFolder));
+        Settings = new SettingsStore(DataFolder);
+        Loop.AddService(Settings);
+        Loop.AddSystem(EngineStage.EndOfFrame, new SettingsWriter(Settings));
+        Loop.ApplicationPause += paused => { if (paused) Settings.FlushNow(); };
+        Loop.ApplicationQuit += Settings.FlushNow;
+        Assets = new AssetResolver(assetsFolder ?? AssetResolver.FindRoot());
+        Loop.AddService(Assets);
+        Templates = new TemplateLoader(Assets, ComponentRegistry.CreateWithEngineComponents());
+        Loop.AddService(Templates);
         Registry = new FrameworkRegistry(Loop);
         Root = FrameworkRoot.Create(Loop);
-        if (assetsFolder != null) Resource.AssetNameResolver = new AssetFolderResolver(assetsFolder);
     }
 
     public float FrameTime { get; }
 
     /// <summary>The temporary data folder of the settings file.</summary>
     public string DataFolder { get; }
+
+    public SettingsStore Settings { get; }
+
+    public AssetResolver Assets { get; }
+
+    /// <summary>The engine's template loader; register the game's template components with its registry.</summary>
+    public TemplateLoader Templates { get; }
 
     public ManualClock Clock { get; }
 

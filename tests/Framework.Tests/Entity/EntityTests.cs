@@ -3,22 +3,6 @@ using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.Entity;
 
-/// <summary>A template format for these tests: the first line names the root, every further line is a child path.</summary>
-internal sealed class LineTemplateDecoder : IAssetDecoder
-{
-    public object Decode(string assetName, byte[] bytes)
-    {
-        var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var root = new Node(lines[0]);
-        foreach (var path in lines.Skip(1))
-        {
-            var parent = root;
-            foreach (var name in path.Split('/')) parent = parent.Find(name) ?? new Node(name, parent);
-        }
-        return root;
-    }
-}
-
 public class EntityTests : IDisposable
 {
     private static readonly List<string> Calls = [];
@@ -95,9 +79,9 @@ public class EntityTests : IDisposable
     {
         Calls.Clear();
         _host = new TestHost(assetsFolder: _assets.Root);
-        _host.Resource.SetAssetDecoder(typeof(Node), new LineTemplateDecoder());
-        _snake = _assets.Write("KResources/Entity/Snake.json", "Snake\nHead/Node\nTail");
-        _food = _assets.Write("KResources/Entity/Food.json", "Food");
+        _snake = _assets.Write("KResources/Entity/Snake.json",
+            """{ "name": "Snake", "children": [ { "name": "Head", "children": [ { "name": "Node" } ] }, { "name": "Tail" } ] }""");
+        _food = _assets.Write("KResources/Entity/Food.json", """{ "name": "Food", "layer": "Food" }""");
         _host.Entity.AddEntityGroup("Player");
         _host.Entity.AddEntityGroup("Prop");
         _host.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, (_, e) =>
@@ -152,7 +136,9 @@ public class EntityTests : IDisposable
         var node = first.Node;
         var logic = (Probe)first.Logic;
 
+        node.SetLayerRecursively(Layers.NameToLayer("UI"));
         E.HideEntity(1);
+        Assert.Equal(Layers.NameToLayer("Food"), node.Layer); // the hide puts the instance back on its own layer
         Assert.False(E.HasEntity(1));
         Assert.False(node.ActiveSelf);
         Assert.Equal(0, first.Id);
@@ -196,14 +182,19 @@ public class EntityTests : IDisposable
     }
 
     [Fact]
-    public void AMissingTemplateOrGroupIsAFailureEvent()
+    public void AMissingOrBrokenTemplateOrGroupIsAFailureEvent()
     {
+        var broken = _assets.Write("KResources/Entity/Broken.json", """{ "name": "Broken", "children": [ { "active": true } ] }""");
         E.ShowEntity<Probe>(5, "Assets/GameMain/KResources/Entity/Nope.json", "Player", 0, "ud");
         E.ShowEntity<Probe>(6, _food, "NoSuchGroup", 0, "ud");
+        E.ShowEntity<Probe>(4, broken, "Player", 0, "ud");
         _host.Step(2);
-        Assert.Equal(2, _events.Count);
+        Assert.Equal(3, _events.Count);
+        Assert.StartsWith("2 fail 4 " + broken + " Player ud:", _events[2]);
+        Assert.Contains("Broken", _events[2]);
         Assert.StartsWith("1 fail 6 " + _food + " NoSuchGroup ud: entity group 'NoSuchGroup' does not exist", _events[0]);
         Assert.StartsWith("2 fail 5 Assets/GameMain/KResources/Entity/Nope.json Player ud:", _events[1]);
+        Assert.False(E.IsLoadingEntity(4));
         Assert.Contains("does not exist", _events[1]);
         Assert.False(E.IsLoadingEntity(5));
         Assert.False(E.HasEntity(5));

@@ -49,7 +49,7 @@ public class ResourceTests : IDisposable
 
     [Theory]
     [InlineData("Assets/GameMain/KResources/DataTables/Txt/Missing.txt", "does not exist")]
-    [InlineData("Assets/GameMain/../outside.txt", "not a valid asset name")]
+    [InlineData("Assets/GameMain/KResources/../../outside.txt", "not a valid asset name")]
     [InlineData("/etc/passwd", "not a valid asset name")]
     [InlineData("", "not a valid asset name")]
     public void MissingOrOutsideAssetsAreReportedFailuresWithTheNameAndAMessage(string name, string message)
@@ -99,6 +99,21 @@ public class ResourceTests : IDisposable
         Assert.Equal(LoadResourceStatus.AssetError, got[1].Status);
         Assert.Contains("Root/Body", got[1].Error);
         Assert.Equal("circle"u8.ToArray(), Assert.IsType<byte[]>(got[2].Asset));
+    }
+
+    [Fact]
+    public void TemplatesLoadThroughTheEngineLoaderWithTheirErrorsReported()
+    {
+        var good = _assets.Write("KResources/Entity/Coin.json", """{ "name": "Coin", "children": [ { "name": "Icon" } ] }""");
+        var bad = _assets.Write("KResources/Entity/Bad.json", """{ "name": "Bad", "children": [ { "name": "Glow", "colour": 1 } ] }""");
+        var got = new List<Outcome>();
+        _host.Resource.LoadAsset(good, typeof(KF.Engine.Templates.Template), Record(got));
+        _host.Resource.LoadAsset(bad, typeof(KF.Engine.Templates.Template), Record(got));
+        _host.Step();
+        var template = Assert.IsType<KF.Engine.Templates.Template>(got[0].Asset);
+        Assert.NotNull(template.Instantiate(_host.Scene).Find("Icon"));
+        Assert.Equal(LoadResourceStatus.AssetError, got[1].Status);
+        Assert.Contains("Bad/Glow", got[1].Error);
     }
 
     [Fact]
