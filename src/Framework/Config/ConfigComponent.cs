@@ -147,7 +147,7 @@ public sealed class ConfigComponent : FrameworkComponent
             Fail(assetName, $"config '{assetName}' does not parse: {error}", userData);
             return;
         }
-        Fire(LoadConfigSuccessEventArgs.Create(assetName, duration, userData));
+        this.FireEvent(LoadConfigSuccessEventArgs.Create(assetName, duration, userData));
     }
 
     private void OnLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData) =>
@@ -156,13 +156,6 @@ public sealed class ConfigComponent : FrameworkComponent
     private void Fail(string assetName, string message, object? userData)
     {
         Log.Warning($"can not load config '{assetName}': {message}");
-        Fire(LoadConfigFailureEventArgs.Create(assetName, message, userData));
-    }
-
-    private void Fire(GameEventArgs e)
-    {
-        var events = Registry?.Get<EventComponent>();
-        if (events == null) ReferencePool.Release(e);
-        else events.Fire(this, e);
+        this.FireEvent(LoadConfigFailureEventArgs.Create(assetName, message, userData));
     }
 }

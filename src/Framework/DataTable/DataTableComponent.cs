@@ -58,16 +58,7 @@ public sealed class DataTableComponent : FrameworkComponent
 
     internal void Drop(DataTableBase table) => DestroyDataTable(table);
 
-    internal void Fire(GameEventArgs e)
-    {
-        var events = Registry?.Get<EventComponent>();
-        if (events == null)
-        {
-            ReferencePool.Release(e);
-            return;
-        }
-        events.Fire(this, e);
-    }
+    internal void Fire(GameEventArgs e) => this.FireEvent(e);
 
     protected override void Shutdown()
     {

@@ -444,7 +444,7 @@ public sealed class EntityComponent : FrameworkComponent
         Call(logicRef, userData, static (l, ud) => l.OnShow(ud), "OnShow");
         entity.Status = EntityStatus.Showed;
 
-        Fire(ShowEntitySuccessEventArgs.Create(entity, logicType, assetName, duration, userData));
+        this.FireEvent(ShowEntitySuccessEventArgs.Create(entity, logicType, assetName, duration, userData));
 
         if (entity.HideRequested)
         {
@@ -546,15 +546,9 @@ public sealed class EntityComponent : FrameworkComponent
     private void FireFailure(int id, Type logicType, string assetName, string groupName, string message, object? userData)
     {
         Log.Warning($"show entity {id} ('{assetName}', group '{groupName}') failure: {message}");
-        Fire(ShowEntityFailureEventArgs.Create(id, logicType, assetName, groupName ?? "", message, userData));
+        this.FireEvent(ShowEntityFailureEventArgs.Create(id, logicType, assetName, groupName ?? "", message, userData));
     }
 
-    private void Fire(GameEventArgs e)
-    {
-        var events = Registry?.Get<EventComponent>();
-        if (events == null) ReferencePool.Release(e);
-        else events.Fire(this, e);
-    }
 
     private static void Call<TState>(EntityLogic logic, TState state, Action<EntityLogic, TState> callback, string what)
     {

@@ -133,7 +133,7 @@ public sealed class LocalizationComponent : FrameworkComponent
             Fail(assetName, $"dictionary '{assetName}' does not parse: {error}", userData);
             return;
         }
-        Fire(LoadDictionarySuccessEventArgs.Create(assetName, duration, userData));
+        this.FireEvent(LoadDictionarySuccessEventArgs.Create(assetName, duration, userData));
     }
 
     private void OnLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData) =>
@@ -142,13 +142,6 @@ public sealed class LocalizationComponent : FrameworkComponent
     private void Fail(string assetName, string message, object? userData)
     {
         Log.Warning($"can not load dictionary '{assetName}': {message}");
-        Fire(LoadDictionaryFailureEventArgs.Create(assetName, message, userData));
-    }
-
-    private void Fire(GameEventArgs e)
-    {
-        var events = Registry?.Get<EventComponent>();
-        if (events == null) ReferencePool.Release(e);
-        else events.Fire(this, e);
+        this.FireEvent(LoadDictionaryFailureEventArgs.Create(assetName, message, userData));
     }
 }

@@ -10,7 +10,9 @@ namespace KF.Framework;
 /// at once. A new sound takes a free agent, else replaces the least important playing one of lower priority
 /// (or, unless the group avoids it, the oldest of the same priority); otherwise it does not play. Sounds are
 /// the clips of the engine's sound bank, found by the asset's file name ("…/Sounds/eat.ogg" plays "eat").
-/// Every play returns a serial id, also one that did not play (its stop answers false).
+/// Every play returns a serial id, also one that did not play (its stop answers false). Clips are in memory,
+/// so a sound starts inside the call: the load priority and user data of the play calls are accepted for the
+/// callers' sake and not used; the start offset of <see cref="PlaySoundParams"/> is not supported.
 /// </summary>
 public sealed class SoundComponent : FrameworkComponent
 {

@@ -140,6 +140,13 @@ public sealed class WebRequestComponent : FrameworkComponent
         }
     }
 
+    protected override void OnDestroy()
+    {
+        // A scene torn down without a framework shutdown must not leave requests or the client running.
+        Shutdown();
+        base.OnDestroy();
+    }
+
     protected override void Shutdown()
     {
         _shutDown = true;
@@ -157,14 +164,13 @@ public sealed class WebRequestComponent : FrameworkComponent
         var job = c.Job;
         job.Cancel?.Dispose();
         if (job.Removed || !_active.Remove(job.SerialId)) return;
-        var events = Registry?.Get<EventComponent>();
         if (c.Error == null)
         {
-            if (events != null) events.Fire(this, WebRequestSuccessEventArgs.Create(job.SerialId, job.Uri, c.Bytes ?? [], job.UserData));
+            this.FireEvent(WebRequestSuccessEventArgs.Create(job.SerialId, job.Uri, c.Bytes ?? [], job.UserData));
             return;
         }
         Log.Warning($"web request {job.SerialId} to '{job.Uri}' failed: {c.Error}");
-        events?.Fire(this, WebRequestFailureEventArgs.Create(job.SerialId, job.Uri, c.Error, job.UserData));
+        this.FireEvent(WebRequestFailureEventArgs.Create(job.SerialId, job.Uri, c.Error, job.UserData));
     }
 
     private void Complete(Job job, byte[]? bytes, string? error) => _completed.Enqueue(new Completion { Job = job, Bytes = bytes, Error = error });
