@@ -4,7 +4,8 @@ namespace KF.Engine.Sprites;
 
 /// <summary>
 /// Draws text for glyph layers of sprites. The backend supplies one when it has fonts; without one
-/// glyph layers are skipped and the rest of the sprite is drawn as usual.
+/// glyph layers are skipped and the rest of the sprite is drawn as usual. The sprite factory calls it from worker
+/// threads but never twice at once.
 /// </summary>
 public interface IGlyphRasterizer
 {

@@ -38,7 +38,7 @@ public sealed class SpriteFactory
     {
         ArgumentNullException.ThrowIfNull(textures);
         _textures = textures;
-        _glyphs = glyphs;
+        _glyphs = glyphs is null ? null : new SerializedGlyphRasterizer(glyphs);
         _options = options ?? new SpriteFactoryOptions();
         if (_options.Padding < 0) throw new ArgumentException("padding must not be negative", nameof(options));
         if (_options.MaxPageSize < 64 || _options.DynamicPageSize < 64 || _options.DynamicPageSize > _options.MaxPageSize)
@@ -122,6 +122,48 @@ public sealed class SpriteFactory
         // Recipes loaded later may now draw names that had no recipe before.
         foreach (var key in _recipeSprites.Where(p => p.Value is null).Select(p => p.Key).ToList()) _recipeSprites.Remove(key);
         Log.Info($"Sprites: {entries.Count} sprites in {entries.Select(e => e.Atlas).Distinct().Count()} atlases, {_recipes.Count} recipes{(DrawsPixels ? "" : " (layout only)")}");
+    }
+
+    /// <summary>
+    /// Draws the recipe sprites of <paramref name="names"/> (same forms as <see cref="TryGetSprite"/>) in parallel and
+    /// places them in the given order, exactly as asking for them one by one would, only faster. Names that are already
+    /// defined or drawn are skipped; returns how many were drawn.
+    /// </summary>
+    public int Preload(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var pending = new List<(string Name, SpriteAtlas? Into, RecipeDefinition Recipe, SpriteDefinition Definition)>();
+        var queued = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            int slash = name.LastIndexOf('/');
+            string spriteName = slash >= 0 ? name[(slash + 1)..] : name;
+            SpriteAtlas? atlas = null;
+            if (slash > 0) _atlases.TryGetValue(name[..slash], out atlas);
+            if (spriteName.Length == 0 || (atlas is not null && atlas.Contains(spriteName)) || _firstByName.ContainsKey(spriteName)) continue;
+            if (_recipeSprites.TryGetValue(spriteName, out var existing))
+            {
+                if (existing is not null) atlas?.Add(existing);
+                continue;
+            }
+            if (!queued.Add(spriteName)) continue;
+            if (TryDefineFromRecipe(spriteName, out var recipe, out var definition)) pending.Add((spriteName, atlas, recipe, definition));
+            else _recipeSprites[spriteName] = null;
+        }
+        var images = new Image?[pending.Count];
+        if (DrawsPixels)
+        {
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
+            Parallel.For(0, pending.Count, parallel, i => images[i] = SpriteRasterizer.Rasterize(pending[i].Definition, _glyphs));
+        }
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var (spriteName, into, recipe, definition) = pending[i];
+            var sprite = PlaceRecipeSprite(recipe, definition, images[i]);
+            _recipeSprites[spriteName] = sprite;
+            into?.Add(sprite);
+        }
+        return pending.Count;
     }
 
     public bool HasAtlas(string name) => _atlases.ContainsKey(name);
@@ -238,25 +280,39 @@ public sealed class SpriteFactory
 
     private Sprite? CreateFromRecipe(string spriteName)
     {
-        foreach (var recipe in _recipes)
+        if (!TryDefineFromRecipe(spriteName, out var recipe, out var definition)) return null;
+        var image = DrawsPixels ? SpriteRasterizer.Rasterize(definition, _glyphs) : null;
+        return PlaceRecipeSprite(recipe, definition, image);
+    }
+
+    private bool TryDefineFromRecipe(string spriteName, [NotNullWhen(true)] out RecipeDefinition? recipe, [NotNullWhen(true)] out SpriteDefinition? definition)
+    {
+        foreach (var candidate in _recipes)
         {
-            var pattern = recipe.Match(spriteName);
+            var pattern = candidate.Match(spriteName);
             if (pattern is null) continue;
+            recipe = candidate;
             try
             {
-                var definition = recipe.Create(spriteName, pattern);
-                var image = DrawsPixels ? SpriteRasterizer.Rasterize(definition, _glyphs) : null;
-                var sprite = AddToDynamicPage(definition, image, isPlaceholder: false);
-                GetOrCreateAtlas(recipe.Atlas).Add(sprite);
-                return sprite;
+                definition = candidate.Create(spriteName, pattern);
+                return true;
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
             {
-                Log.Exception(e, $"Recipe '{pattern}' ({recipe.Source}) failed to draw sprite '{spriteName}'");
-                return null;
+                Log.Exception(e, $"Recipe '{pattern}' ({candidate.Source}) failed to draw sprite '{spriteName}'");
+                break;
             }
         }
-        return null;
+        recipe = null;
+        definition = null;
+        return false;
+    }
+
+    private Sprite PlaceRecipeSprite(RecipeDefinition recipe, SpriteDefinition definition, Image? image)
+    {
+        var sprite = AddToDynamicPage(definition, image, isPlaceholder: false);
+        GetOrCreateAtlas(recipe.Atlas).Add(sprite);
+        return sprite;
     }
 
     private Sprite AddToDynamicPage(SpriteDefinition definition, Image? image, bool isPlaceholder)

@@ -72,6 +72,27 @@ public class RecipeTests
         Assert.Equal(variant, context.Variant);
     }
 
+    [Theory]
+    [InlineData("Avatar_Ann_Lee", "AL")]
+    [InlineData("Portrait_bigBoss", "BB")]
+    [InlineData("ui_Common_portrait_12", "12")]
+    [InlineData("Icon_Skin_Dragon", "D")]
+    public void InitialsComeFromTheWordsTheWildcardMatched(string name, string initials)
+    {
+        var recipe = FindRecipe(name);
+        Assert.Equal(initials, new RecipeContext(name, NamePattern.Stem(recipe.Match(name)!, name), recipe).Initials);
+    }
+
+    [Fact]
+    public void GlyphLayersOfRecipesAskTheBackendForTheInitials()
+    {
+        var glyphs = new RecordingGlyphs();
+        var factory = SpriteAssets.Load(pixels: true, glyphs);
+        var sprite = factory.GetSprite("Avatar_Ann_Lee_initials");
+        Assert.Contains(glyphs.Texts, t => t == "AL");
+        Assert.False(sprite.IsPlaceholder);
+    }
+
     [Fact]
     public void AColourWordInTheNamePicksTheNearestPalette()
     {
@@ -118,6 +139,19 @@ public class RecipeTests
             [("recipes.json", File.ReadAllText(Path.Combine(SpriteAssets.Folder, "recipes.json")))], errors);
         Assert.Empty(errors);
         return files[0].Recipes.First(r => r.Match(name) is not null);
+    }
+
+    private sealed class RecordingGlyphs : IGlyphRasterizer
+    {
+        public List<string> Texts { get; } = [];
+
+        public Image? RenderText(string text, int pixelHeight)
+        {
+            lock (Texts) Texts.Add(text);
+            var image = new Image(Math.Max(1, text.Length * pixelHeight / 2), pixelHeight);
+            image.Fill(new Color32(255, 255, 255, 255));
+            return image;
+        }
     }
 
     private static int Distance(Color32 a, Color32 b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) + Math.Abs(a.a - b.a);

@@ -93,6 +93,23 @@ public class SpriteFactoryTests
     }
 
     [Fact]
+    public void PreloadPlacesAndDrawsExactlyAsAskingOneByOne()
+    {
+        string[] names = ["Icon_A", "Flag_B", "Common/Coin", "Wardrobe/ui_Style_box_1", "Icon_A", "Nothing_Matches_This", "Portrait_C", "Body_D"];
+        var batched = SpriteAssets.Load(pixels: true);
+        var single = SpriteAssets.Load(pixels: true);
+        Assert.Equal(5, batched.Preload(names)); // defined, repeated and unknown names are skipped
+        var fromBatch = names.Select(n => batched.TryGetSprite(n, out var s) ? s : null).ToList();
+        var fromSingle = names.Select(n => single.TryGetSprite(n, out var s) ? s : null).ToList();
+        for (int i = 0; i < names.Length; i++)
+        {
+            Assert.Equal(fromSingle[i]?.Rect, fromBatch[i]?.Rect);
+            if (fromSingle[i] is { } a && fromBatch[i] is { } b) Assert.Equal(SpriteAssets.Crop(a).Pixels, SpriteAssets.Crop(b).Pixels);
+        }
+        Assert.Empty(batched.MissingNames); // preloading reports nothing; asking with GetSprite does
+    }
+
+    [Fact]
     public void AnAtlasCannotBeBuiltTwice()
     {
         var factory = new SpriteFactory(new HeadlessTextureFactory());

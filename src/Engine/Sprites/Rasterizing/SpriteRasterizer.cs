@@ -50,39 +50,71 @@ internal static class SpriteRasterizer
         }
 
         float outlineWidth = outline?.Width ?? 0f;
+        for (int by = y0; by < y1; by += Block)
+        {
+            int bh = Math.Min(Block, y1 - by);
+            for (int bx = x0; bx < x1; bx += Block)
+            {
+                int bw = Math.Min(Block, x1 - bx);
+                if (BlockIsEmpty(shape, cut, clip, shadow, new Vector2(bx + bw * 0.5f, by + bh * 0.5f), MathF.Sqrt(bw * bw + bh * bh) * 0.5f, tile, size))
+                    continue;
+                DrawShapeBlock(buffer, w, bx, by, bx + bw, by + bh, shape, cut, clip, shadow, outline, highlight, fill, opacity, outlineWidth, tile, size);
+            }
+        }
+    }
+
+    private const int Block = 8;
+
+    /// <summary>
+    /// Whether a block of pixels lies clear of the shape and its shadow. Distance fields grow no faster than the distance
+    /// itself, so a centre far enough outside proves the whole block is; the margin covers the ellipse's estimate.
+    /// </summary>
+    private static bool BlockIsEmpty(Shape shape, Shape? cut, Shape? clip, ShadowStyle? shadow, Vector2 center, float radius, bool tile, Vector2 size)
+    {
+        float margin = radius * 1.5f + 1f;
+        if (Distance(shape, cut, clip, center, tile, size) <= margin) return false;
+        return shadow is null || Distance(shape, cut, clip, center - shadow.Offset, tile, size) > margin + shadow.Blur;
+    }
+
+    private static void DrawShapeBlock(Vector4[] buffer, int w, int x0, int y0, int x1, int y1, Shape shape, Shape? cut, Shape? clip,
+        ShadowStyle? shadow, OutlineStyle? outline, HighlightStyle? highlight, Paint? fill, float opacity, float outlineWidth, bool tile, Vector2 size)
+    {
         for (int y = y0; y < y1; y++)
         {
             for (int x = x0; x < x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 int i = y * w + x;
-                var dst = buffer[i];
+                float d = Distance(shape, cut, clip, p, tile, size);
+                float outer = Coverage(d);
+                var color = Vector4.Zero;
+                if (outer > 0f)
+                {
+                    float inner = outline is not null ? Coverage(d + outlineWidth) : outer;
+                    if (fill is not null) color = fill.Evaluate(p) * inner;
+                    if (outline is not null) color += outline.Color * (outer - inner);
+                    if (highlight is not null && inner > 0f)
+                    {
+                        float hc = Coverage(d + highlight.Inset);
+                        if (hc > 0f)
+                        {
+                            float below = Distance(shape, cut, clip, p - new Vector2(0f, highlight.Offset), tile, size);
+                            hc = MathF.Min(hc * SmoothStep(-highlight.Softness, highlight.Softness, below), inner);
+                            color = highlight.Color * hc + color * (1f - highlight.Color.W * hc);
+                        }
+                    }
+                    color *= opacity;
+                }
 
-                if (shadow is not null)
+                var dst = buffer[i];
+                // The shadow goes under the shape; where the shape is opaque it cannot show, so skip its distance there.
+                if (shadow is not null && color.W < 0.999f)
                 {
                     float ds = Distance(shape, cut, clip, p - shadow.Offset, tile, size);
                     float sa = (shadow.Blur < 0.5f ? Coverage(ds) : 1f - SmoothStep(-shadow.Blur, shadow.Blur, ds)) * opacity;
                     if (sa > 0f) dst = shadow.Color * sa + dst * (1f - shadow.Color.W * sa);
                 }
-
-                float d = Distance(shape, cut, clip, p, tile, size);
-                float outer = Coverage(d);
-                if (outer > 0f)
-                {
-                    float inner = outline is not null ? Coverage(d + outlineWidth) : outer;
-                    var color = Vector4.Zero;
-                    if (fill is not null) color = fill.Evaluate(p) * inner;
-                    if (outline is not null) color += outline.Color * (outer - inner);
-                    if (highlight is not null && inner > 0f)
-                    {
-                        float below = Distance(shape, cut, clip, p - new Vector2(0f, highlight.Offset), tile, size);
-                        float hc = Coverage(d + highlight.Inset) * SmoothStep(-highlight.Softness, highlight.Softness, below);
-                        hc = MathF.Min(hc, inner);
-                        color = highlight.Color * hc + color * (1f - highlight.Color.W * hc);
-                    }
-                    color *= opacity;
-                    dst = color + dst * (1f - color.W);
-                }
+                if (color.W > 0f) dst = color + dst * (1f - color.W);
                 buffer[i] = dst;
             }
         }
@@ -258,34 +290,37 @@ internal static class SpriteRasterizer
 
     private static void BleedColors(Color32[] pixels, int w, int h, int passes)
     {
-        var known = new bool[pixels.Length];
-        for (int i = 0; i < pixels.Length; i++) known[i] = pixels[i].a > 0;
-        var next = new bool[pixels.Length];
+        var known = new byte[pixels.Length];
+        for (int i = 0; i < pixels.Length; i++) known[i] = pixels[i].a > 0 ? (byte)1 : (byte)0;
+        var next = new byte[pixels.Length];
+        var rowHasKnown = new bool[h];
         for (int pass = 0; pass < passes; pass++)
         {
             Array.Copy(known, next, known.Length);
+            for (int y = 0; y < h; y++) rowHasKnown[y] = known.AsSpan(y * w, w).IndexOf((byte)1) >= 0;
             for (int y = 0; y < h; y++)
             {
+                int y0 = Math.Max(0, y - 1), y1 = Math.Min(h - 1, y + 1);
+                if (!rowHasKnown[y0] && !rowHasKnown[y] && !rowHasKnown[y1]) continue;
                 for (int x = 0; x < w; x++)
                 {
                     int i = y * w + x;
-                    if (known[i]) continue;
+                    if (known[i] != 0) continue;
+                    int x0 = Math.Max(0, x - 1), x1 = Math.Min(w - 1, x + 1);
                     int r = 0, g = 0, b = 0, n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
+                    for (int yy = y0; yy <= y1; yy++)
                     {
-                        int yy = y + dy;
-                        if ((uint)yy >= (uint)h) continue;
-                        for (int dx = -1; dx <= 1; dx++)
+                        int row = yy * w;
+                        for (int xx = x0; xx <= x1; xx++)
                         {
-                            int xx = x + dx;
-                            if ((uint)xx >= (uint)w || !known[yy * w + xx]) continue;
-                            var c = pixels[yy * w + xx];
+                            if (known[row + xx] == 0) continue;
+                            var c = pixels[row + xx];
                             r += c.r; g += c.g; b += c.b; n++;
                         }
                     }
                     if (n == 0) continue;
                     pixels[i] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 0);
-                    next[i] = true;
+                    next[i] = 1;
                 }
             }
             (known, next) = (next, known);

@@ -95,10 +95,10 @@ internal static class Symbols
             case "crown":
             {
                 var c = main ?? Gold;
-                layers.Add(Art.Glossy(pen.Circle(0, -38, 7), c, s, shadow, highlight: false));
-                layers.Add(Art.Glossy(pen.Circle(-45, -24, 6), c, s, shadow, highlight: false));
-                layers.Add(Art.Glossy(pen.Circle(45, -24, 6), c, s, shadow, highlight: false));
-                layers.Add(Art.Glossy(pen.Polygon(4, -42, 32, -45, -20, -22, 4, 0, -34, 22, 4, 45, -20, 42, 32), c, s, shadow));
+                layers.Add(Art.Glossy(pen.Circle(0, -36, 7), c, s, shadow, highlight: false));
+                layers.Add(Art.Glossy(pen.Circle(-44, -21, 6), c, s, shadow, highlight: false));
+                layers.Add(Art.Glossy(pen.Circle(44, -21, 6), c, s, shadow, highlight: false));
+                layers.Add(Art.Glossy(pen.Polygon(2, -42, 32, -45, -20, -22, 4, 0, -34, 22, 4, 45, -20, 42, 32), c, s, shadow));
                 layers.Add(Art.Flat(pen.Box(0, 22, 76, 12, 3), ColorTools.Shade(c, 0.85f)));
                 layers.Add(Art.Glossy(pen.Circle(-24, 22, 5.5f), Red, s, false, false, 2f));
                 layers.Add(Art.Glossy(pen.Circle(0, 22, 6.5f), Blue, s, false, false, 2f));

@@ -24,7 +24,11 @@ internal sealed class PolygonShape : Shape
         _offset = (max + min) * 0.5f;
     }
 
-    /// <summary>A polygon from points in sprite pixels, rotated about the centre of their box.</summary>
+    /// <summary>
+    /// A polygon from points in sprite pixels, rotated about the centre of their box. A corner radius rounds the convex
+    /// corners and keeps the edges where the points put them: the outline is moved in by the radius (each vertex to where
+    /// its two moved edges meet) before the distance grows back by it.
+    /// </summary>
     public static PolygonShape FromPoints(IReadOnlyList<Vector2> points, float cornerRadius, float rotationDegrees)
     {
         var min = new Vector2(float.MaxValue);
@@ -33,7 +37,35 @@ internal sealed class PolygonShape : Shape
         var center = (min + max) * 0.5f;
         var local = new Vector2[points.Count];
         for (int i = 0; i < local.Length; i++) local[i] = points[i] - center;
+        if (cornerRadius > 0f) local = Inset(local, cornerRadius);
         return new PolygonShape(center, local, cornerRadius, rotationDegrees);
+    }
+
+    private static Vector2[] Inset(Vector2[] v, float r)
+    {
+        // Winding decides which side is inside (y points down, so a positive area turns clockwise on screen).
+        float area = 0f;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++) area += v[j].X * v[i].Y - v[i].X * v[j].Y;
+        float side = area >= 0f ? 1f : -1f;
+        var result = new Vector2[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            var prev = v[(i + v.Length - 1) % v.Length];
+            var next = v[(i + 1) % v.Length];
+            var n1 = InwardNormal(v[i] - prev, side);
+            var n2 = InwardNormal(next - v[i], side);
+            float denominator = 1f + Vector2.Dot(n1, n2);
+            // A hairpin turn has no meeting point; move it by the radius only.
+            result[i] = denominator < 0.05f ? v[i] + (n1 + n2) * r : v[i] + (n1 + n2) * (r / denominator);
+        }
+        return result;
+    }
+
+    private static Vector2 InwardNormal(Vector2 edge, float side)
+    {
+        float length = edge.Length();
+        if (length < 1e-6f) return Vector2.Zero;
+        return new Vector2(-edge.Y, edge.X) / length * side;
     }
 
     /// <summary>A star with <paramref name="count"/> tips, the first pointing up; the inner vertices sit at <paramref name="innerRatio"/> of the radius.</summary>
