@@ -1,0 +1,9 @@
+namespace KF.Engine.Audio;
+
+internal enum SynthFilterType
+{
+    None,
+    LowPass,
+    HighPass,
+    BandPass,
+}

@@ -1,0 +1,10 @@
+namespace KF.Engine.Audio;
+
+internal enum SynthWaveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+    Noise,
+}
