@@ -60,6 +60,19 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>A copy starts unregistered; overrides must call this.</summary>
+    protected override void OnCloned(Component source)
+    {
+        WorldSlot = -1;
+        Sequence = 0;
+        if (PropertyBlock != null)
+        {
+            var copy = new MaterialPropertyBlock();
+            copy.CopyFrom(PropertyBlock);
+            PropertyBlock = copy;
+        }
+    }
+
     protected override void OnEnable() => Loop?.GetService<RenderWorld>()?.Add(this);
 
     protected override void OnDisable() => Loop?.GetService<RenderWorld>()?.Remove(this);
