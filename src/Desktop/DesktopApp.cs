@@ -1,6 +1,10 @@
 using KF.Engine;
+using KF.Engine.Assets;
+using KF.Engine.Audio;
 using KF.Engine.Diagnostics;
 using KF.Engine.Raylib;
+using KF.Engine.Raylib.Audio;
+using KF.Engine.Settings;
 
 namespace KF.Desktop;
 
@@ -9,6 +13,8 @@ public sealed class DesktopApp : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly EngineLoop _loop;
+    private readonly SettingsStore _settings;
+    private readonly AudioMixer _mixer;
     private volatile bool _quit;
     private bool _disposed;
 
@@ -18,7 +24,24 @@ public sealed class DesktopApp : IDisposable
         DataDir = dataDir;
         _loop = new EngineLoop(randomSeed: options.Seed ?? Environment.TickCount);
         Log.Info($"data folder: {dataDir}");
+        Assets = AssetResolver.CreateDefault();
+        _loop.AddService(Assets);
+        Log.Info($"assets: {Assets.Root}");
+
+        _settings = new SettingsStore(dataDir);
+        _loop.AddService(_settings);
+        _loop.AddSystem(EngineStage.EndOfFrame, new SettingsFlushSystem(_settings));
+        // Pause and quit write at once: the process may not get another frame.
+        _loop.ApplicationPause += paused => { if (paused) _settings.FlushNow(); };
+        _loop.ApplicationQuit += _settings.FlushNow;
+
+        _mixer = AudioMixer.CreateDefault();
+        _loop.AddService(_mixer);
+        _loop.AddService(SoundBank.LoadFolder(Path.Combine(Assets.Root, "Sounds")));
     }
+
+    /// <summary>The authored data (copied beside the executable, or the repository's assets folder).</summary>
+    public AssetResolver Assets { get; }
 
     public string DataDir { get; }
 
@@ -41,6 +64,7 @@ public sealed class DesktopApp : IDisposable
             return 4;
         }
         using (host)
+        using (RaylibAudioOutput.Open(_mixer))
         {
             var ok = host.Run(_loop, _options.Frames, _options.ScreenshotPath, () => _quit);
             Shutdown();
@@ -76,6 +100,8 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Last-chance save on a crash: keeps whatever the game has set.</summary>
     public void EmergencyFlush()
     {
+        try { _settings.FlushNow(); }
+        catch (Exception e) { Console.Error.WriteLine($"could not save the settings: {e.Message}"); }
     }
 
     public void Dispose()
@@ -83,5 +109,6 @@ public sealed class DesktopApp : IDisposable
         if (_disposed) return;
         _disposed = true;
         Shutdown();
+        _settings.Dispose();
     }
 }

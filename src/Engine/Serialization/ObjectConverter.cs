@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
-using KF.Engine.Diagnostics;
 
 namespace KF.Engine.Serialization;
 
@@ -73,33 +72,13 @@ internal sealed class ObjectConverter : ValueConverter
 
     private static FieldBinding[] BuildFields(Type type)
     {
-        var chain = new List<Type>();
-        for (var t = type; t is not null && !JsonFields.IsSystemType(t); t = t.BaseType) chain.Add(t);
-        chain.Reverse();
-
         var fields = new List<FieldBinding>();
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var level in chain)
+        foreach (var info in SerializedFields.Of(type).Fields)
         {
-            foreach (var info in level.GetFields(declared).OrderBy(f => f.MetadataToken))
-            {
-                if (info.IsInitOnly || info.IsLiteral || info.IsDefined(typeof(NonSerializedAttribute), inherit: false)) continue;
-                if (!info.IsPublic && !info.IsDefined(typeof(SerializeFieldAttribute), inherit: false)) continue;
-                // Fields of types the serializer cannot hold are left out, as if they were not serialized.
-                var converter = JsonFields.GetConverter(info.FieldType);
-                if (converter is null) continue;
-                var binding = new FieldBinding(info, converter, new FieldSlot(type.Name + "." + info.Name));
-                var hidden = fields.FindIndex(f => f.Name == info.Name);
-                if (hidden >= 0)
-                {
-                    Log.Warning($"JSON: {type.FullName} serializes two fields named '{info.Name}'; the one declared in {level.Name} is used.");
-                    fields[hidden] = binding;
-                }
-                else
-                {
-                    fields.Add(binding);
-                }
-            }
+            // Fields of types the serializer cannot hold are left out, as if they were not serialized.
+            var converter = JsonFields.GetConverter(info.FieldType);
+            if (converter is null) continue;
+            fields.Add(new FieldBinding(info, converter, new FieldSlot(type.Name + "." + info.Name)));
         }
         return [.. fields];
     }

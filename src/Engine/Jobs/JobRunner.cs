@@ -1,0 +1,331 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.ExceptionServices;
+using KF.Engine.Diagnostics;
+
+namespace KF.Engine.Jobs;
+
+/// <summary>
+/// Runs parallel-for jobs over index ranges on a fixed set of worker threads.
+/// </summary>
+/// <remarks>
+/// <para>The completing thread is one of the workers: a runner of <see cref="WorkerCount"/> N starts
+/// N − 1 threads, and a runner of 1 runs every job on the thread that completes it.</para>
+/// <para>An index range is cut into batches of <c>batchSize</c> consecutive indices. Workers and the
+/// thread that completes the job claim batches one at a time; a batch always runs whole, in ascending
+/// index order, on one thread. A job of a single batch runs inline on the scheduling thread.</para>
+/// <para>One job is in flight at a time: complete it before scheduling the next. Schedule and complete
+/// from one thread (the main thread). Scheduling copies the job struct into a slot cached per job type,
+/// so steady-state scheduling allocates nothing: no delegate, closure or task.</para>
+/// <para>After a job, workers spin briefly for the next one (a frame schedules its jobs back to back)
+/// and then sleep until woken.</para>
+/// <para>An exception in a batch is rethrown from <see cref="JobHandle.Complete"/> on the completing
+/// thread. Batches after a failed one are skipped, those before it still run, so the exception
+/// reported is always the one of the lowest failing batch, whatever the timing. Outputs of a failed
+/// job are partial.</para>
+/// </remarks>
+public sealed class JobRunner : IDisposable
+{
+    public const int DefaultBatchSize = 64;
+
+    private static readonly long SpinTicks = Stopwatch.Frequency / 10_000; // 100 µs
+
+    private readonly Thread[] _threads;
+    private readonly JobParticipant _caller;
+    private readonly JobParticipant[] _workers;
+    private readonly ManualResetEventSlim[] _wakes;
+    private readonly ManualResetEventSlim _done = new(false);
+    private readonly Dictionary<Type, JobSlot> _slots = [];
+    private readonly Dictionary<Type, JobSlot> _batchSlots = [];
+    private readonly object _errorGate = new();
+
+    // The generation (high 32 bits) and the number of batches still to claim (low 32 bits), in one
+    // word: a claim succeeds only for the job it was meant for, so a worker that wakes late can never
+    // take a batch of a later job, and completing never has to wait for sleeping workers.
+    private long _state;
+    private int _unfinished;
+
+    private JobSlot? _slot;
+    private int _length;
+    private int _batchSize;
+    private int _batchCount;
+    private int _generation;
+    private bool _inFlight;
+    private ExceptionDispatchInfo? _error;
+    private int _errorBatch;
+    private volatile bool _disposed;
+
+    /// <summary>Creates a runner of <see cref="DefaultWorkerCount"/> workers.</summary>
+    public JobRunner() : this(DefaultWorkerCount)
+    {
+    }
+
+    /// <summary>Creates a runner of <paramref name="workerCount"/> workers: the completing thread and <c>workerCount − 1</c> threads.</summary>
+    public JobRunner(int workerCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(workerCount, 1);
+        WorkerCount = workerCount;
+        int threads = workerCount - 1;
+        _caller = new JobParticipant(this);
+        _workers = new JobParticipant[threads];
+        _wakes = new ManualResetEventSlim[threads];
+        _threads = new Thread[threads];
+        for (int i = 0; i < threads; i++)
+        {
+            _workers[i] = new JobParticipant(this);
+            _wakes[i] = new ManualResetEventSlim(false);
+            _threads[i] = new Thread(WorkerLoop)
+            {
+                IsBackground = true,
+                Name = string.Create(CultureInfo.InvariantCulture, $"KF Job Worker {i + 1}"),
+            };
+            _threads[i].Start(i);
+        }
+    }
+
+    /// <summary>One less than the processor count (a core stays free for the rest of the process), at least 1 and at most 8.</summary>
+    public static int DefaultWorkerCount => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+
+    /// <summary>The number of threads that execute batches, the completing thread included.</summary>
+    public int WorkerCount { get; }
+
+    public JobHandle Schedule<T>(ref T job, int length, int batchSize = DefaultBatchSize)
+        where T : struct, IJobParallelFor
+    {
+        var slot = GetSlot<ParallelForSlot<T>>(_slots, typeof(T));
+        slot.Job = job;
+        return Start(slot, length, batchSize, callerJoinsNow: false);
+    }
+
+    public JobHandle ScheduleBatch<T>(ref T job, int length, int batchSize = DefaultBatchSize)
+        where T : struct, IJobParallelForBatch
+    {
+        var slot = GetSlot<ParallelForBatchSlot<T>>(_batchSlots, typeof(T));
+        slot.Job = job;
+        return Start(slot, length, batchSize, callerJoinsNow: false);
+    }
+
+    /// <summary>Schedules and completes at once.</summary>
+    public void Run<T>(ref T job, int length, int batchSize = DefaultBatchSize)
+        where T : struct, IJobParallelFor
+    {
+        var slot = GetSlot<ParallelForSlot<T>>(_slots, typeof(T));
+        slot.Job = job;
+        Start(slot, length, batchSize, callerJoinsNow: true).Complete();
+    }
+
+    /// <summary>Schedules and completes a batch job at once.</summary>
+    public void RunBatch<T>(ref T job, int length, int batchSize = DefaultBatchSize)
+        where T : struct, IJobParallelForBatch
+    {
+        var slot = GetSlot<ParallelForBatchSlot<T>>(_batchSlots, typeof(T));
+        slot.Job = job;
+        Start(slot, length, batchSize, callerJoinsNow: true).Complete();
+    }
+
+    /// <summary>Completes a job still in flight (its exception is logged, not thrown) and stops the workers.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (_inFlight)
+        {
+            try
+            {
+                Complete(_generation);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "A job that was never completed failed; its runner was disposed");
+            }
+        }
+        _disposed = true;
+        foreach (var wake in _wakes) wake.Set();
+        foreach (var thread in _threads) thread.Join();
+        foreach (var wake in _wakes) wake.Dispose();
+        _done.Dispose();
+    }
+
+    /// <summary>True while the schedule <paramref name="generation"/> has not been completed.</summary>
+    internal bool IsInFlight(int generation) => _inFlight && _generation == generation;
+
+    internal void Complete(int generation)
+    {
+        if (!IsInFlight(generation)) return;
+        var slot = _slot!;
+        if (TryClaim(generation, out int batch))
+        {
+            var previous = JobContext.Current;
+            JobContext.Current = _caller;
+            try
+            {
+                _caller.Generation = generation;
+                _caller.BatchCount = _batchCount;
+                slot.Work(this, _caller, batch);
+            }
+            finally
+            {
+                JobContext.Current = previous;
+            }
+        }
+        while (Volatile.Read(ref _unfinished) != 0)
+        {
+            _done.Wait();
+            if (Volatile.Read(ref _unfinished) == 0) break;
+            // A late signal from the previous job's last batch; this job's own signal is still to come.
+            _done.Reset();
+        }
+
+        _inFlight = false;
+        _slot = null;
+        slot.Release();
+        var error = _error;
+        _error = null;
+        error?.Throw();
+    }
+
+    /// <summary>Claims the next batch of schedule <paramref name="generation"/>, if it is still the current one.</summary>
+    internal bool TryClaim(int generation, out int batch)
+    {
+        while (true)
+        {
+            long state = Volatile.Read(ref _state);
+            int left = (int)state;
+            if ((int)(state >> 32) != generation || left <= 0)
+            {
+                batch = -1;
+                return false;
+            }
+            if (Interlocked.CompareExchange(ref _state, state - 1, state) == state)
+            {
+                // The job cannot finish while this batch is unfinished, so its fields are stable now.
+                batch = _batchCount - left;
+                return true;
+            }
+        }
+    }
+
+    /// <summary>Marks the participant as running a claimed batch; false when a lower batch has failed, to skip it.</summary>
+    internal bool BeginBatch(JobParticipant participant, int batch, out int start, out int end)
+    {
+        participant.BatchIndex = batch;
+        start = batch * _batchSize;
+        end = Math.Min(start + _batchSize, _length);
+        return batch < Volatile.Read(ref _errorBatch);
+    }
+
+    internal void EndBatch(JobParticipant participant)
+    {
+        participant.BatchIndex = -1;
+        if (Interlocked.Decrement(ref _unfinished) == 0) _done.Set();
+    }
+
+    internal void Fail(Exception e, int batch)
+    {
+        lock (_errorGate)
+        {
+            if (batch < _errorBatch)
+            {
+                _error = ExceptionDispatchInfo.Capture(e);
+                Volatile.Write(ref _errorBatch, batch);
+            }
+        }
+    }
+
+    private TSlot GetSlot<TSlot>(Dictionary<Type, JobSlot> slots, Type jobType) where TSlot : JobSlot, new()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_inFlight)
+            throw new InvalidOperationException("A job is still in flight on this runner; complete it before scheduling another.");
+        if (JobContext.Current is not null)
+            throw new InvalidOperationException("Jobs cannot be scheduled from inside a job.");
+        if (!slots.TryGetValue(jobType, out var slot))
+        {
+            slot = new TSlot();
+            slots.Add(jobType, slot);
+        }
+        return (TSlot)slot;
+    }
+
+    private JobHandle Start(JobSlot slot, int length, int batchSize, bool callerJoinsNow)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        ArgumentOutOfRangeException.ThrowIfLessThan(batchSize, 1);
+
+        int generation = ++_generation;
+        _slot = slot;
+        _length = length;
+        _batchSize = batchSize;
+        _batchCount = length / batchSize + (length % batchSize != 0 ? 1 : 0);
+        _errorBatch = int.MaxValue;
+        _error = null;
+        _inFlight = true;
+        _unfinished = _batchCount;
+        _done.Reset();
+
+        // A single batch is not worth a thread hop: it is published with nothing left to claim and runs here.
+        bool inline = _batchCount == 1;
+        Volatile.Write(ref _state, ((long)generation << 32) | (uint)(inline ? 0 : _batchCount));
+        if (inline)
+        {
+            var previous = JobContext.Current;
+            JobContext.Current = _caller;
+            try
+            {
+                _caller.Generation = generation;
+                _caller.BatchCount = 1;
+                slot.Work(this, _caller, 0);
+            }
+            finally
+            {
+                JobContext.Current = previous;
+            }
+        }
+        else if (_batchCount > 1)
+        {
+            int wanted = Math.Min(_workers.Length, callerJoinsNow ? _batchCount - 1 : _batchCount);
+            for (int i = 0; i < wanted; i++) _wakes[i].Set();
+        }
+        return new JobHandle(this, generation);
+    }
+
+    private void WorkerLoop(object? state)
+    {
+        int index = (int)state!;
+        var self = _workers[index];
+        var wake = _wakes[index];
+        JobContext.Current = self;
+        int seen = 0;
+        while (true)
+        {
+            int generation = WaitForNextJob(wake, seen);
+            if (_disposed) return;
+            seen = generation;
+            if (!TryClaim(generation, out int batch)) continue;
+            self.Generation = generation;
+            self.BatchCount = _batchCount;
+            _slot!.Work(this, self, batch);
+        }
+    }
+
+    /// <summary>Spins a little for a job after <paramref name="seen"/>, then sleeps until woken.</summary>
+    private int WaitForNextJob(ManualResetEventSlim wake, int seen)
+    {
+        long spinUntil = Stopwatch.GetTimestamp() + SpinTicks;
+        while (true)
+        {
+            int generation = (int)(Volatile.Read(ref _state) >> 32);
+            if (generation != seen || _disposed) return generation;
+            if (Stopwatch.GetTimestamp() < spinUntil)
+            {
+                Thread.SpinWait(20);
+                continue;
+            }
+            // Reset, then look again: a job published before the reset is seen here, one after it sets the event.
+            wake.Reset();
+            generation = (int)(Volatile.Read(ref _state) >> 32);
+            if (generation != seen || _disposed) return generation;
+            wake.Wait();
+            spinUntil = Stopwatch.GetTimestamp() + SpinTicks;
+        }
+    }
+}

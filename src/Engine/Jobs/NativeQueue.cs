@@ -1,0 +1,229 @@
+namespace KF.Engine.Jobs;
+
+/// <summary>
+/// A first-in first-out queue of plain values that parallel jobs fill through a
+/// <see cref="ParallelWriter"/> and the main thread drains after the job has completed.
+/// </summary>
+/// <remarks>
+/// <para><b>Ordering guarantee.</b> Items written by a job come out in the order of the batches that
+/// wrote them, and within a batch in the order they were written: the drained sequence is the one
+/// running the batches one after another on a single thread would give. It does not depend on the
+/// worker count, on which thread ran which batch, or on thread timing. A parallel-for job runs each
+/// batch's indices in ascending order, so its sequence is that of a plain loop over the indices and
+/// does not depend on the batch size either. Writes of one job come after everything already in the
+/// queue, including the undrained writes of an earlier job, and before anything enqueued after it.</para>
+/// <para>How: each batch appends to a buffer of its own; the first main-thread operation after the
+/// job joins the buffers in batch order. No locks are taken per item. Buffers keep their storage and a
+/// batch writes the same amount each frame for the same input, so a warm queue allocates nothing
+/// whichever threads the batches land on.</para>
+/// <para>Threading: everything but <see cref="ParallelWriter.Enqueue"/> is main-thread only and must
+/// follow the job's <see cref="JobHandle.Complete"/>. A writer used outside any job appends directly
+/// and is then not thread-safe.</para>
+/// </remarks>
+public sealed class NativeQueue<T> : IDisposable where T : unmanaged
+{
+    private readonly object _gate = new();
+    private T[] _items;
+    private int _head;
+    private int _tail;
+    private bool _disposed;
+
+    // The buffers of the schedule that wrote last, one per batch: a batch writes only its own buffer,
+    // and a batch's output is the same every frame for the same input, so warm buffers never regrow,
+    // however the batches fall on the threads.
+    private T[][] _batchItems = [];
+    private PaddedCount[] _batchCounts = [];
+    private int _pendingBatches;
+    private JobRunner? _writeRunner;
+    private int _writeGeneration;
+
+    public NativeQueue(int initialCapacity = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(initialCapacity);
+        _items = initialCapacity == 0 ? [] : new T[initialCapacity];
+    }
+
+    public int Count
+    {
+        get
+        {
+            SyncOnMainThread();
+            return _tail - _head;
+        }
+    }
+
+    public bool IsEmpty => Count == 0;
+
+    public void Enqueue(in T item)
+    {
+        SyncOnMainThread();
+        Append(item);
+    }
+
+    public bool TryDequeue(out T item)
+    {
+        // Draining is per item and on the main thread only, so it takes the full checks only when a
+        // job has written since the last look (a job in flight that wrote has always left pending batches).
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_pendingBatches != 0) SyncOnMainThread();
+        if (_head == _tail)
+        {
+            item = default;
+            return false;
+        }
+        item = _items[_head++];
+        if (_head == _tail) _head = _tail = 0;
+        return true;
+    }
+
+    public T Dequeue()
+    {
+        if (!TryDequeue(out var item)) throw new InvalidOperationException("The queue is empty.");
+        return item;
+    }
+
+    /// <summary>Drops every item, including those a completed job wrote and nobody drained.</summary>
+    public void Clear()
+    {
+        SyncOnMainThread(join: false);
+        _head = _tail = 0;
+    }
+
+    /// <summary>A writer that jobs copy into their struct and call from any batch.</summary>
+    public ParallelWriter AsParallelWriter()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return new ParallelWriter(this);
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _items = [];
+        _head = _tail = 0;
+        _batchItems = [];
+        _batchCounts = [];
+        _pendingBatches = 0;
+        _writeRunner = null;
+    }
+
+    private void WriteFromJob(in T item)
+    {
+        var participant = JobContext.Current;
+        int batch;
+        if (participant is null || (batch = participant.BatchIndex) < 0)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            SyncOnMainThread();
+            Append(item);
+            return;
+        }
+        if (Volatile.Read(ref _writeGeneration) != participant.Generation
+            || !ReferenceEquals(Volatile.Read(ref _writeRunner), participant.Runner))
+        {
+            PrepareFor(participant);
+        }
+        ref int count = ref _batchCounts[batch].Value;
+        var items = _batchItems[batch];
+        if (count == items.Length) items = GrowBatch(batch, count);
+        items[count++] = item;
+    }
+
+    private T[] GrowBatch(int batch, int count)
+    {
+        var grown = new T[Math.Max(16, count * 2)];
+        Array.Copy(_batchItems[batch], grown, count);
+        _batchItems[batch] = grown;
+        return grown;
+    }
+
+    /// <summary>The first write of a schedule sets the buffers up for it, once, under the lock.</summary>
+    private void PrepareFor(JobParticipant participant)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (ReferenceEquals(_writeRunner, participant.Runner) && _writeGeneration == participant.Generation) return;
+            // Whatever an earlier, completed job left goes ahead of this job's items.
+            JoinPending(keep: true);
+            if (_batchItems.Length < participant.BatchCount)
+            {
+                int old = _batchItems.Length;
+                Array.Resize(ref _batchItems, participant.BatchCount);
+                for (int i = old; i < _batchItems.Length; i++) _batchItems[i] = [];
+                _batchCounts = new PaddedCount[participant.BatchCount];
+            }
+            _pendingBatches = participant.BatchCount;
+            // Published last: a writer that sees both values matching also sees the buffers ready.
+            Volatile.Write(ref _writeGeneration, participant.Generation);
+            Volatile.Write(ref _writeRunner, participant.Runner);
+        }
+    }
+
+    private void SyncOnMainThread(bool join = true)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (JobContext.CurrentBatch is not null)
+            throw new InvalidOperationException("Inside a job, write to a queue only through its parallel writer.");
+        if (_writeRunner is { } runner && runner.IsInFlight(_writeGeneration))
+            throw new InvalidOperationException("A job writing this queue has not been completed; complete it before using the queue.");
+        if (_pendingBatches > 0) JoinPending(join);
+    }
+
+    private void JoinPending(bool keep)
+    {
+        if (keep)
+        {
+            for (int b = 0; b < _pendingBatches; b++)
+            {
+                int count = _batchCounts[b].Value;
+                if (count == 0) continue;
+                EnsureRoom(count);
+                Array.Copy(_batchItems[b], 0, _items, _tail, count);
+                _tail += count;
+            }
+        }
+        for (int b = 0; b < _pendingBatches; b++) _batchCounts[b].Value = 0;
+        _pendingBatches = 0;
+    }
+
+    private void Append(in T item)
+    {
+        EnsureRoom(1);
+        _items[_tail++] = item;
+    }
+
+    private void EnsureRoom(int count)
+    {
+        if (_tail + count <= _items.Length) return;
+        int live = _tail - _head;
+        if (_head > 0 && live + count <= _items.Length)
+        {
+            Array.Copy(_items, _head, _items, 0, live);
+        }
+        else
+        {
+            var grown = new T[Math.Max(live + count, Math.Max(8, _items.Length * 2))];
+            Array.Copy(_items, _head, grown, 0, live);
+            _items = grown;
+        }
+        _head = 0;
+        _tail = live;
+    }
+
+    /// <summary>
+    /// Appends to the queue from inside a job without locking; see the queue's ordering guarantee.
+    /// </summary>
+    public readonly struct ParallelWriter
+    {
+        private readonly NativeQueue<T> _queue;
+
+        internal ParallelWriter(NativeQueue<T> queue) => _queue = queue;
+
+        public void Enqueue(in T item)
+        {
+            if (_queue is null) throw new InvalidOperationException("This writer was not obtained from a queue.");
+            _queue.WriteFromJob(item);
+        }
+    }
+}

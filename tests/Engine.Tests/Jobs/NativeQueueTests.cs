@@ -1,0 +1,99 @@
+using KF.Engine.Jobs;
+
+namespace KF.Engine.Tests.Jobs;
+
+public class NativeQueueTests
+{
+    /// <summary>Writes index * 10 + k for k in 0..(index % 3).</summary>
+    private struct WriteJob : IJobParallelFor
+    {
+        public NativeQueue<int>.ParallelWriter Out;
+        public int Offset;
+
+        public readonly void Execute(int index)
+        {
+            for (int k = 0; k <= index % 3; k++) Out.Enqueue(Offset + index * 10 + k);
+        }
+    }
+
+    private static IEnumerable<int> Expected(int length, int offset) =>
+        Enumerable.Range(0, length).SelectMany(i => Enumerable.Range(0, i % 3 + 1).Select(k => offset + i * 10 + k));
+
+    private static int[] Drain(NativeQueue<int> queue)
+    {
+        var items = new List<int>();
+        while (queue.TryDequeue(out int item)) items.Add(item);
+        return items.ToArray();
+    }
+
+    [Fact]
+    public void MainThreadUseIsFirstInFirstOut()
+    {
+        using var queue = new NativeQueue<int>(2);
+        for (int i = 0; i < 100; i++) queue.Enqueue(i);
+        for (int i = 0; i < 50; i++) Assert.Equal(i, queue.Dequeue());
+        for (int i = 100; i < 300; i++) queue.Enqueue(i);
+        Assert.Equal(250, queue.Count);
+        Assert.Equal(Enumerable.Range(50, 250), Drain(queue));
+        Assert.True(queue.IsEmpty);
+        Assert.False(queue.TryDequeue(out _));
+        Assert.Throws<InvalidOperationException>(() => queue.Dequeue());
+    }
+
+    [Fact]
+    public void JobWritesFollowEarlierItemsAndPrecedeLaterOnes()
+    {
+        using var runner = new JobRunner(6);
+        using var queue = new NativeQueue<int>();
+        queue.Enqueue(-1);
+        var first = new WriteJob { Out = queue.AsParallelWriter(), Offset = 0 };
+        runner.Run(ref first, 2000, 16);
+        // The second job runs before anyone drains the first one's output.
+        var second = new WriteJob { Out = queue.AsParallelWriter(), Offset = 1_000_000 };
+        runner.Run(ref second, 700, 64);
+        queue.Enqueue(-2);
+
+        int[] expected = [-1, .. Expected(2000, 0), .. Expected(700, 1_000_000), -2];
+        Assert.Equal(expected, Drain(queue));
+    }
+
+    [Fact]
+    public void ClearDropsUndrainedJobOutputAndTheQueueIsReusable()
+    {
+        using var runner = new JobRunner(4);
+        using var queue = new NativeQueue<int>();
+        var job = new WriteJob { Out = queue.AsParallelWriter() };
+        runner.Run(ref job, 1000);
+        queue.Clear();
+        Assert.Equal(0, queue.Count);
+
+        for (int frame = 0; frame < 5; frame++)
+        {
+            runner.Run(ref job, 300);
+            Assert.Equal(Expected(300, 0), Drain(queue));
+        }
+    }
+
+    [Fact]
+    public void AWriterOutsideAJobAppendsDirectly()
+    {
+        using var queue = new NativeQueue<int>();
+        var writer = queue.AsParallelWriter();
+        writer.Enqueue(5);
+        queue.Enqueue(6);
+        writer.Enqueue(7);
+        Assert.Equal([5, 6, 7], Drain(queue));
+        Assert.Throws<InvalidOperationException>(() => default(NativeQueue<int>.ParallelWriter).Enqueue(1));
+    }
+
+    [Fact]
+    public void ADisposedQueueRefusesUse()
+    {
+        var queue = new NativeQueue<int>();
+        var writer = queue.AsParallelWriter();
+        queue.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => queue.Enqueue(1));
+        Assert.Throws<ObjectDisposedException>(() => writer.Enqueue(1));
+        Assert.Throws<ObjectDisposedException>(() => queue.Count);
+    }
+}

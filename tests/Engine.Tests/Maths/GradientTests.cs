@@ -1,0 +1,61 @@
+namespace KF.Engine.Tests.Maths;
+
+public class GradientTests
+{
+    private static Gradient RedGreenBlue(GradientMode mode)
+    {
+        var gradient = new Gradient { Mode = mode };
+        gradient.SetKeys(
+            [new(Color.blue, 1f), new(Color.red, 0f), new(Color.green, 0.5f)],
+            [new(1f, 0.2f), new(0f, 0.6f)]);
+        return gradient;
+    }
+
+    private static void Near(Color expected, Color actual)
+    {
+        Assert.Equal(expected.r, actual.r, 5);
+        Assert.Equal(expected.g, actual.g, 5);
+        Assert.Equal(expected.b, actual.b, 5);
+        Assert.Equal(expected.a, actual.a, 5);
+    }
+
+    [Fact]
+    public void BlendGivesTheKeysAtTheirTimesAndInterpolatesBetween()
+    {
+        var gradient = RedGreenBlue(GradientMode.Blend);
+        Near(new Color(1f, 0f, 0f, 1f), gradient.Evaluate(0f));
+        Near(new Color(0f, 1f, 0f, 0.25f), gradient.Evaluate(0.5f));
+        Near(new Color(0f, 0f, 1f, 0f), gradient.Evaluate(1f));
+        Near(new Color(0.5f, 0.5f, 0f, 0.875f), gradient.Evaluate(0.25f));
+        Near(new Color(0f, 0.5f, 0.5f, 0f), gradient.Evaluate(0.75f));
+        Near(gradient.Evaluate(0f), gradient.Evaluate(-3f));
+        Near(gradient.Evaluate(1f), gradient.Evaluate(3f));
+    }
+
+    [Fact]
+    public void FixedHoldsEachKeysColourOverTheSpanUpToIt()
+    {
+        var gradient = RedGreenBlue(GradientMode.Fixed);
+        Near(new Color(1f, 0f, 0f, 1f), gradient.Evaluate(0f));
+        Near(new Color(0f, 1f, 0f, 1f), gradient.Evaluate(0.1f));
+        Near(new Color(0f, 1f, 0f, 0f), gradient.Evaluate(0.5f));
+        Near(new Color(0f, 0f, 1f, 0f), gradient.Evaluate(0.51f));
+        Near(new Color(0f, 0f, 1f, 0f), gradient.Evaluate(1f));
+    }
+
+    [Fact]
+    public void DefaultsAndDegenerateKeys()
+    {
+        var gradient = new Gradient();
+        Near(Color.white, gradient.Evaluate(0.3f));
+
+        gradient.SetKeys([new(new Color(0.2f, 0.4f, 0.6f, 0f), 3f)], []);
+        Near(new Color(0.2f, 0.4f, 0.6f, 1f), gradient.Evaluate(0f));
+        Assert.Equal(1f, gradient.ColorKeys[0].Time);
+        Assert.Single(gradient.AlphaKeys.ToArray());
+
+        gradient.SetKeys([new(Color.black, 0.5f), new(Color.white, 0.5f)], [new(0.5f, 0f)]);
+        Near(new Color(0f, 0f, 0f, 0.5f), gradient.Evaluate(0.5f));
+        Near(new Color(1f, 1f, 1f, 0.5f), gradient.Evaluate(0.6f));
+    }
+}
