@@ -125,6 +125,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     Apply(MaterialParams.Of(line));
                     StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)));
                     break;
+                case TrailRenderer trail:
+                    Apply(MaterialParams.Of(trail));
+                    StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)));
+                    break;
                 case TextRenderer text:
                     var layout = text.GetLayout();
                     if (layout == null) continue;

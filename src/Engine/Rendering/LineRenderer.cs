@@ -15,8 +15,8 @@ public sealed class LineRenderer : Renderer
     private float _startWidth = 1f;
     private float _endWidth = 1f;
     private float _widthMultiplier = 1f;
-    private Color _startColor = Color.white;
-    private Color _endColor = Color.white;
+    private AnimationCurve? _widthCurve;
+    private Gradient _gradient = new();
     private int _capVertices;
     private int _cornerVertices;
     private LineTextureMode _textureMode;
@@ -79,9 +79,51 @@ public sealed class LineRenderer : Renderer
 
     public float WidthMultiplier { get => _widthMultiplier; set { _widthMultiplier = value; MarkDirty(); } }
 
-    public Color StartColor { get => _startColor; set { _startColor = value; MarkMeshDirty(); } }
+    /// <summary>Width over the length (time 0 at the first point, 1 at the last), times the multiplier; when set it replaces the start and end widths.</summary>
+    public AnimationCurve? WidthCurve { get => _widthCurve; set { _widthCurve = value; MarkDirty(); } }
 
-    public Color EndColor { get => _endColor; set { _endColor = value; MarkMeshDirty(); } }
+    /// <summary>
+    /// Colour and alpha over the length. Assign it again after changing its keys in place: the strip is rebuilt
+    /// when the gradient is assigned, not when its keys change.
+    /// </summary>
+    public Gradient ColorGradient
+    {
+        get => _gradient;
+        set { _gradient = value ?? new Gradient(); MarkMeshDirty(); }
+    }
+
+    /// <summary>The gradient's colour at the start; setting it replaces the gradient's first colour and alpha keys.</summary>
+    public Color StartColor
+    {
+        get => _gradient.Evaluate(0f);
+        set => SetEndKey(value, first: true);
+    }
+
+    /// <summary>The gradient's colour at the end; setting it replaces the gradient's last colour and alpha keys.</summary>
+    public Color EndColor
+    {
+        get => _gradient.Evaluate(1f);
+        set => SetEndKey(value, first: false);
+    }
+
+    private void SetEndKey(Color value, bool first)
+    {
+        var ck = _gradient.ColorKeys;
+        var ak = _gradient.AlphaKeys;
+        var ci = first ? 0 : ck.Length - 1;
+        var ai = first ? 0 : ak.Length - 1;
+        var rgb = new Color(value.r, value.g, value.b);
+        var c = ck[ci].Color;
+        if (new Color(c.r, c.g, c.b) == rgb && ak[ai].Alpha == value.a) return;
+        Span<GradientColorKey> colors = stackalloc GradientColorKey[ck.Length];
+        Span<GradientAlphaKey> alphas = stackalloc GradientAlphaKey[ak.Length];
+        ck.CopyTo(colors);
+        ak.CopyTo(alphas);
+        colors[ci] = new GradientColorKey(rgb, colors[ci].Time);
+        alphas[ai] = new GradientAlphaKey(value.a, alphas[ai].Time);
+        _gradient.SetKeys(colors, alphas);
+        MarkMeshDirty();
+    }
 
     /// <summary>Rim vertices of each round end cap (0: square ends).</summary>
     public int NumCapVertices { get => _capVertices; set { _capVertices = Math.Clamp(value, 0, 90); MarkMeshDirty(); } }
@@ -104,9 +146,9 @@ public sealed class LineRenderer : Renderer
             var s = new StripSettings(_startWidth)
             {
                 EndWidth = _endWidth,
+                WidthCurve = _widthCurve,
                 WidthMultiplier = _widthMultiplier,
-                StartColor = _startColor,
-                EndColor = _endColor,
+                ColorGradient = _gradient,
                 CapVertices = _capVertices,
                 CornerVertices = _cornerVertices,
                 TextureMode = _textureMode,
@@ -139,12 +181,21 @@ public sealed class LineRenderer : Renderer
                 min = Vector2.Min(min, q);
                 max = Vector2.Max(max, q);
             }
-            var pad = new Vector2(MathF.Max(MathF.Abs(_startWidth), MathF.Abs(_endWidth)) * MathF.Abs(_widthMultiplier) * 0.5f);
+            var pad = new Vector2(MaxWidth() * MathF.Abs(_widthMultiplier) * 0.5f);
             _bounds = (min - pad, max + pad);
             _boundsDirty = false;
             _boundsTransformVersion = version;
         }
         return _bounds;
+    }
+
+    /// <summary>The widest width before the multiplier; a curve's keys with a margin for overshoot between them.</summary>
+    private float MaxWidth()
+    {
+        if (_widthCurve == null || _widthCurve.Length == 0) return MathF.Max(MathF.Abs(_startWidth), MathF.Abs(_endWidth));
+        var max = 0f;
+        foreach (var k in _widthCurve.Keys) max = MathF.Max(max, MathF.Abs(k.Value));
+        return max * 1.25f;
     }
 
     private void MarkDirty()
@@ -160,6 +211,9 @@ public sealed class LineRenderer : Renderer
         base.OnCloned(source);
         var other = (LineRenderer)source;
         _positions = (Vector3[])other._positions.Clone();
+        var gradient = new Gradient { Mode = other._gradient.Mode };
+        gradient.SetKeys(other._gradient.ColorKeys, other._gradient.AlphaKeys);
+        _gradient = gradient;
         _mesh = new StripMesh();
         MarkDirty();
     }

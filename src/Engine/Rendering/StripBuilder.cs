@@ -54,40 +54,67 @@ public static class StripBuilder
         BuildGathered(mesh, count, settings);
     }
 
+    /// <summary>
+    /// Builds with each point's place on the width curve and gradient given (0..1, for example a trail point's age
+    /// over the trail's time) instead of its share of the length. The stretched texture follows the same places.
+    /// </summary>
+    public static void Build(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> curvePositions, in StripSettings settings, StripMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (curvePositions.Length != points.Length) throw new ArgumentException("one curve position per point is needed", nameof(curvePositions));
+        mesh.EnsurePoints(points.Length);
+        var count = 0;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var before = count;
+            count = Gather(mesh, count, new Vector2(points[i].X, points[i].Y));
+            if (count > before) mesh.Params[count - 1] = Math.Clamp(curvePositions[i], 0f, 1f);
+        }
+        BuildGathered(mesh, count, settings, explicitCurve: true);
+    }
+
     private static int Gather(StripMesh mesh, int count, Vector2 p)
     {
         if (count == 0)
         {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return 0;
             mesh.Points[0] = p;
             mesh.Distances[0] = 0;
             return 1;
         }
         var d = Vector2.Distance(p, mesh.Points[count - 1]);
-        if (!(d >= MinSegmentLength)) return count; // also drops NaN
+        if (!(d >= MinSegmentLength) || !float.IsFinite(d)) return count; // also drops NaN and infinities
         mesh.Points[count] = p;
         mesh.Distances[count] = mesh.Distances[count - 1] + d;
         return count + 1;
     }
 
-    private static void BuildGathered(StripMesh mesh, int count, in StripSettings s)
+    private static void BuildGathered(StripMesh mesh, int count, in StripSettings s, bool explicitCurve = false)
     {
         mesh.Clear();
         if (count < 2) return;
         var total = mesh.Distances[count - 1];
         mesh.Length = total;
         var rows = mesh.Rows;
-        ComputeRows(mesh, count, s, total);
+        if (!explicitCurve)
+        {
+            var p = mesh.Params;
+            for (var i = 0; i < count; i++) p[i] = mesh.Distances[i] / total;
+            p[count - 1] = 1f;
+        }
+        ComputeRows(mesh, count, s);
         ClampCrossingRows(rows, count);
         Emit(mesh, rows, count, s, total);
     }
 
     /// <summary>The cross-section at every point: miter rays, or an arc around the outside of a sharp corner.</summary>
-    private static void ComputeRows(StripMesh mesh, int count, in StripSettings s, float total)
+    private static void ComputeRows(StripMesh mesh, int count, in StripSettings s)
     {
         var pts = mesh.Points;
         var dist = mesh.Distances;
+        var param = mesh.Params;
         var rows = mesh.Rows;
-        var uPerUnit = s.TextureMode == LineTextureMode.Tile ? 1f : 1f / total;
+        var tile = s.TextureMode == LineTextureMode.Tile;
         var corners = Math.Max(0, s.CornerVertices);
         // A turn whose round corner needs a single piece is drawn as a miter: no trigonometry on smooth curves.
         var singlePieceCos = corners > 0 ? MathF.Cos(MathF.PI / (corners + 1)) : 1f;
@@ -96,12 +123,12 @@ public static class StripBuilder
         for (var i = 0; i < count; i++)
         {
             ref var row = ref rows[i];
-            var t = dist[i] / total;
-            var hw = HalfWidth(s, i == count - 1 ? 1f : t);
+            var t = param[i];
+            var hw = HalfWidth(s, t);
             row.P = pts[i];
             row.Hw = hw;
-            row.U = dist[i] * uPerUnit;
-            row.Color = s.ColorAt(i == count - 1 ? 1f : t).ToColor32();
+            row.U = tile ? dist[i] : t;
+            row.Color = s.ColorAt(t).ToColor32();
             row.ArcSide = 0;
             if (i == 0 || i == count - 1)
             {
@@ -206,12 +233,12 @@ public static class StripBuilder
 
         ref var first = ref rows[0];
         w.Eps = Eps(first.Hw);
-        w.L = mesh.AddVertex(first.P + first.LeftDir * first.LeftExtent, Uv(0f, 0f, scale), first.Color);
-        w.R = mesh.AddVertex(first.P + first.RightDir * first.RightExtent, Uv(0f, 1f, scale), first.Color);
+        w.L = mesh.AddVertex(first.P + first.LeftDir * first.LeftExtent, Uv(first.U, 0f, scale), first.Color);
+        w.R = mesh.AddVertex(first.P + first.RightDir * first.RightExtent, Uv(first.U, 1f, scale), first.Color);
         if (capRims > 0 && first.Hw > 0)
         {
             var d = -Perp(first.LeftDir);
-            AddCap(mesh, first.P, first.LeftDir, first.Hw, w.L, w.R, capRims, 0f, uPerUnit, d, scale, first.Color);
+            AddCap(mesh, first.P, first.LeftDir, first.Hw, w.L, w.R, capRims, first.U, uPerUnit, d, scale, first.Color);
         }
 
         var rightOk = true;
@@ -260,7 +287,7 @@ public static class StripBuilder
         ref var last = ref rows[count - 1];
         if (capRims > 0 && last.Hw > 0)
         {
-            var u = total * uPerUnit;
+            var u = last.U;
             var r = rightOk ? w.R : mesh.AddVertex(last.P + last.RightDir * last.RightExtent, Uv(u, 1f, scale), last.Color);
             var l = leftOk ? w.L : mesh.AddVertex(last.P + last.LeftDir * last.LeftExtent, Uv(u, 0f, scale), last.Color);
             AddCap(mesh, last.P, last.RightDir, last.Hw, r, l, capRims, u, uPerUnit, -Perp(last.LeftDir), scale, last.Color);

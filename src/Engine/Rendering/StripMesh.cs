@@ -14,6 +14,7 @@ public sealed class StripMesh
     private int[] _indices;
     internal Vector2[] Points;
     internal float[] Distances;
+    internal float[] Params;
     internal StripRow[] Rows;
 
     public StripMesh(int pointCapacity = 16)
@@ -23,6 +24,7 @@ public sealed class StripMesh
         _indices = new int[n * 6 + 12];
         Points = new Vector2[n];
         Distances = new float[n];
+        Params = new float[n];
         Rows = new StripRow[n];
     }
 
@@ -66,6 +68,7 @@ public sealed class StripMesh
         var n = Math.Max(count, Points.Length * 2);
         Points = new Vector2[n];
         Distances = new float[n];
+        Params = new float[n];
         Rows = new StripRow[n];
     }
 
