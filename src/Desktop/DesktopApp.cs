@@ -1,4 +1,5 @@
 using KF.Engine;
+using KF.Engine.Animation;
 using KF.Engine.Assets;
 using KF.Engine.Audio;
 using KF.Engine.Diagnostics;
@@ -38,6 +39,7 @@ public sealed class DesktopApp : IDisposable
         _mixer = AudioMixer.CreateDefault();
         _loop.AddService(_mixer);
         _loop.AddService(SoundBank.LoadFolder(Path.Combine(Assets.Root, "Sounds")));
+        _loop.AddService(new RigLibrary(Path.Combine(Assets.Root, "Animation")));
     }
 
     /// <summary>The authored data (copied beside the executable, or the repository's assets folder).</summary>
