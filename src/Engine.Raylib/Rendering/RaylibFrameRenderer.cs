@@ -1,4 +1,5 @@
 using System.Numerics;
+using KF.Engine.Particles;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Rendering;
 using Raylib_cs;
@@ -24,6 +25,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     private readonly RaylibShaders _shaders;
     private readonly RaylibTextures _textures;
+    private readonly SpriteDrawer _sprites = new();
     private MaterialParams _current = MaterialParams.Plain;
     private bool _disposed;
 
@@ -115,12 +117,24 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _current = MaterialParams.Plain;
         SetBlend(ShaderKind.Default);
 
+        var view = (min, max);
         var list = world.Build(camera);
         for (var i = 0; i < list.Length; i++)
         {
             var r = list[i];
             switch (r)
             {
+                case SpriteRenderer sprite:
+                    if (sprite.Sprite == null) continue;
+                    Apply(MaterialParams.Of(sprite));
+                    _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
+                    break;
+                case ParticleEmitter particles:
+                    if (particles.ParticleCount == 0) continue;
+                    Apply(MaterialParams.Of(particles));
+                    if (particles.Sprite is { } ps) ParticleDrawer.Draw(particles, _textures.IdOf(ps.Texture), ps.UvMin, ps.UvMax);
+                    else ParticleDrawer.Draw(particles, _textures.Dot, Vector2.Zero, Vector2.One);
+                    break;
                 case LineRenderer line:
                     Apply(MaterialParams.Of(line));
                     StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KF.Engine.Rendering;
+using KF.Engine.Sprites;
 
 namespace KF.Engine.Particles;
 
@@ -75,8 +76,8 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>0: a sequence of the emitter's own from the engine's seed, continued from play to play.</summary>
     public int Seed { get; set; }
 
-    /// <summary>The texture the particles are drawn with ("_MainTex" object); null draws a soft round dot.</summary>
-    public object? Texture { get; set; }
+    /// <summary>What each particle shows; null draws a soft round dot.</summary>
+    public Sprite? Sprite { get; set; }
 
     /// <summary>Bursts sorted by time within a cycle.</summary>
     public IReadOnlyList<ParticleBurst> Bursts => _bursts;
