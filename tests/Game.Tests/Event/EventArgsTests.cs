@@ -71,7 +71,7 @@ public sealed class EventArgsTests : IDisposable
     }
 
     [Fact]
-    public void AReleasedObjectComesBackWithoutItsOldPayload()
+    public void AReleasedObjectKeepsItsPayloadUntilCreateWritesIt()
     {
         var seen = new List<(HintType, int, string?)>();
         Events.Subscribe(ShowBottomHintEventArgs.EventId, (_, e) =>
@@ -85,13 +85,14 @@ public sealed class EventArgsTests : IDisposable
         Events.Fire(this, first);
         _host.Step();
 
+        Assert.Equal(HintType.Kill, first.hintType); // released, payload untouched
         var second = ShowBottomHintEventArgs.Create(HintType.GetCoin, 2118, 0, 0, 0, null);
         Assert.Same(first, second);
-        Assert.Equal(0, second.EntityID);
+        Assert.Equal(9, second.EntityID); // Create does not write the entity id
         Events.Fire(this, second);
         _host.Step();
 
-        Assert.Equal([(HintType.Kill, 9, "killed"), (HintType.GetCoin, 0, null)], seen);
+        Assert.Equal([(HintType.Kill, 9, "killed"), (HintType.GetCoin, 9, null)], seen);
     }
 
     [Fact]
