@@ -1,0 +1,62 @@
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The one place where spawn data becomes a shown entity: each operation picks the logic class and the entity group
+/// and looks the template up in the entity table by the data's type id.
+/// </summary>
+public static class EntityExtension
+{
+    public const string MapGroup = "Map";
+    public const string PlayerGroup = "Player";
+    public const string PropGroup = "Prop";
+    public const string SkillGroup = "Skill";
+    public const string EffectGroup = "Effect";
+    public const string UIGroup = "UI";
+
+    /// <summary>Shows the entity of the data; the data's serial id, or 0 without data or entity row (logged).</summary>
+    public static int ShowEntity(EntityComponent entityComponent, Type logicType, string entityGroup, int priority, EntityData? data)
+    {
+        if (data == null)
+        {
+            KF.Engine.Diagnostics.Log.Warning("Data is invalid.");
+            return 0;
+        }
+        var row = GameEntry.DataTable?.GetDataTable<KFEntityInfo>()?.GetDataRow(data.TypeId);
+        if (row == null)
+        {
+            KF.Engine.Diagnostics.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can not load entity id '{0}' from data table.", data.TypeId));
+            return 0;
+        }
+        EnsureGroup(entityComponent, entityGroup);
+        entityComponent.ShowEntity(data.Id, logicType, AssetUtility.GetEntityAsset(row.AssetName), entityGroup, priority, data);
+        return data.Id;
+    }
+
+    private static void EnsureGroup(EntityComponent entities, string group)
+    {
+        if (!entities.HasEntityGroup(group)) entities.AddEntityGroup(group);
+    }
+
+    private static int Show<T>(EntityComponent entities, string group, EntityData data)
+    {
+        ShowEntity(entities, typeof(T), group, 0, data);
+        return data.Id;
+    }
+
+    public static int ShowMapEntity(EntityComponent e, MapEntityData data) => Show<MapEntity>(e, MapGroup, data);
+    public static int ShowBorderEntity(EntityComponent e, BorderEntityData data) => Show<BorderEntity>(e, MapGroup, data);
+    public static int ShowBorderRoundEntity(EntityComponent e, BorderRoundEntityData data) => Show<BorderRoundEntity>(e, MapGroup, data);
+    public static int ShowPlayerEntity(EntityComponent e, SnakeEntityDataNew data) => Show<PlayerEntity>(e, PlayerGroup, data);
+    public static int ShowAIEntity(EntityComponent e, SnakeEntityDataNew data) => Show<AIEntity>(e, PlayerGroup, data);
+    public static int ShowSpawnEntity(EntityComponent e, SnakeSpawnData data) => Show<SnakeSpawnEntity>(e, PropGroup, data);
+    public static int ShowSnakeDieEntity(EntityComponent e, EffectData data) => Show<SnakeDieEntity>(e, EffectGroup, data);
+
+    /// <summary>The studio entity logic of the entity with that id, or none.</summary>
+    public static Entity? GetGameEntity(EntityComponent entityComponent, int entityId) => entityComponent.GetEntity(entityId)?.Logic as Entity;
+
+    public static void AttachEntity(EntityComponent entityComponent, Entity entity, int ownerId, string? parentTransformPath = null, object? userData = null) =>
+        entityComponent.AttachEntity(entity.Entity, ownerId, parentTransformPath, userData);
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using KF.Engine;
+using KF.Engine.Rendering;
+using KF.Engine.Sprites;
+using KF.Engine.Templates;
+
+namespace KF.Main;
+
+/// <summary>
+/// Puts a sprite renderer on its node when it wakes: the named sprite from the engine's sprite factory, sized so its
+/// larger side is <see cref="size"/> units of the parent's space (the slot scales its own node, so keep it on a leaf),
+/// with a sorting place, colour and material. Snake parts (head, tail, eyes, effects) are authored with it.
+/// </summary>
+[TemplateComponent]
+public sealed class SnakeSpriteSlot : Component
+{
+    public string spriteName = "";
+    public string sortingLayerName = "Snake";
+    public int sortingOrder;
+    public Color color = Color.white;
+
+    /// <summary>Larger side in local units; 0 keeps the sprite's own size.</summary>
+    public float size = 1f;
+
+    /// <summary>Shader of the renderer's own material ("Default", "Glow", "Additive").</summary>
+    public string shader = ShaderNames.Glow;
+
+    public SpriteRenderer? Renderer { get; private set; }
+
+    protected override void Awake()
+    {
+        Renderer = Node.GetComponent<SpriteRenderer>() ?? Node.AddComponent<SpriteRenderer>();
+        Renderer.SortingLayerName = sortingLayerName;
+        Renderer.SortingOrder = sortingOrder;
+        Renderer.Color = color;
+        Renderer.Material = new Material(shader);
+        if (spriteName.Length > 0) SetSprite(Loop?.GetService<SpriteFactory>()?.GetSprite(spriteName));
+    }
+
+    /// <summary>Shows a sprite at the slot's size; none clears it.</summary>
+    public void SetSprite(Sprite? sprite)
+    {
+        if (Renderer == null) return;
+        Renderer.Sprite = sprite;
+        if (sprite == null || size <= 0f) return;
+        var b = sprite.Bounds;
+        var k = size / MathF.Max(1e-6f, MathF.Max(b.X, b.Y));
+        Transform.LocalScale = new Vector3(k, k, 1f);
+    }
+}

@@ -1,0 +1,30 @@
+// TEMPORARY stand-in: the shared SkillType definition belongs to the startup or battle-world helper; delete this file when theirs is merged.
+namespace KF.Main;
+
+public enum SkillType
+{
+    Default = 0,
+    SnowBall = 1,
+    Banana = 2,
+    Wind = 3,
+    BlackHole = 4,
+    Stone = 5,
+    Trap = 6,
+    Shield = 7,
+    IceBox = 8,
+    Magnet = 9,
+    SpeedUp = 10,
+    SpeedBuff = 11,
+    ScoreBuff = 12,
+    Vision = 13,
+    Score = 14,
+    VisionBuff = 15,
+    Invincible = 16,
+    Bomb = 17,
+    Thorn = 18,
+    Snowdrift = 19,
+    MoneyBox = 20,
+    Volcano = 21,
+    Pyramid = 22,
+    Vortex = 23,
+}
