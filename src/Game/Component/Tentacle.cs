@@ -65,7 +65,7 @@ public sealed class Tentacle : Component
     {
         if (mIsInit) return;
         mIsInit = true;
-        lineRend ??= GetComponent<LineRenderer>();
+        lineRend ??= Node.GetComponent<LineRenderer>() ?? Node.AddComponent<LineRenderer>();
         mBaseMaterial ??= new Material(ShaderNames.Glow, "SnakeLine");
         mTextureMaterial ??= new Material(ShaderNames.Glow, "SnakeLineTexture");
         mBaseMaterial.MainTexture = null;

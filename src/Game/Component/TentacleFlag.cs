@@ -53,7 +53,7 @@ public sealed class TentacleFlag : Component
     private void Init()
     {
         mIsInit = true;
-        lineRend ??= GetComponent<LineRenderer>();
+        lineRend ??= Node.GetComponent<LineRenderer>() ?? Node.AddComponent<LineRenderer>();
         length = Math.Max(2, length);
         segmentPoses = new Vector3[length];
         segmentV = new Vector3[length];

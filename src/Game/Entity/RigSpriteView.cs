@@ -27,6 +27,7 @@ public sealed class RigSpriteView : Component
     private SpriteRenderer?[] _renderers = [];
     private Material? _material;
     private int _baseOrder;
+    private int _appliedOffset;
 
     public SkeletonAnimation? Animation { get; private set; }
 
@@ -48,7 +49,7 @@ public sealed class RigSpriteView : Component
         {
             _baseOrder = value;
             for (var i = 0; i < _renderers.Length; i++)
-                if (_renderers[i] != null) _renderers[i]!.SortingOrder = value + i;
+                if (_renderers[i] != null) _renderers[i]!.SortingOrder = _appliedOffset + value + i;
         }
     }
 
@@ -61,6 +62,13 @@ public sealed class RigSpriteView : Component
         if (skeleton == null) return;
         var bones = skeleton.Bones;
         if (_renderers.Length != bones.Count) Array.Resize(ref _renderers, bones.Count);
+        // A pooled face moves between snakes: it follows the sorting offset of the snake it hangs on now.
+        var offset = Node.GetComponentInParent<SnakeData>()?.SortingBase ?? 0;
+        if (offset != _appliedOffset)
+        {
+            _appliedOffset = offset;
+            SortingOrder = _baseOrder;
+        }
         for (var i = 0; i < bones.Count; i++)
         {
             var bone = bones[i];
@@ -70,7 +78,7 @@ public sealed class RigSpriteView : Component
             {
                 r = bone.Node.GetComponent<SpriteRenderer>() ?? bone.Node.AddComponent<SpriteRenderer>();
                 r.SortingLayerName = sortingLayerName;
-                r.SortingOrder = _baseOrder + i;
+                r.SortingOrder = _appliedOffset + _baseOrder + i;
                 r.Material = _material;
                 _renderers[i] = r;
             }

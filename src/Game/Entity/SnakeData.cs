@@ -33,6 +33,9 @@ public sealed class SnakeData : Component
     private Material? _tailMaterial;
     private bool _partsFound;
 
+    /// <summary>This snake's sorting offset; face rigs parented under it add it to their own orders.</summary>
+    public int SortingBase { get; private set; }
+
     /// <summary>
     /// Finds the head and tail pictures the template left unset (sprite slots make their renderers when they wake,
     /// after this component) and gives the two front ones their own materials. Runs once, at the first use.
@@ -163,6 +166,7 @@ public sealed class SnakeData : Component
     /// </summary>
     public void SetSortingBase(int baseOrder)
     {
+        SortingBase = baseOrder;
         if (_sorted.Count == 0)
         {
             var all = new List<Renderer>();

@@ -1,16 +1,11 @@
 // TEMPORARY stand-in: the battle-world helper builds the real CameraFollowCtrl; delete this file when merging theirs.
 using KF.Engine;
+using KFramework.Runtime;
 
 namespace KF.Main;
 
-public sealed class CameraFollowCtrl
+public sealed class CameraFollowCtrl : Singleton<CameraFollowCtrl>
 {
-    private static CameraFollowCtrl? s_instance;
-
-    public static CameraFollowCtrl Instance => s_instance ??= new CameraFollowCtrl();
-
-    public static void ResetForTests() => s_instance = null;
-
     public Transform? playerSnakeHead;
     public bool CanFollow;
     public PlayerEntity? Player;

@@ -1,16 +1,12 @@
 // TEMPORARY stand-in: the battle-world helper builds the real GameFightWorld; delete this file when merging theirs.
 using KF.Engine.Jobs;
+using KFramework.Runtime;
 
 namespace KF.Main;
 
-public sealed class GameFightWorld
+public sealed class GameFightWorld : Singleton<GameFightWorld>
 {
-    private static GameFightWorld? s_instance;
     private int mSnakeBodyID;
-
-    public static GameFightWorld Instance => s_instance ??= new GameFightWorld();
-
-    public static void ResetForTests() => s_instance = null;
 
     public Dictionary<int, BaseCharacterEntity> SnakeHeadDic { get; } = [];
 

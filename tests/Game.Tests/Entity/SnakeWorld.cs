@@ -1,0 +1,83 @@
+using KF.Engine;
+using KF.Engine.Animation;
+using KF.Framework;
+using KF.Framework.Testing;
+using KF.Main.Tests.Model;
+using KFramework.Runtime;
+
+namespace KF.Main.Tests.Entity;
+
+/// <summary>
+/// A headless battle world: the framework's test host with the game's root, the authored tables and templates, the
+/// face rigs and a roster manager. Everything random draws from one seeded generator.
+/// </summary>
+internal sealed class SnakeWorld : IDisposable
+{
+    public SnakeWorld(int seed = 7, float frameTime = 1f / 60f, bool withManager = true)
+    {
+        Host = new TestHost(frameTime, AuthoredTables.AssetsFolder, seed);
+        Host.Templates.Registry.RegisterAssembly(typeof(SnakeData).Assembly);
+        Host.Loop.AddService(new RigLibrary(Path.Combine(AuthoredTables.AssetsFolder, "Animation")));
+        UKFMath.Random = new SharedRandom(seed);
+        var studio = new Node("Studio");
+        var config = studio.AddComponent<UKFConfigComponent>();
+        config.CustomDic["CustomKResources"] = new UKFGroup { m_Name = "CustomKResources", m_Type = UKFGroup.DataType.String, mStrValue = "KResources" };
+        studio.AddComponent<PlatformComponent>();
+        Host.Scene.Add(studio);
+        var entry = new Node("GameEntry");
+        entry.AddComponent<GameEntry>();
+        Host.Scene.Add(entry);
+        Host.Step();
+        LoadTables();
+        SoundExtension.Played.Clear();
+        UIExtension.Opened.Clear();
+        UIExtension.OpenForms.Clear();
+        if (!withManager) return;
+        var m = new Node("FakeAIManager");
+        Manager = m.AddComponent<FakeAIManager>();
+        Host.Scene.Add(m);
+    }
+
+    public TestHost Host { get; }
+
+    public FakeAIManager Manager { get; } = null!;
+
+    public EntityComponent Entities => Host.Entity;
+
+    private void LoadTables()
+    {
+        var tables = Host.DataTable;
+        AuthoredTables.Load<KFEntityInfo>(tables);
+        AuthoredTables.Load<KFSkinInfo>(tables);
+        AuthoredTables.Load<KFNewExpressionInfo>(tables);
+        AuthoredTables.Load<KFAIInfo>(tables);
+        AuthoredTables.Load<KFAItypeInfo>(tables);
+        AuthoredTables.Load<KFAIDiffInfo>(tables);
+        AuthoredTables.Load<KFAIScoreInfo>(tables);
+        AuthoredTables.Load<KFNameInfo>(tables);
+        AuthoredTables.Load<KFStickerInfo>(tables);
+        AuthoredTables.Load<KFFlagInfo>(tables);
+        AuthoredTables.Load<KFStaticFaceInfo>(tables);
+        AuthoredTables.Load<KFFaceInfo>(tables);
+        AuthoredTables.Load<KFPropInfo>(tables);
+        AuthoredTables.Load<KFFoodInfo>(tables);
+        AuthoredTables.Load<KFReactionGroupInfo>(tables);
+        AuthoredTables.Load<KFSnakeBodyColorInfo>(tables);
+    }
+
+    public IEnumerable<BaseCharacterEntity> Snakes()
+    {
+        foreach (var e in Entities.GetAllLoadedEntities())
+            if (e.Logic is BaseCharacterEntity s && s.Available) yield return s;
+    }
+
+    public PlayerEntity? Player => GameService.Instance.Player;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Dispose()
+    {
+        GameEntry.Init();
+        Host.Dispose();
+    }
+}
