@@ -43,6 +43,11 @@ public sealed class Tentacle : Component
     /// <summary>The cold look blends the line toward this colour while the tint is on.</summary>
     public Color tintColor = new(0.55f, 0.85f, 1f, 1f);
 
+    /// <summary>Width of a soft light stripe along the middle of a colour skin, as a share of the width; 0 for none.</summary>
+    public float shineWidth;
+
+    public Color shineColor = new(1f, 1f, 1f, 0.22f);
+
     public Material? mBaseMaterial;
     public Material? mTextureMaterial;
     public bool mIsTexture;
@@ -54,6 +59,7 @@ public sealed class Tentacle : Component
     private readonly Gradient _skinGradient = new();
     private readonly Gradient _plainGradient = new();
     private MaterialPropertyBlock? _block;
+    private LineRenderer? _shine;
     private int _textureRequest;
 
     /// <summary>The texture the line shows, when textured.</summary>
@@ -82,7 +88,22 @@ public sealed class Tentacle : Component
         lineRend.TextureMode = LineTextureMode.Stretch;
         lineRend.Material = mBaseMaterial;
         lineRend.ColorGradient = _skinGradient;
+        if (shineWidth > 0f)
+        {
+            // A narrow translucent stripe over the middle of the body makes the flat strip read as a round tube.
+            var node = new Node("Shine", Node);
+            _shine = node.AddComponent<LineRenderer>();
+            _shine.SortingLayerName = sortingLayerName;
+            _shine.SortingOrder = sortingOrder;
+            _shine.NumCornerVertices = cornerVertices;
+            _shine.NumCapVertices = ColorSkinCapVertices / 2;
+            _shine.StartColor = shineColor;
+            _shine.EndColor = new Color(shineColor.r, shineColor.g, shineColor.b, 0f);
+        }
     }
+
+    /// <summary>The light stripe, when the line has one.</summary>
+    public LineRenderer? Shine => _shine;
 
     /// <summary>Shows the line; with a skin row it takes that skin.</summary>
     public void Show(KFSkinInfo? info)
@@ -98,14 +119,19 @@ public sealed class Tentacle : Component
     {
         Node.SetActive(false);
         if (lineRend != null) lineRend.PositionCount = 0;
+        if (_shine != null) _shine.PositionCount = 0;
     }
 
     /// <summary>Takes the points; a textured line tiles its texture once per four points.</summary>
-    public void SetPositions(ReadOnlySpan<Vector3> points)
+    public void SetPositions(ReadOnlySpan<Vector3> points) => SetPositions(points, points.Length);
+
+    /// <summary>Takes drawn points that stand for <paramref name="tilePoints"/> body points (the tiling follows those).</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> points, int tilePoints)
     {
         if (lineRend == null) return;
         lineRend.SetPositions(points);
-        if (mIsTexture && lineRend.Material != null) lineRend.Material.MainTextureScale = new Vector2(points.Length * TexturePerPoint, 1f);
+        if (mIsTexture && lineRend.Material != null) lineRend.Material.MainTextureScale = new Vector2(tilePoints * TexturePerPoint, 1f);
+        if (_shine != null && _shine.Node.ActiveSelf) _shine.SetPositions(points.Length > 2 ? points[1..] : points);
     }
 
     public void SetScale(float scale)
@@ -114,6 +140,9 @@ public sealed class Tentacle : Component
         var w = scale * WidthPerScale;
         lineRend.StartWidth = w;
         lineRend.EndWidth = w;
+        if (_shine == null) return;
+        _shine.StartWidth = w * shineWidth;
+        _shine.EndWidth = w * shineWidth * 0.6f;
     }
 
     /// <summary>Skin set-up: caps, then the body texture (a skin with its own head and tail art) or the colour gradient.</summary>
@@ -126,6 +155,7 @@ public sealed class Tentacle : Component
         if (IsTextured(info))
         {
             mIsTexture = true;
+            _shine?.Node.SetActive(false);
             PlayerService.Instance.GetBodyTextureNative(info.IconAsset[1], tex =>
             {
                 // A later skin change wins over a texture that arrives late.
@@ -136,6 +166,7 @@ public sealed class Tentacle : Component
             return;
         }
         if (lineRend != null) lineRend.Material = mBaseMaterial;
+        _shine?.Node.SetActive(true);
         CurrentTexture = null;
         mIsTexture = false;
         SetGradientColorKey();

@@ -174,6 +174,7 @@ public abstract partial class BaseCharacterEntity
         if (mArrow != null) mArrow.LocalScale = scale;
         if (m_SnakeData == null) return;
         m_SnakeData.SetTentacleScale(M_Scale);
-        m_SnakeData.SetTentaclePositions(points);
+        var pieces = SnakeLineSmoother.SubdivisionsFor(M_Scale, Sdk.SnakeBodyDistance);
+        m_SnakeData.SetTentaclePositions(mBody.SmoothLinePoints(pieces), points.Length, pieces);
     }
 }

@@ -130,6 +130,11 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
 
     protected static SDKManager Sdk => SDKManager.Instance;
 
+    /// <summary>Sorting room of one snake; the player's snake sorts above every AI.</summary>
+    public const int SortingSpan = 64;
+    public const int PlayerSortingBase = 300 * SortingSpan;
+    private static int s_SortingSlot;
+
     protected bool IsPlayerSnake => Id == PlayerService.PlayerEntityID;
 
     // ---- life cycle ----
@@ -151,14 +156,20 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         mColdEffect = Node.Find("SnakeHead/Effect/eff_ColdBuff");
         mHeadExpression = Transform.Find("SnakeHead/Expression");
         mTailExpression = Transform.Find("SnakeTail/Expression");
-        mEyes = mHeadExpression?.Find("Eyes")?.Node.GetComponent<SpriteRenderer>();
-        mMouth = mHeadExpression?.Find("Mouth")?.Node.GetComponent<SpriteRenderer>();
+        mEyes = FacePart("Eyes");
+        mMouth = FacePart("Mouth");
         mArrow = Transform.Find("Arrow");
         mShadow = head?.Find("Shadow");
         mReaction = Transform.Find("Reaction");
         mReactionLeft = Transform.Find("ReactionLeft");
         m_SnakeData?.EnsureParts();
         mNotificationHandler = OnNotification;
+    }
+
+    private SpriteRenderer? FacePart(string name)
+    {
+        var node = mHeadExpression?.Node.Find(name);
+        return node?.GetComponent<SnakeSpriteSlot>()?.EnsureRenderer() ?? node?.GetComponent<SpriteRenderer>();
     }
 
     protected override void OnShow(object? userData)
@@ -210,6 +221,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         mIsCanMove = true;
         followLerpK = 0;
         GameService.Instance.AddSnake(this);
+        // Every snake keeps its parts together in one band of orders, a newer AI over an older one, the player on top.
+        m_SnakeData?.SetSortingBase(IsPlayerSnake ? PlayerSortingBase : SortingSpan * (s_SortingSlot++ % 300));
         BuildReactionSequences();
     }
 

@@ -19,6 +19,7 @@ public sealed class SnakeBodyChain : IDisposable
     private float[] _y;
     private Vector3[] _linePoints;
     private int _linePointCount;
+    private Vector3[] _drawPoints = new Vector3[32];
     private bool _disposed;
 
     public SnakeBodyChain(int capacity = 16)
@@ -134,6 +135,21 @@ public sealed class SnakeBodyChain : IDisposable
         dst[count - 1] = tail;
         _linePointCount = count;
         return dst.AsSpan(0, count);
+    }
+
+    /// <summary>
+    /// The line points rounded for drawing (<see cref="SnakeLineSmoother"/>): the point ahead of the head as it is, then
+    /// the curve from the head to the tail with <paramref name="subdivisions"/> pieces between body points.
+    /// </summary>
+    public ReadOnlySpan<Vector3> SmoothLinePoints(int subdivisions)
+    {
+        var src = LinePoints;
+        if (src.Length < 3 || subdivisions <= 1) return src;
+        var count = 1 + SnakeLineSmoother.SmoothedCount(src.Length - 1, subdivisions);
+        if (_drawPoints.Length < count) _drawPoints = new Vector3[Math.Max(count, _drawPoints.Length * 2)];
+        _drawPoints[0] = src[0];
+        var written = SnakeLineSmoother.Subdivide(src[1..], subdivisions, _drawPoints.AsSpan(1));
+        return _drawPoints.AsSpan(0, 1 + written);
     }
 
     /// <summary>Forgets the line points (a hidden body draws nothing).</summary>

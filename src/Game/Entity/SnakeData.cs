@@ -44,12 +44,19 @@ public sealed class SnakeData : Component
     {
         if (_partsFound) return;
         _partsFound = true;
-        HeadSprite ??= SnakeHead?.Node.Find("HeadSprite")?.GetComponent<SpriteRenderer>();
-        HeadSpriteBg ??= SnakeHead?.Node.Find("HeadSpriteBg")?.GetComponent<SpriteRenderer>();
-        TailSprite ??= SnakeTail?.Node.Find("TailSprite")?.GetComponent<SpriteRenderer>();
-        TailSpriteBg ??= SnakeTail?.Node.Find("TailSpriteBg")?.GetComponent<SpriteRenderer>();
+        HeadSprite ??= Part(SnakeHead?.Node, "HeadSprite");
+        HeadSpriteBg ??= Part(SnakeHead?.Node, "HeadSpriteBg");
+        TailSprite ??= Part(SnakeTail?.Node, "TailSprite");
+        TailSpriteBg ??= Part(SnakeTail?.Node, "TailSpriteBg");
         _headMaterial = OwnMaterial(HeadSprite);
         _tailMaterial = OwnMaterial(TailSprite);
+    }
+
+    private static SpriteRenderer? Part(Node? parent, string name)
+    {
+        var node = parent?.Find(name);
+        if (node == null) return null;
+        return node.GetComponent<SnakeSpriteSlot>()?.EnsureRenderer() ?? node.GetComponent<SpriteRenderer>();
     }
 
     private static Material? OwnMaterial(SpriteRenderer? r)
@@ -134,6 +141,26 @@ public sealed class SnakeData : Component
         HeadTentacle?.SetPositions(points);
         HeadTentacleBg?.SetPositions(points);
         HeadTentacleSticker?.SetPositions(points.Length > StickerSkipPoints ? points[StickerSkipPoints..] : points);
+    }
+
+    /// <summary>
+    /// The same for a line rounded for drawing: <paramref name="points"/> holds the point ahead of the head and then
+    /// <paramref name="subdivisions"/> drawn pieces between body points. Textures tile by body points, and the sticker
+    /// strip still leaves out the first four body points.
+    /// </summary>
+    public void SetTentaclePositions(ReadOnlySpan<Vector3> points, int bodyPoints, int subdivisions)
+    {
+        HeadTentacle?.SetPositions(points, bodyPoints);
+        HeadTentacleBg?.SetPositions(points, bodyPoints);
+        if (bodyPoints > StickerSkipPoints)
+        {
+            var skip = 1 + (StickerSkipPoints - 1) * subdivisions;
+            HeadTentacleSticker?.SetPositions(points[Math.Min(skip, points.Length - 1)..], bodyPoints - StickerSkipPoints);
+        }
+        else
+        {
+            HeadTentacleSticker?.SetPositions(points, bodyPoints);
+        }
     }
 
     public void SetTentacleColor(Color color) => HeadTentacle?.SetColor(color);

@@ -1,6 +1,7 @@
 // TEMPORARY stand-in: the profile helper builds the real PlayerService; delete this file when merging theirs.
 using KF.Engine.Imaging;
 using KF.Engine.Sprites;
+using KF.Framework;
 using KFramework.Runtime;
 
 namespace KF.Main;
@@ -19,11 +20,23 @@ public sealed class PlayerService : Singleton<PlayerService>
     public int FoodId = 1;
     public readonly List<KFFoodInfo> FoodRows = [];
 
-    public void GetBodyTextureNative(int id, Action<Texture2D> callback) => Deliver("Body_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), callback);
+    public void GetBodyTextureNative(int id, Action<Texture2D> callback)
+    {
+        var row = GameEntry.DataTable?.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(id);
+        if (row != null) Deliver(row.AsssetName, callback);
+    }
 
-    public void GetStickerTextureNative(int id, Action<Texture2D> callback) => Deliver("Sticker_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), callback);
+    public void GetStickerTextureNative(int id, Action<Texture2D> callback)
+    {
+        var row = GameEntry.DataTable?.GetDataTable<KFStickerInfo>()?.GetDataRow(id);
+        if (row != null) Deliver(row.IconAsset, callback);
+    }
 
-    public void GetFlagTextureNative(int id, Action<Texture2D> callback) => Deliver("Flag_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), callback);
+    public void GetFlagTextureNative(int id, Action<Texture2D> callback)
+    {
+        var row = GameEntry.DataTable?.GetDataTable<KFFlagInfo>()?.GetDataRow(id);
+        if (row != null) Deliver(row.IconAsset, callback);
+    }
 
     private void Deliver(string name, Action<Texture2D> callback)
     {
@@ -31,7 +44,11 @@ public sealed class PlayerService : Singleton<PlayerService>
         if (t != null) callback(t);
     }
 
-    public Sprite? GetBodySprite(int colorId) => SpriteSource?.Invoke("BodyColor_" + colorId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public Sprite? GetBodySprite(int colorId)
+    {
+        var row = GameEntry.DataTable?.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(colorId);
+        return row == null ? null : SpriteSource?.Invoke(row.AsssetName);
+    }
 
     public string GetName() => Name;
 

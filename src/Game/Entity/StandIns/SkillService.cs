@@ -13,8 +13,21 @@ public sealed class SkillService : Singleton<SkillService>
 
     public List<SkillBuffData>? GetSkillBuffBySnakeId(int snakeId) => _buffs.GetValueOrDefault(snakeId);
 
+    private sealed class Ticker(SkillService service) : KF.Engine.IFrameSystem
+    {
+        public void RunFrame(KF.Engine.EngineLoop loop) => service.Tick(loop.Time.DeltaTime);
+    }
+
+    private KF.Engine.EngineLoop? _ticking;
+
     public void AddSnakeBuff(int snakeId, SkillBuffData buff)
     {
+        var loop = GameEntry.MainLoop;
+        if (loop != null && !ReferenceEquals(loop, _ticking))
+        {
+            _ticking = loop;
+            loop.AddSystem(KF.Engine.EngineStage.EarlyUpdate, new Ticker(this));
+        }
         if (!_buffs.TryGetValue(snakeId, out var list)) _buffs[snakeId] = list = [];
         list.Add(buff);
     }

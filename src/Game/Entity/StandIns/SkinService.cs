@@ -7,7 +7,7 @@ namespace KF.Main;
 
 public sealed class SkinService : UKFInstance<SkinService>
 {
-    public NewSnakeSkinData SnakeSkinData { get; } = new() { mSkinId = 1, mFaceId = 1, mPartList = [1, 2], mReactionGroupId = 1 };
+    public NewSnakeSkinData SnakeSkinData { get; } = new() { mSkinId = 1, mFaceId = 1, mPartList = [1, 101], mReactionGroupId = 1 };
 
     private static IDataTable<T>? Table<T>() where T : class, IDataRow => GameEntry.DataTable?.GetDataTable<T>();
 
