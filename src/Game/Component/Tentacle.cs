@@ -126,12 +126,15 @@ public sealed class Tentacle : Component
     public void SetPositions(ReadOnlySpan<Vector3> points) => SetPositions(points, points.Length);
 
     /// <summary>Takes drawn points that stand for <paramref name="tilePoints"/> body points (the tiling follows those).</summary>
-    public void SetPositions(ReadOnlySpan<Vector3> points, int tilePoints)
+    public void SetPositions(ReadOnlySpan<Vector3> points, int tilePoints) => SetPositions(points, tilePoints, points);
+
+    /// <summary>As <see cref="SetPositions(ReadOnlySpan{Vector3}, int)"/>, the light stripe following <paramref name="shinePoints"/>.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> points, int tilePoints, ReadOnlySpan<Vector3> shinePoints)
     {
         if (lineRend == null) return;
         lineRend.SetPositions(points);
         if (mIsTexture && lineRend.Material != null) lineRend.Material.MainTextureScale = new Vector2(tilePoints * TexturePerPoint, 1f);
-        if (_shine != null && _shine.Node.ActiveSelf) _shine.SetPositions(points.Length > 2 ? points[1..] : points);
+        if (_shine != null && _shine.Node.ActiveSelf) _shine.SetPositions(shinePoints.Length > 2 ? shinePoints[1..] : shinePoints);
     }
 
     public void SetScale(float scale)

@@ -151,7 +151,21 @@ public abstract partial class BaseCharacterEntity
         head.Position += new Vector3(up * step, 0f) + mForce;
     }
 
-    /// <summary>The body and the tail follow the head; the body lines take the new points and scale.</summary>
+    // The follow of one frame, split so the data part can run on a job worker: the main thread takes the head and
+    // tail where they are, the worker moves the segments and builds the line, the main thread applies the tail.
+    private Vector2 mFollowHead;
+    private Vector3 mFollowAhead;
+    private Vector3 mFollowTail;
+    private float mFollowK;
+    private bool mFollowHandTail;
+    private Vector3 mFollowTailTarget;
+    private int mFollowStickerStart;
+    internal bool mFollowPending;
+
+    /// <summary>
+    /// The body and the tail follow the head; the body lines take the new points and scale. With the strip system on
+    /// the loop, the segment work runs with every other snake's on the job workers before the frame is drawn.
+    /// </summary>
     public void CtrlBodyAndTailUpdate()
     {
         if (m_Dead) return;
@@ -164,17 +178,44 @@ public abstract partial class BaseCharacterEntity
         if (head == null) return;
         var headPos = head.Position;
         var tail = m_SnakeData?.SnakeTail;
-        if (mBody.Follow(new Vector2(headPos.X, headPos.Y), followLerpK, out var tailTarget)) tail?.SetSnakeTailData(tailTarget, followLerpK);
-        var up = SnakeSteering.UpOf(RunTimeRotation);
-        var ahead = headPos + new Vector3(up * LineAheadDistance, 0f);
-        var points = mBody.BuildLinePoints(ahead, headPos, tail != null ? tail.Transform.Position : headPos);
+        mFollowHead = new Vector2(headPos.X, headPos.Y);
+        mFollowAhead = headPos + new Vector3(SnakeSteering.UpOf(RunTimeRotation) * LineAheadDistance, 0f);
+        mFollowTail = tail != null ? tail.Transform.Position : headPos;
+        mFollowK = followLerpK;
         var scale = new Vector3(M_Scale, M_Scale, M_Scale);
         head.LocalScale = scale;
         if (tail != null) tail.Transform.LocalScale = scale;
         if (mArrow != null) mArrow.LocalScale = scale;
+        var strips = Loop?.GetService<SnakeStripSystem>();
+        if (strips != null)
+        {
+            strips.QueueFollow(this);
+            return;
+        }
+        FollowData();
+        ApplyFollow();
+    }
+
+    /// <summary>The segments move and the line points are built; touches nothing but this snake's own data.</summary>
+    internal void FollowData()
+    {
+        mFollowHandTail = mBody.Follow(mFollowHead, mFollowK, out mFollowTailTarget);
+        var tail = mFollowTail;
+        if (mFollowHandTail) tail += (mFollowTailTarget - mFollowTail) * Math.Clamp(mFollowK, 0f, 1f);
+        mBody.BuildLinePoints(mFollowAhead, new Vector3(mFollowHead, 0f), tail);
+        mBody.SmoothLinePoints(out mFollowStickerStart);
+    }
+
+    /// <summary>The tail takes its new place and the body lines their points (main thread).</summary>
+    internal void ApplyFollow()
+    {
+        mFollowPending = false;
+        if (m_Dead || !Available) return;
+        var tail = m_SnakeData?.SnakeTail;
+        if (mFollowHandTail) tail?.SetSnakeTailData(mFollowTailTarget, mFollowK);
         if (m_SnakeData == null) return;
         m_SnakeData.SetTentacleScale(M_Scale);
-        var pieces = SnakeLineSmoother.SubdivisionsFor(M_Scale, Sdk.SnakeBodyDistance);
-        m_SnakeData.SetTentaclePositions(mBody.SmoothLinePoints(pieces), points.Length, pieces);
+        var points = mBody.LinePoints;
+        m_SnakeData.SetTentaclePositions(mBody.DrawPoints, points.Length, mFollowStickerStart, points);
     }
 }

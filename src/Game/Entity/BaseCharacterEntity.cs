@@ -223,6 +223,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         GameService.Instance.AddSnake(this);
         // Every snake keeps its parts together in one band of orders, a newer AI over an older one, the player on top.
         m_SnakeData?.SetSortingBase(IsPlayerSnake ? PlayerSortingBase : SortingSpan * (s_SortingSlot++ % 300));
+        if (Loop != null && m_SnakeData != null) SnakeStripSystem.Install(Loop).Add(m_SnakeData);
         BuildReactionSequences();
     }
 
@@ -254,6 +255,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         m_PropTimerDic.Clear();
         m_SnakeData?.SetTentacleHide();
         mBody.ClearLinePoints();
+        if (m_SnakeData != null) Loop?.GetService<SnakeStripSystem>()?.Remove(m_SnakeData);
     }
 
     protected override void OnDestroy()

@@ -89,6 +89,8 @@ public sealed class ExpressionItem : ItemRender
         switch (scene)
         {
             case ExpressionSceneType.Idle:
+                // Already looping the idle face: keep it running rather than restart it.
+                if (animationState.GetCurrent(0) is { Loop: true } current && current.Animation.Name == IdleClip) break;
                 animationState.SetAnimation(0, IdleClip, true);
                 break;
             case ExpressionSceneType.Kill:

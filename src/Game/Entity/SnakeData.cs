@@ -144,23 +144,16 @@ public sealed class SnakeData : Component
     }
 
     /// <summary>
-    /// The same for a line rounded for drawing: <paramref name="points"/> holds the point ahead of the head and then
-    /// <paramref name="subdivisions"/> drawn pieces between body points. Textures tile by body points, and the sticker
-    /// strip still leaves out the first four body points.
+    /// The same for a line rounded for drawing, that stands for <paramref name="bodyPoints"/> body-line points; the
+    /// sticker strip starts at <paramref name="stickerStart"/>, where the fifth of them landed. Textures tile by body
+    /// points; a light stripe takes the plain body points (it is narrow enough not to show their corners).
     /// </summary>
-    public void SetTentaclePositions(ReadOnlySpan<Vector3> points, int bodyPoints, int subdivisions)
+    public void SetTentaclePositions(ReadOnlySpan<Vector3> points, int bodyPoints, int stickerStart, ReadOnlySpan<Vector3> plain)
     {
-        HeadTentacle?.SetPositions(points, bodyPoints);
+        HeadTentacle?.SetPositions(points, bodyPoints, plain);
         HeadTentacleBg?.SetPositions(points, bodyPoints);
-        if (bodyPoints > StickerSkipPoints)
-        {
-            var skip = 1 + (StickerSkipPoints - 1) * subdivisions;
-            HeadTentacleSticker?.SetPositions(points[Math.Min(skip, points.Length - 1)..], bodyPoints - StickerSkipPoints);
-        }
-        else
-        {
-            HeadTentacleSticker?.SetPositions(points, bodyPoints);
-        }
+        if (bodyPoints > StickerSkipPoints) HeadTentacleSticker?.SetPositions(points[Math.Min(stickerStart, points.Length - 1)..], bodyPoints - StickerSkipPoints);
+        else HeadTentacleSticker?.SetPositions(points, bodyPoints);
     }
 
     public void SetTentacleColor(Color color) => HeadTentacle?.SetColor(color);

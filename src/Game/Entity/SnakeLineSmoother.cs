@@ -3,58 +3,73 @@ using System.Numerics;
 namespace KF.Main;
 
 /// <summary>
-/// Rounds the body line for drawing: a Catmull-Rom curve through the body points with a few points between each pair.
-/// At a full turn two body points can lie 50° to 65° apart around the head's turning circle; drawn straight, the
-/// strip would show the corners. The curve passes through every body point, so the drawn body stays where the
-/// segments are.
+/// Rounds the body line for drawing: a Catmull-Rom curve through the body points, with extra points only where the
+/// line bends. At a full turn two body points can lie 50° to 65° apart around the head's turning circle; drawn
+/// straight, the strip would show the corners. The curve passes through every body point, so the drawn body stays
+/// where the segments are, and a straight stretch costs nothing extra.
 /// </summary>
 public static class SnakeLineSmoother
 {
     /// <summary>Most drawn pieces per pair of body points.</summary>
     public const int MaxSubdivisions = 4;
 
-    /// <summary>Drawn points for <paramref name="count"/> body points cut into <paramref name="subdivisions"/> pieces each.</summary>
-    public static int SmoothedCount(int count, int subdivisions) => count < 2 ? count : (count - 1) * subdivisions + 1;
+    /// <summary>Bend (as 1 − cos) that one drawn piece may turn: about 18°.</summary>
+    private const float BendPerPiece = 0.05f;
+
+    /// <summary>The most points <see cref="Subdivide"/> can write for <paramref name="count"/> points.</summary>
+    public static int MaxCount(int count) => count < 2 ? count : (count - 1) * MaxSubdivisions + 1;
 
     /// <summary>
-    /// Pieces per pair for a snake of scale <paramref name="scale"/>: its body points lie about scale²/54 apart against
-    /// a width of 1.3 × scale, and each piece should stay under about half a width.
+    /// Writes the curve through <paramref name="src"/> into <paramref name="dst"/> and returns the points written; the
+    /// index in <paramref name="dst"/> of source point <paramref name="mark"/> is returned in <paramref name="markAt"/>.
     /// </summary>
-    public static int SubdivisionsFor(float scale, float bodyDistance = 1f)
-    {
-        var spacing = bodyDistance * scale * scale / SnakeGrowth.BaseScale;
-        var width = Tentacle.WidthPerScale * scale;
-        return Math.Clamp((int)MathF.Ceiling(spacing / (0.45f * width)), 1, MaxSubdivisions);
-    }
-
-    /// <summary>Writes the curve through <paramref name="src"/> into <paramref name="dst"/>; returns the points written.</summary>
-    public static int Subdivide(ReadOnlySpan<Vector3> src, int subdivisions, Span<Vector3> dst)
+    public static int Subdivide(ReadOnlySpan<Vector3> src, Span<Vector3> dst, int mark, out int markAt)
     {
         var n = src.Length;
-        if (subdivisions <= 1 || n < 3)
+        markAt = Math.Min(mark, n - 1);
+        if (n < 3)
         {
             src.CopyTo(dst);
             return n;
         }
-        var inv = 1f / subdivisions;
         var w = 0;
+        var prevDir = Dir(src[0], src[1]);
         for (var i = 0; i < n - 1; i++)
         {
-            var p0 = src[i == 0 ? 0 : i - 1];
+            if (i == mark) markAt = w;
             var p1 = src[i];
             var p2 = src[i + 1];
-            var p3 = src[i + 2 < n ? i + 2 : n - 1];
+            var dir = i == 0 ? prevDir : Dir(p1, p2);
+            var nextDir = i + 2 < n ? Dir(p2, src[i + 2]) : dir;
+            // The sharper of the bends at the pair's two ends sets how many pieces the pair needs.
+            var bend = MathF.Max(1f - Vector2.Dot(prevDir, dir), 1f - Vector2.Dot(dir, nextDir));
+            var pieces = bend <= BendPerPiece ? 1 : Math.Min(MaxSubdivisions, 1 + (int)(bend / BendPerPiece));
             dst[w++] = p1;
-            for (var k = 1; k < subdivisions; k++)
+            if (pieces > 1)
             {
-                var t = k * inv;
-                var t2 = t * t;
-                var t3 = t2 * t;
-                // Uniform Catmull-Rom: 0.5 × (2p1 + (−p0 + p2)t + (2p0 − 5p1 + 4p2 − p3)t² + (−p0 + 3p1 − 3p2 + p3)t³).
-                dst[w++] = 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+                var p0 = src[i == 0 ? 0 : i - 1];
+                var p3 = src[i + 2 < n ? i + 2 : n - 1];
+                var inv = 1f / pieces;
+                for (var k = 1; k < pieces; k++)
+                {
+                    var t = k * inv;
+                    var t2 = t * t;
+                    var t3 = t2 * t;
+                    // Uniform Catmull-Rom.
+                    dst[w++] = 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+                }
             }
+            prevDir = dir;
         }
+        if (mark >= n - 1) markAt = w;
         dst[w++] = src[n - 1];
         return w;
+    }
+
+    private static Vector2 Dir(Vector3 a, Vector3 b)
+    {
+        var d = new Vector2(b.X - a.X, b.Y - a.Y);
+        var len = d.Length();
+        return len > 1e-6f ? d / len : Vector2.UnitY;
     }
 }
