@@ -1,0 +1,14 @@
+// TEMPORARY stand-in for the records helper's ReactionGroupData (same shape). Delete this file when merging the records branch.
+namespace KF.Main;
+
+/// <summary>Ownership of a reaction group; the saved "ReactionGroupData" dictionary maps the row id to it.</summary>
+public class ReactionGroupData
+{
+    /// <summary>The row id.</summary>
+    public int Id;
+
+    /// <summary>1 owned, 0 not.</summary>
+    public int State;
+
+    public int Value;
+}

@@ -1,0 +1,18 @@
+// TEMPORARY stand-in for the records helper's SkinData (same shape). Delete this file when merging the records branch.
+namespace KF.Main;
+
+/// <summary>A custom skin of the oldest appearance record.</summary>
+public class SkinData
+{
+    public int Id;
+    public List<int> ColorList;
+
+    public SkinData() => ColorList = [];
+
+    public SkinData(int id, List<int> colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        Id = id;
+        ColorList = [.. colors];
+    }
+}
