@@ -2,6 +2,8 @@ using System.Drawing;
 using System.Globalization;
 using System.Numerics;
 using KF.Engine;
+using KF.Engine.Diagnostics;
+using KF.Framework;
 
 namespace KFramework.Runtime;
 
@@ -32,6 +34,71 @@ public static class DataTableExtension
 
     // The composite values keep their elements apart with ',' already, so no group separator there.
     private const NumberStyles CompositeFloatStyle = NumberStyles.Float;
+
+    /// <summary>Load priority of every table asset.</summary>
+    public const int DataTableLoadPriority = 100;
+
+    private const string DataRowClassPrefix = "KF.Main.KF";
+
+    /// <summary>
+    /// Creates the table of a name and reads it from the asset. "SkinInfo" is the unnamed table of the row class
+    /// KF.Main.KFSkinInfo; "SkinInfo_Alt" the table named "Alt" of the same class. The result comes as the data-table
+    /// load success or failure event with the user data. A name that is invalid or has no row class is logged as a
+    /// warning and reported by a failure event too, so a caller waiting for every table learns of it.
+    /// </summary>
+    public static void LoadDataTable(this DataTableComponent dataTableComponent, string? dataTableName, string dataTableAssetName, object? userData)
+    {
+        ArgumentNullException.ThrowIfNull(dataTableComponent);
+        if (string.IsNullOrEmpty(dataTableName))
+        {
+            Refuse(dataTableComponent, null, "", dataTableAssetName, "Data table name is invalid.", userData);
+            return;
+        }
+        var parts = dataTableName.Split('_');
+        if (parts.Length > 2)
+        {
+            Refuse(dataTableComponent, null, dataTableName, dataTableAssetName, "Data table name is invalid.", userData);
+            return;
+        }
+        var dataRowClassName = DataRowClassPrefix + parts[0];
+        var dataRowType = FindDataRowType(dataRowClassName);
+        if (dataRowType == null)
+        {
+            Refuse(dataTableComponent, null, dataTableName, dataTableAssetName,
+                string.Format(CultureInfo.InvariantCulture, "Can not get data row type with class name '{0}'.", dataRowClassName), userData);
+            return;
+        }
+        var name = parts.Length > 1 ? parts[1] : "";
+        DataTableBase dataTable;
+        try
+        {
+            dataTable = dataTableComponent.CreateDataTable(dataRowType, name);
+        }
+        catch (InvalidOperationException e)
+        {
+            Refuse(dataTableComponent, dataRowType, name, dataTableAssetName, e.Message, userData);
+            return;
+        }
+        dataTable.ReadData(dataTableAssetName, DataTableLoadPriority, userData);
+    }
+
+    /// <summary>The row class of a full name among the loaded assemblies, or null.</summary>
+    private static Type? FindDataRowType(string fullName)
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            var type = assembly.GetType(fullName, throwOnError: false);
+            if (type != null && typeof(IDataRow).IsAssignableFrom(type) && type.IsClass && !type.IsAbstract) return type;
+        }
+        return null;
+    }
+
+    private static void Refuse(DataTableComponent component, Type? dataRowType, string name, string assetName, string warning, object? userData)
+    {
+        Log.Warning(warning);
+        var events = component.Loop?.GetService<FrameworkRegistry>()?.Get<EventComponent>();
+        events?.Fire(component, LoadDataTableFailureEventArgs.Create(dataRowType, name, assetName ?? "", warning, userData));
+    }
 
     /// <summary>The cell without the double quotes at its ends; quotes inside and spaces stay.</summary>
     public static string TrimCell(string cell) => cell.Trim(DataTrimSeparators);

@@ -15,14 +15,14 @@ namespace KFramework.Runtime;
 /// are ignored.</item>
 /// </list>
 /// </summary>
-public abstract class UKFModelBase : IDataRow
+public abstract class UKFModelBase : DataRowBase
 {
     private static readonly JsonSerializerOptions s_JsonOptions = new() { IncludeFields = true };
 
     private int m_Id;
 
     /// <summary>The row key, unique within a table.</summary>
-    public virtual int Id => m_Id;
+    public override int Id => m_Id;
 
     /// <summary>Error code of a net record; rows leave it at 0.</summary>
     public int ErrorCode { get; set; }
@@ -36,14 +36,14 @@ public abstract class UKFModelBase : IDataRow
     /// <summary>A new record read from JSON by the general JSON library.</summary>
     public static T? Create<T>(string json) => JsonSerializer.Deserialize<T>(json, s_JsonOptions);
 
-    public virtual bool ParseDataRow(string dataRowString, object? userData)
+    public override bool ParseDataRow(string dataRowString, object? userData)
     {
         ArgumentNullException.ThrowIfNull(dataRowString);
         Read(new DataRowTextReader(dataRowString, bake: null));
         return true;
     }
 
-    public virtual bool ParseDataRow(byte[] dataRowBytes, int startIndex, int length, object? userData)
+    public override bool ParseDataRow(byte[] dataRowBytes, int startIndex, int length, object? userData)
     {
         ArgumentNullException.ThrowIfNull(dataRowBytes);
         using var stream = new MemoryStream(dataRowBytes, startIndex, length, writable: false);
