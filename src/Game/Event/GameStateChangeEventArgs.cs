@@ -20,5 +20,6 @@ public sealed class GameStateChangeEventArgs : GameEventArgs
 
     public void RestStatus(GameState gameState) => this.gameState = gameState;
 
-    public override void Clear() => gameState = GameState.None;
+    // Empty on purpose: a released object keeps its payload until the next Create writes it.
+    public override void Clear() { }
 }

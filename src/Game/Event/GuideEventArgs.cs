@@ -13,5 +13,6 @@ public sealed class GuideEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public override void Clear() => GuideType = GuideType.None;
+    // Empty on purpose: a released object keeps its payload until the next Create writes it.
+    public override void Clear() { }
 }

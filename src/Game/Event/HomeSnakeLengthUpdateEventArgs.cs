@@ -13,5 +13,6 @@ public sealed class HomeSnakeLengthUpdateEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public override void Clear() => Length = 0;
+    // Empty on purpose: a released object keeps its payload until the next Create writes it.
+    public override void Clear() { }
 }

@@ -13,5 +13,6 @@ public sealed class InterfaceSettingChangeEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public override void Clear() => Close = false;
+    // Empty on purpose: a released object keeps its payload until the next Create writes it.
+    public override void Clear() { }
 }

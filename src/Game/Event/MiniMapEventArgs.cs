@@ -20,5 +20,6 @@ public sealed class MiniMapEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public override void Clear() => miniMapEventType = MiniMapEventType.ShowSafe;
+    // Empty on purpose: a released object keeps its payload until the next Create writes it.
+    public override void Clear() { }
 }

@@ -27,10 +27,6 @@ public sealed class ModelSnakeRenderChangeEventArgs : GameEventArgs
         this.modelId = modelId;
     }
 
-    public override void Clear()
-    {
-        renderChangeType = RenderChangeType.ChangeFace;
-        cost = 0;
-        modelId = 0;
-    }
+    // Empty on purpose: a released object keeps its payload until the next Create writes it.
+    public override void Clear() { }
 }

@@ -13,5 +13,6 @@ public sealed class OnShopEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public override void Clear() => shopEvent = ShopEvent.Open;
+    // Empty on purpose: a released object keeps its payload until the next Create writes it.
+    public override void Clear() { }
 }

@@ -15,5 +15,6 @@ public sealed class SafeAreaShowEventArgs : GameEventArgs
 
     public override int Id => EventId;
 
-    public override void Clear() => MapCenterPos = Vector3.Zero;
+    // Empty on purpose: a released object keeps its payload until the next Create writes it.
+    public override void Clear() { }
 }

@@ -40,14 +40,6 @@ public sealed class ShowBottomHintEventArgs : GameEventArgs
             UKFDebug.Log(">>> snake ui RestStatus " + UKFString.Format("{0}  {1}  {2}", skinId, eyesId, mouthId), UKFDebug.ColorProgress);
     }
 
-    public override void Clear()
-    {
-        EntityID = 0;
-        hintType = HintType.Score;
-        mLanguageId = 0;
-        mSkinId = 0;
-        mEyesId = 0;
-        mMouthId = 0;
-        mText = null;
-    }
+    // Empty on purpose: a released object keeps its payload until the next Create writes it.
+    public override void Clear() { }
 }

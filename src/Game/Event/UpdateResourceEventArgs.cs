@@ -21,9 +21,6 @@ public sealed class UpdateResourceEventArgs : GameEventArgs
         return e;
     }
 
-    public override void Clear()
-    {
-        EventType = UpdateResourceEventType.UpdateBuildInfo;
-        UserData = null;
-    }
+    // Empty on purpose: a released object keeps its payload until the next Create writes it.
+    public override void Clear() { }
 }

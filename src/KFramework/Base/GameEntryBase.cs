@@ -13,6 +13,9 @@ public class GameEntryBase : Component
     /// <summary>The framework's event pool.</summary>
     public static EventComponent? Event { get; protected set; }
 
+    /// <summary>The framework's localization (current language and strings).</summary>
+    public static LocalizationComponent? Localization { get; protected set; }
+
     /// <summary>The studio configuration.</summary>
     public static UKFConfigComponent? UKFConfig { get; protected set; }
 
@@ -26,6 +29,7 @@ public class GameEntryBase : Component
     public static void Init()
     {
         Event = null;
+        Localization = null;
         UKFConfig = null;
         Platform = null;
     }

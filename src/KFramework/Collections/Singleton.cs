@@ -1,3 +1,5 @@
+using KF.Framework;
+
 namespace KFramework.Runtime;
 
 /// <summary>
@@ -15,6 +17,7 @@ public abstract class Singleton<T> where T : class
             if (s_instance == null)
             {
                 s_instance = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+                SingletonRegistry.Register(ResetInstance);
             }
             return s_instance;
         }
@@ -23,6 +26,6 @@ public abstract class Singleton<T> where T : class
     /// <summary>Whether the instance has been made (reading <see cref="Instance"/> would make it).</summary>
     public static bool HasInstance => s_instance != null;
 
-    /// <summary>Forgets the instance, so the next use makes a fresh one; the test host runs this between worlds.</summary>
+    /// <summary>Forgets the instance, so the next use makes a fresh one; registered with <see cref="SingletonRegistry"/> on creation.</summary>
     internal static void ResetInstance() => s_instance = null;
 }

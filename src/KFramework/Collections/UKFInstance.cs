@@ -1,3 +1,5 @@
+using KF.Framework;
+
 namespace KFramework.Runtime;
 
 /// <summary>
@@ -17,6 +19,7 @@ public abstract class UKFInstance<T> : UKFInstanceInterface where T : UKFInstanc
             {
                 var created = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
                 s_instance = created;
+                SingletonRegistry.Register(ResetInstance);
                 created.InitData();
             }
             return s_instance;
@@ -28,6 +31,6 @@ public abstract class UKFInstance<T> : UKFInstanceInterface where T : UKFInstanc
     /// <summary>Runs once, when the instance is made.</summary>
     public virtual void InitData() { }
 
-    /// <summary>Forgets the instance, so the next use makes a fresh one; the test host runs this between worlds.</summary>
+    /// <summary>Forgets the instance, so the next use makes a fresh one; registered with <see cref="SingletonRegistry"/> on creation.</summary>
     internal static void ResetInstance() => s_instance = null;
 }

@@ -2,7 +2,8 @@ namespace KFramework.Runtime;
 
 /// <summary>
 /// The full asset paths of everything the game loads, built from short names so the folder layout is fixed in one
-/// place. Most paths sit in the resource folder R of the configuration (<see cref="UKFConfigComponent.Resources"/>).
+/// place. Most paths sit in the resource folder R of the configuration (<see cref="UKFConfigComponent.Resources"/>);
+/// a missing configuration or localization component leaves its segment empty.
 /// Arguments are used verbatim: no escaping or trimming, and an empty one leaves an empty path segment.
 /// </summary>
 public static class AssetUtility
@@ -21,6 +22,8 @@ public static class AssetUtility
 
     private static string R => GameEntryBase.UKFConfig?.Resources ?? "";
 
+    private static string L => GameEntryBase.Localization?.Language.ToString() ?? "";
+
     public static string GetConfigAsset(string assetName, UKFLoadType loadType) =>
         Root + "Configs/" + assetName + "." + (loadType == UKFLoadType.Text ? "txt" : "bytes");
 
@@ -28,6 +31,21 @@ public static class AssetUtility
         loadType == UKFLoadType.Text
             ? Root + R + "/DataTables/Txt/" + assetName + ".txt"
             : Root + R + "/DataTables/Bytes/" + assetName + ".bytes";
+
+    /// <summary>
+    /// A localization dictionary of the current language L (the localization component's language name): "xml" for
+    /// <see cref="UKFLoadType.Text"/>, "json" for <see cref="UKFLoadType.Json"/>, "bytes" for the others.
+    /// </summary>
+    public static string GetDictionaryAsset(string assetName, UKFLoadType loadType)
+    {
+        var extension = loadType switch
+        {
+            UKFLoadType.Text => "xml",
+            UKFLoadType.Json => "json",
+            _ => "bytes",
+        };
+        return Root + R + "/Localization/" + L + "/Dictionaries/" + assetName + "." + extension;
+    }
 
     public static string GetFontAsset(string assetName) => Root + R + "/Fonts/" + assetName + ".ttf";
 

@@ -1,27 +1,16 @@
 using System.Numerics;
-using KF.Engine;
 using KF.Framework;
+using KF.Framework.Testing;
 
 namespace KF.Main.Tests.Event;
 
 public sealed class EventArgsTests : IDisposable
 {
-    private readonly EngineLoop _loop = new(new ManualClock());
-    private readonly EventComponent _events;
+    private readonly TestHost _host = new();
 
-    public EventArgsTests()
-    {
-        _ = new FrameworkRegistry(_loop);
-        var root = new Node("Root");
-        _events = root.AddComponent<EventComponent>();
-        _loop.Scene.Add(root);
-    }
+    private EventComponent Events => _host.Event;
 
-    public void Dispose()
-    {
-        ReferencePool.ClearAll();
-        _loop.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static GameEventArgs[] OneOfEach() =>
     [
@@ -82,10 +71,10 @@ public sealed class EventArgsTests : IDisposable
     }
 
     [Fact]
-    public void AReleasedObjectComesBackWithoutItsOldPayload()
+    public void AReleasedObjectKeepsItsPayloadUntilCreateWritesIt()
     {
         var seen = new List<(HintType, int, string?)>();
-        _events.Subscribe(ShowBottomHintEventArgs.EventId, (_, e) =>
+        Events.Subscribe(ShowBottomHintEventArgs.EventId, (_, e) =>
         {
             var h = (ShowBottomHintEventArgs)e;
             seen.Add((h.hintType, h.EntityID, h.mText));
@@ -93,28 +82,29 @@ public sealed class EventArgsTests : IDisposable
 
         var first = ShowBottomHintEventArgs.Create(HintType.Kill, 2119, 5, 6, 7, "killed");
         first.EntityID = 9;
-        _events.Fire(this, first);
-        _loop.Step(1f / 60f);
+        Events.Fire(this, first);
+        _host.Step();
 
+        Assert.Equal(HintType.Kill, first.hintType); // released, payload untouched
         var second = ShowBottomHintEventArgs.Create(HintType.GetCoin, 2118, 0, 0, 0, null);
         Assert.Same(first, second);
-        Assert.Equal(0, second.EntityID);
-        _events.Fire(this, second);
-        _loop.Step(1f / 60f);
+        Assert.Equal(9, second.EntityID); // Create does not write the entity id
+        Events.Fire(this, second);
+        _host.Step();
 
-        Assert.Equal([(HintType.Kill, 9, "killed"), (HintType.GetCoin, 0, null)], seen);
+        Assert.Equal([(HintType.Kill, 9, "killed"), (HintType.GetCoin, 9, null)], seen);
     }
 
     [Fact]
     public void QueuedEventsReachHandlersInTheNextUpdateAndGoBackToThePool()
     {
         var states = new List<GameState>();
-        _events.Subscribe(GameStateChangeEventArgs.EventId, (_, e) => states.Add(((GameStateChangeEventArgs)e).gameState));
+        Events.Subscribe(GameStateChangeEventArgs.EventId, (_, e) => states.Add(((GameStateChangeEventArgs)e).gameState));
 
-        _events.Fire(this, GameStateChangeEventArgs.Create(GameState.StartGame));
-        _events.Fire(this, new MiniMapEventArgs(MiniMapEventArgs.MiniMapEventType.ShowSafe));
+        Events.Fire(this, GameStateChangeEventArgs.Create(GameState.StartGame));
+        Events.Fire(this, new MiniMapEventArgs(MiniMapEventArgs.MiniMapEventType.ShowSafe));
         Assert.Empty(states);
-        _loop.Step(1f / 60f);
+        _host.Step();
 
         Assert.Equal([GameState.StartGame], states);
         Assert.Equal(0, ReferencePool.GetUsingCount<GameStateChangeEventArgs>());

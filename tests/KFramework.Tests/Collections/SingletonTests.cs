@@ -52,12 +52,13 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void AResetMakesAFreshInstanceOnNextUse()
+    public void TheRegistryResetMakesAFreshInstanceOnNextUse()
     {
         var first = CountingService.Instance;
         var firstInit = InitService.Instance;
-        Singleton<CountingService>.ResetInstance();
-        UKFInstance<InitService>.ResetInstance();
+        KF.Framework.SingletonRegistry.ResetAll();
+        Assert.False(Singleton<CountingService>.HasInstance);
+        Assert.False(UKFInstance<InitService>.HasInstance);
 
         Assert.NotSame(first, CountingService.Instance);
         Assert.NotSame(firstInit, InitService.Instance);

@@ -100,7 +100,7 @@ public sealed class UKFLogHelperTests : IDisposable
     {
         Directory.CreateDirectory(_folder);
         for (var day = 1; day <= 5; day++)
-            File.WriteAllText(Path.Combine(_folder, $"KFTest_Log_2026-01-0{day}-00-00-00.txt"), "old");
+            File.WriteAllText(Path.Combine(_folder, $"KFTest_Log_2025-12-0{day}-00-00-00.txt"), "old");
         File.WriteAllText(Path.Combine(_folder, "settings.json"), "{}");
         UKFLogHelper.MaxLogFiles = 3;
         _world.SetCustomBool("LogLocalWriter", true);
@@ -110,7 +110,7 @@ public sealed class UKFLogHelperTests : IDisposable
 
         var names = Directory.GetFiles(_folder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(
-            ["KFTest_Log_2026-01-04-00-00-00.txt", "KFTest_Log_2026-01-05-00-00-00.txt", Path.GetFileName(UKFLogHelper.LogFileName(_world.Clock.UtcNow.ToLocalTime())), "settings.json"],
+            ["KFTest_Log_2025-12-04-00-00-00.txt", "KFTest_Log_2025-12-05-00-00-00.txt", Path.GetFileName(UKFLogHelper.LogFileName(_world.Clock.UtcNow.ToLocalTime())), "settings.json"],
             names);
     }
 

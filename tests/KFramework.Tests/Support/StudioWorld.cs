@@ -1,34 +1,33 @@
 using KF.Engine;
-using KF.Engine.Diagnostics;
 using KF.Framework;
+using KF.Framework.Testing;
+using EngineLog = KF.Engine.Diagnostics.Log;
 
 namespace KFramework.Runtime.Tests.Support;
 
 /// <summary>
-/// A headless engine with the event component, the studio configuration and a test platform on one node, wired
-/// into the static root. Disposing it empties the root, the pools and the logger.
+/// A headless engine with every framework component (the framework's test host), plus the studio configuration and
+/// a test platform, wired into the static root. Disposing it empties the root and lets the host reset the pools,
+/// the singletons and the logger.
 /// </summary>
 public sealed class StudioWorld : IDisposable
 {
     public StudioWorld(bool withConfig = true, bool withPlatform = true)
     {
-        Clock = new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
-        Loop = new EngineLoop(Clock);
-        _ = new FrameworkRegistry(Loop);
-        var root = new Node("Root");
-        Events = root.AddComponent<EventComponent>();
-        Config = withConfig ? root.AddComponent<UKFConfigComponent>() : null;
-        Platform = withPlatform ? root.AddComponent<TestPlatform>() : null;
-        Loop.Scene.Add(root);
-        TestEntry.Use(Events, Config, Platform);
-        Log.AddSink(Lines);
+        Host = new TestHost();
+        var studio = new Node("Studio");
+        Config = withConfig ? studio.AddComponent<UKFConfigComponent>() : null;
+        Platform = withPlatform ? studio.AddComponent<TestPlatform>() : null;
+        Host.Scene.Add(studio);
+        TestEntry.Use(Host.Event, Host.Localization, Config, Platform);
+        EngineLog.AddSink(Lines);
     }
 
-    public ManualClock Clock { get; }
+    public TestHost Host { get; }
 
-    public EngineLoop Loop { get; }
+    public ManualClock Clock => Host.Clock;
 
-    public EventComponent Events { get; }
+    public EventComponent Events => Host.Event;
 
     public UKFConfigComponent? Config { get; }
 
@@ -36,10 +35,7 @@ public sealed class StudioWorld : IDisposable
 
     public CapturingSink Lines { get; } = new();
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Loop.Step(1f / 60f);
-    }
+    public void Step(int frames = 1) => Host.Step(frames);
 
     public void SetCustomBool(string key, bool value) =>
         Config!.CustomDic[key] = new UKFGroup { m_Name = key, m_Type = UKFGroup.DataType.Bool, mBoolValue = value };
@@ -51,16 +47,15 @@ public sealed class StudioWorld : IDisposable
     {
         UKFLogHelper.Shutdown();
         GameEntryBase.Init();
-        ReferencePool.ClearAll();
-        Log.Reset();
-        Loop.Dispose();
+        Host.Dispose();
     }
 
     private sealed class TestEntry : GameEntryBase
     {
-        public static void Use(EventComponent? events, UKFConfigComponent? config, PlatformComponentBase? platform)
+        public static void Use(EventComponent? events, LocalizationComponent? localization, UKFConfigComponent? config, PlatformComponentBase? platform)
         {
             Event = events;
+            Localization = localization;
             UKFConfig = config;
             Platform = platform;
         }

@@ -34,6 +34,10 @@ public sealed class AssetUtilityTests : IDisposable
         { () => AssetUtility.GetFontAsset("Main"), "Assets/GameMain/KResources/Fonts/Main.ttf" },
         { () => AssetUtility.GetSceneAsset("Launch"), "Assets/GameMain/KResources/Scenes/Launch.json" },
         { () => AssetUtility.GetSoundAsset("", "ogg"), "Assets/GameMain/KResources/Sounds/.ogg" },
+        { () => AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Json), "Assets/GameMain/KResources/Localization/English/Dictionaries/Default.json" },
+        { () => AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Text), "Assets/GameMain/KResources/Localization/English/Dictionaries/Default.xml" },
+        { () => AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Bytes), "Assets/GameMain/KResources/Localization/English/Dictionaries/Default.bytes" },
+        { () => AssetUtility.GetDictionaryAsset("Default", UKFLoadType.OnlyTextInEditor), "Assets/GameMain/KResources/Localization/English/Dictionaries/Default.bytes" },
     };
 
     [Theory]
@@ -43,6 +47,14 @@ public sealed class AssetUtilityTests : IDisposable
     [Fact]
     public void ArgumentsAreUsedVerbatim() =>
         Assert.Equal("Assets/GameMain/KResources/Entity/ a b .json", AssetUtility.GetEntityAsset(" a b "));
+
+    [Fact]
+    public void TheDictionaryFollowsTheCurrentLanguage()
+    {
+        _world.Host.Localization.Language = KF.Framework.Language.ChineseSimplified;
+        Assert.Equal("Assets/GameMain/KResources/Localization/ChineseSimplified/Dictionaries/Default.json",
+            AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Json));
+    }
 
     [Fact]
     public void WithoutAConfigurationTheResourceFolderIsEmpty()
