@@ -193,6 +193,14 @@ public sealed class UIComponent : FrameworkComponent
         return false;
     }
 
+    /// <summary>The serial id of an opening of the asset not yet complete, or 0.</summary>
+    public int GetLoadingUIFormSerialId(string uiFormAssetName)
+    {
+        foreach (var p in _loading.Values)
+            if (string.Equals(p.AssetName, uiFormAssetName, StringComparison.Ordinal)) return p.SerialId;
+        return 0;
+    }
+
     /// <summary>Openings asked for in the group and not yet complete.</summary>
     public int GetLoadingUIFormCount(string uiGroupName)
     {
