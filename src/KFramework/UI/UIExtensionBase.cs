@@ -1,4 +1,7 @@
+using System.Collections;
 using System.Globalization;
+using KF.Engine;
+using KF.Engine.UI;
 using KF.Framework;
 
 namespace KFramework.Runtime;
@@ -77,5 +80,43 @@ public static class UIExtensionBase
             return;
         }
         uiComponent.CloseUIForm(uiForm.UIForm);
+    }
+
+    /// <summary>
+    /// A routine that fades the group's alpha to <paramref name="alpha"/> over <paramref name="duration"/> s of game
+    /// time, one step at the end of each frame; a duration of 0 or less sets the target at the first step.
+    /// </summary>
+    public static IEnumerator FadeToAlpha(CanvasGroup canvasGroup, float alpha, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(canvasGroup);
+        var start = canvasGroup.Alpha;
+        return Blend(canvasGroup, duration, t => canvasGroup.Alpha = start + t * (alpha - start));
+    }
+
+    /// <summary>
+    /// The common shape of the form routines: each step (at the end of a frame) adds the frame's game time and
+    /// applies the progress clamped to 0..1; the last step applies exactly 1.
+    /// </summary>
+    public static IEnumerator Blend(Component owner, float duration, Action<float> apply)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(apply);
+        var elapsed = 0f;
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (duration <= 0f || owner.IsDestroyed)
+            {
+                if (!owner.IsDestroyed) apply(1f);
+                yield break;
+            }
+            elapsed += owner.Loop?.Time.DeltaTime ?? 0f;
+            if (elapsed >= duration)
+            {
+                apply(1f);
+                yield break;
+            }
+            apply(Math.Clamp(elapsed / duration, 0f, 1f));
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace KF.Main.Tests.UI;
 
 public class LocalizationTests : IDisposable
 {
-    private readonly UIWorld _world = new();
+    private readonly FormWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 

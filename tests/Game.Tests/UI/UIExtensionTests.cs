@@ -7,7 +7,7 @@ namespace KF.Main.Tests.UI;
 
 public class UIExtensionTests : IDisposable
 {
-    private readonly UIWorld _world = new();
+    private readonly FormWorld _world = new();
 
     public UIExtensionTests()
     {

@@ -4,7 +4,7 @@ namespace KF.Main.Tests.UI;
 
 public class UIManagerTests : IDisposable
 {
-    private readonly UIWorld _world = new();
+    private readonly FormWorld _world = new();
 
     public UIManagerTests()
     {

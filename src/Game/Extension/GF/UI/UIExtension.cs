@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using KF.Engine.UI;
 using KF.Framework;
 using KFramework.Runtime;
 
@@ -119,6 +120,31 @@ public static class UIExtension
 
     public static int GetIUIGroup(this UIComponent uiComponent, string? uiGroupName) =>
         uiGroupName == null ? 0 : GetIUICount(uiComponent, uiGroupName);
+
+    /// <summary>A routine fading the group's alpha to the target over the seconds (see <see cref="UIExtensionBase.FadeToAlpha"/>).</summary>
+    public static IEnumerator FadeToAlpha(CanvasGroup canvasGroup, float alpha, float duration) =>
+        UIExtensionBase.FadeToAlpha(canvasGroup, alpha, duration);
+
+    /// <summary>A routine scaling the group's node uniformly from its x scale to the target over the seconds.</summary>
+    public static IEnumerator SclaeTo(CanvasGroup canvasGroup, float value, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(canvasGroup);
+        var transform = canvasGroup.Transform;
+        var start = transform.LocalScale.X;
+        return UIExtensionBase.Blend(canvasGroup, duration, t =>
+        {
+            var s = start + t * (value - start);
+            transform.LocalScale = new System.Numerics.Vector3(s, s, s);
+        });
+    }
+
+    /// <summary>A routine moving the slider's value to the target over the seconds.</summary>
+    public static IEnumerator SmoothValue(Slider slider, float value, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(slider);
+        var start = slider.Value;
+        return UIExtensionBase.Blend(slider, duration, t => slider.Value = start + t * (value - start));
+    }
 
     /// <summary>Adds the game's groups that are missing, with the group helper that orders their canvases.</summary>
     public static void EnsureUIGroups(UIComponent uiComponent)

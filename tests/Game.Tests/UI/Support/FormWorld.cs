@@ -11,12 +11,12 @@ namespace KF.Main.Tests.UI.Support;
 /// the game's own), the studio configuration and a debug platform wired into the static root, the game's
 /// components known to the template loader, and the UI form table from rows given as text.
 /// </summary>
-public sealed class UIWorld : IDisposable
+public sealed class FormWorld : IDisposable
 {
     private readonly string? _tempRoot;
 
     /// <param name="useGameAssets">Load from the game's assets folder instead of a throw-away one.</param>
-    public UIWorld(bool useGameAssets = false)
+    public FormWorld(bool useGameAssets = false)
     {
         if (!useGameAssets)
         {
@@ -26,12 +26,12 @@ public sealed class UIWorld : IDisposable
         Host = new TestHost(assetsFolder: _tempRoot);
         Host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
         Host.Templates.Registry.RegisterAssembly(typeof(UGuiForm).Assembly);
-        Host.Templates.Registry.RegisterAssembly(typeof(UIWorld).Assembly);
+        Host.Templates.Registry.RegisterAssembly(typeof(FormWorld).Assembly);
         var studio = new Node("Studio");
         Config = studio.AddComponent<UKFConfigComponent>();
         Config.CustomDic["CustomKResources"] = new UKFGroup { m_Name = "CustomKResources", m_Type = UKFGroup.DataType.String, mStrValue = "KResources" };
         Config.CustomDic["ShowAllLog"] = new UKFGroup { m_Name = "ShowAllLog", m_Type = UKFGroup.DataType.Bool, mBoolValue = true };
-        Platform = studio.AddComponent<PlatformComponentBase>();
+        Platform = studio.AddComponent<NotchPlatform>();
         Host.Scene.Add(studio);
         Entry.Use(Host.Event, Host.Localization, Config, Platform);
         Host.Localization.Helper = new LocalizationJsonHelper();
@@ -41,7 +41,7 @@ public sealed class UIWorld : IDisposable
 
     public UKFConfigComponent Config { get; }
 
-    public PlatformComponentBase Platform { get; }
+    public NotchPlatform Platform { get; }
 
     public UIComponent UI => Host.UI;
 
@@ -85,6 +85,14 @@ public sealed class UIWorld : IDisposable
         if (_tempRoot == null) return;
         try { Directory.Delete(_tempRoot, recursive: true); }
         catch (IOException) { }
+    }
+
+    /// <summary>A platform whose notch answer the test sets.</summary>
+    public sealed class NotchPlatform : PlatformComponentBase
+    {
+        public bool Notch;
+
+        public override bool IsIphoneX() => Notch;
     }
 
     private sealed class Entry : GameEntryBase
