@@ -62,7 +62,7 @@ public abstract class Renderer : Component
 
     protected override void OnEnable() => Loop?.GetService<RenderWorld>()?.Add(this);
 
-    /// <summary>A cloned renderer registers on its own; it must not inherit the original's place in the world.</summary>
+    /// <summary>A cloned renderer registers on its own; it must not inherit the original's place in the world. Overrides call this.</summary>
     protected override void OnCloned(Component source)
     {
         WorldSlot = -1;
