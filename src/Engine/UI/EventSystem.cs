@@ -7,7 +7,8 @@ namespace KF.Engine.UI;
 /// Turns the engine's pointer (the mouse, touch 0) into UI events, once per frame before Update. It hits the top-most
 /// graphic (by batch order, then hierarchy order) and sends events to handler interfaces on components, each going to
 /// the nearest node at or above the hit that has a handler for it: enter/exit along the hovered chain, down, up and
-/// click, a drag once the press moved past <see cref="DragThreshold"/> (the pressed node then gets its up and no click),
+/// click, a drag once the press moved past <see cref="DragThreshold"/> (which cancels the click; a pressed node other
+/// than the dragged one gets its up at once),
 /// and the wheel as scroll events. A steady frame allocates nothing.
 /// </summary>
 public sealed class EventSystem : IFrameSystem
@@ -192,6 +193,8 @@ public sealed class EventSystem : IFrameSystem
         {
             Execute(p.PointerDrag, Kind.BeginDrag, p);
             p.Dragging = true;
+            // A drag is never a click, even when the dragged node also handles clicks.
+            p.EligibleForClick = false;
         }
         if (!p.Dragging || !p.IsPointerMoving) return;
         if (p.PointerPress != null && !ReferenceEquals(p.PointerPress, p.PointerDrag))

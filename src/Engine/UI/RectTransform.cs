@@ -223,7 +223,8 @@ public sealed class RectTransform : Component
     {
         var lp = Transform.LocalPosition;
         var local = new Vector2(lp.X, lp.Y);
-        var moved = _placed && local != _appliedLocal;
+        // The first placement keeps the node where it is (a rect added to a positioned node, a template's transform).
+        var moved = !_placed || local != _appliedLocal;
         var parentNode = Node?.Parent;
         var parentRect = parentNode?.GetComponent<RectTransform>();
         if (!_placed || !ReferenceEquals(parentNode, _placedParent) || !ReferenceEquals(parentRect, _parentRect))

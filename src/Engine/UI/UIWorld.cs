@@ -1,5 +1,6 @@
 using System.Numerics;
 using KF.Engine.Rendering;
+using KF.Engine.Text;
 
 namespace KF.Engine.UI;
 
@@ -32,6 +33,7 @@ public sealed class UIWorld
     private int _seenOrderVersion = -1;
     private int _layoutOrderVersion = -1;
     private int _preorder;
+    private IFontBackend? _defaultFont;
 
     public UIWorld(EngineLoop loop)
     {
@@ -51,6 +53,19 @@ public sealed class UIWorld
 
     /// <summary>The material <see cref="Graphic.SetGray"/> uses, shared by every graphic of this world.</summary>
     public Material GrayMaterial { get; }
+
+    /// <summary>
+    /// The font texts use when they name none: set by the host (the backend's system fonts); else a font service
+    /// registered with the loop; else a headless font that measures like a real one and draws nothing.
+    /// </summary>
+    public IFontBackend DefaultFont
+    {
+        get => _defaultFont ??= Loop.GetService<IFontBackend>() ?? new HeadlessFontBackend();
+        set => _defaultFont = value;
+    }
+
+    /// <summary>One generator serves every text of this world (main thread only).</summary>
+    internal TextGenerator TextGenerator { get; } = new();
 
     public int ScreenWidth { get; private set; } = 1280;
 
