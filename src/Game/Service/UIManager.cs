@@ -69,7 +69,7 @@ public sealed class UIManager : UKFInstance<UIManager>
         if (at < 0) return;
         var slot = mSlots[at];
         Free(at);
-        var ui = FrameworkLookup.Get<UIComponent>();
+        var ui = GameEntryBase.UI;
         if (ui == null)
         {
             Log.Warning($"pop-up {slot.Id} is not shown: there is no UI component");
@@ -84,7 +84,7 @@ public sealed class UIManager : UKFInstance<UIManager>
     /// <summary>Closes every pop-up ever queued that is open (a round is starting).</summary>
     public void ToBattleCheckHomeUIForm()
     {
-        var ui = FrameworkLookup.Get<UIComponent>();
+        var ui = GameEntryBase.UI;
         if (ui == null) return;
         foreach (var id in mShowFormTemp)
             if (ui.HasUIForm(id)) ui.CloseUIForm(id);
@@ -106,12 +106,12 @@ public sealed class UIManager : UKFInstance<UIManager>
     }
 
     /// <summary>Opens the shop, telling it which screen it came from.</summary>
-    public void ShowShop(UIFormId from) => FrameworkLookup.Get<UIComponent>()?.OpenUIForm(UIFormId.ShopForm, from);
+    public void ShowShop(UIFormId from) => GameEntryBase.UI?.OpenUIForm(UIFormId.ShopForm, from);
 
     /// <summary>Shows a message toast, closing one that shows already.</summary>
     public void ShowTip(MsgDialogData data)
     {
-        var ui = FrameworkLookup.Get<UIComponent>();
+        var ui = GameEntryBase.UI;
         if (ui == null) return;
         if (ui.HasUIForm(UIFormId.MsgDialogForm)) ui.CloseUIForm(UIFormId.MsgDialogForm);
         ui.OpenUIForm(UIFormId.MsgDialogForm, data);

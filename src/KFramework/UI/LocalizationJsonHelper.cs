@@ -8,7 +8,8 @@ namespace KFramework.Runtime;
 /// The studio's dictionary format: one JSON array of per-language objects, each naming its language in
 /// "Language" and holding key → text in its other members (a non-string value is taken as its JSON text). Only
 /// the objects of the current language are read, in order; several may share a language. The language compared
-/// is the framework's language name; the game's variant compares its own language list.
+/// is the framework's language name; the game's variant compares its own language list. A file of one language
+/// (its folder names the language) may also be a single object of key → text, read whole.
 /// </summary>
 public class LocalizationJsonHelper : ILocalizationHelper
 {
@@ -24,7 +25,7 @@ public class LocalizationJsonHelper : ILocalizationHelper
     /// <summary>
     /// Adds the strings of the current language. A key the component refuses (empty, or already there) stops the
     /// parse with failure, keeping the strings added before it; text that is no JSON fails; JSON that holds no
-    /// array, or no object of the language, adds nothing and succeeds.
+    /// object of the language adds nothing and succeeds.
     /// </summary>
     public bool ParseData(LocalizationComponent localizationManager, string dictionaryString, object? userData)
     {
@@ -38,33 +39,43 @@ public class LocalizationJsonHelper : ILocalizationHelper
                 return true;
             }
             using var doc = JsonDocument.Parse(dictionaryString, JsonOptions);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            switch (doc.RootElement.ValueKind)
             {
-                UKFDebug.LogWarning($"Dictionary data is a JSON {doc.RootElement.ValueKind}, not an array; nothing is added.");
-                return true;
+                case JsonValueKind.Object:
+                    return AddMembers(localizationManager, doc.RootElement);
+                case JsonValueKind.Array:
+                    foreach (var element in doc.RootElement.EnumerateArray())
+                    {
+                        if (element.ValueKind != JsonValueKind.Object) continue;
+                        if (!element.TryGetProperty(LanguageKey, out var name) || name.ValueKind != JsonValueKind.String) continue;
+                        if (!string.Equals(name.GetString(), language, StringComparison.Ordinal)) continue;
+                        if (!AddMembers(localizationManager, element)) return false;
+                    }
+                    return true;
+                default:
+                    UKFDebug.LogWarning($"Dictionary data is a JSON {doc.RootElement.ValueKind}; nothing is added.");
+                    return true;
             }
-            foreach (var element in doc.RootElement.EnumerateArray())
-            {
-                if (element.ValueKind != JsonValueKind.Object) continue;
-                if (!element.TryGetProperty(LanguageKey, out var name) || name.ValueKind != JsonValueKind.String) continue;
-                if (!string.Equals(name.GetString(), language, StringComparison.Ordinal)) continue;
-                foreach (var member in element.EnumerateObject())
-                {
-                    if (string.Equals(member.Name, LanguageKey, StringComparison.Ordinal)) continue;
-                    var text = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText();
-                    if (localizationManager.AddRawString(member.Name, text)) continue;
-                    UKFDebug.LogWarning0(string.Format(CultureInfo.InvariantCulture,
-                        "Can not add raw string with key '{0}' which may be invalid or duplicate.", member.Name));
-                    return false;
-                }
-            }
-            return true;
         }
         catch (Exception e)
         {
             UKFDebug.LogWarning0(string.Format(CultureInfo.InvariantCulture, "Can not parse dictionary data with exception '{0}'.", e));
             return false;
         }
+    }
+
+    private static bool AddMembers(LocalizationComponent localizationManager, JsonElement element)
+    {
+        foreach (var member in element.EnumerateObject())
+        {
+            if (string.Equals(member.Name, LanguageKey, StringComparison.Ordinal)) continue;
+            var text = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText();
+            if (localizationManager.AddRawString(member.Name, text)) continue;
+            UKFDebug.LogWarning0(string.Format(CultureInfo.InvariantCulture,
+                "Can not add raw string with key '{0}' which may be invalid or duplicate.", member.Name));
+            return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -8,6 +8,6 @@ public static class UIUtils
     /// <summary>Forgets every asset loaded for targets of the named owner (a form or entity object).</summary>
     public static void UnloadDependencyObjFromAsset(string name)
     {
-        FrameworkLookup.Get<ResourceComponent>()?.UnloadDependencyAssets(name);
+        GameEntryBase.Resource?.UnloadDependencyAssets(name);
     }
 }

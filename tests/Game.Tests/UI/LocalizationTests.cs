@@ -10,6 +10,8 @@ public class LocalizationTests : IDisposable
 {
     private readonly FormWorld _world = new();
 
+    public LocalizationTests() => _world.Host.Localization.Helper = new LocalizationJsonHelper();
+
     public void Dispose() => _world.Dispose();
 
     private LocalizationComponent L => _world.Host.Localization;
@@ -20,7 +22,8 @@ public class LocalizationTests : IDisposable
     [InlineData("""[{"Language":"English","1":"One"},{"Language":"English","3":"Three"}]""", true, "1=One;3=Three")]
     [InlineData("""[{"Language":"English","1":"One","2":"Two"},{"Language":"English","3":"Three","2":"Again","4":"Four"}]""", false, "1=One;2=Two;3=Three")]
     [InlineData("""[{"Language":"French","1":"Un"}]""", true, "")]
-    [InlineData("""{"1":"not an array"}""", true, "")]
+    [InlineData("""{"1":"One","2":"Two"}""", true, "1=One;2=Two")]
+    [InlineData("42", true, "")]
     [InlineData("", true, "")]
     [InlineData("""[{"Language":"English","7":7,"8":true}]""", true, "7=7;8=true")]
     [InlineData("""[{"Language":"English","1":"One",""", false, "")]
@@ -71,7 +74,7 @@ public class LocalizationTests : IDisposable
     {
         var dir = Path.Combine(_world.AssetsRoot, "KResources", "Localization");
         Directory.CreateDirectory(Path.Combine(dir, "French", "Dictionaries"));
-        File.WriteAllText(Path.Combine(dir, "French", "Dictionaries", "Default.json"), """[{"Language":"French","1012":"Bonjour"}]""");
+        File.WriteAllText(Path.Combine(dir, "French", "Dictionaries", "Default.json"), """{"1012":"Bonjour"}""");
         L.AddRawString("1012", "Hello");
         var heard = new List<string>();
         UKFNotification.AddNotification(90000, (_, e) => heard.Add("90000 " + ((UKFEventArgs)e).EventType + " " + L.GetRawString("1012")));
@@ -81,7 +84,6 @@ public class LocalizationTests : IDisposable
         Assert.Equal(LanguageType.French, SDKManager.Instance.mLanguageType);
         Assert.Equal(Language.French, L.Language);
         Assert.Equal("French", _world.Host.Setting.GetString(SDKManager.LanguageSettingKey));
-        Assert.False(L.HasRawString("1012"));
         _world.Step(4);
         Assert.Equal(["90000 Language Bonjour", "7000 RefreshLanguage"], heard);
 

@@ -23,7 +23,7 @@ public abstract class KHFUGuiForm : UGuiForm
         OnInit(userData);
         OnOpen(userData);
         // the bridge is its form's logic already (one component), so only the refocus is left to do
-        var ui = KFramework.Runtime.FrameworkLookup.Get<KF.Framework.UIComponent>();
+        var ui = KFramework.Runtime.GameEntryBase.UI;
         if (ui != null && UIForm != null && ui.IsValidUIForm(UIForm)) ui.RefocusUIForm(UIForm, userData);
     }
 

@@ -33,8 +33,7 @@ public sealed class FormWorld : IDisposable
         Config.CustomDic["ShowAllLog"] = new UKFGroup { m_Name = "ShowAllLog", m_Type = UKFGroup.DataType.Bool, mBoolValue = true };
         Platform = studio.AddComponent<NotchPlatform>();
         Host.Scene.Add(studio);
-        Entry.Use(Host.Event, Host.Localization, Config, Platform);
-        Host.Localization.Helper = new LocalizationJsonHelper();
+        studio.AddComponent<Entry>().Use(Config, Platform);
     }
 
     public TestHost Host { get; }
@@ -95,12 +94,11 @@ public sealed class FormWorld : IDisposable
         public override bool IsIphoneX() => Notch;
     }
 
-    private sealed class Entry : GameEntryBase
+    public sealed class Entry : GameEntryBase
     {
-        public static void Use(EventComponent events, LocalizationComponent localization, UKFConfigComponent config, PlatformComponentBase platform)
+        public void Use(UKFConfigComponent config, PlatformComponentBase platform)
         {
-            Event = events;
-            Localization = localization;
+            RegisterFrameworkComponents();
             UKFConfig = config;
             Platform = platform;
         }
