@@ -117,7 +117,7 @@ public sealed class OtherDataService : Singleton<OtherDataService>
         }
         var id = ShowFormList[0];
         ShowFormList.RemoveAt(0);
-        GameEntry.UI.OpenUIForm(UIFormId.UnlockForm, new UnlockStruct { mHomeForm = homeForm, mUIFormId = id });
+        GameEntry.UI?.OpenUIForm(UIFormId.UnlockForm, new UnlockStruct { mHomeForm = homeForm, mUIFormId = id });
     }
 
     /// <summary>The purchase flags, loaded on first use; a first start opens the 3-day first-gift window.</summary>

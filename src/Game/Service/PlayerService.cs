@@ -97,7 +97,7 @@ public sealed class PlayerService : Singleton<PlayerService>
 
     private static SettingComponent? Setting => GameEntry.Setting;
 
-    private static int DataVersion => DefaultDataVersion;
+    private static int DataVersion => GameEntry.UKFConfig?.DataVersion ?? DefaultDataVersion;
 
     // ---- start-up ----
 

@@ -32,16 +32,26 @@ public sealed class ProfileWorld : IDisposable
         Host.Setting.Store = Store;
         Host.Loop.AddSystem(EngineStage.EndOfFrame, new StoreWriter(Store));
 
+        // The game's own root, started by the first frame: it finds the components and the platform itself.
         var game = new Node("Game");
         Config = game.AddComponent<UKFConfigComponent>();
         Platform = game.AddComponent<RecordingPlatform>();
+        game.AddComponent<GameEntry>();
         Host.Scene.Add(game);
-        GameEntry.Bind(Host.Registry, Platform, Config);
+        Host.Step();
         UKFTimeUtils.Clock = Host.Clock;
         UKFMath.Random = new SharedRandom(seed);
-
-        UIExtension.Opened.Clear();
         EntityExtension.ShownSkills.Clear();
+
+        // The game's form table, so the forms the services open are found; their templates are not needed here:
+        // a form that cannot load is reported, and that report says what was asked for.
+        var forms = Host.DataTable.CreateDataTable<KFUIFormInfo>();
+        forms.ParseData(File.ReadAllText(Path.Combine(Host.Assets.Root, "KResources", "DataTables", "Txt", "UIFormInfo.txt")));
+        Host.Event.Subscribe(OpenUIFormFailureEventArgs.EventId, (_, e) =>
+        {
+            var f = (OpenUIFormFailureEventArgs)e;
+            FormsOpened.Add((Path.GetFileNameWithoutExtension(f.UIFormAssetName), f.UserData));
+        });
 
         Tables = tables ?? new ProfileTables();
         foreach (var (type, text) in Tables.Text)
@@ -64,6 +74,9 @@ public sealed class ProfileWorld : IDisposable
     public RecordingPlatform Platform { get; }
 
     public ProfileTables Tables { get; }
+
+    /// <summary>The forms the services asked to open (by template name), with their user data, once a frame has run.</summary>
+    public List<(string Form, object? UserData)> FormsOpened { get; } = [];
 
     /// <summary>The notifications pushed on a channel, as (key, data), in delivery order.</summary>
     public List<(string? Key, object? Data)> Listen(int channel)
@@ -115,7 +128,7 @@ public sealed class ProfileWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        GameEntry.Unbind();
+        UKFLogHelper.Shutdown();
         Store.Dispose();
         Host.Dispose();
         UKFTimeUtils.Clock = new SystemClock();
