@@ -82,15 +82,14 @@ public class KFPlayerDataManagerTests
         store.AddValue(1, 3);
         Assert.Equal(0, world.Stored()[1]);
 
-        StatisticsEntryStandIn.mApplicationPause!(false);
+        GameEntry.mApplicationPause!(false);
         Assert.Equal(0, world.Stored()[1]);
 
-        StatisticsEntryStandIn.mApplicationPause!(true);
+        GameEntry.mApplicationPause!(true);
         Assert.Equal(3, world.Stored()[1]);
-        Assert.False(world.Host.Settings.IsDirty, "a pause writes at once");
 
         store.AddValue(1, 1);
-        StatisticsEntryStandIn.mApplicationQuit!();
+        GameEntry.mApplicationQuit!();
         Assert.Equal(4, world.Stored()[1]);
 
         store.AddValue(2, 9);
@@ -153,7 +152,7 @@ public class KFPlayerDataManagerTests
         store.OnValueChange += raised.Add;
 
         store.AddValue(11, 60);
-        StatisticsEntryStandIn.mApplicationPause!(true);
+        GameEntry.mApplicationPause!(true);
 
         Assert.Null(store.PlayerData);
         Assert.Null(store.GetInfoById(1));

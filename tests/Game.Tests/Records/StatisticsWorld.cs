@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
+using KF.Framework;
 using KF.Framework.Testing;
+using KFramework.Runtime;
 
 namespace KF.Main.Tests.Records;
 
@@ -9,8 +11,7 @@ internal sealed class StatisticsWorld : IDisposable
 {
     public StatisticsWorld()
     {
-        StatisticsEntryStandIn.Setting = Host.Setting;
-        StatisticsEntryStandIn.DataTable = Host.DataTable;
+        TestEntry.Use(Host.Setting, Host.DataTable);
     }
 
     public TestHost Host { get; } = new();
@@ -37,7 +38,17 @@ internal sealed class StatisticsWorld : IDisposable
 
     public void Dispose()
     {
-        StatisticsEntryStandIn.Reset();
+        GameEntry.Init();
         Host.Dispose();
+    }
+
+    /// <summary>Sets the root's components without running a launch scene.</summary>
+    private sealed class TestEntry : GameEntryBase
+    {
+        public static void Use(SettingComponent setting, DataTableComponent dataTable)
+        {
+            Setting = setting;
+            DataTable = dataTable;
+        }
     }
 }
