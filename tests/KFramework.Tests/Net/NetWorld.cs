@@ -12,9 +12,9 @@ namespace KFramework.Runtime.Tests.Net;
 /// </summary>
 internal sealed class NetWorld : IDisposable
 {
-    public NetWorld()
+    public NetWorld(string? assetsFolder = null)
     {
-        Host = new TestHost();
+        Host = new TestHost(assetsFolder: assetsFolder);
         UKFTimeUtils.Clock = Host.Clock;
         var node = new Node("Root");
         Config = node.AddComponent<UKFConfigComponent>();
@@ -72,6 +72,10 @@ internal sealed class NetWorld : IDisposable
         public string Channel { get; set; } = "default";
 
         public string DeviceId { get; set; } = "device-1";
+
+        public bool Debug { get; set; }
+
+        public override bool IsDebug() => Debug;
 
         public override string GetChannel() => Channel;
 
