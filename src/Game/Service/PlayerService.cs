@@ -31,8 +31,6 @@ public sealed class PlayerService : Singleton<PlayerService>
     public const int DefaultDataVersion = 1;
 
     private const long TwoHoursMs = 2L * 60 * 60 * 1000;
-    private const int StatSkillLevel = 7;
-    private const int StatSignIn = 13;
     private const int BodySpriteParamId = 1001;
     private const string BodyAtlasName = "Snake_Body";
     private static readonly int[] FoodTypes = [(int)FoodType.Cake, (int)FoodType.Vegetables, (int)FoodType.Fruits, (int)FoodType.Summer];
@@ -474,7 +472,7 @@ public sealed class PlayerService : Singleton<PlayerService>
         if (user.mSignInTime > 0 && UKFTimeUtils.IsToday(UKFTimeUtils.GetDateTimeM(user.mSignInTime))) return false;
         user.mSignInDay++;
         user.mSignInTime = UKFTimeUtils.CurrentTimeMillis();
-        KFPlayerDataManager.Instance.AddValue(StatSignIn, 1);
+        KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_SignIn, 1);
         SaveUserData();
         return true;
     }
@@ -652,7 +650,7 @@ public sealed class PlayerService : Singleton<PlayerService>
         if (vo.Level < BuffMaxLevel)
         {
             vo.Level++;
-            KFPlayerDataManager.Instance.AddValue(StatSkillLevel, 1);
+            KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_SkillLevel, 1);
         }
         else vo.Level = BuffMaxLevel;
         SaveBuffData();

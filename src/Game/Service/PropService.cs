@@ -34,8 +34,6 @@ public sealed class PropService : Singleton<PropService>
     public const int StarterTaskSkinGoodsId = 12006;
 
     private const int GoodsSoundId = 203;
-    private const int StatGainGold = 2;
-    private const int StatUseGold = 3;
 
     private readonly Dictionary<int, int> mGoodsDict = [];
     private KFGoodsInfo[] mGoodsInfos = [];
@@ -198,11 +196,11 @@ public sealed class PropService : Singleton<PropService>
         if (num <= 0)
         {
             // What was really taken, not what was asked: a balance cut off at 0 spent only what it held.
-            KFPlayerDataManager.Instance.AddValue(StatUseGold, before - after);
+            KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_UseGold, before - after);
         }
         else
         {
-            KFPlayerDataManager.Instance.AddValue(StatGainGold, num);
+            KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_GainGold, num);
             SDKManager.Instance.RefreshCoinNums(after);
             SDKManager.Instance.RefreshAllCoinNums(num);
         }

@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
 using KF.Engine;
-using KF.Engine.Serialization;
 using KF.Engine.Templates;
 using KF.Framework;
 using KFramework.Runtime;
@@ -68,24 +66,13 @@ public sealed partial class SkinService
 
     private static T[] Rows<T>() where T : class, IDataRow => GameEntry.DataTable?.GetDataTable<T>()?.GetAllDataRows() ?? [];
 
-    // Unreadable text starts the table from its rows; a record without a value is dropped and the key names the id.
+    // What can be read of the saved table (the rest is kept aside by the loader); the key names the id.
     private static UKFSerializableDictionary<int, T> LoadTable<T>(string key, Action<int, T> setId) where T : class
     {
         var result = new UKFSerializableDictionary<int, T>();
-        var text = GameEntry.Setting?.GetString(key, "") ?? "";
-        if (string.IsNullOrEmpty(text)) return result;
-        UKFSerializableDictionary<int, T>? saved;
-        try
-        {
-            saved = JsonFields.FromJson<UKFSerializableDictionary<int, T>>(text);
-        }
-        catch (JsonException e)
-        {
-            UKFDebug.Error($"saved '{key}' does not parse ({e.Message}); it starts again from the table");
-            return result;
-        }
-        if (saved == null) return result;
-        foreach (var (id, record) in saved)
+        var setting = GameEntry.Setting;
+        if (setting == null) return result;
+        foreach (var (id, record) in SaveDataDictionary.Load<int, T>(setting, key))
         {
             if (record == null) continue;
             setId(id, record);
@@ -96,8 +83,7 @@ public sealed partial class SkinService
 
     private static void SaveTable<T>(string key, UKFSerializableDictionary<int, T> table)
     {
-        if (table.Count == 0) return;
-        GameEntry.Setting?.SetString(key, JsonFields.ToJson(table));
+        if (GameEntry.Setting is { } setting) SaveDataDictionary.Save(setting, key, table);
     }
 
     private void SaveFlag() => SaveTable(SaveKey.FlagData, mFlagDict);

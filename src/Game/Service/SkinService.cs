@@ -24,8 +24,6 @@ public sealed partial class SkinService : Singleton<SkinService>
     /// <summary>The skin worn when a try-use ends.</summary>
     public const int DefaultSkinId = 1;
 
-    private const int StatFaceGained = 8;
-    private const int StatSkinGained = 9;
     private static readonly int[] UnlockSkinIds = [21, 16, 24, 20, 25, 17];
 
     private NewSnakeSkinData? mSnakeSkinData;
@@ -91,8 +89,7 @@ public sealed partial class SkinService : Singleton<SkinService>
             if (data == null) data = CreateNewPlayerData();
             else Normalize(data);
             mSnakeSkinData = data;
-            MergePlayerSnakeData(data);
-            MergeSkinData(data);
+            if (setting != null) CarryOverOlderRecords(setting, data);
             RepairEquipped(data);
         }
         var record = mSnakeSkinData;
@@ -176,63 +173,21 @@ public sealed partial class SkinService : Singleton<SkinService>
         if (data.mFaceList!.Count > 0 && !data.mFaceList.Contains(data.mFaceId)) data.mFaceId = data.mFaceList[0];
     }
 
-    private void MergePlayerSnakeData(NewSnakeSkinData data)
+    // The older records are merged once (their keys go in the same write as the merged record); what they granted
+    // counts as gained, like any other grant.
+    private static void CarryOverOlderRecords(SettingComponent setting, NewSnakeSkinData data)
     {
-        var setting = GameEntry.Setting;
-        if (setting == null || !setting.HasSetting(SaveKey.PlayerSnakeData)) return;
-        var old = setting.GetObject<PlayerSnakeData>(SaveKey.PlayerSnakeData);
-        if (old != null)
-        {
-            foreach (var id in old.OwnedExpressionIds ?? []) GrantFace(data, id);
-            foreach (var id in old.OwnedSkinIDList ?? []) GrantSkin(data, id);
-            foreach (var custom in old.CustomSkin ?? [])
-                if (custom != null) PutCustomSkin(data, custom.Id, custom.ColorList);
-            data.mSkinId = old.SkinId;
-            data.mFaceId = old.SnakeExpressionId;
-        }
-        // Removed in the same frame as the merged record is written: both land in one write.
-        setting.RemoveSetting(SaveKey.PlayerSnakeData);
-    }
-
-    private void MergeSkinData(NewSnakeSkinData data)
-    {
-        var setting = GameEntry.Setting;
-        if (setting == null || !setting.HasSetting(SaveKey.LegacySkinData)) return;
-        var old = setting.GetObject<SnakeSkinData>(SaveKey.LegacySkinData);
-        if (old != null)
-        {
-            if (old.mFaceList is { Count: > 0 })
-            {
-                data.mFaceId = old.mFaceId;
-                foreach (var face in old.mFaceList)
-                    if (face != null) GrantFace(data, face.mId);
-            }
-            if (old.mSkinList is { Count: > 0 })
-            {
-                data.mSkinId = old.mSkinId;
-                foreach (var item in old.mSkinList)
-                {
-                    if (item == null) continue;
-                    if (item.mId < 1) PutCustomSkin(data, item.mId, item.mColorList);
-                    else if (item.mSkinState > 1) GrantSkin(data, item.mId);
-                    else
-                    {
-                        var entry = data.mUnLockSkinList!.Find(u => u.mId == item.mId);
-                        if (entry == null) data.mUnLockSkinList.Add(entry = new NewSnakeSkinItemData { mId = item.mId });
-                        entry.mCurrUnlockNum = item.mCurrUnlockNum;
-                        entry.mTryUseTime = item.mUseTime;
-                    }
-                }
-            }
-        }
-        setting.RemoveSetting(SaveKey.LegacySkinData);
+        var result = LegacySkinDataMigration.Run(setting, data);
+        foreach (var _ in result.GrantedFaceIds) KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_FaceNum, 1);
+        foreach (var _ in result.GrantedSkinIds) KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_SkinCollect, 1);
+        if (result.Migrated) Normalize(data);
     }
 
     private static void GrantFace(NewSnakeSkinData data, int id)
     {
         if (data.mFaceList!.Contains(id)) return;
         data.mFaceList.Add(id);
-        KFPlayerDataManager.Instance.AddValue(StatFaceGained, 1);
+        KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_FaceNum, 1);
     }
 
     private static void GrantSkin(NewSnakeSkinData data, int id)
@@ -240,15 +195,7 @@ public sealed partial class SkinService : Singleton<SkinService>
         if (id <= 0 || data.mSkinList!.Contains(id)) return;
         data.mSkinList.Add(id);
         data.mUnLockSkinList!.RemoveAll(u => u.mId == id);
-        KFPlayerDataManager.Instance.AddValue(StatSkinGained, 1);
-    }
-
-    private static void PutCustomSkin(NewSnakeSkinData data, int id, List<int>? colors)
-    {
-        var list = data.mCustomizeSkinList!;
-        var existing = list.Find(c => c.mId == id);
-        if (existing == null) list.Add(existing = new CustomizeSkinData { mId = id });
-        existing.mColorList = colors == null ? [] : [.. colors];
+        KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_SkinCollect, 1);
     }
 
     /// <summary>The display record of the skin, or null (logged) when there is none.</summary>

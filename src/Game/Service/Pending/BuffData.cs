@@ -1,8 +1,0 @@
-// TEMPORARY stand-in for the records helper's BuffData (same shape). Delete this file when merging the records branch.
-namespace KF.Main;
-
-/// <summary>The prop upgrade levels, saved under "BuffData"; the list position of an entry is its prop's upgrade index.</summary>
-public class BuffData
-{
-    public List<BuffVO>? BuffVOList;
-}
