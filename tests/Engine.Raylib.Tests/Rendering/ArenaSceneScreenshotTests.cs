@@ -33,7 +33,7 @@ public class ArenaSceneScreenshotTests
         Assert.True(host.FrameRenderer.HasGlowShader, "the glow shader did not compile");
         Assert.True(host.FrameRenderer.HasGreyShader, "the grey shader did not compile");
         Assert.True(host.FrameRenderer.HasCircleMaskShader, "the circle mask shader did not compile");
-        using var textures = new RaylibTextureFactory();
+        var textures = host.Textures;
         var sprites = new SpriteFactory(textures);
         sprites.LoadFolder(AssetsSprites());
         var loop = new EngineLoop(new ManualClock(), randomSeed: 3);
