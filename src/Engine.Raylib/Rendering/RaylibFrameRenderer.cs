@@ -144,6 +144,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     if (particles.Sprite is { } ps) ParticleDrawer.Draw(particles, _textures.IdOf(ps.Texture), ps.UvMin, ps.UvMax);
                     else ParticleDrawer.Draw(particles, _textures.Dot, Vector2.Zero, Vector2.One);
                     break;
+                case SkeletonRenderer skeleton:
+                    if (skeleton.Skeleton == null) continue;
+                    Apply(MaterialParams.Of(skeleton));
+                    SkeletonDrawer.Draw(skeleton, _textures);
+                    break;
                 case LineRenderer line:
                     Apply(MaterialParams.Of(line));
                     StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)));
