@@ -1,4 +1,6 @@
 using KF.Engine;
+using KF.Engine.Animation;
+using KF.Engine.Assets;
 using KF.Engine.Audio;
 using KF.Engine.Diagnostics;
 using KF.Engine.Raylib;
@@ -23,7 +25,9 @@ public sealed class DesktopApp : IDisposable
         DataDir = dataDir;
         _loop = new EngineLoop(randomSeed: options.Seed ?? Environment.TickCount);
         Log.Info($"data folder: {dataDir}");
-        AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        Assets = AssetResolver.CreateDefault();
+        _loop.AddService(Assets);
+        Log.Info($"assets: {Assets.Root}");
 
         _settings = new SettingsStore(dataDir);
         _loop.AddService(_settings);
@@ -34,11 +38,12 @@ public sealed class DesktopApp : IDisposable
 
         _mixer = AudioMixer.CreateDefault();
         _loop.AddService(_mixer);
-        _loop.AddService(SoundBank.LoadFolder(Path.Combine(AssetsRoot, "Sounds")));
+        _loop.AddService(SoundBank.LoadFolder(Path.Combine(Assets.Root, "Sounds")));
+        _loop.AddService(new RigLibrary(Path.Combine(Assets.Root, "Animation")));
     }
 
-    /// <summary>The authored data copied beside the executable.</summary>
-    public string AssetsRoot { get; }
+    /// <summary>The authored data (copied beside the executable, or the repository's assets folder).</summary>
+    public AssetResolver Assets { get; }
 
     public string DataDir { get; }
 

@@ -1,3 +1,4 @@
+using KF.Engine.Raylib.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -21,10 +22,16 @@ public sealed class RaylibHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         Rl.SetTargetFPS(options.TargetFps);
         _open = true;
+        FrameRenderer = new RaylibFrameRenderer();
+        Renderer = FrameRenderer;
     }
+
+    /// <summary>The backend's drawing of the engine's render world; <see cref="Renderer"/> until replaced.</summary>
+    public RaylibFrameRenderer FrameRenderer { get; }
 
     public RaylibHostOptions Options { get; }
 
+    /// <summary>Draws each frame; by default <see cref="FrameRenderer"/>. A replacement may wrap it.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
     public int ScreenWidth => Rl.GetScreenWidth();
@@ -68,15 +75,23 @@ public sealed class RaylibHost : IDisposable
         return shotOk;
     }
 
-    /// <summary>Flushes the batch and reads the screen back; must run before EndDrawing or the picture can be blank.</summary>
-    private static bool SaveScreenshot(string path)
+    /// <summary>
+    /// Flushes the batch and reads the screen back as an opaque PNG; must run between BeginDrawing and EndDrawing
+    /// or the picture can be blank. Blending leaves the framebuffer's alpha below 1 where translucent things were
+    /// drawn, which the window shows opaque; the file drops the alpha so it looks the same.
+    /// </summary>
+    public static bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
-        try { return Rl.ExportImage(image, full); }
+        try
+        {
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return Rl.ExportImage(image, full);
+        }
         finally { Rl.UnloadImage(image); }
     }
 
@@ -84,6 +99,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (!_open) return;
         _open = false;
+        FrameRenderer.Dispose();
         Rl.CloseWindow();
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KF.Engine.Rendering;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace KF.Engine.Rendering;
 /// </summary>
 public sealed class Material : MaterialPropertyBlock
 {
+    public const string MainTexName = "_MainTex";
+    public const string MainTexStName = "_MainTex_ST";
+
     public Material(string shader = "Default", string? name = null)
     {
         Shader = shader;
@@ -16,6 +21,28 @@ public sealed class Material : MaterialPropertyBlock
     public string Shader { get; set; }
 
     public string Name { get; set; }
+
+    /// <summary>The "_MainTex" texture: a texture model of the imaging layer or a <see cref="RenderTexture"/>.</summary>
+    public object? MainTexture
+    {
+        get => GetTexture(MainTexName);
+        set => SetTexture(MainTexName, value);
+    }
+
+    /// <summary>Tiling of the main texture ("_MainTex_ST" x, y).</summary>
+    public Vector2 MainTextureScale
+    {
+        get
+        {
+            var st = GetVector(MainTexStName, new Vector4(1, 1, 0, 0));
+            return new Vector2(st.X, st.Y);
+        }
+        set
+        {
+            var st = GetVector(MainTexStName, new Vector4(1, 1, 0, 0));
+            SetVector(MainTexStName, new Vector4(value.X, value.Y, st.Z, st.W));
+        }
+    }
 
     public Material Clone()
     {

@@ -62,5 +62,18 @@ public abstract class Renderer : Component
 
     protected override void OnEnable() => Loop?.GetService<RenderWorld>()?.Add(this);
 
+    /// <summary>A cloned renderer registers on its own; it must not inherit the original's place in the world. Overrides call this.</summary>
+    protected override void OnCloned(Component source)
+    {
+        WorldSlot = -1;
+        Sequence = 0;
+        if (PropertyBlock != null)
+        {
+            var copy = new MaterialPropertyBlock();
+            copy.CopyFrom(PropertyBlock);
+            PropertyBlock = copy;
+        }
+    }
+
     protected override void OnDisable() => Loop?.GetService<RenderWorld>()?.Remove(this);
 }

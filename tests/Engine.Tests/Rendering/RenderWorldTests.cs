@@ -103,3 +103,23 @@ public class RenderWorldTests
         Assert.Equal(Vector2.Zero, cam.ShakeOffset);
     }
 }
+
+public class RendererCloneTests
+{
+    private sealed class Dot : Renderer;
+
+    [Fact]
+    public void ClonedRendererRegistersOnItsOwn()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var world = new RenderWorld(loop);
+        var n = loop.Scene.CreateNode("dot");
+        n.AddComponent<Dot>().GetOrCreatePropertyBlock().SetFloat("_FloatA", 1);
+        var copy = n.Clone();
+        Assert.Equal(2, world.RendererCount);
+        copy.GetComponent<Dot>()!.PropertyBlock!.SetFloat("_FloatA", 2);
+        Assert.Equal(1, n.GetComponent<Dot>()!.PropertyBlock!.GetFloat("_FloatA"));
+        n.Destroy();
+        Assert.Equal(1, world.RendererCount);
+    }
+}

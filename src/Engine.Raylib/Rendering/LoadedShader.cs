@@ -1,0 +1,28 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace KF.Engine.Raylib.Rendering;
+
+/// <summary>A compiled material shader with the locations of its parameters (-1 where it has none).</summary>
+internal sealed class LoadedShader(ShaderKind kind, Shader shader) : IDisposable
+{
+    public ShaderKind Kind { get; } = kind;
+    public Shader Shader { get; } = shader;
+    public int TintEnabled { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_TintEnabled");
+    public int Intensity { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_FloatA");
+    public int Color { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_Color");
+    public int Radius { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_Radius");
+    public int Center { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_Center");
+
+    public void SetFloat(int location, float value)
+    {
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    }
+
+    public void SetVector(int location, Vector4 value)
+    {
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using KF.Engine.Particles;
+using KF.Engine.Raylib.Text;
+using KF.Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace KF.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the engine's render world: every enabled camera in depth order, those with a target texture first, each
+/// with an orthographic y-up view of its world rect (shake included), over its sorted renderer list. One flat draw
+/// routine per renderer kind; the materials' shaders are switched only when they change. Needs the window's GL
+/// context; dispose before the window closes.
+/// </summary>
+public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
+{
+    // GL blend factors: colour blends as usual; alpha accumulates as coverage, so render textures keep a
+    // correct alpha for drawing them again later.
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly RaylibShaders _shaders;
+    private readonly RaylibTextures _textures;
+    private readonly SpriteDrawer _sprites = new();
+    private MaterialParams _current = MaterialParams.Plain;
+    private bool _disposed;
+
+    public RaylibFrameRenderer()
+    {
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the frame renderer needs an open window");
+        _shaders = new RaylibShaders();
+        _textures = new RaylibTextures();
+    }
+
+    /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
+    public int DrawnRenderers { get; private set; }
+
+    /// <summary>Whether each material shader compiled (a shader that did not draws its materials plain).</summary>
+    public bool HasGlowShader => _shaders.Glow != null;
+    public bool HasGreyShader => _shaders.Grey != null;
+    public bool HasCircleMaskShader => _shaders.CircleMask != null;
+
+    /// <summary>Textures and render targets the backend made; valid while this renderer lives.</summary>
+    internal RaylibTextures Textures => _textures;
+
+    public void Draw(EngineLoop loop, int screenWidth, int screenHeight)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(loop);
+        DrawnRenderers = 0;
+        var world = loop.GetService<RenderWorld>();
+        if (world == null) return;
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture != null) DrawToTexture(world, cameras[i], cameras[i].TargetTexture!);
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture == null) DrawToWindow(world, cameras[i], screenWidth, screenHeight);
+        world.ReleaseBuild();
+    }
+
+    private void DrawToWindow(RenderWorld world, Camera camera, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        camera.SetPixelSize(width, height);
+        var vx = (int)(camera.Viewport.X * width);
+        var vy = (int)(camera.Viewport.Y * height);
+        Rlgl.Viewport(vx, vy, camera.PixelWidth, camera.PixelHeight);
+        if (camera.ClearColor)
+        {
+            var full = vx == 0 && vy == 0 && camera.PixelWidth >= width && camera.PixelHeight >= height;
+            if (!full)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(vx, vy, camera.PixelWidth, camera.PixelHeight);
+            }
+            Rl.ClearBackground(ToRl(camera.BackgroundColor));
+            if (!full) Rlgl.DisableScissorTest();
+        }
+        DrawView(world, camera);
+        Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+    }
+
+    private void DrawToTexture(RenderWorld world, Camera camera, RenderTexture texture)
+    {
+        var target = _textures.TargetFor(texture);
+        Rl.BeginTextureMode(target);
+        camera.SetPixelSize(texture.Width, texture.Height);
+        Rlgl.Viewport((int)(camera.Viewport.X * texture.Width), (int)(camera.Viewport.Y * texture.Height), camera.PixelWidth, camera.PixelHeight);
+        if (camera.ClearColor || texture.ClearRequested)
+        {
+            Rl.ClearBackground(ToRl(camera.BackgroundColor));
+            texture.ClearRequested = false;
+        }
+        DrawView(world, camera);
+        Rl.EndTextureMode();
+    }
+
+    /// <summary>The camera's world rect as a y-up orthographic view, then its sorted list.</summary>
+    private void DrawView(RenderWorld world, Camera camera)
+    {
+        var (min, max) = camera.WorldViewBounds;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(min.X, max.X, min.Y, max.Y, -1000.0, 1000.0);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // Mirrored sprites and text mapped from y-down layout space wind the other way.
+        Rlgl.DisableBackfaceCulling();
+        _current = MaterialParams.Plain;
+        SetBlend(ShaderKind.Default);
+
+        var view = (min, max);
+        var list = world.Build(camera);
+        for (var i = 0; i < list.Length; i++)
+        {
+            var r = list[i];
+            switch (r)
+            {
+                case SpriteRenderer sprite:
+                    if (sprite.Sprite == null) continue;
+                    Apply(MaterialParams.Of(sprite));
+                    _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
+                    break;
+                case ParticleEmitter particles:
+                    if (particles.ParticleCount == 0) continue;
+                    Apply(MaterialParams.Of(particles));
+                    if (particles.Sprite is { } ps) ParticleDrawer.Draw(particles, _textures.IdOf(ps.Texture), ps.UvMin, ps.UvMax);
+                    else ParticleDrawer.Draw(particles, _textures.Dot, Vector2.Zero, Vector2.One);
+                    break;
+                case LineRenderer line:
+                    Apply(MaterialParams.Of(line));
+                    StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)));
+                    break;
+                case TrailRenderer trail:
+                    Apply(MaterialParams.Of(trail));
+                    StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)));
+                    break;
+                case TextRenderer text:
+                    var layout = text.GetLayout();
+                    if (layout == null) continue;
+                    Apply(MaterialParams.Of(text));
+                    RaylibTextDrawer.Draw(layout, text.LayoutToWorld, KF.Engine.Color.white);
+                    break;
+                default:
+                    continue;
+            }
+            DrawnRenderers++;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Apply(MaterialParams.Plain);
+        Rl.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Switches shader, blend and parameters when they differ from what is bound; the batch is flushed first.</summary>
+    private void Apply(in MaterialParams p)
+    {
+        if (p == _current) return;
+        var shader = _shaders.Get(p.Kind);
+        var previous = _shaders.Get(_current.Kind);
+        Rlgl.DrawRenderBatchActive();
+        if (!ReferenceEquals(shader, previous))
+        {
+            if (shader != null) Rl.BeginShaderMode(shader.Shader);
+            else Rl.EndShaderMode();
+        }
+        if ((p.Kind == ShaderKind.Additive) != (_current.Kind == ShaderKind.Additive)) SetBlend(p.Kind);
+        if (shader != null)
+        {
+            shader.SetFloat(shader.TintEnabled, p.TintEnabled);
+            shader.SetFloat(shader.Intensity, p.Intensity);
+            shader.SetVector(shader.Color, p.Color);
+            shader.SetFloat(shader.Radius, p.Radius);
+            shader.SetVector(shader.Center, p.Center);
+        }
+        _current = p;
+    }
+
+    private static void SetBlend(ShaderKind kind)
+    {
+        if (kind == ShaderKind.Additive)
+        {
+            Rl.BeginBlendMode(BlendMode.Additive);
+            return;
+        }
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    internal static RlColor ToRl(KF.Engine.Color c)
+    {
+        var b = c.ToColor32();
+        return new RlColor(b.r, b.g, b.b, b.a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _shaders.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using KF.Engine.Sprites;
+
+namespace KF.Engine.Rendering;
+
+/// <summary>
+/// Draws a sprite on its node: at the sprite's own size with its pivot on the node (simple), or over
+/// <see cref="Size"/> local units as a nine-slice (sliced) or a repeated pattern (tiled, the arena floor and walls).
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    private Sprite? _sprite;
+    private SpriteDrawMode _drawMode;
+    private Vector2 _size = Vector2.One;
+    private bool _sizeSet;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            // Like a fresh sliced or tiled renderer, take the first sprite's size until a size is given.
+            if (_sprite == null && value != null && !_sizeSet) _size = value.Bounds;
+            _sprite = value;
+        }
+    }
+
+    /// <summary>Multiplies the sprite's colours.</summary>
+    public Color Color { get; set; } = Color.white;
+
+    /// <summary>Mirrors the sprite about the node's vertical axis.</summary>
+    public bool FlipX { get; set; }
+
+    /// <summary>Mirrors the sprite about the node's horizontal axis.</summary>
+    public bool FlipY { get; set; }
+
+    public SpriteDrawMode DrawMode
+    {
+        get => _drawMode;
+        set => _drawMode = value;
+    }
+
+    /// <summary>Area in local units for sliced and tiled drawing (the sprite's own size is used when simple).</summary>
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = new Vector2(MathF.Max(0, value.X), MathF.Max(0, value.Y));
+            _sizeSet = true;
+        }
+    }
+
+    /// <summary>The drawn rect in local units: bottom-left corner and size, with the sprite's pivot at the origin.</summary>
+    public (Vector2 min, Vector2 size) LocalRect
+    {
+        get
+        {
+            if (_sprite == null) return (Vector2.Zero, Vector2.Zero);
+            var size = _drawMode == SpriteDrawMode.Simple ? _sprite.Bounds : _size;
+            return (-_sprite.Pivot * size, size);
+        }
+    }
+
+    public override (Vector2 min, Vector2 max)? GetWorldBounds()
+    {
+        if (_sprite == null) return (Vector2.Zero, Vector2.Zero);
+        var (min, size) = LocalRect;
+        var max = min + size;
+        if (FlipX) (min.X, max.X) = (-max.X, -min.X);
+        if (FlipY) (min.Y, max.Y) = (-max.Y, -min.Y);
+        var m = Transform.LocalToWorldMatrix;
+        var a = Corner(min.X, min.Y, m);
+        var b = Corner(max.X, max.Y, m);
+        var c = Corner(min.X, max.Y, m);
+        var d = Corner(max.X, min.Y, m);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private static Vector2 Corner(float x, float y, in Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), m);
+        return new Vector2(p.X, p.Y);
+    }
+}

@@ -1,0 +1,373 @@
+using System.Numerics;
+
+namespace KF.Engine.Rendering;
+
+/// <summary>
+/// Turns a polyline into a thick strip mesh: a left and a right edge offset from the line by half the width at
+/// each point, joined by triangles, with miter, bevel or round corners and optional round caps. Width, colour and
+/// the texture's u run by length along the line.
+/// <para>
+/// The two edges advance in turns, and a vertex is only taken when the triangle it makes is counter-clockwise and
+/// not degenerate. Where an edge would fold back on itself (the inside of a turn sharper than the strip is wide)
+/// that edge waits at its last vertex and the other edge fans around it, so no triangle is ever inverted.
+/// </para>
+/// Rebuilding into the same <see cref="StripMesh"/> allocates nothing once its buffers have grown.
+/// </summary>
+public static class StripBuilder
+{
+    /// <summary>Points closer than this to the previous one are dropped (they have no direction).</summary>
+    public const float MinSegmentLength = 1e-4f;
+
+    /// <summary>Longest outer miter, in half widths, before a corner is bevelled (a 120° turn).</summary>
+    public const float MiterLimit = 2f;
+
+    /// <summary>Builds from world-space points (z is ignored).</summary>
+    public static void Build(ReadOnlySpan<Vector3> points, in StripSettings settings, StripMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.EnsurePoints(points.Length);
+        var count = 0;
+        for (var i = 0; i < points.Length; i++) count = Gather(mesh, count, new Vector2(points[i].X, points[i].Y));
+        BuildGathered(mesh, count, settings);
+    }
+
+    /// <summary>Builds from points in a local space mapped to the world by <paramref name="toWorld"/>; widths stay in world units.</summary>
+    public static void Build(ReadOnlySpan<Vector3> points, in Matrix4x4 toWorld, in StripSettings settings, StripMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.EnsurePoints(points.Length);
+        var count = 0;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var w = Vector3.Transform(points[i], toWorld);
+            count = Gather(mesh, count, new Vector2(w.X, w.Y));
+        }
+        BuildGathered(mesh, count, settings);
+    }
+
+    public static void Build(ReadOnlySpan<Vector2> points, in StripSettings settings, StripMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.EnsurePoints(points.Length);
+        var count = 0;
+        for (var i = 0; i < points.Length; i++) count = Gather(mesh, count, points[i]);
+        BuildGathered(mesh, count, settings);
+    }
+
+    /// <summary>
+    /// Builds with each point's place on the width curve and gradient given (0..1, for example a trail point's age
+    /// over the trail's time) instead of its share of the length. The stretched texture follows the same places.
+    /// </summary>
+    public static void Build(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> curvePositions, in StripSettings settings, StripMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (curvePositions.Length != points.Length) throw new ArgumentException("one curve position per point is needed", nameof(curvePositions));
+        mesh.EnsurePoints(points.Length);
+        var count = 0;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var before = count;
+            count = Gather(mesh, count, new Vector2(points[i].X, points[i].Y));
+            if (count > before) mesh.Params[count - 1] = Math.Clamp(curvePositions[i], 0f, 1f);
+        }
+        BuildGathered(mesh, count, settings, explicitCurve: true);
+    }
+
+    private static int Gather(StripMesh mesh, int count, Vector2 p)
+    {
+        if (count == 0)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return 0;
+            mesh.Points[0] = p;
+            mesh.Distances[0] = 0;
+            return 1;
+        }
+        var d = Vector2.Distance(p, mesh.Points[count - 1]);
+        if (!(d >= MinSegmentLength) || !float.IsFinite(d)) return count; // also drops NaN and infinities
+        mesh.Points[count] = p;
+        mesh.Distances[count] = mesh.Distances[count - 1] + d;
+        return count + 1;
+    }
+
+    private static void BuildGathered(StripMesh mesh, int count, in StripSettings s, bool explicitCurve = false)
+    {
+        mesh.Clear();
+        if (count < 2) return;
+        var total = mesh.Distances[count - 1];
+        mesh.Length = total;
+        var rows = mesh.Rows;
+        if (!explicitCurve)
+        {
+            var p = mesh.Params;
+            for (var i = 0; i < count; i++) p[i] = mesh.Distances[i] / total;
+            p[count - 1] = 1f;
+        }
+        ComputeRows(mesh, count, s);
+        ClampCrossingRows(rows, count);
+        Emit(mesh, rows, count, s, total);
+    }
+
+    /// <summary>The cross-section at every point: miter rays, or an arc around the outside of a sharp corner.</summary>
+    private static void ComputeRows(StripMesh mesh, int count, in StripSettings s)
+    {
+        var pts = mesh.Points;
+        var dist = mesh.Distances;
+        var param = mesh.Params;
+        var rows = mesh.Rows;
+        var tile = s.TextureMode == LineTextureMode.Tile;
+        var corners = Math.Max(0, s.CornerVertices);
+        // A turn whose round corner needs a single piece is drawn as a miter: no trigonometry on smooth curves.
+        var singlePieceCos = corners > 0 ? MathF.Cos(MathF.PI / (corners + 1)) : 1f;
+        var dIn = (pts[1] - pts[0]) / dist[1];
+        var lenIn = dist[1];
+        for (var i = 0; i < count; i++)
+        {
+            ref var row = ref rows[i];
+            var t = param[i];
+            var hw = HalfWidth(s, t);
+            row.P = pts[i];
+            row.Hw = hw;
+            row.U = tile ? dist[i] : t;
+            row.Color = s.ColorAt(t).ToColor32();
+            row.ArcSide = 0;
+            if (i == 0 || i == count - 1)
+            {
+                var n = Perp(dIn);
+                row.LeftDir = n;
+                row.RightDir = -n;
+                row.LeftExtent = row.RightExtent = hw;
+                continue;
+            }
+            var lenOut = dist[i + 1] - dist[i];
+            var dOut = (pts[i + 1] - pts[i]) / lenOut;
+            var nIn = Perp(dIn);
+            var nOut = Perp(dOut);
+            var cross = Cross(dIn, dOut);
+            var dot = Vector2.Dot(dIn, dOut);
+            if (dot > 0 && MathF.Abs(cross) < 1e-5f)
+            {
+                row.LeftDir = nIn;
+                row.RightDir = -nIn;
+                row.LeftExtent = row.RightExtent = hw;
+            }
+            else
+            {
+                var left = cross > 0 || (cross == 0 && dot < 0);
+                var sum = nIn + nOut;
+                var sumLen = sum.Length();
+                // Bisector of the left normals; a full reversal points back along the way in.
+                var m = sumLen > 1e-6f ? sum / sumLen : -dIn;
+                var cosHalf = Vector2.Dot(m, nIn);
+                var miterLen = cosHalf > 1e-6f ? hw / cosHalf : float.MaxValue;
+                var shorter = MathF.Min(lenIn, lenOut);
+                var innerLen = MathF.Min(miterLen, MathF.Sqrt(hw * hw + shorter * shorter));
+
+                int pieces;
+                if (corners == 0) pieces = miterLen <= MiterLimit * hw ? 0 : 1;
+                else if (dot >= singlePieceCos && miterLen <= MiterLimit * hw) pieces = 0;
+                else pieces = Math.Max(1, (int)MathF.Ceiling((corners + 1) * MathF.Acos(Math.Clamp(dot, -1f, 1f)) / MathF.PI));
+
+                if (left)
+                {
+                    row.LeftDir = m;
+                    row.LeftExtent = innerLen;
+                    row.RightDir = -m;
+                    row.RightExtent = miterLen;
+                }
+                else
+                {
+                    row.RightDir = -m;
+                    row.RightExtent = innerLen;
+                    row.LeftDir = m;
+                    row.LeftExtent = miterLen;
+                }
+                if (pieces > 0)
+                {
+                    row.ArcSide = left ? (byte)2 : (byte)1;
+                    row.Pieces = pieces;
+                    row.ArcFrom = left ? -nIn : nIn;
+                    row.ArcTo = left ? -nOut : nOut;
+                    var (sin, cos) = MathF.SinCos(MathF.Acos(Math.Clamp(dot, -1f, 1f)) * (left ? 1f : -1f) / pieces);
+                    row.ArcSin = sin;
+                    row.ArcCos = cos;
+                }
+            }
+            dIn = dOut;
+            lenIn = lenOut;
+        }
+    }
+
+    /// <summary>
+    /// Where two neighbouring cross-sections cross on one side (the inside of a turn tighter than the strip is
+    /// wide), both are cut at the crossing, so the edge pivots there instead of folding back.
+    /// </summary>
+    private static void ClampCrossingRows(StripRow[] rows, int count)
+    {
+        for (var i = 0; i + 1 < count; i++)
+        {
+            ref var a = ref rows[i];
+            ref var b = ref rows[i + 1];
+            var delta = b.P - a.P;
+            if (a.ArcSide != 1 && b.ArcSide != 1) Clamp(delta, a.LeftDir, ref a.LeftExtent, b.LeftDir, ref b.LeftExtent);
+            if (a.ArcSide != 2 && b.ArcSide != 2) Clamp(delta, a.RightDir, ref a.RightExtent, b.RightDir, ref b.RightExtent);
+        }
+
+        static void Clamp(Vector2 delta, Vector2 da, ref float ea, Vector2 db, ref float eb)
+        {
+            var den = Cross(da, db);
+            if (MathF.Abs(den) < 1e-6f) return;
+            var sa = Cross(delta, db) / den;
+            var sb = Cross(delta, da) / den;
+            if (sa <= 0 || sb <= 0 || sa >= ea || sb >= eb) return;
+            ea = sa;
+            eb = sb;
+        }
+    }
+
+    private static void Emit(StripMesh mesh, StripRow[] rows, int count, in StripSettings s, float total)
+    {
+        var uPerUnit = s.TextureMode == LineTextureMode.Tile ? 1f : 1f / total;
+        var scale = s.TextureScale;
+        var capRims = Math.Max(0, s.CapVertices);
+        var w = new Walker(mesh);
+
+        ref var first = ref rows[0];
+        w.Eps = Eps(first.Hw);
+        w.L = mesh.AddVertex(first.P + first.LeftDir * first.LeftExtent, Uv(first.U, 0f, scale), first.Color);
+        w.R = mesh.AddVertex(first.P + first.RightDir * first.RightExtent, Uv(first.U, 1f, scale), first.Color);
+        if (capRims > 0 && first.Hw > 0)
+        {
+            var d = -Perp(first.LeftDir);
+            AddCap(mesh, first.P, first.LeftDir, first.Hw, w.L, w.R, capRims, first.U, uPerUnit, d, scale, first.Color);
+        }
+
+        var rightOk = true;
+        var leftOk = true;
+        for (var i = 1; i < count; i++)
+        {
+            ref var row = ref rows[i];
+            w.Eps = Eps(row.Hw);
+            var leftUv = Uv(row.U, 0f, scale);
+            var rightUv = Uv(row.U, 1f, scale);
+            var p = row.P;
+            switch (row.ArcSide)
+            {
+                case 2:
+                {
+                    // Left turn: the right edge runs round the outside.
+                    var o = row.ArcFrom;
+                    w.AdvanceRight(p + o * row.Hw, rightUv, row.Color);
+                    w.AdvanceLeft(p + row.LeftDir * row.LeftExtent, leftUv, row.Color);
+                    for (var j = 1; j <= row.Pieces; j++)
+                    {
+                        o = j == row.Pieces ? row.ArcTo : Rotate(o, row.ArcCos, row.ArcSin);
+                        w.AdvanceRight(p + o * row.Hw, rightUv, row.Color);
+                    }
+                    break;
+                }
+                case 1:
+                {
+                    var o = row.ArcFrom;
+                    w.AdvanceRight(p + row.RightDir * row.RightExtent, rightUv, row.Color);
+                    w.AdvanceLeft(p + o * row.Hw, leftUv, row.Color);
+                    for (var j = 1; j <= row.Pieces; j++)
+                    {
+                        o = j == row.Pieces ? row.ArcTo : Rotate(o, row.ArcCos, row.ArcSin);
+                        w.AdvanceLeft(p + o * row.Hw, leftUv, row.Color);
+                    }
+                    break;
+                }
+                default:
+                    rightOk = w.AdvanceRight(p + row.RightDir * row.RightExtent, rightUv, row.Color);
+                    leftOk = w.AdvanceLeft(p + row.LeftDir * row.LeftExtent, leftUv, row.Color);
+                    break;
+            }
+        }
+
+        ref var last = ref rows[count - 1];
+        if (capRims > 0 && last.Hw > 0)
+        {
+            var u = last.U;
+            var r = rightOk ? w.R : mesh.AddVertex(last.P + last.RightDir * last.RightExtent, Uv(u, 1f, scale), last.Color);
+            var l = leftOk ? w.L : mesh.AddVertex(last.P + last.LeftDir * last.LeftExtent, Uv(u, 0f, scale), last.Color);
+            AddCap(mesh, last.P, last.RightDir, last.Hw, r, l, capRims, u, uPerUnit, -Perp(last.LeftDir), scale, last.Color);
+        }
+    }
+
+    /// <summary>
+    /// A half disc fanned from its centre: rim from <paramref name="first"/> (at <paramref name="from"/>) counter-clockwise
+    /// to <paramref name="last"/>.
+    /// </summary>
+    private static void AddCap(StripMesh mesh, Vector2 centre, Vector2 from, float hw, int first, int last, int rims,
+        float u, float uPerUnit, Vector2 dir, Vector2 scale, Color32 c)
+    {
+        var centreIndex = mesh.AddVertex(centre, Uv(u, 0.5f, scale), c);
+        var (sin, cos) = MathF.SinCos(MathF.PI / (rims + 1));
+        var leftNormal = Perp(dir);
+        var o = from;
+        var prev = first;
+        for (var j = 1; j <= rims; j++)
+        {
+            o = Rotate(o, cos, sin);
+            var off = o * hw;
+            var uv = Uv(u + Vector2.Dot(off, dir) * uPerUnit, 0.5f - 0.5f * Vector2.Dot(o, leftNormal), scale);
+            var k = mesh.AddVertex(centre + off, uv, c);
+            mesh.AddTriangle(centreIndex, prev, k);
+            prev = k;
+        }
+        mesh.AddTriangle(centreIndex, prev, last);
+    }
+
+    private static float HalfWidth(in StripSettings s, float t)
+    {
+        var w = s.WidthAt(t);
+        return w > 0 ? w * 0.5f : 0f;
+    }
+
+    /// <summary>Doubled triangle area below which a triangle counts as degenerate.</summary>
+    private static float Eps(float hw) => MathF.Max(hw * hw * 1e-5f, 1e-12f);
+
+    private static Vector2 Uv(float u, float v, Vector2 scale) => new(u * scale.X, v * scale.Y);
+
+    private static Vector2 Perp(Vector2 d) => new(-d.Y, d.X);
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+
+    /// <summary>The strip's two edge heads; each advance adds one triangle (left head, right head, new vertex).</summary>
+    private struct Walker(StripMesh mesh)
+    {
+        public int L;
+        public int R;
+        public float Eps;
+
+        public bool AdvanceRight(Vector2 p, Vector2 uv, Color32 c)
+        {
+            var a = mesh.PositionOf(L);
+            var b = mesh.PositionOf(R);
+            if (Vector2.DistanceSquared(a, b) <= Eps)
+            {
+                // A zero-width row (a pointed start): the edge opens without a triangle.
+                R = mesh.AddVertex(p, uv, c);
+                return true;
+            }
+            if (Cross(b - a, p - a) <= Eps) return false;
+            var i = mesh.AddVertex(p, uv, c);
+            mesh.AddTriangle(L, R, i);
+            R = i;
+            return true;
+        }
+
+        public bool AdvanceLeft(Vector2 p, Vector2 uv, Color32 c)
+        {
+            var a = mesh.PositionOf(L);
+            var b = mesh.PositionOf(R);
+            if (Cross(b - a, p - a) <= Eps) return false;
+            var i = mesh.AddVertex(p, uv, c);
+            mesh.AddTriangle(L, R, i);
+            L = i;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace KF.Engine.Rendering;
+
+/// <summary>
+/// The reusable output of <see cref="StripBuilder"/>: world-space vertices and a triangle list (three indices per
+/// triangle, every triangle counter-clockwise with y up). Rebuilding into the same mesh allocates nothing once its
+/// buffers have grown to the line's size. Triangles that continue a quad come in pairs (a, b, c) then (a, c, d), so
+/// a backend may draw such pairs as one quad.
+/// </summary>
+public sealed class StripMesh
+{
+    private StripVertex[] _vertices;
+    private int[] _indices;
+    internal Vector2[] Points;
+    internal float[] Distances;
+    internal float[] Params;
+    internal StripRow[] Rows;
+
+    public StripMesh(int pointCapacity = 16)
+    {
+        var n = Math.Max(2, pointCapacity);
+        _vertices = new StripVertex[n * 2 + 8];
+        _indices = new int[n * 6 + 12];
+        Points = new Vector2[n];
+        Distances = new float[n];
+        Params = new float[n];
+        Rows = new StripRow[n];
+    }
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public int TriangleCount => IndexCount / 3;
+
+    public ReadOnlySpan<StripVertex> Vertices => _vertices.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
+
+    /// <summary>Vertex array (valid up to <see cref="VertexCount"/>) for backends that walk it by index.</summary>
+    public StripVertex[] VertexBuffer => _vertices;
+
+    /// <summary>Index array (valid up to <see cref="IndexCount"/>).</summary>
+    public int[] IndexBuffer => _indices;
+
+    /// <summary>Bounds of the vertices; zero size when the mesh is empty.</summary>
+    public Vector2 BoundsMin { get; private set; }
+
+    public Vector2 BoundsMax { get; private set; }
+
+    /// <summary>Length of the line the mesh was built from, in world units.</summary>
+    public float Length { get; internal set; }
+
+    public bool IsEmpty => IndexCount == 0;
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+        BoundsMin = BoundsMax = Vector2.Zero;
+        Length = 0;
+    }
+
+    internal void EnsurePoints(int count)
+    {
+        if (Points.Length >= count) return;
+        var n = Math.Max(count, Points.Length * 2);
+        Points = new Vector2[n];
+        Distances = new float[n];
+        Params = new float[n];
+        Rows = new StripRow[n];
+    }
+
+    internal Vector2 PositionOf(int index) => _vertices[index].Position;
+
+    internal int AddVertex(Vector2 position, Vector2 uv, Color32 color)
+    {
+        if (VertexCount == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        _vertices[VertexCount] = new StripVertex(position, uv, color);
+        if (VertexCount == 0)
+        {
+            BoundsMin = BoundsMax = position;
+        }
+        else
+        {
+            BoundsMin = Vector2.Min(BoundsMin, position);
+            BoundsMax = Vector2.Max(BoundsMax, position);
+        }
+        return VertexCount++;
+    }
+
+    internal void AddTriangle(int a, int b, int c)
+    {
+        if (IndexCount + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
+        _indices[IndexCount] = a;
+        _indices[IndexCount + 1] = b;
+        _indices[IndexCount + 2] = c;
+        IndexCount += 3;
+    }
+}

@@ -1,0 +1,360 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using KF.Engine.Diagnostics;
+using KF.Engine.Imaging;
+using KF.Engine.Sprites.Definitions;
+using KF.Engine.Sprites.Packing;
+using KF.Engine.Sprites.Rasterizing;
+using KF.Engine.Sprites.Recipes;
+
+namespace KF.Engine.Sprites;
+
+/// <summary>
+/// Turns sprite definition files into atlases: validates them, rasterises every sprite (in parallel; the pixels do not
+/// depend on thread timing), packs them into pages and creates the textures through the backend. With a texture factory
+/// that needs no pixels (headless) it lays out the same rects and pivots without drawing anything.
+/// Names nobody defined are drawn on first request by the recipes, onto dynamic pages. Use from the main thread.
+/// </summary>
+public sealed class SpriteFactory
+{
+    private const string DynamicPageName = "Dynamic";
+    private const int PlaceholderSize = 32;
+
+    private readonly ITextureFactory _textures;
+    private readonly IGlyphRasterizer? _glyphs;
+    private readonly SpriteFactoryOptions _options;
+    private readonly Dictionary<string, SpriteAtlas> _atlases = new(StringComparer.Ordinal);
+    private readonly List<SpriteAtlas> _atlasOrder = [];
+    private readonly HashSet<string> _builtAtlases = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _definedIn = new(StringComparer.Ordinal); // "atlas/sprite" → file
+    private readonly Dictionary<string, Sprite> _firstByName = new(StringComparer.Ordinal);
+    private readonly List<RecipeDefinition> _recipes = [];
+    private readonly Dictionary<string, Sprite?> _recipeSprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _missing = new(StringComparer.Ordinal);
+    private readonly List<DynamicPage> _dynamicPages = [];
+    private Sprite? _placeholder;
+
+    public SpriteFactory(ITextureFactory textures, IGlyphRasterizer? glyphs = null, SpriteFactoryOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(textures);
+        _textures = textures;
+        _glyphs = glyphs is null ? null : new SerializedGlyphRasterizer(glyphs);
+        _options = options ?? new SpriteFactoryOptions();
+        if (_options.Padding < 0) throw new ArgumentException("padding must not be negative", nameof(options));
+        if (_options.MaxPageSize < 64 || _options.DynamicPageSize < 64 || _options.DynamicPageSize > _options.MaxPageSize)
+            throw new ArgumentException("page sizes must be at least 64 and the dynamic page no larger than the maximum", nameof(options));
+    }
+
+    /// <summary>Whether sprites are drawn into pixels (false with a headless texture factory: rects only).</summary>
+    public bool DrawsPixels => _textures.NeedsPixels;
+
+    /// <summary>Atlases in the order they were first defined or asked for.</summary>
+    public IReadOnlyList<SpriteAtlas> Atlases => _atlasOrder;
+
+    public int RecipeCount => _recipes.Count;
+
+    /// <summary>Textures of the pages that recipe sprites (and the placeholder) are drawn on.</summary>
+    public IEnumerable<Texture2D> DynamicPages => _dynamicPages.Select(p => p.Texture);
+
+    /// <summary>The magenta sprite that stands in for names nothing can draw.</summary>
+    public Sprite Placeholder => _placeholder ??= CreatePlaceholder();
+
+    /// <summary>Loads every *.json file under <paramref name="folder"/> (sub-folders included, in ordinal path order).</summary>
+    /// <exception cref="SpriteDefinitionException">A file is invalid; the message lists every problem with file, sprite and field.</exception>
+    public void LoadFolder(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"sprite definition folder '{folder}' does not exist");
+        var root = Path.GetFullPath(folder);
+        var files = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
+            .Select(f => (Full: f, Relative: Path.GetRelativePath(root, f).Replace('\\', '/')))
+            .OrderBy(f => f.Relative, StringComparer.Ordinal)
+            .Select(f => (File: Path.Combine(Path.GetFileName(root.TrimEnd(Path.DirectorySeparatorChar)), f.Relative).Replace('\\', '/'), Json: File.ReadAllText(f.Full)))
+            .ToList();
+        Load(files);
+    }
+
+    /// <summary>Loads definitions given as (file name for messages, JSON text), builds their atlases and adds their recipes.</summary>
+    /// <exception cref="SpriteDefinitionException">A file is invalid; nothing of this call is loaded then.</exception>
+    public void Load(IReadOnlyList<(string File, string Json)> sources)
+    {
+        ArgumentNullException.ThrowIfNull(sources);
+        var errors = new List<SpriteDefinitionError>();
+        var files = DefinitionParser.Parse(sources, errors);
+
+        var entries = new List<(string Atlas, SpriteDefinition Definition)>();
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        int maxSide = _options.MaxPageSize - 2 * _options.Padding;
+        foreach (var file in files)
+        {
+            if (file.Atlas is null) continue;
+            if (_builtAtlases.Contains(file.Atlas))
+            {
+                errors.Add(new SpriteDefinitionError(file.File, null, "atlas", $"atlas '{file.Atlas}' was already built by an earlier load"));
+                continue;
+            }
+            foreach (var sprite in file.Sprites)
+            {
+                var key = file.Atlas + "/" + sprite.Name;
+                if (seen.TryGetValue(key, out var other))
+                    errors.Add(new SpriteDefinitionError(file.File, sprite.Name, "name", $"atlas '{file.Atlas}' already has a sprite of this name (in {other})"));
+                else if (sprite.Width > maxSide || sprite.Height > maxSide)
+                    errors.Add(new SpriteDefinitionError(file.File, sprite.Name, "size", $"must fit a page: at most {maxSide} pixels a side with padding {_options.Padding}"));
+                else
+                {
+                    seen[key] = file.File;
+                    entries.Add((file.Atlas, sprite));
+                }
+            }
+        }
+        foreach (var file in files)
+        {
+            foreach (var recipe in file.Recipes)
+            {
+                if (recipe.Width > maxSide || recipe.Height > maxSide)
+                    errors.Add(new SpriteDefinitionError(file.File, string.Join(", ", recipe.Patterns), "size", $"must be at most {maxSide} pixels a side") { IsRecipe = true });
+            }
+        }
+        if (errors.Count > 0) throw new SpriteDefinitionException(errors);
+
+        foreach (var file in files) _recipes.AddRange(file.Recipes);
+        BuildAtlases(entries);
+        // Recipes loaded later may now draw names that had no recipe before.
+        foreach (var key in _recipeSprites.Where(p => p.Value is null).Select(p => p.Key).ToList()) _recipeSprites.Remove(key);
+        Log.Info($"Sprites: {entries.Count} sprites in {entries.Select(e => e.Atlas).Distinct().Count()} atlases, {_recipes.Count} recipes{(DrawsPixels ? "" : " (layout only)")}");
+    }
+
+    /// <summary>
+    /// Draws the recipe sprites of <paramref name="names"/> (same forms as <see cref="TryGetSprite"/>) in parallel and
+    /// places them in the given order, exactly as asking for them one by one would, only faster. Names that are already
+    /// defined or drawn are skipped; returns how many were drawn.
+    /// </summary>
+    public int Preload(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var pending = new List<(string Name, SpriteAtlas? Into, RecipeDefinition Recipe, SpriteDefinition Definition)>();
+        var queued = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            int slash = name.LastIndexOf('/');
+            string spriteName = slash >= 0 ? name[(slash + 1)..] : name;
+            SpriteAtlas? atlas = null;
+            if (slash > 0) _atlases.TryGetValue(name[..slash], out atlas);
+            if (spriteName.Length == 0 || (atlas is not null && atlas.Contains(spriteName)) || _firstByName.ContainsKey(spriteName)) continue;
+            if (_recipeSprites.TryGetValue(spriteName, out var existing))
+            {
+                if (existing is not null) atlas?.Add(existing);
+                continue;
+            }
+            if (!queued.Add(spriteName)) continue;
+            if (TryDefineFromRecipe(spriteName, out var recipe, out var definition)) pending.Add((spriteName, atlas, recipe, definition));
+            else _recipeSprites[spriteName] = null;
+        }
+        var images = new Image?[pending.Count];
+        if (DrawsPixels)
+        {
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
+            Parallel.For(0, pending.Count, parallel, i => images[i] = SpriteRasterizer.Rasterize(pending[i].Definition, _glyphs));
+        }
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var (spriteName, into, recipe, definition) = pending[i];
+            var sprite = PlaceRecipeSprite(recipe, definition, images[i]);
+            _recipeSprites[spriteName] = sprite;
+            into?.Add(sprite);
+        }
+        return pending.Count;
+    }
+
+    public bool HasAtlas(string name) => _atlases.ContainsKey(name);
+
+    public bool TryGetAtlas(string name, [NotNullWhen(true)] out SpriteAtlas? atlas) => _atlases.TryGetValue(name, out atlas);
+
+    /// <summary>The atlas of that name; an atlas nobody defined is created empty and filled by recipes as names are asked for.</summary>
+    public SpriteAtlas GetAtlas(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return GetOrCreateAtlas(name);
+    }
+
+    public Sprite GetSprite(string atlasName, string spriteName)
+    {
+        ArgumentNullException.ThrowIfNull(atlasName);
+        return GetAtlas(atlasName).GetSprite(spriteName);
+    }
+
+    /// <summary>A sprite by "atlas/sprite" or bare name; the placeholder (reported once) when nothing can draw it.</summary>
+    public Sprite GetSprite(string name) => TryGetSprite(name, out var sprite) ? sprite : Missing(name);
+
+    /// <summary>
+    /// Finds a sprite by "atlas/sprite" (any leading folders are allowed; the last segment is the sprite) or by bare name:
+    /// the named atlas first, then every atlas in load order, then the recipes.
+    /// </summary>
+    public bool TryGetSprite(string name, [NotNullWhen(true)] out Sprite? sprite)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        int slash = name.LastIndexOf('/');
+        string spriteName = slash >= 0 ? name[(slash + 1)..] : name;
+        SpriteAtlas? atlas = null;
+        if (slash > 0) _atlases.TryGetValue(name[..slash], out atlas);
+        if (atlas is not null && atlas.TryGetOwn(spriteName, out sprite)) return true;
+        if (_firstByName.TryGetValue(spriteName, out sprite)) return true;
+        sprite = spriteName.Length == 0 ? null : ResolveRecipe(spriteName, atlas);
+        return sprite is not null;
+    }
+
+    /// <summary>Names that were reported missing (each once).</summary>
+    internal IReadOnlyCollection<string> MissingNames => _missing.Keys;
+
+    internal Sprite? ResolveRecipe(string spriteName, SpriteAtlas? into)
+    {
+        if (!_recipeSprites.TryGetValue(spriteName, out var sprite))
+        {
+            sprite = CreateFromRecipe(spriteName);
+            _recipeSprites[spriteName] = sprite;
+        }
+        if (sprite is not null) into?.Add(sprite);
+        return sprite;
+    }
+
+    internal Sprite Missing(string name)
+    {
+        if (_missing.TryGetValue(name, out var sprite)) return sprite;
+        var placeholder = Placeholder;
+        sprite = new Sprite(name, placeholder.Texture, placeholder.Rect, placeholder.Pivot, placeholder.PixelsPerUnit, Vector4.Zero, isPlaceholder: true);
+        _missing[name] = sprite;
+        Log.Warning($"Sprite '{name}' is not defined and no recipe matches it; showing the placeholder");
+        return sprite;
+    }
+
+    private SpriteAtlas GetOrCreateAtlas(string name)
+    {
+        if (!_atlases.TryGetValue(name, out var atlas))
+        {
+            atlas = new SpriteAtlas(name, this);
+            _atlases[name] = atlas;
+            _atlasOrder.Add(atlas);
+        }
+        return atlas;
+    }
+
+    private void BuildAtlases(List<(string Atlas, SpriteDefinition Definition)> entries)
+    {
+        Image?[] images = new Image?[entries.Count];
+        if (DrawsPixels)
+        {
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
+            Parallel.For(0, entries.Count, parallel, i => images[i] = SpriteRasterizer.Rasterize(entries[i].Definition, _glyphs));
+        }
+
+        foreach (var group in entries.Select((e, i) => (e.Atlas, e.Definition, Index: i)).GroupBy(e => e.Atlas, StringComparer.Ordinal))
+        {
+            var members = group.ToList();
+            var items = members.Select((m, i) => new PageLayout.Item(i, m.Definition.Name, m.Definition.Width, m.Definition.Height)).ToList();
+            var (pages, placements) = PageLayout.Pack(items, _options.Padding, _options.MaxPageSize);
+            var atlas = GetOrCreateAtlas(group.Key);
+            _builtAtlases.Add(group.Key);
+
+            var pageImages = pages.Select(p => DrawsPixels ? new Image(p.Width, p.Height) : null).ToArray();
+            foreach (var placement in placements)
+            {
+                var member = members[placement.Index];
+                var image = images[member.Index];
+                if (image is not null) PageLayout.Blit(pageImages[placement.Page]!, image, placement.Rect, _options.Padding, member.Definition.Tileable);
+            }
+            var textures = new Texture2D[pages.Count];
+            for (int p = 0; p < pages.Count; p++)
+            {
+                textures[p] = _textures.Create($"{group.Key}#{p}", pageImages[p], pages[p].Width, pages[p].Height);
+                atlas.AddPage(textures[p]);
+            }
+            foreach (var placement in placements)
+            {
+                var d = members[placement.Index].Definition;
+                var sprite = new Sprite(d.Name, textures[placement.Page], placement.Rect, d.Pivot, d.PixelsPerUnit, d.Border);
+                atlas.Add(sprite);
+                _firstByName.TryAdd(d.Name, sprite);
+            }
+        }
+    }
+
+    private Sprite? CreateFromRecipe(string spriteName)
+    {
+        if (!TryDefineFromRecipe(spriteName, out var recipe, out var definition)) return null;
+        var image = DrawsPixels ? SpriteRasterizer.Rasterize(definition, _glyphs) : null;
+        return PlaceRecipeSprite(recipe, definition, image);
+    }
+
+    private bool TryDefineFromRecipe(string spriteName, [NotNullWhen(true)] out RecipeDefinition? recipe, [NotNullWhen(true)] out SpriteDefinition? definition)
+    {
+        foreach (var candidate in _recipes)
+        {
+            var pattern = candidate.Match(spriteName);
+            if (pattern is null) continue;
+            recipe = candidate;
+            try
+            {
+                definition = candidate.Create(spriteName, pattern);
+                return true;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+            {
+                Log.Exception(e, $"Recipe '{pattern}' ({candidate.Source}) failed to draw sprite '{spriteName}'");
+                break;
+            }
+        }
+        recipe = null;
+        definition = null;
+        return false;
+    }
+
+    private Sprite PlaceRecipeSprite(RecipeDefinition recipe, SpriteDefinition definition, Image? image)
+    {
+        var sprite = AddToDynamicPage(definition, image, isPlaceholder: false);
+        GetOrCreateAtlas(recipe.Atlas).Add(sprite);
+        return sprite;
+    }
+
+    private Sprite AddToDynamicPage(SpriteDefinition definition, Image? image, bool isPlaceholder)
+    {
+        int pad = _options.Padding;
+        int w = definition.Width + 2 * pad, h = definition.Height + 2 * pad;
+        PixelRect slot = default;
+        DynamicPage? page = _dynamicPages.FirstOrDefault(p => p.Packer.TryInsert(w, h, out slot));
+        if (page is null)
+        {
+            int side = _options.DynamicPageSize;
+            while (side < w || side < h) side *= 2;
+            side = Math.Min(side, _options.MaxPageSize);
+            var pixels = DrawsPixels ? new Image(side, side) : null;
+            var texture = _textures.Create($"{DynamicPageName}#{_dynamicPages.Count}", pixels, side, side);
+            page = new DynamicPage(texture, pixels, side, side);
+            _dynamicPages.Add(page);
+            if (!page.Packer.TryInsert(w, h, out slot))
+                throw new InvalidOperationException($"sprite '{definition.Name}' ({definition.Width}x{definition.Height}) does not fit a dynamic page");
+        }
+        var rect = new PixelRect(slot.X + pad, slot.Y + pad, definition.Width, definition.Height);
+        if (image is not null && page.Pixels is not null)
+        {
+            PageLayout.Blit(page.Pixels, image, rect, pad, definition.Tileable);
+            _textures.Update(page.Texture, page.Pixels, slot);
+        }
+        return new Sprite(definition.Name, page.Texture, rect, definition.Pivot, definition.PixelsPerUnit, definition.Border, isPlaceholder);
+    }
+
+    private Sprite CreatePlaceholder()
+    {
+        var definition = new SpriteDefinition { Name = "Missing", Width = PlaceholderSize, Height = PlaceholderSize, Source = "placeholder" };
+        Image? image = null;
+        if (DrawsPixels)
+        {
+            image = new Image(PlaceholderSize, PlaceholderSize);
+            var magenta = new Color32(255, 0, 255);
+            var dark = new Color32(96, 0, 96);
+            for (int y = 0; y < PlaceholderSize; y++)
+                for (int x = 0; x < PlaceholderSize; x++)
+                    image.SetPixel(x, y, ((x / 8) + (y / 8)) % 2 == 0 ? magenta : dark);
+        }
+        return AddToDynamicPage(definition, image, isPlaceholder: true);
+    }
+}

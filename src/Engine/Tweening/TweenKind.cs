@@ -1,0 +1,23 @@
+namespace KF.Engine.Tweening;
+
+/// <summary>What a tweener writes each update.</summary>
+internal enum TweenKind
+{
+    None,
+    Float,
+    Vector2,
+    Vector3,
+    Color,
+    Position,
+    PositionAxis,
+    LocalPosition,
+    LocalPositionAxis,
+    Scale,
+    ScaleAxis,
+    Rotation,
+    LocalRotation,
+    ShakePosition,
+    ShakeScale,
+    PunchPosition,
+    PunchScale,
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+
+namespace KF.Engine.Tweening;
+
+/// <summary>
+/// Runs every tween of one engine loop, once per frame at <see cref="EngineStage.PostLateUpdate"/>. Tween state
+/// is pooled: stepping running tweens allocates nothing. Tweens update in the order they were made, so when two
+/// write the same property the newer one wins.
+/// </summary>
+public sealed class TweenManager : IFrameSystem
+{
+    private TweenCore?[] _active = new TweenCore?[64];
+    private int _count;
+    private bool _sweepNeeded;
+    private readonly Stack<TweenCore> _pool = new();
+    private readonly List<TweenCore> _recycle = [];
+    private uint _random;
+
+    /// <param name="seed">Seeds the shakes, so a run with the same seed shakes the same way.</param>
+    public TweenManager(int seed = 1)
+    {
+        _random = unchecked((uint)seed * 2654435761u) ^ 0xA511E9B3u;
+        if (_random == 0) _random = 1;
+    }
+
+    /// <summary>The loop's manager, made, registered as a service and added at PostLateUpdate if it has none yet.</summary>
+    public static TweenManager Install(EngineLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var existing = loop.GetService<TweenManager>();
+        if (existing != null) return existing;
+        var manager = new TweenManager(loop.RandomSeed);
+        loop.AddService(manager);
+        loop.AddSystem(EngineStage.PostLateUpdate, manager);
+        return manager;
+    }
+
+    /// <summary>The ease of new tweeners (sequences are linear unless told otherwise).</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    public bool DefaultAutoKill { get; set; } = true;
+
+    /// <summary>Tweens and sequences not yet killed, nested ones not counted.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _count; i++)
+                if (_active[i] is { Killed: false, Parent: null }) n++;
+            return n;
+        }
+    }
+
+    public void RunFrame(EngineLoop loop) => Update(loop.Time.DeltaTime, loop.Time.UnscaledDeltaTime);
+
+    /// <summary>
+    /// Advances every playing tween by the game delta, or the unscaled one for tweens set to unscaled time. Tweens
+    /// made while this runs (from callbacks) first move on the next update.
+    /// </summary>
+    public void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        var n = _count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _active[i]!;
+            if (c.Killed || c.Parent != null) continue;
+            if (c.IsTargetGone())
+            {
+                c.Kill();
+                continue;
+            }
+            if (!c.Playing) continue;
+            var dt = c.Unscaled ? unscaledDeltaTime : deltaTime;
+            if (dt > 0f) c.Advance(dt);
+        }
+        Sweep();
+    }
+
+    /// <summary>A tween of a float through a getter (read when the tween starts) and a setter (each update).</summary>
+    public Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var c = Rent(TweenKind.Float, new Vector4(endValue, 0, 0, 0), duration);
+        c.GetFloat = getter;
+        c.SetFloat = setter;
+        return new Tweener(c);
+    }
+
+    public Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var c = Rent(TweenKind.Vector2, new Vector4(endValue, 0, 0), duration);
+        c.GetVector2 = getter;
+        c.SetVector2 = setter;
+        return new Tweener(c);
+    }
+
+    public Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var c = Rent(TweenKind.Vector3, new Vector4(endValue, 0), duration);
+        c.GetVector3 = getter;
+        c.SetVector3 = setter;
+        return new Tweener(c);
+    }
+
+    public Tweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var c = Rent(TweenKind.Color, new Vector4(endValue.r, endValue.g, endValue.b, endValue.a), duration);
+        c.GetColor = getter;
+        c.SetColor = setter;
+        return new Tweener(c);
+    }
+
+    /// <summary>An empty sequence, playing (it starts on the next update unless paused first).</summary>
+    public Sequence Sequence()
+    {
+        var c = Rent(TweenKind.None, Vector4.Zero, 0);
+        c.Init(sequence: true, Ease.Linear, DefaultAutoKill);
+        return new Sequence(c);
+    }
+
+    /// <summary>
+    /// Kills every top-level tween and sequence whose target is <paramref name="target"/> (tweens nested in a
+    /// sequence belong to the sequence and are left alone). Returns how many were killed.
+    /// </summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var killed = 0;
+        var n = _count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _active[i]!;
+            if (c.Killed || c.Parent != null || !ReferenceEquals(c.Target, target)) continue;
+            if (complete) c.Complete();
+            c.Kill();
+            killed++;
+        }
+        return killed;
+    }
+
+    public int KillAll(bool complete = false)
+    {
+        var killed = 0;
+        var n = _count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _active[i]!;
+            if (c.Killed || c.Parent != null) continue;
+            if (complete) c.Complete();
+            c.Kill();
+            killed++;
+        }
+        return killed;
+    }
+
+    // ---- internals ----
+
+    internal TweenCore CreateTransformTween(Transform transform, TweenKind kind, Vector4 endValue, float duration, int axis = 0)
+    {
+        var c = Rent(kind, endValue, duration);
+        c.Transform = transform;
+        c.Target = transform;
+        c.Axis = axis;
+        return c;
+    }
+
+    internal TweenCore CreateWave(Transform transform, TweenKind kind, Vector3 strength, float duration, int vibrato,
+        float randomness, float elasticity, bool fadeOut)
+    {
+        var c = CreateTransformTween(transform, kind, Vector4.Zero, duration);
+        c.Strength = strength;
+        c.Segments = Math.Max(2, (int)(Math.Max(0, vibrato) * c.Duration));
+        c.Randomness = Math.Clamp(randomness, 0f, 180f);
+        c.Elasticity = Math.Clamp(elasticity, 0f, 1f);
+        c.FadeOut = fadeOut;
+        c.Seed = NextRandom();
+        c.Ease = Ease.Linear;
+        return c;
+    }
+
+    internal void MarkForSweep() => _sweepNeeded = true;
+
+    private TweenCore Rent(TweenKind kind, Vector4 endValue, float duration)
+    {
+        var c = _pool.Count > 0 ? _pool.Pop() : new TweenCore(this);
+        c.Init(sequence: false, DefaultEase, DefaultAutoKill);
+        c.Kind = kind;
+        c.EndValue = endValue;
+        c.Duration = duration > 0 && float.IsFinite(duration) ? duration : 0;
+        if (_count == _active.Length) Array.Resize(ref _active, _active.Length * 2);
+        _active[_count++] = c;
+        return c;
+    }
+
+    /// <summary>
+    /// Drops killed and newly nested tweens from the run list, then pools the killed ones (with everything
+    /// nested in them). Pooling only after the list is compacted keeps a reused state from being listed twice.
+    /// </summary>
+    private void Sweep()
+    {
+        if (!_sweepNeeded) return;
+        _sweepNeeded = false;
+        var w = 0;
+        for (var r = 0; r < _count; r++)
+        {
+            var c = _active[r]!;
+            if (c.Killed || c.Parent != null)
+            {
+                if (c.Parent == null) _recycle.Add(c);
+                continue;
+            }
+            _active[w++] = c;
+        }
+        Array.Clear(_active, w, _count - w);
+        _count = w;
+        foreach (var c in _recycle) Recycle(c);
+        _recycle.Clear();
+    }
+
+    private void Recycle(TweenCore c)
+    {
+        if (c.Items != null)
+            foreach (var item in c.Items)
+                if (item.Tween != null) Recycle(item.Tween);
+        c.Clear();
+        _pool.Push(c);
+    }
+
+    private uint NextRandom()
+    {
+        var x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return x;
+    }
+}

@@ -1,0 +1,558 @@
+using KF.Engine;
+using KF.Engine.Diagnostics;
+using KF.Engine.Templates;
+
+namespace KF.Framework;
+
+/// <summary>
+/// Shows and hides entities by id. An entity is an instance of a template asset (a ".json" node template) driven by
+/// an <see cref="EntityLogic"/> of the asked type, living in a named group whose pool keeps hidden instances
+/// for reuse. Showing never completes inside the call: the first show of a template waits for its load
+/// (served by the resource component in a later frame), later shows complete in this component's next update.
+/// The outcome comes as <see cref="ShowEntitySuccessEventArgs"/> or <see cref="ShowEntityFailureEventArgs"/>.
+/// Hiding an entity that is still loading cancels the show. Hiding an entity hides its attached children first.
+/// </summary>
+public sealed class EntityComponent : FrameworkComponent
+{
+    private sealed class PendingShow
+    {
+        public int EntityId;
+        public Type LogicType = null!;
+        public string AssetName = "";
+        public EntityGroup Group = null!;
+        public int Priority;
+        public object? UserData;
+        public int Frame;
+        public double StartTime;
+        public bool Cancelled;
+    }
+
+    public const float DefaultInstanceAutoReleaseInterval = 60f;
+    public const int DefaultInstanceCapacity = 16;
+    public const float DefaultInstanceExpireTime = 60f;
+
+    private readonly ObjectPoolManager _pools;
+    private readonly Dictionary<string, EntityGroup> _groups = new(StringComparer.Ordinal);
+    private readonly List<EntityGroup> _groupOrder = [];
+    private readonly Dictionary<int, FrameworkEntity> _entities = [];
+    private readonly List<FrameworkEntity> _shown = [];
+    private readonly List<FrameworkEntity> _updateBuffer = [];
+    private readonly Dictionary<int, PendingShow> _loading = [];
+    private readonly List<PendingShow> _ready = [];
+    private readonly List<PendingShow> _readyBuffer = [];
+    private readonly Dictionary<string, object> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<PendingShow>> _waitingForTemplate = new(StringComparer.Ordinal);
+    private readonly Stack<PendingShow> _freeShows = new();
+    private readonly LoadAssetCallbacks _templateCallbacks;
+    private Node? _instanceRoot;
+    private int _showOrder;
+    private bool _isShutdown;
+
+    public EntityComponent()
+    {
+        _pools = new ObjectPoolManager(() => Loop?.Time.UnscaledTimeAsDouble ?? 0);
+        _templateCallbacks = new LoadAssetCallbacks(OnTemplateLoaded, OnTemplateFailed);
+    }
+
+    /// <summary>
+    /// The asset type asked of the resource component for templates: the engine's <see cref="Template"/>, or a
+    /// type whose decoder yields a <see cref="Template"/> or a prototype <see cref="Node"/> (cloned per instance).
+    /// </summary>
+    public Type TemplateAssetType { get; set; } = typeof(Template);
+
+    /// <summary>The node under which the group holder nodes live.</summary>
+    public Node InstanceRoot => _instanceRoot ??= new Node("Entity Instances", Node);
+
+    public int EntityCount => _entities.Count;
+
+    public int EntityGroupCount => _groups.Count;
+
+    // ---- groups ----
+
+    public bool HasEntityGroup(string entityGroupName) => entityGroupName != null && _groups.ContainsKey(entityGroupName);
+
+    public EntityGroup? GetEntityGroup(string entityGroupName) => entityGroupName != null ? _groups.GetValueOrDefault(entityGroupName) : null;
+
+    public EntityGroup[] GetAllEntityGroups() => [.. _groupOrder];
+
+    /// <summary>Adds a group and its instance pool; false when the name is taken.</summary>
+    public bool AddEntityGroup(string entityGroupName, float instanceAutoReleaseInterval = DefaultInstanceAutoReleaseInterval,
+        int instanceCapacity = DefaultInstanceCapacity, float instanceExpireTime = DefaultInstanceExpireTime, int instancePriority = 0)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(entityGroupName);
+        if (_groups.ContainsKey(entityGroupName)) return false;
+        var helperNode = new Node($"Entity Group - {entityGroupName}", InstanceRoot);
+        var helper = helperNode.AddComponent<EntityGroupHelper>();
+        var pool = _pools.Create<EntityInstanceObject>($"Entity Instance Pool ({entityGroupName})", allowMultiSpawn: false,
+            instanceAutoReleaseInterval, instanceCapacity, instanceExpireTime, instancePriority);
+        var group = new EntityGroup(entityGroupName, helper, pool);
+        _groups.Add(entityGroupName, group);
+        _groupOrder.Add(group);
+        return true;
+    }
+
+    // ---- queries ----
+
+    /// <summary>Whether an entity with the id is shown (loading ones are not).</summary>
+    public bool HasEntity(int entityId) => _entities.ContainsKey(entityId);
+
+    public FrameworkEntity? GetEntity(int entityId) => _entities.GetValueOrDefault(entityId);
+
+    public FrameworkEntity[] GetEntities(string entityAssetName)
+    {
+        var list = new List<FrameworkEntity>();
+        foreach (var e in _shown)
+            if (string.Equals(e.EntityAssetName, entityAssetName, StringComparison.Ordinal)) list.Add(e);
+        return [.. list];
+    }
+
+    public FrameworkEntity[] GetAllLoadedEntities() => [.. _shown];
+
+    public int[] GetAllLoadingEntityIds() => [.. _loading.Keys];
+
+    public bool IsLoadingEntity(int entityId) => _loading.ContainsKey(entityId);
+
+    public bool IsValidEntity(FrameworkEntity? entity) => entity != null && entity.Id != 0 && _entities.TryGetValue(entity.Id, out var e) && ReferenceEquals(e, entity);
+
+    public FrameworkEntity? GetParentEntity(int childEntityId) => GetEntity(childEntityId)?.ParentEntity;
+
+    public FrameworkEntity[] GetChildEntities(int parentEntityId) => GetEntity(parentEntityId) is { } p ? [.. p.ChildEntities] : [];
+
+    // ---- show ----
+
+    public void ShowEntity<T>(int entityId, string entityAssetName, string entityGroupName, int priority = 0, object? userData = null)
+        where T : EntityLogic => ShowEntity(entityId, typeof(T), entityAssetName, entityGroupName, priority, userData);
+
+    public void ShowEntity(int entityId, Type entityLogicType, string entityAssetName, string entityGroupName, object? userData) =>
+        ShowEntity(entityId, entityLogicType, entityAssetName, entityGroupName, 0, userData);
+
+    /// <summary>
+    /// Shows an entity: an instance of <paramref name="entityAssetName"/> with a logic of
+    /// <paramref name="entityLogicType"/>, in the named group; <paramref name="userData"/> reaches OnInit (first
+    /// use of an instance), OnShow and the events. An id that is shown or loading already is refused.
+    /// </summary>
+    public void ShowEntity(int entityId, Type entityLogicType, string entityAssetName, string entityGroupName, int priority, object? userData)
+    {
+        ArgumentNullException.ThrowIfNull(entityLogicType);
+        if (!typeof(EntityLogic).IsAssignableFrom(entityLogicType) || entityLogicType.IsAbstract)
+            throw new ArgumentException($"{entityLogicType.FullName} is not an entity logic class", nameof(entityLogicType));
+        if (_isShutdown)
+        {
+            Log.Warning($"entity {entityId} is not shown: the entity component is shut down");
+            return;
+        }
+        if (_entities.ContainsKey(entityId) || _loading.ContainsKey(entityId))
+        {
+            Log.Error($"entity id {entityId} is shown or loading already; '{entityAssetName}' is not shown");
+            return;
+        }
+        if (string.IsNullOrEmpty(entityAssetName))
+        {
+            FireFailure(entityId, entityLogicType, "", entityGroupName, "the entity asset name is empty", userData);
+            return;
+        }
+        var group = GetEntityGroup(entityGroupName);
+        if (group == null)
+        {
+            FireFailure(entityId, entityLogicType, entityAssetName, entityGroupName, $"entity group '{entityGroupName}' does not exist", userData);
+            return;
+        }
+
+        var show = _freeShows.Count > 0 ? _freeShows.Pop() : new PendingShow();
+        show.EntityId = entityId;
+        show.LogicType = entityLogicType;
+        show.AssetName = entityAssetName;
+        show.Group = group;
+        show.Priority = priority;
+        show.UserData = userData;
+        show.Frame = CurrentFrame;
+        show.StartTime = Now;
+        show.Cancelled = false;
+        _loading.Add(entityId, show);
+
+        if (_templates.ContainsKey(entityAssetName))
+        {
+            _ready.Add(show);
+            return;
+        }
+        if (_waitingForTemplate.TryGetValue(entityAssetName, out var waiting))
+        {
+            waiting.Add(show);
+            return;
+        }
+        var resource = Registry?.Get<ResourceComponent>();
+        if (resource == null)
+        {
+            _loading.Remove(entityId);
+            Recycle(show);
+            FireFailure(entityId, entityLogicType, entityAssetName, entityGroupName, "no resource component is registered", userData);
+            return;
+        }
+        _waitingForTemplate.Add(entityAssetName, [show]);
+        resource.LoadAsset(entityAssetName, TemplateAssetType, priority, _templateCallbacks, null);
+    }
+
+    // ---- hide ----
+
+    /// <summary>Hides a shown entity (and its children) or cancels a loading one; an unknown id is logged.</summary>
+    public void HideEntity(int entityId, object? userData = null)
+    {
+        if (_loading.Remove(entityId, out var show))
+        {
+            show.Cancelled = true;
+            return;
+        }
+        if (!_entities.TryGetValue(entityId, out var entity))
+        {
+            Log.Warning($"can not hide entity {entityId}: it is neither shown nor loading");
+            return;
+        }
+        InternalHide(entity, userData);
+    }
+
+    public void HideEntity(FrameworkEntity entity, object? userData = null)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        HideEntity(entity.Id, userData);
+    }
+
+    public void HideEntity(EntityLogic entity, object? userData = null)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        HideEntity(entity.Entity, userData);
+    }
+
+    public void HideAllLoadedEntities(object? userData = null)
+    {
+        while (_shown.Count > 0)
+        {
+            var count = _shown.Count;
+            InternalHide(_shown[^1], userData);
+            if (_shown.Count == count) break; // hide deferred while the entity is being shown
+        }
+    }
+
+    public void HideAllLoadingEntities()
+    {
+        foreach (var show in _loading.Values) show.Cancelled = true;
+        _loading.Clear();
+    }
+
+    // ---- attach ----
+
+    public void AttachEntity(int childEntityId, int parentEntityId, string? parentTransformPath = null, object? userData = null) =>
+        Attach(GetEntity(childEntityId), childEntityId, GetEntity(parentEntityId), parentEntityId, parentTransformPath, null, userData);
+
+    public void AttachEntity(int childEntityId, int parentEntityId, Transform parentTransform, object? userData = null) =>
+        Attach(GetEntity(childEntityId), childEntityId, GetEntity(parentEntityId), parentEntityId, null, parentTransform, userData);
+
+    public void AttachEntity(FrameworkEntity childEntity, int parentEntityId, string? parentTransformPath = null, object? userData = null) =>
+        Attach(childEntity, childEntity?.Id ?? 0, GetEntity(parentEntityId), parentEntityId, parentTransformPath, null, userData);
+
+    public void AttachEntity(FrameworkEntity childEntity, FrameworkEntity parentEntity, string? parentTransformPath = null, object? userData = null) =>
+        Attach(childEntity, childEntity?.Id ?? 0, parentEntity, parentEntity?.Id ?? 0, parentTransformPath, null, userData);
+
+    public void DetachEntity(int childEntityId, object? userData = null)
+    {
+        var child = GetEntity(childEntityId);
+        if (child == null)
+        {
+            Log.Warning($"can not detach entity {childEntityId}: it is not shown");
+            return;
+        }
+        var parent = child.ParentEntity;
+        if (parent == null) return;
+        parent.ChildEntities.Remove(child);
+        child.ParentEntity = null;
+        Call(parent.Logic, (child.Logic, userData), static (l, a) => l.OnDetached(a.Item1, a.userData), "OnDetached");
+        Call(child.Logic, (parent.Logic, userData), static (l, a) => l.OnDetachFrom(a.Item1, a.userData), "OnDetachFrom");
+    }
+
+    public void DetachEntity(FrameworkEntity childEntity, object? userData = null) => DetachEntity(childEntity.Id, userData);
+
+    public void DetachChildEntities(int parentEntityId, object? userData = null)
+    {
+        var parent = GetEntity(parentEntityId);
+        if (parent == null) return;
+        while (parent.ChildEntities.Count > 0) DetachEntity(parent.ChildEntities[^1].Id, userData);
+    }
+
+    // ---- frame ----
+
+    protected override void Update()
+    {
+        var t = Time;
+        if (_ready.Count > 0)
+        {
+            var frame = CurrentFrame;
+            _readyBuffer.Clear();
+            var kept = 0;
+            for (var i = 0; i < _ready.Count; i++)
+            {
+                var s = _ready[i];
+                if (s.Frame < frame || s.Cancelled) _readyBuffer.Add(s);
+                else _ready[kept++] = s;
+            }
+            _ready.RemoveRange(kept, _ready.Count - kept);
+            foreach (var s in _readyBuffer) Complete(s);
+            _readyBuffer.Clear();
+        }
+
+        _updateBuffer.Clear();
+        _updateBuffer.AddRange(_shown);
+        foreach (var e in _updateBuffer)
+        {
+            if (e.Status != EntityStatus.Showed) continue;
+            try { e.Logic.OnUpdate(t.DeltaTime, t.UnscaledDeltaTime); }
+            catch (Exception ex) { Log.Exception(ex, $"{e.Logic.GetType().Name}.OnUpdate of entity {e.Id}"); }
+        }
+        _updateBuffer.Clear();
+
+        _pools.Update(t.DeltaTime, t.UnscaledDeltaTime);
+    }
+
+    protected override void Shutdown()
+    {
+        _isShutdown = true;
+        HideAllLoadingEntities();
+        while (_shown.Count > 0)
+        {
+            var e = _shown[^1];
+            e.HideRequested = false;
+            if (e.Status is EntityStatus.WillInit or EntityStatus.WillShow) e.Status = EntityStatus.Showed;
+            InternalHide(e, null);
+        }
+        _ready.Clear();
+        _waitingForTemplate.Clear();
+        _pools.Shutdown();
+        _templates.Clear();
+    }
+
+    // ---- internals ----
+
+    private int CurrentFrame => Loop?.Time.FrameCount ?? 0;
+
+    private double Now => Loop?.Time.RealtimeSinceStartup ?? 0;
+
+    private void OnTemplateLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
+        if (asset is not (Template or KF.Engine.Node))
+        {
+            foreach (var s in waiting)
+                FailShow(s, $"asset '{assetName}' is a {asset.GetType().Name}, not a node template");
+            return;
+        }
+        _templates[assetName] = asset;
+        foreach (var s in waiting) Complete(s);
+    }
+
+    private void OnTemplateFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
+        foreach (var s in waiting) FailShow(s, errorMessage);
+    }
+
+    private void FailShow(PendingShow s, string message)
+    {
+        if (!s.Cancelled)
+        {
+            _loading.Remove(s.EntityId);
+            FireFailure(s.EntityId, s.LogicType, s.AssetName, s.Group.Name, message, s.UserData);
+        }
+        Recycle(s);
+    }
+
+    private void Complete(PendingShow s)
+    {
+        if (s.Cancelled || _isShutdown)
+        {
+            Recycle(s);
+            return;
+        }
+        _loading.Remove(s.EntityId);
+        var id = s.EntityId;
+        var logicType = s.LogicType;
+        var assetName = s.AssetName;
+        var group = s.Group;
+        var userData = s.UserData;
+        var duration = (float)(Now - s.StartTime);
+        Recycle(s);
+
+        Node node;
+        var pooled = group.Pool.Spawn(assetName);
+        while (pooled != null && ((Node)pooled.Target).IsDestroyed)
+        {
+            // an instance destroyed from outside while pooled: forget it and take another
+            var dead = pooled.Target;
+            group.Pool.Unspawn(dead);
+            group.Pool.ReleaseObject(dead);
+            pooled = group.Pool.Spawn(assetName);
+        }
+        if (pooled != null)
+        {
+            node = (Node)pooled.Target;
+        }
+        else
+        {
+            if (!_templates.TryGetValue(assetName, out var template))
+            {
+                FireFailure(id, logicType, assetName, group.Name, $"template '{assetName}' is not loaded", userData);
+                return;
+            }
+            try { node = template is Template t ? t.Instantiate(group.Helper.Node) : ((Node)template).Clone(group.Helper.Node); }
+            catch (Exception e)
+            {
+                FireFailure(id, logicType, assetName, group.Name, $"template '{assetName}' cannot be instantiated: {e.Message}", userData);
+                return;
+            }
+            group.Pool.Register(EntityInstanceObject.Create(assetName, node), spawned: true);
+        }
+        if (!ReferenceEquals(node.Parent, group.Helper.Node)) node.SetParent(group.Helper.Node, false);
+
+        var entity = node.GetComponent<FrameworkEntity>() ?? node.AddComponent<FrameworkEntity>();
+        var isNewLogic = false;
+        if (entity.Logic == null || entity.Logic.IsDestroyed || entity.Logic.GetType() != logicType)
+        {
+            if (entity.Logic is { IsDestroyed: false } old) old.Destroy();
+            var logic = node.GetComponent(logicType) as EntityLogic ?? (EntityLogic)node.AddComponent(logicType);
+            entity.Logic = logic;
+            isNewLogic = true;
+        }
+        entity.Id = id;
+        entity.EntityAssetName = assetName;
+        entity.EntityGroup = group;
+        entity.Logic.Entity = entity;
+        entity.ParentEntity = null;
+        entity.ChildEntities.Clear();
+        entity.HideRequested = false;
+        entity.HideUserData = null;
+        entity.ShowOrder = ++_showOrder;
+        _entities.Add(id, entity);
+        _shown.Add(entity);
+        group.Add(entity);
+
+        var logicRef = entity.Logic;
+        if (isNewLogic)
+        {
+            entity.Status = EntityStatus.WillInit;
+            Call(logicRef, userData, static (l, ud) => l.OnInit(ud), "OnInit");
+        }
+        entity.Status = EntityStatus.WillShow;
+        logicRef.Available = true;
+        logicRef.SetVisibleDirect(true);
+        Call(logicRef, userData, static (l, ud) => l.OnShow(ud), "OnShow");
+        entity.Status = EntityStatus.Showed;
+
+        this.FireEvent(ShowEntitySuccessEventArgs.Create(entity, logicType, assetName, duration, userData));
+
+        if (entity.HideRequested)
+        {
+            entity.HideRequested = false;
+            InternalHide(entity, entity.HideUserData);
+        }
+    }
+
+    private void InternalHide(FrameworkEntity entity, object? userData)
+    {
+        switch (entity.Status)
+        {
+            case EntityStatus.WillInit or EntityStatus.WillShow:
+                entity.HideRequested = true;
+                entity.HideUserData = userData;
+                return;
+            case EntityStatus.Showed:
+                break;
+            default:
+                return;
+        }
+        while (entity.ChildEntities.Count > 0)
+        {
+            var child = entity.ChildEntities[^1];
+            var before = entity.ChildEntities.Count;
+            InternalHide(child, userData);
+            if (entity.ChildEntities.Count == before) entity.ChildEntities.Remove(child);
+        }
+        if (entity.ParentEntity != null) DetachEntity(entity.Id, userData);
+
+        entity.Status = EntityStatus.WillHide;
+        var logic = entity.Logic;
+        Call(logic, (_isShutdown, userData), static (l, a) => l.OnHide(a._isShutdown, a.userData), "OnHide");
+        if (!logic.IsDestroyed) logic.SetVisibleDirect(false);
+        logic.Available = false;
+
+        _entities.Remove(entity.Id);
+        _shown.Remove(entity);
+        var group = entity.EntityGroup;
+        group.Remove(entity);
+        Call(logic, 0, static (l, _) => l.OnRecycle(), "OnRecycle");
+        entity.Status = EntityStatus.Free;
+        entity.Id = 0;
+        var node = entity.Node;
+        if (node.IsDestroyed) return;
+        if (!ReferenceEquals(node.Parent, group.Helper.Node)) node.SetParent(group.Helper.Node, false);
+        group.Pool.Unspawn(node);
+    }
+
+    private void Attach(FrameworkEntity? child, int childId, FrameworkEntity? parent, int parentId, string? path, Transform? parentTransform, object? userData)
+    {
+        if (child == null || child.Status != EntityStatus.Showed)
+        {
+            Log.Error($"can not attach entity {childId}: it is not shown");
+            return;
+        }
+        if (parent == null || parent.Status != EntityStatus.Showed)
+        {
+            Log.Error($"can not attach entity {childId} to {parentId}: the parent is not shown");
+            return;
+        }
+        if (ReferenceEquals(child, parent))
+        {
+            Log.Error($"can not attach entity {childId} to itself");
+            return;
+        }
+        for (var p = parent; p != null; p = p.ParentEntity)
+        {
+            if (!ReferenceEquals(p, child)) continue;
+            Log.Error($"can not attach entity {childId} to {parentId}: the parent is attached below it");
+            return;
+        }
+        if (parentTransform == null)
+        {
+            parentTransform = parent.Transform;
+            if (!string.IsNullOrEmpty(path))
+            {
+                var found = parent.Node.Find(path);
+                if (found != null) parentTransform = found.Transform;
+                else Log.Warning($"entity {parentId} has no node '{path}'; attaching entity {childId} to its root");
+            }
+        }
+        if (child.ParentEntity != null) DetachEntity(child.Id, userData);
+        child.ParentEntity = parent;
+        parent.ChildEntities.Add(child);
+        var pt = parentTransform;
+        Call(parent.Logic, (child.Logic, pt, userData), static (l, a) => l.OnAttached(a.Item1, a.pt, a.userData), "OnAttached");
+        Call(child.Logic, (parent.Logic, pt, userData), static (l, a) => l.OnAttachTo(a.Item1, a.pt, a.userData), "OnAttachTo");
+    }
+
+    private void Recycle(PendingShow s)
+    {
+        s.UserData = null;
+        s.Group = null!;
+        s.LogicType = null!;
+        _freeShows.Push(s);
+    }
+
+    private void FireFailure(int id, Type logicType, string assetName, string groupName, string message, object? userData)
+    {
+        Log.Warning($"show entity {id} ('{assetName}', group '{groupName}') failure: {message}");
+        this.FireEvent(ShowEntityFailureEventArgs.Create(id, logicType, assetName, groupName ?? "", message, userData));
+    }
+
+
+    private static void Call<TState>(EntityLogic logic, TState state, Action<EntityLogic, TState> callback, string what)
+    {
+        try { callback(logic, state); }
+        catch (Exception e) { Log.Exception(e, $"{logic.GetType().Name}.{what}"); }
+    }
+}

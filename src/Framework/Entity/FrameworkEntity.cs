@@ -1,0 +1,28 @@
+using KF.Engine;
+
+namespace KF.Framework;
+
+/// <summary>
+/// The framework's side of an entity: a component on the instance node holding the entity's id, asset,
+/// group and logic. The instance (node, this component and the logic) is reused from the group's pool.
+/// </summary>
+public sealed class FrameworkEntity : Component
+{
+    internal EntityStatus Status;
+    internal FrameworkEntity? ParentEntity;
+    internal readonly List<FrameworkEntity> ChildEntities = [];
+    internal bool HideRequested;
+    internal object? HideUserData;
+    internal int ShowOrder;
+
+    /// <summary>The entity id while shown; 0 once it has gone back to its pool.</summary>
+    public int Id { get; internal set; }
+
+    public string EntityAssetName { get; internal set; } = "";
+
+    public EntityGroup EntityGroup { get; internal set; } = null!;
+
+    public EntityLogic Logic { get; internal set; } = null!;
+
+    public override string ToString() => $"[Entity {Id}] {EntityAssetName}";
+}

@@ -1,0 +1,259 @@
+using KF.Engine.Diagnostics;
+
+namespace KF.Framework;
+
+/// <summary>
+/// Entries by name and by target. Release order among unused entries: every expired one, then by ascending
+/// priority and, within a priority, the one unused the longest first.
+/// </summary>
+internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : ObjectBase
+{
+    private sealed class Slot(T obj)
+    {
+        public readonly T Object = obj;
+        public int SpawnCount;
+    }
+
+    private readonly Func<double> _now;
+    private readonly List<Slot> _slots = [];
+    private readonly Dictionary<string, List<Slot>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<object, Slot> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Slot> _candidates = [];
+    private readonly List<Slot> _toRelease = [];
+    private float _autoReleaseInterval;
+    private int _capacity;
+    private float _expireTime;
+    private float _autoReleaseTime;
+
+    public ObjectPool(string name, bool allowMultiSpawn, float autoReleaseInterval, int capacity, float expireTime, int priority, Func<double> now)
+        : base(name)
+    {
+        if (capacity < 0) throw new ArgumentOutOfRangeException(nameof(capacity), "capacity must not be negative");
+        if (expireTime < 0) throw new ArgumentOutOfRangeException(nameof(expireTime), "expire time must not be negative");
+        _now = now;
+        AllowMultiSpawn = allowMultiSpawn;
+        _autoReleaseInterval = autoReleaseInterval;
+        _capacity = capacity;
+        _expireTime = expireTime;
+        Priority = priority;
+    }
+
+    public override Type ObjectType => typeof(T);
+
+    public override int Count => _slots.Count;
+
+    public override int CanReleaseCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _slots)
+                if (IsReleasable(s)) n++;
+            return n;
+        }
+    }
+
+    public override bool AllowMultiSpawn { get; }
+
+    public override float AutoReleaseInterval
+    {
+        get => _autoReleaseInterval;
+        set => _autoReleaseInterval = value;
+    }
+
+    public override int Capacity
+    {
+        get => _capacity;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), "capacity must not be negative");
+            if (_capacity == value) return;
+            _capacity = value;
+            Release();
+        }
+    }
+
+    public override float ExpireTime
+    {
+        get => _expireTime;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), "expire time must not be negative");
+            if (_expireTime == value) return;
+            _expireTime = value;
+            Release();
+        }
+    }
+
+    public override int Priority { get; set; }
+
+    public void Register(T obj, bool spawned)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var target = obj.Target;
+        if (_byTarget.ContainsKey(target))
+        {
+            Log.Error($"object pool '{FullName}': target '{obj.Name}' is registered already");
+            return;
+        }
+        var slot = new Slot(obj);
+        _slots.Add(slot);
+        _byTarget.Add(target, slot);
+        if (!_byName.TryGetValue(obj.Name, out var list))
+        {
+            list = [];
+            _byName.Add(obj.Name, list);
+        }
+        list.Add(slot);
+        obj.LastUseTime = _now();
+        if (spawned)
+        {
+            slot.SpawnCount = 1;
+            obj.OnSpawn();
+        }
+        if (_slots.Count > _capacity) Release();
+    }
+
+    public bool CanSpawn() => CanSpawn("");
+
+    public bool CanSpawn(string name) => Find(name) != null;
+
+    public T? Spawn() => Spawn("");
+
+    public T? Spawn(string name)
+    {
+        var slot = Find(name);
+        if (slot == null) return null;
+        slot.SpawnCount++;
+        slot.Object.LastUseTime = _now();
+        slot.Object.OnSpawn();
+        return slot.Object;
+    }
+
+    public void Unspawn(T obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        Unspawn(obj.Target);
+    }
+
+    public void Unspawn(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!_byTarget.TryGetValue(target, out var slot))
+        {
+            Log.Error($"object pool '{FullName}': cannot put back a target it does not hold");
+            return;
+        }
+        if (slot.SpawnCount <= 0)
+        {
+            Log.Error($"object pool '{FullName}': '{slot.Object.Name}' put back more often than it was spawned");
+            return;
+        }
+        slot.SpawnCount--;
+        slot.Object.LastUseTime = _now();
+        slot.Object.OnUnspawn();
+        if (_slots.Count > _capacity && slot.SpawnCount == 0) Release();
+    }
+
+    public void SetLocked(object target, bool locked)
+    {
+        if (_byTarget.TryGetValue(target, out var slot)) slot.Object.Locked = locked;
+        else Log.Error($"object pool '{FullName}': cannot lock a target it does not hold");
+    }
+
+    public void SetPriority(object target, int priority)
+    {
+        if (_byTarget.TryGetValue(target, out var slot)) slot.Object.Priority = priority;
+        else Log.Error($"object pool '{FullName}': cannot set the priority of a target it does not hold");
+    }
+
+    public bool ReleaseObject(object target)
+    {
+        if (!_byTarget.TryGetValue(target, out var slot) || !IsReleasable(slot)) return false;
+        ReleaseSlot(slot, isShutdown: false);
+        return true;
+    }
+
+    public override void Release() => Release(_slots.Count - _capacity);
+
+    public override void Release(int toReleaseCount)
+    {
+        _autoReleaseTime = 0;
+        _candidates.Clear();
+        foreach (var s in _slots)
+            if (IsReleasable(s)) _candidates.Add(s);
+        if (_candidates.Count == 0) return;
+
+        _toRelease.Clear();
+        var expiredBefore = _now() - _expireTime;
+        for (var i = _candidates.Count - 1; i >= 0; i--)
+        {
+            if (_candidates[i].Object.LastUseTime > expiredBefore) continue;
+            _toRelease.Add(_candidates[i]);
+            _candidates.RemoveAt(i);
+        }
+        toReleaseCount -= _toRelease.Count;
+        if (toReleaseCount > 0 && _candidates.Count > 0)
+        {
+            _candidates.Sort(static (a, b) =>
+            {
+                var c = a.Object.Priority.CompareTo(b.Object.Priority);
+                return c != 0 ? c : a.Object.LastUseTime.CompareTo(b.Object.LastUseTime);
+            });
+            for (var i = 0; i < _candidates.Count && toReleaseCount > 0; i++, toReleaseCount--) _toRelease.Add(_candidates[i]);
+        }
+        foreach (var s in _toRelease) ReleaseSlot(s, isShutdown: false);
+        _toRelease.Clear();
+        _candidates.Clear();
+    }
+
+    public override void ReleaseAllUnused()
+    {
+        _autoReleaseTime = 0;
+        _toRelease.Clear();
+        foreach (var s in _slots)
+            if (IsReleasable(s)) _toRelease.Add(s);
+        foreach (var s in _toRelease) ReleaseSlot(s, isShutdown: false);
+        _toRelease.Clear();
+    }
+
+    internal override void Update(float elapseSeconds, float realElapseSeconds)
+    {
+        _autoReleaseTime += realElapseSeconds;
+        if (_autoReleaseTime < _autoReleaseInterval) return;
+        Release();
+    }
+
+    internal override void Shutdown()
+    {
+        _toRelease.Clear();
+        _toRelease.AddRange(_slots);
+        foreach (var s in _toRelease) ReleaseSlot(s, isShutdown: true);
+        _toRelease.Clear();
+    }
+
+    private Slot? Find(string name)
+    {
+        if (!_byName.TryGetValue(name ?? "", out var list)) return null;
+        foreach (var s in list)
+            if (AllowMultiSpawn || s.SpawnCount == 0) return s;
+        return null;
+    }
+
+    private static bool IsReleasable(Slot s) => s.SpawnCount == 0 && !s.Object.Locked && s.Object.CustomCanReleaseFlag;
+
+    private void ReleaseSlot(Slot slot, bool isShutdown)
+    {
+        var obj = slot.Object;
+        _slots.Remove(slot);
+        _byTarget.Remove(obj.Target);
+        if (_byName.TryGetValue(obj.Name, out var list))
+        {
+            list.Remove(slot);
+            if (list.Count == 0) _byName.Remove(obj.Name);
+        }
+        try { obj.Release(isShutdown); }
+        catch (Exception e) { Log.Exception(e, $"object pool '{FullName}': releasing '{obj.Name}'"); }
+        ReferencePool.Release(obj);
+    }
+}

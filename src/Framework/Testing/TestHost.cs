@@ -1,0 +1,170 @@
+using KF.Engine;
+using KF.Engine.Assets;
+using KF.Engine.Diagnostics;
+using KF.Engine.Settings;
+using KF.Engine.Templates;
+
+namespace KF.Framework.Testing;
+
+/// <summary>
+/// Runs the real engine loop and framework headless for a test: a manual clock, a fixed frame time, the
+/// framework root with every component, and <see cref="Step"/> to run frames. Disposing it shuts the framework
+/// down and resets every process-wide thing a test could have touched (registered singletons, the reference
+/// pool, the logger), so the next test starts from a fresh world. The engine services are wired as the desktop
+/// host wires them: settings in a fresh temporary data folder (written at the end of a frame in which they were
+/// saved, at once on pause and quit; the folder is removed on dispose), an asset resolver on the given assets
+/// folder, and a template loader knowing the engine's components (add the game's to <see cref="Templates"/>).
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    private sealed class SettingsWriter(SettingsStore store) : IFrameSystem
+    {
+        public void RunFrame(EngineLoop loop) => store.EndFrame();
+    }
+
+    public const float DefaultFrameTime = 1f / 60f;
+
+    private readonly List<(LogLevel Level, string Message)> _logs = [];
+    private bool _disposed;
+
+    /// <param name="frameTime">Seconds per frame passed to every <see cref="Step"/>.</param>
+    /// <param name="assetsFolder">The assets folder asset names resolve in; null for the build's own (<see cref="AssetResolver.FindRoot"/>).</param>
+    /// <param name="randomSeed">The engine's random seed.</param>
+    public TestHost(float frameTime = DefaultFrameTime, string? assetsFolder = null, int randomSeed = 12345)
+    {
+        if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), "the frame time must be positive");
+        FrameTime = frameTime;
+        Log.MessageReceived += OnLog;
+        Clock = new ManualClock();
+        Loop = new EngineLoop(Clock, randomSeed);
+        DataFolder = Path.Combine(Path.GetTempPath(), "kf-test-" + Guid.NewGuid().ToString("N"));
+        Settings = new SettingsStore(DataFolder);
+        Loop.AddService(Settings);
+        Loop.AddSystem(EngineStage.EndOfFrame, new SettingsWriter(Settings));
+        Loop.ApplicationPause += paused => { if (paused) Settings.FlushNow(); };
+        Loop.ApplicationQuit += Settings.FlushNow;
+        Assets = new AssetResolver(assetsFolder ?? AssetResolver.FindRoot());
+        Loop.AddService(Assets);
+        Templates = new TemplateLoader(Assets, ComponentRegistry.CreateWithEngineComponents());
+        Loop.AddService(Templates);
+        Registry = new FrameworkRegistry(Loop);
+        Root = FrameworkRoot.Create(Loop);
+    }
+
+    public float FrameTime { get; }
+
+    /// <summary>The temporary data folder of the settings file.</summary>
+    public string DataFolder { get; }
+
+    public SettingsStore Settings { get; }
+
+    public AssetResolver Assets { get; }
+
+    /// <summary>The engine's template loader; register the game's template components with its registry.</summary>
+    public TemplateLoader Templates { get; }
+
+    public ManualClock Clock { get; }
+
+    public EngineLoop Loop { get; }
+
+    public SceneTree Scene => Loop.Scene;
+
+    public FrameworkRegistry Registry { get; }
+
+    /// <summary>The framework root node (one child per component).</summary>
+    public Node Root { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frame => Loop.Time.FrameCount;
+
+    /// <summary>Every log line since the host was made, in order.</summary>
+    public IReadOnlyList<(LogLevel Level, string Message)> Logs => _logs;
+
+    public T Get<T>() where T : FrameworkComponent =>
+        Registry.Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is registered");
+
+    public BaseComponent Base => Get<BaseComponent>();
+    public DataNodeComponent DataNode => Get<DataNodeComponent>();
+    public DataTableComponent DataTable => Get<DataTableComponent>();
+    public DebuggerComponent Debugger => Get<DebuggerComponent>();
+    public DownloadComponent Download => Get<DownloadComponent>();
+    public EntityComponent Entity => Get<EntityComponent>();
+    public EventComponent Event => Get<EventComponent>();
+    public FsmComponent Fsm => Get<FsmComponent>();
+    public LocalizationComponent Localization => Get<LocalizationComponent>();
+    public NetworkComponent Network => Get<NetworkComponent>();
+    public ObjectPoolComponent ObjectPool => Get<ObjectPoolComponent>();
+    public ProcedureComponent Procedure => Get<ProcedureComponent>();
+    public ResourceComponent Resource => Get<ResourceComponent>();
+    public SceneComponent SceneLoader => Get<SceneComponent>();
+    public SettingComponent Setting => Get<SettingComponent>();
+    public SoundComponent Sound => Get<SoundComponent>();
+    public UIComponent UI => Get<UIComponent>();
+    public WebRequestComponent WebRequest => Get<WebRequestComponent>();
+    public ConfigComponent Config => Get<ConfigComponent>();
+
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/> each.</summary>
+    public void Step(int frames = 1)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        for (var i = 0; i < frames; i++) Loop.Step(FrameTime);
+    }
+
+    /// <summary>Runs frames until the condition holds (checked after each frame); false if it never did within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            Step();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Like <see cref="StepUntil"/> but lets real time pass between frames, for work done off the main thread.</summary>
+    public bool StepUntilReal(Func<bool> condition, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            Step();
+            if (condition()) return true;
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+
+    public bool HasLog(LogLevel level, string fragment)
+    {
+        foreach (var (l, m) in _logs)
+            if (l == level && m.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            Registry.Shutdown(ShutdownType.None);
+            Loop.Dispose();
+        }
+        finally
+        {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            SingletonRegistry.ResetAll();
+            ReferencePool.ClearAll();
+            Log.Reset();
+        }
+    }
+
+    private void OnLog(string message, string? stackTrace, LogLevel level)
+    {
+        lock (_logs) _logs.Add((level, message));
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using KF.Engine.Imaging;
+using KF.Engine.Sprites;
+
+namespace KF.Engine.Tests.Sprites;
+
+public class SpriteFactoryTests
+{
+    [Fact]
+    public void TheShippedDefinitionsLoadWithTheSpritesTheGameExpects()
+    {
+        var factory = SpriteAssets.Load(pixels: false);
+        string[] common =
+        [
+            "Coin", "Star", "Heart", "Panel", "Button_Green", "Button_Yellow", "Button_Blue", "Button_Red", "Button_Close",
+            "ProgressBar_Bg", "ProgressBar_Fill", "Joystick_Base", "Joystick_Knob", "RedDot", "Lock", "Check", "Arrow",
+        ];
+        Assert.All(common, n => Assert.True(factory.GetAtlas("Common").Contains(n), n));
+        Assert.All(new[] { "Food_Glow", "Arena_Floor", "Arena_Wall" }, n => Assert.True(factory.GetAtlas("Battle").Contains(n), n));
+        Assert.True(factory.RecipeCount > 10);
+        // Nine-sliced surfaces carry their border.
+        Assert.Equal(new Vector4(48, 48, 48, 48), factory.GetSprite("Common/Panel").Border);
+        Assert.True(factory.GetSprite("Common/Button_Green").HasBorder);
+    }
+
+    [Fact]
+    public void LookupsByAtlasAndNameAgree()
+    {
+        var factory = SpriteAssets.Load(pixels: false);
+        var coin = factory.GetSprite("Common", "Coin");
+        Assert.Same(coin, factory.GetSprite("Common/Coin"));
+        Assert.True(factory.TryGetSprite("Coin", out var bare));
+        Assert.Same(coin, bare);
+        Assert.Same(coin, factory.GetAtlas("Common").GetSprite("Coin"));
+
+        Assert.Equal(new Vector2(1.28f, 1.28f), coin.Bounds);
+        Assert.Equal(new Vector2(0.5f, 0.5f), coin.Pivot);
+        Assert.Equal(new Vector2((float)coin.Rect.X / coin.Texture.Width, (float)coin.Rect.Y / coin.Texture.Height), coin.UvMin);
+        Assert.Equal(new Vector2((float)coin.Rect.Right / coin.Texture.Width, (float)coin.Rect.Bottom / coin.Texture.Height), coin.UvMax);
+    }
+
+    [Fact]
+    public void NamesWithoutADefinitionComeFromRecipesIntoTheAtlasAskedFor()
+    {
+        var factory = SpriteAssets.Load(pixels: false);
+        Assert.False(factory.HasAtlas("Wardrobe"));
+        var box = factory.GetAtlas("Wardrobe").GetSprite("ui_Style_box_1");
+        Assert.False(box.IsPlaceholder);
+        Assert.True(factory.GetAtlas("Wardrobe").Contains("ui_Style_box_1"));
+        Assert.True(factory.GetAtlas("Panels").Contains("ui_Style_box_1"));
+        Assert.True(box.HasBorder);
+
+        // Folder-style paths resolve by their last segment.
+        Assert.True(factory.TryGetSprite("Snake/SpritesFlag/Flag_Brazil", out var flag));
+        Assert.Equal((96, 64), (flag.Rect.Width, flag.Rect.Height));
+        Assert.Same(flag, factory.GetSprite("Flag_Brazil"));
+    }
+
+    [Fact]
+    public void AMissingSpriteGetsAMagentaPlaceholderAndIsReportedOnce()
+    {
+        var factory = SpriteAssets.Load(pixels: true);
+        Assert.False(factory.TryGetSprite("Nothing_Matches_This", out _));
+        var first = factory.GetSprite("Nothing_Matches_This");
+        var again = factory.GetSprite("Nothing_Matches_This");
+        var inAtlas = factory.GetSprite("Common", "NoSuchSprite");
+        Assert.True(first.IsPlaceholder);
+        Assert.Same(first, again);
+        Assert.True(inAtlas.IsPlaceholder);
+        Assert.Equal(["Common/NoSuchSprite", "Nothing_Matches_This"], factory.MissingNames.Order(StringComparer.Ordinal));
+        var pixel = SpriteAssets.Crop(first).GetPixel(0, 0);
+        Assert.Equal(new Color32(255, 0, 255, 255), pixel);
+    }
+
+    [Fact]
+    public void RecipeSpritesSpreadOverDynamicPagesWithoutOverlapping()
+    {
+        var factory = new SpriteFactory(new HeadlessTextureFactory(keepPixels: true), options: new SpriteFactoryOptions { DynamicPageSize = 256 });
+        factory.LoadFolder(SpriteAssets.Folder);
+        var sprites = Enumerable.Range(0, 30).Select(i => factory.GetSprite("Icon_Test" + i)).ToList();
+        Assert.True(factory.DynamicPages.Count() > 1);
+        foreach (var page in sprites.GroupBy(s => s.Texture))
+        {
+            var rects = page.Select(s => s.Rect.Inflate(2)).ToList();
+            for (int i = 0; i < rects.Count; i++)
+            {
+                Assert.True(new PixelRect(0, 0, page.Key.Width, page.Key.Height).Contains(rects[i]));
+                for (int j = i + 1; j < rects.Count; j++) Assert.False(rects[i].Overlaps(rects[j]));
+            }
+        }
+        // The pixels were written into the page texture.
+        Assert.All(sprites, s => Assert.Contains(SpriteAssets.Crop(s).Pixels, p => p.a == 255));
+    }
+
+    [Fact]
+    public void PreloadPlacesAndDrawsExactlyAsAskingOneByOne()
+    {
+        string[] names = ["Icon_A", "Flag_B", "Common/Coin", "Wardrobe/ui_Style_box_1", "Icon_A", "Nothing_Matches_This", "Portrait_C", "Body_D"];
+        var batched = SpriteAssets.Load(pixels: true);
+        var single = SpriteAssets.Load(pixels: true);
+        Assert.Equal(5, batched.Preload(names)); // defined, repeated and unknown names are skipped
+        var fromBatch = names.Select(n => batched.TryGetSprite(n, out var s) ? s : null).ToList();
+        var fromSingle = names.Select(n => single.TryGetSprite(n, out var s) ? s : null).ToList();
+        for (int i = 0; i < names.Length; i++)
+        {
+            Assert.Equal(fromSingle[i]?.Rect, fromBatch[i]?.Rect);
+            if (fromSingle[i] is { } a && fromBatch[i] is { } b) Assert.Equal(SpriteAssets.Crop(a).Pixels, SpriteAssets.Crop(b).Pixels);
+        }
+        Assert.Empty(batched.MissingNames); // preloading reports nothing; asking with GetSprite does
+    }
+
+    [Fact]
+    public void AnAtlasCannotBeBuiltTwice()
+    {
+        var factory = new SpriteFactory(new HeadlessTextureFactory());
+        var file = ("a.json", SpriteJson.File("""{"name": "X", "size": [8, 8], "layers": [{"shape": "rect", "fill": "#FFFFFF"}]}"""));
+        factory.Load([file]);
+        var e = Assert.Throws<SpriteDefinitionException>(() => factory.Load([file]));
+        Assert.Contains("already built", e.Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,166 @@
+using KF.Framework.Testing;
+
+namespace KF.Framework.Tests.ObjectPool;
+
+public class ObjectPoolTests : IDisposable
+{
+    private sealed class Item(string name)
+    {
+        public string Name { get; } = name;
+        public bool Destroyed;
+        public int Spawns;
+        public int Unspawns;
+        public override string ToString() => Name;
+    }
+
+    private sealed class ItemObject : ObjectBase
+    {
+        public static readonly List<string> Released = [];
+
+        public static ItemObject Create(Item item, string name = "", int priority = 0)
+        {
+            var o = ReferencePool.Acquire<ItemObject>();
+            o.Initialize(name, item, priority: priority);
+            return o;
+        }
+
+        public Item Item => (Item)Target;
+
+        protected internal override void OnSpawn() => Item.Spawns++;
+
+        protected internal override void OnUnspawn() => Item.Unspawns++;
+
+        protected internal override void Release(bool isShutdown)
+        {
+            Item.Destroyed = true;
+            Released.Add(Item.Name);
+        }
+    }
+
+    // 0.1 s frames: ten frames make a second of unscaled time.
+    private readonly TestHost _host = new(frameTime: 0.1f);
+
+    public ObjectPoolTests() => ItemObject.Released.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void SingleSpawnHandsAnEntryToOneUserAtATimeAndReusesIt()
+    {
+        var pool = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>("Reactions/Smile", autoReleaseInterval: 60, expireTime: 60);
+        Assert.False(pool.CanSpawn());
+        var a = new Item("a");
+        pool.Register(ItemObject.Create(a), spawned: true);
+        Assert.False(pool.CanSpawn());
+        Assert.Null(pool.Spawn());
+
+        pool.Unspawn(a);
+        Assert.True(pool.CanSpawn());
+        var again = pool.Spawn();
+        Assert.Same(a, again!.Target);
+        Assert.Equal((2, 1), (a.Spawns, a.Unspawns));
+        Assert.Equal(1, pool.Count);
+        Assert.Same(pool, _host.ObjectPool.GetObjectPool<ItemObject>("Reactions/Smile"));
+    }
+
+    [Fact]
+    public void MultiSpawnSharesAnEntryAndNamesSelectEntries()
+    {
+        var pool = _host.ObjectPool.CreateMultiSpawnObjectPool<ItemObject>();
+        var x = new Item("x");
+        var y = new Item("y");
+        pool.Register(ItemObject.Create(x, "X"), spawned: false);
+        pool.Register(ItemObject.Create(y, "Y"), spawned: false);
+        Assert.Same(x, pool.Spawn("X")!.Target);
+        Assert.Same(x, pool.Spawn("X")!.Target);
+        Assert.Same(y, pool.Spawn("Y")!.Target);
+        Assert.Null(pool.Spawn("Z"));
+        Assert.Equal(2, x.Spawns);
+    }
+
+    [Fact]
+    public void EntriesInUseOutliveTheCapacityAndPuttingBackTrimsThePool()
+    {
+        var pool = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>(capacity: 1);
+        var a = new Item("a");
+        var b = new Item("b");
+        pool.Register(ItemObject.Create(a), spawned: true);
+        pool.Register(ItemObject.Create(b), spawned: true);
+        Assert.Equal(2, pool.Count);
+        pool.Unspawn(a);
+        Assert.Equal(["a"], ItemObject.Released);
+        pool.Unspawn(b);
+        Assert.Equal(1, pool.Count);
+        Assert.True(pool.CanSpawn());
+        Assert.Equal(1, ReferencePool.GetFreeCount<ItemObject>());
+    }
+
+    [Fact]
+    public void LoweringTheCapacityReleasesLowestPriorityThenLongestUnused()
+    {
+        var pool = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>();
+        pool.Register(ItemObject.Create(new Item("p1-old"), priority: 1), spawned: false);
+        _host.Step();
+        pool.Register(ItemObject.Create(new Item("p5"), priority: 5), spawned: false);
+        pool.Register(ItemObject.Create(new Item("p1-new"), priority: 1), spawned: false);
+        pool.Register(ItemObject.Create(new Item("p3"), priority: 3), spawned: false);
+        pool.Capacity = 1;
+        Assert.Equal(["p1-old", "p1-new", "p3"], ItemObject.Released);
+        Assert.Equal(1, pool.Count);
+    }
+
+    [Fact]
+    public void UnusedEntriesExpireOnTheAutoReleaseTickButUsedAndLockedOnesStay()
+    {
+        var pool = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>(autoReleaseInterval: 1f, expireTime: 5f);
+        var idle = new Item("idle");
+        var busy = new Item("busy");
+        var locked = new Item("locked");
+        pool.Register(ItemObject.Create(idle), spawned: false);
+        pool.Register(ItemObject.Create(busy), spawned: true);
+        pool.Register(ItemObject.Create(locked), spawned: false);
+        pool.SetLocked(locked, true);
+
+        _host.Step(45); // 4.5 s
+        Assert.Empty(ItemObject.Released);
+        _host.Step(20); // 6.5 s: the 6 s tick sees idle unused for more than 5 s
+        Assert.Equal(["idle"], ItemObject.Released);
+        Assert.True(idle.Destroyed);
+        Assert.Equal(2, pool.Count);
+
+        pool.SetLocked(locked, false);
+        pool.ReleaseAllUnused();
+        Assert.Equal(["idle", "locked"], ItemObject.Released);
+        Assert.False(busy.Destroyed);
+    }
+
+    [Fact]
+    public void ReleaseCountGoesByPriorityAndShutdownReleasesEverything()
+    {
+        var pool = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>();
+        foreach (var (name, priority) in new[] { ("five", 5), ("one", 1), ("three", 3) })
+            pool.Register(ItemObject.Create(new Item(name), priority: priority), spawned: false);
+        pool.Release(2);
+        Assert.Equal(["one", "three"], ItemObject.Released);
+
+        var used = new Item("used");
+        pool.Register(ItemObject.Create(used), spawned: true);
+        Assert.True(_host.ObjectPool.DestroyObjectPool<ItemObject>());
+        Assert.Equal(["one", "three", "five", "used"], ItemObject.Released);
+        Assert.False(_host.ObjectPool.HasObjectPool<ItemObject>());
+    }
+
+    [Fact]
+    public void MisuseIsLoggedNotThrown()
+    {
+        var pool = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>("p");
+        var a = new Item("a");
+        pool.Register(ItemObject.Create(a), spawned: false);
+        pool.Unspawn(a);
+        pool.Unspawn(new Item("stranger"));
+        pool.Register(ItemObject.Create(a), spawned: false);
+        Assert.Equal(1, pool.Count);
+        Assert.Equal(3, _host.Logs.Count(l => l.Level == KF.Engine.Diagnostics.LogLevel.Error));
+        Assert.Throws<InvalidOperationException>(() => _host.ObjectPool.CreateMultiSpawnObjectPool<ItemObject>("p"));
+    }
+}

@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace KF.Framework.Tests.WebRequest;
+
+/// <summary>A tiny HTTP/1.1 server on 127.0.0.1 for the tests: one request per connection, answered by a handler.</summary>
+internal sealed class LoopbackHttpServer : IDisposable
+{
+    public sealed record Request(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body);
+
+    public sealed record Response(int Status, string Reason, byte[] Body);
+
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly Func<Request, Response?> _handler;
+    private readonly CancellationTokenSource _stop = new();
+
+    /// <param name="handler">The answer to a request; null keeps the connection open without answering.</param>
+    public LoopbackHttpServer(Func<Request, Response?> handler)
+    {
+        _handler = handler;
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public int Port { get; }
+
+    public ConcurrentQueue<Request> Requests { get; } = new();
+
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var head = new List<byte>();
+                var one = new byte[1];
+                while (!EndsWithBlankLine(head))
+                {
+                    if (await stream.ReadAsync(one, _stop.Token) == 0) return;
+                    head.Add(one[0]);
+                }
+                var lines = Encoding.ASCII.GetString([.. head]).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+                var parts = lines[0].Split(' ');
+                var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+                foreach (var line in lines.Skip(1))
+                {
+                    var colon = line.IndexOf(':', StringComparison.Ordinal);
+                    headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
+                }
+                var body = new byte[headers.TryGetValue("Content-Length", out var cl) ? int.Parse(cl, System.Globalization.CultureInfo.InvariantCulture) : 0];
+                var read = 0;
+                while (read < body.Length)
+                {
+                    var n = await stream.ReadAsync(body.AsMemory(read), _stop.Token);
+                    if (n == 0) return;
+                    read += n;
+                }
+                var request = new Request(parts[0], parts[1], headers, body);
+                Requests.Enqueue(request);
+                var response = _handler(request);
+                if (response == null)
+                {
+                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    return;
+                }
+                var header = Encoding.ASCII.GetBytes(
+                    $"HTTP/1.1 {response.Status} {response.Reason}\r\nContent-Length: {response.Body.Length}\r\nConnection: close\r\n\r\n");
+                await stream.WriteAsync(header, _stop.Token);
+                await stream.WriteAsync(response.Body, _stop.Token);
+            }
+            catch (Exception) when (_stop.IsCancellationRequested)
+            {
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static bool EndsWithBlankLine(List<byte> b) =>
+        b.Count >= 4 && b[^4] == '\r' && b[^3] == '\n' && b[^2] == '\r' && b[^1] == '\n';
+}
