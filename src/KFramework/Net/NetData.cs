@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using KF.Engine.Diagnostics;
 using KF.Engine.Serialization;
@@ -27,7 +28,8 @@ public class NetData
     private static int s_nextIndex = 1;
     private static bool s_resetRegistered;
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
+    // Escapes quotes, backslashes and control characters, and leaves other text readable.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     internal List<NetData>? Followers;
 

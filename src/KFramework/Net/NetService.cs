@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using KF.Engine.Diagnostics;
@@ -24,7 +25,8 @@ public sealed class NetService : UKFInstance<NetService>
     public const string EncodingMarkerKey = "NetLibEncoding";
 
     private const string FormField = "requestMsg";
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
+    // Escapes quotes, backslashes and control characters, and leaves other text readable.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<int, CustomWebRequest> mCustomRequests = [];
     private readonly HashSet<int> mPendingIds = [];
