@@ -13,9 +13,6 @@ namespace KF.Engine.UI;
 /// </summary>
 public sealed class UIWorld
 {
-    /// <summary>The shader name the backend draws desaturated.</summary>
-    public const string GrayShader = "Grey";
-
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _roots = [];
     private readonly List<Canvas> _sorted = [];
@@ -47,7 +44,7 @@ public sealed class UIWorld
     public static UIWorld Get(EngineLoop loop) => loop.GetService<UIWorld>() ?? new UIWorld(loop);
 
     /// <summary>A new material that draws graphics desaturated.</summary>
-    public static Material CreateGrayMaterial() => new(GrayShader, "GrayImage");
+    public static Material CreateGrayMaterial() => new(ShaderNames.Grey, "GrayImage");
 
     public EngineLoop Loop { get; }
 
