@@ -334,4 +334,17 @@ public sealed class PlayerTests : IDisposable
 
         Assert.Equal("bSnake/b King of the", Player.GetName());
     }
+
+    [Theory]
+    [InlineData("zh-CN", 1)]
+    [InlineData("zh-TW", 11)]
+    [InlineData("zh-Hant", 11)]
+    [InlineData("pt-BR", 10)]
+    [InlineData("de-DE", 4)]
+    [InlineData("ar-EG", 12)]
+    [InlineData("fi-FI", 2)]
+    [InlineData("en-US", 2)]
+    [InlineData("", 2)]
+    public void A_new_players_language_follows_the_system_language(string culture, int languageType) =>
+        Assert.Equal(languageType, PlayerService.LanguageTypeOf(new System.Globalization.CultureInfo(culture)));
 }
