@@ -37,6 +37,7 @@ public sealed class SavedDataTests : IDisposable
         "duplicate dictionary keys",
         "arrays of different lengths",
         "empty values",
+        "null entries",
     };
 
     [Theory]
@@ -76,6 +77,15 @@ public sealed class SavedDataTests : IDisposable
                 break;
             case "empty values":
                 File.WriteAllText(SettingsPath, "{\"version\":1,\"values\":{\"GoodsData\":\"\",\"SkillCulitivateData\":\"\",\"FlagData\":\"\",\"UsetData\":null}}");
+                break;
+            case "null entries":
+                File.WriteAllText(SettingsPath, "{\"version\":1,\"values\":{" +
+                    "\"UsetData\":{\"mIconUrl\":null,\"mName\":null,\"mBestScore\":7}," +
+                    "\"BuffData\":{\"BuffVOList\":[null,{\"ID\":1,\"Level\":2,\"CurrentExp\":0}]}," +
+                    "\"ThemeModeData\":{\"UnLockThemes\":null,\"ReceivedRewardThemes\":null,\"ThemeQue\":[5,6]}," +
+                    "\"NewSkinData\":{\"mSkinId\":-1,\"mSkinList\":null,\"mPartList\":[5,6,7,8],\"mCustomizeSkinList\":[null,{\"mId\":-1,\"mColorList\":null}],\"mUnLockSkinList\":[null]}," +
+                    "\"UnlockFormData\":{\"ItemList\":[null]}," +
+                    "\"SkillCulitivateData\":\"{\\\"m_keys\\\":[1],\\\"m_values\\\":[null]}\"}}");
                 break;
         }
 
@@ -128,6 +138,15 @@ public sealed class SavedDataTests : IDisposable
             case "empty values":
                 Assert.Equal((300, 1), (gold, user.mPlayerLevel));
                 Assert.Equal(SkillType.SnowBall, skills.GetPlayerSkill());
+                break;
+            case "null entries":
+                Assert.Equal((7, "PlayerIcon/ui_Common_portrait_1"), (user.mBestScore, user.mIconUrl));
+                Assert.Equal(2, PlayerService.Instance.GetBuffByPropId(1)!.Level);
+                Assert.NotNull(PlayerService.Instance.ThemeModeData!.UnLockThemes);
+                var skin = SkinService.Instance.SnakeSkinData;
+                Assert.Equal((-1, 2), (skin.mSkinId, skin.mPartList!.Count));
+                Assert.Empty(SkinService.Instance.GetSkinDataById(-1)!.GetColorList());
+                Assert.Equal(1, skills.GetCurSkillData(1)!.Level);
                 break;
         }
         // Whatever was damaged, the services save a whole readable profile again.
