@@ -335,6 +335,18 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal("bSnake/b King of the", Player.GetName());
     }
 
+    [Fact]
+    public void The_grade_popup_is_queued_only_while_the_profile_has_not_finished_it()
+    {
+        Player.ChangeGradeState(true);
+        UIManager.Instance.ShowGrade();
+        Assert.False(UIManager.Instance.HasPopUp());
+
+        Player.ChangeGradeState(false);
+        UIManager.Instance.ShowGrade();
+        Assert.True(UIManager.Instance.HasPopUp());
+    }
+
     [Theory]
     [InlineData("zh-CN", 1)]
     [InlineData("zh-TW", 11)]
