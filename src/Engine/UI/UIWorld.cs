@@ -72,7 +72,7 @@ public sealed class UIWorld
     public int PrepareCount { get; private set; }
 
     /// <summary>Canvas batches in draw order: camera canvases by camera depth then order, overlay canvases last.</summary>
-    public IReadOnlyList<Canvas> SortedCanvases => _sorted;
+    public ReadOnlySpan<Canvas> SortedCanvases => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
 
     /// <summary>The window size in pixels; the backend sets it every frame, tests as they need.</summary>
     public void SetScreenSize(int width, int height)
