@@ -6,6 +6,9 @@ using KF.Engine.Diagnostics;
 using KF.Engine.Raylib;
 using KF.Engine.Raylib.Audio;
 using KF.Engine.Settings;
+using KF.Framework;
+using KF.Main;
+using KFramework.Runtime;
 
 namespace KF.Desktop;
 
@@ -16,6 +19,7 @@ public sealed class DesktopApp : IDisposable
     private readonly EngineLoop _loop;
     private readonly SettingsStore _settings;
     private readonly AudioMixer _mixer;
+    private readonly ProcedurePreload? _preload;
     private volatile bool _quit;
     private bool _disposed;
 
@@ -40,6 +44,14 @@ public sealed class DesktopApp : IDisposable
         _loop.AddService(_mixer);
         _loop.AddService(SoundBank.LoadFolder(Path.Combine(Assets.Root, "Sounds")));
         _loop.AddService(new RigLibrary(Path.Combine(Assets.Root, "Animation")));
+
+        // The game: the framework root, the launch scene and the game's root, which starts the procedures.
+        UKFLogHelper.LogDirectory = Path.Combine(dataDir, "logs");
+        UKFLogHelper.ProductName = "SnakeArena";
+        var frameworkRoot = FrameworkRoot.Create(_loop);
+        LaunchScene.Build(_loop, frameworkRoot);
+        _preload = _loop.GetService<FrameworkRegistry>()?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
+        if (options.Headless) GoOffline();
     }
 
     /// <summary>The authored data (copied beside the executable, or the repository's assets folder).</summary>
@@ -76,7 +88,7 @@ public sealed class DesktopApp : IDisposable
                 return 5;
             }
         }
-        return 0;
+        return StartupExitCode();
     }
 
     private int RunHeadless()
@@ -89,7 +101,25 @@ public sealed class DesktopApp : IDisposable
             frames++;
         }
         Shutdown();
-        return 0;
+        return StartupExitCode();
+    }
+
+    /// <summary>A headless run probes nothing: with no probe or network-time address the game takes its offline path at once.</summary>
+    private static void GoOffline()
+    {
+        var net = GameEntry.UKFConfig?.NetConfigs;
+        if (net == null) return;
+        foreach (var key in new[] { CheckNetService.ProbeUrlKey1, CheckNetService.ProbeUrlKey2, UKFConfigComponent.NetTimeUrlKey })
+            if (net.ContainsKey(key)) net[key] = "";
+    }
+
+    /// <summary>6 when start-up gave up on assets it could not load (the log names them), else 0.</summary>
+    private int StartupExitCode()
+    {
+        if (_preload is not { StartupAbandoned: true }) return 0;
+        var failed = _preload.FailedAssets.Keys.ToArray();
+        Console.Error.WriteLine($"error: the game could not load {failed.Length} of its data files, first '{failed.FirstOrDefault()}' (the log names them all)");
+        return 6;
     }
 
     private void Shutdown()

@@ -1,20 +1,68 @@
+using System.Numerics;
+using System.Text.Json;
+using KF.Engine;
+using KF.Engine.Assets;
+using KF.Engine.Diagnostics;
 using KF.Engine.Serialization;
 using KF.Framework;
 
 namespace KFramework.Runtime;
 
 /// <summary>
-/// The studio's configuration: the asset load type, switches and an open-ended dictionary of typed custom values
-/// read by key. Missing keys answer false and the empty text.
+/// The studio's configuration: server addresses, the build's identity, the asset load type, switches and two
+/// open-ended dictionaries of typed values read by key ("custom" values and "ad config" values). The values are
+/// deployment data: they come from the JSON file named by <see cref="m_ConfigAsset"/>, read when the component
+/// wakes (field names as below, dictionaries as their "m_keys" and "m_values" arrays). A missing key answers
+/// false, the empty text, none, or the type's zero, and a missing typed value is logged once per key.
 /// </summary>
 public class UKFConfigComponent : FrameworkComponent
 {
-    [SerializeField] private UKFGroupDictionary mCustomDic = new();
-    private string mResources = "";
+    /// <summary>The net address of the public site whose Date header gives the network time.</summary>
+    public const string NetTimeUrlKey = "NetTimeUrl";
 
+    /// <summary>The configuration file read at wake; empty for none (tests set the fields directly).</summary>
+    public string m_ConfigAsset = "";
+
+    [SerializeField] private UKFStringDictionary netConfigs = new();
+    [SerializeField] private UKFStringDictionary mAbTestDic = new();
+    [SerializeField] private UKFStringDictionary mQrConfigs = new();
+    [SerializeField] private UKFGroupDictionary mCustomDic = new();
+    [NonSerialized] private string mResources = "";
+    [SerializeField] private UKFGroupDictionary mAdConfigDic = new();
+
+    public string ChannelName = "default";
     public UKFLoadType LoadType = UKFLoadType.OnlyTextInEditor;
+    public int DataVersion = 1;
+    public int CodeVersion = 1;
+    public string VersionName = "1.0.0";
+    public int GameId = 1;
+    public bool IsDebugTestUrl;
+    public bool IsDebugDeviceID;
+    public string DebugDeviceUniqueID = "";
+    public bool IsDebugOpenId;
+    public string DebugOpenId = "123456";
+
+    [SerializeField] private UKFStringDictionary mTestDeviceIds = new();
+
+    public bool Isallowed;
+
+    [SerializeField] private UKFGroupDictionary mRemoteConfigDic = new();
+
+    [NonSerialized] private int mDictionaryGeneration;
+
+    public UKFStringDictionary NetConfigs => netConfigs;
+
+    public UKFStringDictionary AbTestDic => mAbTestDic;
+
+    public UKFStringDictionary QrConfigs => mQrConfigs;
 
     public UKFGroupDictionary CustomDic => mCustomDic;
+
+    public UKFGroupDictionary AdConfigDic => mAdConfigDic;
+
+    public UKFStringDictionary TestDeviceIds => mTestDeviceIds;
+
+    public UKFGroupDictionary RemoteConfigDic => mRemoteConfigDic;
 
     /// <summary>The resource folder every asset path is built on (custom value "CustomKResources").</summary>
     public string Resources
@@ -26,13 +74,202 @@ public class UKFConfigComponent : FrameworkComponent
         }
     }
 
+    /// <summary>The platform's device identifier; the empty text without a platform bridge.</summary>
+    public string DeviceUniqueIdentifier
+    {
+        get => GameEntryBase.Platform?.UniqueIdentifier() ?? "";
+        // As the studio has it: the platform's identifier is kept when no debug identifier is set yet.
+        set => DebugDeviceUniqueID = string.IsNullOrEmpty(DebugDeviceUniqueID) ? GameEntryBase.Platform?.UniqueIdentifier() ?? "" : value ?? "";
+    }
+
+    public string OpenIdUniqueIdentifier
+    {
+        get => DebugOpenId;
+        set => DebugOpenId = value ?? "";
+    }
+
+    public bool IsGM => CustomBool("IsGM");
+
+    public bool IsDebug => CustomBool("isDebug");
+
     /// <summary>Whether the logger copies every line into a local file (custom value "LogLocalWriter").</summary>
     public bool IsLogLocalWriter => CustomBool("LogLocalWriter");
+
+    /// <summary>Network logging: on whenever the platform is in debug mode, else the custom value "ShowNetLog".</summary>
+    public bool IsShowNetLog
+    {
+        get
+        {
+            var platform = GameEntryBase.Platform;
+            if (GameEntryBase.UKFConfig == null || platform == null) return false;
+            return platform.IsDebug() || CustomBool("ShowNetLog");
+        }
+    }
+
+    /// <summary>The net address under <paramref name="key"/>; the empty text when there is none.</summary>
+    public string NetConfig(string key) => key != null && netConfigs.TryGetValue(key, out var v) ? v ?? "" : "";
+
+    /// <summary>The command server's base address: "CommoTestUrl" while the test-address switch is on, else "CommonUrl".</summary>
+    public string CommandServerUrl => NetConfig(IsDebugTestUrl ? "CommoTestUrl" : "CommonUrl");
 
     /// <summary>The load type in effect: <see cref="UKFLoadType.OnlyTextInEditor"/> reads the binary form.</summary>
     public UKFLoadType GetLoadType() => LoadType == UKFLoadType.OnlyTextInEditor ? UKFLoadType.Bytes : LoadType;
 
-    public bool CustomBool(string key) => mCustomDic.TryGetValue(key, out var g) && g != null && g.mBoolValue;
+    // ---- custom values ----
 
-    public string CustomStr(string key) => mCustomDic.TryGetValue(key, out var g) && g != null ? g.mStrValue ?? "" : "";
+    public bool CustomBool(string key) => Find(mCustomDic, key) is { } g && g.mBoolValue;
+
+    public string CustomStr(string key) => Find(mCustomDic, key)?.mStrValue ?? "";
+
+    public Node? CustomObject(string key) => ResolveObject(Find(mCustomDic, key));
+
+    public int CustomInt(string key) => Require(mCustomDic, "custom", key)?.mIntValue ?? 0;
+
+    public float CustomFloat(string key) => Require(mCustomDic, "custom", key)?.mFloatValue ?? 0f;
+
+    public Vector3 CustomVec3(string key) => Require(mCustomDic, "custom", key)?.Vector3 ?? Vector3.Zero;
+
+    public string CustomSprite(string key) => Require(mCustomDic, "custom", key)?.mSpriteValue ?? "";
+
+    public string CustomFont(string key) => Require(mCustomDic, "custom", key)?.mFontValue ?? "";
+
+    // ---- ad config values ----
+
+    public bool AdConfigBool(string key) => Find(mAdConfigDic, key) is { } g && g.mBoolValue;
+
+    public string AdConfigStr(string key) => Find(mAdConfigDic, key)?.mStrValue ?? "";
+
+    public Node? AdConfigObject(string key) => ResolveObject(Find(mAdConfigDic, key));
+
+    public int AdConfigInt(string key) => Require(mAdConfigDic, "ad config", key)?.mIntValue ?? 0;
+
+    public float AdConfigFloat(string key) => Require(mAdConfigDic, "ad config", key)?.mFloatValue ?? 0f;
+
+    public Vector3 AdConfigVec3(string key) => Require(mAdConfigDic, "ad config", key)?.Vector3 ?? Vector3.Zero;
+
+    public string AdConfigSprite(string key) => Require(mAdConfigDic, "ad config", key)?.mSpriteValue ?? "";
+
+    public string AdConfigFont(string key) => Require(mAdConfigDic, "ad config", key)?.mFontValue ?? "";
+
+    public virtual void AdTestDeviceIdsc(string key, string value)
+    {
+        if (mTestDeviceIds == null || key == null) return;
+        mTestDeviceIds[key] = value ?? "";
+    }
+
+    public virtual void AddRemoteConfigDic(string key, UKFGroup group)
+    {
+        if (mRemoteConfigDic == null || key == null) return;
+        mRemoteConfigDic[key] = group;
+    }
+
+    /// <summary>
+    /// Loads the dictionary <paramref name="dictionaryName"/> of the framework's current language and, once it has
+    /// read and parsed, replaces every loaded text with it and pushes notification 90000 "Language". A dictionary
+    /// that fails to load or parse leaves the texts already loaded in place. A later call supersedes an earlier one
+    /// still loading.
+    /// </summary>
+    public void LoadDictionary(string dictionaryName)
+    {
+        var asset = AssetUtility.GetDictionaryAsset(dictionaryName, UKFLoadType.Json);
+        UKFDebug.Log(asset, UKFDebug.ColorProgress);
+        var resource = GameEntryBase.Resource;
+        var localization = GameEntryBase.Localization;
+        if (resource == null || localization == null)
+        {
+            UKFDebug.LogError("Can not load dictionary '" + asset + "' from '" + asset + "' with error message 'the resource or localization component is missing'.");
+            return;
+        }
+        var generation = ++mDictionaryGeneration;
+        resource.LoadAsset(asset, typeof(TextAsset), new LoadAssetCallbacks(
+            (name, loaded, _, _) =>
+            {
+                if (generation != mDictionaryGeneration) return;
+                var text = ((TextAsset)loaded).Text;
+                var error = CheckDictionary(text);
+                if (error != null)
+                {
+                    DictionaryFailed(name, error);
+                    return;
+                }
+                localization.RemoveAllRawStrings();
+                localization.ParseData(text);
+                UKFNotification.Push(this, UKFConstant.Notification.EventId_Language, UKFConstant.Notification.Key_Language);
+                UKFDebug.Log("Load dictionary '" + name + "' OK.", UKFDebug.ColorDone);
+            },
+            (name, _, message, _) =>
+            {
+                if (generation != mDictionaryGeneration) return;
+                DictionaryFailed(name, message);
+            }), this);
+    }
+
+    /// <summary>Fills the fields from configuration JSON; fields it does not name keep their values.</summary>
+    public void ApplyJson(string json)
+    {
+        JsonFields.FromJsonOverwrite(json, this);
+        mResources = "";
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (string.IsNullOrEmpty(m_ConfigAsset)) return;
+        var assets = Loop?.GetService<AssetResolver>();
+        if (assets == null)
+        {
+            Log.Error($"configuration '{m_ConfigAsset}' is not read: the engine has no asset resolver");
+            return;
+        }
+        try
+        {
+            if (!assets.TryResolve(m_ConfigAsset, out var path, out var error))
+            {
+                Log.Error($"configuration '{m_ConfigAsset}' is not a valid asset name: {error}");
+                return;
+            }
+            ApplyJson(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DirectoryNotFoundException)
+        {
+            Log.Error($"configuration '{m_ConfigAsset}' could not be read; the defaults stay: {e.Message}");
+        }
+    }
+
+    private void DictionaryFailed(string asset, string message) =>
+        UKFDebug.LogError("Can not load dictionary '" + asset + "' from '" + asset + "' with error message '" + message + "'.");
+
+    /// <summary>Null when the text is a JSON object of texts, else what is wrong with it.</summary>
+    private static string? CheckDictionary(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return "the dictionary is empty";
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the dictionary is not a JSON object";
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Value.ValueKind != JsonValueKind.String) return $"the value of '{p.Name}' is not a text";
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return "not valid JSON: " + e.Message;
+        }
+    }
+
+    private static UKFGroup? Find(UKFGroupDictionary? dictionary, string key) =>
+        dictionary != null && key != null && dictionary.TryGetValue(key, out var g) ? g : null;
+
+    private static UKFGroup? Require(UKFGroupDictionary? dictionary, string kind, string key)
+    {
+        var group = Find(dictionary, key);
+        if (group == null) Log.WarningOnce($"UKFConfig.{kind}.{key}", $"configuration has no {kind} value '{key}'; its default is used");
+        return group;
+    }
+
+    private Node? ResolveObject(UKFGroup? group)
+    {
+        if (group == null || string.IsNullOrEmpty(group.mGameObjcet)) return null;
+        return Loop?.Scene.Find(group.mGameObjcet);
+    }
 }

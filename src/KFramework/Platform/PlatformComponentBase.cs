@@ -11,6 +11,15 @@ public class PlatformComponentBase : FrameworkComponent
     /// <summary>The platform's debug flag; part of the logger's debug switch.</summary>
     public virtual bool IsDebug() => false;
 
+    /// <summary>Whether the device has a top notch that forms keep clear of in portrait; a desktop window has none.</summary>
+    public virtual bool IsIphoneX() => false;
+
+    /// <summary>The device's unique identifier, put into every server command.</summary>
+    public virtual string UniqueIdentifier() => "";
+
+    /// <summary>The distribution channel; without a native side, the configuration's channel name.</summary>
+    public virtual string GetChannel() => GameEntryBase.UKFConfig?.ChannelName ?? "default";
+
     /// <summary>
     /// Reports an error or exception line to the platform's crash reporter: writes it to the debug log, then hands
     /// name, reason and the parsed frames to <see cref="SendCustomException"/>.

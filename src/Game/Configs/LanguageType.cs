@@ -1,0 +1,37 @@
+namespace KF.Main;
+
+/// <summary>The game's language list. Stored by name under "Setting.Language"; only 1 to 30 are offered as a saved choice.</summary>
+public enum LanguageType
+{
+    ChineseSimplified = 1,
+    English = 2,
+    French = 3,
+    German = 4,
+    Spanish = 5,
+    Japanese = 6,
+    Russian = 7,
+    Danish = 8,
+    Italian = 9,
+    Portuguese = 10,
+    ChineseTraditional = 11,
+    Arabic = 12,
+    Korean = 13,
+    Hindi = 14,
+    Indonesian = 15,
+    Filipino = 16,
+    Bengali = 17,
+    Vietnamese = 18,
+    Czech = 19,
+    Greek = 20,
+    Finnish = 21,
+    Hungarian = 22,
+    Lithuanian = 23,
+    Malay = 24,
+    Dutch = 25,
+    Polish = 26,
+    Portuguese_BR = 27,
+    Romanian = 28,
+    Slovak = 29,
+    Swedish = 30,
+    Turkish = 31,
+}
