@@ -174,6 +174,8 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         if (grey) Rl.EndShaderMode();
         if (clipped) Rlgl.DisableScissorTest();
         Rlgl.SetTexture(0);
+        Rl.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
     }
