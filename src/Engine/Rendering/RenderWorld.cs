@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace KF.Engine.Rendering;
 
 /// <summary>
@@ -10,7 +12,8 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private Renderer[] _sorted = new Renderer[256];
-    private long[] _keys = new long[256];
+    private ulong[] _entries = new ulong[256];
+    private ulong[] _swap = new ulong[256];
     private int _sortedCount;
     private long _sequence;
     private int _holes;
@@ -70,11 +73,12 @@ public sealed class RenderWorld
     }
 
     /// <summary>Packs layer, order and sequence into one comparable key.</summary>
-    public static long MakeKey(int layer, int order, long sequence)
-    {
-        var o = (long)Math.Clamp(order, short.MinValue, short.MaxValue) - short.MinValue; // 0..65535
-        return ((long)(layer & 0xFF) << 56) | (o << 40) | (sequence & 0xFF_FFFF_FFFF);
-    }
+    public static long MakeKey(int layer, int order, long sequence) =>
+        ((long)MakeRank(layer, order) << 40) | (sequence & 0xFF_FFFF_FFFF);
+
+    /// <summary>Layer and order as one 24-bit rank: the key without the sequence.</summary>
+    internal static uint MakeRank(int layer, int order) =>
+        ((uint)(layer & 0xFF) << 16) | (uint)(Math.Clamp(order, short.MinValue, short.MaxValue) - short.MinValue);
 
     /// <summary>
     /// Sorts every registered renderer visible to <paramref name="camera"/> (culling mask and bounds) by the
@@ -87,24 +91,59 @@ public sealed class RenderWorld
         {
             var n = Math.Max(_renderers.Count, _sorted.Length * 2);
             _sorted = new Renderer[n];
-            _keys = new long[n];
+            _entries = new ulong[n];
+            _swap = new ulong[n];
         }
+        var all = CollectionsMarshal.AsSpan(_renderers);
         var count = 0;
-        foreach (var r in _renderers)
+        for (var i = 0; i < all.Length; i++)
         {
+            var r = all[i];
             if (camera != null)
             {
                 if ((camera.CullingMask & (1 << r.Node.Layer)) == 0) continue;
                 var b = r.GetWorldBounds();
                 if (b.HasValue && !camera.IsVisible(b.Value.min, b.Value.max)) continue;
             }
-            _sorted[count] = r;
-            _keys[count] = r.SortKey;
-            count++;
+            _entries[count++] = ((ulong)r.SortRank << 32) | (uint)i;
         }
-        Array.Sort(_keys, _sorted, 0, count);
+        SortEntries(count);
+        for (var i = 0; i < count; i++) _sorted[i] = all[(int)(uint)_entries[i]];
+        if (_sortedCount > count) Array.Clear(_sorted, count, _sortedCount - count);
         _sortedCount = count;
         return new ReadOnlySpan<Renderer>(_sorted, 0, count);
+    }
+
+    /// <summary>
+    /// A stable radix sort of (rank, index) entries by rank. The renderers are listed in the order they were
+    /// enabled, which is the key's last part, so a stable sort by layer and order gives the full key's order in
+    /// linear time; only numbers move, the renderers are looked up once at the end.
+    /// </summary>
+    private void SortEntries(int count)
+    {
+        if (count < 2) return;
+        Span<int> offsets = stackalloc int[256];
+        for (var shift = 32; shift < 56; shift += 8)
+        {
+            offsets.Clear();
+            var entries = _entries;
+            for (var i = 0; i < count; i++) offsets[(int)(entries[i] >> shift) & 0xFF]++;
+            if (offsets[(int)(entries[0] >> shift) & 0xFF] == count) continue; // one value: nothing moves
+            var sum = 0;
+            for (var b = 0; b < 256; b++)
+            {
+                var c = offsets[b];
+                offsets[b] = sum;
+                sum += c;
+            }
+            var swap = _swap;
+            for (var i = 0; i < count; i++)
+            {
+                var e = entries[i];
+                swap[offsets[(int)(e >> shift) & 0xFF]++] = e;
+            }
+            (_entries, _swap) = (swap, entries);
+        }
     }
 
     public ReadOnlySpan<Renderer> LastBuilt => new(_sorted, 0, _sortedCount);

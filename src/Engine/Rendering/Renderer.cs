@@ -49,6 +49,13 @@ public abstract class Renderer : Component
 
     public MaterialPropertyBlock GetOrCreatePropertyBlock() => PropertyBlock ??= new MaterialPropertyBlock();
 
+    /// <summary>Layer and order of the global key, without the sequence.</summary>
+    internal uint SortRank => CanvasSortingOrder.HasValue
+        ? RenderWorld.MakeRank(UiLayer, CanvasSortingOrder.Value)
+        : RenderWorld.MakeRank(_sortingLayer, SortingOrder);
+
+    private static readonly int UiLayer = SortingLayers.IdOf("UI");
+
     /// <summary>The global sort key: layer, order, then enable sequence (stable).</summary>
     public long SortKey
     {

@@ -13,6 +13,13 @@ public sealed class SpriteRenderer : Renderer
     private SpriteDrawMode _drawMode;
     private Vector2 _size = Vector2.One;
     private bool _sizeSet;
+    private (Vector2 min, Vector2 max) _bounds;
+    private int _boundsVersion = -1;
+    private Sprite? _boundsSprite;
+    private SpriteDrawMode _boundsMode;
+    private Vector2 _boundsSize;
+    private bool _boundsFlipX;
+    private bool _boundsFlipY;
 
     public Sprite? Sprite
     {
@@ -65,6 +72,23 @@ public sealed class SpriteRenderer : Renderer
     public override (Vector2 min, Vector2 max)? GetWorldBounds()
     {
         if (_sprite == null) return (Vector2.Zero, Vector2.Zero);
+        // Culling asks every frame; most sprites have not moved since.
+        var version = Transform.Version;
+        if (version == _boundsVersion && ReferenceEquals(_sprite, _boundsSprite) && _drawMode == _boundsMode && _size == _boundsSize
+            && FlipX == _boundsFlipX && FlipY == _boundsFlipY)
+            return _bounds;
+        _bounds = ComputeBounds();
+        _boundsVersion = Transform.Version;
+        _boundsSprite = _sprite;
+        _boundsMode = _drawMode;
+        _boundsSize = _size;
+        _boundsFlipX = FlipX;
+        _boundsFlipY = FlipY;
+        return _bounds;
+    }
+
+    private (Vector2 min, Vector2 max) ComputeBounds()
+    {
         var (min, size) = LocalRect;
         var max = min + size;
         if (FlipX) (min.X, max.X) = (-max.X, -min.X);
@@ -75,6 +99,12 @@ public sealed class SpriteRenderer : Renderer
         var c = Corner(min.X, max.Y, m);
         var d = Corner(max.X, min.Y, m);
         return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _boundsVersion = -1;
     }
 
     private static Vector2 Corner(float x, float y, in Matrix4x4 m)

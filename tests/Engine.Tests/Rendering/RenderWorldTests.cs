@@ -123,3 +123,62 @@ public class RendererCloneTests
         Assert.Equal(1, world.RendererCount);
     }
 }
+
+public class RenderListOrderTests
+{
+    private sealed class Dot : Renderer;
+
+    [Fact]
+    public void MixedRendererKindsSortByLayerThenOrderThenEnableOrder()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var world = new RenderWorld(loop);
+        T Add<T>(string name, string layer, int order) where T : Renderer, new()
+        {
+            var r = loop.Scene.CreateNode(name).AddComponent<T>();
+            r.SortingLayerName = layer;
+            r.SortingOrder = order;
+            return r;
+        }
+        Add<TextRenderer>("label", "Top", 0);
+        Add<KF.Engine.Particles.ParticleEmitter>("burst", "Effect", 0).PlayOnAwake = false;
+        Add<LineRenderer>("body", "Snake", 1);
+        Add<LineRenderer>("outline", "Snake", 0);
+        Add<SpriteRenderer>("floor", "Map", -100);
+        Add<SpriteRenderer>("eyes", "Snake", 1); // same layer and order as the body, enabled later: drawn after it
+        Add<TrailRenderer>("trail", "Snake", -1);
+        var uiSnake = Add<LineRenderer>("ui-snake", "Snake", 0);
+        uiSnake.CanvasSortingOrder = short.MaxValue + 10; // clamped, still in the UI layer
+        Add<SpriteRenderer>("form", "UI", 5);
+        Assert.Equal(["floor", "trail", "outline", "body", "eyes", "burst", "form", "ui-snake", "label"],
+            world.Build(null).ToArray().Select(r => r.Node.Name));
+    }
+
+    [Fact]
+    public void LargeListsMatchTheFullKeyOrderAfterRenderersComeAndGo()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var world = new RenderWorld(loop);
+        var random = new SharedRandom(9);
+        var all = new List<Dot>();
+        for (var i = 0; i < 3000; i++)
+        {
+            var d = loop.Scene.CreateNode("d" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).AddComponent<Dot>();
+            d.SortingLayerID = random.Range(0, SortingLayers.All.Count);
+            d.SortingOrder = random.Range(0, 10) switch { 0 => short.MinValue - 5, 1 => short.MaxValue + 5, _ => random.Range(-300, 300) };
+            if (random.Range(0, 20) == 0) d.CanvasSortingOrder = random.Range(-50, 50);
+            all.Add(d);
+        }
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var d in all)
+                if (random.Range(0, 5) == 0) d.Enabled = !d.Enabled;
+            var expected = all.Where(d => d.Enabled).OrderBy(d => d.SortKey).Select(d => d.Node.Name).ToArray();
+            Assert.Equal(expected, world.Build(null).ToArray().Select(r => r.Node.Name).ToArray());
+        }
+        world.Build(null);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Build(null);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+}
