@@ -77,6 +77,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"error: {e.Message}");
             return 4;
         }
+        GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault());
         using (host)
         using (RaylibAudioOutput.Open(_mixer))
         {
@@ -93,6 +94,7 @@ public sealed class DesktopApp : IDisposable
 
     private int RunHeadless()
     {
+        GraphicsServices.InstallHeadless(_loop, Assets);
         const float dt = 1f / 60f;
         var frames = 0;
         while (!_quit && !_loop.QuitRequested && (_options.Frames == 0 || frames < _options.Frames))

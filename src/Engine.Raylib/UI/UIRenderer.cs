@@ -59,7 +59,7 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         var ui = _ui;
         if (ui == null) return;
         var canvases = ui.SortedCanvases;
-        for (var i = 0; i < canvases.Count; i++) DrawOnce(canvases[i]);
+        for (var i = 0; i < canvases.Length; i++) DrawOnce(canvases[i]);
     }
 
     /// <summary>Prepares the UI for this frame's window size; call before the interleaving calls.</summary>
@@ -83,7 +83,7 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         var ui = _ui;
         if (ui == null) return;
         var canvases = ui.SortedCanvases;
-        for (var i = 0; i < canvases.Count; i++)
+        for (var i = 0; i < canvases.Length; i++)
         {
             var c = canvases[i];
             if (ReferenceEquals(c.EventCamera, camera) && c.SortKey < sortKey) DrawOnce(c);
@@ -99,7 +99,7 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         var ui = _ui;
         if (ui == null) return;
         var canvases = ui.SortedCanvases;
-        for (var i = 0; i < canvases.Count; i++) DrawOnce(canvases[i]);
+        for (var i = 0; i < canvases.Length; i++) DrawOnce(canvases[i]);
     }
 
     private void DrawOnce(Canvas canvas)
@@ -174,6 +174,8 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         if (grey) Rl.EndShaderMode();
         if (clipped) Rlgl.DisableScissorTest();
         Rlgl.SetTexture(0);
+        Rl.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
     }

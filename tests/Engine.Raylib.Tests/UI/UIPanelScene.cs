@@ -23,6 +23,7 @@ internal sealed class UIPanelScene
     public required Image Locked { get; init; }
     public required ScrollRect Scroll { get; init; }
     public required Image Cooldown { get; init; }
+    public required InputField Search { get; init; }
 
     public static UIPanelScene Build(EngineLoop loop, SpriteFactory sprites)
     {
@@ -59,6 +60,21 @@ internal sealed class UIPanelScene
         coin.PreserveAspect = true;
         var amount = Label(panel.Node, "Amount", "12,345", 34, TextAnchor.MiddleLeft, Color.white, outline: new Color(0.1f, 0.1f, 0.25f));
         Place(amount.RectTransform, new Vector2(108, -140), new Vector2(220, 60), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f));
+
+        // A search box: a dark inset with the typed text, the caret after it.
+        var search = Add<Image>(panel.Node, "Search", new Vector2(300, -140), new Vector2(160, 46), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f));
+        search.Sprite = S("Common/ProgressBar_Bg");
+        search.Type = ImageType.Sliced;
+        var typed = Label(search.Node, "Text", "Mint", 24, TextAnchor.MiddleLeft, Color.white);
+        Place(typed.RectTransform, new Vector2(8, 0), new Vector2(-36, -8), Vector2.Zero, Vector2.One);
+        var hint = Label(search.Node, "Placeholder", "Search...", 24, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.4f));
+        Place(hint.RectTransform, new Vector2(8, 0), new Vector2(-36, -8), Vector2.Zero, Vector2.One);
+        var field = search.Node.AddComponent<InputField>();
+        field.TextComponent = typed;
+        field.Placeholder = hint;
+        field.CaretColor = new Color(1f, 0.85f, 0.3f);
+        field.CaretBlinkRate = 0f;
+        field.Text = "Mint";
 
         // The list: a viewport that clips, content laid out by a vertical group, rows of sliced cream cards.
         var view = Add<EmptyGraphic>(panel.Node, "Scroll View", new Vector2(40, -190), new Vector2(420, 330), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
@@ -147,6 +163,7 @@ internal sealed class UIPanelScene
             Locked = locked,
             Scroll = scroll,
             Cooldown = cooldown,
+            Search = field,
         };
     }
 

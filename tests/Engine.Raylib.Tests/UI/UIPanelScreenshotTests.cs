@@ -39,7 +39,7 @@ public class UIPanelScreenshotTests
         sprites.LoadFolder(AssetsSprites());
         using var font = RaylibFontBackend.CreateDefault();
         var loop = new EngineLoop(new ManualClock());
-        Vector2 buy, locked, title;
+        Vector2 buy, locked, title, caret;
         KF.Engine.UI.Rect vp;
         try
         {
@@ -48,9 +48,13 @@ public class UIPanelScreenshotTests
             // Lay the list out now, so the scroll position has the content's full height to work with.
             UIWorld.Get(loop).ForceLayout();
             scene.Scroll.VerticalNormalizedPosition = 0.45f;
+            loop.Step(1f / 60f);
+            scene.Search.ActivateInputField();
             Assert.True(host.Run(loop, 3, path), "the screenshot was not written");
             Assert.True(ui.DrawnCanvases >= 1);
             Assert.True(ui.DrawnVertices > 1000, $"{ui.DrawnVertices} vertices");
+            Assert.True(scene.Search.IsFocused);
+            caret = UIPanelSceneCaret(scene);
             buy = Center(scene.Buy.GetComponent<RectTransform>()!);
             locked = Center(scene.Locked.RectTransform);
             title = Center(scene.Title);
@@ -92,12 +96,23 @@ public class UIPanelScreenshotTests
             Assert.True(Count(image, new Vector2(vp.Center.X, vp.YMin + 40), 150, 30, IsCream) > 500, "no rows inside the viewport");
             Assert.Equal(0, Count(image, new Vector2(vp.Center.X, vp.YMin - 12), 150, 8, IsCream));
             Assert.Equal(0, Count(image, new Vector2(vp.Center.X, vp.YMax + 12), 150, 8, IsCream));
+
+            // The focused search box's caret: a thin gold bar right after the text.
+            Assert.True(Count(image, caret, 3, 8, c => c.R > 200 && c.G > 160 && c.B < 120) >= 10, "no caret");
         }
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
         }
         Assert.True(new FileInfo(path).Length > 50_000);
+    }
+
+    private static Vector2 UIPanelSceneCaret(UIPanelScene scene)
+    {
+        var text = scene.Search.TextComponent!;
+        text.GetCaretLocal(scene.Search.CaretPosition, out var top, out var bottom);
+        var p = text.Transform.TransformPoint(new Vector3((top + bottom) * 0.5f, 0));
+        return new Vector2(p.X, p.Y);
     }
 
     private static bool IsCream(RlColor c) => c.R > 235 && c.G > 215 && c.B > 180 && c.B < 240;
