@@ -109,7 +109,7 @@ public class FormLayoutBench
         _world.Prepare();
         _mesh.Clear();
         var canvases = _world.SortedCanvases;
-        for (var i = 0; i < canvases.Count; i++) _world.BuildMesh(canvases[i], _mesh);
+        for (var i = 0; i < canvases.Length; i++) _world.BuildMesh(canvases[i], _mesh);
         return _mesh.VertexCount;
     }
 
