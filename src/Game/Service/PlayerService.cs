@@ -130,7 +130,6 @@ public sealed class PlayerService : Singleton<PlayerService>
         SetNextUnlockTheme();
         RedDotDao.Instance.Init();
         InitModelCamera();
-        UIManager.Instance.IsGradeFinished = static () => Instance.UserData?.mGradeFinish ?? false;
     }
 
     // Values a damaged or older record may hold that the game cannot use.
