@@ -79,7 +79,7 @@ public sealed class SkillProgressionTests : IDisposable
         var top = _world.Host.DataTable.GetDataTable<KFSkillInfo>()!.GetAllDataRows().Where(r => r.SkillType == 1).Max(r => r.SkillLevel);
         record.Level = upgrade == Upgrade.TopLevel ? top : 2;
         var price = record.GetSkillInfo()!.UpgradePrice;
-        Assert.True(price > 0);
+        if (upgrade != Upgrade.TopLevel) Assert.True(price > 0); // the top level has no next upgrade to price
         var gold = upgrade == Upgrade.TooLittleGold ? price - 1 : price;
         PropService.Instance.ResetProp((int)PropType.Gold, gold);
         var level = record.Level;
