@@ -6,6 +6,9 @@ using KF.Engine.Diagnostics;
 using KF.Engine.Raylib;
 using KF.Engine.Raylib.Audio;
 using KF.Engine.Settings;
+using KF.Framework;
+using KF.Main;
+using KFramework.Runtime;
 
 namespace KF.Desktop;
 
@@ -16,6 +19,7 @@ public sealed class DesktopApp : IDisposable
     private readonly EngineLoop _loop;
     private readonly SettingsStore _settings;
     private readonly AudioMixer _mixer;
+    private readonly ProcedurePreload? _preload;
     private volatile bool _quit;
     private bool _disposed;
 
@@ -26,20 +30,22 @@ public sealed class DesktopApp : IDisposable
         _loop = new EngineLoop(randomSeed: options.Seed ?? Environment.TickCount);
         Log.Info($"data folder: {dataDir}");
         Assets = AssetResolver.CreateDefault();
-        _loop.AddService(Assets);
         Log.Info($"assets: {Assets.Root}");
-
-        _settings = new SettingsStore(dataDir);
-        _loop.AddService(_settings);
-        _loop.AddSystem(EngineStage.EndOfFrame, new SettingsFlushSystem(_settings));
-        // Pause and quit write at once: the process may not get another frame.
-        _loop.ApplicationPause += paused => { if (paused) _settings.FlushNow(); };
-        _loop.ApplicationQuit += _settings.FlushNow;
+        HostServices.InstallAssets(_loop, Assets);
+        _settings = HostServices.InstallSettings(_loop, dataDir);
 
         _mixer = AudioMixer.CreateDefault();
         _loop.AddService(_mixer);
         _loop.AddService(SoundBank.LoadFolder(Path.Combine(Assets.Root, "Sounds")));
         _loop.AddService(new RigLibrary(Path.Combine(Assets.Root, "Animation")));
+
+        // The game: the framework root, the launch scene and the game's root, which starts the procedures.
+        UKFLogHelper.LogDirectory = Path.Combine(dataDir, "logs");
+        UKFLogHelper.ProductName = "SnakeArena";
+        var frameworkRoot = FrameworkRoot.Create(_loop);
+        LaunchScene.Build(_loop, frameworkRoot);
+        _preload = _loop.GetService<FrameworkRegistry>()?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
+        if (options.Headless) GoOffline();
     }
 
     /// <summary>The authored data (copied beside the executable, or the repository's assets folder).</summary>
@@ -65,6 +71,9 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"error: {e.Message}");
             return 4;
         }
+        GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault());
+        // The UI draws its canvases around the world's cameras.
+        host.Renderer = new KF.Engine.Raylib.UI.UIRenderer(host.FrameRenderer);
         using (host)
         using (RaylibAudioOutput.Open(_mixer))
         {
@@ -76,11 +85,12 @@ public sealed class DesktopApp : IDisposable
                 return 5;
             }
         }
-        return 0;
+        return StartupExitCode();
     }
 
     private int RunHeadless()
     {
+        GraphicsServices.InstallHeadless(_loop, Assets);
         const float dt = 1f / 60f;
         var frames = 0;
         while (!_quit && !_loop.QuitRequested && (_options.Frames == 0 || frames < _options.Frames))
@@ -89,7 +99,25 @@ public sealed class DesktopApp : IDisposable
             frames++;
         }
         Shutdown();
-        return 0;
+        return StartupExitCode();
+    }
+
+    /// <summary>A headless run probes nothing: with no probe or network-time address the game takes its offline path at once.</summary>
+    private static void GoOffline()
+    {
+        var net = GameEntry.UKFConfig?.NetConfigs;
+        if (net == null) return;
+        foreach (var key in new[] { CheckNetService.ProbeUrlKey1, CheckNetService.ProbeUrlKey2, UKFConfigComponent.NetTimeUrlKey })
+            if (net.ContainsKey(key)) net[key] = "";
+    }
+
+    /// <summary>6 when start-up gave up on assets it could not load (the log names them), else 0.</summary>
+    private int StartupExitCode()
+    {
+        if (_preload is not { StartupAbandoned: true }) return 0;
+        var failed = _preload.FailedAssets.Keys.ToArray();
+        Console.Error.WriteLine($"error: the game could not load {failed.Length} of its data files, first '{failed.FirstOrDefault()}' (the log names them all)");
+        return 6;
     }
 
     private void Shutdown()

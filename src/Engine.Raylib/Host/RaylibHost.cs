@@ -24,7 +24,11 @@ public sealed class RaylibHost : IDisposable
         _open = true;
         FrameRenderer = new RaylibFrameRenderer();
         Renderer = FrameRenderer;
+        Textures = new RaylibTextureFactory();
     }
+
+    /// <summary>Uploads the engine's images (sprite atlas pages, textures the game makes); lives as long as the window.</summary>
+    public RaylibTextureFactory Textures { get; }
 
     /// <summary>The backend's drawing of the engine's render world; <see cref="Renderer"/> until replaced.</summary>
     public RaylibFrameRenderer FrameRenderer { get; }
@@ -100,6 +104,7 @@ public sealed class RaylibHost : IDisposable
         if (!_open) return;
         _open = false;
         FrameRenderer.Dispose();
+        Textures.Dispose();
         Rl.CloseWindow();
     }
 }

@@ -44,8 +44,17 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     public bool HasGreyShader => _shaders.Grey != null;
     public bool HasCircleMaskShader => _shaders.CircleMask != null;
 
-    /// <summary>Textures and render targets the backend made; valid while this renderer lives.</summary>
-    internal RaylibTextures Textures => _textures;
+    /// <summary>
+    /// The GPU target a camera drew a render texture into (made at its first draw), for drawing it elsewhere. Its
+    /// rows run bottom-up like the world: texture v = 0 is the bottom of the camera's view.
+    /// </summary>
+    public bool TryGetRenderTarget(RenderTexture texture, out RenderTexture2D target) => _textures.TryGetTarget(texture, out target);
+
+    /// <summary>The GL texture of a texture object (an uploaded texture, a render texture), or Raylib's white one.</summary>
+    public uint TextureId(object? texture) => _textures.IdOf(texture);
+
+    /// <summary>Frees the GPU target of a render texture no longer drawn.</summary>
+    public void ReleaseRenderTarget(RenderTexture texture) => _textures.Release(texture);
 
     public void Draw(EngineLoop loop, int screenWidth, int screenHeight)
     {
@@ -134,6 +143,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     Apply(MaterialParams.Of(particles));
                     if (particles.Sprite is { } ps) ParticleDrawer.Draw(particles, _textures.IdOf(ps.Texture), ps.UvMin, ps.UvMax);
                     else ParticleDrawer.Draw(particles, _textures.Dot, Vector2.Zero, Vector2.One);
+                    break;
+                case SkeletonRenderer skeleton:
+                    if (skeleton.Skeleton == null) continue;
+                    Apply(MaterialParams.Of(skeleton));
+                    SkeletonDrawer.Draw(skeleton, _textures);
                     break;
                 case LineRenderer line:
                     Apply(MaterialParams.Of(line));

@@ -81,6 +81,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
     }
 
+    public bool TryGetTarget(RenderTexture texture, out RenderTexture2D target) => _targets.TryGetValue(texture, out target);
+
     /// <summary>Releases the target of a render texture no longer used.</summary>
     public void Release(RenderTexture texture)
     {

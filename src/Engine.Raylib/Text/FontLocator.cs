@@ -25,15 +25,15 @@ public sealed class FontLocator
         _useFontconfig = useFontconfig;
     }
 
-    /// <summary>The file of <paramref name="spec"/> in exactly <paramref name="style"/>, or null when there is none.</summary>
-    public string? Find(FontFamilySpec spec, FontStyle style)
+    /// <summary>The file of <paramref name="def"/> in exactly <paramref name="style"/>, or null when there is none.</summary>
+    public string? Find(FontFamilyFiles def, FontStyle style)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        string? found = AskFontconfig(spec.Family, style);
+        ArgumentNullException.ThrowIfNull(def);
+        string? found = AskFontconfig(def.Family, style);
         // fontconfig answers a style request with the regular file when it would embolden or slant it
         // itself; that is no face of that style.
-        if (found is not null && style != FontStyle.Normal && found == AskFontconfig(spec.Family, FontStyle.Normal)) found = null;
-        return found ?? Scan(spec.FileFor(style));
+        if (found is not null && style != FontStyle.Normal && found == AskFontconfig(def.Family, FontStyle.Normal)) found = null;
+        return found ?? Scan(def.FileFor(style));
     }
 
     private string? AskFontconfig(string family, FontStyle style)

@@ -44,7 +44,7 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
     private byte[] _rgba = new byte[64 * 64 * 4];
     private bool _disposed;
 
-    public RaylibFontBackend(IReadOnlyList<FontFamilySpec> families, FontLocator locator)
+    public RaylibFontBackend(IReadOnlyList<FontFamilyFiles> families, FontLocator locator)
     {
         ArgumentNullException.ThrowIfNull(families);
         ArgumentNullException.ThrowIfNull(locator);
@@ -85,7 +85,7 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
 
     /// <summary>The default chain: DejaVu Sans, then Droid Sans Fallback, then Raylib's built-in font.</summary>
     public static RaylibFontBackend CreateDefault() =>
-        new([FontFamilySpec.DejaVuSans, FontFamilySpec.DroidSansFallback], new FontLocator());
+        new([FontFamilyFiles.DejaVuSans, FontFamilyFiles.DroidSansFallback], new FontLocator());
 
     public IReadOnlyList<RaylibFontFace> Faces => _faces;
     /// <summary>The <see cref="GlyphInfo.Face"/> of glyphs drawn by Raylib's built-in font.</summary>

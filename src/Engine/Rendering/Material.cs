@@ -3,9 +3,10 @@ using System.Numerics;
 namespace KF.Engine.Rendering;
 
 /// <summary>
-/// A shader by name with its parameters. The backend knows the shaders: "Default", "Glow" (tint flag
-/// "_TintEnabled", intensity "_FloatA", colour "_Color"), "Grey", "CircleMask" ("_Radius", "_Center"),
-/// "Additive", "Scroll" (UV scroll for raw images).
+/// A shader by name with its parameters. The world backend knows the shaders of <see cref="ShaderNames"/>:
+/// "Default", "Glow" (tint flag "_TintEnabled", intensity "_FloatA", colour "_Color"), "Grey", "CircleMask"
+/// ("_Radius", "_Center") and "Additive"; a renderer's <see cref="Renderer.PropertyBlock"/> overrides the
+/// material's values. Another name draws plain, with one warning.
 /// </summary>
 public sealed class Material : MaterialPropertyBlock
 {
@@ -43,6 +44,9 @@ public sealed class Material : MaterialPropertyBlock
             SetVector(MainTexStName, new Vector4(value.X, value.Y, st.Z, st.W));
         }
     }
+
+    /// <summary>A new material that draws in grey (locked and unavailable looks).</summary>
+    public static Material CreateGrey() => new(ShaderNames.Grey, "Grey");
 
     public Material Clone()
     {

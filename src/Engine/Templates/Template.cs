@@ -52,23 +52,23 @@ public sealed class Template
     {
         var nodes = new Node[_nodeCount];
         var components = new Component[_nodeCount][];
-        var specs = new TemplateNode[_nodeCount];
+        var nodeDefs = new TemplateNode[_nodeCount];
         Node? root = null;
         try
         {
-            root = BuildNode(Root, null, nodes, components, specs);
+            root = BuildNode(Root, null, nodes, components, nodeDefs);
             var context = new InstantiationContext(nodes, components);
             for (var i = 0; i < _nodeCount; i++)
             {
-                var spec = specs[i];
-                if (spec.Rect is { } rect)
+                var def = nodeDefs[i];
+                if (def.Rect is { } rect)
                 {
                     if (_rectHandler != null) _rectHandler.Apply(nodes[i], rect);
                     else Log.WarningOnce("templates.norect", $"template '{AssetName}' has rect data but no rect handler is installed; rects are ignored");
                 }
-                for (var c = 0; c < spec.Components.Count; c++)
+                for (var c = 0; c < def.Components.Count; c++)
                 {
-                    foreach (var field in spec.Components[c].Fields) field.Apply(components[i][c], context);
+                    foreach (var field in def.Components[c].Fields) field.Apply(components[i][c], context);
                 }
             }
             return root;
@@ -80,28 +80,28 @@ public sealed class Template
         }
     }
 
-    private static Node BuildNode(TemplateNode spec, Node? parent, Node[] nodes, Component[][] components, TemplateNode[] specs)
+    private static Node BuildNode(TemplateNode def, Node? parent, Node[] nodes, Component[][] components, TemplateNode[] nodeDefs)
     {
         // Detached until the whole tree is built: components added here stay dormant.
-        var node = new Node(spec.Name, parent)
+        var node = new Node(def.Name, parent)
         {
-            Tag = spec.Tag,
-            Layer = spec.Layer,
+            Tag = def.Tag,
+            Layer = def.Layer,
         };
-        node.SetActive(spec.Active);
-        node.Transform.SetLocalPositionAndRotation(spec.Position, spec.Rotation);
-        node.Transform.LocalScale = spec.Scale;
-        nodes[spec.Index] = node;
-        specs[spec.Index] = spec;
-        var list = new Component[spec.Components.Count];
+        node.SetActive(def.Active);
+        node.Transform.SetLocalPositionAndRotation(def.Position, def.Rotation);
+        node.Transform.LocalScale = def.Scale;
+        nodes[def.Index] = node;
+        nodeDefs[def.Index] = def;
+        var list = new Component[def.Components.Count];
         for (var i = 0; i < list.Length; i++)
         {
-            var component = (Component)Activator.CreateInstance(spec.Components[i].Type)!;
+            var component = (Component)Activator.CreateInstance(def.Components[i].Type)!;
             node.AddComponent(component);
             list[i] = component;
         }
-        components[spec.Index] = list;
-        foreach (var child in spec.Children) BuildNode(child, node, nodes, components, specs);
+        components[def.Index] = list;
+        foreach (var child in def.Children) BuildNode(child, node, nodes, components, nodeDefs);
         return node;
     }
 }

@@ -282,9 +282,9 @@ internal sealed class TemplateParser
             Error(node.Path, $"unknown component type '{typeName}'");
             return;
         }
-        var spec = new ComponentSpec(type, typeName);
-        ReadFields(c, type, node, $"component '{typeName}'", spec.Fields, skipType: true);
-        node.Components.Add(spec);
+        var def = new ComponentSpec(type, typeName);
+        ReadFields(c, type, node, $"component '{typeName}'", def.Fields, skipType: true);
+        node.Components.Add(def);
     }
 
     private void ReadFields(JsonElement obj, Type type, TemplateNode node, string where, List<FieldAssignment> into, bool skipType)

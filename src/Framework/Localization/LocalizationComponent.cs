@@ -31,6 +31,15 @@ public sealed class LocalizationComponent : FrameworkComponent
         }
     }
 
+    /// <summary>
+    /// The dictionary format in use: null for the built-in one (a JSON object of key to text), else the helper's,
+    /// which then parses every dictionary this component reads or is given.
+    /// </summary>
+    public ILocalizationHelper? Helper { get; set; }
+
+    /// <summary>The device's language: the helper's answer, else English.</summary>
+    public Language SystemLanguage => Helper?.SystemLanguage ?? Language.English;
+
     /// <summary>Strings held.</summary>
     public int DictionaryCount => _strings.Count;
 
@@ -50,8 +59,12 @@ public sealed class LocalizationComponent : FrameworkComponent
     }
 
     /// <summary>Adds the strings of a JSON dictionary; false (and nothing added) when the text is not one.</summary>
-    public bool ParseData(string dictionaryString)
+    public bool ParseData(string dictionaryString) => ParseData(dictionaryString, null);
+
+    /// <summary>Adds the strings of a dictionary text in the format in use; false when it is refused.</summary>
+    public bool ParseData(string dictionaryString, object? userData)
     {
+        if (Helper != null) return ParseWithHelper(dictionaryString, userData);
         var error = Parse(dictionaryString);
         if (error == null) return true;
         Log.Warning($"dictionary parse failure: {error}");
@@ -125,8 +138,28 @@ public sealed class LocalizationComponent : FrameworkComponent
         return null;
     }
 
+    private bool ParseWithHelper(string dictionaryString, object? userData)
+    {
+        try { return Helper!.ParseData(this, dictionaryString ?? "", userData); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "localization helper ParseData");
+            return false;
+        }
+    }
+
     private void OnLoaded(string assetName, object asset, float duration, object? userData)
     {
+        if (Helper != null)
+        {
+            if (!ParseWithHelper(((TextAsset)asset).Text, userData))
+            {
+                Fail(assetName, $"dictionary '{assetName}' is refused by the localization helper", userData);
+                return;
+            }
+            this.FireEvent(LoadDictionarySuccessEventArgs.Create(assetName, duration, userData));
+            return;
+        }
         var error = Parse(((TextAsset)asset).Text);
         if (error != null)
         {

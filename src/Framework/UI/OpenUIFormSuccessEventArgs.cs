@@ -9,16 +9,20 @@ public sealed class OpenUIFormSuccessEventArgs : GameEventArgs
 
     public UIForm? UIForm { get; private set; }
 
+    /// <summary>The serial id of this opening (the form keeps it until its instance is opened again).</summary>
+    public int SerialId { get; private set; }
+
     public string UIFormAssetName { get; private set; } = "";
 
     public float Duration { get; private set; }
 
     public object? UserData { get; private set; }
 
-    public static OpenUIFormSuccessEventArgs Create(UIForm? uiForm, string uiFormAssetName, float duration, object? userData)
+    public static OpenUIFormSuccessEventArgs Create(UIForm? uiForm, int serialId, string uiFormAssetName, float duration, object? userData)
     {
         var e = ReferencePool.Acquire<OpenUIFormSuccessEventArgs>();
         e.UIForm = uiForm;
+        e.SerialId = serialId;
         e.UIFormAssetName = uiFormAssetName ?? "";
         e.Duration = duration;
         e.UserData = userData;
@@ -28,6 +32,7 @@ public sealed class OpenUIFormSuccessEventArgs : GameEventArgs
     public override void Clear()
     {
         UIForm = null;
+        SerialId = 0;
         UIFormAssetName = "";
         Duration = 0;
         UserData = null;

@@ -26,7 +26,7 @@ public class BuiltinDataComponentGame : FrameworkComponent
     /// Shows the confirmation dialog under "Builtin/UI/UI Form Instances" with the three texts; the answer (true for
     /// confirm) goes to <paramref name="onClick"/> once. False when the dialog cannot be shown.
     /// </summary>
-    public bool TryShowConfirmForm(string message, string confirm, string cancel, Action<bool> onClick)
+    public virtual bool TryShowConfirmForm(string message, string confirm, string cancel, Action<bool> onClick)
     {
         ArgumentNullException.ThrowIfNull(onClick);
         var template = ConfirmFormTemplate;

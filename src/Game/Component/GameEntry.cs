@@ -103,7 +103,7 @@ public class GameEntry : GameEntryBase
         if (currentOLTime > maxOLTime)
         {
             SDKManager.Instance.AddOnLineTime(1);
-            // The play-time statistic (60 seconds of data type 11) joins here with the statistics store.
+            KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_GamePlayTime, 60);
             currentOLTime = 0f;
         }
         TaskService.Instance.AddOnLineTime();

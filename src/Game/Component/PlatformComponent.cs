@@ -9,7 +9,7 @@ namespace KF.Main;
 /// debug flag is the configuration's "isDebug" or the developer overlay, crash reports stay in the log, and the
 /// device identifier is a hash of the machine and user names, stable across runs and revealing neither.
 /// </summary>
-public class PlatformComponent : PlatformComponentBase
+public partial class PlatformComponent : PlatformComponentBase
 {
     private bool? mIsDebug;
     private string? mDeviceId;

@@ -7,7 +7,7 @@ namespace KF.Main;
 /// screens read (set once here, never written at run time), the language in use, and the dictionary path of a
 /// language. Values no code reads are kept with their defaults.
 /// </summary>
-public sealed class SDKManager : UKFInstance<SDKManager>
+public sealed partial class SDKManager : UKFInstance<SDKManager>
 {
     public const float HightCameraZoom = 800f;
     public const float TopHightCameraZoom = 880f;

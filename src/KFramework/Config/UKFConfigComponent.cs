@@ -17,6 +17,9 @@ namespace KFramework.Runtime;
 /// </summary>
 public class UKFConfigComponent : FrameworkComponent
 {
+    /// <summary>The net address of the public site whose Date header gives the network time.</summary>
+    public const string NetTimeUrlKey = "NetTimeUrl";
+
     /// <summary>The configuration file read at wake; empty for none (tests set the fields directly).</summary>
     public string m_ConfigAsset = "";
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using KF.Engine;
 using KF.Engine.Diagnostics;
 
@@ -126,15 +125,18 @@ public sealed class CommandService : UKFInstance<CommandService>
     /// </summary>
     private NetData? Parse(string reply)
     {
-        var root = JsonNode.Parse(reply) as JsonObject ?? throw new FormatException("the reply is not a JSON object");
-        if (root["responseMsg"] is not JsonObject msg) throw new FormatException("the reply has no \"responseMsg\" object");
-        var command = TextOf(msg["mCommand"]);
+        using var doc = JsonDocument.Parse(reply);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the reply is not a JSON object");
+        if (!root.TryGetProperty("responseMsg", out var msg) || msg.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the reply has no \"responseMsg\" object");
+        var command = TextOf(msg, "mCommand");
         if (string.IsNullOrEmpty(command))
         {
             Log.Warning("a command reply names no command and is dropped");
             return null;
         }
-        var stamp = TextOf(msg["mTimestamp"]);
+        var stamp = TextOf(msg, "mTimestamp");
         var key = string.IsNullOrEmpty(stamp) ? command : command + "_" + stamp;
         if (!mPending.TryGetValue(key, out var nd))
         {
@@ -142,12 +144,13 @@ public sealed class CommandService : UKFInstance<CommandService>
             return null;
         }
         nd.ErrorCode = 0;
-        var data = msg["mData"];
-        if (data is JsonObject obj && obj.TryGetPropertyValue("mError", out var error)) nd.ErrorCode = ErrorOf(error);
+        var hasData = msg.TryGetProperty("mData", out var data);
+        if (hasData && data.ValueKind == JsonValueKind.Object && data.TryGetProperty("mError", out var error)) nd.ErrorCode = ErrorOf(error);
         if (nd.ErrorCode == 0)
         {
             var handler = CommandDelegate.Delegate;
-            if (handler != null) handler.ExecuteCommand(nd, data?.ToJsonString() ?? "");
+            // The payload goes on as the JSON text it arrived as.
+            if (handler != null) handler.ExecuteCommand(nd, hasData ? data.GetRawText() : "");
             else
             {
                 // Without a decoder nothing can vouch for the reply: report it as failed, not as success.
@@ -237,24 +240,28 @@ public sealed class CommandService : UKFInstance<CommandService>
         mTimer = loop.Timers.Repeat(DispatchInterval, Dispatch);
     }
 
-    private static string TextOf(JsonNode? node) => node switch
+    private static string TextOf(JsonElement obj, string name)
     {
-        null => "",
-        JsonValue v when v.TryGetValue(out string? s) => s ?? "",
-        JsonValue v => v.ToJsonString(),
-        _ => "",
-    };
+        if (!obj.TryGetProperty(name, out var value)) return "";
+        return value.ValueKind switch
+        {
+            JsonValueKind.String => value.GetString() ?? "",
+            JsonValueKind.Null or JsonValueKind.Undefined => "",
+            _ => value.GetRawText(),
+        };
+    }
 
     /// <summary>The "mError" number; one that is not a whole number counts as a failed request.</summary>
-    private static int ErrorOf(JsonNode? node)
+    private static int ErrorOf(JsonElement value)
     {
-        if (node is JsonValue v)
+        if (value.ValueKind == JsonValueKind.Number)
         {
-            if (v.TryGetValue(out int i)) return i;
-            if (v.TryGetValue(out string? s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out i)) return i;
-            if (v.TryGetValue(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+            if (value.TryGetInt32(out var i)) return i;
+            if (value.TryGetDouble(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
         }
-        Log.Warning($"reply error code {node?.ToJsonString() ?? "null"} is not a whole number; the request counts as failed");
+        if (value.ValueKind == JsonValueKind.String && int.TryParse(value.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+            return parsed;
+        Log.Warning($"reply error code {value.GetRawText()} is not a whole number; the request counts as failed");
         return NetData.ErrorRequestFailed;
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using KF.Engine.Diagnostics;
 using KF.Engine.Serialization;
@@ -27,7 +28,8 @@ public class NetData
     private static int s_nextIndex = 1;
     private static bool s_resetRegistered;
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
+    // Escapes quotes, backslashes and control characters, and leaves other text readable.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     internal List<NetData>? Followers;
 
@@ -123,7 +125,7 @@ public class NetData
                 w.WriteString("mTimestamp", Index.ToString(CultureInfo.InvariantCulture));
                 w.WriteString("mChannelId", ChannelId);
                 w.WritePropertyName("mData");
-                WritePayload(w, payload);
+                WritePayload(w, payload, trusted: IsToJson && !Queue);
                 w.WriteString("mDeviceId", GameEntryBase.UKFConfig?.DeviceUniqueIdentifier ?? "");
                 w.WriteString("mPlayerId", PlayerId);
                 w.WriteString("mAreaId", AreaId.ToString(CultureInfo.InvariantCulture));
@@ -151,14 +153,17 @@ public class NetData
         return Convert.ToString(RequestData, CultureInfo.InvariantCulture) ?? "";
     }
 
-    /// <summary>JSON payloads go in as they are; a text that is not JSON goes in as a JSON string.</summary>
-    private void WritePayload(Utf8JsonWriter w, string payload)
+    /// <summary>
+    /// JSON payloads go in as they are; a text that is not JSON goes in as a JSON string. The serializer's own
+    /// output (<paramref name="trusted"/>) is not checked again.
+    /// </summary>
+    private void WritePayload(Utf8JsonWriter w, string payload, bool trusted)
     {
         if (payload.Length > 0)
         {
             try
             {
-                w.WriteRawValue(payload);
+                w.WriteRawValue(payload, skipInputValidation: trusted);
                 return;
             }
             catch (JsonException)

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using KF.Engine.Diagnostics;
@@ -24,7 +25,8 @@ public sealed class NetService : UKFInstance<NetService>
     public const string EncodingMarkerKey = "NetLibEncoding";
 
     private const string FormField = "requestMsg";
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
+    // Escapes quotes, backslashes and control characters, and leaves other text readable.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<int, CustomWebRequest> mCustomRequests = [];
     private readonly HashSet<int> mPendingIds = [];
@@ -157,17 +159,19 @@ public sealed class NetService : UKFInstance<NetService>
     }
 
     /// <summary>Base64 text → gzip → UTF-8 JSON; false with the reason for an empty, undecodable or non-JSON body.</summary>
-    internal static bool TryDecode(byte[] body, out string reply, out string problem)
+    public static bool TryDecode(byte[] body, out string reply, out string problem)
     {
+        ArgumentNullException.ThrowIfNull(body);
         reply = "";
         if (body.Length == 0)
         {
             problem = "the body is empty";
             return false;
         }
+        byte[] json;
         try
         {
-            reply = StringUtils.DecompressString(Encoding.UTF8.GetString(body).Trim());
+            json = GZipUtility.Decompress(Convert.FromBase64String(Encoding.UTF8.GetString(body).Trim()));
         }
         catch (Exception e) when (e is FormatException or InvalidDataException)
         {
@@ -176,13 +180,16 @@ public sealed class NetService : UKFInstance<NetService>
         }
         try
         {
-            using var _ = JsonDocument.Parse(reply);
+            // One pass of the reader proves the text is JSON without building anything.
+            var reader = new Utf8JsonReader(json);
+            while (reader.Read()) { }
         }
         catch (JsonException e)
         {
             problem = "the decoded body is not JSON: " + e.Message;
             return false;
         }
+        reply = Encoding.UTF8.GetString(json);
         problem = "";
         return true;
     }

@@ -11,6 +11,9 @@ public class PlatformComponentBase : FrameworkComponent
     /// <summary>The platform's debug flag; part of the logger's debug switch.</summary>
     public virtual bool IsDebug() => false;
 
+    /// <summary>Whether the device has a top notch that forms keep clear of in portrait; a desktop window has none.</summary>
+    public virtual bool IsIphoneX() => false;
+
     /// <summary>The device's unique identifier, put into every server command.</summary>
     public virtual string UniqueIdentifier() => "";
 

@@ -19,8 +19,10 @@ public static class GZipUtility
         // With nothing written the runtime's stream closes without even a header; an empty input still
         // needs a complete member that every gzip reader accepts.
         if (bytes.IsEmpty) return (byte[])EmptyMember.Clone();
-        using var output = new MemoryStream();
-        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        using var output = new MemoryStream(bytes.Length / 4 + 64);
+        // Fastest: a command body is built on the main thread, where five times the speed matters more than a
+        // quarter of the size.
+        using (var gzip = new GZipStream(output, CompressionLevel.Fastest, leaveOpen: true))
             gzip.Write(bytes);
         var result = output.ToArray();
         if (result.Length >= 8) HeaderStamp.CopyTo(result, 4);

@@ -76,8 +76,8 @@ internal sealed class ArenaScene
         var scales = ScaleTexture(textures);
         var player = Body(loop, "Player", 0, new Vector2(-0.6f, -0.85f), 0.1f, 112, 0f, 0.03f, 0.56f, 0.3f, PlayerHead, PlayerTail, new Color(0.04f, 0.22f, 0.14f), scales);
         var rival = Body(loop, "Rival", 10, new Vector2(3.1f, 0.55f), -2.3f, 150, 0.028f, 0.01f, 0.48f, 0.26f, RivalHead, RivalTail, new Color(0.33f, 0.07f, 0.12f), scales);
-        Face(loop, sprites, player, 0.55f, 20);
-        Face(loop, sprites, rival, 0.46f, 30);
+        Face(loop, sprites, player, 0.56f, 20);
+        Face(loop, sprites, rival, 0.48f, 30);
 
         // Speed trail off the rival's head.
         var trailNode = loop.Scene.CreateNode("Trail");
@@ -255,6 +255,7 @@ internal sealed class ArenaScene
         return path;
     }
 
+    /// <summary>Eyes and a mouth on the head, looking along the body's heading.</summary>
     private static void Face(EngineLoop loop, SpriteFactory sprites, Vector2[] body, float width, int order)
     {
         var dir = Vector2.Normalize(body[0] - body[3]);

@@ -16,11 +16,11 @@ public class ArenaSceneScreenshotTests
 {
     private const int W = 1280, H = 720;
 
-    private static string AssetsSprites()
+    private static string Assets(string folder)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "KF.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("repository root"), "assets", "Sprites");
+        return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("repository root"), "assets", folder);
     }
 
     [DisplayFact]
@@ -33,9 +33,9 @@ public class ArenaSceneScreenshotTests
         Assert.True(host.FrameRenderer.HasGlowShader, "the glow shader did not compile");
         Assert.True(host.FrameRenderer.HasGreyShader, "the grey shader did not compile");
         Assert.True(host.FrameRenderer.HasCircleMaskShader, "the circle mask shader did not compile");
-        using var textures = new RaylibTextureFactory();
+        var textures = host.Textures;
         var sprites = new SpriteFactory(textures);
-        sprites.LoadFolder(AssetsSprites());
+        sprites.LoadFolder(Assets("Sprites"));
         var loop = new EngineLoop(new ManualClock(), randomSeed: 3);
         ArenaScene scene;
         try

@@ -12,10 +12,10 @@ public class FontFileTests
     public void TheChainsFamiliesAreFoundAsSingleFaceFiles(bool useFontconfig)
     {
         var locator = new FontLocator(useFontconfig: useFontconfig);
-        Assert.Equal("DejaVuSans.ttf", Path.GetFileName(locator.Find(FontFamilySpec.DejaVuSans, FontStyle.Normal)));
-        Assert.Equal("DejaVuSans-Bold.ttf", Path.GetFileName(locator.Find(FontFamilySpec.DejaVuSans, FontStyle.Bold)));
-        Assert.Equal("DejaVuSans-BoldOblique.ttf", Path.GetFileName(locator.Find(FontFamilySpec.DejaVuSans, FontStyle.BoldItalic)));
-        Assert.Equal("DroidSansFallbackFull.ttf", Path.GetFileName(locator.Find(FontFamilySpec.DroidSansFallback, FontStyle.Normal)));
+        Assert.Equal("DejaVuSans.ttf", Path.GetFileName(locator.Find(FontFamilyFiles.DejaVuSans, FontStyle.Normal)));
+        Assert.Equal("DejaVuSans-Bold.ttf", Path.GetFileName(locator.Find(FontFamilyFiles.DejaVuSans, FontStyle.Bold)));
+        Assert.Equal("DejaVuSans-BoldOblique.ttf", Path.GetFileName(locator.Find(FontFamilyFiles.DejaVuSans, FontStyle.BoldItalic)));
+        Assert.Equal("DroidSansFallbackFull.ttf", Path.GetFileName(locator.Find(FontFamilyFiles.DroidSansFallback, FontStyle.Normal)));
     }
 
     [Fact]
@@ -23,15 +23,15 @@ public class FontFileTests
     {
         var locator = new FontLocator();
         // fontconfig would hand back the regular file to embolden it itself.
-        Assert.Null(locator.Find(FontFamilySpec.DroidSansFallback, FontStyle.Bold));
-        Assert.Null(locator.Find(new FontFamilySpec("No Such Family", "NoSuchFamily.ttf"), FontStyle.Normal));
+        Assert.Null(locator.Find(FontFamilyFiles.DroidSansFallback, FontStyle.Bold));
+        Assert.Null(locator.Find(new FontFamilyFiles("No Such Family", "NoSuchFamily.ttf"), FontStyle.Normal));
     }
 
     [Fact]
     public void TablesGiveCoverageAdvancesAndVerticalMetrics()
     {
-        var dejavu = Load(FontFamilySpec.DejaVuSans);
-        var droid = Load(FontFamilySpec.DroidSansFallback);
+        var dejavu = Load(FontFamilyFiles.DejaVuSans);
+        var droid = Load(FontFamilyFiles.DroidSansFallback);
         Assert.Equal(2048, dejavu.UnitsPerEm);
         Assert.True(dejavu.Ascender > 0 && dejavu.Descender < 0);
         foreach (char c in "AzЖяΩλ") Assert.True(dejavu.HasGlyph(c), $"DejaVu lacks {c}");
@@ -53,9 +53,9 @@ public class FontFileTests
         Assert.Null(TrueTypeFile.TryParse("not a font at all"u8.ToArray(), out _));
     }
 
-    private static TrueTypeFile Load(FontFamilySpec spec)
+    private static TrueTypeFile Load(FontFamilyFiles def)
     {
-        string path = new FontLocator().Find(spec, FontStyle.Normal) ?? throw new InvalidOperationException($"{spec.Family} is not installed");
+        string path = new FontLocator().Find(def, FontStyle.Normal) ?? throw new InvalidOperationException($"{def.Family} is not installed");
         return TrueTypeFile.TryParse(File.ReadAllBytes(path), out var error) ?? throw new InvalidOperationException(error);
     }
 }

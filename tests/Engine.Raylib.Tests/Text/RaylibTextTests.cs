@@ -106,11 +106,11 @@ public class RaylibTextTests
         Log.MessageReceived += Listen;
         try
         {
-            var missing = new FontFamilySpec("No Such Family", "NoSuchFamily.ttf");
+            var missing = new FontFamilyFiles("No Such Family", "NoSuchFamily.ttf");
             var locator = new FontLocator();
             for (int i = 0; i < 2; i++)
             {
-                using var font = new RaylibFontBackend([missing, FontFamilySpec.DejaVuSans], locator);
+                using var font = new RaylibFontBackend([missing, FontFamilyFiles.DejaVuSans], locator);
                 Assert.Equal("DejaVu Sans", font.FaceName(font.GetGlyph('A', 16, FontStyle.Normal).Face));
             }
             using var builtInOnly = new RaylibFontBackend([missing], locator);

@@ -55,14 +55,15 @@ public sealed class KFPlayerDataManager : UKFInstance<KFPlayerDataManager>
     /// <summary>Food counted this round and not yet reported.</summary>
     public int FoodNum => foodNum;
 
-    private static SettingComponent? Setting => StatisticsEntryStandIn.Setting;
+    /// <summary>The setting store, when the root has one with a store behind it.</summary>
+    private static SettingComponent? Setting => GameEntry.Setting is { HasStore: true } setting ? setting : null;
 
     public override void InitData()
     {
         base.InitData();
         Load();
-        StatisticsEntryStandIn.mApplicationPause += Pause;
-        StatisticsEntryStandIn.mApplicationQuit += Quit;
+        GameEntry.mApplicationPause += Pause;
+        GameEntry.mApplicationQuit += Quit;
     }
 
     /// <summary>Stores the record and asks for a write, when there is one to store.</summary>
@@ -80,14 +81,13 @@ public sealed class KFPlayerDataManager : UKFInstance<KFPlayerDataManager>
         setting.Save();
     }
 
-    /// <summary>Saves when the application is paused; a resume changes nothing.</summary>
+    /// <summary>Saves when the application is paused; a resume changes nothing. The root flushes the store right after.</summary>
     public void Pause(bool pause)
     {
-        if (!pause) return;
-        SaveAndFlush();
+        if (pause) SaveData();
     }
 
-    public void Quit() => SaveAndFlush();
+    public void Quit() => SaveData();
 
     /// <summary>The first row with the id; null when the rows are not loaded or none has it.</summary>
     public KFPlayerDataInfo? GetInfoById(int id)
@@ -165,13 +165,6 @@ public sealed class KFPlayerDataManager : UKFInstance<KFPlayerDataManager>
         4 => value,
         _ => stored,
     };
-
-    private void SaveAndFlush()
-    {
-        SaveData();
-        // Write now, whichever of the pause or quit handlers runs first.
-        Setting?.FlushNow();
-    }
 
     private void EnsureLoaded()
     {
@@ -255,7 +248,7 @@ public sealed class KFPlayerDataManager : UKFInstance<KFPlayerDataManager>
     /// <summary>The player-data table once it has loaded; null while it is missing or still loading.</summary>
     private static IDataTable<KFPlayerDataInfo>? TryGetTable()
     {
-        var tables = StatisticsEntryStandIn.DataTable;
+        var tables = GameEntry.DataTable;
         if (tables?.GetDataTable(typeof(KFPlayerDataInfo)) is not { IsLoading: false }) return null;
         return tables.GetDataTable<KFPlayerDataInfo>();
     }

@@ -1,0 +1,25 @@
+using KF.Engine;
+using KF.Engine.Assets;
+using KF.Engine.Imaging;
+using KF.Engine.Sprites;
+using KF.Engine.Text;
+
+namespace KF.Desktop;
+
+/// <summary>
+/// The sprite factory and the font, registered with the engine once the backend exists: a window's textures
+/// and system fonts, or the headless stand-ins that keep only rects and metrics.
+/// </summary>
+internal static class GraphicsServices
+{
+    public static void Install(EngineLoop loop, AssetResolver assets, ITextureFactory textures, IFontBackend font)
+    {
+        var sprites = new SpriteFactory(textures);
+        sprites.LoadFolder(Path.Combine(assets.Root, "Sprites"));
+        loop.AddService(sprites);
+        loop.AddService(font);
+    }
+
+    public static void InstallHeadless(EngineLoop loop, AssetResolver assets) =>
+        Install(loop, assets, new HeadlessTextureFactory(), new HeadlessFontBackend());
+}

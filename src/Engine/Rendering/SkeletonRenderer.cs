@@ -1,0 +1,80 @@
+using System.Numerics;
+using KF.Engine.Animation;
+using KF.Engine.Sprites;
+
+namespace KF.Engine.Rendering;
+
+/// <summary>
+/// Draws the rig played by the <see cref="SkeletonComponent"/> on the same node: each bone's attachment sprite, in
+/// the skeleton's bone order (back to front), at the bone's world matrix with the sprite's pivot on the bone, at
+/// the sprite's own size in bone units, tinted by the bone's colour times <see cref="Color"/>. Attachment names are
+/// resolved through the engine's <see cref="SpriteFactory"/> and remembered.
+/// </summary>
+public sealed class SkeletonRenderer : Renderer
+{
+    private Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private SkeletonComponent? _source;
+    private SpriteFactory? _factory;
+
+    /// <summary>Multiplies every bone's colour (fading a whole face).</summary>
+    public Color Color { get; set; } = Color.white;
+
+    /// <summary>Atlas tried first for attachment names (e.g. "Reactions"); names found nowhere else still resolve.</summary>
+    public string? AtlasName { get; set; }
+
+    /// <summary>The component whose skeleton is drawn: the first skeleton component on this node.</summary>
+    public SkeletonComponent? Source => _source != null && !_source.IsDestroyed ? _source : _source = Node.GetComponent<SkeletonComponent>();
+
+    public Skeleton? Skeleton => Source?.Skeleton;
+
+    /// <summary>The sprite of an attachment name, or null when there is no sprite factory or no name.</summary>
+    public Sprite? ResolveSprite(string? attachment)
+    {
+        if (string.IsNullOrEmpty(attachment)) return null;
+        if (_sprites.TryGetValue(attachment, out var sprite)) return sprite;
+        var factory = _factory ??= Loop?.GetService<SpriteFactory>();
+        if (factory == null) return null;
+        if (AtlasName == null || !factory.TryGetAtlas(AtlasName, out var atlas) || !atlas.TryGetSprite(attachment, out sprite))
+            sprite = factory.GetSprite(attachment);
+        _sprites[attachment] = sprite;
+        return sprite;
+    }
+
+    public override (Vector2 min, Vector2 max)? GetWorldBounds()
+    {
+        var skeleton = Skeleton;
+        if (skeleton == null) return (Vector2.Zero, Vector2.Zero);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var bones = skeleton.Bones;
+        for (var i = 0; i < bones.Count; i++)
+        {
+            var sprite = ResolveSprite(bones[i].Attachment);
+            if (sprite == null) continue;
+            var m = bones[i].WorldMatrix;
+            var lo = -sprite.Pivot * sprite.Bounds;
+            var hi = lo + sprite.Bounds;
+            Grow(ref min, ref max, lo.X, lo.Y, m);
+            Grow(ref min, ref max, hi.X, lo.Y, m);
+            Grow(ref min, ref max, hi.X, hi.Y, m);
+            Grow(ref min, ref max, lo.X, hi.Y, m);
+        }
+        return min.X > max.X ? (Vector2.Zero, Vector2.Zero) : (min, max);
+    }
+
+    private static void Grow(ref Vector2 min, ref Vector2 max, float x, float y, in Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), m);
+        var q = new Vector2(p.X, p.Y);
+        min = Vector2.Min(min, q);
+        max = Vector2.Max(max, q);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _sprites = new Dictionary<string, Sprite?>(StringComparer.Ordinal);
+        _source = null;
+        _factory = null;
+    }
+}

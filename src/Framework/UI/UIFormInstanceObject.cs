@@ -1,0 +1,28 @@
+using KF.Engine;
+using KF.Engine.Diagnostics;
+
+namespace KF.Framework;
+
+/// <summary>A pooled form instance: its node, keyed by the template's asset name. Released instances are recycled and destroyed.</summary>
+internal sealed class UIFormInstanceObject : ObjectBase
+{
+    public static UIFormInstanceObject Create(string assetName, Node instance)
+    {
+        var o = ReferencePool.Acquire<UIFormInstanceObject>();
+        o.Initialize(assetName, instance);
+        return o;
+    }
+
+    protected internal override void Release(bool isShutdown)
+    {
+        var node = (Node)Target;
+        if (node.IsDestroyed) return;
+        var logic = node.GetComponent<UIFormLogic>();
+        if (logic is { IsDestroyed: false })
+        {
+            try { logic.OnRecycle(); }
+            catch (Exception e) { Log.Exception(e, $"{logic.GetType().Name}.OnRecycle"); }
+        }
+        node.Destroy();
+    }
+}

@@ -1,0 +1,67 @@
+using KF.Engine.Diagnostics;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+// The language switch of the platform front.
+public sealed partial class SDKManager
+{
+    public const string LanguageSettingKey = "Setting.Language";
+
+    private bool mLanguageRefreshPending;
+
+    /// <summary>
+    /// Switches the language: values outside 1..31 become English, and so does a language without a dictionary
+    /// (logged). The name is stored under "Setting.Language" and saved, and the dictionary of the language is
+    /// loaded; once it has loaded the forms hear 90000 "Language" from the configuration, then the language texts
+    /// 7000 "RefreshLanguage" from here.
+    /// </summary>
+    public void SetLanguage(int languageType)
+    {
+        var language = languageType is >= 1 and <= 31 ? (LanguageType)languageType : LanguageType.English;
+        if (language != LanguageType.English && !HasDictionary(language))
+        {
+            Log.Warning($"language {language} has no dictionary; using English");
+            language = LanguageType.English;
+        }
+        mLanguageType = language;
+        var setting = GameEntryBase.Setting;
+        if (setting is { HasStore: true })
+        {
+            setting.SetString(LanguageSettingKey, language.ToString());
+            setting.Save();
+        }
+        mLanguageRefreshPending = true;
+        UKFNotification.AddNotification(UKFConstant.Notification.EventId_Language, OnDictionaryLoaded);
+        GameEntryBase.SetLanguage(ToFrameworkLanguage(language));
+    }
+
+    /// <summary>The framework's language of a game language (Portuguese is Portugal's; Brazil's has its own).</summary>
+    public static Language ToFrameworkLanguage(LanguageType language) => language switch
+    {
+        LanguageType.Portuguese => Language.PortuguesePortugal,
+        LanguageType.Portuguese_BR => Language.PortugueseBrazil,
+        _ => Enum.TryParse<Language>(language.ToString(), out var l) ? l : Language.English,
+    };
+
+    // The dictionary is looked for where the configuration will load it from: the folder of the framework language.
+    private static bool HasDictionary(LanguageType language)
+    {
+        var resource = GameEntryBase.Resource;
+        var localization = GameEntryBase.Localization;
+        if (resource == null || localization == null) return true;
+        var current = localization.Language;
+        localization.Language = ToFrameworkLanguage(language);
+        var asset = AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Json);
+        localization.Language = current;
+        return resource.HasAsset(asset);
+    }
+
+    private void OnDictionaryLoaded(object? sender, GameEventArgs e)
+    {
+        if (e is not UKFEventArgs { EventType: UKFConstant.Notification.Key_Language } || !mLanguageRefreshPending) return;
+        mLanguageRefreshPending = false;
+        UKFNotification.Push(this, 7000, "RefreshLanguage");
+    }
+}

@@ -1,0 +1,295 @@
+using System.Globalization;
+using KF.Engine;
+using KF.Engine.Templates;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The decoration half: who owns which flags, stickers and reaction groups (each saved as a serializable
+/// dictionary), wearing them, the random decorations of computer snakes, and the pooled reaction models.
+/// </summary>
+public sealed partial class SkinService
+{
+    /// <summary>Chance in 100, minus one, that a computer snake wears a flag: draws 0 to 50 of 0 to 99.</summary>
+    private const int FlagChanceMax = 50;
+
+    private const float ReactionPoolSeconds = 60f;
+    // Our model templates are JSON node files, so the path ends in the template extension.
+    private const string ModelPrefabPathFormat = "Assets/GameMain/KResources/Entity/Head/{0}" + AssetUtility.TemplateExtension;
+    private static readonly System.Numerics.Vector3 ReactionLocalPosition = new(-0.02f, 0.04f, 0f);
+
+    private UKFSerializableDictionary<int, FlagData> mFlagDict = new();
+    private UKFSerializableDictionary<int, StickerData> mStickerDict = new();
+    private UKFSerializableDictionary<int, ReactionGroupData> mReactionGroupDict = new();
+    private KFFlagInfo[] mFlagInfos = [];
+    private KFStickerInfo[] mStickerInfos = [];
+    private KFReactionGroupInfo[] mReactionGroupInfos = [];
+
+    private readonly Dictionary<string, Template> mReactionTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<ReactionRequest>> mReactionWaiters = new(StringComparer.Ordinal);
+
+    private sealed record ReactionRequest(Transform Parent, int Id, SpineType SpineType, ExpressionType ExpressionType,
+        Action<ExpressionItem>? Callback, bool IsUI, Action? Failure);
+
+    public UKFSerializableDictionary<int, FlagData> FlagDict => mFlagDict;
+
+    public UKFSerializableDictionary<int, StickerData> StickerDict => mStickerDict;
+
+    public UKFSerializableDictionary<int, ReactionGroupData> ReactionGroupDict => mReactionGroupDict;
+
+    public void InitFlag()
+    {
+        mFlagInfos = Rows<KFFlagInfo>();
+        mFlagDict = LoadTable<FlagData>(SaveKey.FlagData, (key, r) => r.Id = key);
+        foreach (var row in mFlagInfos)
+            if (!mFlagDict.ContainsKey(row.Id)) mFlagDict[row.Id] = new FlagData { Id = row.Id, Value = 0, State = row.CostType == 0 ? 1 : 0 };
+    }
+
+    public void InitSticker()
+    {
+        mStickerInfos = Rows<KFStickerInfo>();
+        mStickerDict = LoadTable<StickerData>(SaveKey.StickerData, (key, r) => r.Id = key);
+        foreach (var row in mStickerInfos)
+            if (!mStickerDict.ContainsKey(row.Id)) mStickerDict[row.Id] = new StickerData { Id = row.Id, Value = 0, State = row.CostType == 0 ? 1 : 0 };
+    }
+
+    public void InitReactionGroup()
+    {
+        mReactionGroupInfos = Rows<KFReactionGroupInfo>();
+        mReactionGroupDict = LoadTable<ReactionGroupData>(SaveKey.ReactionGroupData, (key, r) => r.Id = key);
+        foreach (var row in mReactionGroupInfos)
+            if (!mReactionGroupDict.ContainsKey(row.Id))
+                mReactionGroupDict[row.Id] = new ReactionGroupData { Id = row.Id, Value = 0, State = row.CostType == 0 ? 1 : 0 };
+    }
+
+    private static T[] Rows<T>() where T : class, IDataRow => GameEntry.DataTable?.GetDataTable<T>()?.GetAllDataRows() ?? [];
+
+    // What can be read of the saved table (the rest is kept aside by the loader); the key names the id.
+    private static UKFSerializableDictionary<int, T> LoadTable<T>(string key, Action<int, T> setId) where T : class
+    {
+        var result = new UKFSerializableDictionary<int, T>();
+        var setting = GameEntry.Setting;
+        if (setting == null) return result;
+        foreach (var (id, record) in SaveDataDictionary.Load<int, T>(setting, key))
+        {
+            if (record == null) continue;
+            setId(id, record);
+            result[id] = record;
+        }
+        return result;
+    }
+
+    private static void SaveTable<T>(string key, UKFSerializableDictionary<int, T> table)
+    {
+        if (GameEntry.Setting is { } setting) SaveDataDictionary.Save(setting, key, table);
+    }
+
+    private void SaveFlag() => SaveTable(SaveKey.FlagData, mFlagDict);
+
+    private void SaveSticker() => SaveTable(SaveKey.StickerData, mStickerDict);
+
+    private void SaveReactionGroup() => SaveTable(SaveKey.ReactionGroupData, mReactionGroupDict);
+
+    public bool IsBuyFlag(int id) => mFlagDict.TryGetValue(id, out var r) && r.State == 1;
+
+    public bool IsBuySticker(int id) => mStickerDict.TryGetValue(id, out var r) && r.State == 1;
+
+    public bool IsBuyReactionGroup(int id) => mReactionGroupDict.TryGetValue(id, out var r) && r.State == 1;
+
+    public int GetFlagValue(int id) => mFlagDict.TryGetValue(id, out var r) ? r.Value : 0;
+
+    public int GetStickerValue(int id) => mStickerDict.TryGetValue(id, out var r) ? r.Value : 0;
+
+    public int GetReactionGroupValue(int id) => mReactionGroupDict.TryGetValue(id, out var r) ? r.Value : 0;
+
+    /// <summary>
+    /// Adds coins paid or ads watched toward the flag; it is owned once the total reaches the row's cost. Saved at
+    /// once, so progress paid for survives a restart, and in the same write as the coins spent this frame.
+    /// </summary>
+    public void AddFlagValue(int id, int amount)
+    {
+        if (!mFlagDict.TryGetValue(id, out var r)) return;
+        r.Value = AddClamped(r.Value, amount);
+        if (GetFlagInfoById(id) is { } row && r.Value >= row.Cost) r.State = 1;
+        SaveSkinData();
+    }
+
+    public void AddStickerValue(int id, int amount)
+    {
+        if (!mStickerDict.TryGetValue(id, out var r)) return;
+        r.Value = AddClamped(r.Value, amount);
+        if (GetStickerInfoById(id) is { } row && r.Value >= row.Cost) r.State = 1;
+        SaveSkinData();
+    }
+
+    public void AddReactionGroupValue(int id, int amount)
+    {
+        if (!mReactionGroupDict.TryGetValue(id, out var r)) return;
+        r.Value = AddClamped(r.Value, amount);
+        if (GetReactionGroupInfoById(id) is { } row && r.Value >= row.Cost) r.State = 1;
+        SaveSkinData();
+    }
+
+    private static int AddClamped(int value, int amount) => (int)Math.Clamp((long)value + amount, 0, int.MaxValue);
+
+    /// <summary>Wears the flag (0 takes it off).</summary>
+    public void UseFlag(int id)
+    {
+        var data = SnakeSkinData;
+        if (data.mFlagId == id) return;
+        data.mFlagId = id;
+        SaveSkinData();
+        Notify("ResetHomeSnake", id);
+        Notify("UseFlag", id);
+    }
+
+    /// <summary>Wears the sticker (0 takes it off).</summary>
+    public void UseSticker(int id)
+    {
+        var data = SnakeSkinData;
+        if (data.mStickerId == id) return;
+        data.mStickerId = id;
+        SaveSkinData();
+        Notify("ResetHomeSnake", id);
+        Notify("UseSticker", id);
+    }
+
+    public void UseReaction(int id)
+    {
+        var data = SnakeSkinData;
+        if (data.mReaction == id) return;
+        data.mReaction = id;
+        SaveSkinData();
+        Notify("UseDecorate", id);
+    }
+
+    public void UseReactionGroup(int id)
+    {
+        var data = SnakeSkinData;
+        if (data.mReactionGroupId == id) return;
+        data.mReactionGroupId = id;
+        SaveSkinData();
+        Notify("UseDecorate", id);
+    }
+
+    public KFFlagInfo? GetFlagInfoById(int id) => GameEntry.DataTable?.GetDataTable<KFFlagInfo>()?.GetDataRow(id);
+
+    public KFStickerInfo? GetStickerInfoById(int id) => GameEntry.DataTable?.GetDataTable<KFStickerInfo>()?.GetDataRow(id);
+
+    public KFReactionGroupInfo? GetReactionGroupInfoById(int id) => GameEntry.DataTable?.GetDataTable<KFReactionGroupInfo>()?.GetDataRow(id);
+
+    /// <summary>A flag for a computer snake, 51 times in 100; null otherwise or when there are no flags.</summary>
+    public KFFlagInfo? GetRandomFlagInfo()
+    {
+        if (UKFMath.RandomRange(0, 100) > FlagChanceMax) return null;
+        var rows = Rows<KFFlagInfo>();
+        return rows.Length == 0 ? null : rows[UKFMath.RandomRange(0, rows.Length)];
+    }
+
+    /// <summary>A sticker for a computer snake; null when there are no stickers.</summary>
+    public KFStickerInfo? GetRandomStickerInfo()
+    {
+        var rows = Rows<KFStickerInfo>();
+        return rows.Length == 0 ? null : rows[UKFMath.RandomRange(0, rows.Length)];
+    }
+
+    /// <summary>A reaction group for a computer snake; group 1 when the table is empty.</summary>
+    public int RandomReaction()
+    {
+        var rows = Rows<KFReactionGroupInfo>();
+        return rows.Length == 0 ? 1 : rows[UKFMath.RandomRange(0, rows.Length)].Id;
+    }
+
+    public string GetModelPrefabPath(string name) => string.Format(CultureInfo.InvariantCulture, ModelPrefabPathFormat, name);
+
+    /// <summary>
+    /// Hands <paramref name="callback"/> a reaction model of the group under <paramref name="parent"/>: from the
+    /// group's pool when one is free, else a new one from the group's template, which is loaded once. Requests
+    /// made while the template loads are served when it arrives; when the load fails every waiting
+    /// <paramref name="failure"/> is called and the next request tries again. Nothing happens for a group without a row.
+    /// </summary>
+    public void LoadReactionSpine(Transform parent, int reactionGroupId, SpineType spineType, ExpressionType expressionType,
+        Action<ExpressionItem>? callback, bool isUI, Action? failure = null)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var row = GetReactionGroupInfoById(reactionGroupId);
+        if (row == null) return;
+        var path = GetModelPrefabPath(row.Prefab);
+        var request = new ReactionRequest(parent, reactionGroupId, spineType, expressionType, callback, isUI, failure);
+        var pools = GameEntry.ObjectPool;
+        var resource = GameEntry.Resource;
+        if (pools == null || resource == null)
+        {
+            UKFDebug.Error("GetReactionNew is error3：no object pool or resource component");
+            failure?.Invoke();
+            return;
+        }
+        var pool = pools.GetObjectPool<ExpressionObject>(path);
+        if (pool == null)
+        {
+            pool = pools.CreateSingleSpawnObjectPool<ExpressionObject>(path, ReactionPoolSeconds, int.MaxValue, ReactionPoolSeconds);
+            mReactionWaiters[path] = [request];
+            resource.LoadAsset(path, typeof(Template), new LoadAssetCallbacks(OnReactionLoaded, OnReactionLoadFailed));
+            return;
+        }
+        if (!mReactionTemplates.TryGetValue(path, out var template))
+        {
+            if (!mReactionWaiters.TryGetValue(path, out var waiting)) mReactionWaiters[path] = waiting = [];
+            waiting.Add(request);
+            return;
+        }
+        GetReactionNew(request, pool, path, template);
+    }
+
+    private void OnReactionLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        if (asset is Template template) mReactionTemplates.TryAdd(assetName, template);
+        if (!mReactionWaiters.Remove(assetName, out var waiting)) return;
+        var pool = GameEntry.ObjectPool?.GetObjectPool<ExpressionObject>(assetName);
+        if (pool == null || !mReactionTemplates.TryGetValue(assetName, out var loaded))
+        {
+            UKFDebug.Error("表情预制对象为空，可能已被回收：" + assetName);
+            foreach (var request in waiting) request.Failure?.Invoke();
+            return;
+        }
+        foreach (var request in waiting) GetReactionNew(request, pool, assetName, loaded);
+    }
+
+    private void OnReactionLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        UKFDebug.Error("GetReactionNew is error3：" + errorMessage);
+        // Forget the pool, so the next request loads again instead of waiting for a template that never comes.
+        GameEntry.ObjectPool?.DestroyObjectPool<ExpressionObject>(assetName);
+        if (!mReactionWaiters.Remove(assetName, out var waiting)) return;
+        foreach (var request in waiting) request.Failure?.Invoke();
+    }
+
+    private static void GetReactionNew(ReactionRequest request, IObjectPool<ExpressionObject> pool, string path, Template template)
+    {
+        if (request.Parent.Node.IsDestroyed)
+        {
+            request.Failure?.Invoke();
+            return;
+        }
+        ExpressionItem item;
+        if (pool.CanSpawn() && pool.Spawn() is { } pooled) item = pooled.Item;
+        else
+        {
+            item = new ExpressionItem(template.Instantiate().Transform, path);
+            pool.Register(ExpressionObject.Create(item), spawned: true);
+        }
+        item.SetData(new ExpressionData(request.Id, request.SpineType, request.ExpressionType, request.IsUI));
+        item.transform.SetParent(request.Parent, worldPositionStays: false);
+        item.transform.SetLocalPositionAndRotation(ReactionLocalPosition, System.Numerics.Quaternion.Identity);
+        request.Callback?.Invoke(item);
+    }
+
+    /// <summary>Puts a reaction model back in its group's pool.</summary>
+    public void Unspawn(ExpressionItem? item)
+    {
+        if (item == null) return;
+        GameEntry.ObjectPool?.GetObjectPool<ExpressionObject>(item.path)?.Unspawn(item);
+    }
+}

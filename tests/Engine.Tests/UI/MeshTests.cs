@@ -1,0 +1,149 @@
+using System.Numerics;
+using KF.Engine.UI;
+
+namespace KF.Engine.Tests.UI;
+
+using Text = KF.Engine.UI.Text;
+
+public class MeshTests
+{
+    /// <summary>Builds one canvas batch and returns the mesh.</summary>
+    private static UIMeshBuilder Build(UIScene s)
+    {
+        s.World.Prepare();
+        var mesh = new UIMeshBuilder();
+        foreach (var c in s.World.SortedCanvases) s.World.BuildMesh(c, mesh);
+        return mesh;
+    }
+
+    private static (float area, Vector2 centroid) AreaOf(UIMeshBuilder mesh, int first = 0, int count = -1)
+    {
+        var v = mesh.Vertices;
+        if (count < 0) count = v.Length - first;
+        float area = 0;
+        var centroid = Vector2.Zero;
+        void Tri(Vector2 a, Vector2 b, Vector2 c)
+        {
+            var t = MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+            area += t;
+            centroid += (a + b + c) / 3f * t;
+        }
+        for (var i = first; i + 3 < first + count; i += 4)
+        {
+            Tri(v[i].Position, v[i + 1].Position, v[i + 2].Position);
+            Tri(v[i].Position, v[i + 2].Position, v[i + 3].Position);
+        }
+        return (area, area > 0 ? centroid / area : Vector2.Zero);
+    }
+
+    private static readonly Vector2 Center = new(640, 360);
+
+    [Theory]
+    // method, origin, clockwise, amount -> area fraction, centroid direction from the centre (sign x, sign y)
+    [InlineData(FillMethod.Radial360, 0, true, 0.25f, 0.25f, -1, -1)]
+    [InlineData(FillMethod.Radial360, 0, false, 0.25f, 0.25f, 1, -1)]
+    [InlineData(FillMethod.Radial360, 2, true, 0.125f, 0.125f, 1, 1)]
+    [InlineData(FillMethod.Radial360, 1, true, 1f, 1f, 0, 0)]
+    [InlineData(FillMethod.Radial180, 0, true, 0.5f, 0.5f, -1, 0)]
+    [InlineData(FillMethod.Radial90, 0, true, 0.5f, 0.5f, -1, 1)]
+    [InlineData(FillMethod.Horizontal, 1, true, 0.3f, 0.3f, 1, 0)]
+    [InlineData(FillMethod.Vertical, 0, true, 0.4f, 0.4f, 0, -1)]
+    [InlineData(FillMethod.Radial360, 0, true, 0f, 0f, 0, 0)]
+    public void FillAmountCoversThatShareOfTheRect(FillMethod method, int origin, bool clockwise, float amount, float share, int sx, int sy)
+    {
+        using var s = new UIScene();
+        var img = s.Image("fill", size: new Vector2(200, 200));
+        img.Type = ImageType.Filled;
+        img.FillMethod = method;
+        img.FillOrigin = origin;
+        img.FillClockwise = clockwise;
+        img.FillAmount = amount;
+        var (area, centroid) = AreaOf(Build(s));
+        Assert.Equal(share * 200 * 200, area, 0);
+        if (area == 0) return;
+        var d = centroid - Center;
+        Assert.Equal(sx, MathF.Abs(d.X) < 1 ? 0 : MathF.Sign(d.X));
+        Assert.Equal(sy, MathF.Abs(d.Y) < 1 ? 0 : MathF.Sign(d.Y));
+    }
+
+    [Fact]
+    public void GroupAlphaClipAndMaterialReachTheCommands()
+    {
+        using var s = new UIScene();
+        var panel = s.Rect("panel", size: new Vector2(300, 300));
+        panel.Node.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        panel.Node.AddComponent<RectMask2D>();
+        var a = s.Image("a", panel.Node, size: new Vector2(100, 100));
+        a.Color = new Color(1, 1, 1, 0.8f);
+        var b = s.Image("b", panel.Node, size: new Vector2(100, 100), position: new Vector2(40, 0));
+        b.SetGray(true);
+        var outside = s.Image("outside", panel.Node, size: new Vector2(50, 50), position: new Vector2(400, 0));
+        var mesh = Build(s);
+        var cmds = mesh.Commands;
+        Assert.Equal(2, cmds.Length);
+        Assert.True(cmds[0].Clipped);
+        Assert.Equal(new Rect(490, 210, 300, 300), cmds[0].Clip);
+        Assert.Null(cmds[0].Material);
+        Assert.Same(s.World.GrayMaterial, cmds[1].Material);
+        Assert.True(b.IsGray);
+        Assert.Equal(8, mesh.VertexCount);
+        Assert.InRange(mesh.Vertices[0].Color.a, (byte)101, (byte)103);
+        _ = outside;
+
+        // Alpha 0 draws nothing.
+        panel.Node.GetComponent<CanvasGroup>()!.Alpha = 0;
+        Assert.Equal(0, Build(s).VertexCount);
+    }
+
+    [Fact]
+    public void DrawOrderIsCanvasOrderThenHierarchyAndMaskGraphicCanHide()
+    {
+        using var s = new UIScene();
+        var back = s.Image("back");
+        var front = s.Image("front");
+        var child = s.Image("child", back.Node);
+        var mask = back.Node.AddComponent<Mask>();
+        s.World.Prepare();
+        Assert.Equal([back, child, front], s.Canvas.DrawOrder.ToArray());
+        mask.ShowMaskGraphic = false;
+        var mesh = Build(s);
+        Assert.Same(child, mesh.Commands[0].Source);
+    }
+
+    [Fact]
+    public void TextEmitsGlyphQuadsAtThePixelGridAndEffectsDrawFirst()
+    {
+        using var s = new UIScene();
+        var label = s.Rect("label", size: new Vector2(301, 51), position: new Vector2(0.3f, 0.2f)).Node.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "Hi <color=#FF0000>red</color>";
+        label.Color = new Color(0, 1, 0, 1);
+        var mesh = Build(s);
+        // 5 visible glyphs, one quad each.
+        Assert.Equal(5 * 4, mesh.VertexCount);
+        var v = mesh.Vertices;
+        Assert.Equal(MathF.Round(v[0].Position.X), v[0].Position.X, 3);
+        Assert.Equal(new Color32(0, 255, 0, 255), v[0].Color);
+        Assert.Equal(new Color32(255, 0, 0, 255), v[4 * 2].Color);
+
+        var outline = label.Node.AddComponent<Outline>();
+        outline.EffectColor = Color.black;
+        mesh = Build(s);
+        Assert.Equal(5 * 4 * 9, mesh.VertexCount);
+        Assert.Equal(new Color32(0, 0, 0, 255), mesh.Vertices[0].Color);
+        outline.Enabled = false;
+        Assert.Equal(5 * 4, Build(s).VertexCount);
+    }
+
+    [Fact]
+    public void SlicedKeepsCornersAndShrinksBordersThatDoNotFit()
+    {
+        var mesh = new UIMeshBuilder();
+        mesh.BeginGraphic(null, Matrix3x2.Identity, 1f, null, false, default);
+        ImageMesh.Sliced(mesh, new Rect(0, 0, 100, 40), Vector2.Zero, Vector2.One, new Vector4(10, 30, 10, 30), new Vector4(0.1f, 0.3f, 0.1f, 0.3f), fillCenter: false, Color.white);
+        // Vertical borders 30 + 30 > 40 shrink to 20 + 20, leaving no middle row: the six corner and edge quads remain.
+        Assert.Equal(6 * 4, mesh.VertexCount);
+        var ys = mesh.Vertices.ToArray().Select(x => x.Position.Y).Distinct().Order().ToArray();
+        Assert.Equal([0f, 20f, 40f], ys);
+    }
+}
