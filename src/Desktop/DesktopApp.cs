@@ -32,15 +32,9 @@ public sealed class DesktopApp : IDisposable
         _loop = new EngineLoop(randomSeed: options.Seed ?? Environment.TickCount);
         Log.Info($"data folder: {dataDir}");
         Assets = AssetResolver.CreateDefault();
-        _loop.AddService(Assets);
         Log.Info($"assets: {Assets.Root}");
-
-        _settings = new SettingsStore(dataDir);
-        _loop.AddService(_settings);
-        _loop.AddSystem(EngineStage.EndOfFrame, new SettingsFlushSystem(_settings));
-        // Pause and quit write at once: the process may not get another frame.
-        _loop.ApplicationPause += paused => { if (paused) _settings.FlushNow(); };
-        _loop.ApplicationQuit += _settings.FlushNow;
+        HostServices.InstallAssets(_loop, Assets);
+        _settings = HostServices.InstallSettings(_loop, dataDir);
 
         _mixer = AudioMixer.CreateDefault();
         _loop.AddService(_mixer);
@@ -82,6 +76,8 @@ public sealed class DesktopApp : IDisposable
             return 4;
         }
         GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault());
+        // The UI draws its canvases around the world's cameras.
+        host.Renderer = new KF.Engine.Raylib.UI.UIRenderer(host.FrameRenderer);
         using (host)
         using (RaylibAudioOutput.Open(_mixer))
         {

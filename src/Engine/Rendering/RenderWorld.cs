@@ -74,11 +74,14 @@ public sealed class RenderWorld
 
     /// <summary>Packs layer, order and sequence into one comparable key.</summary>
     public static long MakeKey(int layer, int order, long sequence) =>
-        ((long)MakeRank(layer, order) << 40) | (sequence & 0xFF_FFFF_FFFF);
+        ((long)MakeRank(layer, order) << 32) | (sequence & 0xFFFF_FFFF);
 
-    /// <summary>Layer and order as one 24-bit rank: the key without the sequence.</summary>
+    // Form sorting orders reach group depth × 10000 and more, so the order gets 24 bits.
+    private const int OrderBias = 1 << 23;
+
+    /// <summary>Layer (8 bits) and order (24 bits) as one rank: the key without the sequence.</summary>
     internal static uint MakeRank(int layer, int order) =>
-        ((uint)(layer & 0xFF) << 16) | (uint)(Math.Clamp(order, short.MinValue, short.MaxValue) - short.MinValue);
+        ((uint)(layer & 0x7F) << 24) | (uint)(Math.Clamp(order, -OrderBias, OrderBias - 1) + OrderBias);
 
     /// <summary>
     /// Sorts every registered renderer visible to <paramref name="camera"/> (culling mask and bounds) by the
@@ -123,7 +126,7 @@ public sealed class RenderWorld
     {
         if (count < 2) return;
         Span<int> offsets = stackalloc int[256];
-        for (var shift = 32; shift < 56; shift += 8)
+        for (var shift = 32; shift < 64; shift += 8)
         {
             offsets.Clear();
             var entries = _entries;

@@ -36,6 +36,8 @@ public sealed class Canvas : Component
     internal Matrix4x4 WorldToScreen = Matrix4x4.Identity;
     internal Matrix4x4 ScreenToWorld = Matrix4x4.Identity;
     internal float AppliedScale = 1f;
+    /// <summary>The backend's frame counter when it last drew this batch (so interleaved passes draw it once).</summary>
+    internal int DrawnFrame;
 
     public RenderMode RenderMode
     {

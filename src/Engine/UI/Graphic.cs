@@ -92,7 +92,7 @@ public abstract class Graphic : Component
         else if (IsGray) Material = null;
     }
 
-    public bool IsGray => Material is { Shader: UIWorld.GrayShader };
+    public bool IsGray => Material is { Shader: ShaderNames.Grey };
 
     /// <summary>Resizes the rect to the content's natural size (sprites, textures); nothing for plain graphics.</summary>
     public virtual void SetNativeSize()

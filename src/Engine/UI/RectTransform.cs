@@ -25,6 +25,7 @@ public sealed class RectTransform : Component
     private Vector2 _appliedRef;
     private Node? _placedParent;
     private RectTransform? _parentRect;
+    private int _parentRectVersion;
     private Rect _rect = new(-50f, -50f, 100f, 100f);
     private UIWorld? _world;
 
@@ -226,7 +227,9 @@ public sealed class RectTransform : Component
         // The first placement keeps the node where it is (a rect added to a positioned node, a template's transform).
         var moved = !_placed || local != _appliedLocal;
         var parentNode = Node?.Parent;
-        var parentRect = parentNode?.GetComponent<RectTransform>();
+        var parentRect = ReferenceEquals(parentNode, _placedParent) && _parentRect is not { IsDestroyed: true }
+            ? _parentRect
+            : parentNode?.GetComponent<RectTransform>();
         if (!_placed || !ReferenceEquals(parentNode, _placedParent) || !ReferenceEquals(parentRect, _parentRect))
         {
             _placedParent = parentNode;
@@ -244,6 +247,12 @@ public sealed class RectTransform : Component
         {
             _anchoredPosition = local - _appliedRef;
             _appliedLocal = local;
+        }
+        // A parent whose rect changed while this one was not told (a tree built detached, then attached).
+        if (_parentRect != null)
+        {
+            _parentRect.Sync();
+            if (_parentRect.RectVersion != _parentRectVersion) Recompute();
         }
     }
 
@@ -263,6 +272,7 @@ public sealed class RectTransform : Component
     private void Recompute()
     {
         var parent = ParentRectSynced();
+        _parentRectVersion = _parentRect?.RectVersion ?? 0;
         var size = parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
         var rect = new Rect(-_pivot * size, size);
         _appliedRef = ReferencePoint(parent);

@@ -3,7 +3,7 @@ using KF.Engine.Rendering;
 namespace KF.Engine.UI;
 
 /// <summary>
-/// A run of triangles that share a texture, a material and a clip rect. <see cref="Texture"/> is an imaging-layer
+/// A run of quads (four vertices each, see <see cref="UIMeshBuilder"/>) that share a texture, a material and a clip rect. <see cref="Texture"/> is an imaging-layer
 /// texture (null with no glyph page: untextured, drawn with the backend's white texel); <see cref="GlyphTextureId"/>
 /// is a font atlas page of the text backend.
 /// </summary>

@@ -4,10 +4,12 @@ using KF.Engine.Rendering;
 namespace KF.Engine.UI;
 
 /// <summary>
-/// Collects the triangles of a canvas batch. Graphics emit geometry in their local rect space; the builder maps it
-/// to screen pixels through the graphic's transform, multiplies the canvas-group alpha into the colours, and groups
-/// consecutive triangles that share texture, material and clip into one <see cref="UIDrawCommand"/>. Buffers are
-/// reused, so a steady frame allocates nothing.
+/// Collects the geometry of a canvas batch as quads: every four vertices are one quad, drawn as the triangles
+/// (v0, v1, v2) and (v0, v2, v3); a triangle is a quad whose last vertex repeats its third (that is how the backend's
+/// batch takes them). Graphics emit geometry in their local rect space; the builder maps it to screen pixels through
+/// the graphic's transform, multiplies the canvas-group alpha into the colours, and groups consecutive quads that
+/// share texture, material and clip into one <see cref="UIDrawCommand"/>. Buffers are reused, so a steady frame
+/// allocates nothing.
 /// </summary>
 public sealed class UIMeshBuilder
 {
@@ -79,9 +81,10 @@ public sealed class UIMeshBuilder
 
     public void AddTriangle(Vector2 a, Vector2 uvA, Color32 colorA, Vector2 b, Vector2 uvB, Color32 colorB, Vector2 c, Vector2 uvC, Color32 colorC)
     {
-        Reserve(3);
+        Reserve(4);
         Put(a, uvA, colorA);
         Put(b, uvB, colorB);
+        Put(c, uvC, colorC);
         Put(c, uvC, colorC);
     }
 
@@ -98,11 +101,9 @@ public sealed class UIMeshBuilder
     public void AddQuad(Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr,
         Color32 cBl, Color32 cTl, Color32 cTr, Color32 cBr)
     {
-        Reserve(6);
+        Reserve(4);
         Put(bl, uvBl, cBl);
         Put(tl, uvTl, cTl);
-        Put(tr, uvTr, cTr);
-        Put(bl, uvBl, cBl);
         Put(tr, uvTr, cTr);
         Put(br, uvBr, cBr);
     }

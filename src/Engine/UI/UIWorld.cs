@@ -6,16 +6,14 @@ namespace KF.Engine.UI;
 
 /// <summary>
 /// The UI of one engine: every enabled canvas, the sorted canvas batches with their graphics in draw order, the
-/// layout pass, hit testing and mesh building. <see cref="Prepare"/> brings it up to date; the event system calls it
-/// before hit testing and the backend before drawing. Work is done only for what changed: the batches are rebuilt
+/// layout pass, hit testing and mesh building. <see cref="Prepare"/> brings it up to date; the world runs it in the
+/// frame's render stage (so headless runs lay out too), the event system before hit testing and the backend before
+/// drawing. Work is done only for what changed: the batches are rebuilt
 /// when the tree's shape, an enabled flag or a UI setting changed, the layout pass runs when a size or layout input
 /// changed, and a steady frame allocates nothing.
 /// </summary>
-public sealed class UIWorld
+public sealed class UIWorld : IFrameSystem
 {
-    /// <summary>The shader name the backend draws desaturated.</summary>
-    public const string GrayShader = "Grey";
-
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _roots = [];
     private readonly List<Canvas> _sorted = [];
@@ -41,13 +39,16 @@ public sealed class UIWorld
         Loop = loop;
         GrayMaterial = CreateGrayMaterial();
         loop.AddService(this);
+        loop.AddSystem(EngineStage.Render, this);
     }
+
+    void IFrameSystem.RunFrame(EngineLoop loop) => Prepare();
 
     /// <summary>The loop's UI world, made on first use.</summary>
     public static UIWorld Get(EngineLoop loop) => loop.GetService<UIWorld>() ?? new UIWorld(loop);
 
     /// <summary>A new material that draws graphics desaturated.</summary>
-    public static Material CreateGrayMaterial() => new(GrayShader, "GrayImage");
+    public static Material CreateGrayMaterial() => new(ShaderNames.Grey, "GrayImage");
 
     public EngineLoop Loop { get; }
 
@@ -75,7 +76,7 @@ public sealed class UIWorld
     public int PrepareCount { get; private set; }
 
     /// <summary>Canvas batches in draw order: camera canvases by camera depth then order, overlay canvases last.</summary>
-    public IReadOnlyList<Canvas> SortedCanvases => _sorted;
+    public ReadOnlySpan<Canvas> SortedCanvases => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
 
     /// <summary>The window size in pixels; the backend sets it every frame, tests as they need.</summary>
     public void SetScreenSize(int width, int height)

@@ -17,11 +17,6 @@ namespace KF.Framework.Testing;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    private sealed class SettingsWriter(SettingsStore store) : IFrameSystem
-    {
-        public void RunFrame(EngineLoop loop) => store.EndFrame();
-    }
-
     public const float DefaultFrameTime = 1f / 60f;
 
     private readonly List<(LogLevel Level, string Message)> _logs = [];
@@ -38,15 +33,9 @@ public sealed class TestHost : IDisposable
         Clock = new ManualClock();
         Loop = new EngineLoop(Clock, randomSeed);
         DataFolder = Path.Combine(Path.GetTempPath(), "kf-test-" + Guid.NewGuid().ToString("N"));
-        Settings = new SettingsStore(DataFolder);
-        Loop.AddService(Settings);
-        Loop.AddSystem(EngineStage.EndOfFrame, new SettingsWriter(Settings));
-        Loop.ApplicationPause += paused => { if (paused) Settings.FlushNow(); };
-        Loop.ApplicationQuit += Settings.FlushNow;
+        Settings = HostServices.InstallSettings(Loop, DataFolder);
         Assets = new AssetResolver(assetsFolder ?? AssetResolver.FindRoot());
-        Loop.AddService(Assets);
-        Templates = new TemplateLoader(Assets, ComponentRegistry.CreateWithEngineComponents());
-        Loop.AddService(Templates);
+        Templates = HostServices.InstallAssets(Loop, Assets);
         Registry = new FrameworkRegistry(Loop);
         Root = FrameworkRoot.Create(Loop);
     }

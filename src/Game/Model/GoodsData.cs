@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace KF.Main;
 
 /// <summary>One reward line: an amount of a goods id. Reward lists in the tables are JSON arrays of these.</summary>
@@ -8,6 +10,10 @@ public sealed class GoodsData
 
     /// <summary>Amount.</summary>
     public int nums;
+
+    /// <summary>The goods row of <see cref="gid"/>, through the prop service; null when no row has it.</summary>
+    [JsonIgnore]
+    public KFGoodsInfo? GoodsInfo => PropService.Instance.GetGoodsInfo(gid);
 
     public GoodsData() { }
 

@@ -182,3 +182,17 @@ public class RenderListOrderTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 }
+
+public class SortKeyRangeTests
+{
+    [Theory]
+    [InlineData(30010, 40020)]
+    [InlineData(-40000, 5)]
+    [InlineData(19999, 20000)]
+    public void FormDepthOrdersBeyondShortRangeStillOrder(int lower, int higher)
+    {
+        var ui = SortingLayers.IdOf("UI");
+        Assert.True(RenderWorld.MakeKey(ui, lower, 5) < RenderWorld.MakeKey(ui, higher, 1));
+        Assert.True(RenderWorld.MakeKey(ui - 1, 1_000_000, 9) < RenderWorld.MakeKey(ui, -1_000_000, 0));
+    }
+}

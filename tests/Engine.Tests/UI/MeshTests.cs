@@ -22,12 +22,16 @@ public class MeshTests
         if (count < 0) count = v.Length - first;
         float area = 0;
         var centroid = Vector2.Zero;
-        for (var i = first; i + 2 < first + count; i += 3)
+        void Tri(Vector2 a, Vector2 b, Vector2 c)
         {
-            var a = v[i].Position; var b = v[i + 1].Position; var c = v[i + 2].Position;
             var t = MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
             area += t;
             centroid += (a + b + c) / 3f * t;
+        }
+        for (var i = first; i + 3 < first + count; i += 4)
+        {
+            Tri(v[i].Position, v[i + 1].Position, v[i + 2].Position);
+            Tri(v[i].Position, v[i + 2].Position, v[i + 3].Position);
         }
         return (area, area > 0 ? centroid / area : Vector2.Zero);
     }
@@ -82,7 +86,7 @@ public class MeshTests
         Assert.Null(cmds[0].Material);
         Assert.Same(s.World.GrayMaterial, cmds[1].Material);
         Assert.True(b.IsGray);
-        Assert.Equal(12, mesh.VertexCount);
+        Assert.Equal(8, mesh.VertexCount);
         Assert.InRange(mesh.Vertices[0].Color.a, (byte)101, (byte)103);
         _ = outside;
 
@@ -115,20 +119,20 @@ public class MeshTests
         label.Value = "Hi <color=#FF0000>red</color>";
         label.Color = new Color(0, 1, 0, 1);
         var mesh = Build(s);
-        // 5 visible glyphs, 6 vertices each.
-        Assert.Equal(5 * 6, mesh.VertexCount);
+        // 5 visible glyphs, one quad each.
+        Assert.Equal(5 * 4, mesh.VertexCount);
         var v = mesh.Vertices;
         Assert.Equal(MathF.Round(v[0].Position.X), v[0].Position.X, 3);
         Assert.Equal(new Color32(0, 255, 0, 255), v[0].Color);
-        Assert.Equal(new Color32(255, 0, 0, 255), v[6 * 2].Color);
+        Assert.Equal(new Color32(255, 0, 0, 255), v[4 * 2].Color);
 
         var outline = label.Node.AddComponent<Outline>();
         outline.EffectColor = Color.black;
         mesh = Build(s);
-        Assert.Equal(5 * 6 * 9, mesh.VertexCount);
+        Assert.Equal(5 * 4 * 9, mesh.VertexCount);
         Assert.Equal(new Color32(0, 0, 0, 255), mesh.Vertices[0].Color);
         outline.Enabled = false;
-        Assert.Equal(5 * 6, Build(s).VertexCount);
+        Assert.Equal(5 * 4, Build(s).VertexCount);
     }
 
     [Fact]
@@ -138,7 +142,7 @@ public class MeshTests
         mesh.BeginGraphic(null, Matrix3x2.Identity, 1f, null, false, default);
         ImageMesh.Sliced(mesh, new Rect(0, 0, 100, 40), Vector2.Zero, Vector2.One, new Vector4(10, 30, 10, 30), new Vector4(0.1f, 0.3f, 0.1f, 0.3f), fillCenter: false, Color.white);
         // Vertical borders 30 + 30 > 40 shrink to 20 + 20, leaving no middle row: the six corner and edge quads remain.
-        Assert.Equal(6 * 6, mesh.VertexCount);
+        Assert.Equal(6 * 4, mesh.VertexCount);
         var ys = mesh.Vertices.ToArray().Select(x => x.Position.Y).Distinct().Order().ToArray();
         Assert.Equal([0f, 20f, 40f], ys);
     }

@@ -7,17 +7,17 @@ public class KFPlayerDataManagerTests
     [Fact]
     public void EveryRowOfTheReportedTypeMergesByItsSaveType()
     {
-        using var world = new StatisticsWorld();
+        using var world = new EntryWorld();
         world.LoadTable((1, 6, 1, 0), (2, 6, 2, 0), (3, 6, 3, 0), (4, 6, 4, 0), (5, 6, 9, 0), (6, 5, 1, 0));
         var store = KFPlayerDataManager.Instance;
 
         store.AddValue(6, 30);
         store.AddValue(6, 20);
         // Sum, largest, smallest (a fresh 0 only moves for a negative report), latest, unknown kind, other type.
-        Assert.Equal(new Dictionary<int, int> { [1] = 50, [2] = 30, [3] = 0, [4] = 20, [5] = 0, [6] = 0 }, StatisticsWorld.Values());
+        Assert.Equal(new Dictionary<int, int> { [1] = 50, [2] = 30, [3] = 0, [4] = 20, [5] = 0, [6] = 0 }, EntryWorld.Values());
 
         store.AddValue(6, -5);
-        Assert.Equal(new Dictionary<int, int> { [1] = 45, [2] = 30, [3] = -5, [4] = -5, [5] = 0, [6] = 0 }, StatisticsWorld.Values());
+        Assert.Equal(new Dictionary<int, int> { [1] = 45, [2] = 30, [3] = -5, [4] = -5, [5] = 0, [6] = 0 }, EntryWorld.Values());
     }
 
     [Theory]
@@ -35,7 +35,7 @@ public class KFPlayerDataManagerTests
     [Fact]
     public void EveryReportRaisesTheChangeEventEvenForATypeNoRowCounts()
     {
-        using var world = new StatisticsWorld();
+        using var world = new EntryWorld();
         world.LoadTable((1, 1, 1, 0));
         var store = KFPlayerDataManager.Instance;
         var raised = new List<int>();
@@ -51,7 +51,7 @@ public class KFPlayerDataManagerTests
     [Fact]
     public void FoodIsCountedAndReportedAsOneFigure()
     {
-        using var world = new StatisticsWorld();
+        using var world = new EntryWorld();
         world.LoadTable((1, 12, 1, 0));
         var store = KFPlayerDataManager.Instance;
         var raised = new List<int>();
@@ -69,7 +69,7 @@ public class KFPlayerDataManagerTests
     [Fact]
     public void TheListIsSavedWhenBuiltOnPauseOnQuitOnRefreshAndOnRequestButNotOnEveryReport()
     {
-        using var world = new StatisticsWorld();
+        using var world = new EntryWorld();
         world.LoadTable((1, 1, 1, 7), (2, 2, 1, 8));
         var store = KFPlayerDataManager.Instance;
 
@@ -104,7 +104,7 @@ public class KFPlayerDataManagerTests
     [Fact]
     public void ANewListIsSeededFromTheProfileAndNothingElse()
     {
-        using var world = new StatisticsWorld();
+        using var world = new EntryWorld();
         var setting = world.Host.Setting;
         setting.SetObject(SaveKey.UserData, new GMUserData { mBestScore = 900, mSignInDay = 4, mKills = 50 });
         setting.SetObject(SaveKey.NewSkinData, new NewSnakeSkinData { mFaceList = [1, 2, 3], mSkinList = [1] });
@@ -119,7 +119,7 @@ public class KFPlayerDataManagerTests
     [Fact]
     public void ASavedListIsKeptAndOnlyRowsAddedSinceGetEntries()
     {
-        using var world = new StatisticsWorld();
+        using var world = new EntryWorld();
         world.Host.Setting.SetObject(KFPlayerDataManager.KFPlayerDataKey,
             new KFPlayerSystemData { PlayerDatas = [new KFPlayerData { Id = 1, Value = 7 }, new KFPlayerData { Id = 99, Value = 3 }] });
         world.Host.Setting.SetObject(SaveKey.UserData, new GMUserData { mBestScore = 40 });
@@ -137,7 +137,7 @@ public class KFPlayerDataManagerTests
     [Fact]
     public void AnEmptySavedListIsRebuilt()
     {
-        using var world = new StatisticsWorld();
+        using var world = new EntryWorld();
         world.Host.Setting.SetObject(KFPlayerDataManager.KFPlayerDataKey, new KFPlayerSystemData { PlayerDatas = [] });
         world.LoadTable((4, 1, 1, 0));
         Assert.Equal([4], KFPlayerDataManager.Instance.PlayerData!.PlayerDatas!.Select(d => d.Id));
@@ -146,7 +146,7 @@ public class KFPlayerDataManagerTests
     [Fact]
     public void AReportBeforeTheTableHasLoadedIsKeptUntilTheListCanBeBuilt()
     {
-        using var world = new StatisticsWorld();
+        using var world = new EntryWorld();
         var store = KFPlayerDataManager.Instance;
         var raised = new List<int>();
         store.OnValueChange += raised.Add;
@@ -171,7 +171,7 @@ public class KFPlayerDataManagerTests
     [Fact]
     public void LookupsAnswerNothingForUnknownIdsAndAnUnloadedStore()
     {
-        using var world = new StatisticsWorld();
+        using var world = new EntryWorld();
         world.LoadTable((1, 1, 1, 0));
         var store = KFPlayerDataManager.Instance;
         Assert.Null(store.GetInfoById(2));

@@ -9,11 +9,12 @@ namespace KF.Main.Tests.Records;
 public class SpawnDataTests
 {
     /// <summary>Each pooled kind: a creator with one set of arguments, one with another, and the kind's own fields.</summary>
-    public static TheoryData<string> PooledKinds => ["map", "ui gold", "ui prop", "battle gold"];
+    public static TheoryData<string> PooledKinds => ["map", "skill", "ui gold", "ui prop", "battle gold"];
 
     private static EntityData Create(string kind, int n) => kind switch
     {
         "map" => MapEntityData.Create(n, new Vector3(n, 2 * n, 0)),
+        "skill" => SkillEntityData.Create(10100 + n, new SkillData { mSkillLevel = n }, new Vector3(n, 0, 0), new Vector3(0, n, 0)),
         "ui gold" => UIGoldEffectEntityData.Create(8000 + n, new Vector3(n, 0, 0), new Vector3(0, n, 0), 10 * n, n % 2 == 0),
         "ui prop" => UIPropEffectEntityData.Create(8000 + n, new Vector3(n, 0, 0), new Vector3(0, n, 0), 10 * n, n % 2 == 0, "Icon" + n, 11000 + n),
         "battle gold" => BattleGoldEffectEntityData.Create(8000 + n, new Vector3(n, 0, 0), new Vector3(0, n, 0), 10 * n, 0.5f * n, n),
@@ -24,6 +25,8 @@ public class SpawnDataTests
     private static string Written(EntityData data) => data switch
     {
         MapEntityData m => $"type {m.TypeId} own {m.mOwnId} at {m.mPosition}",
+        // The base position of a skill object stays zero: its start is its own position.
+        SkillEntityData k => $"type {k.TypeId} skill {k.mSkillData!.mSkillLevel} from {k.mPosition} towards {k.mDirection} scale {k.mScale} base {((EntityData)k).mPosition}",
         UIGoldEffectEntityData g => $"type {g.TypeId} at {g.mPosition} to {g.TargetPos} depth {g.Depth} burst {g.Burst}",
         UIPropEffectEntityData p => $"type {p.TypeId} at {p.mPosition} to {p.TargetPos} depth {p.Depth} burst {p.Burst} icon {p.Icon} prop {p.PropType}",
         BattleGoldEffectEntityData b => $"type {b.TypeId} at {b.mPosition} to {b.TargetPos} depth {b.Depth} scale {b.Scale} effect {b.EffectType}",
@@ -35,6 +38,7 @@ public class SpawnDataTests
         switch (data)
         {
             case MapEntityData m: m.mOwnId = -5; break;
+            case SkillEntityData k: k.mSkillData = new SkillData { mSkillLevel = -9 }; k.mPosition = new Vector3(-9); k.mDirection = new Vector3(-9); k.SetScale(9); break;
             case UIGoldEffectEntityData g: g.TargetPos = new Vector3(-9); g.Depth = -9; g.Burst = !g.Burst; break;
             case UIPropEffectEntityData p: p.TargetPos = new Vector3(-9); p.Depth = -9; p.Icon = "stale"; p.PropType = -9; break;
             case BattleGoldEffectEntityData b: b.TargetPos = new Vector3(-9); b.Depth = -9; b.Scale = -9; b.EffectType = -9; break;

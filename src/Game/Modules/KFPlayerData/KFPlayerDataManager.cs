@@ -55,7 +55,8 @@ public sealed class KFPlayerDataManager : UKFInstance<KFPlayerDataManager>
     /// <summary>Food counted this round and not yet reported.</summary>
     public int FoodNum => foodNum;
 
-    private static SettingComponent? Setting => GameEntry.Setting;
+    /// <summary>The setting store, when the root has one with a store behind it.</summary>
+    private static SettingComponent? Setting => GameEntry.Setting is { HasStore: true } setting ? setting : null;
 
     public override void InitData()
     {

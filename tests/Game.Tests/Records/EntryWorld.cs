@@ -6,10 +6,10 @@ using KFramework.Runtime;
 
 namespace KF.Main.Tests.Records;
 
-/// <summary>A headless world whose entry hands the statistics store the test host's settings and data tables.</summary>
-internal sealed class StatisticsWorld : IDisposable
+/// <summary>A headless world whose game root holds the test host's settings and data tables.</summary>
+internal sealed class EntryWorld : IDisposable
 {
-    public StatisticsWorld()
+    public EntryWorld()
     {
         TestEntry.Use(Host.Setting, Host.DataTable);
     }
