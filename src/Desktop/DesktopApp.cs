@@ -5,6 +5,7 @@ using KF.Engine.Audio;
 using KF.Engine.Diagnostics;
 using KF.Engine.Raylib;
 using KF.Engine.Raylib.Audio;
+using KF.Engine.Rendering;
 using KF.Engine.Settings;
 using KF.Framework;
 using KF.Main;
@@ -42,6 +43,8 @@ public sealed class DesktopApp : IDisposable
         // The game: the framework root, the launch scene and the game's root, which starts the procedures.
         UKFLogHelper.LogDirectory = Path.Combine(dataDir, "logs");
         UKFLogHelper.ProductName = "SnakeArena";
+        // Cameras and renderers register with the render world as they wake, so it exists before the scene.
+        _ = new RenderWorld(_loop);
         var frameworkRoot = FrameworkRoot.Create(_loop);
         LaunchScene.Build(_loop, frameworkRoot);
         _preload = _loop.GetService<FrameworkRegistry>()?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();

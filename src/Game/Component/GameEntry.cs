@@ -2,6 +2,7 @@ using KF.Engine;
 using KF.Engine.Audio;
 using KF.Engine.Diagnostics;
 using KF.Engine.Rendering;
+using KF.Engine.UI;
 using KF.Framework;
 using KFramework.Runtime;
 
@@ -149,9 +150,11 @@ public class GameEntry : GameEntryBase
         BuiltinData = registry?.Get<BuiltinDataComponent>();
         UICamera = loop.Scene.Find(UICameraPath)?.GetComponent<Camera>();
         var formInstances = loop.Scene.Find(UIFormInstancesPath);
-        CanvasScaler = null;
-        OriginalMatchWidthOrHeight = 0f;
+        CanvasScaler = formInstances?.GetComponent<CanvasScaler>();
+        OriginalMatchWidthOrHeight = CanvasScaler?.MatchWidthOrHeight ?? 0f;
         if (formInstances == null) Log.Warning($"the launch scene has no '{UIFormInstancesPath}'");
+        // Forms open under the launch scene's canvas root.
+        else if (UI != null) UI.InstanceRoot = formInstances;
         MainCamera = FindMainCamera(loop);
         Analytics = UKFAnalyticsBase.Create();
         Pool = loop.Scene.Find(PoolPath)?.GetComponent<PoolComponent>();

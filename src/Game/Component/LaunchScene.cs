@@ -3,6 +3,7 @@ using KF.Engine.Assets;
 using KF.Engine.Diagnostics;
 using KF.Engine.Rendering;
 using KF.Engine.Templates;
+using KF.Engine.UI;
 using KF.Framework;
 using KFramework.Runtime;
 
@@ -38,6 +39,8 @@ public static class LaunchScene
         ArgumentNullException.ThrowIfNull(loop);
         var templates = Templates(loop);
         RegisterComponents(templates.Registry);
+        // The UI nodes of the scene and of every form lay out by their "rect".
+        templates.RectHandler ??= new UITemplateRectHandler();
         frameworkRoot ??= FrameworkRoot.Create(loop);
         var procedure = loop.GetService<FrameworkRegistry>()?.Get<ProcedureComponent>()
                         ?? throw new InvalidOperationException("the framework root has no procedure component");
@@ -47,9 +50,23 @@ public static class LaunchScene
         while (container.ChildCount > 0) loop.Scene.Add(container.GetChild(0));
         container.Destroy();
 
+        // Camera settings are properties, which templates do not set: the world camera clears and draws every
+        // layer but the UI; the UI camera draws the UI layer over it.
+        var uiLayer = Layers.NameToLayer("UI");
         var mainCamera = loop.Scene.Find(MainCameraPath)?.GetComponent<Camera>();
-        if (mainCamera != null) mainCamera.IsMain = true;
+        if (mainCamera != null)
+        {
+            mainCamera.IsMain = true;
+            mainCamera.ClearColor = true;
+            mainCamera.CullingMask = ~(1 << uiLayer);
+        }
         else Log.Warning($"the launch scene has no camera at '{MainCameraPath}'");
+        var uiCamera = loop.Scene.Find(GameEntry.UICameraPath)?.GetComponent<Camera>();
+        if (uiCamera != null)
+        {
+            uiCamera.CullingMask = 1 << uiLayer;
+            uiCamera.Depth = 100f;
+        }
 
         return frameworkRoot.AddComponent<GameEntry>();
     }

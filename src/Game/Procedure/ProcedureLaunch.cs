@@ -53,14 +53,6 @@ public class ProcedureLaunch : ProcedureBase
         return value is >= 1 and <= 30 ? (parsed, false) : (LanguageType.English, true);
     }
 
-    /// <summary>The framework's language of a game language.</summary>
-    public static Language ToFrameworkLanguage(LanguageType language) => language switch
-    {
-        LanguageType.Portuguese => Language.PortuguesePortugal,
-        LanguageType.Portuguese_BR => Language.PortugueseBrazil,
-        _ => Enum.TryParse<Language>(language.ToString(), out var l) ? l : Language.English,
-    };
-
     private static void InitLanguageSettings()
     {
         var baseComponent = GameEntry.Base;
@@ -84,7 +76,7 @@ public class ProcedureLaunch : ProcedureBase
             Log.Warning($"there is no dictionary for {language}; starting in English");
             sdk.mLanguageType = LanguageType.English;
         }
-        if (GameEntry.Localization != null) GameEntry.Localization.Language = ToFrameworkLanguage(sdk.mLanguageType);
+        if (GameEntry.Localization != null) GameEntry.Localization.Language = SDKManager.ToFrameworkLanguage(sdk.mLanguageType);
         UKFDebug.Log($"Init language settings complete, current language is '{sdk.mLanguageType}'.");
     }
 

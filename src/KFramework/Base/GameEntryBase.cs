@@ -1,6 +1,7 @@
 using KF.Engine;
 using KF.Engine.Diagnostics;
 using KF.Engine.Rendering;
+using KF.Engine.UI;
 using KF.Framework;
 
 namespace KFramework.Runtime;
@@ -73,7 +74,7 @@ public class GameEntryBase : Component
     public static Camera? MainCamera { get; protected set; }
 
     /// <summary>The canvas scaler of the node under which UI forms are instantiated.</summary>
-    public static Component? CanvasScaler { get; protected set; }
+    public static CanvasScaler? CanvasScaler { get; protected set; }
 
     /// <summary>The hot-update component; this game never sets it.</summary>
     public static ILRuntimeComponentBase? ILRuntime { get; protected set; }

@@ -28,7 +28,7 @@ public sealed class LaunchSettingsTests
     [InlineData(LanguageType.Portuguese_BR, Language.PortugueseBrazil)]
     [InlineData(LanguageType.Turkish, Language.Turkish)]
     public void Game_languages_map_onto_the_frameworks(LanguageType game, Language framework) =>
-        Assert.Equal(framework, ProcedureLaunch.ToFrameworkLanguage(game));
+        Assert.Equal(framework, SDKManager.ToFrameworkLanguage(game));
 
     [Theory]
     [InlineData("Turkish", LanguageType.English, "English")]
@@ -43,7 +43,7 @@ public sealed class LaunchSettingsTests
 
         Assert.IsType<ProcedureMain>(world.Current);
         Assert.Equal(started, SDKManager.Instance.mLanguageType);
-        Assert.Equal(ProcedureLaunch.ToFrameworkLanguage(started), world.Host.Localization.Language);
+        Assert.Equal(SDKManager.ToFrameworkLanguage(started), world.Host.Localization.Language);
         Assert.Equal(storedAfter, world.Host.Setting.GetString(ProcedureLaunch.LanguageKey));
         var expectedRetry = started == LanguageType.ChineseSimplified ? "重试" : "Retry";
         Assert.Equal(expectedRetry, world.Host.Localization.GetString(ProcedurePreload.RetryKey));

@@ -44,6 +44,10 @@ public sealed class StartupChainTests
         Assert.NotNull(GameEntry.Pool);
         Assert.Same(world.Host.Scene.Find(GameEntry.UICameraPath)!.GetComponent<KF.Engine.Rendering.Camera>(), GameEntry.UICamera);
         Assert.True(GameEntry.MainCamera!.IsMain);
+        Assert.NotSame(GameEntry.MainCamera, GameEntry.UICamera);
+        Assert.NotNull(GameEntry.CanvasScaler);
+        Assert.Equal(0.5f, GameEntry.OriginalMatchWidthOrHeight);
+        Assert.Same(world.Host.Scene.Find(GameEntry.UIFormInstancesPath), world.Host.UI.InstanceRoot);
         Assert.Null(GameEntry.ILRuntime);
         Assert.Null(GameEntry.ResourceLoader);
         Assert.Same(GameEntry.Platform?.GetChannel(), GameEntry.UKFConfig!.ChannelName);
