@@ -30,15 +30,13 @@ public class SnakeScreenshotTests
         var spritesFolder = Path.Combine(AuthoredTables.AssetsFolder, "Sprites");
         var sprites = new SpriteFactory(textures);
         sprites.LoadFolder(spritesFolder);
-        var art = new SnakeTextures(textures, spritesFolder);
 
         using var world = new SnakeWorld(seed: 21);
         var loop = world.Host.Loop;
         _ = new RenderWorld(loop);
         loop.AddService(sprites);
         loop.AddService<KF.Engine.Text.IFontBackend>(RaylibFontBackend.CreateDefault());
-        PlayerService.Instance.TextureSource = art.Get;
-        PlayerService.Instance.SpriteSource = name => sprites.TryGetSprite(name, out var s) ? s : null;
+        loop.AddService<KF.Engine.Imaging.ITextureFactory>(textures);
 
         var cam = SnakeScene.Build(loop, sprites);
         var scene = new SnakeScene(world, cam);

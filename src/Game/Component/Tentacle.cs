@@ -75,7 +75,7 @@ public sealed class Tentacle : Component
         mBaseMaterial ??= new Material(ShaderNames.Glow, "SnakeLine");
         mTextureMaterial ??= new Material(ShaderNames.Glow, "SnakeLineTexture");
         mBaseMaterial.MainTexture = null;
-        _plainGradient.SetKeys(SkillService.BaseColorKeys, SkillService.BaseAlphaKeys);
+        _plainGradient.SetKeys(SkillService.Instance.BaseColorKeys, SkillService.Instance.BaseAlphaKeys);
         _skinGradient.SetKeys([new GradientColorKey(lineColor, 0f)], [new GradientAlphaKey(lineColor.a, 0f)]);
         if (lineRend == null) return;
         _block = lineRend.GetOrCreatePropertyBlock();
@@ -159,11 +159,11 @@ public sealed class Tentacle : Component
         {
             mIsTexture = true;
             _shine?.Node.SetActive(false);
-            PlayerService.Instance.GetBodyTextureNative(info.IconAsset[1], tex =>
+            PlayerService.Instance.GetBodySpriteNative(info.IconAsset[1], sprite =>
             {
                 // A later skin change wins over a texture that arrives late.
                 if (request != _textureRequest || lineRend == null || mTextureMaterial == null) return;
-                ApplyTexture(tex);
+                ApplyTexture(Tiled(sprite));
             });
             ShowBaseSnakeColor(true, false);
             return;
@@ -190,14 +190,16 @@ public sealed class Tentacle : Component
         }
         Node.SetActive(true);
         mIsTexture = true;
-        PlayerService.Instance.GetStickerTextureNative(sticker.Id, tex =>
+        PlayerService.Instance.GetStickerSpriteNative(sticker.Id, sprite =>
         {
             if (request != _textureRequest || lineRend == null || mTextureMaterial == null) return;
-            ApplyTexture(tex);
+            ApplyTexture(Tiled(sprite));
             _block?.SetColor(ShaderProperties.Color, Color.white);
             _block?.SetFloat(ShaderProperties.TintEnabled, 0f);
         });
     }
+
+    private Texture2D Tiled(KF.Engine.Sprites.Sprite sprite) => Loop != null ? TileTextureCache.For(Loop).Resolve(sprite) : sprite.Texture;
 
     private void ApplyTexture(Texture2D tex)
     {

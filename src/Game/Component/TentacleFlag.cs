@@ -149,9 +149,10 @@ public sealed class TentacleFlag : Component
         Node.SetActive(true);
         if (lineRend != null && lineRend.PositionCount == 0) lineRend.PositionCount = segmentPoses.Length;
         mIsTexture = true;
-        PlayerService.Instance.GetFlagTextureNative(info.Id, tex =>
+        PlayerService.Instance.GetFlagSpriteNative(info.Id, sprite =>
         {
             if (request != _textureRequest || lineRend == null || mTextureMaterial == null) return;
+            var tex = Loop != null ? TileTextureCache.For(Loop).Resolve(sprite) : sprite.Texture;
             tex.WrapMode = TextureWrapMode.Repeat;
             mTextureMaterial.MainTexture = tex;
             mTextureMaterial.MainTextureScale = new Vector2(0.5f / MathF.Max(1e-3f, lineRend.StartWidth), 1f);

@@ -173,7 +173,7 @@ public sealed class AIEntity : BaseCharacterEntity
         if (!GameService.Instance.AIUseSkill || mSkillData == null) return;
         if (mSkillCdTime > SkillCd)
         {
-            if (mSkillData.mStatus == 1) SkillService.Instance.UseSkill(mSkillData, this);
+            if (mSkillData.mStatus == SkillStatus.Standby) SkillService.Instance.UseSkill(mSkillData, this);
             return;
         }
         mSkillCdTime += dt;

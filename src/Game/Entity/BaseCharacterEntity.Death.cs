@@ -17,7 +17,7 @@ public abstract partial class BaseCharacterEntity
     public void Dead(int snakeID, BaseCharacterEntity? entity)
     {
         if (m_Dead) return;
-        if (snakeID == PlayerService.PlayerEntityID && entity != null) entity.AddKillCount();
+        if (snakeID == PlayerService.Instance.PlayerEntityID && entity != null) entity.AddKillCount();
         Dead();
     }
 
@@ -96,7 +96,7 @@ public abstract partial class BaseCharacterEntity
         {
             if (roster == null) return;
             if (mode == GameMode.Survival) GameService.Instance.ShowResultForm(roster);
-            else if (!GameEntry.UI.HasUIForm(UIFormId.CountingForm)) GameEntry.UI.OpenUIForm(UIFormId.RebornForm, roster);
+            else if (GameEntry.UI is { } ui && !ui.HasUIForm(UIFormId.CountingForm)) ui.OpenUIForm(UIFormId.RebornForm, roster);
         });
     }
 

@@ -101,7 +101,7 @@ public abstract partial class BaseCharacterEntity
             SetBuffEffect(mSkillBuffList);
             foreach (var buff in mSkillBuffList)
             {
-                if (buff.mStatus != BuffStatus.Efficacy || buff.mParameDatas == null) continue;
+                if (buff.mStatus != SkillBuffStatus.Efficacy || buff.mParameDatas == null) continue;
                 foreach (var p in buff.mParameDatas)
                 {
                     switch (p.Id)
@@ -112,7 +112,7 @@ public abstract partial class BaseCharacterEntity
                     }
                 }
             }
-            foreach (var buff in mSkillBuffList) OnBuffEfficacyStatus(buff.mSkill, buff.mStatus == BuffStatus.Efficacy);
+            foreach (var buff in mSkillBuffList) OnBuffEfficacyStatus(buff.mSkill, buff.mStatus == SkillBuffStatus.Efficacy);
         }
         else
         {

@@ -135,7 +135,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public const int PlayerSortingBase = 300 * SortingSpan;
     private static int s_SortingSlot;
 
-    protected bool IsPlayerSnake => Id == PlayerService.PlayerEntityID;
+    protected bool IsPlayerSnake => Id == PlayerService.Instance.PlayerEntityID;
 
     // ---- life cycle ----
 
@@ -286,13 +286,22 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         var sprite = m_ColorList.Count == 3;
         if (sprite && m_SnakeData != null)
         {
-            mHeadSprite = PlayerService.Instance.GetBodySprite(m_ColorList[0]);
-            mTailSprite = PlayerService.Instance.GetBodySprite(m_ColorList[2]);
+            mHeadSprite = BodySprite(m_ColorList[0]);
+            mTailSprite = BodySprite(m_ColorList[2]);
             m_SnakeData.SetHeadSprite(mHeadSprite);
             m_SnakeData.SetTailSprite(mTailSprite);
         }
         m_SnakeData?.SetHeadActive(sprite);
         m_SnakeData?.SetTailActive(sprite);
+    }
+
+    /// <summary>The body-colour sprite of an id: from the loaded body atlas, else drawn on demand.</summary>
+    private static KF.Engine.Sprites.Sprite? BodySprite(int colourId)
+    {
+        var players = PlayerService.Instance;
+        var sprite = players.GetBodySprite(colourId);
+        if (sprite == null) players.GetBodySpriteNative(colourId, s => sprite = s);
+        return sprite;
     }
 
     public void SetColorList(IReadOnlyList<int> list)
@@ -416,14 +425,14 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
             switch (type)
             {
                 case ExpressionSceneType.Kill:
-                    GameEntry.Platform.Vibrate(100);
-                    SoundExtension.PlaySoundById(107);
+                    GameEntry.Platform?.Vibrate(100);
+                    PlaySound(107);
                     break;
                 case ExpressionSceneType.KillingSpree:
-                    SoundExtension.PlaySoundById(100);
+                    PlaySound(100);
                     break;
                 case ExpressionSceneType.Dead:
-                    SoundExtension.PlaySoundById(106);
+                    PlaySound(106);
                     break;
             }
         }
@@ -449,7 +458,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
                 else lastHeadReaction = item;
                 ChangeHead();
                 callbreak?.Invoke();
-            });
+            }, false);
         }
     }
 
@@ -546,7 +555,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         if (mCanSound && isShow && IsPlayerSnake)
         {
             mCanSound = false;
-            SoundExtension.PlaySoundById(ShieldSoundId);
+            PlaySound(ShieldSoundId);
         }
         if (!isShow) mCanSound = true;
         if (isShow) ShowInvincibleAnim(true);
@@ -560,7 +569,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         {
             foreach (var b in datas)
             {
-                if (b.mStatus != BuffStatus.Efficacy) continue;
+                if (b.mStatus != SkillBuffStatus.Efficacy) continue;
                 switch (b.mSkill)
                 {
                     case SkillType.SnowBall: snow = true; break;
@@ -611,7 +620,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         if (RosterData != null) RosterData.Gold += num;
     }
 
-    public Transform? GetSnakeHead() => m_SnakeData?.SnakeHead;
+    /// <summary>The head; a template without one answers the snake's root, so callers never meet a missing head.</summary>
+    public virtual Transform GetSnakeHead() => m_SnakeData?.SnakeHead ?? Transform;
 
     public virtual Quaternion GetRunTimeRotation() => RunTimeRotation;
 
@@ -718,4 +728,6 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     }
 
     protected static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    protected static void PlaySound(int soundId) => GameEntry.Sound?.PlaySoundById(soundId);
 }

@@ -17,7 +17,7 @@ public static class EntityExtension
     public const string UIGroup = "UI";
 
     /// <summary>Shows the entity of the data; the data's serial id, or 0 without data or entity row (logged).</summary>
-    public static int ShowEntity(EntityComponent entityComponent, Type logicType, string entityGroup, int priority, EntityData? data)
+    public static int ShowEntity(this EntityComponent entityComponent, Type logicType, string entityGroup, int priority, EntityData? data)
     {
         if (data == null)
         {
@@ -46,17 +46,36 @@ public static class EntityExtension
         return data.Id;
     }
 
-    public static int ShowMapEntity(EntityComponent e, MapEntityData data) => Show<MapEntity>(e, MapGroup, data);
-    public static int ShowBorderEntity(EntityComponent e, BorderEntityData data) => Show<BorderEntity>(e, MapGroup, data);
-    public static int ShowBorderRoundEntity(EntityComponent e, BorderRoundEntityData data) => Show<BorderRoundEntity>(e, MapGroup, data);
-    public static int ShowPlayerEntity(EntityComponent e, SnakeEntityDataNew data) => Show<PlayerEntity>(e, PlayerGroup, data);
-    public static int ShowAIEntity(EntityComponent e, SnakeEntityDataNew data) => Show<AIEntity>(e, PlayerGroup, data);
-    public static int ShowSpawnEntity(EntityComponent e, SnakeSpawnData data) => Show<SnakeSpawnEntity>(e, PropGroup, data);
-    public static int ShowSnakeDieEntity(EntityComponent e, EffectData data) => Show<SnakeDieEntity>(e, EffectGroup, data);
+    public static int ShowMapEntity(this EntityComponent e, MapEntityData data) => Show<MapEntity>(e, MapGroup, data);
+    public static int ShowBorderEntity(this EntityComponent e, BorderEntityData data) => Show<BorderEntity>(e, MapGroup, data);
+    public static int ShowBorderRoundEntity(this EntityComponent e, BorderRoundEntityData data) => Show<BorderRoundEntity>(e, MapGroup, data);
+    public static int ShowPlayerEntity(this EntityComponent e, SnakeEntityDataNew data) => Show<PlayerEntity>(e, PlayerGroup, data);
+    public static int ShowAIEntity(this EntityComponent e, SnakeEntityDataNew data) => Show<AIEntity>(e, PlayerGroup, data);
+    public static int ShowSpawnEntity(this EntityComponent e, SnakeSpawnData data) => Show<SnakeSpawnEntity>(e, PropGroup, data);
+    public static int ShowSnakeDieEntity(this EntityComponent e, EffectData data) => Show<SnakeDieEntity>(e, EffectGroup, data);
+
+    // TEMPORARY until the skill objects are built: a shown skill is only recorded (the last 64; tests read them) and
+    // its spawn data goes back to the pool. Replace each body with Show<Skill...Entity>(e, SkillGroup, data).
+    public static readonly List<(int TypeId, float Scale, SkillType Skill)> ShownSkills = [];
+
+    public static void ShowSkillSnowBallEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillBananaEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillIceBoxEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillStoneEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillTrapEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillBlackHoldEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillWindEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+
+    private static void RecordSkill(SkillEntityData data)
+    {
+        if (ShownSkills.Count >= 64) ShownSkills.RemoveAt(0);
+        ShownSkills.Add((data.TypeId, data.mScale, data.mSkillData?.mSkill ?? SkillType.Default));
+        ReferencePool.Release(data);
+    }
 
     /// <summary>The studio entity logic of the entity with that id, or none.</summary>
-    public static Entity? GetGameEntity(EntityComponent entityComponent, int entityId) => entityComponent.GetEntity(entityId)?.Logic as Entity;
+    public static Entity? GetGameEntity(this EntityComponent entityComponent, int entityId) => entityComponent.GetEntity(entityId)?.Logic as Entity;
 
-    public static void AttachEntity(EntityComponent entityComponent, Entity entity, int ownerId, string? parentTransformPath = null, object? userData = null) =>
+    public static void AttachEntity(this EntityComponent entityComponent, Entity entity, int ownerId, string? parentTransformPath = null, object? userData = null) =>
         entityComponent.AttachEntity(entity.Entity, ownerId, parentTransformPath, userData);
 }

@@ -16,7 +16,7 @@ public sealed class ExpressionItem : ItemRender
     public const string MasticateClip = "Masticate";
     public const string KillingSpreeClip = "KillingSpree";
 
-    private readonly string path;
+    public readonly string path;
     private SkeletonComponent? mSkeleton;
     private AnimationState? animationState;
     private KFNewExpressionInfo? mInfo;

@@ -12,10 +12,11 @@ public sealed class ExpressionObject : ObjectBase
     /// <summary>Parent of parked items; set by the expression store.</summary>
     public static Transform? tfRoot;
 
-    public static ExpressionObject Create(string name, ExpressionItem item)
+    /// <summary>An entry around an item; entries are unnamed, so any free one of the pool can serve a request.</summary>
+    public static ExpressionObject Create(ExpressionItem item)
     {
         var o = ReferencePool.Acquire<ExpressionObject>();
-        o.Initialize(name, item);
+        o.Initialize(item);
         return o;
     }
 

@@ -25,7 +25,7 @@ public sealed partial class FakeAIManager
             0f);
         data.score = PlayerScore;
         data.ActivityProp1 = PlayerDuck;
-        ShowSnake(PlayerTypeId, PlayerService.PlayerEntityID, data, PlayerBornPosition);
+        ShowSnake(PlayerTypeId, PlayerService.Instance.PlayerEntityID, data, PlayerBornPosition);
         PlayerScore = 0;
         PlayerDuck = 0;
     }

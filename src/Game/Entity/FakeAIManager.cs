@@ -98,7 +98,7 @@ public sealed partial class FakeAIManager : Component
         mResidualAIIdListSurvival.Clear();
         MaxDifficutyAICount = 0;
         BigSnakeEntityId = 0;
-        playerData = new FakeAIData(PlayerService.PlayerEntityID, PlayerService.Instance.GetName(), PlayerScore, 1, 0, 1, 0, true, 1, true);
+        playerData = new FakeAIData(PlayerService.Instance.PlayerEntityID, PlayerService.Instance.GetName(), PlayerScore, 1, 0, 1, 0, true, 1, true);
         mFakeAIDataList.Add(playerData);
         for (var i = 0; i < Count; i++)
         {

@@ -235,26 +235,26 @@ public sealed class PlayerEntity : BaseCharacterEntity
         if (propID == InvinciblePropId) return;
         if (propID == PassScorePropId) GetPassScore();
         else if (propID == CoinPropId) GetCoin();
-        SoundExtension.PlaySoundById(103);
+        PlaySound(103);
         var cultivate = CultivateService.Instance;
         switch (propID)
         {
-            case SpeedPropId: UseShoes(Duration(cultivate, CultivateProp.Shoes)); break;
-            case TelescopePropId: UseTelescope(Duration(cultivate, CultivateProp.Telescope)); break;
-            case X5PropId: UseX5(Duration(cultivate, CultivateProp.X5)); break;
-            case MagnetPropId: UseMagnet(Duration(cultivate, CultivateProp.Magnet)); break;
-            case SteerPropId: UseSteer(Duration(cultivate, CultivateProp.Steer)); break;
+            case SpeedPropId: UseShoes(Duration(cultivate, (int)CultivateProp.Shoes)); break;
+            case TelescopePropId: UseTelescope(Duration(cultivate, (int)CultivateProp.Telescope)); break;
+            case X5PropId: UseX5(Duration(cultivate, (int)CultivateProp.X5)); break;
+            case MagnetPropId: UseMagnet(Duration(cultivate, (int)CultivateProp.Magnet)); break;
+            case SteerPropId: UseSteer(Duration(cultivate, (int)CultivateProp.Steer)); break;
         }
     }
 
-    private static float Duration(CultivateService c, CultivateProp prop) => c.GetPropsDuration(prop, c.GetPlayerPropsLevel(prop));
+    private static float Duration(CultivateService c, int prop) => c.GetPropsDuration(prop, c.GetPlayerPropsLevel(prop));
 
     public void UseShoes(float duration)
     {
         UKFDebug.Info0("启用鞋子道具，持续时间：" + Num(duration), UKFDebug.ColorProgress);
         MoveSpeed += Sdk.PropOfSpeedUp;
         PlaySpeedEffect(true);
-        if (CultivateService.Instance.CheckPropImmuneToNegativeEffects(CultivateProp.Shoes))
+        if (CultivateService.Instance.CheckPropImmuneToNegativeEffects((int)CultivateProp.Shoes))
             SkillService.Instance.AddDurationSnakeBuffCustom(Id, SkillType.Shield, 1, 3f);
         StartPropTimer(SpeedPropId, duration, () =>
         {
@@ -286,7 +286,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
     public void UseMagnet(float duration)
     {
         UKFDebug.Info0("启用磁铁道具，持续时间：" + Num(duration), UKFDebug.ColorProgress);
-        EatBaseRange = CultivateService.Instance.GetEatBaseRangeWithEffect(CultivateProp.Magnet);
+        EatBaseRange = CultivateService.Instance.GetEatBaseRangeWithEffect((int)CultivateProp.Magnet);
         PlayMagnetEffect(true);
         StartPropTimer(MagnetPropId, duration, () =>
         {
@@ -311,15 +311,15 @@ public sealed class PlayerEntity : BaseCharacterEntity
     public void ActivePropOnOpening()
     {
         var c = CultivateService.Instance;
-        var t = c.CheckPropActiveOpeningTime(CultivateProp.Shoes);
+        var t = c.CheckPropActiveOpeningTime((int)CultivateProp.Shoes);
         if (t > 0) UseShoes(t);
-        t = c.CheckPropActiveOpeningTime(CultivateProp.Telescope);
+        t = c.CheckPropActiveOpeningTime((int)CultivateProp.Telescope);
         if (t > 0) UseTelescope(t);
-        t = c.CheckPropActiveOpeningTime(CultivateProp.X5);
+        t = c.CheckPropActiveOpeningTime((int)CultivateProp.X5);
         if (t > 0) UseX5(t);
-        t = c.CheckPropActiveOpeningTime(CultivateProp.Magnet);
+        t = c.CheckPropActiveOpeningTime((int)CultivateProp.Magnet);
         if (t > 0) UseMagnet(t);
-        t = c.CheckPropActiveOpeningTime(CultivateProp.Steer);
+        t = c.CheckPropActiveOpeningTime((int)CultivateProp.Steer);
         if (t > 0) UseSteer(t);
     }
 
@@ -331,7 +331,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         base.GetCoin();
         GameEntry.Event?.Fire(this, ShowBottomHintEventArgs.Create(HintType.GetCoin, 2118, 0, 0, 0, null));
         TaskService.Instance.RefreshTaskProgress(1003, 1);
-        SoundExtension.PlaySoundById(109);
+        PlaySound(109);
     }
 
     public override void GetPassScore()
@@ -339,7 +339,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         if (!GameService.Instance.CanMove) return;
         base.GetPassScore();
         GameEntry.Event?.Fire(this, ShowBottomHintEventArgs.Create(HintType.PassScore, 6203, 0, 0, 0, null));
-        SoundExtension.PlaySoundById(109);
+        PlaySound(109);
     }
 
     public override void EatFood(int foodID, float scoreFactor)
@@ -348,7 +348,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         base.EatFood(foodID, scoreFactor);
         if (mEatTime <= 0)
         {
-            SoundExtension.PlaySoundById(102);
+            PlaySound(102);
             mEatTime += 0.15f;
         }
     }

@@ -136,7 +136,7 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         {
             var node = dicTemps[path].Instantiate(parent.Node);
             item = new ExpressionItem(node.Transform, path);
-            pool.Register(ExpressionObject.Create(path, item), spawned: true);
+            pool.Register(ExpressionObject.Create(item), spawned: true);
         }
         item.SetData(new ExpressionData(id, type1, type2, uiPrefab));
         item.transform.SetParent(parent, worldPositionStays: false);
@@ -146,7 +146,9 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
 
     public void Unspawn(ExpressionItem item)
     {
-        if (dicObjs.TryGetValue(item.GetPath(), out var pool)) pool.Unspawn(item);
+        // Reactions come from the skin service's pools of the same kind, keyed by the same template path.
+        var pool = dicObjs.GetValueOrDefault(item.GetPath()) ?? GameEntry.ObjectPool?.GetObjectPool<ExpressionObject>(item.GetPath());
+        pool?.Unspawn(item);
     }
 
     /// <summary>Pools and templates known, for tests.</summary>

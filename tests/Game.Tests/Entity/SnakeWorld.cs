@@ -29,9 +29,6 @@ internal sealed class SnakeWorld : IDisposable
         Host.Scene.Add(entry);
         Host.Step();
         LoadTables();
-        SoundExtension.Played.Clear();
-        UIExtension.Opened.Clear();
-        UIExtension.OpenForms.Clear();
         if (!withManager) return;
         var m = new Node("FakeAIManager");
         Manager = m.AddComponent<FakeAIManager>();
@@ -44,25 +41,21 @@ internal sealed class SnakeWorld : IDisposable
 
     public EntityComponent Entities => Host.Entity;
 
+    /// <summary>Every authored table, then the profile services' start-up, the tutorial done.</summary>
     private void LoadTables()
     {
         var tables = Host.DataTable;
-        AuthoredTables.Load<KFEntityInfo>(tables);
-        AuthoredTables.Load<KFSkinInfo>(tables);
-        AuthoredTables.Load<KFNewExpressionInfo>(tables);
-        AuthoredTables.Load<KFAIInfo>(tables);
-        AuthoredTables.Load<KFAItypeInfo>(tables);
-        AuthoredTables.Load<KFAIDiffInfo>(tables);
-        AuthoredTables.Load<KFAIScoreInfo>(tables);
-        AuthoredTables.Load<KFNameInfo>(tables);
-        AuthoredTables.Load<KFStickerInfo>(tables);
-        AuthoredTables.Load<KFFlagInfo>(tables);
-        AuthoredTables.Load<KFStaticFaceInfo>(tables);
-        AuthoredTables.Load<KFFaceInfo>(tables);
-        AuthoredTables.Load<KFPropInfo>(tables);
-        AuthoredTables.Load<KFFoodInfo>(tables);
-        AuthoredTables.Load<KFReactionGroupInfo>(tables);
-        AuthoredTables.Load<KFSnakeBodyColorInfo>(tables);
+        foreach (var file in Directory.GetFiles(AuthoredTables.TextFolder, "*.txt"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var table = tables.CreateDataTable(AuthoredTables.RowType(name));
+            table.ParseData(File.ReadAllText(file));
+        }
+        PropService.Instance.Init();
+        PlayerService.Instance.InitData();
+        PlayerService.Instance.SetNoviceGuide(true);
+        SkinService.Instance.Init();
+        SkillService.Instance.Init();
     }
 
     public IEnumerable<BaseCharacterEntity> Snakes()

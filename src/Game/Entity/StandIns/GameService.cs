@@ -14,7 +14,13 @@ public sealed class GameService : UKFInstance<GameService>
     public PlayerEntity? Player;
     public bool IsPlayerDead;
     public int CurrentDeadTimes;
-    public GameMode CurrentMode = GameMode.Endless;
+    public GameMode mCurrentMode = GameMode.Endless;
+
+    public GameMode CurrentMode
+    {
+        get => mCurrentMode;
+        set => mCurrentMode = value;
+    }
     public StartGameBuff mStartGameBuff = StartGameBuff.None;
     public int SurvivalStage;
     public Vector3 CurrentMapCenter;
@@ -35,7 +41,10 @@ public sealed class GameService : UKFInstance<GameService>
 
     public static float GetSpeed(float scale) => scale / SnakeGrowth.BaseScale;
 
-    public void ShowResultForm(FakeAIData data) => UIExtension.Opened.Add((UIFormId.CountingForm, data));
+    /// <summary>Stand-in only: the entries result screens were asked for.</summary>
+    public readonly List<FakeAIData> ResultForms = [];
+
+    public void ShowResultForm(FakeAIData data) => ResultForms.Add(data);
 
     public int GetRandomAIID() => 1;
 
