@@ -1,3 +1,4 @@
+using System.Numerics;
 using KF.Engine;
 using KF.Engine.Animation;
 using KF.Framework;
@@ -65,6 +66,36 @@ internal sealed class SnakeWorld : IDisposable
     }
 
     public PlayerEntity? Player => GameService.Instance.Player;
+
+    private static int s_nextRosterId = 500;
+
+    /// <summary>Shows one AI snake for a new roster entry and runs the frame that shows it.</summary>
+    public AIEntity ShowAI(int score = 0, int skin = 1, int level = 3, Vector3? at = null, int aiType = 0)
+    {
+        var data = new FakeAIData(s_nextRosterId++, "AI", score, 9, aiType, skin, 0, false, level, true);
+        var spawn = new SnakeEntityDataNew(Entities.GenerateSerialId(), FakeAIManager.AITypeId, data) { Position = at ?? new Vector3(5000, 5000, 0) };
+        EntityExtension.ShowAIEntity(Entities, spawn);
+        Step();
+        return (AIEntity)Entities.GetEntity(spawn.Id)!.Logic;
+    }
+
+    /// <summary>Shows the player's snake and runs the frame that shows it.</summary>
+    public PlayerEntity ShowPlayer(int score = 0, Vector3? at = null)
+    {
+        var data = new FakeAIData(PlayerService.Instance.PlayerEntityID, "Me", score, 1, 0, 1, 0, true, 1, true);
+        var spawn = new SnakeEntityDataNew(PlayerService.Instance.PlayerEntityID, FakeAIManager.PlayerTypeId, data) { Position = at ?? new Vector3(7000, 7000, 0) };
+        EntityExtension.ShowPlayerEntity(Entities, spawn);
+        Step();
+        return (PlayerEntity)Entities.GetEntity(spawn.Id)!.Logic;
+    }
+
+    /// <summary>Steps until every segment the snake wants exists (display-snake pace, one a frame).</summary>
+    public void GrowIn(BaseCharacterEntity snake)
+    {
+        snake.isModel = true;
+        for (var i = 0; i < 3000 && snake.Body.Count < snake.TargetLength; i++) Step();
+        snake.isModel = false;
+    }
 
     public void Step(int frames = 1) => Host.Step(frames);
 
