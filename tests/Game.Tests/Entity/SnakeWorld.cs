@@ -72,7 +72,8 @@ internal sealed class SnakeWorld : IDisposable
     /// <summary>Shows one AI snake for a new roster entry and runs the frame that shows it.</summary>
     public AIEntity ShowAI(int score = 0, int skin = 1, int level = 3, Vector3? at = null, int aiType = 0)
     {
-        var data = new FakeAIData(s_nextRosterId++, "AI", score, 9, aiType, skin, 0, false, level, true);
+        var id = s_nextRosterId++;
+        var data = new FakeAIData(id, "AI", score, 2 + id, aiType, skin, 0, false, level, true);
         var spawn = new SnakeEntityDataNew(Entities.GenerateSerialId(), FakeAIManager.AITypeId, data) { Position = at ?? new Vector3(5000, 5000, 0) };
         EntityExtension.ShowAIEntity(Entities, spawn);
         Step();
