@@ -50,9 +50,9 @@ public class SnakeScreenshotTests
         scene.CloseUp = true;
         scene.Step();
         Assert.True(host.Run(loop, 2, closeUp), "the close-up was not written");
-        foreach (var skin in new[] { 41, 2, 5 })
+        foreach (var skin in new[] { 41, 4, 0 })
         {
-            scene.Focus = world.Snakes().FirstOrDefault(s => s.SkinInfo?.Id == skin);
+            scene.Focus = skin == 0 ? world.Snakes().FirstOrDefault(s => s.FlagInfo != null) : world.Snakes().FirstOrDefault(s => s.SkinInfo?.Id == skin);
             if (scene.Focus == null) continue;
             scene.Step();
             Assert.True(host.Run(loop, 2, Path.ChangeExtension(path, null) + "-skin" + skin + ".png"));

@@ -4,19 +4,23 @@ namespace KF.Main.Tests.Entity;
 
 public class BattleRunTests
 {
-    private static List<(int Id, Vector3 Head, int Segments)> Run(int seed, int frames)
+    /// <summary>Every snake's head, last segment and length after every frame of a seeded battle.</summary>
+    private static List<(int Frame, int Id, Vector3 Head, Vector3 Last, int Segments)> Run(int seed, int frames)
     {
         using var world = new SnakeWorld(seed);
         GameService.Instance.CurrentMode = GameMode.Endless;
         world.Manager.Init(null);
         var sensing = new WanderSensing(seed);
+        var trace = new List<(int, int, Vector3, Vector3, int)>();
         for (var f = 0; f < frames; f++)
         {
             sensing.Tick(world.Snakes(), world.Host.Loop.Time.Time);
             GameService.Instance.MoveDir = new Vector3(MathF.Cos(f * 0.02f), MathF.Sin(f * 0.02f), 0);
             world.Step();
+            foreach (var s in world.Snakes().OrderBy(s => s.Id))
+                trace.Add((f, s.Id, s.GetSnakeHead().Position, s.Body.Count > 0 ? s.Body.GetPosition(s.Body.Count - 1) : default, s.Body.Count));
         }
-        return world.Snakes().OrderBy(s => s.Id).Select(s => (s.Id, s.GetSnakeHead()!.Position, s.Body.Count)).ToList();
+        return trace;
     }
 
     [Fact]
@@ -41,5 +45,6 @@ public class BattleRunTests
         Assert.Equal(a, b);
         var c = Run(12, 240);
         Assert.NotEqual(a.Select(x => x.Head), c.Select(x => x.Head));
+        Assert.True(a.Count > 240 * 10);
     }
 }
