@@ -15,7 +15,7 @@ namespace KF.Engine.UI;
 public class Image : Graphic, ILayoutElement
 {
     [SerializeField] private string? spriteName;
-    [SerializeField] private ImageType type = ImageType.Simple;
+    [SerializeField] private ImageType imageType = ImageType.Simple;
     [SerializeField] private FillMethod fillMethod = FillMethod.Radial360;
     [SerializeField] private int fillOrigin;
     [SerializeField] private float fillAmount = 1f;
@@ -53,8 +53,8 @@ public class Image : Graphic, ILayoutElement
 
     public ImageType Type
     {
-        get => type;
-        set { if (type != value) { type = value; World?.MarkLayoutDirty(); } }
+        get => imageType;
+        set { if (imageType != value) { imageType = value; World?.MarkLayoutDirty(); } }
     }
 
     public FillMethod FillMethod
@@ -143,7 +143,7 @@ public class Image : Graphic, ILayoutElement
     public Rect GetDrawingRect()
     {
         var r = RectTransform.Rect;
-        if (!preserveAspect || _sprite == null || type is ImageType.Sliced or ImageType.Tiled || r.IsEmpty) return r;
+        if (!preserveAspect || _sprite == null || imageType is ImageType.Sliced or ImageType.Tiled || r.IsEmpty) return r;
         var size = _sprite.PixelSize;
         if (size.X <= 0 || size.Y <= 0) return r;
         var spriteRatio = size.X / size.Y;
@@ -195,7 +195,7 @@ public class Image : Graphic, ILayoutElement
         mesh.SetTexture(sprite?.Texture);
         var uvTl = sprite?.UvMin ?? Vector2.Zero;
         var uvBr = sprite?.UvMax ?? Vector2.One;
-        switch (type)
+        switch (imageType)
         {
             case ImageType.Sliced when sprite is { HasBorder: true }:
                 ImageMesh.Sliced(mesh, r, uvTl, uvBr, BorderInUnits(sprite), UvBorder(sprite), fillCenter, color);
@@ -235,10 +235,10 @@ public class Image : Graphic, ILayoutElement
     }
 
     /// <summary>Sliced and tiled images cannot shrink below their borders.</summary>
-    public float MinWidth => type is ImageType.Sliced or ImageType.Tiled && _sprite != null ? (BorderInUnits(_sprite).X + BorderInUnits(_sprite).Z) : 0f;
+    public float MinWidth => imageType is ImageType.Sliced or ImageType.Tiled && _sprite != null ? (BorderInUnits(_sprite).X + BorderInUnits(_sprite).Z) : 0f;
     public float PreferredWidth => NativeSize.X;
     public float FlexibleWidth => -1f;
-    public float MinHeight => type is ImageType.Sliced or ImageType.Tiled && _sprite != null ? (BorderInUnits(_sprite).Y + BorderInUnits(_sprite).W) : 0f;
+    public float MinHeight => imageType is ImageType.Sliced or ImageType.Tiled && _sprite != null ? (BorderInUnits(_sprite).Y + BorderInUnits(_sprite).W) : 0f;
     public float PreferredHeight => NativeSize.Y;
     public float FlexibleHeight => -1f;
     public int LayoutPriority => 0;

@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
 using KF.Engine;
-using KF.Engine.Serialization;
 using KFramework.Runtime;
 
 namespace KF.Main;
@@ -53,26 +51,16 @@ public sealed partial class SkillService
         if (added) SaveData();
     }
 
+    // What can be read of the saved text (the loader keeps the rest aside); the key decides the kind, and a level
+    // the table no longer has falls back to its highest one.
     private UKFSerializableDictionary<int, SkillCulitivateData> ReadSaved()
     {
-        var text = GameEntry.Setting?.GetString(SkillCulitivateDataKey, "") ?? "";
         var result = new UKFSerializableDictionary<int, SkillCulitivateData>();
-        if (string.IsNullOrEmpty(text)) return result;
-        UKFSerializableDictionary<int, SkillCulitivateData>? saved;
-        try
-        {
-            saved = JsonFields.FromJson<UKFSerializableDictionary<int, SkillCulitivateData>>(text);
-        }
-        catch (JsonException e)
-        {
-            UKFDebug.Error($"saved skills do not parse ({e.Message}); every skill starts again at level 1");
-            return result;
-        }
-        if (saved == null) return result;
-        foreach (var (key, record) in saved)
+        var setting = GameEntry.Setting;
+        if (setting == null) return result;
+        foreach (var (key, record) in SaveDataDictionary.Load<int, SkillCulitivateData>(setting, SkillCulitivateDataKey))
         {
             if (record == null) continue;
-            // The key decides the kind; a level the table no longer has falls back to its highest one.
             record.Skill = key;
             record.Level = ClampLevel(key, record.Level);
             result[key] = record;
@@ -92,10 +80,7 @@ public sealed partial class SkillService
 
     public void SaveData()
     {
-        var setting = GameEntry.Setting;
-        if (setting == null) return;
-        setting.SetString(SkillCulitivateDataKey, JsonFields.ToJson(mSkillCulitivateDatas));
-        setting.Save();
+        if (GameEntry.Setting is { } setting) SaveDataDictionary.Save(setting, SkillCulitivateDataKey, mSkillCulitivateDatas);
     }
 
     public SkillCulitivateData? GetCurSkillData(int skill) => mSkillCulitivateDatas.TryGetValue(skill, out var record) ? record : null;

@@ -335,7 +335,7 @@ public sealed partial class SkinService : Singleton<SkinService>
         {
             if (now < entry.mTryUseTime)
             {
-                nearest = Math.Min(nearest, (entry.mTryUseTime - now) / 1000);
+                nearest = Math.Min(nearest, entry.mTryUseTime - now);
             }
             else if (entry.mId == data.mSkinId)
             {
@@ -345,8 +345,9 @@ public sealed partial class SkinService : Singleton<SkinService>
             }
         }
         if (reverted) SaveSkinData();
-        if (nearest > 0 && nearest != long.MaxValue)
-            mTryUseTimer = GameEntry.Base?.Loop?.Timers.Once(nearest + 1, CheckSkinState, realTime: true);
+        // The whole seconds left plus one; less than a second left still arms the check.
+        if (nearest != long.MaxValue)
+            mTryUseTimer = GameEntry.Base?.Loop?.Timers.Once(nearest / 1000 + 1, CheckSkinState, realTime: true);
     }
 
     /// <summary>Wears the skin without saving (a try-use or a preview on the home snake).</summary>

@@ -26,9 +26,6 @@ public sealed class UIManager : UKFInstance<UIManager>
 
     private UIManager() { }
 
-    /// <summary>Whether the profile's grade pop-up is done; the player service answers it once it exists.</summary>
-    public Func<bool> IsGradeFinished { get; set; } = static () => false;
-
     /// <summary>The waiting pop-ups, in showing order.</summary>
     public IReadOnlyList<(UIFormId Id, object? UserData)> ShowFormDict
     {
@@ -100,7 +97,7 @@ public sealed class UIManager : UKFInstance<UIManager>
     /// <summary>Queues the grade pop-up once per run while the profile has not finished it.</summary>
     public void ShowGrade()
     {
-        if (mShowGrade || IsGradeFinished()) return;
+        if (mShowGrade || PlayerService.Instance.UserData?.mGradeFinish == true) return;
         mShowGrade = true;
         TryAddFormId(UIFormId.GradeForm, null, false);
     }

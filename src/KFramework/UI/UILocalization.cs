@@ -2,6 +2,7 @@ using System.Globalization;
 using KF.Engine;
 using KF.Engine.Serialization;
 using KF.Engine.Templates;
+using KF.Engine.UI;
 using KF.Framework;
 
 namespace KFramework.Runtime;
@@ -18,16 +19,21 @@ public sealed class UILocalization : Component
 
     [SerializeField] private string m_Key = "";
     private List<object?>? m_Args;
+    private Text? m_Text;
 
     public string Key => m_Key;
 
     public IReadOnlyList<object?>? Args => m_Args;
+
+    /// <summary>The text component of the node, fetched on first use.</summary>
+    public Text? Text => m_Text ??= Node.GetComponent<Text>();
 
     /// <summary>The text last shown.</summary>
     public string CurrentText { get; private set; } = "";
 
     protected override void Awake()
     {
+        m_Text = Node.GetComponent<Text>();
         Enabled = false;
     }
 
@@ -89,5 +95,7 @@ public sealed class UILocalization : Component
     private void Show(string text)
     {
         CurrentText = text;
+        var target = Text;
+        if (target != null) target.Value = text;
     }
 }

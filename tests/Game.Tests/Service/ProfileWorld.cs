@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using KF.Engine;
 using KF.Engine.Settings;
 using KF.Framework;
@@ -102,6 +103,14 @@ public sealed class ProfileWorld : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>The values of the settings file as it is on disk now (empty when there is no file).</summary>
+    public JsonObject SavedValues()
+    {
+        var path = Path.Combine(DataFolder, SettingsStore.DefaultFileName);
+        if (!File.Exists(path)) return [];
+        return JsonNode.Parse(File.ReadAllText(path))!["values"]!.AsObject();
+    }
 
     /// <summary>The process dies now: whatever was not written yet never reaches the disk.</summary>
     public void Crash() => Files.Crash();

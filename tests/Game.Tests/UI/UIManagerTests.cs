@@ -55,10 +55,10 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void TheGradePopUpIsQueuedOncePerRunUnlessFinished()
     {
-        M.IsGradeFinished = () => true;
+        PlayerService.Instance.UserData = new GMUserData { mGradeFinish = true };
         M.ShowGrade();
         Assert.False(M.HasPopUp());
-        M.IsGradeFinished = () => false;
+        PlayerService.Instance.UserData!.mGradeFinish = false;
         M.ShowGrade();
         M.ShowGrade();
         Assert.Single(M.ShowFormDict);

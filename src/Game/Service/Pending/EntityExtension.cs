@@ -1,5 +1,5 @@
 // TEMPORARY stand-in for the entity show helpers: the skill objects are not built yet, so a shown skill is only
-// recorded (tests read it) and its spawn data goes back to the pool. Delete this file when the skill entities land.
+// recorded (the last 64; tests read them) and its spawn data goes back to the pool. Delete this file when the skill entities land.
 using KF.Framework;
 
 namespace KF.Main;
@@ -18,6 +18,7 @@ public static class EntityExtension
 
     private static void Record(SkillEntityData data)
     {
+        if (ShownSkills.Count >= 64) ShownSkills.RemoveAt(0);
         ShownSkills.Add((data.TypeId, data.mScale, data.mSkillData?.mSkill ?? SkillType.Default));
         ReferencePool.Release(data);
     }

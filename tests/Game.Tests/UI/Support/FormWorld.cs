@@ -1,6 +1,7 @@
 using System.Text;
 using KF.Engine;
 using KF.Framework;
+using KF.Engine.UI;
 using KF.Framework.Testing;
 using KFramework.Runtime;
 
@@ -24,6 +25,7 @@ public sealed class FormWorld : IDisposable
             Directory.CreateDirectory(_tempRoot);
         }
         Host = new TestHost(assetsFolder: _tempRoot);
+        Host.Templates.RectHandler = new UITemplateRectHandler();
         Host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
         Host.Templates.Registry.RegisterAssembly(typeof(UGuiForm).Assembly);
         Host.Templates.Registry.RegisterAssembly(typeof(FormWorld).Assembly);
@@ -34,6 +36,40 @@ public sealed class FormWorld : IDisposable
         Platform = studio.AddComponent<NotchPlatform>();
         Host.Scene.Add(studio);
         studio.AddComponent<Entry>().Use(Config, Platform);
+        Screen = KF.Engine.UI.UIWorld.Get(Host.Loop);
+        Screen.SetScreenSize(1280, 720);
+        Events = EventSystem.Install(Host.Loop);
+        // the launch scene's UI root: a canvas scaled from the 1920×1080 design
+        var builtin = new Node("Builtin");
+        var ui = new Node("UI", builtin);
+        var instances = new Node("UI Form Instances", ui) { Layer = Layers.NameToLayer("UI") };
+        instances.AddComponent<Canvas>();
+        instances.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        Host.Scene.Add(builtin);
+        KF.Main.UIExtension.EnsureUIGroups(Host.UI);
+    }
+
+    /// <summary>The UI world (screen size, raycasts, meshes).</summary>
+    public KF.Engine.UI.UIWorld Screen { get; }
+
+    public EventSystem Events { get; }
+
+    /// <summary>Clicks the node at <paramref name="path"/> (below the scene) with the mouse, one frame down and one up.</summary>
+    public void Click(string path)
+    {
+        var node = Host.Scene.Find(path) ?? throw new InvalidOperationException($"no node '{path}'");
+        var rect = node.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{path}' has no rect");
+        Screen.Prepare();
+        var corners = new System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        var point = new System.Numerics.Vector2(centre.X, centre.Y);
+        Host.Loop.Input.SetPointer(point, false);
+        Step();
+        Host.Loop.Input.SetPointer(point, true);
+        Step();
+        Host.Loop.Input.SetPointer(point, false);
+        Step();
     }
 
     public TestHost Host { get; }
@@ -71,7 +107,7 @@ public sealed class FormWorld : IDisposable
     /// <summary>Loads the game's own UI form table.</summary>
     public void LoadGameFormTable()
     {
-        var path = Path.Combine(Host.Assets.Root, "KResources", "DataTables", "Txt", "KFUIFormInfo.txt");
+        var path = Path.Combine(Host.Assets.Root, "KResources", "DataTables", "Txt", "UIFormInfo.txt");
         var table = Host.DataTable.GetDataTable<KFUIFormInfo>() ?? Host.DataTable.CreateDataTable<KFUIFormInfo>();
         Assert.True(table.ParseData(File.ReadAllText(path)));
     }

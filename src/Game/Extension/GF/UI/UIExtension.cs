@@ -146,11 +146,19 @@ public static class UIExtension
         return UIExtensionBase.Blend(slider, duration, t => slider.Value = start + t * (value - start));
     }
 
-    /// <summary>Adds the game's groups that are missing, with the group helper that orders their canvases.</summary>
+    /// <summary>
+    /// Adds the game's groups that are missing, with the group helper that orders their canvases; before the first
+    /// group the forms' root becomes the launch scene's "UI Form Instances" (its canvas and scaler), when there is one.
+    /// </summary>
     public static void EnsureUIGroups(UIComponent uiComponent)
     {
         ArgumentNullException.ThrowIfNull(uiComponent);
-        if (uiComponent.UIGroupCount == 0) uiComponent.UIGroupHelperType = typeof(UGuiGroupHelper);
+        if (uiComponent.UIGroupCount == 0)
+        {
+            uiComponent.UIGroupHelperType = typeof(UGuiGroupHelper);
+            var root = uiComponent.Loop?.Scene.Find(GameEntry.UIFormInstancesPath);
+            if (root != null) uiComponent.InstanceRoot = root;
+        }
         foreach (var (name, depth) in UIGroups)
             if (!uiComponent.HasUIGroup(name)) uiComponent.AddUIGroup(name, depth);
     }

@@ -1,0 +1,104 @@
+using System.Globalization;
+using KF.Engine;
+using KF.Engine.Diagnostics;
+using KF.Engine.Templates;
+using KF.Engine.UI;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The game's own localized text: the dictionary text of a numeric id, optionally with one extra text in place
+/// of "{0}" (or the extra text alone), "/s/" written as a line break. It refreshes whenever enabled and when the
+/// language texts are told to (7000 "RefreshLanguage").
+/// </summary>
+[TemplateComponent]
+public sealed class LanguageChange : Component
+{
+    public const int NotificationId = 7000;
+    public const string RefreshKey = "RefreshLanguage";
+
+    public int mLanguageId;
+    public string mOtherCon = "";
+
+    private Text? mTextContent;
+    private string mContent = "";
+    private string mAllCon = "";
+    private bool mInit;
+
+    /// <summary>The text last shown, before "/s/" became line breaks.</summary>
+    public string AllContent => mAllCon;
+
+    public Text? TextContent => mTextContent;
+
+    protected override void Awake()
+    {
+        mTextContent = Node.GetComponent<Text>();
+        mInit = true;
+    }
+
+    protected override void OnEnable()
+    {
+        UKFNotification.AddNotification(NotificationId, OnNotification);
+        RefreshLanguage();
+    }
+
+    protected override void OnDisable() => UKFNotification.RemoveNotification(NotificationId, OnNotification);
+
+    public void RefreshLanguageWithId(int id)
+    {
+        mLanguageId = id;
+        RefreshLanguage();
+    }
+
+    public void InsertLanguage(int id, string otherCon)
+    {
+        mLanguageId = id;
+        mOtherCon = otherCon ?? "";
+        RefreshLanguage();
+    }
+
+    public void InsertLanguage(string otherCon)
+    {
+        mOtherCon = otherCon ?? "";
+        RefreshLanguage();
+    }
+
+    public void RefreshLanguage()
+    {
+        if (!mInit) return;
+        string text;
+        if (mLanguageId <= 0)
+        {
+            text = string.IsNullOrEmpty(mOtherCon) ? string.Format(CultureInfo.InvariantCulture, "<no key2:{0}>", mOtherCon) : mOtherCon;
+        }
+        else
+        {
+            var key = mLanguageId.ToString(CultureInfo.InvariantCulture);
+            mContent = GameEntryBase.Localization?.GetRawString(key) ?? "";
+            if (!string.IsNullOrEmpty(mContent))
+                text = string.IsNullOrEmpty(mOtherCon) ? mContent : Format(key, mContent, mOtherCon);
+            else
+                text = !string.IsNullOrEmpty(mOtherCon) ? mOtherCon : string.Format(CultureInfo.InvariantCulture, "<no key1:{0}>", mLanguageId);
+        }
+        mAllCon = text;
+        if (mTextContent != null) mTextContent.Value = text.Replace("/s/", "\n", StringComparison.Ordinal);
+    }
+
+    // A translated text with stray braces would throw; it is shown as written instead.
+    private static string Format(string key, string content, string other)
+    {
+        try { return string.Format(CultureInfo.InvariantCulture, content, other); }
+        catch (FormatException)
+        {
+            Log.WarningOnce("LanguageChange.format." + key, $"localized text of '{key}' cannot take an argument: \"{content}\"");
+            return content;
+        }
+    }
+
+    private void OnNotification(object? sender, GameEventArgs e)
+    {
+        if (e is UKFEventArgs { EventType: RefreshKey }) RefreshLanguage();
+    }
+}

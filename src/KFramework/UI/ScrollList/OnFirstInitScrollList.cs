@@ -1,0 +1,4 @@
+namespace KFramework.Runtime.UI;
+
+/// <summary>The list received its first count after being built.</summary>
+public delegate void OnFirstInitScrollList();

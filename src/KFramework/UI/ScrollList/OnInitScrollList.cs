@@ -1,0 +1,4 @@
+namespace KFramework.Runtime.UI;
+
+/// <summary>The list has finished its start-up.</summary>
+public delegate void OnInitScrollList();

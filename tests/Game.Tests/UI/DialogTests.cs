@@ -1,0 +1,168 @@
+using KF.Engine;
+using KF.Engine.UI;
+using KF.Framework;
+using KF.Main.Tests.UI.Support;
+using KFramework.Runtime;
+
+namespace KF.Main.Tests.UI;
+
+public class DialogTests : IDisposable
+{
+    private readonly FormWorld _world = new(useGameAssets: true);
+
+    public DialogTests()
+    {
+        _world.LoadGameFormTable();
+        var l = _world.Host.Localization;
+        l.AddRawString("1012", "Not enough coins");
+        l.AddRawString("5022", "Lv {0}");
+        l.AddRawString("2601", "A/s/B");
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private UIComponent UI => _world.UI;
+
+    [Fact]
+    public void ATipWithNothingToShowClosesInTheStepItOpens()
+    {
+        UIManager.Instance.ShowTip(new MsgDialogData(0, "", 2));
+        _world.Step();
+        Assert.False(UI.HasUIForm(UIFormId.MsgDialogForm));
+        Assert.Empty(UI.GetAllLoadedUIForms());
+    }
+
+    [Theory]
+    [InlineData(2f, 2f)]
+    [InlineData(0f, MsgDialogForm.DefaultTime)]
+    public void ATipShowsItsTextForItsTime(float time, float shown)
+    {
+        UIManager.Instance.ShowTip(new MsgDialogData(1012, "", time));
+        _world.Step();
+        var form = (MsgDialogForm)UI.GetUIForm(UIFormId.MsgDialogForm)!;
+        var text = form.Node.Find("Image/MessageTxt")!.GetComponent<Text>()!;
+        Assert.Equal("Not enough coins", text.Value);
+        var frames = (int)Math.Round(shown * 60);
+        _world.Step(frames - 3);
+        Assert.True(UI.HasUIForm(UIFormId.MsgDialogForm));
+        _world.Step(5);
+        Assert.False(UI.HasUIForm(UIFormId.MsgDialogForm));
+    }
+
+    [Fact]
+    public void ALiteralTipAndAFormattedOne()
+    {
+        UIManager.Instance.ShowTip(new MsgDialogData(0, "Saved", 1));
+        _world.Step();
+        var text = UI.GetUIForm(UIFormId.MsgDialogForm)!.Node.Find("Image/MessageTxt")!.GetComponent<Text>()!;
+        Assert.Equal("Saved", text.Value);
+        UIManager.Instance.ShowTip(new MsgDialogData(5022, "5", 1));
+        _world.Step();
+        text = UI.GetUIForm(UIFormId.MsgDialogForm)!.Node.Find("Image/MessageTxt")!.GetComponent<Text>()!;
+        Assert.Equal("Lv 5", text.Value);
+        Assert.Single(UI.GetUIForms(UIFormId.MsgDialogForm)!);
+    }
+
+    private ConfirmForm ShowConfirm(bool single, List<bool> answers)
+    {
+        var template = _world.Host.Templates.Load("Assets/GameMain/KResources/UI/ConfirmForm.json");
+        var node = template.Instantiate(_world.Host.Scene.Find("Builtin/UI/UI Form Instances")!);
+        var confirm = node.GetComponent<ConfirmForm>()!;
+        confirm.SetText("Leave the round?", "Yes", "No");
+        confirm.InitForm(single, answers.Add);
+        return confirm;
+    }
+
+    [Fact]
+    public void AConfirmBoxShowsOneOrTwoButtonsAndAnswersOnceByClick()
+    {
+        var answers = new List<bool>();
+        var two = ShowConfirm(single: false, answers);
+        Assert.Same(UI.InstanceRoot, two.Node.Parent);
+        Assert.True(two.Node.Find("Panel/Buttons/Cancel")!.ActiveSelf);
+        Assert.Equal("Leave the round?", two.MessageText!.Value);
+        _world.Step();
+        _world.Click("Builtin/UI/UI Form Instances/ConfirmForm/Panel/Buttons/Cancel");
+        Assert.Equal([false], answers);
+        Assert.True(two.Node.IsDestroyed);
+
+        var one = ShowConfirm(single: true, answers);
+        Assert.False(one.Node.Find("Panel/Buttons/Cancel")!.ActiveSelf);
+        one.OnClick(true);
+        one.OnClick(false);
+        Assert.Equal([false, true], answers);
+        Assert.True(one.Node.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheResourceUpdatePanelShowsFromItsFirstProgress()
+    {
+        var template = _world.Host.Templates.Load("Assets/GameMain/KResources/UI/UpdateResourceForm.json");
+        var form = template.Instantiate(_world.Host.Scene.Find("Builtin/UI/UI Form Instances")!).GetComponent<UpdateResourceForm>()!;
+        Assert.False(form.m_ProgressSlider!.Node.ActiveSelf);
+        form.SetProgress(0.25f, "Updating 25%");
+        Assert.True(form.m_ProgressSlider.Node.ActiveSelf);
+        Assert.Equal(0.25f, form.m_ProgressSlider.Value);
+        Assert.Equal("Updating 25%", form.m_DescriptionText!.Value);
+    }
+
+    [Fact]
+    public void LanguageTextsFollowTheirIdsExtraTextsAndRefreshes()
+    {
+        var node = new Node("Label");
+        var text = node.AddComponent<Text>();
+        var change = node.AddComponent<LanguageChange>();
+        change.mLanguageId = 5022;
+        change.mOtherCon = "5";
+        _world.Host.Scene.Add(node);
+        Assert.Equal("Lv 5", text.Value);
+
+        change.InsertLanguage(42, "");
+        Assert.Equal("<no key1:42>", text.Value);
+        change.InsertLanguage(0, "");
+        Assert.Equal("<no key2:>", text.Value);
+        change.RefreshLanguageWithId(2601);
+        Assert.Equal("A\nB", text.Value);
+        Assert.Equal("A/s/B", change.AllContent);
+
+        change.InsertLanguage("Léa");
+        _world.Host.Localization.RemoveRawString("2601");
+        _world.Host.Localization.AddRawString("2601", "Bonjour {0}");
+        UKFNotification.PushNow(null, 7000, "Other");
+        Assert.Equal("A\nB", text.Value);
+        UKFNotification.PushNow(null, 7000, "RefreshLanguage");
+        Assert.Equal("Bonjour Léa", text.Value);
+
+        _world.Host.Localization.RemoveRawString("2601");
+        _world.Host.Localization.AddRawString("2601", "Broken {1}");
+        change.RefreshLanguage();
+        Assert.Equal("Broken {1}", text.Value);
+    }
+
+    [Fact]
+    public void ALanguageEntryAsksForItsLanguageUnlessSelected()
+    {
+        var asked = new List<object?>();
+        UKFNotification.AddNotification(7000, (_, e) =>
+        {
+            var args = (UKFEventArgs)e;
+            if (args.EventType == LanguageItem.SelectKey) asked.Add(args.UserData);
+        });
+        var template = _world.Host.Templates.Load("Assets/GameMain/KResources/UI/Other/Prefabs/LanguageItem.json");
+        var node = template.Instantiate(_world.Host.Scene.Find("Builtin/UI/UI Form Instances")!);
+        var item = new LanguageItem(node.Transform);
+        item.SetData(new LanguageItemData((int)LanguageType.French, false, "", "Français"));
+        Assert.Equal("Français", node.Find("TextName")!.GetComponent<Text>()!.Value);
+        Assert.False(node.Find("ImageSelect")!.ActiveSelf);
+        _world.Step();
+        _world.Click("Builtin/UI/UI Form Instances/LanguageItem");
+        _world.Step();
+        Assert.Equal([(object)(int)LanguageType.French], asked);
+
+        item.RefreshSelect((int)LanguageType.French);
+        Assert.True(node.Find("ImageSelect")!.ActiveSelf);
+        node.GetComponent<Button>()!.Press();
+        _world.Step();
+        Assert.Single(asked);
+    }
+}
