@@ -48,7 +48,11 @@ public sealed class DesktopApp : IDisposable
         var frameworkRoot = FrameworkRoot.Create(_loop);
         LaunchScene.Build(_loop, frameworkRoot);
         _preload = _loop.GetService<FrameworkRegistry>()?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
-        if (options.Headless) GoOffline();
+        if (options.Headless)
+        {
+            GoOffline();
+            if (_preload != null) _preload.AskOnFailure = false;
+        }
     }
 
     /// <summary>The authored data (copied beside the executable, or the repository's assets folder).</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 
@@ -26,6 +27,19 @@ internal abstract class CollectionConverter<TCollection, TElement> : ValueConver
         var array = new JsonArray();
         foreach (var item in (TCollection)value) array.Add(_element.Write(item, depth + 1));
         return array;
+    }
+
+    public override void WriteTo(Utf8JsonWriter writer, object? value, int depth)
+    {
+        if (value is null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        JsonFields.CheckDepth(depth, Type);
+        writer.WriteStartArray();
+        foreach (var item in (TCollection)value) _element.WriteTo(writer, item, depth + 1);
+        writer.WriteEndArray();
     }
 
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)

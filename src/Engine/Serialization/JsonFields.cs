@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Collections.Concurrent;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -29,14 +31,6 @@ public static class JsonFields
     private static readonly ConcurrentDictionary<Type, ValueConverter?> Converters = new();
     private static readonly ConcurrentDictionary<Type, FieldSlot> RootSlots = new();
 
-    private static readonly JsonSerializerOptions Compact = new()
-    {
-        WriteIndented = false,
-        // Save files are not embedded in web pages; keep non-ASCII text readable.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    private static readonly JsonSerializerOptions Indented = new(Compact) { WriteIndented = true };
 
     internal static readonly JsonDocumentOptions ParseOptions = new()
     {
@@ -44,10 +38,17 @@ public static class JsonFields
         MaxDepth = MaxDepth,
     };
 
+    // Save files are not embedded in web pages; keep non-ASCII text readable.
+    private static readonly JsonWriterOptions CompactWriter = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions IndentedWriter = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = true };
+
     public static string ToJson(object? obj, bool pretty = false)
     {
-        var node = ToNode(obj);
-        return node is null ? "null" : node.ToJsonString(pretty ? Indented : Compact);
+        if (obj is null) return "null";
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        using (var writer = new Utf8JsonWriter(buffer, pretty ? IndentedWriter : CompactWriter))
+            Require(obj.GetType()).WriteTo(writer, obj, 1);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>The object as a fresh JSON node tree (null for null).</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
@@ -38,6 +39,24 @@ internal sealed class ObjectConverter : ValueConverter
         var obj = new JsonObject();
         foreach (var field in Fields) obj[field.Name] = field.Converter.Write(field.Info.GetValue(value), depth + 1);
         return obj;
+    }
+
+    public override void WriteTo(Utf8JsonWriter writer, object? value, int depth)
+    {
+        if (value is null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        JsonFields.CheckDepth(depth, Type);
+        if (value is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
+        writer.WriteStartObject();
+        foreach (var field in Fields)
+        {
+            writer.WritePropertyName(field.Name);
+            field.Converter.WriteTo(writer, field.Info.GetValue(value), depth + 1);
+        }
+        writer.WriteEndObject();
     }
 
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)

@@ -8,6 +8,8 @@ internal sealed class BoolConverter() : ValueConverter(typeof(bool))
 {
     public override JsonNode? Write(object? value, int depth) => JsonValue.Create((bool)value!);
 
+    public override void WriteTo(Utf8JsonWriter writer, object? value, int depth) => writer.WriteBooleanValue((bool)value!);
+
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
     {
         if (node is JsonValue v && v.TryGetValue(out bool b))
@@ -23,6 +25,12 @@ internal sealed class BoolConverter() : ValueConverter(typeof(bool))
 internal sealed class StringConverter() : ValueConverter(typeof(string))
 {
     public override JsonNode? Write(object? value, int depth) => value is null ? null : JsonValue.Create((string)value);
+
+    public override void WriteTo(Utf8JsonWriter writer, object? value, int depth)
+    {
+        if (value is null) writer.WriteNullValue();
+        else writer.WriteStringValue((string)value);
+    }
 
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
     {
@@ -99,6 +107,12 @@ internal sealed class IntegerConverter : ValueConverter
         ? JsonValue.Create(Convert.ToUInt64(value, CultureInfo.InvariantCulture))
         : JsonValue.Create(Convert.ToInt64(value, CultureInfo.InvariantCulture));
 
+    public override void WriteTo(Utf8JsonWriter writer, object? value, int depth)
+    {
+        if (IsUnsigned) writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+        else writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+    }
+
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
     {
         value = null;
@@ -124,6 +138,8 @@ internal sealed class EnumConverter(Type type) : ValueConverter(type)
     private readonly IntegerConverter _underlying = new(Enum.GetUnderlyingType(type));
 
     public override JsonNode? Write(object? value, int depth) => _underlying.Write(value, depth);
+
+    public override void WriteTo(Utf8JsonWriter writer, object? value, int depth) => _underlying.WriteTo(writer, value, depth);
 
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
     {

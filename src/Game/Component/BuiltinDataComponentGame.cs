@@ -39,9 +39,16 @@ public class BuiltinDataComponentGame : FrameworkComponent
             Log.Error($"the confirmation dialog could not be built: {e.Message}");
             return false;
         }
-        if (ConfirmFormBinding.TryShow(instance, message, confirm, cancel, onClick)) return true;
-        instance.Destroy();
-        return false;
+        var form = instance.GetComponent<ConfirmForm>();
+        if (form == null)
+        {
+            Log.Error($"the confirmation dialog's template '{m_ConfirmFormTemplate}' has no {nameof(ConfirmForm)}");
+            instance.Destroy();
+            return false;
+        }
+        form.SetText(message, confirm, cancel);
+        form.InitForm(false, onClick);
+        return true;
     }
 
     private Template? LoadTemplate(string assetName)

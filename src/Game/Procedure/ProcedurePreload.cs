@@ -10,7 +10,8 @@ namespace KF.Main;
 /// over to the main procedure in the first update at which all of them have succeeded. A load that fails is
 /// logged and stays pending. Once every load has answered and any failed, start-up does not wait on a frozen
 /// screen: the failed assets are named in the log and the confirmation dialog offers to retry them or to quit;
-/// when no dialog can be shown the game quits (<see cref="StartupAbandoned"/>).
+/// when no dialog can be shown, or nobody can answer one (<see cref="AskOnFailure"/>), the game quits
+/// (<see cref="StartupAbandoned"/>).
 /// </summary>
 public class ProcedurePreload : ProcedureBase
 {
@@ -31,6 +32,9 @@ public class ProcedurePreload : ProcedureBase
 
     /// <summary>Set when a load failed and no dialog could offer a retry, so the game quit.</summary>
     public bool StartupAbandoned { get; private set; }
+
+    /// <summary>Whether a failure asks the player; off where nobody can answer (a headless run), which quits at once.</summary>
+    public bool AskOnFailure { get; set; } = true;
 
     protected override void OnEnter(IFsm<IProcedureManager> procedureOwner)
     {
@@ -209,8 +213,8 @@ public class ProcedurePreload : ProcedureBase
         var message = Text(LoadFailedMessageKey, "Some game data could not be loaded. Try again?");
         var retry = Text(RetryKey, "Retry");
         var quit = Text(QuitKey, "Quit");
-        if (GameEntry.BuiltinDataGame?.TryShowConfirmForm(message, retry, quit, OnFailureAnswer) == true) return;
-        Log.Error("No dialog can offer a retry, so the game quits.");
+        if (AskOnFailure && GameEntry.BuiltinDataGame?.TryShowConfirmForm(message, retry, quit, OnFailureAnswer) == true) return;
+        Log.Error(AskOnFailure ? "No dialog can offer a retry, so the game quits." : "Nobody can answer a dialog here, so the game quits.");
         Abandon();
     }
 

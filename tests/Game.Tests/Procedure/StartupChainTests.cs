@@ -90,7 +90,11 @@ public sealed class StartupChainTests
     [Fact]
     public void A_failed_load_without_a_dialog_names_the_asset_and_quits_instead_of_hanging()
     {
-        using var world = new StartupWorld(w => File.Delete(w.DictionaryPath("English")));
+        using var world = new StartupWorld(w =>
+        {
+            File.Delete(w.DictionaryPath("English"));
+            File.Delete(Path.Combine(w.Assets, "KResources", "UI", "ConfirmForm.json"));
+        });
 
         for (var i = 0; i < 120 && !world.Host.Loop.QuitRequested; i++) world.Host.Step();
 

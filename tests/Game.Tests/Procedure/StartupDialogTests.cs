@@ -1,66 +1,73 @@
-using KF.Engine.Templates;
+using KF.Engine.Diagnostics;
+using KF.Engine.UI;
 
 namespace KF.Main.Tests.Procedure;
 
-/// <summary>The failure path with a dialog: the built-in confirmation dialog offers retry and quit.</summary>
+/// <summary>The failure path with the built-in confirmation dialog, built from its template without the UI system.</summary>
 public sealed class StartupDialogTests
 {
-    /// <summary>Stands in for the built-in dialog: records what it was asked to show and answers when the test says.</summary>
-    public sealed class RecordingDialog : BuiltinDataComponentGame
-    {
-        public static readonly List<(string Message, string Confirm, string Cancel)> Shown = [];
-        public static Action<bool>? Answer;
+    private static StartupWorld WorldWithoutDictionary() =>
+        new(w => File.Move(w.DictionaryPath("English"), w.DictionaryPath("English") + ".away"));
 
-        public override bool TryShowConfirmForm(string message, string confirm, string cancel, Action<bool> onClick)
-        {
-            Shown.Add((message, confirm, cancel));
-            Answer = onClick;
-            return true;
-        }
-    }
+    private static ConfirmForm? Dialog(StartupWorld world) =>
+        world.Host.Scene.Find(GameEntry.UIFormInstancesPath)?.GetComponentInChildren<ConfirmForm>();
 
-    private static StartupWorld WorldWithoutDictionary()
+    [Fact]
+    public void The_dialog_names_the_choice_and_retry_loads_the_failed_assets_again()
     {
-        RecordingDialog.Shown.Clear();
-        RecordingDialog.Answer = null;
-        return new StartupWorld(
-            w =>
-            {
-                w.EditLaunchScene("\"type\": \"BuiltinDataComponentGame\"", "\"type\": \"RecordingDialog\"");
-                File.Move(w.DictionaryPath("English"), w.DictionaryPath("English") + ".away");
-            },
-            beforeBuild: host => host.Templates.Registry.Register<RecordingDialog>());
+        using var world = WorldWithoutDictionary();
+        Assert.True(world.Host.StepUntil(() => Dialog(world) != null, 120));
+        var dialog = Dialog(world)!;
+        Assert.Equal("Some game data could not be loaded. Try again?", dialog.MessageText!.Value);
+        Assert.Equal(("Retry", "Quit"), (dialog.ConfirmText!.Value, dialog.CancelText!.Value));
+        Assert.True(dialog.CancelText.Node.Parent!.ActiveSelf);
+        world.Host.Step(10);
+        Assert.IsType<ProcedurePreload>(world.Current);
+        Assert.Single(world.Host.Scene.Find(GameEntry.UIFormInstancesPath)!.GetComponentsInChildren<ConfirmForm>());
+
+        File.Move(world.DictionaryPath("English") + ".away", world.DictionaryPath("English"));
+        dialog.OnClick(true);
+
+        Assert.Contains(typeof(ProcedureMain), world.RunUntil<ProcedureMain>());
+        Assert.Null(Dialog(world));
+        Assert.False(world.Host.Loop.QuitRequested);
     }
 
     [Fact]
-    public void Retry_loads_the_failed_assets_again_and_start_up_goes_on()
+    public void A_retry_that_fails_again_asks_again()
     {
         using var world = WorldWithoutDictionary();
-        world.Host.StepUntil(() => RecordingDialog.Answer != null, 120);
+        Assert.True(world.Host.StepUntil(() => Dialog(world) != null, 120));
+        Dialog(world)!.OnClick(true);
+        world.Host.Step();
 
-        var shown = Assert.Single(RecordingDialog.Shown);
-        Assert.Equal(("Some game data could not be loaded. Try again?", "Retry", "Quit"), shown);
-        world.Host.Step(10);
-        Assert.Single(RecordingDialog.Shown);
+        Assert.True(world.Host.StepUntil(() => Dialog(world) != null, 120));
         Assert.IsType<ProcedurePreload>(world.Current);
-
-        File.Move(world.DictionaryPath("English") + ".away", world.DictionaryPath("English"));
-        RecordingDialog.Answer!(true);
-
-        Assert.Contains(typeof(ProcedureMain), world.RunUntil<ProcedureMain>());
-        Assert.False(world.Host.Loop.QuitRequested);
     }
 
     [Fact]
     public void Quit_ends_the_game()
     {
         using var world = WorldWithoutDictionary();
-        world.Host.StepUntil(() => RecordingDialog.Answer != null, 120);
+        Assert.True(world.Host.StepUntil(() => Dialog(world) != null, 120));
 
-        RecordingDialog.Answer!(false);
+        Dialog(world)!.OnClick(false);
         world.Host.Step(2);
 
         Assert.True(world.Host.Loop.QuitRequested);
         Assert.True(world.Host.Procedure.GetProcedure<ProcedurePreload>()!.StartupAbandoned);
+    }
+
+    [Fact]
+    public void Where_nobody_can_answer_the_game_quits_without_asking()
+    {
+        using var world = WorldWithoutDictionary();
+        world.Host.Procedure.GetProcedure<ProcedurePreload>()!.AskOnFailure = false;
+
+        for (var i = 0; i < 120 && !world.Host.Loop.QuitRequested; i++) world.Host.Step();
+
+        Assert.True(world.Host.Loop.QuitRequested);
+        Assert.Null(Dialog(world));
+        Assert.True(world.HasLine(LogLevel.Error, "Nobody can answer a dialog here"));
     }
 }
