@@ -35,7 +35,7 @@ public sealed class Tentacle : Component
     public int sortingOrder;
 
     /// <summary>Vertices of a half-turn round corner: the body bends smoothly however sharp the turn.</summary>
-    public int cornerVertices = 8;
+    public int cornerVertices = 4;
 
     /// <summary>Colour of a line that shows no skin (the outline behind the body).</summary>
     public Color lineColor = Color.white;

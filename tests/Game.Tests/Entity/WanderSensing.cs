@@ -14,9 +14,19 @@ public sealed class WanderSensing(int seed, float mapSize = 15360f)
 
     public void Tick(IEnumerable<BaseCharacterEntity> snakes, float now)
     {
-        foreach (var s in snakes)
+        foreach (var s in snakes) Tick(s, now);
+    }
+
+    /// <summary>The same for a list, without boxing an enumerator (benchmarks measure allocations).</summary>
+    public void Tick(List<BaseCharacterEntity> snakes, float now)
+    {
+        foreach (var s in snakes) Tick(s, now);
+    }
+
+    private void Tick(BaseCharacterEntity s, float now)
+    {
         {
-            if (s is not AIEntity ai || ai.IsDead) continue;
+            if (s is not AIEntity ai || ai.IsDead) return;
             if (!_plans.TryGetValue(ai.Id, out var plan) || now >= plan.Until)
             {
                 var margin = mapSize * 0.15f;
@@ -24,7 +34,7 @@ public sealed class WanderSensing(int seed, float mapSize = 15360f)
                 _plans[ai.Id] = plan;
             }
             var head = ai.GetSnakeHead();
-            if (head == null) continue;
+            if (head == null) return;
             ai.SetEatDir(plan.Target.X, plan.Target.Y, 0f, 1);
             ai.SetAIState(AIState.Eat);
         }
