@@ -34,6 +34,7 @@ public abstract class UGuiFormBase : UIFormLogic
     protected float m_LockTime = 0.5f;
     private readonly List<UILocalization> m_Localizations = [];
     private bool m_LocalizationsCollected;
+    private bool m_OriginalDepthRead;
     private Language m_AppliedLanguage = Language.Unspecified;
     private Routine? m_LockRoutine;
     private Routine? m_CloseWaitRoutine;
@@ -292,12 +293,16 @@ public abstract class UGuiFormBase : UIFormLogic
             if (!m_Localizations.Contains(text)) m_Localizations.Add(text);
     }
 
+    // The template's order is read once: later it holds the group and depth offsets.
     private void SetUpCanvas()
     {
-        var had = Node.GetComponent<Canvas>() != null;
         m_Canvas = Node.GetOrAddComponent<Canvas>();
         m_Canvas.OverrideSorting = true;
-        if (!had || OriginalDepth == 0) OriginalDepth = m_Canvas.SortingOrder;
+        if (!m_OriginalDepthRead)
+        {
+            m_OriginalDepthRead = true;
+            OriginalDepth = m_Canvas.SortingOrder;
+        }
         m_CanvasGroup = Node.GetOrAddComponent<CanvasGroup>();
     }
 

@@ -67,6 +67,10 @@ public class FormBaseTests : IDisposable
         Assert.Equal(10000, UI.GetUIForm(UIFormId.HomeForm)!.Depth);
         Assert.Equal(10000, ((UGuiGroupHelper)UI.GetUIGroup("First")!.Helper).GroupCanvas!.SortingOrder);
 
+        // re-laying the form out keeps its template order
+        sorted.InitLayout();
+        Assert.Equal(5, sorted.OriginalDepth);
+
         // the bottom form leaves: the others move down a step
         UI.CloseUIForm(UIFormId.HomeForm);
         Assert.Equal(10105, sorted.Depth);
