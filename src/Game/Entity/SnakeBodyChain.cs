@@ -19,6 +19,8 @@ public sealed class SnakeBodyChain : IDisposable
     private float[] _y;
     private Vector3[] _linePoints;
     private int _linePointCount;
+    private Vector3[] _drawPoints = new Vector3[32];
+    private int _drawCount;
     private bool _disposed;
 
     public SnakeBodyChain(int capacity = 16)
@@ -136,8 +138,39 @@ public sealed class SnakeBodyChain : IDisposable
         return dst.AsSpan(0, count);
     }
 
+    /// <summary>
+    /// The line points rounded for drawing (<see cref="SnakeLineSmoother"/>): the point ahead of the head as it is, then
+    /// the curve from the head to the tail. <paramref name="stickerStart"/> is where the fifth line point landed.
+    /// </summary>
+    public ReadOnlySpan<Vector3> SmoothLinePoints(out int stickerStart)
+    {
+        var src = LinePoints;
+        stickerStart = Math.Min(SnakeData.StickerSkipPoints, Math.Max(0, src.Length - 1));
+        if (src.Length < 3)
+        {
+            if (_drawPoints.Length < src.Length) _drawPoints = new Vector3[32];
+            src.CopyTo(_drawPoints);
+            _drawCount = src.Length;
+            return src;
+        }
+        var count = 1 + SnakeLineSmoother.MaxCount(src.Length - 1);
+        if (_drawPoints.Length < count) _drawPoints = new Vector3[Math.Max(count, _drawPoints.Length * 2)];
+        _drawPoints[0] = src[0];
+        var written = SnakeLineSmoother.Subdivide(src[1..], _drawPoints.AsSpan(1), SnakeData.StickerSkipPoints - 1, out var mark);
+        stickerStart = 1 + mark;
+        _drawCount = 1 + written;
+        return _drawPoints.AsSpan(0, _drawCount);
+    }
+
+    /// <summary>The drawn points of the last <see cref="SmoothLinePoints"/>.</summary>
+    public ReadOnlySpan<Vector3> DrawPoints => _drawPoints.AsSpan(0, _drawCount);
+
     /// <summary>Forgets the line points (a hidden body draws nothing).</summary>
-    public void ClearLinePoints() => _linePointCount = 0;
+    public void ClearLinePoints()
+    {
+        _linePointCount = 0;
+        _drawCount = 0;
+    }
 
     public void Dispose()
     {

@@ -146,20 +146,20 @@ public sealed class DecorationTests : IDisposable
         var a = TestSnake.Create(_world).Transform;
         var b = TestSnake.Create(_world).Transform;
 
-        Skins.LoadReactionSpine(a, group.Id, SpineType.Reaction, ExpressionType.Kill, got.Add, false);
-        Skins.LoadReactionSpine(b, group.Id, SpineType.Reaction, ExpressionType.BeKill, got.Add, false);
+        Skins.LoadReactionSpine(a, group.Id, SpineType.Reaction, ExpressionType.NormalExpression, got.Add, false);
+        Skins.LoadReactionSpine(b, group.Id, SpineType.Reaction, ExpressionType.Angry, got.Add, false);
         Assert.Empty(got);
         _world.Step(3);
 
         Assert.Equal(2, got.Count);
         Assert.Same(a, got[0].transform.Parent);
         Assert.Same(b, got[1].transform.Parent);
-        Assert.Equal(ExpressionType.BeKill, got[1].Data!.mExpressionType);
+        Assert.Equal(ExpressionType.Angry, got[1].Data!.Type2);
         var pool = _world.Host.ObjectPool.GetObjectPool<ExpressionObject>(Skins.GetModelPrefabPath(group.Prefab))!;
         Assert.Equal(2, pool.Count);
 
         Skins.Unspawn(got[0]);
-        Skins.LoadReactionSpine(b, group.Id, SpineType.Reaction, ExpressionType.Kill, got.Add, false);
+        Skins.LoadReactionSpine(b, group.Id, SpineType.Reaction, ExpressionType.NormalExpression, got.Add, false);
         Assert.Same(got[0], got[2]);
         Assert.Equal(2, pool.Count);
     }
@@ -175,13 +175,13 @@ public sealed class DecorationTests : IDisposable
         var failures = 0;
         var parent = TestSnake.Create(_world).Transform;
 
-        Skins.LoadReactionSpine(parent, group.Id, SpineType.Reaction, ExpressionType.Kill, got.Add, false, () => failures++);
-        Skins.LoadReactionSpine(parent, group.Id, SpineType.Reaction, ExpressionType.Kill, got.Add, false, () => failures++);
+        Skins.LoadReactionSpine(parent, group.Id, SpineType.Reaction, ExpressionType.NormalExpression, got.Add, false, () => failures++);
+        Skins.LoadReactionSpine(parent, group.Id, SpineType.Reaction, ExpressionType.NormalExpression, got.Add, false, () => failures++);
         _world.Step(3);
         Assert.Equal((0, 2), (got.Count, failures));
 
         assets.Write(group.Prefab);
-        Skins.LoadReactionSpine(parent, group.Id, SpineType.Reaction, ExpressionType.Kill, got.Add, false, () => failures++);
+        Skins.LoadReactionSpine(parent, group.Id, SpineType.Reaction, ExpressionType.NormalExpression, got.Add, false, () => failures++);
         _world.Step(3);
         Assert.Equal((1, 2), (got.Count, failures));
     }
@@ -190,7 +190,7 @@ public sealed class DecorationTests : IDisposable
     public void A_reaction_group_without_a_row_gets_nothing()
     {
         var called = false;
-        Skins.LoadReactionSpine(TestSnake.Create(_world).Transform, 424242, SpineType.Reaction, ExpressionType.Kill, _ => called = true, false, () => called = true);
+        Skins.LoadReactionSpine(TestSnake.Create(_world).Transform, 424242, SpineType.Reaction, ExpressionType.NormalExpression, _ => called = true, false, () => called = true);
         _world.Step(3);
         Assert.False(called);
     }

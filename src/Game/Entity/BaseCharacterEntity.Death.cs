@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Numerics;
+using KF.Engine;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+public abstract partial class BaseCharacterEntity
+{
+    public const float HappyReactionSeconds = 2f;
+    public const float AngryReactionSeconds = 2.5f;
+
+    /// <summary>
+    /// The collision world's death report with the killer. The player is credited only for a snake that was still
+    /// alive: a snake reported dead twice in one frame gives one kill.
+    /// </summary>
+    public void Dead(int snakeID, BaseCharacterEntity? entity)
+    {
+        if (m_Dead) return;
+        if (snakeID == PlayerService.Instance.PlayerEntityID && entity != null) entity.AddKillCount();
+        Dead();
+    }
+
+    /// <summary>The death steps: effects, timers ended, the head turned into a coin, the body into food, the snake hidden.</summary>
+    public virtual void Dead()
+    {
+        if (m_Dead) return;
+        var head = GetSnakeHead();
+        // The burst is sized by this snake's own scale, not the player's.
+        EffectService.Instance.ShowSnakeDie(head?.Position ?? Transform.Position, M_Scale / 81f);
+        ShowBeKillReaction();
+        ShowSpawnEffect(false);
+        PlayExpressionByType(ExpressionSceneType.Dead);
+        lastHeadExpression?.ChangeExpressionType(ExpressionSceneType.Dead);
+        m_Dead = true;
+        foreach (var key in m_PropTimerDic.Keys.ToArray())
+        {
+            var t = m_PropTimerDic[key];
+            if (t == null || t.IsCompleted) continue;
+            if (t.HasCompletionAction) t.RunCompletionNow();
+            else t.Cancel();
+        }
+        m_PropTimerDic.Clear();
+        mArrow?.Node.SetActive(false);
+        ChangeColor();
+        SkillService.Instance.ClearSnakeBuff(Id);
+        GameService.Instance.RemoveSnake(this);
+    }
+
+    /// <summary>The head becomes a coin, then the body food.</summary>
+    public void ChangeColor()
+    {
+        var head = GetSnakeHead();
+        try
+        {
+            if (head == null) UKFDebug.Error(">>>>蛇头数据为空");
+            else PropsMgr.Instance.AddProps(CoinPropId, BirthType.FromPlayer, BuffType.Skill, head.Position, null, MathF.Min(M_Scale / SnakeGrowth.BaseScale, 2f), 1f, false);
+        }
+        catch (Exception e)
+        {
+            UKFDebug.Error(">>>>头部变成金币出现问题，生成位置是否为空：" + (head == null ? "True" : "False") + "，报错信息：" + e.Message);
+        }
+        HideMyBody();
+    }
+
+    /// <summary>
+    /// The body turns into food positions and the snake is hidden. A snake with no segment left still hides and, for
+    /// the player, still brings the revive or result screen: skipping them would leave the round stuck.
+    /// </summary>
+    public void HideMyBody()
+    {
+        if (m_SnakeData == null || mBody.Count == 0) UKFDebug.Error(">>>>m_SnakeData或者m_SnakeData.SnakeBodyList数据为空");
+        ClearAllBody(true);
+        UnspawnLastHeadExpression();
+        UnspawnLastTailExpression();
+        expressionId = 0;
+        m_SnakeData?.SetTentacleHide();
+        m_SnakeData?.SetHeadSprite(null);
+        m_SnakeData?.SetTailSprite(null);
+        if (mBodyPos.Count > 0 && FakeAIManager.HasInstance)
+            FakeAIManager.Instance.SnakeTurnToFood(M_Scale, m_Score, foodCount, mBodyPos, RosterData?.Level ?? 1);
+        mBodyPos.Clear();
+        EatenFoodIds.Clear();
+        var entities = GameEntry.Entity;
+        var player = IsPlayerSnake;
+        var roster = RosterData;
+        var mode = mGameMode;
+        if (entities != null && Available) entities.HideEntity(this);
+        if (player) ScheduleAfterPlayerDeath(roster, mode);
+    }
+
+    private void ScheduleAfterPlayerDeath(FakeAIData? roster, GameMode mode)
+    {
+        var loop = GameEntry.MainLoop;
+        loop?.Timers.Once(1f, () =>
+        {
+            if (roster == null) return;
+            if (mode == GameMode.Survival) GameService.Instance.ShowResultForm(roster);
+            else if (GameEntry.UI is { } ui && !ui.HasUIForm(UIFormId.CountingForm)) ui.OpenUIForm(UIFormId.RebornForm, roster);
+        });
+    }
+
+    /// <summary>Empties the segment list; with <paramref name="isPos"/> first collects where food is dropped.</summary>
+    public void ClearAllBody(bool isPos)
+    {
+        if (isPos)
+        {
+            snakeScale = M_Scale / SnakeGrowth.BaseScale;
+            foodCount = (int)MathF.Round(snakeScale, MidpointRounding.ToEven);
+            mBodyPos.Clear();
+            for (var i = mBody.Count - 1; i >= 0; i--)
+            {
+                if (foodCount is 1 or 2 or 3 && i % 3 != 0) continue;
+                mBodyPos.Add(mBody.GetPosition(i));
+            }
+        }
+        mBody.Clear();
+        CreatedLength = 0;
+        TargetLength = 0;
+    }
+
+    /// <summary>Kill credit and the happy reaction.</summary>
+    public virtual void AddKillCount()
+    {
+        KillCount++;
+        if (KillReactionTime != 0 || Node.IsDestroyed || m_Dead) ResetReactionLeft();
+        else StartRoutine(ShowKillReaction(mLife));
+        if (IsPlayerSnake) UKFNotification.Push(this, BattleNotification, "RefreshBattleDataKill", KillCount);
+    }
+
+    /// <summary>Picks the reaction clip: one of the first four for a kill (left-hand anchor), one of the last two when killed (right-hand).</summary>
+    public void ChangeReaction(ReactionType type)
+    {
+        if (lastHeadReaction == null || (mReaction != null && mReaction.Node.ActiveSelf)) return;
+        var index = type == ReactionType.Happy ? UKFMath.RandomRange(0, 4) : UKFMath.RandomRange(4, 6);
+        mReactionLeft?.Node.SetActive(type == ReactionType.Happy);
+        mReaction?.Node.SetActive(type == ReactionType.Angry);
+        if (type == ReactionType.Happy) lastHeadReactionLeft?.ChangeAnimation(mEmojAnimatioNames[index], true, null);
+        else if (type == ReactionType.Angry) lastHeadReaction.ChangeAnimation(mEmojAnimatioNames[index], true, null);
+    }
+
+    public void ResetReactionLeft()
+    {
+        resetSequenceLeft?.Restart(includeDelay: true);
+        if (mReactionLeft != null) mReactionLeft.LocalScale = Vector3.Zero;
+        KillReactionTime = 0;
+    }
+
+    public void ResetReaction()
+    {
+        resetSequence?.Restart(includeDelay: true);
+        if (mReaction != null) mReaction.LocalScale = Vector3.Zero;
+        BeKillReactionTime = 0;
+    }
+
+    /// <summary>The happy reaction above-left of the head for 2 seconds; a further kill restarts it.</summary>
+    protected IEnumerator ShowKillReaction(int life)
+    {
+        ChangeReaction(ReactionType.Happy);
+        ResetReactionLeft();
+        while (life == mLife)
+        {
+            KillReactionTime += Loop?.Time.DeltaTime ?? 0f;
+            if (KillReactionTime >= HappyReactionSeconds) break;
+            var head = GetSnakeHead();
+            if (head != null && mReactionLeft != null) mReactionLeft.Position = head.Position + new Vector3(-2f * M_Scale, 2f * M_Scale, 0f);
+            yield return null;
+        }
+        if (life != mLife) yield break;
+        mReactionLeft?.Node.SetActive(false);
+        KillReactionTime = 0;
+    }
+
+    /// <summary>The angry reaction above-right of the head, then the snake hides after 2.5 seconds.</summary>
+    protected void ShowBeKillReaction()
+    {
+        if (Loop == null) return;
+        ChangeReaction(ReactionType.Angry);
+        ResetReaction();
+    }
+}

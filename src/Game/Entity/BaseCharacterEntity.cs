@@ -1,0 +1,733 @@
+using System.Globalization;
+using System.Numerics;
+using KF.Engine;
+using KF.Engine.Rendering;
+using KF.Engine.Tweening;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The base of every snake in the world: head, body segments, tail, skin, face, effects and reactions, growth and
+/// movement, death and pickups. The player's and the AI snakes derive from it. One logic object is reused for many
+/// show/hide cycles; every field is reset at show.
+/// </summary>
+public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
+{
+    public const int InvinciblePropId = 5;
+    public const int SpeedPropId = 1;
+    public const int TelescopePropId = 2;
+    public const int X5PropId = 3;
+    public const int MagnetPropId = 4;
+    public const int SteerPropId = 6;
+    public const int CoinPropId = 7;
+    public const int PassScorePropId = 9;
+
+    /// <summary>The local notification channel of battle events.</summary>
+    public const int BattleNotification = 6004;
+    public const int ShieldSoundId = 227;
+
+    private static readonly string[] s_EmojNames = ["emoj_1", "emoj_2", "emoj_3", "emoj_4", "emoj_5", "emoj_6"];
+
+    // ---- view ----
+    protected SnakeData? m_SnakeData;
+    protected Transform? mEffectRoot;
+    protected Node? mInvincibleEffect, mX5Effect, mMagnetEffect, mSpeedEffect, mSpeedPropEffect, mTurnToEffect, mVertigoEffect, mColdEffect;
+    protected TrailRenderer? mSpeedPropTrail;
+    protected Transform? mHeadExpression, mTailExpression;
+    protected SpriteRenderer? mEyes, mMouth;
+    protected Transform? mArrow, mShadow, mReaction, mReactionLeft;
+    private readonly MaterialPropertyBlock mBodyBlock = new();
+    private readonly MaterialPropertyBlock mHeadBlock = new();
+    private readonly MaterialPropertyBlock mTailBlock = new();
+
+    // ---- state ----
+    public float m_Score;
+    public float m_CurrentScore;
+    public float M_Scale = SnakeGrowth.BaseScale;
+    public int TargetLength;
+    public int CreatedLength;
+    public float CreatTime;
+    public IReadOnlyList<SegmentRule> segmentsRules = SnakeGrowth.CreateDefaultRules();
+    public float MoveSpeed;
+    public float TurnSpeed;
+    public int TurnSpeedWeakTimes;
+    public bool isSpeedUpMode;
+    public float SpeedUpTime;
+    public Quaternion RunTimeRotation = Quaternion.Identity;
+    public float followLerpK;
+    public Vector3 mForce;
+    public float mBuffMoveSpeed = 1f;
+    public float mBuffTurnSpeed = 1f;
+    public bool mIsCanMove = true;
+    public int mUsePropId = -1;
+    public bool m_MultiScore;
+    public readonly Dictionary<int, GameTimer?> m_PropTimerDic = [];
+    public float EatBaseRange;
+    public bool HasWindBuff;
+    public bool m_Invincible;
+    public List<SkillBuffData>? mSkillBuffList;
+    public bool mCanSound = true;
+    public bool m_Dead;
+    public bool isModel;
+    public int KillCount;
+    public float KillReactionTime;
+    public float BeKillReactionTime;
+    public int spawnId;
+    public GameMode mGameMode = GameMode.Endless;
+    public SnakeEntityDataNew? mSnakeEntityDataNew;
+    public string PlayerName = "";
+    public string SnakeId = "";
+    public int SkillCd;
+    public int mFoodNum;
+    public int foodNum;
+    public readonly List<int> EatenFoodIds = [];
+    public int foodCount;
+    public float snakeScale;
+    public KFSkinInfo? mSkinInfo;
+    public KFStickerInfo? mStickerInfo;
+    public KFFlagInfo? mFlagInfo;
+    public readonly List<int> m_ColorList = [];
+    public int bodyColorIndex;
+    public KF.Engine.Sprites.Sprite? mHeadSprite, mTailSprite;
+    public int mEyesId, mMouthId;
+    public KFStaticFaceInfo? mEyeInfo;
+    public int expressionId;
+    public ExpressionSceneType currentExpression;
+    public float RuntimeExpressionIdleAnimTimer;
+    public ExpressionItem? lastHeadExpression, lastTailExpression, lastHeadReaction, lastHeadReactionLeft;
+    public bool hasHeadExpression, hasTailExpression;
+    public readonly string[] mEmojAnimatioNames = s_EmojNames;
+    public Sequence? resetSequence, resetSequenceLeft;
+    protected int currentStep;
+
+    /// <summary>The segments (index 0 next to the head) and the body-line points, kept for the object's life.</summary>
+    protected readonly SnakeBodyChain mBody = new(16);
+
+    /// <summary>Segment positions collected at death, where food is dropped.</summary>
+    public readonly List<Vector3> mBodyPos = [];
+
+    /// <summary>Bumped at every show and hide: routines and callbacks of an earlier life see it changed and stop.</summary>
+    protected int mLife;
+
+    private EventHandler<GameEventArgs>? mNotificationHandler;
+
+    public KF.Engine.Jobs.NativeList<SnakeBodyComponent> BodyComponentsList => mBody.Components;
+
+    public SnakeBodyChain Body => mBody;
+
+    public SnakeData? SnakeView => m_SnakeData;
+
+    public bool IsDead => m_Dead;
+    public bool Invincible => m_Invincible;
+    public KFSkinInfo? SkinInfo => mSkinInfo;
+    public KFStickerInfo? StickerInfo => mStickerInfo;
+    public KFFlagInfo? FlagInfo => mFlagInfo;
+    public int EyesId => mEyesId;
+    public int MouthId => mMouthId;
+    public FakeAIData? RosterData => mSnakeEntityDataNew?.mFakeAIData;
+
+    protected static SDKManager Sdk => SDKManager.Instance;
+
+    /// <summary>Sorting room of one snake; the player's snake sorts above every AI.</summary>
+    public const int SortingSpan = 64;
+    public const int PlayerSortingBase = 300 * SortingSpan;
+    private static int s_SortingSlot;
+
+    protected bool IsPlayerSnake => Id == PlayerService.Instance.PlayerEntityID;
+
+    // ---- life cycle ----
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        m_SnakeData = GetComponent<SnakeData>();
+        var head = m_SnakeData?.SnakeHead ?? Transform.Find("SnakeHead");
+        mEffectRoot = Transform.Find("SnakeHead/Effect");
+        mInvincibleEffect = Node.Find("SnakeHead/Effect/eff_invincible");
+        mX5Effect = Node.Find("SnakeHead/Effect/eff_x5");
+        mMagnetEffect = Node.Find("SnakeHead/Effect/eff_magnet");
+        mSpeedEffect = Node.Find("SnakeHead/Effect/Speed");
+        mSpeedPropEffect = Node.Find("SnakeHead/Effect/SpeedProp");
+        mSpeedPropTrail = mSpeedPropEffect?.Find("Root/StarlightFairy/Trail_StarlightFairy")?.GetComponent<TrailRenderer>();
+        mTurnToEffect = Node.Find("SnakeHead/Effect/TurnTo");
+        mVertigoEffect = Node.Find("SnakeHead/Effect/Vertigo");
+        mColdEffect = Node.Find("SnakeHead/Effect/eff_ColdBuff");
+        mHeadExpression = Transform.Find("SnakeHead/Expression");
+        mTailExpression = Transform.Find("SnakeTail/Expression");
+        mEyes = FacePart("Eyes");
+        mMouth = FacePart("Mouth");
+        mArrow = Transform.Find("Arrow");
+        mShadow = head?.Find("Shadow");
+        mReaction = Transform.Find("Reaction");
+        mReactionLeft = Transform.Find("ReactionLeft");
+        m_SnakeData?.EnsureParts();
+        mNotificationHandler = OnNotification;
+    }
+
+    private SpriteRenderer? FacePart(string name)
+    {
+        var node = mHeadExpression?.Node.Find(name);
+        return node?.GetComponent<SnakeSpriteSlot>()?.EnsureRenderer() ?? node?.GetComponent<SpriteRenderer>();
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        mLife++;
+        mBody.Clear();
+        mBody.ClearLinePoints();
+        segmentsRules = SnakeGrowth.Sanitize(Sdk.GetRules());
+        UKFNotification.AddNotification(BattleNotification, mNotificationHandler!);
+        mGameMode = GameService.Instance.CurrentMode;
+        mSnakeEntityDataNew = userData as SnakeEntityDataNew;
+        m_PropTimerDic.Clear();
+        EatBaseRange = Sdk.EatBaseRange;
+        mBodyBlock.Clear();
+        mHeadBlock.Clear();
+        mTailBlock.Clear();
+        m_Score = 0;
+        EatenFoodIds.Clear();
+        isSpeedUpMode = m_MultiScore = m_Invincible = m_Dead = false;
+        mUsePropId = -1;
+        SpeedUpTime = 0;
+        TurnSpeedWeakTimes = 1;
+        bodyColorIndex = CreatedLength = KillCount = 0;
+        TargetLength = 0;
+        CreatTime = RuntimeExpressionIdleAnimTimer = 0;
+        M_Scale = SnakeGrowth.BaseScale;
+        TurnSpeed = Sdk.SnakeTrunSpeed;
+        mArrow?.Node.SetActive(false);
+        var head = m_SnakeData?.SnakeHead;
+        if (head != null)
+        {
+            head.LocalPosition = Vector3.Zero;
+            RunTimeRotation = head.LocalRotation;
+        }
+        mShadow?.Node.SetActive(false);
+        m_SnakeData?.SetTentacleShow();
+        if (m_SnakeData?.SnakeTail != null && head != null) m_SnakeData.SnakeTail.Transform.Position = head.Position;
+        currentExpression = ExpressionSceneType.Idle;
+        mForce = Vector3.Zero;
+        MoveSpeed = mGameMode == GameMode.SpeedMode ? Sdk.SnakeMoveSpeedMode : Sdk.SnakeMoveSpeed;
+        ReSetBuffValue();
+        PlaySpeedEffect(false);
+        PlayTurnToEffect(false);
+        PlayVertigoEffect(false);
+        SetBuffEffect(null);
+        KillReactionTime = BeKillReactionTime = 0;
+        HasWindBuff = false;
+        mIsCanMove = true;
+        followLerpK = 0;
+        GameService.Instance.AddSnake(this);
+        // Every snake keeps its parts together in one band of orders, a newer AI over an older one, the player on top.
+        m_SnakeData?.SetSortingBase(IsPlayerSnake ? PlayerSortingBase : SortingSpan * (s_SortingSlot++ % 300));
+        if (Loop != null && m_SnakeData != null) SnakeStripSystem.Install(Loop).Add(m_SnakeData);
+        BuildReactionSequences();
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        base.OnHide(isShutdown, userData);
+        mLife++;
+        StopAllRoutines();
+        UKFNotification.RemoveNotification(BattleNotification, mNotificationHandler!);
+        if (!isShutdown) ClearAllBody(false);
+        UnspawnLastReaction();
+        UnspawnLastHeadExpression();
+        UnspawnLastTailExpression();
+        expressionId = 0;
+        mBodyPos.Clear();
+        ShowInvincibleAnim(false);
+        PlayMultiScoreEffect(false);
+        PlayMagnetEffect(false);
+        ClearStaticFace();
+        if (mReaction != null)
+        {
+            mReaction.DOKill();
+            mReaction.Node.SetActive(false);
+        }
+        resetSequence?.Kill();
+        resetSequenceLeft?.Kill();
+        resetSequence = resetSequenceLeft = null;
+        foreach (var t in m_PropTimerDic.Values) t?.Cancel();
+        m_PropTimerDic.Clear();
+        m_SnakeData?.SetTentacleHide();
+        mBody.ClearLinePoints();
+        if (m_SnakeData != null) Loop?.GetService<SnakeStripSystem>()?.Remove(m_SnakeData);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        mBody.Dispose();
+    }
+
+    // ---- skin and face ----
+
+    /// <summary>Skin, sticker and flag on the body lines; a sprite snake (three colour ids) shows head and tail art instead of eyes.</summary>
+    public void SetLineSkin(KFSkinInfo? info, KFStickerInfo? stickerInfo, KFFlagInfo? flagInfo)
+    {
+        if (info == null || m_SnakeData == null) return;
+        mSkinInfo = info;
+        mStickerInfo = stickerInfo;
+        mFlagInfo = flagInfo;
+        m_SnakeData.SetTentacleSkinInfo(info, stickerInfo, flagInfo);
+        var sprite = info.IconAsset.Length == 3;
+        mEyes?.Node.SetActive(!sprite);
+        m_SnakeData.SetHeadActive(sprite);
+        m_SnakeData.SetTailActive(sprite);
+    }
+
+    /// <summary>A sprite snake's head and tail art from its first and last colour ids.</summary>
+    public void ShowInitHeadAndTail(object? head = null, object? tail = null)
+    {
+        var sprite = m_ColorList.Count == 3;
+        if (sprite && m_SnakeData != null)
+        {
+            mHeadSprite = BodySprite(m_ColorList[0]);
+            mTailSprite = BodySprite(m_ColorList[2]);
+            m_SnakeData.SetHeadSprite(mHeadSprite);
+            m_SnakeData.SetTailSprite(mTailSprite);
+        }
+        m_SnakeData?.SetHeadActive(sprite);
+        m_SnakeData?.SetTailActive(sprite);
+    }
+
+    /// <summary>The body-colour sprite of an id: from the loaded body atlas, else drawn on demand.</summary>
+    private static KF.Engine.Sprites.Sprite? BodySprite(int colourId)
+    {
+        var players = PlayerService.Instance;
+        var sprite = players.GetBodySprite(colourId);
+        if (sprite == null) players.GetBodySpriteNative(colourId, s => sprite = s);
+        return sprite;
+    }
+
+    public void SetColorList(IReadOnlyList<int> list)
+    {
+        m_ColorList.Clear();
+        m_ColorList.AddRange(list);
+    }
+
+    public void SetLineColor(string colorStr) => m_SnakeData?.SetTentacleColor(ColorUtils.TryParseHtmlString(colorStr));
+
+    public void NextColorIndex()
+    {
+        if (m_ColorList.Count == 0) return;
+        bodyColorIndex = bodyColorIndex + 1 >= m_ColorList.Count ? 0 : bodyColorIndex + 1;
+    }
+
+    public void PreviousColorIndex()
+    {
+        if (m_ColorList.Count == 0) return;
+        bodyColorIndex = bodyColorIndex - 1 < 0 ? m_ColorList.Count - 1 : bodyColorIndex - 1;
+    }
+
+    public void LoadFaceAndTail(int id, ExpressionType type)
+    {
+        expressionId = id;
+        if (hasHeadExpression) LoadFace(type);
+        LoadTail();
+    }
+
+    public void LoadFace(ExpressionType type)
+    {
+        var life = mLife;
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(mHeadExpression, expressionId, SpineType.Face, type, item =>
+        {
+            if (life != mLife) { item.Unspawn(); return; }
+            UnspawnLastHeadExpression();
+            lastHeadExpression = item;
+            ChangeHead();
+        });
+    }
+
+    public void LoadTail()
+    {
+        UnspawnLastTailExpression();
+        var life = mLife;
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(mTailExpression, expressionId, SpineType.Tail, ExpressionType.NormalExpression, item =>
+        {
+            if (life != mLife) { item.Unspawn(); return; }
+            lastTailExpression = item;
+            hasTailExpression = true;
+            ChangeTail();
+        });
+    }
+
+    public virtual void LoadEyesAndMouth()
+    {
+        var parts = SkinService.Instance.SnakeSkinData.mPartList;
+        // A saved part list shorter than two entries shows the default face parts instead of failing.
+        var eyes = parts is { Count: > 0 } ? parts[0] : 1;
+        var mouth = parts is { Count: > 1 } ? parts[1] : 1;
+        LoadEyesAndMouth(eyes, mouth);
+    }
+
+    public virtual void LoadEyesAndMouth(int eyesId, int mouthId)
+    {
+        mEyesId = eyesId;
+        mMouthId = mouthId;
+        UnspawnLastHeadExpression();
+        LoadPart(mEyes, eyesId);
+        LoadPart(mMouth, mouthId);
+        if (mouthId is 0 or 100)
+        {
+            if (mEyes != null) mEyes.Transform.LocalPosition = Vector3.Zero;
+            mMouth?.Node.SetActive(false);
+        }
+        else
+        {
+            mMouth?.Node.SetActive(true);
+        }
+    }
+
+    public void LoadPart(SpriteRenderer? part, int id)
+    {
+        if (part == null) return;
+        if (id <= 0)
+        {
+            part.Node.SetActive(false);
+            return;
+        }
+        if (mSkinInfo != null) part.Node.SetActive(mSkinInfo.IconAsset.Length != 3);
+        var row = GameEntry.DataTable?.GetDataTable<KFStaticFaceInfo>()?.GetDataRow(id);
+        if (row == null) return;
+        var slot = part.Node.GetComponent<SnakeSpriteSlot>();
+        var sprite = Loop?.GetService<KF.Engine.Sprites.SpriteFactory>()?.GetSprite(row.Atlas + "/" + row.AssetPath);
+        if (slot != null) slot.SetSprite(sprite);
+        else part.Sprite = sprite;
+        part.Transform.LocalPosition = new Vector3(0, row.Offset * 0.01f, 0);
+        var s = part.Transform.LocalScale;
+        var k = row.Scale <= 0 ? 1f : row.Scale;
+        part.Transform.LocalScale = new Vector3(s.X * k, s.Y * k, 1f);
+        if (row.Part == 0) mEyeInfo = row;
+    }
+
+    public virtual void ClearStaticFace()
+    {
+        if (mEyes != null) { mEyes.Sprite = null; mEyes.Node.SetActive(false); }
+        if (mMouth != null) { mMouth.Sprite = null; mMouth.Node.SetActive(false); }
+    }
+
+    public void ChangeHead() => lastHeadExpression?.ChangeMaterial(mHeadBlock);
+
+    public void ChangeTail() => lastTailExpression?.ChangeMaterial(mTailBlock);
+
+    /// <summary>A face scene; the player's snake also buzzes and sounds on kills and death.</summary>
+    public virtual void PlayExpressionByType(ExpressionSceneType type, bool playAnim = true, Action? onComplete = null, bool force = false)
+    {
+        if (m_Dead) return;
+        currentExpression = type;
+        if (IsPlayerSnake)
+        {
+            switch (type)
+            {
+                case ExpressionSceneType.Kill:
+                    GameEntry.Platform?.Vibrate(100);
+                    PlaySound(107);
+                    break;
+                case ExpressionSceneType.KillingSpree:
+                    PlaySound(100);
+                    break;
+                case ExpressionSceneType.Dead:
+                    PlaySound(106);
+                    break;
+            }
+        }
+        lastHeadExpression?.ChangeExpressionType(type);
+    }
+
+    public void ChangeExpressionType(ExpressionSceneType type) => lastHeadExpression?.ChangeExpressionType(type);
+
+    public void ChangeExpressionType(ExpressionType type) => lastHeadExpression?.ChangeExpressionType(type);
+
+    /// <summary>The reaction animations of a group, under the left-hand and the right-hand anchor.</summary>
+    public void LoadReactionGroup(int id, Action? callbreak = null)
+    {
+        var life = mLife;
+        foreach (var (anchor, left) in new[] { (mReactionLeft, true), (mReaction, false) })
+        {
+            if (anchor == null) continue;
+            SkinService.Instance.LoadReactionSpine(anchor, id, SpineType.Reaction, ExpressionType.NormalExpression, item =>
+            {
+                if (life != mLife) { SkinService.Instance.Unspawn(item); return; }
+                if (!left && lastHeadReaction != null) UnspawnLastReaction();
+                if (left) lastHeadReactionLeft = item;
+                else lastHeadReaction = item;
+                ChangeHead();
+                callbreak?.Invoke();
+            }, false);
+        }
+    }
+
+    public void UnspawnLastReaction()
+    {
+        SkinService.Instance.Unspawn(lastHeadReaction);
+        SkinService.Instance.Unspawn(lastHeadReactionLeft);
+        lastHeadReaction = lastHeadReactionLeft = null;
+    }
+
+    public void UnspawnLastHeadExpression()
+    {
+        lastHeadExpression?.Unspawn();
+        lastHeadExpression = null;
+    }
+
+    public void UnspawnLastTailExpression()
+    {
+        lastTailExpression?.Unspawn();
+        lastTailExpression = null;
+    }
+
+    // ---- effects ----
+
+    private static bool SetActiveOnChange(Node? node, bool active)
+    {
+        if (node == null || node.ActiveSelf == active) return false;
+        node.SetActive(active);
+        return true;
+    }
+
+    public void PlaySpeedEffect(bool play)
+    {
+        if (SetActiveOnChange(mSpeedEffect, play) && mSkinInfo != null && mSpeedEffect!.ActiveInHierarchy)
+            mSpeedEffect.Transform.DOScaleY(mSkinInfo.Rota ? -1f : 1f, 0.1f);
+        SetEffectSpeedUp(play);
+    }
+
+    public void SetEffectSpeedUp(bool play)
+    {
+        m_SnakeData?.HeadTailMaterialIntensity(play);
+        m_SnakeData?.HeadTentacle?.ShowSpeedUpEffectIntensity(play);
+    }
+
+    public void PlayPropSpeedEffect(bool play)
+    {
+        if (!SetActiveOnChange(mSpeedPropEffect, play) || mSpeedPropTrail == null) return;
+        mSpeedPropTrail.StartWidth = 3f * M_Scale;
+        mSpeedPropTrail.EndWidth = 3f * M_Scale;
+        mSpeedPropTrail.Time = M_Scale / 100f;
+    }
+
+    public void PlayTurnToEffect(bool play) => mTurnToEffect?.SetActive(play);
+
+    public void PlayVertigoEffect(bool play) => mVertigoEffect?.SetActive(play);
+
+    public void PlayMultiScoreEffect(bool play)
+    {
+        mX5Effect?.SetActive(play);
+        if (play) PlayFirstParticles(mX5Effect);
+    }
+
+    public void PlayMagnetEffect(bool play)
+    {
+        mMagnetEffect?.SetActive(play);
+        if (play) PlayFirstParticles(mMagnetEffect);
+    }
+
+    private static void PlayFirstParticles(Node? root) => root?.GetComponentInChildren<KF.Engine.Particles.ParticleEmitter>()?.Play();
+
+    public void ShowInvincibleAnim(bool state)
+    {
+        m_Invincible = state;
+        mInvincibleEffect?.SetActive(state);
+    }
+
+    public void SetEfficacySnowBall(bool isShow)
+    {
+        if (!SetActiveOnChange(mColdEffect, isShow)) return;
+        m_SnakeData?.HeadTailMaterialTint(isShow);
+        m_SnakeData?.HeadTentacle?.ShowBaseSnakeColor(isShow, isShow);
+    }
+
+    public void SetThornEffect(bool isShow)
+    {
+        if (!SetActiveOnChange(mColdEffect, isShow)) return;
+        m_SnakeData?.HeadTailMaterialTint(isShow);
+        m_SnakeData?.HeadTentacle?.ShowBaseSnakeColor(!isShow, isShow);
+    }
+
+    /// <summary>The shield's sound (player only, once per shield) and the invincibility that follows the shield.</summary>
+    public void PlayShieldSound(bool isShow)
+    {
+        if (mCanSound && isShow && IsPlayerSnake)
+        {
+            mCanSound = false;
+            PlaySound(ShieldSoundId);
+        }
+        if (!isShow) mCanSound = true;
+        if (isShow) ShowInvincibleAnim(true);
+        else if (!HasRunningTimer(InvinciblePropId)) ShowInvincibleAnim(false);
+    }
+
+    public void SetBuffEffect(List<SkillBuffData>? datas)
+    {
+        bool snow = false, stone = false, shield = false, thorn = false;
+        if (datas != null)
+        {
+            foreach (var b in datas)
+            {
+                if (b.mStatus != SkillBuffStatus.Efficacy) continue;
+                switch (b.mSkill)
+                {
+                    case SkillType.SnowBall: snow = true; break;
+                    case SkillType.Stone: stone = true; break;
+                    case SkillType.Shield: shield = true; break;
+                    case SkillType.Thorn: thorn = true; break;
+                }
+            }
+        }
+        SetEfficacySnowBall(snow);
+        PlayShieldSound(shield);
+        PlayVertigoEffect(stone);
+        SetThornEffect(thorn);
+    }
+
+    public void OnBuffEfficacyStatus(SkillType skill, bool isShow)
+    {
+        switch (skill)
+        {
+            case SkillType.SnowBall: SetEfficacySnowBall(isShow); break;
+            case SkillType.Stone: PlayVertigoEffect(isShow); break;
+            case SkillType.Shield: PlayShieldSound(isShow); break;
+        }
+    }
+
+    /// <summary>The spawn marker while the body grows in: one at a time.</summary>
+    public void ShowSpawnEffect(bool show)
+    {
+        var entities = GameEntry.Entity;
+        if (entities == null) return;
+        if (spawnId != 0 && entities.HasEntity(spawnId)) entities.HideEntity(spawnId);
+        spawnId = 0;
+        if (!show) return;
+        var data = SnakeSpawnData.Create(10001, Transform.Position, 1.5f * M_Scale, Sdk.SnakeCreateBodySectionTime * TargetLength);
+        spawnId = EntityExtension.ShowSpawnEntity(entities, data);
+    }
+
+    // ---- roster and identity ----
+
+    public int GetTeamId() => RosterData?.TeamType ?? 0;
+    public int GetGoldNum() => RosterData?.Gold ?? 0;
+    public int GetKillNum() => RosterData?.Kill ?? 0;
+    public int GetPassScoer() => RosterData?.PassScore ?? 0;
+    public int GetPassReviveNum() => RosterData?.PassReviveNum ?? 0;
+
+    public void AddGoldNum(int num)
+    {
+        if (RosterData != null) RosterData.Gold += num;
+    }
+
+    /// <summary>The head; a template without one answers the snake's root, so callers never meet a missing head.</summary>
+    public virtual Transform GetSnakeHead() => m_SnakeData?.SnakeHead ?? Transform;
+
+    public virtual Quaternion GetRunTimeRotation() => RunTimeRotation;
+
+    public virtual int GetCurrentScaleStep() => currentStep;
+
+    public void Force(Vector3 force) => mForce = force;
+
+    public void ReSetBuffValue()
+    {
+        mSkillBuffList = null;
+        mBuffMoveSpeed = mBuffTurnSpeed = 1f;
+        mCanSound = true;
+    }
+
+    /// <summary>Whether the head (grown by 1.2 × its scale) is inside the main camera's view, on the map plane.</summary>
+    public bool IsHeadInCamera()
+    {
+        var cam = GameEntry.MainCamera;
+        var head = GetSnakeHead();
+        if (cam == null || head == null) return false;
+        var a = cam.OrthographicSize;
+        var r = 1.2f * M_Scale;
+        var d = head.Position - cam.Transform.Position;
+        var dist2 = d.X * d.X + d.Y * d.Y;
+        var w = a * cam.Aspect + r;
+        var h = a + r;
+        return dist2 <= w * w + h * h;
+    }
+
+    public virtual void PlayDieEffect() { }
+    public virtual void ChangeBrightness() { }
+    public virtual void ClearOneBody() { }
+    public virtual void ChangeBody() { }
+    public virtual void SetEfficacyBanana() { }
+    public virtual void AddDuck() { }
+    public virtual void OnEat() { }
+
+    // ---- notifications ----
+
+    private void OnNotification(object? sender, GameEventArgs e)
+    {
+        if (e is not UKFEventArgs args || !string.Equals(args.EventType, "EatInvincibleProp", StringComparison.Ordinal)) return;
+        var prop = args.UserData is int i ? i : InvinciblePropId;
+        EatProp(prop);
+        if (IsPlayerSnake && GameService.Instance.mStartGameBuff == StartGameBuff.BetterVision)
+        {
+            EatProp(TelescopePropId);
+            GameService.Instance.mStartGameBuff = StartGameBuff.None;
+        }
+        ShowSpawnEffect(true);
+    }
+
+    // ---- reaction sequences ----
+
+    private void BuildReactionSequences()
+    {
+        resetSequence?.Kill();
+        resetSequenceLeft?.Kill();
+        resetSequence = resetSequenceLeft = null;
+        var loop = Loop;
+        if (loop == null) return;
+        var tweens = TweenManager.Install(loop);
+        // Sized from the scale at show; the anchors sit under the root, so a grown snake's emoji stays this size.
+        var target = 2f * M_Scale;
+        resetSequenceLeft = BuildPop(tweens, mReactionLeft, target);
+        resetSequence = BuildPop(tweens, mReaction, target);
+    }
+
+    private static Sequence? BuildPop(TweenManager tweens, Transform? anchor, float target)
+    {
+        if (anchor == null) return null;
+        return tweens.Sequence()
+            .Append(anchor.DOScaleY(target, 0.7f).SetEase(Ease.OutElastic))
+            .Join(anchor.DOScaleX(target, 0.5f).SetEase(Ease.OutBack))
+            .Append(anchor.DOScale(0f, 0.5f).SetEase(Ease.InBack))
+            .SetAutoKill(false)
+            .Pause();
+    }
+
+    // ---- timers ----
+
+    protected bool HasRunningTimer(int key) => m_PropTimerDic.TryGetValue(key, out var t) && t is { IsCompleted: false };
+
+    /// <summary>Ends a running prop timer by running its completion action (undoing the prop), then forgets it.</summary>
+    protected void EndPropTimer(int key)
+    {
+        if (!m_PropTimerDic.TryGetValue(key, out var t) || t == null) return;
+        if (!t.IsCompleted && t.HasCompletionAction) t.RunCompletionNow();
+        else t.Cancel();
+        m_PropTimerDic[key] = null;
+    }
+
+    protected GameTimer? StartPropTimer(int key, float seconds, Action onComplete)
+    {
+        var loop = Loop;
+        if (loop == null) return null;
+        var life = mLife;
+        var timer = loop.Timers.Once(seconds, () =>
+        {
+            if (life == mLife) onComplete();
+        });
+        m_PropTimerDic[key] = timer;
+        return timer;
+    }
+
+    protected static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    protected static void PlaySound(int soundId) => GameEntry.Sound?.PlaySoundById(soundId);
+}

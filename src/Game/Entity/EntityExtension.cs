@@ -1,0 +1,81 @@
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The one place where spawn data becomes a shown entity: each operation picks the logic class and the entity group
+/// and looks the template up in the entity table by the data's type id.
+/// </summary>
+public static class EntityExtension
+{
+    public const string MapGroup = "Map";
+    public const string PlayerGroup = "Player";
+    public const string PropGroup = "Prop";
+    public const string SkillGroup = "Skill";
+    public const string EffectGroup = "Effect";
+    public const string UIGroup = "UI";
+
+    /// <summary>Shows the entity of the data; the data's serial id, or 0 without data or entity row (logged).</summary>
+    public static int ShowEntity(this EntityComponent entityComponent, Type logicType, string entityGroup, int priority, EntityData? data)
+    {
+        if (data == null)
+        {
+            KF.Engine.Diagnostics.Log.Warning("Data is invalid.");
+            return 0;
+        }
+        var row = GameEntry.DataTable?.GetDataTable<KFEntityInfo>()?.GetDataRow(data.TypeId);
+        if (row == null)
+        {
+            KF.Engine.Diagnostics.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can not load entity id '{0}' from data table.", data.TypeId));
+            return 0;
+        }
+        EnsureGroup(entityComponent, entityGroup);
+        entityComponent.ShowEntity(data.Id, logicType, AssetUtility.GetEntityAsset(row.AssetName), entityGroup, priority, data);
+        return data.Id;
+    }
+
+    private static void EnsureGroup(EntityComponent entities, string group)
+    {
+        if (!entities.HasEntityGroup(group)) entities.AddEntityGroup(group);
+    }
+
+    private static int Show<T>(EntityComponent entities, string group, EntityData data)
+    {
+        ShowEntity(entities, typeof(T), group, 0, data);
+        return data.Id;
+    }
+
+    public static int ShowMapEntity(this EntityComponent e, MapEntityData data) => Show<MapEntity>(e, MapGroup, data);
+    public static int ShowBorderEntity(this EntityComponent e, BorderEntityData data) => Show<BorderEntity>(e, MapGroup, data);
+    public static int ShowBorderRoundEntity(this EntityComponent e, BorderRoundEntityData data) => Show<BorderRoundEntity>(e, MapGroup, data);
+    public static int ShowPlayerEntity(this EntityComponent e, SnakeEntityDataNew data) => Show<PlayerEntity>(e, PlayerGroup, data);
+    public static int ShowAIEntity(this EntityComponent e, SnakeEntityDataNew data) => Show<AIEntity>(e, PlayerGroup, data);
+    public static int ShowSpawnEntity(this EntityComponent e, SnakeSpawnData data) => Show<SnakeSpawnEntity>(e, PropGroup, data);
+    public static int ShowSnakeDieEntity(this EntityComponent e, EffectData data) => Show<SnakeDieEntity>(e, EffectGroup, data);
+
+    // TEMPORARY until the skill objects are built: a shown skill is only recorded (the last 64; tests read them) and
+    // its spawn data goes back to the pool. Replace each body with Show<Skill...Entity>(e, SkillGroup, data).
+    public static readonly List<(int TypeId, float Scale, SkillType Skill)> ShownSkills = [];
+
+    public static void ShowSkillSnowBallEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillBananaEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillIceBoxEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillStoneEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillTrapEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillBlackHoldEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillWindEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+
+    private static void RecordSkill(SkillEntityData data)
+    {
+        if (ShownSkills.Count >= 64) ShownSkills.RemoveAt(0);
+        ShownSkills.Add((data.TypeId, data.mScale, data.mSkillData?.mSkill ?? SkillType.Default));
+        ReferencePool.Release(data);
+    }
+
+    /// <summary>The studio entity logic of the entity with that id, or none.</summary>
+    public static Entity? GetGameEntity(this EntityComponent entityComponent, int entityId) => entityComponent.GetEntity(entityId)?.Logic as Entity;
+
+    public static void AttachEntity(this EntityComponent entityComponent, Entity entity, int ownerId, string? parentTransformPath = null, object? userData = null) =>
+        entityComponent.AttachEntity(entity.Entity, ownerId, parentTransformPath, userData);
+}

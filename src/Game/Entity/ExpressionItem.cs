@@ -1,0 +1,179 @@
+using KF.Engine;
+using KF.Engine.Animation;
+using KF.Engine.Rendering;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// One instance of a face, tail or reaction template: a looping idle face and one-shot kill, killing-spree, death,
+/// eat and chew clips that fall back to the idle face when they end (death stays).
+/// </summary>
+public sealed class ExpressionItem : ItemRender
+{
+    public const string IdleClip = "NormalExpression";
+    public const string EatClip = "Eat";
+    public const string MasticateClip = "Masticate";
+    public const string KillingSpreeClip = "KillingSpree";
+
+    public readonly string path;
+    private SkeletonComponent? mSkeleton;
+    private AnimationState? animationState;
+    private KFNewExpressionInfo? mInfo;
+    private ExpressionSceneType currExpression;
+    private bool init;
+    private SpriteRenderer? spriteRenderer;
+    private Action<TrackEntry>? mSpineCallbreak;
+    private TrackEntry? mCallbreakEntry;
+
+    public ExpressionItem(Transform tf, string path) : base(tf)
+    {
+        this.path = path;
+    }
+
+    public ExpressionData? Data { get; private set; }
+
+    public ExpressionSceneType CurrentExpression => currExpression;
+
+    /// <summary>The clip playing on track 0, or none.</summary>
+    public string? CurrentClip => animationState?.GetCurrent(0)?.Animation.Name;
+
+    public string GetPath() => path;
+
+    public void Init()
+    {
+        if (init) return;
+        init = true;
+        mSkeleton = gameObject.GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
+        if (mSkeleton == null) return;
+        animationState = mSkeleton.AnimationState;
+        var view = mSkeleton.Node.GetComponent<RigSpriteView>();
+        if (view != null) view.SortingOrder = 11;
+    }
+
+    public override void SetData(object? data)
+    {
+        base.SetData(data);
+        Data = data as ExpressionData;
+        spriteRenderer = gameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (Data == null) return;
+        if (!Data.UiPrefab) Init();
+        switch (Data.Type1)
+        {
+            case SpineType.Face:
+                mInfo = GameEntry.DataTable?.GetDataTable<KFNewExpressionInfo>()?.GetDataRow(Data.Id);
+                ChangeExpressionType(Data.Type2);
+                break;
+            case SpineType.Tail:
+                mInfo = null;
+                var first = mSkeleton?.SkeletonData?.Animations;
+                if (animationState != null && first is { Count: > 0 }) animationState.SetAnimation(0, first[0].Name, true);
+                break;
+        }
+    }
+
+    /// <summary>Plays the expression's clip, looping.</summary>
+    public void ChangeExpressionType(ExpressionType type) => animationState?.SetAnimation(0, type.ToString(), true);
+
+    /// <summary>
+    /// A face scene. Kill, killing spree and death interrupt anything; the others wait while one of those plays, and
+    /// the idle face never cuts a one-shot. One-shots return to the idle face when they end unless the snake died.
+    /// </summary>
+    public void ChangeExpressionType(ExpressionSceneType scene, Action? onComplete = null)
+    {
+        var strong = scene is ExpressionSceneType.Kill or ExpressionSceneType.KillingSpree or ExpressionSceneType.Dead;
+        if (!strong && currExpression is ExpressionSceneType.Kill or ExpressionSceneType.KillingSpree or ExpressionSceneType.Dead) return;
+        if (scene == ExpressionSceneType.Idle && currExpression != ExpressionSceneType.Idle) return;
+        currExpression = scene;
+        if (animationState == null) return;
+        switch (scene)
+        {
+            case ExpressionSceneType.Idle:
+                // Already looping the idle face: keep it running rather than restart it.
+                if (animationState.GetCurrent(0) is { Loop: true } current && current.Animation.Name == IdleClip) break;
+                animationState.SetAnimation(0, IdleClip, true);
+                break;
+            case ExpressionSceneType.Kill:
+                PlayOnce(Pick(mInfo?.Kill), BackToIdle);
+                break;
+            case ExpressionSceneType.KillingSpree:
+                PlayOnce(KillingSpreeClip, BackToIdle);
+                break;
+            case ExpressionSceneType.Dead:
+                PlayOnce(Pick(mInfo?.Dead), null);
+                break;
+            case ExpressionSceneType.Eat:
+                PlayOnce(EatClip, () =>
+                {
+                    if (currExpression != ExpressionSceneType.Dead) ChangeExpressionType(ExpressionSceneType.Masticate);
+                });
+                break;
+            case ExpressionSceneType.Masticate:
+                PlayOnce(MasticateClip, BackToIdle);
+                break;
+        }
+    }
+
+    private void BackToIdle()
+    {
+        if (currExpression == ExpressionSceneType.Dead) return;
+        currExpression = ExpressionSceneType.Idle;
+        ChangeExpressionType(ExpressionSceneType.Idle);
+    }
+
+    private static string? Pick(string[]? names) =>
+        names is { Length: > 0 } ? names[UKFMath.RandomRange(0, names.Length)] : null;
+
+    private void PlayOnce(string? clip, Action? whenDone)
+    {
+        if (clip == null || animationState == null) return;
+        var entry = animationState.SetAnimation(0, clip, false);
+        if (entry != null && whenDone != null) entry.Complete += _ => whenDone();
+    }
+
+    /// <summary>UI variant: takes the UI rig's state when it has none yet, then plays the expression looping.</summary>
+    public void UIChangeExpressionType(ExpressionType type)
+    {
+        if (animationState == null)
+        {
+            mSkeleton = gameObject.GetComponentInChildren<SkeletonGraphic>(includeInactive: true);
+            if (mSkeleton == null) return;
+            animationState = mSkeleton.AnimationState;
+        }
+        animationState.SetAnimation(0, type.ToString(), true);
+    }
+
+    /// <summary>Reactions: the clip's name is also the skin's; the completion action runs once.</summary>
+    public void ChangeAnimation(string name, bool loop, Action? complete)
+    {
+        if (mSkeleton == null) return;
+        mSkeleton.InitialSkinName = name;
+        mSkeleton.Initialize(overwrite: true);
+        animationState = mSkeleton.AnimationState;
+        if (mCallbreakEntry != null && mSpineCallbreak != null) mCallbreakEntry.Complete -= mSpineCallbreak;
+        var entry = animationState.SetAnimation(0, name, loop);
+        if (entry == null || complete == null) return;
+        mCallbreakEntry = entry;
+        mSpineCallbreak = e =>
+        {
+            if (mCallbreakEntry != null && mSpineCallbreak != null) mCallbreakEntry.Complete -= mSpineCallbreak;
+            mCallbreakEntry = null;
+            complete();
+        };
+        entry.Complete += mSpineCallbreak;
+    }
+
+    /// <summary>Gives the block the sprite's texture and applies it to the sprite renderer.</summary>
+    public void ChangeMaterial(MaterialPropertyBlock block)
+    {
+        if (spriteRenderer == null) return;
+        block.SetTexture(ShaderProperties.MainTex, spriteRenderer.Sprite?.Texture);
+        spriteRenderer.SetPropertyBlock(block);
+    }
+
+    public void Unspawn()
+    {
+        currExpression = ExpressionSceneType.Idle;
+        ExpressionDao.Instance.Unspawn(this);
+    }
+}

@@ -1,0 +1,422 @@
+using System.Collections;
+using System.Numerics;
+using KF.Engine;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+public sealed partial class FakeAIManager
+{
+    public const int PlayerTypeId = 3001;
+    public const int AITypeId = 3004;
+    public const int FoodDropScoreFactor = 5;
+
+    private static readonly (int Min, int Max)[] s_SurvivalScores = [(0, 3000), (5000, 9999), (8000, 14999), (15000, 19999), (20000, 34999), (35000, 49999)];
+
+    // ---- the player ----
+
+    public void GeneratePlayer(FakeAIData data)
+    {
+        if (GameService.Instance.Player != null) return;
+        var s = Sdk;
+        PlayerBornPosition = new Vector3(
+            (int)UKFMath.Random.Range(2f * s.MapXScale, (s.MapHorizontalCount - 2) * s.MapXScale),
+            (int)UKFMath.Random.Range(2f * s.MapYScale, (s.MapVerticalCount - 2) * s.MapYScale),
+            0f);
+        data.score = PlayerScore;
+        data.ActivityProp1 = PlayerDuck;
+        ShowSnake(PlayerTypeId, PlayerService.Instance.PlayerEntityID, data, PlayerBornPosition);
+        PlayerScore = 0;
+        PlayerDuck = 0;
+    }
+
+    public void RebornPlayer()
+    {
+        var data = Mode == GameMode.TeamMode ? mTeamList.Find(d => d.IsPlayer) : playerData;
+        if (data != null) GeneratePlayer(data);
+    }
+
+    private static void ShowSnake(int typeId, int entityId, FakeAIData data, Vector3 position)
+    {
+        var entities = GameEntry.Entity;
+        if (entities == null) return;
+        var spawn = new SnakeEntityDataNew(entityId, typeId, data) { Position = position };
+        if (typeId == PlayerTypeId) EntityExtension.ShowPlayerEntity(entities, spawn);
+        else EntityExtension.ShowAIEntity(entities, spawn);
+    }
+
+    private static void ShowAI(FakeAIData data, Vector3 position) =>
+        ShowSnake(AITypeId, GameEntry.Entity.GenerateSerialId(), data, position);
+
+    // ---- the first AIs, replacements and additions ----
+
+    public void GenerateNPC(int count)
+    {
+        if (!PlayerService.Instance.GetNoviceGuide()) return;
+        var n = Math.Min(count, mFakeAIIdList.Count);
+        var game = GameService.Instance;
+        for (var i = 0; i < n; i++)
+        {
+            var data = GetFakeDataOnInit(i);
+            if (data == null)
+            {
+                UKFDebug.LogError("初始化玩家时出现问题 1");
+                continue;
+            }
+            if (Mode == GameMode.Survival)
+            {
+                data.score = GetSurvivalAIScore();
+                data.AIType = game.GetSurvivalRandomAIID();
+            }
+            else
+            {
+                data.AIType = game.GetRandomAIID();
+            }
+            data.Level = GetAIDifficuty();
+            data.HaveEntity = true;
+            data.SkinId = SkinService.Instance.RandomSkinId();
+            MaxDifficutyAICount = CountLevel6Out();
+            ShowAI(data, GetAISpawnPos());
+        }
+    }
+
+    public void TeamGenerateNPC()
+    {
+        foreach (var d in mTeamList)
+        {
+            if (d.IsPlayer) continue;
+            d.AIType = GameService.Instance.GetTeamRandomAIId();
+            d.HaveEntity = true;
+            ShowAI(d, GetAISpawnPos());
+        }
+    }
+
+    public void GenerateAIBody(FakeAIData data) => ShowAI(data, GetAIRebornPos());
+
+    /// <summary>A dead AI is replaced at once by a body-less entry (survival: a never-spawned one), put near the player.</summary>
+    public void RebornAI(int id, float delay)
+    {
+        var survival = Mode == GameMode.Survival;
+        if (survival)
+        {
+            mFakeAIIdList.Remove(id);
+            var dead = mFakeAIDataList.Find(d => d.ID == id && !d.IsPlayer);
+            if (dead != null)
+            {
+                mFakeAIDataList.Remove(dead);
+                GameFightWorld.Instance.RemoveHeadEntity(dead.AIEntityID);
+            }
+            else
+            {
+                UKFDebug.LogError("AI死亡时移除数据出现错误,id：" + id + "，" + mFakeAIDataList.Count);
+            }
+            if (mResidualAIIdListSurvival.Count == 0) return;
+        }
+        var data = survival ? GetFakeDataForSurvival() : GetFakeData();
+        if (data == null)
+        {
+            UKFDebug.Info0("当前数据已不足，不再生成新的AI：" + mFakeAIIdList.Count + "，" + mFakeAIDataList.Count, UKFDebug.ColorProgress);
+            return;
+        }
+        var game = GameService.Instance;
+        if (survival)
+        {
+            data.score = GetSurvivalAIScore();
+            data.AIType = game.GetSurvivalRandomAIID();
+            data.Level = GetAIDifficuty();
+        }
+        else
+        {
+            data.AIType = game.GetRandomAIID();
+            var level = GetAIDifficuty();
+            // The level-6 count comes from the roster: a dead level-6 AI no longer counts, so nothing can drift.
+            if (level == 6 && CountLevel6Out() >= Sdk.MaxDifficutyAICount) level = 5;
+            data.Level = level;
+        }
+        data.ActivityProp1 = Math.Max(0, data.score) / 50;
+        data.HaveEntity = true;
+        if (killCombo > 2)
+        {
+            killCombo = 0;
+            data.Level = Math.Min(6, data.Level + 1);
+        }
+        if (playerHaveDead)
+        {
+            playerHaveDead = false;
+            data.Level = Math.Max(1, data.Level - 1);
+        }
+        data.SkinId = SkinService.Instance.RandomSkinId();
+        MaxDifficutyAICount = CountLevel6Out();
+        ShowAI(data, GetAIRebornPos());
+    }
+
+    /// <summary>A team AI comes back after the delay, once the round may move again (it is never dropped).</summary>
+    public void TeamRebornAI(int id, float delay) => StartRoutine(TeamReborn(id, delay));
+
+    private IEnumerator TeamReborn(int id, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        while (!GameService.Instance.CanMove) yield return null;
+        var data = mTeamList.Find(d => d.ID == id);
+        if (data == null)
+        {
+            UKFDebug.Info0("团队模式AI重生时出现问题：" + id, UKFDebug.ColorProgress);
+            yield break;
+        }
+        data.AIType = GameService.Instance.GetTeamRandomAIId();
+        data.score = 0;
+        data.HaveEntity = true;
+        ShowAI(data, GetAIRebornPos());
+    }
+
+    public void AddMaxDifficutyAI(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var data = GetFakeData();
+            if (data == null)
+            {
+                UKFDebug.Info0("当前数据已不足，不再生成新的AI：" + mFakeAIIdList.Count + "，" + mFakeAIDataList.Count, UKFDebug.ColorProgress);
+                continue;
+            }
+            data.AIType = GameService.Instance.GetRandomAIID();
+            data.HaveEntity = true;
+            data.ActivityProp1 = Math.Max(0, data.score) / 50;
+            data.Level = 6;
+            UKFDebug.Info0("生成一个最高难度AI", UKFDebug.ColorProgress);
+            ShowAI(data, GetAIRebornPos());
+        }
+        MaxDifficutyAICount = CountLevel6Out();
+    }
+
+    // ---- entry pickers ----
+
+    private FakeAIData? FindEntry(int id)
+    {
+        var data = mFakeAIDataList.Find(d => d.ID == id && !d.IsPlayer);
+        if (data == null) UKFDebug.LogError(">>>>>获取AI数据出现问题,没有找到对应的数据，" + mFakeAIIdList.Count + "，：" + mFakeAIDataList.Count);
+        return data;
+    }
+
+    public FakeAIData? GetFakeDataOnInit(int index)
+    {
+        if (mFakeAIIdList.Count == 0 || index >= mFakeAIIdList.Count) return null;
+        var id = mFakeAIIdList[index];
+        noBodyAIIdList.Remove(id);
+        if (Mode == GameMode.Survival) mResidualAIIdListSurvival.Remove(id);
+        return FindEntry(id);
+    }
+
+    public FakeAIData? GetFakeData()
+    {
+        if (noBodyAIIdList.Count == 0) return null;
+        var i = UKFMath.RandomRange(0, noBodyAIIdList.Count);
+        var id = noBodyAIIdList[i];
+        noBodyAIIdList.RemoveAt(i);
+        return FindEntry(id);
+    }
+
+    public FakeAIData? GetFakeDataForSurvival()
+    {
+        if (mResidualAIIdListSurvival.Count == 0) return null;
+        var i = UKFMath.RandomRange(0, mResidualAIIdListSurvival.Count);
+        var data = FindEntry(mResidualAIIdListSurvival[i]);
+        if (data != null) mResidualAIIdListSurvival.RemoveAt(i);
+        return data;
+    }
+
+    public static int GetSurvivalAIScore()
+    {
+        var stage = GameService.Instance.SurvivalStage;
+        if (stage < 0 || stage >= s_SurvivalScores.Length) return 0;
+        var (min, max) = s_SurvivalScores[stage];
+        return UKFMath.RandomRange(min, max + 1);
+    }
+
+    // ---- positions ----
+
+    public Vector3 GetAISpawnPos()
+    {
+        var head = GameService.Instance.Player?.GetSnakeHead();
+        var centre = head?.Position ?? PlayerBornPosition;
+        var p = GetOutsidePos(-1, centre.X, centre.Y);
+        return new Vector3(p, 0f);
+    }
+
+    public Vector3 GetAIRebornPos()
+    {
+        var game = GameService.Instance;
+        var head = game.Player?.GetSnakeHead();
+        var centre = head?.Position ?? GameEntry.MainCamera?.Transform.Position ?? PlayerBornPosition;
+        var s = Sdk;
+        if (Mode == GameMode.Survival)
+        {
+            var c = new Vector2(game.CurrentMapCenter.X / s.MapXScale, game.CurrentMapCenter.Y / s.MapYScale);
+            var half = game.CurrentMapSize / 2f;
+            return new Vector3(GetOutsidePos(new Vector2(centre.X, centre.Y), c - half, c + half, -1, 1f, 0f), 0f);
+        }
+        var side = -1;
+        if (head != null)
+        {
+            var u = head.Up;
+            side = MathF.Abs(u.X) > MathF.Abs(u.Y) ? (u.X > 0 ? 1 : 0) : (u.Y > 0 ? 3 : 2);
+        }
+        return new Vector3(GetOutsidePos(side, centre.X, centre.Y), 0f);
+    }
+
+    /// <summary>A position around (x, y) on the whole map, the outer ring of cells left out, 2 to 6 cells away.</summary>
+    public static Vector2 GetOutsidePos(int side, float x, float y)
+    {
+        var s = Sdk;
+        return GetOutsidePos(new Vector2(x, y), new Vector2(1, 1), new Vector2(s.MapHorizontalCount - 1, s.MapVerticalCount - 1), side, 2f, 6f);
+    }
+
+    /// <summary>
+    /// The position rule: outside a box of half-size <paramref name="inner"/> cells around the centre and (with an
+    /// outer radius) inside one of half-size <paramref name="outer"/>, within the area; the side prefers a strip
+    /// (0 left, 1 right, 2 below, 3 above) and otherwise one is drawn by the strips' areas.
+    /// </summary>
+    public static Vector2 GetOutsidePos(Vector2 centre, Vector2 areaMin, Vector2 areaMax, int side, float inner, float outer)
+    {
+        var s = Sdk;
+        var rnd = UKFMath.Random;
+        var cx = centre.X / s.MapXScale;
+        var cy = centre.Y / s.MapYScale;
+        float minX = areaMin.X, minY = areaMin.Y, maxX = areaMax.X, maxY = areaMax.Y;
+        if (outer > 0)
+        {
+            minX = MathF.Max(minX, cx - outer);
+            minY = MathF.Max(minY, cy - outer);
+            maxX = MathF.Min(maxX, cx + outer);
+            maxY = MathF.Min(maxY, cy + outer);
+        }
+        float l = cx - inner, r = cx + inner, b = cy - inner, t = cy + inner;
+        Span<bool> candidate = stackalloc bool[4];
+        if (l > minX) candidate[0] = true; else l = minX;
+        if (r < maxX) candidate[1] = true; else r = maxX;
+        if (b > minY) candidate[2] = true; else b = minY;
+        if (t < maxY) candidate[3] = true; else t = maxY;
+        var any = candidate[0] || candidate[1] || candidate[2] || candidate[3];
+        float px, py;
+        if (!any)
+        {
+            px = rnd.Range(minX, maxX);
+            py = rnd.Range(minY, maxY);
+            return new Vector2(px * s.MapXScale, py * s.MapYScale);
+        }
+        if (side < 0 || side > 3 || !candidate[side])
+        {
+            var weights = new List<float>(4);
+            var last = -1;
+            for (var i = 0; i < 4; i++)
+            {
+                var w = candidate[i] ? StripArea(i, l, r, b, t, minX, minY, maxX, maxY) : 0f;
+                weights.Add(MathF.Max(0f, w));
+                if (candidate[i]) last = i;
+            }
+            side = UKFMath.WeightRandom(weights);
+            if (side < 0) side = last;
+        }
+        switch (side)
+        {
+            case 0: px = rnd.Range(minX, l); py = rnd.Range(minY, t); break;
+            case 1: px = rnd.Range(r, maxX); py = rnd.Range(b, maxY); break;
+            case 2: px = rnd.Range(l, maxX); py = rnd.Range(minY, b); break;
+            default: px = rnd.Range(minX, r); py = rnd.Range(t, maxY); break;
+        }
+        return new Vector2(px * s.MapXScale, py * s.MapYScale);
+    }
+
+    private static float StripArea(int side, float l, float r, float b, float t, float minX, float minY, float maxX, float maxY) => side switch
+    {
+        0 => (l - minX) * (t - minY),
+        1 => (maxX - r) * (maxY - b),
+        2 => (maxX - l) * (b - minY),
+        _ => (r - minX) * (maxY - t),
+    };
+
+    // ---- borders ----
+
+    public void GenerateMapBoundary()
+    {
+        if (!PlayerService.Instance.GetNoviceGuide()) return;
+        var entities = GameEntry.Entity;
+        if (entities == null) return;
+        var s = Sdk;
+        var w = s.MapXScale * s.MapHorizontalCount;
+        var h = s.MapYScale * s.MapVerticalCount;
+        (bool Horizontal, int Reduce, float X, float Y, float Rot)[] pieces =
+        [
+            (false, -1, 0, h / 2, MathF.PI),
+            (true, 1, w / 2, h, MathF.PI / 2),
+            (false, -2, 0, h, MathF.PI / 2),
+            (false, 2, w, h, MathF.PI / 2),
+            (false, 1, w, h / 2, 0),
+            (true, -1, w / 2, 0, -MathF.PI / 2),
+            (false, -2, 0, 0, -MathF.PI / 2),
+            (false, 2, w, 0, -MathF.PI / 2),
+        ];
+        foreach (var p in pieces)
+        {
+            var data = new BorderEntityData(p.Horizontal, p.Reduce)
+            {
+                Position = new Vector3(p.X, p.Y, 0f),
+                Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.Rot),
+            };
+            data.Scale = 50f;
+            EntityExtension.ShowBorderEntity(entities, data);
+        }
+    }
+
+    public void GenerateMapRoundBoundary()
+    {
+        if (!PlayerService.Instance.GetNoviceGuide()) return;
+        var entities = GameEntry.Entity;
+        if (entities == null) return;
+        var s = Sdk;
+        var c = s.MapYScale * s.MapVerticalCount / 2f;
+        var data = new BorderRoundEntityData(-1) { Position = new Vector3(c, c, 0f) };
+        data.Scale = 50f;
+        EntityExtension.ShowBorderRoundEntity(entities, data);
+    }
+
+    // ---- remains ----
+
+    /// <summary>
+    /// A dead snake's body becomes food, one prop per frame from the head end. Each drop keeps its own scale, score
+    /// factor and spread, so a second death while one is dropping cannot change the first snake's food.
+    /// </summary>
+    public void SnakeTurnToFood(float scale, float score, int foodCount, IReadOnlyList<Vector3> bodyPos, int level)
+    {
+        var copy = new Vector3[bodyPos.Count];
+        for (var i = 0; i < copy.Length; i++) copy[i] = bodyPos[i];
+        var (size, factor, radius) = DropParameters(scale, foodCount);
+        StartRoutine(DropFood(copy, size, factor, radius));
+    }
+
+    /// <summary>Size (at most 2), score factor (at least 1) and scatter radius of a remains drop.</summary>
+    public static (float Size, float ScoreFactor, float Radius) DropParameters(float scale, int foodCount)
+    {
+        var size = MathF.Min(scale / SnakeGrowth.BaseScale, 2f);
+        float factor = FoodDropScoreFactor;
+        var radius = 20f;
+        switch (foodCount)
+        {
+            case 2: factor *= 0.75f; radius = 40f; break;
+            case 3: factor *= 0.5f; radius = 60f; break;
+            case 4: factor *= 0.25f; radius = 85f; break;
+        }
+        return (size, MathF.Max(1f, factor), radius);
+    }
+
+    private IEnumerator DropFood(Vector3[] positions, float size, float factor, float radius)
+    {
+        for (var i = positions.Length - 1; i >= 0; i--)
+        {
+            var scatter = UKFMath.Random.InsideUnitCircle * radius;
+            var p = positions[i] + new Vector3(scatter, 0f);
+            PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), BirthType.FromPlayer, BuffType.Food, new Vector3(p.X, p.Y, 0f), null, size, factor, false);
+            yield return null;
+        }
+    }
+}

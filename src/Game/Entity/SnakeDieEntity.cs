@@ -1,0 +1,48 @@
+using KF.Engine;
+using KF.Engine.Animation;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>The death burst: the "boom" clip where a snake died, hidden after 3 seconds.</summary>
+public sealed class SnakeDieEntity : Entity
+{
+    public const float LifeSeconds = 3f;
+
+    private SkeletonComponent? mSkeleton;
+    private AnimationState? animationState;
+    private GameTimer? mTimer;
+    private EffectData? data;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        mSkeleton = GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
+        animationState = mSkeleton?.AnimationState;
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        data = userData as EffectData;
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new System.Numerics.Vector3(p.X, p.Y, -8f);
+        var s = data?.Scale ?? 1f;
+        Transform.LocalScale = new System.Numerics.Vector3(s, s, s);
+        animationState?.SetAnimation(0, "boom", false);
+        mTimer?.Cancel();
+        mTimer = Loop?.Timers.Once(LifeSeconds, () =>
+        {
+            if (Available) GameEntry.Entity?.HideEntity(this);
+        });
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        base.OnHide(isShutdown, userData);
+        mTimer?.Cancel();
+        mTimer = null;
+        if (data != null) KF.Framework.ReferencePool.Release(data);
+        data = null;
+    }
+}

@@ -1,0 +1,132 @@
+using KF.Engine;
+using KF.Engine.Jobs;
+using KF.Engine.Rendering;
+
+namespace KF.Main;
+
+/// <summary>
+/// Moves the snakes' bodies and builds their strips before the frame is drawn, in parallel on the engine's job
+/// workers. Each segment's new place depends only on last frame's places and each strip only on its own line, so
+/// snakes and lines are split over the workers; the transforms and line points are applied on the main thread in
+/// the order the snakes queued, so a seeded run gives the same result however the work was split. Lines outside
+/// the main camera's view are not built (the renderer would not draw them); without a camera (headless runs) no
+/// strip is built.
+/// </summary>
+public sealed class SnakeStripSystem : IFrameSystem
+{
+    private readonly List<SnakeData> _snakes = [];
+    private BaseCharacterEntity[] _follow = new BaseCharacterEntity[32];
+    private int _followCount;
+    private LineRenderer[] _lines = new LineRenderer[64];
+    private int _lineCount;
+    private JobRunner? _runner;
+
+    /// <summary>The loop's system, registered at <see cref="EngineStage.PostLateUpdate"/> on first use.</summary>
+    public static SnakeStripSystem Install(EngineLoop loop)
+    {
+        var existing = loop.GetService<SnakeStripSystem>();
+        if (existing != null) return existing;
+        var system = new SnakeStripSystem();
+        loop.AddService(system);
+        loop.AddSystem(EngineStage.PostLateUpdate, system);
+        return system;
+    }
+
+    public void Add(SnakeData snake)
+    {
+        if (!_snakes.Contains(snake)) _snakes.Add(snake);
+    }
+
+    public void Remove(SnakeData snake) => _snakes.Remove(snake);
+
+    public int SnakeCount => _snakes.Count;
+
+    /// <summary>Strips built in the last frame.</summary>
+    public int BuiltLines { get; private set; }
+
+    /// <summary>A snake's body follow for this frame; run in <see cref="RunFrame"/> with the others, in queue order.</summary>
+    public void QueueFollow(BaseCharacterEntity snake)
+    {
+        if (snake.mFollowPending) return;
+        snake.mFollowPending = true;
+        if (_followCount == _follow.Length) Array.Resize(ref _follow, _follow.Length * 2);
+        _follow[_followCount++] = snake;
+    }
+
+    /// <summary>Runs the queued follows: the segment work in parallel, then, in queue order, the transforms and lines.</summary>
+    public void RunFollows(EngineLoop loop)
+    {
+        var n = _followCount;
+        if (n == 0) return;
+        _runner ??= loop.GetService<JobRunner>() ?? AddRunner(loop);
+        var job = new FollowJob { Snakes = _follow };
+        _runner.Run(ref job, n, batchSize: 1);
+        for (var i = 0; i < n; i++)
+        {
+            _follow[i].ApplyFollow();
+            _follow[i] = null!;
+        }
+        _followCount = 0;
+    }
+
+    public void RunFrame(EngineLoop loop)
+    {
+        RunFollows(loop);
+        var camera = loop.GetService<RenderWorld>()?.MainCamera;
+        if (camera == null)
+        {
+            BuiltLines = 0;
+            return;
+        }
+        Build(loop, camera);
+    }
+
+    /// <summary>Builds the strips of the lines <paramref name="camera"/> sees, or of every line without one.</summary>
+    public void Build(EngineLoop loop, Camera? camera)
+    {
+        _lineCount = 0;
+        foreach (var s in _snakes)
+        {
+            if (s.IsDestroyed || !s.Node.ActiveInHierarchy) continue;
+            Collect(s.HeadTentacleBg?.lineRend, camera);
+            Collect(s.HeadTentacle?.lineRend, camera);
+            Collect(s.HeadTentacle?.Shine, camera);
+            Collect(s.HeadTentacleSticker?.lineRend, camera);
+            Collect(s.HeadFlag?.lineRend, camera);
+        }
+        BuiltLines = _lineCount;
+        if (_lineCount == 0) return;
+        _runner ??= loop.GetService<JobRunner>() ?? AddRunner(loop);
+        var job = new BuildJob { Lines = _lines };
+        _runner.Run(ref job, _lineCount, batchSize: 1);
+    }
+
+    private static JobRunner AddRunner(EngineLoop loop)
+    {
+        var runner = new JobRunner();
+        loop.AddService(runner);
+        return runner;
+    }
+
+    private void Collect(LineRenderer? line, Camera? camera)
+    {
+        if (line == null || !line.IsActiveAndEnabled || line.PositionCount < 2) return;
+        if (camera != null && line.GetWorldBounds() is { } b && !camera.IsVisible(b.min, b.max)) return;
+        if (_lineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
+        _lines[_lineCount++] = line;
+    }
+
+    private struct FollowJob : IJobParallelFor
+    {
+        public BaseCharacterEntity[] Snakes;
+
+        public readonly void Execute(int index) => Snakes[index].FollowData();
+    }
+
+    private struct BuildJob : IJobParallelFor
+    {
+        public LineRenderer[] Lines;
+
+        public readonly void Execute(int index) => Lines[index].GetMesh();
+    }
+}

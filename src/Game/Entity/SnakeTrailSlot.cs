@@ -1,0 +1,27 @@
+using KF.Engine;
+using KF.Engine.Rendering;
+using KF.Engine.Templates;
+
+namespace KF.Main;
+
+/// <summary>Puts a fading trail renderer on its node when it wakes (the speed prop's streak behind the head).</summary>
+[TemplateComponent]
+public sealed class SnakeTrailSlot : Component
+{
+    public Color color = Color.white;
+    public string sortingLayerName = "Snake";
+    public int sortingOrder = -1;
+
+    public TrailRenderer? Trail { get; private set; }
+
+    protected override void Awake()
+    {
+        Trail = Node.GetComponent<TrailRenderer>() ?? Node.AddComponent<TrailRenderer>();
+        Trail.SortingLayerName = sortingLayerName;
+        Trail.SortingOrder = sortingOrder;
+        Trail.Material = new Material(ShaderNames.Additive);
+        var fade = new Gradient();
+        fade.SetKeys([new GradientColorKey(color, 0f), new GradientColorKey(color, 1f)], [new GradientAlphaKey(color.a, 0f), new GradientAlphaKey(0f, 1f)]);
+        Trail.ColorGradient = fade;
+    }
+}

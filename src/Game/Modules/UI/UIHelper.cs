@@ -1,0 +1,21 @@
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>UI helpers the battle needs.</summary>
+public static class UIHelper
+{
+    private static KFNameInfo[]? s_names;
+
+    /// <summary>A name drawn uniformly from the name table (rows cached on first use; repeats are possible).</summary>
+    public static string GetPlayerNameWithRandom()
+    {
+        if (s_names == null || s_names.Length == 0)
+        {
+            s_names = GameEntry.DataTable?.GetDataTable<KFNameInfo>()?.GetAllDataRows() ?? [];
+            if (s_names.Length > 0) SingletonRegistry.Register(static () => s_names = null);
+        }
+        return s_names.Length == 0 ? "Player" : s_names[UKFMath.RandomRange(0, s_names.Length)].Name;
+    }
+}

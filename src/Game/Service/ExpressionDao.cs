@@ -1,0 +1,158 @@
+using KF.Engine;
+using KF.Engine.Templates;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The store of face, tail and reaction animations: one object pool per template path, each template loaded once.
+/// Requests for a template that is loading wait in order and are all served when it arrives; a failed load runs
+/// their failure actions and forgets the path so a later request tries again.
+/// </summary>
+public sealed class ExpressionDao : UKFInstance<ExpressionDao>
+{
+    public const string HeadFolder = "Assets/GameMain/KResources/Entity/Head/";
+    public const float PoolSeconds = 60f;
+
+    private sealed class Waiter
+    {
+        public required Action<Template> Produce;
+        public Action? Failure;
+    }
+
+    private Dictionary<string, IObjectPool<ExpressionObject>> dicObjs = null!;
+    private Dictionary<string, Template> dicTemps = null!;
+    private Dictionary<string, List<Waiter>> dicWait = null!;
+    private Transform? tfRoot;
+
+    public override void InitData()
+    {
+        dicObjs = new Dictionary<string, IObjectPool<ExpressionObject>>(StringComparer.Ordinal);
+        dicTemps = new Dictionary<string, Template>(StringComparer.Ordinal);
+        dicWait = new Dictionary<string, List<Waiter>>(StringComparer.Ordinal);
+        var pool = GameEntry.ObjectPool;
+        if (pool != null)
+        {
+            var root = pool.Node.Find("Expression") ?? new Node("Expression", pool.Node);
+            tfRoot = root.Transform;
+        }
+        ExpressionObject.tfRoot = tfRoot;
+    }
+
+    public static KFNewExpressionInfo? GetExpressionInfo(int id) =>
+        GameEntry.DataTable?.GetDataTable<KFNewExpressionInfo>()?.GetDataRow(id);
+
+    public static string GetModelPrefabPath(string assetName) => HeadFolder + assetName + AssetUtility.TemplateExtension;
+
+    /// <summary>An item of the expression's face (or tail) template under <paramref name="parent"/>, handed to <paramref name="callback"/>.</summary>
+    public void GetFaceByExpressionIdNew(Transform? parent, int id, SpineType type1, ExpressionType type2, Action<ExpressionItem> callback, bool uiPrefab = false, Action? failure = null)
+    {
+        var row = id > 0 ? GetExpressionInfo(id) : null;
+        if (parent == null || row == null)
+        {
+            UKFDebug.LogError("ExpressionDao.GetFace is error1, tf：" + parent + ", id：" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            failure?.Invoke();
+            return;
+        }
+        string path;
+        if (type1 == SpineType.Tail)
+        {
+            if (string.IsNullOrEmpty(row.TailPath))
+            {
+                failure?.Invoke();
+                return;
+            }
+            path = GetModelPrefabPath(row.TailPath);
+        }
+        else
+        {
+            path = GetModelPrefabPath(row.FacePath);
+        }
+        GetItemByTemplate(parent, id, path, type1, type2, callback, uiPrefab, failure);
+    }
+
+    /// <summary>An item of the template at <paramref name="path"/> (the UI variant swaps "Snake" for "UISnake").</summary>
+    public void GetItemByTemplate(Transform parent, int id, string path, SpineType type1, ExpressionType type2, Action<ExpressionItem> callback, bool uiPrefab = false, Action? failure = null)
+    {
+        if (uiPrefab) path = path.Replace("Snake", "UISnake", StringComparison.Ordinal);
+        var waiter = new Waiter
+        {
+            Produce = _ => GetFaceNew(parent, id, type1, type2, dicObjs[path], path, callback, uiPrefab),
+            Failure = failure,
+        };
+        if (!dicObjs.ContainsKey(path))
+        {
+            var objectPool = GameEntry.ObjectPool;
+            var resource = GameEntry.Resource;
+            if (objectPool == null || resource == null)
+            {
+                failure?.Invoke();
+                return;
+            }
+            dicObjs[path] = objectPool.CreateSingleSpawnObjectPool<ExpressionObject>(path, PoolSeconds, int.MaxValue, PoolSeconds);
+            dicWait[path] = [waiter];
+            resource.LoadAsset(path, typeof(Template), new LoadAssetCallbacks(OnLoaded, OnLoadFailed));
+            return;
+        }
+        if (!dicTemps.TryGetValue(path, out var template))
+        {
+            dicWait[path].Add(waiter);
+            return;
+        }
+        waiter.Produce(template);
+    }
+
+    private void OnLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        if (asset is not Template template)
+        {
+            OnLoadFailed(assetName, LoadResourceStatus.TypeError, "not a template", userData);
+            return;
+        }
+        dicTemps[assetName] = template;
+        if (!dicWait.Remove(assetName, out var waiting)) return;
+        foreach (var w in waiting) w.Produce(template);
+    }
+
+    private void OnLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        UKFDebug.LogError("expression template '" + assetName + "' did not load: " + errorMessage);
+        // Every waiting request hears of the failure and the path can be asked for again.
+        if (dicObjs.Remove(assetName, out var pool)) GameEntry.ObjectPool?.DestroyObjectPool<ExpressionObject>(pool.Name);
+        if (!dicWait.Remove(assetName, out var waiting)) return;
+        foreach (var w in waiting) w.Failure?.Invoke();
+    }
+
+    /// <summary>Takes a pooled item (or a new instance of the template), shows the data on it and parents it.</summary>
+    public void GetFaceNew(Transform parent, int id, SpineType type1, ExpressionType type2, IObjectPool<ExpressionObject> pool, string path, Action<ExpressionItem> callback, bool uiPrefab)
+    {
+        ExpressionItem item;
+        if (pool.CanSpawn())
+        {
+            item = pool.Spawn()!.Item;
+        }
+        else
+        {
+            var node = dicTemps[path].Instantiate(parent.Node);
+            item = new ExpressionItem(node.Transform, path);
+            pool.Register(ExpressionObject.Create(item), spawned: true);
+        }
+        item.SetData(new ExpressionData(id, type1, type2, uiPrefab));
+        item.transform.SetParent(parent, worldPositionStays: false);
+        item.transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        callback(item);
+    }
+
+    public void Unspawn(ExpressionItem item)
+    {
+        // Reactions come from the skin service's pools of the same kind, keyed by the same template path.
+        var pool = dicObjs.GetValueOrDefault(item.GetPath()) ?? GameEntry.ObjectPool?.GetObjectPool<ExpressionObject>(item.GetPath());
+        pool?.Unspawn(item);
+    }
+
+    /// <summary>Pools and templates known, for tests.</summary>
+    public int PoolCount => dicObjs.Count;
+
+    public bool IsLoaded(string path) => dicTemps.ContainsKey(path);
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using KF.Engine;
+using KF.Engine.Physics;
+
+namespace KF.Main.Tests.Entity;
+
+public sealed class FaceTests : IDisposable
+{
+    private readonly SnakeWorld _world = new(seed: 1, withManager: false);
+
+    public void Dispose() => _world.Dispose();
+
+    private ExpressionItem Face(int id = 1)
+    {
+        var parent = new Node("Anchor");
+        _world.Host.Scene.Add(parent);
+        ExpressionItem? item = null;
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(parent.Transform, id, SpineType.Face, ExpressionType.NormalExpression, i => item = i);
+        _world.Step(2);
+        return item ?? throw new InvalidOperationException("no face");
+    }
+
+    private void PlayOut(ExpressionItem face, int maxFrames = 300)
+    {
+        for (var i = 0; i < maxFrames && face.CurrentClip != ExpressionItem.IdleClip; i++) _world.Step();
+    }
+
+    [Fact]
+    public void A_kill_blocks_eating_and_returns_to_the_idle_face()
+    {
+        var face = Face();
+        Assert.Equal(ExpressionItem.IdleClip, face.CurrentClip);
+        face.ChangeExpressionType(ExpressionSceneType.Kill);
+        var kill = face.CurrentClip;
+        Assert.StartsWith("Kill", kill);
+        face.ChangeExpressionType(ExpressionSceneType.Eat);
+        Assert.Equal(kill, face.CurrentClip);
+        face.ChangeExpressionType(ExpressionSceneType.Idle);
+        Assert.Equal(kill, face.CurrentClip);
+        PlayOut(face);
+        Assert.Equal(ExpressionItem.IdleClip, face.CurrentClip);
+        Assert.Equal(ExpressionSceneType.Idle, face.CurrentExpression);
+    }
+
+    [Fact]
+    public void Eating_chews_then_returns_unless_the_snake_died()
+    {
+        var face = Face();
+        face.ChangeExpressionType(ExpressionSceneType.Eat);
+        Assert.Equal(ExpressionItem.EatClip, face.CurrentClip);
+        for (var i = 0; i < 60 && face.CurrentClip == ExpressionItem.EatClip; i++) _world.Step();
+        Assert.Equal(ExpressionItem.MasticateClip, face.CurrentClip);
+        PlayOut(face);
+        Assert.Equal(ExpressionItem.IdleClip, face.CurrentClip);
+
+        face.ChangeExpressionType(ExpressionSceneType.Eat);
+        face.ChangeExpressionType(ExpressionSceneType.Dead);
+        var dead = face.CurrentClip;
+        Assert.StartsWith("Dead", dead);
+        _world.Step(240);
+        Assert.Equal(dead, face.CurrentClip);
+    }
+
+    [Fact]
+    public void Two_requests_in_one_frame_share_one_load_and_are_served_in_order()
+    {
+        var a = new Node("A");
+        var b = new Node("B");
+        _world.Host.Scene.Add(a);
+        _world.Host.Scene.Add(b);
+        var got = new List<Node>();
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(a.Transform, 2, SpineType.Face, ExpressionType.NormalExpression, i => got.Add(i.transform.Parent!.Node));
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(b.Transform, 2, SpineType.Face, ExpressionType.NormalExpression, i => got.Add(i.transform.Parent!.Node));
+        Assert.Empty(got);
+        Assert.Equal(1, ExpressionDao.Instance.PoolCount);
+        _world.Step(2);
+        Assert.Equal([a, b], got);
+    }
+
+    [Fact]
+    public void A_put_back_face_is_handed_out_again_without_a_new_copy()
+    {
+        var first = Face(3);
+        first.Unspawn();
+        var second = Face(3);
+        Assert.Same(first, second);
+        Assert.Equal(ExpressionSceneType.Idle, second.CurrentExpression);
+    }
+
+    [Fact]
+    public void A_face_that_fails_to_load_tells_every_waiter_and_a_later_request_tries_again()
+    {
+        var table = GameEntry.DataTable!.GetDataTable<KFNewExpressionInfo>()!;
+        table.GetDataRow(4)!.FacePath = "Face_Missing";
+        var failures = 0;
+        var parent = new Node("P");
+        _world.Host.Scene.Add(parent);
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(parent.Transform, 4, SpineType.Face, ExpressionType.NormalExpression, _ => { }, false, () => failures++);
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(parent.Transform, 4, SpineType.Face, ExpressionType.NormalExpression, _ => { }, false, () => failures++);
+        _world.Step(3);
+        Assert.Equal(2, failures);
+        table.GetDataRow(4)!.FacePath = "Face_Sleepy";
+        ExpressionItem? item = null;
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(parent.Transform, 4, SpineType.Face, ExpressionType.NormalExpression, i => item = i);
+        _world.Step(3);
+        Assert.NotNull(item);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(999)]
+    public void A_bad_id_or_a_missing_tail_runs_the_failure_action(int id)
+    {
+        var parent = new Node("P");
+        _world.Host.Scene.Add(parent);
+        var failed = 0;
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(parent.Transform, id, SpineType.Face, ExpressionType.NormalExpression, _ => { }, false, () => failed++);
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(parent.Transform, 1, SpineType.Tail, ExpressionType.NormalExpression, _ => { }, false, () => failed++);
+        Assert.Equal(2, failed);
+    }
+
+    [Fact]
+    public void The_UI_variant_swaps_the_template_folder_name()
+    {
+        var parent = new Node("P");
+        _world.Host.Scene.Add(parent);
+        ExpressionDao.Instance.GetItemByTemplate(parent.Transform, 1, ExpressionDao.GetModelPrefabPath("Snake_Face_03"), SpineType.Face, ExpressionType.NormalExpression, _ => { }, uiPrefab: true);
+        Assert.True(_world.Host.ObjectPool.HasObjectPool<ExpressionObject>(ExpressionDao.GetModelPrefabPath("UISnake_Face_03")));
+    }
+}
+
+public sealed class SnakePartsTests : IDisposable
+{
+    private readonly SnakeWorld _world = new(seed: 1, withManager: false);
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(0f, 0f)]
+    public void The_tail_turns_toward_its_target_and_moves_part_of_the_way(float k, float moved)
+    {
+        var node = new Node("Tail");
+        var tail = node.AddComponent<SnakeTail>();
+        _world.Host.Scene.Add(node);
+        tail.SetSnakeTailData(new Vector3(100, 0, 0), k);
+        Assert.Equal(100f * moved, node.Transform.Position.X, 3);
+        Assert.True(Vector3.Dot(node.Transform.Up, Vector3.UnitX) > 0.999f);
+    }
+
+    [Fact]
+    public void Equal_scores_head_to_head_kill_the_lower_entity_id()
+    {
+        var a = _world.ShowAI(score: 50);
+        var b = _world.ShowAI(score: 50);
+        var low = a.Id < b.Id ? a : b;
+        var high = ReferenceEquals(low, a) ? b : a;
+        Settle(high, low);
+        Settle(low, high);
+        Assert.True(low.IsDead);
+        Assert.False(high.IsDead);
+        Assert.Equal(1, high.KillCount);
+    }
+
+    [Fact]
+    public void An_AI_head_against_the_player_head_loses_on_the_players_side_only()
+    {
+        var player = _world.ShowPlayer(score: 0);
+        var ai = _world.ShowAI(score: 9999);
+        player.ShowInvincibleAnim(false);
+        ai.ShowInvincibleAnim(false);
+        Settle(ai, player);
+        Assert.False(ai.IsDead);
+        Assert.False(player.IsDead);
+        Settle(player, ai);
+        Assert.True(ai.IsDead);
+        Assert.Equal(1, player.KillCount);
+    }
+
+    private void Settle(BaseCharacterEntity me, BaseCharacterEntity other)
+    {
+        me.ShowInvincibleAnim(false);
+        other.ShowInvincibleAnim(false);
+        var node = new Node("Head");
+        var trigger = node.AddComponent<SnakeHeadColliderTrigger>();
+        _world.Host.Scene.Add(node);
+        trigger.SetOwner(me);
+        trigger.Other = other;
+        trigger.Settle();
+    }
+
+    [Fact]
+    public void Putting_back_every_handed_out_segment_skips_destroyed_ones()
+    {
+        var pool = SnakeBodyObjectPool.getInstance();
+        pool.HideAllLoadedObj();
+        Assert.Empty(pool.LoadedWithNoRecycleObjList);
+        for (var i = 0; i < 3; i++)
+        {
+            var n = new Node("Seg" + i);
+            _world.Host.Scene.Add(n);
+            pool.LoadedWithNoRecycleObjList.Add(n.AddComponent<SnakeBodyEntity>());
+        }
+        pool.LoadedWithNoRecycleObjList[1].Node.Destroy();
+        pool.HideAllLoadedObj();
+        Assert.Empty(pool.LoadedWithNoRecycleObjList);
+        pool.ReSet();
+        pool.RecycleObj(new Node("X").AddComponent<SnakeBodyEntity>());
+    }
+
+    [Theory]
+    [InlineData(150f, 3)]
+    [InlineData(200f, 5)]
+    [InlineData(175f, 0)]
+    public void A_food_ring_holds_three_or_five_foods_by_its_radius(float radius, int foods)
+    {
+        var node = new Node("Ring");
+        var ring = node.AddComponent<BuffContainerEntity>();
+        _world.Host.Scene.Add(node);
+        var before = PropsMgr.Instance.Added.Count;
+        ring.RefreshData(3000, 3000, radius);
+        _world.Step(8);
+        Assert.Equal(foods, ring.m_CacheFoodInterfaceList.Count);
+        Assert.Equal(foods, PropsMgr.Instance.Added.Count - before);
+        if (foods == 0) return;
+        Assert.All(PropsMgr.Instance.Added.Skip(before), a => Assert.True(Vector2.Distance(new Vector2(a.Pos.X, a.Pos.Y), new Vector2(3000, 3000)) <= radius + 0.01f));
+    }
+
+    [Fact]
+    public void Eaten_foods_are_topped_up_after_the_refresh_interval()
+    {
+        var node = new Node("Ring");
+        var ring = node.AddComponent<BuffContainerEntity>();
+        _world.Host.Scene.Add(node);
+        ring.RefreshData(3000, 3000, 200f);
+        _world.Step(8);
+        ring.OnFoodOrPropAte(ring.m_CacheFoodInterfaceList[0], true);
+        ring.OnFoodOrPropAte(ring.m_CacheFoodInterfaceList[0], true);
+        Assert.Equal(3, ring.m_CacheFoodInterfaceList.Count);
+        _world.Step(13 * 60);
+        Assert.Equal(3, ring.m_CacheFoodInterfaceList.Count);
+        _world.Step(4 * 60);
+        Assert.Equal(5, ring.m_CacheFoodInterfaceList.Count);
+    }
+
+    [Fact]
+    public void Data_of_a_kind_without_an_entity_row_is_refused_but_keeps_its_id()
+    {
+        var data = new SnakeEntityDataNew(-77, 424242, new FakeAIData());
+        Assert.Equal(-77, _world.Entities.ShowAIEntity(data));
+        Assert.False(_world.Entities.HasEntity(-77));
+        Assert.Contains(_world.Host.Logs, l => l.Message.Contains("424242", StringComparison.Ordinal));
+    }
+}
