@@ -35,6 +35,8 @@ public class FormLayoutBench
         _world = UIWorld.Get(_loop);
         _world.SetScreenSize(1280, 720);
         var root = new Node("UI Form Instances");
+        // the root's rect before its children's, so they place themselves in it
+        root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
 

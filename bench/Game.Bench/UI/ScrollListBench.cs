@@ -37,6 +37,8 @@ public class ScrollListBench
         _world = UIWorld.Get(_loop);
         _world.SetScreenSize(1280, 720);
         var root = new Node("Canvas");
+        // the root's rect before its children's, so they place themselves in it
+        root.AddComponent<RectTransform>();
         _canvas = root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
         var scrollNode = new Node("Scroll", root);
@@ -71,9 +73,11 @@ public class ScrollListBench
         _list.childCount = Rows;
         _list.onItemRender = (index, cell) => cell.GetChild(0).Node.GetComponent<Text>()!.Value = _labels[index];
         _loop.Scene.Add(root);
+        _world.Prepare(); // the canvas takes the window's size before the list measures its view
         _mesh = new UIMeshBuilder();
         _loop.Step(1f / 60f);
         _step = _list.ViewPort.Y;
+        if (!(_step > 0)) throw new InvalidOperationException($"the list sees a view of {_list.ViewPort}");
         // show every row once, there and back
         for (var i = 0; i < 2 * Rows / PerLine * 132 / _step + 4; i++) Frame();
     }

@@ -4,6 +4,7 @@ using KF.Engine.Imaging;
 using KF.Engine.Sprites;
 using KF.Framework;
 using KFramework.Runtime;
+using UIImage = KF.Engine.UI.Image;
 
 namespace KF.Main;
 
@@ -49,6 +50,7 @@ public sealed class PlayerService : Singleton<PlayerService>
     private SpriteAtlas? mBodyAtlas;
     private readonly Dictionary<int, Sprite> mBodySprites = [];
     private readonly Dictionary<string, Sprite> mNativeSprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> mNetSprites = new(StringComparer.Ordinal);
     private Node? mModelCamera;
 
     /// <summary>Entity id of the player's snake (-1: the player's snake is always shown with this id).</summary>
@@ -948,9 +950,30 @@ public sealed class PlayerService : Singleton<PlayerService>
         mModelCamera?.SetActive(false);
     }
 
+    /// <summary>
+    /// Loads a picture from <paramref name="path"/> into <paramref name="image"/> through the UI asset utilities
+    /// (the default atlas sprite on failure), shows the image and keeps the sprite under the path.
+    /// </summary>
+    public void GetNetSprite(string path, UIImage? image, string defaultAtlas, string defaultSprite)
+    {
+        if (mNetSprites.TryGetValue(path, out var cached))
+        {
+            if (image != null && !image.IsDestroyed)
+            {
+                image.Sprite = cached;
+                image.Enabled = true;
+            }
+            return;
+        }
+        // The utilities show the image on success, and the default atlas sprite on failure.
+        UIUtils.GetNetImage(path, image, defaultAtlas, defaultSprite, sprite => mNetSprites[path] = sprite, null);
+    }
+
     public void HideModelCamera()
     {
         if (mModelCamera == null || mModelCamera.IsDestroyed) return;
+        var camera = mModelCamera.GetComponent<KF.Engine.Rendering.Camera>();
+        if (camera?.TargetTexture != null) camera.TargetTexture.ClearRequested = true;
         mModelCamera.SetActive(false);
         mModelCamera.Transform.Position = System.Numerics.Vector3.Zero;
     }

@@ -360,3 +360,23 @@ public sealed class PlayerTests : IDisposable
     public void A_new_players_language_follows_the_system_language(string culture, int languageType) =>
         Assert.Equal(languageType, PlayerService.LanguageTypeOf(new System.Globalization.CultureInfo(culture)));
 }
+
+public sealed class NetSpriteTests : IDisposable
+{
+    private readonly ProfileWorld _world = new ProfileWorld().Start();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_picture_that_cannot_be_loaded_falls_back_to_the_default_sprite_and_shows_the_image()
+    {
+        _world.Host.Loop.AddService(new KF.Engine.Sprites.SpriteFactory(new KF.Engine.Imaging.HeadlessTextureFactory()));
+        var node = new KF.Engine.Node("Portrait");
+        _world.Host.Loop.Scene.Add(node);
+        var image = node.AddComponent<KF.Engine.UI.Image>();
+        PlayerService.Instance.GetNetSprite("", image, "Common", "ui_Common_portrait_1");
+        _world.Step(3);
+        Assert.True(image.Enabled);
+        Assert.NotNull(image.Sprite);
+    }
+}
