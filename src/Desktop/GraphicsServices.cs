@@ -17,6 +17,8 @@ internal static class GraphicsServices
         var sprites = new SpriteFactory(textures);
         sprites.LoadFolder(Path.Combine(assets.Root, "Sprites"));
         loop.AddService(sprites);
+        // Standalone textures (tiled skins) are made through the same factory as the atlases.
+        loop.AddService(textures);
         loop.AddService(font);
     }
 
