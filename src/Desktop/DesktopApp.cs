@@ -21,6 +21,7 @@ public sealed class DesktopApp : IDisposable
     private readonly SettingsStore _settings;
     private readonly AudioMixer _mixer;
     private readonly ProcedurePreload? _preload;
+    private readonly DeveloperBattle? _battle;
     private volatile bool _quit;
     private bool _disposed;
 
@@ -29,6 +30,7 @@ public sealed class DesktopApp : IDisposable
         _options = options;
         DataDir = dataDir;
         _loop = new EngineLoop(randomSeed: options.Seed ?? Environment.TickCount);
+        UKFMath.Random = new SharedRandom(options.Seed ?? Environment.TickCount);
         Log.Info($"data folder: {dataDir}");
         Assets = AssetResolver.CreateDefault();
         Log.Info($"assets: {Assets.Root}");
@@ -48,6 +50,11 @@ public sealed class DesktopApp : IDisposable
         var frameworkRoot = FrameworkRoot.Create(_loop);
         LaunchScene.Build(_loop, frameworkRoot);
         _preload = _loop.GetService<FrameworkRegistry>()?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
+        if (options.Battle is { } mode)
+        {
+            _battle = new DeveloperBattle(mode);
+            _loop.AddSystem(EngineStage.EarlyUpdate, _battle);
+        }
         if (options.Headless)
         {
             GoOffline();
@@ -130,6 +137,7 @@ public sealed class DesktopApp : IDisposable
     private void Shutdown()
     {
         if (_loop.IsDisposed) return;
+        if (_battle != null) Console.WriteLine(_battle.Summary());
         _loop.Dispose();
         Log.Info("shut down cleanly");
     }

@@ -13,6 +13,9 @@ public sealed class DesktopOptions
     public bool Headless { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>A battle of this mode started straight after preload (developer start-up), or none.</summary>
+    public KF.Main.GameMode? Battle { get; private set; }
+
     public const string Usage = """
         Usage: KF.Desktop [options]
           --data-dir PATH     folder for saves and logs (default: $XDG_DATA_HOME/SnakeArena or ~/.local/share/SnakeArena)
@@ -21,6 +24,8 @@ public sealed class DesktopOptions
           --screenshot PATH   save the last frame as a PNG (needs a window)
           --fps N             frame-rate cap, 0 for uncapped (default 60)
           --headless          run the same loop without a window
+          --battle MODE       start a battle of MODE (Endless, Survival, TimeLimit, TeamMode, SpeedMode,
+                              ActivityMode, ThemeMode) straight after preload; prints a summary at the end
           --help              show this text
         """;
 
@@ -52,6 +57,12 @@ public sealed class DesktopOptions
                 case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
                 case "--fps": o.Fps = IntValue(0); break;
                 case "--headless": o.Headless = true; break;
+                case "--battle":
+                    var mode = Value();
+                    if (!Enum.TryParse<KF.Main.GameMode>(mode, ignoreCase: false, out var m) || !Enum.IsDefined(m) || int.TryParse(mode, out _))
+                        throw new ArgumentException($"--battle needs a game mode name ({string.Join(", ", Enum.GetNames<KF.Main.GameMode>())}), not '{mode}'");
+                    o.Battle = m;
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

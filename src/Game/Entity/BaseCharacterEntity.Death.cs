@@ -54,7 +54,7 @@ public abstract partial class BaseCharacterEntity
         try
         {
             if (head == null) UKFDebug.Error(">>>>蛇头数据为空");
-            else PropsMgr.Instance.AddProps(CoinPropId, BirthType.FromPlayer, BuffType.Skill, head.Position, null, MathF.Min(M_Scale / SnakeGrowth.BaseScale, 2f), 1f, false);
+            else PropsMgr.Instance.AddProps(CoinPropId, FoodBirthType.FromPlayer, BuffType.Skill, head.Position, null, MathF.Min(M_Scale / SnakeGrowth.BaseScale, 2f), 1f, false);
         }
         catch (Exception e)
         {

@@ -11,7 +11,7 @@ namespace KF.Main;
 /// frame and topped up every 14 to 16 seconds. Eaten food leaves the list through the prop's release callback.
 /// </summary>
 [TemplateComponent]
-public sealed class BuffContainerEntity : Component
+public sealed class BuffContainerEntity : Component, IFoodContainer
 {
     public bool init;
     public readonly List<int> m_CacheFoodInterfaceList = [];
@@ -83,7 +83,7 @@ public sealed class BuffContainerEntity : Component
             var count = mBuffNumber - m_CacheFoodInterfaceList.Count;
             for (var i = 0; i < count && SpawnFood && m_CacheFoodInterfaceList.Count < mBuffNumber; i++)
             {
-                GenerateBuff(PlayerService.Instance.GetFoodId(), BirthType.FromMap, BuffType.Food, skipScale);
+                GenerateBuff(PlayerService.Instance.GetFoodId(), FoodBirthType.FromMap, BuffType.Food, skipScale);
                 yield return null;
             }
             var next = (Loop?.Time.Time ?? 0f) + SDKManager.Instance.FoodRefreshInterval + UKFMath.Random.Range(-1f, 1f);
@@ -91,7 +91,7 @@ public sealed class BuffContainerEntity : Component
         }
     }
 
-    public void GenerateBuff(int id, BirthType type1, BuffType type2, bool skipScale)
+    public void GenerateBuff(int id, FoodBirthType type1, BuffType type2, bool skipScale)
     {
         var pos = GetPos();
         if (pos.X == 0 && pos.Y == 0) return;

@@ -7,7 +7,7 @@ namespace KF.Main;
 /// The one place where spawn data becomes a shown entity: each operation picks the logic class and the entity group
 /// and looks the template up in the entity table by the data's type id.
 /// </summary>
-public static class EntityExtension
+public static partial class EntityExtension
 {
     public const string MapGroup = "Map";
     public const string PlayerGroup = "Player";

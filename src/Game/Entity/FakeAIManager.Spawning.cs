@@ -251,8 +251,8 @@ public sealed partial class FakeAIManager
         var s = Sdk;
         if (Mode == GameMode.Survival)
         {
-            var c = new Vector2(game.CurrentMapCenter.X / s.MapXScale, game.CurrentMapCenter.Y / s.MapYScale);
-            var half = game.CurrentMapSize / 2f;
+            var c = new Vector2(game.CurrentMapCenterPos.X / s.MapXScale, game.CurrentMapCenterPos.Y / s.MapYScale);
+            var half = new Vector2(game.CurrentMapWidth, game.CurrentMapHeight) / 2f;
             return new Vector3(GetOutsidePos(new Vector2(centre.X, centre.Y), c - half, c + half, -1, 1f, 0f), 0f);
         }
         var side = -1;
@@ -415,7 +415,7 @@ public sealed partial class FakeAIManager
         {
             var scatter = UKFMath.Random.InsideUnitCircle * radius;
             var p = positions[i] + new Vector3(scatter, 0f);
-            PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), BirthType.FromPlayer, BuffType.Food, new Vector3(p.X, p.Y, 0f), null, size, factor, false);
+            PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromPlayer, BuffType.Food, new Vector3(p.X, p.Y, 0f), null, size, factor, false);
             yield return null;
         }
     }

@@ -32,14 +32,16 @@ public sealed class FoodFindColliderTrigger : Component, ITriggerHandler2D
             UKFDebug.LogError("该buff身上没有找到BuffEntity");
             return;
         }
-        switch (p.BuffType)
+        var data = p.mPropsData;
+        if (data == null) return;
+        switch (data.BuffType)
         {
-            case BuffType.Food: Owner.EatFood(p.BuffID, p.ScoreFactor); break;
+            case BuffType.Food: Owner.EatFood(data.BuffID, data.ScoreFactor); break;
             case BuffType.Coin:
                 UKFDebug.Info0("碰到了金币", UKFDebug.ColorProgress);
                 Owner.GetCoin();
                 break;
-            case BuffType.Skill: Owner.EatProp(p.BuffID); break;
+            case BuffType.Skill: Owner.EatProp(data.BuffID); break;
             case BuffType.PassScore: Owner.GetPassScore(); break;
         }
     }

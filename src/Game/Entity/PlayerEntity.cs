@@ -47,10 +47,13 @@ public sealed class PlayerEntity : BaseCharacterEntity
         var game = GameService.Instance;
         game.Player = this;
         game.IsPlayerDead = false;
-        var cam = CameraFollowCtrl.Instance;
-        cam.playerSnakeHead = GetSnakeHead();
-        cam.SetPlayer(this);
-        cam.CanFollow = true;
+        var cam = BattelMgr.Instance.CameraFollowCtrl;
+        if (cam != null)
+        {
+            cam.SetPlayer(this);
+            cam.PlayerSnakeHead = GetSnakeHead();
+            cam.CanFollow = true;
+        }
         ApplySkin();
         ShowInitBody();
         m_CurrentScore = 0;
@@ -267,8 +270,8 @@ public sealed class PlayerEntity : BaseCharacterEntity
     public void UseTelescope(float duration)
     {
         UKFDebug.Info0("启用望远镜道具，持续时间：" + Num(duration), UKFDebug.ColorProgress);
-        CameraFollowCtrl.Instance.SetCameraZoomType(CameraZoomType.Large);
-        StartPropTimer(TelescopePropId, duration, () => CameraFollowCtrl.Instance.SetCameraZoomType(CameraZoomType.Normal));
+        BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Large);
+        StartPropTimer(TelescopePropId, duration, () => BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Normal));
     }
 
     public void UseX5(float duration)
@@ -380,12 +383,15 @@ public sealed class PlayerEntity : BaseCharacterEntity
     {
         if (m_Dead) return;
         base.Dead();
-        CameraFollowCtrl.Instance.ShakePosition();
+        BattelMgr.Instance.CameraFollowCtrl?.ShakePosition();
         var game = GameService.Instance;
         game.IsPlayerDead = true;
         GameEntry.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.PlayerDead));
-        CameraFollowCtrl.Instance.SetPlayer(null);
-        CameraFollowCtrl.Instance.CanFollow = false;
+        if (BattelMgr.Instance.CameraFollowCtrl is { } cam)
+        {
+            cam.SetPlayer(null);
+            cam.CanFollow = false;
+        }
         game.CurrentDeadTimes++;
         game.RemoveSnake(this);
         // Without this the "easier after the player's death" rule of the replacements would never fire.
@@ -414,7 +420,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         }
         UKFNotification.RemoveNotification(BuffNotification, mBuffHandler!);
         UKFNotification.Push(this, MarkNotification, "RemoveMark", Id);
-        CameraFollowCtrl.Instance.SetCameraZoomType(CameraZoomType.Normal);
+        BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Normal);
         if (FakeAIManager.HasInstance) FakeAIManager.Instance.SetPlayerNameActive?.Invoke(false);
     }
 
@@ -473,7 +479,12 @@ public sealed class PlayerEntity : BaseCharacterEntity
         for (var n = 0; n < mMapIdDict.Length; n++)
         {
             var mapId = map.OffsetIdToMapId(cell, n);
-            if (mMapDict.TryGetValue(mapId, out var tile)) tile.RefreshPos(map.OffsetIdToWorldPos(cell, n), mapId);
+            if (mMapDict.TryGetValue(mapId, out var tile))
+            {
+                var p = map.OffsetIdToWorldPos(cell, n);
+                tile.MapId = mapId;
+                tile.RefreshPos(p.X, p.Y);
+            }
         }
     }
 

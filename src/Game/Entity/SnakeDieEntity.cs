@@ -27,7 +27,7 @@ public sealed class SnakeDieEntity : Entity
         data = userData as EffectData;
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new System.Numerics.Vector3(p.X, p.Y, -8f);
-        var s = data?.Scale ?? 1f;
+        var s = data?.mScale.X ?? 1f;
         Transform.LocalScale = new System.Numerics.Vector3(s, s, s);
         animationState?.SetAnimation(0, "boom", false);
         mTimer?.Cancel();

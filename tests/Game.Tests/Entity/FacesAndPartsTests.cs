@@ -219,13 +219,13 @@ public sealed class SnakePartsTests : IDisposable
         var node = new Node("Ring");
         var ring = node.AddComponent<BuffContainerEntity>();
         _world.Host.Scene.Add(node);
-        var before = PropsMgr.Instance.Added.Count;
+        var before = PropsMgr.Instance.mPropsDic.Keys.ToHashSet();
         ring.RefreshData(3000, 3000, radius);
         _world.Step(8);
         Assert.Equal(foods, ring.m_CacheFoodInterfaceList.Count);
-        Assert.Equal(foods, PropsMgr.Instance.Added.Count - before);
-        if (foods == 0) return;
-        Assert.All(PropsMgr.Instance.Added.Skip(before), a => Assert.True(Vector2.Distance(new Vector2(a.Pos.X, a.Pos.Y), new Vector2(3000, 3000)) <= radius + 0.01f));
+        var added = PropsMgr.Instance.mPropsDic.Where(kv => !before.Contains(kv.Key)).Select(kv => kv.Value).ToList();
+        Assert.Equal(foods, added.Count);
+        Assert.All(added, p => Assert.True(Vector2.Distance(new Vector2(p.Transform.Position.X, p.Transform.Position.Y), new Vector2(3000, 3000)) <= radius + 0.01f));
     }
 
     [Fact]

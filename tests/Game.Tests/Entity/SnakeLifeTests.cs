@@ -92,12 +92,13 @@ public sealed class SnakeLifeTests : IDisposable
         var player = _world.ShowPlayer();
         var ai = _world.ShowAI(score: 200);
         _world.GrowIn(ai);
-        var before = PropsMgr.Instance.Added.Count;
+        var before = _world.Props().Select(p => p.Id).ToHashSet();
         ai.Dead(PlayerService.Instance.PlayerEntityID, player);
         ai.Dead(PlayerService.Instance.PlayerEntityID, player);
         Assert.Equal(1, player.KillCount);
         Assert.True(ai.IsDead);
-        Assert.Equal(1, PropsMgr.Instance.Added.Skip(before).Count(a => a.Id == BaseCharacterEntity.CoinPropId));
+        _world.Step(2);
+        Assert.Equal(1, _world.Props().Count(p => !before.Contains(p.Id) && p.BuffType == BuffType.Skill && p.BuffID == BaseCharacterEntity.CoinPropId));
         Assert.False(ai.Available);
     }
 
@@ -108,14 +109,14 @@ public sealed class SnakeLifeTests : IDisposable
         _world.GrowIn(ai);
         Assert.Equal(9, ai.Body.Count);
         var at = Enumerable.Range(0, 9).Select(ai.Body.GetPosition).ToArray();
-        var before = PropsMgr.Instance.Added.Count;
+        var before = _world.Props().Select(p => p.Id).ToHashSet();
         ai.Dead();
         _world.Step(5);
-        var foods = PropsMgr.Instance.Added.Skip(before).Where(a => a.Buff == BuffType.Food).ToList();
+        var foods = _world.Props().Where(p => !before.Contains(p.Id) && p.BuffType == BuffType.Food).OrderByDescending(p => p.Id).ToList();
         Assert.Equal(3, foods.Count);
         Assert.All(foods, f => Assert.Equal(5f, f.ScoreFactor));
         int[] order = [0, 3, 6];
-        for (var i = 0; i < 3; i++) Assert.True(Vector3.Distance(foods[i].Pos, at[order[i]]) <= 20.01f, $"food {i} too far from segment {order[i]}");
+        for (var i = 0; i < 3; i++) Assert.True(Vector3.Distance(foods[i].mPosition with { Z = 0f }, at[order[i]] with { Z = 0f }) <= 20.01f, $"food {i} too far from segment {order[i]}");
     }
 
     [Theory]
@@ -234,13 +235,13 @@ public sealed class SnakeLifeTests : IDisposable
     public void Two_gains_within_the_hint_interval_show_one_hint_and_carry_the_second()
     {
         var p = _world.ShowPlayer();
-        var shown = EffectService.Instance.Numbers.Count;
+        var shown = _world.Numbers.Count;
         p.AddScore(3, true);
         p.AddScore(4, true);
-        Assert.Equal(["+3"], EffectService.Instance.Numbers.Skip(shown));
+        Assert.Equal(["+3"], _world.Numbers.Skip(shown));
         _world.Step(15);
         p.AddScore(5, true);
-        Assert.Equal(["+3", "+9"], EffectService.Instance.Numbers.Skip(shown));
+        Assert.Equal(["+3", "+9"], _world.Numbers.Skip(shown));
     }
 
     [Fact]
@@ -250,11 +251,11 @@ public sealed class SnakeLifeTests : IDisposable
         var p = _world.ShowPlayer();
         p.EatProp(BaseCharacterEntity.X5PropId);
         var before = p.m_Score;
-        var shown = EffectService.Instance.Numbers.Count;
+        var shown = _world.Numbers.Count;
         _world.Step(15);
         p.AddScore(10, true);
         Assert.Equal(70f, p.m_Score - before);
-        Assert.Equal("+10x7", EffectService.Instance.Numbers.Skip(shown).Last());
+        Assert.Equal("+10x7", _world.Numbers.Skip(shown).Last());
     }
 
     [Theory]

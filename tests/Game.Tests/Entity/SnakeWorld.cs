@@ -30,6 +30,10 @@ internal sealed class SnakeWorld : IDisposable
         Host.Scene.Add(entry);
         Host.Step();
         LoadTables();
+        EffectService.Instance.NumberRequested += (text, _, _) => Numbers.Add(text);
+        // A battle is on: snakes move and their timers run.
+        GameService.Instance.CanMove = true;
+        GameService.Instance.IsInGame = true;
         if (!withManager) return;
         var m = new Node("FakeAIManager");
         Manager = m.AddComponent<FakeAIManager>();
@@ -41,6 +45,12 @@ internal sealed class SnakeWorld : IDisposable
     public FakeAIManager Manager { get; } = null!;
 
     public EntityComponent Entities => Host.Entity;
+
+    /// <summary>Every floating number the snakes asked for.</summary>
+    public List<string> Numbers { get; } = [];
+
+    /// <summary>The spawn data of every prop on the map now, for counting what a step added.</summary>
+    public List<PropsData> Props() => [.. PropsMgr.Instance.mPropsDic.Values.Select(p => p.mPropsData).OfType<PropsData>()];
 
     /// <summary>Every authored table, then the profile services' start-up, the tutorial done.</summary>
     private void LoadTables()

@@ -38,6 +38,8 @@ public sealed class LaunchSettingsTests
     {
         using var world = new StartupWorld();
         world.Host.Settings.SetString(ProcedureLaunch.LanguageKey, stored);
+        // A returning player: a new profile would take the system's language when the main procedure starts the services.
+        world.Host.Settings.SetObject(SaveKey.UserData, new GMUserData());
 
         world.RunUntil<ProcedureMain>();
 

@@ -22,6 +22,11 @@ public sealed class SoundExtensionTests : IDisposable
         }, beforeBuild: host => host.Loop.AddService(Bank.Value));
         _world.RunUntil<ProcedureMain>();
         Assert.IsType<ProcedureMain>(_world.Current);
+        // The main procedure starts the start-up music; let it reach the home music, then silence it for the tests.
+        _world.Host.Step(130);
+        Sound.StopMusic();
+        Sound.StopAllLoadedSounds();
+        _world.Host.Step();
     }
 
     public void Dispose() => _world.Dispose();

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using KF.Engine;
+using KF.Framework;
+using KF.Main;
+using KFramework.Runtime;
+
+namespace KF.Desktop;
+
+/// <summary>
+/// The developer start-up of <c>--battle MODE</c>: once the main procedure is current it does, in the same order and
+/// timing, what the home screen and the match screen do to start a battle (select the mode, StartGame, clear the
+/// world, wait 0.5 s, ReStart, the roster's start, the map's pickups, LoadFinish, the camera's entry zoom, snakes
+/// may move). At the end it prints one summary line. The player's snake keeps its heading; every computer snake plays.
+/// </summary>
+public sealed class DeveloperBattle : IFrameSystem
+{
+    private readonly GameMode _mode;
+    private readonly List<double> _frameMs = [];
+    private long _lastTicks;
+    private int _phase;
+    private double _startAt;
+    private long _allocatedAtWarm;
+    private int _framesAtWarm;
+    private int _deaths;
+    private bool _deadBefore;
+
+    public DeveloperBattle(GameMode mode) => _mode = mode;
+
+    /// <summary>Frames after which allocations are counted (the battle has settled).</summary>
+    public const int WarmUpFrames = 300;
+
+    public void RunFrame(EngineLoop loop)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_lastTicks != 0 && _phase >= 3) _frameMs.Add((now - _lastTicks) * 1000.0 / Stopwatch.Frequency);
+        _lastTicks = now;
+        switch (_phase)
+        {
+            case 0:
+                if (GameEntryBase.Procedure?.CurrentProcedure is not ProcedureMain) return;
+                Start(loop);
+                _startAt = loop.Time.TimeAsDouble + 0.5;
+                _phase = 1;
+                break;
+            case 1:
+                if (loop.Time.TimeAsDouble < _startAt) return;
+                GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.ReStart));
+                _phase = 2;
+                FakeAIManager.Instance.Init(Loaded);
+                break;
+            case 3:
+                bool dead = GameService.Instance.IsPlayerDead;
+                if (dead && !_deadBefore) _deaths++;
+                _deadBefore = dead;
+                if (_frameMs.Count == WarmUpFrames)
+                {
+                    _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                    _framesAtWarm = _frameMs.Count;
+                }
+                break;
+        }
+    }
+
+    private void Start(EngineLoop loop)
+    {
+        if (!FakeAIManager.HasInstance) loop.Scene.CreateNode("FakeAIManager").AddComponent<FakeAIManager>();
+        var game = GameService.Instance;
+        game.CurrentMode = _mode;
+        game.ABLogicGameStart();
+        PlayerService.Instance.SetNoviceGuide(true);
+        GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.StartGame));
+        GameFightWorld.Instance.ClearNativeData();
+        PropsMgr.Instance.CleanmPropsDic();
+        EffectService.Instance.CleanEffectDic();
+        MapService.Instance.EndGame();
+    }
+
+    private void Loaded()
+    {
+        MapService.Instance.InitGame();
+        GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.LoadFinish));
+        BattelMgr.Instance.CameraFollowCtrl?.StartEnterBattle();
+        GameService.Instance.CanMove = true;
+        GameService.Instance.MoveDir = new System.Numerics.Vector3(1f, 0.35f, 0f);
+        _phase = 3;
+    }
+
+    /// <summary>One line: frames, mean and worst frame time, snakes alive, kills, deaths, bytes allocated per frame after warm-up.</summary>
+    public string Summary()
+    {
+        int alive = 0;
+        foreach (var snake in GameService.Instance.mSnakesEntity.Values)
+            if (snake.Available && !snake.m_Dead) alive++;
+        int kills = GameService.Instance.Player?.KillCount ?? 0;
+        double mean = _frameMs.Count > 0 ? _frameMs.Average() : 0;
+        double worst = _frameMs.Count > 0 ? _frameMs.Max() : 0;
+        int counted = _frameMs.Count - _framesAtWarm;
+        string alloc = _framesAtWarm > 0 && counted > 0
+            ? ((GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm) / (double)counted).ToString("F0", CultureInfo.InvariantCulture)
+            : "n/a";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"battle {_mode}: frames {_frameMs.Count}, mean {mean:F2} ms, worst {worst:F2} ms, snakes alive {alive}, kills {kills}, deaths {_deaths}, bytes/frame {alloc}");
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using KF.Engine;
+using KF.Engine.Diagnostics;
+using KF.Engine.Particles;
+using KF.Engine.Physics;
+using KF.Engine.Tweening;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The base of every skill object. Shown with a <see cref="SkillEntityData"/>, it reads its skill row and parameters
+/// and plays the opening move (a move along the thrower's facing joined by a grow to its size); when the move ends
+/// the kind registers with the collision world, which calls <see cref="OnHandleAction"/> for every touch. Each frame
+/// the base calls <see cref="Move"/>, <see cref="Rotate"/> and <see cref="Fire"/>.
+/// </summary>
+public abstract class BaseSkillEntity : Entity
+{
+    protected SkillEntityData? mSkillEntityData;
+    protected KFSkillInfo? mSkillInfo;
+    protected SkillParameData[]? mSkillParameData;
+    protected SkillPropStatus mSkillPropStatus;
+    protected Vector3 mCreateScale = Vector3.One;
+    protected Vector3 mBaseScale = Vector3.One;
+    protected Sequence? mCreateSequence;
+    protected Collider2D? mCollider2D;
+    private bool mBaseScaleTaken;
+
+    /// <summary>The skill kind this object is; the collision world selects an object only for results of its kind.</summary>
+    public abstract SkillType SkillKind { get; }
+
+    public SkillPropStatus Status => mSkillPropStatus;
+
+    public SkillEntityData? Data => mSkillEntityData;
+
+    /// <summary>The user's snake, from the skill record.</summary>
+    protected int OwnerId => mSkillEntityData?.mSkillData?.mOwnerId ?? 0;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        if (!mBaseScaleTaken)
+        {
+            mBaseScale = Transform.LocalScale;
+            mBaseScaleTaken = true;
+        }
+        mCollider2D = GetComponent<Collider2D>();
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        mSkillPropStatus = SkillPropStatus.Default;
+        mSkillEntityData = userData as SkillEntityData;
+        if (mSkillEntityData == null) return;
+        var skills = SkillService.Instance;
+        var record = mSkillEntityData.mSkillData;
+        mSkillInfo = record != null ? skills.GetSkinInfoWithLevel((int)record.mSkill, record.mSkillLevel) : null;
+        mSkillParameData = mSkillInfo != null ? skills.GetSkillBuffParamValue(mSkillInfo) : null;
+        Transform.Position = mSkillEntityData.mPosition;
+        mSkillPropStatus = SkillPropStatus.Create;
+        Transform.LocalScale = mCreateScale;
+        var target = mBaseScale * mSkillEntityData.mScale;
+        mCreateSequence?.Kill();
+        mCreateSequence = null;
+        if (mSkillInfo == null)
+        {
+            // Without its row the object has no opening move to play: it is put down at full size and ignores hits.
+            Log.Warning($"skill object {SkillKind} level {record?.mSkillLevel} has no skill row");
+            Transform.LocalScale = target;
+            CreateComplete(target);
+            return;
+        }
+        var end = mSkillEntityData.mPosition + mSkillEntityData.mDirection * mSkillInfo.CreateMove * mSkillEntityData.mScale;
+        float time = MathF.Max(0f, mSkillInfo.CreateTime);
+        var tweens = TweenManager.Install(Loop!);
+        mCreateSequence = tweens.Sequence();
+        mCreateSequence.Append(Transform.DOMove(end, time).SetEase(Ease.InSine));
+        mCreateSequence.Join(Transform.DOScale(target, time));
+        mCreateSequence.OnComplete(() => CreateComplete(target));
+    }
+
+    private void CreateComplete(Vector3 target)
+    {
+        Transform.LocalScale = target;
+        if (mSkillPropStatus == SkillPropStatus.Create) mSkillPropStatus = SkillPropStatus.Flying;
+        OnCreated();
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        Move(elapseSeconds);
+        Rotate(elapseSeconds);
+        Fire(elapseSeconds);
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        mCreateSequence?.Kill();
+        mCreateSequence = null;
+        Transform.DOKill();
+        GameFightWorld.Instance.RemoveSkillEntity(Id);
+        if (mSkillEntityData != null)
+        {
+            ReferencePool.Release(mSkillEntityData);
+            mSkillEntityData = null;
+        }
+        mSkillPropStatus = SkillPropStatus.Default;
+        base.OnHide(isShutdown, userData);
+    }
+
+    protected virtual void Move(float elapseSeconds) { }
+
+    protected virtual void Rotate(float elapseSeconds) { }
+
+    protected virtual void Fire(float elapseSeconds) { }
+
+    /// <summary>A snake touched the object (or, without a snake, a projectile left the map); false reports a wind's outside head.</summary>
+    public virtual void OnHandleAction(BaseCharacterEntity? snake, bool isCollison) { }
+
+    protected virtual void OnCreated() { }
+
+    protected virtual void OnHit(BaseCharacterEntity snake) { }
+
+    protected virtual void OnHitOut(BaseCharacterEntity snake) { }
+
+    protected virtual void OnHitStay(BaseCharacterEntity snake) { }
+
+    public virtual void Dead() { }
+
+    /// <summary>Registers with the collision world at the current position and local x scale.</summary>
+    protected void Register(float radius)
+    {
+        var world = GameFightWorld.Instance;
+        if (world == null) return;
+        world.AddSkillEntity(Id, this);
+        world.AddSkillComponent2List(new SkillComponent
+        {
+            SkillID = Id, Pos = Transform.Position, Radius = radius, Scale = Transform.LocalScale.X, SkillType = (int)SkillKind,
+        });
+    }
+
+    /// <summary>The value of a parameter by id (the last of equal ids wins), or <paramref name="fallback"/>.</summary>
+    protected float Param(int id, float fallback)
+    {
+        float value = fallback;
+        if (mSkillParameData == null) return value;
+        foreach (var p in mSkillParameData)
+            if (p.Id == id) value = p.Value;
+        return value;
+    }
+
+    /// <summary>The hit snake gets this skill's buff, owned by the user.</summary>
+    protected void GiveBuff(BaseCharacterEntity snake)
+    {
+        if (mSkillParameData == null) return;
+        SkillService.Instance.AddSnakeBuff(snake.Id, SkillBuffData.Create(SkillKind, OwnerId, mSkillParameData));
+    }
+
+    /// <summary>Hides this object a little later (a battle timer), and optionally takes it out of the world.</summary>
+    protected void HideLater(float seconds, bool removeFromWorld = false)
+    {
+        int id = Id;
+        BattleTimers.Once(seconds, () =>
+        {
+            if (removeFromWorld) GameFightWorld.Instance.RemoveSkillEntity(id);
+            var entities = GameEntryBase.Entity;
+            if (entities != null && entities.HasEntity(id)) entities.HideEntity(id);
+        });
+    }
+
+    protected void HideNow()
+    {
+        var entities = GameEntryBase.Entity;
+        if (entities != null && entities.HasEntity(Id)) entities.HideEntity(Id);
+    }
+
+    protected void PlayAnimation(string name, bool loop) => CachedAnimator?.AnimationState.SetAnimation(0, name, loop);
+
+    protected static int? PlaySound(int id) => GameEntryBase.Sound?.PlaySoundById(id);
+
+    protected static void SetActive(Node? node, bool active, bool play = false)
+    {
+        if (node == null) return;
+        node.SetActive(active);
+        if (active && play) node.GetComponentInChildren<ParticleEmitter>(includeInactive: true)?.Play();
+    }
+}

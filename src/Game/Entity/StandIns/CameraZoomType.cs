@@ -1,8 +1,0 @@
-// TEMPORARY stand-in: the battle-world helper builds the real CameraZoomType; delete this file when merging theirs.
-namespace KF.Main;
-
-public enum CameraZoomType
-{
-    Large = 0,
-    Normal = 1,
-}

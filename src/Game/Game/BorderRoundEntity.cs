@@ -1,0 +1,168 @@
+using System.Numerics;
+using KF.Engine;
+using KF.Engine.Rendering;
+using KF.Engine.Tweening;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The round border of survival mode: a background, the current safe circle (red, "RedBorder") and the next one
+/// (blue, "BlueBorder"), each drawn as a circle mask. On a reduce announcement the red circle shrinks and moves
+/// linearly to the announced area over the reduce time; the collision world reads its centre and diameter.
+/// </summary>
+public sealed class BorderRoundEntity : Entity
+{
+    public float offset = 6000f;
+
+    private BorderRoundEntityData? mEntityData;
+    private float MapCount;
+    private Tweener? DOMoveTweener;
+    private bool needChange;
+    private float targetTime;
+    private float mBorderSize;
+    private float lastBorderSize;
+    private float targetBorderSize;
+    private Vector3 mTargetCenter;
+    private SpriteRenderer? mBgSprite;
+    private SpriteRenderer? mRedSprite;
+    private SpriteRenderer? mBlueSprite;
+    private Material? mBgMaterial;
+    private Material? mRedMaterial;
+    private Material? mBlueMaterial;
+    private float mBlueRadius;
+
+    public float BorderSize => mBorderSize;
+
+    public float TargetSize => targetBorderSize;
+
+    public Vector3 CenterPosition => mTargetCenter;
+
+    public bool IsShrinking => needChange;
+
+    /// <summary>The red circle's current centre (it moves while shrinking).</summary>
+    public Vector3 GetMapCenter() => mRedSprite != null ? mRedSprite.Transform.Position : Transform.Position;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        mBgSprite = GetComponent<SpriteRenderer>();
+        mRedSprite = Transform.Find("RedBorder")?.Node.GetComponent<SpriteRenderer>();
+        mBlueSprite = Transform.Find("BlueBorder")?.Node.GetComponent<SpriteRenderer>();
+        mBgMaterial = Mask(mBgSprite);
+        mRedMaterial = Mask(mRedSprite);
+        mBlueMaterial = Mask(mBlueSprite);
+    }
+
+    private static Material? Mask(SpriteRenderer? renderer)
+    {
+        if (renderer == null) return null;
+        var material = new Material(ShaderNames.CircleMask);
+        renderer.Material = material;
+        return material;
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        mEntityData = userData as BorderRoundEntityData;
+        var sdk = SDKManager.Instance;
+        MapCount = sdk.MapHorizontalCount;
+        mBorderSize = targetBorderSize = sdk.MapYScale * sdk.MapHorizontalCount;
+        mTargetCenter = Transform.Position;
+        // The children keep their own scale: the circles are laid out in world units.
+        foreach (var r in new[] { mBgSprite, mRedSprite, mBlueSprite })
+        {
+            if (r == null) continue;
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(mBorderSize + offset, mBorderSize + offset) / MathF.Max(1e-6f, r.Transform.LossyScale.X);
+        }
+        if (mRedSprite != null) mRedSprite.Transform.LocalPosition = Vector3.Zero;
+        if (mBlueSprite != null) mBlueSprite.Transform.LocalPosition = Vector3.Zero;
+        mBlueRadius = targetBorderSize / 2f;
+        needChange = false;
+        ApplyMasks();
+        GameEntryBase.Event?.Subscribe(SafeAreaShowEventArgs.EventId, OnSafeAreaShow);
+        GameEntryBase.Event?.Subscribe(SafeAreaReduceEventArgs.EventId, OnSafeAreaReduce);
+        GameService.Instance.RoundBorder = this;
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        GameEntryBase.Event?.Unsubscribe(SafeAreaShowEventArgs.EventId, OnSafeAreaShow);
+        GameEntryBase.Event?.Unsubscribe(SafeAreaReduceEventArgs.EventId, OnSafeAreaReduce);
+        DOMoveTweener?.Kill();
+        DOMoveTweener = null;
+        needChange = false;
+        if (ReferenceEquals(GameService.Instance.RoundBorder, this)) GameService.Instance.RoundBorder = null;
+        base.OnHide(isShutdown, userData);
+    }
+
+    private void OnSafeAreaShow(object? sender, GameEventArgs e)
+    {
+        var game = GameService.Instance;
+        if (mBlueSprite != null) mBlueSprite.Transform.Position = new Vector3(game.CurrentMapCenterPos, 0f);
+        mBlueRadius = SDKManager.Instance.MapYScale * game.CurrentMapHeight * 0.5f;
+        ApplyMasks();
+    }
+
+    private void OnSafeAreaReduce(object? sender, GameEventArgs e)
+    {
+        if (e is SafeAreaReduceEventArgs args) SafeAreaReduce(args.MapCenterPos);
+    }
+
+    /// <summary>Starts shrinking the red circle toward the announced area of the current stage.</summary>
+    public void SafeAreaReduce(Vector3 center)
+    {
+        var row = GameEntryBase.DataTable?.GetDataTable<KFSurvivalGameInfo>()?.GetDataRow(GameService.Instance.SurvivalStage);
+        if (row == null) return;
+        var sdk = SDKManager.Instance;
+        float time = sdk.SafeAreaReduceTime;
+        DOMoveTweener?.Kill();
+        if (mRedSprite != null) DOMoveTweener = mRedSprite.Transform.DOMove(center, time).SetEase(Ease.Linear);
+        targetTime = Now() + time;
+        lastBorderSize = mBorderSize;
+        MapCount = row.Height;
+        targetBorderSize = sdk.MapYScale * row.Height;
+        needChange = true;
+        if (mBlueSprite != null) mBlueSprite.Transform.Position = center;
+        mBlueRadius = targetBorderSize / 2f;
+        mTargetCenter = center;
+        ApplyMasks();
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (needChange)
+        {
+            float now = Now();
+            float time = SDKManager.Instance.SafeAreaReduceTime;
+            if (now < targetTime && time > 0f) mBorderSize = lastBorderSize + (1f - (targetTime - now) / time) * (targetBorderSize - lastBorderSize);
+            else
+            {
+                mBorderSize = targetBorderSize;
+                needChange = false;
+            }
+        }
+        ApplyMasks();
+    }
+
+    private float Now() => (float)(Loop?.Time.TimeAsDouble ?? 0d);
+
+    private void ApplyMasks()
+    {
+        Set(mBgMaterial, mRedSprite, mBorderSize / 2f);
+        Set(mRedMaterial, mRedSprite, mBorderSize / 2f);
+        Set(mBlueMaterial, mBlueSprite, mBlueRadius);
+    }
+
+    private static void Set(Material? material, SpriteRenderer? centreOf, float radius)
+    {
+        if (material == null) return;
+        material.SetFloat(ShaderProperties.Radius, radius);
+        var c = centreOf != null ? centreOf.Transform.Position : Vector3.Zero;
+        material.SetVector(ShaderProperties.Center, new Vector4(c.X, c.Y, 0f, 0f));
+    }
+}

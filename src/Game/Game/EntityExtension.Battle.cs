@@ -1,0 +1,65 @@
+using KF.Engine.Diagnostics;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>The show operations of the battle world's entities: props and their decorations.</summary>
+public static partial class EntityExtension
+{
+    public static int ShowPropEntity(EntityComponent? e, PropsData data) => ShowBattle<PropsEntity>(e, "Prop", data);
+
+    public static int ShowPropEffectEntity(EntityComponent? e, PropEffectData data) => ShowBattle<PropsEffectEntity>(e, "Prop", data);
+
+    public static int ShowBattleGoldEntity(EntityComponent? e, BattleGoldEffectEntityData data) => ShowBattle<BattleGoldEffectEntity>(e, "UI", data);
+
+    public static int ShowSkillSnowBall(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillSnowBallEntity>(e, "Skill", data);
+
+    public static int ShowSkillBanana(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillBananaEntity>(e, "Skill", data);
+
+    public static int ShowSkillIceBox(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillIceBoxEntity>(e, "Skill", data);
+
+    public static int ShowSkillStone(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillStoneEntity>(e, "Skill", data);
+
+    public static int ShowSkillTrap(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillTrapEntity>(e, "Skill", data);
+
+    public static int ShowSkillBlackHold(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillBlackHoldEntity>(e, "Skill", data);
+
+    public static int ShowSkillWind(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillWindEntity>(e, "Skill", data);
+
+    public static int ShowNumberEntity(EntityComponent? e, NumberData data) => ShowBattle<NumberEntiy>(e, "Effect", data);
+
+    /// <summary>The snake death burst; until the snakes' own death effect lands it plays as a plain timed effect.</summary>
+    public static int ShowSnakeDieEffect(EntityComponent? e, EffectData data) => ShowBattle<BattleEffectEntity>(e, "Effect", data);
+
+    /// <summary>Shows the theme hazard of the data's type id (10108 to 10113); other ids show nothing.</summary>
+    public static int ShowThemeEntity(EntityComponent? e, ThemePropEntityData data) => data.TypeId switch
+    {
+        10108 => ShowBattle<ThemeThornEntity>(e, "Effect", data),
+        10109 => ShowBattle<ThemeSnowdriftEntity>(e, "Effect", data),
+        10110 => ShowBattle<ThemeMoneyEntity>(e, "Effect", data),
+        10111 => ShowBattle<ThemeVolcanoEntity>(e, "Effect", data),
+        10112 => ShowBattle<ThemePyramidEntity>(e, "Effect", data),
+        10113 => ShowBattle<ThemeVortexEntity>(e, "Effect", data),
+        _ => data.Id,
+    };
+
+    /// <summary>Shows the entity of the data in the group, by its type id's entity row; returns the data's serial id either way.</summary>
+    private static int ShowBattle<T>(EntityComponent? entities, string group, EntityData data) where T : EntityLogic
+    {
+        if (entities == null)
+        {
+            Log.WarningOnce("battle.no-entities", "battle entities cannot be shown: there is no entity component");
+            return data.Id;
+        }
+        var row = GameEntryBase.DataTable?.GetDataTable<KFEntityInfo>()?.GetDataRow(data.TypeId);
+        if (row == null)
+        {
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can not load entity id '{0}' from data table.", data.TypeId));
+            return data.Id;
+        }
+        if (!entities.HasEntityGroup(group)) entities.AddEntityGroup(group);
+        entities.ShowEntity(data.Id, typeof(T), AssetUtility.GetEntityAsset(row.AssetName), group, 0, data);
+        return data.Id;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace KF.Main;
+
+/// <summary>
+/// The arithmetic every collision job shares. The reference scans and the grid scans call the same helpers, so a
+/// distance compared against a reach comes out bit for bit the same on both paths.
+/// </summary>
+public static class CollisionMath
+{
+    /// <summary>Below this length a direction is undefined and the avoidance term is left out.</summary>
+    public const float MinDirectionLength = 1e-6f;
+
+    /// <summary>The player's snake's entity id; the sensing jobs leave it alone.</summary>
+    public const int PlayerSnakeId = -1;
+
+    /// <summary>Euclidean distance over all three axes in single precision, always evaluated in the same order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Distance(in Vector3 a, in Vector3 b)
+    {
+        float dx = a.X - b.X;
+        float dy = a.Y - b.Y;
+        float dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+    }
+
+    /// <summary>The unit vector of <paramref name="v"/>, or false when it is too short to have a direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool TryUnit(in Vector3 v, out Vector3 unit)
+    {
+        float length = MathF.Sqrt(v.X * v.X + v.Y * v.Y + v.Z * v.Z);
+        if (!(length >= MinDirectionLength))
+        {
+            unit = default;
+            return false;
+        }
+        unit = new Vector3(v.X / length, v.Y / length, v.Z / length);
+        return true;
+    }
+
+    /// <summary>True when x or y lies outside [0, width] × [0, height].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsOutsideSquare(in Vector3 p, float width, float height) =>
+        p.X < 0f || p.X > width || p.Y < 0f || p.Y > height;
+
+    /// <summary>
+    /// The bounds test of a head in the snake collision job: survival uses the round border (no test at all while it
+    /// has no centre or no size, returned as <paramref name="skip"/>), every other mode the square map.
+    /// </summary>
+    public static bool IsHeadOutside(in CollisionWorldBounds bounds, in Vector3 p, out bool skip)
+    {
+        skip = false;
+        if (bounds.GameMode == (int)KF.Main.GameMode.Survival)
+        {
+            var c = bounds.MapCenterPos;
+            if ((c.X == 0f && c.Y == 0f && c.Z == 0f) || bounds.BorderSize == 0f)
+            {
+                skip = true;
+                return false;
+            }
+            float dx = p.X - c.X;
+            float dy = p.Y - c.Y;
+            float dz = p.Z - c.Z;
+            float half = bounds.BorderSize / 2f;
+            return dx * dx + dy * dy + dz * dz > half * half;
+        }
+        return IsOutsideSquare(p, bounds.MapWidth, bounds.MapHeight);
+    }
+}

@@ -1,0 +1,559 @@
+using System.Numerics;
+using KF.Engine;
+using KF.Engine.Diagnostics;
+using KF.Engine.Jobs;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The collision world: once a frame, after the entities have moved, it decides which snakes die, which computer
+/// snakes steer toward food or away from danger, which skill objects and hazards touch which snakes, and which props
+/// are eaten. Snakes, props, skill objects and hazards register when shown; the world keeps a value record of each,
+/// refreshes the records from the live entities, runs the five jobs one after another on the engine's workers and
+/// applies their results on the main thread in a fixed order: by job, then by item index, then in scan order. A
+/// seeded battle therefore plays out the same whatever the thread timing.
+/// <para>Records never outlive their entity: a prop or skill object that leaves its registry (eaten, expired,
+/// hidden, scrolled out of view) has its record dropped before the next jobs run, and a head whose snake is dead or
+/// no longer registered is dropped as soon as the world sees it, so no ghost kills, feeds or frightens anyone.</para>
+/// </summary>
+public sealed class GameFightWorld : Component, IFrameSystem
+{
+    private static GameFightWorld? s_instance;
+    private static bool s_resetRegistered;
+    private static GameFightWorld? s_detached;
+
+    private readonly Dictionary<int, BaseCharacterEntity> _snakeHeadDic = [];
+    private readonly Dictionary<int, PropsEntity> _propDic = [];
+    private readonly Dictionary<int, BaseSkillEntity> _skillDic = [];
+    private readonly Dictionary<int, ThemePropEntity> _themeDic = [];
+
+    private readonly NativeList<SnakeHeadComponent> _tempHeads = new(16);
+    private readonly NativeList<SnakeHeadComponent> _heads = new(64);
+    private readonly NativeList<SnakeBodyComponent> _bodies = new(1024);
+    private readonly NativeList<PropComponent> _tempProps = new(64);
+    private readonly NativeList<PropComponent> _props = new(1024);
+    private readonly NativeList<SkillComponent> _tempSkills = new(16);
+    private readonly NativeList<SkillComponent> _skills = new(64);
+    private readonly NativeList<int> _removeHeads = new(16);
+
+    private readonly NativeQueue<CollisionSnakeResultComponent> _snakeResults = new(16);
+    private readonly NativeQueue<NearPropResultComponent> _nearResults = new(64);
+    private readonly NativeQueue<SnakeAvoidResultComponent> _avoidResults = new(64);
+    private readonly NativeQueue<CollisionSkillResultComponent> _skillResults = new(64);
+    private readonly NativeQueue<CollisionPropResultComponent> _propResults = new(64);
+
+    // Ids whose records leave a list at the next compaction, and the per-frame wind bookkeeping.
+    private readonly HashSet<int> _droppedProps = [];
+    private readonly HashSet<int> _eatenProps = [];
+    private readonly HashSet<int> _removeHeadSet = [];
+    private readonly HashSet<int> _windInside = [];
+    private readonly List<(BaseSkillEntity Wind, int SnakeId)> _windOutside = [];
+
+    private CollisionJobs? _jobs;
+    private EngineLoop? _hookedLoop;
+    private bool _disposed;
+    private int mSnakeBodyID;
+
+    /// <summary>
+    /// The one world: the awake one, else one made on first use in the game's engine loop, else (no engine yet, as in
+    /// a unit test of a snake) a detached one that keeps registrations but never runs a frame.
+    /// </summary>
+    public static GameFightWorld Instance
+    {
+        get
+        {
+            if (s_instance is { IsDestroyed: false }) return s_instance;
+            var loop = GameEntryBase.MainLoop;
+            if (loop != null && !loop.IsDisposed)
+            {
+                var node = loop.Scene.CreateNode(nameof(GameFightWorld));
+                return node.AddComponent<GameFightWorld>();
+            }
+            if (s_detached == null)
+            {
+                s_detached = new GameFightWorld();
+                RegisterReset();
+            }
+            return s_detached;
+        }
+    }
+
+    /// <summary>The frame work runs only while true: set by the current mode at battle start, cleared at its end.</summary>
+    public bool IsRunning { get; set; }
+
+    /// <summary>Which scan the jobs use; the grid path gives the reference's results, faster.</summary>
+    public CollisionPath Path
+    {
+        get => _jobs?.Path ?? CollisionPath.Grid;
+        set { if (_jobs != null) _jobs.Path = value; }
+    }
+
+    public IReadOnlyDictionary<int, BaseCharacterEntity> SnakeHeadDic => _snakeHeadDic;
+
+    public NativeList<SnakeHeadComponent> mSnakeHeadList => _heads;
+
+    public NativeList<SnakeBodyComponent> mSnakeBodyList => _bodies;
+
+    public NativeList<PropComponent> mPropList => _props;
+
+    public NativeList<SkillComponent> mSkillList => _skills;
+
+    public NativeList<SnakeHeadComponent> mTempSnakeHeadList => _tempHeads;
+
+    public NativeList<PropComponent> mTempPropList => _tempProps;
+
+    public NativeList<SkillComponent> mTempSkillList => _tempSkills;
+
+    /// <summary>Snake ids to drop after the next snake collision pass.</summary>
+    public NativeList<int> mRemoveHeadEntityID => _removeHeads;
+
+    protected override void Awake()
+    {
+        s_instance = this;
+        RegisterReset();
+        var loop = Loop!;
+        var runner = loop.GetService<JobRunner>();
+        if (runner == null)
+        {
+            runner = new JobRunner();
+            loop.AddService(runner);
+        }
+        _jobs = new CollisionJobs(runner);
+        IsRunning = false;
+        loop.AddSystem(EngineStage.PostUpdate, this);
+        _hookedLoop = loop;
+        loop.ApplicationQuit += DisposeLists;
+    }
+
+    private static void RegisterReset()
+    {
+        if (s_resetRegistered) return;
+        s_resetRegistered = true;
+        SingletonRegistry.Register(static () =>
+        {
+            s_instance = null;
+            s_detached = null;
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_hookedLoop != null)
+        {
+            _hookedLoop.RemoveSystem(EngineStage.PostUpdate, this);
+            _hookedLoop.ApplicationQuit -= DisposeLists;
+            _hookedLoop = null;
+        }
+        DisposeLists();
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    // ---- registration (main thread) ----
+
+    public void AddSnakeHeadEntity(int id, BaseCharacterEntity snake) => _snakeHeadDic.TryAdd(id, snake);
+
+    public void AddSHComponent2List(in SnakeHeadComponent component) => _tempHeads.Add(component);
+
+    public void AddPropEntity(int id, PropsEntity prop)
+    {
+        if (_propDic.TryAdd(id, prop)) _droppedProps.Remove(id);
+    }
+
+    public void AddPropComponent2List(in PropComponent component) => _tempProps.Add(component);
+
+    public void AddSkillEntity(int id, BaseSkillEntity skill) => _skillDic.TryAdd(id, skill);
+
+    public void AddSkillComponent2List(in SkillComponent component) => _tempSkills.Add(component);
+
+    public void AddThemePropEntity(int id, ThemePropEntity hazard) => _themeDic.TryAdd(id, hazard);
+
+    public BaseCharacterEntity? GetSnakeHeadEntity(int id) => _snakeHeadDic.GetValueOrDefault(id);
+
+    public PropsEntity? GetPropEntity(int id) => _propDic.GetValueOrDefault(id);
+
+    public BaseSkillEntity? GetSkillEntity(int id) => _skillDic.GetValueOrDefault(id);
+
+    public ThemePropEntity? GetThemPropEntity(int id) => _themeDic.GetValueOrDefault(id);
+
+    /// <summary>Removes the registry entry; the head's record goes with it before the next jobs run.</summary>
+    public void RemoveHeadEntity(int id) => _snakeHeadDic.Remove(id);
+
+    /// <summary>Removes the registry entry; the prop's record is dropped before the next jobs run.</summary>
+    public void RemovePropEntity(int id)
+    {
+        if (_propDic.Remove(id)) _droppedProps.Add(id);
+    }
+
+    public void RemoveSkillEntity(int id) => _skillDic.Remove(id);
+
+    public void RemoveThemPropEntity(int id) => _themeDic.Remove(id);
+
+    /// <summary>Removes every record with that prop id from the live prop list.</summary>
+    public void RemovePropComponent(int id)
+    {
+        for (int i = _props.Length - 1; i >= 0; i--)
+            if (_props[i].PropID == id) _props.RemoveAt(i);
+        _jobs?.PropsChanged();
+    }
+
+    /// <summary>The next body segment id; segment ids keep counting across battles.</summary>
+    public int GetSnakeBodyID() => ++mSnakeBodyID;
+
+    /// <summary>The round border's centre while it is shown, else zero.</summary>
+    public Vector3 GetCenterMapPosition() => GameService.Instance.RoundBorder is { } border ? border.GetMapCenter() : Vector3.Zero;
+
+    /// <summary>The round border's current diameter while it is shown, else 0.</summary>
+    public float GetBorderSize() => GameService.Instance.RoundBorder is { } border ? border.BorderSize : 0f;
+
+    /// <summary>
+    /// Empties every registry, list, queue and the removal list. Each container is cleared on its own, so one that
+    /// fails (logged) does not leave the others holding the last battle's records. Segment ids are not reset.
+    /// </summary>
+    public void ClearNativeData()
+    {
+        Clear(_snakeHeadDic.Clear, "snake registry");
+        Clear(_propDic.Clear, "prop registry");
+        Clear(_skillDic.Clear, "skill registry");
+        Clear(_themeDic.Clear, "hazard registry");
+        Clear(_tempHeads.Clear, "pending heads");
+        Clear(_heads.Clear, "heads");
+        Clear(_bodies.Clear, "bodies");
+        Clear(_tempProps.Clear, "pending props");
+        Clear(_props.Clear, "props");
+        Clear(_tempSkills.Clear, "pending skills");
+        Clear(_skills.Clear, "skills");
+        Clear(_removeHeads.Clear, "removal list");
+        Clear(_snakeResults.Clear, "snake results");
+        Clear(_nearResults.Clear, "prop sensing results");
+        Clear(_avoidResults.Clear, "avoidance results");
+        Clear(_skillResults.Clear, "skill results");
+        Clear(_propResults.Clear, "prop results");
+        _droppedProps.Clear();
+        _eatenProps.Clear();
+        _jobs?.BodiesChanged();
+        _jobs?.PropsChanged();
+    }
+
+    private static void Clear(Action clear, string what)
+    {
+        try { clear(); }
+        catch (Exception e) { Log.Exception(e, $"collision world: clearing the {what} failed"); }
+    }
+
+    // ---- the frame ----
+
+    void IFrameSystem.RunFrame(EngineLoop loop)
+    {
+        if (!IsRunning || _disposed || _jobs == null) return;
+        Step();
+    }
+
+    /// <summary>One frame of the world: merge, refresh, then the five jobs each applied before the next.</summary>
+    public void Step()
+    {
+        if (_jobs == null || _disposed) return;
+        var jobs = _jobs;
+        var bounds = Bounds();
+        Merge();
+        RefreshHeads();
+        RefreshSkills();
+        jobs.BodiesChanged();
+
+        jobs.RunSnakeCollision(bounds, _heads, _bodies, _snakeResults);
+        ApplySnakeResults();
+        RemovalPass();
+
+        jobs.RunFindNearProp(bounds, _heads, _props, _nearResults);
+        ApplyNearResults();
+
+        jobs.RunSnakeAvoid(bounds, _heads, _bodies, _avoidResults);
+        ApplyAvoidResults();
+
+        jobs.RunSkillCollision(bounds, _skills, _heads, _bodies, _skillResults);
+        ApplySkillResults();
+
+        jobs.RunPropCollision(bounds, _heads, _props, _propResults);
+        ApplyPropResults();
+    }
+
+    private CollisionWorldBounds Bounds()
+    {
+        var sdk = SDKManager.Instance;
+        return new CollisionWorldBounds
+        {
+            GameMode = (int)GameService.Instance.CurrentMode,
+            MapCenterPos = GetCenterMapPosition(),
+            BorderSize = GetBorderSize(),
+            MapWidth = sdk.MapXScale * sdk.MapHorizontalCount,
+            MapHeight = sdk.MapYScale * sdk.MapVerticalCount,
+        };
+    }
+
+    private void Merge()
+    {
+        if (_tempProps.Length > 0)
+        {
+            _props.AddRange(_tempProps.AsReadOnlySpan());
+            _tempProps.Clear();
+            _jobs!.PropsChanged();
+        }
+        // A snake shown again under the same id (the player after a revive) replaces its old record.
+        for (int i = 0; i < _tempHeads.Length; i++)
+        {
+            ref readonly var head = ref _tempHeads[i];
+            int existing = IndexOfHead(head.ID);
+            if (existing >= 0) _heads[existing] = head;
+            else _heads.Add(head);
+        }
+        _tempHeads.Clear();
+        if (_tempSkills.Length > 0)
+        {
+            _skills.AddRange(_tempSkills.AsReadOnlySpan());
+            _tempSkills.Clear();
+        }
+        _bodies.Clear();
+        if (_droppedProps.Count > 0)
+        {
+            DropProps(_droppedProps);
+            _droppedProps.Clear();
+        }
+    }
+
+    private int IndexOfHead(int id)
+    {
+        for (int i = 0; i < _heads.Length; i++)
+            if (_heads[i].ID == id) return i;
+        return -1;
+    }
+
+    private void RefreshHeads()
+    {
+        int kept = 0;
+        for (int i = 0; i < _heads.Length; i++)
+        {
+            var head = _heads[i];
+            if (!_snakeHeadDic.TryGetValue(head.ID, out var snake) || snake.m_Dead || !snake.Available)
+            {
+                // Gone or dead: the record leaves now, with the registry entry of a dead snake.
+                if (snake != null) _snakeHeadDic.Remove(head.ID);
+                continue;
+            }
+            head.EatFoodDistance = snake.EatBaseRange;
+            var headTransform = snake.GetSnakeHead();
+            if (headTransform != null) head.Pos = headTransform.Position;
+            head.IsCollisonWind = snake.HasWindBuff;
+            head.IsInvincible = snake.m_Invincible;
+            int start = _bodies.Length;
+            _bodies.AddRange(snake.BodyComponentsList.AsReadOnlySpan());
+            var added = _bodies.AsSpan()[start..];
+            bool invincible = head.IsInvincible;
+            for (int b = 0; b < added.Length; b++) added[b].IsInvincible = invincible;
+            _heads[kept++] = head;
+        }
+        while (_heads.Length > kept) _heads.RemoveAt(_heads.Length - 1);
+    }
+
+    private void RefreshSkills()
+    {
+        for (int i = _skills.Length - 1; i >= 0; i--)
+        {
+            ref var s = ref _skills[i];
+            bool isSkill = _skillDic.TryGetValue(s.SkillID, out var skill);
+            if (!isSkill && !_themeDic.ContainsKey(s.SkillID))
+            {
+                _skills.RemoveAt(i);
+                continue;
+            }
+            if (isSkill && (s.SkillType == (int)SkillType.SnowBall || s.SkillType == (int)SkillType.Stone))
+                s.Pos = skill!.Transform.Position;
+        }
+    }
+
+    private void ApplySnakeResults()
+    {
+        while (_snakeResults.TryDequeue(out var r))
+        {
+            if (!_snakeHeadDic.TryGetValue(r.ID, out var snake)) continue;
+            // Only a death that takes place credits a kill: a snake already dead this frame is not killed again.
+            if (!snake.m_Dead) snake.Dead(r.OtherID, _snakeHeadDic.GetValueOrDefault(r.OtherID));
+            _removeHeads.Add(r.ID);
+        }
+        _snakeResults.Clear();
+    }
+
+    /// <summary>Drops the heads, registry entries and bodies of the snakes in the removal list, keeping the order of the rest.</summary>
+    private void RemovalPass()
+    {
+        if (_removeHeads.Length == 0) return;
+        _removeHeadSet.Clear();
+        foreach (int id in _removeHeads.AsReadOnlySpan())
+        {
+            _removeHeadSet.Add(id);
+            _snakeHeadDic.Remove(id);
+        }
+        int kept = 0;
+        for (int i = 0; i < _heads.Length; i++)
+            if (!_removeHeadSet.Contains(_heads[i].ID)) _heads[kept++] = _heads[i];
+        while (_heads.Length > kept) _heads.RemoveAt(_heads.Length - 1);
+        kept = 0;
+        var bodies = _bodies.AsSpan();
+        for (int i = 0; i < bodies.Length; i++)
+            if (!_removeHeadSet.Contains(bodies[i].OwnHeadID)) bodies[kept++] = bodies[i];
+        while (_bodies.Length > kept) _bodies.RemoveAt(_bodies.Length - 1);
+        _removeHeads.Clear();
+        _jobs!.BodiesChanged();
+    }
+
+    private void ApplyNearResults()
+    {
+        while (_nearResults.TryDequeue(out var r))
+        {
+            if (_snakeHeadDic.GetValueOrDefault(r.OwnID) is not AIEntity ai) continue;
+            ai.SetEatDir(r.Pos.X, r.Pos.Y, 0f, r.Value);
+            ai.SetAIState(AIState.Eat);
+        }
+        _nearResults.Clear();
+    }
+
+    private void ApplyAvoidResults()
+    {
+        while (_avoidResults.TryDequeue(out var r))
+        {
+            if (_snakeHeadDic.GetValueOrDefault(r.ID) is not AIEntity ai) continue;
+            ai.SetDodgeDir(r.AvoidDirection.X, r.AvoidDirection.Y, 0f);
+            ai.SetAIState(AIState.Dodge);
+        }
+        _avoidResults.Clear();
+    }
+
+    private void ApplySkillResults()
+    {
+        _windInside.Clear();
+        _windOutside.Clear();
+        while (_skillResults.TryDequeue(out var r))
+        {
+            var type = (SkillType)r.SkillType;
+            switch (type)
+            {
+                case SkillType.SnowBall:
+                case SkillType.Banana:
+                case SkillType.Wind:
+                case SkillType.BlackHole:
+                case SkillType.Stone:
+                case SkillType.Trap:
+                    ApplySkillResult(r, type);
+                    break;
+                case SkillType.Thorn:
+                case SkillType.Snowdrift:
+                case SkillType.MoneyBox:
+                case SkillType.Volcano:
+                case SkillType.Pyramid:
+                case SkillType.Vortex:
+                    ApplyHazardResult(r, type);
+                    break;
+            }
+        }
+        _skillResults.Clear();
+        // A wind-buffed snake outside one wind but inside another keeps the push: only a snake inside none loses it.
+        foreach (var (wind, snakeId) in _windOutside)
+        {
+            if (_windInside.Contains(snakeId)) continue;
+            if (_snakeHeadDic.TryGetValue(snakeId, out var snake)) wind.OnHandleAction(snake, false);
+        }
+        _windOutside.Clear();
+    }
+
+    private void ApplySkillResult(in CollisionSkillResultComponent r, SkillType type)
+    {
+        _skillDic.TryGetValue(r.SkillID, out var skill);
+        if (skill != null && skill.SkillKind != type) skill = null;
+        bool consumed = type is SkillType.SnowBall or SkillType.Banana or SkillType.Stone or SkillType.Trap;
+        if (consumed) _skillDic.Remove(r.SkillID);
+        if (skill == null) return;
+        if (_snakeHeadDic.TryGetValue(r.SnakeID, out var snake))
+        {
+            if (type == SkillType.Wind)
+            {
+                if (!r.IsCollison)
+                {
+                    _windOutside.Add((skill, r.SnakeID));
+                    return;
+                }
+                _windInside.Add(r.SnakeID);
+            }
+            bool wasDead = snake.m_Dead;
+            skill.OnHandleAction(snake, r.IsCollison);
+            // A trap's victim leaves the world next frame, but only a snake this trap actually killed.
+            if (type == SkillType.Trap && !wasDead && snake.m_Dead) _removeHeads.Add(r.SnakeID);
+        }
+        else if (type is SkillType.SnowBall or SkillType.Stone)
+        {
+            skill.OnHandleAction(null, true);
+        }
+    }
+
+    private void ApplyHazardResult(in CollisionSkillResultComponent r, SkillType type)
+    {
+        _themeDic.TryGetValue(r.SkillID, out var hazard);
+        if (hazard != null && hazard.SkillKind != type) hazard = null;
+        if (type is SkillType.Thorn or SkillType.Snowdrift or SkillType.Vortex) _themeDic.Remove(r.SkillID);
+        if (hazard == null) return;
+        if (_snakeHeadDic.TryGetValue(r.SnakeID, out var snake)) hazard.OnHandleAction(snake, r.IsCollison);
+    }
+
+    private void ApplyPropResults()
+    {
+        _eatenProps.Clear();
+        while (_propResults.TryDequeue(out var r))
+        {
+            _eatenProps.Add(r.PropID);
+            if (!_propDic.TryGetValue(r.PropID, out var prop)) continue;
+            var data = prop.mPropsData;
+            if (data == null || data.Id != r.PropID) continue;
+            _propDic.Remove(r.PropID);
+            prop.EatDead(r.OwnPos);
+            var eater = _snakeHeadDic.GetValueOrDefault(r.OwnID);
+            bool accepted = r.OwnID == CollisionMath.PlayerSnakeId ? eater is PlayerEntity : eater is AIEntity;
+            if (!accepted) continue;
+            if (r.PropType == (int)BuffType.Food) eater!.EatFood(data.BuffID, data.ScoreFactor);
+            else eater!.EatProp(r.BufferID);
+        }
+        _propResults.Clear();
+        if (_eatenProps.Count > 0) DropProps(_eatenProps);
+        _eatenProps.Clear();
+    }
+
+    /// <summary>One stable pass that drops every prop record whose id is in <paramref name="ids"/>.</summary>
+    private void DropProps(HashSet<int> ids)
+    {
+        var props = _props.AsSpan();
+        int kept = 0;
+        for (int i = 0; i < props.Length; i++)
+            if (!ids.Contains(props[i].PropID)) props[kept++] = props[i];
+        if (kept == props.Length) return;
+        while (_props.Length > kept) _props.RemoveAt(_props.Length - 1);
+        _jobs!.PropsChanged();
+    }
+
+    private void DisposeLists()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        IsRunning = false;
+        _tempHeads.Dispose();
+        _heads.Dispose();
+        _bodies.Dispose();
+        _tempProps.Dispose();
+        _props.Dispose();
+        _tempSkills.Dispose();
+        _skills.Dispose();
+        _removeHeads.Dispose();
+        _snakeResults.Dispose();
+        _nearResults.Dispose();
+        _avoidResults.Dispose();
+        _skillResults.Dispose();
+        _propResults.Dispose();
+    }
+}

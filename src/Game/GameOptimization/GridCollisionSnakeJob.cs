@@ -1,0 +1,54 @@
+using KF.Engine.Jobs;
+
+namespace KF.Main;
+
+/// <summary>
+/// <see cref="CollisionSnakeJob"/> with the bodies visited through the chunk index: the same bounds test and head
+/// scan, then only the chunks near the head, in list order, so the first touching body is the reference's.
+/// </summary>
+public struct GridCollisionSnakeJob : IJobParallelFor
+{
+    public CollisionWorldBounds Bounds;
+    public NativeList<SnakeHeadComponent> snakeHeadComponents;
+    public NativeList<SnakeBodyComponent> bodyComponents;
+    public BodyChunkIndex BodyIndex;
+    public NativeQueue<CollisionSnakeResultComponent>.ParallelWriter Results;
+
+    public void Execute(int index)
+    {
+        var heads = snakeHeadComponents.AsReadOnlySpan();
+        ref readonly var h = ref heads[index];
+        if (CollisionMath.IsHeadOutside(Bounds, h.Pos, out bool skip))
+        {
+            Results.Enqueue(new CollisionSnakeResultComponent { ID = h.ID, IsDie = true, OtherID = 0 });
+            return;
+        }
+        if (skip || h.IsInvincible) return;
+        float rh = h.Radius * h.Scale;
+        for (int j = 0; j < heads.Length; j++)
+        {
+            ref readonly var o = ref heads[j];
+            if (o.ID == h.ID || o.IsInvincible) continue;
+            if (CollisionMath.Distance(h.Pos, o.Pos) < rh + o.Radius * o.Scale)
+            {
+                Results.Enqueue(new CollisionSnakeResultComponent { ID = h.ID, IsDie = true, OtherID = o.ID });
+                return;
+            }
+        }
+        var bodies = bodyComponents.AsReadOnlySpan();
+        var query = BodyIndex.Near(h.Pos.X, h.Pos.Y, rh);
+        while (query.Next(out int b0, out int b1))
+        {
+            for (int b = b0; b < b1; b++)
+            {
+                ref readonly var body = ref bodies[b];
+                if (body.OwnHeadID == h.ID || body.IsInvincible) continue;
+                if (CollisionMath.Distance(h.Pos, body.Pos) < rh + body.Radius * body.Scale)
+                {
+                    Results.Enqueue(new CollisionSnakeResultComponent { ID = h.ID, IsDie = true, OtherID = body.OwnHeadID });
+                    return;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using KF.Engine;
+using KF.Engine.Tweening;
+using KF.Engine.UI;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// A floating score number on the battle form: it starts where its world point shows on screen, grows to full size
+/// and drifts 200 units (more for a big snake) in one of twelve directions over a second, then hides.
+/// </summary>
+public sealed class NumberEntiy : Entity
+{
+    private static readonly float[] s_dirArray = [30, 60, 90, 120, 150, 180, 210, 240, 270, 300, 330, 360];
+
+    private NumberData? m_NumberData;
+    private float m_Radius = 200f;
+    private Text? m_ScoreHintText;
+
+    public float Radius => m_Radius;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        m_ScoreHintText = Transform.Find("ScoreHintText")?.Node.GetComponent<Text>();
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        m_NumberData = userData as NumberData;
+        if (m_NumberData == null) return;
+        if (m_NumberData.mParent != null) Transform.SetParent(m_NumberData.mParent, false);
+        m_Radius = MathF.Max(200f, m_NumberData.Times * 200f);
+        if (m_ScoreHintText != null) m_ScoreHintText.Value = m_NumberData.HintStr;
+        var camera = GameEntryBase.MainCamera;
+        if (camera != null)
+        {
+            var screen = camera.WorldToScreenPoint(m_NumberData.WorldPos);
+            var rect = GetComponent<RectTransform>();
+            var anchored = new Vector2(screen.X - camera.PixelWidth / 2, screen.Y - camera.PixelHeight / 2);
+            if (rect != null) rect.AnchoredPosition = anchored;
+            else Transform.LocalPosition = new Vector3(anchored, 0f);
+        }
+        Transform.LocalScale = Vector3.Zero;
+        float angle = s_dirArray[UKFMath.RandomRange(0, s_dirArray.Length)] * MathF.PI / 180f;
+        var target = Transform.Position + m_Radius * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+        Transform.DOScale(Vector3.One, 1f);
+        int id = Id;
+        Transform.DOMove(target, 1f).OnComplete(() =>
+        {
+            var entities = GameEntryBase.Entity;
+            if (entities != null && entities.HasEntity(id)) entities.HideEntity(id);
+        });
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        Transform.DOKill();
+        var entities = GameEntryBase.Entity;
+        if (entities != null) Transform.SetParent(entities.InstanceRoot.Transform, false);
+        if (m_NumberData != null)
+        {
+            ReferencePool.Release(m_NumberData);
+            m_NumberData = null;
+        }
+        base.OnHide(isShutdown, userData);
+    }
+}

@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Numerics;
+using KF.Engine;
+using KF.Engine.Rendering;
+using KF.Engine.Tweening;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// Everything a snake can pick up: food, dead snakes' remains, map buffs, coins, pass points, thrown pellets. Shown,
+/// it registers with the prop registry and the collision world at its resting point; it pops in when on screen, a
+/// dropped or thrown one wears a turning birth ring and expires (20 s, 10 s in survival, the last 0.5 s shrinking), a
+/// map buff wears a halo. Eaten once (<see cref="EatDead"/>): out of the collision world at once, it flies to the
+/// eater's head and hides. Any way it leaves, it is out of the collision world and reports its unbind exactly once.
+/// </summary>
+public class PropsEntity : Entity
+{
+    public const string FoodLayer = "Food";
+    public const string PropLayer = "Prop";
+
+    public PropsData? mPropsData;
+    public SpriteRenderer? SpriteRenderer;
+    public bool mDead;
+    public Vector3 mDir;
+    public bool mStartMove;
+    public float moveSpeed = 10f;
+    public Vector3 tempPos;
+    public int mFoodValue;
+    public Sequence? mSequence;
+    private WorldSprite? mIconSprite;
+    private Routine? mExpiry;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        var icon = Transform.Find("Icon");
+        mIconSprite = icon?.Node.GetComponent<WorldSprite>();
+        SpriteRenderer = icon?.Node.GetComponent<SpriteRenderer>();
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        mStartMove = false;
+        var r = UKFMath.Random;
+        mDir = new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), 0f);
+        mPropsData = userData as PropsData;
+        mDead = false;
+        if (mPropsData == null) return;
+        var mgr = PropsMgr.Instance;
+        mgr.AddPropsEntity(Id, this);
+        mgr.SetPropsEntityHashCode(Node.GetHashCode(), Id);
+        Appear(mPropsData);
+        ThrowMove(mPropsData);
+        mFoodValue = mPropsData.BirthType == FoodBirthType.FromPlayer ? 5 : 1;
+        var world = GameFightWorld.Instance;
+        if (world == null) return;
+        world.AddPropEntity(Id, this);
+        world.AddPropComponent2List(new PropComponent
+        {
+            PropID = Id, OwnID = 0, Type = (int)mPropsData.BuffType, BufferID = mPropsData.BuffID, Pos = tempPos, OwnPos = Vector3.Zero,
+            Radius = 0.5f, Scale = 120f, Value = mFoodValue,
+        });
+    }
+
+    private void Appear(PropsData data)
+    {
+        Transform.Position = data.mPosition;
+        if (data.BuffType == BuffType.Skill)
+        {
+            Transform.Rotation = data.mRotation;
+            if (data.BuffID == 8) mStartMove = true;
+        }
+        else
+        {
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, UKFMath.RandomRange(-30, 30) * MathF.PI / 180f);
+        }
+        var icon = SpriteRenderer?.Transform;
+        float iconScale = 120f;
+        switch (data.BuffType)
+        {
+            case BuffType.Skill:
+                var row = GameEntryBase.DataTable?.GetDataTable<KFPropInfo>()?.GetDataRow(data.BuffID);
+                if (row != null) mIconSprite?.SetSprite(row.AssetName);
+                if (SpriteRenderer != null) SpriteRenderer.SortingLayerName = PropLayer;
+                if (data.BirthType == FoodBirthType.FromPlayer) UKFNotification.Push(this, 7002, "AddMark", Id);
+                iconScale = data.BuffID is 7 or 9 ? 120f : 40f;
+                if (data.BuffID != 7) ShowDecoration(PropsEffectEntity.HaloTypeId);
+                break;
+            case BuffType.Food:
+                var food = PlayerService.Instance.GetFoodInfo(data.BuffID);
+                if (food != null) mIconSprite?.SetSprite("Food_" + food.AssetName);
+                if (SpriteRenderer != null) SpriteRenderer.SortingLayerName = FoodLayer;
+                break;
+        }
+        if (icon != null) icon.LocalScale = new Vector3(iconScale, iconScale, 1f);
+        if (SpriteRenderer != null) SpriteRenderer.SortingOrder = (int)data.BuffType + 10;
+        float scale = data.Scale;
+        if (data.SkipScale || !CheckInSight())
+        {
+            Transform.LocalScale = new Vector3(scale, scale, 1f);
+        }
+        else
+        {
+            Transform.LocalScale = Vector3.Zero;
+            Transform.DOScale(new Vector3(scale, scale, 1f), 0.5f).SetEase(Ease.OutBack);
+        }
+        if (data.BirthType is FoodBirthType.FromPlayer or FoodBirthType.FromSkill)
+        {
+            ShowDecoration(PropsEffectEntity.BirthRingTypeId);
+            mExpiry = StartRoutine(Expire());
+        }
+    }
+
+    private void ThrowMove(PropsData data)
+    {
+        if (data.BirthType == FoodBirthType.FromSkill)
+        {
+            mSequence?.Kill();
+            mSequence = TweenManager.Install(Loop!).Sequence();
+            mSequence.Append(Transform.DOMove(data.MovePosition, 0.2f).SetEase(Ease.OutSine));
+            tempPos = data.MovePosition;
+        }
+        else
+        {
+            tempPos = data.mPosition;
+        }
+    }
+
+    private void ShowDecoration(int typeId) => EntityExtension.ShowPropEffectEntity(GameEntryBase.Entity, PropEffectData.Create(Id, typeId));
+
+    /// <summary>True when the spawn point is on screen.</summary>
+    public bool CheckInSight()
+    {
+        var camera = GameEntryBase.MainCamera;
+        if (camera == null || mPropsData == null) return false;
+        var c = camera.Transform.Position;
+        float h = camera.OrthographicSize;
+        float margin = mPropsData.Scale * 120f;
+        var p = mPropsData.mPosition;
+        float aspect = camera.PixelHeight > 0 ? (float)camera.PixelWidth / camera.PixelHeight : 1f;
+        return MathF.Abs(p.X - c.X) < h * aspect + margin && MathF.Abs(p.Y - c.Y) < h + margin;
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (mStartMove && !mDead) Transform.Position += moveSpeed * mDir;
+    }
+
+    private IEnumerator Expire()
+    {
+        var sdk = SDKManager.Instance;
+        float wait = (GameService.Instance.CurrentMode == GameMode.Survival ? sdk.FoodDeadTimeInSurvival : sdk.FoodDeadTime) - 0.5f;
+        yield return ShareWait.ForSeconds(wait);
+        if (mDead) yield break;
+        float t = 0f;
+        float scale = mPropsData?.Scale ?? 1f;
+        while (true)
+        {
+            float s = scale * (1f - Math.Clamp(2f * t, 0f, 1f));
+            Transform.LocalScale = new Vector3(s, s, 1f);
+            t += Loop?.Time.DeltaTime ?? 0f;
+            if (t >= 0.5f)
+            {
+                if (!mDead)
+                {
+                    GameFightWorld.Instance.RemovePropEntity(Id);
+                    PropsMgr.Instance.HidePropsEntity(Id, this);
+                }
+                yield break;
+            }
+            yield return null;
+            if (mDead) yield break;
+        }
+    }
+
+    /// <summary>The prop was eaten by a head at <paramref name="eaterPosition"/>.</summary>
+    public void EatDead(Vector3 eaterPosition)
+    {
+        if (mDead) return;
+        mDead = true;
+        GameFightWorld.Instance.RemovePropEntity(Id);
+        mPropsData?.Unbind(true);
+        float duration = SDKManager.Instance.FoodFlyDuration;
+        Transform.DOKill();
+        Transform.DOScale(0.5f, duration);
+        int id = Id;
+        Transform.DOMove(eaterPosition, duration).OnComplete(() => PropsMgr.Instance.HidePropsEntity(id, null));
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        Transform.DOKill();
+        mSequence?.Kill();
+        mSequence = null;
+        StopRoutine(mExpiry);
+        mExpiry = null;
+        // However it goes (eaten, expired, hidden by its container or the end of a round), the record goes with it.
+        GameFightWorld.Instance.RemovePropEntity(Id);
+        var mgr = PropsMgr.Instance;
+        if (mgr.GetPropsEntity(Id) == this) mgr.mPropsDic.Remove(Id);
+        mgr.mPropsHashCodeDic.Remove(Node.GetHashCode());
+        if (mPropsData != null)
+        {
+            if (mPropsData.BuffType == BuffType.Skill && mPropsData.BirthType == FoodBirthType.FromPlayer)
+                UKFNotification.Push(this, 7002, "RemoveMark", Id);
+            mPropsData.Unbind(mDead);
+            ReferencePool.Release(mPropsData);
+            mPropsData = null;
+        }
+        base.OnHide(isShutdown, userData);
+    }
+}

@@ -1,0 +1,36 @@
+namespace KF.Desktop.Tests;
+
+/// <summary>The developer battle start: headless it is reproducible by seed; in a window it draws a battle.</summary>
+public class BattleRunTests
+{
+    private static string Summary(string stdout) =>
+        stdout.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith("battle ", StringComparison.Ordinal)) ?? "";
+
+    /// <summary>The summary without its timings and allocation figure.</summary>
+    private static string Outcome(string summary) =>
+        string.Join(", ", summary.Split(", ").Where(p => !p.StartsWith("mean", StringComparison.Ordinal) && !p.StartsWith("worst", StringComparison.Ordinal) && !p.StartsWith("bytes", StringComparison.Ordinal)));
+
+    [Fact]
+    public void AHeadlessBattleEndsWithTheSameOutcomeForTheSameSeed()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kf-battle-" + Guid.NewGuid().ToString("N"));
+        var (code1, out1, err1) = ExecutableRunner.Run(TimeSpan.FromMinutes(3), "--headless", "--battle", "Endless", "--seed", "9", "--frames", "600", "--data-dir", dir + "a");
+        var (code2, out2, _) = ExecutableRunner.Run(TimeSpan.FromMinutes(3), "--headless", "--battle", "Endless", "--seed", "9", "--frames", "600", "--data-dir", dir + "b");
+        Assert.True(code1 == 0, err1);
+        Assert.Equal(0, code2);
+        Assert.StartsWith("battle Endless: frames", Summary(out1));
+        Assert.Equal(Outcome(Summary(out1)), Outcome(Summary(out2)));
+    }
+
+    [DisplayFact]
+    public void ABattleIsDrawnInTheWindow()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kf-battle-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "battle.png");
+        var (code, stdout, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(4), "--battle", "Endless", "--seed", "5", "--frames", "240", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(code == 0, err);
+        Assert.Contains("snakes alive", Summary(stdout));
+        Assert.True(new FileInfo(shot).Length > 20_000, "the screenshot is missing or nearly blank");
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace KF.Main.Tests.Battle;
+
+/// <summary>The game service's rule answers, the survival cycle, the map service's pickups and grid, the camera's window.</summary>
+public sealed class BattleRulesTests : IDisposable
+{
+    private readonly BattleWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Theory]
+    [InlineData(GameMode.Endless, 1, 60)]
+    [InlineData(GameMode.Endless, 0, 50)]
+    [InlineData(GameMode.Endless, 9, 50)]
+    [InlineData(GameMode.Endless, 10, 40)]
+    [InlineData(GameMode.Endless, 39, 30)]
+    [InlineData(GameMode.Endless, 79, 10)]
+    [InlineData(GameMode.Endless, 80, 0)]
+    [InlineData(GameMode.TeamMode, 0, 10)]
+    [InlineData(GameMode.TeamMode, 3, 20)]
+    [InlineData(GameMode.TeamMode, 4, 8)]
+    public void RankGold(GameMode mode, int rank, int gold)
+    {
+        GameService.Instance.mCurrentMode = mode;
+        Assert.Equal(gold, GameService.Instance.GetRankingGold(rank));
+    }
+
+    [Fact]
+    public void KillGoldSpeedAndTeamPlace()
+    {
+        var game = GameService.Instance;
+        game.mCurrentMode = GameMode.Survival;
+        Assert.Equal(10, game.GetKillGold(2));
+        game.mCurrentMode = GameMode.Endless;
+        Assert.Equal(6, game.GetKillGold(2));
+        Assert.Equal(1f, GameService.GetSpeed(54f));
+        Assert.Equal([20, 15, 10, 10], new[] { 1, 2, 3, 0 }.Select(GameService.GetTeamRankGold));
+    }
+
+    [Fact]
+    public void SelectingAModeReloadsItsBandsEachTime()
+    {
+        var game = GameService.Instance;
+        game.CurrentMode = GameMode.Endless;
+        var first = game.mTestAIInfos;
+        game.CurrentMode = GameMode.Endless;
+        Assert.NotSame(first, game.mTestAIInfos);
+        Assert.All(game.mTestAIInfos!, r => Assert.Equal((int)GameMode.Endless, r.GameMode));
+        Assert.Contains(game.GetRandomAIID(), game.AITypes.Select(t => t.Id));
+    }
+
+    [Fact]
+    public void SurvivalAnnouncesShrinksAndStopsAfterTheLastStage()
+    {
+        var game = GameService.Instance;
+        var survival = new SurvivalGame();
+        survival.Initialize();
+        game.CanMove = true;
+        Assert.Equal(new Vector2(7680f, 7680f), game.CurrentMapCenterPos);
+        var old = game.CurrentMapCenterPos;
+        survival.Update(9.9f, 9.9f);
+        Assert.Equal((SafeType.Wait, 0), (game.SafeWaitType, game.SurvivalStage));
+        survival.Update(0.1f, 0.1f);
+        Assert.Equal((SafeType.Warm, 1), (game.SafeWaitType, game.SurvivalStage));
+        survival.Update(30f, 30f);
+        Assert.Equal(SafeType.Danger, game.SafeWaitType);
+        survival.Update(20f, 20f);
+        Assert.Equal(SafeType.Wait, game.SafeWaitType);
+        survival.Update(10f, 10f); // stage 2: from 15 cells to 12
+        Assert.InRange(MathF.Abs(game.CurrentMapCenterPos.X - old.X), 0f, 0.45f * 3 * 1024f + 0.01f);
+        for (int i = 0; i < 400; i++) survival.Update(1f, 1f);
+        int last = game.SurvivalStage;
+        for (int i = 0; i < 200; i++) survival.Update(1f, 1f);
+        Assert.Equal(last, game.SurvivalStage);
+        Assert.True(survival.StagesExhausted);
+        game.CanMove = false;
+        float frozen = game.SurviverTimeDown;
+        survival.Update(5f, 5f);
+        Assert.Equal(frozen, game.SurviverTimeDown);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Endless, 4)]
+    [InlineData(GameMode.ThemeMode, 21)]
+    public void APlacementPerBattleWhateverAsksForIt(GameMode mode, int pickups)
+    {
+        GameService.Instance.mCurrentMode = mode;
+        var map = MapService.Instance;
+        map.InitGame();
+        map.InitGame();
+        Assert.Equal(pickups, map.BuffCount);
+        Assert.Equal(MapService.DefaultBuffDensity, map.BuffDensity);
+        map.EndGame();
+        Assert.Equal(0, map.BuffCount);
+        map.InitGame();
+        Assert.Equal(pickups, map.BuffCount);
+    }
+
+    [Theory]
+    [InlineData(-1, 5, 4)]
+    [InlineData(-6, 5, 4)]
+    [InlineData(7, 5, 2)]
+    [InlineData(3, 0, 3)]
+    public void RepeatIsNonNegative(int t, int n, int expected) => Assert.Equal(expected, MapService.Repeat(t, n));
+
+    [Fact]
+    public void TheWindowAroundTheCameraIsTwoColumnsAndOneRowEachWay()
+    {
+        var map = MapService.Instance;
+        map.ShowMapSize = new Vector2Int(5, 3);
+        _w.Camera.Transform.Position = new Vector3(5.5f * 1024f, 5.5f * 1024f, -10f);
+        Assert.True(map.CheckInShowMap(7.5f * 1024f, 6.5f * 1024f));
+        Assert.False(map.CheckInShowMap(8.5f * 1024f, 5.5f * 1024f));
+        Assert.False(map.CheckInShowMap(5.5f * 1024f, 7.5f * 1024f));
+    }
+
+    [Theory]
+    [InlineData(600f, 1080, 1920, 3, 4)]
+    [InlineData(800f, 1600, 800, 6, 4)]
+    [InlineData(1000f, 1600, 800, 6, 4)]
+    public void TheMapViewFollowsTheCamera(float size, int width, int height, int columns, int rows) =>
+        Assert.Equal(new Vector2Int(columns, rows), ProcedureMain.MapViewSize(size, width, height));
+
+    [Fact]
+    public void CameraResizesTheWindowOnlyEveryThirtiethFrameAndNeverGoesBelowTheMinimum()
+    {
+        var camera = _w.Camera.Node.AddComponent<CameraFollowCtrl>();
+        MapService.Instance.ShowMapSize = new Vector2Int(5, 3);
+        for (int i = 0; i < 29; i++) camera.ChangeSize(800f);
+        Assert.Equal(new Vector2Int(5, 3), MapService.Instance.ShowMapSize);
+        camera.ChangeSize(800f);
+        Assert.Equal(new Vector2Int(6, 4), MapService.Instance.ShowMapSize);
+        camera.SetMainCameraSize(100f);
+        Assert.Equal(450f, _w.Camera.OrthographicSize);
+    }
+}
