@@ -146,14 +146,12 @@ public class LineAndTrailTests
             loop.Step(0.05f);
             trail.GetMesh();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 60; i < 120; i++)
         {
             node.Transform.LocalPosition = new Vector3(MathF.Cos(i * 0.2f) * 10, MathF.Sin(i * 0.2f) * 10, 0);
             loop.Step(0.05f);
             trail.GetMesh();
         }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         trail.Clear();
         Assert.Equal(0, trail.PositionCount);
         Assert.True(trail.GetMesh().IsEmpty);

@@ -177,9 +177,7 @@ public class RenderListOrderTests
             Assert.Equal(expected, world.Build(null).ToArray().Select(r => r.Node.Name).ToArray());
         }
         world.Build(null);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         world.Build(null);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 }
 

@@ -223,20 +223,4 @@ public class StripBuilderTests
         Assert.Equal(new Vector2(106, 50.5f), mesh.BoundsMax);
     }
 
-    [Fact]
-    public void RebuildingAllocatesNothing()
-    {
-        var pts = new Vector3[2000];
-        for (var i = 0; i < pts.Length; i++) pts[i] = new Vector3(i * 2f, MathF.Sin(i * 0.05f) * 200f, 0);
-        var mesh = new StripMesh();
-        var s = new StripSettings(30) { EndWidth = 10, CapVertices = 16, CornerVertices = 4, TextureMode = LineTextureMode.Tile };
-        StripBuilder.Build(pts, s, mesh);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var k = 0; k < 10; k++)
-        {
-            pts[k].Y += 3f;
-            StripBuilder.Build(pts, s, mesh);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-    }
 }

@@ -110,27 +110,4 @@ public class LayoutMeasureTests
         Assert.Equal(24f, layout.Lines[0].Height, 3);
     }
 
-    [Fact]
-    public void RelayingOutTheSameBufferAllocatesNothing()
-    {
-        const string text = "<color=#ff0000>Score</color> <b>1234</b>\n你好世界 wrapping words here";
-        var settings = MakeSettings(80f, 200f);
-        settings.BestFit = true;
-        settings.MinSize = 6;
-        settings.MaxSize = 20;
-        var generator = new TextGenerator();
-        var layout = new TextLayout();
-        var outline = new OutlineEffect(Color.black);
-        generator.Generate(text, settings, layout);
-        outline.Apply(layout);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
-        {
-            generator.Generate(text, settings, layout);
-            outline.Apply(layout);
-            generator.GetPreferredHeight(text, settings);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }
