@@ -14,7 +14,7 @@ namespace KF.Framework;
 /// </summary>
 public sealed class EntityComponent : FrameworkComponent
 {
-    private sealed class PendingShow
+    private sealed class PendingShow : FrameDeferredRequest
     {
         public int EntityId;
         public Type LogicType = null!;
@@ -22,9 +22,7 @@ public sealed class EntityComponent : FrameworkComponent
         public EntityGroup Group = null!;
         public int Priority;
         public object? UserData;
-        public int Frame;
         public double StartTime;
-        public bool Cancelled;
     }
 
     public const float DefaultInstanceAutoReleaseInterval = 60f;
@@ -38,8 +36,7 @@ public sealed class EntityComponent : FrameworkComponent
     private readonly List<FrameworkEntity> _shown = [];
     private readonly List<FrameworkEntity> _updateBuffer = [];
     private readonly Dictionary<int, PendingShow> _loading = [];
-    private readonly List<PendingShow> _ready = [];
-    private readonly List<PendingShow> _readyBuffer = [];
+    private readonly FrameDeferredQueue<PendingShow> _ready = new();
     private readonly Dictionary<string, object> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<PendingShow>> _waitingForTemplate = new(StringComparer.Ordinal);
     private readonly Stack<PendingShow> _freeShows = new();
@@ -283,20 +280,7 @@ public sealed class EntityComponent : FrameworkComponent
     {
         var t = Time;
         if (_ready.Count > 0)
-        {
-            var frame = CurrentFrame;
-            _readyBuffer.Clear();
-            var kept = 0;
-            for (var i = 0; i < _ready.Count; i++)
-            {
-                var s = _ready[i];
-                if (s.Frame < frame || s.Cancelled) _readyBuffer.Add(s);
-                else _ready[kept++] = s;
-            }
-            _ready.RemoveRange(kept, _ready.Count - kept);
-            foreach (var s in _readyBuffer) Complete(s);
-            _readyBuffer.Clear();
-        }
+            foreach (var s in _ready.TakeDue(CurrentFrame)) Complete(s);
 
         _updateBuffer.Clear();
         _updateBuffer.AddRange(_shown);

@@ -16,16 +16,14 @@ namespace KF.Framework;
 /// </summary>
 public sealed class UIComponent : FrameworkComponent
 {
-    private sealed class PendingOpen
+    private sealed class PendingOpen : FrameDeferredRequest
     {
         public int SerialId;
         public string AssetName = "";
         public UIGroup Group = null!;
         public bool PauseCoveredUIForm;
         public object? UserData;
-        public int Frame;
         public double StartTime;
-        public bool Cancelled;
     }
 
     public const float DefaultInstanceAutoReleaseInterval = 60f;
@@ -39,8 +37,7 @@ public sealed class UIComponent : FrameworkComponent
     private readonly List<UIForm> _open = [];
     private readonly List<UIForm> _updateBuffer = [];
     private readonly Dictionary<int, PendingOpen> _loading = [];
-    private readonly List<PendingOpen> _ready = [];
-    private readonly List<PendingOpen> _readyBuffer = [];
+    private readonly FrameDeferredQueue<PendingOpen> _ready = new();
     private readonly Dictionary<string, object> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<PendingOpen>> _waitingForTemplate = new(StringComparer.Ordinal);
     private readonly Stack<PendingOpen> _freeOpens = new();
@@ -358,20 +355,7 @@ public sealed class UIComponent : FrameworkComponent
     {
         var t = Time;
         if (_ready.Count > 0)
-        {
-            var frame = CurrentFrame;
-            _readyBuffer.Clear();
-            var kept = 0;
-            for (var i = 0; i < _ready.Count; i++)
-            {
-                var o = _ready[i];
-                if (o.Frame < frame || o.Cancelled) _readyBuffer.Add(o);
-                else _ready[kept++] = o;
-            }
-            _ready.RemoveRange(kept, _ready.Count - kept);
-            foreach (var o in _readyBuffer) Complete(o);
-            _readyBuffer.Clear();
-        }
+            foreach (var o in _ready.TakeDue(CurrentFrame)) Complete(o);
 
         _updateBuffer.Clear();
         _updateBuffer.AddRange(_open);
