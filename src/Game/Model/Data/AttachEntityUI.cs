@@ -1,8 +1,8 @@
-// TEMPORARY stand-in: the records helper builds the real AttachEntityUI; delete this file when merging theirs.
 using KF.Engine.UI;
 
 namespace KF.Main;
 
+/// <summary>A form that carries UI entities; they become children of its rect and are despawned with it.</summary>
 public abstract class AttachEntityUI : UGuiForm, IAttachEntityUI
 {
     public List<UIEntity> AttachEntity { get; set; } = [];
@@ -21,5 +21,12 @@ public abstract class AttachEntityUI : UGuiForm, IAttachEntityUI
         for (var i = AttachEntity.Count - 1; i >= 0; i--)
             if (i < AttachEntity.Count) AttachEntity[i].Despawn();
         AttachEntity.Clear();
+    }
+
+    /// <summary>Despawns the attached entities, then closes the form without its fade.</summary>
+    public virtual void Exit()
+    {
+        ClearAttachEntity();
+        Close(true);
     }
 }

@@ -1,8 +1,11 @@
-// TEMPORARY stand-in: the records helper builds the real SnakeEntityDataNew; delete this file when merging theirs.
 using KFramework.Runtime;
 
 namespace KF.Main;
 
+/// <summary>
+/// Spawn data of a roster snake (player or AI): holds the roster record by reference, shared with the roster, and
+/// writes the entity id into it.
+/// </summary>
 public sealed class SnakeEntityDataNew : EntityData
 {
     public FakeAIData mFakeAIData;
