@@ -5,7 +5,6 @@ namespace KF.Framework;
 /// <summary>Rows by id and in file order.</summary>
 internal sealed class DataTable<T> : DataTableBase, IDataTable<T> where T : class, IDataRow, new()
 {
-    private static readonly char[] LineBreaks = ['\r', '\n'];
     private readonly Dictionary<int, T> _byId = [];
     private readonly List<T> _rows = [];
     private T? _minIdRow;
@@ -79,17 +78,8 @@ internal sealed class DataTable<T> : DataTableBase, IDataTable<T> where T : clas
     {
         var rows = new List<T>();
         var lines = new Dictionary<int, int>();
-        var lineNumber = 0;
-        var pos = 0;
-        while (pos < text.Length)
+        foreach (var (lineNumber, line) in DataTableText.RowLines(text))
         {
-            lineNumber++;
-            var end = text.IndexOfAny(LineBreaks, pos);
-            if (end < 0) end = text.Length;
-            var line = text[pos..end];
-            pos = end;
-            if (pos < text.Length) pos += text[pos] == '\r' && pos + 1 < text.Length && text[pos + 1] == '\n' ? 2 : 1;
-            if (line.Length == 0 || line[0] == '#') continue;
             var row = new T();
             bool ok;
             try { ok = row.ParseDataRow(line, userData); }

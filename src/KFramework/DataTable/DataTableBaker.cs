@@ -11,8 +11,6 @@ namespace KFramework.Runtime;
 /// </summary>
 public static class DataTableBaker
 {
-    private static readonly char[] LineBreaks = ['\r', '\n'];
-
     /// <param name="dataRowType">A row class (a <see cref="UKFModelBase"/> with a parameterless constructor).</param>
     /// <param name="text">The whole text table, already decoded (without a byte-order mark).</param>
     public static byte[] Bake(Type dataRowType, string text)
@@ -27,18 +25,8 @@ public static class DataTableBaker
         using var row = new MemoryStream();
         using var rowWriter = new BinaryWriter(row, Encoding.UTF8, leaveOpen: true);
         var lines = new Dictionary<int, int>();
-        var lineNumber = 0;
-        var pos = 0;
-        while (pos < text.Length)
+        foreach (var (lineNumber, line) in DataTableText.RowLines(text))
         {
-            // Lines end at CR, LF or CR LF; empty lines and lines starting with '#' carry no row.
-            lineNumber++;
-            var end = text.IndexOfAny(LineBreaks, pos);
-            if (end < 0) end = text.Length;
-            var line = text[pos..end];
-            pos = end;
-            if (pos < text.Length) pos += text[pos] == '\r' && pos + 1 < text.Length && text[pos + 1] == '\n' ? 2 : 1;
-            if (line.Length == 0 || line[0] == '#') continue;
 
             var dataRow = (UKFModelBase)Activator.CreateInstance(dataRowType)!;
             row.SetLength(0);
