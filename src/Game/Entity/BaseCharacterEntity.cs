@@ -453,7 +453,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
             SkinService.Instance.LoadReactionSpine(anchor, id, SpineType.Reaction, ExpressionType.NormalExpression, item =>
             {
                 if (life != mLife) { SkinService.Instance.Unspawn(item); return; }
-                if (!left && lastHeadReaction != null) UnspawnLastReaction();
+                // A new group replaces the whole pair: the first arrival puts back both old items.
+                if (lastHeadReaction != null) UnspawnLastReaction();
                 if (left) lastHeadReactionLeft = item;
                 else lastHeadReaction = item;
                 ChangeHead();

@@ -1,0 +1,127 @@
+using System.Numerics;
+using KF.Engine;
+using KFramework.Runtime;
+
+namespace KF.Main.Tests.Entity;
+
+/// <summary>Reaction pairs, the angry reaction at death, the round mini-map's late update and the score-less food step.</summary>
+public sealed class SnakeReactionsTests : IDisposable
+{
+    private readonly SnakeWorld _world = new(seed: 13);
+
+    public void Dispose() => _world.Dispose();
+
+    private static List<(string? Key, object? Data)> Listen(int channel)
+    {
+        var heard = new List<(string?, object?)>();
+        UKFNotification.AddNotification(channel, (_, e) =>
+        {
+            var n = (UKFEventArgs)e;
+            heard.Add((n.EventType, n.UserData));
+        });
+        return heard;
+    }
+
+    [Theory]
+    [InlineData(101, 102)]
+    [InlineData(103, 103)]
+    public void A_new_reaction_group_replaces_the_whole_pair(int first, int second)
+    {
+        var ai = _world.ShowAI();
+        ai.LoadReactionGroup(first);
+        _world.Step(3);
+        var (oldLeft, oldRight) = (ai.lastHeadReactionLeft, ai.lastHeadReaction);
+        Assert.NotNull(oldLeft);
+        Assert.NotNull(oldRight);
+
+        var calls = 0;
+        ai.LoadReactionGroup(second, () => calls++);
+        _world.Step(3);
+        Assert.Equal(2, calls);
+        Assert.NotNull(ai.lastHeadReactionLeft);
+        Assert.NotNull(ai.lastHeadReaction);
+        Assert.NotSame(ai.lastHeadReactionLeft, ai.lastHeadReaction);
+        // Both items hang under their own anchor.
+        Assert.Equal("ReactionLeft", ai.lastHeadReactionLeft!.transform.Parent?.Node.Name);
+        Assert.Equal("Reaction", ai.lastHeadReaction!.transform.Parent?.Node.Name);
+    }
+
+    [Fact]
+    public void A_dying_snake_shows_its_angry_reaction_above_right_of_the_head()
+    {
+        var ai = _world.ShowAI(score: 3000);
+        _world.GrowIn(ai);
+        _world.Step(3);
+        Assert.NotNull(ai.lastHeadReaction);
+        var head = ai.GetSnakeHead().Position;
+        var m = ai.M_Scale;
+        var anchor = ai.Transform.Find("Reaction")!;
+
+        ai.Dead();
+        // The snake hides in the same frame, which puts the anchor away with it.
+        Assert.Equal(head + new Vector3(2f * m, 2f * m, 0f), anchor.Position);
+        Assert.False(ai.Available);
+    }
+
+    [Fact]
+    public void The_round_mini_map_hears_the_living_head_after_every_frame()
+    {
+        var player = _world.ShowPlayer();
+        var node = new Node("RoundMap");
+        var map = node.AddComponent<RoundMapProbe>();
+        _world.Host.Scene.Add(node);
+        GameService.Instance.RoundMap = map;
+        _world.Step(2);
+        Assert.Equal(2, map.Centres.Count);
+        var head = player.GetSnakeHead().Position;
+        Assert.Equal(head, map.Centres[^1]);
+
+        player.Dead();
+        map.Centres.Clear();
+        _world.Step(2);
+        Assert.Empty(map.Centres);
+    }
+
+    [Fact]
+    public void The_food_step_without_a_food_counts_it_and_keeps_the_combo_without_score()
+    {
+        var player = _world.ShowPlayer();
+        var heard = Listen(BaseCharacterEntity.BattleNotification);
+        var score = player.m_Score;
+
+        player.EatFood();
+        _world.Step();
+        Assert.Equal(1, player.mFoodNum);
+        Assert.Equal(score, player.m_Score);
+        Assert.Contains(heard, h => h.Key == "FoodCombo");
+
+        GameService.Instance.CanMove = false;
+        player.EatFood();
+        Assert.Equal(1, player.mFoodNum);
+    }
+
+    [Fact]
+    public void A_failed_time_request_is_reported_once_and_tried_again_after_a_pause()
+    {
+        var asked = 0;
+        _world.Manager.NetTimeUrl = "https://time.example";
+        _world.Manager.DateHeaderFetcher = (_, _) => { asked++; return Task.FromException<string?>(new HttpRequestException("offline")); };
+        Assert.False(_world.Manager.GetNetTime());
+        _world.Step(2);
+        Assert.False(_world.Manager.GetNetTime());
+        Assert.Equal(1, asked);
+        _world.Step((int)(FakeAIManager.NetTimeRetrySeconds * 60f) + 5);
+        Assert.False(_world.Manager.GetNetTime());
+        Assert.Equal(2, asked);
+        Assert.False(_world.Manager.HasNetTime);
+    }
+}
+
+/// <summary>A round mini-map that records the centres it was told.</summary>
+[KF.Engine.Templates.TemplateComponent]
+public sealed class RoundMapProbe : UGuiForm, IRoundMapMask
+{
+    public List<Vector3> Centres { get; } = [];
+
+    public void SetMaskCenter(float x, float y, float z) => Centres.Add(new Vector3(x, y, z));
+}
