@@ -25,6 +25,39 @@ public sealed class FaceTests : IDisposable
         for (var i = 0; i < maxFrames && face.CurrentClip != ExpressionItem.IdleClip; i++) _world.Step();
     }
 
+    /// <summary>Every face the expression table lists plays every clip it can be asked for, and looks like itself.</summary>
+    [Fact]
+    public void Every_listed_face_has_its_clips_and_a_look_of_its_own()
+    {
+        var rows = GameEntry.DataTable!.GetDataTable<KFNewExpressionInfo>()!.GetAllDataRows();
+        Assert.NotEmpty(rows);
+        var looks = new Dictionary<string, int>();
+        foreach (var row in rows)
+        {
+            var face = Face(row.Id);
+            var rig = face.gameObject.GetComponentInChildren<KF.Engine.Animation.SkeletonAnimation>(includeInactive: true);
+            Assert.True(rig?.Skeleton != null, $"face {row.Id} has no rig");
+            var data = rig!.Skeleton!.Data;
+            var wanted = new List<string> { ExpressionItem.IdleClip, ExpressionItem.EatClip, ExpressionItem.MasticateClip, ExpressionItem.KillingSpreeClip };
+            wanted.AddRange(row.Kill);
+            wanted.AddRange(row.Dead);
+            wanted.AddRange(Enum.GetNames<ExpressionType>());
+            foreach (var clip in wanted) Assert.True(data.FindAnimation(clip) != null, $"face {row.Id} lacks clip {clip}");
+            // The look at rest, after the idle face has run a moment: which sprite each part shows.
+            _world.Step(5);
+            var look = string.Join(",", rig.Skeleton.Bones.Select(b => b.Name + "=" + b.Attachment));
+            Assert.False(looks.TryGetValue(look, out var same), $"faces {same} and {row.Id} look the same");
+            looks[look] = row.Id;
+            if (string.IsNullOrEmpty(row.TailPath)) continue;
+            ExpressionItem? tail = null;
+            var anchor = new Node("TailAnchor");
+            _world.Host.Scene.Add(anchor);
+            ExpressionDao.Instance.GetFaceByExpressionIdNew(anchor.Transform, row.Id, SpineType.Tail, ExpressionType.NormalExpression, i => tail = i);
+            _world.Step(2);
+            Assert.True(tail?.CurrentClip != null, $"tail of face {row.Id} plays nothing");
+        }
+    }
+
     [Fact]
     public void A_kill_blocks_eating_and_returns_to_the_idle_face()
     {
