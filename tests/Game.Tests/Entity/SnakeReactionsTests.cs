@@ -125,3 +125,25 @@ public sealed class RoundMapProbe : UGuiForm, IRoundMapMask
 
     public void SetMaskCenter(float x, float y, float z) => Centres.Add(new Vector3(x, y, z));
 }
+
+/// <summary>An AI's one skill of its life reaches the map as a skill object.</summary>
+public sealed class AISkillTests : IDisposable
+{
+    private readonly SnakeWorld _world = new(seed: 17);
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void An_AI_fires_its_skill_once_after_its_delay_and_the_skill_object_is_shown()
+    {
+        GameService.Instance.AIUseSkill = true;
+        var ai = _world.ShowAI(aiType: 0);
+        Assert.NotNull(ai.mSkillData);
+        EntityExtension.ShownSkills.Clear();
+        _world.Step((int)((ai.SkillCd + 1) * 60));
+        Assert.Single(EntityExtension.ShownSkills);
+        Assert.Contains(_world.Entities.GetAllLoadedEntities(), e => e.Logic is BaseSkillEntity);
+        _world.Step(120);
+        Assert.Single(EntityExtension.ShownSkills);
+    }
+}
