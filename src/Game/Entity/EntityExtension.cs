@@ -52,7 +52,14 @@ public static partial class EntityExtension
     public static int ShowPlayerEntity(this EntityComponent e, SnakeEntityDataNew data) => Show<PlayerEntity>(e, PlayerGroup, data);
     public static int ShowAIEntity(this EntityComponent e, SnakeEntityDataNew data) => Show<AIEntity>(e, PlayerGroup, data);
     public static int ShowSpawnEntity(this EntityComponent e, SnakeSpawnData data) => Show<SnakeSpawnEntity>(e, PropGroup, data);
-    public static int ShowSnakeDieEntity(this EntityComponent e, EffectData data) => Show<SnakeDieEntity>(e, EffectGroup, data);
+    /// <summary>The death burst; without an entity component its data goes back to the pool.</summary>
+    public static int ShowSnakeDieEntity(this EntityComponent? e, EffectData data)
+    {
+        if (e != null) return Show<SnakeDieEntity>(e, EffectGroup, data);
+        var id = data.Id;
+        ReferencePool.Release(data);
+        return id;
+    }
 
     /// <summary>The last 64 skill objects asked for (type id, scale, skill): what the battle's skill use produced.</summary>
     public static readonly List<(int TypeId, float Scale, SkillType Skill)> ShownSkills = [];

@@ -147,3 +147,29 @@ public sealed class AISkillTests : IDisposable
         Assert.Single(EntityExtension.ShownSkills);
     }
 }
+
+/// <summary>The death burst where a snake died.</summary>
+public sealed class DeathBurstTests : IDisposable
+{
+    private readonly SnakeWorld _world = new(seed: 19);
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_death_plays_the_boom_at_the_victims_size_for_three_seconds()
+    {
+        var ai = _world.ShowAI(score: 20000);
+        var size = ai.M_Scale / 81f;
+        ai.Dead();
+        _world.Step(2);
+        var burst = _world.Entities.GetAllLoadedEntities().Select(e => e.Logic).OfType<SnakeDieEntity>().Single();
+        Assert.Equal(size, burst.Transform.LocalScale.X, 4);
+        Assert.Equal(-8f, burst.Transform.LocalPosition.Z);
+        var rig = burst.Node.GetComponentInChildren<KF.Engine.Animation.SkeletonAnimation>(includeInactive: true);
+        Assert.Equal("boom", rig?.AnimationState.GetCurrent(0)?.Animation.Name);
+        _world.Step(170);
+        Assert.True(burst.Available);
+        _world.Step(20);
+        Assert.False(burst.Available);
+    }
+}
