@@ -173,3 +173,59 @@ public sealed class DeathBurstTests : IDisposable
         Assert.False(burst.Available);
     }
 }
+
+/// <summary>What an earlier life leaves behind, the start notification and the kill reaction's span.</summary>
+public sealed class SnakeLifeEdgeTests : IDisposable
+{
+    private readonly SnakeWorld _world = new(seed: 23);
+
+    public void Dispose() => _world.Dispose();
+
+    private int Markers() => _world.Entities.GetAllLoadedEntities().Count(e => e.Logic is SnakeSpawnEntity { Available: true });
+
+    [Fact]
+    public void A_player_hidden_while_it_waited_to_move_gets_no_shield_and_no_opening_props_later()
+    {
+        GameService.Instance.CanMove = false;
+        var p = _world.ShowPlayer();
+        var id = p.Id;
+        _world.Entities.HideEntity(p);
+        _world.Step();
+        GameService.Instance.CanMove = true;
+        _world.Step(3);
+        Assert.False(SkillService.Instance.GetSkillBuffBySnakeId(id) is { Count: > 0 });
+        Assert.False(p.HasBuff(BaseCharacterEntity.SpeedPropId));
+    }
+
+    [Fact]
+    public void The_start_notification_gives_invincibility_one_marker_and_the_telescope_only_once()
+    {
+        var p = _world.ShowPlayer();
+        _world.Step(2);
+        Assert.Equal(1, Markers());
+        GameService.Instance.mStartGameBuff = StartGameBuff.BetterVision;
+        UKFNotification.Push(this, BaseCharacterEntity.BattleNotification, "EatInvincibleProp", BaseCharacterEntity.InvinciblePropId);
+        _world.Step(2);
+        Assert.True(p.Invincible);
+        Assert.True(p.HasBuff(BaseCharacterEntity.TelescopePropId));
+        Assert.Equal(StartGameBuff.None, GameService.Instance.mStartGameBuff);
+        Assert.Equal(1, Markers());
+    }
+
+    [Fact]
+    public void A_second_kill_within_two_seconds_keeps_the_happy_reaction_two_seconds_past_it()
+    {
+        var ai = _world.ShowAI();
+        _world.Step(3);
+        var left = ai.Transform.Find("ReactionLeft")!;
+        ai.AddKillCount();
+        _world.Step(90);
+        Assert.True(left.Node.ActiveSelf);
+        ai.AddKillCount();
+        _world.Step(100);
+        Assert.True(left.Node.ActiveSelf);
+        _world.Step(25);
+        Assert.False(left.Node.ActiveSelf);
+        Assert.Equal(0f, ai.KillReactionTime);
+    }
+}
