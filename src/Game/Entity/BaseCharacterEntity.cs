@@ -350,6 +350,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         ExpressionDao.Instance.GetFaceByExpressionIdNew(mTailExpression, expressionId, SpineType.Tail, ExpressionType.NormalExpression, item =>
         {
             if (life != mLife) { item.Unspawn(); return; }
+            // Two requests in flight (a skin changed twice) must not leave the first tail hanging on the snake.
+            UnspawnLastTailExpression();
             lastTailExpression = item;
             hasTailExpression = true;
             ChangeTail();

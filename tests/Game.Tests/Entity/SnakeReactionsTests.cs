@@ -47,6 +47,19 @@ public sealed class SnakeReactionsTests : IDisposable
     }
 
     [Fact]
+    public void Two_tail_requests_in_flight_leave_one_tail_on_the_snake()
+    {
+        var ai = _world.ShowAI();
+        ai.expressionId = 101;
+        ai.LoadTail();
+        ai.LoadTail();
+        _world.Step(3);
+        var anchor = ai.Transform.Find("SnakeTail/Expression")!;
+        Assert.NotNull(ai.lastTailExpression);
+        Assert.Equal(1, anchor.Node.Children.Count(c => c.ActiveSelf));
+    }
+
+    [Fact]
     public void A_dying_snake_shows_its_angry_reaction_above_right_of_the_head()
     {
         var ai = _world.ShowAI(score: 3000);
