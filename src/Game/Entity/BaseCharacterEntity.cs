@@ -401,9 +401,10 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         if (slot != null) slot.SetSprite(sprite);
         else part.Sprite = sprite;
         part.Transform.LocalPosition = new Vector3(0, row.Offset * 0.01f, 0);
-        var s = part.Transform.LocalScale;
-        var k = row.Scale <= 0 ? 1f : row.Scale;
-        part.Transform.LocalScale = new Vector3(s.X * k, s.Y * k, 1f);
+        // The row's scale on top of the slot's fit size, never on top of the scale a previous part left.
+        var fit = slot != null && sprite != null ? part.Transform.LocalScale.X : 1f;
+        var k = fit * (row.Scale <= 0 ? 1f : row.Scale);
+        part.Transform.LocalScale = new Vector3(k, k, 1f);
         if (row.Part == 0) mEyeInfo = row;
     }
 

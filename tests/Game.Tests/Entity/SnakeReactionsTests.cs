@@ -210,6 +210,21 @@ public sealed class SnakeLifeEdgeTests : IDisposable
         Assert.False(p.HasBuff(BaseCharacterEntity.SpeedPropId));
     }
 
+    [Theory]
+    [InlineData(1, 101)]
+    [InlineData(2, 102)]
+    public void Loading_the_same_face_parts_again_keeps_their_size(int eyes, int mouth)
+    {
+        var ai = _world.ShowAI();
+        ai.LoadEyesAndMouth(eyes, mouth);
+        var mouthPart = ai.Transform.Find("SnakeHead/Expression/Mouth")!;
+        var size = mouthPart.LocalScale;
+        ai.LoadEyesAndMouth(eyes, mouth);
+        ai.LoadEyesAndMouth(eyes, mouth);
+        Assert.Equal(size, mouthPart.LocalScale);
+        Assert.True(mouthPart.Node.ActiveSelf);
+    }
+
     [Fact]
     public void The_start_notification_gives_invincibility_one_marker_and_the_telescope_only_once()
     {
