@@ -262,6 +262,25 @@ public sealed class SnakePartsTests : IDisposable
     }
 
     [Fact]
+    public void Moving_a_ring_removes_its_foods_and_refills_at_once_at_full_size()
+    {
+        var node = new Node("Ring");
+        var ring = node.AddComponent<BuffContainerEntity>();
+        _world.Host.Scene.Add(node);
+        ring.RefreshData(3000, 3000, 150f);
+        _world.Step(6);
+        var first = ring.m_CacheFoodInterfaceList.ToList();
+        Assert.All(first, id => Assert.False(PropsMgr.Instance.GetPropsEntity(id)!.mPropsData!.SkipScale));
+
+        ring.RefreshData(6000, 6000, 200f);
+        Assert.Empty(ring.m_CacheFoodInterfaceList);
+        _world.Step(8);
+        Assert.Equal(5, ring.m_CacheFoodInterfaceList.Count);
+        Assert.All(first, id => Assert.Null(PropsMgr.Instance.GetPropsEntity(id)));
+        Assert.All(ring.m_CacheFoodInterfaceList, id => Assert.True(PropsMgr.Instance.GetPropsEntity(id)!.mPropsData!.SkipScale));
+    }
+
+    [Fact]
     public void Eaten_foods_are_topped_up_after_the_refresh_interval()
     {
         var node = new Node("Ring");
