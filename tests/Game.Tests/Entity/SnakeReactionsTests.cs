@@ -257,3 +257,55 @@ public sealed class SnakeLifeEdgeTests : IDisposable
         Assert.Equal(0f, ai.KillReactionTime);
     }
 }
+
+/// <summary>The window of map tiles the player's snake keeps around its head.</summary>
+public sealed class MapTileWindowTests : IDisposable
+{
+    private readonly SnakeWorld _world = new(seed: 29);
+
+    public void Dispose() => _world.Dispose();
+
+    private List<MapEntity> Tiles() => [.. _world.Entities.GetAllLoadedEntities().Select(e => e.Logic).OfType<MapEntity>().Where(t => t.Available)];
+
+    /// <summary>Each tile sits on its own cell and together they cover the window around the head's cell.</summary>
+    private void AssertWindow(PlayerEntity player)
+    {
+        var map = MapService.Instance;
+        var head = player.GetSnakeHead().Position;
+        var centre = map.WorldPosToIndexPos(head.X, head.Y);
+        var size = map.ShowMapSize.x * map.ShowMapSize.y;
+        var wanted = Enumerable.Range(0, size).Select(n => map.OffsetIdToOffset(centre, n)).ToHashSet();
+        var tiles = Tiles();
+        var cells = tiles.Select(t => map.WorldPosToIndexPos(t.Transform.Position.X, t.Transform.Position.Y)).ToList();
+        Assert.Equal(size, tiles.Count);
+        Assert.Equal(wanted, cells.ToHashSet());
+        Assert.All(tiles, t => Assert.Equal(map.WorldPosToMapId(t.Transform.Position.X, t.Transform.Position.Y), t.MapId));
+    }
+
+    [Fact]
+    public void The_tiles_follow_the_head_and_the_window_grows_and_shrinks()
+    {
+        MapService.Instance.ShowMapSize = new Vector2Int(5, 3);
+        var player = _world.ShowPlayer(at: new Vector3(7000, 7000, 0));
+        _world.Step(3);
+        AssertWindow(player);
+        var first = Tiles().ToHashSet();
+
+        player.GetSnakeHead().Position += new Vector3(2 * 1024, 1024, 0);
+        _world.Step(2);
+        AssertWindow(player);
+        Assert.True(first.SetEquals(Tiles()), "moving reuses the same tiles");
+
+        MapService.Instance.ShowMapSize = new Vector2Int(7, 5);
+        player.ChangeMapNums();
+        _world.Step(3);
+        AssertWindow(player);
+        Assert.True(first.IsSubsetOf(Tiles()), "the tiles still in the window keep serving");
+
+        MapService.Instance.ShowMapSize = new Vector2Int(3, 3);
+        player.ChangeMapNums();
+        _world.Step(3);
+        AssertWindow(player);
+        Assert.Same(player.mMapIdDict, MapService.Instance.MapIdArr);
+    }
+}
