@@ -50,8 +50,8 @@ public sealed class PlayerEntity : BaseCharacterEntity
         var cam = BattelMgr.Instance.CameraFollowCtrl;
         if (cam != null)
         {
-            cam.SetPlayer(this);
             cam.PlayerSnakeHead = GetSnakeHead();
+            cam.SetPlayer(this);
             cam.CanFollow = true;
         }
         ApplySkin();
