@@ -171,11 +171,37 @@ public abstract partial class BaseCharacterEntity
         KillReactionTime = 0;
     }
 
-    /// <summary>The angry reaction above-right of the head, then the snake hides after 2.5 seconds.</summary>
+    /// <summary>
+    /// The angry reaction above-right of the head; after 2.5 seconds the snake hides. The anchor hangs under the
+    /// snake's root, so the hide of the dead snake in the same frame ends it early (the routine stops with the life).
+    /// </summary>
     protected void ShowBeKillReaction()
     {
         if (Loop == null) return;
+        if (IsActiveAndEnabled)
+        {
+            StartRoutine(BeKillReaction(mLife));
+            return;
+        }
         ChangeReaction(ReactionType.Angry);
         ResetReaction();
+    }
+
+    private IEnumerator BeKillReaction(int life)
+    {
+        ChangeReaction(ReactionType.Angry);
+        ResetReaction();
+        while (life == mLife)
+        {
+            BeKillReactionTime += Loop?.Time.DeltaTime ?? 0f;
+            if (BeKillReactionTime >= AngryReactionSeconds) break;
+            var head = GetSnakeHead();
+            if (head != null && mReaction != null) mReaction.Position = head.Position + new Vector3(2f * M_Scale, 2f * M_Scale, 0f);
+            yield return null;
+        }
+        if (life != mLife) yield break;
+        if (Available) GameEntry.Entity?.HideEntity(this);
+        mReaction?.Node.SetActive(false);
+        BeKillReactionTime = 0;
     }
 }

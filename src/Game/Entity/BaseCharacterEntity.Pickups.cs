@@ -13,16 +13,9 @@ public abstract partial class BaseCharacterEntity
         EatenFoodIds.Add(foodID);
         if (IsPlayerSnake)
         {
-            mFoodNum++;
-            var players = PlayerService.Instance;
-            if (!players.GetNoviceGuide() && players.mStartGuide)
-            {
-                foodNum++;
-                if (foodNum == 1) GameEntry.Event?.Fire(this, new GuideEventArgs(GuideType.Tip2));
-                else if (foodNum == 5) GameEntry.Event?.Fire(this, new GuideEventArgs(GuideType.Tip3));
-            }
+            CountPlayerFood();
             if (foodID == 89 && mGameMode == GameMode.ActivityMode) AddDuck();
-            if (row != null && row.Type == players.GetUclockThemeFoodType()) players.SetNextThemeProgress(1);
+            if (row != null && row.Type == PlayerService.Instance.GetUclockThemeFoodType()) PlayerService.Instance.SetNextThemeProgress(1);
             UKFNotification.Push(this, BattleNotification, "FoodCombo");
         }
         if (row == null)
@@ -31,6 +24,27 @@ public abstract partial class BaseCharacterEntity
             return;
         }
         AddScore(row.Score * scoreFactor, true);
+    }
+
+    /// <summary>A food without score: the eat face, the player's food and guide counters and the combo notice.</summary>
+    public virtual void EatFood()
+    {
+        if (!GameService.Instance.CanMove) return;
+        PlayExpressionByType(ExpressionSceneType.Eat);
+        if (!IsPlayerSnake) return;
+        CountPlayerFood();
+        UKFNotification.Push(this, BattleNotification, "FoodCombo");
+    }
+
+    /// <summary>The player's food count, and the beginner guide's tips at the first and the fifth food.</summary>
+    private void CountPlayerFood()
+    {
+        mFoodNum++;
+        var players = PlayerService.Instance;
+        if (players.GetNoviceGuide() || !players.mStartGuide) return;
+        foodNum++;
+        if (foodNum == 1) GameEntry.Event?.Fire(this, new GuideEventArgs(GuideType.Tip2));
+        else if (foodNum == 5) GameEntry.Event?.Fire(this, new GuideEventArgs(GuideType.Tip3));
     }
 
     /// <summary>

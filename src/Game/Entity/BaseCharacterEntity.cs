@@ -350,6 +350,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         ExpressionDao.Instance.GetFaceByExpressionIdNew(mTailExpression, expressionId, SpineType.Tail, ExpressionType.NormalExpression, item =>
         {
             if (life != mLife) { item.Unspawn(); return; }
+            // Two requests in flight (a skin changed twice) must not leave the first tail hanging on the snake.
+            UnspawnLastTailExpression();
             lastTailExpression = item;
             hasTailExpression = true;
             ChangeTail();
@@ -399,9 +401,10 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         if (slot != null) slot.SetSprite(sprite);
         else part.Sprite = sprite;
         part.Transform.LocalPosition = new Vector3(0, row.Offset * 0.01f, 0);
-        var s = part.Transform.LocalScale;
-        var k = row.Scale <= 0 ? 1f : row.Scale;
-        part.Transform.LocalScale = new Vector3(s.X * k, s.Y * k, 1f);
+        // The row's scale on top of the slot's fit size, never on top of the scale a previous part left.
+        var fit = slot != null && sprite != null ? part.Transform.LocalScale.X : 1f;
+        var k = fit * (row.Scale <= 0 ? 1f : row.Scale);
+        part.Transform.LocalScale = new Vector3(k, k, 1f);
         if (row.Part == 0) mEyeInfo = row;
     }
 
@@ -453,7 +456,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
             SkinService.Instance.LoadReactionSpine(anchor, id, SpineType.Reaction, ExpressionType.NormalExpression, item =>
             {
                 if (life != mLife) { SkinService.Instance.Unspawn(item); return; }
-                if (!left && lastHeadReaction != null) UnspawnLastReaction();
+                // A new group replaces the whole pair: the first arrival puts back both old items.
+                if (lastHeadReaction != null) UnspawnLastReaction();
                 if (left) lastHeadReactionLeft = item;
                 else lastHeadReaction = item;
                 ChangeHead();

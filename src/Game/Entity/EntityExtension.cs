@@ -52,25 +52,37 @@ public static partial class EntityExtension
     public static int ShowPlayerEntity(this EntityComponent e, SnakeEntityDataNew data) => Show<PlayerEntity>(e, PlayerGroup, data);
     public static int ShowAIEntity(this EntityComponent e, SnakeEntityDataNew data) => Show<AIEntity>(e, PlayerGroup, data);
     public static int ShowSpawnEntity(this EntityComponent e, SnakeSpawnData data) => Show<SnakeSpawnEntity>(e, PropGroup, data);
-    public static int ShowSnakeDieEntity(this EntityComponent e, EffectData data) => Show<SnakeDieEntity>(e, EffectGroup, data);
+    /// <summary>The death burst; without an entity component its data goes back to the pool.</summary>
+    public static int ShowSnakeDieEntity(this EntityComponent? e, EffectData data)
+    {
+        if (e != null) return Show<SnakeDieEntity>(e, EffectGroup, data);
+        var id = data.Id;
+        ReferencePool.Release(data);
+        return id;
+    }
 
-    // TEMPORARY until the skill objects are built: a shown skill is only recorded (the last 64; tests read them) and
-    // its spawn data goes back to the pool. Replace each body with Show<Skill...Entity>(e, SkillGroup, data).
+    /// <summary>The last 64 skill objects asked for (type id, scale, skill): what the battle's skill use produced.</summary>
     public static readonly List<(int TypeId, float Scale, SkillType Skill)> ShownSkills = [];
 
-    public static void ShowSkillSnowBallEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillBananaEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillIceBoxEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillStoneEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillTrapEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillBlackHoldEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillWindEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
+    public static void ShowSkillSnowBallEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillSnowBall);
+    public static void ShowSkillBananaEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillBanana);
+    public static void ShowSkillIceBoxEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillIceBox);
+    public static void ShowSkillStoneEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillStone);
+    public static void ShowSkillTrapEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillTrap);
+    public static void ShowSkillBlackHoldEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillBlackHold);
+    public static void ShowSkillWindEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillWind);
 
-    private static void RecordSkill(SkillEntityData data)
+    /// <summary>Records the request and shows the skill object; without an entity component the data goes straight back to its pool.</summary>
+    private static void ShowSkill(EntityComponent? e, SkillEntityData data, Func<EntityComponent?, SkillEntityData, int> show)
     {
         if (ShownSkills.Count >= 64) ShownSkills.RemoveAt(0);
         ShownSkills.Add((data.TypeId, data.mScale, data.mSkillData?.mSkill ?? SkillType.Default));
-        ReferencePool.Release(data);
+        if (e == null)
+        {
+            ReferencePool.Release(data);
+            return;
+        }
+        show(e, data);
     }
 
     /// <summary>The studio entity logic of the entity with that id, or none.</summary>

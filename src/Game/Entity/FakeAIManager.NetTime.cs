@@ -52,8 +52,8 @@ public sealed partial class FakeAIManager
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
             {
-                header = null;
                 UKFDebug.Info0("没有获取到网络时间", UKFDebug.ColorProgress);
+                return;
             }
             if (string.IsNullOrEmpty(header))
             {
@@ -93,8 +93,10 @@ public sealed partial class FakeAIManager
 
     private static async Task<string?> FetchDateHeader(string url, CancellationToken token)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Head, url);
-        using var response = await s_Http.SendAsync(request, token);
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        // Only the headers are wanted: the body is never read.
+        using var response = await s_Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
+        if (!response.IsSuccessStatusCode) throw new HttpRequestException("the time request failed: " + (int)response.StatusCode);
         return response.Headers.Date?.ToString("r", CultureInfo.InvariantCulture);
     }
 

@@ -50,8 +50,8 @@ public sealed class PlayerEntity : BaseCharacterEntity
         var cam = BattelMgr.Instance.CameraFollowCtrl;
         if (cam != null)
         {
-            cam.SetPlayer(this);
             cam.PlayerSnakeHead = GetSnakeHead();
+            cam.SetPlayer(this);
             cam.CanFollow = true;
         }
         ApplySkin();
@@ -192,6 +192,16 @@ public sealed class PlayerEntity : BaseCharacterEntity
                 mKillCountDown = false;
             }
         }
+    }
+
+    /// <summary>After every frame's movement the round mini-map, while it is open, hears where the living head is.</summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (m_Dead || !Available) return;
+        if (GameService.Instance.RoundMap is not IRoundMapMask map || map.IsDestroyed) return;
+        var p = GetSnakeHead().Position;
+        map.SetMaskCenter(p.X, p.Y, p.Z);
     }
 
     /// <summary>Boosting costs a share of the score every full second of boost, at least 1 point.</summary>

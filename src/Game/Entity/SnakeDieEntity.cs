@@ -27,8 +27,7 @@ public sealed class SnakeDieEntity : Entity
         data = userData as EffectData;
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new System.Numerics.Vector3(p.X, p.Y, -8f);
-        var s = data?.mScale.X ?? 1f;
-        Transform.LocalScale = new System.Numerics.Vector3(s, s, s);
+        Transform.LocalScale = data?.mScale ?? System.Numerics.Vector3.One;
         animationState?.SetAnimation(0, "boom", false);
         mTimer?.Cancel();
         mTimer = Loop?.Timers.Once(LifeSeconds, () =>

@@ -25,6 +25,39 @@ public sealed class FaceTests : IDisposable
         for (var i = 0; i < maxFrames && face.CurrentClip != ExpressionItem.IdleClip; i++) _world.Step();
     }
 
+    /// <summary>Every face the expression table lists plays every clip it can be asked for, and looks like itself.</summary>
+    [Fact]
+    public void Every_listed_face_has_its_clips_and_a_look_of_its_own()
+    {
+        var rows = GameEntry.DataTable!.GetDataTable<KFNewExpressionInfo>()!.GetAllDataRows();
+        Assert.NotEmpty(rows);
+        var looks = new Dictionary<string, int>();
+        foreach (var row in rows)
+        {
+            var face = Face(row.Id);
+            var rig = face.gameObject.GetComponentInChildren<KF.Engine.Animation.SkeletonAnimation>(includeInactive: true);
+            Assert.True(rig?.Skeleton != null, $"face {row.Id} has no rig");
+            var data = rig!.Skeleton!.Data;
+            var wanted = new List<string> { ExpressionItem.IdleClip, ExpressionItem.EatClip, ExpressionItem.MasticateClip, ExpressionItem.KillingSpreeClip };
+            wanted.AddRange(row.Kill);
+            wanted.AddRange(row.Dead);
+            wanted.AddRange(Enum.GetNames<ExpressionType>());
+            foreach (var clip in wanted) Assert.True(data.FindAnimation(clip) != null, $"face {row.Id} lacks clip {clip}");
+            // The look at rest, after the idle face has run a moment: which sprite each part shows.
+            _world.Step(5);
+            var look = string.Join(",", rig.Skeleton.Bones.Select(b => b.Name + "=" + b.Attachment));
+            Assert.False(looks.TryGetValue(look, out var same), $"faces {same} and {row.Id} look the same");
+            looks[look] = row.Id;
+            if (string.IsNullOrEmpty(row.TailPath)) continue;
+            ExpressionItem? tail = null;
+            var anchor = new Node("TailAnchor");
+            _world.Host.Scene.Add(anchor);
+            ExpressionDao.Instance.GetFaceByExpressionIdNew(anchor.Transform, row.Id, SpineType.Tail, ExpressionType.NormalExpression, i => tail = i);
+            _world.Step(2);
+            Assert.True(tail?.CurrentClip != null, $"tail of face {row.Id} plays nothing");
+        }
+    }
+
     [Fact]
     public void A_kill_blocks_eating_and_returns_to_the_idle_face()
     {
@@ -226,6 +259,25 @@ public sealed class SnakePartsTests : IDisposable
         var added = PropsMgr.Instance.mPropsDic.Where(kv => !before.Contains(kv.Key)).Select(kv => kv.Value).ToList();
         Assert.Equal(foods, added.Count);
         Assert.All(added, p => Assert.True(Vector2.Distance(new Vector2(p.Transform.Position.X, p.Transform.Position.Y), new Vector2(3000, 3000)) <= radius + 0.01f));
+    }
+
+    [Fact]
+    public void Moving_a_ring_removes_its_foods_and_refills_at_once_at_full_size()
+    {
+        var node = new Node("Ring");
+        var ring = node.AddComponent<BuffContainerEntity>();
+        _world.Host.Scene.Add(node);
+        ring.RefreshData(3000, 3000, 150f);
+        _world.Step(6);
+        var first = ring.m_CacheFoodInterfaceList.ToList();
+        Assert.All(first, id => Assert.False(PropsMgr.Instance.GetPropsEntity(id)!.mPropsData!.SkipScale));
+
+        ring.RefreshData(6000, 6000, 200f);
+        Assert.Empty(ring.m_CacheFoodInterfaceList);
+        _world.Step(8);
+        Assert.Equal(5, ring.m_CacheFoodInterfaceList.Count);
+        Assert.All(first, id => Assert.Null(PropsMgr.Instance.GetPropsEntity(id)));
+        Assert.All(ring.m_CacheFoodInterfaceList, id => Assert.True(PropsMgr.Instance.GetPropsEntity(id)!.mPropsData!.SkipScale));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class EffectService : Singleton<EffectService>
     {
         var entities = GameEntryBase.Entity;
         var data = EffectData.Create(entities.GenerateSerialId(), SnakeDieTypeId, null, position, new Vector3(scale, scale, 1f), false);
-        EntityExtension.ShowSnakeDieEffect(entities, data);
+        EntityExtension.ShowSnakeDieEntity(entities, data);
     }
 
     public void CleanEffectDic() => mEffectDict.Clear();
