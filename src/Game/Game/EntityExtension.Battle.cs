@@ -29,8 +29,8 @@ public static partial class EntityExtension
 
     public static int ShowNumberEntity(EntityComponent? e, NumberData data) => ShowBattle<NumberEntiy>(e, "Effect", data);
 
-    /// <summary>The snake death burst; until the snakes' own death effect lands it plays as a plain timed effect.</summary>
-    public static int ShowSnakeDieEffect(EntityComponent? e, EffectData data) => ShowBattle<BattleEffectEntity>(e, "Effect", data);
+    /// <summary>The snake death burst: its "boom" clip where the snake died, hidden after its own 3 s.</summary>
+    public static int ShowSnakeDieEffect(EntityComponent? e, EffectData data) => ShowBattle<SnakeDieEntity>(e, "Effect", data);
 
     /// <summary>Shows the theme hazard of the data's type id (10108 to 10113); other ids show nothing.</summary>
     public static int ShowThemeEntity(EntityComponent? e, ThemePropEntityData data) => data.TypeId switch
