@@ -55,3 +55,29 @@ public sealed class BorderLayoutTests
         foreach (var q in inside) Assert.False(masks.Any(m => In(m, q)), $"{q} inside the map is masked");
     }
 }
+
+/// <summary>The survival circle: its ring is drawn at its diameter and the shaded outside follows it while it shrinks.</summary>
+public sealed class RoundBorderLayoutTests
+{
+    [Fact]
+    public void TheRingAndTheShadedOutsideFollowTheShrinkingCircle()
+    {
+        using var world = new SnakeWorld(7);
+        world.Host.Loop.AddService(new SpriteFactory(new HeadlessTextureFactory()));
+        GameService.Instance.mCurrentMode = GameMode.Survival;
+        world.Manager.GenerateMapRoundBoundary();
+        world.Step(2);
+        var border = GameService.Instance.RoundBorder;
+        Assert.NotNull(border);
+        GameService.Instance.SurvivalStage = 3;
+        border.SafeAreaReduce(new Vector3(6000f, 7000f, 0f));
+        world.Step((int)(SDKManager.Instance.SafeAreaReduceTime * 60f / 2f));
+        var red = border.Transform.Find("RedBorder")!.Node.GetComponent<SpriteRenderer>()!;
+        var outside = border.Transform.Find("RedBorder/Outside")!.Node.GetComponent<SpriteRenderer>()!;
+        float d = border.BorderSize;
+        Assert.InRange(d, 0.1f, SDKManager.Instance.MapYScale * SDKManager.Instance.MapHorizontalCount - 1f);
+        Assert.Equal(border.GetMapCenter(), outside.Transform.Position);
+        Assert.Equal(d, red.Size.X * red.Transform.LossyScale.X, 0.5f);
+        Assert.Equal(BorderRoundEntity.OutsideSheetFactor * d, outside.Size.X * outside.Transform.LossyScale.X, 0.5f);
+    }
+}
