@@ -61,12 +61,16 @@ public sealed class BattleRulesTests : IDisposable
         var old = game.CurrentMapCenterPos;
         survival.Update(9.9f, 9.9f);
         Assert.Equal((SafeType.Wait, 0), (game.SafeWaitType, game.SurvivalStage));
+        Assert.Equal(0.1f, game.SurviverTimeDown, 3);
         survival.Update(0.1f, 0.1f);
         Assert.Equal((SafeType.Warm, 1), (game.SafeWaitType, game.SurvivalStage));
-        survival.Update(30f, 30f);
-        Assert.Equal(SafeType.Danger, game.SafeWaitType);
+        Assert.Equal(30f, game.SurviverTimeDown, 3);
+        survival.Update(29.9f, 29.9f);
+        Assert.Equal((SafeType.Warm, 0.1f), (game.SafeWaitType, MathF.Round(game.SurviverTimeDown, 3)));
+        survival.Update(0.1f, 0.1f);
+        Assert.Equal((SafeType.Danger, 20f), (game.SafeWaitType, MathF.Round(game.SurviverTimeDown, 3)));
         survival.Update(20f, 20f);
-        Assert.Equal(SafeType.Wait, game.SafeWaitType);
+        Assert.Equal((SafeType.Wait, 10f), (game.SafeWaitType, MathF.Round(game.SurviverTimeDown, 3)));
         survival.Update(10f, 10f); // stage 2: from 15 cells to 12
         Assert.InRange(MathF.Abs(game.CurrentMapCenterPos.X - old.X), 0f, 0.45f * 3 * 1024f + 0.01f);
         for (int i = 0; i < 400; i++) survival.Update(1f, 1f);
@@ -74,6 +78,7 @@ public sealed class BattleRulesTests : IDisposable
         for (int i = 0; i < 200; i++) survival.Update(1f, 1f);
         Assert.Equal(last, game.SurvivalStage);
         Assert.True(survival.StagesExhausted);
+        Assert.Equal((SafeType.Wait, 0f), (game.SafeWaitType, game.SurviverTimeDown));
         game.CanMove = false;
         float frozen = game.SurviverTimeDown;
         survival.Update(5f, 5f);
