@@ -109,9 +109,13 @@ public sealed class MapService : UKFInstance<MapService>
         var table = GameEntryBase.DataTable?.GetDataTable<KFPropInfo>();
         m_PropInfoArray ??= table?.GetDataRows(r => r.Id == 1 || r.Id == 3) ?? [];
         var pass = PassService.Instance;
+        bool hasPassPoint = Array.FindIndex(m_PropInfoArray, static r => r.Id == 9) >= 0;
         if (pass.IsPassTimerOver() || (PlayerService.Instance.UserData?.mPlayGameNums ?? 0) <= 0 || !pass.GetFirstOpen())
-            m_PropInfoArray = Array.FindAll(m_PropInfoArray, r => r.Id != 9);
-        else if (Array.FindIndex(m_PropInfoArray, r => r.Id == 9) < 0)
+        {
+            // Filtered once: the cache keeps the filtered rows, so the ~2 picks a second allocate nothing.
+            if (hasPassPoint) m_PropInfoArray = Array.FindAll(m_PropInfoArray, static r => r.Id != 9);
+        }
+        else if (!hasPassPoint)
             m_PropInfoArray = table?.GetAllDataRows() ?? m_PropInfoArray;
         var rows = m_PropInfoArray;
         if (rows.Length == 0)
