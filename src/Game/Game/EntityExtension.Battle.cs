@@ -44,19 +44,22 @@ public static partial class EntityExtension
         _ => data.Id,
     };
 
-    /// <summary>Shows the entity of the data in the group, by its type id's entity row; returns the data's serial id either way.</summary>
+    /// <summary>
+    /// Shows the entity of the data in the group, by its type id's entity row; returns the data's serial id, or 0 when
+    /// nothing is shown (no entity component, no row), so callers never keep an id that no entity will ever answer to.
+    /// </summary>
     private static int ShowBattle<T>(EntityComponent? entities, string group, EntityData data) where T : EntityLogic
     {
         if (entities == null)
         {
             Log.WarningOnce("battle.no-entities", "battle entities cannot be shown: there is no entity component");
-            return data.Id;
+            return 0;
         }
         var row = GameEntryBase.DataTable?.GetDataTable<KFEntityInfo>()?.GetDataRow(data.TypeId);
         if (row == null)
         {
             Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can not load entity id '{0}' from data table.", data.TypeId));
-            return data.Id;
+            return 0;
         }
         if (!entities.HasEntityGroup(group)) entities.AddEntityGroup(group);
         entities.ShowEntity(data.Id, typeof(T), AssetUtility.GetEntityAsset(row.AssetName), group, 0, data);

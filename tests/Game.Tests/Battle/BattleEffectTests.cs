@@ -78,4 +78,13 @@ public sealed class BattleEffectTests
         Assert.Equal(zq, curve.ZQ);
         Assert.Equal(expected, curve.GetZhengXianValue(x), 4);
     }
+
+    [Fact]
+    public void AShowWithoutAnEntityRowAnswersZeroSoNoCallerKeepsADeadId()
+    {
+        using var world = new SnakeWorld(7);
+        Assert.Equal(0, EntityExtension.ShowNumberEntity(world.Entities, NumberData.Create(12345, null, "+1", Vector3.Zero, 1f)));
+        Assert.Equal(0, EntityExtension.ShowNumberEntity(null, NumberData.Create(EffectService.NumberTypeId, null, "+1", Vector3.Zero, 1f)));
+        Assert.NotEqual(0, EntityExtension.ShowNumberEntity(world.Entities, NumberData.Create(EffectService.NumberTypeId, null, "+1", Vector3.Zero, 1f)));
+    }
 }
