@@ -139,4 +139,23 @@ public sealed class BattleRulesTests : IDisposable
         camera.SetMainCameraSize(100f);
         Assert.Equal(450f, _w.Camera.OrthographicSize);
     }
+
+    [Theory]
+    [InlineData(54f, false, false, 800f)]    // scale 54: the normal zoom
+    [InlineData(54f, true, false, 1012f)]    // with the telescope: 12 + 200 more
+    [InlineData(108f, false, false, 1183f)]  // twice the size: 383 more
+    [InlineData(54f, false, true, 800f)]     // the entry zoom (450) never lowers the snake's own zoom
+    [InlineData(1f, false, false, 450f)]     // never below the minimum
+    public void SettingThePlayerZoomsByItsSize(float scale, bool telescope, bool entering, float size)
+    {
+        var camera = _w.Camera.Node.AddComponent<CameraFollowCtrl>();
+        var snakeNode = new KF.Engine.Node("Player");
+        _w.Host.Scene.Add(snakeNode);
+        var player = snakeNode.AddComponent<PlayerEntity>();
+        player.M_Scale = scale;
+        camera.ZoomCamera(telescope ? CameraZoomType.Large : CameraZoomType.Normal);
+        if (entering) camera.StartEnterBattle();
+        camera.SetPlayer(player);
+        Assert.Equal(size, _w.Camera.OrthographicSize, 2);
+    }
 }
