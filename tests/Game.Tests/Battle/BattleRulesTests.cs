@@ -158,4 +158,31 @@ public sealed class BattleRulesTests : IDisposable
         camera.SetPlayer(player);
         Assert.Equal(size, _w.Camera.OrthographicSize, 2);
     }
+
+    [Theory]
+    [InlineData(31, true)]   // every cell in view: the replacement shows at once
+    [InlineData(1, false)]   // only the camera's cell: it waits as a record
+    public void AnEatenPickupIsReplacedAtOnceAndShownWhenItLandsInView(int window, bool shown)
+    {
+        var map = MapService.Instance;
+        GameService.Instance.IsInGame = true;
+        _w.Camera.Transform.Position = new Vector3(7.5f * 1024f, 7.5f * 1024f, -10f);
+        map.ShowMapSize = new Vector2Int(window, window);
+        var record = map.SpawnBuff(7.5f * 1024f, 7.5f * 1024f, 1, false);
+        map.ShowMapBuff(record.Position.X, record.Position.Y);
+        _w.Step(2);
+        int eaten = record.EntityId;
+        Assert.NotEqual(0, eaten);
+        record.Unbind(eaten, true);
+        Assert.Equal(1, map.BuffCount);
+        var list = new List<GameBuffData>();
+        map.GameBuffDataList(list);
+        var replacement = Assert.Single(list);
+        if (shown && !map.CheckInShowMap(replacement.Position.X, replacement.Position.Y)) Assert.Fail("a 31-cell window covers the map");
+        Assert.Equal(shown, replacement.EntityId != 0);
+        Assert.Equal(!shown, map.FarBuff.Contains(replacement));
+        map.ShowMapSize = new Vector2Int(5, 3);
+        GameService.Instance.IsInGame = false;
+        map.EndGame();
+    }
 }
