@@ -63,12 +63,12 @@ public sealed class BorderEntity : Entity
         if (srMask != null && srBorder != null)
         {
             srMask.DrawMode = SpriteDrawMode.Sliced;
-            srMask.Size = new Vector2(srMask.Size.X, (offset + srBorder.Size.Y) / MathF.Max(1e-6f, srMask.Transform.LocalScale.Y));
+            srMask.Size = new Vector2(srMask.Size.X, MaskLength(srBorder.Size.Y));
         }
         if (Math.Abs(m_BorderEntityData.ReduceDirection) == 2 && srMask != null && srBorder != null)
         {
             srBorder.Enabled = false;
-            float side = srBorder.Size.X / MathF.Max(1e-6f, srMask.Transform.LocalScale.X) + srMask.Size.X;
+            float side = srBorder.Size.X * srBorder.Transform.LocalScale.X / MathF.Max(1e-6f, srMask.Transform.LocalScale.X) + srMask.Size.X;
             srMask.Size = new Vector2(side, side);
             float shift = srMask.Size.X * 0.5f * srMask.Transform.LocalScale.X * Transform.LocalScale.X;
             Transform.Position += new Vector3(m_BorderEntityData.ReduceDirection < 0 ? -shift : shift, 0f, 0f);
@@ -116,7 +116,7 @@ public sealed class BorderEntity : Entity
         float s = horizontal ? sdk.MapXScale : sdk.MapYScale;
         var scale = srBorder.Transform.LossyScale;
         targetBorderSize = new Vector2(srBorder.Size.X, s * MapCount / MathF.Max(1e-6f, horizontal ? scale.X : scale.Y));
-        targetMaskSize = new Vector2(lastMaskSize.X, (offset + targetBorderSize.Y) / MathF.Max(1e-6f, srMask?.Transform.LocalScale.Y ?? 1f));
+        targetMaskSize = new Vector2(lastMaskSize.X, MaskLength(targetBorderSize.Y));
         needChange = true;
     }
 
@@ -139,6 +139,16 @@ public sealed class BorderEntity : Entity
             needChange = false;
         }
         if (boxCollider != null) boxCollider.Size = srBorder.Size;
+    }
+
+    /// <summary>
+    /// The mask's length for a wall sprite of <paramref name="wallSize"/> (its own units): <see cref="offset"/> longer
+    /// than the wall as drawn. The wall's tiling scales its node, so lengths are compared in the entity's units.
+    /// </summary>
+    private float MaskLength(float wallSize)
+    {
+        float wall = wallSize * (srBorder?.Transform.LocalScale.Y ?? 1f);
+        return (offset + wall) / MathF.Max(1e-6f, srMask?.Transform.LocalScale.Y ?? 1f);
     }
 
     private float Now() => (float)(Loop?.Time.TimeAsDouble ?? 0d);

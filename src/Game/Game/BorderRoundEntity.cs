@@ -8,9 +8,12 @@ using KFramework.Runtime;
 namespace KF.Main;
 
 /// <summary>
-/// The round border of survival mode: a background, the current safe circle (red, "RedBorder") and the next one
-/// (blue, "BlueBorder"), each drawn as a circle mask. On a reduce announcement the red circle shrinks and moves
-/// linearly to the announced area over the reduce time; the collision world reads its centre and diameter.
+/// The round border of survival mode: the current safe circle (red ring, "RedBorder"), the next one (blue ring,
+/// "BlueBorder") and a dark sheet with a round hole ("Outside") that shades everything beyond the red circle, the ground
+/// tiles past the map included. The rings are drawn at their circle's diameter and kept inside it by the circle mask;
+/// the sheet rides on the red circle at three times its diameter, its hole a third of its side. On a reduce announcement
+/// the red circle shrinks and moves linearly to the announced area over the reduce time; the collision world reads its
+/// centre and diameter.
 /// </summary>
 public sealed class BorderRoundEntity : Entity
 {
@@ -28,7 +31,6 @@ public sealed class BorderRoundEntity : Entity
     private SpriteRenderer? mBgSprite;
     private SpriteRenderer? mRedSprite;
     private SpriteRenderer? mBlueSprite;
-    private Material? mBgMaterial;
     private Material? mRedMaterial;
     private Material? mBlueMaterial;
     private float mBlueRadius;
@@ -47,10 +49,10 @@ public sealed class BorderRoundEntity : Entity
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        mBgSprite = GetComponent<SpriteRenderer>();
+        mBgSprite = Transform.Find("RedBorder/Outside")?.Node.GetComponent<SpriteRenderer>() ?? GetComponent<SpriteRenderer>();
         mRedSprite = Transform.Find("RedBorder")?.Node.GetComponent<SpriteRenderer>();
         mBlueSprite = Transform.Find("BlueBorder")?.Node.GetComponent<SpriteRenderer>();
-        mBgMaterial = Mask(mBgSprite);
+        // The sheet shades the outside, so it keeps its plain material: its hole is in its picture.
         mRedMaterial = Mask(mRedSprite);
         mBlueMaterial = Mask(mBlueSprite);
     }
@@ -151,11 +153,24 @@ public sealed class BorderRoundEntity : Entity
 
     private float Now() => (float)(Loop?.Time.TimeAsDouble ?? 0d);
 
+    /// <summary>Side of the outside sheet per unit of the red circle's diameter (its hole is a third of it).</summary>
+    public const float OutsideSheetFactor = 3f;
+
     private void ApplyMasks()
     {
-        Set(mBgMaterial, mRedSprite, mBorderSize / 2f);
         Set(mRedMaterial, mRedSprite, mBorderSize / 2f);
         Set(mBlueMaterial, mBlueSprite, mBlueRadius);
+        Fit(mRedSprite, mBorderSize);
+        Fit(mBlueSprite, 2f * mBlueRadius);
+        if (!ReferenceEquals(mBgSprite?.Transform, Transform)) Fit(mBgSprite, OutsideSheetFactor * mBorderSize);
+    }
+
+    /// <summary>Draws the sprite <paramref name="size"/> world units across.</summary>
+    private static void Fit(SpriteRenderer? renderer, float size)
+    {
+        if (renderer == null) return;
+        var s = new Vector2(size, size) / MathF.Max(1e-6f, renderer.Transform.LossyScale.X);
+        if (renderer.Size != s) renderer.Size = s;
     }
 
     private static void Set(Material? material, SpriteRenderer? centreOf, float radius)

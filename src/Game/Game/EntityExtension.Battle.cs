@@ -29,8 +29,8 @@ public static partial class EntityExtension
 
     public static int ShowNumberEntity(EntityComponent? e, NumberData data) => ShowBattle<NumberEntiy>(e, "Effect", data);
 
-    /// <summary>The snake death burst; until the snakes' own death effect lands it plays as a plain timed effect.</summary>
-    public static int ShowSnakeDieEffect(EntityComponent? e, EffectData data) => ShowBattle<BattleEffectEntity>(e, "Effect", data);
+    /// <summary>The snake death burst: its "boom" clip where the snake died, hidden after its own 3 s.</summary>
+    public static int ShowSnakeDieEffect(EntityComponent? e, EffectData data) => ShowBattle<SnakeDieEntity>(e, "Effect", data);
 
     /// <summary>Shows the theme hazard of the data's type id (10108 to 10113); other ids show nothing.</summary>
     public static int ShowThemeEntity(EntityComponent? e, ThemePropEntityData data) => data.TypeId switch
@@ -44,19 +44,22 @@ public static partial class EntityExtension
         _ => data.Id,
     };
 
-    /// <summary>Shows the entity of the data in the group, by its type id's entity row; returns the data's serial id either way.</summary>
+    /// <summary>
+    /// Shows the entity of the data in the group, by its type id's entity row; returns the data's serial id, or 0 when
+    /// nothing is shown (no entity component, no row), so callers never keep an id that no entity will ever answer to.
+    /// </summary>
     private static int ShowBattle<T>(EntityComponent? entities, string group, EntityData data) where T : EntityLogic
     {
         if (entities == null)
         {
             Log.WarningOnce("battle.no-entities", "battle entities cannot be shown: there is no entity component");
-            return data.Id;
+            return 0;
         }
         var row = GameEntryBase.DataTable?.GetDataTable<KFEntityInfo>()?.GetDataRow(data.TypeId);
         if (row == null)
         {
             Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can not load entity id '{0}' from data table.", data.TypeId));
-            return data.Id;
+            return 0;
         }
         if (!entities.HasEntityGroup(group)) entities.AddEntityGroup(group);
         entities.ShowEntity(data.Id, typeof(T), AssetUtility.GetEntityAsset(row.AssetName), group, 0, data);

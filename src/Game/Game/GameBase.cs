@@ -58,6 +58,7 @@ public abstract class GameBase
             entities.HideAllLoadedEntities();
             entities.HideAllLoadingEntities();
         }
+        SnakeBodyObjectPool.getInstance().HideAllLoadedObj();
         // Only the battle's own timers: the process-wide ones (the root's online clock) keep running.
         BattleTimers.CancelAll();
         if (GameEntryBase.MainLoop is { IsDisposed: false } loop) loop.Time.TimeScale = 1f;

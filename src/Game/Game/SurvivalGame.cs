@@ -85,12 +85,14 @@ public sealed class SurvivalGame : GameBase
         }
         else
         {
-            game.SurviverTimeDown = sdk.SafeAreaShowCountDown - SurvivalTime;
+            // With no stage left there is no next phase to count down to: the HUD shows 0, never a negative time.
+            game.SurviverTimeDown = StagesExhausted ? 0f : sdk.SafeAreaShowCountDown - SurvivalTime;
             game.SafeWaitType = SafeType.Wait;
         }
-        // The roster's thinning operation is empty, so this only keeps its timing.
         if (AiReduceCountDown <= 0f)
         {
+            int limit = survivalGameInfo?.TargetAiNum ?? 90;
+            if (FakeAIManager.HasInstance && FakeAIManager.Instance.FakeAIDataList.Count > limit) FakeAIManager.Instance.ReduceAICount();
             AiReduceCountDown = survivalGameInfo != null
                 ? UKFMath.Random.Range(survivalGameInfo.MinAiReduce, survivalGameInfo.MaxAiReduce)
                 : UKFMath.Random.Range(1.5f, 3f);

@@ -109,9 +109,13 @@ public sealed class MapService : UKFInstance<MapService>
         var table = GameEntryBase.DataTable?.GetDataTable<KFPropInfo>();
         m_PropInfoArray ??= table?.GetDataRows(r => r.Id == 1 || r.Id == 3) ?? [];
         var pass = PassService.Instance;
+        bool hasPassPoint = Array.FindIndex(m_PropInfoArray, static r => r.Id == 9) >= 0;
         if (pass.IsPassTimerOver() || (PlayerService.Instance.UserData?.mPlayGameNums ?? 0) <= 0 || !pass.GetFirstOpen())
-            m_PropInfoArray = Array.FindAll(m_PropInfoArray, r => r.Id != 9);
-        else if (Array.FindIndex(m_PropInfoArray, r => r.Id == 9) < 0)
+        {
+            // Filtered once: the cache keeps the filtered rows, so the ~2 picks a second allocate nothing.
+            if (hasPassPoint) m_PropInfoArray = Array.FindAll(m_PropInfoArray, static r => r.Id != 9);
+        }
+        else if (!hasPassPoint)
             m_PropInfoArray = table?.GetAllDataRows() ?? m_PropInfoArray;
         var rows = m_PropInfoArray;
         if (rows.Length == 0)
@@ -193,7 +197,8 @@ public sealed class MapService : UKFInstance<MapService>
         if (record.EntityId != 0) return;
         record.EntityId = PropsMgr.Instance.AddProps(record.BuffID, FoodBirthType.FromMap, BuffType.Skill,
             new Vector3(record.Position, 0f), record.Unbind, 1f, 1f, false);
-        FarBuff.Remove(record);
+        // A show that failed leaves the record without an entity, still free to be relocated.
+        if (record.EntityId != 0) FarBuff.Remove(record);
     }
 
     public void ShowMapBuff(float x, float y)

@@ -61,12 +61,16 @@ public sealed class BattleRulesTests : IDisposable
         var old = game.CurrentMapCenterPos;
         survival.Update(9.9f, 9.9f);
         Assert.Equal((SafeType.Wait, 0), (game.SafeWaitType, game.SurvivalStage));
+        Assert.Equal(0.1f, game.SurviverTimeDown, 3);
         survival.Update(0.1f, 0.1f);
         Assert.Equal((SafeType.Warm, 1), (game.SafeWaitType, game.SurvivalStage));
-        survival.Update(30f, 30f);
-        Assert.Equal(SafeType.Danger, game.SafeWaitType);
+        Assert.Equal(30f, game.SurviverTimeDown, 3);
+        survival.Update(29.9f, 29.9f);
+        Assert.Equal((SafeType.Warm, 0.1f), (game.SafeWaitType, MathF.Round(game.SurviverTimeDown, 3)));
+        survival.Update(0.1f, 0.1f);
+        Assert.Equal((SafeType.Danger, 20f), (game.SafeWaitType, MathF.Round(game.SurviverTimeDown, 3)));
         survival.Update(20f, 20f);
-        Assert.Equal(SafeType.Wait, game.SafeWaitType);
+        Assert.Equal((SafeType.Wait, 10f), (game.SafeWaitType, MathF.Round(game.SurviverTimeDown, 3)));
         survival.Update(10f, 10f); // stage 2: from 15 cells to 12
         Assert.InRange(MathF.Abs(game.CurrentMapCenterPos.X - old.X), 0f, 0.45f * 3 * 1024f + 0.01f);
         for (int i = 0; i < 400; i++) survival.Update(1f, 1f);
@@ -74,6 +78,7 @@ public sealed class BattleRulesTests : IDisposable
         for (int i = 0; i < 200; i++) survival.Update(1f, 1f);
         Assert.Equal(last, game.SurvivalStage);
         Assert.True(survival.StagesExhausted);
+        Assert.Equal((SafeType.Wait, 0f), (game.SafeWaitType, game.SurviverTimeDown));
         game.CanMove = false;
         float frozen = game.SurviverTimeDown;
         survival.Update(5f, 5f);
@@ -133,5 +138,51 @@ public sealed class BattleRulesTests : IDisposable
         Assert.Equal(new Vector2Int(6, 4), MapService.Instance.ShowMapSize);
         camera.SetMainCameraSize(100f);
         Assert.Equal(450f, _w.Camera.OrthographicSize);
+    }
+
+    [Theory]
+    [InlineData(54f, false, false, 800f)]    // scale 54: the normal zoom
+    [InlineData(54f, true, false, 1012f)]    // with the telescope: 12 + 200 more
+    [InlineData(108f, false, false, 1183f)]  // twice the size: 383 more
+    [InlineData(54f, false, true, 800f)]     // the entry zoom (450) never lowers the snake's own zoom
+    [InlineData(1f, false, false, 450f)]     // never below the minimum
+    public void SettingThePlayerZoomsByItsSize(float scale, bool telescope, bool entering, float size)
+    {
+        var camera = _w.Camera.Node.AddComponent<CameraFollowCtrl>();
+        var snakeNode = new KF.Engine.Node("Player");
+        _w.Host.Scene.Add(snakeNode);
+        var player = snakeNode.AddComponent<PlayerEntity>();
+        player.M_Scale = scale;
+        camera.ZoomCamera(telescope ? CameraZoomType.Large : CameraZoomType.Normal);
+        if (entering) camera.StartEnterBattle();
+        camera.SetPlayer(player);
+        Assert.Equal(size, _w.Camera.OrthographicSize, 2);
+    }
+
+    [Theory]
+    [InlineData(31, true)]   // every cell in view: the replacement shows at once
+    [InlineData(1, false)]   // only the camera's cell: it waits as a record
+    public void AnEatenPickupIsReplacedAtOnceAndShownWhenItLandsInView(int window, bool shown)
+    {
+        var map = MapService.Instance;
+        GameService.Instance.IsInGame = true;
+        _w.Camera.Transform.Position = new Vector3(7.5f * 1024f, 7.5f * 1024f, -10f);
+        map.ShowMapSize = new Vector2Int(window, window);
+        var record = map.SpawnBuff(7.5f * 1024f, 7.5f * 1024f, 1, false);
+        map.ShowMapBuff(record.Position.X, record.Position.Y);
+        _w.Step(2);
+        int eaten = record.EntityId;
+        Assert.NotEqual(0, eaten);
+        record.Unbind(eaten, true);
+        Assert.Equal(1, map.BuffCount);
+        var list = new List<GameBuffData>();
+        map.GameBuffDataList(list);
+        var replacement = Assert.Single(list);
+        if (shown && !map.CheckInShowMap(replacement.Position.X, replacement.Position.Y)) Assert.Fail("a 31-cell window covers the map");
+        Assert.Equal(shown, replacement.EntityId != 0);
+        Assert.Equal(!shown, map.FarBuff.Contains(replacement));
+        map.ShowMapSize = new Vector2Int(5, 3);
+        GameService.Instance.IsInGame = false;
+        map.EndGame();
     }
 }

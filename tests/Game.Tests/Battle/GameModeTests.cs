@@ -53,8 +53,15 @@ public sealed class GameModeTests : IDisposable
         game.Initialize();
         _w.World.AddSHComponent2List(new SnakeHeadComponent { ID = 5 });
         _w.Host.Loop.Time.TimeScale = 0.5f;
+        var pool = SnakeBodyObjectPool.getInstance();
+        var segmentNode = new KF.Engine.Node("Body");
+        _w.Host.Scene.Add(segmentNode);
+        var segment = segmentNode.AddComponent<SnakeBodyEntity>();
+        pool.LoadedWithNoRecycleObjList.Add(segment);
         game.DisposeGame();
         game.DisposeGame();
+        Assert.Empty(pool.LoadedWithNoRecycleObjList);
+        Assert.Equal(SnakeBodyObjectPool.ParkPosition, segment.Transform.Position);
         Assert.Equal(0, _w.World.mTempSnakeHeadList.Length);
         Assert.Equal(1f, _w.Host.Loop.Time.TimeScale);
         Assert.Equal(0, BattleTimers.Count);

@@ -1,0 +1,35 @@
+using System.Numerics;
+using KF.Main.Tests.Entity;
+
+namespace KF.Main.Tests.Battle;
+
+/// <summary>A prop two heads reach in the same frame is eaten once, by the earlier head, and flies to it.</summary>
+public sealed class PropEatingTests
+{
+    [Fact]
+    public void TwoHeadsOnOnePropMakeOneEaterTheEarlierHead()
+    {
+        using var world = new SnakeWorld(7);
+        var w = GameFightWorld.Instance;
+        w.IsRunning = true;
+        var first = world.ShowAI(at: new Vector3(3000, 3000, 0));
+        var second = world.ShowAI(at: new Vector3(9000, 9000, 0));
+        var spot = new Vector3(6000f, 6000f, 0f);
+        int id = PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromMap, BuffType.Food, spot, null, 1f, 1f, true);
+        world.Step(2);
+        var prop = PropsMgr.Instance.GetPropsEntity(id)!;
+        float a = first.m_Score, b = second.m_Score;
+        // Both within reach (43 + 25 + 60), not touching each other (43 + 43).
+        first.GetSnakeHead()!.Position = spot - new Vector3(60f, 0f, 0f);
+        second.GetSnakeHead()!.Position = spot + new Vector3(60f, 0f, 0f);
+        w.Step();
+        Assert.True(prop.mDead);
+        Assert.Null(w.GetPropEntity(id));
+        Assert.DoesNotContain(id, w.mPropList.AsReadOnlySpan().ToArray().Select(p => p.PropID));
+        Assert.True(first.m_Score > a, "the earlier head ate");
+        Assert.Equal(b, second.m_Score);
+        world.Step((int)(SDKManager.Instance.FoodFlyDuration * 60f) + 5);
+        Assert.False(world.Entities.HasEntity(id));
+        Assert.Equal(spot - new Vector3(60f, 0f, 0f), prop.Transform.Position with { Z = 0f });
+    }
+}
