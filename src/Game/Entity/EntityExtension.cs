@@ -54,23 +54,23 @@ public static partial class EntityExtension
     public static int ShowSpawnEntity(this EntityComponent e, SnakeSpawnData data) => Show<SnakeSpawnEntity>(e, PropGroup, data);
     public static int ShowSnakeDieEntity(this EntityComponent e, EffectData data) => Show<SnakeDieEntity>(e, EffectGroup, data);
 
-    // TEMPORARY until the skill objects are built: a shown skill is only recorded (the last 64; tests read them) and
-    // its spawn data goes back to the pool. Replace each body with Show<Skill...Entity>(e, SkillGroup, data).
-    public static readonly List<(int TypeId, float Scale, SkillType Skill)> ShownSkills = [];
+    public static void ShowSkillSnowBallEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillSnowBallEntity>(e, data);
+    public static void ShowSkillBananaEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillBananaEntity>(e, data);
+    public static void ShowSkillIceBoxEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillIceBoxEntity>(e, data);
+    public static void ShowSkillStoneEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillStoneEntity>(e, data);
+    public static void ShowSkillTrapEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillTrapEntity>(e, data);
+    public static void ShowSkillBlackHoldEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillBlackHoldEntity>(e, data);
+    public static void ShowSkillWindEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillWindEntity>(e, data);
 
-    public static void ShowSkillSnowBallEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillBananaEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillIceBoxEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillStoneEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillTrapEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillBlackHoldEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-    public static void ShowSkillWindEntity(this EntityComponent? e, SkillEntityData data) => RecordSkill(data);
-
-    private static void RecordSkill(SkillEntityData data)
+    // Without an entity component nothing can be shown; the spawn data goes back to its pool.
+    private static void ShowSkill<T>(EntityComponent? entities, SkillEntityData data)
     {
-        if (ShownSkills.Count >= 64) ShownSkills.RemoveAt(0);
-        ShownSkills.Add((data.TypeId, data.mScale, data.mSkillData?.mSkill ?? SkillType.Default));
-        ReferencePool.Release(data);
+        if (entities == null)
+        {
+            ReferencePool.Release(data);
+            return;
+        }
+        Show<T>(entities, SkillGroup, data);
     }
 
     /// <summary>The studio entity logic of the entity with that id, or none.</summary>
