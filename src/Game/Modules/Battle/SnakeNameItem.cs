@@ -1,5 +1,6 @@
 using System.Numerics;
 using KF.Engine;
+using KF.Engine.Templates;
 using KF.Engine.UI;
 using KFramework.Runtime;
 
@@ -9,6 +10,7 @@ namespace KF.Main;
 /// One name label of the battle's name overlay, lent to a computer snake while its head is on screen. The snake sets
 /// its name and moves it to its head's screen point every frame; a free label is invisible (opacity 0).
 /// </summary>
+[TemplateComponent]
 public sealed class SnakeNameItem : Component
 {
     public Text? snakeName;
