@@ -53,7 +53,7 @@ public sealed class PassService : Singleton<PassService>
     public bool GetFirstOpen() => PassData.passadFirstOpen;
 
     /// <summary>Time left of a season that started at <paramref name="passTime"/> (ticks) and lasts <paramref name="days"/> days.</summary>
-    public static TimeSpan RemainingTime(long passTime, int days, DateTime localNow)
+    private static TimeSpan RemainingTime(long passTime, int days, DateTime localNow)
     {
         long end = passTime + days * TimeSpan.TicksPerDay;
         return TimeSpan.FromTicks(end - localNow.Ticks);
