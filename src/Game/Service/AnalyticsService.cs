@@ -25,7 +25,7 @@ public sealed class AnalyticsService : Singleton<AnalyticsService>
     /// <summary>A battle of that mode starts: "mode_start" with the mode and the games played so far.</summary>
     public void TrackModeStart(string modeName) =>
         Send("mode_start", "mode_name=" + modeName
-            + " level_count=" + (PlayerService.HasInstance ? PlayerService.Instance.AllGameTime : 0).ToString(CultureInfo.InvariantCulture) + CommonParameters());
+            + " level_count=" + PlayerService.Instance.AllGameTime.ToString(CultureInfo.InvariantCulture) + CommonParameters());
 
     /// <summary>
     /// Starts counting the battle's length from 0: one more each second of game time, so the count stands still while
