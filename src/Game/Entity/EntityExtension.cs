@@ -61,28 +61,23 @@ public static partial class EntityExtension
         return id;
     }
 
-    /// <summary>The last 64 skill objects asked for (type id, scale, skill): what the battle's skill use produced.</summary>
-    public static readonly List<(int TypeId, float Scale, SkillType Skill)> ShownSkills = [];
+    public static void ShowSkillSnowBallEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillSnowBallEntity>(e, data);
+    public static void ShowSkillBananaEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillBananaEntity>(e, data);
+    public static void ShowSkillIceBoxEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillIceBoxEntity>(e, data);
+    public static void ShowSkillStoneEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillStoneEntity>(e, data);
+    public static void ShowSkillTrapEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillTrapEntity>(e, data);
+    public static void ShowSkillBlackHoldEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillBlackHoldEntity>(e, data);
+    public static void ShowSkillWindEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill<SkillWindEntity>(e, data);
 
-    public static void ShowSkillSnowBallEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillSnowBall);
-    public static void ShowSkillBananaEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillBanana);
-    public static void ShowSkillIceBoxEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillIceBox);
-    public static void ShowSkillStoneEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillStone);
-    public static void ShowSkillTrapEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillTrap);
-    public static void ShowSkillBlackHoldEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillBlackHold);
-    public static void ShowSkillWindEntity(this EntityComponent? e, SkillEntityData data) => ShowSkill(e, data, ShowSkillWind);
-
-    /// <summary>Records the request and shows the skill object; without an entity component the data goes straight back to its pool.</summary>
-    private static void ShowSkill(EntityComponent? e, SkillEntityData data, Func<EntityComponent?, SkillEntityData, int> show)
+    // Without an entity component nothing can be shown; the spawn data goes back to its pool.
+    private static void ShowSkill<T>(EntityComponent? entities, SkillEntityData data)
     {
-        if (ShownSkills.Count >= 64) ShownSkills.RemoveAt(0);
-        ShownSkills.Add((data.TypeId, data.mScale, data.mSkillData?.mSkill ?? SkillType.Default));
-        if (e == null)
+        if (entities == null)
         {
             ReferencePool.Release(data);
             return;
         }
-        show(e, data);
+        Show<T>(entities, SkillGroup, data);
     }
 
     /// <summary>The studio entity logic of the entity with that id, or none.</summary>

@@ -206,8 +206,8 @@ public sealed partial class FakeAIManager : Component
         var info = GameEntry.DataTable?.GetDataTable<KFAIDiffInfo>()?.GetDataRow(row);
         if (info == null) return [1f];
         var platform = GameEntry.Platform;
-        var us = platform.IsUSplayer();
-        var b = string.Equals(platform.AIConfigType(), "B", StringComparison.Ordinal);
+        var us = platform?.IsUSplayer ?? false;
+        var b = string.Equals(platform?.AIConfigType, "B", StringComparison.Ordinal);
         return (us, b) switch
         {
             (false, false) => info.RatioLevelOTA,

@@ -13,24 +13,7 @@ public static partial class EntityExtension
 
     public static int ShowBattleGoldEntity(EntityComponent? e, BattleGoldEffectEntityData data) => ShowBattle<BattleGoldEffectEntity>(e, "UI", data);
 
-    public static int ShowSkillSnowBall(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillSnowBallEntity>(e, "Skill", data);
-
-    public static int ShowSkillBanana(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillBananaEntity>(e, "Skill", data);
-
-    public static int ShowSkillIceBox(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillIceBoxEntity>(e, "Skill", data);
-
-    public static int ShowSkillStone(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillStoneEntity>(e, "Skill", data);
-
-    public static int ShowSkillTrap(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillTrapEntity>(e, "Skill", data);
-
-    public static int ShowSkillBlackHold(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillBlackHoldEntity>(e, "Skill", data);
-
-    public static int ShowSkillWind(EntityComponent? e, SkillEntityData data) => ShowBattle<SkillWindEntity>(e, "Skill", data);
-
     public static int ShowNumberEntity(EntityComponent? e, NumberData data) => ShowBattle<NumberEntiy>(e, "Effect", data);
-
-    /// <summary>The snake death burst: its "boom" clip where the snake died, hidden after its own 3 s.</summary>
-    public static int ShowSnakeDieEffect(EntityComponent? e, EffectData data) => ShowBattle<SnakeDieEntity>(e, "Effect", data);
 
     /// <summary>Shows the theme hazard of the data's type id (10108 to 10113); other ids show nothing.</summary>
     public static int ShowThemeEntity(EntityComponent? e, ThemePropEntityData data) => data.TypeId switch

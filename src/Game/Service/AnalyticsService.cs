@@ -1,18 +1,75 @@
+using System.Collections;
 using System.Globalization;
+using KF.Engine;
 using KFramework.Runtime;
 
 namespace KF.Main;
 
 /// <summary>
-/// The game's analytics events that the profile services send. Until the platform bridge carries them to the
-/// native side, each event is written to the debug log.
+/// The game's analytics events that the profile services and the battle send, and the count of a battle's length.
+/// Until the platform bridge carries them to the native side, each event is written to the debug log.
 /// </summary>
 public sealed class AnalyticsService : Singleton<AnalyticsService>
 {
     /// <summary>The activity name of goods spent or gained outside any activity.</summary>
     public const int ActivityOther = 5;
 
+    private int duration = -1;
+    private Routine? mCountdown;
+
     private AnalyticsService() { }
+
+    /// <summary>Whole seconds of unpaused play since the battle started; -1 before any count has run.</summary>
+    public int Duration => duration;
+
+    /// <summary>A battle of that mode starts: "mode_start" with the mode and the games played so far.</summary>
+    public void TrackModeStart(string modeName) =>
+        Send("mode_start", "mode_name=" + modeName
+            + " level_count=" + PlayerService.Instance.AllGameTime.ToString(CultureInfo.InvariantCulture) + CommonParameters());
+
+    /// <summary>
+    /// Starts counting the battle's length from 0: one more each second of game time, so the count stands still while
+    /// the game is paused. A count still running from an earlier start is replaced.
+    /// </summary>
+    public void StartCountdown()
+    {
+        mCountdown?.Stop();
+        mCountdown = null;
+        duration = -1;
+        var loop = GameEntryBase.MainLoop;
+        if (loop == null)
+        {
+            duration = 0;
+            return;
+        }
+        mCountdown = loop.Routines.Start(Countdown());
+    }
+
+    /// <summary>Stops the count; <see cref="Duration"/> keeps the last value until the next start.</summary>
+    public void EndCountdown()
+    {
+        mCountdown?.Stop();
+        mCountdown = null;
+    }
+
+    private IEnumerator Countdown()
+    {
+        while (true)
+        {
+            duration++;
+            yield return ShareWait.ForSeconds(1f);
+        }
+    }
+
+    // Carried by every event: the player's region, A/B group and whether remote growth rules are in use.
+    private static string CommonParameters()
+    {
+        var platform = GameEntry.Platform;
+        if (platform == null) return " is_us=False ab= is_remote=False";
+        return " is_us=" + platform.IsUSplayer.ToString(CultureInfo.InvariantCulture)
+            + " ab=" + platform.AIConfigType
+            + " is_remote=" + platform.IsRemote.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Goods spent: the goods id, the amount (-1 when not counted), an item name and the activity.</summary>
     public void TrackItemCost(int itemId, int num, string itemName, int activityName) =>

@@ -44,6 +44,10 @@ public sealed class RedDotDao : UKFInstance<RedDotDao>
 
     public void RefreshSkillRedNum(int num) => RefreshReddotNum((int)RedDotType.Skill, num);
 
+    public void RefreshTaskRedNum(int num) => RefreshReddotNum((int)RedDotType.SevenDayTask, num);
+
+    public void RefreshOnLineBtnNum(int num) => RefreshReddotNum((int)RedDotType.OnLineTask, num);
+
     /// <summary>1 while a slot ticket is held or the next free one is due.</summary>
     public void RefreshSlotsRedNum() =>
         RefreshReddotNum((int)RedDotType.Slots, TicketBadge((int)PropType.SlotsTickets, PlayerService.Instance.UserData?.slotsRegainTime ?? 0));

@@ -154,13 +154,4 @@ public sealed partial class SDKManager : UKFInstance<SDKManager>
         return "Assets/GameMain/KResources/Localization/" + mLanguageType + "/Dictionaries/Default." + extension;
     }
 
-    /// <summary>Counts online minutes once the player's common data exists; without it nothing is counted.</summary>
-    public void AddOnLineTime(int minutes)
-    {
-        if (!HasCommonData) return;
-        onLineTime += minutes;
-    }
-
-    /// <summary>Whether the player's common data is loaded; it arrives with the saved counters.</summary>
-    public bool HasCommonData { get; private set; }
 }

@@ -14,12 +14,13 @@ public sealed class SkillResultTests
     private static BaseSkillEntity Show(SnakeWorld world, SkillType type, int typeId, Vector3 at, Vector3 facing)
     {
         var data = SkillEntityData.Create(typeId, SkillData.Create(type, 1, 99), at, facing);
-        int id = type switch
+        int id = data.Id;
+        switch (type)
         {
-            SkillType.Trap => EntityExtension.ShowSkillTrap(world.Entities, data),
-            SkillType.Wind => EntityExtension.ShowSkillWind(world.Entities, data),
-            _ => EntityExtension.ShowSkillBlackHold(world.Entities, data),
-        };
+            case SkillType.Trap: world.Entities.ShowSkillTrapEntity(data); break;
+            case SkillType.Wind: world.Entities.ShowSkillWindEntity(data); break;
+            default: world.Entities.ShowSkillBlackHoldEntity(data); break;
+        }
         world.Step();
         return (BaseSkillEntity)world.Entities.GetEntity(id)!.Logic;
     }

@@ -55,7 +55,8 @@ public sealed class StaleRecordTests
         var w = GameFightWorld.Instance;
         w.IsRunning = true;
         var data = SkillEntityData.Create(10102, SkillData.Create(SkillType.Banana, 1, 99), new Vector3(6000, 6000, 0), Vector3.UnitX);
-        int id = EntityExtension.ShowSkillBanana(world.Entities, data);
+        int id = data.Id;
+        world.Entities.ShowSkillBananaEntity(data);
         world.Step(60);
         Assert.Contains(id, w.mSkillList.AsReadOnlySpan().ToArray().Select(s => s.SkillID));
         world.Entities.HideEntity(id);

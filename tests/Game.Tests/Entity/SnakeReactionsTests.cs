@@ -152,12 +152,10 @@ public sealed class AISkillTests : IDisposable
         GameService.Instance.AIUseSkill = true;
         var ai = _world.ShowAI(aiType: 0);
         Assert.NotNull(ai.mSkillData);
-        EntityExtension.ShownSkills.Clear();
         _world.Step((int)((ai.SkillCd + 1) * 60));
-        Assert.Single(EntityExtension.ShownSkills);
-        Assert.Contains(_world.Entities.GetAllLoadedEntities(), e => e.Logic is BaseSkillEntity);
+        Assert.Single(_world.Entities.GetAllLoadedEntities(), e => e.Logic is BaseSkillEntity);
         _world.Step(120);
-        Assert.Single(EntityExtension.ShownSkills);
+        Assert.Single(_world.Entities.GetAllLoadedEntities(), e => e.Logic is BaseSkillEntity);
     }
 }
 

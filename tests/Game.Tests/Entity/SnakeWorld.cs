@@ -20,6 +20,8 @@ internal sealed class SnakeWorld : IDisposable
         Host.Templates.Registry.RegisterAssembly(typeof(SnakeData).Assembly);
         Host.Loop.AddService(new RigLibrary(Path.Combine(AuthoredTables.AssetsFolder, "Animation")));
         UKFMath.Random = new SharedRandom(seed);
+        // The seeded battles here are played by an installation of A/B group A (the AI difficulty columns).
+        Host.Setting.SetString(PlatformComponent.AIConfigTypeKey, "A");
         var studio = new Node("Studio");
         var config = studio.AddComponent<UKFConfigComponent>();
         config.CustomDic["CustomKResources"] = new UKFGroup { m_Name = "CustomKResources", m_Type = UKFGroup.DataType.String, mStrValue = "KResources" };

@@ -210,7 +210,8 @@ public sealed class PlayerTests : IDisposable
     public void Other_rounds_spawn_the_chosen_kind_of_food()
     {
         GameService.Instance.mCurrentMode = GameMode.ActivityMode;
-        ActivityService.Instance.ShowActivityId = 120;
+        var now = KFramework.Runtime.UKFTimeUtils.CurrentTimeMillis() / 1000;
+        ActivityService.Instance.InitActivityData($"{{\"ActivityId\":120,\"StartTime\":{now - 10},\"FinishTime\":{now + 3600}}}");
         Assert.All(Enumerable.Range(0, 50), _ => Assert.InRange(Player.GetFoodId(), 77, 89));
 
         GameService.Instance.mCurrentMode = GameMode.Endless;

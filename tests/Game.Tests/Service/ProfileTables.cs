@@ -15,7 +15,7 @@ public sealed class ProfileTables
         typeof(KFFaceInfo), typeof(KFStaticFaceInfo), typeof(KFShopInfo), typeof(KFFlagInfo), typeof(KFStickerInfo),
         typeof(KFReactionGroupInfo), typeof(KFThemeInfo), typeof(KFMapItemInfo), typeof(KFFoodInfo), typeof(KFNameInfo),
         typeof(KFTaskInfo), typeof(KFUnlockFormInfo), typeof(KFParamInfo), typeof(KFSnakeBodyColorInfo),
-        typeof(KFPlayerDataInfo),
+        typeof(KFPlayerDataInfo), typeof(KFEntityInfo),
     ];
 
     /// <summary>Table text by row type; starts as the authored tables.</summary>

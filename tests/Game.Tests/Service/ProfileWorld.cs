@@ -28,6 +28,7 @@ public sealed class ProfileWorld : IDisposable
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kf-profile-" + Guid.NewGuid().ToString("N"));
         Host = new TestHost(assetsFolder: assetsFolder);
+        Host.Templates.Registry.RegisterAssembly(typeof(SnakeData).Assembly);
         Files = new CrashableFileSystem();
         Store = new SettingsStore(DataFolder, fileSystem: Files);
         Host.Setting.Store = Store;
@@ -42,7 +43,6 @@ public sealed class ProfileWorld : IDisposable
         Host.Step();
         UKFTimeUtils.Clock = Host.Clock;
         UKFMath.Random = new SharedRandom(seed);
-        EntityExtension.ShownSkills.Clear();
 
         // The game's form table, so the forms the services open are found; their templates are not needed here:
         // a form that cannot load is reported, and that report says what was asked for.
@@ -103,6 +103,24 @@ public sealed class ProfileWorld : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Entity templates resolve under the game's resource folder, as the release configuration has it.</summary>
+    public ProfileWorld WithEntityTemplates()
+    {
+        Config.CustomDic["CustomKResources"] = new UKFGroup { m_Name = "CustomKResources", m_Type = UKFGroup.DataType.String, mStrValue = "KResources" };
+        return this;
+    }
+
+    /// <summary>The skill objects on show once every entity load has finished (at a frame boundary), as (entity type, scale, skill).</summary>
+    public List<(int TypeId, float Scale, SkillType Skill)> ShownSkills()
+    {
+        for (var i = 0; i < 10 && (i == 0 || Host.Entity.GetAllLoadingEntityIds().Length > 0); i++) Step();
+        var shown = new List<(int, float, SkillType)>();
+        foreach (var entity in Host.Entity.GetAllLoadedEntities())
+            if (entity.Logic is BaseSkillEntity { Data: { } data })
+                shown.Add((data.TypeId, data.mScale, data.mSkillData?.mSkill ?? SkillType.Default));
+        return shown;
+    }
 
     /// <summary>The values of the settings file as it is on disk now (empty when there is no file).</summary>
     public JsonObject SavedValues()

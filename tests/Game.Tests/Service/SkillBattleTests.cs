@@ -4,7 +4,7 @@ namespace KF.Main.Tests.Service;
 
 public sealed class SkillBattleTests : IDisposable
 {
-    private readonly ProfileWorld _world = new ProfileWorld(tables: new ProfileTables().With<KFSkillInfo>(ProfileTables.SmallSkillRows)).Start();
+    private readonly ProfileWorld _world = new ProfileWorld(tables: new ProfileTables().With<KFSkillInfo>(ProfileTables.SmallSkillRows)).WithEntityTemplates().Start();
 
     public void Dispose() => _world.Dispose();
 
@@ -21,7 +21,7 @@ public sealed class SkillBattleTests : IDisposable
 
         Skills.UseSkill(skill, snake);
 
-        Assert.Single(EntityExtension.ShownSkills);
+        Assert.Single(_world.ShownSkills());
         Assert.Equal(SkillStatus.CD, skill.mStatus);
         Assert.Equal(0.5f, skill.mInterval);
     }
@@ -41,7 +41,7 @@ public sealed class SkillBattleTests : IDisposable
 
         Skills.UseSkill(skill, snake);
 
-        Assert.Equal((entityTypeId, 1f, type), Assert.Single(EntityExtension.ShownSkills));
+        Assert.Equal((entityTypeId, 1f, type), Assert.Single(_world.ShownSkills()));
         Assert.Equal(SkillStatus.CD, skill.mStatus);
     }
 
@@ -57,7 +57,7 @@ public sealed class SkillBattleTests : IDisposable
 
         Skills.UseSkill(skill, snake);
 
-        Assert.Empty(EntityExtension.ShownSkills);
+        Assert.Empty(_world.ShownSkills());
         Assert.Null(Skills.GetSkillBuffBySnakeId(0));
         Assert.Equal(SkillStatus.CD, skill.mStatus);
         Assert.Equal(0f, skill.mInterval);
@@ -74,7 +74,7 @@ public sealed class SkillBattleTests : IDisposable
 
         Skills.UseSkill(SkillData.Create(SkillType.Banana, 1, snake.Id), snake);
 
-        Assert.Equal(objectScale, Assert.Single(EntityExtension.ShownSkills).Scale);
+        Assert.Equal(objectScale, Assert.Single(_world.ShownSkills()).Scale);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class SkillBattleTests : IDisposable
         Assert.Equal(SkillType.Shield, buff.mSkill);
         Assert.Equal(SkillBuffStatus.Efficacy, buff.mStatus);
         Assert.Equal(5f, buff.mBuffInterval);
-        Assert.Empty(EntityExtension.ShownSkills);
+        Assert.Empty(_world.ShownSkills());
     }
 
     [Fact]

@@ -1,13 +1,16 @@
-// TEMPORARY stand-in: the start-up helper builds the real ShareWait (collection and pooling helpers); delete this file when merging theirs.
 using KF.Engine;
 
 namespace KF.Main;
 
-/// <summary>One shared wait object per duration, so a prop's expiry allocates no wait of its own.</summary>
+/// <summary>
+/// Shared wait objects for routines: one per distinct number of seconds, made on first use and kept, so a routine
+/// that waits (a prop's expiry, an effect's life) allocates no wait of its own. Main thread only.
+/// </summary>
 public static class ShareWait
 {
     private static readonly Dictionary<float, WaitForSeconds> s_waits = [];
 
+    /// <summary>The shared wait of that many seconds of game time.</summary>
     public static WaitForSeconds ForSeconds(float seconds)
     {
         if (!s_waits.TryGetValue(seconds, out var wait))

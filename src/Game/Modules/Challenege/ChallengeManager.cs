@@ -1,0 +1,197 @@
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The challenges: lines of achievement levels (one task type each) whose progress is a player statistic. The list
+/// holds one entry per line, its first level with the reward untaken (or its last level when all are taken), and is
+/// rebuilt whenever a statistic that a line follows changes; a level that has just become complete pops up a notice.
+/// </summary>
+public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
+{
+    public const string ChallengeTaskStatusDataKey = SaveKey.ChallengeTaskStatusData;
+    public const string RefreshChallengeForm = "RefreshChallengeForm";
+    public const string RefreshChallengePopupForm = "RefreshChallengePopupForm";
+
+    private ChallengeTaskStatusData? mChallengeTaskStatusData;
+    private ChallengeItemComparer comparer = new();
+
+    private ChallengeManager()
+    {
+    }
+
+    /// <summary>One entry per line, sorted; empty before <see cref="InitManager"/>.</summary>
+    public List<ChallengeItemData> ChallengeItemDatas { get; private set; } = [];
+
+    /// <summary>The ids of every level that has been complete with its reward untaken, each once; made and saved on first use.</summary>
+    public ChallengeTaskStatusData ChallengeTaskStatusData
+    {
+        get
+        {
+            if (mChallengeTaskStatusData != null) return mChallengeTaskStatusData;
+            var setting = GameEntryBase.Setting is { HasStore: true } s ? s : null;
+            var data = setting != null && setting.HasSetting(ChallengeTaskStatusDataKey)
+                ? setting.GetObject<ChallengeTaskStatusData>(ChallengeTaskStatusDataKey) : null;
+            if (data?.TaskIdList == null)
+            {
+                data = new ChallengeTaskStatusData { TaskIdList = [] };
+                mChallengeTaskStatusData = data;
+                SaveStatusData();
+            }
+            mChallengeTaskStatusData = data;
+            return data;
+        }
+    }
+
+    /// <summary>The base set-up, then follows the statistics store and builds the list.</summary>
+    public override void InitManager(int systemType, string dataKeyName)
+    {
+        base.InitManager(systemType, dataKeyName);
+        ChallengeItemDatas = [];
+        comparer = new ChallengeItemComparer();
+        var statistics = KFPlayerDataManager.Instance;
+        statistics.OnValueChange -= OnChallengeProgress;
+        statistics.OnValueChange += OnChallengeProgress;
+        InitChallengeItemDatas();
+    }
+
+    /// <summary>Rebuilds the list from the saved tasks (in saved order) and sorts it.</summary>
+    public void InitChallengeItemDatas()
+    {
+        ChallengeItemDatas.Clear();
+        var items = Data?.taskItemDatas;
+        if (items != null)
+        {
+            var lineType = 0;
+            var level = 0;
+            for (var i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.TaskType != lineType)
+                {
+                    lineType = item.TaskType;
+                    level = 1;
+                }
+                var lastOfLine = i + 1 >= items.Count || items[i + 1].TaskType != item.TaskType;
+                if (item.ReceiveStatus == 1)
+                {
+                    if (!lastOfLine)
+                    {
+                        level++;
+                        continue;
+                    }
+                    ChallengeItemDatas.Add(CreateNewChallengeItemData(item, level));
+                }
+                else if (!HasLine(item.TaskType))
+                {
+                    ChallengeItemDatas.Add(CreateNewChallengeItemData(item, level));
+                }
+            }
+        }
+        SortItemDatas();
+    }
+
+    /// <summary>The entry of a saved level: its statistic and whether it has reached the row's target.</summary>
+    public ChallengeItemData CreateNewChallengeItemData(KFTaskItemData item, int level)
+    {
+        var entry = new ChallengeItemData { TaskItemData = item, TaskLevel = level };
+        var info = GetTaskInfoById(item.TaskId);
+        if (info != null && KFPlayerDataManager.Instance.GetDataById(info.PlayerDataId) is { } statistic)
+        {
+            entry.PlayerDataId = info.PlayerDataId;
+            entry.IsComplete = statistic.Value >= info.TaskTarget;
+        }
+        var count = 0;
+        if (Data?.taskItemDatas is { } items)
+            foreach (var other in items)
+                if (other.TaskType == item.TaskType) count++;
+        entry.MaxLevel = count;
+        return entry;
+    }
+
+    /// <summary>Sorts the list, records every complete level with its reward waiting, sets the red dot to their count and tells the screens.</summary>
+    public void SortItemDatas()
+    {
+        ChallengeItemDatas.Sort(comparer);
+        var waiting = 0;
+        foreach (var entry in ChallengeItemDatas)
+        {
+            if (!entry.IsComplete || entry.TaskItemData.ReceiveStatus != 0) continue;
+            OnEventCount(entry.TaskItemData.TaskId);
+            waiting++;
+        }
+        RedDotDao.Instance.RefreshReddotNum((int)RedDotType.Challenge, waiting);
+        UKFNotification.Push(this, Constant.Notification.EventId_Challenge, RefreshChallengeForm);
+    }
+
+    /// <summary>Records a level that is complete with its reward waiting, once.</summary>
+    public void OnEventCount(int taskId)
+    {
+        var list = ChallengeTaskStatusData.TaskIdList!;
+        if (list.Contains(taskId)) return;
+        list.Add(taskId);
+        SaveStatusData();
+    }
+
+    /// <summary>The first entry whose statistic is of that data type, or none; a statistic without its row is logged and skipped.</summary>
+    public ChallengeItemData? GetChallengeItemDataByPlayerDataId(int dataType)
+    {
+        var statistics = KFPlayerDataManager.Instance;
+        foreach (var entry in ChallengeItemDatas)
+        {
+            if (entry.PlayerDataId == 0) continue;
+            var info = statistics.GetInfoById(entry.PlayerDataId);
+            if (info == null)
+            {
+                UKFDebug.LogError("没有找到对应的id:" + entry.PlayerDataId);
+                continue;
+            }
+            if (info.DataType == dataType) return entry;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A statistic changed: rebuild the list and, by the level row's popup kind (3 never, 2 only on completing the
+    /// level, otherwise whenever the level was not complete before), show the progress notice.
+    /// </summary>
+    public void OnChallengeProgress(int dataType)
+    {
+        var before = GetChallengeItemDataByPlayerDataId(dataType);
+        if (before == null) return;
+        var wasComplete = before.IsComplete;
+        InitChallengeItemDatas();
+        var entry = GetChallengeItemDataByPlayerDataId(dataType);
+        if (entry == null) return;
+        var info = GetTaskInfoById(entry.TaskItemData.TaskId);
+        if (info == null) return;
+        var popup = info.Popup switch
+        {
+            3 => false,
+            2 => entry.IsComplete && !wasComplete,
+            _ => !wasComplete,
+        };
+        if (!popup) return;
+        var ui = GameEntry.UI;
+        if (ui == null) return;
+        if (ui.HasUIForm(UIFormId.ChallengePopupForm))
+            UKFNotification.Push(this, Constant.Notification.EventId_Challenge, RefreshChallengePopupForm, entry);
+        else
+            ui.OpenUIForm(UIFormId.ChallengePopupForm, entry);
+    }
+
+    /// <summary>Writes the status record.</summary>
+    public void SaveStatusData()
+    {
+        if (mChallengeTaskStatusData?.TaskIdList == null || GameEntryBase.Setting is not { HasStore: true } setting) return;
+        setting.SetObject(ChallengeTaskStatusDataKey, mChallengeTaskStatusData);
+        setting.Save();
+    }
+
+    private bool HasLine(int taskType)
+    {
+        foreach (var entry in ChallengeItemDatas)
+            if (entry.TaskItemData.TaskType == taskType) return true;
+        return false;
+    }
+}
