@@ -42,9 +42,11 @@ public abstract partial class BaseCharacterEntity
         }
         m_PropTimerDic.Clear();
         mArrow?.Node.SetActive(false);
-        ChangeColor();
+        // Hiding recycles the entity (id 0, no longer available), so its buffs and its place in the snake table go
+        // first: afterwards the table would keep the dead snake, and its pooled instance under the old id once reused.
         SkillService.Instance.ClearSnakeBuff(Id);
         GameService.Instance.RemoveSnake(this);
+        ChangeColor();
     }
 
     /// <summary>The head becomes a coin, then the body food.</summary>

@@ -253,6 +253,8 @@ public sealed partial class FakeAIManager : Component
         IsPlayerFirst = first.IsPlayer;
         if (first.IsPlayer || first.HaveEntity) return;
         noBodyAIIdList.Remove(first.ID);
+        // The survival list holds only entries never given a body: a replacement must not hand this one a second snake.
+        mResidualAIIdListSurvival.Remove(first.ID);
         first.HaveEntity = true;
         GenerateAIBody(first);
     }
