@@ -52,8 +52,11 @@ public sealed class DesktopApp : IDisposable
         _preload = _loop.GetService<FrameworkRegistry>()?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
         if (options.Battle is { } mode)
         {
-            _battle = new DeveloperBattle(mode);
+            var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods) : null;
+            _battle = new DeveloperBattle(mode, load);
             _loop.AddSystem(EngineStage.EarlyUpdate, _battle);
+            // After the camera's follow, before drawing: the load's snakes, foods and camera scale.
+            if (load != null) _loop.AddSystem(EngineStage.PostLateUpdate, load);
         }
         if (options.Headless)
         {
@@ -68,6 +71,9 @@ public sealed class DesktopApp : IDisposable
     public string DataDir { get; }
 
     public EngineLoop Loop => _loop;
+
+    /// <summary>The developer battle of <c>--battle</c>, or none.</summary>
+    public DeveloperBattle? Battle => _battle;
 
     /// <summary>Safe from any thread (signal handlers).</summary>
     public void RequestQuit() => _quit = true;

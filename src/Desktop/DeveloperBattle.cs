@@ -25,7 +25,14 @@ public sealed class DeveloperBattle : IFrameSystem
     private int _deaths;
     private bool _deadBefore;
 
-    public DeveloperBattle(GameMode mode) => _mode = mode;
+    public DeveloperBattle(GameMode mode, BattleLoad? load = null)
+    {
+        _mode = mode;
+        Load = load;
+    }
+
+    /// <summary>The fixed load of a load run (its camera scale is <see cref="BattleLoad.PixelsPerUnit"/>), or none.</summary>
+    public BattleLoad? Load { get; }
 
     /// <summary>Frames after which allocations are counted (the battle has settled).</summary>
     public const int WarmUpFrames = 300;
@@ -65,6 +72,7 @@ public sealed class DeveloperBattle : IFrameSystem
     private void Start(EngineLoop loop)
     {
         if (!FakeAIManager.HasInstance) loop.Scene.CreateNode("FakeAIManager").AddComponent<FakeAIManager>();
+        Load?.Configure(FakeAIManager.Instance);
         var game = GameService.Instance;
         game.CurrentMode = _mode;
         game.ABLogicGameStart();
