@@ -1,7 +1,9 @@
 using System.Numerics;
 using KF.Engine.Particles;
 using KF.Engine.Raylib.Text;
+using KF.Engine.Imaging;
 using KF.Engine.Rendering;
+using KF.Engine.Sprites;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -27,6 +29,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private readonly RaylibTextures _textures;
     private readonly SpriteDrawer _sprites = new();
     private MaterialParams _current = MaterialParams.Plain;
+    private readonly Dictionary<Sprite, (int version, bool opaque)> _opaqueSprites = new();
+    private bool _blending = true;
+    private const int MaxKnownSprites = 4096;
     private bool _disposed;
 
     public RaylibFrameRenderer()
@@ -131,11 +136,14 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < list.Length; i++)
         {
             var r = list[i];
+            if (r is not SpriteRenderer) UseBlending(true);
             switch (r)
             {
                 case SpriteRenderer sprite:
                     if (sprite.Sprite == null) continue;
-                    Apply(MaterialParams.Of(sprite));
+                    var sp = MaterialParams.Of(sprite);
+                    UseBlending(!DrawsOpaque(sprite, sp));
+                    Apply(sp);
                     _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
                     break;
                 case ParticleEmitter particles:
@@ -170,9 +178,38 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        UseBlending(true);
         Apply(MaterialParams.Plain);
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Whether a sprite covers everything under it: plain material, full alpha, and every texel it can sample opaque
+    /// (its rect and the ring of texels around it, which filtering reaches at the edges). Such sprites, the arena
+    /// floor above all, draw with blending off, which gives the same pixels at about half the fill cost on a
+    /// software rasteriser.
+    /// </summary>
+    private bool DrawsOpaque(SpriteRenderer sprite, in MaterialParams p)
+    {
+        if (p.Kind != ShaderKind.Default || p != MaterialParams.Plain) return false;
+        if (sprite.Color.a < 1f || sprite.Sprite is not { Texture: RaylibTexture texture } s) return false;
+        if (_opaqueSprites.TryGetValue(s, out var known) && known.version == texture.PixelsVersion) return known.opaque;
+        var r = s.Rect;
+        if (_opaqueSprites.Count >= MaxKnownSprites) _opaqueSprites.Clear(); // sprites made and dropped at run time
+        var opaque = texture.IsOpaque(new PixelRect(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2));
+        _opaqueSprites[s] = (texture.PixelsVersion, opaque);
+        return opaque;
+    }
+
+    /// <summary>Turns blending on or off, flushing the batch drawn so far under the old state.</summary>
+    private void UseBlending(bool on)
+    {
+        if (on == _blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     /// <summary>Switches shader, blend and parameters when they differ from what is bound; the batch is flushed first.</summary>
