@@ -159,11 +159,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     break;
                 case LineRenderer line:
                     Apply(MaterialParams.Of(line));
-                    StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)));
+                    StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
                     break;
                 case TrailRenderer trail:
                     Apply(MaterialParams.Of(trail));
-                    StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)));
+                    StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)), view);
                     break;
                 case TextRenderer text:
                     var layout = text.GetLayout();
