@@ -24,6 +24,7 @@ public sealed class DesktopApp : IDisposable
     private readonly DeveloperBattle? _battle;
     private volatile bool _quit;
     private bool _disposed;
+    private bool _headlessReady;
 
     public DesktopApp(DesktopOptions options, string dataDir)
     {
@@ -108,10 +109,22 @@ public sealed class DesktopApp : IDisposable
         return StartupExitCode();
     }
 
+    /// <summary>The headless stand-ins of the window's services; then <see cref="Loop"/> may be stepped by hand
+    /// (benchmarks and load runs step it the way <c>--headless</c> does, at <see cref="HeadlessDeltaTime"/>).</summary>
+    public void PrepareHeadless()
+    {
+        if (_headlessReady) return;
+        _headlessReady = true;
+        GraphicsServices.InstallHeadless(_loop, Assets);
+    }
+
+    /// <summary>The fixed step of a headless run.</summary>
+    public const float HeadlessDeltaTime = 1f / 60f;
+
     private int RunHeadless()
     {
-        GraphicsServices.InstallHeadless(_loop, Assets);
-        const float dt = 1f / 60f;
+        PrepareHeadless();
+        const float dt = HeadlessDeltaTime;
         var frames = 0;
         while (!_quit && !_loop.QuitRequested && (_options.Frames == 0 || frames < _options.Frames))
         {

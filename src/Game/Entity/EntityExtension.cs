@@ -35,9 +35,19 @@ public static partial class EntityExtension
         return data.Id;
     }
 
-    private static void EnsureGroup(EntityComponent entities, string group)
+    /// <summary>
+    /// Unused instances a group keeps. A pool over its capacity destroys every instance handed back, so a group whose
+    /// live count passes it (hundreds of props, a dead snake's remains) would build every new entity from its template;
+    /// the capacity covers the largest battles and an hour's expiry outlasts the gaps between bursts.
+    /// </summary>
+    public const int GroupInstanceCapacity = 32768;
+
+    public const float GroupInstanceExpireTime = 3600f;
+
+    internal static void EnsureGroup(EntityComponent entities, string group)
     {
-        if (!entities.HasEntityGroup(group)) entities.AddEntityGroup(group);
+        if (!entities.HasEntityGroup(group))
+            entities.AddEntityGroup(group, instanceCapacity: GroupInstanceCapacity, instanceExpireTime: GroupInstanceExpireTime);
     }
 
     private static int Show<T>(EntityComponent entities, string group, EntityData data)

@@ -58,7 +58,7 @@ public static partial class EntityExtension
             Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can not load entity id '{0}' from data table.", data.TypeId));
             return data.Id;
         }
-        if (!entities.HasEntityGroup(group)) entities.AddEntityGroup(group);
+        EnsureGroup(entities, group);
         entities.ShowEntity(data.Id, typeof(T), AssetUtility.GetEntityAsset(row.AssetName), group, 0, data);
         return data.Id;
     }
