@@ -142,8 +142,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 case SpriteRenderer sprite:
                     if (sprite.Sprite == null) continue;
                     var sp = MaterialParams.Of(sprite);
-                    UseBlending(!DrawsOpaque(sprite, sp));
-                    Apply(sp);
+                    var opaque = DrawsOpaque(sprite, sp);
+                    UseBlending(!opaque);
+                    Apply(opaque && IsWhite(sprite.Color) ? CopyParams : sp);
                     _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
                     break;
                 case ParticleEmitter particles:
@@ -201,6 +202,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _opaqueSprites[s] = (texture.PixelsVersion, opaque);
         return opaque;
     }
+
+    private static readonly MaterialParams CopyParams = MaterialParams.Plain with { Kind = ShaderKind.OpaqueCopy };
+
+    private static bool IsWhite(KF.Engine.Color c) => c.r >= 1f && c.g >= 1f && c.b >= 1f;
 
     /// <summary>Turns blending on or off, flushing the batch drawn so far under the old state.</summary>
     private void UseBlending(bool on)
