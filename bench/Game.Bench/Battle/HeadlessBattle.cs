@@ -21,12 +21,15 @@ public sealed class HeadlessBattle : IDisposable
 
     public DeveloperBattle Battle => _app.Battle!;
 
-    /// <summary>Starts the battle and steps until it runs (preload, the 0.5 s wait, the roster's start).</summary>
+    /// <summary>Starts the battle and steps until it runs (preload, the 0.5 s wait, the roster's start); an empty
+    /// <paramref name="load"/> is the battle of <c>--battle</c> alone.</summary>
     public static HeadlessBattle Start(string mode, int seed, string load)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "kf-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        var options = DesktopOptions.Parse(["--headless", "--battle", mode, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--load", load, "--data-dir", dataDir]);
+        List<string> args = ["--headless", "--battle", mode, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir];
+        if (load.Length > 0) args.AddRange(["--load", load]);
+        var options = DesktopOptions.Parse(args);
         var app = new DesktopApp(options, dataDir);
         var battle = new HeadlessBattle(app, dataDir);
         app.PrepareHeadless();

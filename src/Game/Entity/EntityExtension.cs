@@ -31,7 +31,7 @@ public static partial class EntityExtension
             return 0;
         }
         EnsureGroup(entityComponent, entityGroup);
-        entityComponent.ShowEntity(data.Id, logicType, AssetUtility.GetEntityAsset(row.AssetName), entityGroup, priority, data);
+        entityComponent.ShowEntity(data.Id, logicType, EntityAsset(row.AssetName), entityGroup, priority, data);
         return data.Id;
     }
 
@@ -43,6 +43,19 @@ public static partial class EntityExtension
     public const int GroupInstanceCapacity = 32768;
 
     public const float GroupInstanceExpireTime = 3600f;
+
+    // Template paths by the table's asset name: a battle shows hundreds of entities a second, each would build its path.
+    private static readonly Dictionary<string, string> s_entityAssets = new(StringComparer.Ordinal);
+
+    internal static string EntityAsset(string assetName)
+    {
+        if (!s_entityAssets.TryGetValue(assetName, out var path))
+        {
+            path = AssetUtility.GetEntityAsset(assetName);
+            s_entityAssets.Add(assetName, path);
+        }
+        return path;
+    }
 
     internal static void EnsureGroup(EntityComponent entities, string group)
     {

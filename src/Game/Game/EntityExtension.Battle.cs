@@ -59,7 +59,7 @@ public static partial class EntityExtension
             return data.Id;
         }
         EnsureGroup(entities, group);
-        entities.ShowEntity(data.Id, typeof(T), AssetUtility.GetEntityAsset(row.AssetName), group, 0, data);
+        entities.ShowEntity(data.Id, typeof(T), EntityAsset(row.AssetName), group, 0, data);
         return data.Id;
     }
 }
