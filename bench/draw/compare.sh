@@ -36,6 +36,7 @@ game_bin="$root/src/Desktop/bin/Release/net10.0/KF.Desktop"
 
 raw_ms=()
 game_ms=()
+game_steady_ms=()
 for ((i = 1; i <= runs; i++)); do
   out=$(xvfb-run -a -s "$screen" "$raw_bin" "$snakes" "$segments" "$foods" 2>&1) || { echo "$out"; exit 1; }
   line=$(grep -m1 'mean_ms=' <<<"$out") || { echo "$out"; echo "error: no mean_ms in the raw scene's output" >&2; exit 1; }
@@ -48,17 +49,21 @@ for ((i = 1; i <= runs; i++)); do
   line=$(grep -m1 -E '^battle Endless: frames [0-9]+, mean ' <<<"$out") || { echo "$out" | tail -20; echo "error: no summary line from the game" >&2; exit 1; }
   ms=$(sed -E 's/.*, mean ([0-9.]+) ms.*/\1/' <<<"$line")
   game_ms+=("$ms")
+  # For information: the mean without the worst frame, which is the battle's start-up frame at this load.
+  game_steady_ms+=("$(sed -E 's/.*frames ([0-9]+), mean ([0-9.]+) ms, worst ([0-9.]+) ms.*/\1 \2 \3/' <<<"$line" | awk '{ if ($1 > 1) printf "%.2f", ($1 * $2 - $3) / ($1 - 1); else print $2 }')")
   echo "run $i game: $line"
 done
 
 median() { printf '%s\n' "$@" | sort -g | awk '{a[NR]=$1} END{if (NR%2) print a[(NR+1)/2]; else print (a[NR/2]+a[NR/2+1])/2}'; }
 raw_med=$(median "${raw_ms[@]}")
 game_med=$(median "${game_ms[@]}")
-awk -v r="$raw_med" -v g="$game_med" -v t="$LP_NUM_THREADS" -v n="$runs" 'BEGIN {
+steady_med=$(median "${game_steady_ms[@]}")
+awk -v r="$raw_med" -v g="$game_med" -v s="$steady_med" -v t="$LP_NUM_THREADS" -v n="$runs" 'BEGIN {
   rf = 1000 / r; gf = 1000 / g; ratio = gf / rf;
   printf "LP_NUM_THREADS=%s, %d runs each\n", t, n;
   printf "raw scene median: %.2f ms = %.1f fps\n", r, rf;
   printf "game median     : %.2f ms = %.1f fps\n", g, gf;
+  printf "  (for information, without the worst frame of each run: %.2f ms = %.1f fps)\n", s, 1000 / s;
   printf "ratio game/raw  : %.2f (target >= 0.67)\n", ratio;
   okRatio = (ratio * 3 >= 2); okFps = (gf >= 60); ok = okRatio && okFps;
   printf "%s: ratio %s 2/3, game %.1f fps %s 60\n", (ok ? "PASS" : "FAIL"), (okRatio ? "at or above" : "below"), gf, (okFps ? "at or above" : "below");
