@@ -23,7 +23,7 @@ public static class BattleTimeline
             s_sum += ms;
             if (f % 100 != 0) continue;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frame {f,6}: mean {s_sum / 100:F2} ms, worst {worst:F2} ms, heads {world.mSnakeHeadList.Length}, bodies {world.mSnakeBodyList.Length}, props {world.mPropList.Length}, skills {world.mSkillList.Length}, heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB"));
+                $"frame {f,6}: mean {s_sum / 100:F2} ms, worst {worst:F2} ms, heads {world.mSnakeHeadList.Length}, bodies {world.mSnakeBodyList.Length}, props {world.mPropList.Length}, skills {world.mSkillList.Length}, heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB, tweens {battle.App.Loop.GetService<KF.Engine.Tweening.TweenManager>()?.ActiveCount}, entities {KF.Main.GameEntry.Entity?.EntityCount}"));
             s_sum = 0;
             worst = 0;
         }

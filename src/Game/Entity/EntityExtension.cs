@@ -40,7 +40,7 @@ public static partial class EntityExtension
     /// live count passes it (hundreds of props, a dead snake's remains) would build every new entity from its template;
     /// the capacity covers the largest battles and an hour's expiry outlasts the gaps between bursts.
     /// </summary>
-    public const int GroupInstanceCapacity = 32768;
+    public const int GroupInstanceCapacity = 1 << 17;
 
     public const float GroupInstanceExpireTime = 3600f;
 

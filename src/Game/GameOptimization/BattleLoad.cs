@@ -8,9 +8,10 @@ namespace KF.Main;
 /// <summary>
 /// A fixed battle load for load runs and benchmarks: the player plus <see cref="Snakes"/> − 1 computer snakes on the
 /// map (every roster entry has a body, so each death is replaced by exactly one snake), each shown snake set to the
-/// score whose length is <see cref="Segments"/> and grown in at once, <see cref="Foods"/> foods spread over the whole
-/// map (topped up as they are eaten, the tiles' own food rings off), a player who comes back after dying, and a
-/// battle camera at a fixed <see cref="PixelsPerUnit"/>.
+/// score whose length is <see cref="Segments"/> and grown in at once, <see cref="Foods"/> foods on the map (the tiles'
+/// own food rings off; new foods spread over the whole map when there are fewer, the oldest taken away when dead
+/// snakes' remains make more), a player who comes back after dying, and a battle camera at a fixed
+/// <see cref="PixelsPerUnit"/>.
 /// <para>Call <see cref="Configure"/> after preload and before the roster starts; add the instance to the loop at
 /// <see cref="EngineStage.PostLateUpdate"/> so it runs after the camera's follow and before drawing.</para>
 /// </summary>
@@ -30,8 +31,6 @@ public sealed class BattleLoad : IFrameSystem
 
     private HashSet<BaseCharacterEntity> _seen = [];
     private HashSet<BaseCharacterEntity> _current = [];
-    private readonly HashSet<int> _foods = [];
-    private readonly Action<int, bool> _foodReleased;
     private IReadOnlyList<SegmentRule>? _scoreRules;
     private int _scoreInit;
     private float _score;
@@ -45,7 +44,6 @@ public sealed class BattleLoad : IFrameSystem
         Snakes = snakes;
         Segments = segments;
         Foods = foods;
-        _foodReleased = OnFoodReleased;
     }
 
     public int Snakes { get; }
@@ -54,8 +52,8 @@ public sealed class BattleLoad : IFrameSystem
 
     public int Foods { get; }
 
-    /// <summary>Foods of this load on the map now.</summary>
-    public int FoodsOnMap => _foods.Count;
+    /// <summary>Foods on the map at the last frame's count.</summary>
+    public int FoodsOnMap { get; private set; }
 
     /// <summary>The camera's orthographic size (half the view height in world units) for <see cref="PixelsPerUnit"/>.</summary>
     public static float OrthographicSizeFor(int pixelHeight) => pixelHeight * 0.5f / PixelsPerUnit;
@@ -90,7 +88,7 @@ public sealed class BattleLoad : IFrameSystem
         if (sdk.PlayerSnakeInitLength > Segments)
             Log.Warning($"battle load: the start length {sdk.PlayerSnakeInitLength} is above the {Segments} segments asked for; snakes start at that length");
         _seen.Clear();
-        _foods.Clear();
+        FoodsOnMap = 0;
     }
 
     public void RunFrame(EngineLoop loop)
@@ -100,7 +98,7 @@ public sealed class BattleLoad : IFrameSystem
         GrowNewSnakes(game);
         if (game.Player == null && game.IsPlayerDead && FakeAIManager.HasInstance && !PlayerShownOrLoading())
             FakeAIManager.Instance.RebornPlayer();
-        TopUpFoods();
+        KeepFoods();
         var camera = BattelMgr.Instance.CameraFollowCtrl?.Camera;
         if (camera != null && camera.PixelHeight > 0) camera.OrthographicSize = OrthographicSizeFor(camera.PixelHeight);
     }
@@ -141,22 +139,39 @@ public sealed class BattleLoad : IFrameSystem
         return _score;
     }
 
-    private void TopUpFoods()
+    /// <summary>
+    /// Holds the foods on the map at <see cref="Foods"/>: counts the registered food props in the collision world's
+    /// list (creation order), takes the oldest away when there are more and adds new ones when there are fewer.
+    /// </summary>
+    private void KeepFoods()
     {
-        var missing = Foods - _foods.Count;
+        var props = GameFightWorld.Instance.mPropList.AsReadOnlySpan();
+        var mgr = PropsMgr.Instance;
+        var registry = mgr.mPropsDic;
+        int foods = 0;
+        for (int i = 0; i < props.Length; i++)
+            if (props[i].Type == (int)BuffType.Food && registry.ContainsKey(props[i].PropID)) foods++;
+        int excess = foods - Foods;
+        for (int i = 0; i < props.Length && excess > 0; i++)
+        {
+            int id = props[i].PropID;
+            if (props[i].Type != (int)BuffType.Food || !registry.ContainsKey(id)) continue;
+            mgr.HidePropsEntity(id);
+            excess--;
+            foods--;
+        }
+        FoodsOnMap = foods;
+        var missing = Foods - foods;
         if (missing <= 0) return;
         var sdk = SDKManager.Instance;
         float w = sdk.MapXScale * sdk.MapHorizontalCount, h = sdk.MapYScale * sdk.MapVerticalCount;
         var random = UKFMath.Random;
-        var props = PropsMgr.Instance;
         var foodId = PlayerService.Instance.GetFoodId();
         for (var i = 0; i < missing; i++)
         {
             var pos = new Vector3(random.Range(FoodMargin, w - FoodMargin), random.Range(FoodMargin, h - FoodMargin), 0f);
-            var id = props.AddProps(foodId, FoodBirthType.FromMap, BuffType.Food, pos, _foodReleased, 1f, 1f, skipScale: true);
-            _foods.Add(id);
+            mgr.AddProps(foodId, FoodBirthType.FromMap, BuffType.Food, pos, null, 1f, 1f, skipScale: true);
         }
+        FoodsOnMap = Foods;
     }
-
-    private void OnFoodReleased(int id, bool removeData) => _foods.Remove(id);
 }
