@@ -11,7 +11,7 @@ namespace KF.Engine.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private bool _open;
-    private readonly GlFlush _flush;
+    private readonly GlFunctions _gl;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -23,7 +23,7 @@ public sealed class RaylibHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         Rl.SetTargetFPS(options.TargetFps);
         _open = true;
-        _flush = GlFlush.Resolve();
+        _gl = GlFunctions.Resolve();
         FrameRenderer = new RaylibFrameRenderer();
         Renderer = FrameRenderer;
         Textures = new RaylibTextureFactory();
@@ -86,7 +86,7 @@ public sealed class RaylibHost : IDisposable
             frames++;
             var last = maxFrames > 0 && frames >= maxFrames;
             Rl.BeginDrawing();
-            Rl.ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+            _gl.ClearColor(new Raylib_cs.Color(24, 28, 40, 255));
             Renderer?.Draw(loop, Rl.GetScreenWidth(), Rl.GetScreenHeight());
             if (last)
             {
@@ -95,7 +95,7 @@ public sealed class RaylibHost : IDisposable
                 break;
             }
             Rlgl.DrawRenderBatchActive();
-            _flush.Run();
+            _gl.Flush();
             presentPending = true;
         }
         if (presentPending) Rl.EndDrawing();

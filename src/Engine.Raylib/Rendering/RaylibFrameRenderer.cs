@@ -27,6 +27,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     private readonly RaylibShaders _shaders;
     private readonly RaylibTextures _textures;
+    private readonly GlFunctions _gl;
     private readonly SpriteDrawer _sprites = new();
     private MaterialParams _current = MaterialParams.Plain;
     private readonly Dictionary<Sprite, (int version, bool opaque)> _opaqueSprites = new();
@@ -39,6 +40,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the frame renderer needs an open window");
         _shaders = new RaylibShaders();
         _textures = new RaylibTextures();
+        _gl = GlFunctions.Resolve();
     }
 
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
@@ -93,7 +95,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 Rlgl.EnableScissorTest();
                 Rlgl.Scissor(vx, vy, camera.PixelWidth, camera.PixelHeight);
             }
-            Rl.ClearBackground(ToRl(camera.BackgroundColor));
+            _gl.ClearColor(ToRl(camera.BackgroundColor));
             if (!full) Rlgl.DisableScissorTest();
         }
         DrawView(world, camera);
