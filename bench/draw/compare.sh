@@ -3,7 +3,7 @@
 # same load and camera scale, uncapped, under Xvfb with the same LP_NUM_THREADS, alternated RUNS times; medians
 # compared. Usage: bench/draw/compare.sh [RUNS]   (from anywhere; RUNS defaults to 3)
 # Environment: LP_NUM_THREADS (default 4), RAW_SCENE (default ../shared/perf/raw-scene beside the checkout root's
-# parent, else /work/shared/perf/raw-scene), GAME_FRAMES (default 700), SNAKES/SEGMENTS/FOODS (15/500/600).
+# parent, else /work/shared/perf/raw-scene), GAME_FRAMES (default 800), SNAKES/SEGMENTS/FOODS (15/500/600).
 set -euo pipefail
 
 runs=${1:-3}
@@ -12,7 +12,7 @@ export LP_NUM_THREADS=${LP_NUM_THREADS:-4}
 snakes=${SNAKES:-15}
 segments=${SEGMENTS:-500}
 foods=${FOODS:-600}
-game_frames=${GAME_FRAMES:-700}
+game_frames=${GAME_FRAMES:-800}
 screen="-screen 0 1280x720x24"
 
 raw_src=${RAW_SCENE:-}
