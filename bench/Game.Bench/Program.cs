@@ -4,8 +4,23 @@ using KF.Main.Bench.Battle;
 if (args.Length > 0 && args[0] == "collision-profile")
 {
     CollisionProfile.Run(Console.Out);
-    return;
+    return 0;
+}
+if (args.Length > 0 && args[0] == "alloc-probe")
+{
+    AllocationProbe.Run(Console.Out, args.Length > 1 ? args[1] : "15,500,600", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3000);
+    return 0;
+}
+if (args.Length > 0 && args[0] == "battle-timeline")
+{
+    BattleTimeline.Run(Console.Out, args.Length > 1 ? args[1] : "100,900,5000", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1000);
+    return 0;
+}
+if (args.Length > 0 && args[0] == "soak")
+{
+    return BattleSoak.Run(Console.Out, args.Length > 1 ? args[1] : "15,500,600", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 100_000);
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
 
 public partial class Program;

@@ -24,6 +24,7 @@ public sealed class DesktopApp : IDisposable
     private readonly DeveloperBattle? _battle;
     private volatile bool _quit;
     private bool _disposed;
+    private bool _headlessReady;
 
     public DesktopApp(DesktopOptions options, string dataDir)
     {
@@ -52,8 +53,11 @@ public sealed class DesktopApp : IDisposable
         _preload = _loop.GetService<FrameworkRegistry>()?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
         if (options.Battle is { } mode)
         {
-            _battle = new DeveloperBattle(mode);
+            var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods) : null;
+            _battle = new DeveloperBattle(mode, load);
             _loop.AddSystem(EngineStage.EarlyUpdate, _battle);
+            // After the camera's follow, before drawing: the load's snakes, foods and camera scale.
+            if (load != null) _loop.AddSystem(EngineStage.PostLateUpdate, load);
         }
         if (options.Headless)
         {
@@ -68,6 +72,9 @@ public sealed class DesktopApp : IDisposable
     public string DataDir { get; }
 
     public EngineLoop Loop => _loop;
+
+    /// <summary>The developer battle of <c>--battle</c>, or none.</summary>
+    public DeveloperBattle? Battle => _battle;
 
     /// <summary>Safe from any thread (signal handlers).</summary>
     public void RequestQuit() => _quit = true;
@@ -102,10 +109,22 @@ public sealed class DesktopApp : IDisposable
         return StartupExitCode();
     }
 
+    /// <summary>The headless stand-ins of the window's services; then <see cref="Loop"/> may be stepped by hand
+    /// (benchmarks and load runs step it the way <c>--headless</c> does, at <see cref="HeadlessDeltaTime"/>).</summary>
+    public void PrepareHeadless()
+    {
+        if (_headlessReady) return;
+        _headlessReady = true;
+        GraphicsServices.InstallHeadless(_loop, Assets);
+    }
+
+    /// <summary>The fixed step of a headless run.</summary>
+    public const float HeadlessDeltaTime = 1f / 60f;
+
     private int RunHeadless()
     {
-        GraphicsServices.InstallHeadless(_loop, Assets);
-        const float dt = 1f / 60f;
+        PrepareHeadless();
+        const float dt = HeadlessDeltaTime;
         var frames = 0;
         while (!_quit && !_loop.QuitRequested && (_options.Frames == 0 || frames < _options.Frames))
         {

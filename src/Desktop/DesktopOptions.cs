@@ -16,6 +16,9 @@ public sealed class DesktopOptions
     /// <summary>A battle of this mode started straight after preload (developer start-up), or none.</summary>
     public KF.Main.GameMode? Battle { get; private set; }
 
+    /// <summary>The fixed load of a load run (<c>--load SNAKES,SEGMENTS,FOODS</c>), or none.</summary>
+    public (int Snakes, int Segments, int Foods)? Load { get; private set; }
+
     public const string Usage = """
         Usage: KF.Desktop [options]
           --data-dir PATH     folder for saves and logs (default: $XDG_DATA_HOME/SnakeArena or ~/.local/share/SnakeArena)
@@ -26,6 +29,8 @@ public sealed class DesktopOptions
           --headless          run the same loop without a window
           --battle MODE       start a battle of MODE (Endless, Survival, TimeLimit, TeamMode, SpeedMode,
                               ActivityMode, ThemeMode) straight after preload; prints a summary at the end
+          --load S,L,F        with --battle: S snakes (the player and S-1 computer snakes, 1-100) of L segments
+                              (9-2000) and F foods on the map (0-100000), the camera at 0.5 pixels per unit
           --help              show this text
         """;
 
@@ -63,12 +68,30 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--battle needs a game mode name ({string.Join(", ", Enum.GetNames<KF.Main.GameMode>())}), not '{mode}'");
                     o.Battle = m;
                     break;
+                case "--load": o.Load = ParseLoad(Value()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
         if (o.Headless && o.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
+        if (o.Load != null && o.Battle == null) throw new ArgumentException("--load needs --battle MODE");
         return o;
+    }
+
+    private static (int, int, int) ParseLoad(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 3)
+            throw new ArgumentException($"--load needs SNAKES,SEGMENTS,FOODS (three whole numbers separated by commas), not '{text}'");
+        int Part(int index, string name, int min, int max)
+        {
+            if (!int.TryParse(parts[index].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                throw new ArgumentException($"--load: {name} must be a whole number from {min} to {max}, not '{parts[index]}'");
+            return n;
+        }
+        return (Part(0, "SNAKES", 1, KF.Main.BattleLoad.MaxSnakes),
+            Part(1, "SEGMENTS", KF.Main.BattleLoad.MinSegments, KF.Main.SnakeGrowth.MaxBodyLength),
+            Part(2, "FOODS", 0, KF.Main.BattleLoad.MaxFoods));
     }
 
     /// <summary>The save folder: the option, else the XDG data folder, else ~/.local/share, under the game's folder.</summary>

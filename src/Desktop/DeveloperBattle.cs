@@ -16,16 +16,29 @@ namespace KF.Desktop;
 public sealed class DeveloperBattle : IFrameSystem
 {
     private readonly GameMode _mode;
-    private readonly List<double> _frameMs = [];
+    private int _frames;
+    private double _sumMs;
+    private double _worstMs;
     private long _lastTicks;
     private int _phase;
     private double _startAt;
     private long _allocatedAtWarm;
+    private long _allocatedAllAtWarm;
     private int _framesAtWarm;
     private int _deaths;
     private bool _deadBefore;
 
-    public DeveloperBattle(GameMode mode) => _mode = mode;
+    public DeveloperBattle(GameMode mode, BattleLoad? load = null)
+    {
+        _mode = mode;
+        Load = load;
+    }
+
+    /// <summary>The fixed load of a load run (its camera scale is <see cref="BattleLoad.PixelsPerUnit"/>), or none.</summary>
+    public BattleLoad? Load { get; }
+
+    /// <summary>The battle has started: snakes may move.</summary>
+    public bool IsRunning => _phase == 3;
 
     /// <summary>Frames after which allocations are counted (the battle has settled).</summary>
     public const int WarmUpFrames = 300;
@@ -33,7 +46,13 @@ public sealed class DeveloperBattle : IFrameSystem
     public void RunFrame(EngineLoop loop)
     {
         long now = Stopwatch.GetTimestamp();
-        if (_lastTicks != 0 && _phase >= 3) _frameMs.Add((now - _lastTicks) * 1000.0 / Stopwatch.Frequency);
+        if (_lastTicks != 0 && _phase >= 3)
+        {
+            double ms = (now - _lastTicks) * 1000.0 / Stopwatch.Frequency;
+            _frames++;
+            _sumMs += ms;
+            if (ms > _worstMs) _worstMs = ms;
+        }
         _lastTicks = now;
         switch (_phase)
         {
@@ -53,10 +72,11 @@ public sealed class DeveloperBattle : IFrameSystem
                 bool dead = GameService.Instance.IsPlayerDead;
                 if (dead && !_deadBefore) _deaths++;
                 _deadBefore = dead;
-                if (_frameMs.Count == WarmUpFrames)
+                if (_frames == WarmUpFrames)
                 {
                     _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
-                    _framesAtWarm = _frameMs.Count;
+                    _allocatedAllAtWarm = GC.GetTotalAllocatedBytes(precise: true);
+                    _framesAtWarm = _frames;
                 }
                 break;
         }
@@ -65,6 +85,7 @@ public sealed class DeveloperBattle : IFrameSystem
     private void Start(EngineLoop loop)
     {
         if (!FakeAIManager.HasInstance) loop.Scene.CreateNode("FakeAIManager").AddComponent<FakeAIManager>();
+        Load?.Configure(FakeAIManager.Instance);
         var game = GameService.Instance;
         game.CurrentMode = _mode;
         game.ABLogicGameStart();
@@ -86,20 +107,22 @@ public sealed class DeveloperBattle : IFrameSystem
         _phase = 3;
     }
 
-    /// <summary>One line: frames, mean and worst frame time, snakes alive, kills, deaths, bytes allocated per frame after warm-up.</summary>
+    /// <summary>One line: frames, mean and worst frame time, snakes alive, kills, deaths, bytes allocated per frame after warm-up
+    /// on the main thread (and on all threads).</summary>
     public string Summary()
     {
         int alive = 0;
         foreach (var snake in GameService.Instance.mSnakesEntity.Values)
             if (snake.Available && !snake.m_Dead) alive++;
         int kills = GameService.Instance.Player?.KillCount ?? 0;
-        double mean = _frameMs.Count > 0 ? _frameMs.Average() : 0;
-        double worst = _frameMs.Count > 0 ? _frameMs.Max() : 0;
-        int counted = _frameMs.Count - _framesAtWarm;
+        double mean = _frames > 0 ? _sumMs / _frames : 0;
+        double worst = _worstMs;
+        int counted = _frames - _framesAtWarm;
         string alloc = _framesAtWarm > 0 && counted > 0
-            ? ((GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm) / (double)counted).ToString("F0", CultureInfo.InvariantCulture)
+            ? string.Create(CultureInfo.InvariantCulture,
+                $"{(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm) / (double)counted:F0} (all threads {(GC.GetTotalAllocatedBytes(precise: true) - _allocatedAllAtWarm) / (double)counted:F0})")
             : "n/a";
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle {_mode}: frames {_frameMs.Count}, mean {mean:F2} ms, worst {worst:F2} ms, snakes alive {alive}, kills {kills}, deaths {_deaths}, bytes/frame {alloc}");
+            $"battle {_mode}: frames {_frames}, mean {mean:F2} ms, worst {worst:F2} ms, snakes alive {alive}, kills {kills}, deaths {_deaths}, bytes/frame {alloc}");
     }
 }

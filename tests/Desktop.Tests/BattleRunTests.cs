@@ -10,16 +10,26 @@ public class BattleRunTests
     private static string Outcome(string summary) =>
         string.Join(", ", summary.Split(", ").Where(p => !p.StartsWith("mean", StringComparison.Ordinal) && !p.StartsWith("worst", StringComparison.Ordinal) && !p.StartsWith("bytes", StringComparison.Ordinal)));
 
-    [Fact]
-    public void AHeadlessBattleEndsWithTheSameOutcomeForTheSameSeed()
+    /// <summary>Twice with one seed, without and with a fixed load: the same outcome; a load keeps its snake count.</summary>
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("12,300,400", 12)]
+    public void AHeadlessBattleEndsWithTheSameOutcomeForTheSameSeed(string? load, int? snakes)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kf-battle-" + Guid.NewGuid().ToString("N"));
-        var (code1, out1, err1) = ExecutableRunner.Run(TimeSpan.FromMinutes(3), "--headless", "--battle", "Endless", "--seed", "9", "--frames", "600", "--data-dir", dir + "a");
-        var (code2, out2, _) = ExecutableRunner.Run(TimeSpan.FromMinutes(3), "--headless", "--battle", "Endless", "--seed", "9", "--frames", "600", "--data-dir", dir + "b");
+        string[] Args(string data)
+        {
+            var args = new List<string> { "--headless", "--battle", "Endless", "--seed", "9", "--frames", "600", "--data-dir", data };
+            if (load != null) args.AddRange(["--load", load]);
+            return [.. args];
+        }
+        var (code1, out1, err1) = ExecutableRunner.Run(TimeSpan.FromMinutes(3), Args(dir + "a"));
+        var (code2, out2, _) = ExecutableRunner.Run(TimeSpan.FromMinutes(3), Args(dir + "b"));
         Assert.True(code1 == 0, err1);
         Assert.Equal(0, code2);
         Assert.StartsWith("battle Endless: frames", Summary(out1));
         Assert.Equal(Outcome(Summary(out1)), Outcome(Summary(out2)));
+        if (snakes != null) Assert.Contains($"snakes alive {snakes}", Summary(out1));
     }
 
     [DisplayFact]

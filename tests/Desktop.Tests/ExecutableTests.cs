@@ -26,6 +26,16 @@ public class ExecutableTests
     [InlineData("--frames")]
     [InlineData("--no-such-option")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--load", "15,500,600")]
+    [InlineData("--headless", "--battle", "Endless", "--load", "15,500")]
+    [InlineData("--headless", "--battle", "Endless", "--load", "15,500,600,1")]
+    [InlineData("--headless", "--battle", "Endless", "--load", "0,500,600")]
+    [InlineData("--headless", "--battle", "Endless", "--load", "101,500,600")]
+    [InlineData("--headless", "--battle", "Endless", "--load", "15,8,600")]
+    [InlineData("--headless", "--battle", "Endless", "--load", "15,2001,600")]
+    [InlineData("--headless", "--battle", "Endless", "--load", "15,500,-1")]
+    [InlineData("--headless", "--battle", "Endless", "--load", "15,five,600")]
+    [InlineData("--headless", "--battle", "Endless", "--load")]
     public void BadCommandLineIsRejectedWithAMessage(params string[] args)
     {
         var (code, _, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(1), args);

@@ -11,6 +11,7 @@ namespace KF.Engine.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private bool _open;
+    private readonly GlFunctions _gl;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -22,6 +23,7 @@ public sealed class RaylibHost : IDisposable
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         Rl.SetTargetFPS(options.TargetFps);
         _open = true;
+        _gl = GlFunctions.Resolve();
         FrameRenderer = new RaylibFrameRenderer();
         Renderer = FrameRenderer;
         Textures = new RaylibTextureFactory();
@@ -46,12 +48,19 @@ public sealed class RaylibHost : IDisposable
     /// Runs frames until the window is closed, the loop asks to quit, <paramref name="shouldStop"/> says so, or
     /// <paramref name="maxFrames"/> (when above 0) have run. With a screenshot path the last frame is saved there.
     /// Returns false when the screenshot could not be written.
+    /// <para>
+    /// A drawn frame is handed to the driver (flushed) and presented only after the next frame's step: a software
+    /// rasteriser (Mesa's llvmpipe under Xvfb) then fills the pixels of one frame on its own threads while the game
+    /// steps the next, as a GPU would, instead of the two taking turns. The picture is the same; what is shown trails
+    /// the simulation by one step, and input is read one frame later.
+    /// </para>
     /// </summary>
     public bool Run(EngineLoop loop, int maxFrames = 0, string? screenshotPath = null, Func<bool>? shouldStop = null)
     {
         var frames = 0;
         var focused = true;
         var shotOk = screenshotPath == null;
+        var presentPending = false;
         while (true)
         {
             if (Rl.WindowShouldClose()) loop.RequestQuit();
@@ -67,15 +76,29 @@ public sealed class RaylibHost : IDisposable
             RaylibInput.Poll(loop.Input);
             loop.Step(Rl.GetFrameTime());
 
+            // Present the frame drawn last time round (swap, frame timing, input events).
+            if (presentPending)
+            {
+                Rl.EndDrawing();
+                presentPending = false;
+            }
+
             frames++;
             var last = maxFrames > 0 && frames >= maxFrames;
             Rl.BeginDrawing();
-            Rl.ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+            _gl.ClearColor(new Raylib_cs.Color(24, 28, 40, 255));
             Renderer?.Draw(loop, Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            if (last && screenshotPath != null) shotOk = SaveScreenshot(screenshotPath);
-            Rl.EndDrawing();
-            if (last) break;
+            if (last)
+            {
+                if (screenshotPath != null) shotOk = SaveScreenshot(screenshotPath);
+                Rl.EndDrawing();
+                break;
+            }
+            Rlgl.DrawRenderBatchActive();
+            _gl.Flush();
+            presentPending = true;
         }
+        if (presentPending) Rl.EndDrawing();
         return shotOk;
     }
 

@@ -14,14 +14,27 @@ internal sealed class LoadedShader(ShaderKind kind, Shader shader) : IDisposable
     public int Radius { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_Radius");
     public int Center { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_Center");
 
+    // A program keeps its uniform values, so a value already sent is not sent again (snakes switch between the
+    // same few materials all frame). Keyed by location; only this class sets them.
+    private readonly Dictionary<int, Vector4> _sent = new();
+
     public void SetFloat(int location, float value)
     {
-        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+        if (location < 0 || Unchanged(location, new Vector4(value, 0, 0, 0))) return;
+        Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
     }
 
     public void SetVector(int location, Vector4 value)
     {
-        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+        if (location < 0 || Unchanged(location, value)) return;
+        Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+    }
+
+    private bool Unchanged(int location, Vector4 value)
+    {
+        if (_sent.TryGetValue(location, out var last) && last.Equals(value)) return true;
+        _sent[location] = value;
+        return false;
     }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);

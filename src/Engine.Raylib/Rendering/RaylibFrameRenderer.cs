@@ -1,7 +1,9 @@
 using System.Numerics;
 using KF.Engine.Particles;
 using KF.Engine.Raylib.Text;
+using KF.Engine.Imaging;
 using KF.Engine.Rendering;
+using KF.Engine.Sprites;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -25,8 +27,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     private readonly RaylibShaders _shaders;
     private readonly RaylibTextures _textures;
+    private readonly GlFunctions _gl;
     private readonly SpriteDrawer _sprites = new();
     private MaterialParams _current = MaterialParams.Plain;
+    private readonly Dictionary<Sprite, (int version, bool opaque)> _opaqueSprites = new();
+    private bool _blending = true;
+    private const int MaxKnownSprites = 4096;
     private bool _disposed;
 
     public RaylibFrameRenderer()
@@ -34,6 +40,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the frame renderer needs an open window");
         _shaders = new RaylibShaders();
         _textures = new RaylibTextures();
+        _gl = GlFunctions.Resolve();
     }
 
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
@@ -88,7 +95,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 Rlgl.EnableScissorTest();
                 Rlgl.Scissor(vx, vy, camera.PixelWidth, camera.PixelHeight);
             }
-            Rl.ClearBackground(ToRl(camera.BackgroundColor));
+            _gl.ClearColor(ToRl(camera.BackgroundColor));
             if (!full) Rlgl.DisableScissorTest();
         }
         DrawView(world, camera);
@@ -131,11 +138,15 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < list.Length; i++)
         {
             var r = list[i];
+            if (r is not SpriteRenderer) UseBlending(true);
             switch (r)
             {
                 case SpriteRenderer sprite:
                     if (sprite.Sprite == null) continue;
-                    Apply(MaterialParams.Of(sprite));
+                    var sp = MaterialParams.Of(sprite);
+                    var opaque = DrawsOpaque(sprite, sp);
+                    UseBlending(!opaque);
+                    Apply(opaque && IsWhite(sprite.Color) ? CopyParams : sp);
                     _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
                     break;
                 case ParticleEmitter particles:
@@ -151,11 +162,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     break;
                 case LineRenderer line:
                     Apply(MaterialParams.Of(line));
-                    StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)));
+                    StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
                     break;
                 case TrailRenderer trail:
                     Apply(MaterialParams.Of(trail));
-                    StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)));
+                    StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)), view);
                     break;
                 case TextRenderer text:
                     var layout = text.GetLayout();
@@ -170,9 +181,42 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        UseBlending(true);
         Apply(MaterialParams.Plain);
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Whether a sprite covers everything under it: plain material, full alpha, and every texel it can sample opaque
+    /// (its rect and the ring of texels around it, which filtering reaches at the edges). Such sprites, the arena
+    /// floor above all, draw with blending off, which gives the same pixels at about half the fill cost on a
+    /// software rasteriser.
+    /// </summary>
+    private bool DrawsOpaque(SpriteRenderer sprite, in MaterialParams p)
+    {
+        if (p.Kind != ShaderKind.Default || p != MaterialParams.Plain) return false;
+        if (sprite.Color.a < 1f || sprite.Sprite is not { Texture: RaylibTexture texture } s) return false;
+        if (_opaqueSprites.TryGetValue(s, out var known) && known.version == texture.PixelsVersion) return known.opaque;
+        var r = s.Rect;
+        if (_opaqueSprites.Count >= MaxKnownSprites) _opaqueSprites.Clear(); // sprites made and dropped at run time
+        var opaque = texture.IsOpaque(new PixelRect(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2));
+        _opaqueSprites[s] = (texture.PixelsVersion, opaque);
+        return opaque;
+    }
+
+    private static readonly MaterialParams CopyParams = MaterialParams.Plain with { Kind = ShaderKind.OpaqueCopy };
+
+    private static bool IsWhite(KF.Engine.Color c) => c.r >= 1f && c.g >= 1f && c.b >= 1f;
+
+    /// <summary>Turns blending on or off, flushing the batch drawn so far under the old state.</summary>
+    private void UseBlending(bool on)
+    {
+        if (on == _blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     /// <summary>Switches shader, blend and parameters when they differ from what is bound; the batch is flushed first.</summary>

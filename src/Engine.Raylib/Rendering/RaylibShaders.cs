@@ -29,6 +29,32 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
+    // The opaque copy: texels only, no vertex colour to interpolate or multiply; the cheapest fill there is on a
+    // software rasteriser, for the sprites that cover most of the screen (the floor).
+    private const string CopyVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string CopySource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
     private const string GlowSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -88,23 +114,26 @@ internal sealed class RaylibShaders : IDisposable
         Glow = Load(ShaderKind.Glow, GlowSource);
         Grey = Load(ShaderKind.Grey, GreySource);
         CircleMask = Load(ShaderKind.CircleMask, CircleMaskSource);
+        OpaqueCopy = Load(ShaderKind.OpaqueCopy, CopySource, CopyVertexSource);
     }
 
     public LoadedShader? Glow { get; }
     public LoadedShader? Grey { get; }
     public LoadedShader? CircleMask { get; }
+    public LoadedShader? OpaqueCopy { get; }
 
     public LoadedShader? Get(ShaderKind kind) => kind switch
     {
         ShaderKind.Glow => Glow,
         ShaderKind.Grey => Grey,
         ShaderKind.CircleMask => CircleMask,
+        ShaderKind.OpaqueCopy => OpaqueCopy,
         _ => null,
     };
 
-    private static LoadedShader? Load(ShaderKind kind, string fragment)
+    private static LoadedShader? Load(ShaderKind kind, string fragment, string vertex = VertexSource)
     {
-        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, fragment);
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             Log.WarningOnce("render.shader." + kind, $"the {kind} shader did not compile; its materials draw without it");
@@ -118,5 +147,6 @@ internal sealed class RaylibShaders : IDisposable
         Glow?.Dispose();
         Grey?.Dispose();
         CircleMask?.Dispose();
+        OpaqueCopy?.Dispose();
     }
 }

@@ -41,6 +41,7 @@ public sealed unsafe class RaylibTextureFactory : ITextureFactory, IDisposable
         Raylib_cs.Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(native, TextureWrap.Clamp);
         var texture = new RaylibTexture(native, name);
+        if (pixels != null) texture.NoteOpacity(data, width, new PixelRect(0, 0, width, height));
         _created.Add(texture);
         return texture;
     }
@@ -62,6 +63,7 @@ public sealed unsafe class RaylibTextureFactory : ITextureFactory, IDisposable
             pixels.Pixels.AsSpan((region.Y + y) * pixels.Width + region.X, region.Width).CopyTo(_scratch.AsSpan(y * region.Width, region.Width));
         fixed (Color32* p = _scratch)
             Rlgl.UpdateTexture(rt.Native.Id, region.X, region.Y, region.Width, region.Height, PixelFormat.UncompressedR8G8B8A8, p);
+        rt.NoteOpacity(_scratch.AsSpan(0, n), region.Width, region);
     }
 
     public void Dispose()

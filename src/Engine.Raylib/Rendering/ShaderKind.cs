@@ -8,4 +8,7 @@ internal enum ShaderKind
     Grey,
     CircleMask,
     Additive,
+
+    /// <summary>Backend only: an opaque, untinted sprite, drawn as its texels and nothing else.</summary>
+    OpaqueCopy,
 }

@@ -336,7 +336,15 @@ public sealed class Node : EngineObject
     {
         if (_parent != null)
         {
-            _parent._children.Remove(this);
+            // By reference from the end: a pool's holder node has thousands of children, and the node moved is
+            // most often a recent one.
+            var siblings = _parent._children;
+            for (var i = siblings.Count - 1; i >= 0; i--)
+            {
+                if (!ReferenceEquals(siblings[i], this)) continue;
+                siblings.RemoveAt(i);
+                break;
+            }
             _parent = null;
         }
         else

@@ -57,6 +57,18 @@ public sealed class NativeList<T> : IDisposable where T : unmanaged
         _length += items.Length;
     }
 
+    /// <summary>
+    /// Sets the length: shorter drops the tail, longer grows the storage and leaves the new items as they are (old
+    /// values or defaults) for the caller to fill, for example from several job batches at once.
+    /// </summary>
+    public void SetLength(int length)
+    {
+        ThrowIfDisposed();
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (length > _items.Length) Grow(length);
+        _length = length;
+    }
+
     /// <summary>Removes the item at <paramref name="index"/>, keeping the order of the rest.</summary>
     public void RemoveAt(int index)
     {

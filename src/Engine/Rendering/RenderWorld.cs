@@ -99,14 +99,22 @@ public sealed class RenderWorld
         }
         var all = CollectionsMarshal.AsSpan(_renderers);
         var count = 0;
+        // The view is the same for every renderer: read it once, not through the camera's transform per renderer.
+        var cull = camera != null;
+        var mask = camera?.CullingMask ?? ~0;
+        var (viewMin, viewMax) = camera?.WorldViewBounds ?? default;
         for (var i = 0; i < all.Length; i++)
         {
             var r = all[i];
-            if (camera != null)
+            if (cull)
             {
-                if ((camera.CullingMask & (1 << r.Node.Layer)) == 0) continue;
+                if ((mask & (1 << r.Node.Layer)) == 0) continue;
                 var b = r.GetWorldBounds();
-                if (b.HasValue && !camera.IsVisible(b.Value.min, b.Value.max)) continue;
+                if (b.HasValue)
+                {
+                    var (min, max) = b.GetValueOrDefault();
+                    if (max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y) continue;
+                }
             }
             _entries[count++] = ((ulong)r.SortRank << 32) | (uint)i;
         }

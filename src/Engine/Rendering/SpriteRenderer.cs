@@ -93,12 +93,13 @@ public sealed class SpriteRenderer : Renderer
         var max = min + size;
         if (FlipX) (min.X, max.X) = (-max.X, -min.X);
         if (FlipY) (min.Y, max.Y) = (-max.Y, -min.Y);
+        // The box of a transformed rect: its transformed centre, plus the half size through the absolute linear part.
         var m = Transform.LocalToWorldMatrix;
-        var a = Corner(min.X, min.Y, m);
-        var b = Corner(max.X, max.Y, m);
-        var c = Corner(min.X, max.Y, m);
-        var d = Corner(max.X, min.Y, m);
-        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        var c = new Vector2(m.M11 * centre.X + m.M21 * centre.Y + m.M41, m.M12 * centre.X + m.M22 * centre.Y + m.M42);
+        var e = new Vector2(MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y, MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y);
+        return (c - e, c + e);
     }
 
     protected override void OnCloned(Component source)
@@ -107,9 +108,4 @@ public sealed class SpriteRenderer : Renderer
         _boundsVersion = -1;
     }
 
-    private static Vector2 Corner(float x, float y, in Matrix4x4 m)
-    {
-        var p = Vector3.Transform(new Vector3(x, y, 0), m);
-        return new Vector2(p.X, p.Y);
-    }
 }

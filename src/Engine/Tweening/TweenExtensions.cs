@@ -51,7 +51,7 @@ public static class TweenExtensions
     /// </summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
-        if (tween.Core is { } c) c.Target = target;
+        if (tween.Core is { } c) c.Manager.SetTarget(c, target);
         return tween;
     }
 

@@ -14,6 +14,10 @@ public sealed class TweenManager : IFrameSystem
     private bool _sweepNeeded;
     private readonly Stack<TweenCore> _pool = new();
     private readonly List<TweenCore> _recycle = [];
+    // Tweens by target, in the order they took it, so killing a target's tweens never walks every running tween
+    // (a battle kills the tweens of hundreds of props a frame among thousands running).
+    private readonly Dictionary<object, List<TweenCore>> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<TweenCore>> _listPool = new();
     private uint _random;
 
     /// <param name="seed">Seeds the shakes, so a run with the same seed shakes the same way.</param>
@@ -133,16 +137,20 @@ public sealed class TweenManager : IFrameSystem
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (!_byTarget.TryGetValue(target, out var tweens)) return 0;
+        // A copy: completing runs callbacks, which may start or kill tweens of the same target.
+        var batch = RentList();
+        batch.AddRange(tweens);
         var killed = 0;
-        var n = _count;
-        for (var i = 0; i < n; i++)
+        foreach (var c in batch)
         {
-            var c = _active[i]!;
             if (c.Killed || c.Parent != null || !ReferenceEquals(c.Target, target)) continue;
             if (complete) c.Complete();
             c.Kill();
             killed++;
         }
+        batch.Clear();
+        _listPool.Push(batch);
         return killed;
     }
 
@@ -167,7 +175,7 @@ public sealed class TweenManager : IFrameSystem
     {
         var c = Rent(kind, endValue, duration);
         c.Transform = transform;
-        c.Target = transform;
+        SetTarget(c, transform);
         c.Axis = axis;
         return c;
     }
@@ -187,6 +195,31 @@ public sealed class TweenManager : IFrameSystem
     }
 
     internal void MarkForSweep() => _sweepNeeded = true;
+
+    internal void SetTarget(TweenCore c, object? target)
+    {
+        if (ReferenceEquals(c.Target, target)) return;
+        Unindex(c);
+        c.Target = target;
+        if (target == null) return;
+        if (!_byTarget.TryGetValue(target, out var list))
+        {
+            list = RentList();
+            _byTarget.Add(target, list);
+        }
+        list.Add(c);
+    }
+
+    private void Unindex(TweenCore c)
+    {
+        if (c.Target == null || !_byTarget.TryGetValue(c.Target, out var list)) return;
+        list.Remove(c);
+        if (list.Count > 0) return;
+        _byTarget.Remove(c.Target);
+        _listPool.Push(list);
+    }
+
+    private List<TweenCore> RentList() => _listPool.Count > 0 ? _listPool.Pop() : [];
 
     private TweenCore Rent(TweenKind kind, Vector4 endValue, float duration)
     {
@@ -230,6 +263,7 @@ public sealed class TweenManager : IFrameSystem
         if (c.Items != null)
             foreach (var item in c.Items)
                 if (item.Tween != null) Recycle(item.Tween);
+        Unindex(c);
         c.Clear();
         _pool.Push(c);
     }

@@ -19,9 +19,10 @@ public sealed class UIWorld : IFrameSystem
     private readonly List<Canvas> _sorted = [];
     private readonly List<Selectable> _selectables = [];
     private readonly List<LayoutEntry> _layout = [];
-    private readonly CanvasOrder _canvasOrder = new();
-    private readonly CanvasSequenceOrder _bySequence = new();
-    private readonly LayoutCalcOrder _calcOrder = new();
+    // Sorting through an IComparer makes a delegate per call; these are made once.
+    private readonly Comparison<Canvas> _canvasOrder = new CanvasOrder().Compare;
+    private readonly Comparison<Canvas> _bySequence = new CanvasSequenceOrder().Compare;
+    private readonly Comparison<LayoutEntry> _calcOrder = new LayoutCalcOrder().Compare;
     private long _sequence;
     private bool _structureDirty = true;
     private bool _layoutDirty = true;

@@ -33,7 +33,7 @@ public sealed class EntityComponent : FrameworkComponent
     private readonly Dictionary<string, EntityGroup> _groups = new(StringComparer.Ordinal);
     private readonly List<EntityGroup> _groupOrder = [];
     private readonly Dictionary<int, FrameworkEntity> _entities = [];
-    private readonly List<FrameworkEntity> _shown = [];
+    private readonly EntityList _shown = new(groupSlot: false);
     private readonly List<FrameworkEntity> _updateBuffer = [];
     private readonly Dictionary<int, PendingShow> _loading = [];
     private readonly FrameDeferredQueue<PendingShow> _ready = new();
@@ -98,12 +98,12 @@ public sealed class EntityComponent : FrameworkComponent
     public FrameworkEntity[] GetEntities(string entityAssetName)
     {
         var list = new List<FrameworkEntity>();
-        foreach (var e in _shown)
+        foreach (var e in _shown.Items)
             if (string.Equals(e.EntityAssetName, entityAssetName, StringComparison.Ordinal)) list.Add(e);
         return [.. list];
     }
 
-    public FrameworkEntity[] GetAllLoadedEntities() => [.. _shown];
+    public FrameworkEntity[] GetAllLoadedEntities() => _shown.ToArray();
 
     public int[] GetAllLoadingEntityIds() => [.. _loading.Keys];
 
@@ -224,7 +224,7 @@ public sealed class EntityComponent : FrameworkComponent
         while (_shown.Count > 0)
         {
             var count = _shown.Count;
-            InternalHide(_shown[^1], userData);
+            InternalHide(_shown.Last, userData);
             if (_shown.Count == count) break; // hide deferred while the entity is being shown
         }
     }
@@ -283,7 +283,7 @@ public sealed class EntityComponent : FrameworkComponent
             foreach (var s in _ready.TakeDue(CurrentFrame)) Complete(s);
 
         _updateBuffer.Clear();
-        _updateBuffer.AddRange(_shown);
+        foreach (var e in _shown.Items) _updateBuffer.Add(e);
         foreach (var e in _updateBuffer)
         {
             if (e.Status != EntityStatus.Showed) continue;
@@ -301,7 +301,7 @@ public sealed class EntityComponent : FrameworkComponent
         HideAllLoadingEntities();
         while (_shown.Count > 0)
         {
-            var e = _shown[^1];
+            var e = _shown.Last;
             e.HideRequested = false;
             if (e.Status is EntityStatus.WillInit or EntityStatus.WillShow) e.Status = EntityStatus.Showed;
             InternalHide(e, null);

@@ -3,7 +3,7 @@ namespace KF.Framework;
 /// <summary>A named group of entities with its own instance pool (capacity, expiry, priority, auto-release).</summary>
 public sealed class EntityGroup
 {
-    private readonly List<FrameworkEntity> _entities = [];
+    private readonly EntityList _entities = new(groupSlot: true);
 
     internal EntityGroup(string name, EntityGroupHelper helper, IObjectPool<EntityInstanceObject> pool)
     {
@@ -52,12 +52,12 @@ public sealed class EntityGroup
 
     public FrameworkEntity? GetEntity(int entityId)
     {
-        foreach (var e in _entities)
+        foreach (var e in _entities.Items)
             if (e.Id == entityId) return e;
         return null;
     }
 
-    public FrameworkEntity[] GetAllEntities() => [.. _entities];
+    public FrameworkEntity[] GetAllEntities() => _entities.ToArray();
 
     internal void Add(FrameworkEntity e) => _entities.Add(e);
 

@@ -15,6 +15,11 @@ public sealed class FrameworkEntity : Component
     internal object? HideUserData;
     internal int ShowOrder;
 
+    /// <summary>Places in the component's and the group's lists of shown entities (−1: not listed).</summary>
+    internal int ShownSlot = -1;
+
+    internal int GroupSlot = -1;
+
     /// <summary>The entity id while shown; 0 once it has gone back to its pool.</summary>
     public int Id { get; internal set; }
 

@@ -12,12 +12,17 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     {
         public readonly T Object = obj;
         public int SpawnCount;
+        public bool Released;
+        public bool Free;
     }
 
     private readonly Func<double> _now;
     private readonly List<Slot> _slots = [];
     private readonly Dictionary<string, List<Slot>> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<object, Slot> _byTarget = new(ReferenceEqualityComparer.Instance);
+    // Unused entries by name, so a spawn takes one at once instead of walking every entry of that name (a battle's
+    // prop group holds thousands). Entries released or spawned since they were pushed are skipped when popped.
+    private readonly Dictionary<string, Stack<Slot>> _freeByName = new(StringComparer.Ordinal);
     private readonly List<Slot> _candidates = [];
     private readonly List<Slot> _toRelease = [];
     private float _autoReleaseInterval;
@@ -111,6 +116,10 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
             slot.SpawnCount = 1;
             obj.OnSpawn();
         }
+        else
+        {
+            PushFree(slot);
+        }
         if (_slots.Count > _capacity) Release();
     }
 
@@ -125,6 +134,11 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         var slot = Find(name);
         if (slot == null) return null;
         slot.SpawnCount++;
+        if (slot.Free && _freeByName.TryGetValue(slot.Object.Name ?? "", out var free) && free.Count > 0 && ReferenceEquals(free.Peek(), slot))
+        {
+            free.Pop();
+            slot.Free = false;
+        }
         slot.Object.LastUseTime = _now();
         slot.Object.OnSpawn();
         return slot.Object;
@@ -151,6 +165,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         }
         slot.SpawnCount--;
         slot.Object.LastUseTime = _now();
+        if (slot.SpawnCount == 0) PushFree(slot);
         slot.Object.OnUnspawn();
         if (_slots.Count > _capacity && slot.SpawnCount == 0) Release();
     }
@@ -234,10 +249,34 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
 
     private Slot? Find(string name)
     {
-        if (!_byName.TryGetValue(name ?? "", out var list)) return null;
-        foreach (var s in list)
-            if (AllowMultiSpawn || s.SpawnCount == 0) return s;
+        name ??= "";
+        if (AllowMultiSpawn)
+        {
+            if (!_byName.TryGetValue(name, out var list)) return null;
+            return list.Count > 0 ? list[0] : null;
+        }
+        if (!_freeByName.TryGetValue(name, out var free)) return null;
+        while (free.Count > 0)
+        {
+            var s = free.Peek();
+            if (!s.Released && s.SpawnCount == 0) return s;
+            free.Pop();
+            s.Free = false;
+        }
         return null;
+    }
+
+    private void PushFree(Slot slot)
+    {
+        if (slot.Free || slot.Released) return;
+        var name = slot.Object.Name ?? "";
+        if (!_freeByName.TryGetValue(name, out var free))
+        {
+            free = new Stack<Slot>();
+            _freeByName.Add(name, free);
+        }
+        free.Push(slot);
+        slot.Free = true;
     }
 
     private static bool IsReleasable(Slot s) => s.SpawnCount == 0 && !s.Object.Locked && s.Object.CustomCanReleaseFlag;
@@ -245,6 +284,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     private void ReleaseSlot(Slot slot, bool isShutdown)
     {
         var obj = slot.Object;
+        slot.Released = true;
         _slots.Remove(slot);
         _byTarget.Remove(obj.Target);
         if (_byName.TryGetValue(obj.Name, out var list))

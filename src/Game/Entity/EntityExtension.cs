@@ -31,13 +31,36 @@ public static partial class EntityExtension
             return 0;
         }
         EnsureGroup(entityComponent, entityGroup);
-        entityComponent.ShowEntity(data.Id, logicType, AssetUtility.GetEntityAsset(row.AssetName), entityGroup, priority, data);
+        entityComponent.ShowEntity(data.Id, logicType, EntityAsset(row.AssetName), entityGroup, priority, data);
         return data.Id;
     }
 
-    private static void EnsureGroup(EntityComponent entities, string group)
+    /// <summary>
+    /// Unused instances a group keeps. A pool over its capacity destroys every instance handed back, so a group whose
+    /// live count passes it (hundreds of props, a dead snake's remains) would build every new entity from its template;
+    /// the capacity covers the largest battles and an hour's expiry outlasts the gaps between bursts.
+    /// </summary>
+    public const int GroupInstanceCapacity = 1 << 17;
+
+    public const float GroupInstanceExpireTime = 3600f;
+
+    // Template paths by the table's asset name: a battle shows hundreds of entities a second, each would build its path.
+    private static readonly Dictionary<string, string> s_entityAssets = new(StringComparer.Ordinal);
+
+    internal static string EntityAsset(string assetName)
     {
-        if (!entities.HasEntityGroup(group)) entities.AddEntityGroup(group);
+        if (!s_entityAssets.TryGetValue(assetName, out var path))
+        {
+            path = AssetUtility.GetEntityAsset(assetName);
+            s_entityAssets.Add(assetName, path);
+        }
+        return path;
+    }
+
+    internal static void EnsureGroup(EntityComponent entities, string group)
+    {
+        if (!entities.HasEntityGroup(group))
+            entities.AddEntityGroup(group, instanceCapacity: GroupInstanceCapacity, instanceExpireTime: GroupInstanceExpireTime);
     }
 
     private static int Show<T>(EntityComponent entities, string group, EntityData data)

@@ -44,8 +44,8 @@ public static partial class EntityExtension
             Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can not load entity id '{0}' from data table.", data.TypeId));
             return 0;
         }
-        if (!entities.HasEntityGroup(group)) entities.AddEntityGroup(group);
-        entities.ShowEntity(data.Id, typeof(T), AssetUtility.GetEntityAsset(row.AssetName), group, 0, data);
+        EnsureGroup(entities, group);
+        entities.ShowEntity(data.Id, typeof(T), EntityAsset(row.AssetName), group, 0, data);
         return data.Id;
     }
 }

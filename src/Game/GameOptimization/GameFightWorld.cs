@@ -330,7 +330,10 @@ public sealed class GameFightWorld : Component, IFrameSystem
 
     private void RefreshHeads()
     {
-        int kept = 0;
+        // Main thread: check and refresh the head records and lay out each live snake's block of bodies; then the
+        // workers copy the blocks (a stress battle holds ~90 000 segments).
+        int kept = 0, total = 0;
+        EnsureHeadScratch(_heads.Length);
         for (int i = 0; i < _heads.Length; i++)
         {
             var head = _heads[i];
@@ -345,14 +348,37 @@ public sealed class GameFightWorld : Component, IFrameSystem
             if (headTransform != null) head.Pos = headTransform.Position;
             head.IsCollisonWind = snake.HasWindBuff;
             head.IsInvincible = snake.m_Invincible;
-            int start = _bodies.Length;
-            _bodies.AddRange(snake.BodyComponentsList.AsReadOnlySpan());
-            var added = _bodies.AsSpan()[start..];
-            bool invincible = head.IsInvincible;
-            for (int b = 0; b < added.Length; b++) added[b].IsInvincible = invincible;
+            var source = snake.BodyComponentsList;
+            _copy.Sources[kept] = source;
+            _copy.Starts[kept] = total;
+            _copy.Invincible[kept] = head.IsInvincible;
+            _bodyCounts[kept] = source.Length;
+            total += source.Length;
             _heads[kept++] = head;
         }
-        while (_heads.Length > kept) _heads.RemoveAt(_heads.Length - 1);
+        _heads.SetLength(kept);
+        _bodies.SetLength(total);
+        _copy.Bodies = _bodies;
+        if (total >= ParallelCopyBodies) _jobs!.Runner.Run(ref _copy, kept, 1);
+        else
+            for (int i = 0; i < kept; i++) _copy.Execute(i);
+        Array.Clear(_copy.Sources, 0, kept);
+    }
+
+    /// <summary>Fewer segments than this are copied on the main thread: a parallel run costs more than it saves.</summary>
+    private const int ParallelCopyBodies = 8192;
+
+    private BodyCopyJob _copy = new() { Sources = new NativeList<SnakeBodyComponent>?[64], Starts = new int[64], Invincible = new bool[64] };
+    private int[] _bodyCounts = new int[64];
+
+    private void EnsureHeadScratch(int heads)
+    {
+        if (_copy.Starts.Length >= heads) return;
+        int n = Math.Max(heads, _copy.Starts.Length * 2);
+        _copy.Sources = new NativeList<SnakeBodyComponent>?[n];
+        _copy.Starts = new int[n];
+        _copy.Invincible = new bool[n];
+        _bodyCounts = new int[n];
     }
 
     private void RefreshSkills()
@@ -393,15 +419,23 @@ public sealed class GameFightWorld : Component, IFrameSystem
             _removeHeadSet.Add(id);
             _snakeHeadDic.Remove(id);
         }
-        int kept = 0;
-        for (int i = 0; i < _heads.Length; i++)
-            if (!_removeHeadSet.Contains(_heads[i].ID)) _heads[kept++] = _heads[i];
-        while (_heads.Length > kept) _heads.RemoveAt(_heads.Length - 1);
-        kept = 0;
+        // The bodies lie in one block per head, in head order (see RefreshHeads): a removed head takes its block.
         var bodies = _bodies.AsSpan();
-        for (int i = 0; i < bodies.Length; i++)
-            if (!_removeHeadSet.Contains(bodies[i].OwnHeadID)) bodies[kept++] = bodies[i];
-        while (_bodies.Length > kept) _bodies.RemoveAt(_bodies.Length - 1);
+        int kept = 0, read = 0, write = 0;
+        for (int i = 0; i < _heads.Length; i++)
+        {
+            int count = _bodyCounts[i];
+            if (!_removeHeadSet.Contains(_heads[i].ID))
+            {
+                if (write != read) bodies.Slice(read, count).CopyTo(bodies.Slice(write, count));
+                write += count;
+                _bodyCounts[kept] = count;
+                _heads[kept++] = _heads[i];
+            }
+            read += count;
+        }
+        _heads.SetLength(kept);
+        _bodies.SetLength(write);
         _removeHeads.Clear();
         _jobs!.BodiesChanged();
     }

@@ -94,10 +94,22 @@ public sealed class GameService : Singleton<GameService>
         mSnakesEntity.TryAdd(snake.Id, snake);
     }
 
+    /// <summary>Forgets the snake, also when its death already hid it and the entity lost its id: a kept entry would
+    /// outlive it as a second key of the pooled object once that object is shown again.</summary>
     public void RemoveSnake(BaseCharacterEntity snake)
     {
-        if (snake == null || !snake.Available) return;
-        mSnakesEntity.Remove(snake.Id);
+        if (snake == null) return;
+        if (mSnakesEntity.TryGetValue(snake.Id, out var registered) && ReferenceEquals(registered, snake))
+        {
+            mSnakesEntity.Remove(snake.Id);
+            return;
+        }
+        foreach (var (key, value) in mSnakesEntity)
+        {
+            if (!ReferenceEquals(value, snake)) continue;
+            mSnakesEntity.Remove(key);
+            return;
+        }
     }
 
     public bool HasBorder()

@@ -1,0 +1,44 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+
+namespace KF.Main.Bench.Battle;
+
+/// <summary>
+/// Where a steady headless battle allocates: `dotnet run -c Release --project bench/Game.Bench -- alloc-probe [LOAD]
+/// [FRAMES]`. Steps the battle past warm-up, then counts bytes per frame on the main thread and on all threads and
+/// lists the allocated types the runtime's allocation ticks name (one tick per ~100 KB).
+/// </summary>
+public static class AllocationProbe
+{
+    public static void Run(TextWriter output, string load, int frames)
+    {
+        using var battle = HeadlessBattle.Start("Endless", 7, load);
+        for (var i = 0; i < 600; i++) battle.Step();
+        using var listener = new TickListener();
+        long main0 = GC.GetAllocatedBytesForCurrentThread(), all0 = GC.GetTotalAllocatedBytes(precise: true);
+        for (var i = 0; i < frames; i++) battle.Step();
+        long main = GC.GetAllocatedBytesForCurrentThread() - main0, all = GC.GetTotalAllocatedBytes(precise: true) - all0;
+        listener.Dispose();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load {load}: {frames} frames, main thread {main / (double)frames:F1} B/frame, all threads {all / (double)frames:F1} B/frame"));
+        foreach (var (type, n) in listener.Ticks.OrderByDescending(p => p.Value))
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {n,6} ticks  {type}"));
+    }
+
+    private sealed class TickListener : EventListener
+    {
+        public readonly Dictionary<string, int> Ticks = [];
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            var i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            var name = i >= 0 ? e.Payload[i] as string ?? "?" : "?";
+            lock (Ticks) Ticks[name] = Ticks.GetValueOrDefault(name) + 1;
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+
+namespace KF.Engine.Raylib;
+
+/// <summary>
+/// The few GL 1.1 calls Raylib does not export: glFlush (hand the drawn frame to the driver) and a colour-only
+/// glClear (Raylib's clear also clears the depth buffer, which 2D drawing never reads, at about the cost of the
+/// colour clear on a software rasteriser). On Linux they are asked of the GLX library the window already loaded
+/// (only if loaded: loading or keeping a GL library of our own disturbs the next window); elsewhere they are the
+/// system GL library's exports. Valid while the window is open; where they cannot be found, <see cref="Flush"/>
+/// does nothing and <see cref="ClearColor"/> falls back to Raylib's clear.
+/// </summary>
+internal sealed unsafe class GlFunctions
+{
+    private const int RtldLazy = 0x1;
+    private const int RtldNoLoad = 0x4;
+    private const uint GlColorBufferBit = 0x4000;
+
+    private readonly delegate* unmanaged<void> _flush;
+    private readonly delegate* unmanaged<uint, void> _clear;
+
+    private GlFunctions(nint flush, nint clear)
+    {
+        _flush = (delegate* unmanaged<void>)flush;
+        _clear = (delegate* unmanaged<uint, void>)clear;
+    }
+
+    /// <summary>Looks the functions up; call with the window open.</summary>
+    public static GlFunctions Resolve()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+                return new GlFunctions(FromLoadedGlx("glFlush"), FromLoadedGlx("glClear"));
+            var name = OperatingSystem.IsWindows() ? "opengl32.dll" : "/System/Library/Frameworks/OpenGL.framework/OpenGL";
+            if (NativeLibrary.TryLoad(name, out var lib))
+            {
+                NativeLibrary.TryGetExport(lib, "glFlush", out var flush);
+                NativeLibrary.TryGetExport(lib, "glClear", out var clear);
+                return new GlFunctions(flush, clear);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without them frames are still drawn, only without the overlap and with Raylib's fuller clear.
+        }
+        return new GlFunctions(0, 0);
+    }
+
+    public bool CanFlush => _flush != null;
+
+    public void Flush()
+    {
+        if (_flush != null) _flush();
+    }
+
+    /// <summary>Clears the bound framebuffer's colour (inside the scissor rect when one is on) to <paramref name="color"/>.</summary>
+    public void ClearColor(Raylib_cs.Color color)
+    {
+        if (_clear == null)
+        {
+            Raylib_cs.Raylib.ClearBackground(color);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        _clear(GlColorBufferBit);
+    }
+
+    private static nint FromLoadedGlx(string function)
+    {
+        foreach (var name in (string[])["libGLX.so.0", "libGL.so.1"])
+        {
+            var lib = DlOpen(name, RtldLazy | RtldNoLoad);
+            if (lib == 0) continue;
+            try
+            {
+                foreach (var getter in (string[])["glXGetProcAddressARB", "glXGetProcAddress"])
+                {
+                    if (!NativeLibrary.TryGetExport(lib, getter, out var g)) continue;
+                    var bytes = Encoding.ASCII.GetBytes(function + "\0");
+                    fixed (byte* p = bytes)
+                    {
+                        var f = ((delegate* unmanaged<byte*, nint>)g)(p);
+                        if (f != 0) return f;
+                    }
+                }
+            }
+            finally
+            {
+                NativeLibrary.Free(lib); // the window keeps its own reference
+            }
+        }
+        return 0;
+    }
+
+    private static nint DlOpen(string name, int flags)
+    {
+        var bytes = Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes) return dlopen(p, flags);
+    }
+
+    [DllImport("libc", EntryPoint = "dlopen")]
+    private static extern nint dlopen(byte* file, int flags);
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using KF.Engine.Imaging;
+using KF.Engine.Rendering;
+using KF.Engine.Sprites;
+
+namespace KF.Engine.Raylib.Tests.Rendering;
+
+/// <summary>
+/// Sprites whose texels are all opaque draw without blending; everything else must still blend. A sprite wrongly
+/// taken for opaque would paint its transparent texels (blue here) over the red background.
+/// </summary>
+[Collection("Raylib window")]
+public class OpaqueSpriteTests
+{
+    [DisplayFact]
+    public void OpaqueSpritesCoverAndTransparentTexelsStillShowWhatIsBehind()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
+        using var loop = new EngineLoop(new ManualClock());
+        _ = new RenderWorld(loop);
+        var camera = loop.Scene.CreateNode("main").AddComponent<Camera>();
+        camera.OrthographicSize = 10; // 10 pixels per unit
+        camera.ClearColor = true;
+        camera.BackgroundColor = new Color(1, 0, 0);
+
+        // Left half opaque green, right half fully transparent blue.
+        var image = new Image(32, 8);
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 32; x++)
+                image.Pixels[y * 32 + x] = x < 16 ? new Color32(0, 255, 0, 255) : new Color32(0, 0, 255, 0);
+        var texture = host.Textures.Create("opacity test", image, 32, 8);
+        var solid = new Sprite("solid", texture, new PixelRect(2, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
+        var cutout = new Sprite("cutout", texture, new PixelRect(12, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
+
+        Place(loop, solid, new Vector2(-8, 0), Color.white);
+        Place(loop, cutout, new Vector2(6, 0), Color.white);
+        Place(loop, solid, new Vector2(0, 5), new Color(1, 1, 1, 0.5f));
+        var path = Path.Combine(AppContext.BaseDirectory, "opaque-sprites.png");
+        Assert.True(host.Run(loop, 2, path));
+
+        var shot = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            // Screen x = 160 + 10·world x, y = 100 − 10·world y.
+            AssertColor(shot, 80, 100, 0, 255, 0, "opaque sprite");
+            AssertColor(shot, 200, 100, 0, 255, 0, "opaque half of the cut-out");
+            AssertColor(shot, 240, 100, 255, 0, 0, "transparent half of the cut-out shows the background");
+            AssertColor(shot, 160, 50, 128, 128, 0, "half-transparent tint blends");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(shot);
+        }
+    }
+
+    private static void Place(EngineLoop loop, Sprite sprite, Vector2 at, Color color)
+    {
+        var node = loop.Scene.CreateNode(sprite.Name);
+        node.Transform.LocalPosition = new Vector3(at, 0);
+        var r = node.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Color = color;
+    }
+
+    private static void AssertColor(Raylib_cs.Image shot, int x, int y, int r, int g, int b, string what)
+    {
+        var c = Raylib_cs.Raylib.GetImageColor(shot, x, y);
+        Assert.True(Math.Abs(c.R - r) <= 8 && Math.Abs(c.G - g) <= 8 && Math.Abs(c.B - b) <= 8, $"{what}: {c} at ({x}, {y})");
+    }
+}
