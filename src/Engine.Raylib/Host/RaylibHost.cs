@@ -18,7 +18,7 @@ public sealed class RaylibHost : IDisposable
         Options = options;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        Platform.RaylibWindow.Open(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         Rl.SetTargetFPS(options.TargetFps);

@@ -12,7 +12,8 @@ namespace KF.Engine.Raylib.Text;
 /// Greek, then Droid Sans Fallback for CJK) with Raylib's built-in font last. Each codepoint goes to the first
 /// face that covers it. Glyphs are rasterised one at a time when first asked for, at the asked pixel size, and
 /// packed into 1024² RGBA atlas pages (white, coverage in alpha, so vertex colours tint them); a page is
-/// added when the last is full. Needs an open window (GL context); dispose before closing it.
+/// added when the last is full. Needs an open window (GL context) to make glyphs; disposed after the window
+/// closed, it leaves the pages to the context that took them with it.
 /// </summary>
 public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
 {
@@ -144,7 +145,10 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var page in _pages) Raylib_cs.Raylib.UnloadTexture(page.Texture);
+        // Closing the window destroys its GL context and every texture in it; GL calls after that reach a
+        // library GLFW has already unloaded.
+        if (Raylib_cs.Raylib.IsWindowReady())
+            foreach (var page in _pages) Raylib_cs.Raylib.UnloadTexture(page.Texture);
         _pages.Clear();
         _glyphs.Clear();
     }

@@ -96,6 +96,22 @@ public class RaylibTextTests
     });
 
     [DisplayFact]
+    public void AFontDisposedAfterItsWindowClosedLeavesGLAlone()
+    {
+        RaylibFontBackend? font = null;
+        TextWindow.Run(() =>
+        {
+            font = RaylibFontBackend.CreateDefault();
+            Assert.False(font.GetGlyph('A', 24, FontStyle.Normal).IsEmpty);
+            Assert.Equal(1, font.PageCount);
+        });
+        // The pages went with the GL context; unloading them now would call into an unloaded GL library.
+        font!.Dispose();
+        Assert.Equal(0, font.PageCount);
+        Assert.Throws<ObjectDisposedException>(() => font.GetGlyph('B', 24, FontStyle.Normal));
+    }
+
+    [DisplayFact]
     public void AMissingFamilyIsLoggedOnceAndItsCharactersFallBack() => TextWindow.Run(() =>
     {
         var warnings = new List<string>();

@@ -1,3 +1,4 @@
+using KF.Engine.Raylib.Platform;
 using Raylib_cs;
 
 namespace KF.Engine.Raylib.Tests.Text;
@@ -16,7 +17,7 @@ internal static class TextWindow
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-            Raylib_cs.Raylib.InitWindow(640, 360, "text test");
+            RaylibWindow.Open(640, 360, "text test");
             try
             {
                 Assert.True(Raylib_cs.Raylib.IsWindowReady(), "the window did not open");

@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+
+namespace KF.Engine.Raylib.Platform;
+
+/// <summary>
+/// Opens Raylib's one window only once the display server takes connections. This Raylib build goes on to set
+/// up GL after its platform layer failed to reach the display, calling GL entry points that are null or left
+/// over from a closed window, so a refused connection is a segfault rather than a window that is not ready.
+/// On X11 a refusal is not only "no display": an X server with no clients left resets (Xvfb does so each time
+/// a test closes its window) and drops connections made meanwhile, for some milliseconds. So the display is
+/// first reached with a connection of our own, retried briefly, and held open while Raylib connects: a server
+/// with a client does not reset.
+/// </summary>
+public static partial class RaylibWindow
+{
+    /// <summary>Waits between connection attempts, in milliseconds: about 0.6 s in all.</summary>
+    private static ReadOnlySpan<int> RetryDelays => [10, 20, 40, 80, 160, 320];
+
+    /// <summary>Opens the window (with the config flags already set) on the display named by DISPLAY.</summary>
+    /// <exception cref="InvalidOperationException">There is no display to open it on, or Raylib could not open it.</exception>
+    public static void Open(int width, int height, string title)
+    {
+        nint display = UsesX11 ? ConnectX11(Environment.GetEnvironmentVariable("DISPLAY")) : 0;
+        try
+        {
+            Raylib_cs.Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            if (display != 0) XCloseDisplay(display);
+        }
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("could not open a window (is a display available?)");
+    }
+
+    // Raylib's desktop build uses GLFW, whose only backend on Linux and the BSDs is X11.
+    private static bool UsesX11 => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
+    private static nint ConnectX11(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            throw new InvalidOperationException("could not open a window: no display (DISPLAY is not set)");
+        try
+        {
+            for (int attempt = 0; ; attempt++)
+            {
+                nint display = XOpenDisplay(name);
+                if (display != 0) return display;
+                if (attempt == RetryDelays.Length)
+                    throw new InvalidOperationException($"could not open a window: the X display '{name}' refused the connection");
+                Thread.Sleep(RetryDelays[attempt]);
+            }
+        }
+        catch (DllNotFoundException e)
+        {
+            throw new InvalidOperationException($"could not open a window: the X11 client library is missing ({e.Message})", e);
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+}
