@@ -126,6 +126,9 @@ public abstract class Component : EngineObject
         if (_enabled && !_enabledCalled) EnableNow();
     }
 
+    /// <summary>Routines of this component waiting in the scheduler's lists (none made until it runs one).</summary>
+    internal List<Routine>? ParkedRoutines;
+
     internal void Deactivate()
     {
         if (_enabledCalled) DisableNow();

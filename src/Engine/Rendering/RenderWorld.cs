@@ -40,6 +40,9 @@ public sealed class RenderWorld
     internal void Add(Renderer r)
     {
         if (r.WorldSlot >= 0) return;
+        // Holes are compacted when a frame is drawn; a headless run draws none, so the list compacts itself here
+        // before holes can pile up without bound.
+        if (_holes >= 1024 && _holes * 2 >= _renderers.Count) Compact();
         r.Sequence = ++_sequence;
         r.WorldSlot = _renderers.Count;
         _renderers.Add(r);

@@ -36,8 +36,10 @@ public sealed class RoutineScheduler
 
     public void StopAll(Component owner)
     {
-        foreach (var r in _running) if (ReferenceEquals(r.Owner, owner)) r.Stop();
-        foreach (var r in _endOfFrame) if (ReferenceEquals(r.Owner, owner)) r.Stop();
+        // The owner's own list: every component that is disabled asks, and a battle runs thousands of routines.
+        var parked = owner.ParkedRoutines;
+        if (parked == null) return;
+        foreach (var r in parked) r.Stop();
     }
 
     public void StopAllOwnerless()
@@ -50,8 +52,8 @@ public sealed class RoutineScheduler
     {
         foreach (var r in _running) r.Stop();
         foreach (var r in _endOfFrame) r.Stop();
-        _running.Clear();
-        _endOfFrame.Clear();
+        Unpark(_running);
+        Unpark(_endOfFrame);
     }
 
     internal void Tick() => Resume(_running);
@@ -63,7 +65,7 @@ public sealed class RoutineScheduler
         if (list.Count == 0) return;
         _buffer.Clear();
         _buffer.AddRange(list);
-        list.Clear();
+        Unpark(list);
         foreach (var r in _buffer)
         {
             if (!r.IsRunning) continue;
@@ -74,8 +76,16 @@ public sealed class RoutineScheduler
         _buffer.Clear();
     }
 
+    private static void Unpark(List<Routine> list)
+    {
+        foreach (var r in list)
+            r.Owner?.ParkedRoutines?.Remove(r);
+        list.Clear();
+    }
+
     private void Park(Routine r)
     {
+        if (r.Owner != null) (r.Owner.ParkedRoutines ??= []).Add(r);
         if (r.Current is WaitForEndOfFrame) _endOfFrame.Add(r);
         else _running.Add(r);
     }
