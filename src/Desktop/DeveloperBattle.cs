@@ -27,6 +27,7 @@ public sealed class DeveloperBattle : IFrameSystem
     private int _framesAtWarm;
     private int _deaths;
     private bool _deadBefore;
+    private bool _playerSeen;
 
     public DeveloperBattle(GameMode mode, BattleLoad? load = null)
     {
@@ -46,7 +47,7 @@ public sealed class DeveloperBattle : IFrameSystem
     public void RunFrame(EngineLoop loop)
     {
         long now = Stopwatch.GetTimestamp();
-        if (_lastTicks != 0 && _phase >= 3)
+        if (_lastTicks != 0 && _playerSeen)
         {
             double ms = (now - _lastTicks) * 1000.0 / Stopwatch.Frequency;
             _frames++;
@@ -69,6 +70,13 @@ public sealed class DeveloperBattle : IFrameSystem
                 FakeAIManager.Instance.Init(Loaded);
                 break;
             case 3:
+                // Frames and deaths count from the first frame the player's snake is on the map: the frames before
+                // only load the battle (its snakes, skins and pickups), and the player counts as dead until shown.
+                if (!_playerSeen)
+                {
+                    if (GameService.Instance.Player == null || GameService.Instance.IsPlayerDead) break;
+                    _playerSeen = true;
+                }
                 bool dead = GameService.Instance.IsPlayerDead;
                 if (dead && !_deadBefore) _deaths++;
                 _deadBefore = dead;
