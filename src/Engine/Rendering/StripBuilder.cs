@@ -93,6 +93,7 @@ public static class StripBuilder
     {
         mesh.Clear();
         if (count < 2) return;
+        mesh.EnsureStrip(mesh.Points.Length, Math.Max(0, s.CapVertices));
         var total = mesh.Distances[count - 1];
         mesh.Length = total;
         var rows = mesh.Rows;
@@ -120,15 +121,20 @@ public static class StripBuilder
         var singlePieceCos = corners > 0 ? MathF.Cos(MathF.PI / (corners + 1)) : 1f;
         var dIn = (pts[1] - pts[0]) / dist[1];
         var lenIn = dist[1];
+        // Most lines have one width and one colour all along: those are worked out once, not per point.
+        var sameWidth = s.WidthCurve == null && s.StartWidth == s.EndWidth && float.IsFinite(s.StartWidth) && float.IsFinite(s.WidthMultiplier);
+        var fixedHw = sameWidth ? HalfWidth(s, 0f) : 0f;
+        var sameColor = IsSingleColor(s);
+        var fixedColor = sameColor ? s.ColorAt(0f).ToColor32() : default;
         for (var i = 0; i < count; i++)
         {
             ref var row = ref rows[i];
             var t = param[i];
-            var hw = HalfWidth(s, t);
+            var hw = sameWidth ? fixedHw : HalfWidth(s, t);
             row.P = pts[i];
             row.Hw = hw;
             row.U = tile ? dist[i] : t;
-            row.Color = s.ColorAt(t).ToColor32();
+            row.Color = sameColor ? fixedColor : s.ColorAt(t).ToColor32();
             row.ArcSide = 0;
             if (i == 0 || i == count - 1)
             {
@@ -316,6 +322,30 @@ public static class StripBuilder
             prev = k;
         }
         mesh.AddTriangle(centreIndex, prev, last);
+    }
+
+    /// <summary>True when the colour is the same at every place along the line (one key, or keys all alike).</summary>
+    private static bool IsSingleColor(in StripSettings s)
+    {
+        var g = s.ColorGradient;
+        if (g == null) return s.StartColor == s.EndColor && IsFinite(s.StartColor);
+        var ck = g.ColorKeys;
+        var ak = g.AlphaKeys;
+        if (ck.Length == 0 || ak.Length == 0) return false;
+        var c0 = ck[0].Color;
+        if (!IsFinite(c0)) return false;
+        for (var i = 1; i < ck.Length; i++)
+        {
+            var c = ck[i].Color;
+            if (c.r != c0.r || c.g != c0.g || c.b != c0.b) return false;
+        }
+        var a0 = ak[0].Alpha;
+        if (!float.IsFinite(a0)) return false;
+        for (var i = 1; i < ak.Length; i++)
+            if (ak[i].Alpha != a0) return false;
+        return true;
+
+        static bool IsFinite(Color c) => float.IsFinite(c.r) && float.IsFinite(c.g) && float.IsFinite(c.b) && float.IsFinite(c.a);
     }
 
     private static float HalfWidth(in StripSettings s, float t)

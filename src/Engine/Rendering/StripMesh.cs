@@ -72,6 +72,18 @@ public sealed class StripMesh
         Rows = new StripRow[n];
     }
 
+    /// <summary>
+    /// Room for a strip of <paramref name="points"/> points with two caps of <paramref name="capRims"/> rim vertices
+    /// (corners may still grow it): a line whose points spread out over time does not grow its buffers step by step.
+    /// </summary>
+    internal void EnsureStrip(int points, int capRims)
+    {
+        var vertices = points * 2 + 2 * (capRims + 1) + 8;
+        if (_vertices.Length < vertices) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
+        var indices = (points * 2 + 2 * (capRims + 1)) * 3 + 12;
+        if (_indices.Length < indices) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+    }
+
     internal Vector2 PositionOf(int index) => _vertices[index].Position;
 
     internal int AddVertex(Vector2 position, Vector2 uv, Color32 color)
