@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace KF.Engine.Rendering;
 
@@ -106,6 +107,7 @@ public static class StripBuilder
         ComputeRows(mesh, count, s);
         ClampCrossingRows(rows, count);
         Emit(mesh, rows, count, s, total);
+        mesh.InvalidateBounds();
     }
 
     /// <summary>The cross-section at every point: miter rays, or an arc around the outside of a sharp corner.</summary>
@@ -126,15 +128,22 @@ public static class StripBuilder
         var fixedHw = sameWidth ? HalfWidth(s, 0f) : 0f;
         var sameColor = IsSingleColor(s);
         var fixedColor = sameColor ? s.ColorAt(0f).ToColor32() : default;
+        var gradient = s.ColorGradient;
+        int colorKey = 0, alphaKey = 0;
+        var lastT = float.NegativeInfinity;
         for (var i = 0; i < count; i++)
         {
             ref var row = ref rows[i];
             var t = param[i];
+            // Places along the line only grow (unless given from outside), so the gradient's key search goes on.
+            if (!(t >= lastT)) colorKey = alphaKey = 0;
+            lastT = t;
             var hw = sameWidth ? fixedHw : HalfWidth(s, t);
             row.P = pts[i];
             row.Hw = hw;
             row.U = tile ? dist[i] : t;
-            row.Color = sameColor ? fixedColor : s.ColorAt(t).ToColor32();
+            if (sameColor) row.Color = fixedColor;
+            else row.Color = To32(gradient != null ? gradient.EvaluateForward(t, ref colorKey, ref alphaKey) : Color.Lerp(s.StartColor, s.EndColor, t));
             row.ArcSide = 0;
             if (i == 0 || i == count - 1)
             {
@@ -222,8 +231,12 @@ public static class StripBuilder
         {
             var den = Cross(da, db);
             if (MathF.Abs(den) < 1e-6f) return;
-            var sa = Cross(delta, db) / den;
-            var sb = Cross(delta, da) / den;
+            var na = Cross(delta, db);
+            var nb = Cross(delta, da);
+            // Rays that part (the outside of a turn) cannot cross ahead of both points: no division needed to tell.
+            if (den > 0 ? na <= 0 || nb <= 0 : den < 0 && (na >= 0 || nb >= 0)) return;
+            var sa = na / den;
+            var sb = nb / den;
             if (sa <= 0 || sb <= 0 || sa >= ea || sb >= eb) return;
             ea = sa;
             eb = sb;
@@ -239,8 +252,10 @@ public static class StripBuilder
 
         ref var first = ref rows[0];
         w.Eps = Eps(first.Hw);
-        w.L = mesh.AddVertex(first.P + first.LeftDir * first.LeftExtent, Uv(first.U, 0f, scale), first.Color);
-        w.R = mesh.AddVertex(first.P + first.RightDir * first.RightExtent, Uv(first.U, 1f, scale), first.Color);
+        w.LP = first.P + first.LeftDir * first.LeftExtent;
+        w.RP = first.P + first.RightDir * first.RightExtent;
+        w.L = mesh.AddVertex(w.LP, Uv(first.U, 0f, scale), first.Color);
+        w.R = mesh.AddVertex(w.RP, Uv(first.U, 1f, scale), first.Color);
         if (capRims > 0 && first.Hw > 0)
         {
             var d = -Perp(first.LeftDir);
@@ -348,6 +363,12 @@ public static class StripBuilder
         static bool IsFinite(Color c) => float.IsFinite(c.r) && float.IsFinite(c.g) && float.IsFinite(c.b) && float.IsFinite(c.a);
     }
 
+    /// <summary><see cref="Color.ToColor32"/>, inlined into the per-point loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Color32 To32(Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.a * 255f), 0, 255));
+
     private static float HalfWidth(in StripSettings s, float t)
     {
         var w = s.WidthAt(t);
@@ -370,33 +391,39 @@ public static class StripBuilder
     {
         public int L;
         public int R;
+        /// <summary>Positions of the two heads.</summary>
+        public Vector2 LP;
+        public Vector2 RP;
         public float Eps;
 
         public bool AdvanceRight(Vector2 p, Vector2 uv, Color32 c)
         {
-            var a = mesh.PositionOf(L);
-            var b = mesh.PositionOf(R);
+            var a = LP;
+            var b = RP;
             if (Vector2.DistanceSquared(a, b) <= Eps)
             {
                 // A zero-width row (a pointed start): the edge opens without a triangle.
                 R = mesh.AddVertex(p, uv, c);
+                RP = p;
                 return true;
             }
             if (Cross(b - a, p - a) <= Eps) return false;
             var i = mesh.AddVertex(p, uv, c);
             mesh.AddTriangle(L, R, i);
             R = i;
+            RP = p;
             return true;
         }
 
         public bool AdvanceLeft(Vector2 p, Vector2 uv, Color32 c)
         {
-            var a = mesh.PositionOf(L);
-            var b = mesh.PositionOf(R);
+            var a = LP;
+            var b = RP;
             if (Cross(b - a, p - a) <= Eps) return false;
             var i = mesh.AddVertex(p, uv, c);
             mesh.AddTriangle(L, R, i);
             L = i;
+            LP = p;
             return true;
         }
     }

@@ -44,10 +44,28 @@ public sealed class StripMesh
     /// <summary>Index array (valid up to <see cref="IndexCount"/>).</summary>
     public int[] IndexBuffer => _indices;
 
-    /// <summary>Bounds of the vertices; zero size when the mesh is empty.</summary>
-    public Vector2 BoundsMin { get; private set; }
+    private Vector2 _boundsMin;
+    private Vector2 _boundsMax;
+    private bool _boundsStale;
 
-    public Vector2 BoundsMax { get; private set; }
+    /// <summary>Bounds of the vertices; zero size when the mesh is empty. Worked out on first use after a rebuild.</summary>
+    public Vector2 BoundsMin
+    {
+        get
+        {
+            if (_boundsStale) FinishBounds();
+            return _boundsMin;
+        }
+    }
+
+    public Vector2 BoundsMax
+    {
+        get
+        {
+            if (_boundsStale) FinishBounds();
+            return _boundsMax;
+        }
+    }
 
     /// <summary>Length of the line the mesh was built from, in world units.</summary>
     public float Length { get; internal set; }
@@ -58,7 +76,8 @@ public sealed class StripMesh
     {
         VertexCount = 0;
         IndexCount = 0;
-        BoundsMin = BoundsMax = Vector2.Zero;
+        _boundsMin = _boundsMax = Vector2.Zero;
+        _boundsStale = false;
         Length = 0;
     }
 
@@ -88,26 +107,46 @@ public sealed class StripMesh
 
     internal int AddVertex(Vector2 position, Vector2 uv, Color32 color)
     {
-        if (VertexCount == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
-        _vertices[VertexCount] = new StripVertex(position, uv, color);
-        if (VertexCount == 0)
+        var n = VertexCount;
+        if (n == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        _vertices[n] = new StripVertex(position, uv, color);
+        VertexCount = n + 1;
+        return n;
+    }
+
+    /// <summary>Marks the bounds for working out again (after the vertices were rebuilt).</summary>
+    internal void InvalidateBounds() => _boundsStale = true;
+
+    private void FinishBounds()
+    {
+        _boundsStale = false;
+        var n = VertexCount;
+        if (n == 0)
         {
-            BoundsMin = BoundsMax = position;
+            _boundsMin = _boundsMax = Vector2.Zero;
+            return;
         }
-        else
+        var v = _vertices;
+        var min = v[0].Position;
+        var max = min;
+        for (var i = 1; i < n; i++)
         {
-            BoundsMin = Vector2.Min(BoundsMin, position);
-            BoundsMax = Vector2.Max(BoundsMax, position);
+            var p = v[i].Position;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
-        return VertexCount++;
+        _boundsMin = min;
+        _boundsMax = max;
     }
 
     internal void AddTriangle(int a, int b, int c)
     {
-        if (IndexCount + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
-        _indices[IndexCount] = a;
-        _indices[IndexCount + 1] = b;
-        _indices[IndexCount + 2] = c;
-        IndexCount += 3;
+        var n = IndexCount;
+        if (n + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
+        var idx = _indices;
+        idx[n] = a;
+        idx[n + 1] = b;
+        idx[n + 2] = c;
+        IndexCount = n + 3;
     }
 }
