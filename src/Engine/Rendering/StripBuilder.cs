@@ -121,8 +121,15 @@ public static class StripBuilder
         var corners = Math.Max(0, s.CornerVertices);
         // A turn whose round corner needs a single piece is drawn as a miter: no trigonometry on smooth curves.
         var singlePieceCos = corners > 0 ? MathF.Cos(MathF.PI / (corners + 1)) : 1f;
-        var dIn = (pts[1] - pts[0]) / dist[1];
-        var lenIn = dist[1];
+        Turns(mesh, count);
+        var segX = mesh.SegX;
+        var segY = mesh.SegY;
+        var segLen = mesh.SegLen;
+        var turnCross = mesh.TurnCross;
+        var turnDot = mesh.TurnDot;
+        var miterX = mesh.MiterX;
+        var miterY = mesh.MiterY;
+        var miterCos = mesh.MiterCos;
         // Most lines have one width and one colour all along: those are worked out once, not per point.
         var sameWidth = s.WidthCurve == null && s.StartWidth == s.EndWidth && float.IsFinite(s.StartWidth) && float.IsFinite(s.WidthMultiplier);
         var fixedHw = sameWidth ? HalfWidth(s, 0f) : 0f;
@@ -145,70 +152,130 @@ public static class StripBuilder
             if (sameColor) row.Color = fixedColor;
             else row.Color = To32(gradient != null ? gradient.EvaluateForward(t, ref colorKey, ref alphaKey) : Color.Lerp(s.StartColor, s.EndColor, t));
             row.ArcSide = 0;
+            // The way in (the first point has none: its way out).
+            var j = i == 0 ? 0 : i - 1;
+            var dIn = new Vector2(segX[j], segY[j]);
+            var nIn = Perp(dIn);
             if (i == 0 || i == count - 1)
             {
-                var n = Perp(dIn);
-                row.LeftDir = n;
-                row.RightDir = -n;
+                row.LeftDir = nIn;
+                row.RightDir = -nIn;
                 row.LeftExtent = row.RightExtent = hw;
                 continue;
             }
-            var lenOut = dist[i + 1] - dist[i];
-            var dOut = (pts[i + 1] - pts[i]) / lenOut;
-            var nIn = Perp(dIn);
-            var nOut = Perp(dOut);
-            var cross = Cross(dIn, dOut);
-            var dot = Vector2.Dot(dIn, dOut);
+            var cross = turnCross[i];
+            var dot = turnDot[i];
             if (dot > 0 && MathF.Abs(cross) < 1e-5f)
             {
                 row.LeftDir = nIn;
                 row.RightDir = -nIn;
                 row.LeftExtent = row.RightExtent = hw;
+                continue;
+            }
+            var left = cross > 0 || (cross == 0 && dot < 0);
+            var m = new Vector2(miterX[i], miterY[i]);
+            var cosHalf = miterCos[i];
+            var miterLen = cosHalf > 1e-6f ? hw / cosHalf : float.MaxValue;
+            var shorter = MathF.Min(segLen[i - 1], segLen[i]);
+            var innerLen = MathF.Min(miterLen, MathF.Sqrt(hw * hw + shorter * shorter));
+
+            int pieces;
+            if (corners == 0) pieces = miterLen <= MiterLimit * hw ? 0 : 1;
+            else if (dot >= singlePieceCos && miterLen <= MiterLimit * hw) pieces = 0;
+            else pieces = Math.Max(1, (int)MathF.Ceiling((corners + 1) * MathF.Acos(Math.Clamp(dot, -1f, 1f)) / MathF.PI));
+
+            if (left)
+            {
+                row.LeftDir = m;
+                row.LeftExtent = innerLen;
+                row.RightDir = -m;
+                row.RightExtent = miterLen;
             }
             else
             {
-                var left = cross > 0 || (cross == 0 && dot < 0);
-                var sum = nIn + nOut;
-                var sumLen = sum.Length();
-                // Bisector of the left normals; a full reversal points back along the way in.
-                var m = sumLen > 1e-6f ? sum / sumLen : -dIn;
-                var cosHalf = Vector2.Dot(m, nIn);
-                var miterLen = cosHalf > 1e-6f ? hw / cosHalf : float.MaxValue;
-                var shorter = MathF.Min(lenIn, lenOut);
-                var innerLen = MathF.Min(miterLen, MathF.Sqrt(hw * hw + shorter * shorter));
-
-                int pieces;
-                if (corners == 0) pieces = miterLen <= MiterLimit * hw ? 0 : 1;
-                else if (dot >= singlePieceCos && miterLen <= MiterLimit * hw) pieces = 0;
-                else pieces = Math.Max(1, (int)MathF.Ceiling((corners + 1) * MathF.Acos(Math.Clamp(dot, -1f, 1f)) / MathF.PI));
-
-                if (left)
-                {
-                    row.LeftDir = m;
-                    row.LeftExtent = innerLen;
-                    row.RightDir = -m;
-                    row.RightExtent = miterLen;
-                }
-                else
-                {
-                    row.RightDir = -m;
-                    row.RightExtent = innerLen;
-                    row.LeftDir = m;
-                    row.LeftExtent = miterLen;
-                }
-                if (pieces > 0)
-                {
-                    row.ArcSide = left ? (byte)2 : (byte)1;
-                    row.Pieces = pieces;
-                    row.ArcFrom = left ? -nIn : nIn;
-                    row.ArcTo = left ? -nOut : nOut;
-                    var (sin, cos) = MathF.SinCos(MathF.Acos(Math.Clamp(dot, -1f, 1f)) * (left ? 1f : -1f) / pieces);
-                    row.ArcSin = sin;
-                    row.ArcCos = cos;
-                }
+                row.RightDir = -m;
+                row.RightExtent = innerLen;
+                row.LeftDir = m;
+                row.LeftExtent = miterLen;
             }
-            dIn = dOut;
-            lenIn = lenOut;
+            if (pieces > 0)
+            {
+                var nOut = Perp(new Vector2(segX[i], segY[i]));
+                row.ArcSide = left ? (byte)2 : (byte)1;
+                row.Pieces = pieces;
+                row.ArcFrom = left ? -nIn : nIn;
+                row.ArcTo = left ? -nOut : nOut;
+                var (sin, cos) = MathF.SinCos(MathF.Acos(Math.Clamp(dot, -1f, 1f)) * (left ? 1f : -1f) / pieces);
+                row.ArcSin = sin;
+                row.ArcCos = cos;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The width-free part of every cross-section: each segment's direction and length, and at every inner point the
+    /// turn (cross and dot of the directions in and out) and the bisector of the left normals with its cosine to the
+    /// normal in. Each point needs only its two segments, so the points go through in SIMD lanes.
+    /// </summary>
+    private static void Turns(StripMesh mesh, int count)
+    {
+        var pts = mesh.Points;
+        var dist = mesh.Distances;
+        var segX = mesh.SegX;
+        var segY = mesh.SegY;
+        var segLen = mesh.SegLen;
+        for (var j = 0; j < count - 1; j++)
+        {
+            var len = dist[j + 1] - dist[j];
+            var d = (pts[j + 1] - pts[j]) / len;
+            segX[j] = d.X;
+            segY[j] = d.Y;
+            segLen[j] = len;
+        }
+        var turnCross = mesh.TurnCross;
+        var turnDot = mesh.TurnDot;
+        var miterX = mesh.MiterX;
+        var miterY = mesh.MiterY;
+        var miterCos = mesh.MiterCos;
+        var end = count - 1;
+        var i = 1;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var w = Vector<float>.Count;
+            var tiny = new Vector<float>(1e-6f);
+            for (; i + w <= end; i += w)
+            {
+                var inX = new Vector<float>(segX, i - 1);
+                var inY = new Vector<float>(segY, i - 1);
+                var outX = new Vector<float>(segX, i);
+                var outY = new Vector<float>(segY, i);
+                (inX * outY - inY * outX).CopyTo(turnCross, i);
+                (inX * outX + inY * outY).CopyTo(turnDot, i);
+                // The left normals are (-y, x); their sum, normalised (a full reversal points back along the way in).
+                var sumX = -inY + -outY;
+                var sumY = inX + outX;
+                var sumLen = Vector.SquareRoot(sumX * sumX + sumY * sumY);
+                var ok = Vector.GreaterThan(sumLen, tiny);
+                var mX = Vector.ConditionalSelect(ok, sumX / sumLen, -inX);
+                var mY = Vector.ConditionalSelect(ok, sumY / sumLen, -inY);
+                mX.CopyTo(miterX, i);
+                mY.CopyTo(miterY, i);
+                (mX * -inY + mY * inX).CopyTo(miterCos, i);
+            }
+        }
+        for (; i < end; i++)
+        {
+            var dIn = new Vector2(segX[i - 1], segY[i - 1]);
+            var dOut = new Vector2(segX[i], segY[i]);
+            var nIn = Perp(dIn);
+            turnCross[i] = Cross(dIn, dOut);
+            turnDot[i] = dIn.X * dOut.X + dIn.Y * dOut.Y;
+            var sum = nIn + Perp(dOut);
+            var sumLen = MathF.Sqrt(sum.X * sum.X + sum.Y * sum.Y);
+            var m = sumLen > 1e-6f ? sum / sumLen : -dIn;
+            miterX[i] = m.X;
+            miterY[i] = m.Y;
+            miterCos[i] = m.X * nIn.X + m.Y * nIn.Y;
         }
     }
 

@@ -16,6 +16,9 @@ public sealed class StripMesh
     internal float[] Distances;
     internal float[] Params;
     internal StripRow[] Rows;
+    // Per segment (point i to i + 1): unit direction and length; per point: the turn there (cross and dot of the
+    // directions in and out), the bisector of the left normals and its cosine to the normal in.
+    internal float[] SegX, SegY, SegLen, TurnCross, TurnDot, MiterX, MiterY, MiterCos;
 
     public StripMesh(int pointCapacity = 16)
     {
@@ -26,6 +29,14 @@ public sealed class StripMesh
         Distances = new float[n];
         Params = new float[n];
         Rows = new StripRow[n];
+        SegX = new float[n];
+        SegY = new float[n];
+        SegLen = new float[n];
+        TurnCross = new float[n];
+        TurnDot = new float[n];
+        MiterX = new float[n];
+        MiterY = new float[n];
+        MiterCos = new float[n];
     }
 
     public int VertexCount { get; private set; }
@@ -89,6 +100,14 @@ public sealed class StripMesh
         Distances = new float[n];
         Params = new float[n];
         Rows = new StripRow[n];
+        SegX = new float[n];
+        SegY = new float[n];
+        SegLen = new float[n];
+        TurnCross = new float[n];
+        TurnDot = new float[n];
+        MiterX = new float[n];
+        MiterY = new float[n];
+        MiterCos = new float[n];
     }
 
     /// <summary>
