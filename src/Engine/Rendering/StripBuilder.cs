@@ -136,6 +136,8 @@ public static class StripBuilder
         var sameColor = IsSingleColor(s);
         var fixedColor = sameColor ? s.ColorAt(0f).ToColor32() : default;
         var gradient = s.ColorGradient;
+        var colors = mesh.Colors;
+        var colorsDone = !sameColor && gradient != null && StripColors.TryFill(gradient, param.AsSpan(0, count), colors);
         int colorKey = 0, alphaKey = 0;
         var lastT = float.NegativeInfinity;
         for (var i = 0; i < count; i++)
@@ -150,6 +152,7 @@ public static class StripBuilder
             row.Hw = hw;
             row.U = tile ? dist[i] : t;
             if (sameColor) row.Color = fixedColor;
+            else if (colorsDone) row.Color = colors[i];
             else row.Color = To32(gradient != null ? gradient.EvaluateForward(t, ref colorKey, ref alphaKey) : Color.Lerp(s.StartColor, s.EndColor, t));
             row.ArcSide = 0;
             // The way in (the first point has none: its way out).

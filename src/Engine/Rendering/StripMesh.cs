@@ -19,6 +19,7 @@ public sealed class StripMesh
     // Per segment (point i to i + 1): unit direction and length; per point: the turn there (cross and dot of the
     // directions in and out), the bisector of the left normals and its cosine to the normal in.
     internal float[] SegX, SegY, SegLen, TurnCross, TurnDot, MiterX, MiterY, MiterCos;
+    internal Color32[] Colors;
 
     public StripMesh(int pointCapacity = 16)
     {
@@ -37,6 +38,7 @@ public sealed class StripMesh
         MiterX = new float[n];
         MiterY = new float[n];
         MiterCos = new float[n];
+        Colors = new Color32[n];
     }
 
     public int VertexCount { get; private set; }
@@ -108,6 +110,7 @@ public sealed class StripMesh
         MiterX = new float[n];
         MiterY = new float[n];
         MiterCos = new float[n];
+        Colors = new Color32[n];
     }
 
     /// <summary>
