@@ -133,6 +133,9 @@ public static class StripBuilder
         // Most lines have one width and one colour all along: those are worked out once, not per point.
         var sameWidth = s.WidthCurve == null && s.StartWidth == s.EndWidth && float.IsFinite(s.StartWidth) && float.IsFinite(s.WidthMultiplier);
         var fixedHw = sameWidth ? HalfWidth(s, 0f) : 0f;
+        var miterLens = mesh.MiterLen;
+        var innerLens = mesh.InnerLen;
+        if (sameWidth) Miters(mesh, count, fixedHw);
         var sameColor = IsSingleColor(s);
         var fixedColor = sameColor ? s.ColorAt(0f).ToColor32() : default;
         var gradient = s.ColorGradient;
@@ -177,10 +180,19 @@ public static class StripBuilder
             }
             var left = cross > 0 || (cross == 0 && dot < 0);
             var m = new Vector2(miterX[i], miterY[i]);
-            var cosHalf = miterCos[i];
-            var miterLen = cosHalf > 1e-6f ? hw / cosHalf : float.MaxValue;
-            var shorter = MathF.Min(segLen[i - 1], segLen[i]);
-            var innerLen = MathF.Min(miterLen, MathF.Sqrt(hw * hw + shorter * shorter));
+            float miterLen, innerLen;
+            if (sameWidth)
+            {
+                miterLen = miterLens[i];
+                innerLen = innerLens[i];
+            }
+            else
+            {
+                var cosHalf = miterCos[i];
+                miterLen = cosHalf > 1e-6f ? hw / cosHalf : float.MaxValue;
+                var shorter = MathF.Min(segLen[i - 1], segLen[i]);
+                innerLen = MathF.Min(miterLen, MathF.Sqrt(hw * hw + shorter * shorter));
+            }
 
             int pieces;
             if (corners == 0) pieces = miterLen <= MiterLimit * hw ? 0 : 1;
@@ -212,6 +224,44 @@ public static class StripBuilder
                 row.ArcSin = sin;
                 row.ArcCos = cos;
             }
+        }
+    }
+
+    /// <summary>
+    /// For one half width all along: at every inner point the outer miter's length (to the bisector) and the inner
+    /// side's, which stops short of where it would run past either neighbour.
+    /// </summary>
+    private static void Miters(StripMesh mesh, int count, float hw)
+    {
+        var segLen = mesh.SegLen;
+        var miterCos = mesh.MiterCos;
+        var miterLen = mesh.MiterLen;
+        var innerLen = mesh.InnerLen;
+        var end = count - 1;
+        var i = 1;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var w = Vector<float>.Count;
+            var tiny = new Vector<float>(1e-6f);
+            var hwv = new Vector<float>(hw);
+            var hw2 = new Vector<float>(hw * hw);
+            var max = new Vector<float>(float.MaxValue);
+            for (; i + w <= end; i += w)
+            {
+                var cos = new Vector<float>(miterCos, i);
+                var miter = Vector.ConditionalSelect(Vector.GreaterThan(cos, tiny), hwv / cos, max);
+                var shorter = Vector.Min(new Vector<float>(segLen, i - 1), new Vector<float>(segLen, i));
+                miter.CopyTo(miterLen, i);
+                Vector.Min(miter, Vector.SquareRoot(hw2 + shorter * shorter)).CopyTo(innerLen, i);
+            }
+        }
+        for (; i < end; i++)
+        {
+            var cosHalf = miterCos[i];
+            var miter = cosHalf > 1e-6f ? hw / cosHalf : float.MaxValue;
+            var shorter = MathF.Min(segLen[i - 1], segLen[i]);
+            miterLen[i] = miter;
+            innerLen[i] = MathF.Min(miter, MathF.Sqrt(hw * hw + shorter * shorter));
         }
     }
 
@@ -305,6 +355,9 @@ public static class StripBuilder
             var nb = Cross(delta, da);
             // Rays that part (the outside of a turn) cannot cross ahead of both points: no division needed to tell.
             if (den > 0 ? na <= 0 || nb <= 0 : den < 0 && (na >= 0 || nb >= 0)) return;
+            // Nor for a crossing well beyond either ray's end (the margin covers the rounding of the product).
+            var ad = MathF.Abs(den);
+            if ((ea > 1e-3f && MathF.Abs(na) > ea * ad * 1.0001f) || (eb > 1e-3f && MathF.Abs(nb) > eb * ad * 1.0001f)) return;
             var sa = na / den;
             var sb = nb / den;
             if (sa <= 0 || sb <= 0 || sa >= ea || sb >= eb) return;

@@ -18,7 +18,7 @@ public sealed class StripMesh
     internal StripRow[] Rows;
     // Per segment (point i to i + 1): unit direction and length; per point: the turn there (cross and dot of the
     // directions in and out), the bisector of the left normals and its cosine to the normal in.
-    internal float[] SegX, SegY, SegLen, TurnCross, TurnDot, MiterX, MiterY, MiterCos;
+    internal float[] SegX, SegY, SegLen, TurnCross, TurnDot, MiterX, MiterY, MiterCos, MiterLen, InnerLen;
     internal Color32[] Colors;
 
     public StripMesh(int pointCapacity = 16)
@@ -38,6 +38,8 @@ public sealed class StripMesh
         MiterX = new float[n];
         MiterY = new float[n];
         MiterCos = new float[n];
+        MiterLen = new float[n];
+        InnerLen = new float[n];
         Colors = new Color32[n];
     }
 
@@ -110,6 +112,8 @@ public sealed class StripMesh
         MiterX = new float[n];
         MiterY = new float[n];
         MiterCos = new float[n];
+        MiterLen = new float[n];
+        InnerLen = new float[n];
         Colors = new Color32[n];
     }
 
