@@ -124,18 +124,19 @@ public static class StripBuilder
         Turns(mesh, count);
         var segX = mesh.SegX;
         var segY = mesh.SegY;
-        var segLen = mesh.SegLen;
         var turnCross = mesh.TurnCross;
         var turnDot = mesh.TurnDot;
         var miterX = mesh.MiterX;
         var miterY = mesh.MiterY;
-        var miterCos = mesh.MiterCos;
         // Most lines have one width and one colour all along: those are worked out once, not per point.
         var sameWidth = s.WidthCurve == null && s.StartWidth == s.EndWidth && float.IsFinite(s.StartWidth) && float.IsFinite(s.WidthMultiplier);
         var fixedHw = sameWidth ? HalfWidth(s, 0f) : 0f;
         var miterLens = mesh.MiterLen;
         var innerLens = mesh.InnerLen;
-        if (sameWidth) Miters(mesh, count, fixedHw);
+        var halfWidths = mesh.HalfWidths;
+        if (!sameWidth)
+            for (var i = 0; i < count; i++) halfWidths[i] = HalfWidth(s, param[i]);
+        Miters(mesh, count, sameWidth, fixedHw);
         var sameColor = IsSingleColor(s);
         var fixedColor = sameColor ? s.ColorAt(0f).ToColor32() : default;
         var gradient = s.ColorGradient;
@@ -150,7 +151,7 @@ public static class StripBuilder
             // Places along the line only grow (unless given from outside), so the gradient's key search goes on.
             if (!(t >= lastT)) colorKey = alphaKey = 0;
             lastT = t;
-            var hw = sameWidth ? fixedHw : HalfWidth(s, t);
+            var hw = sameWidth ? fixedHw : halfWidths[i];
             row.P = pts[i];
             row.Hw = hw;
             row.U = tile ? dist[i] : t;
@@ -180,19 +181,8 @@ public static class StripBuilder
             }
             var left = cross > 0 || (cross == 0 && dot < 0);
             var m = new Vector2(miterX[i], miterY[i]);
-            float miterLen, innerLen;
-            if (sameWidth)
-            {
-                miterLen = miterLens[i];
-                innerLen = innerLens[i];
-            }
-            else
-            {
-                var cosHalf = miterCos[i];
-                miterLen = cosHalf > 1e-6f ? hw / cosHalf : float.MaxValue;
-                var shorter = MathF.Min(segLen[i - 1], segLen[i]);
-                innerLen = MathF.Min(miterLen, MathF.Sqrt(hw * hw + shorter * shorter));
-            }
+            var miterLen = miterLens[i];
+            var innerLen = innerLens[i];
 
             int pieces;
             if (corners == 0) pieces = miterLen <= MiterLimit * hw ? 0 : 1;
@@ -228,35 +218,38 @@ public static class StripBuilder
     }
 
     /// <summary>
-    /// For one half width all along: at every inner point the outer miter's length (to the bisector) and the inner
-    /// side's, which stops short of where it would run past either neighbour.
+    /// At every inner point the outer miter's length (to the bisector) and the inner side's, which stops short of
+    /// where it would run past either neighbour; the half width is <paramref name="fixedHw"/> all along, or each
+    /// point's from <see cref="StripMesh.HalfWidths"/>.
     /// </summary>
-    private static void Miters(StripMesh mesh, int count, float hw)
+    private static void Miters(StripMesh mesh, int count, bool sameWidth, float fixedHw)
     {
         var segLen = mesh.SegLen;
         var miterCos = mesh.MiterCos;
         var miterLen = mesh.MiterLen;
         var innerLen = mesh.InnerLen;
+        var halfWidths = mesh.HalfWidths;
         var end = count - 1;
         var i = 1;
         if (Vector.IsHardwareAccelerated)
         {
             var w = Vector<float>.Count;
             var tiny = new Vector<float>(1e-6f);
-            var hwv = new Vector<float>(hw);
-            var hw2 = new Vector<float>(hw * hw);
+            var fixedV = new Vector<float>(fixedHw);
             var max = new Vector<float>(float.MaxValue);
             for (; i + w <= end; i += w)
             {
+                var hwv = sameWidth ? fixedV : new Vector<float>(halfWidths, i);
                 var cos = new Vector<float>(miterCos, i);
                 var miter = Vector.ConditionalSelect(Vector.GreaterThan(cos, tiny), hwv / cos, max);
                 var shorter = Vector.Min(new Vector<float>(segLen, i - 1), new Vector<float>(segLen, i));
                 miter.CopyTo(miterLen, i);
-                Vector.Min(miter, Vector.SquareRoot(hw2 + shorter * shorter)).CopyTo(innerLen, i);
+                Vector.Min(miter, Vector.SquareRoot(hwv * hwv + shorter * shorter)).CopyTo(innerLen, i);
             }
         }
         for (; i < end; i++)
         {
+            var hw = sameWidth ? fixedHw : halfWidths[i];
             var cosHalf = miterCos[i];
             var miter = cosHalf > 1e-6f ? hw / cosHalf : float.MaxValue;
             var shorter = MathF.Min(segLen[i - 1], segLen[i]);

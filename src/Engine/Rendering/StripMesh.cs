@@ -18,7 +18,7 @@ public sealed class StripMesh
     internal StripRow[] Rows;
     // Per segment (point i to i + 1): unit direction and length; per point: the turn there (cross and dot of the
     // directions in and out), the bisector of the left normals and its cosine to the normal in.
-    internal float[] SegX, SegY, SegLen, TurnCross, TurnDot, MiterX, MiterY, MiterCos, MiterLen, InnerLen;
+    internal float[] SegX, SegY, SegLen, TurnCross, TurnDot, MiterX, MiterY, MiterCos, MiterLen, InnerLen, HalfWidths;
     internal Color32[] Colors;
 
     public StripMesh(int pointCapacity = 16)
@@ -40,6 +40,7 @@ public sealed class StripMesh
         MiterCos = new float[n];
         MiterLen = new float[n];
         InnerLen = new float[n];
+        HalfWidths = new float[n];
         Colors = new Color32[n];
     }
 
@@ -114,18 +115,20 @@ public sealed class StripMesh
         MiterCos = new float[n];
         MiterLen = new float[n];
         InnerLen = new float[n];
+        HalfWidths = new float[n];
         Colors = new Color32[n];
     }
 
     /// <summary>
     /// Room for a strip of <paramref name="points"/> points with two caps of <paramref name="capRims"/> rim vertices
-    /// (corners may still grow it): a line whose points spread out over time does not grow its buffers step by step.
+    /// and round corners at up to half of them (sharper bends may still grow it): a line whose points spread out or
+    /// start to bend over the frames does not grow its buffers step by step.
     /// </summary>
     internal void EnsureStrip(int points, int capRims)
     {
-        var vertices = points * 2 + 2 * (capRims + 1) + 8;
+        var vertices = points * 3 + 2 * (capRims + 1) + 8;
         if (_vertices.Length < vertices) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
-        var indices = (points * 2 + 2 * (capRims + 1)) * 3 + 12;
+        var indices = (points * 3 + 2 * (capRims + 1)) * 3 + 12;
         if (_indices.Length < indices) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
     }
 
