@@ -185,9 +185,15 @@ public static class StripBuilder
             var innerLen = innerLens[i];
 
             int pieces;
+            // The turn's angle, worked out once for both the piece count and the arc (negative: not yet).
+            var turn = -1f;
             if (corners == 0) pieces = miterLen <= MiterLimit * hw ? 0 : 1;
             else if (dot >= singlePieceCos && miterLen <= MiterLimit * hw) pieces = 0;
-            else pieces = Math.Max(1, (int)MathF.Ceiling((corners + 1) * MathF.Acos(Math.Clamp(dot, -1f, 1f)) / MathF.PI));
+            else
+            {
+                turn = MathF.Acos(Math.Clamp(dot, -1f, 1f));
+                pieces = Math.Max(1, (int)MathF.Ceiling((corners + 1) * turn / MathF.PI));
+            }
 
             if (left)
             {
@@ -210,7 +216,8 @@ public static class StripBuilder
                 row.Pieces = pieces;
                 row.ArcFrom = left ? -nIn : nIn;
                 row.ArcTo = left ? -nOut : nOut;
-                var (sin, cos) = MathF.SinCos(MathF.Acos(Math.Clamp(dot, -1f, 1f)) * (left ? 1f : -1f) / pieces);
+                if (turn < 0) turn = MathF.Acos(Math.Clamp(dot, -1f, 1f));
+                var (sin, cos) = MathF.SinCos(turn * (left ? 1f : -1f) / pieces);
                 row.ArcSin = sin;
                 row.ArcCos = cos;
             }
