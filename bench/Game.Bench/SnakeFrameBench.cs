@@ -19,6 +19,19 @@ public class SnakeFrameBench
     [Params(9, 489, 889)]
     public int Segments;
 
+    /// <summary>How the grown bodies lie when the measured frames start.</summary>
+    [Params(BodyLayout.Grown, BodyLayout.Spread)]
+    public BodyLayout Body;
+
+    public enum BodyLayout
+    {
+        /// <summary>As grown one segment a frame: most segments still on top of each other at the tail.</summary>
+        Grown,
+
+        /// <summary>Spread out at the steady spacing, as in a battle.</summary>
+        Spread,
+    }
+
     private SnakeWorld _world = null!;
     private WanderSensing _sensing = null!;
     private readonly List<BaseCharacterEntity> _snakes = [];
@@ -46,6 +59,10 @@ public class SnakeFrameBench
         foreach (var s in _snakes) s.isModel = true;
         while (_snakes.Any(s => s.Body.Count < s.TargetLength)) Frame();
         foreach (var s in _snakes) s.isModel = false;
+        // Grown one segment a frame, a body lies bunched up at its tail for a long while; a battle snake's segments
+        // are spread out behind it. Lay them out as they would be.
+        if (Body == BodyLayout.Spread)
+            foreach (var s in _snakes) Spread(s);
         foreach (var s in _snakes)
         {
             var view = s.SnakeView!;
@@ -54,6 +71,31 @@ public class SnakeFrameBench
             if (view.HeadTentacle?.Shine != null) _lines.Add(view.HeadTentacle.Shine);
         }
         for (var i = 0; i < 120; i++) Frame();
+    }
+
+    /// <summary>
+    /// The segments at their steady spacing (the head's step over the follow fraction: M²/54 without buffs) behind the
+    /// head along a gentle wave, the tail after the last one.
+    /// </summary>
+    private static void Spread(BaseCharacterEntity snake)
+    {
+        var head = snake.GetSnakeHead()!.Position;
+        var up = SnakeSteering.UpOf(snake.RunTimeRotation);
+        var side = new Vector2(-up.Y, up.X);
+        var m = snake.M_Scale;
+        var spacing = m * m / SnakeGrowth.BaseScale;
+        var body = snake.Body;
+        var records = body.Components.AsSpan().ToArray();
+        body.Clear();
+        var at = new Vector2(head.X, head.Y);
+        for (var i = 0; i < records.Length; i++)
+        {
+            var p = at - up * (spacing * (i + 1)) + side * (3f * m * MathF.Sin(i * (2f * MathF.PI / 60f)));
+            records[i].Pos = new Vector3(p, 0f);
+            body.Add(records[i]);
+        }
+        var tail = snake.SnakeView?.SnakeTail;
+        if (tail != null && records.Length > 0) tail.SetSnakeTailData(records[^1].Pos - new Vector3(up * spacing, 0f), 1f);
     }
 
     private static int ScoreFor(int segments) => segments switch

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KF.Engine;
 
 /// <summary>
@@ -50,16 +52,30 @@ public sealed class Gradient
 
     public Color Evaluate(float time)
     {
-        var color = EvaluateColor(time);
-        return new Color(color.r, color.g, color.b, EvaluateAlpha(time));
+        int colorCursor = 0, alphaCursor = 0;
+        return EvaluateForward(time, ref colorCursor, ref alphaCursor);
     }
 
-    private Color EvaluateColor(float time)
+    /// <summary>
+    /// <see cref="Evaluate"/> for times that never decrease from one call to the next (the points along a line): the
+    /// key search goes on from where the previous call stopped. Start both cursors at 0.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Color EvaluateForward(float time, ref int colorCursor, ref int alphaCursor)
+    {
+        var color = EvaluateColor(time, ref colorCursor);
+        return new Color(color.r, color.g, color.b, EvaluateAlpha(time, ref alphaCursor));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Color EvaluateColor(float time, ref int cursor)
     {
         var keys = _colorKeys;
         if (time <= keys[0].Time) return keys[0].Color;
-        int next = 1;
+        // Every key before the cursor lies before an earlier time, so before this one too.
+        int next = Math.Max(1, cursor);
         while (next < keys.Length && keys[next].Time < time) next++;
+        cursor = next;
         if (next == keys.Length) return keys[^1].Color;
         var a = keys[next - 1];
         var b = keys[next];
@@ -71,12 +87,14 @@ public sealed class Gradient
             a.Color.b + (b.Color.b - a.Color.b) * t);
     }
 
-    private float EvaluateAlpha(float time)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float EvaluateAlpha(float time, ref int cursor)
     {
         var keys = _alphaKeys;
         if (time <= keys[0].Time) return keys[0].Alpha;
-        int next = 1;
+        int next = Math.Max(1, cursor);
         while (next < keys.Length && keys[next].Time < time) next++;
+        cursor = next;
         if (next == keys.Length) return keys[^1].Alpha;
         var a = keys[next - 1];
         var b = keys[next];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace KF.Engine.Rendering;
 
@@ -93,6 +94,7 @@ public static class StripBuilder
     {
         mesh.Clear();
         if (count < 2) return;
+        mesh.EnsureStrip(mesh.Points.Length, Math.Max(0, s.CapVertices));
         var total = mesh.Distances[count - 1];
         mesh.Length = total;
         var rows = mesh.Rows;
@@ -105,6 +107,7 @@ public static class StripBuilder
         ComputeRows(mesh, count, s);
         ClampCrossingRows(rows, count);
         Emit(mesh, rows, count, s, total);
+        mesh.InvalidateBounds();
     }
 
     /// <summary>The cross-section at every point: miter rays, or an arc around the outside of a sharp corner.</summary>
@@ -118,82 +121,214 @@ public static class StripBuilder
         var corners = Math.Max(0, s.CornerVertices);
         // A turn whose round corner needs a single piece is drawn as a miter: no trigonometry on smooth curves.
         var singlePieceCos = corners > 0 ? MathF.Cos(MathF.PI / (corners + 1)) : 1f;
-        var dIn = (pts[1] - pts[0]) / dist[1];
-        var lenIn = dist[1];
+        Turns(mesh, count);
+        var segX = mesh.SegX;
+        var segY = mesh.SegY;
+        var turnCross = mesh.TurnCross;
+        var turnDot = mesh.TurnDot;
+        var miterX = mesh.MiterX;
+        var miterY = mesh.MiterY;
+        // Most lines have one width and one colour all along: those are worked out once, not per point.
+        var sameWidth = s.WidthCurve == null && s.StartWidth == s.EndWidth && float.IsFinite(s.StartWidth) && float.IsFinite(s.WidthMultiplier);
+        var fixedHw = sameWidth ? HalfWidth(s, 0f) : 0f;
+        var miterLens = mesh.MiterLen;
+        var innerLens = mesh.InnerLen;
+        var halfWidths = mesh.HalfWidths;
+        if (!sameWidth)
+            for (var i = 0; i < count; i++) halfWidths[i] = HalfWidth(s, param[i]);
+        Miters(mesh, count, sameWidth, fixedHw);
+        var sameColor = IsSingleColor(s);
+        var fixedColor = sameColor ? s.ColorAt(0f).ToColor32() : default;
+        var gradient = s.ColorGradient;
+        var colors = mesh.Colors;
+        var colorsDone = !sameColor && gradient != null && StripColors.TryFill(gradient, param.AsSpan(0, count), colors);
+        int colorKey = 0, alphaKey = 0;
+        var lastT = float.NegativeInfinity;
         for (var i = 0; i < count; i++)
         {
             ref var row = ref rows[i];
             var t = param[i];
-            var hw = HalfWidth(s, t);
+            // Places along the line only grow (unless given from outside), so the gradient's key search goes on.
+            if (!(t >= lastT)) colorKey = alphaKey = 0;
+            lastT = t;
+            var hw = sameWidth ? fixedHw : halfWidths[i];
             row.P = pts[i];
             row.Hw = hw;
             row.U = tile ? dist[i] : t;
-            row.Color = s.ColorAt(t).ToColor32();
+            if (sameColor) row.Color = fixedColor;
+            else if (colorsDone) row.Color = colors[i];
+            else row.Color = To32(gradient != null ? gradient.EvaluateForward(t, ref colorKey, ref alphaKey) : Color.Lerp(s.StartColor, s.EndColor, t));
             row.ArcSide = 0;
+            // The way in (the first point has none: its way out).
+            var j = i == 0 ? 0 : i - 1;
+            var dIn = new Vector2(segX[j], segY[j]);
+            var nIn = Perp(dIn);
             if (i == 0 || i == count - 1)
             {
-                var n = Perp(dIn);
-                row.LeftDir = n;
-                row.RightDir = -n;
+                row.LeftDir = nIn;
+                row.RightDir = -nIn;
                 row.LeftExtent = row.RightExtent = hw;
                 continue;
             }
-            var lenOut = dist[i + 1] - dist[i];
-            var dOut = (pts[i + 1] - pts[i]) / lenOut;
-            var nIn = Perp(dIn);
-            var nOut = Perp(dOut);
-            var cross = Cross(dIn, dOut);
-            var dot = Vector2.Dot(dIn, dOut);
+            var cross = turnCross[i];
+            var dot = turnDot[i];
             if (dot > 0 && MathF.Abs(cross) < 1e-5f)
             {
                 row.LeftDir = nIn;
                 row.RightDir = -nIn;
                 row.LeftExtent = row.RightExtent = hw;
+                continue;
+            }
+            var left = cross > 0 || (cross == 0 && dot < 0);
+            var m = new Vector2(miterX[i], miterY[i]);
+            var miterLen = miterLens[i];
+            var innerLen = innerLens[i];
+
+            int pieces;
+            // The turn's angle, worked out once for both the piece count and the arc (negative: not yet).
+            var turn = -1f;
+            if (corners == 0) pieces = miterLen <= MiterLimit * hw ? 0 : 1;
+            else if (dot >= singlePieceCos && miterLen <= MiterLimit * hw) pieces = 0;
+            else
+            {
+                turn = MathF.Acos(Math.Clamp(dot, -1f, 1f));
+                pieces = Math.Max(1, (int)MathF.Ceiling((corners + 1) * turn / MathF.PI));
+            }
+
+            if (left)
+            {
+                row.LeftDir = m;
+                row.LeftExtent = innerLen;
+                row.RightDir = -m;
+                row.RightExtent = miterLen;
             }
             else
             {
-                var left = cross > 0 || (cross == 0 && dot < 0);
-                var sum = nIn + nOut;
-                var sumLen = sum.Length();
-                // Bisector of the left normals; a full reversal points back along the way in.
-                var m = sumLen > 1e-6f ? sum / sumLen : -dIn;
-                var cosHalf = Vector2.Dot(m, nIn);
-                var miterLen = cosHalf > 1e-6f ? hw / cosHalf : float.MaxValue;
-                var shorter = MathF.Min(lenIn, lenOut);
-                var innerLen = MathF.Min(miterLen, MathF.Sqrt(hw * hw + shorter * shorter));
-
-                int pieces;
-                if (corners == 0) pieces = miterLen <= MiterLimit * hw ? 0 : 1;
-                else if (dot >= singlePieceCos && miterLen <= MiterLimit * hw) pieces = 0;
-                else pieces = Math.Max(1, (int)MathF.Ceiling((corners + 1) * MathF.Acos(Math.Clamp(dot, -1f, 1f)) / MathF.PI));
-
-                if (left)
-                {
-                    row.LeftDir = m;
-                    row.LeftExtent = innerLen;
-                    row.RightDir = -m;
-                    row.RightExtent = miterLen;
-                }
-                else
-                {
-                    row.RightDir = -m;
-                    row.RightExtent = innerLen;
-                    row.LeftDir = m;
-                    row.LeftExtent = miterLen;
-                }
-                if (pieces > 0)
-                {
-                    row.ArcSide = left ? (byte)2 : (byte)1;
-                    row.Pieces = pieces;
-                    row.ArcFrom = left ? -nIn : nIn;
-                    row.ArcTo = left ? -nOut : nOut;
-                    var (sin, cos) = MathF.SinCos(MathF.Acos(Math.Clamp(dot, -1f, 1f)) * (left ? 1f : -1f) / pieces);
-                    row.ArcSin = sin;
-                    row.ArcCos = cos;
-                }
+                row.RightDir = -m;
+                row.RightExtent = innerLen;
+                row.LeftDir = m;
+                row.LeftExtent = miterLen;
             }
-            dIn = dOut;
-            lenIn = lenOut;
+            if (pieces > 0)
+            {
+                var nOut = Perp(new Vector2(segX[i], segY[i]));
+                row.ArcSide = left ? (byte)2 : (byte)1;
+                row.Pieces = pieces;
+                row.ArcFrom = left ? -nIn : nIn;
+                row.ArcTo = left ? -nOut : nOut;
+                if (turn < 0) turn = MathF.Acos(Math.Clamp(dot, -1f, 1f));
+                var (sin, cos) = MathF.SinCos(turn * (left ? 1f : -1f) / pieces);
+                row.ArcSin = sin;
+                row.ArcCos = cos;
+            }
+        }
+    }
+
+    /// <summary>
+    /// At every inner point the outer miter's length (to the bisector) and the inner side's, which stops short of
+    /// where it would run past either neighbour; the half width is <paramref name="fixedHw"/> all along, or each
+    /// point's from <see cref="StripMesh.HalfWidths"/>.
+    /// </summary>
+    private static void Miters(StripMesh mesh, int count, bool sameWidth, float fixedHw)
+    {
+        var segLen = mesh.SegLen;
+        var miterCos = mesh.MiterCos;
+        var miterLen = mesh.MiterLen;
+        var innerLen = mesh.InnerLen;
+        var halfWidths = mesh.HalfWidths;
+        var end = count - 1;
+        var i = 1;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var w = Vector<float>.Count;
+            var tiny = new Vector<float>(1e-6f);
+            var fixedV = new Vector<float>(fixedHw);
+            var max = new Vector<float>(float.MaxValue);
+            for (; i + w <= end; i += w)
+            {
+                var hwv = sameWidth ? fixedV : new Vector<float>(halfWidths, i);
+                var cos = new Vector<float>(miterCos, i);
+                var miter = Vector.ConditionalSelect(Vector.GreaterThan(cos, tiny), hwv / cos, max);
+                var shorter = Vector.Min(new Vector<float>(segLen, i - 1), new Vector<float>(segLen, i));
+                miter.CopyTo(miterLen, i);
+                Vector.Min(miter, Vector.SquareRoot(hwv * hwv + shorter * shorter)).CopyTo(innerLen, i);
+            }
+        }
+        for (; i < end; i++)
+        {
+            var hw = sameWidth ? fixedHw : halfWidths[i];
+            var cosHalf = miterCos[i];
+            var miter = cosHalf > 1e-6f ? hw / cosHalf : float.MaxValue;
+            var shorter = MathF.Min(segLen[i - 1], segLen[i]);
+            miterLen[i] = miter;
+            innerLen[i] = MathF.Min(miter, MathF.Sqrt(hw * hw + shorter * shorter));
+        }
+    }
+
+    /// <summary>
+    /// The width-free part of every cross-section: each segment's direction and length, and at every inner point the
+    /// turn (cross and dot of the directions in and out) and the bisector of the left normals with its cosine to the
+    /// normal in. Each point needs only its two segments, so the points go through in SIMD lanes.
+    /// </summary>
+    private static void Turns(StripMesh mesh, int count)
+    {
+        var pts = mesh.Points;
+        var dist = mesh.Distances;
+        var segX = mesh.SegX;
+        var segY = mesh.SegY;
+        var segLen = mesh.SegLen;
+        for (var j = 0; j < count - 1; j++)
+        {
+            var len = dist[j + 1] - dist[j];
+            var d = (pts[j + 1] - pts[j]) / len;
+            segX[j] = d.X;
+            segY[j] = d.Y;
+            segLen[j] = len;
+        }
+        var turnCross = mesh.TurnCross;
+        var turnDot = mesh.TurnDot;
+        var miterX = mesh.MiterX;
+        var miterY = mesh.MiterY;
+        var miterCos = mesh.MiterCos;
+        var end = count - 1;
+        var i = 1;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var w = Vector<float>.Count;
+            var tiny = new Vector<float>(1e-6f);
+            for (; i + w <= end; i += w)
+            {
+                var inX = new Vector<float>(segX, i - 1);
+                var inY = new Vector<float>(segY, i - 1);
+                var outX = new Vector<float>(segX, i);
+                var outY = new Vector<float>(segY, i);
+                (inX * outY - inY * outX).CopyTo(turnCross, i);
+                (inX * outX + inY * outY).CopyTo(turnDot, i);
+                // The left normals are (-y, x); their sum, normalised (a full reversal points back along the way in).
+                var sumX = -inY + -outY;
+                var sumY = inX + outX;
+                var sumLen = Vector.SquareRoot(sumX * sumX + sumY * sumY);
+                var ok = Vector.GreaterThan(sumLen, tiny);
+                var mX = Vector.ConditionalSelect(ok, sumX / sumLen, -inX);
+                var mY = Vector.ConditionalSelect(ok, sumY / sumLen, -inY);
+                mX.CopyTo(miterX, i);
+                mY.CopyTo(miterY, i);
+                (mX * -inY + mY * inX).CopyTo(miterCos, i);
+            }
+        }
+        for (; i < end; i++)
+        {
+            var dIn = new Vector2(segX[i - 1], segY[i - 1]);
+            var dOut = new Vector2(segX[i], segY[i]);
+            var nIn = Perp(dIn);
+            turnCross[i] = Cross(dIn, dOut);
+            turnDot[i] = dIn.X * dOut.X + dIn.Y * dOut.Y;
+            var sum = nIn + Perp(dOut);
+            var sumLen = MathF.Sqrt(sum.X * sum.X + sum.Y * sum.Y);
+            var m = sumLen > 1e-6f ? sum / sumLen : -dIn;
+            miterX[i] = m.X;
+            miterY[i] = m.Y;
+            miterCos[i] = m.X * nIn.X + m.Y * nIn.Y;
         }
     }
 
@@ -216,8 +351,15 @@ public static class StripBuilder
         {
             var den = Cross(da, db);
             if (MathF.Abs(den) < 1e-6f) return;
-            var sa = Cross(delta, db) / den;
-            var sb = Cross(delta, da) / den;
+            var na = Cross(delta, db);
+            var nb = Cross(delta, da);
+            // Rays that part (the outside of a turn) cannot cross ahead of both points: no division needed to tell.
+            if (den > 0 ? na <= 0 || nb <= 0 : den < 0 && (na >= 0 || nb >= 0)) return;
+            // Nor for a crossing well beyond either ray's end (the margin covers the rounding of the product).
+            var ad = MathF.Abs(den);
+            if ((ea > 1e-3f && MathF.Abs(na) > ea * ad * 1.0001f) || (eb > 1e-3f && MathF.Abs(nb) > eb * ad * 1.0001f)) return;
+            var sa = na / den;
+            var sb = nb / den;
             if (sa <= 0 || sb <= 0 || sa >= ea || sb >= eb) return;
             ea = sa;
             eb = sb;
@@ -233,8 +375,10 @@ public static class StripBuilder
 
         ref var first = ref rows[0];
         w.Eps = Eps(first.Hw);
-        w.L = mesh.AddVertex(first.P + first.LeftDir * first.LeftExtent, Uv(first.U, 0f, scale), first.Color);
-        w.R = mesh.AddVertex(first.P + first.RightDir * first.RightExtent, Uv(first.U, 1f, scale), first.Color);
+        w.LP = first.P + first.LeftDir * first.LeftExtent;
+        w.RP = first.P + first.RightDir * first.RightExtent;
+        w.L = mesh.AddVertex(w.LP, Uv(first.U, 0f, scale), first.Color);
+        w.R = mesh.AddVertex(w.RP, Uv(first.U, 1f, scale), first.Color);
         if (capRims > 0 && first.Hw > 0)
         {
             var d = -Perp(first.LeftDir);
@@ -318,6 +462,36 @@ public static class StripBuilder
         mesh.AddTriangle(centreIndex, prev, last);
     }
 
+    /// <summary>True when the colour is the same at every place along the line (one key, or keys all alike).</summary>
+    private static bool IsSingleColor(in StripSettings s)
+    {
+        var g = s.ColorGradient;
+        if (g == null) return s.StartColor == s.EndColor && IsFinite(s.StartColor);
+        var ck = g.ColorKeys;
+        var ak = g.AlphaKeys;
+        if (ck.Length == 0 || ak.Length == 0) return false;
+        var c0 = ck[0].Color;
+        if (!IsFinite(c0)) return false;
+        for (var i = 1; i < ck.Length; i++)
+        {
+            var c = ck[i].Color;
+            if (c.r != c0.r || c.g != c0.g || c.b != c0.b) return false;
+        }
+        var a0 = ak[0].Alpha;
+        if (!float.IsFinite(a0)) return false;
+        for (var i = 1; i < ak.Length; i++)
+            if (ak[i].Alpha != a0) return false;
+        return true;
+
+        static bool IsFinite(Color c) => float.IsFinite(c.r) && float.IsFinite(c.g) && float.IsFinite(c.b) && float.IsFinite(c.a);
+    }
+
+    /// <summary><see cref="Color.ToColor32"/>, inlined into the per-point loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Color32 To32(Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.a * 255f), 0, 255));
+
     private static float HalfWidth(in StripSettings s, float t)
     {
         var w = s.WidthAt(t);
@@ -340,33 +514,39 @@ public static class StripBuilder
     {
         public int L;
         public int R;
+        /// <summary>Positions of the two heads.</summary>
+        public Vector2 LP;
+        public Vector2 RP;
         public float Eps;
 
         public bool AdvanceRight(Vector2 p, Vector2 uv, Color32 c)
         {
-            var a = mesh.PositionOf(L);
-            var b = mesh.PositionOf(R);
+            var a = LP;
+            var b = RP;
             if (Vector2.DistanceSquared(a, b) <= Eps)
             {
                 // A zero-width row (a pointed start): the edge opens without a triangle.
                 R = mesh.AddVertex(p, uv, c);
+                RP = p;
                 return true;
             }
             if (Cross(b - a, p - a) <= Eps) return false;
             var i = mesh.AddVertex(p, uv, c);
             mesh.AddTriangle(L, R, i);
             R = i;
+            RP = p;
             return true;
         }
 
         public bool AdvanceLeft(Vector2 p, Vector2 uv, Color32 c)
         {
-            var a = mesh.PositionOf(L);
-            var b = mesh.PositionOf(R);
+            var a = LP;
+            var b = RP;
             if (Cross(b - a, p - a) <= Eps) return false;
             var i = mesh.AddVertex(p, uv, c);
             mesh.AddTriangle(L, R, i);
             L = i;
+            LP = p;
             return true;
         }
     }

@@ -16,6 +16,10 @@ public sealed class StripMesh
     internal float[] Distances;
     internal float[] Params;
     internal StripRow[] Rows;
+    // Per segment (point i to i + 1): unit direction and length; per point: the turn there (cross and dot of the
+    // directions in and out), the bisector of the left normals and its cosine to the normal in.
+    internal float[] SegX, SegY, SegLen, TurnCross, TurnDot, MiterX, MiterY, MiterCos, MiterLen, InnerLen, HalfWidths;
+    internal Color32[] Colors;
 
     public StripMesh(int pointCapacity = 16)
     {
@@ -26,6 +30,18 @@ public sealed class StripMesh
         Distances = new float[n];
         Params = new float[n];
         Rows = new StripRow[n];
+        SegX = new float[n];
+        SegY = new float[n];
+        SegLen = new float[n];
+        TurnCross = new float[n];
+        TurnDot = new float[n];
+        MiterX = new float[n];
+        MiterY = new float[n];
+        MiterCos = new float[n];
+        MiterLen = new float[n];
+        InnerLen = new float[n];
+        HalfWidths = new float[n];
+        Colors = new Color32[n];
     }
 
     public int VertexCount { get; private set; }
@@ -44,10 +60,28 @@ public sealed class StripMesh
     /// <summary>Index array (valid up to <see cref="IndexCount"/>).</summary>
     public int[] IndexBuffer => _indices;
 
-    /// <summary>Bounds of the vertices; zero size when the mesh is empty.</summary>
-    public Vector2 BoundsMin { get; private set; }
+    private Vector2 _boundsMin;
+    private Vector2 _boundsMax;
+    private bool _boundsStale;
 
-    public Vector2 BoundsMax { get; private set; }
+    /// <summary>Bounds of the vertices; zero size when the mesh is empty. Worked out on first use after a rebuild.</summary>
+    public Vector2 BoundsMin
+    {
+        get
+        {
+            if (_boundsStale) FinishBounds();
+            return _boundsMin;
+        }
+    }
+
+    public Vector2 BoundsMax
+    {
+        get
+        {
+            if (_boundsStale) FinishBounds();
+            return _boundsMax;
+        }
+    }
 
     /// <summary>Length of the line the mesh was built from, in world units.</summary>
     public float Length { get; internal set; }
@@ -58,7 +92,8 @@ public sealed class StripMesh
     {
         VertexCount = 0;
         IndexCount = 0;
-        BoundsMin = BoundsMax = Vector2.Zero;
+        _boundsMin = _boundsMax = Vector2.Zero;
+        _boundsStale = false;
         Length = 0;
     }
 
@@ -70,32 +105,77 @@ public sealed class StripMesh
         Distances = new float[n];
         Params = new float[n];
         Rows = new StripRow[n];
+        SegX = new float[n];
+        SegY = new float[n];
+        SegLen = new float[n];
+        TurnCross = new float[n];
+        TurnDot = new float[n];
+        MiterX = new float[n];
+        MiterY = new float[n];
+        MiterCos = new float[n];
+        MiterLen = new float[n];
+        InnerLen = new float[n];
+        HalfWidths = new float[n];
+        Colors = new Color32[n];
+    }
+
+    /// <summary>
+    /// Room for a strip of <paramref name="points"/> points with two caps of <paramref name="capRims"/> rim vertices
+    /// and round corners at up to half of them (sharper bends may still grow it): a line whose points spread out or
+    /// start to bend over the frames does not grow its buffers step by step.
+    /// </summary>
+    internal void EnsureStrip(int points, int capRims)
+    {
+        var vertices = points * 3 + 2 * (capRims + 1) + 8;
+        if (_vertices.Length < vertices) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
+        var indices = (points * 3 + 2 * (capRims + 1)) * 3 + 12;
+        if (_indices.Length < indices) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
     }
 
     internal Vector2 PositionOf(int index) => _vertices[index].Position;
 
     internal int AddVertex(Vector2 position, Vector2 uv, Color32 color)
     {
-        if (VertexCount == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
-        _vertices[VertexCount] = new StripVertex(position, uv, color);
-        if (VertexCount == 0)
+        var n = VertexCount;
+        if (n == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        _vertices[n] = new StripVertex(position, uv, color);
+        VertexCount = n + 1;
+        return n;
+    }
+
+    /// <summary>Marks the bounds for working out again (after the vertices were rebuilt).</summary>
+    internal void InvalidateBounds() => _boundsStale = true;
+
+    private void FinishBounds()
+    {
+        _boundsStale = false;
+        var n = VertexCount;
+        if (n == 0)
         {
-            BoundsMin = BoundsMax = position;
+            _boundsMin = _boundsMax = Vector2.Zero;
+            return;
         }
-        else
+        var v = _vertices;
+        var min = v[0].Position;
+        var max = min;
+        for (var i = 1; i < n; i++)
         {
-            BoundsMin = Vector2.Min(BoundsMin, position);
-            BoundsMax = Vector2.Max(BoundsMax, position);
+            var p = v[i].Position;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
-        return VertexCount++;
+        _boundsMin = min;
+        _boundsMax = max;
     }
 
     internal void AddTriangle(int a, int b, int c)
     {
-        if (IndexCount + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
-        _indices[IndexCount] = a;
-        _indices[IndexCount + 1] = b;
-        _indices[IndexCount + 2] = c;
-        IndexCount += 3;
+        var n = IndexCount;
+        if (n + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
+        var idx = _indices;
+        idx[n] = a;
+        idx[n + 1] = b;
+        idx[n + 2] = c;
+        IndexCount = n + 3;
     }
 }

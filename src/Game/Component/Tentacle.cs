@@ -131,10 +131,25 @@ public sealed class Tentacle : Component
     /// <summary>As <see cref="SetPositions(ReadOnlySpan{Vector3}, int)"/>, the light stripe following <paramref name="shinePoints"/>.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> points, int tilePoints, ReadOnlySpan<Vector3> shinePoints)
     {
+        SetLinePoints(points, shinePoints);
+        SetTiling(tilePoints);
+    }
+
+    /// <summary>
+    /// The points part of <see cref="SetPositions(ReadOnlySpan{Vector3}, int, ReadOnlySpan{Vector3})"/>: it writes only
+    /// this line's own renderers, so the lines of different snakes may take their points on different job workers.
+    /// </summary>
+    public void SetLinePoints(ReadOnlySpan<Vector3> points, ReadOnlySpan<Vector3> shinePoints)
+    {
         if (lineRend == null) return;
         lineRend.SetPositions(points);
-        if (mIsTexture && lineRend.Material != null) lineRend.Material.MainTextureScale = new Vector2(tilePoints * TexturePerPoint, 1f);
         if (_shine != null && _shine.Node.ActiveSelf) _shine.SetPositions(shinePoints.Length > 2 ? shinePoints[1..] : shinePoints);
+    }
+
+    /// <summary>The texture part: a textured line tiles once per four of <paramref name="tilePoints"/> (its material may be shared, so main thread).</summary>
+    public void SetTiling(int tilePoints)
+    {
+        if (mIsTexture && lineRend?.Material != null) lineRend.Material.MainTextureScale = new Vector2(tilePoints * TexturePerPoint, 1f);
     }
 
     public void SetScale(float scale)

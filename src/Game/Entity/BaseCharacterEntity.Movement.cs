@@ -196,7 +196,10 @@ public abstract partial class BaseCharacterEntity
         ApplyFollow();
     }
 
-    /// <summary>The segments move and the line points are built; touches nothing but this snake's own data.</summary>
+    /// <summary>
+    /// The segments move, the line points are built and the body lines take them; touches nothing but this snake's
+    /// own data (its segments and its own line renderers).
+    /// </summary>
     internal void FollowData()
     {
         mFollowHandTail = mBody.Follow(mFollowHead, mFollowK, out mFollowTailTarget);
@@ -204,18 +207,28 @@ public abstract partial class BaseCharacterEntity
         if (mFollowHandTail) tail += (mFollowTailTarget - mFollowTail) * Math.Clamp(mFollowK, 0f, 1f);
         mBody.BuildLinePoints(mFollowAhead, new Vector3(mFollowHead, 0f), tail);
         mBody.SmoothLinePoints(out mFollowStickerStart);
+        if (m_Dead || !Available || m_SnakeData is not { } view) return;
+        // The same points as SnakeData.SetTentaclePositions gives, without the material writes (main thread).
+        var points = mBody.DrawPoints;
+        var bodyPoints = mBody.LinePoints.Length;
+        view.HeadTentacle?.SetLinePoints(points, mBody.LinePoints);
+        view.HeadTentacleBg?.SetLinePoints(points, points);
+        var sticker = bodyPoints > SnakeData.StickerSkipPoints ? points[Math.Min(mFollowStickerStart, points.Length - 1)..] : points;
+        view.HeadTentacleSticker?.SetLinePoints(sticker, sticker);
     }
 
-    /// <summary>The tail takes its new place and the body lines their points (main thread).</summary>
+    /// <summary>The tail takes its new place, the lines their scale and texture tiling (main thread).</summary>
     internal void ApplyFollow()
     {
         mFollowPending = false;
         if (m_Dead || !Available) return;
         var tail = m_SnakeData?.SnakeTail;
         if (mFollowHandTail) tail?.SetSnakeTailData(mFollowTailTarget, mFollowK);
-        if (m_SnakeData == null) return;
-        m_SnakeData.SetTentacleScale(M_Scale);
-        var points = mBody.LinePoints;
-        m_SnakeData.SetTentaclePositions(mBody.DrawPoints, points.Length, mFollowStickerStart, points);
+        if (m_SnakeData is not { } view) return;
+        view.SetTentacleScale(M_Scale);
+        var bodyPoints = mBody.LinePoints.Length;
+        view.HeadTentacle?.SetTiling(bodyPoints);
+        view.HeadTentacleBg?.SetTiling(bodyPoints);
+        view.HeadTentacleSticker?.SetTiling(bodyPoints > SnakeData.StickerSkipPoints ? bodyPoints - SnakeData.StickerSkipPoints : bodyPoints);
     }
 }

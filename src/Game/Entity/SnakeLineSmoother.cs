@@ -34,12 +34,13 @@ public static class SnakeLineSmoother
         }
         var w = 0;
         var prevDir = Dir(src[0], src[1]);
+        var dir = prevDir;
         for (var i = 0; i < n - 1; i++)
         {
             if (i == mark) markAt = w;
             var p1 = src[i];
             var p2 = src[i + 1];
-            var dir = i == 0 ? prevDir : Dir(p1, p2);
+            // Each pair's direction is the previous pair's look-ahead.
             var nextDir = i + 2 < n ? Dir(p2, src[i + 2]) : dir;
             // The sharper of the bends at the pair's two ends sets how many pieces the pair needs.
             var bend = MathF.Max(1f - Vector2.Dot(prevDir, dir), 1f - Vector2.Dot(dir, nextDir));
@@ -60,6 +61,7 @@ public static class SnakeLineSmoother
                 }
             }
             prevDir = dir;
+            dir = nextDir;
         }
         if (mark >= n - 1) markAt = w;
         dst[w++] = src[n - 1];

@@ -55,6 +55,38 @@ public class StripBuilderTests
             Assert.True(DoubledArea(m, t) > min, $"triangle {t} of {m.TriangleCount} has doubled area {DoubledArea(m, t)}");
     }
 
+    /// <summary>
+    /// The turn at each point is worked out in SIMD lanes for long lines and one point at a time for the rest: on a
+    /// gentle wave (two vertices per point, right then left) every point's pair of vertices matches the middle pair
+    /// of a three-point strip through the same point and its neighbours.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(17)]
+    [InlineData(41)]
+    public void EveryPointsCrossSectionMatchesAShortStripThroughIt(int n)
+    {
+        var points = new Vector2[n];
+        for (var i = 0; i < n; i++) points[i] = new Vector2(i * 20f, MathF.Sin(i * 0.7f) * 6f + i * i * 0.05f);
+        var settings = new StripSettings(4f);
+        var mesh = new StripMesh();
+        StripBuilder.Build(points, settings, mesh);
+        Assert.Equal(2 * n, mesh.VertexCount);
+        var small = new StripMesh();
+        for (var i = 1; i < n - 1; i++)
+        {
+            StripBuilder.Build(points.AsSpan(i - 1, 3), settings, small);
+            Assert.Equal(6, small.VertexCount);
+            AssertClose(small.Vertices[2].Position, mesh.Vertices[2 * i].Position);
+            AssertClose(small.Vertices[3].Position, mesh.Vertices[2 * i + 1].Position);
+        }
+
+        static void AssertClose(Vector2 expected, Vector2 actual) =>
+            Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+
     [Fact]
     public void WidthRunsFromStartToEndByLength()
     {
