@@ -26,22 +26,7 @@ public sealed class StripMesh
         var n = Math.Max(2, pointCapacity);
         _vertices = new StripVertex[n * 2 + 8];
         _indices = new int[n * 6 + 12];
-        Points = new Vector2[n];
-        Distances = new float[n];
-        Params = new float[n];
-        Rows = new StripRow[n];
-        SegX = new float[n];
-        SegY = new float[n];
-        SegLen = new float[n];
-        TurnCross = new float[n];
-        TurnDot = new float[n];
-        MiterX = new float[n];
-        MiterY = new float[n];
-        MiterCos = new float[n];
-        MiterLen = new float[n];
-        InnerLen = new float[n];
-        HalfWidths = new float[n];
-        Colors = new Color32[n];
+        AllocatePoints(n);
     }
 
     public int VertexCount { get; private set; }
@@ -100,7 +85,14 @@ public sealed class StripMesh
     internal void EnsurePoints(int count)
     {
         if (Points.Length >= count) return;
-        var n = Math.Max(count, Points.Length * 2);
+        AllocatePoints(Math.Max(count, Points.Length * 2));
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Points), nameof(Distances), nameof(Params), nameof(Rows), nameof(SegX), nameof(SegY),
+        nameof(SegLen), nameof(TurnCross), nameof(TurnDot), nameof(MiterX), nameof(MiterY), nameof(MiterCos), nameof(MiterLen),
+        nameof(InnerLen), nameof(HalfWidths), nameof(Colors))]
+    private void AllocatePoints(int n)
+    {
         Points = new Vector2[n];
         Distances = new float[n];
         Params = new float[n];

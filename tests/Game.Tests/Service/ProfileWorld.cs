@@ -134,6 +134,17 @@ public sealed class ProfileWorld : IDisposable
     public void Crash() => Files.Crash();
 
     /// <summary>Closes this world and starts the game again on the same data folder (a restart).</summary>
+    /// <summary>Finishes this frame, restarts on the same data folder and moves the clock on by <paramref name="later"/>.</summary>
+    public ProfileWorld RestartLater(TimeSpan later)
+    {
+        var now = Host.Clock.UtcNow;
+        Step();
+        var world = Restart();
+        world.Host.Clock.SetUtcNow(now + later);
+        UKFTimeUtils.CheckNowTime();
+        return world;
+    }
+
     public ProfileWorld Restart(ProfileTables? tables = null)
     {
         var folder = DataFolder;

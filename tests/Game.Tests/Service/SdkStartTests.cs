@@ -8,14 +8,7 @@ public sealed class SdkStartTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private void RestartAt(TimeSpan later)
-    {
-        var now = _world.Host.Clock.UtcNow;
-        _world.Step();
-        _world = _world.Restart();
-        _world.Host.Clock.SetUtcNow(now + later);
-        UKFTimeUtils.CheckNowTime();
-    }
+    private void RestartAt(TimeSpan later) => _world = _world.RestartLater(later);
 
     [Fact]
     public void The_first_start_reports_login_day_one_once_per_run()

@@ -28,14 +28,7 @@ public sealed class TaskServiceTests : IDisposable
 
     private SevenDayTaskData Board => Service.SevenDayTaskData!;
 
-    private void Restart(TimeSpan later)
-    {
-        var now = _world.Host.Clock.UtcNow;
-        _world.Step();
-        _world = _world.Restart();
-        _world.Host.Clock.SetUtcNow(now + later);
-        UKFTimeUtils.CheckNowTime();
-    }
+    private void Restart(TimeSpan later) => _world = _world.RestartLater(later);
 
     [Fact]
     public void The_first_start_draws_three_tasks_never_the_first_or_last_row_and_starts_a_box_period()
