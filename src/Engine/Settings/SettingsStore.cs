@@ -45,6 +45,10 @@ public sealed class SettingsStore : IDisposable
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     // Keys already reported as read with the wrong getter; saves building the once-key on every repeated call.
     private readonly HashSet<string> _mismatchReported = new(StringComparer.Ordinal);
+    // Reused by every write: the game saves its online time every second.
+    private readonly System.Buffers.ArrayBufferWriter<byte> _writeBuffer = new(4096);
+    private readonly List<string> _writeKeys = [];
+    private Utf8JsonWriter? _jsonWriter;
     private IDisposable? _lock;
     private string? _readOnlyReason;
     private bool _readOnlyReported;
@@ -251,6 +255,8 @@ public sealed class SettingsStore : IDisposable
             _disposed = true;
             _lock?.Dispose();
             _lock = null;
+            _jsonWriter?.Dispose();
+            _jsonWriter = null;
         }
     }
 
@@ -359,7 +365,7 @@ public sealed class SettingsStore : IDisposable
             return;
         }
 
-        var bytes = SettingsFileFormat.Write(_values);
+        var bytes = SettingsFileFormat.Write(_values, _writeBuffer, ref _jsonWriter, _writeKeys);
         try
         {
             using (var stream = _files.CreateFile(_tempPath))
