@@ -802,12 +802,15 @@ public sealed class PlayerService : Singleton<PlayerService>
             var kind = mUserData?.mFoodType ?? (int)FoodType.Vegetables;
             if (mCurrFood == null || mCurrFoodType != kind)
             {
-                mCurrFood = Array.FindAll(FoodInfoArray, f => f.Type == kind);
+                mCurrFood = FoodsOfKind(kind);
                 mCurrFoodType = kind;
             }
             return mCurrFood;
         }
     }
+
+    // Apart from the getter: a lambda capturing the kind there would allocate its closure on every read.
+    private KFFoodInfo[] FoodsOfKind(int kind) => Array.FindAll(FoodInfoArray, f => f.Type == kind);
 
     public KFFoodInfo? GetFoodInfo(int id)
     {
