@@ -31,6 +31,9 @@ public class PropsEntity : Entity
     public Sequence? mSequence;
     private WorldSprite? mIconSprite;
     private Routine? mExpiry;
+    // The eaten prop's id and the hide at the end of its flight, made once per instance.
+    private int mEatenId;
+    private Action? mHideEaten;
 
     protected override void OnInit(object? userData)
     {
@@ -91,7 +94,7 @@ public class PropsEntity : Entity
                 break;
             case BuffType.Food:
                 var food = PlayerService.Instance.GetFoodInfo(data.BuffID);
-                if (food != null) mIconSprite?.SetSprite("Food_" + food.AssetName);
+                if (food != null) mIconSprite?.SetSprite(PlayerService.Instance.GetFoodSpriteName(food));
                 if (SpriteRenderer != null) SpriteRenderer.SortingLayerName = FoodLayer;
                 break;
         }
@@ -187,8 +190,8 @@ public class PropsEntity : Entity
         float duration = SDKManager.Instance.FoodFlyDuration;
         Transform.DOKill();
         Transform.DOScale(0.5f, duration);
-        int id = Id;
-        Transform.DOMove(eaterPosition, duration).OnComplete(() => PropsMgr.Instance.HidePropsEntity(id, null));
+        mEatenId = Id;
+        Transform.DOMove(eaterPosition, duration).OnComplete(mHideEaten ??= () => PropsMgr.Instance.HidePropsEntity(mEatenId, null));
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
