@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using KF.Engine.Serialization;
 
@@ -51,7 +52,7 @@ internal readonly struct SettingValue
                 }
                 break;
         }
-        return new SettingValue(SettingKind.Json, json: JsonNode.Parse(e.GetRawText(), documentOptions: JsonFields.ParseOptions));
+        return new SettingValue(SettingKind.Json, json: JsonNode.Parse(JsonMarshal.GetRawUtf8Value(e), documentOptions: JsonFields.ParseOptions));
     }
 
     public void WriteTo(Utf8JsonWriter writer)

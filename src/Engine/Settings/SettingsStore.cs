@@ -49,6 +49,8 @@ public sealed class SettingsStore : IDisposable
     private readonly System.Buffers.ArrayBufferWriter<byte> _writeBuffer = new(4096);
     private readonly List<string> _writeKeys = [];
     private Utf8JsonWriter? _jsonWriter;
+    private readonly System.Buffers.ArrayBufferWriter<byte> _objectBuffer = new(1024);
+    private Utf8JsonWriter? _objectWriter;
     private IDisposable? _lock;
     private string? _readOnlyReason;
     private bool _readOnlyReported;
@@ -211,10 +213,19 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Stores <paramref name="obj"/> as nested JSON, by its fields (see <see cref="JsonFields"/>).</summary>
     public void SetObject<T>(string key, T obj)
     {
-        // Through the file's own text, so the stored value is exactly what a reload will see.
-        var text = JsonFields.ToJson(obj);
-        using var doc = JsonDocument.Parse(text, JsonFields.ParseOptions);
-        Set(key, SettingValue.FromElement(doc.RootElement));
+        // Through the file's own text, so the stored value is exactly what a reload will see; the text goes into a
+        // buffer reused by every call (records are saved every second).
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _objectBuffer.ResetWrittenCount();
+            if (_objectWriter is null) _objectWriter = new Utf8JsonWriter(_objectBuffer, JsonFields.CompactWriterOptions);
+            else _objectWriter.Reset(_objectBuffer);
+            JsonFields.WriteTo(_objectWriter, obj);
+            _objectWriter.Flush();
+            using var doc = JsonDocument.Parse(_objectBuffer.WrittenMemory, JsonFields.ParseOptions);
+            Set(key, SettingValue.FromElement(doc.RootElement));
+        }
     }
 
     /// <summary>Asks for a write at the end of this frame.</summary>
@@ -257,6 +268,8 @@ public sealed class SettingsStore : IDisposable
             _lock = null;
             _jsonWriter?.Dispose();
             _jsonWriter = null;
+            _objectWriter?.Dispose();
+            _objectWriter = null;
         }
     }
 
