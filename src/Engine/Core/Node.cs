@@ -22,7 +22,51 @@ public sealed class Node : EngineObject
         if (parent != null) SetParent(parent, false);
     }
 
-    public string Name { get; set; }
+    private string? _name;
+    private string? _namePrefix;
+    private string? _nameSuffix;
+    private int _nameNumber;
+
+    public string Name
+    {
+        get => _name ??= string.Concat(_namePrefix, _nameNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), _nameSuffix);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _name = value;
+            _namePrefix = _nameSuffix = null;
+        }
+    }
+
+    /// <summary>
+    /// Names the node <paramref name="prefix"/>, the number, then <paramref name="suffix"/>, built only when the name is
+    /// first read: pooled entities are renamed by id on every show, hundreds a second in a battle.
+    /// </summary>
+    public void SetNumberedName(string prefix, int number, string suffix)
+    {
+        _name = null;
+        _namePrefix = prefix;
+        _nameNumber = number;
+        _nameSuffix = suffix;
+    }
+
+    /// <summary>Writes the name into <paramref name="destination"/> without building it; false when it does not fit.</summary>
+    public bool TryCopyName(Span<char> destination, out int written)
+    {
+        if (_name != null)
+        {
+            written = _name.Length;
+            return _name.AsSpan().TryCopyTo(destination);
+        }
+        written = 0;
+        var prefix = _namePrefix.AsSpan();
+        var suffix = _nameSuffix.AsSpan();
+        if (!prefix.TryCopyTo(destination)) return false;
+        if (!_nameNumber.TryFormat(destination[prefix.Length..], out var digits, default, System.Globalization.CultureInfo.InvariantCulture)) return false;
+        if (!suffix.TryCopyTo(destination[(prefix.Length + digits)..])) return false;
+        written = prefix.Length + digits + suffix.Length;
+        return true;
+    }
 
     public string Tag { get; set; } = "Untagged";
 

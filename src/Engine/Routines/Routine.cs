@@ -5,7 +5,9 @@ namespace KF.Engine;
 /// <summary>A running iterator routine. Yield null for the next frame, or one of the waits in <see cref="Wait"/>.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The running body; routines that yield nested ones keep the bodies below it in a stack made on first nesting.
+    internal IEnumerator? Top;
+    private Stack<IEnumerator>? _below;
     internal object? Current;
     internal double WaitUntilTime;
     internal bool WaitRealtime;
@@ -13,8 +15,16 @@ public sealed class Routine
     internal Routine(Component? owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        Top = body;
     }
+
+    internal void Push(IEnumerator nested)
+    {
+        if (Top != null) (_below ??= new Stack<IEnumerator>()).Push(Top);
+        Top = nested;
+    }
+
+    internal void Pop() => Top = _below is { Count: > 0 } ? _below.Pop() : null;
 
     public Component? Owner { get; }
 
@@ -25,6 +35,7 @@ public sealed class Routine
     public void Stop()
     {
         IsRunning = false;
-        Stack.Clear();
+        Top = null;
+        _below?.Clear();
     }
 }

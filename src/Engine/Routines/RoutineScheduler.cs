@@ -125,9 +125,8 @@ public sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         r.Current = null;
-        while (r.IsRunning && r.Stack.Count > 0)
+        while (r.IsRunning && r.Top is { } top)
         {
-            var top = r.Stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -139,13 +138,13 @@ public sealed class RoutineScheduler
             if (!r.IsRunning) return;
             if (!moved)
             {
-                r.Stack.Pop();
+                r.Pop();
                 continue;
             }
             var y = top.Current;
             if (y is IEnumerator nested)
             {
-                r.Stack.Push(nested);
+                r.Push(nested);
                 continue;
             }
             r.Current = y;

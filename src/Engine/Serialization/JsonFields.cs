@@ -51,6 +51,15 @@ public static class JsonFields
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    /// <summary>Writes the object as <see cref="ToJson"/> would, into a writer the caller reuses.</summary>
+    internal static void WriteTo(Utf8JsonWriter writer, object? obj)
+    {
+        if (obj is null) writer.WriteNullValue();
+        else Require(obj.GetType()).WriteTo(writer, obj, 1);
+    }
+
+    internal static JsonWriterOptions CompactWriterOptions => CompactWriter;
+
     /// <summary>The object as a fresh JSON node tree (null for null).</summary>
     public static JsonNode? ToNode(object? obj) => obj is null ? null : Require(obj.GetType()).Write(obj, 1);
 

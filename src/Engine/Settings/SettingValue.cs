@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using KF.Engine.Serialization;
 
@@ -51,7 +52,7 @@ internal readonly struct SettingValue
                 }
                 break;
         }
-        return new SettingValue(SettingKind.Json, json: JsonNode.Parse(e.GetRawText(), documentOptions: JsonFields.ParseOptions));
+        return new SettingValue(SettingKind.Json, json: JsonNode.Parse(JsonMarshal.GetRawUtf8Value(e), documentOptions: JsonFields.ParseOptions));
     }
 
     public void WriteTo(Utf8JsonWriter writer)
@@ -60,7 +61,7 @@ internal readonly struct SettingValue
         {
             case SettingKind.Bool: writer.WriteBooleanValue(Bool); break;
             case SettingKind.Int: writer.WriteNumberValue(Int); break;
-            case SettingKind.Float: writer.WriteRawValue(FloatLiteral(Float)); break;
+            case SettingKind.Float: WriteFloat(writer, Float); break;
             case SettingKind.String: writer.WriteStringValue(String); break;
             case SettingKind.Json when Json is not null: Json.WriteTo(writer); break;
             default: writer.WriteNullValue(); break;
@@ -92,6 +93,22 @@ internal readonly struct SettingValue
             _ => "a number beyond int",
         },
     };
+
+    private static void WriteFloat(Utf8JsonWriter writer, float value)
+    {
+        Span<char> text = stackalloc char[48];
+        if (!value.TryFormat(text, out var n, "R", CultureInfo.InvariantCulture))
+        {
+            writer.WriteRawValue(FloatLiteral(value));
+            return;
+        }
+        if (text[..n].IndexOfAny('.', 'E', 'e') < 0)
+        {
+            text[n++] = '.';
+            text[n++] = '0';
+        }
+        writer.WriteRawValue(text[..n]);
+    }
 
     /// <summary>Shortest text that reads back as the same float, always with a point or exponent so it reads back as a float.</summary>
     internal static string FloatLiteral(float value)

@@ -20,21 +20,45 @@ internal static class SettingsFileFormat
     public static byte[] Write(Dictionary<string, SettingValue> values)
     {
         var buffer = new ArrayBufferWriter<byte>(256 + values.Count * 32);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        Utf8JsonWriter? writer = null;
+        try
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("version", Version);
-            writer.WriteStartObject("values");
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
-            {
-                writer.WritePropertyName(key);
-                values[key].WriteTo(writer);
-            }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            return Write(values, buffer, ref writer, []).ToArray();
         }
+        finally
+        {
+            writer?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The same file into <paramref name="buffer"/>, reusing <paramref name="writer"/> and <paramref name="keys"/>
+    /// (created on first use): a store that saves every second then writes without allocating once they have grown.
+    /// The span is valid until the buffer is next written.
+    /// </summary>
+    public static ReadOnlySpan<byte> Write(
+        Dictionary<string, SettingValue> values, ArrayBufferWriter<byte> buffer, ref Utf8JsonWriter? writer, List<string> keys)
+    {
+        buffer.ResetWrittenCount();
+        if (writer is null) writer = new Utf8JsonWriter(buffer, WriterOptions);
+        else writer.Reset(buffer);
+        keys.Clear();
+        foreach (var key in values.Keys) keys.Add(key);
+        keys.Sort(StringComparer.Ordinal);
+
+        writer.WriteStartObject();
+        writer.WriteNumber("version"u8, Version);
+        writer.WriteStartObject("values"u8);
+        foreach (var key in keys)
+        {
+            writer.WritePropertyName(key);
+            values[key].WriteTo(writer);
+        }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
         buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
+        return buffer.WrittenSpan;
     }
 
     /// <summary>Throws <see cref="InvalidDataException"/> naming what is wrong with the data.</summary>

@@ -45,6 +45,12 @@ public sealed class SettingsStore : IDisposable
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     // Keys already reported as read with the wrong getter; saves building the once-key on every repeated call.
     private readonly HashSet<string> _mismatchReported = new(StringComparer.Ordinal);
+    // Reused by every write: the game saves its online time every second.
+    private readonly System.Buffers.ArrayBufferWriter<byte> _writeBuffer = new(4096);
+    private readonly List<string> _writeKeys = [];
+    private Utf8JsonWriter? _jsonWriter;
+    private readonly System.Buffers.ArrayBufferWriter<byte> _objectBuffer = new(1024);
+    private Utf8JsonWriter? _objectWriter;
     private IDisposable? _lock;
     private string? _readOnlyReason;
     private bool _readOnlyReported;
@@ -207,10 +213,19 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Stores <paramref name="obj"/> as nested JSON, by its fields (see <see cref="JsonFields"/>).</summary>
     public void SetObject<T>(string key, T obj)
     {
-        // Through the file's own text, so the stored value is exactly what a reload will see.
-        var text = JsonFields.ToJson(obj);
-        using var doc = JsonDocument.Parse(text, JsonFields.ParseOptions);
-        Set(key, SettingValue.FromElement(doc.RootElement));
+        // Through the file's own text, so the stored value is exactly what a reload will see; the text goes into a
+        // buffer reused by every call (records are saved every second).
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _objectBuffer.ResetWrittenCount();
+            if (_objectWriter is null) _objectWriter = new Utf8JsonWriter(_objectBuffer, JsonFields.CompactWriterOptions);
+            else _objectWriter.Reset(_objectBuffer);
+            JsonFields.WriteTo(_objectWriter, obj);
+            _objectWriter.Flush();
+            using var doc = JsonDocument.Parse(_objectBuffer.WrittenMemory, JsonFields.ParseOptions);
+            Set(key, SettingValue.FromElement(doc.RootElement));
+        }
     }
 
     /// <summary>Asks for a write at the end of this frame.</summary>
@@ -251,6 +266,10 @@ public sealed class SettingsStore : IDisposable
             _disposed = true;
             _lock?.Dispose();
             _lock = null;
+            _jsonWriter?.Dispose();
+            _jsonWriter = null;
+            _objectWriter?.Dispose();
+            _objectWriter = null;
         }
     }
 
@@ -359,7 +378,7 @@ public sealed class SettingsStore : IDisposable
             return;
         }
 
-        var bytes = SettingsFileFormat.Write(_values);
+        var bytes = SettingsFileFormat.Write(_values, _writeBuffer, ref _jsonWriter, _writeKeys);
         try
         {
             using (var stream = _files.CreateFile(_tempPath))

@@ -49,6 +49,9 @@ public sealed class SpriteAtlas
 
     internal bool TryGetOwn(string spriteName, [NotNullWhen(true)] out Sprite? sprite) => _byName.TryGetValue(spriteName, out sprite);
 
+    internal bool TryGetOwn(ReadOnlySpan<char> spriteName, [NotNullWhen(true)] out Sprite? sprite) =>
+        _byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(spriteName, out sprite);
+
     internal void Add(Sprite sprite)
     {
         if (_byName.TryAdd(sprite.Name, sprite)) _sprites.Add(sprite);

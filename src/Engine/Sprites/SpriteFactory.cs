@@ -193,13 +193,21 @@ public sealed class SpriteFactory
     public bool TryGetSprite(string name, [NotNullWhen(true)] out Sprite? sprite)
     {
         ArgumentNullException.ThrowIfNull(name);
-        int slash = name.LastIndexOf('/');
-        string spriteName = slash >= 0 ? name[(slash + 1)..] : name;
+        // Looked up by spans: a sprite shown by its atlas path on every prop spawn makes no substrings.
+        var path = name.AsSpan();
+        int slash = path.LastIndexOf('/');
+        var own = slash >= 0 ? path[(slash + 1)..] : path;
         SpriteAtlas? atlas = null;
-        if (slash > 0) _atlases.TryGetValue(name[..slash], out atlas);
-        if (atlas is not null && atlas.TryGetOwn(spriteName, out sprite)) return true;
-        if (_firstByName.TryGetValue(spriteName, out sprite)) return true;
-        sprite = spriteName.Length == 0 ? null : ResolveRecipe(spriteName, atlas);
+        if (slash > 0) _atlases.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(path[..slash], out atlas);
+        if (atlas is not null && atlas.TryGetOwn(own, out sprite)) return true;
+        if (_firstByName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(own, out sprite)) return true;
+        if (own.Length == 0) return false;
+        if (_recipeSprites.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(own, out sprite))
+        {
+            if (sprite is not null) atlas?.Add(sprite);
+            return sprite is not null;
+        }
+        sprite = ResolveRecipe(own.ToString(), atlas);
         return sprite is not null;
     }
 

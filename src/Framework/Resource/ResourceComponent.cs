@@ -213,6 +213,14 @@ public sealed class ResourceComponent : FrameworkComponent
         return list.Count;
     }
 
+    /// <summary>The same by a name the caller has not built as a string.</summary>
+    public int UnloadDependencyAssets(ReadOnlySpan<char> ownerName)
+    {
+        if (_dependencies.Count == 0) return 0;
+        if (!_dependencies.GetAlternateLookup<ReadOnlySpan<char>>().Remove(ownerName, out _, out var list)) return 0;
+        return list.Count;
+    }
+
     public int DependencyOwnerCount => _dependencies.Count;
 
     // ---- frame ----

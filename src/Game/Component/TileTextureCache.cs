@@ -9,7 +9,8 @@ namespace KF.Main;
 /// Body, sticker and flag art tiled along a snake's lines must be a texture of its own: a sprite packed in an atlas
 /// page cannot repeat. This cache draws such a sprite once more on its own (from the same sprite definitions, with
 /// pixels kept) and uploads it through the loop's texture factory, wrapping. A sprite that already is a whole
-/// texture is used as it is; without a texture factory on the loop (headless runs) the sprite's page is used.
+/// texture is used as it is; without a texture factory on the loop, or with one that keeps no pixels (headless
+/// runs), the sprite's page is used.
 /// </summary>
 public sealed class TileTextureCache
 {
@@ -35,8 +36,14 @@ public sealed class TileTextureCache
         if (sprite.Rect.Width == page.Width && sprite.Rect.Height == page.Height) return page;
         if (_textures.TryGetValue(sprite.Name, out var made)) return made;
         var factory = _loop.GetService<ITextureFactory>();
-        var pixels = factory == null ? null : PixelsOf(sprite);
-        if (factory == null || pixels == null) return page;
+        // A factory that keeps no pixels (headless) would upload nothing: drawing the picture again is wasted.
+        if (factory is not { NeedsPixels: true }) return page;
+        var pixels = PixelsOf(sprite);
+        if (pixels == null)
+        {
+            _textures[sprite.Name] = page;
+            return page;
+        }
         made = factory.Create("Tile_" + sprite.Name, pixels, pixels.Width, pixels.Height);
         made.WrapMode = TextureWrapMode.Repeat;
         _textures[sprite.Name] = made;

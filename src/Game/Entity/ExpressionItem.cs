@@ -26,9 +26,18 @@ public sealed class ExpressionItem : ItemRender
     private Action<TrackEntry>? mSpineCallbreak;
     private TrackEntry? mCallbreakEntry;
 
+    // Made once: a snake's face changes on every food it eats.
+    private readonly Action<TrackEntry> mBackToIdleOnComplete;
+    private readonly Action<TrackEntry> mMasticateOnComplete;
+
     public ExpressionItem(Transform tf, string path) : base(tf)
     {
         this.path = path;
+        mBackToIdleOnComplete = _ => BackToIdle();
+        mMasticateOnComplete = _ =>
+        {
+            if (currExpression != ExpressionSceneType.Dead) ChangeExpressionType(ExpressionSceneType.Masticate);
+        };
     }
 
     public ExpressionData? Data { get; private set; }
@@ -94,22 +103,19 @@ public sealed class ExpressionItem : ItemRender
                 animationState.SetAnimation(0, IdleClip, true);
                 break;
             case ExpressionSceneType.Kill:
-                PlayOnce(Pick(mInfo?.Kill), BackToIdle);
+                PlayOnce(Pick(mInfo?.Kill), mBackToIdleOnComplete);
                 break;
             case ExpressionSceneType.KillingSpree:
-                PlayOnce(KillingSpreeClip, BackToIdle);
+                PlayOnce(KillingSpreeClip, mBackToIdleOnComplete);
                 break;
             case ExpressionSceneType.Dead:
                 PlayOnce(Pick(mInfo?.Dead), null);
                 break;
             case ExpressionSceneType.Eat:
-                PlayOnce(EatClip, () =>
-                {
-                    if (currExpression != ExpressionSceneType.Dead) ChangeExpressionType(ExpressionSceneType.Masticate);
-                });
+                PlayOnce(EatClip, mMasticateOnComplete);
                 break;
             case ExpressionSceneType.Masticate:
-                PlayOnce(MasticateClip, BackToIdle);
+                PlayOnce(MasticateClip, mBackToIdleOnComplete);
                 break;
         }
     }
@@ -124,11 +130,11 @@ public sealed class ExpressionItem : ItemRender
     private static string? Pick(string[]? names) =>
         names is { Length: > 0 } ? names[UKFMath.RandomRange(0, names.Length)] : null;
 
-    private void PlayOnce(string? clip, Action? whenDone)
+    private void PlayOnce(string? clip, Action<TrackEntry>? whenDone)
     {
         if (clip == null || animationState == null) return;
         var entry = animationState.SetAnimation(0, clip, false);
-        if (entry != null && whenDone != null) entry.Complete += _ => whenDone();
+        if (entry != null && whenDone != null) entry.Complete += whenDone;
     }
 
     /// <summary>UI variant: takes the UI rig's state when it has none yet, then plays the expression looping.</summary>

@@ -388,10 +388,12 @@ public sealed partial class FakeAIManager
     /// </summary>
     public void SnakeTurnToFood(float scale, float score, int foodCount, IReadOnlyList<Vector3> bodyPos, int level)
     {
-        var copy = new Vector3[bodyPos.Count];
-        for (var i = 0; i < copy.Length; i++) copy[i] = bodyPos[i];
+        // Snakes die all battle long: the positions go into a pooled array, handed back once the drop is done.
+        var count = bodyPos.Count;
+        var copy = System.Buffers.ArrayPool<Vector3>.Shared.Rent(Math.Max(count, 1));
+        for (var i = 0; i < count; i++) copy[i] = bodyPos[i];
         var (size, factor, radius) = DropParameters(scale, foodCount);
-        StartRoutine(DropFood(copy, size, factor, radius));
+        StartRoutine(DropFood(copy, count, size, factor, radius));
     }
 
     /// <summary>Size (at most 2), score factor (at least 1) and scatter radius of a remains drop.</summary>
@@ -409,14 +411,16 @@ public sealed partial class FakeAIManager
         return (size, MathF.Max(1f, factor), radius);
     }
 
-    private IEnumerator DropFood(Vector3[] positions, float size, float factor, float radius)
+    private IEnumerator DropFood(Vector3[] positions, int count, float size, float factor, float radius)
     {
-        for (var i = positions.Length - 1; i >= 0; i--)
+        for (var i = count - 1; i >= 0; i--)
         {
             var scatter = UKFMath.Random.InsideUnitCircle * radius;
             var p = positions[i] + new Vector3(scatter, 0f);
             PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromPlayer, BuffType.Food, new Vector3(p.X, p.Y, 0f), null, size, factor, false);
             yield return null;
         }
+        // A drop stopped early (the battle ended) leaves its array to the collector instead.
+        System.Buffers.ArrayPool<Vector3>.Shared.Return(positions);
     }
 }

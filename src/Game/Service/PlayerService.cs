@@ -51,6 +51,7 @@ public sealed class PlayerService : Singleton<PlayerService>
     private readonly Dictionary<int, Sprite> mBodySprites = [];
     private readonly Dictionary<string, Sprite> mNativeSprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> mNetSprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, string> mFoodSpriteNames = [];
     private Node? mModelCamera;
 
     /// <summary>Entity id of the player's snake (-1: the player's snake is always shown with this id).</summary>
@@ -802,11 +803,25 @@ public sealed class PlayerService : Singleton<PlayerService>
             var kind = mUserData?.mFoodType ?? (int)FoodType.Vegetables;
             if (mCurrFood == null || mCurrFoodType != kind)
             {
-                mCurrFood = Array.FindAll(FoodInfoArray, f => f.Type == kind);
+                mCurrFood = FoodsOfKind(kind);
                 mCurrFoodType = kind;
             }
             return mCurrFood;
         }
+    }
+
+    // Apart from the getter: a lambda capturing the kind there would allocate its closure on every read.
+    private KFFoodInfo[] FoodsOfKind(int kind) => Array.FindAll(FoodInfoArray, f => f.Type == kind);
+
+    /// <summary>The sprite of a food on the map ("Food_" and its asset), made once per food.</summary>
+    public string GetFoodSpriteName(KFFoodInfo food)
+    {
+        if (!mFoodSpriteNames.TryGetValue(food.Id, out var name))
+        {
+            name = "Food_" + food.AssetName;
+            mFoodSpriteNames[food.Id] = name;
+        }
+        return name;
     }
 
     public KFFoodInfo? GetFoodInfo(int id)

@@ -276,10 +276,20 @@ public sealed partial class SkillService : Singleton<SkillService>
     {
         var table = SkillTable;
         if (table == null) return null;
-        foreach (var row in table)
-            if (row.SkillType == skill && row.SkillLevel == level) return row;
-        return null;
+        // Indexed once per table (and again if it gains rows): every skill a snake rolls looks its row up.
+        if (!ReferenceEquals(table, mSkillRowsOf) || table.Count != mSkillRowsCount)
+        {
+            mSkillRows.Clear();
+            foreach (var row in table.GetAllDataRows()) mSkillRows.TryAdd((row.SkillType, row.SkillLevel), row);
+            mSkillRowsOf = table;
+            mSkillRowsCount = table.Count;
+        }
+        return mSkillRows.GetValueOrDefault((skill, level));
     }
+
+    private readonly Dictionary<(int Type, int Level), KFSkillInfo> mSkillRows = [];
+    private IDataTable<KFSkillInfo>? mSkillRowsOf;
+    private int mSkillRowsCount;
 
     private static IDataTable<KFSkillInfo>? SkillTable => GameEntry.DataTable?.GetDataTable<KFSkillInfo>();
 }

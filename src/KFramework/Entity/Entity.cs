@@ -40,13 +40,19 @@ public class Entity : EntityLogic
             Log.Error("Entity data is invalid.");
             return;
         }
-        Node.Name = $"[Entity {m_EntityData.m_Id}]";
+        Node.SetNumberedName("[Entity ", m_EntityData.m_Id, "]");
         Transform.SetLocalPositionAndRotation(m_EntityData.mPosition, m_EntityData.mRotation);
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
         base.OnHide(isShutdown, userData);
-        GameEntryBase.Resource?.UnloadDependencyAssets(Node.Name);
+        if (GameEntryBase.Resource is { } resource)
+        {
+            // By span: the node's name is built only if something reads it.
+            Span<char> name = stackalloc char[64];
+            if (Node.TryCopyName(name, out var length)) resource.UnloadDependencyAssets(name[..length]);
+            else resource.UnloadDependencyAssets(Node.Name);
+        }
     }
 }

@@ -24,7 +24,7 @@ public class HUKFEntityLogic : EntityLogic
             Log.Error("Entity data is invalid.");
             return;
         }
-        Node.Name = $"[Entity {data.m_Id}]";
+        Node.SetNumberedName("[Entity ", data.m_Id, "]");
         Transform.SetLocalPositionAndRotation(data.mPosition, data.mRotation);
     }
 

@@ -30,7 +30,14 @@ public class PropsEntity : Entity
     public int mFoodValue;
     public Sequence? mSequence;
     private WorldSprite? mIconSprite;
-    private Routine? mExpiry;
+    // Expiry of a dropped prop, run from the update rather than a routine: drops are shown by the hundred a second.
+    private bool mExpiring;
+    private double mExpireAt;
+    private float mShrinkT;
+    private float mShrinkScale;
+    // The eaten prop's id and the hide at the end of its flight, made once per instance.
+    private int mEatenId;
+    private Action? mHideEaten;
 
     protected override void OnInit(object? userData)
     {
@@ -91,7 +98,7 @@ public class PropsEntity : Entity
                 break;
             case BuffType.Food:
                 var food = PlayerService.Instance.GetFoodInfo(data.BuffID);
-                if (food != null) mIconSprite?.SetSprite("Food_" + food.AssetName);
+                if (food != null) mIconSprite?.SetSprite(PlayerService.Instance.GetFoodSpriteName(food));
                 if (SpriteRenderer != null) SpriteRenderer.SortingLayerName = FoodLayer;
                 break;
         }
@@ -110,7 +117,7 @@ public class PropsEntity : Entity
         if (data.BirthType is FoodBirthType.FromPlayer or FoodBirthType.FromSkill)
         {
             ShowDecoration(PropsEffectEntity.BirthRingTypeId);
-            mExpiry = StartRoutine(Expire());
+            StartExpiry();
         }
     }
 
@@ -148,33 +155,39 @@ public class PropsEntity : Entity
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
         if (mStartMove && !mDead) Transform.Position += moveSpeed * mDir;
+        if (mExpiring) TickExpiry();
     }
 
-    private IEnumerator Expire()
+    private void StartExpiry()
     {
         var sdk = SDKManager.Instance;
         float wait = (GameService.Instance.CurrentMode == GameMode.Survival ? sdk.FoodDeadTimeInSurvival : sdk.FoodDeadTime) - 0.5f;
-        yield return ShareWait.ForSeconds(wait);
-        if (mDead) yield break;
-        float t = 0f;
-        float scale = mPropsData?.Scale ?? 1f;
-        while (true)
+        mExpireAt = (Loop?.Time.TimeAsDouble ?? 0d) + wait;
+        mShrinkT = -1f;
+        mExpiring = true;
+    }
+
+    /// <summary>Waits out the life, then shrinks to nothing in 0.5 s and leaves the world and the map.</summary>
+    private void TickExpiry()
+    {
+        if (mDead)
         {
-            float s = scale * (1f - Math.Clamp(2f * t, 0f, 1f));
-            Transform.LocalScale = new Vector3(s, s, 1f);
-            t += Loop?.Time.DeltaTime ?? 0f;
-            if (t >= 0.5f)
-            {
-                if (!mDead)
-                {
-                    GameFightWorld.Instance.RemovePropEntity(Id);
-                    PropsMgr.Instance.HidePropsEntity(Id, this);
-                }
-                yield break;
-            }
-            yield return null;
-            if (mDead) yield break;
+            mExpiring = false;
+            return;
         }
+        if (mShrinkT < 0f)
+        {
+            if ((Loop?.Time.TimeAsDouble ?? 0d) < mExpireAt) return;
+            mShrinkT = 0f;
+            mShrinkScale = mPropsData?.Scale ?? 1f;
+        }
+        float s = mShrinkScale * (1f - Math.Clamp(2f * mShrinkT, 0f, 1f));
+        Transform.LocalScale = new Vector3(s, s, 1f);
+        mShrinkT += Loop?.Time.DeltaTime ?? 0f;
+        if (mShrinkT < 0.5f) return;
+        mExpiring = false;
+        GameFightWorld.Instance.RemovePropEntity(Id);
+        PropsMgr.Instance.HidePropsEntity(Id, this);
     }
 
     /// <summary>The prop was eaten by a head at <paramref name="eaterPosition"/>.</summary>
@@ -187,8 +200,8 @@ public class PropsEntity : Entity
         float duration = SDKManager.Instance.FoodFlyDuration;
         Transform.DOKill();
         Transform.DOScale(0.5f, duration);
-        int id = Id;
-        Transform.DOMove(eaterPosition, duration).OnComplete(() => PropsMgr.Instance.HidePropsEntity(id, null));
+        mEatenId = Id;
+        Transform.DOMove(eaterPosition, duration).OnComplete(mHideEaten ??= () => PropsMgr.Instance.HidePropsEntity(mEatenId, null));
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
@@ -196,8 +209,7 @@ public class PropsEntity : Entity
         Transform.DOKill();
         mSequence?.Kill();
         mSequence = null;
-        StopRoutine(mExpiry);
-        mExpiry = null;
+        mExpiring = false;
         // However it goes (eaten, expired, hidden by its container or the end of a round), the record goes with it.
         GameFightWorld.Instance.RemovePropEntity(Id);
         var mgr = PropsMgr.Instance;
