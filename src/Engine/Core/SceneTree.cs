@@ -81,7 +81,13 @@ public sealed class SceneTree
 
     internal void Register(Component c)
     {
-        var (u, l) = GetOverrides(c.GetType());
+        // Looked up once per component: pooled entities re-register on every show.
+        if (c.OverrideFlags < 0)
+        {
+            var (ou, ol) = GetOverrides(c.GetType());
+            c.OverrideFlags = (sbyte)((ou ? 1 : 0) | (ol ? 2 : 0));
+        }
+        bool u = (c.OverrideFlags & 1) != 0, l = (c.OverrideFlags & 2) != 0;
         if (u) _update.Add(c, ref c.UpdateSlot);
         if (l) _lateUpdate.Add(c, ref c.LateUpdateSlot);
         if (!c.Started && !c.PendingStart)

@@ -31,6 +31,8 @@ public sealed class PropsEffectEntity : Entity
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
+        // The update is only for the attach; attached, the decoration sits still under its prop.
+        ReceivesUpdates = false;
         if (!mAttachPending || mData == null) return;
         mAttachPending = false;
         var entities = GameEntryBase.Entity;
@@ -49,7 +51,8 @@ public sealed class PropsEffectEntity : Entity
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         Transform.LocalRotation = Quaternion.Identity;
-        if (mData?.TypeId == BirthRingTypeId)
+        // The ring's turn is only seen: a run with no window leaves thousands of them unturned.
+        if (mData?.TypeId == BirthRingTypeId && Loop is { Headless: false })
             Transform.DOLocalRotate(new Vector3(0f, 0f, -360f), 4f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 

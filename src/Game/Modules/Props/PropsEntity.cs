@@ -48,12 +48,16 @@ public class PropsEntity : Entity
         mDir = new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), 0f);
         mPropsData = userData as PropsData;
         mDead = false;
+        // Only a prop that drifts on its own needs the per-frame update; popping in, flying and expiring are tweens
+        // and routines.
+        ReceivesUpdates = false;
         if (mPropsData == null) return;
         var mgr = PropsMgr.Instance;
         mgr.AddPropsEntity(Id, this);
         mgr.SetPropsEntityHashCode(Node.GetHashCode(), Id);
         Appear(mPropsData);
         ThrowMove(mPropsData);
+        ReceivesUpdates = mStartMove;
         mFoodValue = mPropsData.BirthType == FoodBirthType.FromPlayer ? 5 : 1;
         var world = GameFightWorld.Instance;
         if (world == null) return;
@@ -182,6 +186,7 @@ public class PropsEntity : Entity
     {
         if (mDead) return;
         mDead = true;
+        ReceivesUpdates = false;
         GameFightWorld.Instance.RemovePropEntity(Id);
         mPropsData?.Unbind(true);
         float duration = SDKManager.Instance.FoodFlyDuration;
