@@ -51,8 +51,7 @@ public sealed class PropsEffectEntity : Entity
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         Transform.LocalRotation = Quaternion.Identity;
-        // The ring's turn is only seen: a run with no window leaves thousands of them unturned.
-        if (mData?.TypeId == BirthRingTypeId && Loop is { Headless: false })
+        if (mData?.TypeId == BirthRingTypeId)
             Transform.DOLocalRotate(new Vector3(0f, 0f, -360f), 4f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 

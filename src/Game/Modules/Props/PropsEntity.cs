@@ -133,7 +133,18 @@ public class PropsEntity : Entity
         }
     }
 
-    private void ShowDecoration(int typeId) => EntityExtension.ShowPropEffectEntity(GameEntryBase.Entity, PropEffectData.Create(Id, typeId));
+    private void ShowDecoration(int typeId)
+    {
+        var entities = GameEntryBase.Entity;
+        // A decoration is only ever seen: a run with no window shows none (thousands of remains piles would each
+        // carry one), but takes its id all the same so every later entity has the id it has in a drawn run.
+        if (Loop is { Headless: true })
+        {
+            entities.GenerateSerialId();
+            return;
+        }
+        EntityExtension.ShowPropEffectEntity(entities, PropEffectData.Create(Id, typeId));
+    }
 
     /// <summary>True when the spawn point is on screen.</summary>
     public bool CheckInSight()
