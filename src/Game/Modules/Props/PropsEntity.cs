@@ -31,6 +31,8 @@ public class PropsEntity : Entity
     public Sequence? mSequence;
     private WorldSprite? mIconSprite;
     private Routine? mExpiry;
+    private int mEatenId;
+    private Action? mHideEaten;
 
     protected override void OnInit(object? userData)
     {
@@ -95,7 +97,7 @@ public class PropsEntity : Entity
                 break;
             case BuffType.Food:
                 var food = PlayerService.Instance.GetFoodInfo(data.BuffID);
-                if (food != null) mIconSprite?.SetSprite("Food_" + food.AssetName);
+                if (food != null) mIconSprite?.SetSprite(PropsMgr.Instance.FoodSpriteName(food));
                 if (SpriteRenderer != null) SpriteRenderer.SortingLayerName = FoodLayer;
                 break;
         }
@@ -203,8 +205,10 @@ public class PropsEntity : Entity
         float duration = SDKManager.Instance.FoodFlyDuration;
         Transform.DOKill();
         Transform.DOScale(0.5f, duration);
-        int id = Id;
-        Transform.DOMove(eaterPosition, duration).OnComplete(() => PropsMgr.Instance.HidePropsEntity(id, null));
+        // One callback per pooled instance; the hide kills the flight, so it never fires for a later show.
+        mEatenId = Id;
+        mHideEaten ??= () => PropsMgr.Instance.HidePropsEntity(mEatenId, null);
+        Transform.DOMove(eaterPosition, duration).OnComplete(mHideEaten);
     }
 
     protected override void OnHide(bool isShutdown, object? userData)

@@ -13,6 +13,9 @@ public sealed class PropsMgr : UKFInstance<PropsMgr>
     public readonly Dictionary<int, PropsEntity> mPropsDic = [];
     public readonly Dictionary<int, int> mPropsHashCodeDic = [];
 
+    // "Food_" + asset name, made once per food row: a battle shows hundreds of foods a frame.
+    private readonly Dictionary<KFFoodInfo, string> _foodSprites = new(ReferenceEqualityComparer.Instance);
+
     private PropsMgr()
     {
     }
@@ -31,6 +34,17 @@ public sealed class PropsMgr : UKFInstance<PropsMgr>
         var data = PropsData.Create(propId, birthType, buffType, position, null, scale, 1f, false);
         data.MovePosition = movePosition;
         return EntityExtension.ShowPropEntity(GameEntryBase.Entity, data);
+    }
+
+    /// <summary>The sprite a food of that row is drawn with ("Food_{AssetName}").</summary>
+    public string FoodSpriteName(KFFoodInfo food)
+    {
+        if (!_foodSprites.TryGetValue(food, out var name))
+        {
+            name = "Food_" + food.AssetName;
+            _foodSprites.Add(food, name);
+        }
+        return name;
     }
 
     public void AddPropsEntity(int entityId, PropsEntity entity) => mPropsDic.TryAdd(entityId, entity);
