@@ -61,6 +61,7 @@ public sealed class DesktopApp : IDisposable
         }
         if (options.Headless)
         {
+            _loop.Headless = true;
             GoOffline();
             if (_preload != null) _preload.AskOnFailure = false;
         }

@@ -129,6 +129,9 @@ public abstract class Component : EngineObject
     /// <summary>Routines of this component waiting in the scheduler's lists (none made until it runs one).</summary>
     internal List<Routine>? ParkedRoutines;
 
+    /// <summary>Whether the type overrides Update (1) and LateUpdate (2); −1 until first registered.</summary>
+    internal sbyte OverrideFlags = -1;
+
     internal void Deactivate()
     {
         if (_enabledCalled) DisableNow();

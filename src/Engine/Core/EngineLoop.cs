@@ -43,6 +43,12 @@ public sealed class EngineLoop : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// Set by a host that steps the loop with no window (load runs): nothing will ever be drawn, so work that only
+    /// changes what a frame looks like may be skipped. Simulation never depends on it.
+    /// </summary>
+    public bool Headless { get; set; }
+
     public bool IsDisposed { get; private set; }
 
     /// <summary>Raised when the application is paused (window minimised or focus lost) or resumed.</summary>

@@ -13,8 +13,8 @@ public sealed class SceneTree
     private readonly UpdateList _lateUpdate = new(late: true);
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBuffer = [];
-    private static readonly Dictionary<Type, (bool update, bool late)> Overrides = [];
-    private static readonly object OverridesGate = new();
+    // Read without a lock: components are made on the main thread by the thousand in a battle.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late)> Overrides = new();
 
     internal SceneTree(EngineLoop loop)
     {
@@ -81,7 +81,13 @@ public sealed class SceneTree
 
     internal void Register(Component c)
     {
-        var (u, l) = GetOverrides(c.GetType());
+        // Looked up once per component: pooled entities re-register on every show.
+        if (c.OverrideFlags < 0)
+        {
+            var (ou, ol) = GetOverrides(c.GetType());
+            c.OverrideFlags = (sbyte)((ou ? 1 : 0) | (ol ? 2 : 0));
+        }
+        bool u = (c.OverrideFlags & 1) != 0, l = (c.OverrideFlags & 2) != 0;
         if (u) _update.Add(c, ref c.UpdateSlot);
         if (l) _lateUpdate.Add(c, ref c.LateUpdateSlot);
         if (!c.Started && !c.PendingStart)
@@ -125,16 +131,8 @@ public sealed class SceneTree
 
     internal void RunLateUpdates() => _lateUpdate.Run(static c => c.InvokeLateUpdate(), "LateUpdate");
 
-    private static (bool, bool) GetOverrides(Type t)
-    {
-        lock (OverridesGate)
-        {
-            if (Overrides.TryGetValue(t, out var r)) return r;
-            r = (IsOverridden(t, "Update"), IsOverridden(t, "LateUpdate"));
-            Overrides[t] = r;
-            return r;
-        }
-    }
+    private static (bool, bool) GetOverrides(Type t) =>
+        Overrides.GetOrAdd(t, static type => (IsOverridden(type, "Update"), IsOverridden(type, "LateUpdate")));
 
     private static bool IsOverridden(Type t, string name)
     {

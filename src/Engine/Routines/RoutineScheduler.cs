@@ -30,7 +30,11 @@ public sealed class RoutineScheduler
     {
         var r = new Routine(owner, body);
         Advance(r);
-        if (r.IsRunning) Park(r);
+        if (r.IsRunning)
+        {
+            if (owner != null) (owner.ParkedRoutines ??= []).Add(r);
+            Queue(r);
+        }
         return r;
     }
 
@@ -50,42 +54,39 @@ public sealed class RoutineScheduler
 
     public void StopEverything()
     {
-        foreach (var r in _running) r.Stop();
-        foreach (var r in _endOfFrame) r.Stop();
-        Unpark(_running);
-        Unpark(_endOfFrame);
+        foreach (var r in _running) { r.Stop(); Forget(r); }
+        foreach (var r in _endOfFrame) { r.Stop(); Forget(r); }
+        _running.Clear();
+        _endOfFrame.Clear();
     }
 
     internal void Tick() => Resume(_running);
 
     internal void TickEndOfFrame() => Resume(_endOfFrame);
 
+    // A routine stays listed with its owner from its start until it ends or is found stopped: a waiting routine
+    // costs one check a frame, with no list churn (a battle keeps thousands of props' expiry waits).
     private void Resume(List<Routine> list)
     {
         if (list.Count == 0) return;
         _buffer.Clear();
         _buffer.AddRange(list);
-        Unpark(list);
+        list.Clear();
         foreach (var r in _buffer)
         {
-            if (!r.IsRunning) continue;
-            if (IsWaiting(r)) { Park(r); continue; }
+            if (!r.IsRunning) { Forget(r); continue; }
+            if (IsWaiting(r)) { list.Add(r); continue; }
             Advance(r);
-            if (r.IsRunning) Park(r);
+            if (r.IsRunning) Queue(r);
+            else Forget(r);
         }
         _buffer.Clear();
     }
 
-    private static void Unpark(List<Routine> list)
-    {
-        foreach (var r in list)
-            r.Owner?.ParkedRoutines?.Remove(r);
-        list.Clear();
-    }
+    private static void Forget(Routine r) => r.Owner?.ParkedRoutines?.Remove(r);
 
-    private void Park(Routine r)
+    private void Queue(Routine r)
     {
-        if (r.Owner != null) (r.Owner.ParkedRoutines ??= []).Add(r);
         if (r.Current is WaitForEndOfFrame) _endOfFrame.Add(r);
         else _running.Add(r);
     }

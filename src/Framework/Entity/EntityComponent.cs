@@ -33,7 +33,10 @@ public sealed class EntityComponent : FrameworkComponent
     private readonly Dictionary<string, EntityGroup> _groups = new(StringComparer.Ordinal);
     private readonly List<EntityGroup> _groupOrder = [];
     private readonly Dictionary<int, FrameworkEntity> _entities = [];
-    private readonly EntityList _shown = new(groupSlot: false);
+    private readonly EntityList _shown = new(EntityListKind.Shown);
+    // Only the shown entities that asked for OnUpdate: a battle shows thousands of props and decorations that sit
+    // still, and walking them every frame cost more than the snakes.
+    private readonly EntityList _updating = new(EntityListKind.Updating);
     private readonly List<FrameworkEntity> _updateBuffer = [];
     private readonly Dictionary<int, PendingShow> _loading = [];
     private readonly FrameDeferredQueue<PendingShow> _ready = new();
@@ -283,10 +286,10 @@ public sealed class EntityComponent : FrameworkComponent
             foreach (var s in _ready.TakeDue(CurrentFrame)) Complete(s);
 
         _updateBuffer.Clear();
-        foreach (var e in _shown.Items) _updateBuffer.Add(e);
+        foreach (var e in _updating.Items) _updateBuffer.Add(e);
         foreach (var e in _updateBuffer)
         {
-            if (e.Status != EntityStatus.Showed) continue;
+            if (e.Status != EntityStatus.Showed || e.UpdateSlot < 0) continue;
             try { e.Logic.OnUpdate(t.DeltaTime, t.UnscaledDeltaTime); }
             catch (Exception ex) { Log.Exception(ex, $"{e.Logic.GetType().Name}.OnUpdate of entity {e.Id}"); }
         }
@@ -313,6 +316,12 @@ public sealed class EntityComponent : FrameworkComponent
     }
 
     // ---- internals ----
+
+    internal void SetReceivesUpdates(FrameworkEntity entity, bool on)
+    {
+        if (on) _updating.Add(entity);
+        else _updating.Remove(entity);
+    }
 
     private int CurrentFrame => Loop?.Time.FrameCount ?? 0;
 
@@ -414,6 +423,9 @@ public sealed class EntityComponent : FrameworkComponent
         entity.ShowOrder = ++_showOrder;
         _entities.Add(id, entity);
         _shown.Add(entity);
+        entity.Owner = this;
+        entity.Logic.ReceivesUpdates = true;
+        _updating.Add(entity);
         group.Add(entity);
 
         var logicRef = entity.Logic;
@@ -467,6 +479,8 @@ public sealed class EntityComponent : FrameworkComponent
 
         _entities.Remove(entity.Id);
         _shown.Remove(entity);
+        _updating.Remove(entity);
+        entity.Owner = null;
         var group = entity.EntityGroup;
         group.Remove(entity);
         Call(logic, 0, static (l, _) => l.OnRecycle(), "OnRecycle");

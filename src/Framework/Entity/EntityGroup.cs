@@ -3,7 +3,7 @@ namespace KF.Framework;
 /// <summary>A named group of entities with its own instance pool (capacity, expiry, priority, auto-release).</summary>
 public sealed class EntityGroup
 {
-    private readonly EntityList _entities = new(groupSlot: true);
+    private readonly EntityList _entities = new(EntityListKind.Group);
 
     internal EntityGroup(string name, EntityGroupHelper helper, IObjectPool<EntityInstanceObject> pool)
     {

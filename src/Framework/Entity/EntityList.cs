@@ -5,7 +5,7 @@ namespace KF.Framework;
 /// ordered read compacts away. A battle hides hundreds of props a frame among thousands shown; a list search per
 /// hide made that quadratic.
 /// </summary>
-internal sealed class EntityList(bool groupSlot)
+internal sealed class EntityList(EntityListKind kind)
 {
     private FrameworkEntity?[] _items = new FrameworkEntity?[16];
     private int _count;
@@ -65,11 +65,20 @@ internal sealed class EntityList(bool groupSlot)
         _holes = 0;
     }
 
-    private int Slot(FrameworkEntity e) => groupSlot ? e.GroupSlot : e.ShownSlot;
+    private int Slot(FrameworkEntity e) => kind switch
+    {
+        EntityListKind.Group => e.GroupSlot,
+        EntityListKind.Updating => e.UpdateSlot,
+        _ => e.ShownSlot,
+    };
 
     private void SetSlot(FrameworkEntity e, int slot)
     {
-        if (groupSlot) e.GroupSlot = slot;
-        else e.ShownSlot = slot;
+        switch (kind)
+        {
+            case EntityListKind.Group: e.GroupSlot = slot; break;
+            case EntityListKind.Updating: e.UpdateSlot = slot; break;
+            default: e.ShownSlot = slot; break;
+        }
     }
 }

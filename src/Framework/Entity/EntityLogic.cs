@@ -81,7 +81,26 @@ public abstract class EntityLogic : Component
         if (helper != null) Node.SetParent(helper.Node, worldPositionStays: true);
     }
 
-    /// <summary>Every frame while shown: game and real seconds since the last frame.</summary>
+    /// <summary>
+    /// Whether <see cref="OnUpdate"/> runs each frame; true at every show. An entity that sits still turns it off
+    /// and back on when it has something to do, so idle entities cost nothing per frame. One turned on while the
+    /// entities update first updates on the next frame.
+    /// </summary>
+    public bool ReceivesUpdates
+    {
+        get => _receivesUpdates;
+        set
+        {
+            if (_receivesUpdates == value) return;
+            _receivesUpdates = value;
+            var entity = Entity;
+            entity?.Owner?.SetReceivesUpdates(entity, value);
+        }
+    }
+
+    private bool _receivesUpdates = true;
+
+    /// <summary>Every frame while shown and <see cref="ReceivesUpdates"/>: game and real seconds since the last frame.</summary>
     protected internal virtual void OnUpdate(float elapseSeconds, float realElapseSeconds) { }
 
     /// <summary>Shows or hides the instance node.</summary>

@@ -20,6 +20,12 @@ public sealed class FrameworkEntity : Component
 
     internal int GroupSlot = -1;
 
+    /// <summary>Place in the component's list of entities that get <see cref="EntityLogic.OnUpdate"/> (−1: none).</summary>
+    internal int UpdateSlot = -1;
+
+    /// <summary>The component that showed this entity, while shown.</summary>
+    internal EntityComponent? Owner;
+
     /// <summary>The entity id while shown; 0 once it has gone back to its pool.</summary>
     public int Id { get; internal set; }
 

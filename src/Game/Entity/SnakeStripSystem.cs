@@ -9,8 +9,8 @@ namespace KF.Main;
 /// workers. Each segment's new place depends only on last frame's places and each strip only on its own line, so
 /// snakes and lines are split over the workers; the transforms and line points are applied on the main thread in
 /// the order the snakes queued, so a seeded run gives the same result however the work was split. Lines outside
-/// the main camera's view are not built (the renderer would not draw them); without a camera (headless runs) no
-/// strip is built.
+/// the main camera's view are not built (the renderer would not draw them); headless runs and runs without a camera
+/// build no strip.
 /// </summary>
 public sealed class SnakeStripSystem : IFrameSystem
 {
@@ -72,7 +72,7 @@ public sealed class SnakeStripSystem : IFrameSystem
     public void RunFrame(EngineLoop loop)
     {
         RunFollows(loop);
-        var camera = loop.GetService<RenderWorld>()?.MainCamera;
+        var camera = loop.Headless ? null : loop.GetService<RenderWorld>()?.MainCamera;
         if (camera == null)
         {
             BuiltLines = 0;

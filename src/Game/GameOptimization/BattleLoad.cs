@@ -10,8 +10,9 @@ namespace KF.Main;
 /// map (every roster entry has a body, so each death is replaced by exactly one snake), each shown snake set to the
 /// score whose length is <see cref="Segments"/> and grown in at once, <see cref="Foods"/> foods on the map (the tiles'
 /// own food rings off; new foods spread over the whole map when there are fewer, the oldest taken away when dead
-/// snakes' remains make more), a player who comes back after dying, and a battle camera at a fixed
-/// <see cref="PixelsPerUnit"/>.
+/// snakes' remains make more), about <see cref="Skills"/> skill objects on the map (computer snakes take turns to use
+/// a skill, one kind per life, cycling through the seven skill objects), a player who comes back after dying, and a
+/// battle camera at a fixed <see cref="PixelsPerUnit"/>.
 /// <para>Call <see cref="Configure"/> after preload and before the roster starts; add the instance to the loop at
 /// <see cref="EngineStage.PostLateUpdate"/> so it runs after the camera's follow and before drawing.</para>
 /// </summary>
@@ -28,6 +29,19 @@ public sealed class BattleLoad : IFrameSystem
     public const int MaxFoods = 100_000;
 
     private const float FoodMargin = 200f;
+
+    /// <summary>Skill objects used per frame at most while below <see cref="Skills"/>: the ones being shown are not in
+    /// the collision world's list yet, so a burst would overshoot.</summary>
+    private const int SkillsPerFrame = 2;
+
+    private static readonly SkillType[] SkillKinds =
+        [SkillType.SnowBall, SkillType.Banana, SkillType.Wind, SkillType.BlackHole, SkillType.Stone, SkillType.Trap, SkillType.IceBox];
+
+    // One skill per computer snake's life, by snake id (a skill object keeps the data it was used with).
+    private readonly Dictionary<int, SkillData> _skills = [];
+    private readonly List<int> _gone = [];
+    private int _nextKind;
+    private int _nextUser;
 
     private HashSet<BaseCharacterEntity> _seen = [];
     private HashSet<BaseCharacterEntity> _current = [];
@@ -51,6 +65,9 @@ public sealed class BattleLoad : IFrameSystem
     public int Segments { get; }
 
     public int Foods { get; }
+
+    /// <summary>Skill objects held on the map: one per snake.</summary>
+    public int Skills => Snakes;
 
     /// <summary>Foods on the map at the last frame's count.</summary>
     public int FoodsOnMap { get; private set; }
@@ -88,6 +105,7 @@ public sealed class BattleLoad : IFrameSystem
         if (sdk.PlayerSnakeInitLength > Segments)
             Log.Warning($"battle load: the start length {sdk.PlayerSnakeInitLength} is above the {Segments} segments asked for; snakes start at that length");
         _seen.Clear();
+        _skills.Clear();
         FoodsOnMap = 0;
     }
 
@@ -99,6 +117,7 @@ public sealed class BattleLoad : IFrameSystem
         if (game.Player == null && game.IsPlayerDead && FakeAIManager.HasInstance && !PlayerShownOrLoading())
             FakeAIManager.Instance.RebornPlayer();
         KeepFoods();
+        KeepSkills(game);
         var camera = BattelMgr.Instance.CameraFollowCtrl?.Camera;
         if (camera != null && camera.PixelHeight > 0) camera.OrthographicSize = OrthographicSizeFor(camera.PixelHeight);
     }
@@ -137,6 +156,42 @@ public sealed class BattleLoad : IFrameSystem
             _score = ScoreForLength(Segments, _scoreRules, init);
         }
         return _score;
+    }
+
+    /// <summary>
+    /// Tops the skill objects up toward <see cref="Skills"/>: the next computer snakes in id order use their life's
+    /// skill (its cool-down ended at once), a few a frame.
+    /// </summary>
+    private void KeepSkills(GameService game)
+    {
+        _gone.Clear();
+        foreach (var (id, _) in _skills)
+            if (!game.mSnakesEntity.TryGetValue(id, out var s) || !s.Available || s.m_Dead) _gone.Add(id);
+        foreach (var id in _gone) _skills.Remove(id);
+        int missing = Math.Min(Skills - GameFightWorld.Instance.mSkillList.Length, SkillsPerFrame);
+        if (missing <= 0 || game.mSnakesEntity.Count == 0) return;
+        var service = SkillService.Instance;
+        for (int tries = game.mSnakesEntity.Count; missing > 0 && tries > 0; tries--)
+        {
+            var snake = NextUser(game);
+            if (snake is not AIEntity || !snake.Available || snake.m_Dead || snake.GetSnakeHead() == null) continue;
+            if (!_skills.TryGetValue(snake.Id, out var skill))
+            {
+                skill = SkillData.Create(SkillKinds[_nextKind++ % SkillKinds.Length], 1, snake.Id);
+                _skills.Add(snake.Id, skill);
+            }
+            skill.CoolCD();
+            service.UseSkill(skill, snake);
+            missing--;
+        }
+    }
+
+    private BaseCharacterEntity? NextUser(GameService game)
+    {
+        int k = _nextUser++ % game.mSnakesEntity.Count, i = 0;
+        foreach (var snake in game.mSnakesEntity.Values)
+            if (i++ == k) return snake;
+        return null;
     }
 
     /// <summary>

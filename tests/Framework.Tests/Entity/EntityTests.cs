@@ -261,6 +261,35 @@ public class EntityTests : IDisposable
     }
 
     [Fact]
+    public void AnEntityOutOfUpdatesIsSkippedUntilItAsksAgainAndEveryShowStartsUpdating()
+    {
+        E.ShowEntity<Ticker>(1, _food, "Prop");
+        E.ShowEntity<Ticker>(2, _food, "Prop");
+        _host.Step();
+        var idle = (Ticker)E.GetEntity(1)!.Logic;
+        var other = (Ticker)E.GetEntity(2)!.Logic;
+        idle.ReceivesUpdates = false;
+        _host.Step(3);
+        Assert.Equal(0f, idle.Elapsed);
+        Assert.Equal(3 * _host.FrameTime, other.Elapsed, 5);
+
+        idle.ReceivesUpdates = true;
+        _host.Step(2);
+        Assert.Equal(2 * _host.FrameTime, idle.Elapsed, 5);
+
+        // Hidden while out of updates, the pooled instance updates again at its next show.
+        idle.ReceivesUpdates = false;
+        E.HideEntity(1);
+        E.ShowEntity<Ticker>(3, _food, "Prop");
+        _host.Step();
+        var again = (Ticker)E.GetEntity(3)!.Logic;
+        Assert.Same(idle, again);
+        Assert.True(again.ReceivesUpdates);
+        _host.Step();
+        Assert.True(again.Elapsed > 2 * _host.FrameTime);
+    }
+
+    [Fact]
     public void GroupPoolsReleaseInstancesBeyondTheirCapacity()
     {
         E.AddEntityGroup("Effect", instanceCapacity: 1);

@@ -31,6 +31,8 @@ public sealed class PropsEffectEntity : Entity
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
+        // The update is only for the attach; attached, the decoration sits still under its prop.
+        ReceivesUpdates = false;
         if (!mAttachPending || mData == null) return;
         mAttachPending = false;
         var entities = GameEntryBase.Entity;

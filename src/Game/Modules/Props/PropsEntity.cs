@@ -55,12 +55,16 @@ public class PropsEntity : Entity
         mDir = new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), 0f);
         mPropsData = userData as PropsData;
         mDead = false;
+        // Only a prop that drifts on its own or counts down its life needs the per-frame update; popping in and
+        // flying are tweens.
+        ReceivesUpdates = false;
         if (mPropsData == null) return;
         var mgr = PropsMgr.Instance;
         mgr.AddPropsEntity(Id, this);
         mgr.SetPropsEntityHashCode(Node.GetHashCode(), Id);
         Appear(mPropsData);
         ThrowMove(mPropsData);
+        ReceivesUpdates = mStartMove || mExpiring;
         mFoodValue = mPropsData.BirthType == FoodBirthType.FromPlayer ? 5 : 1;
         var world = GameFightWorld.Instance;
         if (world == null) return;
@@ -136,7 +140,18 @@ public class PropsEntity : Entity
         }
     }
 
-    private void ShowDecoration(int typeId) => EntityExtension.ShowPropEffectEntity(GameEntryBase.Entity, PropEffectData.Create(Id, typeId));
+    private void ShowDecoration(int typeId)
+    {
+        var entities = GameEntryBase.Entity;
+        // A decoration is only ever seen: a run with no window shows none (thousands of remains piles would each
+        // carry one), but takes its id all the same so every later entity has the id it has in a drawn run.
+        if (Loop is { Headless: true })
+        {
+            entities.GenerateSerialId();
+            return;
+        }
+        EntityExtension.ShowPropEffectEntity(entities, PropEffectData.Create(Id, typeId));
+    }
 
     /// <summary>True when the spawn point is on screen.</summary>
     public bool CheckInSight()
@@ -165,6 +180,7 @@ public class PropsEntity : Entity
         mExpireAt = (Loop?.Time.TimeAsDouble ?? 0d) + wait;
         mShrinkT = -1f;
         mExpiring = true;
+        ReceivesUpdates = true;
     }
 
     /// <summary>Waits out the life, then shrinks to nothing in 0.5 s and leaves the world and the map.</summary>
@@ -195,6 +211,7 @@ public class PropsEntity : Entity
     {
         if (mDead) return;
         mDead = true;
+        ReceivesUpdates = false;
         GameFightWorld.Instance.RemovePropEntity(Id);
         mPropsData?.Unbind(true);
         float duration = SDKManager.Instance.FoodFlyDuration;
