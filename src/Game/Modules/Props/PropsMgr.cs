@@ -13,8 +13,6 @@ public sealed class PropsMgr : UKFInstance<PropsMgr>
     public readonly Dictionary<int, PropsEntity> mPropsDic = [];
     public readonly Dictionary<int, int> mPropsHashCodeDic = [];
 
-    // "Food_" + asset name, made once per food row: a battle shows hundreds of foods a frame.
-
     private PropsMgr()
     {
     }
