@@ -67,4 +67,33 @@ public static class CollisionMath
         }
         return IsOutsideSquare(p, bounds.MapWidth, bounds.MapHeight);
     }
+
+    /// <summary>
+    /// The snake collision job's checks before any body: the map's edge, then the other heads in list order. True when
+    /// they settle the head at <paramref name="index"/>; <paramref name="death"/> then says whether it dies and by whom
+    /// (a head outside, skipped or invincible is settled too).
+    /// </summary>
+    public static bool SettleBeforeBodies(in CollisionWorldBounds bounds, ReadOnlySpan<SnakeHeadComponent> heads, int index, out CollisionSnakeResultComponent death)
+    {
+        ref readonly var h = ref heads[index];
+        death = default;
+        if (IsHeadOutside(bounds, h.Pos, out bool skip))
+        {
+            death = new CollisionSnakeResultComponent { ID = h.ID, IsDie = true, OtherID = 0 };
+            return true;
+        }
+        if (skip || h.IsInvincible) return true;
+        float rh = h.Radius * h.Scale;
+        for (int j = 0; j < heads.Length; j++)
+        {
+            ref readonly var o = ref heads[j];
+            if (o.ID == h.ID || o.IsInvincible) continue;
+            if (Distance(h.Pos, o.Pos) < rh + o.Radius * o.Scale)
+            {
+                death = new CollisionSnakeResultComponent { ID = h.ID, IsDie = true, OtherID = o.ID };
+                return true;
+            }
+        }
+        return false;
+    }
 }

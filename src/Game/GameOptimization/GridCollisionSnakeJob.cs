@@ -17,24 +17,13 @@ public struct GridCollisionSnakeJob : IJobParallelFor
     public void Execute(int index)
     {
         var heads = snakeHeadComponents.AsReadOnlySpan();
-        ref readonly var h = ref heads[index];
-        if (CollisionMath.IsHeadOutside(Bounds, h.Pos, out bool skip))
+        if (CollisionMath.SettleBeforeBodies(Bounds, heads, index, out var death))
         {
-            Results.Enqueue(new CollisionSnakeResultComponent { ID = h.ID, IsDie = true, OtherID = 0 });
+            if (death.IsDie) Results.Enqueue(death);
             return;
         }
-        if (skip || h.IsInvincible) return;
+        ref readonly var h = ref heads[index];
         float rh = h.Radius * h.Scale;
-        for (int j = 0; j < heads.Length; j++)
-        {
-            ref readonly var o = ref heads[j];
-            if (o.ID == h.ID || o.IsInvincible) continue;
-            if (CollisionMath.Distance(h.Pos, o.Pos) < rh + o.Radius * o.Scale)
-            {
-                Results.Enqueue(new CollisionSnakeResultComponent { ID = h.ID, IsDie = true, OtherID = o.ID });
-                return;
-            }
-        }
         var bodies = bodyComponents.AsReadOnlySpan();
         var query = BodyIndex.Near(h.Pos.X, h.Pos.Y, rh);
         while (query.Next(out int b0, out int b1))
