@@ -347,12 +347,12 @@ public sealed class GameFightWorld : Component, IFrameSystem
             if (headTransform != null) head.Pos = headTransform.Position;
             head.IsCollisonWind = snake.HasWindBuff;
             head.IsInvincible = snake.m_Invincible;
-            var source = snake.BodyComponentsList;
+            var source = snake.Body;
             _copy.Sources[kept] = source;
             _copy.Starts[kept] = total;
             _copy.Invincible[kept] = head.IsInvincible;
-            _bodyCounts[kept] = source.Length;
-            total += source.Length;
+            _bodyCounts[kept] = source.Count;
+            total += source.Count;
             _heads[kept++] = head;
         }
         _heads.SetLength(kept);
@@ -362,14 +362,14 @@ public sealed class GameFightWorld : Component, IFrameSystem
         Array.Clear(_copy.Sources, 0, kept);
     }
 
-    private BodyCopyJob _copy = new() { Sources = new NativeList<SnakeBodyComponent>?[64], Starts = new int[64], Invincible = new bool[64] };
+    private BodyCopyJob _copy = new() { Sources = new SnakeBodyChain?[64], Starts = new int[64], Invincible = new bool[64] };
     private int[] _bodyCounts = new int[64];
 
     private void EnsureHeadScratch(int heads)
     {
         if (_copy.Starts.Length >= heads) return;
         int n = Math.Max(heads, _copy.Starts.Length * 2);
-        _copy.Sources = new NativeList<SnakeBodyComponent>?[n];
+        _copy.Sources = new SnakeBodyChain?[n];
         _copy.Starts = new int[n];
         _copy.Invincible = new bool[n];
         _bodyCounts = new int[n];
