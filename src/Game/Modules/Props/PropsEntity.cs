@@ -117,7 +117,7 @@ public class PropsEntity : Entity
         else
         {
             Transform.LocalScale = Vector3.Zero;
-            Transform.DOScale(new Vector3(scale, scale, 1f), 0.5f).SetEase(Ease.OutBack);
+            Transform.PlayScale(new Vector3(scale, scale, 1f), 0.5f, Ease.OutBack);
         }
         if (data.BirthType is FoodBirthType.FromPlayer or FoodBirthType.FromSkill)
         {
@@ -223,9 +223,9 @@ public class PropsEntity : Entity
         mPropsData?.Unbind(true);
         float duration = SDKManager.Instance.FoodFlyDuration;
         Transform.DOKill();
-        Transform.DOScale(0.5f, duration);
+        Transform.PlayScale(new Vector3(0.5f, 0.5f, 0.5f), duration);
         mEatenId = Id;
-        Transform.DOMove(eaterPosition, duration).OnComplete(mHideEaten ??= () => PropsMgr.Instance.HidePropsEntity(mEatenId, null));
+        Transform.PlayMove(eaterPosition, duration, onComplete: mHideEaten ??= () => PropsMgr.Instance.HidePropsEntity(mEatenId, null));
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
