@@ -20,6 +20,11 @@ if (args.Length > 0 && args[0] == "soak")
 {
     return BattleSoak.Run(Console.Out, args.Length > 1 ? args[1] : "15,500,600", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 100_000);
 }
+if (args.Length > 0 && args[0] == "stages")
+{
+    StageProbe.Run(Console.Out, args.Length > 1 ? args[1] : "100,900,5000", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1500);
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 
