@@ -43,6 +43,9 @@ internal sealed class TweenCore
     internal double Position;
 
     internal object? Target;
+
+    /// <summary><see cref="Target"/> when it is an engine object (checked for destruction every frame).</summary>
+    internal EngineObject? TargetObject;
     internal Action? OnUpdate;
     internal Action? OnComplete;
     internal Action? OnKill;
@@ -107,6 +110,7 @@ internal sealed class TweenCore
         Ease = Ease.Linear;
         Position = 0;
         Target = null;
+        TargetObject = null;
         OnUpdate = OnComplete = OnKill = null;
         Kind = TweenKind.None;
         Axis = 0;
@@ -132,7 +136,7 @@ internal sealed class TweenCore
     internal bool IsTargetGone()
     {
         if (Transform != null && Transform.Node.IsDestroyed) return true;
-        return Target is EngineObject { IsDestroyed: true };
+        return TargetObject is { IsDestroyed: true };
     }
 
     // ---- control ----
