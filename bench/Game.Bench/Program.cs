@@ -3,7 +3,8 @@ using KF.Main.Bench.Battle;
 
 if (args.Length > 0 && args[0] == "collision-profile")
 {
-    CollisionProfile.Run(Console.Out);
+    if (args.Length > 1 && args[1] == "battle") CollisionProfile.RunOnBattle(Console.Out, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2000);
+    else CollisionProfile.Run(Console.Out);
     return 0;
 }
 if (args.Length > 0 && args[0] == "alloc-probe")
