@@ -86,6 +86,26 @@ public static class TransformTweenExtensions
     public static void PlayScale(this Transform transform, Vector3 endValue, float duration, Ease? ease = null, Action? onComplete = null) =>
         Play(transform, TweenKind.Scale, new Vector4(endValue, 0), duration, ease, onComplete);
 
+    /// <summary>
+    /// <see cref="PlayMove"/> and <see cref="PlayScale"/> of one duration and ease as a single tween: the same values
+    /// frame by frame, at half the upkeep (a battle flies dozens of eaten props a frame).
+    /// </summary>
+    public static void PlayMoveAndScale(this Transform transform, Vector3 position, Vector3 scale, float duration, Ease? ease = null,
+        Action? onComplete = null)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var m = FindManager(transform);
+        if (m == null)
+        {
+            Inert(transform);
+            return;
+        }
+        var c = m.CreateTransformTween(transform, TweenKind.PositionAndScale, new Vector4(position, 0), duration, 0);
+        c.EndValue2 = new Vector4(scale, 0);
+        if (ease is { } e) c.Ease = e;
+        c.OnComplete = onComplete;
+    }
+
     /// <summary>Kills every top-level tween targeting this transform; returns how many.</summary>
     public static int DOKill(this Transform transform, bool complete = false) =>
         FindManager(transform)?.Kill(transform, complete) ?? 0;

@@ -55,6 +55,30 @@ public class TweenerTests
     }
 
     [Fact]
+    public void AMoveAndScaleTweenMatchesTheTwoTweensFrameByFrame()
+    {
+        using var f = new TweenFixture();
+        var pair = f.Loop.Scene.CreateNode("pair").Transform;
+        foreach (var t in new[] { f.T, pair })
+        {
+            t.Position = new Vector3(3, -2, 0);
+            t.LocalScale = new Vector3(2, 2, 1);
+        }
+        var done = 0;
+        f.T.PlayMoveAndScale(new Vector3(40, 10, 0), new Vector3(0.5f, 0.5f, 0.5f), 0.75f, Ease.OutBack, () => done++);
+        pair.PlayScale(new Vector3(0.5f, 0.5f, 0.5f), 0.75f, Ease.OutBack);
+        pair.PlayMove(new Vector3(40, 10, 0), 0.75f, Ease.OutBack);
+        for (var i = 0; i < 9; i++)
+        {
+            f.Step();
+            Assert.Equal(pair.Position, f.T.Position);
+            Assert.Equal(pair.LocalScale, f.T.LocalScale);
+        }
+        Assert.Equal(1, done);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), f.T.LocalScale);
+    }
+
+    [Fact]
     public void ATweenMadeBeforeTheTweenStageMovesInThatFrame()
     {
         using var f = new TweenFixture();

@@ -223,9 +223,9 @@ public class PropsEntity : Entity
         mPropsData?.Unbind(true);
         float duration = SDKManager.Instance.FoodFlyDuration;
         Transform.DOKill();
-        Transform.PlayScale(new Vector3(0.5f, 0.5f, 0.5f), duration);
         mEatenId = Id;
-        Transform.PlayMove(eaterPosition, duration, onComplete: mHideEaten ??= () => PropsMgr.Instance.HidePropsEntity(mEatenId, null));
+        Transform.PlayMoveAndScale(eaterPosition, new Vector3(0.5f, 0.5f, 0.5f), duration,
+            onComplete: mHideEaten ??= () => PropsMgr.Instance.HidePropsEntity(mEatenId, null));
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
