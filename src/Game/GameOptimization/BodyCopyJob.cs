@@ -7,7 +7,8 @@ namespace KF.Main;
 /// <see cref="Starts"/>[k], so the list is what appending them one snake after another gives, each record taking its
 /// snake's invincible flag. One item per group of <see cref="BodyChunkIndex.GroupRecords"/> records, so the items are
 /// even whatever the snakes' lengths; with <see cref="Index"/> set, each item also boxes its group while the records are
-/// still in cache.
+/// still in cache. With <see cref="PropGrid"/> set, item 0 builds that grid from <see cref="Props"/> meanwhile (it
+/// reads nothing the other items write) and the groups are items 1 on.
 /// </summary>
 public struct BodyCopyJob : IJobParallelFor
 {
@@ -18,8 +19,24 @@ public struct BodyCopyJob : IJobParallelFor
     public int Blocks;
     public NativeList<SnakeBodyComponent> Bodies;
     public BodyChunkIndex? Index;
+    public CollisionGrid? PropGrid;
+    public NativeList<PropComponent>? Props;
 
-    public readonly void Execute(int group)
+    public readonly void Execute(int item)
+    {
+        if (PropGrid != null)
+        {
+            if (item == 0)
+            {
+                PropGrid.Build(Props!.AsReadOnlySpan());
+                return;
+            }
+            item--;
+        }
+        Gather(item);
+    }
+
+    private readonly void Gather(int group)
     {
         var to = Bodies.AsSpan();
         int start = group * BodyChunkIndex.GroupRecords;

@@ -255,9 +255,11 @@ public sealed class GameFightWorld : Component, IFrameSystem
     {
         if (_jobs == null || _disposed) return;
         var jobs = _jobs;
+        // The workers slept through the entity updates; wake them while the heads are refreshed.
+        if (_heads.Length + _tempHeads.Length > 0) jobs.Runner.Prewake();
         var bounds = Bounds();
         Merge();
-        RefreshHeads();
+        RefreshHeads(bounds);
         RefreshSkills();
 
         jobs.RunSnakeCollision(bounds, _heads, _bodies, _snakeResults);
@@ -327,7 +329,7 @@ public sealed class GameFightWorld : Component, IFrameSystem
         return -1;
     }
 
-    private void RefreshHeads()
+    private void RefreshHeads(in CollisionWorldBounds bounds)
     {
         // Main thread: check and refresh the head records and lay out each live snake's block of bodies; then the
         // workers copy the blocks and box them for the body index (a stress battle holds ~90 000 segments).
@@ -358,7 +360,7 @@ public sealed class GameFightWorld : Component, IFrameSystem
         _heads.SetLength(kept);
         _bodies.SetLength(total);
         _copy.Blocks = kept;
-        _jobs!.GatherBodies(ref _copy, _bodies);
+        _jobs!.GatherBodies(ref _copy, _bodies, bounds, _props);
         Array.Clear(_copy.Sources, 0, kept);
     }
 
