@@ -555,17 +555,52 @@ public sealed class GameFightWorld : Component, IFrameSystem
         _eatenProps.Clear();
     }
 
-    /// <summary>One stable pass that drops every prop record whose id is in <paramref name="ids"/>.</summary>
+    /// <summary>
+    /// One stable pass that drops every prop record whose id is in <paramref name="ids"/>. The ids are marked in a
+    /// bitmap over their range for the pass (a battle drops dozens of thousands of records' worth a frame, and a
+    /// set lookup per record cost more than the rest of the pass).
+    /// </summary>
     private void DropProps(HashSet<int> ids)
     {
+        int min = int.MaxValue, max = int.MinValue;
+        foreach (int id in ids)
+        {
+            if (id < min) min = id;
+            if (id > max) max = id;
+        }
+        long range = (long)max - min + 1;
         var props = _props.AsSpan();
         int kept = 0;
-        for (int i = 0; i < props.Length; i++)
-            if (!ids.Contains(props[i].PropID)) props[kept++] = props[i];
+        if (range > MaxDropBitmap)
+        {
+            for (int i = 0; i < props.Length; i++)
+                if (!ids.Contains(props[i].PropID)) props[kept++] = props[i];
+        }
+        else
+        {
+            int words = (int)((range + 63) >> 6);
+            if (_dropBits.Length < words) _dropBits = new ulong[Math.Max(words, _dropBits.Length * 2)];
+            foreach (int id in ids)
+            {
+                int bit = id - min;
+                _dropBits[bit >> 6] |= 1UL << bit;
+            }
+            for (int i = 0; i < props.Length; i++)
+            {
+                long bit = (long)props[i].PropID - min;
+                if ((ulong)bit < (ulong)range && (_dropBits[bit >> 6] & (1UL << (int)bit)) != 0) continue;
+                props[kept++] = props[i];
+            }
+            Array.Clear(_dropBits, 0, words);
+        }
         if (kept == props.Length) return;
-        while (_props.Length > kept) _props.RemoveAt(_props.Length - 1);
+        _props.SetLength(kept);
         _jobs!.PropsChanged();
     }
+
+    // Ids spread wider than this (bits) fall back to the set lookups.
+    private const long MaxDropBitmap = 1L << 22;
+    private ulong[] _dropBits = new ulong[64];
 
     private void DisposeLists()
     {
