@@ -39,22 +39,40 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world matrix may have changed; renderers cache against it.</summary>
     public int Version { get; private set; }
 
+    // Setting a value equal to the current one leaves the transform clean: game code sets sizes and places every frame
+    // whether they changed or not, and a dirty transform recomputes its matrices and dirties its subtree.
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation about z in degrees, in [0, 360).</summary>
