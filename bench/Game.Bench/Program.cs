@@ -20,6 +20,15 @@ if (args.Length > 0 && args[0] == "soak")
 {
     return BattleSoak.Run(Console.Out, args.Length > 1 ? args[1] : "15,500,600", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 100_000);
 }
+if (args.Length > 0 && args[0] == "snake-frame")
+{
+    // snake-frame SNAKES SEGMENTS Grown|Spread FRAMES
+    var inv = System.Globalization.CultureInfo.InvariantCulture;
+    KF.Main.Bench.SnakeFrameBench.Profile(Console.Out, args.Length > 1 ? int.Parse(args[1], inv) : 100, args.Length > 2 ? int.Parse(args[2], inv) : 889,
+        args.Length > 3 ? Enum.Parse<KF.Main.Bench.SnakeFrameBench.BodyLayout>(args[3]) : KF.Main.Bench.SnakeFrameBench.BodyLayout.Spread,
+        args.Length > 4 ? int.Parse(args[4], inv) : 2000);
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 
