@@ -144,7 +144,8 @@ public class SnakeFrameBench
 
     /// <summary>
     /// The measured frame outside BenchmarkDotNet, for a profiler: set up one case, run <paramref name="frames"/> frames
-    /// after a warm-up and print the mean and median frame time of the follow part and of the whole frame.
+    /// after a warm-up and print the mean and median frame time of the follow part and of the whole frame, the bytes
+    /// allocated a frame, the time every strip takes on one thread and a fingerprint of the results.
     /// </summary>
     public static void Profile(TextWriter output, int snakes, int segments, BodyLayout body, int frames)
     {
@@ -153,6 +154,7 @@ public class SnakeFrameBench
         var strips = bench._world.Host.Loop.GetService<SnakeStripSystem>()!;
         // Past the tiered compiler's warm-up.
         for (var i = 0; i < 1000; i++) bench.MoveAndStrips();
+        var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var move = new double[frames];
         var all = new double[frames];
         for (var i = 0; i < frames; i++)
@@ -165,11 +167,26 @@ public class SnakeFrameBench
             move[i] = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
             all[i] = (t2 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         }
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        // Every strip again on this thread alone: the work the workers share.
+        var scratch = new StripScratch();
+        var serial = new double[50];
+        for (var f = 0; f < serial.Length; f++)
+        {
+            bench.Frame();
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            foreach (var line in bench._lines)
+            {
+                line.WidthMultiplier = line.WidthMultiplier;
+                line.GetMesh(scratch);
+            }
+            serial[f] = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        }
         var hash = bench.Fingerprint();
         bench.Cleanup();
         output.WriteLine(hash);
         output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{snakes}x{segments} {body}: frame mean {all.Average():F3} ms, median {Median(all):F3} ms; move mean {move.Average():F3} ms, median {Median(move):F3} ms"));
+            $"{snakes}x{segments} {body}: frame mean {all.Average():F3} ms, median {Median(all):F3} ms; move mean {move.Average():F3} ms, median {Median(move):F3} ms; {allocated / (double)frames:F1} B a frame; strips on one thread {serial.Average():F3} ms"));
 
         static double Median(double[] v)
         {

@@ -137,7 +137,10 @@ public sealed class LineRenderer : Renderer
     public bool UseWorldSpace { get => _useWorldSpace; set { _useWorldSpace = value; MarkDirty(); } }
 
     /// <summary>The strip for the current points and settings, rebuilt if anything changed since the last call.</summary>
-    public StripMesh GetMesh()
+    public StripMesh GetMesh() => GetMesh(null);
+
+    /// <summary>As <see cref="GetMesh()"/>, a rebuild working in <paramref name="scratch"/> (the calling thread's).</summary>
+    public StripMesh GetMesh(StripScratch? scratch)
     {
         var scale = Material?.MainTextureScale ?? Vector2.One;
         var version = _useWorldSpace ? 0 : Transform.Version;
@@ -155,8 +158,8 @@ public sealed class LineRenderer : Renderer
                 TextureScale = scale,
             };
             var points = new ReadOnlySpan<Vector3>(_positions, 0, _count);
-            if (_useWorldSpace) StripBuilder.Build(points, s, _mesh);
-            else StripBuilder.Build(points, Transform.LocalToWorldMatrix, s, _mesh);
+            if (_useWorldSpace) StripBuilder.Build(points, s, _mesh, scratch);
+            else StripBuilder.Build(points, Transform.LocalToWorldMatrix, s, _mesh, scratch);
             _meshDirty = false;
             _builtTextureScale = scale;
             _builtTransformVersion = version;

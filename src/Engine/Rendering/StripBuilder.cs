@@ -22,59 +22,70 @@ public static class StripBuilder
     /// <summary>Longest outer miter, in half widths, before a corner is bevelled (a 120° turn).</summary>
     public const float MiterLimit = 2f;
 
-    /// <summary>Builds from world-space points (z is ignored).</summary>
-    public static void Build(ReadOnlySpan<Vector3> points, in StripSettings settings, StripMesh mesh)
+    /// <summary>
+    /// Builds from world-space points (z is ignored), working in <paramref name="scratch"/> (one per thread) or, without
+    /// one, in the mesh's own.
+    /// </summary>
+    public static void Build(ReadOnlySpan<Vector3> points, in StripSettings settings, StripMesh mesh, StripScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        mesh.EnsurePoints(points.Length);
+        var sc = Prepare(mesh, scratch, points.Length);
         var count = 0;
-        for (var i = 0; i < points.Length; i++) count = Gather(mesh, count, new Vector2(points[i].X, points[i].Y));
-        BuildGathered(mesh, count, settings);
+        for (var i = 0; i < points.Length; i++) count = Gather(sc, count, new Vector2(points[i].X, points[i].Y));
+        BuildGathered(mesh, sc, count, settings);
+    }
+
+    private static StripScratch Prepare(StripMesh mesh, StripScratch? scratch, int points)
+    {
+        mesh.EnsurePoints(points);
+        var sc = scratch ?? mesh.OwnScratch;
+        sc.EnsurePoints(points);
+        return sc;
     }
 
     /// <summary>Builds from points in a local space mapped to the world by <paramref name="toWorld"/>; widths stay in world units.</summary>
-    public static void Build(ReadOnlySpan<Vector3> points, in Matrix4x4 toWorld, in StripSettings settings, StripMesh mesh)
+    public static void Build(ReadOnlySpan<Vector3> points, in Matrix4x4 toWorld, in StripSettings settings, StripMesh mesh, StripScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        mesh.EnsurePoints(points.Length);
+        var sc = Prepare(mesh, scratch, points.Length);
         var count = 0;
         for (var i = 0; i < points.Length; i++)
         {
             var w = Vector3.Transform(points[i], toWorld);
-            count = Gather(mesh, count, new Vector2(w.X, w.Y));
+            count = Gather(sc, count, new Vector2(w.X, w.Y));
         }
-        BuildGathered(mesh, count, settings);
+        BuildGathered(mesh, sc, count, settings);
     }
 
-    public static void Build(ReadOnlySpan<Vector2> points, in StripSettings settings, StripMesh mesh)
+    public static void Build(ReadOnlySpan<Vector2> points, in StripSettings settings, StripMesh mesh, StripScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        mesh.EnsurePoints(points.Length);
+        var sc = Prepare(mesh, scratch, points.Length);
         var count = 0;
-        for (var i = 0; i < points.Length; i++) count = Gather(mesh, count, points[i]);
-        BuildGathered(mesh, count, settings);
+        for (var i = 0; i < points.Length; i++) count = Gather(sc, count, points[i]);
+        BuildGathered(mesh, sc, count, settings);
     }
 
     /// <summary>
     /// Builds with each point's place on the width curve and gradient given (0..1, for example a trail point's age
     /// over the trail's time) instead of its share of the length. The stretched texture follows the same places.
     /// </summary>
-    public static void Build(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> curvePositions, in StripSettings settings, StripMesh mesh)
+    public static void Build(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> curvePositions, in StripSettings settings, StripMesh mesh, StripScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (curvePositions.Length != points.Length) throw new ArgumentException("one curve position per point is needed", nameof(curvePositions));
-        mesh.EnsurePoints(points.Length);
+        var sc = Prepare(mesh, scratch, points.Length);
         var count = 0;
         for (var i = 0; i < points.Length; i++)
         {
             var before = count;
-            count = Gather(mesh, count, new Vector2(points[i].X, points[i].Y));
-            if (count > before) mesh.Params[count - 1] = Math.Clamp(curvePositions[i], 0f, 1f);
+            count = Gather(sc, count, new Vector2(points[i].X, points[i].Y));
+            if (count > before) sc.Params[count - 1] = Math.Clamp(curvePositions[i], 0f, 1f);
         }
-        BuildGathered(mesh, count, settings, explicitCurve: true);
+        BuildGathered(mesh, sc, count, settings, explicitCurve: true);
     }
 
-    private static int Gather(StripMesh mesh, int count, Vector2 p)
+    private static int Gather(StripScratch mesh, int count, Vector2 p)
     {
         if (count == 0)
         {
@@ -90,28 +101,28 @@ public static class StripBuilder
         return count + 1;
     }
 
-    private static void BuildGathered(StripMesh mesh, int count, in StripSettings s, bool explicitCurve = false)
+    private static void BuildGathered(StripMesh mesh, StripScratch sc, int count, in StripSettings s, bool explicitCurve = false)
     {
         mesh.Clear();
         if (count < 2) return;
-        mesh.EnsureStrip(mesh.Points.Length, Math.Max(0, s.CapVertices));
-        var total = mesh.Distances[count - 1];
+        mesh.EnsureStrip(mesh.PointCapacity, Math.Max(0, s.CapVertices));
+        var total = sc.Distances[count - 1];
         mesh.Length = total;
-        var rows = mesh.Rows;
+        var rows = sc.Rows;
         if (!explicitCurve)
         {
-            var p = mesh.Params;
-            for (var i = 0; i < count; i++) p[i] = mesh.Distances[i] / total;
+            var p = sc.Params;
+            for (var i = 0; i < count; i++) p[i] = sc.Distances[i] / total;
             p[count - 1] = 1f;
         }
-        ComputeRows(mesh, count, s);
+        ComputeRows(sc, count, s);
         ClampCrossingRows(rows, count);
         Emit(mesh, rows, count, s, total);
         mesh.InvalidateBounds();
     }
 
     /// <summary>The cross-section at every point: miter rays, or an arc around the outside of a sharp corner.</summary>
-    private static void ComputeRows(StripMesh mesh, int count, in StripSettings s)
+    private static void ComputeRows(StripScratch mesh, int count, in StripSettings s)
     {
         var pts = mesh.Points;
         var dist = mesh.Distances;
@@ -227,9 +238,9 @@ public static class StripBuilder
     /// <summary>
     /// At every inner point the outer miter's length (to the bisector) and the inner side's, which stops short of
     /// where it would run past either neighbour; the half width is <paramref name="fixedHw"/> all along, or each
-    /// point's from <see cref="StripMesh.HalfWidths"/>.
+    /// point's from <see cref="StripScratch.HalfWidths"/>.
     /// </summary>
-    private static void Miters(StripMesh mesh, int count, bool sameWidth, float fixedHw)
+    private static void Miters(StripScratch mesh, int count, bool sameWidth, float fixedHw)
     {
         var segLen = mesh.SegLen;
         var miterCos = mesh.MiterCos;
@@ -270,7 +281,7 @@ public static class StripBuilder
     /// turn (cross and dot of the directions in and out) and the bisector of the left normals with its cosine to the
     /// normal in. Each point needs only its two segments, so the points go through in SIMD lanes.
     /// </summary>
-    private static void Turns(StripMesh mesh, int count)
+    private static void Turns(StripScratch mesh, int count)
     {
         var pts = mesh.Points;
         var dist = mesh.Distances;

@@ -12,22 +12,24 @@ public sealed class StripMesh
 {
     private StripVertex[] _vertices;
     private int[] _indices;
-    internal Vector2[] Points;
-    internal float[] Distances;
-    internal float[] Params;
-    internal StripRow[] Rows;
-    // Per segment (point i to i + 1): unit direction and length; per point: the turn there (cross and dot of the
-    // directions in and out), the bisector of the left normals and its cosine to the normal in.
-    internal float[] SegX, SegY, SegLen, TurnCross, TurnDot, MiterX, MiterY, MiterCos, MiterLen, InnerLen, HalfWidths;
-    internal Color32[] Colors;
+    private StripScratch? _scratch;
+    private readonly int _initialPoints;
+
+    // The points the buffers are sized for: grown as the gathered points once grew the mesh's own scratch arrays
+    // (at least doubling), whichever scratch a build uses, so the vertex and index buffers grow just as rarely.
+    private int _pointCapacity;
 
     public StripMesh(int pointCapacity = 16)
     {
         var n = Math.Max(2, pointCapacity);
         _vertices = new StripVertex[n * 2 + 8];
         _indices = new int[n * 6 + 12];
-        AllocatePoints(n);
+        _initialPoints = n;
+        _pointCapacity = n;
     }
+
+    /// <summary>The mesh's own working arrays, for builds that lend none; made on first use.</summary>
+    internal StripScratch OwnScratch => _scratch ??= new StripScratch(_initialPoints);
 
     public int VertexCount { get; private set; }
 
@@ -82,34 +84,13 @@ public sealed class StripMesh
         Length = 0;
     }
 
+    /// <summary>Notes a build of <paramref name="count"/> points: the buffers are sized for at least that many.</summary>
     internal void EnsurePoints(int count)
     {
-        if (Points.Length >= count) return;
-        AllocatePoints(Math.Max(count, Points.Length * 2));
+        if (_pointCapacity < count) _pointCapacity = Math.Max(count, _pointCapacity * 2);
     }
 
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Points), nameof(Distances), nameof(Params), nameof(Rows), nameof(SegX), nameof(SegY),
-        nameof(SegLen), nameof(TurnCross), nameof(TurnDot), nameof(MiterX), nameof(MiterY), nameof(MiterCos), nameof(MiterLen),
-        nameof(InnerLen), nameof(HalfWidths), nameof(Colors))]
-    private void AllocatePoints(int n)
-    {
-        Points = new Vector2[n];
-        Distances = new float[n];
-        Params = new float[n];
-        Rows = new StripRow[n];
-        SegX = new float[n];
-        SegY = new float[n];
-        SegLen = new float[n];
-        TurnCross = new float[n];
-        TurnDot = new float[n];
-        MiterX = new float[n];
-        MiterY = new float[n];
-        MiterCos = new float[n];
-        MiterLen = new float[n];
-        InnerLen = new float[n];
-        HalfWidths = new float[n];
-        Colors = new Color32[n];
-    }
+    internal int PointCapacity => _pointCapacity;
 
     /// <summary>
     /// Room for a strip of <paramref name="points"/> points with two caps of <paramref name="capRims"/> rim vertices
