@@ -2,7 +2,8 @@ namespace KF.Engine.Animation;
 
 /// <summary>
 /// Ticks every enabled skeleton component once per frame at <see cref="EngineStage.PostLateUpdate"/>, in the
-/// order they were enabled, on game time.
+/// order they were enabled, on game time. A headless loop advances the clips (completions still fire) but poses
+/// no bones: nothing reads a pose that is never drawn.
 /// </summary>
 public sealed class SkeletonAnimationSystem : IFrameSystem
 {
@@ -24,13 +25,13 @@ public sealed class SkeletonAnimationSystem : IFrameSystem
 
     public int Count => _count - _holes;
 
-    public void RunFrame(EngineLoop loop) => Update(loop.Time.DeltaTime);
+    public void RunFrame(EngineLoop loop) => Update(loop.Time.DeltaTime, pose: !loop.Headless);
 
-    public void Update(float deltaTime)
+    public void Update(float deltaTime, bool pose = true)
     {
         if (_holes > 0) Compact();
         var n = _count;
-        for (var i = 0; i < n; i++) _items[i]?.Tick(deltaTime);
+        for (var i = 0; i < n; i++) _items[i]?.Tick(deltaTime, pose);
     }
 
     internal void Add(SkeletonComponent c)

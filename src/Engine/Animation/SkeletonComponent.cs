@@ -103,11 +103,12 @@ public abstract class SkeletonComponent : Component
     }
 
     /// <summary>One frame: advance the tracks, pose the skeleton, move the bone nodes.</summary>
-    internal void Tick(float deltaTime)
+    internal void Tick(float deltaTime, bool pose = true)
     {
         var skeleton = Skeleton;
         if (skeleton == null) return;
         _state.Update(deltaTime * TimeScale);
+        if (!pose) return;
         _state.Apply(skeleton);
         skeleton.WriteNodes();
     }

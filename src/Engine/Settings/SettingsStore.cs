@@ -241,6 +241,8 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Called by the loop once per frame: writes once if <see cref="Save"/> was called since the last write.</summary>
     public void EndFrame()
     {
+        // Most frames save nothing: skip the lock then.
+        if (!Volatile.Read(ref _saveRequested)) return;
         lock (_gate)
         {
             if (_saveRequested && !_disposed) Write();

@@ -160,6 +160,7 @@ public abstract partial class BaseCharacterEntity
     private bool mFollowHandTail;
     private Vector3 mFollowTailTarget;
     private int mFollowStickerStart;
+    private bool mFollowHeadless;
     internal bool mFollowPending;
 
     /// <summary>
@@ -182,6 +183,7 @@ public abstract partial class BaseCharacterEntity
         mFollowAhead = headPos + new Vector3(SnakeSteering.UpOf(RunTimeRotation) * LineAheadDistance, 0f);
         mFollowTail = tail != null ? tail.Transform.Position : headPos;
         mFollowK = followLerpK;
+        mFollowHeadless = Loop?.Headless ?? false;
         var scale = new Vector3(M_Scale, M_Scale, M_Scale);
         head.LocalScale = scale;
         if (tail != null) tail.Transform.LocalScale = scale;
@@ -203,6 +205,8 @@ public abstract partial class BaseCharacterEntity
     internal void FollowData()
     {
         mFollowHandTail = mBody.Follow(mFollowHead, mFollowK, out mFollowTailTarget);
+        // The line points only feed the body strips, which a headless run never draws.
+        if (mFollowHeadless) return;
         var tail = mFollowTail;
         if (mFollowHandTail) tail += (mFollowTailTarget - mFollowTail) * Math.Clamp(mFollowK, 0f, 1f);
         mBody.BuildLinePoints(mFollowAhead, new Vector3(mFollowHead, 0f), tail);
@@ -224,7 +228,7 @@ public abstract partial class BaseCharacterEntity
         if (m_Dead || !Available) return;
         var tail = m_SnakeData?.SnakeTail;
         if (mFollowHandTail) tail?.SetSnakeTailData(mFollowTailTarget, mFollowK);
-        if (m_SnakeData is not { } view) return;
+        if (mFollowHeadless || m_SnakeData is not { } view) return;
         view.SetTentacleScale(M_Scale);
         var bodyPoints = mBody.LinePoints.Length;
         view.HeadTentacle?.SetTiling(bodyPoints);

@@ -204,8 +204,9 @@ public sealed class BattleLoad : IFrameSystem
         var mgr = PropsMgr.Instance;
         var registry = mgr.mPropsDic;
         int foods = 0;
+        // A record lives exactly as long as its prop is registered (both go at hide), so the records count the foods.
         for (int i = 0; i < props.Length; i++)
-            if (props[i].Type == (int)BuffType.Food && registry.ContainsKey(props[i].PropID)) foods++;
+            if (props[i].Type == (int)BuffType.Food) foods++;
         int excess = foods - Foods;
         for (int i = 0; i < props.Length && excess > 0; i++)
         {

@@ -16,6 +16,9 @@ public sealed class BodyChunkIndex
     public const int ChunkSize = 16;
     public const int GroupSize = 16;
 
+    /// <summary>Body records in a group.</summary>
+    public const int GroupRecords = ChunkSize * GroupSize;
+
     /// <summary>Relative and absolute slack added to every reach, covering single-precision rounding.</summary>
     internal const float ReachSlackFactor = 1.0001f;
     internal const float ReachSlackUnits = 0.5f;
@@ -33,16 +36,21 @@ public sealed class BodyChunkIndex
     /// <summary>Rebuilds the boxes over <paramref name="bodies"/> on the runner's workers.</summary>
     public void Build(JobRunner runner, NativeList<SnakeBodyComponent> bodies)
     {
-        int n = bodies.Length;
-        Count = n;
-        ChunkCount = (n + ChunkSize - 1) / ChunkSize;
-        GroupCount = (ChunkCount + GroupSize - 1) / GroupSize;
-        if (_chunkBox.Length < ChunkCount * 5) _chunkBox = new float[Math.Max(ChunkCount * 5, _chunkBox.Length * 2)];
-        if (_groupBox.Length < GroupCount * 5) _groupBox = new float[Math.Max(GroupCount * 5, _groupBox.Length * 2)];
+        Prepare(bodies.Length);
         if (GroupCount == 0) return;
         var job = new BuildJob { Bodies = bodies, Index = this };
         // Up to a few thousand chunks are cheaper on one thread than waking the workers.
         runner.Run(ref job, GroupCount, GroupCount <= 64 ? GroupCount : Math.Max(1, GroupCount / (runner.WorkerCount * 4)));
+    }
+
+    /// <summary>Sizes the index for <paramref name="count"/> records, whose groups are then boxed one by one (<see cref="BuildGroup"/>).</summary>
+    public void Prepare(int count)
+    {
+        Count = count;
+        ChunkCount = (count + ChunkSize - 1) / ChunkSize;
+        GroupCount = (ChunkCount + GroupSize - 1) / GroupSize;
+        if (_chunkBox.Length < ChunkCount * 5) _chunkBox = new float[Math.Max(ChunkCount * 5, _chunkBox.Length * 2)];
+        if (_groupBox.Length < GroupCount * 5) _groupBox = new float[Math.Max(GroupCount * 5, _groupBox.Length * 2)];
     }
 
     /// <summary>The body ranges near (x, y) for a reach of <paramref name="reach"/> plus each body's own radius.</summary>
@@ -57,7 +65,8 @@ public sealed class BodyChunkIndex
         return !(box[o] - x > r || x - box[o + 2] > r || box[o + 1] - y > r || y - box[o + 3] > r);
     }
 
-    private void BuildGroup(ReadOnlySpan<SnakeBodyComponent> bodies, int group)
+    /// <summary>Boxes group <paramref name="group"/> of <paramref name="bodies"/> (sized by <see cref="Prepare"/>); groups are independent.</summary>
+    internal void BuildGroup(ReadOnlySpan<SnakeBodyComponent> bodies, int group)
     {
         int c0 = group * GroupSize;
         int c1 = Math.Min(c0 + GroupSize, ChunkCount);

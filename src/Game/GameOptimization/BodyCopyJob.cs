@@ -3,24 +3,54 @@ using KF.Engine.Jobs;
 namespace KF.Main;
 
 /// <summary>
-/// Copies each live snake's segments into its block of the world's body list (blocks in head order, so the list is
-/// what appending them one snake after another gives) with the snake's invincible flag; one item per snake.
+/// Fills the world's body list from the live snakes' segment lists: block k (snake k in head order) starts at
+/// <see cref="Starts"/>[k], so the list is what appending them one snake after another gives, each record taking its
+/// snake's invincible flag. One item per group of <see cref="BodyChunkIndex.GroupRecords"/> records, so the items are
+/// even whatever the snakes' lengths; with <see cref="Index"/> set, each item also boxes its group while the records are
+/// still in cache.
 /// </summary>
 public struct BodyCopyJob : IJobParallelFor
 {
     public NativeList<SnakeBodyComponent>?[] Sources;
     public int[] Starts;
     public bool[] Invincible;
+    /// <summary>Blocks in use.</summary>
+    public int Blocks;
     public NativeList<SnakeBodyComponent> Bodies;
+    public BodyChunkIndex? Index;
 
-    public void Execute(int index)
+    public readonly void Execute(int group)
     {
-        var source = Sources[index];
-        if (source == null) return;
-        var from = source.AsReadOnlySpan();
-        var to = Bodies.AsSpan().Slice(Starts[index], from.Length);
-        from.CopyTo(to);
-        bool invincible = Invincible[index];
-        for (int b = 0; b < to.Length; b++) to[b].IsInvincible = invincible;
+        var to = Bodies.AsSpan();
+        int start = group * BodyChunkIndex.GroupRecords;
+        int end = Math.Min(start + BodyChunkIndex.GroupRecords, to.Length);
+        int k = BlockAt(start);
+        for (int i = start; i < end && k < Blocks; k++)
+        {
+            var source = Sources[k];
+            var from = source != null ? source.AsReadOnlySpan() : default;
+            int offset = i - Starts[k];
+            int n = Math.Min(end - i, from.Length - offset);
+            if (n <= 0) continue;
+            var dst = to.Slice(i, n);
+            from.Slice(offset, n).CopyTo(dst);
+            bool invincible = Invincible[k];
+            for (int b = 0; b < dst.Length; b++) dst[b].IsInvincible = invincible;
+            i += n;
+        }
+        Index?.BuildGroup(to, group);
+    }
+
+    /// <summary>The last block starting at or before <paramref name="record"/>.</summary>
+    private readonly int BlockAt(int record)
+    {
+        int lo = 0, hi = Blocks - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (Starts[mid] <= record) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
     }
 }

@@ -38,6 +38,35 @@ public sealed class CollisionJobs
     /// <summary>The body list was written; the next job that reads bodies rebuilds the grid first.</summary>
     public void BodiesChanged() => _bodiesDirty = true;
 
+    /// <summary>
+    /// Fills <paramref name="bodies"/> (already at its length) from the snakes' blocks in <paramref name="copy"/>; on
+    /// the grid path the body index is built in the same pass, so the next job needs no rebuild.
+    /// </summary>
+    public void GatherBodies(ref BodyCopyJob copy, NativeList<SnakeBodyComponent> bodies)
+    {
+        int n = bodies.Length;
+        copy.Bodies = bodies;
+        copy.Index = Path == CollisionPath.Grid ? _bodyIndex : null;
+        copy.Index?.Prepare(n);
+        int groups = (n + BodyChunkIndex.GroupRecords - 1) / BodyChunkIndex.GroupRecords;
+        if (n >= ParallelGatherBodies) Runner.Run(ref copy, groups, Math.Max(1, groups / (Runner.WorkerCount * 4)));
+        else
+            for (int g = 0; g < groups; g++) copy.Execute(g);
+        copy.Index = null;
+        if (Path == CollisionPath.Grid)
+        {
+            _records = n + _propGrid.Count * 4;
+            _bodiesDirty = false;
+        }
+        else
+        {
+            _bodiesDirty = true;
+        }
+    }
+
+    /// <summary>Fewer segments than this are gathered on the calling thread: a parallel run costs more than it saves.</summary>
+    public const int ParallelGatherBodies = 8192;
+
     /// <summary>The prop list was written; the next job that reads props rebuilds the grid first.</summary>
     public void PropsChanged() => _propsDirty = true;
 

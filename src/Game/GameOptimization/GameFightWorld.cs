@@ -259,7 +259,6 @@ public sealed class GameFightWorld : Component, IFrameSystem
         Merge();
         RefreshHeads();
         RefreshSkills();
-        jobs.BodiesChanged();
 
         jobs.RunSnakeCollision(bounds, _heads, _bodies, _snakeResults);
         ApplySnakeResults();
@@ -331,7 +330,7 @@ public sealed class GameFightWorld : Component, IFrameSystem
     private void RefreshHeads()
     {
         // Main thread: check and refresh the head records and lay out each live snake's block of bodies; then the
-        // workers copy the blocks (a stress battle holds ~90 000 segments).
+        // workers copy the blocks and box them for the body index (a stress battle holds ~90 000 segments).
         int kept = 0, total = 0;
         EnsureHeadScratch(_heads.Length);
         for (int i = 0; i < _heads.Length; i++)
@@ -358,15 +357,10 @@ public sealed class GameFightWorld : Component, IFrameSystem
         }
         _heads.SetLength(kept);
         _bodies.SetLength(total);
-        _copy.Bodies = _bodies;
-        if (total >= ParallelCopyBodies) _jobs!.Runner.Run(ref _copy, kept, 1);
-        else
-            for (int i = 0; i < kept; i++) _copy.Execute(i);
+        _copy.Blocks = kept;
+        _jobs!.GatherBodies(ref _copy, _bodies);
         Array.Clear(_copy.Sources, 0, kept);
     }
-
-    /// <summary>Fewer segments than this are copied on the main thread: a parallel run costs more than it saves.</summary>
-    private const int ParallelCopyBodies = 8192;
 
     private BodyCopyJob _copy = new() { Sources = new NativeList<SnakeBodyComponent>?[64], Starts = new int[64], Invincible = new bool[64] };
     private int[] _bodyCounts = new int[64];

@@ -30,7 +30,8 @@ public class PropsEntity : Entity
     public int mFoodValue;
     public Sequence? mSequence;
     private WorldSprite? mIconSprite;
-    // Expiry of a dropped prop, run from the update rather than a routine: drops are shown by the hundred a second.
+    // Expiry of a dropped prop: it waits in the expiry queue, then shrinks in its update (drops are shown by the
+    // hundred a second, too many for a routine or an update each).
     private bool mExpiring;
     private double mExpireAt;
     private float mShrinkT;
@@ -64,7 +65,7 @@ public class PropsEntity : Entity
         mgr.SetPropsEntityHashCode(Node.GetHashCode(), Id);
         Appear(mPropsData);
         ThrowMove(mPropsData);
-        ReceivesUpdates = mStartMove || mExpiring;
+        ReceivesUpdates = mStartMove;
         mFoodValue = mPropsData.BirthType == FoodBirthType.FromPlayer ? 5 : 1;
         var world = GameFightWorld.Instance;
         if (world == null) return;
@@ -180,7 +181,13 @@ public class PropsEntity : Entity
         mExpireAt = (Loop?.Time.TimeAsDouble ?? 0d) + wait;
         mShrinkT = -1f;
         mExpiring = true;
-        ReceivesUpdates = true;
+        PropExpiryQueue.Install(Loop!).Add(this, mExpireAt);
+    }
+
+    /// <summary>The life is over: the shrink runs in the updates from now on.</summary>
+    internal void WakeExpiry()
+    {
+        if (mExpiring && !mDead) ReceivesUpdates = true;
     }
 
     /// <summary>Waits out the life, then shrinks to nothing in 0.5 s and leaves the world and the map.</summary>

@@ -1,0 +1,41 @@
+using KF.Engine;
+
+namespace KF.Main;
+
+/// <summary>
+/// The dropped props waiting out their life, by the time their shrink starts. A battle holds thousands of them and
+/// most are eaten or cleared before their time: waiting here instead of taking the per-frame update costs nothing a
+/// frame. Runs early in the frame, so a prop woken here takes its update in the same frame, as if it had been checking
+/// the clock itself.
+/// </summary>
+public sealed class PropExpiryQueue : IFrameSystem
+{
+    private readonly PriorityQueue<(PropsEntity Prop, int Id), double> _waiting = new();
+
+    /// <summary>The loop's queue, registered at <see cref="EngineStage.EarlyUpdate"/> on first use.</summary>
+    public static PropExpiryQueue Install(EngineLoop loop)
+    {
+        var existing = loop.GetService<PropExpiryQueue>();
+        if (existing != null) return existing;
+        var queue = new PropExpiryQueue();
+        loop.AddService(queue);
+        loop.AddSystem(EngineStage.EarlyUpdate, queue);
+        return queue;
+    }
+
+    public int Count => _waiting.Count;
+
+    /// <summary>Wakes <paramref name="prop"/> at <paramref name="at"/> (game time) if it is still the same shown prop.</summary>
+    public void Add(PropsEntity prop, double at) => _waiting.Enqueue((prop, prop.Id), at);
+
+    public void RunFrame(EngineLoop loop)
+    {
+        var now = loop.Time.TimeAsDouble;
+        while (_waiting.TryPeek(out var item, out var at) && at <= now)
+        {
+            _waiting.Dequeue();
+            // Shown again since (a pooled instance gets a new id) or gone: the entry is stale.
+            if (item.Prop.Id == item.Id && item.Prop.Available) item.Prop.WakeExpiry();
+        }
+    }
+}
