@@ -213,11 +213,11 @@ public abstract partial class BaseCharacterEntity
         mBody.SmoothLinePoints(out mFollowStickerStart);
         if (m_Dead || !Available || m_SnakeData is not { } view) return;
         // The same points as SnakeData.SetTentaclePositions gives, without the material writes (main thread).
-        var points = mBody.DrawPoints;
+        var points = mBody.SharedDrawPoints;
         var bodyPoints = mBody.LinePoints.Length;
-        view.HeadTentacle?.SetLinePoints(points, mBody.LinePoints);
+        view.HeadTentacle?.SetLinePoints(points, mBody.SharedLinePoints);
         view.HeadTentacleBg?.SetLinePoints(points, points);
-        var sticker = bodyPoints > SnakeData.StickerSkipPoints ? points[Math.Min(mFollowStickerStart, points.Length - 1)..] : points;
+        var sticker = bodyPoints > SnakeData.StickerSkipPoints ? points[Math.Min(mFollowStickerStart, points.Count - 1)..] : points;
         view.HeadTentacleSticker?.SetLinePoints(sticker, sticker);
     }
 

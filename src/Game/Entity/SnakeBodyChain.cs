@@ -165,6 +165,15 @@ public sealed class SnakeBodyChain : IDisposable
     /// <summary>The drawn points of the last <see cref="SmoothLinePoints"/>.</summary>
     public ReadOnlySpan<Vector3> DrawPoints => _drawPoints.AsSpan(0, _drawCount);
 
+    /// <summary>
+    /// <see cref="DrawPoints"/> in the chain's own array, for line renderers that draw them without a copy: rewritten
+    /// by the next <see cref="SmoothLinePoints"/>.
+    /// </summary>
+    public ArraySegment<Vector3> SharedDrawPoints => new(_drawPoints, 0, _drawCount);
+
+    /// <summary><see cref="LinePoints"/> in the chain's own array, rewritten by the next <see cref="BuildLinePoints"/>.</summary>
+    public ArraySegment<Vector3> SharedLinePoints => new(_linePoints, 0, _linePointCount);
+
     /// <summary>Forgets the line points (a hidden body draws nothing).</summary>
     public void ClearLinePoints()
     {
