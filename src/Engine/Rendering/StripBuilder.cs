@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace KF.Engine.Rendering;
 
@@ -385,31 +386,37 @@ public static class StripBuilder
         var w = new Walker(mesh);
 
         ref var first = ref rows[0];
+        w.Reserve(2 + capRims + 1);
         w.Eps = Eps(first.Hw);
         w.LP = first.P + first.LeftDir * first.LeftExtent;
         w.RP = first.P + first.RightDir * first.RightExtent;
-        w.L = mesh.AddVertex(w.LP, Uv(first.U, 0f, scale), first.Color);
-        w.R = mesh.AddVertex(w.RP, Uv(first.U, 1f, scale), first.Color);
+        w.L = w.AddVertex(w.LP, Uv(first.U, 0f, scale), first.Color);
+        w.R = w.AddVertex(w.RP, Uv(first.U, 1f, scale), first.Color);
         if (capRims > 0 && first.Hw > 0)
         {
             var d = -Perp(first.LeftDir);
-            AddCap(mesh, first.P, first.LeftDir, first.Hw, w.L, w.R, capRims, first.U, uPerUnit, d, scale, first.Color);
+            AddCap(ref w, first.P, first.LeftDir, first.Hw, w.L, w.R, capRims, first.U, uPerUnit, d, scale, first.Color);
         }
 
         var rightOk = true;
         var leftOk = true;
+        // The v of the two edges, as Uv works them out.
+        var leftV = 0f * scale.Y;
+        var rightV = 1f * scale.Y;
         for (var i = 1; i < count; i++)
         {
             ref var row = ref rows[i];
             w.Eps = Eps(row.Hw);
-            var leftUv = Uv(row.U, 0f, scale);
-            var rightUv = Uv(row.U, 1f, scale);
+            var uScaled = row.U * scale.X;
+            var leftUv = new Vector2(uScaled, leftV);
+            var rightUv = new Vector2(uScaled, rightV);
             var p = row.P;
             switch (row.ArcSide)
             {
                 case 2:
                 {
                     // Left turn: the right edge runs round the outside.
+                    w.Reserve(2 + row.Pieces);
                     var o = row.ArcFrom;
                     w.AdvanceRight(p + o * row.Hw, rightUv, row.Color);
                     w.AdvanceLeft(p + row.LeftDir * row.LeftExtent, leftUv, row.Color);
@@ -422,6 +429,7 @@ public static class StripBuilder
                 }
                 case 1:
                 {
+                    w.Reserve(2 + row.Pieces);
                     var o = row.ArcFrom;
                     w.AdvanceRight(p + row.RightDir * row.RightExtent, rightUv, row.Color);
                     w.AdvanceLeft(p + o * row.Hw, leftUv, row.Color);
@@ -433,6 +441,7 @@ public static class StripBuilder
                     break;
                 }
                 default:
+                    w.Reserve(2);
                     rightOk = w.AdvanceRight(p + row.RightDir * row.RightExtent, rightUv, row.Color);
                     leftOk = w.AdvanceLeft(p + row.LeftDir * row.LeftExtent, leftUv, row.Color);
                     break;
@@ -442,21 +451,23 @@ public static class StripBuilder
         ref var last = ref rows[count - 1];
         if (capRims > 0 && last.Hw > 0)
         {
+            w.Reserve(2 + capRims + 1);
             var u = last.U;
-            var r = rightOk ? w.R : mesh.AddVertex(last.P + last.RightDir * last.RightExtent, Uv(u, 1f, scale), last.Color);
-            var l = leftOk ? w.L : mesh.AddVertex(last.P + last.LeftDir * last.LeftExtent, Uv(u, 0f, scale), last.Color);
-            AddCap(mesh, last.P, last.RightDir, last.Hw, r, l, capRims, u, uPerUnit, -Perp(last.LeftDir), scale, last.Color);
+            var r = rightOk ? w.R : w.AddVertex(last.P + last.RightDir * last.RightExtent, Uv(u, 1f, scale), last.Color);
+            var l = leftOk ? w.L : w.AddVertex(last.P + last.LeftDir * last.LeftExtent, Uv(u, 0f, scale), last.Color);
+            AddCap(ref w, last.P, last.RightDir, last.Hw, r, l, capRims, u, uPerUnit, -Perp(last.LeftDir), scale, last.Color);
         }
+        w.Finish();
     }
 
     /// <summary>
     /// A half disc fanned from its centre: rim from <paramref name="first"/> (at <paramref name="from"/>) counter-clockwise
     /// to <paramref name="last"/>.
     /// </summary>
-    private static void AddCap(StripMesh mesh, Vector2 centre, Vector2 from, float hw, int first, int last, int rims,
+    private static void AddCap(ref Walker w, Vector2 centre, Vector2 from, float hw, int first, int last, int rims,
         float u, float uPerUnit, Vector2 dir, Vector2 scale, Color32 c)
     {
-        var centreIndex = mesh.AddVertex(centre, Uv(u, 0.5f, scale), c);
+        var centreIndex = w.AddVertex(centre, Uv(u, 0.5f, scale), c);
         var (sin, cos) = MathF.SinCos(MathF.PI / (rims + 1));
         var leftNormal = Perp(dir);
         var o = from;
@@ -466,11 +477,11 @@ public static class StripBuilder
             o = Rotate(o, cos, sin);
             var off = o * hw;
             var uv = Uv(u + Vector2.Dot(off, dir) * uPerUnit, 0.5f - 0.5f * Vector2.Dot(o, leftNormal), scale);
-            var k = mesh.AddVertex(centre + off, uv, c);
-            mesh.AddTriangle(centreIndex, prev, k);
+            var k = w.AddVertex(centre + off, uv, c);
+            w.AddTriangle(centreIndex, prev, k);
             prev = k;
         }
-        mesh.AddTriangle(centreIndex, prev, last);
+        w.AddTriangle(centreIndex, prev, last);
     }
 
     /// <summary>True when the colour is the same at every place along the line (one key, or keys all alike).</summary>
@@ -520,7 +531,10 @@ public static class StripBuilder
 
     private static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
 
-    /// <summary>The strip's two edge heads; each advance adds one triangle (left head, right head, new vertex).</summary>
+    /// <summary>
+    /// The strip's two edge heads; each advance adds one triangle (left head, right head, new vertex). Writes straight
+    /// into the mesh's buffers, with room made beforehand (<see cref="Reserve"/>), and hands the counts back at the end.
+    /// </summary>
     private struct Walker(StripMesh mesh)
     {
         public int L;
@@ -529,7 +543,40 @@ public static class StripBuilder
         public Vector2 LP;
         public Vector2 RP;
         public float Eps;
+        private StripVertex[] _vertices = mesh.VertexBuffer;
+        private int[] _indices = mesh.IndexBuffer;
+        private int _vertexCount;
+        private int _indexCount;
 
+        /// <summary>Room for <paramref name="vertices"/> more vertices and a triangle for each.</summary>
+        public void Reserve(int vertices)
+        {
+            if (_vertexCount + vertices > _vertices.Length) _vertices = mesh.GrowVertices(_vertexCount + vertices);
+            if (_indexCount + vertices * 3 > _indices.Length) _indices = mesh.GrowIndices(_indexCount + vertices * 3);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int AddVertex(Vector2 p, Vector2 uv, Color32 c)
+        {
+            var n = _vertexCount;
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_vertices), n) = new StripVertex(p, uv, c);
+            _vertexCount = n + 1;
+            return n;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void AddTriangle(int a, int b, int c)
+        {
+            ref var at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_indices), _indexCount);
+            at = a;
+            Unsafe.Add(ref at, 1) = b;
+            Unsafe.Add(ref at, 2) = c;
+            _indexCount += 3;
+        }
+
+        public readonly void Finish() => mesh.SetCounts(_vertexCount, _indexCount);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool AdvanceRight(Vector2 p, Vector2 uv, Color32 c)
         {
             var a = LP;
@@ -537,25 +584,26 @@ public static class StripBuilder
             if (Vector2.DistanceSquared(a, b) <= Eps)
             {
                 // A zero-width row (a pointed start): the edge opens without a triangle.
-                R = mesh.AddVertex(p, uv, c);
+                R = AddVertex(p, uv, c);
                 RP = p;
                 return true;
             }
             if (Cross(b - a, p - a) <= Eps) return false;
-            var i = mesh.AddVertex(p, uv, c);
-            mesh.AddTriangle(L, R, i);
+            var i = AddVertex(p, uv, c);
+            AddTriangle(L, R, i);
             R = i;
             RP = p;
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool AdvanceLeft(Vector2 p, Vector2 uv, Color32 c)
         {
             var a = LP;
             var b = RP;
             if (Cross(b - a, p - a) <= Eps) return false;
-            var i = mesh.AddVertex(p, uv, c);
-            mesh.AddTriangle(L, R, i);
+            var i = AddVertex(p, uv, c);
+            AddTriangle(L, R, i);
             L = i;
             LP = p;
             return true;

@@ -105,15 +105,25 @@ public sealed class StripMesh
         if (_indices.Length < indices) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
     }
 
-    internal Vector2 PositionOf(int index) => _vertices[index].Position;
-
-    internal int AddVertex(Vector2 position, Vector2 uv, Color32 color)
+    /// <summary>The vertex buffer grown (at least doubled) to hold <paramref name="count"/> vertices.</summary>
+    internal StripVertex[] GrowVertices(int count)
     {
-        var n = VertexCount;
-        if (n == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
-        _vertices[n] = new StripVertex(position, uv, color);
-        VertexCount = n + 1;
-        return n;
+        if (_vertices.Length < count) Array.Resize(ref _vertices, Math.Max(count, _vertices.Length * 2));
+        return _vertices;
+    }
+
+    /// <summary>The index buffer grown (at least doubled) to hold <paramref name="count"/> indices.</summary>
+    internal int[] GrowIndices(int count)
+    {
+        if (_indices.Length < count) Array.Resize(ref _indices, Math.Max(count, _indices.Length * 2));
+        return _indices;
+    }
+
+    /// <summary>Takes the counts of a build that wrote the buffers directly.</summary>
+    internal void SetCounts(int vertices, int indices)
+    {
+        VertexCount = vertices;
+        IndexCount = indices;
     }
 
     /// <summary>Marks the bounds for working out again (after the vertices were rebuilt).</summary>
@@ -139,16 +149,5 @@ public sealed class StripMesh
         }
         _boundsMin = min;
         _boundsMax = max;
-    }
-
-    internal void AddTriangle(int a, int b, int c)
-    {
-        var n = IndexCount;
-        if (n + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
-        var idx = _indices;
-        idx[n] = a;
-        idx[n + 1] = b;
-        idx[n + 2] = c;
-        IndexCount = n + 3;
     }
 }
