@@ -154,9 +154,9 @@ public class SnakeFrameBench
         var strips = bench._world.Host.Loop.GetService<SnakeStripSystem>()!;
         // Past the tiered compiler's warm-up.
         for (var i = 0; i < 1000; i++) bench.MoveAndStrips();
-        var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var move = new double[frames];
         var all = new double[frames];
+        var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++)
         {
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();

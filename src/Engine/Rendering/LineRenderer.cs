@@ -79,10 +79,13 @@ public sealed class LineRenderer : Renderer
     /// <summary>
     /// Draws <paramref name="positions"/> where they are, without a copy: for an owner that rebuilds many points every
     /// frame and hands them to several lines. The owner calls this again whenever it has changed them (the strip is
-    /// rebuilt on that call, not on the change itself); any other change of points here takes a copy first.
+    /// rebuilt on that call, not on the change itself); any other change of points here takes a copy first. The strip's
+    /// buffers are made ready for <paramref name="reservePoints"/> points, so points that come and go over the frames
+    /// (a line rounded where it bends) do not grow them step by step.
     /// </summary>
-    public void SharePositions(ArraySegment<Vector3> positions)
+    public void SharePositions(ArraySegment<Vector3> positions, int reservePoints = 0)
     {
+        _mesh.EnsurePoints(Math.Max(reservePoints, positions.Count));
         if (positions.Array is not { } array)
         {
             PositionCount = 0;

@@ -40,7 +40,8 @@ public static class StripBuilder
     {
         mesh.EnsurePoints(points);
         var sc = scratch ?? mesh.OwnScratch;
-        sc.EnsurePoints(points);
+        // As big as the mesh's buffers are made for: a shared scratch then grows only when a mesh does.
+        sc.EnsurePoints(mesh.PointCapacity);
         return sc;
     }
 

@@ -84,7 +84,7 @@ public sealed class StripMesh
         Length = 0;
     }
 
-    /// <summary>Notes a build of <paramref name="count"/> points: the buffers are sized for at least that many.</summary>
+    /// <summary>Makes the buffers ready for at least <paramref name="count"/> points (made at the next build).</summary>
     internal void EnsurePoints(int count)
     {
         if (_pointCapacity < count) _pointCapacity = Math.Max(count, _pointCapacity * 2);

@@ -215,10 +215,11 @@ public abstract partial class BaseCharacterEntity
         // The same points as SnakeData.SetTentaclePositions gives, without the material writes (main thread).
         var points = mBody.SharedDrawPoints;
         var bodyPoints = mBody.LinePoints.Length;
-        view.HeadTentacle?.SetLinePoints(points, mBody.SharedLinePoints);
-        view.HeadTentacleBg?.SetLinePoints(points, points);
+        var reserve = mBody.DrawPointsReserve;
+        view.HeadTentacle?.SetLinePoints(points, mBody.SharedLinePoints, reserve);
+        view.HeadTentacleBg?.SetLinePoints(points, points, reserve);
         var sticker = bodyPoints > SnakeData.StickerSkipPoints ? points[Math.Min(mFollowStickerStart, points.Count - 1)..] : points;
-        view.HeadTentacleSticker?.SetLinePoints(sticker, sticker);
+        view.HeadTentacleSticker?.SetLinePoints(sticker, sticker, reserve);
     }
 
     /// <summary>The tail takes its new place, the lines their scale and texture tiling (main thread).</summary>

@@ -21,7 +21,7 @@ public sealed class SnakeStripSystem : IFrameSystem
     private int _lineCount;
     private JobRunner? _runner;
     // Each worker builds its strips in one set of working arrays: they stay in its cache from strip to strip.
-    private readonly ThreadLocal<StripScratch> _scratch = new(() => new StripScratch(1024));
+    private readonly ThreadLocal<StripScratch> _scratch = new(() => new StripScratch());
 
     /// <summary>The loop's system, registered at <see cref="EngineStage.PostLateUpdate"/> on first use.</summary>
     public static SnakeStripSystem Install(EngineLoop loop)
