@@ -147,13 +147,13 @@ public class SnakeFrameBench
     /// after a warm-up and print the mean and median frame time of the follow part and of the whole frame, the bytes
     /// allocated a frame, the time every strip takes on one thread and a fingerprint of the results.
     /// </summary>
-    public static void Profile(TextWriter output, int snakes, int segments, BodyLayout body, int frames)
+    public static void Profile(TextWriter output, int snakes, int segments, BodyLayout body, int frames, int warmUp = 1000)
     {
         var bench = new SnakeFrameBench { Snakes = snakes, Segments = segments, Body = body };
         bench.Setup();
         var strips = bench._world.Host.Loop.GetService<SnakeStripSystem>()!;
-        // Past the tiered compiler's warm-up.
-        for (var i = 0; i < 1000; i++) bench.MoveAndStrips();
+        // Past the tiered compiler's warm-up (and, with more frames, into the shapes the bodies take over a long run).
+        for (var i = 0; i < warmUp; i++) bench.MoveAndStrips();
         var move = new double[frames];
         var all = new double[frames];
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
