@@ -31,9 +31,37 @@ public static class StripBuilder
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var sc = Prepare(mesh, scratch, points.Length);
-        var count = 0;
-        for (var i = 0; i < points.Length; i++) count = Gather(sc, count, new Vector2(points[i].X, points[i].Y));
-        BuildGathered(mesh, sc, count, settings);
+        BuildGathered(mesh, sc, GatherAll(points, sc), settings);
+    }
+
+    /// <summary>
+    /// <see cref="Gather"/> over every point, the last point and its distance kept at hand rather than read back from
+    /// the arrays.
+    /// </summary>
+    private static int GatherAll(ReadOnlySpan<Vector3> points, StripScratch sc)
+    {
+        var pts = sc.Points;
+        var dist = sc.Distances;
+        var i = 0;
+        while (i < points.Length && !(float.IsFinite(points[i].X) && float.IsFinite(points[i].Y))) i++;
+        if (i == points.Length) return 0;
+        var last = new Vector2(points[i].X, points[i].Y);
+        var lastDistance = 0f;
+        pts[0] = last;
+        dist[0] = 0;
+        var count = 1;
+        for (i++; i < points.Length; i++)
+        {
+            var p = new Vector2(points[i].X, points[i].Y);
+            var d = Vector2.Distance(p, last);
+            if (!(d >= MinSegmentLength) || !float.IsFinite(d)) continue; // also drops NaN and infinities
+            lastDistance += d;
+            pts[count] = p;
+            dist[count] = lastDistance;
+            count++;
+            last = p;
+        }
+        return count;
     }
 
     private static StripScratch Prepare(StripMesh mesh, StripScratch? scratch, int points)
@@ -114,7 +142,15 @@ public static class StripBuilder
         if (!explicitCurve)
         {
             var p = sc.Params;
-            for (var i = 0; i < count; i++) p[i] = sc.Distances[i] / total;
+            var d = sc.Distances;
+            var i = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var w = Vector<float>.Count;
+                var tv = new Vector<float>(total);
+                for (; i + w <= count; i += w) (new Vector<float>(d, i) / tv).CopyTo(p, i);
+            }
+            for (; i < count; i++) p[i] = d[i] / total;
             p[count - 1] = 1f;
         }
         ComputeRows(sc, count, s);
