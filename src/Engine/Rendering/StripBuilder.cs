@@ -193,24 +193,39 @@ public static class StripBuilder
         var colorsDone = !sameColor && gradient != null && StripColors.TryFill(gradient, param.AsSpan(0, count), colors);
         int colorKey = 0, alphaKey = 0;
         var lastT = float.NegativeInfinity;
+        // Every array holds at least the scratch's capacity, which is at least the point count: no bounds checks here.
+        ref var rows0 = ref MemoryMarshal.GetArrayDataReference(rows);
+        ref var param0 = ref MemoryMarshal.GetArrayDataReference(param);
+        ref var halfWidths0 = ref MemoryMarshal.GetArrayDataReference(halfWidths);
+        ref var pts0 = ref MemoryMarshal.GetArrayDataReference(pts);
+        ref var dist0 = ref MemoryMarshal.GetArrayDataReference(dist);
+        ref var colors0 = ref MemoryMarshal.GetArrayDataReference(colors);
+        ref var segX0 = ref MemoryMarshal.GetArrayDataReference(segX);
+        ref var segY0 = ref MemoryMarshal.GetArrayDataReference(segY);
+        ref var turnCross0 = ref MemoryMarshal.GetArrayDataReference(turnCross);
+        ref var turnDot0 = ref MemoryMarshal.GetArrayDataReference(turnDot);
+        ref var miterX0 = ref MemoryMarshal.GetArrayDataReference(miterX);
+        ref var miterY0 = ref MemoryMarshal.GetArrayDataReference(miterY);
+        ref var miterLens0 = ref MemoryMarshal.GetArrayDataReference(miterLens);
+        ref var innerLens0 = ref MemoryMarshal.GetArrayDataReference(innerLens);
         for (var i = 0; i < count; i++)
         {
-            ref var row = ref rows[i];
-            var t = param[i];
+            ref var row = ref Unsafe.Add(ref rows0, i);
+            var t = Unsafe.Add(ref param0, i);
             // Places along the line only grow (unless given from outside), so the gradient's key search goes on.
             if (!(t >= lastT)) colorKey = alphaKey = 0;
             lastT = t;
-            var hw = sameWidth ? fixedHw : halfWidths[i];
-            row.P = pts[i];
+            var hw = sameWidth ? fixedHw : Unsafe.Add(ref halfWidths0, i);
+            row.P = Unsafe.Add(ref pts0, i);
             row.Hw = hw;
-            row.U = tile ? dist[i] : t;
+            row.U = tile ? Unsafe.Add(ref dist0, i) : t;
             if (sameColor) row.Color = fixedColor;
-            else if (colorsDone) row.Color = colors[i];
+            else if (colorsDone) row.Color = Unsafe.Add(ref colors0, i);
             else row.Color = To32(gradient != null ? gradient.EvaluateForward(t, ref colorKey, ref alphaKey) : Color.Lerp(s.StartColor, s.EndColor, t));
             row.ArcSide = 0;
             // The way in (the first point has none: its way out).
             var j = i == 0 ? 0 : i - 1;
-            var dIn = new Vector2(segX[j], segY[j]);
+            var dIn = new Vector2(Unsafe.Add(ref segX0, j), Unsafe.Add(ref segY0, j));
             var nIn = Perp(dIn);
             if (i == 0 || i == count - 1)
             {
@@ -219,8 +234,8 @@ public static class StripBuilder
                 row.LeftExtent = row.RightExtent = hw;
                 continue;
             }
-            var cross = turnCross[i];
-            var dot = turnDot[i];
+            var cross = Unsafe.Add(ref turnCross0, i);
+            var dot = Unsafe.Add(ref turnDot0, i);
             if (dot > 0 && MathF.Abs(cross) < 1e-5f)
             {
                 row.LeftDir = nIn;
@@ -229,9 +244,9 @@ public static class StripBuilder
                 continue;
             }
             var left = cross > 0 || (cross == 0 && dot < 0);
-            var m = new Vector2(miterX[i], miterY[i]);
-            var miterLen = miterLens[i];
-            var innerLen = innerLens[i];
+            var m = new Vector2(Unsafe.Add(ref miterX0, i), Unsafe.Add(ref miterY0, i));
+            var miterLen = Unsafe.Add(ref miterLens0, i);
+            var innerLen = Unsafe.Add(ref innerLens0, i);
 
             int pieces;
             // The turn's angle, worked out once for both the piece count and the arc (negative: not yet).
@@ -260,7 +275,7 @@ public static class StripBuilder
             }
             if (pieces > 0)
             {
-                var nOut = Perp(new Vector2(segX[i], segY[i]));
+                var nOut = Perp(new Vector2(Unsafe.Add(ref segX0, i), Unsafe.Add(ref segY0, i)));
                 row.ArcSide = left ? (byte)2 : (byte)1;
                 row.Pieces = pieces;
                 row.ArcFrom = left ? -nIn : nIn;
@@ -387,10 +402,11 @@ public static class StripBuilder
     /// </summary>
     private static void ClampCrossingRows(StripRow[] rows, int count)
     {
+        ref var row0 = ref MemoryMarshal.GetArrayDataReference(rows);
         for (var i = 0; i + 1 < count; i++)
         {
-            ref var a = ref rows[i];
-            ref var b = ref rows[i + 1];
+            ref var a = ref Unsafe.Add(ref row0, i);
+            ref var b = ref Unsafe.Add(ref row0, i + 1);
             var delta = b.P - a.P;
             if (a.ArcSide != 1 && b.ArcSide != 1) Clamp(delta, a.LeftDir, ref a.LeftExtent, b.LeftDir, ref b.LeftExtent);
             if (a.ArcSide != 2 && b.ArcSide != 2) Clamp(delta, a.RightDir, ref a.RightExtent, b.RightDir, ref b.RightExtent);
@@ -440,9 +456,10 @@ public static class StripBuilder
         // The v of the two edges, as Uv works them out.
         var leftV = 0f * scale.Y;
         var rightV = 1f * scale.Y;
+        ref var row0 = ref MemoryMarshal.GetArrayDataReference(rows);
         for (var i = 1; i < count; i++)
         {
-            ref var row = ref rows[i];
+            ref var row = ref Unsafe.Add(ref row0, i);
             w.Eps = Eps(row.Hw);
             var uScaled = row.U * scale.X;
             var leftUv = new Vector2(uScaled, leftV);
