@@ -448,7 +448,7 @@ public static class StripBuilder
         if (capRims > 0 && first.Hw > 0)
         {
             var d = -Perp(first.LeftDir);
-            AddCap(ref w, first.P, first.LeftDir, first.Hw, w.L, w.R, capRims, first.U, uPerUnit, d, scale, first.Color);
+            w = AddCap(w, first.P, first.LeftDir, first.Hw, w.L, w.R, capRims, first.U, uPerUnit, d, scale, first.Color);
         }
 
         var rightOk = true;
@@ -509,16 +509,17 @@ public static class StripBuilder
             var u = last.U;
             var r = rightOk ? w.R : w.AddVertex(last.P + last.RightDir * last.RightExtent, Uv(u, 1f, scale), last.Color);
             var l = leftOk ? w.L : w.AddVertex(last.P + last.LeftDir * last.LeftExtent, Uv(u, 0f, scale), last.Color);
-            AddCap(ref w, last.P, last.RightDir, last.Hw, r, l, capRims, u, uPerUnit, -Perp(last.LeftDir), scale, last.Color);
+            w = AddCap(w, last.P, last.RightDir, last.Hw, r, l, capRims, u, uPerUnit, -Perp(last.LeftDir), scale, last.Color);
         }
         w.Finish();
     }
 
     /// <summary>
     /// A half disc fanned from its centre: rim from <paramref name="first"/> (at <paramref name="from"/>) counter-clockwise
-    /// to <paramref name="last"/>.
+    /// to <paramref name="last"/>. Takes and gives back the walker by value: its address is never taken, so the edge walk
+    /// keeps it in registers.
     /// </summary>
-    private static void AddCap(ref Walker w, Vector2 centre, Vector2 from, float hw, int first, int last, int rims,
+    private static Walker AddCap(Walker w, Vector2 centre, Vector2 from, float hw, int first, int last, int rims,
         float u, float uPerUnit, Vector2 dir, Vector2 scale, Color32 c)
     {
         var centreIndex = w.AddVertex(centre, Uv(u, 0.5f, scale), c);
@@ -536,6 +537,7 @@ public static class StripBuilder
             prev = k;
         }
         w.AddTriangle(centreIndex, prev, last);
+        return w;
     }
 
     /// <summary>True when the colour is the same at every place along the line (one key, or keys all alike).</summary>
@@ -603,6 +605,7 @@ public static class StripBuilder
         private int _indexCount;
 
         /// <summary>Room for <paramref name="vertices"/> more vertices and a triangle for each.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Reserve(int vertices)
         {
             if (_vertexCount + vertices > _vertices.Length) _vertices = mesh.GrowVertices(_vertexCount + vertices);
