@@ -26,6 +26,15 @@ if (args.Length > 0 && args[0] == "stages")
     StageProbe.Run(Console.Out, args.Length > 1 ? args[1] : "100,900,5000", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1500);
     return 0;
 }
+if (args.Length > 0 && args[0] == "snake-frame")
+{
+    // snake-frame SNAKES SEGMENTS Grown|Spread FRAMES [WARM-UP FRAMES]
+    var inv = System.Globalization.CultureInfo.InvariantCulture;
+    KF.Main.Bench.SnakeFrameBench.Profile(Console.Out, args.Length > 1 ? int.Parse(args[1], inv) : 100, args.Length > 2 ? int.Parse(args[2], inv) : 889,
+        args.Length > 3 ? Enum.Parse<KF.Main.Bench.SnakeFrameBench.BodyLayout>(args[3]) : KF.Main.Bench.SnakeFrameBench.BodyLayout.Spread,
+        args.Length > 4 ? int.Parse(args[4], inv) : 2000, args.Length > 5 ? int.Parse(args[5], inv) : 1000);
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

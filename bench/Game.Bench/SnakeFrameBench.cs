@@ -125,4 +125,74 @@ public class SnakeFrameBench
 
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
+
+    /// <summary>A hash of every line's points and strip and every segment record, to tell two builds' results apart.</summary>
+    private string Fingerprint()
+    {
+        using var h = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var line in _lines)
+        {
+            h.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(line.Positions));
+            var mesh = line.GetMesh();
+            h.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.Vertices));
+            h.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.Indices));
+        }
+        foreach (var s in _snakes)
+            h.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(s.Body.Components.AsSpan()));
+        return Convert.ToHexString(h.GetHashAndReset());
+    }
+
+    /// <summary>
+    /// The measured frame outside BenchmarkDotNet, for a profiler: set up one case, run <paramref name="frames"/> frames
+    /// after a warm-up and print the mean and median frame time of the follow part and of the whole frame, the bytes
+    /// allocated a frame, the time every strip takes on one thread and a fingerprint of the results.
+    /// </summary>
+    public static void Profile(TextWriter output, int snakes, int segments, BodyLayout body, int frames, int warmUp = 1000)
+    {
+        var bench = new SnakeFrameBench { Snakes = snakes, Segments = segments, Body = body };
+        bench.Setup();
+        var strips = bench._world.Host.Loop.GetService<SnakeStripSystem>()!;
+        // Past the tiered compiler's warm-up (and, with more frames, into the shapes the bodies take over a long run).
+        for (var i = 0; i < warmUp; i++) bench.MoveAndStrips();
+        var move = new double[frames];
+        var all = new double[frames];
+        var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench.Frame();
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            strips.Build(bench._world.Host.Loop, null);
+            var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            move[i] = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            all[i] = (t2 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        }
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        // Every strip again on this thread alone: the work the workers share.
+        var scratch = new StripScratch();
+        var serial = new double[50];
+        for (var f = 0; f < serial.Length; f++)
+        {
+            bench.Frame();
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            foreach (var line in bench._lines)
+            {
+                line.WidthMultiplier = line.WidthMultiplier;
+                line.GetMesh(scratch);
+            }
+            serial[f] = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        }
+        var hash = bench.Fingerprint();
+        bench.Cleanup();
+        output.WriteLine(hash);
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{snakes}x{segments} {body}: frame mean {all.Average():F3} ms, median {Median(all):F3} ms; move mean {move.Average():F3} ms, median {Median(move):F3} ms; {allocated / (double)frames:F1} B a frame; strips on one thread {serial.Average():F3} ms"));
+
+        static double Median(double[] v)
+        {
+            var c = (double[])v.Clone();
+            Array.Sort(c);
+            return c[c.Length / 2];
+        }
+    }
 }

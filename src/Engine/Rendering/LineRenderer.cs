@@ -9,7 +9,11 @@ namespace KF.Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
-    private Vector3[] _positions = new Vector3[4];
+    // The points drawn: _count from _start in _points, which is the renderer's own array or one shared with the
+    // points' owner (SharePositions).
+    private Vector3[] _own = new Vector3[4];
+    private Vector3[] _points;
+    private int _start;
     private int _count;
     private StripMesh _mesh = new();
     private float _startWidth = 1f;
@@ -28,14 +32,20 @@ public sealed class LineRenderer : Renderer
     private Vector2 _builtTextureScale = Vector2.One;
     private (Vector2 min, Vector2 max) _bounds;
 
+    public LineRenderer() => _points = _own;
+
     public int PositionCount
     {
         get => _count;
         set
         {
             var n = Math.Max(0, value);
-            if (n > _positions.Length) Array.Resize(ref _positions, Math.Max(n, _positions.Length * 2));
-            if (n > _count) Array.Clear(_positions, _count, n - _count);
+            // No points: nothing of shared ones to keep.
+            if (n == 0) _count = 0;
+            OwnPoints();
+            if (n > _own.Length) Array.Resize(ref _own, Math.Max(n, _own.Length * 2));
+            if (n > _count) Array.Clear(_own, _count, n - _count);
+            _points = _own;
             _count = n;
             MarkDirty();
         }
@@ -44,34 +54,71 @@ public sealed class LineRenderer : Renderer
     public Vector3 GetPosition(int index)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
-        return _positions[index];
+        return _points[_start + index];
     }
 
     public void SetPosition(int index, Vector3 position)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
-        _positions[index] = position;
+        OwnPoints();
+        _own[index] = position;
         MarkDirty();
     }
 
     /// <summary>Replaces every point; the count becomes the span's length.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
-        if (positions.Length > _positions.Length) _positions = new Vector3[Math.Max(positions.Length, _positions.Length * 2)];
-        positions.CopyTo(_positions);
+        if (positions.Length > _own.Length) _own = new Vector3[Math.Max(positions.Length, _own.Length * 2)];
+        positions.CopyTo(_own);
+        _points = _own;
+        _start = 0;
         _count = positions.Length;
         MarkDirty();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="positions"/> where they are, without a copy: for an owner that rebuilds many points every
+    /// frame and hands them to several lines. The owner calls this again whenever it has changed them (the strip is
+    /// rebuilt on that call, not on the change itself); any other change of points here takes a copy first. The strip's
+    /// buffers are made ready for <paramref name="reservePoints"/> points, so points that come and go over the frames
+    /// (a line rounded where it bends) do not grow them step by step.
+    /// </summary>
+    public void SharePositions(ArraySegment<Vector3> positions, int reservePoints = 0)
+    {
+        _mesh.EnsurePoints(Math.Max(reservePoints, positions.Count));
+        if (positions.Array is not { } array)
+        {
+            PositionCount = 0;
+            return;
+        }
+        _points = array;
+        _start = positions.Offset;
+        _count = positions.Count;
+        MarkDirty();
+    }
+
+    /// <summary>Takes shared points into the renderer's own array: they stay as they are when their owner changes them.</summary>
+    public void KeepPositions() => OwnPoints();
+
+    /// <summary>Takes shared points into the renderer's own array, before they are changed here.</summary>
+    private void OwnPoints()
+    {
+        if (ReferenceEquals(_points, _own)) return;
+        if (_count > _own.Length) _own = new Vector3[Math.Max(_count, _own.Length * 2)];
+        _points.AsSpan(_start, _count).CopyTo(_own);
+        _points = _own;
+        _start = 0;
     }
 
     /// <summary>Copies the points into <paramref name="destination"/>; returns how many were copied.</summary>
     public int GetPositions(Span<Vector3> destination)
     {
         var n = Math.Min(destination.Length, _count);
-        _positions.AsSpan(0, n).CopyTo(destination);
+        _points.AsSpan(_start, n).CopyTo(destination);
         return n;
     }
 
-    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _count);
+    public ReadOnlySpan<Vector3> Positions => _points.AsSpan(_start, _count);
 
     public float StartWidth { get => _startWidth; set { _startWidth = value; MarkDirty(); } }
 
@@ -137,7 +184,10 @@ public sealed class LineRenderer : Renderer
     public bool UseWorldSpace { get => _useWorldSpace; set { _useWorldSpace = value; MarkDirty(); } }
 
     /// <summary>The strip for the current points and settings, rebuilt if anything changed since the last call.</summary>
-    public StripMesh GetMesh()
+    public StripMesh GetMesh() => GetMesh(null);
+
+    /// <summary>As <see cref="GetMesh()"/>, a rebuild working in <paramref name="scratch"/> (the calling thread's).</summary>
+    public StripMesh GetMesh(StripScratch? scratch)
     {
         var scale = Material?.MainTextureScale ?? Vector2.One;
         var version = _useWorldSpace ? 0 : Transform.Version;
@@ -154,9 +204,9 @@ public sealed class LineRenderer : Renderer
                 TextureMode = _textureMode,
                 TextureScale = scale,
             };
-            var points = new ReadOnlySpan<Vector3>(_positions, 0, _count);
-            if (_useWorldSpace) StripBuilder.Build(points, s, _mesh);
-            else StripBuilder.Build(points, Transform.LocalToWorldMatrix, s, _mesh);
+            var points = new ReadOnlySpan<Vector3>(_points, _start, _count);
+            if (_useWorldSpace) StripBuilder.Build(points, s, _mesh, scratch);
+            else StripBuilder.Build(points, Transform.LocalToWorldMatrix, s, _mesh, scratch);
             _meshDirty = false;
             _builtTextureScale = scale;
             _builtTransformVersion = version;
@@ -174,9 +224,10 @@ public sealed class LineRenderer : Renderer
             var m = _useWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
-            for (var i = 0; i < _count; i++)
+            var points = Positions;
+            for (var i = 0; i < points.Length; i++)
             {
-                var p = _useWorldSpace ? _positions[i] : Vector3.Transform(_positions[i], m);
+                var p = _useWorldSpace ? points[i] : Vector3.Transform(points[i], m);
                 var q = new Vector2(p.X, p.Y);
                 min = Vector2.Min(min, q);
                 max = Vector2.Max(max, q);
@@ -210,7 +261,10 @@ public sealed class LineRenderer : Renderer
     {
         base.OnCloned(source);
         var other = (LineRenderer)source;
-        _positions = (Vector3[])other._positions.Clone();
+        _own = new Vector3[Math.Max(other._own.Length, other._count)];
+        other.Positions.CopyTo(_own);
+        _points = _own;
+        _start = 0;
         var gradient = new Gradient { Mode = other._gradient.Mode };
         gradient.SetKeys(other._gradient.ColorKeys, other._gradient.AlphaKeys);
         _gradient = gradient;

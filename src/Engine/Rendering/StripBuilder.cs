@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace KF.Engine.Rendering;
 
@@ -22,59 +23,99 @@ public static class StripBuilder
     /// <summary>Longest outer miter, in half widths, before a corner is bevelled (a 120° turn).</summary>
     public const float MiterLimit = 2f;
 
-    /// <summary>Builds from world-space points (z is ignored).</summary>
-    public static void Build(ReadOnlySpan<Vector3> points, in StripSettings settings, StripMesh mesh)
+    /// <summary>
+    /// Builds from world-space points (z is ignored), working in <paramref name="scratch"/> (one per thread) or, without
+    /// one, in the mesh's own.
+    /// </summary>
+    public static void Build(ReadOnlySpan<Vector3> points, in StripSettings settings, StripMesh mesh, StripScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        mesh.EnsurePoints(points.Length);
-        var count = 0;
-        for (var i = 0; i < points.Length; i++) count = Gather(mesh, count, new Vector2(points[i].X, points[i].Y));
-        BuildGathered(mesh, count, settings);
+        var sc = Prepare(mesh, scratch, points.Length);
+        BuildGathered(mesh, sc, GatherAll(points, sc), settings);
+    }
+
+    /// <summary>
+    /// <see cref="Gather"/> over every point, the last point and its distance kept at hand rather than read back from
+    /// the arrays.
+    /// </summary>
+    private static int GatherAll(ReadOnlySpan<Vector3> points, StripScratch sc)
+    {
+        var pts = sc.Points;
+        var dist = sc.Distances;
+        var i = 0;
+        while (i < points.Length && !(float.IsFinite(points[i].X) && float.IsFinite(points[i].Y))) i++;
+        if (i == points.Length) return 0;
+        var last = new Vector2(points[i].X, points[i].Y);
+        var lastDistance = 0f;
+        pts[0] = last;
+        dist[0] = 0;
+        var count = 1;
+        for (i++; i < points.Length; i++)
+        {
+            var p = new Vector2(points[i].X, points[i].Y);
+            var d = Vector2.Distance(p, last);
+            if (!(d >= MinSegmentLength) || !float.IsFinite(d)) continue; // also drops NaN and infinities
+            lastDistance += d;
+            pts[count] = p;
+            dist[count] = lastDistance;
+            count++;
+            last = p;
+        }
+        return count;
+    }
+
+    private static StripScratch Prepare(StripMesh mesh, StripScratch? scratch, int points)
+    {
+        mesh.EnsurePoints(points);
+        var sc = scratch ?? mesh.OwnScratch;
+        // As big as the mesh's buffers are made for: a shared scratch then grows only when a mesh does.
+        sc.EnsurePoints(mesh.PointCapacity);
+        return sc;
     }
 
     /// <summary>Builds from points in a local space mapped to the world by <paramref name="toWorld"/>; widths stay in world units.</summary>
-    public static void Build(ReadOnlySpan<Vector3> points, in Matrix4x4 toWorld, in StripSettings settings, StripMesh mesh)
+    public static void Build(ReadOnlySpan<Vector3> points, in Matrix4x4 toWorld, in StripSettings settings, StripMesh mesh, StripScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        mesh.EnsurePoints(points.Length);
+        var sc = Prepare(mesh, scratch, points.Length);
         var count = 0;
         for (var i = 0; i < points.Length; i++)
         {
             var w = Vector3.Transform(points[i], toWorld);
-            count = Gather(mesh, count, new Vector2(w.X, w.Y));
+            count = Gather(sc, count, new Vector2(w.X, w.Y));
         }
-        BuildGathered(mesh, count, settings);
+        BuildGathered(mesh, sc, count, settings);
     }
 
-    public static void Build(ReadOnlySpan<Vector2> points, in StripSettings settings, StripMesh mesh)
+    public static void Build(ReadOnlySpan<Vector2> points, in StripSettings settings, StripMesh mesh, StripScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        mesh.EnsurePoints(points.Length);
+        var sc = Prepare(mesh, scratch, points.Length);
         var count = 0;
-        for (var i = 0; i < points.Length; i++) count = Gather(mesh, count, points[i]);
-        BuildGathered(mesh, count, settings);
+        for (var i = 0; i < points.Length; i++) count = Gather(sc, count, points[i]);
+        BuildGathered(mesh, sc, count, settings);
     }
 
     /// <summary>
     /// Builds with each point's place on the width curve and gradient given (0..1, for example a trail point's age
     /// over the trail's time) instead of its share of the length. The stretched texture follows the same places.
     /// </summary>
-    public static void Build(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> curvePositions, in StripSettings settings, StripMesh mesh)
+    public static void Build(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> curvePositions, in StripSettings settings, StripMesh mesh, StripScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (curvePositions.Length != points.Length) throw new ArgumentException("one curve position per point is needed", nameof(curvePositions));
-        mesh.EnsurePoints(points.Length);
+        var sc = Prepare(mesh, scratch, points.Length);
         var count = 0;
         for (var i = 0; i < points.Length; i++)
         {
             var before = count;
-            count = Gather(mesh, count, new Vector2(points[i].X, points[i].Y));
-            if (count > before) mesh.Params[count - 1] = Math.Clamp(curvePositions[i], 0f, 1f);
+            count = Gather(sc, count, new Vector2(points[i].X, points[i].Y));
+            if (count > before) sc.Params[count - 1] = Math.Clamp(curvePositions[i], 0f, 1f);
         }
-        BuildGathered(mesh, count, settings, explicitCurve: true);
+        BuildGathered(mesh, sc, count, settings, explicitCurve: true);
     }
 
-    private static int Gather(StripMesh mesh, int count, Vector2 p)
+    private static int Gather(StripScratch mesh, int count, Vector2 p)
     {
         if (count == 0)
         {
@@ -90,28 +131,36 @@ public static class StripBuilder
         return count + 1;
     }
 
-    private static void BuildGathered(StripMesh mesh, int count, in StripSettings s, bool explicitCurve = false)
+    private static void BuildGathered(StripMesh mesh, StripScratch sc, int count, in StripSettings s, bool explicitCurve = false)
     {
         mesh.Clear();
         if (count < 2) return;
-        mesh.EnsureStrip(mesh.Points.Length, Math.Max(0, s.CapVertices));
-        var total = mesh.Distances[count - 1];
+        mesh.EnsureStrip(mesh.PointCapacity, Math.Max(0, s.CapVertices));
+        var total = sc.Distances[count - 1];
         mesh.Length = total;
-        var rows = mesh.Rows;
+        var rows = sc.Rows;
         if (!explicitCurve)
         {
-            var p = mesh.Params;
-            for (var i = 0; i < count; i++) p[i] = mesh.Distances[i] / total;
+            var p = sc.Params;
+            var d = sc.Distances;
+            var i = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var w = Vector<float>.Count;
+                var tv = new Vector<float>(total);
+                for (; i + w <= count; i += w) (new Vector<float>(d, i) / tv).CopyTo(p, i);
+            }
+            for (; i < count; i++) p[i] = d[i] / total;
             p[count - 1] = 1f;
         }
-        ComputeRows(mesh, count, s);
+        ComputeRows(sc, count, s);
         ClampCrossingRows(rows, count);
         Emit(mesh, rows, count, s, total);
         mesh.InvalidateBounds();
     }
 
     /// <summary>The cross-section at every point: miter rays, or an arc around the outside of a sharp corner.</summary>
-    private static void ComputeRows(StripMesh mesh, int count, in StripSettings s)
+    private static void ComputeRows(StripScratch mesh, int count, in StripSettings s)
     {
         var pts = mesh.Points;
         var dist = mesh.Distances;
@@ -144,24 +193,39 @@ public static class StripBuilder
         var colorsDone = !sameColor && gradient != null && StripColors.TryFill(gradient, param.AsSpan(0, count), colors);
         int colorKey = 0, alphaKey = 0;
         var lastT = float.NegativeInfinity;
+        // Every array holds at least the scratch's capacity, which is at least the point count: no bounds checks here.
+        ref var rows0 = ref MemoryMarshal.GetArrayDataReference(rows);
+        ref var param0 = ref MemoryMarshal.GetArrayDataReference(param);
+        ref var halfWidths0 = ref MemoryMarshal.GetArrayDataReference(halfWidths);
+        ref var pts0 = ref MemoryMarshal.GetArrayDataReference(pts);
+        ref var dist0 = ref MemoryMarshal.GetArrayDataReference(dist);
+        ref var colors0 = ref MemoryMarshal.GetArrayDataReference(colors);
+        ref var segX0 = ref MemoryMarshal.GetArrayDataReference(segX);
+        ref var segY0 = ref MemoryMarshal.GetArrayDataReference(segY);
+        ref var turnCross0 = ref MemoryMarshal.GetArrayDataReference(turnCross);
+        ref var turnDot0 = ref MemoryMarshal.GetArrayDataReference(turnDot);
+        ref var miterX0 = ref MemoryMarshal.GetArrayDataReference(miterX);
+        ref var miterY0 = ref MemoryMarshal.GetArrayDataReference(miterY);
+        ref var miterLens0 = ref MemoryMarshal.GetArrayDataReference(miterLens);
+        ref var innerLens0 = ref MemoryMarshal.GetArrayDataReference(innerLens);
         for (var i = 0; i < count; i++)
         {
-            ref var row = ref rows[i];
-            var t = param[i];
+            ref var row = ref Unsafe.Add(ref rows0, i);
+            var t = Unsafe.Add(ref param0, i);
             // Places along the line only grow (unless given from outside), so the gradient's key search goes on.
             if (!(t >= lastT)) colorKey = alphaKey = 0;
             lastT = t;
-            var hw = sameWidth ? fixedHw : halfWidths[i];
-            row.P = pts[i];
+            var hw = sameWidth ? fixedHw : Unsafe.Add(ref halfWidths0, i);
+            row.P = Unsafe.Add(ref pts0, i);
             row.Hw = hw;
-            row.U = tile ? dist[i] : t;
+            row.U = tile ? Unsafe.Add(ref dist0, i) : t;
             if (sameColor) row.Color = fixedColor;
-            else if (colorsDone) row.Color = colors[i];
+            else if (colorsDone) row.Color = Unsafe.Add(ref colors0, i);
             else row.Color = To32(gradient != null ? gradient.EvaluateForward(t, ref colorKey, ref alphaKey) : Color.Lerp(s.StartColor, s.EndColor, t));
             row.ArcSide = 0;
             // The way in (the first point has none: its way out).
             var j = i == 0 ? 0 : i - 1;
-            var dIn = new Vector2(segX[j], segY[j]);
+            var dIn = new Vector2(Unsafe.Add(ref segX0, j), Unsafe.Add(ref segY0, j));
             var nIn = Perp(dIn);
             if (i == 0 || i == count - 1)
             {
@@ -170,8 +234,8 @@ public static class StripBuilder
                 row.LeftExtent = row.RightExtent = hw;
                 continue;
             }
-            var cross = turnCross[i];
-            var dot = turnDot[i];
+            var cross = Unsafe.Add(ref turnCross0, i);
+            var dot = Unsafe.Add(ref turnDot0, i);
             if (dot > 0 && MathF.Abs(cross) < 1e-5f)
             {
                 row.LeftDir = nIn;
@@ -180,9 +244,9 @@ public static class StripBuilder
                 continue;
             }
             var left = cross > 0 || (cross == 0 && dot < 0);
-            var m = new Vector2(miterX[i], miterY[i]);
-            var miterLen = miterLens[i];
-            var innerLen = innerLens[i];
+            var m = new Vector2(Unsafe.Add(ref miterX0, i), Unsafe.Add(ref miterY0, i));
+            var miterLen = Unsafe.Add(ref miterLens0, i);
+            var innerLen = Unsafe.Add(ref innerLens0, i);
 
             int pieces;
             // The turn's angle, worked out once for both the piece count and the arc (negative: not yet).
@@ -211,7 +275,7 @@ public static class StripBuilder
             }
             if (pieces > 0)
             {
-                var nOut = Perp(new Vector2(segX[i], segY[i]));
+                var nOut = Perp(new Vector2(Unsafe.Add(ref segX0, i), Unsafe.Add(ref segY0, i)));
                 row.ArcSide = left ? (byte)2 : (byte)1;
                 row.Pieces = pieces;
                 row.ArcFrom = left ? -nIn : nIn;
@@ -227,9 +291,9 @@ public static class StripBuilder
     /// <summary>
     /// At every inner point the outer miter's length (to the bisector) and the inner side's, which stops short of
     /// where it would run past either neighbour; the half width is <paramref name="fixedHw"/> all along, or each
-    /// point's from <see cref="StripMesh.HalfWidths"/>.
+    /// point's from <see cref="StripScratch.HalfWidths"/>.
     /// </summary>
-    private static void Miters(StripMesh mesh, int count, bool sameWidth, float fixedHw)
+    private static void Miters(StripScratch mesh, int count, bool sameWidth, float fixedHw)
     {
         var segLen = mesh.SegLen;
         var miterCos = mesh.MiterCos;
@@ -270,7 +334,7 @@ public static class StripBuilder
     /// turn (cross and dot of the directions in and out) and the bisector of the left normals with its cosine to the
     /// normal in. Each point needs only its two segments, so the points go through in SIMD lanes.
     /// </summary>
-    private static void Turns(StripMesh mesh, int count)
+    private static void Turns(StripScratch mesh, int count)
     {
         var pts = mesh.Points;
         var dist = mesh.Distances;
@@ -338,10 +402,11 @@ public static class StripBuilder
     /// </summary>
     private static void ClampCrossingRows(StripRow[] rows, int count)
     {
+        ref var row0 = ref MemoryMarshal.GetArrayDataReference(rows);
         for (var i = 0; i + 1 < count; i++)
         {
-            ref var a = ref rows[i];
-            ref var b = ref rows[i + 1];
+            ref var a = ref Unsafe.Add(ref row0, i);
+            ref var b = ref Unsafe.Add(ref row0, i + 1);
             var delta = b.P - a.P;
             if (a.ArcSide != 1 && b.ArcSide != 1) Clamp(delta, a.LeftDir, ref a.LeftExtent, b.LeftDir, ref b.LeftExtent);
             if (a.ArcSide != 2 && b.ArcSide != 2) Clamp(delta, a.RightDir, ref a.RightExtent, b.RightDir, ref b.RightExtent);
@@ -374,31 +439,38 @@ public static class StripBuilder
         var w = new Walker(mesh);
 
         ref var first = ref rows[0];
+        w.Reserve(2 + capRims + 1);
         w.Eps = Eps(first.Hw);
         w.LP = first.P + first.LeftDir * first.LeftExtent;
         w.RP = first.P + first.RightDir * first.RightExtent;
-        w.L = mesh.AddVertex(w.LP, Uv(first.U, 0f, scale), first.Color);
-        w.R = mesh.AddVertex(w.RP, Uv(first.U, 1f, scale), first.Color);
+        w.L = w.AddVertex(w.LP, Uv(first.U, 0f, scale), first.Color);
+        w.R = w.AddVertex(w.RP, Uv(first.U, 1f, scale), first.Color);
         if (capRims > 0 && first.Hw > 0)
         {
             var d = -Perp(first.LeftDir);
-            AddCap(mesh, first.P, first.LeftDir, first.Hw, w.L, w.R, capRims, first.U, uPerUnit, d, scale, first.Color);
+            w = AddCap(w, first.P, first.LeftDir, first.Hw, w.L, w.R, capRims, first.U, uPerUnit, d, scale, first.Color);
         }
 
         var rightOk = true;
         var leftOk = true;
+        // The v of the two edges, as Uv works them out.
+        var leftV = 0f * scale.Y;
+        var rightV = 1f * scale.Y;
+        ref var row0 = ref MemoryMarshal.GetArrayDataReference(rows);
         for (var i = 1; i < count; i++)
         {
-            ref var row = ref rows[i];
+            ref var row = ref Unsafe.Add(ref row0, i);
             w.Eps = Eps(row.Hw);
-            var leftUv = Uv(row.U, 0f, scale);
-            var rightUv = Uv(row.U, 1f, scale);
+            var uScaled = row.U * scale.X;
+            var leftUv = new Vector2(uScaled, leftV);
+            var rightUv = new Vector2(uScaled, rightV);
             var p = row.P;
             switch (row.ArcSide)
             {
                 case 2:
                 {
                     // Left turn: the right edge runs round the outside.
+                    w.Reserve(2 + row.Pieces);
                     var o = row.ArcFrom;
                     w.AdvanceRight(p + o * row.Hw, rightUv, row.Color);
                     w.AdvanceLeft(p + row.LeftDir * row.LeftExtent, leftUv, row.Color);
@@ -411,6 +483,7 @@ public static class StripBuilder
                 }
                 case 1:
                 {
+                    w.Reserve(2 + row.Pieces);
                     var o = row.ArcFrom;
                     w.AdvanceRight(p + row.RightDir * row.RightExtent, rightUv, row.Color);
                     w.AdvanceLeft(p + o * row.Hw, leftUv, row.Color);
@@ -422,6 +495,7 @@ public static class StripBuilder
                     break;
                 }
                 default:
+                    w.Reserve(2);
                     rightOk = w.AdvanceRight(p + row.RightDir * row.RightExtent, rightUv, row.Color);
                     leftOk = w.AdvanceLeft(p + row.LeftDir * row.LeftExtent, leftUv, row.Color);
                     break;
@@ -431,21 +505,24 @@ public static class StripBuilder
         ref var last = ref rows[count - 1];
         if (capRims > 0 && last.Hw > 0)
         {
+            w.Reserve(2 + capRims + 1);
             var u = last.U;
-            var r = rightOk ? w.R : mesh.AddVertex(last.P + last.RightDir * last.RightExtent, Uv(u, 1f, scale), last.Color);
-            var l = leftOk ? w.L : mesh.AddVertex(last.P + last.LeftDir * last.LeftExtent, Uv(u, 0f, scale), last.Color);
-            AddCap(mesh, last.P, last.RightDir, last.Hw, r, l, capRims, u, uPerUnit, -Perp(last.LeftDir), scale, last.Color);
+            var r = rightOk ? w.R : w.AddVertex(last.P + last.RightDir * last.RightExtent, Uv(u, 1f, scale), last.Color);
+            var l = leftOk ? w.L : w.AddVertex(last.P + last.LeftDir * last.LeftExtent, Uv(u, 0f, scale), last.Color);
+            w = AddCap(w, last.P, last.RightDir, last.Hw, r, l, capRims, u, uPerUnit, -Perp(last.LeftDir), scale, last.Color);
         }
+        w.Finish();
     }
 
     /// <summary>
     /// A half disc fanned from its centre: rim from <paramref name="first"/> (at <paramref name="from"/>) counter-clockwise
-    /// to <paramref name="last"/>.
+    /// to <paramref name="last"/>. Takes and gives back the walker by value: its address is never taken, so the edge walk
+    /// keeps it in registers.
     /// </summary>
-    private static void AddCap(StripMesh mesh, Vector2 centre, Vector2 from, float hw, int first, int last, int rims,
+    private static Walker AddCap(Walker w, Vector2 centre, Vector2 from, float hw, int first, int last, int rims,
         float u, float uPerUnit, Vector2 dir, Vector2 scale, Color32 c)
     {
-        var centreIndex = mesh.AddVertex(centre, Uv(u, 0.5f, scale), c);
+        var centreIndex = w.AddVertex(centre, Uv(u, 0.5f, scale), c);
         var (sin, cos) = MathF.SinCos(MathF.PI / (rims + 1));
         var leftNormal = Perp(dir);
         var o = from;
@@ -455,11 +532,12 @@ public static class StripBuilder
             o = Rotate(o, cos, sin);
             var off = o * hw;
             var uv = Uv(u + Vector2.Dot(off, dir) * uPerUnit, 0.5f - 0.5f * Vector2.Dot(o, leftNormal), scale);
-            var k = mesh.AddVertex(centre + off, uv, c);
-            mesh.AddTriangle(centreIndex, prev, k);
+            var k = w.AddVertex(centre + off, uv, c);
+            w.AddTriangle(centreIndex, prev, k);
             prev = k;
         }
-        mesh.AddTriangle(centreIndex, prev, last);
+        w.AddTriangle(centreIndex, prev, last);
+        return w;
     }
 
     /// <summary>True when the colour is the same at every place along the line (one key, or keys all alike).</summary>
@@ -509,7 +587,10 @@ public static class StripBuilder
 
     private static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
 
-    /// <summary>The strip's two edge heads; each advance adds one triangle (left head, right head, new vertex).</summary>
+    /// <summary>
+    /// The strip's two edge heads; each advance adds one triangle (left head, right head, new vertex). Writes straight
+    /// into the mesh's buffers, with room made beforehand (<see cref="Reserve"/>), and hands the counts back at the end.
+    /// </summary>
     private struct Walker(StripMesh mesh)
     {
         public int L;
@@ -518,7 +599,41 @@ public static class StripBuilder
         public Vector2 LP;
         public Vector2 RP;
         public float Eps;
+        private StripVertex[] _vertices = mesh.VertexBuffer;
+        private int[] _indices = mesh.IndexBuffer;
+        private int _vertexCount;
+        private int _indexCount;
 
+        /// <summary>Room for <paramref name="vertices"/> more vertices and a triangle for each.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Reserve(int vertices)
+        {
+            if (_vertexCount + vertices > _vertices.Length) _vertices = mesh.GrowVertices(_vertexCount + vertices);
+            if (_indexCount + vertices * 3 > _indices.Length) _indices = mesh.GrowIndices(_indexCount + vertices * 3);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int AddVertex(Vector2 p, Vector2 uv, Color32 c)
+        {
+            var n = _vertexCount;
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_vertices), n) = new StripVertex(p, uv, c);
+            _vertexCount = n + 1;
+            return n;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void AddTriangle(int a, int b, int c)
+        {
+            ref var at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_indices), _indexCount);
+            at = a;
+            Unsafe.Add(ref at, 1) = b;
+            Unsafe.Add(ref at, 2) = c;
+            _indexCount += 3;
+        }
+
+        public readonly void Finish() => mesh.SetCounts(_vertexCount, _indexCount);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool AdvanceRight(Vector2 p, Vector2 uv, Color32 c)
         {
             var a = LP;
@@ -526,25 +641,26 @@ public static class StripBuilder
             if (Vector2.DistanceSquared(a, b) <= Eps)
             {
                 // A zero-width row (a pointed start): the edge opens without a triangle.
-                R = mesh.AddVertex(p, uv, c);
+                R = AddVertex(p, uv, c);
                 RP = p;
                 return true;
             }
             if (Cross(b - a, p - a) <= Eps) return false;
-            var i = mesh.AddVertex(p, uv, c);
-            mesh.AddTriangle(L, R, i);
+            var i = AddVertex(p, uv, c);
+            AddTriangle(L, R, i);
             R = i;
             RP = p;
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool AdvanceLeft(Vector2 p, Vector2 uv, Color32 c)
         {
             var a = LP;
             var b = RP;
             if (Cross(b - a, p - a) <= Eps) return false;
-            var i = mesh.AddVertex(p, uv, c);
-            mesh.AddTriangle(L, R, i);
+            var i = AddVertex(p, uv, c);
+            AddTriangle(L, R, i);
             L = i;
             LP = p;
             return true;

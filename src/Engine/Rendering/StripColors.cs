@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace KF.Engine.Rendering;
 
@@ -15,7 +16,7 @@ internal static class StripColors
     /// </summary>
     public static bool TryFill(Gradient gradient, ReadOnlySpan<float> places, Span<Color32> colors)
     {
-        if (!Vector.IsHardwareAccelerated || !Finite(gradient)) return false;
+        if (!Vector.IsHardwareAccelerated || !BitConverter.IsLittleEndian || !Finite(gradient)) return false;
         for (var i = 1; i < places.Length; i++)
             if (!(places[i] >= places[i - 1])) return false;
         var ck = gradient.ColorKeys;
@@ -24,10 +25,6 @@ internal static class StripColors
         var w = Vector<float>.Count;
         int colorCursor = 0, alphaCursor = 0;
         var i0 = 0;
-        Span<float> r = stackalloc float[w];
-        Span<float> g = stackalloc float[w];
-        Span<float> b = stackalloc float[w];
-        Span<float> a = stackalloc float[w];
         for (; i0 + w <= places.Length; i0 += w)
         {
             var firstColor = State(ck, places[i0], ref colorCursor);
@@ -44,11 +41,12 @@ internal static class StripColors
             var t = new Vector<float>(places.Slice(i0, w));
             Channels(ck, firstColor, fixedMode, t, out var vr, out var vg, out var vb);
             var va = Alpha(ak, firstAlpha, fixedMode, t);
-            To255(vr).CopyTo(r);
-            To255(vg).CopyTo(g);
-            To255(vb).CopyTo(b);
-            To255(va).CopyTo(a);
-            for (var k = 0; k < w; k++) colors[i0 + k] = new Color32((byte)r[k], (byte)g[k], (byte)b[k], (byte)a[k]);
+            // Whole values in 0..255: each converts exactly to its byte, packed r, g, b, a as Color32 lies in memory.
+            var packed = Vector.ConvertToInt32(To255(vr))
+                | Vector.ShiftLeft(Vector.ConvertToInt32(To255(vg)), 8)
+                | Vector.ShiftLeft(Vector.ConvertToInt32(To255(vb)), 16)
+                | Vector.ShiftLeft(Vector.ConvertToInt32(To255(va)), 24);
+            packed.CopyTo(MemoryMarshal.Cast<Color32, int>(colors.Slice(i0, w)));
         }
         for (; i0 < places.Length; i0++) colors[i0] = gradient.EvaluateForward(places[i0], ref colorCursor, ref alphaCursor).ToColor32();
         return true;

@@ -12,22 +12,24 @@ public sealed class StripMesh
 {
     private StripVertex[] _vertices;
     private int[] _indices;
-    internal Vector2[] Points;
-    internal float[] Distances;
-    internal float[] Params;
-    internal StripRow[] Rows;
-    // Per segment (point i to i + 1): unit direction and length; per point: the turn there (cross and dot of the
-    // directions in and out), the bisector of the left normals and its cosine to the normal in.
-    internal float[] SegX, SegY, SegLen, TurnCross, TurnDot, MiterX, MiterY, MiterCos, MiterLen, InnerLen, HalfWidths;
-    internal Color32[] Colors;
+    private StripScratch? _scratch;
+    private readonly int _initialPoints;
+
+    // The points the buffers are sized for: grown as the gathered points once grew the mesh's own scratch arrays
+    // (at least doubling), whichever scratch a build uses, so the vertex and index buffers grow just as rarely.
+    private int _pointCapacity;
 
     public StripMesh(int pointCapacity = 16)
     {
         var n = Math.Max(2, pointCapacity);
         _vertices = new StripVertex[n * 2 + 8];
         _indices = new int[n * 6 + 12];
-        AllocatePoints(n);
+        _initialPoints = n;
+        _pointCapacity = n;
     }
+
+    /// <summary>The mesh's own working arrays, for builds that lend none; made on first use.</summary>
+    internal StripScratch OwnScratch => _scratch ??= new StripScratch(_initialPoints);
 
     public int VertexCount { get; private set; }
 
@@ -82,34 +84,13 @@ public sealed class StripMesh
         Length = 0;
     }
 
+    /// <summary>Makes the buffers ready for at least <paramref name="count"/> points (made at the next build).</summary>
     internal void EnsurePoints(int count)
     {
-        if (Points.Length >= count) return;
-        AllocatePoints(Math.Max(count, Points.Length * 2));
+        if (_pointCapacity < count) _pointCapacity = Math.Max(count, _pointCapacity * 2);
     }
 
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Points), nameof(Distances), nameof(Params), nameof(Rows), nameof(SegX), nameof(SegY),
-        nameof(SegLen), nameof(TurnCross), nameof(TurnDot), nameof(MiterX), nameof(MiterY), nameof(MiterCos), nameof(MiterLen),
-        nameof(InnerLen), nameof(HalfWidths), nameof(Colors))]
-    private void AllocatePoints(int n)
-    {
-        Points = new Vector2[n];
-        Distances = new float[n];
-        Params = new float[n];
-        Rows = new StripRow[n];
-        SegX = new float[n];
-        SegY = new float[n];
-        SegLen = new float[n];
-        TurnCross = new float[n];
-        TurnDot = new float[n];
-        MiterX = new float[n];
-        MiterY = new float[n];
-        MiterCos = new float[n];
-        MiterLen = new float[n];
-        InnerLen = new float[n];
-        HalfWidths = new float[n];
-        Colors = new Color32[n];
-    }
+    internal int PointCapacity => _pointCapacity;
 
     /// <summary>
     /// Room for a strip of <paramref name="points"/> points with two caps of <paramref name="capRims"/> rim vertices
@@ -124,15 +105,25 @@ public sealed class StripMesh
         if (_indices.Length < indices) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
     }
 
-    internal Vector2 PositionOf(int index) => _vertices[index].Position;
-
-    internal int AddVertex(Vector2 position, Vector2 uv, Color32 color)
+    /// <summary>The vertex buffer grown (at least doubled) to hold <paramref name="count"/> vertices.</summary>
+    internal StripVertex[] GrowVertices(int count)
     {
-        var n = VertexCount;
-        if (n == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
-        _vertices[n] = new StripVertex(position, uv, color);
-        VertexCount = n + 1;
-        return n;
+        if (_vertices.Length < count) Array.Resize(ref _vertices, Math.Max(count, _vertices.Length * 2));
+        return _vertices;
+    }
+
+    /// <summary>The index buffer grown (at least doubled) to hold <paramref name="count"/> indices.</summary>
+    internal int[] GrowIndices(int count)
+    {
+        if (_indices.Length < count) Array.Resize(ref _indices, Math.Max(count, _indices.Length * 2));
+        return _indices;
+    }
+
+    /// <summary>Takes the counts of a build that wrote the buffers directly.</summary>
+    internal void SetCounts(int vertices, int indices)
+    {
+        VertexCount = vertices;
+        IndexCount = indices;
     }
 
     /// <summary>Marks the bounds for working out again (after the vertices were rebuilt).</summary>
@@ -158,16 +149,5 @@ public sealed class StripMesh
         }
         _boundsMin = min;
         _boundsMax = max;
-    }
-
-    internal void AddTriangle(int a, int b, int c)
-    {
-        var n = IndexCount;
-        if (n + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
-        var idx = _indices;
-        idx[n] = a;
-        idx[n + 1] = b;
-        idx[n + 2] = c;
-        IndexCount = n + 3;
     }
 }

@@ -146,6 +146,21 @@ public sealed class Tentacle : Component
         if (_shine != null && _shine.Node.ActiveSelf) _shine.SetPositions(shinePoints.Length > 2 ? shinePoints[1..] : shinePoints);
     }
 
+    /// <summary>
+    /// As <see cref="SetLinePoints(ReadOnlySpan{Vector3}, ReadOnlySpan{Vector3})"/>, the renderers drawing the points
+    /// where they are (<see cref="LineRenderer.SharePositions"/>): for points the caller rebuilds and hands over again
+    /// every frame. The strips keep room for <paramref name="reservePoints"/> points.
+    /// </summary>
+    public void SetLinePoints(ArraySegment<Vector3> points, ArraySegment<Vector3> shinePoints, int reservePoints)
+    {
+        if (lineRend == null) return;
+        lineRend.SharePositions(points, reservePoints);
+        if (_shine == null) return;
+        // A stripe left out keeps the points it had, not the caller's as they change.
+        if (_shine.Node.ActiveSelf) _shine.SharePositions(shinePoints.Count > 2 ? shinePoints[1..] : shinePoints, reservePoints);
+        else _shine.KeepPositions();
+    }
+
     /// <summary>The texture part: a textured line tiles once per four of <paramref name="tilePoints"/> (its material may be shared, so main thread).</summary>
     public void SetTiling(int tilePoints)
     {

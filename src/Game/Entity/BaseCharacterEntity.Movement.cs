@@ -213,12 +213,13 @@ public abstract partial class BaseCharacterEntity
         mBody.SmoothLinePoints(out mFollowStickerStart);
         if (m_Dead || !Available || m_SnakeData is not { } view) return;
         // The same points as SnakeData.SetTentaclePositions gives, without the material writes (main thread).
-        var points = mBody.DrawPoints;
+        var points = mBody.SharedDrawPoints;
         var bodyPoints = mBody.LinePoints.Length;
-        view.HeadTentacle?.SetLinePoints(points, mBody.LinePoints);
-        view.HeadTentacleBg?.SetLinePoints(points, points);
-        var sticker = bodyPoints > SnakeData.StickerSkipPoints ? points[Math.Min(mFollowStickerStart, points.Length - 1)..] : points;
-        view.HeadTentacleSticker?.SetLinePoints(sticker, sticker);
+        var reserve = mBody.DrawPointsReserve;
+        view.HeadTentacle?.SetLinePoints(points, mBody.SharedLinePoints, reserve);
+        view.HeadTentacleBg?.SetLinePoints(points, points, reserve);
+        var sticker = bodyPoints > SnakeData.StickerSkipPoints ? points[Math.Min(mFollowStickerStart, points.Count - 1)..] : points;
+        view.HeadTentacleSticker?.SetLinePoints(sticker, sticker, reserve);
     }
 
     /// <summary>The tail takes its new place, the lines their scale and texture tiling (main thread).</summary>

@@ -185,6 +185,22 @@ public sealed class SnakeBodyChain : IDisposable
     /// <summary>The drawn points of the last <see cref="SmoothLinePoints"/>.</summary>
     public ReadOnlySpan<Vector3> DrawPoints => _drawPoints.AsSpan(0, _drawCount);
 
+    /// <summary>
+    /// <see cref="DrawPoints"/> in the chain's own array, for line renderers that draw them without a copy: rewritten
+    /// by the next <see cref="SmoothLinePoints"/>.
+    /// </summary>
+    public ArraySegment<Vector3> SharedDrawPoints => new(_drawPoints, 0, _drawCount);
+
+    /// <summary>
+    /// Points a body strip keeps room for: twice the body-line points. Rounding adds a few percent on a gently bending
+    /// body and more where it coils; sized from the body, not from the drawn points that vary from frame to frame, the
+    /// strips' buffers stay as they are until the body grows.
+    /// </summary>
+    public int DrawPointsReserve => 2 * _linePointCount + 32;
+
+    /// <summary><see cref="LinePoints"/> in the chain's own array, rewritten by the next <see cref="BuildLinePoints"/>.</summary>
+    public ArraySegment<Vector3> SharedLinePoints => new(_linePoints, 0, _linePointCount);
+
     /// <summary>Forgets the line points (a hidden body draws nothing).</summary>
     public void ClearLinePoints()
     {

@@ -20,6 +20,8 @@ public sealed class SnakeStripSystem : IFrameSystem
     private LineRenderer[] _lines = new LineRenderer[64];
     private int _lineCount;
     private JobRunner? _runner;
+    // Each worker builds its strips in one set of working arrays: they stay in its cache from strip to strip.
+    private readonly ThreadLocal<StripScratch> _scratch = new(() => new StripScratch());
 
     /// <summary>The loop's system, registered at <see cref="EngineStage.PostLateUpdate"/> on first use.</summary>
     public static SnakeStripSystem Install(EngineLoop loop)
@@ -97,7 +99,7 @@ public sealed class SnakeStripSystem : IFrameSystem
         BuiltLines = _lineCount;
         if (_lineCount == 0) return;
         _runner ??= loop.GetService<JobRunner>() ?? AddRunner(loop);
-        var job = new BuildJob { Lines = _lines };
+        var job = new BuildJob { Lines = _lines, Scratch = _scratch };
         _runner.Run(ref job, _lineCount, batchSize: 1);
     }
 
@@ -126,7 +128,8 @@ public sealed class SnakeStripSystem : IFrameSystem
     private struct BuildJob : IJobParallelFor
     {
         public LineRenderer[] Lines;
+        public ThreadLocal<StripScratch> Scratch;
 
-        public readonly void Execute(int index) => Lines[index].GetMesh();
+        public readonly void Execute(int index) => Lines[index].GetMesh(Scratch.Value);
     }
 }

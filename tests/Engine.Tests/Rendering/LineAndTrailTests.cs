@@ -82,6 +82,34 @@ public class LineAndTrailTests
     }
 
     [Fact]
+    public void SharedPointsAreDrawnInPlaceUntilTheLineChangesThemItself()
+    {
+        var (loop, _) = World();
+        using var _l = loop;
+        var line = loop.Scene.CreateNode("line").AddComponent<LineRenderer>();
+        var owner = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0), new Vector3(3, 0, 0) };
+        line.SharePositions(new ArraySegment<Vector3>(owner, 1, 3));
+        Assert.Equal(owner[1..], line.Positions.ToArray());
+        Assert.Equal(2f, line.GetMesh().Length, 4);
+        // The owner rewrites its points and hands them over again: the strip follows.
+        owner[3] = new Vector3(5, 0, 0);
+        line.SharePositions(new ArraySegment<Vector3>(owner, 1, 3));
+        Assert.Equal(4f, line.GetMesh().Length, 4);
+        // A change made through the line takes a copy: the owner's array is left alone.
+        line.SetPosition(0, new Vector3(-1, 0, 0));
+        Assert.Equal(new Vector3(1, 0, 0), owner[1]);
+        Assert.Equal([new Vector3(-1, 0, 0), new Vector3(2, 0, 0), new Vector3(5, 0, 0)], line.Positions.ToArray());
+        owner[2] = new Vector3(9, 9, 0);
+        Assert.Equal(new Vector3(2, 0, 0), line.GetPosition(1));
+        line.SharePositions(owner);
+        line.KeepPositions();
+        owner[0] = new Vector3(7, 7, 0);
+        Assert.Equal(Vector3.Zero, line.GetPosition(0));
+        line.PositionCount = 0;
+        Assert.Equal(0, line.Positions.Length);
+    }
+
+    [Fact]
     public void OffScreenLinesAreCulled()
     {
         var (loop, world) = World();

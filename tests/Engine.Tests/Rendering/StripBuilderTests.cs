@@ -255,4 +255,38 @@ public class StripBuilderTests
         Assert.Equal(new Vector2(106, 50.5f), mesh.BoundsMax);
     }
 
+    /// <summary>
+    /// One scratch lent to builds of many strips (a worker's) leaves nothing of one strip in the next: each mesh comes out
+    /// exactly as built on its own, whatever was built before it in the same scratch.
+    /// </summary>
+    [Fact]
+    public void AScratchSharedByManyStripsGivesEachTheMeshItGetsAlone()
+    {
+        var coil = new Vector3[400];
+        for (var i = 0; i < coil.Length; i++) coil[i] = new Vector3(MathF.Cos(i * 0.09f) * (8f + i * 0.04f), MathF.Sin(i * 0.09f) * (8f + i * 0.04f), 0f);
+        var wave = new Vector3[90];
+        for (var i = 0; i < wave.Length; i++) wave[i] = new Vector3(i * 3f, MathF.Sin(i * 0.4f) * 5f, 0f);
+        var gradient = new Gradient();
+        gradient.SetKeys([new GradientColorKey(Color.red, 0f), new GradientColorKey(Color.blue, 1f)], [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.5f, 1f)]);
+        var strips = new (Vector3[] Points, StripSettings Settings)[]
+        {
+            (coil, new StripSettings(30f) { EndWidth = 10f, CornerVertices = 4, CapVertices = 12, ColorGradient = gradient }),
+            (wave, new StripSettings(4f) { CornerVertices = 4, CapVertices = 50 }),
+            (coil[..37], new StripSettings(6f) { TextureMode = LineTextureMode.Tile }),
+            (wave[5..], new StripSettings(2f) { ColorGradient = gradient, CornerVertices = 2 }),
+        };
+        var scratch = new StripScratch(8);
+        foreach (var order in new[] { new[] { 0, 1, 2, 3 }, new[] { 3, 2, 1, 0, 0, 3 } })
+        {
+            foreach (var k in order)
+            {
+                var alone = new StripMesh();
+                StripBuilder.Build(strips[k].Points, strips[k].Settings, alone);
+                var shared = new StripMesh();
+                StripBuilder.Build(strips[k].Points, strips[k].Settings, shared, scratch);
+                Assert.Equal(alone.Vertices.ToArray(), shared.Vertices.ToArray());
+                Assert.Equal(alone.Indices.ToArray(), shared.Indices.ToArray());
+            }
+        }
+    }
 }

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace KF.Engine.Rendering;
+
+/// <summary>
+/// The working arrays of one <see cref="StripBuilder"/> build: the gathered points and their per-point and
+/// per-segment steps, needed only while a strip is built. A mesh keeps one of its own for builds that bring none;
+/// builders of many strips lend one per thread instead, so the steps of every strip run through the same few
+/// arrays, which stay in the core's cache, rather than through a set of their own per strip. Holds nothing between
+/// builds; not for two builds at once.
+/// </summary>
+public sealed class StripScratch
+{
+    internal Vector2[] Points;
+    internal float[] Distances;
+    internal float[] Params;
+    internal StripRow[] Rows;
+    // Per segment (point i to i + 1): unit direction and length; per point: the turn there (cross and dot of the
+    // directions in and out), the bisector of the left normals and its cosine to the normal in.
+    internal float[] SegX, SegY, SegLen, TurnCross, TurnDot, MiterX, MiterY, MiterCos, MiterLen, InnerLen, HalfWidths;
+    internal Color32[] Colors;
+
+    public StripScratch(int pointCapacity = 16) => Allocate(Math.Max(2, pointCapacity));
+
+    /// <summary>Points the arrays hold.</summary>
+    public int Capacity => Points.Length;
+
+    /// <summary>Grows the arrays for <paramref name="count"/> points (at least doubling, so growth is rare).</summary>
+    internal void EnsurePoints(int count)
+    {
+        if (Points.Length >= count) return;
+        Allocate(Math.Max(count, Points.Length * 2));
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Points), nameof(Distances), nameof(Params), nameof(Rows), nameof(SegX), nameof(SegY),
+        nameof(SegLen), nameof(TurnCross), nameof(TurnDot), nameof(MiterX), nameof(MiterY), nameof(MiterCos), nameof(MiterLen),
+        nameof(InnerLen), nameof(HalfWidths), nameof(Colors))]
+    private void Allocate(int n)
+    {
+        Points = new Vector2[n];
+        Distances = new float[n];
+        Params = new float[n];
+        Rows = new StripRow[n];
+        SegX = new float[n];
+        SegY = new float[n];
+        SegLen = new float[n];
+        TurnCross = new float[n];
+        TurnDot = new float[n];
+        MiterX = new float[n];
+        MiterY = new float[n];
+        MiterCos = new float[n];
+        MiterLen = new float[n];
+        InnerLen = new float[n];
+        HalfWidths = new float[n];
+        Colors = new Color32[n];
+    }
+}
