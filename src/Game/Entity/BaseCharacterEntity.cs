@@ -113,6 +113,9 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
 
     private EventHandler<GameEventArgs>? mNotificationHandler;
 
+    // Made once per object: every show asks for a face, a tail and a reaction pair.
+    private Action<ExpressionItem, int>? mOnFaceLoaded, mOnTailLoaded, mOnReactionLeftLoaded, mOnReactionLoaded;
+
 
     public SnakeBodyChain Body => mBody;
 
@@ -330,31 +333,32 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         LoadTail();
     }
 
-    public void LoadFace(ExpressionType type)
-    {
-        var life = mLife;
-        ExpressionDao.Instance.GetFaceByExpressionIdNew(mHeadExpression, expressionId, SpineType.Face, type, item =>
-        {
-            if (life != mLife) { item.Unspawn(); return; }
-            UnspawnLastHeadExpression();
-            lastHeadExpression = item;
-            ChangeHead();
-        });
-    }
+    public void LoadFace(ExpressionType type) =>
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(mHeadExpression, expressionId, SpineType.Face, type, mOnFaceLoaded ??= OnFaceLoaded, mLife);
 
     public void LoadTail()
     {
         UnspawnLastTailExpression();
-        var life = mLife;
-        ExpressionDao.Instance.GetFaceByExpressionIdNew(mTailExpression, expressionId, SpineType.Tail, ExpressionType.NormalExpression, item =>
-        {
-            if (life != mLife) { item.Unspawn(); return; }
-            // Two requests in flight (a skin changed twice) must not leave the first tail hanging on the snake.
-            UnspawnLastTailExpression();
-            lastTailExpression = item;
-            hasTailExpression = true;
-            ChangeTail();
-        });
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(mTailExpression, expressionId, SpineType.Tail, ExpressionType.NormalExpression, mOnTailLoaded ??= OnTailLoaded, mLife);
+    }
+
+    // The token is the life the request was made in: an item arriving after a hide goes back to its pool.
+    private void OnFaceLoaded(ExpressionItem item, int life)
+    {
+        if (life != mLife) { item.Unspawn(); return; }
+        UnspawnLastHeadExpression();
+        lastHeadExpression = item;
+        ChangeHead();
+    }
+
+    private void OnTailLoaded(ExpressionItem item, int life)
+    {
+        if (life != mLife) { item.Unspawn(); return; }
+        // Two requests in flight (a skin changed twice) must not leave the first tail hanging on the snake.
+        UnspawnLastTailExpression();
+        lastTailExpression = item;
+        hasTailExpression = true;
+        ChangeTail();
     }
 
     public virtual void LoadEyesAndMouth()
@@ -448,21 +452,41 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     /// <summary>The reaction animations of a group, under the left-hand and the right-hand anchor.</summary>
     public void LoadReactionGroup(int id, Action? callbreak = null)
     {
-        var life = mLife;
-        foreach (var (anchor, left) in new[] { (mReactionLeft, true), (mReaction, false) })
+        if (callbreak != null)
         {
-            if (anchor == null) continue;
-            SkinService.Instance.LoadReactionSpine(anchor, id, SpineType.Reaction, ExpressionType.NormalExpression, item =>
-            {
-                if (life != mLife) { SkinService.Instance.Unspawn(item); return; }
-                // A new group replaces the whole pair: the first arrival puts back both old items.
-                if (lastHeadReaction != null) UnspawnLastReaction();
-                if (left) lastHeadReactionLeft = item;
-                else lastHeadReaction = item;
-                ChangeHead();
-                callbreak?.Invoke();
-            }, false);
+            LoadReactionGroupThen(id, callbreak);
+            return;
         }
+        var skins = SkinService.Instance;
+        if (mReactionLeft != null) skins.LoadReactionSpine(mReactionLeft, id, SpineType.Reaction, ExpressionType.NormalExpression, mOnReactionLeftLoaded ??= (item, life) => OnReactionArrived(item, life, true), mLife, false);
+        if (mReaction != null) skins.LoadReactionSpine(mReaction, id, SpineType.Reaction, ExpressionType.NormalExpression, mOnReactionLoaded ??= (item, life) => OnReactionArrived(item, life, false), mLife, false);
+    }
+
+    private void LoadReactionGroupThen(int id, Action callbreak)
+    {
+        var life = mLife;
+        if (mReactionLeft != null)
+            SkinService.Instance.LoadReactionSpine(mReactionLeft, id, SpineType.Reaction, ExpressionType.NormalExpression, item =>
+            {
+                if (OnReactionArrived(item, life, true)) callbreak();
+            }, false);
+        if (mReaction != null)
+            SkinService.Instance.LoadReactionSpine(mReaction, id, SpineType.Reaction, ExpressionType.NormalExpression, item =>
+            {
+                if (OnReactionArrived(item, life, false)) callbreak();
+            }, false);
+    }
+
+    /// <summary>Takes a reaction item of the life <paramref name="life"/>; false when that life is over and the item went back.</summary>
+    private bool OnReactionArrived(ExpressionItem item, int life, bool left)
+    {
+        if (life != mLife) { SkinService.Instance.Unspawn(item); return false; }
+        // A new group replaces the whole pair: the first arrival puts back both old items.
+        if (lastHeadReaction != null) UnspawnLastReaction();
+        if (left) lastHeadReactionLeft = item;
+        else lastHeadReaction = item;
+        ChangeHead();
+        return true;
     }
 
     public void UnspawnLastReaction()

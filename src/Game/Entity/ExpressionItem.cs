@@ -60,6 +60,19 @@ public sealed class ExpressionItem : ItemRender
         if (view != null) view.SortingOrder = 11;
     }
 
+    // The item's own data, filled at every spawn: a pooled item serves one request at a time.
+    private readonly ExpressionData mOwnData = new(0, SpineType.Face, ExpressionType.NormalExpression, false);
+
+    /// <summary>Shows an expression on this item, through its own data object.</summary>
+    public void SetData(int id, SpineType type1, ExpressionType type2, bool uiPrefab)
+    {
+        mOwnData.Id = id;
+        mOwnData.Type1 = type1;
+        mOwnData.Type2 = type2;
+        mOwnData.UiPrefab = uiPrefab;
+        SetData(mOwnData);
+    }
+
     public override void SetData(object? data)
     {
         base.SetData(data);

@@ -23,6 +23,9 @@ public sealed class FakeAIData
     public int Level = 1;
     public bool HaveEntity;
 
+    /// <summary>The spawn data this entry last showed a snake with, kept for the next show.</summary>
+    internal SnakeEntityDataNew? mSpawnData;
+
     public FakeAIData() { }
 
     public FakeAIData(int id, string name, int score, int teamType, int aiType, int skinId, int activityProp1, bool isPlayer, int level, bool haveEntity)

@@ -40,9 +40,28 @@ public sealed partial class FakeAIManager
     {
         var entities = GameEntry.Entity;
         if (entities == null) return;
-        var spawn = new SnakeEntityDataNew(entityId, typeId, data) { Position = position };
+        var spawn = SpawnDataOf(entities, entityId, typeId, data);
+        spawn.Position = position;
         if (typeId == PlayerTypeId) EntityExtension.ShowPlayerEntity(entities, spawn);
         else EntityExtension.ShowAIEntity(entities, spawn);
+    }
+
+    /// <summary>
+    /// The entry's spawn data, reused once the entity it last showed is neither loading nor shown: only hidden
+    /// snakes still hold it then, and they read nothing from it but the entry itself.
+    /// </summary>
+    private static SnakeEntityDataNew SpawnDataOf(KF.Framework.EntityComponent entities, int entityId, int typeId, FakeAIData data)
+    {
+        var spawn = data.mSpawnData;
+        if (spawn == null || entities.HasEntity(spawn.Id) || entities.IsLoadingEntity(spawn.Id))
+            return data.mSpawnData = new SnakeEntityDataNew(entityId, typeId, data);
+        // As a fresh one: the base fields cleared, the new ids, the entry told its entity.
+        spawn.Clear();
+        spawn.mInfoId = spawn.m_order = 0;
+        spawn.m_Id = entityId;
+        spawn.m_TypeId = typeId;
+        data.AIEntityID = entityId;
+        return spawn;
     }
 
     private static void ShowAI(FakeAIData data, Vector3 position) =>
@@ -100,7 +119,7 @@ public sealed partial class FakeAIManager
         if (survival)
         {
             mFakeAIIdList.Remove(id);
-            var dead = mFakeAIDataList.Find(d => d.ID == id && !d.IsPlayer);
+            var dead = FindAI(id);
             if (dead != null)
             {
                 mFakeAIDataList.Remove(dead);
@@ -191,9 +210,17 @@ public sealed partial class FakeAIManager
 
     // ---- entry pickers ----
 
+    // The first computer entry with that id; a loop, as it runs at every death.
+    private FakeAIData? FindAI(int id)
+    {
+        foreach (var d in mFakeAIDataList)
+            if (d.ID == id && !d.IsPlayer) return d;
+        return null;
+    }
+
     private FakeAIData? FindEntry(int id)
     {
-        var data = mFakeAIDataList.Find(d => d.ID == id && !d.IsPlayer);
+        var data = FindAI(id);
         if (data == null) UKFDebug.LogError(">>>>>获取AI数据出现问题,没有找到对应的数据，" + mFakeAIIdList.Count + "，：" + mFakeAIDataList.Count);
         return data;
     }

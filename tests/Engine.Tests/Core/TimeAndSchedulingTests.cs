@@ -86,6 +86,39 @@ public class TimeAndSchedulingTests
     }
 
     [Fact]
+    public void AReusedRoutineRunsOnlyItsNewBodyAndALiveOrListedOneIsNeverTaken()
+    {
+        var (loop, host) = Make();
+        using var _ = loop;
+        var log = new List<string>();
+        IEnumerator Steps(string name, int frames)
+        {
+            for (var i = 0; i < frames; i++) { log.Add(name); yield return null; }
+        }
+        var first = loop.Routines.Start(host, Steps("a", 2), null);
+        // Still running: a second start gets its own object and both run.
+        var second = loop.Routines.Start(host, Steps("b", 1), first);
+        Assert.NotSame(first, second);
+        for (var i = 0; i < 3; i++) loop.Step(0.016f);
+        Assert.False(first.IsRunning);
+        Assert.Equal(["a", "b", "a"], log);
+        // Ended and dropped by the scheduler: reused, and it runs the new body once a frame.
+        log.Clear();
+        Assert.Same(first, loop.Routines.Start(host, Steps("c", 3), first));
+        loop.Step(0.016f);
+        loop.Step(0.016f);
+        Assert.Equal(["c", "c", "c"], log);
+        Assert.True(first.IsRunning);
+        // Stopped but still listed until the next frame: not reused, so the stale entry cannot run it twice.
+        first.Stop();
+        log.Clear();
+        var third = loop.Routines.Start(host, Steps("d", 5), first);
+        Assert.NotSame(first, third);
+        loop.Step(0.016f);
+        Assert.Equal(["d", "d"], log);
+    }
+
+    [Fact]
     public void OneShotTimerCancelsInsideCallbackAndRunsCompletionNow()
     {
         using var loop = new EngineLoop(new ManualClock());
