@@ -46,6 +46,9 @@ public sealed class Routine
 
     public bool IsStopped => !IsRunning;
 
+    /// <summary>Ended and held by no scheduler list: a start that passes it as the previous routine reuses it.</summary>
+    public bool IsReleased => !IsRunning && !Listed;
+
     public void Stop()
     {
         IsRunning = false;

@@ -64,6 +64,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public int mUsePropId = -1;
     public bool m_MultiScore;
     public readonly Dictionary<int, GameTimer?> m_PropTimerDic = [];
+    private readonly Dictionary<int, PropTimerSlot> mPropTimerSlots = [];
+    private readonly List<int> mTimerKeys = [];
     public float EatBaseRange;
     public bool HasWindBuff;
     public bool m_Invincible;
@@ -745,13 +747,47 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     {
         var loop = Loop;
         if (loop == null) return null;
-        var life = mLife;
-        var timer = loop.Timers.Once(seconds, () =>
+        if (!mPropTimerSlots.TryGetValue(key, out var slot)) mPropTimerSlots[key] = slot = new PropTimerSlot(this);
+        GameTimer timer;
+        if (slot.Timer is { IsCompleted: false })
         {
-            if (life == mLife) onComplete();
-        });
+            // The slot's timer may still fire: it keeps its own life and action, so this one gets a closure.
+            var life = mLife;
+            timer = loop.Timers.Once(seconds, () =>
+            {
+                if (life == mLife) onComplete();
+            });
+        }
+        else
+        {
+            slot.Life = mLife;
+            slot.OnComplete = onComplete;
+            timer = slot.Timer = loop.Timers.Once(seconds, slot.Fire, slot.Timer);
+        }
         m_PropTimerDic[key] = timer;
         return timer;
+    }
+
+    /// <summary>
+    /// One prop key's timer kept for the object's life, with the life it was started in and its action: a snake takes
+    /// its invincibility at every show. A finished timer is given up to the next start of the same key.
+    /// </summary>
+    private sealed class PropTimerSlot
+    {
+        private readonly BaseCharacterEntity mOwner;
+        public readonly Action Fire;
+        public GameTimer? Timer;
+        public int Life;
+        public Action? OnComplete;
+
+        public PropTimerSlot(BaseCharacterEntity owner)
+        {
+            mOwner = owner;
+            Fire = () =>
+            {
+                if (Life == mOwner.mLife) OnComplete?.Invoke();
+            };
+        }
     }
 
     protected static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);

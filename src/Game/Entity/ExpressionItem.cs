@@ -172,6 +172,12 @@ public sealed class ExpressionItem : ItemRender
         if (mCallbreakEntry != null && mSpineCallbreak != null) mCallbreakEntry.Complete -= mSpineCallbreak;
         var entry = animationState.SetAnimation(0, name, loop);
         if (entry == null || complete == null) return;
+        CallOnceOnComplete(entry, complete);
+    }
+
+    // Its own method: the closure's capture would otherwise be made at every clip change, with or without an action.
+    private void CallOnceOnComplete(TrackEntry entry, Action complete)
+    {
         mCallbreakEntry = entry;
         mSpineCallbreak = e =>
         {

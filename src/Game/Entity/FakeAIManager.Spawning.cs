@@ -420,7 +420,62 @@ public sealed partial class FakeAIManager
         var copy = System.Buffers.ArrayPool<Vector3>.Shared.Rent(Math.Max(count, 1));
         for (var i = 0; i < count; i++) copy[i] = bodyPos[i];
         var (size, factor, radius) = DropParameters(scale, foodCount);
-        StartRoutine(DropFood(copy, count, size, factor, radius));
+        var loop = Loop;
+        if (loop == null)
+        {
+            StartRoutine(DropFood(copy, count, size, factor, radius));
+            return;
+        }
+        // A drop object whose routine has ended runs the new drop; only a routine running now keeps its own.
+        DropSteps? steps = null;
+        foreach (var d in mDrops)
+        {
+            if (d.Routine is { IsRunning: true }) continue;
+            steps = d;
+            break;
+        }
+        if (steps == null) mDrops.Add(steps = new DropSteps());
+        steps.Routine = loop.Routines.Start(this, steps.Begin(copy, count, size, factor, radius), steps.Routine);
+    }
+
+    private readonly List<DropSteps> mDrops = [];
+
+    /// <summary><see cref="DropFood"/> as a reusable object: one food a frame from the head end, then the array goes back.</summary>
+    private sealed class DropSteps : IEnumerator
+    {
+        private Vector3[]? mPositions;
+        private int mIndex;
+        private float mSize, mFactor, mRadius;
+        public Routine? Routine;
+
+        public object? Current => null;
+
+        public DropSteps Begin(Vector3[] positions, int count, float size, float factor, float radius)
+        {
+            mPositions = positions;
+            mIndex = count;
+            mSize = size;
+            mFactor = factor;
+            mRadius = radius;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (mPositions == null) return false;
+            if (--mIndex >= 0)
+            {
+                var scatter = UKFMath.Random.InsideUnitCircle * mRadius;
+                var p = mPositions[mIndex] + new Vector3(scatter, 0f);
+                PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromPlayer, BuffType.Food, new Vector3(p.X, p.Y, 0f), null, mSize, mFactor, false);
+                return true;
+            }
+            System.Buffers.ArrayPool<Vector3>.Shared.Return(mPositions);
+            mPositions = null;
+            return false;
+        }
+
+        public void Reset() { }
     }
 
     /// <summary>Size (at most 2), score factor (at least 1) and scatter radius of a remains drop.</summary>

@@ -119,6 +119,36 @@ public class TimeAndSchedulingTests
     }
 
     [Fact]
+    public void AReusedTimerIsAFreshOneShotAndAListedOneIsNeverTaken()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var fired = new List<string>();
+        var a = loop.Timers.Once(0.1f, () => fired.Add("a"));
+        // Still pending: a second start gets its own timer.
+        Assert.NotSame(a, loop.Timers.Once(0.2f, () => fired.Add("b"), a));
+        a.Cancel();
+        // Cancelled but listed until the next tick: not taken.
+        var c = loop.Timers.Once(0.1f, () => fired.Add("c"), a);
+        Assert.NotSame(a, c);
+        loop.Step(0.1f);
+        loop.Step(0.1f);
+        Assert.Equal(["c", "b"], fired);
+        var again = loop.Timers.Once(0.3f, () => fired.Add("again"), a);
+        Assert.Same(a, again);
+        Assert.False(a.IsCompleted);
+        Assert.False(a.IsCancelled);
+        Assert.True(a.HasCompletionAction);
+        Assert.Equal(0, a.TickCount);
+        Assert.Equal(0.3f, a.Remaining, 4);
+        loop.Step(0.1f);
+        loop.Step(0.1f);
+        Assert.Equal(["c", "b"], fired);
+        loop.Step(0.1f);
+        Assert.Equal(["c", "b", "again"], fired);
+        Assert.Equal(1, a.TickCount);
+    }
+
+    [Fact]
     public void OneShotTimerCancelsInsideCallbackAndRunsCompletionNow()
     {
         using var loop = new EngineLoop(new ManualClock());
