@@ -333,15 +333,15 @@ public sealed partial class FakeAIManager
         }
         if (side < 0 || side > 3 || !candidate[side])
         {
-            var weights = new List<float>(4);
+            Span<float> weights = stackalloc float[4];
             var last = -1;
             for (var i = 0; i < 4; i++)
             {
                 var w = candidate[i] ? StripArea(i, l, r, b, t, minX, minY, maxX, maxY) : 0f;
-                weights.Add(MathF.Max(0f, w));
+                weights[i] = MathF.Max(0f, w);
                 if (candidate[i]) last = i;
             }
-            side = UKFMath.WeightRandom(weights);
+            side = UKFMath.WeightRandomOf(weights);
             if (side < 0) side = last;
         }
         switch (side)
@@ -415,18 +415,18 @@ public sealed partial class FakeAIManager
     /// </summary>
     public void SnakeTurnToFood(float scale, float score, int foodCount, IReadOnlyList<Vector3> bodyPos, int level)
     {
-        // Snakes die all battle long: the positions go into a pooled array, handed back once the drop is done.
         var count = bodyPos.Count;
-        var copy = System.Buffers.ArrayPool<Vector3>.Shared.Rent(Math.Max(count, 1));
-        for (var i = 0; i < count; i++) copy[i] = bodyPos[i];
         var (size, factor, radius) = DropParameters(scale, foodCount);
         var loop = Loop;
         if (loop == null)
         {
+            var copy = System.Buffers.ArrayPool<Vector3>.Shared.Rent(Math.Max(count, 1));
+            for (var i = 0; i < count; i++) copy[i] = bodyPos[i];
             StartRoutine(DropFood(copy, count, size, factor, radius));
             return;
         }
-        // A drop object whose routine has ended runs the new drop; only a routine running now keeps its own.
+        // Snakes die all battle long: a drop object whose routine has ended runs the new drop with its own kept
+        // copy of the positions; only a routine running now keeps its object.
         DropSteps? steps = null;
         foreach (var d in mDrops)
         {
@@ -435,24 +435,26 @@ public sealed partial class FakeAIManager
             break;
         }
         if (steps == null) mDrops.Add(steps = new DropSteps());
-        steps.Routine = loop.Routines.Start(this, steps.Begin(copy, count, size, factor, radius), steps.Routine);
+        steps.Routine = loop.Routines.Start(this, steps.Begin(bodyPos, size, factor, radius), steps.Routine);
     }
 
     private readonly List<DropSteps> mDrops = [];
 
-    /// <summary><see cref="DropFood"/> as a reusable object: one food a frame from the head end, then the array goes back.</summary>
+    /// <summary><see cref="DropFood"/> as a reusable object: one food a frame from the head end.</summary>
     private sealed class DropSteps : IEnumerator
     {
-        private Vector3[]? mPositions;
+        private Vector3[] mPositions = [];
         private int mIndex;
         private float mSize, mFactor, mRadius;
         public Routine? Routine;
 
         public object? Current => null;
 
-        public DropSteps Begin(Vector3[] positions, int count, float size, float factor, float radius)
+        public DropSteps Begin(IReadOnlyList<Vector3> positions, float size, float factor, float radius)
         {
-            mPositions = positions;
+            var count = positions.Count;
+            if (mPositions.Length < count) mPositions = new Vector3[Math.Max(count, mPositions.Length * 2)];
+            for (var i = 0; i < count; i++) mPositions[i] = positions[i];
             mIndex = count;
             mSize = size;
             mFactor = factor;
@@ -462,17 +464,11 @@ public sealed partial class FakeAIManager
 
         public bool MoveNext()
         {
-            if (mPositions == null) return false;
-            if (--mIndex >= 0)
-            {
-                var scatter = UKFMath.Random.InsideUnitCircle * mRadius;
-                var p = mPositions[mIndex] + new Vector3(scatter, 0f);
-                PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromPlayer, BuffType.Food, new Vector3(p.X, p.Y, 0f), null, mSize, mFactor, false);
-                return true;
-            }
-            System.Buffers.ArrayPool<Vector3>.Shared.Return(mPositions);
-            mPositions = null;
-            return false;
+            if (--mIndex < 0) return false;
+            var scatter = UKFMath.Random.InsideUnitCircle * mRadius;
+            var p = mPositions[mIndex] + new Vector3(scatter, 0f);
+            PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromPlayer, BuffType.Food, new Vector3(p.X, p.Y, 0f), null, mSize, mFactor, false);
+            return true;
         }
 
         public void Reset() { }
