@@ -95,7 +95,21 @@ public sealed class ExpressionItem : ItemRender
     }
 
     /// <summary>Plays the expression's clip, looping.</summary>
-    public void ChangeExpressionType(ExpressionType type) => animationState?.SetAnimation(0, type.ToString(), true);
+    public void ChangeExpressionType(ExpressionType type) => animationState?.SetAnimation(0, ClipOf(type), true);
+
+    // Clip names by expression value, made once: an enum's text is boxed and looked up at every call.
+    private static readonly string?[] s_ClipNames = ClipNames();
+
+    private static string?[] ClipNames()
+    {
+        var values = Enum.GetValues<ExpressionType>();
+        var names = new string?[values.Max(v => (int)v) + 1];
+        foreach (var v in values) if ((int)v >= 0) names[(int)v] = v.ToString();
+        return names;
+    }
+
+    private static string ClipOf(ExpressionType type) =>
+        (uint)type < (uint)s_ClipNames.Length && s_ClipNames[(int)type] is { } name ? name : type.ToString();
 
     /// <summary>
     /// A face scene. Kill, killing spree and death interrupt anything; the others wait while one of those plays, and
@@ -159,7 +173,7 @@ public sealed class ExpressionItem : ItemRender
             if (mSkeleton == null) return;
             animationState = mSkeleton.AnimationState;
         }
-        animationState.SetAnimation(0, type.ToString(), true);
+        animationState.SetAnimation(0, ClipOf(type), true);
     }
 
     /// <summary>Reactions: the clip's name is also the skin's; the completion action runs once.</summary>

@@ -13,7 +13,11 @@ namespace KF.Main;
 public sealed class ExpressionDao : UKFInstance<ExpressionDao>
 {
     public const string HeadFolder = "Assets/GameMain/KResources/Entity/Head/";
-    public const float PoolSeconds = 60f;
+    /// <summary>
+    /// Unused items are kept this long: every snake shown takes a face and a tail, so a shorter expiry rebuilds
+    /// rigs from their templates all battle long (the entity groups keep theirs for as long).
+    /// </summary>
+    public const float PoolSeconds = EntityExtension.GroupInstanceExpireTime;
 
     /// <summary>A request waiting for its template: made only when the template is still loading.</summary>
     private sealed class Waiter

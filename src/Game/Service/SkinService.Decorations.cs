@@ -15,7 +15,8 @@ public sealed partial class SkinService
     /// <summary>Chance in 100, minus one, that a computer snake wears a flag: draws 0 to 50 of 0 to 99.</summary>
     private const int FlagChanceMax = 50;
 
-    private const float ReactionPoolSeconds = 60f;
+    // As long as the face pools: every computer snake shown takes a reaction pair.
+    private const float ReactionPoolSeconds = ExpressionDao.PoolSeconds;
     // Our model templates are JSON node files, so the path ends in the template extension.
     private const string ModelPrefabPathFormat = "Assets/GameMain/KResources/Entity/Head/{0}" + AssetUtility.TemplateExtension;
     private static readonly System.Numerics.Vector3 ReactionLocalPosition = new(-0.02f, 0.04f, 0f);
