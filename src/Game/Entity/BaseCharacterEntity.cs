@@ -252,9 +252,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
             mReaction.DOKill();
             mReaction.Node.SetActive(false);
         }
-        resetSequence?.Kill();
-        resetSequenceLeft?.Kill();
-        resetSequence = resetSequenceLeft = null;
+        KeepReactionSequences();
         foreach (var t in m_PropTimerDic.Values) t?.Cancel();
         m_PropTimerDic.Clear();
         m_SnakeData?.SetTentacleHide();
@@ -265,6 +263,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        KillKeptReactionSequences();
         mBody.Dispose();
     }
 
@@ -705,18 +704,55 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
 
     // ---- reaction sequences ----
 
+    // The pops of the last life, paused at its hide: the next show takes them back when nothing they were built
+    // from has changed. Every use restarts them from the start, so a pop kept from a life plays as a new one.
+    private Sequence? mKeptPop, mKeptPopLeft;
+    private TweenManager? mKeptPopTweens;
+    private float mKeptPopTarget;
+
     private void BuildReactionSequences()
     {
         resetSequence?.Kill();
         resetSequenceLeft?.Kill();
         resetSequence = resetSequenceLeft = null;
         var loop = Loop;
-        if (loop == null) return;
+        if (loop == null)
+        {
+            KillKeptReactionSequences();
+            return;
+        }
         var tweens = TweenManager.Install(loop);
         // Sized from the scale at show; the anchors sit under the root, so a grown snake's emoji stays this size.
         var target = 2f * M_Scale;
+        if (target == mKeptPopTarget && ReferenceEquals(tweens, mKeptPopTweens) && Reusable(mKeptPopLeft, mReactionLeft) && Reusable(mKeptPop, mReaction))
+        {
+            resetSequenceLeft = mKeptPopLeft;
+            resetSequence = mKeptPop;
+            mKeptPop = mKeptPopLeft = null;
+            return;
+        }
+        KillKeptReactionSequences();
         resetSequenceLeft = BuildPop(tweens, mReactionLeft, target);
         resetSequence = BuildPop(tweens, mReaction, target);
+        mKeptPopTweens = tweens;
+        mKeptPopTarget = target;
+    }
+
+    private static bool Reusable(Sequence? pop, Transform? anchor) => anchor == null ? pop == null : pop != null && pop.IsActive();
+
+    private void KeepReactionSequences()
+    {
+        KillKeptReactionSequences();
+        mKeptPop = resetSequence?.Pause();
+        mKeptPopLeft = resetSequenceLeft?.Pause();
+        resetSequence = resetSequenceLeft = null;
+    }
+
+    private void KillKeptReactionSequences()
+    {
+        mKeptPop?.Kill();
+        mKeptPopLeft?.Kill();
+        mKeptPop = mKeptPopLeft = null;
     }
 
     private static Sequence? BuildPop(TweenManager tweens, Transform? anchor, float target)
@@ -749,15 +785,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         if (loop == null) return null;
         if (!mPropTimerSlots.TryGetValue(key, out var slot)) mPropTimerSlots[key] = slot = new PropTimerSlot(this);
         GameTimer timer;
-        if (slot.Timer is { IsCompleted: false })
-        {
-            // The slot's timer may still fire: it keeps its own life and action, so this one gets a closure.
-            var life = mLife;
-            timer = loop.Timers.Once(seconds, () =>
-            {
-                if (life == mLife) onComplete();
-            });
-        }
+        // The slot's timer may still fire: it keeps its own life and action, so this one gets a closure.
+        if (slot.Timer is { IsCompleted: false }) timer = StartLifeTimer(loop, seconds, onComplete);
         else
         {
             slot.Life = mLife;
@@ -766,6 +795,16 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         }
         m_PropTimerDic[key] = timer;
         return timer;
+    }
+
+    // Its own method: the closure's capture would otherwise be made at every start.
+    private GameTimer StartLifeTimer(EngineLoop loop, float seconds, Action onComplete)
+    {
+        var life = mLife;
+        return loop.Timers.Once(seconds, () =>
+        {
+            if (life == mLife) onComplete();
+        });
     }
 
     /// <summary>
