@@ -302,8 +302,14 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     private static KF.Engine.Sprites.Sprite? BodySprite(int colourId)
     {
         var players = PlayerService.Instance;
-        var sprite = players.GetBodySprite(colourId);
-        if (sprite == null) players.GetBodySpriteNative(colourId, s => sprite = s);
+        return players.GetBodySprite(colourId) ?? DrawnBodySprite(players, colourId);
+    }
+
+    // Its own method: the closure's capture would otherwise be made at every show, drawn or not.
+    private static KF.Engine.Sprites.Sprite? DrawnBodySprite(PlayerService players, int colourId)
+    {
+        KF.Engine.Sprites.Sprite? sprite = null;
+        players.GetBodySpriteNative(colourId, s => sprite = s);
         return sprite;
     }
 
