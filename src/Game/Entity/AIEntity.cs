@@ -49,7 +49,7 @@ public sealed class AIEntity : BaseCharacterEntity
         AiInfo = row ?? s_DefaultAIInfo;
         MoveSpeed = BaseMoveSpeed() * AiInfo.Speed;
         PlayerName = data?.Name ?? "";
-        SnakeId = data?.ID.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        SnakeId = data?.IdText() ?? "";
         var skins = SkinService.Instance;
         skinInfo = skins.GetSkinInfoById(data?.SkinId ?? 1) ?? skins.GetSkinInfoById(1);
         SetColorList(skinInfo?.IconAsset ?? []);

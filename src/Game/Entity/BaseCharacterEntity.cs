@@ -302,15 +302,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     private static KF.Engine.Sprites.Sprite? BodySprite(int colourId)
     {
         var players = PlayerService.Instance;
-        return players.GetBodySprite(colourId) ?? DrawnBodySprite(players, colourId);
-    }
-
-    // Its own method: the closure's capture would otherwise be made at every show, drawn or not.
-    private static KF.Engine.Sprites.Sprite? DrawnBodySprite(PlayerService players, int colourId)
-    {
-        KF.Engine.Sprites.Sprite? sprite = null;
-        players.GetBodySpriteNative(colourId, s => sprite = s);
-        return sprite;
+        return players.GetBodySprite(colourId) ?? players.BodySpriteNative(colourId);
     }
 
     public void SetColorList(IReadOnlyList<int> list)

@@ -71,7 +71,7 @@ public sealed class SnakeSpawnEntity : Entity
         if (isDead) return;
         isDead = true;
         mClosingId = Id;
-        Transform.DOScale(new Vector3(0.3f, 0.3f, 1f), 0.3f).OnComplete(mHideClosed ??= HideClosed);
+        Transform.PlayScale(new Vector3(0.3f, 0.3f, 1f), 0.3f, null, mHideClosed ??= HideClosed);
     }
 
     private void HideClosed()
