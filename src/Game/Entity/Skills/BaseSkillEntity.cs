@@ -57,7 +57,8 @@ public abstract class BaseSkillEntity : Entity
         var skills = SkillService.Instance;
         var record = mSkillEntityData.mSkillData;
         mSkillInfo = record != null ? skills.GetSkinInfoWithLevel((int)record.mSkill, record.mSkillLevel) : null;
-        mSkillParameData = mSkillInfo != null ? skills.GetSkillBuffParamValue(mSkillInfo) : null;
+        // Shared by the row's objects and the buffs they give: all of them only read it.
+        mSkillParameData = mSkillInfo != null ? skills.GetSharedSkillBuffParams(mSkillInfo) : null;
         Transform.Position = mSkillEntityData.mPosition;
         mSkillPropStatus = SkillPropStatus.Create;
         Transform.LocalScale = mCreateScale;
