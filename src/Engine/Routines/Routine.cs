@@ -12,10 +12,24 @@ public sealed class Routine
     internal double WaitUntilTime;
     internal bool WaitRealtime;
 
+    // True while a scheduler list holds the routine (it leaves them when it is found ended or stopped).
+    internal bool Listed;
+
     internal Routine(Component? owner, IEnumerator body)
     {
         Owner = owner;
         Top = body;
+    }
+
+    /// <summary>Starts over with a new body; only for a routine that has ended and is in no list.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        _below?.Clear();
+        Top = body;
+        Current = null;
+        WaitUntilTime = 0;
+        WaitRealtime = false;
+        IsRunning = true;
     }
 
     internal void Push(IEnumerator nested)
@@ -31,6 +45,9 @@ public sealed class Routine
     public bool IsRunning { get; internal set; } = true;
 
     public bool IsStopped => !IsRunning;
+
+    /// <summary>Ended and held by no scheduler list: a start that passes it as the previous routine reuses it.</summary>
+    public bool IsReleased => !IsRunning && !Listed;
 
     public void Stop()
     {

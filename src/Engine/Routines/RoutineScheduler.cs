@@ -26,9 +26,25 @@ public sealed class RoutineScheduler
     /// <summary>Starts a routine owned by no component (stopped only explicitly or by <see cref="StopAllOwnerless"/>).</summary>
     public Routine Start(IEnumerator body) => Start(null, body);
 
-    internal Routine Start(Component? owner, IEnumerator body)
+    internal Routine Start(Component? owner, IEnumerator body) => Run(new Routine(owner, body), owner);
+
+    /// <summary>
+    /// Starts a routine on <paramref name="owner"/> as <see cref="Component.StartRoutine"/> does, reusing
+    /// <paramref name="previous"/> when it is the owner's, has ended and is held by no list (else a new one):
+    /// for a routine started at every show of a pooled object. Whoever passes <paramref name="previous"/>
+    /// gives it up: the object may come back running the new body.
+    /// </summary>
+    public Routine Start(Component owner, IEnumerator body, Routine? previous)
     {
-        var r = new Routine(owner, body);
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!owner.IsActiveAndEnabled) throw new InvalidOperationException($"routine started on inactive '{owner.Node.Name}'");
+        if (previous == null || previous.IsRunning || previous.Listed || previous.Owner != owner) return Start(owner, body);
+        previous.Restart(body);
+        return Run(previous, owner);
+    }
+
+    private Routine Run(Routine r, Component? owner)
+    {
         Advance(r);
         if (r.IsRunning)
         {
@@ -83,10 +99,15 @@ public sealed class RoutineScheduler
         _buffer.Clear();
     }
 
-    private static void Forget(Routine r) => r.Owner?.ParkedRoutines?.Remove(r);
+    private static void Forget(Routine r)
+    {
+        r.Listed = false;
+        r.Owner?.ParkedRoutines?.Remove(r);
+    }
 
     private void Queue(Routine r)
     {
+        r.Listed = true;
         if (r.Current is WaitForEndOfFrame) _endOfFrame.Add(r);
         else _running.Add(r);
     }

@@ -9,20 +9,33 @@ namespace KF.Engine.Settings;
 /// <summary>One stored setting. Kept typed so the per-frame getters and setters neither parse nor allocate.</summary>
 internal readonly struct SettingValue
 {
-    private SettingValue(SettingKind kind, int number = 0, float single = 0, string? text = null, JsonNode? json = null)
+    private SettingValue(SettingKind kind, int number = 0, float single = 0, string? text = null, JsonNode? json = null, byte[]? raw = null)
     {
         Kind = kind;
         Int = number;
         Float = single;
         String = text;
         Json = json;
+        Raw = raw;
     }
+
+    /// <summary>
+    /// An object or array kept as the compact text it was written as (the first <paramref name="length"/> bytes of
+    /// <paramref name="utf8"/>): a record saved every second is then neither parsed nor turned into nodes. It is
+    /// written to the file token by token, exactly as its nodes would be, and parsed only when read back.
+    /// </summary>
+    public static SettingValue OfRawJson(byte[] utf8, int length) => new(SettingKind.Json, number: length, raw: utf8);
 
     public SettingKind Kind { get; }
     public int Int { get; }
     public float Float { get; }
     public string? String { get; }
     public JsonNode? Json { get; }
+
+    /// <summary>The buffer of a value kept as text (<see cref="OfRawJson"/>); its length is <see cref="Int"/>.</summary>
+    public byte[]? Raw { get; }
+
+    private ReadOnlySpan<byte> RawText => Raw.AsSpan(0, Int);
     public bool Bool => Int != 0;
 
     public static SettingValue Of(bool value) => new(SettingKind.Bool, value ? 1 : 0);
@@ -63,6 +76,7 @@ internal readonly struct SettingValue
             case SettingKind.Int: writer.WriteNumberValue(Int); break;
             case SettingKind.Float: WriteFloat(writer, Float); break;
             case SettingKind.String: writer.WriteStringValue(String); break;
+            case SettingKind.Json when Raw is not null: CopyTokens(RawText, writer); break;
             case SettingKind.Json when Json is not null: Json.WriteTo(writer); break;
             default: writer.WriteNullValue(); break;
         }
@@ -75,6 +89,7 @@ internal readonly struct SettingValue
         SettingKind.Int => JsonValue.Create(Int),
         SettingKind.Float => JsonValue.Create(Float),
         SettingKind.String => JsonValue.Create(String),
+        SettingKind.Json when Raw is not null => JsonNode.Parse(RawText, documentOptions: JsonFields.ParseOptions),
         SettingKind.Json => Json,
         _ => null,
     };
@@ -86,6 +101,7 @@ internal readonly struct SettingValue
         SettingKind.Float => "a float",
         SettingKind.String => "a string",
         SettingKind.Null => "null",
+        SettingKind.Json when Raw is not null => Int > 0 && Raw[0] == (byte)'[' ? "an array" : "an object",
         _ => Json?.GetValueKind() switch
         {
             JsonValueKind.Object => "an object",
@@ -93,6 +109,95 @@ internal readonly struct SettingValue
             _ => "a number beyond int",
         },
     };
+
+    // As a parsed node writes itself: names and strings unescaped and escaped again by the writer, numbers as
+    // written. A number inside an array must go through a typed write to be indented like one; a text that would
+    // not come back the same that way (never our writer's) sends the whole value through a parsed node instead.
+    private static void CopyTokens(ReadOnlySpan<byte> json, Utf8JsonWriter writer)
+    {
+        if (!CopiesExactly(json))
+        {
+            JsonNode.Parse(json, documentOptions: JsonFields.ParseOptions)!.WriteTo(writer);
+            return;
+        }
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = JsonFields.MaxDepth });
+        ulong arrays = 0;
+        while (reader.Read())
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.StartObject: writer.WriteStartObject(); break;
+                case JsonTokenType.EndObject: writer.WriteEndObject(); break;
+                case JsonTokenType.StartArray:
+                    arrays |= 1UL << reader.CurrentDepth;
+                    writer.WriteStartArray();
+                    break;
+                case JsonTokenType.EndArray:
+                    arrays &= ~(1UL << reader.CurrentDepth);
+                    writer.WriteEndArray();
+                    break;
+                case JsonTokenType.PropertyName:
+                    if (!reader.ValueIsEscaped) writer.WritePropertyName(reader.ValueSpan);
+                    else writer.WritePropertyName(Unescaped(ref reader));
+                    break;
+                case JsonTokenType.String:
+                    if (!reader.ValueIsEscaped) writer.WriteStringValue(reader.ValueSpan);
+                    else writer.WriteStringValue(Unescaped(ref reader));
+                    break;
+                case JsonTokenType.Number:
+                    if ((arrays & (1UL << (reader.CurrentDepth - 1))) == 0) writer.WriteRawValue(reader.ValueSpan, skipInputValidation: true);
+                    else WriteTypedNumber(reader.ValueSpan, writer);
+                    break;
+                case JsonTokenType.True: writer.WriteBooleanValue(true); break;
+                case JsonTokenType.False: writer.WriteBooleanValue(false); break;
+                case JsonTokenType.Null: writer.WriteNullValue(); break;
+            }
+        }
+    }
+
+    private static bool CopiesExactly(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = JsonFields.MaxDepth });
+        Span<byte> text = stackalloc byte[64];
+        while (reader.Read())
+        {
+            // The copy keeps its arrays in a 64-bit mask.
+            if (reader.CurrentDepth >= 63) return false;
+            if (reader.TokenType != JsonTokenType.Number) continue;
+            var raw = reader.ValueSpan;
+            int n;
+            if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0)
+            {
+                if (long.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l)) l.TryFormat(text, out n, default, CultureInfo.InvariantCulture);
+                else if (ulong.TryParse(raw, NumberStyles.None, CultureInfo.InvariantCulture, out var u)) u.TryFormat(text, out n, default, CultureInfo.InvariantCulture);
+                else return false;
+            }
+            else if (!double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !d.TryFormat(text, out n, "R", CultureInfo.InvariantCulture))
+            {
+                return false;
+            }
+            if (!text[..n].SequenceEqual(raw)) return false;
+        }
+        return true;
+    }
+
+    private static void WriteTypedNumber(ReadOnlySpan<byte> raw, Utf8JsonWriter writer)
+    {
+        if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') >= 0)
+            writer.WriteNumberValue(double.Parse(raw, NumberStyles.Float, CultureInfo.InvariantCulture));
+        else if (long.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l))
+            writer.WriteNumberValue(l);
+        else
+            writer.WriteNumberValue(ulong.Parse(raw, NumberStyles.None, CultureInfo.InvariantCulture));
+    }
+
+    // Rare (our writer escapes only quotes, backslashes and controls): a small array each time is fine.
+    private static byte[] Unescaped(ref Utf8JsonReader reader)
+    {
+        var buffer = new byte[reader.ValueSpan.Length];
+        var n = reader.CopyString(buffer);
+        return n == buffer.Length ? buffer : buffer[..n];
+    }
 
     private static void WriteFloat(Utf8JsonWriter writer, float value)
     {

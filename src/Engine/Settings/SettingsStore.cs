@@ -223,6 +223,18 @@ public sealed class SettingsStore : IDisposable
             else _objectWriter.Reset(_objectBuffer);
             JsonFields.WriteTo(_objectWriter, obj);
             _objectWriter.Flush();
+            var written = _objectBuffer.WrittenSpan;
+            if (written.Length > 0 && (written[0] == (byte)'{' || written[0] == (byte)'['))
+            {
+                // An object or array is kept as its text, in the buffer of the key's previous text when it fits:
+                // nothing else holds a stored value, so it can be overwritten.
+                var buffer = _values.TryGetValue(key, out var old) && old.Raw is { } b && b.Length >= written.Length
+                    ? b
+                    : new byte[Math.Max(64, written.Length * 2)];
+                written.CopyTo(buffer);
+                Set(key, SettingValue.OfRawJson(buffer, written.Length));
+                return;
+            }
             using var doc = JsonDocument.Parse(_objectBuffer.WrittenMemory, JsonFields.ParseOptions);
             Set(key, SettingValue.FromElement(doc.RootElement));
         }

@@ -6,6 +6,9 @@ public sealed class GameTimer
     internal Action? Action;
     internal double NextTime;
 
+    // True while the service's list holds the timer (it leaves it on the tick after completing).
+    internal bool Listed;
+
     internal GameTimer(TimerService owner, float interval, bool repeat, bool realTime, Action action)
     {
         Owner = owner;
@@ -17,15 +20,28 @@ public sealed class GameTimer
 
     internal TimerService Owner { get; }
 
-    public float Interval { get; }
+    /// <summary>As a new one-shot timer; only for a timer that is completed and no longer listed.</summary>
+    internal void Restart(float interval, bool realTime, Action action)
+    {
+        Interval = interval;
+        Repeat = false;
+        RealTime = realTime;
+        CatchUp = false;
+        Action = action;
+        IsCompleted = false;
+        IsCancelled = false;
+        TickCount = 0;
+    }
 
-    public bool Repeat { get; }
+    public float Interval { get; private set; }
+
+    public bool Repeat { get; private set; }
 
     /// <summary>Counts unscaled time instead of game time.</summary>
-    public bool RealTime { get; }
+    public bool RealTime { get; private set; }
 
     /// <summary>For repeating timers: run every missed tick after a long frame instead of one.</summary>
-    public bool CatchUp { get; init; }
+    public bool CatchUp { get; internal set; }
 
     /// <summary>A one-shot timer that fired, or any timer that was cancelled.</summary>
     public bool IsCompleted { get; internal set; }

@@ -29,8 +29,28 @@ public sealed class TimerService
     {
         var t = new GameTimer(this, Math.Max(0, delay), repeat: false, realTime, action);
         t.NextTime = Now(realTime) + t.Interval;
-        _timers.Add(t);
+        Add(t);
         return t;
+    }
+
+    /// <summary>
+    /// As <see cref="Once(float, Action, bool)"/>, reusing <paramref name="previous"/> when it is this service's, has
+    /// completed and has left the list (else a new timer): for a timer started again and again by one owner. Whoever
+    /// passes <paramref name="previous"/> gives it up: the object may come back running the new action.
+    /// </summary>
+    public GameTimer Once(float delay, Action action, GameTimer? previous, bool realTime = false)
+    {
+        if (previous == null || previous.Owner != this || !previous.IsCompleted || previous.Listed) return Once(delay, action, realTime);
+        previous.Restart(Math.Max(0, delay), realTime, action);
+        previous.NextTime = Now(realTime) + previous.Interval;
+        Add(previous);
+        return previous;
+    }
+
+    private void Add(GameTimer t)
+    {
+        t.Listed = true;
+        _timers.Add(t);
     }
 
     /// <summary>A repeating timer; with <paramref name="firstTickNow"/> the first tick runs before this returns.</summary>
@@ -39,14 +59,18 @@ public sealed class TimerService
         if (interval <= 0 || float.IsNaN(interval)) throw new ArgumentOutOfRangeException(nameof(interval), "a repeating interval must be positive");
         var t = new GameTimer(this, interval, repeat: true, realTime, action) { CatchUp = catchUp };
         t.NextTime = Now(realTime) + interval;
-        _timers.Add(t);
+        Add(t);
         if (firstTickNow) Fire(t);
         return t;
     }
 
     public void CancelAll()
     {
-        foreach (var t in _timers) t.Cancel();
+        foreach (var t in _timers)
+        {
+            t.Cancel();
+            t.Listed = false;
+        }
         _timers.Clear();
     }
 
@@ -85,7 +109,12 @@ public sealed class TimerService
             }
         }
         _buffer.Clear();
-        _timers.RemoveAll(static t => t.IsCompleted);
+        _timers.RemoveAll(static t =>
+        {
+            if (!t.IsCompleted) return false;
+            t.Listed = false;
+            return true;
+        });
     }
 
     private static void Fire(GameTimer t)

@@ -11,9 +11,9 @@ namespace KF.Framework;
 /// </summary>
 public sealed class EventPool<T> where T : BaseEventArgs
 {
-    private sealed class Entry(EventHandler<T> handler)
+    private sealed class Entry
     {
-        public readonly EventHandler<T> Handler = handler;
+        public EventHandler<T>? Handler;
         public bool Removed;
     }
 
@@ -21,6 +21,11 @@ public sealed class EventPool<T> where T : BaseEventArgs
     private readonly Queue<(object? sender, T args)> _queue = new();
     private readonly Stack<List<Entry>> _snapshots = new();
     private EventHandler<T>? _defaultHandler;
+
+    // Entries removed outside any dispatch, for the next subscription: objects shown and hidden all the time
+    // subscribe at every show. One removed during a dispatch may still sit in its snapshot, so it is left alone.
+    private readonly Stack<Entry> _free = new();
+    private int _dispatching;
 
     public int EventCount => _queue.Count;
 
@@ -42,7 +47,10 @@ public sealed class EventPool<T> where T : BaseEventArgs
             list = [];
             _handlers[id] = list;
         }
-        list.Add(new Entry(handler));
+        var entry = _free.Count > 0 ? _free.Pop() : new Entry();
+        entry.Handler = handler;
+        entry.Removed = false;
+        list.Add(entry);
     }
 
     /// <summary>Removes one subscription of this handler; false when it was not subscribed.</summary>
@@ -51,9 +59,15 @@ public sealed class EventPool<T> where T : BaseEventArgs
         if (!_handlers.TryGetValue(id, out var list)) return false;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i].Handler != handler) continue;
-            list[i].Removed = true;
+            var entry = list[i];
+            if (entry.Handler != handler) continue;
+            entry.Removed = true;
             list.RemoveAt(i);
+            if (_dispatching == 0)
+            {
+                entry.Handler = null;
+                _free.Push(entry);
+            }
             return true;
         }
         return false;
@@ -100,17 +114,19 @@ public sealed class EventPool<T> where T : BaseEventArgs
             {
                 var snapshot = _snapshots.Count > 0 ? _snapshots.Pop() : [];
                 snapshot.AddRange(list);
+                _dispatching++;
                 try
                 {
                     foreach (var entry in snapshot)
                     {
                         if (entry.Removed) continue;
-                        try { entry.Handler(sender, e); }
+                        try { entry.Handler!(sender, e); }
                         catch (Exception ex) { Log.Exception(ex, $"handler of {e.GetType().Name}"); }
                     }
                 }
                 finally
                 {
+                    _dispatching--;
                     snapshot.Clear();
                     _snapshots.Push(snapshot);
                 }

@@ -165,6 +165,16 @@ public sealed class SoundComponent : FrameworkComponent
         if (_mixer != null) StopAllLoadedSounds();
     }
 
+    // Clip names by asset name: a battle plays the same few sounds many times a second.
+    private readonly Dictionary<string, string> _clipNames = new(StringComparer.Ordinal);
+
+    private string ClipName(string soundAssetName)
+    {
+        if (!_clipNames.TryGetValue(soundAssetName, out var name))
+            _clipNames[soundAssetName] = name = Path.GetFileNameWithoutExtension(soundAssetName);
+        return name;
+    }
+
     private int Play(string soundAssetName, string soundGroupName, PlaySoundParams? p, FrameworkEntity? binding, Vector3? position)
     {
         var serial = ++_serial;
@@ -180,7 +190,7 @@ public sealed class SoundComponent : FrameworkComponent
                 Log.Warning($"Sound group '{soundGroupName}' is invalid.");
                 return serial;
             }
-            var clipName = Path.GetFileNameWithoutExtension(soundAssetName ?? "");
+            var clipName = ClipName(soundAssetName ?? "");
             var bank = SoundBank;
             if (bank == null || clipName.Length == 0 || !bank.TryGetClip(clipName, out var clip))
             {

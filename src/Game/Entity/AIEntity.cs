@@ -32,6 +32,9 @@ public sealed class AIEntity : BaseCharacterEntity
     public SkillData? mSkillData;
     public float mSkillCdTime;
 
+    // The props' undo actions, made once per object.
+    private Action? mEndSpeedProp, mEndX5Prop, mEndMagnetProp, mEndSteerProp;
+
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
@@ -46,7 +49,7 @@ public sealed class AIEntity : BaseCharacterEntity
         AiInfo = row ?? s_DefaultAIInfo;
         MoveSpeed = BaseMoveSpeed() * AiInfo.Speed;
         PlayerName = data?.Name ?? "";
-        SnakeId = data?.ID.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        SnakeId = data?.IdText() ?? "";
         var skins = SkinService.Instance;
         skinInfo = skins.GetSkinInfoById(data?.SkinId ?? 1) ?? skins.GetSkinInfoById(1);
         SetColorList(skinInfo?.IconAsset ?? []);
@@ -237,7 +240,7 @@ public sealed class AIEntity : BaseCharacterEntity
             case SpeedPropId:
                 MoveSpeed += Sdk.PropOfSpeedUp;
                 mUsePropId = SpeedPropId;
-                StartPropTimer(SpeedPropId, duration, () =>
+                StartPropTimer(SpeedPropId, duration, mEndSpeedProp ??= () =>
                 {
                     MoveSpeed = BaseMoveSpeed() * AiInfo.Speed;
                     mUsePropId = -1;
@@ -246,7 +249,7 @@ public sealed class AIEntity : BaseCharacterEntity
             case X5PropId:
                 m_MultiScore = true;
                 PlayMultiScoreEffect(true);
-                StartPropTimer(X5PropId, duration, () =>
+                StartPropTimer(X5PropId, duration, mEndX5Prop ??= () =>
                 {
                     m_MultiScore = false;
                     PlayMultiScoreEffect(false);
@@ -254,11 +257,11 @@ public sealed class AIEntity : BaseCharacterEntity
                 break;
             case MagnetPropId:
                 PlayMagnetEffect(true);
-                StartPropTimer(MagnetPropId, duration, () => PlayMagnetEffect(false));
+                StartPropTimer(MagnetPropId, duration, mEndMagnetProp ??= () => PlayMagnetEffect(false));
                 break;
             case SteerPropId:
                 TurnSpeed += Sdk.PropOfTurnSpeedUp;
-                StartPropTimer(SteerPropId, duration, () => TurnSpeed -= Sdk.PropOfTurnSpeedUp);
+                StartPropTimer(SteerPropId, duration, mEndSteerProp ??= () => TurnSpeed -= Sdk.PropOfTurnSpeedUp);
                 break;
         }
     }

@@ -33,7 +33,9 @@ public abstract partial class BaseCharacterEntity
         PlayExpressionByType(ExpressionSceneType.Dead);
         lastHeadExpression?.ChangeExpressionType(ExpressionSceneType.Dead);
         m_Dead = true;
-        foreach (var key in m_PropTimerDic.Keys.ToArray())
+        mTimerKeys.Clear();
+        mTimerKeys.AddRange(m_PropTimerDic.Keys);
+        foreach (var key in mTimerKeys)
         {
             var t = m_PropTimerDic[key];
             if (t == null || t.IsCompleted) continue;
@@ -41,6 +43,7 @@ public abstract partial class BaseCharacterEntity
             else t.Cancel();
         }
         m_PropTimerDic.Clear();
+        mTimerKeys.Clear();
         mArrow?.Node.SetActive(false);
         // Hiding recycles the entity (id 0, no longer available), so its buffs and its place in the snake table go
         // first: afterwards the table would keep the dead snake, and its pooled instance under the old id once reused.
@@ -182,11 +185,62 @@ public abstract partial class BaseCharacterEntity
         if (Loop == null) return;
         if (IsActiveAndEnabled)
         {
-            StartRoutine(BeKillReaction(mLife));
+            // One body per object; a body still running (never the case after a hide) is not shared.
+            if (mBeKillRoutine is { IsRunning: true }) StartRoutine(BeKillReaction(mLife));
+            else mBeKillRoutine = Loop.Routines.Start(this, (mBeKillSteps ??= new BeKillSteps(this)).Begin(mLife), mBeKillRoutine);
             return;
         }
         ChangeReaction(ReactionType.Angry);
         ResetReaction();
+    }
+
+    private Routine? mBeKillRoutine;
+    private BeKillSteps? mBeKillSteps;
+
+    /// <summary><see cref="BeKillReaction"/> as one reusable object.</summary>
+    private sealed class BeKillSteps(BaseCharacterEntity owner) : IEnumerator
+    {
+        private int mLife;
+        private int mState;
+
+        public object? Current => null;
+
+        public BeKillSteps Begin(int life)
+        {
+            mLife = life;
+            mState = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            if (mState == 2) return false;
+            if (mState == 0)
+            {
+                mState = 1;
+                o.ChangeReaction(ReactionType.Angry);
+                o.ResetReaction();
+            }
+            if (mLife == o.mLife)
+            {
+                o.BeKillReactionTime += o.Loop?.Time.DeltaTime ?? 0f;
+                if (o.BeKillReactionTime < AngryReactionSeconds)
+                {
+                    var head = o.GetSnakeHead();
+                    if (head != null && o.mReaction != null) o.mReaction.Position = head.Position + new Vector3(2f * o.M_Scale, 2f * o.M_Scale, 0f);
+                    return true;
+                }
+            }
+            mState = 2;
+            if (mLife != o.mLife) return false;
+            if (o.Available) GameEntry.Entity?.HideEntity(o);
+            o.mReaction?.Node.SetActive(false);
+            o.BeKillReactionTime = 0;
+            return false;
+        }
+
+        public void Reset() => mState = 0;
     }
 
     private IEnumerator BeKillReaction(int life)

@@ -4,6 +4,8 @@ namespace KF.Main;
 
 public abstract partial class BaseCharacterEntity
 {
+    private Action? mEndInvincible;
+
     /// <summary>Food: the eat face, the food's score times its factor (a food without a row gives nothing and is logged).</summary>
     public virtual void EatFood(int foodID, float scoreFactor)
     {
@@ -58,7 +60,7 @@ public abstract partial class BaseCharacterEntity
             // A running invincibility timer is cancelled, never left to end the new one early.
             if (m_PropTimerDic.TryGetValue(InvinciblePropId, out var old)) old?.Cancel();
             var seconds = mGameMode == GameMode.Survival ? 2f : Sdk.mInvincibleTime;
-            StartPropTimer(InvinciblePropId, seconds, () => ShowInvincibleAnim(false));
+            StartPropTimer(InvinciblePropId, seconds, mEndInvincible ??= () => ShowInvincibleAnim(false));
             ShowInvincibleAnim(true);
             return;
         }

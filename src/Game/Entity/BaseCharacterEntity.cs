@@ -64,6 +64,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public int mUsePropId = -1;
     public bool m_MultiScore;
     public readonly Dictionary<int, GameTimer?> m_PropTimerDic = [];
+    private readonly Dictionary<int, PropTimerSlot> mPropTimerSlots = [];
+    private readonly List<int> mTimerKeys = [];
     public float EatBaseRange;
     public bool HasWindBuff;
     public bool m_Invincible;
@@ -112,6 +114,9 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     protected int mLife;
 
     private EventHandler<GameEventArgs>? mNotificationHandler;
+
+    // Made once per object: every show asks for a face, a tail and a reaction pair.
+    private Action<ExpressionItem, int>? mOnFaceLoaded, mOnTailLoaded, mOnReactionLeftLoaded, mOnReactionLoaded;
 
 
     public SnakeBodyChain Body => mBody;
@@ -247,9 +252,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
             mReaction.DOKill();
             mReaction.Node.SetActive(false);
         }
-        resetSequence?.Kill();
-        resetSequenceLeft?.Kill();
-        resetSequence = resetSequenceLeft = null;
+        KeepReactionSequences();
         foreach (var t in m_PropTimerDic.Values) t?.Cancel();
         m_PropTimerDic.Clear();
         m_SnakeData?.SetTentacleHide();
@@ -260,6 +263,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        KillKeptReactionSequences();
         mBody.Dispose();
     }
 
@@ -298,9 +302,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     private static KF.Engine.Sprites.Sprite? BodySprite(int colourId)
     {
         var players = PlayerService.Instance;
-        var sprite = players.GetBodySprite(colourId);
-        if (sprite == null) players.GetBodySpriteNative(colourId, s => sprite = s);
-        return sprite;
+        return players.GetBodySprite(colourId) ?? players.BodySpriteNative(colourId);
     }
 
     public void SetColorList(IReadOnlyList<int> list)
@@ -330,31 +332,32 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         LoadTail();
     }
 
-    public void LoadFace(ExpressionType type)
-    {
-        var life = mLife;
-        ExpressionDao.Instance.GetFaceByExpressionIdNew(mHeadExpression, expressionId, SpineType.Face, type, item =>
-        {
-            if (life != mLife) { item.Unspawn(); return; }
-            UnspawnLastHeadExpression();
-            lastHeadExpression = item;
-            ChangeHead();
-        });
-    }
+    public void LoadFace(ExpressionType type) =>
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(mHeadExpression, expressionId, SpineType.Face, type, mOnFaceLoaded ??= OnFaceLoaded, mLife);
 
     public void LoadTail()
     {
         UnspawnLastTailExpression();
-        var life = mLife;
-        ExpressionDao.Instance.GetFaceByExpressionIdNew(mTailExpression, expressionId, SpineType.Tail, ExpressionType.NormalExpression, item =>
-        {
-            if (life != mLife) { item.Unspawn(); return; }
-            // Two requests in flight (a skin changed twice) must not leave the first tail hanging on the snake.
-            UnspawnLastTailExpression();
-            lastTailExpression = item;
-            hasTailExpression = true;
-            ChangeTail();
-        });
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(mTailExpression, expressionId, SpineType.Tail, ExpressionType.NormalExpression, mOnTailLoaded ??= OnTailLoaded, mLife);
+    }
+
+    // The token is the life the request was made in: an item arriving after a hide goes back to its pool.
+    private void OnFaceLoaded(ExpressionItem item, int life)
+    {
+        if (life != mLife) { item.Unspawn(); return; }
+        UnspawnLastHeadExpression();
+        lastHeadExpression = item;
+        ChangeHead();
+    }
+
+    private void OnTailLoaded(ExpressionItem item, int life)
+    {
+        if (life != mLife) { item.Unspawn(); return; }
+        // Two requests in flight (a skin changed twice) must not leave the first tail hanging on the snake.
+        UnspawnLastTailExpression();
+        lastTailExpression = item;
+        hasTailExpression = true;
+        ChangeTail();
     }
 
     public virtual void LoadEyesAndMouth()
@@ -448,21 +451,41 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     /// <summary>The reaction animations of a group, under the left-hand and the right-hand anchor.</summary>
     public void LoadReactionGroup(int id, Action? callbreak = null)
     {
-        var life = mLife;
-        foreach (var (anchor, left) in new[] { (mReactionLeft, true), (mReaction, false) })
+        if (callbreak != null)
         {
-            if (anchor == null) continue;
-            SkinService.Instance.LoadReactionSpine(anchor, id, SpineType.Reaction, ExpressionType.NormalExpression, item =>
-            {
-                if (life != mLife) { SkinService.Instance.Unspawn(item); return; }
-                // A new group replaces the whole pair: the first arrival puts back both old items.
-                if (lastHeadReaction != null) UnspawnLastReaction();
-                if (left) lastHeadReactionLeft = item;
-                else lastHeadReaction = item;
-                ChangeHead();
-                callbreak?.Invoke();
-            }, false);
+            LoadReactionGroupThen(id, callbreak);
+            return;
         }
+        var skins = SkinService.Instance;
+        if (mReactionLeft != null) skins.LoadReactionSpine(mReactionLeft, id, SpineType.Reaction, ExpressionType.NormalExpression, mOnReactionLeftLoaded ??= (item, life) => OnReactionArrived(item, life, true), mLife, false);
+        if (mReaction != null) skins.LoadReactionSpine(mReaction, id, SpineType.Reaction, ExpressionType.NormalExpression, mOnReactionLoaded ??= (item, life) => OnReactionArrived(item, life, false), mLife, false);
+    }
+
+    private void LoadReactionGroupThen(int id, Action callbreak)
+    {
+        var life = mLife;
+        if (mReactionLeft != null)
+            SkinService.Instance.LoadReactionSpine(mReactionLeft, id, SpineType.Reaction, ExpressionType.NormalExpression, item =>
+            {
+                if (OnReactionArrived(item, life, true)) callbreak();
+            }, false);
+        if (mReaction != null)
+            SkinService.Instance.LoadReactionSpine(mReaction, id, SpineType.Reaction, ExpressionType.NormalExpression, item =>
+            {
+                if (OnReactionArrived(item, life, false)) callbreak();
+            }, false);
+    }
+
+    /// <summary>Takes a reaction item of the life <paramref name="life"/>; false when that life is over and the item went back.</summary>
+    private bool OnReactionArrived(ExpressionItem item, int life, bool left)
+    {
+        if (life != mLife) { SkinService.Instance.Unspawn(item); return false; }
+        // A new group replaces the whole pair: the first arrival puts back both old items.
+        if (lastHeadReaction != null) UnspawnLastReaction();
+        if (left) lastHeadReactionLeft = item;
+        else lastHeadReaction = item;
+        ChangeHead();
+        return true;
     }
 
     public void UnspawnLastReaction()
@@ -679,18 +702,55 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
 
     // ---- reaction sequences ----
 
+    // The pops of the last life, paused at its hide: the next show takes them back when nothing they were built
+    // from has changed. Every use restarts them from the start, so a pop kept from a life plays as a new one.
+    private Sequence? mKeptPop, mKeptPopLeft;
+    private TweenManager? mKeptPopTweens;
+    private float mKeptPopTarget;
+
     private void BuildReactionSequences()
     {
         resetSequence?.Kill();
         resetSequenceLeft?.Kill();
         resetSequence = resetSequenceLeft = null;
         var loop = Loop;
-        if (loop == null) return;
+        if (loop == null)
+        {
+            KillKeptReactionSequences();
+            return;
+        }
         var tweens = TweenManager.Install(loop);
         // Sized from the scale at show; the anchors sit under the root, so a grown snake's emoji stays this size.
         var target = 2f * M_Scale;
+        if (target == mKeptPopTarget && ReferenceEquals(tweens, mKeptPopTweens) && Reusable(mKeptPopLeft, mReactionLeft) && Reusable(mKeptPop, mReaction))
+        {
+            resetSequenceLeft = mKeptPopLeft;
+            resetSequence = mKeptPop;
+            mKeptPop = mKeptPopLeft = null;
+            return;
+        }
+        KillKeptReactionSequences();
         resetSequenceLeft = BuildPop(tweens, mReactionLeft, target);
         resetSequence = BuildPop(tweens, mReaction, target);
+        mKeptPopTweens = tweens;
+        mKeptPopTarget = target;
+    }
+
+    private static bool Reusable(Sequence? pop, Transform? anchor) => anchor == null ? pop == null : pop != null && pop.IsActive();
+
+    private void KeepReactionSequences()
+    {
+        KillKeptReactionSequences();
+        mKeptPop = resetSequence?.Pause();
+        mKeptPopLeft = resetSequenceLeft?.Pause();
+        resetSequence = resetSequenceLeft = null;
+    }
+
+    private void KillKeptReactionSequences()
+    {
+        mKeptPop?.Kill();
+        mKeptPopLeft?.Kill();
+        mKeptPop = mKeptPopLeft = null;
     }
 
     private static Sequence? BuildPop(TweenManager tweens, Transform? anchor, float target)
@@ -721,13 +781,50 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     {
         var loop = Loop;
         if (loop == null) return null;
+        if (!mPropTimerSlots.TryGetValue(key, out var slot)) mPropTimerSlots[key] = slot = new PropTimerSlot(this);
+        GameTimer timer;
+        // The slot's timer may still fire: it keeps its own life and action, so this one gets a closure.
+        if (slot.Timer is { IsCompleted: false }) timer = StartLifeTimer(loop, seconds, onComplete);
+        else
+        {
+            slot.Life = mLife;
+            slot.OnComplete = onComplete;
+            timer = slot.Timer = loop.Timers.Once(seconds, slot.Fire, slot.Timer);
+        }
+        m_PropTimerDic[key] = timer;
+        return timer;
+    }
+
+    // Its own method: the closure's capture would otherwise be made at every start.
+    private GameTimer StartLifeTimer(EngineLoop loop, float seconds, Action onComplete)
+    {
         var life = mLife;
-        var timer = loop.Timers.Once(seconds, () =>
+        return loop.Timers.Once(seconds, () =>
         {
             if (life == mLife) onComplete();
         });
-        m_PropTimerDic[key] = timer;
-        return timer;
+    }
+
+    /// <summary>
+    /// One prop key's timer kept for the object's life, with the life it was started in and its action: a snake takes
+    /// its invincibility at every show. A finished timer is given up to the next start of the same key.
+    /// </summary>
+    private sealed class PropTimerSlot
+    {
+        private readonly BaseCharacterEntity mOwner;
+        public readonly Action Fire;
+        public GameTimer? Timer;
+        public int Life;
+        public Action? OnComplete;
+
+        public PropTimerSlot(BaseCharacterEntity owner)
+        {
+            mOwner = owner;
+            Fire = () =>
+            {
+                if (Life == mOwner.mLife) OnComplete?.Invoke();
+            };
+        }
     }
 
     protected static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);

@@ -60,6 +60,19 @@ public sealed class ExpressionItem : ItemRender
         if (view != null) view.SortingOrder = 11;
     }
 
+    // The item's own data, filled at every spawn: a pooled item serves one request at a time.
+    private readonly ExpressionData mOwnData = new(0, SpineType.Face, ExpressionType.NormalExpression, false);
+
+    /// <summary>Shows an expression on this item, through its own data object.</summary>
+    public void SetData(int id, SpineType type1, ExpressionType type2, bool uiPrefab)
+    {
+        mOwnData.Id = id;
+        mOwnData.Type1 = type1;
+        mOwnData.Type2 = type2;
+        mOwnData.UiPrefab = uiPrefab;
+        SetData(mOwnData);
+    }
+
     public override void SetData(object? data)
     {
         base.SetData(data);
@@ -82,7 +95,21 @@ public sealed class ExpressionItem : ItemRender
     }
 
     /// <summary>Plays the expression's clip, looping.</summary>
-    public void ChangeExpressionType(ExpressionType type) => animationState?.SetAnimation(0, type.ToString(), true);
+    public void ChangeExpressionType(ExpressionType type) => animationState?.SetAnimation(0, ClipOf(type), true);
+
+    // Clip names by expression value, made once: an enum's text is boxed and looked up at every call.
+    private static readonly string?[] s_ClipNames = ClipNames();
+
+    private static string?[] ClipNames()
+    {
+        var values = Enum.GetValues<ExpressionType>();
+        var names = new string?[values.Max(v => (int)v) + 1];
+        foreach (var v in values) if ((int)v >= 0) names[(int)v] = v.ToString();
+        return names;
+    }
+
+    private static string ClipOf(ExpressionType type) =>
+        (uint)type < (uint)s_ClipNames.Length && s_ClipNames[(int)type] is { } name ? name : type.ToString();
 
     /// <summary>
     /// A face scene. Kill, killing spree and death interrupt anything; the others wait while one of those plays, and
@@ -146,7 +173,7 @@ public sealed class ExpressionItem : ItemRender
             if (mSkeleton == null) return;
             animationState = mSkeleton.AnimationState;
         }
-        animationState.SetAnimation(0, type.ToString(), true);
+        animationState.SetAnimation(0, ClipOf(type), true);
     }
 
     /// <summary>Reactions: the clip's name is also the skin's; the completion action runs once.</summary>
@@ -159,6 +186,12 @@ public sealed class ExpressionItem : ItemRender
         if (mCallbreakEntry != null && mSpineCallbreak != null) mCallbreakEntry.Complete -= mSpineCallbreak;
         var entry = animationState.SetAnimation(0, name, loop);
         if (entry == null || complete == null) return;
+        CallOnceOnComplete(entry, complete);
+    }
+
+    // Its own method: the closure's capture would otherwise be made at every clip change, with or without an action.
+    private void CallOnceOnComplete(TrackEntry entry, Action complete)
+    {
         mCallbreakEntry = entry;
         mSpineCallbreak = e =>
         {

@@ -23,6 +23,23 @@ public sealed class FakeAIData
     public int Level = 1;
     public bool HaveEntity;
 
+    private string? mIdText;
+    private int mIdTextOf;
+
+    /// <summary>The id as invariant text, made once per id: every show of the entry's snake names it.</summary>
+    internal string IdText()
+    {
+        if (mIdText == null || mIdTextOf != ID)
+        {
+            mIdText = ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            mIdTextOf = ID;
+        }
+        return mIdText;
+    }
+
+    /// <summary>The spawn data this entry last showed a snake with, kept for the next show.</summary>
+    internal SnakeEntityDataNew? mSpawnData;
+
     public FakeAIData() { }
 
     public FakeAIData(int id, string name, int score, int teamType, int aiType, int skinId, int activityProp1, bool isPlayer, int level, bool haveEntity)

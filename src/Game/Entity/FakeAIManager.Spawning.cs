@@ -40,9 +40,28 @@ public sealed partial class FakeAIManager
     {
         var entities = GameEntry.Entity;
         if (entities == null) return;
-        var spawn = new SnakeEntityDataNew(entityId, typeId, data) { Position = position };
+        var spawn = SpawnDataOf(entities, entityId, typeId, data);
+        spawn.Position = position;
         if (typeId == PlayerTypeId) EntityExtension.ShowPlayerEntity(entities, spawn);
         else EntityExtension.ShowAIEntity(entities, spawn);
+    }
+
+    /// <summary>
+    /// The entry's spawn data, reused once the entity it last showed is neither loading nor shown: only hidden
+    /// snakes still hold it then, and they read nothing from it but the entry itself.
+    /// </summary>
+    private static SnakeEntityDataNew SpawnDataOf(KF.Framework.EntityComponent entities, int entityId, int typeId, FakeAIData data)
+    {
+        var spawn = data.mSpawnData;
+        if (spawn == null || entities.HasEntity(spawn.Id) || entities.IsLoadingEntity(spawn.Id))
+            return data.mSpawnData = new SnakeEntityDataNew(entityId, typeId, data);
+        // As a fresh one: the base fields cleared, the new ids, the entry told its entity.
+        spawn.Clear();
+        spawn.mInfoId = spawn.m_order = 0;
+        spawn.m_Id = entityId;
+        spawn.m_TypeId = typeId;
+        data.AIEntityID = entityId;
+        return spawn;
     }
 
     private static void ShowAI(FakeAIData data, Vector3 position) =>
@@ -100,7 +119,7 @@ public sealed partial class FakeAIManager
         if (survival)
         {
             mFakeAIIdList.Remove(id);
-            var dead = mFakeAIDataList.Find(d => d.ID == id && !d.IsPlayer);
+            var dead = FindAI(id);
             if (dead != null)
             {
                 mFakeAIDataList.Remove(dead);
@@ -191,9 +210,17 @@ public sealed partial class FakeAIManager
 
     // ---- entry pickers ----
 
+    // The first computer entry with that id; a loop, as it runs at every death.
+    private FakeAIData? FindAI(int id)
+    {
+        foreach (var d in mFakeAIDataList)
+            if (d.ID == id && !d.IsPlayer) return d;
+        return null;
+    }
+
     private FakeAIData? FindEntry(int id)
     {
-        var data = mFakeAIDataList.Find(d => d.ID == id && !d.IsPlayer);
+        var data = FindAI(id);
         if (data == null) UKFDebug.LogError(">>>>>获取AI数据出现问题,没有找到对应的数据，" + mFakeAIIdList.Count + "，：" + mFakeAIDataList.Count);
         return data;
     }
@@ -306,15 +333,15 @@ public sealed partial class FakeAIManager
         }
         if (side < 0 || side > 3 || !candidate[side])
         {
-            var weights = new List<float>(4);
+            Span<float> weights = stackalloc float[4];
             var last = -1;
             for (var i = 0; i < 4; i++)
             {
                 var w = candidate[i] ? StripArea(i, l, r, b, t, minX, minY, maxX, maxY) : 0f;
-                weights.Add(MathF.Max(0f, w));
+                weights[i] = MathF.Max(0f, w);
                 if (candidate[i]) last = i;
             }
-            side = UKFMath.WeightRandom(weights);
+            side = UKFMath.WeightRandomOf(weights);
             if (side < 0) side = last;
         }
         switch (side)
@@ -388,12 +415,63 @@ public sealed partial class FakeAIManager
     /// </summary>
     public void SnakeTurnToFood(float scale, float score, int foodCount, IReadOnlyList<Vector3> bodyPos, int level)
     {
-        // Snakes die all battle long: the positions go into a pooled array, handed back once the drop is done.
         var count = bodyPos.Count;
-        var copy = System.Buffers.ArrayPool<Vector3>.Shared.Rent(Math.Max(count, 1));
-        for (var i = 0; i < count; i++) copy[i] = bodyPos[i];
         var (size, factor, radius) = DropParameters(scale, foodCount);
-        StartRoutine(DropFood(copy, count, size, factor, radius));
+        var loop = Loop;
+        if (loop == null)
+        {
+            var copy = System.Buffers.ArrayPool<Vector3>.Shared.Rent(Math.Max(count, 1));
+            for (var i = 0; i < count; i++) copy[i] = bodyPos[i];
+            StartRoutine(DropFood(copy, count, size, factor, radius));
+            return;
+        }
+        // Snakes die all battle long: a drop object whose routine has ended runs the new drop with its own kept
+        // copy of the positions; only a routine running now keeps its object.
+        DropSteps? steps = null;
+        foreach (var d in mDrops)
+        {
+            if (d.Routine is { IsRunning: true }) continue;
+            steps = d;
+            break;
+        }
+        if (steps == null) mDrops.Add(steps = new DropSteps());
+        steps.Routine = loop.Routines.Start(this, steps.Begin(bodyPos, size, factor, radius), steps.Routine);
+    }
+
+    private readonly List<DropSteps> mDrops = [];
+
+    /// <summary><see cref="DropFood"/> as a reusable object: one food a frame from the head end.</summary>
+    private sealed class DropSteps : IEnumerator
+    {
+        private Vector3[] mPositions = [];
+        private int mIndex;
+        private float mSize, mFactor, mRadius;
+        public Routine? Routine;
+
+        public object? Current => null;
+
+        public DropSteps Begin(IReadOnlyList<Vector3> positions, float size, float factor, float radius)
+        {
+            var count = positions.Count;
+            if (mPositions.Length < count) mPositions = new Vector3[Math.Max(count, mPositions.Length * 2)];
+            for (var i = 0; i < count; i++) mPositions[i] = positions[i];
+            mIndex = count;
+            mSize = size;
+            mFactor = factor;
+            mRadius = radius;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (--mIndex < 0) return false;
+            var scatter = UKFMath.Random.InsideUnitCircle * mRadius;
+            var p = mPositions[mIndex] + new Vector3(scatter, 0f);
+            PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromPlayer, BuffType.Food, new Vector3(p.X, p.Y, 0f), null, mSize, mFactor, false);
+            return true;
+        }
+
+        public void Reset() { }
     }
 
     /// <summary>Size (at most 2), score factor (at least 1) and scatter radius of a remains drop.</summary>

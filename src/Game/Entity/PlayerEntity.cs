@@ -215,6 +215,17 @@ public sealed class PlayerEntity : BaseCharacterEntity
         AddScore(-cost, true);
     }
 
+    // "+n" texts by gain: the same few gains are shown all battle long. Bounded, in case gains never repeat.
+    private readonly Dictionary<int, string> mHintTexts = [];
+
+    private string HintText(int gain)
+    {
+        if (mHintTexts.TryGetValue(gain, out var text)) return text;
+        text = string.Create(CultureInfo.InvariantCulture, $"+{gain}");
+        if (mHintTexts.Count < 1024) mHintTexts[gain] = text;
+        return text;
+    }
+
     /// <summary>Gains are multiplied (five-fold prop, time-limit mode), summed for the hint and shown at most every 0.2 s.</summary>
     public override void AddScore(float baseScore, bool showHint)
     {
@@ -228,8 +239,8 @@ public sealed class PlayerEntity : BaseCharacterEntity
             if (showHint && m_CanShowUIScoreHint)
             {
                 var text = a > 1
-                    ? string.Format(CultureInfo.InvariantCulture, "+{0}x{1}", baseScore, a)
-                    : string.Format(CultureInfo.InvariantCulture, "+{0}", m_RuntimeUIScoreHint);
+                    ? string.Create(CultureInfo.InvariantCulture, $"+{baseScore}x{a}")
+                    : HintText(m_RuntimeUIScoreHint);
                 EffectService.Instance.ShowNum(text, GetSnakeHead()?.Position ?? Transform.Position, M_Scale / SnakeGrowth.BaseScale / 1.8f);
                 m_CanShowUIScoreHint = false;
                 m_RuntimeUIScoreHint = 0;

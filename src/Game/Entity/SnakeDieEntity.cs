@@ -12,6 +12,10 @@ public sealed class SnakeDieEntity : Entity
     private SkeletonComponent? mSkeleton;
     private AnimationState? animationState;
     private GameTimer? mTimer;
+
+    // Kept over hides, so the next show's timer and action are the same objects; a finished timer is never reused early.
+    private GameTimer? mLastTimer;
+    private Action? mHideSelf;
     private EffectData? data;
 
     protected override void OnInit(object? userData)
@@ -30,10 +34,13 @@ public sealed class SnakeDieEntity : Entity
         Transform.LocalScale = data?.mScale ?? System.Numerics.Vector3.One;
         animationState?.SetAnimation(0, "boom", false);
         mTimer?.Cancel();
-        mTimer = Loop?.Timers.Once(LifeSeconds, () =>
-        {
-            if (Available) GameEntry.Entity?.HideEntity(this);
-        });
+        var timers = Loop?.Timers;
+        mTimer = timers == null ? null : mLastTimer = timers.Once(LifeSeconds, mHideSelf ??= HideSelf, mLastTimer);
+    }
+
+    private void HideSelf()
+    {
+        if (Available) GameEntry.Entity?.HideEntity(this);
     }
 
     protected override void OnHide(bool isShutdown, object? userData)

@@ -57,7 +57,7 @@ public static class SoundExtension
         var row = SoundRow(soundId);
         if (row == null) return null;
         var p = SoundParams(row.Priority, row.Volume, loop, bindingEntity != null);
-        var asset = AssetUtility.GetSoundAsset(row.AssetName, "ogg");
+        var asset = SoundAsset(row.AssetName);
         return bindingEntity?.Entity != null
             ? soundComponent.PlaySound(asset, SoundGroup, SoundLoadPriority, p, bindingEntity.Entity, userData)
             : soundComponent.PlaySound(asset, SoundGroup, SoundLoadPriority, p, userData);
@@ -70,7 +70,7 @@ public static class SoundExtension
         var row = SoundRow(soundId);
         if (row == null) return null;
         var p = SoundParams(row.Priority, row.Volume, loop, spatial: true);
-        return soundComponent.PlaySound(AssetUtility.GetSoundAsset(row.AssetName, "ogg"), SoundGroup, SoundLoadPriority, p, worldPosition);
+        return soundComponent.PlaySound(SoundAsset(row.AssetName), SoundGroup, SoundLoadPriority, p, worldPosition);
     }
 
     /// <summary>Plays a track of the music table, looping, replacing the music that plays. None when the id has no row.</summary>
@@ -205,6 +205,15 @@ public static class SoundExtension
     public static string MutedKey(string soundGroupName) => "Setting." + soundGroupName + "Muted";
 
     public static string VolumeKey(string soundGroupName) => "Setting." + soundGroupName + "Volume";
+
+    // Asset paths by the rows' asset names: sounds play many times a second in a battle.
+    private static readonly Dictionary<string, string> s_SoundAssets = new(StringComparer.Ordinal);
+
+    private static string SoundAsset(string assetName)
+    {
+        if (!s_SoundAssets.TryGetValue(assetName, out var path)) s_SoundAssets[assetName] = path = AssetUtility.GetSoundAsset(assetName, "ogg");
+        return path;
+    }
 
     private static KFSoundInfo? SoundRow(int soundId)
     {

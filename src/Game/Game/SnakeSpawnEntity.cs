@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using KF.Engine;
 using KF.Engine.Animation;
 using KF.Engine.Tweening;
 using KF.Framework;
@@ -20,6 +21,12 @@ public sealed class SnakeSpawnEntity : Entity
     private bool isDead;
     private SnakeSpawnData? data;
 
+    // Made once per object: a marker is shown at every snake's birth.
+    private CloseSteps? mCloseSteps;
+    private Routine? mCloseRoutine;
+    private Action? mHideClosed;
+    private int mClosingId;
+
     public bool IsClosing => isDead;
 
     protected override void OnInit(object? userData)
@@ -36,21 +43,78 @@ public sealed class SnakeSpawnEntity : Entity
         if (data == null) return;
         Transform.Position = data.mPosition;
         Transform.LocalScale = new Vector3(data.Scale, data.Scale, 1f);
-        StartRoutine(Close(data.Time));
+        StartClose(data.Time);
         mAnimation?.AnimationState.SetAnimation(0, "boin", false);
+    }
+
+    private void StartClose(float time)
+    {
+        var loop = Loop;
+        // A body still held by a running routine of an earlier life is never shared: that one gets a fresh body.
+        if (loop == null || mCloseRoutine is { IsRunning: true })
+        {
+            StartRoutine(Close(time));
+            return;
+        }
+        mCloseSteps ??= new CloseSteps(this);
+        mCloseRoutine = loop.Routines.Start(this, mCloseSteps.Begin(time), mCloseRoutine);
     }
 
     private IEnumerator Close(float time)
     {
         yield return ShareWait.ForSeconds(MathF.Min(time, MaxWait));
-        if (isDead) yield break;
+        BeginClose();
+    }
+
+    private void BeginClose()
+    {
+        if (isDead) return;
         isDead = true;
-        int id = Id;
-        Transform.DOScale(new Vector3(0.3f, 0.3f, 1f), 0.3f).OnComplete(() =>
+        mClosingId = Id;
+        Transform.PlayScale(new Vector3(0.3f, 0.3f, 1f), 0.3f, null, mHideClosed ??= HideClosed);
+    }
+
+    private void HideClosed()
+    {
+        var entities = GameEntryBase.Entity;
+        if (entities != null && entities.HasEntity(mClosingId)) entities.HideEntity(mClosingId);
+    }
+
+    /// <summary><see cref="Close"/> as one reusable object: wait, then shrink and hide.</summary>
+    private sealed class CloseSteps(SnakeSpawnEntity owner) : IEnumerator
+    {
+        private float mTime;
+        private int mStep;
+
+        public object? Current { get; private set; }
+
+        public CloseSteps Begin(float time)
         {
-            var entities = GameEntryBase.Entity;
-            if (entities != null && entities.HasEntity(id)) entities.HideEntity(id);
-        });
+            mTime = time;
+            mStep = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (mStep)
+            {
+                case 0:
+                    mStep = 1;
+                    Current = ShareWait.ForSeconds(MathF.Min(mTime, MaxWait));
+                    return true;
+                case 1:
+                    mStep = 2;
+                    Current = null;
+                    owner.BeginClose();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => mStep = 0;
     }
 
     protected override void OnHide(bool isShutdown, object? userData)

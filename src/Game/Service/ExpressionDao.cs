@@ -13,11 +13,24 @@ namespace KF.Main;
 public sealed class ExpressionDao : UKFInstance<ExpressionDao>
 {
     public const string HeadFolder = "Assets/GameMain/KResources/Entity/Head/";
-    public const float PoolSeconds = 60f;
+    /// <summary>
+    /// Unused items are kept this long: every snake shown takes a face and a tail, so a shorter expiry rebuilds
+    /// rigs from their templates all battle long (the entity groups keep theirs for as long).
+    /// </summary>
+    public const float PoolSeconds = EntityExtension.GroupInstanceExpireTime;
 
+    /// <summary>A request waiting for its template: made only when the template is still loading.</summary>
     private sealed class Waiter
     {
-        public required Action<Template> Produce;
+        public required Transform Parent;
+        public int Id;
+        public SpineType Type1;
+        public ExpressionType Type2;
+        public required string Path;
+        public bool UiPrefab;
+        public Action<ExpressionItem>? Callback;
+        public Action<ExpressionItem, int>? TokenCallback;
+        public int Token;
         public Action? Failure;
     }
 
@@ -25,6 +38,9 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     private Dictionary<string, Template> dicTemps = null!;
     private Dictionary<string, List<Waiter>> dicWait = null!;
     private Transform? tfRoot;
+
+    // Template paths by asset name: a snake asks for its face and tail at every show.
+    private readonly Dictionary<string, string> mPathByAsset = new(StringComparer.Ordinal);
 
     public override void InitData()
     {
@@ -48,40 +64,71 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     /// <summary>An item of the expression's face (or tail) template under <paramref name="parent"/>, handed to <paramref name="callback"/>.</summary>
     public void GetFaceByExpressionIdNew(Transform? parent, int id, SpineType type1, ExpressionType type2, Action<ExpressionItem> callback, bool uiPrefab = false, Action? failure = null)
     {
+        var path = FacePath(parent, id, type1, failure);
+        if (path != null) Request(parent!, id, path, type1, type2, callback, null, 0, uiPrefab, failure);
+    }
+
+    /// <summary>
+    /// As <see cref="GetFaceByExpressionIdNew(Transform?, int, SpineType, ExpressionType, Action{ExpressionItem}, bool, Action?)"/>,
+    /// with <paramref name="token"/> handed back to <paramref name="callback"/>: a caller can keep one callback for
+    /// all its requests and still tell which one an item answers.
+    /// </summary>
+    public void GetFaceByExpressionIdNew(Transform? parent, int id, SpineType type1, ExpressionType type2, Action<ExpressionItem, int> callback, int token)
+    {
+        var path = FacePath(parent, id, type1, null);
+        if (path != null) Request(parent!, id, path, type1, type2, null, callback, token, false, null);
+    }
+
+    private string? FacePath(Transform? parent, int id, SpineType type1, Action? failure)
+    {
         var row = id > 0 ? GetExpressionInfo(id) : null;
         if (parent == null || row == null)
         {
             UKFDebug.LogError("ExpressionDao.GetFace is error1, tf：" + parent + ", id：" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
             failure?.Invoke();
-            return;
+            return null;
         }
-        string path;
+        string asset;
         if (type1 == SpineType.Tail)
         {
             if (string.IsNullOrEmpty(row.TailPath))
             {
                 failure?.Invoke();
-                return;
+                return null;
             }
-            path = GetModelPrefabPath(row.TailPath);
+            asset = row.TailPath;
         }
         else
         {
-            path = GetModelPrefabPath(row.FacePath);
+            asset = row.FacePath;
         }
-        GetItemByTemplate(parent, id, path, type1, type2, callback, uiPrefab, failure);
+        if (!mPathByAsset.TryGetValue(asset, out var path)) mPathByAsset[asset] = path = GetModelPrefabPath(asset);
+        return path;
     }
 
     /// <summary>An item of the template at <paramref name="path"/> (the UI variant swaps "Snake" for "UISnake").</summary>
     public void GetItemByTemplate(Transform parent, int id, string path, SpineType type1, ExpressionType type2, Action<ExpressionItem> callback, bool uiPrefab = false, Action? failure = null)
     {
         if (uiPrefab) path = path.Replace("Snake", "UISnake", StringComparison.Ordinal);
+        Request(parent, id, path, type1, type2, callback, null, 0, uiPrefab, failure);
+    }
+
+    private void Request(Transform parent, int id, string path, SpineType type1, ExpressionType type2,
+        Action<ExpressionItem>? callback, Action<ExpressionItem, int>? tokenCallback, int token, bool uiPrefab, Action? failure)
+    {
+        if (dicObjs.TryGetValue(path, out var pool) && dicTemps.ContainsKey(path))
+        {
+            var item = Spawn(parent, id, type1, type2, pool, path, uiPrefab);
+            if (callback != null) callback(item);
+            else tokenCallback?.Invoke(item, token);
+            return;
+        }
         var waiter = new Waiter
         {
-            Produce = _ => GetFaceNew(parent, id, type1, type2, dicObjs[path], path, callback, uiPrefab),
-            Failure = failure,
+            Parent = parent, Id = id, Type1 = type1, Type2 = type2, Path = path, UiPrefab = uiPrefab,
+            Callback = callback, TokenCallback = tokenCallback, Token = token, Failure = failure,
         };
-        if (!dicObjs.ContainsKey(path))
+        if (pool == null)
         {
             var objectPool = GameEntry.ObjectPool;
             var resource = GameEntry.Resource;
@@ -95,12 +142,14 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
             resource.LoadAsset(path, typeof(Template), new LoadAssetCallbacks(OnLoaded, OnLoadFailed));
             return;
         }
-        if (!dicTemps.TryGetValue(path, out var template))
-        {
-            dicWait[path].Add(waiter);
-            return;
-        }
-        waiter.Produce(template);
+        dicWait[path].Add(waiter);
+    }
+
+    private void Produce(Waiter w)
+    {
+        var item = Spawn(w.Parent, w.Id, w.Type1, w.Type2, dicObjs[w.Path], w.Path, w.UiPrefab);
+        if (w.Callback != null) w.Callback(item);
+        else w.TokenCallback?.Invoke(item, w.Token);
     }
 
     private void OnLoaded(string assetName, object asset, float duration, object? userData)
@@ -112,7 +161,7 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         }
         dicTemps[assetName] = template;
         if (!dicWait.Remove(assetName, out var waiting)) return;
-        foreach (var w in waiting) w.Produce(template);
+        foreach (var w in waiting) Produce(w);
     }
 
     private void OnLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
@@ -125,7 +174,10 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     }
 
     /// <summary>Takes a pooled item (or a new instance of the template), shows the data on it and parents it.</summary>
-    public void GetFaceNew(Transform parent, int id, SpineType type1, ExpressionType type2, IObjectPool<ExpressionObject> pool, string path, Action<ExpressionItem> callback, bool uiPrefab)
+    public void GetFaceNew(Transform parent, int id, SpineType type1, ExpressionType type2, IObjectPool<ExpressionObject> pool, string path, Action<ExpressionItem> callback, bool uiPrefab) =>
+        callback(Spawn(parent, id, type1, type2, pool, path, uiPrefab));
+
+    private ExpressionItem Spawn(Transform parent, int id, SpineType type1, ExpressionType type2, IObjectPool<ExpressionObject> pool, string path, bool uiPrefab)
     {
         ExpressionItem item;
         if (pool.CanSpawn())
@@ -138,10 +190,10 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
             item = new ExpressionItem(node.Transform, path);
             pool.Register(ExpressionObject.Create(item), spawned: true);
         }
-        item.SetData(new ExpressionData(id, type1, type2, uiPrefab));
+        item.SetData(id, type1, type2, uiPrefab);
         item.transform.SetParent(parent, worldPositionStays: false);
         item.transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        callback(item);
+        return item;
     }
 
     public void Unspawn(ExpressionItem item)

@@ -940,20 +940,29 @@ public sealed class PlayerService : Singleton<PlayerService>
     public void GetStickerTextureNative(int id, Action<Texture2D>? callback) =>
         GetStickerSpriteNative(id, callback == null ? null : s => callback(s.Texture));
 
+    /// <summary>The drawn body-colour sprite of an id, as <see cref="GetBodySpriteNative"/> hands it over; null when there is none.</summary>
+    public Sprite? BodySpriteNative(int id) =>
+        NativeSprite("Snake/SpritesBody/", GameEntry.DataTable?.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(id)?.AsssetName);
+
     private void NativeSprite(string folder, string? name, Action<Sprite>? callback)
     {
-        if (string.IsNullOrEmpty(name)) return;
+        if (NativeSprite(folder, name) is { } sprite) callback?.Invoke(sprite);
+    }
+
+    private Sprite? NativeSprite(string folder, string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
         if (!mNativeSprites.TryGetValue(name, out var sprite))
         {
             var factory = SpriteFactory;
             if (factory == null || !factory.TryGetSprite(folder + name, out sprite))
             {
                 UKFDebug.Log("加载图Texture失败 2 " + folder + name, UKFDebug.ColorProgress);
-                return;
+                return null;
             }
             mNativeSprites.TryAdd(name, sprite);
         }
-        callback?.Invoke(sprite);
+        return sprite;
     }
 
     private static SpriteFactory? SpriteFactory => GameEntry.Base?.Loop?.GetService<SpriteFactory>();

@@ -233,6 +233,28 @@ public sealed partial class SkillService : Singleton<SkillService>
     public SkillParameData[]? GetSkillBuffParamValue(KFSkillInfo? info)
     {
         if (info == null) return null;
+        var parsed = ParsedParams(info);
+        var copy = new SkillParameData[parsed.Length];
+        for (var i = 0; i < parsed.Length; i++)
+            copy[i] = parsed[i] == null ? new SkillParameData() : new SkillParameData(parsed[i].Id, parsed[i].Value);
+        return copy;
+    }
+
+    /// <summary>
+    /// The row's parameter list as <see cref="GetSkillBuffParamValue(KFSkillInfo?)"/> copies it, made once per row and
+    /// shared by every caller, which must never change it: for the skill objects and buffs of a battle, which only read it.
+    /// </summary>
+    public SkillParameData[]? GetSharedSkillBuffParams(KFSkillInfo? info)
+    {
+        if (info == null) return null;
+        if (!mSharedParams.TryGetValue(info, out var shared)) mSharedParams[info] = shared = GetSkillBuffParamValue(info)!;
+        return shared;
+    }
+
+    private readonly Dictionary<KFSkillInfo, SkillParameData[]> mSharedParams = new(ReferenceEqualityComparer.Instance);
+
+    private SkillParameData[] ParsedParams(KFSkillInfo info)
+    {
         if (!mParamCache.TryGetValue(info, out var parsed))
         {
             try
@@ -246,10 +268,7 @@ public sealed partial class SkillService : Singleton<SkillService>
             }
             mParamCache[info] = parsed;
         }
-        var copy = new SkillParameData[parsed.Length];
-        for (var i = 0; i < parsed.Length; i++)
-            copy[i] = parsed[i] == null ? new SkillParameData() : new SkillParameData(parsed[i].Id, parsed[i].Value);
-        return copy;
+        return parsed;
     }
 
     /// <summary>The same for the skill row with that row id.</summary>

@@ -15,7 +15,8 @@ public sealed partial class SkinService
     /// <summary>Chance in 100, minus one, that a computer snake wears a flag: draws 0 to 50 of 0 to 99.</summary>
     private const int FlagChanceMax = 50;
 
-    private const float ReactionPoolSeconds = 60f;
+    // As long as the face pools: every computer snake shown takes a reaction pair.
+    private const float ReactionPoolSeconds = ExpressionDao.PoolSeconds;
     // Our model templates are JSON node files, so the path ends in the template extension.
     private const string ModelPrefabPathFormat = "Assets/GameMain/KResources/Entity/Head/{0}" + AssetUtility.TemplateExtension;
     private static readonly System.Numerics.Vector3 ReactionLocalPosition = new(-0.02f, 0.04f, 0f);
@@ -30,8 +31,12 @@ public sealed partial class SkinService
     private readonly Dictionary<string, Template> mReactionTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<ReactionRequest>> mReactionWaiters = new(StringComparer.Ordinal);
 
+    // Template paths by prefab name: every computer snake asks for a reaction group at its show.
+    private readonly Dictionary<string, string> mModelPathByPrefab = new(StringComparer.Ordinal);
+
+    /// <summary>A request waiting for its group's template: made only while the template loads.</summary>
     private sealed record ReactionRequest(Transform Parent, int Id, SpineType SpineType, ExpressionType ExpressionType,
-        Action<ExpressionItem>? Callback, bool IsUI, Action? Failure);
+        Action<ExpressionItem>? Callback, bool IsUI, Action? Failure, Action<ExpressionItem, int>? TokenCallback = null, int Token = 0);
 
     public UKFSerializableDictionary<int, FlagData> FlagDict => mFlagDict;
 
@@ -226,13 +231,24 @@ public sealed partial class SkinService
     /// <paramref name="failure"/> is called and the next request tries again. Nothing happens for a group without a row.
     /// </summary>
     public void LoadReactionSpine(Transform parent, int reactionGroupId, SpineType spineType, ExpressionType expressionType,
-        Action<ExpressionItem>? callback, bool isUI, Action? failure = null)
+        Action<ExpressionItem>? callback, bool isUI, Action? failure = null) =>
+        LoadReactionSpine(parent, reactionGroupId, spineType, expressionType, callback, null, 0, isUI, failure);
+
+    /// <summary>
+    /// As the other overload, with <paramref name="token"/> handed back to <paramref name="callback"/>: a caller can
+    /// keep one callback for all its requests and still tell which one an item answers.
+    /// </summary>
+    public void LoadReactionSpine(Transform parent, int reactionGroupId, SpineType spineType, ExpressionType expressionType,
+        Action<ExpressionItem, int> callback, int token, bool isUI) =>
+        LoadReactionSpine(parent, reactionGroupId, spineType, expressionType, null, callback, token, isUI, null);
+
+    private void LoadReactionSpine(Transform parent, int reactionGroupId, SpineType spineType, ExpressionType expressionType,
+        Action<ExpressionItem>? callback, Action<ExpressionItem, int>? tokenCallback, int token, bool isUI, Action? failure)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var row = GetReactionGroupInfoById(reactionGroupId);
         if (row == null) return;
-        var path = GetModelPrefabPath(row.Prefab);
-        var request = new ReactionRequest(parent, reactionGroupId, spineType, expressionType, callback, isUI, failure);
+        if (!mModelPathByPrefab.TryGetValue(row.Prefab, out var path)) mModelPathByPrefab[row.Prefab] = path = GetModelPrefabPath(row.Prefab);
         var pools = GameEntry.ObjectPool;
         var resource = GameEntry.Resource;
         if (pools == null || resource == null)
@@ -242,6 +258,15 @@ public sealed partial class SkinService
             return;
         }
         var pool = pools.GetObjectPool<ExpressionObject>(path);
+        if (pool != null && mReactionTemplates.TryGetValue(path, out var template))
+        {
+            var item = GetReactionNew(parent, reactionGroupId, spineType, expressionType, isUI, failure, pool, path, template);
+            if (item == null) return;
+            if (callback != null) callback(item);
+            else tokenCallback?.Invoke(item, token);
+            return;
+        }
+        var request = new ReactionRequest(parent, reactionGroupId, spineType, expressionType, callback, isUI, failure, tokenCallback, token);
         if (pool == null)
         {
             pool = pools.CreateSingleSpawnObjectPool<ExpressionObject>(path, ReactionPoolSeconds, int.MaxValue, ReactionPoolSeconds);
@@ -249,13 +274,8 @@ public sealed partial class SkinService
             resource.LoadAsset(path, typeof(Template), new LoadAssetCallbacks(OnReactionLoaded, OnReactionLoadFailed));
             return;
         }
-        if (!mReactionTemplates.TryGetValue(path, out var template))
-        {
-            if (!mReactionWaiters.TryGetValue(path, out var waiting)) mReactionWaiters[path] = waiting = [];
-            waiting.Add(request);
-            return;
-        }
-        GetReactionNew(request, pool, path, template);
+        if (!mReactionWaiters.TryGetValue(path, out var waiting)) mReactionWaiters[path] = waiting = [];
+        waiting.Add(request);
     }
 
     private void OnReactionLoaded(string assetName, object asset, float duration, object? userData)
@@ -283,10 +303,19 @@ public sealed partial class SkinService
 
     private static void GetReactionNew(ReactionRequest request, IObjectPool<ExpressionObject> pool, string path, Template template)
     {
-        if (request.Parent.Node.IsDestroyed)
+        var item = GetReactionNew(request.Parent, request.Id, request.SpineType, request.ExpressionType, request.IsUI, request.Failure, pool, path, template);
+        if (item == null) return;
+        if (request.Callback != null) request.Callback(item);
+        else request.TokenCallback?.Invoke(item, request.Token);
+    }
+
+    private static ExpressionItem? GetReactionNew(Transform parent, int id, SpineType spineType, ExpressionType expressionType, bool isUI,
+        Action? failure, IObjectPool<ExpressionObject> pool, string path, Template template)
+    {
+        if (parent.Node.IsDestroyed)
         {
-            request.Failure?.Invoke();
-            return;
+            failure?.Invoke();
+            return null;
         }
         ExpressionItem item;
         if (pool.CanSpawn() && pool.Spawn() is { } pooled) item = pooled.Item;
@@ -295,10 +324,10 @@ public sealed partial class SkinService
             item = new ExpressionItem(template.Instantiate().Transform, path);
             pool.Register(ExpressionObject.Create(item), spawned: true);
         }
-        item.SetData(new ExpressionData(request.Id, request.SpineType, request.ExpressionType, request.IsUI));
-        item.transform.SetParent(request.Parent, worldPositionStays: false);
+        item.SetData(id, spineType, expressionType, isUI);
+        item.transform.SetParent(parent, worldPositionStays: false);
         item.transform.SetLocalPositionAndRotation(ReactionLocalPosition, System.Numerics.Quaternion.Identity);
-        request.Callback?.Invoke(item);
+        return item;
     }
 
     /// <summary>Puts a reaction model back in its group's pool.</summary>

@@ -19,21 +19,25 @@ public static class UKFMath
     /// An index picked with chance proportional to its weight, or -1 when nothing can be picked (no entries, or
     /// weights that add up to 0 or less). An entry of weight 0 is never picked.
     /// </summary>
-    public static int WeightRandom(List<float>? weights)
+    public static int WeightRandom(List<float>? weights) =>
+        weights == null ? -1 : WeightRandomOf(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(weights));
+
+    /// <summary>As the list form, over a span (a caller's stack buffer).</summary>
+    public static int WeightRandomOf(ReadOnlySpan<float> weights)
     {
-        if (weights == null || weights.Count == 0) return -1;
+        if (weights.Length == 0) return -1;
         var total = 0f;
         foreach (var w in weights) total += w;
         if (!(total > 0f)) return -1;
         var r = Random.Range(0f, total);
-        for (var i = 0; i < weights.Count; i++)
+        for (var i = 0; i < weights.Length; i++)
         {
             r -= weights[i];
             if (r < 0f) return i;
         }
         // The draw landed on the very top of the range (or rounding left a sliver): that belongs to the last
         // entry that can be picked, not to nobody.
-        for (var i = weights.Count - 1; i >= 0; i--)
+        for (var i = weights.Length - 1; i >= 0; i--)
             if (weights[i] > 0f) return i;
         return -1;
     }

@@ -86,6 +86,69 @@ public class TimeAndSchedulingTests
     }
 
     [Fact]
+    public void AReusedRoutineRunsOnlyItsNewBodyAndALiveOrListedOneIsNeverTaken()
+    {
+        var (loop, host) = Make();
+        using var _ = loop;
+        var log = new List<string>();
+        IEnumerator Steps(string name, int frames)
+        {
+            for (var i = 0; i < frames; i++) { log.Add(name); yield return null; }
+        }
+        var first = loop.Routines.Start(host, Steps("a", 2), null);
+        // Still running: a second start gets its own object and both run.
+        var second = loop.Routines.Start(host, Steps("b", 1), first);
+        Assert.NotSame(first, second);
+        for (var i = 0; i < 3; i++) loop.Step(0.016f);
+        Assert.False(first.IsRunning);
+        Assert.Equal(["a", "b", "a"], log);
+        // Ended and dropped by the scheduler: reused, and it runs the new body once a frame.
+        log.Clear();
+        Assert.Same(first, loop.Routines.Start(host, Steps("c", 3), first));
+        loop.Step(0.016f);
+        loop.Step(0.016f);
+        Assert.Equal(["c", "c", "c"], log);
+        Assert.True(first.IsRunning);
+        // Stopped but still listed until the next frame: not reused, so the stale entry cannot run it twice.
+        first.Stop();
+        log.Clear();
+        var third = loop.Routines.Start(host, Steps("d", 5), first);
+        Assert.NotSame(first, third);
+        loop.Step(0.016f);
+        Assert.Equal(["d", "d"], log);
+    }
+
+    [Fact]
+    public void AReusedTimerIsAFreshOneShotAndAListedOneIsNeverTaken()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var fired = new List<string>();
+        var a = loop.Timers.Once(0.1f, () => fired.Add("a"));
+        // Still pending: a second start gets its own timer.
+        Assert.NotSame(a, loop.Timers.Once(0.2f, () => fired.Add("b"), a));
+        a.Cancel();
+        // Cancelled but listed until the next tick: not taken.
+        var c = loop.Timers.Once(0.1f, () => fired.Add("c"), a);
+        Assert.NotSame(a, c);
+        loop.Step(0.1f);
+        loop.Step(0.1f);
+        Assert.Equal(["c", "b"], fired);
+        var again = loop.Timers.Once(0.3f, () => fired.Add("again"), a);
+        Assert.Same(a, again);
+        Assert.False(a.IsCompleted);
+        Assert.False(a.IsCancelled);
+        Assert.True(a.HasCompletionAction);
+        Assert.Equal(0, a.TickCount);
+        Assert.Equal(0.3f, a.Remaining, 4);
+        loop.Step(0.1f);
+        loop.Step(0.1f);
+        Assert.Equal(["c", "b"], fired);
+        loop.Step(0.1f);
+        Assert.Equal(["c", "b", "again"], fired);
+        Assert.Equal(1, a.TickCount);
+    }
+
+    [Fact]
     public void OneShotTimerCancelsInsideCallbackAndRunsCompletionNow()
     {
         using var loop = new EngineLoop(new ManualClock());

@@ -12,6 +12,36 @@ public class SettingsStoreTests
     private const string Folder = "/data";
     private const string FilePath = "/data/settings.json";
 
+    [Fact]
+    public void AnObjectSetInCodeIsWrittenByteForByteAsTheSameObjectReadFromTheFile()
+    {
+        var fake = new FakeFileSystem();
+        var record = FilledRecord();
+        using (var store = new SettingsStore(Folder, fileSystem: fake))
+        {
+            store.SetObject("profile", record);
+            store.SetObject("scores", new List<int> { 3, 1, 2 });
+            store.SetObject("floats", new List<float> { 0.1f, 1e30f, -0f, float.Epsilon, -2.5f, 3f });
+            store.SetObject("doubles", new List<double> { 1.0 / 3.0, 1e-300, -0.0, 2.0 });
+            store.SetObject("longs", new List<long> { long.MinValue, long.MaxValue, 0 });
+            // A longer text, then a shorter one in the same key's buffer: only the last one counts.
+            store.SetObject("item", record);
+            store.SetObject("item", new Item { id = 2, label = "two \"ü\"" });
+            Assert.Equal("two \"ü\"", store.GetObject<Item>("item")!.label);
+            store.Save();
+            store.EndFrame();
+        }
+        var written = fake[FilePath]!.ToArray();
+        using (var store = new SettingsStore(Folder, fileSystem: fake))
+        {
+            AssertSame(record, store.GetObject<SavedRecord>("profile")!);
+            Assert.Equal(2, store.GetObject<Item>("item")!.id);
+            store.Save();
+            store.EndFrame();
+        }
+        Assert.Equal(Encoding.UTF8.GetString(written), Encoding.UTF8.GetString(fake[FilePath]!));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -88,6 +88,26 @@ public class EventPoolTests : IDisposable
     }
 
     [Fact]
+    public void AHandlerSubscribedInPlaceOfARemovedOneRunsFromTheNextEventAndTheRemovedOneNever()
+    {
+        var log = new List<string>();
+        EventHandler<GameEventArgs> gone = (_, _) => log.Add("gone");
+        EventHandler<GameEventArgs> late = (_, _) => log.Add("late");
+        _pool.Subscribe(PingArgs.EventId, gone);
+        _pool.Unsubscribe(PingArgs.EventId, gone);
+        _pool.Subscribe(PingArgs.EventId, (_, _) =>
+        {
+            log.Add("adder");
+            if (!_pool.Check(PingArgs.EventId, late)) _pool.Subscribe(PingArgs.EventId, late);
+        });
+        _pool.FireNow(this, PingArgs.Create(0));
+        _pool.FireNow(this, PingArgs.Create(1));
+        Assert.Equal(["adder", "adder", "late"], log);
+        Assert.False(_pool.Check(PingArgs.EventId, gone));
+        Assert.Equal(2, _pool.Count(PingArgs.EventId));
+    }
+
+    [Fact]
     public void ThrowingHandlerDoesNotStopTheOthers()
     {
         var called = false;

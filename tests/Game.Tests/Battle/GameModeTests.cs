@@ -70,6 +70,29 @@ public sealed class GameModeTests : IDisposable
         Assert.True(processTicks > 0);
     }
 
+    [Fact]
+    public void StateTimersFireWithTheirOwnStateAndTokenAlsoWhenTheirCallsAreReused()
+    {
+        var heard = new List<(object?, int)>();
+        Action<object?, int>? note = null;
+        note = (o, t) =>
+        {
+            heard.Add((o, t));
+            // Started from inside a firing: it takes a freed call, and must not fire in this tick.
+            if (t == 1) BattleTimers.Once(0.1f, note!, "again", 3);
+        };
+        BattleTimers.Once(0.1f, note, "a", 1);
+        BattleTimers.Once(0.2f, note, "b", 2);
+        _w.Step(8);
+        Assert.Equal([("a", 1)], heard);
+        _w.Step(20);
+        Assert.Equal([("a", 1), ("b", 2), ("again", 3)], heard);
+        BattleTimers.Once(0.1f, note, "c", 4);
+        BattleTimers.CancelAll();
+        _w.Step(20);
+        Assert.Equal(3, heard.Count);
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(0.75f)]

@@ -95,6 +95,21 @@ public sealed class FaceTests : IDisposable
     }
 
     [Fact]
+    public void A_token_comes_back_with_its_item_while_the_template_loads_and_once_it_has()
+    {
+        var a = new Node("A");
+        _world.Host.Scene.Add(a);
+        var got = new List<(Node, int)>();
+        void Got(ExpressionItem item, int token) => got.Add((item.transform.Parent!.Node, token));
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(a.Transform, 2, SpineType.Face, ExpressionType.NormalExpression, Got, 7);
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(a.Transform, 2, SpineType.Face, ExpressionType.NormalExpression, Got, 8);
+        Assert.Empty(got);
+        _world.Step(2);
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(a.Transform, 2, SpineType.Face, ExpressionType.NormalExpression, Got, 9);
+        Assert.Equal([(a, 7), (a, 8), (a, 9)], got);
+    }
+
+    [Fact]
     public void Two_requests_in_one_frame_share_one_load_and_are_served_in_order()
     {
         var a = new Node("A");

@@ -158,6 +158,39 @@ public sealed class SnakeLifeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_reshown_snake_gets_its_full_show_invincibility_a_reaction_pair_and_dies_again(int framesHidden)
+    {
+        var ai = _world.ShowAI();
+        Assert.True(ai.Invincible);
+        _world.Step(100);
+        _world.Entities.HideEntity(ai);
+        _world.Step(framesHidden);
+        var again = _world.ShowAI();
+        Assert.Same(ai, again);
+        Assert.True(again.Invincible);
+        again.LoadReactionGroup(102);
+        Assert.NotNull(again.lastHeadReaction);
+        Assert.Equal("ReactionLeft", again.lastHeadReactionLeft!.transform.Parent?.Node.Name);
+        Assert.Equal("Reaction", again.lastHeadReaction!.transform.Parent?.Node.Name);
+        _world.Step(138);
+        Assert.True(again.Invincible, "a timer of the earlier life ended the new invincibility");
+        _world.Step(20);
+        Assert.False(again.Invincible);
+        // Dying twice over two lives: each death's reaction runs and the snake hides each time.
+        again.Dead();
+        _world.Step();
+        Assert.False(again.Available);
+        var third = _world.ShowAI();
+        Assert.Same(ai, third);
+        Assert.False(third.IsDead);
+        third.Dead();
+        _world.Step();
+        Assert.False(third.Available);
+    }
+
+    [Theory]
     [InlineData(GameMode.Endless, 2.5f)]
     [InlineData(GameMode.Survival, 2f)]
     public void Invincibility_works_before_the_round_may_move(GameMode mode, float seconds)

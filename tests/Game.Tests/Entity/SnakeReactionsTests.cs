@@ -47,6 +47,35 @@ public sealed class SnakeReactionsTests : IDisposable
     }
 
     [Fact]
+    public void A_reshown_snake_pops_its_reactions_as_a_fresh_one_after_a_hide_in_mid_pop()
+    {
+        var ai = _world.ShowAI();
+        var anchors = new[] { ai.Transform.Find("Reaction")!, ai.Transform.Find("ReactionLeft")! };
+        List<Vector3> Pop(BaseCharacterEntity s)
+        {
+            s.ResetReaction();
+            s.ResetReactionLeft();
+            var seen = new List<Vector3>();
+            for (var i = 0; i < 80; i++)
+            {
+                _world.Step();
+                foreach (var a in anchors) seen.Add(a.LocalScale);
+            }
+            return seen;
+        }
+        var first = Pop(ai);
+        Assert.Contains(first, v => v.Y > 1f);
+        ai.ResetReaction();
+        ai.ResetReactionLeft();
+        _world.Step(15);
+        _world.Entities.HideEntity(ai);
+        _world.Step();
+        var again = _world.ShowAI();
+        Assert.Same(ai, again);
+        Assert.Equal(first, Pop(again));
+    }
+
+    [Fact]
     public void Two_tail_requests_in_flight_leave_one_tail_on_the_snake()
     {
         var ai = _world.ShowAI();

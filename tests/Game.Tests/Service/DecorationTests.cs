@@ -162,6 +162,18 @@ public sealed class DecorationTests : IDisposable
         Skins.LoadReactionSpine(b, group.Id, SpineType.Reaction, ExpressionType.NormalExpression, got.Add, false);
         Assert.Same(got[0], got[2]);
         Assert.Equal(2, pool.Count);
+
+        // The token form: the token comes back with the item, and the item shows this request's data.
+        var tokens = new List<int>();
+        Skins.Unspawn(got[1]);
+        Skins.LoadReactionSpine(a, group.Id, SpineType.Reaction, ExpressionType.Angry, (item, token) =>
+        {
+            tokens.Add(token);
+            got.Add(item);
+        }, 42, false);
+        Assert.Equal([42], tokens);
+        Assert.Same(a, got[3].transform.Parent);
+        Assert.Equal(ExpressionType.Angry, got[3].Data!.Type2);
     }
 
     [Fact]

@@ -57,7 +57,8 @@ public abstract class BaseSkillEntity : Entity
         var skills = SkillService.Instance;
         var record = mSkillEntityData.mSkillData;
         mSkillInfo = record != null ? skills.GetSkinInfoWithLevel((int)record.mSkill, record.mSkillLevel) : null;
-        mSkillParameData = mSkillInfo != null ? skills.GetSkillBuffParamValue(mSkillInfo) : null;
+        // Shared by the row's objects and the buffs they give: all of them only read it.
+        mSkillParameData = mSkillInfo != null ? skills.GetSharedSkillBuffParams(mSkillInfo) : null;
         Transform.Position = mSkillEntityData.mPosition;
         mSkillPropStatus = SkillPropStatus.Create;
         Transform.LocalScale = mCreateScale;
@@ -78,8 +79,13 @@ public abstract class BaseSkillEntity : Entity
         mCreateSequence = tweens.Sequence();
         mCreateSequence.Append(Transform.DOMove(end, time).SetEase(Ease.InSine));
         mCreateSequence.Join(Transform.DOScale(target, time));
-        mCreateSequence.OnComplete(() => CreateComplete(target));
+        mCreateTarget = target;
+        mCreateSequence.OnComplete(mOnCreateComplete ??= () => CreateComplete(mCreateTarget));
     }
+
+    // The opening move's end size and its completion, made once per object (the move is killed at every hide).
+    private Vector3 mCreateTarget;
+    private Action? mOnCreateComplete;
 
     private void CreateComplete(Vector3 target)
     {
@@ -160,16 +166,17 @@ public abstract class BaseSkillEntity : Entity
     }
 
     /// <summary>Hides this object a little later (a battle timer), and optionally takes it out of the world.</summary>
-    protected void HideLater(float seconds, bool removeFromWorld = false)
+    protected void HideLater(float seconds, bool removeFromWorld = false) => BattleTimers.HideEntityLater(seconds, Id, removeFromWorld);
+
+    /// <summary>The looping "standby" clip after <paramref name="seconds"/>, unless this show has ended or the object is closing.</summary>
+    protected void StandbyLater(float seconds) => BattleTimers.Once(seconds, s_standby, this, Id);
+
+    // Static, with the object and its id at the call: a timer of an earlier show sees another id and does nothing.
+    private static readonly Action<object?, int> s_standby = static (o, id) =>
     {
-        int id = Id;
-        BattleTimers.Once(seconds, () =>
-        {
-            if (removeFromWorld) GameFightWorld.Instance.RemoveSkillEntity(id);
-            var entities = GameEntryBase.Entity;
-            if (entities != null && entities.HasEntity(id)) entities.HideEntity(id);
-        });
-    }
+        var self = (BaseSkillEntity)o!;
+        if (self.Id == id && self.mSkillPropStatus != SkillPropStatus.Destory) self.PlayAnimation("standby", true);
+    };
 
     protected void HideNow()
     {

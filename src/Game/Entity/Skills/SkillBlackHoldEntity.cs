@@ -47,8 +47,7 @@ public sealed class SkillBlackHoldEntity : BaseSkillEntity
         };
         mSoundId = sound is { } s ? PlaySound(s) : null;
         PlayAnimation("open", false);
-        int id = Id;
-        BattleTimers.Once(0.3f, () => { if (Id == id && mSkillPropStatus != SkillPropStatus.Destory) PlayAnimation("standby", true); });
+        StandbyLater(0.3f);
     }
 
     protected override void OnCreated()

@@ -11,8 +11,7 @@ public sealed class SkillTrapEntity : BaseSkillEntity
         if (mSkillEntityData == null) return;
         PlaySound(218);
         PlayAnimation("open", false);
-        int id = Id;
-        BattleTimers.Once(0.7f, () => { if (Id == id && mSkillPropStatus != SkillPropStatus.Destory) PlayAnimation("standby", true); });
+        StandbyLater(0.7f);
     }
 
     protected override void OnCreated()
