@@ -25,6 +25,22 @@ public static class CollisionMath
         return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
     }
 
+    /// <summary>
+    /// True when <paramref name="a"/> and <paramref name="b"/> are certainly further apart than <paramref name="limit"/>
+    /// by <see cref="Distance"/>, told from the squared distance without its root: the bound sits a relative 1e-5 above
+    /// the limit's square, far beyond what rounding moves either side, so a pair it rejects fails the exact test too
+    /// and a scan that asks it first keeps exactly the pairs of a scan that does not. Near pairs, a limit that is not
+    /// positive and NaN positions are left to the exact test.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool SurelyBeyond(in Vector3 a, in Vector3 b, float limit)
+    {
+        float dx = a.X - b.X;
+        float dy = a.Y - b.Y;
+        float dz = a.Z - b.Z;
+        return limit > 0f && dx * dx + dy * dy + dz * dz > limit * limit * 1.00001f;
+    }
+
     /// <summary>The unit vector of <paramref name="v"/>, or false when it is too short to have a direction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryUnit(in Vector3 v, out Vector3 unit)

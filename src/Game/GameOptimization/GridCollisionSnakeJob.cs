@@ -32,7 +32,9 @@ public struct GridCollisionSnakeJob : IJobParallelFor
             {
                 ref readonly var body = ref bodies[b];
                 if (body.OwnHeadID == h.ID || body.IsInvincible) continue;
-                if (CollisionMath.Distance(h.Pos, body.Pos) < rh + body.Radius * body.Scale)
+                float limit = rh + body.Radius * body.Scale;
+                if (CollisionMath.SurelyBeyond(h.Pos, body.Pos, limit)) continue;
+                if (CollisionMath.Distance(h.Pos, body.Pos) < limit)
                 {
                     Results.Enqueue(new CollisionSnakeResultComponent { ID = h.ID, IsDie = true, OtherID = body.OwnHeadID });
                     return;

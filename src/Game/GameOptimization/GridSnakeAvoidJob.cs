@@ -44,7 +44,9 @@ public struct GridSnakeAvoidJob : IJobParallelFor
             {
                 ref readonly var body = ref bodies[b];
                 if (body.OwnHeadID == h.ID) continue;
-                if (CollisionMath.Distance(h.Pos, body.Pos) <= c + rh + body.Radius * body.Scale)
+                float limit = c + rh + body.Radius * body.Scale;
+                if (CollisionMath.SurelyBeyond(h.Pos, body.Pos, limit)) continue;
+                if (CollisionMath.Distance(h.Pos, body.Pos) <= limit)
                 {
                     SnakeAvoidJob.AddToward(h.Pos, body.Pos, ref sum);
                     found = true;
