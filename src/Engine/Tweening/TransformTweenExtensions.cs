@@ -86,6 +86,10 @@ public static class TransformTweenExtensions
     public static void PlayScale(this Transform transform, Vector3 endValue, float duration, Ease? ease = null, Action? onComplete = null) =>
         Play(transform, TweenKind.Scale, new Vector4(endValue, 0), duration, ease, onComplete);
 
+    /// <summary><see cref="DOScaleY"/> with no handle (see <see cref="PlayMove"/>).</summary>
+    public static void PlayScaleY(this Transform transform, float endValue, float duration, Ease? ease = null, Action? onComplete = null) =>
+        Play(transform, TweenKind.ScaleAxis, new Vector4(endValue, 0, 0, 0), duration, ease, onComplete, axis: 1);
+
     /// <summary>
     /// <see cref="PlayMove"/> and <see cref="PlayScale"/> of one duration and ease as a single tween: the same values
     /// frame by frame, at half the upkeep (a battle flies dozens of eaten props a frame).
@@ -124,7 +128,7 @@ public static class TransformTweenExtensions
         return m == null ? Inert(transform) : new Tweener(m.CreateTransformTween(transform, kind, end, duration, axis));
     }
 
-    private static void Play(Transform transform, TweenKind kind, Vector4 end, float duration, Ease? ease, Action? onComplete)
+    private static void Play(Transform transform, TweenKind kind, Vector4 end, float duration, Ease? ease, Action? onComplete, int axis = 0)
     {
         ArgumentNullException.ThrowIfNull(transform);
         var m = FindManager(transform);
@@ -133,7 +137,7 @@ public static class TransformTweenExtensions
             Inert(transform);
             return;
         }
-        var c = m.CreateTransformTween(transform, kind, end, duration, 0);
+        var c = m.CreateTransformTween(transform, kind, end, duration, axis);
         if (ease is { } e) c.Ease = e;
         c.OnComplete = onComplete;
     }

@@ -519,7 +519,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public void PlaySpeedEffect(bool play)
     {
         if (SetActiveOnChange(mSpeedEffect, play) && mSkinInfo != null && mSpeedEffect!.ActiveInHierarchy)
-            mSpeedEffect.Transform.DOScaleY(mSkinInfo.Rota ? -1f : 1f, 0.1f);
+            mSpeedEffect.Transform.PlayScaleY(mSkinInfo.Rota ? -1f : 1f, 0.1f);
         SetEffectSpeedUp(play);
     }
 

@@ -28,7 +28,6 @@ public class PropsEntity : Entity
     public float moveSpeed = 10f;
     public Vector3 tempPos;
     public int mFoodValue;
-    public Sequence? mSequence;
     private WorldSprite? mIconSprite;
     // Expiry of a dropped prop: it waits in the expiry queue, then shrinks in its update (drops are shown by the
     // hundred a second, too many for a routine or an update each).
@@ -131,9 +130,7 @@ public class PropsEntity : Entity
     {
         if (data.BirthType == FoodBirthType.FromSkill)
         {
-            mSequence?.Kill();
-            mSequence = TweenManager.Install(Loop!).Sequence();
-            mSequence.Append(Transform.DOMove(data.MovePosition, 0.2f).SetEase(Ease.OutSine));
+            Transform.PlayMove(data.MovePosition, 0.2f, Ease.OutSine);
             tempPos = data.MovePosition;
         }
         else
@@ -243,8 +240,6 @@ public class PropsEntity : Entity
     protected override void OnHide(bool isShutdown, object? userData)
     {
         Transform.DOKill();
-        mSequence?.Kill();
-        mSequence = null;
         mExpiring = false;
         // However it goes (eaten, expired, hidden by its container or the end of a round), the record goes with it.
         GameFightWorld.Instance.RemovePropEntity(Id);
