@@ -82,6 +82,17 @@ public sealed class EngineLoop : IDisposable
         return null;
     }
 
+    /// <summary>The loop's service of type <typeparamref name="T"/>; on first use a new one is registered and run at <paramref name="stage"/> every frame.</summary>
+    public T InstallSystem<T>(EngineStage stage) where T : class, IFrameSystem, new()
+    {
+        var existing = GetService<T>();
+        if (existing != null) return existing;
+        var system = new T();
+        AddService(system);
+        AddSystem(stage, system);
+        return system;
+    }
+
     public T RequireService<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is registered with the engine");
 

@@ -24,15 +24,7 @@ public sealed class SnakeStripSystem : IFrameSystem
     private readonly ThreadLocal<StripScratch> _scratch = new(() => new StripScratch());
 
     /// <summary>The loop's system, registered at <see cref="EngineStage.PostLateUpdate"/> on first use.</summary>
-    public static SnakeStripSystem Install(EngineLoop loop)
-    {
-        var existing = loop.GetService<SnakeStripSystem>();
-        if (existing != null) return existing;
-        var system = new SnakeStripSystem();
-        loop.AddService(system);
-        loop.AddSystem(EngineStage.PostLateUpdate, system);
-        return system;
-    }
+    public static SnakeStripSystem Install(EngineLoop loop) => loop.InstallSystem<SnakeStripSystem>(EngineStage.PostLateUpdate);
 
     public void Add(SnakeData snake)
     {

@@ -13,15 +13,7 @@ public sealed class PropExpiryQueue : IFrameSystem
     private readonly PropTimeline _waiting = new();
 
     /// <summary>The loop's queue, registered at <see cref="EngineStage.EarlyUpdate"/> on first use.</summary>
-    public static PropExpiryQueue Install(EngineLoop loop)
-    {
-        var existing = loop.GetService<PropExpiryQueue>();
-        if (existing != null) return existing;
-        var queue = new PropExpiryQueue();
-        loop.AddService(queue);
-        loop.AddSystem(EngineStage.EarlyUpdate, queue);
-        return queue;
-    }
+    public static PropExpiryQueue Install(EngineLoop loop) => loop.InstallSystem<PropExpiryQueue>(EngineStage.EarlyUpdate);
 
     public int Count => _waiting.Count;
 

@@ -17,15 +17,7 @@ public sealed class PropLandingQueue : IFrameSystem
     private int _count;
 
     /// <summary>The loop's queue, registered at <see cref="EngineStage.PostLateUpdate"/> on first use.</summary>
-    public static PropLandingQueue Install(EngineLoop loop)
-    {
-        var existing = loop.GetService<PropLandingQueue>();
-        if (existing != null) return existing;
-        var queue = new PropLandingQueue();
-        loop.AddService(queue);
-        loop.AddSystem(EngineStage.PostLateUpdate, queue);
-        return queue;
-    }
+    public static PropLandingQueue Install(EngineLoop loop) => loop.InstallSystem<PropLandingQueue>(EngineStage.PostLateUpdate);
 
     public int Count => _count;
 
