@@ -3,7 +3,8 @@ using KF.Main.Bench.Battle;
 
 if (args.Length > 0 && args[0] == "collision-profile")
 {
-    CollisionProfile.Run(Console.Out);
+    if (args.Length > 1 && args[1] == "battle") CollisionProfile.RunOnBattle(Console.Out, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2000);
+    else CollisionProfile.Run(Console.Out);
     return 0;
 }
 if (args.Length > 0 && args[0] == "alloc-probe")
@@ -27,6 +28,11 @@ if (args.Length > 0 && args[0] == "snake-frame")
     KF.Main.Bench.SnakeFrameBench.Profile(Console.Out, args.Length > 1 ? int.Parse(args[1], inv) : 100, args.Length > 2 ? int.Parse(args[2], inv) : 889,
         args.Length > 3 ? Enum.Parse<KF.Main.Bench.SnakeFrameBench.BodyLayout>(args[3]) : KF.Main.Bench.SnakeFrameBench.BodyLayout.Spread,
         args.Length > 4 ? int.Parse(args[4], inv) : 2000, args.Length > 5 ? int.Parse(args[5], inv) : 1000);
+    return 0;
+}
+if (args.Length > 0 && args[0] == "stages")
+{
+    StageProbe.Run(Console.Out, args.Length > 1 ? args[1] : "100,900,5000", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1500);
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

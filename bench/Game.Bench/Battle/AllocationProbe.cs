@@ -5,7 +5,7 @@ namespace KF.Main.Bench.Battle;
 
 /// <summary>
 /// Where a steady headless battle allocates: `dotnet run -c Release --project bench/Game.Bench -- alloc-probe [LOAD]
-/// [FRAMES]`. Steps the battle past warm-up, then counts bytes per frame on the main thread and on all threads and
+/// [FRAMES]`. Steps the battle past warm-up (600 frames, or KF_WARMUP), then counts bytes per frame on the main thread and on all threads and
 /// lists the allocated types the runtime's allocation ticks name (one tick per ~100 KB).
 /// </summary>
 public static class AllocationProbe
@@ -13,7 +13,8 @@ public static class AllocationProbe
     public static void Run(TextWriter output, string load, int frames)
     {
         using var battle = HeadlessBattle.Start("Endless", 7, load);
-        for (var i = 0; i < 600; i++) battle.Step();
+        var warmUp = int.TryParse(Environment.GetEnvironmentVariable("KF_WARMUP"), out var w) ? w : 600;
+        for (var i = 0; i < warmUp; i++) battle.Step();
         using var listener = new TickListener();
         long main0 = GC.GetAllocatedBytesForCurrentThread(), all0 = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++) battle.Step();

@@ -73,6 +73,17 @@ public sealed class BattleLayout : IDisposable
         return l;
     }
 
+    /// <summary>The collision world's lists as a running battle left them at the end of its last frame.</summary>
+    public static BattleLayout FromWorld(GameFightWorld world)
+    {
+        var l = new BattleLayout();
+        l.Heads.AddRange(world.mSnakeHeadList.AsReadOnlySpan());
+        l.Bodies.AddRange(world.mSnakeBodyList.AsReadOnlySpan());
+        l.Props.AddRange(world.mPropList.AsReadOnlySpan());
+        l.Skills.AddRange(world.mSkillList.AsReadOnlySpan());
+        return l;
+    }
+
     public void Dispose()
     {
         Heads.Dispose();

@@ -10,6 +10,49 @@ namespace KF.Main.Bench.Battle;
 /// </summary>
 public static class CollisionProfile
 {
+    /// <summary>
+    /// The grid jobs on the lists of the seeded stress battle after <paramref name="warmUp"/> frames: the best of a
+    /// few rounds per job, so machine noise shows less than in whole frames.
+    /// </summary>
+    public static void RunOnBattle(TextWriter output, int warmUp)
+    {
+        BattleLayout layout;
+        using (var battle = HeadlessBattle.Start("Endless", 7, "100,900,5000"))
+        {
+            for (int i = 0; i < warmUp; i++) battle.Step();
+            layout = BattleLayout.FromWorld(GameFightWorld.Instance);
+        }
+        using var _ = layout;
+        using var runner = new JobRunner();
+        var jobs = new CollisionJobs(runner, CollisionPath.Grid);
+        var best = new double[5];
+        Array.Fill(best, double.MaxValue);
+        for (int round = 0; round < 10; round++)
+        {
+            var times = Measure(jobs, layout, 200);
+            for (int i = 0; i < 5; i++) best[i] = Math.Min(best[i], times[i]);
+        }
+        var index = new BodyChunkIndex();
+        double build = double.MaxValue;
+        for (int round = 0; round < 10; round++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < 100; i++) index.Build(runner, layout.Bodies);
+            build = Math.Min(build, watch.Elapsed.TotalMicroseconds / 100);
+        }
+        var grid = new CollisionGrid(CollisionJobs.PropCellSize);
+        grid.Configure(BattleLayout.MapSize, BattleLayout.MapSize, CollisionJobs.PropCellSize);
+        double gridBuild = double.MaxValue;
+        for (int round = 0; round < 10; round++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < 100; i++) grid.Build(layout.Props.AsReadOnlySpan());
+            gridBuild = Math.Min(gridBuild, watch.Elapsed.TotalMicroseconds / 100);
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"battle after {warmUp} frames ({layout.Heads.Length} heads, {layout.Bodies.Length} bodies, {layout.Props.Length} props, {layout.Skills.Length} skills): snake {best[0],7:F1} µs  near {best[1],7:F1}  avoid {best[2],7:F1}  skill {best[3],7:F1}  prop {best[4],7:F1}  total {best.Sum(),8:F1}  body index {build,7:F1}  prop grid {gridBuild,7:F1}"));
+    }
+
     public static void Run(TextWriter output)
     {
         using var runner = new JobRunner(Environment.GetEnvironmentVariable("KF_WORKERS") is { } w ? int.Parse(w, CultureInfo.InvariantCulture) : JobRunner.DefaultWorkerCount);

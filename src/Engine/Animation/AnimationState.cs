@@ -14,6 +14,12 @@ public sealed class AnimationState
 
     private TrackEntry?[] _tracks = new TrackEntry?[1];
 
+    // Entries a SetAnimation replaced are reused from the next Update on (faces change clips many times a second),
+    // never within the frame that replaced them, so a completion handler that replaces its own entry cannot be
+    // handed that same object back.
+    private readonly List<TrackEntry> _replaced = [];
+    private readonly Stack<TrackEntry> _free = new();
+
     public AnimationState(SkeletonData? data = null)
     {
         Data = data;
@@ -33,14 +39,23 @@ public sealed class AnimationState
 
     /// <summary>
     /// Plays the clip now on the track, replacing what was there (and its queue). A clip the rig lacks is reported
-    /// once and leaves the track as it was; the result is null then.
+    /// once and leaves the track as it was; the result is null then. The replaced entries are dead: their handlers
+    /// are dropped and the objects are reused for later clips, so keep no reference to them.
     /// </summary>
     public TrackEntry? SetAnimation(int trackIndex, string animationName, bool loop)
     {
         var clip = Find(animationName);
         if (clip == null) return null;
-        var entry = new TrackEntry(clip, trackIndex, loop, 0f);
-        Track(trackIndex) = entry;
+        ref var slot = ref Track(trackIndex);
+        for (var old = slot; old != null; old = old.Next) _replaced.Add(old);
+        slot = Rent(clip, trackIndex, loop, 0f);
+        return slot;
+    }
+
+    private TrackEntry Rent(AnimationClip clip, int trackIndex, bool loop, float delay)
+    {
+        if (!_free.TryPop(out var entry)) return new TrackEntry(clip, trackIndex, loop, delay);
+        entry.Set(clip, trackIndex, loop, delay);
         return entry;
     }
 
@@ -56,12 +71,12 @@ public sealed class AnimationState
         ref var slot = ref Track(trackIndex);
         if (slot == null)
         {
-            slot = new TrackEntry(clip, trackIndex, loop, 0f);
+            slot = Rent(clip, trackIndex, loop, 0f);
             return slot;
         }
         var last = slot;
         while (last.Next != null) last = last.Next;
-        var entry = new TrackEntry(clip, trackIndex, loop, delay > 0 && float.IsFinite(delay) ? delay : 0f);
+        var entry = Rent(clip, trackIndex, loop, delay > 0 && float.IsFinite(delay) ? delay : 0f);
         last.Next = entry;
         return entry;
     }
@@ -77,6 +92,15 @@ public sealed class AnimationState
     /// <summary>Advances every track by <paramref name="delta"/> seconds (times the time scales) and raises completions.</summary>
     public void Update(float delta)
     {
+        if (_replaced.Count > 0)
+        {
+            foreach (var e in _replaced)
+            {
+                e.Set(e.Animation, e.TrackIndex, false, 0f);
+                _free.Push(e);
+            }
+            _replaced.Clear();
+        }
         var scaled = (double)delta * TimeScale;
         if (!(scaled > 0)) return;
         for (var i = 0; i < _tracks.Length; i++)

@@ -3,17 +3,11 @@ namespace KF.Engine.Animation;
 /// <summary>A clip playing (or queued) on one track of an <see cref="AnimationState"/>.</summary>
 public sealed class TrackEntry
 {
-    internal TrackEntry(AnimationClip animation, int trackIndex, bool loop, float delay)
-    {
-        Animation = animation;
-        TrackIndex = trackIndex;
-        Loop = loop;
-        Delay = delay;
-    }
+    internal TrackEntry(AnimationClip animation, int trackIndex, bool loop, float delay) => Set(animation, trackIndex, loop, delay);
 
-    public AnimationClip Animation { get; }
+    public AnimationClip Animation { get; private set; } = null!;
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
     public bool Loop { get; set; }
 
@@ -21,7 +15,7 @@ public sealed class TrackEntry
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>For a queued entry: seconds into the previous entry at which it starts; 0 means when that one completes.</summary>
-    public float Delay { get; }
+    public float Delay { get; private set; }
 
     /// <summary>Seconds since the entry started.</summary>
     public float TrackTime => (float)Time;
@@ -50,6 +44,20 @@ public sealed class TrackEntry
     internal double Time;
 
     internal void RaiseComplete() => Complete?.Invoke(this);
+
+    /// <summary>A fresh entry, as constructed: no handlers, nothing queued, at time 0.</summary>
+    internal void Set(AnimationClip animation, int trackIndex, bool loop, float delay)
+    {
+        Animation = animation;
+        TrackIndex = trackIndex;
+        Loop = loop;
+        Delay = delay;
+        TimeScale = 1f;
+        IsComplete = false;
+        Next = null;
+        Complete = null;
+        Time = 0;
+    }
 
     public override string ToString() => Animation.Name;
 }

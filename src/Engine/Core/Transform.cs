@@ -14,6 +14,10 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // The inverse of the world matrix as of version _inverseVersion: parents of many moving children (a battle's
+    // prop group) are asked for it many times a frame without moving.
+    private Matrix4x4 _worldInverse;
+    private int _inverseVersion = -1;
 
     internal Transform(Node node)
     {
@@ -76,8 +80,13 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
+            Refresh();
+            if (_inverseVersion != Version)
+            {
+                Matrix4x4.Invert(_world, out _worldInverse);
+                _inverseVersion = Version;
+            }
+            return _worldInverse;
         }
     }
 

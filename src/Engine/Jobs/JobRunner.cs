@@ -105,6 +105,17 @@ public sealed class JobRunner : IDisposable
         return Start(slot, length, batchSize, callerJoinsNow: false);
     }
 
+    /// <summary>
+    /// Wakes the sleeping workers so that they are spinning, ready, when the next job is published a little later:
+    /// the first job after a long stretch of single-threaded work otherwise waits for every worker to wake up, and the
+    /// calling thread ends up running most of its batches. Workers that see no job go back to sleep after their spin.
+    /// </summary>
+    public void Prewake()
+    {
+        if (_disposed || _inFlight) return;
+        foreach (var wake in _wakes) wake.Set();
+    }
+
     /// <summary>Schedules and completes at once.</summary>
     public void Run<T>(ref T job, int length, int batchSize = DefaultBatchSize)
         where T : struct, IJobParallelFor

@@ -74,6 +74,38 @@ public static class TransformTweenExtensions
     public static Tweener DOPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Wave(transform, TweenKind.PunchScale, punch, duration, vibrato, 0, elasticity, fadeOut: true);
 
+    /// <summary>
+    /// <see cref="DOMove"/> with no handle, for the tweens nothing touches once started (a battle starts dozens a frame
+    /// for its props): nothing is allocated. No <paramref name="ease"/> is the manager's default. <see cref="DOKill"/>
+    /// ends it with the transform's others.
+    /// </summary>
+    public static void PlayMove(this Transform transform, Vector3 endValue, float duration, Ease? ease = null, Action? onComplete = null) =>
+        Play(transform, TweenKind.Position, new Vector4(endValue, 0), duration, ease, onComplete);
+
+    /// <summary><see cref="DOScale(Transform, Vector3, float)"/> with no handle (see <see cref="PlayMove"/>).</summary>
+    public static void PlayScale(this Transform transform, Vector3 endValue, float duration, Ease? ease = null, Action? onComplete = null) =>
+        Play(transform, TweenKind.Scale, new Vector4(endValue, 0), duration, ease, onComplete);
+
+    /// <summary>
+    /// <see cref="PlayMove"/> and <see cref="PlayScale"/> of one duration and ease as a single tween: the same values
+    /// frame by frame, at half the upkeep (a battle flies dozens of eaten props a frame).
+    /// </summary>
+    public static void PlayMoveAndScale(this Transform transform, Vector3 position, Vector3 scale, float duration, Ease? ease = null,
+        Action? onComplete = null)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var m = FindManager(transform);
+        if (m == null)
+        {
+            Inert(transform);
+            return;
+        }
+        var c = m.CreateTransformTween(transform, TweenKind.PositionAndScale, new Vector4(position, 0), duration, 0);
+        c.EndValue2 = new Vector4(scale, 0);
+        if (ease is { } e) c.Ease = e;
+        c.OnComplete = onComplete;
+    }
+
     /// <summary>Kills every top-level tween targeting this transform; returns how many.</summary>
     public static int DOKill(this Transform transform, bool complete = false) =>
         FindManager(transform)?.Kill(transform, complete) ?? 0;
@@ -90,6 +122,20 @@ public static class TransformTweenExtensions
         ArgumentNullException.ThrowIfNull(transform);
         var m = FindManager(transform);
         return m == null ? Inert(transform) : new Tweener(m.CreateTransformTween(transform, kind, end, duration, axis));
+    }
+
+    private static void Play(Transform transform, TweenKind kind, Vector4 end, float duration, Ease? ease, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var m = FindManager(transform);
+        if (m == null)
+        {
+            Inert(transform);
+            return;
+        }
+        var c = m.CreateTransformTween(transform, kind, end, duration, 0);
+        if (ease is { } e) c.Ease = e;
+        c.OnComplete = onComplete;
     }
 
     private static Tweener Wave(Transform transform, TweenKind kind, Vector3 strength, float duration, int vibrato,

@@ -43,6 +43,9 @@ internal sealed class TweenCore
     internal double Position;
 
     internal object? Target;
+
+    /// <summary><see cref="Target"/> when it is an engine object (checked for destruction every frame).</summary>
+    internal EngineObject? TargetObject;
     internal Action? OnUpdate;
     internal Action? OnComplete;
     internal Action? OnKill;
@@ -62,6 +65,10 @@ internal sealed class TweenCore
     internal Vector4 StartValue;
     internal Vector4 EndValue;
     internal Vector4 Change;
+    // The second value of a kind that writes two (position and scale).
+    internal Vector4 StartValue2;
+    internal Vector4 EndValue2;
+    internal Vector4 Change2;
     internal RotateMode RotateMode;
 
     // ---- shake and punch ----
@@ -107,6 +114,7 @@ internal sealed class TweenCore
         Ease = Ease.Linear;
         Position = 0;
         Target = null;
+        TargetObject = null;
         OnUpdate = OnComplete = OnKill = null;
         Kind = TweenKind.None;
         Axis = 0;
@@ -116,6 +124,7 @@ internal sealed class TweenCore
         GetVector3 = null; SetVector3 = null;
         GetColor = null; SetColor = null;
         StartValue = EndValue = Change = Vector4.Zero;
+        StartValue2 = EndValue2 = Change2 = Vector4.Zero;
         RotateMode = RotateMode.Fast;
         Strength = Vector3.Zero;
         Segments = 0;
@@ -132,7 +141,7 @@ internal sealed class TweenCore
     internal bool IsTargetGone()
     {
         if (Transform != null && Transform.Node.IsDestroyed) return true;
-        return Target is EngineObject { IsDestroyed: true };
+        return TargetObject is { IsDestroyed: true };
     }
 
     // ---- control ----
@@ -371,7 +380,7 @@ internal sealed class TweenCore
                 TweenKind.Vector2 => new Vector4(GetVector2!(), 0, 0),
                 TweenKind.Vector3 => new Vector4(GetVector3!(), 0),
                 TweenKind.Color => ToVector(GetColor!()),
-                TweenKind.Position => new Vector4(Transform!.Position, 0),
+                TweenKind.Position or TweenKind.PositionAndScale => new Vector4(Transform!.Position, 0),
                 TweenKind.PositionAxis => new Vector4(Component(Transform!.Position, Axis), 0, 0, 0),
                 TweenKind.LocalPosition or TweenKind.ShakePosition or TweenKind.PunchPosition => new Vector4(Transform!.LocalPosition, 0),
                 TweenKind.LocalPositionAxis => new Vector4(Component(Transform!.LocalPosition, Axis), 0, 0, 0),
@@ -386,6 +395,11 @@ internal sealed class TweenCore
         {
             Fail(e, "getter");
             return false;
+        }
+        if (Kind == TweenKind.PositionAndScale)
+        {
+            StartValue2 = new Vector4(Transform!.LocalScale, 0);
+            Change2 = EndValue2 - StartValue2;
         }
         Change = Kind switch
         {
@@ -424,6 +438,12 @@ internal sealed class TweenCore
             case TweenKind.Vector3: SetVector3!(new Vector3(v.X, v.Y, v.Z)); break;
             case TweenKind.Color: SetColor!(new Color(v.X, v.Y, v.Z, v.W)); break;
             case TweenKind.Position: tr!.Position = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenKind.PositionAndScale:
+                var s = StartValue2 + Change2 * e;
+                if (loop != 0) s += Change2 * loop;
+                tr!.Position = new Vector3(v.X, v.Y, v.Z);
+                tr.LocalScale = new Vector3(s.X, s.Y, s.Z);
+                break;
             case TweenKind.PositionAxis: tr!.Position = WithComponent(tr.Position, Axis, v.X); break;
             case TweenKind.LocalPosition: tr!.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
             case TweenKind.LocalPositionAxis: tr!.LocalPosition = WithComponent(tr.LocalPosition, Axis, v.X); break;

@@ -20,4 +20,7 @@ internal enum TweenKind
     ShakeScale,
     PunchPosition,
     PunchScale,
+
+    /// <summary>World position (the first value) and local scale (the second) together.</summary>
+    PositionAndScale,
 }

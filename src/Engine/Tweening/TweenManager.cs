@@ -201,6 +201,7 @@ public sealed class TweenManager : IFrameSystem
         if (ReferenceEquals(c.Target, target)) return;
         Unindex(c);
         c.Target = target;
+        c.TargetObject = target as EngineObject;
         if (target == null) return;
         if (!_byTarget.TryGetValue(target, out var list))
         {

@@ -50,7 +50,7 @@ public sealed class AIEntity : BaseCharacterEntity
         var skins = SkinService.Instance;
         skinInfo = skins.GetSkinInfoById(data?.SkinId ?? 1) ?? skins.GetSkinInfoById(1);
         SetColorList(skinInfo?.IconAsset ?? []);
-        m_ExpressionId = skinInfo is { ExpressionID: > 0 } ? skinInfo.ExpressionID : RandomSellFaceId();
+        m_ExpressionId = skinInfo is { ExpressionID: > 0 } ? skinInfo.ExpressionID : skins.GetRandomSellFaceId();
         hasHeadExpression = m_ExpressionId > 0;
         var sticker = skinInfo is { UseSticker: true } ? skins.GetRandomStickerInfo() : null;
         var flag = skins.GetRandomFlagInfo();
@@ -97,12 +97,6 @@ public sealed class AIEntity : BaseCharacterEntity
     private float BaseMoveSpeed() => mGameMode == GameMode.SpeedMode ? Sdk.SnakeMoveSpeedMode : Sdk.SnakeMoveSpeed;
 
     /// <summary>A face among those for sale; 0 (static eyes and mouth) when the table offers none.</summary>
-    private static int RandomSellFaceId()
-    {
-        var rows = GameEntry.DataTable?.GetDataTable<KFFaceInfo>()?.GetDataRows(r => r.IsSell) ?? [];
-        return rows.Length == 0 ? 0 : rows[UKFMath.RandomRange(0, rows.Length)].Id;
-    }
-
     public bool CanMove()
     {
         var game = GameService.Instance;

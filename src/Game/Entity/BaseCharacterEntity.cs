@@ -113,7 +113,6 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
 
     private EventHandler<GameEventArgs>? mNotificationHandler;
 
-    public KF.Engine.Jobs.NativeList<SnakeBodyComponent> BodyComponentsList => mBody.Components;
 
     public SnakeBodyChain Body => mBody;
 

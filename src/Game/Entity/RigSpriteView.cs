@@ -55,6 +55,8 @@ public sealed class RigSpriteView : Component
 
     protected override void LateUpdate()
     {
+        // The order only matters to drawing; a run without a window has thousands of these and draws none.
+        if (Loop is { Headless: true }) return;
         var offset = Node.GetComponentInParent<SnakeData>()?.SortingBase ?? 0;
         if (offset == _appliedOffset) return;
         _appliedOffset = offset;

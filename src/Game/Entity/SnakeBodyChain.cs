@@ -9,8 +9,9 @@ namespace KF.Main;
 /// Positions live in two plain float arrays (x and y; the game is planar) so the follow step runs in SIMD lanes:
 /// every segment's new position depends only on its own and its neighbour's position of the previous frame, so
 /// chunks are processed from the tail end towards the head, each read before the chunk below is written. The
-/// segment records the collision world copies (<see cref="Components"/>) are refreshed from the arrays after each
-/// step. Nothing here allocates once the arrays have grown to the body's length.
+/// segment records (<see cref="Components"/>) keep what does not move; the collision world takes them with their
+/// current positions through <see cref="CopyRecords"/>, so a step writes only the two lanes. Nothing here allocates
+/// once the arrays have grown to the body's length.
 /// </para>
 /// </summary>
 public sealed class SnakeBodyChain : IDisposable
@@ -32,7 +33,10 @@ public sealed class SnakeBodyChain : IDisposable
         Components = new NativeList<SnakeBodyComponent>(capacity);
     }
 
-    /// <summary>The segment records, index 0 next to the head.</summary>
+    /// <summary>
+    /// The segment records, index 0 next to the head: ids, radius and scale. Their <c>Pos</c> is where the segment
+    /// was made; the current positions are <see cref="GetPosition"/> and what <see cref="CopyRecords"/> writes.
+    /// </summary>
     public NativeList<SnakeBodyComponent> Components { get; }
 
     public int Count => Components.Length;
@@ -97,9 +101,25 @@ public sealed class SnakeBodyChain : IDisposable
         k = Math.Clamp(k, 0f, 1f);
         FollowLane(_x.AsSpan(0, n), head.X, k);
         FollowLane(_y.AsSpan(0, n), head.Y, k);
-        var records = Components.AsSpan();
-        for (var i = 0; i < records.Length; i++) records[i].Pos = new Vector3(_x[i], _y[i], 0f);
         return handTail;
+    }
+
+    /// <summary>
+    /// Writes the records from <paramref name="start"/> on into <paramref name="destination"/> (as many as it holds),
+    /// each with its current position and the given invincible flag.
+    /// </summary>
+    public void CopyRecords(int start, Span<SnakeBodyComponent> destination, bool invincible)
+    {
+        var records = Components.AsReadOnlySpan().Slice(start, destination.Length);
+        records.CopyTo(destination);
+        var x = _x.AsSpan(start, destination.Length);
+        var y = _y.AsSpan(start, destination.Length);
+        for (var i = 0; i < destination.Length; i++)
+        {
+            ref var d = ref destination[i];
+            d.Pos = new Vector3(x[i], y[i], 0f);
+            d.IsInvincible = invincible;
+        }
     }
 
     private static void FollowLane(Span<float> p, float head, float k)

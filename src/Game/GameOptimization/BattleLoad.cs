@@ -138,6 +138,8 @@ public sealed class BattleLoad : IFrameSystem
             if (!snake.Available || snake.m_Dead) continue;
             _current.Add(snake);
             if (_seen.Contains(snake)) continue;
+            // A load snake keeps eating: room for the longest body up front, so growing never reallocates mid-run.
+            snake.Body.Reserve(SnakeGrowth.MaxBodyLength);
             snake.m_Score = ScoreFor(snake);
             snake.AddScore(0f, false);
             while (snake.CreatedLength < snake.TargetLength) snake.CreateBody();

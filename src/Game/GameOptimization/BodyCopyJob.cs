@@ -3,23 +3,40 @@ using KF.Engine.Jobs;
 namespace KF.Main;
 
 /// <summary>
-/// Fills the world's body list from the live snakes' segment lists: block k (snake k in head order) starts at
+/// Fills the world's body list from the live snakes' bodies: block k (snake k in head order) starts at
 /// <see cref="Starts"/>[k], so the list is what appending them one snake after another gives, each record taking its
 /// snake's invincible flag. One item per group of <see cref="BodyChunkIndex.GroupRecords"/> records, so the items are
 /// even whatever the snakes' lengths; with <see cref="Index"/> set, each item also boxes its group while the records are
-/// still in cache.
+/// still in cache. With <see cref="PropGrid"/> set, item 0 builds that grid from <see cref="Props"/> meanwhile (it
+/// reads nothing the other items write) and the groups are items 1 on.
 /// </summary>
 public struct BodyCopyJob : IJobParallelFor
 {
-    public NativeList<SnakeBodyComponent>?[] Sources;
+    public SnakeBodyChain?[] Sources;
     public int[] Starts;
     public bool[] Invincible;
     /// <summary>Blocks in use.</summary>
     public int Blocks;
     public NativeList<SnakeBodyComponent> Bodies;
     public BodyChunkIndex? Index;
+    public CollisionGrid? PropGrid;
+    public NativeList<PropComponent>? Props;
 
-    public readonly void Execute(int group)
+    public readonly void Execute(int item)
+    {
+        if (PropGrid != null)
+        {
+            if (item == 0)
+            {
+                PropGrid.Build(Props!.AsReadOnlySpan());
+                return;
+            }
+            item--;
+        }
+        Gather(item);
+    }
+
+    private readonly void Gather(int group)
     {
         var to = Bodies.AsSpan();
         int start = group * BodyChunkIndex.GroupRecords;
@@ -28,14 +45,10 @@ public struct BodyCopyJob : IJobParallelFor
         for (int i = start; i < end && k < Blocks; k++)
         {
             var source = Sources[k];
-            var from = source != null ? source.AsReadOnlySpan() : default;
             int offset = i - Starts[k];
-            int n = Math.Min(end - i, from.Length - offset);
+            int n = Math.Min(end - i, (source?.Count ?? 0) - offset);
             if (n <= 0) continue;
-            var dst = to.Slice(i, n);
-            from.Slice(offset, n).CopyTo(dst);
-            bool invincible = Invincible[k];
-            for (int b = 0; b < dst.Length; b++) dst[b].IsInvincible = invincible;
+            source!.CopyRecords(offset, to.Slice(i, n), Invincible[k]);
             i += n;
         }
         Index?.BuildGroup(to, group);

@@ -117,6 +117,14 @@ public sealed class CollisionGrid
         row1 = Row(y + r);
     }
 
+    /// <summary>The cell (x, y) falls in (points off the map in the edge cells).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void CellAt(float x, float y, out int column, out int row)
+    {
+        column = Column(x);
+        row = Row(y);
+    }
+
     /// <summary>The first and one-past-last slot of a cell.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void CellSlots(int column, int row, out int start, out int end)

@@ -40,22 +40,33 @@ public sealed class CollisionJobs
 
     /// <summary>
     /// Fills <paramref name="bodies"/> (already at its length) from the snakes' blocks in <paramref name="copy"/>; on
-    /// the grid path the body index is built in the same pass, so the next job needs no rebuild.
+    /// the grid path the body index is built in the same pass, so the next job needs no rebuild, and the prop grid too
+    /// when <paramref name="props"/> changed since its last build (a later change makes the prop jobs build it again).
     /// </summary>
-    public void GatherBodies(ref BodyCopyJob copy, NativeList<SnakeBodyComponent> bodies)
+    public void GatherBodies(ref BodyCopyJob copy, NativeList<SnakeBodyComponent> bodies, in CollisionWorldBounds bounds, NativeList<PropComponent> props)
     {
         int n = bodies.Length;
+        bool grid = Path == CollisionPath.Grid;
         copy.Bodies = bodies;
-        copy.Index = Path == CollisionPath.Grid ? _bodyIndex : null;
+        copy.Index = grid ? _bodyIndex : null;
         copy.Index?.Prepare(n);
-        int groups = (n + BodyChunkIndex.GroupRecords - 1) / BodyChunkIndex.GroupRecords;
-        if (n >= ParallelGatherBodies) Runner.Run(ref copy, groups, Math.Max(1, groups / (Runner.WorkerCount * 4)));
+        // The body records counted with the grid as it stood before this frame's build, as the body jobs count them.
+        int records = n + _propGrid.Count * 4;
+        if (grid) ConfigureGrids(bounds);
+        bool buildProps = grid && _propsDirty;
+        copy.PropGrid = buildProps ? _propGrid : null;
+        copy.Props = buildProps ? props : null;
+        int items = (n + BodyChunkIndex.GroupRecords - 1) / BodyChunkIndex.GroupRecords + (buildProps ? 1 : 0);
+        if (n >= ParallelGatherBodies) Runner.Run(ref copy, items, Math.Max(1, items / (Runner.WorkerCount * 4)));
         else
-            for (int g = 0; g < groups; g++) copy.Execute(g);
+            for (int i = 0; i < items; i++) copy.Execute(i);
         copy.Index = null;
-        if (Path == CollisionPath.Grid)
+        copy.PropGrid = null;
+        copy.Props = null;
+        if (buildProps) _propsDirty = false;
+        if (grid)
         {
-            _records = n + _propGrid.Count * 4;
+            _records = records;
             _bodiesDirty = false;
         }
         else

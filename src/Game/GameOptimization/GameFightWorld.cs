@@ -255,9 +255,11 @@ public sealed class GameFightWorld : Component, IFrameSystem
     {
         if (_jobs == null || _disposed) return;
         var jobs = _jobs;
+        // The workers slept through the entity updates; wake them while the heads are refreshed.
+        if (_heads.Length + _tempHeads.Length > 0) jobs.Runner.Prewake();
         var bounds = Bounds();
         Merge();
-        RefreshHeads();
+        RefreshHeads(bounds);
         RefreshSkills();
 
         jobs.RunSnakeCollision(bounds, _heads, _bodies, _snakeResults);
@@ -327,7 +329,7 @@ public sealed class GameFightWorld : Component, IFrameSystem
         return -1;
     }
 
-    private void RefreshHeads()
+    private void RefreshHeads(in CollisionWorldBounds bounds)
     {
         // Main thread: check and refresh the head records and lay out each live snake's block of bodies; then the
         // workers copy the blocks and box them for the body index (a stress battle holds ~90 000 segments).
@@ -347,29 +349,29 @@ public sealed class GameFightWorld : Component, IFrameSystem
             if (headTransform != null) head.Pos = headTransform.Position;
             head.IsCollisonWind = snake.HasWindBuff;
             head.IsInvincible = snake.m_Invincible;
-            var source = snake.BodyComponentsList;
+            var source = snake.Body;
             _copy.Sources[kept] = source;
             _copy.Starts[kept] = total;
             _copy.Invincible[kept] = head.IsInvincible;
-            _bodyCounts[kept] = source.Length;
-            total += source.Length;
+            _bodyCounts[kept] = source.Count;
+            total += source.Count;
             _heads[kept++] = head;
         }
         _heads.SetLength(kept);
         _bodies.SetLength(total);
         _copy.Blocks = kept;
-        _jobs!.GatherBodies(ref _copy, _bodies);
+        _jobs!.GatherBodies(ref _copy, _bodies, bounds, _props);
         Array.Clear(_copy.Sources, 0, kept);
     }
 
-    private BodyCopyJob _copy = new() { Sources = new NativeList<SnakeBodyComponent>?[64], Starts = new int[64], Invincible = new bool[64] };
+    private BodyCopyJob _copy = new() { Sources = new SnakeBodyChain?[64], Starts = new int[64], Invincible = new bool[64] };
     private int[] _bodyCounts = new int[64];
 
     private void EnsureHeadScratch(int heads)
     {
         if (_copy.Starts.Length >= heads) return;
         int n = Math.Max(heads, _copy.Starts.Length * 2);
-        _copy.Sources = new NativeList<SnakeBodyComponent>?[n];
+        _copy.Sources = new SnakeBodyChain?[n];
         _copy.Starts = new int[n];
         _copy.Invincible = new bool[n];
         _bodyCounts = new int[n];
@@ -553,17 +555,52 @@ public sealed class GameFightWorld : Component, IFrameSystem
         _eatenProps.Clear();
     }
 
-    /// <summary>One stable pass that drops every prop record whose id is in <paramref name="ids"/>.</summary>
+    /// <summary>
+    /// One stable pass that drops every prop record whose id is in <paramref name="ids"/>. The ids are marked in a
+    /// bitmap over their range for the pass (a battle drops dozens of thousands of records' worth a frame, and a
+    /// set lookup per record cost more than the rest of the pass).
+    /// </summary>
     private void DropProps(HashSet<int> ids)
     {
+        int min = int.MaxValue, max = int.MinValue;
+        foreach (int id in ids)
+        {
+            if (id < min) min = id;
+            if (id > max) max = id;
+        }
+        long range = (long)max - min + 1;
         var props = _props.AsSpan();
         int kept = 0;
-        for (int i = 0; i < props.Length; i++)
-            if (!ids.Contains(props[i].PropID)) props[kept++] = props[i];
+        if (range > MaxDropBitmap)
+        {
+            for (int i = 0; i < props.Length; i++)
+                if (!ids.Contains(props[i].PropID)) props[kept++] = props[i];
+        }
+        else
+        {
+            int words = (int)((range + 63) >> 6);
+            if (_dropBits.Length < words) _dropBits = new ulong[Math.Max(words, _dropBits.Length * 2)];
+            foreach (int id in ids)
+            {
+                int bit = id - min;
+                _dropBits[bit >> 6] |= 1UL << bit;
+            }
+            for (int i = 0; i < props.Length; i++)
+            {
+                long bit = (long)props[i].PropID - min;
+                if ((ulong)bit < (ulong)range && (_dropBits[bit >> 6] & (1UL << (int)bit)) != 0) continue;
+                props[kept++] = props[i];
+            }
+            Array.Clear(_dropBits, 0, words);
+        }
         if (kept == props.Length) return;
-        while (_props.Length > kept) _props.RemoveAt(_props.Length - 1);
+        _props.SetLength(kept);
         _jobs!.PropsChanged();
     }
+
+    // Ids spread wider than this (bits) fall back to the set lookups.
+    private const long MaxDropBitmap = 1L << 22;
+    private ulong[] _dropBits = new ulong[64];
 
     private void DisposeLists()
     {

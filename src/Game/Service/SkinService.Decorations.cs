@@ -64,7 +64,22 @@ public sealed partial class SkinService
                 mReactionGroupDict[row.Id] = new ReactionGroupData { Id = row.Id, Value = 0, State = row.CostType == 0 ? 1 : 0 };
     }
 
-    private static T[] Rows<T>() where T : class, IDataRow => GameEntry.DataTable?.GetDataTable<T>()?.GetAllDataRows() ?? [];
+    private T[] Rows<T>() where T : class, IDataRow => CachedRows<T>(0, null);
+
+    // The rows snakes draw from at every show (a battle shows snakes several times a second), read once per loaded
+    // table: a table loaded again is a new table object and is read afresh. Callers only index them.
+    private readonly Dictionary<(object Table, int Filter), Array> mRowCache = [];
+
+    /// <summary>The table's rows (<paramref name="keep"/> null) or those <paramref name="keep"/> picks, cached under <paramref name="filter"/>.</summary>
+    internal T[] CachedRows<T>(int filter, Predicate<T>? keep) where T : class, IDataRow
+    {
+        var table = GameEntry.DataTable?.GetDataTable<T>();
+        if (table == null) return [];
+        if (mRowCache.TryGetValue((table, filter), out var cached)) return (T[])cached;
+        var rows = keep == null ? table.GetAllDataRows() : table.GetDataRows(keep);
+        mRowCache[(table, filter)] = rows;
+        return rows;
+    }
 
     // What can be read of the saved table (the rest is kept aside by the loader); the key names the id.
     private static UKFSerializableDictionary<int, T> LoadTable<T>(string key, Action<int, T> setId) where T : class

@@ -503,10 +503,17 @@ public sealed partial class SkinService : Singleton<SkinService>
 
     public int GetRandomMouthId() => RandomPart(1);
 
-    private static int RandomPart(int part)
+    private int RandomPart(int part)
     {
-        var rows = GameEntry.DataTable?.GetDataTable<KFStaticFaceInfo>()?.GetDataRows(r => r.Part == part);
-        return rows is { Length: > 0 } ? rows[UKFMath.RandomRange(0, rows.Length)].Id : 1;
+        var rows = part == 0 ? CachedRows<KFStaticFaceInfo>(1, static r => r.Part == 0) : CachedRows<KFStaticFaceInfo>(2, static r => r.Part == 1);
+        return rows.Length > 0 ? rows[UKFMath.RandomRange(0, rows.Length)].Id : 1;
+    }
+
+    /// <summary>A face on sale, for a computer snake without its own; 0 when none is.</summary>
+    public int GetRandomSellFaceId()
+    {
+        var rows = CachedRows<KFFaceInfo>(3, static r => r.IsSell);
+        return rows.Length == 0 ? 0 : rows[UKFMath.RandomRange(0, rows.Length)].Id;
     }
 
     public KFSkinInfo? GetSkinInfoById(int id)

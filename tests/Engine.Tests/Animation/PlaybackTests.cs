@@ -172,6 +172,32 @@ public class PlaybackTests
     }
 
     [Fact]
+    public void AReplacedEntryIsSilencedAndOnlyReusedAfterTheNextUpdate()
+    {
+        var (loop, c) = RigFixture.Play<SkeletonAnimation>();
+        using var _ = loop;
+        var state = c.AnimationState;
+        var first = state.SetAnimation(0, "wave", false)!;
+        var heard = 0;
+        first.Complete += _ => heard++;
+        var second = state.SetAnimation(0, "frames", false)!;
+        var third = state.SetAnimation(0, "wave", false)!;
+        // Within the frame that replaced it, an entry is never handed out again.
+        Assert.NotSame(first, second);
+        Assert.NotSame(first, third);
+        Assert.NotSame(second, third);
+        loop.Step(0.1f);
+        var reused = state.SetAnimation(0, "frames", true)!;
+        Assert.True(ReferenceEquals(reused, first) || ReferenceEquals(reused, second));
+        Assert.Equal("frames", reused.Animation.Name);
+        Assert.True(reused.Loop);
+        Assert.False(reused.IsComplete);
+        Assert.Equal(0f, reused.TrackTime);
+        for (var i = 0; i < 20; i++) loop.Step(0.1f);
+        Assert.Equal(0, heard); // the replaced entry's handler went with it
+    }
+
+    [Fact]
     public void QueuedClipsStartWhenThePreviousCompletesOrAfterTheirDelay()
     {
         var (loop, c) = RigFixture.Play<SkeletonAnimation>();

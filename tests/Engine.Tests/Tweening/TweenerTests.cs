@@ -31,6 +31,54 @@ public class TweenerTests
     }
 
     [Fact]
+    public void HandlelessTweensPlayLikeTheirHandledFormsAndDieWithTheirTransform()
+    {
+        using var f = new TweenFixture();
+        var other = f.Loop.Scene.CreateNode("other").Transform;
+        var done = 0;
+        f.T.PlayMove(new Vector3(10, 0, 0), 1f, Ease.Linear, () => done++);
+        f.T.PlayScale(new Vector3(3, 3, 3), 1f);
+        other.DOScale(new Vector3(3, 3, 3), 1f);
+        f.Step(4);
+        Assert.Equal(4f, f.T.Position.X, P);
+        Assert.Equal(other.LocalScale.X, f.T.LocalScale.X, P); // no ease given: the manager's default, as DOScale
+        f.Step(6);
+        Assert.Equal(10f, f.T.Position.X, P);
+        Assert.Equal(1, done);
+
+        f.T.PlayMove(Vector3.Zero, 1f, onComplete: () => done++);
+        f.Step(2);
+        Assert.Equal(1, f.T.DOKill());
+        f.Step(10);
+        Assert.Equal(1, done);
+        Assert.True(f.T.Position.X > 0f);
+    }
+
+    [Fact]
+    public void AMoveAndScaleTweenMatchesTheTwoTweensFrameByFrame()
+    {
+        using var f = new TweenFixture();
+        var pair = f.Loop.Scene.CreateNode("pair").Transform;
+        foreach (var t in new[] { f.T, pair })
+        {
+            t.Position = new Vector3(3, -2, 0);
+            t.LocalScale = new Vector3(2, 2, 1);
+        }
+        var done = 0;
+        f.T.PlayMoveAndScale(new Vector3(40, 10, 0), new Vector3(0.5f, 0.5f, 0.5f), 0.75f, Ease.OutBack, () => done++);
+        pair.PlayScale(new Vector3(0.5f, 0.5f, 0.5f), 0.75f, Ease.OutBack);
+        pair.PlayMove(new Vector3(40, 10, 0), 0.75f, Ease.OutBack);
+        for (var i = 0; i < 9; i++)
+        {
+            f.Step();
+            Assert.Equal(pair.Position, f.T.Position);
+            Assert.Equal(pair.LocalScale, f.T.LocalScale);
+        }
+        Assert.Equal(1, done);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), f.T.LocalScale);
+    }
+
+    [Fact]
     public void ATweenMadeBeforeTheTweenStageMovesInThatFrame()
     {
         using var f = new TweenFixture();

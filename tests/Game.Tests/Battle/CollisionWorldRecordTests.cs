@@ -42,6 +42,21 @@ public sealed class CollisionWorldRecordTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(5_000_000)] // ids further apart than the drop bitmap spans
+    public void HiddenPropsLeaveTheListInOnePassKeepingTheOthersInOrder(int idGap)
+    {
+        int a = AddFood(6000f), b = AddFood(6200f), c = AddFood(6400f);
+        for (int i = 0; i < idGap; i++) KFramework.Runtime.EntityExtensionBase.GenerateSerialId(null);
+        int d = AddFood(6600f), e = AddFood(6800f);
+        _w.Step(3);
+        Assert.Equal([a, b, c, d, e], PropIds());
+        foreach (int id in new[] { a, c, e }) PropsMgr.Instance.HidePropsEntity(id, null);
+        _w.Step();
+        Assert.Equal([b, d], PropIds());
+    }
+
+    [Theory]
     [InlineData(GameMode.Endless, 20f)]
     [InlineData(GameMode.Survival, 10f)]
     public void DroppedFoodExpiresAndTakesItsRecordWithIt(GameMode mode, float life)

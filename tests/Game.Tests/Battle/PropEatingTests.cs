@@ -32,4 +32,30 @@ public sealed class PropEatingTests
         Assert.False(world.Entities.HasEntity(id));
         Assert.Equal(spot - new Vector3(60f, 0f, 0f), prop.Transform.Position with { Z = 0f });
     }
+
+    /// <summary>The frame an eaten prop leaves, counted from the frame it was eaten in.</summary>
+    private static int FramesToLeave(bool headless)
+    {
+        using var world = new SnakeWorld(7);
+        world.Host.Loop.Headless = headless;
+        int id = PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromMap, BuffType.Food,
+            new Vector3(6000f, 6000f, 0f), null, 1f, 1f, true);
+        world.Step(2);
+        var prop = PropsMgr.Instance.GetPropsEntity(id)!;
+        prop.EatDead(new Vector3(6100f, 6000f, 0f));
+        for (int frame = 0; frame < 200; frame++)
+        {
+            world.Step();
+            if (!world.Entities.HasEntity(id)) return frame;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void AnEatenPropLeavesInTheSameFrameWhetherItsFlightIsDrawnOrNot()
+    {
+        int drawn = FramesToLeave(headless: false);
+        Assert.InRange(drawn, 1, 100);
+        Assert.Equal(drawn, FramesToLeave(headless: true));
+    }
 }

@@ -39,11 +39,17 @@ public class SnakeBodyChainTests
             expected[i] += (ahead - expected[i]) * k;
         }
         chain.Follow(head, k, out _);
+        // The records copied from an offset, as the collision world takes a block that starts inside a body.
+        var from = Math.Min(3, n - 1);
+        var copied = new SnakeBodyComponent[n - from];
+        chain.CopyRecords(from, copied, invincible: true);
         for (var i = 0; i < n; i++)
         {
             Assert.Equal(expected[i].X, chain.GetPosition(i).X);
             Assert.Equal(expected[i].Y, chain.GetPosition(i).Y);
-            Assert.Equal(chain.GetPosition(i), chain.Components[i].Pos);
+            if (i < from) continue;
+            Assert.Equal(chain.GetPosition(i), copied[i - from].Pos);
+            Assert.True(copied[i - from].IsInvincible);
         }
     }
 

@@ -10,7 +10,7 @@ namespace KF.Main;
 /// </summary>
 public sealed class PropExpiryQueue : IFrameSystem
 {
-    private readonly PriorityQueue<(PropsEntity Prop, int Id), double> _waiting = new();
+    private readonly PropTimeline _waiting = new();
 
     /// <summary>The loop's queue, registered at <see cref="EngineStage.EarlyUpdate"/> on first use.</summary>
     public static PropExpiryQueue Install(EngineLoop loop)
@@ -26,16 +26,11 @@ public sealed class PropExpiryQueue : IFrameSystem
     public int Count => _waiting.Count;
 
     /// <summary>Wakes <paramref name="prop"/> at <paramref name="at"/> (game time) if it is still the same shown prop.</summary>
-    public void Add(PropsEntity prop, double at) => _waiting.Enqueue((prop, prop.Id), at);
+    public void Add(PropsEntity prop, double at) => _waiting.Add(prop, at);
 
     public void RunFrame(EngineLoop loop)
     {
         var now = loop.Time.TimeAsDouble;
-        while (_waiting.TryPeek(out var item, out var at) && at <= now)
-        {
-            _waiting.Dequeue();
-            // Shown again since (a pooled instance gets a new id) or gone: the entry is stale.
-            if (item.Prop.Id == item.Id && item.Prop.Available) item.Prop.WakeExpiry();
-        }
+        while (_waiting.TryTakeDue(now, out var prop)) prop.WakeExpiry();
     }
 }

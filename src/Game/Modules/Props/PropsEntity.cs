@@ -110,14 +110,15 @@ public class PropsEntity : Entity
         if (icon != null) icon.LocalScale = new Vector3(iconScale, iconScale, 1f);
         if (SpriteRenderer != null) SpriteRenderer.SortingOrder = (int)data.BuffType + 10;
         float scale = data.Scale;
-        if (data.SkipScale || !CheckInSight())
+        // The pop-in is only seen: a run without a window shows the prop at its size at once.
+        if (data.SkipScale || Loop is { Headless: true } || !CheckInSight())
         {
             Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
         else
         {
             Transform.LocalScale = Vector3.Zero;
-            Transform.DOScale(new Vector3(scale, scale, 1f), 0.5f).SetEase(Ease.OutBack);
+            Transform.PlayScale(new Vector3(scale, scale, 1f), 0.5f, Ease.OutBack);
         }
         if (data.BirthType is FoodBirthType.FromPlayer or FoodBirthType.FromSkill)
         {
@@ -184,6 +185,12 @@ public class PropsEntity : Entity
         PropExpiryQueue.Install(Loop!).Add(this, mExpireAt);
     }
 
+    /// <summary>The flight of an eaten prop is over (in a run without a window, where it is not drawn).</summary>
+    internal void Land()
+    {
+        if (mDead) PropsMgr.Instance.HidePropsEntity(mEatenId, null);
+    }
+
     /// <summary>The life is over: the shrink runs in the updates from now on.</summary>
     internal void WakeExpiry()
     {
@@ -223,9 +230,14 @@ public class PropsEntity : Entity
         mPropsData?.Unbind(true);
         float duration = SDKManager.Instance.FoodFlyDuration;
         Transform.DOKill();
-        Transform.DOScale(0.5f, duration);
         mEatenId = Id;
-        Transform.DOMove(eaterPosition, duration).OnComplete(mHideEaten ??= () => PropsMgr.Instance.HidePropsEntity(mEatenId, null));
+        if (Loop is { Headless: true } loop)
+        {
+            PropLandingQueue.Install(loop).Add(this, duration);
+            return;
+        }
+        Transform.PlayMoveAndScale(eaterPosition, new Vector3(0.5f, 0.5f, 0.5f), duration,
+            onComplete: mHideEaten ??= () => PropsMgr.Instance.HidePropsEntity(mEatenId, null));
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
