@@ -126,7 +126,7 @@ public class SnakeFrameBench
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 
-    /// <summary>A hash of every line's points and strip and every segment record, to tell two builds' results apart.</summary>
+    /// <summary>A hash of every line's points and strip and every segment, to tell two builds' results apart.</summary>
     private string Fingerprint()
     {
         using var h = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
@@ -138,7 +138,14 @@ public class SnakeFrameBench
             h.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.Indices));
         }
         foreach (var s in _snakes)
+        {
             h.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(s.Body.Components.AsSpan()));
+            for (var i = 0; i < s.Body.Count; i++)
+            {
+                var p = s.Body.GetPosition(i);
+                h.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<Vector3>(in p)));
+            }
+        }
         return Convert.ToHexString(h.GetHashAndReset());
     }
 
