@@ -17,8 +17,8 @@ public sealed class AnimationState
     // Entries a SetAnimation replaced are reused from the next Update on (faces change clips many times a second),
     // never within the frame that replaced them, so a completion handler that replaces its own entry cannot be
     // handed that same object back.
-    private readonly List<TrackEntry> _replaced = [];
-    private readonly Stack<TrackEntry> _free = new();
+    private readonly List<TrackEntry> _replaced = new(4);
+    private readonly Stack<TrackEntry> _free = new(4);
 
     public AnimationState(SkeletonData? data = null)
     {

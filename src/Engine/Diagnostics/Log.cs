@@ -56,6 +56,12 @@ public static class Log
         if (OnceKeys.TryAdd(key, 0)) Write(LogLevel.Warning, message, null);
     }
 
+    /// <summary><see cref="WarningOnce(string, string)"/> whose message is only built the first time.</summary>
+    public static void WarningOnce<TState>(string key, TState state, Func<TState, string> message)
+    {
+        if (OnceKeys.TryAdd(key, 0)) Write(LogLevel.Warning, message(state), null);
+    }
+
     public static void Write(LogLevel level, string message, string? stackTrace)
     {
         if (level < MinimumLevel) return;

@@ -5,7 +5,7 @@ namespace KF.Engine;
 /// <summary>
 /// A colour ramp over times 0..1 built from colour keys (rgb) and alpha keys (a), which are
 /// evaluated separately. Outside the first and last key the end keys' values hold. A new
-/// gradient is opaque white. Evaluating allocates nothing.
+/// gradient is opaque white. Evaluating allocates nothing, nor does setting as many keys as it holds.
 /// </summary>
 public sealed class Gradient
 {
@@ -26,7 +26,10 @@ public sealed class Gradient
     /// </summary>
     public void SetKeys(ReadOnlySpan<GradientColorKey> colorKeys, ReadOnlySpan<GradientAlphaKey> alphaKeys)
     {
-        var colors = colorKeys.Length == 0 ? [new GradientColorKey(Color.white, 0f)] : colorKeys.ToArray();
+        // Keys of the same count go into the arrays already held: skins set their colours at every show.
+        var colors = colorKeys.Length == 0 ? [new GradientColorKey(Color.white, 0f)]
+            : colorKeys.Length == _colorKeys.Length ? _colorKeys : new GradientColorKey[colorKeys.Length];
+        colorKeys.CopyTo(colors);
         for (int i = 0; i < colors.Length; i++) colors[i] = colors[i] with { Time = Mathf.Clamp01(colors[i].Time) };
         for (int i = 1; i < colors.Length; i++)
         {
@@ -36,7 +39,9 @@ public sealed class Gradient
             colors[j + 1] = key;
         }
 
-        var alphas = alphaKeys.Length == 0 ? [new GradientAlphaKey(1f, 0f)] : alphaKeys.ToArray();
+        var alphas = alphaKeys.Length == 0 ? [new GradientAlphaKey(1f, 0f)]
+            : alphaKeys.Length == _alphaKeys.Length ? _alphaKeys : new GradientAlphaKey[alphaKeys.Length];
+        alphaKeys.CopyTo(alphas);
         for (int i = 0; i < alphas.Length; i++) alphas[i] = alphas[i] with { Time = Mathf.Clamp01(alphas[i].Time) };
         for (int i = 1; i < alphas.Length; i++)
         {

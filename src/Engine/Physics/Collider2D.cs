@@ -60,7 +60,8 @@ public abstract class Collider2D : Component
         var world = Loop?.GetService<PhysicsWorld2D>();
         if (world == null)
         {
-            Log.WarningOnce("physics2d.noworld", $"{GetType().Name} on '{Node.GetPath()}' is enabled but the engine has no PhysicsWorld2D; it will not trigger");
+            Log.WarningOnce("physics2d.noworld", this,
+                static c => $"{c.GetType().Name} on '{c.Node.GetPath()}' is enabled but the engine has no PhysicsWorld2D; it will not trigger");
             return;
         }
         world.Add(this);

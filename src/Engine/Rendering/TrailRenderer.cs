@@ -81,7 +81,9 @@ public sealed class TrailRenderer : Renderer
 
     protected override void LateUpdate()
     {
-        var now = Loop!.Time.Time;
+        // The points only feed the drawn strip; a run without a window draws none.
+        if (Loop!.Headless) return;
+        var now = Loop.Time.Time;
         _now = now;
         while (_count > 0 && now - _born[_first] >= _time)
         {

@@ -220,13 +220,12 @@ public sealed class Tentacle : Component
         }
         Node.SetActive(true);
         mIsTexture = true;
-        PlayerService.Instance.GetStickerSpriteNative(sticker.Id, sprite =>
-        {
-            if (request != _textureRequest || lineRend == null || mTextureMaterial == null) return;
-            ApplyTexture(Tiled(sprite));
-            _block?.SetColor(ShaderProperties.Color, Color.white);
-            _block?.SetFloat(ShaderProperties.TintEnabled, 0f);
-        });
+        // The sticker sprites are drawn in-process and handed over at once.
+        var sprite = PlayerService.Instance.StickerSpriteNative(sticker.Id);
+        if (sprite == null || request != _textureRequest || lineRend == null || mTextureMaterial == null) return;
+        ApplyTexture(Tiled(sprite));
+        _block?.SetColor(ShaderProperties.Color, Color.white);
+        _block?.SetFloat(ShaderProperties.TintEnabled, 0f);
     }
 
     private Texture2D Tiled(KF.Engine.Sprites.Sprite sprite) => Loop != null ? TileTextureCache.For(Loop).Resolve(sprite) : sprite.Texture;

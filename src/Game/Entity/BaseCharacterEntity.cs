@@ -84,7 +84,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public int SkillCd;
     public int mFoodNum;
     public int foodNum;
-    public readonly List<int> EatenFoodIds = [];
+    // Room for a long life's meals up front: the list is cleared at every show and should not grow during play.
+    public readonly List<int> EatenFoodIds = new(1024);
     public int foodCount;
     public float snakeScale;
     public KFSkinInfo? mSkinInfo;

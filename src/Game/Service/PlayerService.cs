@@ -944,6 +944,10 @@ public sealed class PlayerService : Singleton<PlayerService>
     public Sprite? BodySpriteNative(int id) =>
         NativeSprite("Snake/SpritesBody/", GameEntry.DataTable?.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(id)?.AsssetName);
 
+    /// <summary>The drawn sticker sprite of an id, as <see cref="GetStickerSpriteNative"/> hands it over; null when there is none.</summary>
+    public Sprite? StickerSpriteNative(int id) =>
+        NativeSprite("Snake/SpritesSticker/", GameEntry.DataTable?.GetDataTable<KFStickerInfo>()?.GetDataRow(id)?.IconAsset);
+
     private void NativeSprite(string folder, string? name, Action<Sprite>? callback)
     {
         if (NativeSprite(folder, name) is { } sprite) callback?.Invoke(sprite);

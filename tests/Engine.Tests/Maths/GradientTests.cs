@@ -58,4 +58,18 @@ public class GradientTests
         Near(new Color(0f, 0f, 0f, 0.5f), gradient.Evaluate(0.5f));
         Near(new Color(1f, 1f, 1f, 0.5f), gradient.Evaluate(0.6f));
     }
+
+    [Fact]
+    public void SettingAsManyKeysAgainReplacesThemAllAndSortsTheNewOnes()
+    {
+        var gradient = RedGreenBlue(GradientMode.Blend);
+        var before = gradient.Evaluate(0.3f);
+        gradient.SetKeys(gradient.ColorKeys, gradient.AlphaKeys); // its own keys handed back: unchanged
+        Near(before, gradient.Evaluate(0.3f));
+        gradient.SetKeys([new(Color.white, 0.9f), new(Color.black, 0.1f), new(Color.red, 0.4f)], [new(0.2f, 0.7f), new(0.8f, 0.3f)]);
+        Assert.Equal([0.1f, 0.4f, 0.9f], gradient.ColorKeys.ToArray().Select(k => k.Time));
+        Assert.Equal([0.3f, 0.7f], gradient.AlphaKeys.ToArray().Select(k => k.Time));
+        Near(Color.black with { a = 0.8f }, gradient.Evaluate(0f));
+        Near(Color.white with { a = 0.2f }, gradient.Evaluate(1f));
+    }
 }
