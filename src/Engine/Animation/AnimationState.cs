@@ -14,9 +14,9 @@ public sealed class AnimationState
 
     private TrackEntry?[] _tracks = new TrackEntry?[1];
 
-    // Entries a SetAnimation replaced are reused from the next Update on (faces change clips many times a second),
-    // never within the frame that replaced them, so a completion handler that replaces its own entry cannot be
-    // handed that same object back.
+    // Entries a SetAnimation replaced or a queued clip took over from are reused from the next Update on (faces change
+    // clips many times a second), never within the frame that retired them, so a completion handler that replaces its
+    // own entry cannot be handed that same object back.
     private readonly List<TrackEntry> _replaced = new(4);
     private readonly Stack<TrackEntry> _free = new(4);
 
@@ -183,6 +183,8 @@ public sealed class AnimationState
         }
         next.Time = Math.Max(0, start);
         _tracks[track] = next;
+        // The finished entry is dead like a replaced one: reused from the next update on.
+        _replaced.Add(e);
     }
 
     private void Raise(TrackEntry e)

@@ -189,12 +189,9 @@ public sealed class Tentacle : Component
         {
             mIsTexture = true;
             _shine?.Node.SetActive(false);
-            PlayerService.Instance.GetBodySpriteNative(info.IconAsset[1], sprite =>
-            {
-                // A later skin change wins over a texture that arrives late.
-                if (request != _textureRequest || lineRend == null || mTextureMaterial == null) return;
-                ApplyTexture(Tiled(sprite));
-            });
+            // The body sprites are drawn in-process and handed over at once.
+            var sprite = PlayerService.Instance.BodySpriteNative(info.IconAsset[1]);
+            if (sprite != null && request == _textureRequest && lineRend != null && mTextureMaterial != null) ApplyTexture(Tiled(sprite));
             ShowBaseSnakeColor(true, false);
             return;
         }
