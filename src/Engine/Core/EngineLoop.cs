@@ -11,6 +11,10 @@ public sealed class EngineLoop : IDisposable
 {
     private readonly List<IFrameSystem>[] _systems;
     private readonly List<object> _services = [];
+    // Lookups by type, answered from the list once and kept until a service is added; only the thread that made the
+    // loop (the main thread) reads or fills it, job workers scan the list.
+    private readonly Dictionary<Type, object?> _serviceByType = [];
+    private readonly int _ownerThread = Environment.CurrentManagedThreadId;
     private bool _stepping;
 
     public EngineLoop(IClock? clock = null, int randomSeed = 12345)
@@ -73,9 +77,19 @@ public sealed class EngineLoop : IDisposable
     {
         _services.RemoveAll(s => s is T);
         _services.Add(service);
+        _serviceByType.Clear();
     }
 
     public T? GetService<T>() where T : class
+    {
+        if (Environment.CurrentManagedThreadId != _ownerThread) return FindService<T>();
+        if (_serviceByType.TryGetValue(typeof(T), out var known)) return (T?)known;
+        var found = FindService<T>();
+        _serviceByType[typeof(T)] = found;
+        return found;
+    }
+
+    private T? FindService<T>() where T : class
     {
         foreach (var s in _services)
             if (s is T t) return t;
@@ -175,6 +189,7 @@ public sealed class EngineLoop : IDisposable
             Tasks.CancelAll();
             foreach (var s in _services) (s as IDisposable)?.Dispose();
             _services.Clear();
+            _serviceByType.Clear();
         }
         finally
         {
