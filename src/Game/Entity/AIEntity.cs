@@ -78,6 +78,8 @@ public sealed class AIEntity : BaseCharacterEntity
         GameService.Instance.AddSnake(this);
         m_AIState = AIState.None;
         mDodge.Reset(AiInfo.AvoidLag);
+        // The previous life's use goes back to the pool once its skill objects are gone too.
+        mSkillData?.Drop();
         mSkillData = SkillService.Instance.RandomSkillByAIId(this, m_AIInfo);
         mSkillCdTime = 0;
         var world = GameFightWorld.Instance;

@@ -105,6 +105,7 @@ public sealed class BattleLoad : IFrameSystem
         if (sdk.PlayerSnakeInitLength > Segments)
             Log.Warning($"battle load: the start length {sdk.PlayerSnakeInitLength} is above the {Segments} segments asked for; snakes start at that length");
         _seen.Clear();
+        foreach (var skill in _skills.Values) skill.Drop();
         _skills.Clear();
         FoodsOnMap = 0;
     }
@@ -169,7 +170,11 @@ public sealed class BattleLoad : IFrameSystem
         _gone.Clear();
         foreach (var (id, _) in _skills)
             if (!game.mSnakesEntity.TryGetValue(id, out var s) || !s.Available || s.m_Dead) _gone.Add(id);
-        foreach (var id in _gone) _skills.Remove(id);
+        foreach (var id in _gone)
+        {
+            _skills[id].Drop();
+            _skills.Remove(id);
+        }
         int missing = Math.Min(Skills - GameFightWorld.Instance.mSkillList.Length, SkillsPerFrame);
         if (missing <= 0 || game.mSnakesEntity.Count == 0) return;
         var service = SkillService.Instance;

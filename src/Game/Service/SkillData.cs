@@ -23,9 +23,14 @@ public sealed class SkillData : IReference
     public KFSkillInfo? mSkillInfo;
 
     /// <summary>A ready skill of <paramref name="skill"/> at <paramref name="level"/> for the snake <paramref name="ownerId"/>.</summary>
+    // Who holds this use: its snake (or whoever made it) and every skill object made from it, which read its owner
+    // and level for as long as they last. The last to let go gives it back to the reference pool.
+    private int _holders;
+
     public static SkillData Create(SkillType skill, int level, int ownerId)
     {
         var data = ReferencePool.Acquire<SkillData>();
+        data._holders = 1;
         data.mSkill = skill;
         data.mSkillLevel = level;
         data.mOwnerId = ownerId;
@@ -81,8 +86,19 @@ public sealed class SkillData : IReference
     /// <summary>A fresh copy of the row's parameters (the caller may change it); null without a row.</summary>
     public SkillParameData[]? GetSkillParameDatas() => SkillService.Instance.GetSkillBuffParamValue(mSkillInfo);
 
+    /// <summary>One more holder: a skill object made from this use.</summary>
+    public void Hold() => _holders++;
+
+    /// <summary>A holder lets go (the maker when its snake's life ends, a skill object when it hides).</summary>
+    public void Drop()
+    {
+        if (_holders <= 0) return;
+        if (--_holders == 0) ReferencePool.Release(this);
+    }
+
     public void Clear()
     {
+        _holders = 0;
         mSkill = SkillType.Default;
         mSkillLevel = 0;
         mOwnerId = 0;

@@ -29,6 +29,7 @@ public class SkillEntityData : EntityData
         var data = ReferencePool.Acquire<SkillEntityData>();
         data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(GameEntry.Entity), typeId);
         data.mSkillData = skillData;
+        skillData.Hold();
         data.mPosition = position;
         data.mDirection = direction;
         data.mScale = 1f;
@@ -36,4 +37,12 @@ public class SkillEntityData : EntityData
     }
 
     public void SetScale(float scale) => mScale = scale;
+
+    /// <summary>Back to the pool: the skill use is let go.</summary>
+    public override void Clear()
+    {
+        mSkillData?.Drop();
+        mSkillData = null;
+        base.Clear();
+    }
 }
