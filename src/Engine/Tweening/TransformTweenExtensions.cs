@@ -97,17 +97,8 @@ public static class TransformTweenExtensions
     public static void PlayMoveAndScale(this Transform transform, Vector3 position, Vector3 scale, float duration, Ease? ease = null,
         Action? onComplete = null)
     {
-        ArgumentNullException.ThrowIfNull(transform);
-        var m = FindManager(transform);
-        if (m == null)
-        {
-            Inert(transform);
-            return;
-        }
-        var c = m.CreateTransformTween(transform, TweenKind.PositionAndScale, new Vector4(position, 0), duration, 0);
-        c.EndValue2 = new Vector4(scale, 0);
-        if (ease is { } e) c.Ease = e;
-        c.OnComplete = onComplete;
+        if (Play(transform, TweenKind.PositionAndScale, new Vector4(position, 0), duration, ease, onComplete) is { } c)
+            c.EndValue2 = new Vector4(scale, 0);
     }
 
     /// <summary>Kills every top-level tween targeting this transform; returns how many.</summary>
@@ -128,18 +119,19 @@ public static class TransformTweenExtensions
         return m == null ? Inert(transform) : new Tweener(m.CreateTransformTween(transform, kind, end, duration, axis));
     }
 
-    private static void Play(Transform transform, TweenKind kind, Vector4 end, float duration, Ease? ease, Action? onComplete, int axis = 0)
+    private static TweenCore? Play(Transform transform, TweenKind kind, Vector4 end, float duration, Ease? ease, Action? onComplete, int axis = 0)
     {
         ArgumentNullException.ThrowIfNull(transform);
         var m = FindManager(transform);
         if (m == null)
         {
             Inert(transform);
-            return;
+            return null;
         }
         var c = m.CreateTransformTween(transform, kind, end, duration, axis);
         if (ease is { } e) c.Ease = e;
         c.OnComplete = onComplete;
+        return c;
     }
 
     private static Tweener Wave(Transform transform, TweenKind kind, Vector3 strength, float duration, int vibrato,
