@@ -15,6 +15,12 @@ public static class AllocationProbe
         using var battle = HeadlessBattle.Start("Endless", 7, load);
         var warmUp = int.TryParse(Environment.GetEnvironmentVariable("KF_WARMUP"), out var w) ? w : 600;
         for (var i = 0; i < warmUp; i++) battle.Step();
+        // KF_PAUSE=S waits S seconds after the warm-up, so a tracer can attach for the measured frames only.
+        if (int.TryParse(Environment.GetEnvironmentVariable("KF_PAUSE"), out var pause) && pause > 0)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm: pid {Environment.ProcessId}, measuring in {pause} s"));
+            Thread.Sleep(pause * 1000);
+        }
         using var listener = new TickListener();
         long main0 = GC.GetAllocatedBytesForCurrentThread(), all0 = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++) battle.Step();
