@@ -29,6 +29,10 @@ public static class AllocationProbe
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load {load}: {frames} frames, main thread {main / (double)frames:F1} B/frame, all threads {all / (double)frames:F1} B/frame"));
         foreach (var (type, n) in listener.Ticks.OrderByDescending(p => p.Value))
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {n,6} ticks  {type}"));
+        // KF_POOLS=1 lists the object pools and how many entries each holds, to see which pools still find new highs.
+        if (Environment.GetEnvironmentVariable("KF_POOLS") == "1" && KFramework.Runtime.GameEntryBase.ObjectPool is { } pools)
+            foreach (var pool in pools.GetAllObjectPools())
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  pool {pool.Count,6} (free {pool.CanReleaseCount,6})  {pool.FullName}"));
     }
 
     private sealed class TickListener : EventListener

@@ -29,6 +29,35 @@ public sealed class Template
     /// <summary>Problems that did not stop the load (ambiguous child names).</summary>
     public IReadOnlyList<TemplateDiagnostic> Warnings { get; }
 
+    /// <summary>
+    /// Whether <paramref name="other"/> builds the same tree as this one, apart from the root's name: the same nodes
+    /// (names, flags, transforms, rects), the same components in the same order with the same field values. Pools
+    /// can then hand an instance of one out for the other.
+    /// </summary>
+    public bool SameShape(Template other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        return _nodeCount == other._nodeCount && SameNode(Root, other.Root, isRoot: true);
+    }
+
+    private static bool SameNode(TemplateNode a, TemplateNode b, bool isRoot)
+    {
+        if (!isRoot && !string.Equals(a.Name, b.Name, StringComparison.Ordinal)) return false;
+        if (a.Active != b.Active || a.Layer != b.Layer || !string.Equals(a.Tag, b.Tag, StringComparison.Ordinal)
+            || a.Position != b.Position || a.Rotation != b.Rotation || a.Scale != b.Scale) return false;
+        if (a.Rect.HasValue != b.Rect.HasValue || (a.Rect is { } ra && b.Rect is { } rb && !string.Equals(ra.GetRawText(), rb.GetRawText(), StringComparison.Ordinal)))
+            return false;
+        if (a.Components.Count != b.Components.Count || a.Children.Count != b.Children.Count) return false;
+        for (var i = 0; i < a.Components.Count; i++)
+        {
+            var (ca, cb) = (a.Components[i], b.Components[i]);
+            if (ca.Type != cb.Type || !ValuePlan.Same(ca.Fields, cb.Fields)) return false;
+        }
+        for (var i = 0; i < a.Children.Count; i++)
+            if (!SameNode(a.Children[i], b.Children[i], isRoot: false)) return false;
+        return true;
+    }
+
     /// <summary>Builds the tree under <paramref name="parent"/>, keeping the template's local transform values.</summary>
     public Node Instantiate(Node parent)
     {

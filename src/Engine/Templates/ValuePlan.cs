@@ -13,18 +13,45 @@ internal abstract class ValuePlan
 
     public abstract object? Create(InstantiationContext context, object? current);
 
+    /// <summary>Whether <paramref name="other"/> makes the same value (references: the same node and component).</summary>
+    public abstract bool SameAs(ValuePlan other);
+
+    internal static bool Same(IReadOnlyList<ValuePlan> a, IReadOnlyList<ValuePlan> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (!a[i].SameAs(b[i])) return false;
+        return true;
+    }
+
+    internal static bool Same(IReadOnlyList<FieldAssignment> a, IReadOnlyList<FieldAssignment> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i].Field != b[i].Field || !a[i].Plan.SameAs(b[i].Plan)) return false;
+        return true;
+    }
+
     /// <summary>An immutable value: number, string, enum, vector, colour or null.</summary>
     public sealed class Constant(object? value) : ValuePlan
     {
         public object? Value { get; } = value;
 
         public override object? Create(InstantiationContext context, object? current) => Value;
+
+        public override bool SameAs(ValuePlan other) => other is Constant c && Equals(Value, c.Value);
     }
 
     /// <summary>A nested class or struct: fields set on the existing value, or on a new one.</summary>
     public sealed class Composite(Type type, List<FieldAssignment> fields) : ValuePlan
     {
         public override bool UsesCurrent => true;
+
+        public override bool SameAs(ValuePlan other) => other is Composite c && c.Type == type && Same(fields, c.Fields);
+
+        private Type Type => type;
+
+        private List<FieldAssignment> Fields => fields;
 
         public override object? Create(InstantiationContext context, object? current)
         {
@@ -36,6 +63,12 @@ internal abstract class ValuePlan
 
     public sealed class ArrayOf(Type elementType, ValuePlan[] items) : ValuePlan
     {
+        public override bool SameAs(ValuePlan other) => other is ArrayOf a && a.ElementType == elementType && Same(items, a.Items);
+
+        private Type ElementType => elementType;
+
+        private ValuePlan[] Items => items;
+
         public override object? Create(InstantiationContext context, object? current)
         {
             var array = Array.CreateInstance(elementType, items.Length);
@@ -46,6 +79,12 @@ internal abstract class ValuePlan
 
     public sealed class ListOf(Type listType, ValuePlan[] items) : ValuePlan
     {
+        public override bool SameAs(ValuePlan other) => other is ListOf l && l.ListType == listType && Same(items, l.Items);
+
+        private Type ListType => listType;
+
+        private ValuePlan[] Items => items;
+
         public override object? Create(InstantiationContext context, object? current)
         {
             var list = (IList)Activator.CreateInstance(listType)!;
@@ -65,6 +104,10 @@ internal abstract class ValuePlan
 
         /// <summary>Index into the target node's components, or -1 for the node or its transform.</summary>
         public int ComponentIndex { get; set; } = -1;
+
+        // The path names the root, which may differ between otherwise equal templates: the indices say what is meant.
+        public override bool SameAs(ValuePlan other) =>
+            other is Reference r && r.TargetType == TargetType && r.NodeIndex == NodeIndex && r.ComponentIndex == ComponentIndex;
 
         public override object? Create(InstantiationContext context, object? current)
         {

@@ -31,6 +31,11 @@ public sealed partial class SkinService
     private readonly Dictionary<string, Template> mReactionTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<ReactionRequest>> mReactionWaiters = new(StringComparer.Ordinal);
 
+    // Reaction templates that build the same tree (a reaction's face takes its skin by name at every use), by path,
+    // in the order loaded: a request whose own pool is empty takes a free item of a twin's pool instead of building
+    // one, as every snake shown asks for a random group's pair.
+    private readonly Dictionary<string, List<string>> mReactionTwins = new(StringComparer.Ordinal);
+
     // Template paths by prefab name: every computer snake asks for a reaction group at its show.
     private readonly Dictionary<string, string> mModelPathByPrefab = new(StringComparer.Ordinal);
 
@@ -280,7 +285,7 @@ public sealed partial class SkinService
 
     private void OnReactionLoaded(string assetName, object asset, float duration, object? userData)
     {
-        if (asset is Template template) mReactionTemplates.TryAdd(assetName, template);
+        if (asset is Template template && mReactionTemplates.TryAdd(assetName, template)) FindTwins(assetName, template);
         if (!mReactionWaiters.Remove(assetName, out var waiting)) return;
         var pool = GameEntry.ObjectPool?.GetObjectPool<ExpressionObject>(assetName);
         if (pool == null || !mReactionTemplates.TryGetValue(assetName, out var loaded))
@@ -301,7 +306,28 @@ public sealed partial class SkinService
         foreach (var request in waiting) request.Failure?.Invoke();
     }
 
-    private static void GetReactionNew(ReactionRequest request, IObjectPool<ExpressionObject> pool, string path, Template template)
+    private void FindTwins(string path, Template template)
+    {
+        var mine = new List<string>();
+        foreach (var (other, loaded) in mReactionTemplates)
+        {
+            if (string.Equals(other, path, StringComparison.Ordinal) || !template.SameShape(loaded)) continue;
+            mine.Add(other);
+            if (mReactionTwins.TryGetValue(other, out var theirs)) theirs.Add(path);
+        }
+        mReactionTwins[path] = mine;
+    }
+
+    /// <summary>A free item of a twin template's pool, or none.</summary>
+    private ExpressionItem? BorrowReaction(string path)
+    {
+        if (!mReactionTwins.TryGetValue(path, out var twins) || GameEntry.ObjectPool is not { } pools) return null;
+        foreach (var twin in twins)
+            if (pools.GetObjectPool<ExpressionObject>(twin) is { } pool && pool.CanSpawn()) return pool.Spawn()!.Item;
+        return null;
+    }
+
+    private void GetReactionNew(ReactionRequest request, IObjectPool<ExpressionObject> pool, string path, Template template)
     {
         var item = GetReactionNew(request.Parent, request.Id, request.SpineType, request.ExpressionType, request.IsUI, request.Failure, pool, path, template);
         if (item == null) return;
@@ -309,7 +335,7 @@ public sealed partial class SkinService
         else request.TokenCallback?.Invoke(item, request.Token);
     }
 
-    private static ExpressionItem? GetReactionNew(Transform parent, int id, SpineType spineType, ExpressionType expressionType, bool isUI,
+    private ExpressionItem? GetReactionNew(Transform parent, int id, SpineType spineType, ExpressionType expressionType, bool isUI,
         Action? failure, IObjectPool<ExpressionObject> pool, string path, Template template)
     {
         if (parent.Node.IsDestroyed)
@@ -320,6 +346,7 @@ public sealed partial class SkinService
         ExpressionItem item;
         var made = false;
         if (pool.CanSpawn() && pool.Spawn() is { } pooled) item = pooled.Item;
+        else if (BorrowReaction(path) is { } lent) item = lent;
         else
         {
             item = new ExpressionItem(template.Instantiate().Transform, path);

@@ -155,3 +155,29 @@ public class TemplateInstantiateTests
         Assert.NotSame(first, loader.Load(Snake));
     }
 }
+
+public class TemplateShapeTests
+{
+    private static readonly string Source = File.ReadAllText(Path.Combine(TemplateFixtures.Root, "Entities", "Snake.json"));
+
+    /// <summary>Two templates have the same shape when they build the same tree; the root's name does not count.</summary>
+    [Theory]
+    [InlineData("\"name\": \"Snake\"", "\"name\": \"Other\"", true)]
+    [InlineData("\"Count\": 3", "\"Count\": 4", false)]
+    [InlineData("\"Ids\": [1, 2, 3]", "\"Ids\": [1, 2, 4]", false)]
+    [InlineData("\"Stats\": { \"Hp\": 7 }", "\"Stats\": { \"Hp\": 8 }", false)]
+    [InlineData("\"Tail\": \"@Body/Tail\"", "\"Tail\": \"@Head\"", false)]
+    [InlineData("\"active\": false", "\"active\": true", false)]
+    [InlineData("\"Radius\": 0.4", "\"Radius\": 0.5", false)]
+    [InlineData("\"rotation\": 90", "\"rotation\": 45", false)]
+    public void SameShapeComparesEverythingButTheRootName(string from, string to, bool same)
+    {
+        var loader = TemplateFixtures.CreateLoader();
+        Assert.Contains(from, Source, StringComparison.Ordinal);
+        var a = loader.Parse(Source, "a.json");
+        var b = loader.Parse(Source.Replace(from, to, StringComparison.Ordinal), "b.json");
+        Assert.True(a.SameShape(loader.Parse(Source, "c.json")));
+        Assert.Equal(same, a.SameShape(b));
+        Assert.Equal(same, b.SameShape(a));
+    }
+}

@@ -38,6 +38,34 @@ public sealed class SnakeReactionsTests : IDisposable
         Assert.NotNull(ai.lastHeadReaction!.gameObject.GetComponentInChildren<KF.Engine.Animation.SkeletonAnimation>(includeInactive: true)?.Skeleton);
     }
 
+    /// <summary>Reaction templates that build the same tree lend each other free items instead of building new ones.</summary>
+    [Fact]
+    public void A_reaction_of_an_empty_pool_is_lent_by_a_twin_template()
+    {
+        var parent = new KF.Engine.Node("ReactionAnchor");
+        _world.Host.Scene.Add(parent);
+        var skins = SkinService.Instance;
+        ExpressionItem Get(int group)
+        {
+            ExpressionItem? got = null;
+            skins.LoadReactionSpine(parent.Transform, group, SpineType.Reaction, ExpressionType.NormalExpression, i => got = i, false);
+            _world.Step(2);
+            return got ?? throw new InvalidOperationException("no reaction");
+        }
+
+        var party = Get(101);
+        var tease = Get(102);
+        Assert.NotSame(party, tease);
+        skins.Unspawn(party);
+        // Tease's own pool is busy: Party's free item serves it, and goes back to Party's pool afterwards.
+        var lent = Get(102);
+        Assert.Same(party, lent);
+        skins.Unspawn(lent);
+        var pools = _world.Host.ObjectPool;
+        Assert.Equal(1, pools.GetObjectPool<ExpressionObject>(skins.GetModelPrefabPath("Reaction_Party"))!.CanReleaseCount);
+        Assert.Equal(0, pools.GetObjectPool<ExpressionObject>(skins.GetModelPrefabPath("Reaction_Tease"))!.CanReleaseCount);
+    }
+
     [Theory]
     [InlineData(101, 102)]
     [InlineData(103, 103)]
