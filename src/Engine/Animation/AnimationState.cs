@@ -81,12 +81,17 @@ public sealed class AnimationState
         return entry;
     }
 
-    /// <summary>Stops every track; the skeleton keeps its current pose.</summary>
-    public void ClearTracks() => Array.Clear(_tracks);
+    /// <summary>Stops every track; the skeleton keeps its current pose. The stopped entries are dead, as replaced ones are.</summary>
+    public void ClearTracks()
+    {
+        for (var i = 0; i < _tracks.Length; i++) ClearTrack(i);
+    }
 
     public void ClearTrack(int trackIndex)
     {
-        if (trackIndex >= 0 && trackIndex < _tracks.Length) _tracks[trackIndex] = null;
+        if (trackIndex < 0 || trackIndex >= _tracks.Length) return;
+        for (var old = _tracks[trackIndex]; old != null; old = old.Next) _replaced.Add(old);
+        _tracks[trackIndex] = null;
     }
 
     /// <summary>Advances every track by <paramref name="delta"/> seconds (times the time scales) and raises completions.</summary>

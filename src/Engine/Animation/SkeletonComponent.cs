@@ -127,8 +127,10 @@ public abstract class SkeletonComponent : Component
 
     private void BuildBoneNodes(Skeleton skeleton)
     {
-        foreach (var bone in skeleton.Bones)
+        var bones = skeleton.Bones;
+        for (var i = 0; i < bones.Count; i++)
         {
+            var bone = bones[i];
             if (bone.Node is { IsDestroyed: false }) continue;
             var parent = bone.Parent?.Node ?? Node;
             bone.Node = FindChild(parent, bone.Name) ?? new Node(bone.Name, parent);
@@ -140,8 +142,10 @@ public abstract class SkeletonComponent : Component
     {
         var skeleton = Skeleton;
         if (skeleton == null) return;
-        foreach (var bone in skeleton.Bones)
+        var bones = skeleton.Bones;
+        for (var i = 0; i < bones.Count; i++)
         {
+            var bone = bones[i];
             if (bone.Parent == null) bone.Node?.Destroy();
             bone.Node = null;
         }

@@ -43,6 +43,9 @@ public sealed class TrackEntry
 
     internal double Time;
 
+    /// <summary>Whether <paramref name="handler"/> is the one Complete handler (or, for null, there is none).</summary>
+    public bool HasOnlyComplete(Action<TrackEntry>? handler) => ReferenceEquals(Complete, handler);
+
     internal void RaiseComplete() => Complete?.Invoke(this);
 
     /// <summary>A fresh entry, as constructed: no handlers, nothing queued, at time 0.</summary>

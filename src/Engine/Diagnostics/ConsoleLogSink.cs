@@ -4,13 +4,22 @@ public sealed class ConsoleLogSink : ILogSink
 {
     private static readonly object Gate = new();
 
+    // Names by value (the levels run from 0 without gaps), so a line needs no boxing of its level.
+    private static readonly string[] s_LevelNames = Enum.GetValues<LogLevel>().OrderBy(l => (int)l).Select(l => l.ToString()).ToArray();
+
+    private static string LevelName(LogLevel level) =>
+        (uint)level < (uint)s_LevelNames.Length ? s_LevelNames[(int)level] : level.ToString();
+
     public void Write(LogLevel level, string message, string? stackTrace)
     {
-        var line = FormattableString.Invariant($"[{level}] {message}");
         lock (Gate)
         {
+            // Written in pieces: a battle logs at every respawn of the player, and a joined line is garbage each time.
             var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
-            w.WriteLine(line);
+            w.Write('[');
+            w.Write(LevelName(level));
+            w.Write("] ");
+            w.WriteLine(message);
             if (stackTrace != null && level >= LogLevel.Error) w.WriteLine(stackTrace);
         }
     }

@@ -60,6 +60,20 @@ public static class TransformTweenExtensions
         float randomness = 90f, bool fadeOut = true) =>
         Wave(transform, TweenKind.ShakePosition, strength, duration, vibrato, randomness, 0, fadeOut);
 
+    /// <summary><see cref="DOShakePosition"/> with no handle (see <see cref="PlayMove"/>).</summary>
+    public static void PlayShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10,
+        float randomness = 90f, bool fadeOut = true, Action? onComplete = null)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var m = FindManager(transform);
+        if (m == null)
+        {
+            Inert(transform);
+            return;
+        }
+        m.CreateWave(transform, TweenKind.ShakePosition, strength, duration, vibrato, randomness, 0, fadeOut).OnComplete = onComplete;
+    }
+
     public static Tweener DOShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
         Wave(transform, TweenKind.ShakeScale, strength, duration, vibrato, randomness, 0, fadeOut);

@@ -41,7 +41,6 @@ public sealed class TentacleFlag : Component
 
     private MaterialPropertyBlock? _block;
     private float _spacing = 1f;
-    private int _textureRequest;
 
     public ReadOnlySpan<Vector3> Points => segmentPoses;
 
@@ -138,7 +137,6 @@ public sealed class TentacleFlag : Component
     {
         if (!mIsInit) Init();
         mFlagInfo = info;
-        var request = ++_textureRequest;
         if (info == null)
         {
             if (lineRend != null) lineRend.PositionCount = 0;
@@ -149,17 +147,15 @@ public sealed class TentacleFlag : Component
         Node.SetActive(true);
         if (lineRend != null && lineRend.PositionCount == 0) lineRend.PositionCount = segmentPoses.Length;
         mIsTexture = true;
-        PlayerService.Instance.GetFlagSpriteNative(info.Id, sprite =>
-        {
-            if (request != _textureRequest || lineRend == null || mTextureMaterial == null) return;
-            var tex = Loop != null ? TileTextureCache.For(Loop).Resolve(sprite) : sprite.Texture;
-            tex.WrapMode = TextureWrapMode.Repeat;
-            mTextureMaterial.MainTexture = tex;
-            mTextureMaterial.MainTextureScale = new Vector2(0.5f / MathF.Max(1e-3f, lineRend.StartWidth), 1f);
-            lineRend.Material = mTextureMaterial;
-            _block?.SetColor(ShaderProperties.Color, Color.white);
-            _block?.SetFloat(ShaderProperties.TintEnabled, 0f);
-        });
+        // Taken at once: every snake shown sets its flag, and a callback would be a closure per show.
+        if (PlayerService.Instance.FlagSpriteNative(info.Id) is not { } sprite || lineRend == null || mTextureMaterial == null) return;
+        var tex = Loop != null ? TileTextureCache.For(Loop).Resolve(sprite) : sprite.Texture;
+        tex.WrapMode = TextureWrapMode.Repeat;
+        mTextureMaterial.MainTexture = tex;
+        mTextureMaterial.MainTextureScale = new Vector2(0.5f / MathF.Max(1e-3f, lineRend.StartWidth), 1f);
+        lineRend.Material = mTextureMaterial;
+        _block?.SetColor(ShaderProperties.Color, Color.white);
+        _block?.SetFloat(ShaderProperties.TintEnabled, 0f);
     }
 
     /// <summary>Width 1.3 × the snake scale, the texture once per two widths, the spacing grown with the scale.</summary>

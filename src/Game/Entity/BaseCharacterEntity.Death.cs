@@ -97,12 +97,24 @@ public abstract partial class BaseCharacterEntity
     private void ScheduleAfterPlayerDeath(FakeAIData? roster, GameMode mode)
     {
         var loop = GameEntry.MainLoop;
-        loop?.Timers.Once(1f, () =>
-        {
-            if (roster == null) return;
-            if (mode == GameMode.Survival) GameService.Instance.ShowResultForm(roster);
-            else if (GameEntry.UI is { } ui && !ui.HasUIForm(UIFormId.CountingForm)) ui.OpenUIForm(UIFormId.RebornForm, roster);
-        });
+        if (loop == null) return;
+        // The player's roster entry and the battle's mode: the same for every death of the player in one battle.
+        mAfterDeathRoster = roster;
+        mAfterDeathMode = mode;
+        mAfterDeathTimer = loop.Timers.Once(1f, mAfterPlayerDeath ??= AfterPlayerDeath, mAfterDeathTimer);
+    }
+
+    private FakeAIData? mAfterDeathRoster;
+    private GameMode mAfterDeathMode;
+    private GameTimer? mAfterDeathTimer;
+    private Action? mAfterPlayerDeath;
+
+    private void AfterPlayerDeath()
+    {
+        var roster = mAfterDeathRoster;
+        if (roster == null) return;
+        if (mAfterDeathMode == GameMode.Survival) GameService.Instance.ShowResultForm(roster);
+        else if (GameEntry.UI is { } ui && !ui.HasUIForm(UIFormId.CountingForm)) ui.OpenUIForm(UIFormId.RebornForm, roster);
     }
 
     /// <summary>Empties the segment list; with <paramref name="isPos"/> first collects where food is dropped.</summary>

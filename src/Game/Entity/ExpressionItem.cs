@@ -160,6 +160,10 @@ public sealed class ExpressionItem : ItemRender
     private void PlayOnce(string? clip, Action<TrackEntry>? whenDone)
     {
         if (clip == null || animationState == null) return;
+        // A snake eats many foods in one frame: the clip set earlier this frame has not run yet and already waits
+        // with the same completion, so setting it again would only trade it for an identical entry.
+        if (animationState.GetCurrent(0) is { TrackTime: 0f, Loop: false, Next: null, TimeScale: 1f } current
+            && string.Equals(current.Animation.Name, clip, StringComparison.Ordinal) && current.HasOnlyComplete(whenDone)) return;
         var entry = animationState.SetAnimation(0, clip, false);
         if (entry != null && whenDone != null) entry.Complete += whenDone;
     }
@@ -208,6 +212,30 @@ public sealed class ExpressionItem : ItemRender
         if (spriteRenderer == null) return;
         block.SetTexture(ShaderProperties.MainTex, spriteRenderer.Sprite?.Texture);
         spriteRenderer.SetPropertyBlock(block);
+    }
+
+    /// <summary>
+    /// Builds the item's sprites and rigs at once, for a new instance that may sit under an inactive node: they would
+    /// otherwise be built the first time the item shows (a kill's reaction, a parked face), in the middle of a battle.
+    /// </summary>
+    public void Prepare()
+    {
+        foreach (var slot in gameObject.GetComponentsInChildren<SnakeSpriteSlot>(includeInactive: true)) slot.EnsureRenderer();
+        foreach (var rig in gameObject.GetComponentsInChildren<RigSpriteView>(includeInactive: true)) rig.Build();
+    }
+
+    /// <summary>
+    /// Dresses a face or tail in another skin of its rig (an item lent by the pool of another skin). The rig starts
+    /// over in that skin's setup pose, as a new instance would.
+    /// </summary>
+    public void Wear(string skin)
+    {
+        var view = gameObject.GetComponent<RigSpriteView>();
+        if (view == null || string.Equals(view.skinName, skin, StringComparison.Ordinal)) return;
+        view.skinName = skin;
+        if (view.Animation is not { } rig) return;
+        rig.InitialSkinName = string.IsNullOrEmpty(skin) ? null : skin;
+        rig.Initialize(overwrite: true);
     }
 
     public void Unspawn()

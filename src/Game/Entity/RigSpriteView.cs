@@ -29,8 +29,16 @@ public sealed class RigSpriteView : Component
 
     public SkeletonRenderer? Renderer { get; private set; }
 
-    protected override void Awake()
+    protected override void Awake() => Build();
+
+    /// <summary>
+    /// Builds the rig now if it is not built yet, also on a node that is not active: a pooled item or snake builds
+    /// its rigs when it is made, not the first time each one shows in the middle of a battle.
+    /// </summary>
+    public void Build()
     {
+        // Off the scene there is no rig library yet: the rig is built when the node joins one and wakes.
+        if (Animation != null || Loop == null) return;
         Animation = Node.GetComponent<SkeletonAnimation>() ?? Node.AddComponent<SkeletonAnimation>();
         if (!string.IsNullOrEmpty(skinName)) Animation.InitialSkinName = skinName;
         Animation.RigName = rigName;

@@ -14,8 +14,12 @@ public sealed class SnakeTrailSlot : Component
 
     public TrailRenderer? Trail { get; private set; }
 
-    protected override void Awake()
+    protected override void Awake() => EnsureTrail();
+
+    /// <summary>The slot's trail, made now if the slot has not woken yet (its node may still be inactive).</summary>
+    public TrailRenderer EnsureTrail()
     {
+        if (Trail != null) return Trail;
         Trail = Node.GetComponent<TrailRenderer>() ?? Node.AddComponent<TrailRenderer>();
         Trail.SortingLayerName = sortingLayerName;
         Trail.SortingOrder = sortingOrder;
@@ -23,5 +27,6 @@ public sealed class SnakeTrailSlot : Component
         var fade = new Gradient();
         fade.SetKeys([new GradientColorKey(color, 0f), new GradientColorKey(color, 1f)], [new GradientAlphaKey(color.a, 0f), new GradientAlphaKey(0f, 1f)]);
         Trail.ColorGradient = fade;
+        return Trail;
     }
 }

@@ -42,6 +42,22 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     // Template paths by asset name: a snake asks for its face and tail at every show.
     private readonly Dictionary<string, string> mPathByAsset = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// What a face or tail template shows: a template that is one node holding only a rig view differs from another
+    /// of the same rig, layer, order and shader in nothing but its skin. Null for templates of any other shape.
+    /// </summary>
+    private sealed class RigLook(string family, string skin)
+    {
+        public readonly string Family = family;
+        public readonly string Skin = skin;
+    }
+
+    // Looks by template path, learnt from each path's first instance; paths by family, in the order first seen.
+    // A respawned snake takes a random skin: without lending, the pool of that skin is often empty while other
+    // skins' pools hold free rigs of the same shape, and every respawn would build a new rig.
+    private readonly Dictionary<string, RigLook?> mLooks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> mFamilies = new(StringComparer.Ordinal);
+
     public override void InitData()
     {
         dicObjs = new Dictionary<string, IObjectPool<ExpressionObject>>(StringComparer.Ordinal);
@@ -184,16 +200,54 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         {
             item = pool.Spawn()!.Item;
         }
+        else if (Borrow(path) is { } lent)
+        {
+            item = lent;
+        }
         else
         {
-            var node = dicTemps[path].Instantiate(parent.Node);
+            var template = dicTemps[path];
+            var node = template.Instantiate(parent.Node);
             item = new ExpressionItem(node.Transform, path);
+            item.Prepare();
+            Learn(path, template, item);
             pool.Register(ExpressionObject.Create(item), spawned: true);
         }
+        // An item lent out comes back to its own pool in the borrower's skin: every spawn dresses it for the request.
+        if (mLooks.GetValueOrDefault(path) is { } look) item.Wear(look.Skin);
         item.SetData(id, type1, type2, uiPrefab);
         item.transform.SetParent(parent, worldPositionStays: false);
         item.transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         return item;
+    }
+
+    private void Learn(string path, Template template, ExpressionItem item)
+    {
+        if (mLooks.ContainsKey(path)) return;
+        RigLook? look = null;
+        var root = template.Root;
+        var view = item.gameObject.GetComponent<RigSpriteView>();
+        if (view != null && root.Children.Count == 0 && root.ComponentTypes.SequenceEqual([typeof(RigSpriteView)]))
+        {
+            var family = string.Join('|', view.rigName, view.sortingLayerName,
+                view.sortingOrder.ToString(System.Globalization.CultureInfo.InvariantCulture), view.shader);
+            look = new RigLook(family, view.skinName);
+            if (!mFamilies.TryGetValue(family, out var paths)) mFamilies[family] = paths = [];
+            paths.Add(path);
+        }
+        mLooks[path] = look;
+    }
+
+    /// <summary>A free item of another loaded pool whose template differs from <paramref name="path"/>'s only in its skin.</summary>
+    private ExpressionItem? Borrow(string path)
+    {
+        if (mLooks.GetValueOrDefault(path) is not { } look) return null;
+        foreach (var other in mFamilies[look.Family])
+        {
+            if (string.Equals(other, path, StringComparison.Ordinal) || !dicTemps.ContainsKey(other)) continue;
+            if (dicObjs.TryGetValue(other, out var pool) && pool.CanSpawn()) return pool.Spawn()!.Item;
+        }
+        return null;
     }
 
     public void Unspawn(ExpressionItem item)

@@ -944,6 +944,10 @@ public sealed class PlayerService : Singleton<PlayerService>
     public Sprite? BodySpriteNative(int id) =>
         NativeSprite("Snake/SpritesBody/", GameEntry.DataTable?.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(id)?.AsssetName);
 
+    /// <summary>The drawn flag sprite of an id, as <see cref="GetFlagSpriteNative"/> hands it over; null when there is none.</summary>
+    public Sprite? FlagSpriteNative(int id) =>
+        NativeSprite("Snake/SpritesFlag/", GameEntry.DataTable?.GetDataTable<KFFlagInfo>()?.GetDataRow(id)?.IconAsset);
+
     /// <summary>The drawn sticker sprite of an id, as <see cref="GetStickerSpriteNative"/> hands it over; null when there is none.</summary>
     public Sprite? StickerSpriteNative(int id) =>
         NativeSprite("Snake/SpritesSticker/", GameEntry.DataTable?.GetDataTable<KFStickerInfo>()?.GetDataRow(id)?.IconAsset);

@@ -318,11 +318,20 @@ public sealed partial class SkinService
             return null;
         }
         ExpressionItem item;
+        var made = false;
         if (pool.CanSpawn() && pool.Spawn() is { } pooled) item = pooled.Item;
         else
         {
             item = new ExpressionItem(template.Instantiate().Transform, path);
             pool.Register(ExpressionObject.Create(item), spawned: true);
+            made = true;
+        }
+        if (made)
+        {
+            // Built in the scene, where the rig library is found (the reaction's node is usually inactive until it
+            // shows), and before the data, which takes the rig's animation state.
+            item.transform.SetParent(parent, worldPositionStays: false);
+            item.Prepare();
         }
         item.SetData(id, spineType, expressionType, isUI);
         item.transform.SetParent(parent, worldPositionStays: false);

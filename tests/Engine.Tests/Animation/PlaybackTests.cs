@@ -172,6 +172,29 @@ public class PlaybackTests
     }
 
     [Fact]
+    public void ClearedEntriesAndTheirQueueAreReusedAfterTheNextUpdate()
+    {
+        var (loop, c) = RigFixture.Play<SkeletonAnimation>();
+        using var _ = loop;
+        var state = c.AnimationState;
+        var playing = state.SetAnimation(0, "wave", false)!;
+        var queued = state.AddAnimation(0, "frames", true)!;
+        state.ClearTracks();
+        Assert.Null(state.GetCurrent(0));
+        var third = state.SetAnimation(0, "wave", false)!;
+        Assert.NotSame(playing, third);
+        state.ClearTrack(0);
+        loop.Step(0.1f);
+        var a = state.SetAnimation(0, "frames", true)!;
+        var b = state.AddAnimation(0, "wave", false)!;
+        var retired = new[] { playing, queued, third };
+        Assert.Contains(a, retired);
+        Assert.Contains(b, retired);
+        Assert.Null(b.Next);
+        Assert.Equal(0f, a.TrackTime);
+    }
+
+    [Fact]
     public void AReplacedEntryIsSilencedAndOnlyReusedAfterTheNextUpdate()
     {
         var (loop, c) = RigFixture.Play<SkeletonAnimation>();

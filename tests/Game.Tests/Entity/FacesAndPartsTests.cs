@@ -75,6 +75,31 @@ public sealed class FaceTests : IDisposable
         Assert.Equal(ExpressionSceneType.Idle, face.CurrentExpression);
     }
 
+    /// <summary>A snake eats many foods in one frame: the face plays one eat and chews once after it.</summary>
+    [Fact]
+    public void Several_eats_in_one_frame_play_one_eat_then_one_chew()
+    {
+        var face = Face();
+        var rig = face.gameObject.GetComponentInChildren<KF.Engine.Animation.SkeletonAnimation>(includeInactive: true)!;
+        var chews = 0;
+        rig.AnimationState.Complete += e => { if (e.Animation.Name == ExpressionItem.EatClip) chews++; };
+        face.ChangeExpressionType(ExpressionSceneType.Eat);
+        var entry = rig.AnimationState.GetCurrent(0);
+        face.ChangeExpressionType(ExpressionSceneType.Eat);
+        face.ChangeExpressionType(ExpressionSceneType.Eat);
+        Assert.Same(entry, rig.AnimationState.GetCurrent(0));
+        for (var i = 0; i < 60 && face.CurrentClip == ExpressionItem.EatClip; i++) _world.Step();
+        Assert.Equal(ExpressionItem.MasticateClip, face.CurrentClip);
+        Assert.Equal(1, chews);
+        // Once the eat has run a frame, a new food starts it again.
+        face.ChangeExpressionType(ExpressionSceneType.Eat);
+        var again = rig.AnimationState.GetCurrent(0);
+        _world.Step();
+        face.ChangeExpressionType(ExpressionSceneType.Eat);
+        Assert.NotSame(again, rig.AnimationState.GetCurrent(0));
+        Assert.Equal(0f, rig.AnimationState.GetCurrent(0)!.TrackTime);
+    }
+
     [Fact]
     public void Eating_chews_then_returns_unless_the_snake_died()
     {
@@ -133,6 +158,39 @@ public sealed class FaceTests : IDisposable
         var second = Face(3);
         Assert.Same(first, second);
         Assert.Equal(ExpressionSceneType.Idle, second.CurrentExpression);
+    }
+
+    private static string Look(ExpressionItem item)
+    {
+        var rig = item.gameObject.GetComponentInChildren<KF.Engine.Animation.SkeletonAnimation>(includeInactive: true)!;
+        return string.Join(",", rig.Skeleton!.Bones.Select(b => b.Name + "=" + b.Attachment));
+    }
+
+    /// <summary>
+    /// A face whose own pool is empty borrows a free face of another skin of the same rig and wears its skin: it looks
+    /// as a new copy of that face would, and wears its own skin again when its own pool hands it out.
+    /// </summary>
+    [Fact]
+    public void A_face_of_an_empty_pool_is_lent_by_another_skin_and_dressed_for_the_request()
+    {
+        var fresh3 = Face(3);
+        var look3 = Look(fresh3);
+        var fresh5 = Face(5);
+        var look5 = Look(fresh5);
+        Assert.NotEqual(look3, look5);
+        var busy3 = Face(3);
+        fresh5.Unspawn();
+
+        var lent = Face(3);
+        Assert.Same(fresh5, lent);
+        Assert.Equal(look3, Look(lent));
+        Assert.Equal(ExpressionItem.IdleClip, lent.CurrentClip);
+
+        lent.Unspawn();
+        var own = Face(5);
+        Assert.Same(fresh5, own);
+        Assert.Equal(look5, Look(own));
+        Assert.NotSame(busy3, own);
     }
 
     [Fact]

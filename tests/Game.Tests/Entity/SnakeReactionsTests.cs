@@ -22,6 +22,22 @@ public sealed class SnakeReactionsTests : IDisposable
         return heard;
     }
 
+    /// <summary>The parts that wait on inactive nodes are built with the snake, not the first time each shows.</summary>
+    [Fact]
+    public void A_shown_snake_has_built_its_hidden_parts_and_its_reaction_faces()
+    {
+        var ai = _world.ShowAI();
+        ai.LoadReactionGroup(101);
+        _world.Step(3);
+        var rigs = ai.Node.GetComponentsInChildren<RigSpriteView>(includeInactive: true);
+        Assert.NotEmpty(rigs);
+        Assert.All(rigs, r => Assert.NotNull(r.Animation?.Skeleton));
+        Assert.All(ai.Node.GetComponentsInChildren<SnakeTrailSlot>(includeInactive: true), t => Assert.NotNull(t.Trail));
+        Assert.All(ai.Node.GetComponentsInChildren<SnakeSpriteSlot>(includeInactive: true), s => Assert.NotNull(s.Renderer));
+        Assert.NotNull(ai.lastHeadReaction);
+        Assert.NotNull(ai.lastHeadReaction!.gameObject.GetComponentInChildren<KF.Engine.Animation.SkeletonAnimation>(includeInactive: true)?.Skeleton);
+    }
+
     [Theory]
     [InlineData(101, 102)]
     [InlineData(103, 103)]

@@ -103,8 +103,10 @@ public sealed class CameraFollowCtrl : Component
     public void ShakePosition()
     {
         shake = true;
-        Transform.DOShakePosition(1f, new Vector3(20f, 15f, 0f), 10, 90f, fadeOut: true).OnComplete(() => shake = false);
+        Transform.PlayShakePosition(1f, new Vector3(20f, 15f, 0f), 10, 90f, fadeOut: true, mEndShake ??= () => shake = false);
     }
+
+    private Action? mEndShake;
 
     protected override void LateUpdate()
     {
