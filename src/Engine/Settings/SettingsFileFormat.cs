@@ -16,6 +16,9 @@ internal static class SettingsFileFormat
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // List.Sort with an IComparer makes a delegate of its Compare at every call; a kept Comparison does not.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     /// <summary>Keys are written in ordinal order so the same settings always make the same file.</summary>
     public static byte[] Write(Dictionary<string, SettingValue> values)
     {
@@ -44,7 +47,7 @@ internal static class SettingsFileFormat
         else writer.Reset(buffer);
         keys.Clear();
         foreach (var key in values.Keys) keys.Add(key);
-        keys.Sort(StringComparer.Ordinal);
+        keys.Sort(OrdinalOrder);
 
         writer.WriteStartObject();
         writer.WriteNumber("version"u8, Version);

@@ -33,6 +33,8 @@ public sealed class ResourceComponent : FrameworkComponent
 
     private readonly List<Request> _pending = [];
     private readonly List<Request> _ready = [];
+    // Requests are reused once served: forms and entities ask for assets all game long.
+    private readonly Stack<Request> _freeRequests = new();
     private readonly Dictionary<Type, IAssetDecoder> _decoders = [];
     private readonly Dictionary<string, List<Dependency>> _dependencies = new(StringComparer.Ordinal);
     private AssetResolver? _assets;
@@ -134,14 +136,14 @@ public sealed class ResourceComponent : FrameworkComponent
     public void LoadAsset(string assetName, Type? assetType, int priority, LoadAssetCallbacks loadAssetCallbacks, object? userData = null)
     {
         ArgumentNullException.ThrowIfNull(loadAssetCallbacks);
-        Enqueue(new Request
-        {
-            AssetName = assetName ?? "",
-            AssetType = assetType,
-            Priority = priority,
-            Callbacks = loadAssetCallbacks,
-            UserData = userData,
-        });
+        var r = _freeRequests.Count > 0 ? _freeRequests.Pop() : new Request { AssetName = "" };
+        r.AssetName = assetName ?? "";
+        r.AssetType = assetType;
+        r.Priority = priority;
+        r.Callbacks = loadAssetCallbacks;
+        r.UserData = userData;
+        r.InitCallback = null;
+        Enqueue(r);
     }
 
     /// <summary>The awaitable form of <see cref="LoadAsset(string, Type, int, LoadAssetCallbacks, object)"/>; a failure throws <see cref="AssetLoadException"/>.</summary>
@@ -244,6 +246,7 @@ public sealed class ResourceComponent : FrameworkComponent
         {
             if (_shutDown) break;
             Serve(r);
+            Recycle(r);
         }
         _ready.Clear();
     }
@@ -256,6 +259,16 @@ public sealed class ResourceComponent : FrameworkComponent
         foreach (var r in pending)
             if (r.Callbacks != null) Fail(r, LoadResourceStatus.NotReady, "the resource system is shutting down");
         _dependencies.Clear();
+    }
+
+    private void Recycle(Request r)
+    {
+        r.AssetName = "";
+        r.AssetType = null;
+        r.Callbacks = null;
+        r.UserData = null;
+        r.InitCallback = null;
+        _freeRequests.Push(r);
     }
 
     private int CurrentFrame => Loop?.Time.FrameCount ?? 0;

@@ -40,6 +40,8 @@ public sealed class UIComponent : FrameworkComponent
     private readonly FrameDeferredQueue<PendingOpen> _ready = new();
     private readonly Dictionary<string, object> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<PendingOpen>> _waitingForTemplate = new(StringComparer.Ordinal);
+    // Lists of opens waiting for a template, reused: a form whose template is missing is asked for again and again.
+    private readonly Stack<List<PendingOpen>> _freeWaitingLists = new();
     private readonly Stack<PendingOpen> _freeOpens = new();
     private readonly LoadAssetCallbacks _templateCallbacks;
     private Type _groupHelperType = typeof(DefaultUIGroupHelper);
@@ -276,7 +278,9 @@ public sealed class UIComponent : FrameworkComponent
             FireFailure(serialId, uiFormAssetName, uiGroupName, pauseCoveredUIForm, "no resource component is registered", userData);
             return serialId;
         }
-        _waitingForTemplate.Add(uiFormAssetName, [open]);
+        var list = _freeWaitingLists.Count > 0 ? _freeWaitingLists.Pop() : new List<PendingOpen>(1);
+        list.Add(open);
+        _waitingForTemplate.Add(uiFormAssetName, list);
         resource.LoadAsset(uiFormAssetName, TemplateAssetType, priority, _templateCallbacks, null);
         return serialId;
     }
@@ -399,16 +403,25 @@ public sealed class UIComponent : FrameworkComponent
         if (asset is not (Template or KF.Engine.Node))
         {
             foreach (var o in waiting) FailOpen(o, $"asset '{assetName}' is a {asset.GetType().Name}, not a node template");
+            RecycleWaiting(waiting);
             return;
         }
         _templates[assetName] = asset;
         foreach (var o in waiting) Complete(o);
+        RecycleWaiting(waiting);
     }
 
     private void OnTemplateFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
     {
         if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
         foreach (var o in waiting) FailOpen(o, errorMessage);
+        RecycleWaiting(waiting);
+    }
+
+    private void RecycleWaiting(List<PendingOpen> waiting)
+    {
+        waiting.Clear();
+        _freeWaitingLists.Push(waiting);
     }
 
     private void FailOpen(PendingOpen o, string message)

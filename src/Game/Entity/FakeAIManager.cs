@@ -46,10 +46,17 @@ public sealed partial class FakeAIManager : Component
     public Vector3 PlayerBornPosition;
     public Func<SnakeNameItem?>? GetSnakeNameItem;
     public Action<bool>? SetPlayerNameActive;
-    private CancellationTokenSource? randomKillCtk;
     private bool isAddScore;
     private bool activeAddScore;
-    private int mScoreTaskGeneration;
+    // The score and knock-back loops wait on the main-thread task list through scheduled callbacks (made once),
+    // not awaited delays: a wait each second would otherwise make a task and its continuation each time.
+    private MainThreadTasks? mScoreTasks;
+    private long mScoreTicket;
+    private Action? mScoreTick;
+    private MainThreadTasks? mRandomKillTasks;
+    private long mRandomKillTicket;
+    private Action? mRandomKillTick;
+    private readonly List<FakeAIData> mRandomKillCandidates = [];
 
     /// <summary>Entity id of the AI that started with the capped big score, 0 when none is on the map.</summary>
     public int BigSnakeEntityId { get; private set; }
@@ -119,10 +126,8 @@ public sealed partial class FakeAIManager : Component
         else
         {
             GenerateMapBoundary();
-            randomKillCtk?.Cancel();
-            randomKillCtk?.Dispose();
-            randomKillCtk = new CancellationTokenSource();
-            _ = RandomKillLoop(randomKillCtk.Token);
+            StopRandomKill();
+            StartRandomKill();
         }
         GeneratePlayer(playerData);
         GenerateNPC(Sdk.AICount);
@@ -169,12 +174,7 @@ public sealed partial class FakeAIManager : Component
     {
         IsStarted = false;
         FirstSnakeID = -1;
-        if (randomKillCtk is { IsCancellationRequested: false })
-        {
-            randomKillCtk.Cancel();
-            randomKillCtk.Dispose();
-        }
-        randomKillCtk = null;
+        StopRandomKill();
         mFakeAIDataList.Clear();
         noBodyAIIdList.Clear();
         mResidualAIIdListSurvival.Clear();
@@ -301,7 +301,10 @@ public sealed partial class FakeAIManager : Component
         if (isAddScore) return;
         isAddScore = true;
         activeAddScore = true;
-        _ = ScoreLoop(++mScoreTaskGeneration);
+        // A loop stopped less than a second ago still waits: it would only have ended at its wake-up.
+        CancelWait(mScoreTasks, ref mScoreTicket);
+        mScoreTasks = Loop?.Tasks;
+        ScoreTick();
     }
 
     public void StopAddScore()
@@ -311,15 +314,27 @@ public sealed partial class FakeAIManager : Component
         activeAddScore = false;
     }
 
-    private async Task ScoreLoop(int generation)
+    /// <summary>The score loop: one tick now, then one a second of game time while the scores run.</summary>
+    private void ScoreTick()
     {
-        var tasks = Loop?.Tasks;
-        while (activeAddScore && generation == mScoreTaskGeneration && tasks != null)
+        mScoreTicket = 0;
+        var tasks = mScoreTasks;
+        if (!activeAddScore || tasks == null)
+        {
+            isAddScore = false;
+            return;
+        }
+        try
         {
             AddScore();
-            await tasks.Delay(1f);
         }
-        if (generation == mScoreTaskGeneration) isAddScore = false;
+        catch (Exception e)
+        {
+            // The loop ends, as a faulted loop would; the next start begins a new one.
+            KF.Engine.Diagnostics.Log.Exception(e, "FakeAIManager score tick");
+            return;
+        }
+        mScoreTicket = tasks.Schedule(1f, mScoreTick ??= ScoreTick);
     }
 
     /// <summary>One tick: every opponent's score rises (2 a second in the team mode). Scores never go below 0.</summary>
@@ -340,32 +355,42 @@ public sealed partial class FakeAIManager : Component
         }
     }
 
-    private async Task RandomKillLoop(CancellationToken token)
+    /// <summary>The knock-back loop: every 10 to 20 s, one body-less contender among the first ten drops to 0.</summary>
+    private void StartRandomKill()
     {
-        var tasks = Loop?.Tasks;
+        var tasks = mRandomKillTasks = Loop?.Tasks;
         if (tasks == null) return;
-        var candidates = new List<FakeAIData>();
-        while (true)
+        mRandomKillCandidates.Clear();
+        mRandomKillTicket = tasks.Schedule(UKFMath.Random.Range(10f, 20f), mRandomKillTick ??= RandomKillTick);
+    }
+
+    private void StopRandomKill()
+    {
+        if (CancelWait(mRandomKillTasks, ref mRandomKillTicket)) UKFDebug.Info0("token have been canceled", UKFDebug.ColorProgress);
+    }
+
+    private void RandomKillTick()
+    {
+        mRandomKillTicket = 0;
+        if (!IsStarted) return;
+        var candidates = mRandomKillCandidates;
+        candidates.Clear();
+        var n = Math.Min(mFakeAIDataList.Count, 10);
+        for (var i = 0; i < n; i++)
         {
-            try
-            {
-                await tasks.Delay(UKFMath.Random.Range(10f, 20f), token);
-            }
-            catch (OperationCanceledException)
-            {
-                UKFDebug.Info0("token have been canceled", UKFDebug.ColorProgress);
-                return;
-            }
-            if (!IsStarted) return;
-            candidates.Clear();
-            var n = Math.Min(mFakeAIDataList.Count, 10);
-            for (var i = 0; i < n; i++)
-            {
-                var d = mFakeAIDataList[i];
-                if (!d.IsPlayer && !d.HaveEntity) candidates.Add(d);
-            }
-            if (candidates.Count > 0) candidates[UKFMath.RandomRange(0, candidates.Count)].score = 0;
+            var d = mFakeAIDataList[i];
+            if (!d.IsPlayer && !d.HaveEntity) candidates.Add(d);
         }
+        if (candidates.Count > 0) candidates[UKFMath.RandomRange(0, candidates.Count)].score = 0;
+        candidates.Clear();
+        mRandomKillTicket = mRandomKillTasks!.Schedule(UKFMath.Random.Range(10f, 20f), mRandomKillTick!);
+    }
+
+    private static bool CancelWait(MainThreadTasks? tasks, ref long ticket)
+    {
+        var t = ticket;
+        ticket = 0;
+        return t != 0 && tasks != null && tasks.Cancel(t);
     }
 
     // ---- player entry ----

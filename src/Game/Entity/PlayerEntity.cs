@@ -98,7 +98,12 @@ public sealed class PlayerEntity : BaseCharacterEntity
             IsCollisonWind = false,
             IsInvincible = false,
         });
-        StartRoutine(WaitUntilCanMove(mLife));
+        // The wait and its routine are kept across shows (the player respawns all battle long), unless the last one
+        // still runs.
+        if (mWaitUntilCanMove is not { } wait || mWaitUntilCanMoveRoutine is { IsRunning: true })
+            wait = mWaitUntilCanMove = new WaitUntilCanMoveSteps(this);
+        wait.Begin(mLife);
+        mWaitUntilCanMoveRoutine = Loop!.Routines.Start(this, wait, mWaitUntilCanMoveRoutine);
     }
 
     /// <summary>Skin, face and reactions: the saved choice, or the team's skin in the team mode.</summary>
@@ -135,14 +140,37 @@ public sealed class PlayerEntity : BaseCharacterEntity
         LoadReactionGroup(saved.mReactionGroupId);
     }
 
-    private IEnumerator WaitUntilCanMove(int life)
+    private WaitUntilCanMoveSteps? mWaitUntilCanMove;
+    private Routine? mWaitUntilCanMoveRoutine;
+
+    /// <summary>Waits a frame at a time until the battle lets snakes move, then gives the opening props and shield.</summary>
+    private sealed class WaitUntilCanMoveSteps(PlayerEntity owner) : IEnumerator
     {
-        while (life == mLife && !GameService.Instance.CanMove) yield return null;
-        // A snake hidden while it waited gets no shield and no opening props.
-        if (life != mLife || m_Dead) yield break;
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.SetPlayerNameActive?.Invoke(true);
-        ActivePropOnOpening();
-        SkillService.Instance.AddDurationSnakeBuffCustom(Id, SkillType.Shield, 1, 3f);
+        private int mLifeAtShow;
+        private bool mWaiting;
+
+        public object? Current => null;
+
+        public void Begin(int life)
+        {
+            mLifeAtShow = life;
+            mWaiting = true;
+        }
+
+        public bool MoveNext()
+        {
+            if (!mWaiting) return false;
+            if (mLifeAtShow == owner.mLife && !GameService.Instance.CanMove) return true;
+            mWaiting = false;
+            // A snake hidden while it waited gets no shield and no opening props.
+            if (mLifeAtShow != owner.mLife || owner.m_Dead) return false;
+            if (FakeAIManager.HasInstance) FakeAIManager.Instance.SetPlayerNameActive?.Invoke(true);
+            owner.ActivePropOnOpening();
+            SkillService.Instance.AddDurationSnakeBuffCustom(owner.Id, SkillType.Shield, 1, 3f);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
@@ -215,14 +243,27 @@ public sealed class PlayerEntity : BaseCharacterEntity
         AddScore(-cost, true);
     }
 
-    // "+n" texts by gain: the same few gains are shown all battle long. Bounded, in case gains never repeat.
-    private readonly Dictionary<int, string> mHintTexts = [];
+    // "+n" texts by gain: the same few gains are shown all battle long. Bounded, in case gains never repeat, and
+    // sized for the bound at once so filling it never regrows the table mid-battle.
+    private const int MaxHintTexts = 1024;
+    private readonly Dictionary<int, string> mHintTexts = new(MaxHintTexts);
+    // "+bxa" texts of multiplied gains, by the gain's bits and the factor.
+    private readonly Dictionary<long, string> mMultipliedHintTexts = new(MaxHintTexts);
 
     private string HintText(int gain)
     {
         if (mHintTexts.TryGetValue(gain, out var text)) return text;
         text = string.Create(CultureInfo.InvariantCulture, $"+{gain}");
-        if (mHintTexts.Count < 1024) mHintTexts[gain] = text;
+        if (mHintTexts.Count < MaxHintTexts) mHintTexts[gain] = text;
+        return text;
+    }
+
+    private string HintText(float baseScore, int factor)
+    {
+        var key = ((long)BitConverter.SingleToInt32Bits(baseScore) << 32) | (uint)factor;
+        if (mMultipliedHintTexts.TryGetValue(key, out var text)) return text;
+        text = string.Create(CultureInfo.InvariantCulture, $"+{baseScore}x{factor}");
+        if (mMultipliedHintTexts.Count < MaxHintTexts) mMultipliedHintTexts[key] = text;
         return text;
     }
 
@@ -238,9 +279,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
             m_CurrentScore += g;
             if (showHint && m_CanShowUIScoreHint)
             {
-                var text = a > 1
-                    ? string.Create(CultureInfo.InvariantCulture, $"+{baseScore}x{a}")
-                    : HintText(m_RuntimeUIScoreHint);
+                var text = a > 1 ? HintText(baseScore, a) : HintText(m_RuntimeUIScoreHint);
                 EffectService.Instance.ShowNum(text, GetSnakeHead()?.Position ?? Transform.Position, M_Scale / SnakeGrowth.BaseScale / 1.8f);
                 m_CanShowUIScoreHint = false;
                 m_RuntimeUIScoreHint = 0;

@@ -12,6 +12,10 @@ public sealed class GameBuffData : IReference
     public int EntityId;
     public int BuffID;
     public Vector2 Position;
+    private Action<int, bool>? mUnbindCallback;
+
+    /// <summary><see cref="Unbind"/> as the prop's unbind callback, made once per pooled record.</summary>
+    public Action<int, bool> UnbindCallback => mUnbindCallback ??= Unbind;
 
     public static GameBuffData Create(float x, float y, int buffId)
     {

@@ -196,7 +196,7 @@ public sealed class MapService : UKFInstance<MapService>
     {
         if (record.EntityId != 0) return;
         record.EntityId = PropsMgr.Instance.AddProps(record.BuffID, FoodBirthType.FromMap, BuffType.Skill,
-            new Vector3(record.Position, 0f), record.Unbind, 1f, 1f, false);
+            new Vector3(record.Position, 0f), record.UnbindCallback, 1f, 1f, false);
         // A show that failed leaves the record without an entity, still free to be relocated.
         if (record.EntityId != 0) FarBuff.Remove(record);
     }

@@ -3,11 +3,34 @@ namespace KFramework.Runtime;
 /// <summary>A UI form row: where the form's asset is and how it opens. The form id is the row id.</summary>
 public class UIFormBaseInfo : UKFModelBase
 {
+    private string mModuleName = "";
+    private string mAssetName = "";
+    private string? mAssetPath;
+
     /// <summary>Module folder of the form's asset; empty for a form directly under the UI folder.</summary>
-    public string ModuleName { get; set; } = "";
+    public string ModuleName
+    {
+        get => mModuleName;
+        set
+        {
+            mModuleName = value;
+            mAssetPath = null;
+        }
+    }
 
     /// <summary>Asset name of the form.</summary>
-    public string AssetName { get; set; } = "";
+    public string AssetName
+    {
+        get => mAssetName;
+        set
+        {
+            mAssetName = value;
+            mAssetPath = null;
+        }
+    }
+
+    /// <summary>The form's asset path, made once (forms are looked up by it every time a floating number shows).</summary>
+    public string AssetPath => mAssetPath ??= AssetUtility.GetUIFormAsset(mAssetName, mModuleName, "UI");
 
     /// <summary>UI group the form opens in; forms of "Third" open one at a time.</summary>
     public string UIGroupName { get; set; } = "";

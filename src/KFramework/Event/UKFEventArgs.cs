@@ -15,13 +15,43 @@ public sealed class UKFEventArgs : GameEventArgs
     /// <summary>The key within the channel; none when the channel needs no key.</summary>
     public string? EventType { get; private set; }
 
-    public object? UserData { get; private set; }
+    // An int payload is kept unboxed and boxed only if a handler reads it: most such notifications (mini-map marks,
+    // pushed for every prop a snake drops) have no listener.
+    private object? mUserData;
+    private int mIntData;
+    private bool mHasIntData;
+
+    public object? UserData
+    {
+        get
+        {
+            if (mHasIntData)
+            {
+                mUserData = mIntData;
+                mHasIntData = false;
+            }
+            return mUserData;
+        }
+    }
 
     public static UKFEventArgs Create(int id, string? eventType, object? userData)
     {
         var e = ReferencePool.Acquire<UKFEventArgs>();
         e.EventType = eventType;
-        e.UserData = userData;
+        e.mUserData = userData;
+        e.mHasIntData = false;
+        e.mId = id;
+        return e;
+    }
+
+    /// <summary>As <see cref="Create(int, string?, object?)"/> with an int payload (read back as a boxed int).</summary>
+    public static UKFEventArgs Create(int id, string? eventType, int userData)
+    {
+        var e = ReferencePool.Acquire<UKFEventArgs>();
+        e.EventType = eventType;
+        e.mUserData = null;
+        e.mIntData = userData;
+        e.mHasIntData = true;
         e.mId = id;
         return e;
     }
@@ -30,6 +60,8 @@ public sealed class UKFEventArgs : GameEventArgs
     {
         mId = 0;
         EventType = null;
-        UserData = null;
+        mUserData = null;
+        mIntData = 0;
+        mHasIntData = false;
     }
 }

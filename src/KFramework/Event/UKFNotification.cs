@@ -34,6 +34,14 @@ public static class UKFNotification
         events.Fire(sender, UKFEventArgs.Create(eventId, eventType, userData));
     }
 
+    /// <summary>As <see cref="Push(object?, int, string?, object?)"/> with an int payload, which is not boxed unless a handler reads it.</summary>
+    public static void Push(object? sender, int eventId, string? eventType, int userData)
+    {
+        var events = Events(nameof(Push));
+        if (events == null) return;
+        events.Fire(sender, UKFEventArgs.Create(eventId, eventType, userData));
+    }
+
     public static void PushNow(object? sender, int eventId, string? eventType = null, object? userData = null)
     {
         var events = Events(nameof(PushNow));

@@ -34,7 +34,11 @@ public static class UIExtensionBase
     }
 
     /// <summary>The asset path of a row's form.</summary>
-    public static string GetAssetName(UIFormBaseInfo row) => AssetUtility.GetUIFormAsset(row.AssetName, row.ModuleName, "UI");
+    public static string GetAssetName(UIFormBaseInfo row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return row.AssetPath;
+    }
 
     /// <summary>
     /// Opens the form of <paramref name="row"/> with the row's group and pause flag; the serial id, or null when

@@ -214,6 +214,74 @@ public class TimeAndSchedulingTests
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => cancelled);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(1f, 0.25f)]
+    [InlineData(0.5f, 0.7f)]
+    public void AScheduledLoopRunsAtTheFramesAndInTheOrderOfAnAwaitedOne(float periodA, float periodB)
+    {
+        // The same two loops, the second awaiting delays in one run and scheduling callbacks in the other: every
+        // step of both lands on the same frame and in the same order.
+        static List<string> Run(float periodA, float periodB, bool scheduled)
+        {
+            using var loop = new EngineLoop(new ManualClock());
+            var log = new List<string>();
+            var frame = 0;
+            async Task Awaited(string name, float period)
+            {
+                for (var i = 0; i < 6; i++)
+                {
+                    log.Add($"{name}{i}@{frame}");
+                    await loop.Tasks.Delay(period);
+                }
+            }
+            var b = 0;
+            void Tick()
+            {
+                log.Add($"B{b}@{frame}");
+                if (++b < 6) loop.Tasks.Schedule(periodB, Tick);
+            }
+            // Started inside a frame, as the game starts its loops.
+            loop.Scene.CreateNode("starter").AddComponent<Starter>().OnStart = () =>
+            {
+                _ = Awaited("A", periodA);
+                if (scheduled) Tick();
+                else _ = Awaited("B", periodB);
+            };
+            loop.Step(0.016f);
+            for (frame = 1; frame < 400; frame++) loop.Step(1f / 60f);
+            return log;
+        }
+
+        var awaited = Run(periodA, periodB, scheduled: false);
+        Assert.Equal(12, awaited.Count);
+        Assert.Equal(awaited, Run(periodA, periodB, scheduled: true));
+    }
+
+    [Fact]
+    public void AScheduledCallbackCanBeCancelledBeforeAndDuringATickAndAThrowingOneStopsNothingElse()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var log = new List<string>();
+        var dropped = loop.Tasks.Schedule(0.5f, () => log.Add("dropped"));
+        long second = 0;
+        loop.Tasks.Schedule(1f, () =>
+        {
+            log.Add("first");
+            Assert.True(loop.Tasks.Cancel(second)); // due in this very tick, not yet walked
+        });
+        loop.Tasks.Schedule(1f, () => throw new InvalidOperationException("boom"));
+        second = loop.Tasks.Schedule(1f, () => log.Add("second"));
+        loop.Tasks.Schedule(1f, () => log.Add("third"));
+        Assert.True(loop.Tasks.Cancel(dropped));
+        Assert.False(loop.Tasks.Cancel(dropped));
+        Assert.False(loop.Tasks.Cancel(0));
+        for (var i = 0; i < 80; i++) loop.Step(1f / 60f);
+        Assert.Equal(["first", "third"], log);
+        Assert.Equal(0, loop.Tasks.Count);
+        Assert.False(loop.Tasks.Cancel(second));
+    }
+
     [Fact]
     public void AwaitInsideFrameResumesOnALaterFrame()
     {
@@ -224,6 +292,12 @@ public class TimeAndSchedulingTests
         Assert.Equal([1], log);
         loop.Step(0.016f); // task completes, continuation posted and drained in the same frame
         Assert.Equal([1, 2], log);
+    }
+
+    private sealed class Starter : Component
+    {
+        public Action OnStart = null!;
+        protected override void Start() => OnStart();
     }
 
     private sealed class AsyncStarter : Component

@@ -121,6 +121,52 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void RepeatedSavesOnTheRealDiskEachLandWholeWithThePreviousFileAsBackup()
+    {
+        // The disk's file stream is one object reused by every save: each save must still replace the file whole
+        // (a shorter text leaves no tail of the longer one) and leave no temp file behind.
+        using var temp = new TempFolder();
+        var path = Path.Combine(temp.Path, "settings.json");
+        using var store = new SettingsStore(temp.Path);
+        string? previous = null;
+        for (var i = 0; i < 4; i++)
+        {
+            store.SetString("text", i % 2 == 0 ? new string('x', 300) : "short");
+            store.SetInt("tick", i);
+            store.Save();
+            store.EndFrame();
+            var text = File.ReadAllText(path);
+            Assert.Equal(i, JsonNode.Parse(text)!["values"]!["tick"]!.GetValue<int>());
+            Assert.EndsWith("}\n", text, StringComparison.Ordinal);
+            if (previous != null) Assert.Equal(previous, File.ReadAllText(path + ".bak"));
+            Assert.False(File.Exists(path + ".tmp"));
+            previous = text;
+        }
+    }
+
+    [Fact]
+    public void ASaveThatCannotCreateItsTempFileOnTheRealDiskFailsCleanlyAndTheNextOneLands()
+    {
+        using var temp = new TempFolder();
+        var path = Path.Combine(temp.Path, "settings.json");
+        using var store = new SettingsStore(temp.Path);
+        store.SetInt("tick", 1);
+        store.Save();
+        store.EndFrame();
+        Directory.CreateDirectory(path + ".tmp"); // the temp file cannot be opened for writing
+        store.SetInt("tick", 2);
+        store.Save();
+        store.EndFrame();
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, JsonNode.Parse(File.ReadAllText(path))!["values"]!["tick"]!.GetValue<int>());
+        Directory.Delete(path + ".tmp");
+        store.Save();
+        store.EndFrame();
+        Assert.False(store.IsDirty);
+        Assert.Equal(2, JsonNode.Parse(File.ReadAllText(path))!["values"]!["tick"]!.GetValue<int>());
+    }
+
+    [Fact]
     public void MissingKeysReturnTheDefaultWithoutThrowing()
     {
         using var store = new SettingsStore(Folder, fileSystem: new FakeFileSystem());

@@ -230,6 +230,36 @@ public class UIComponentTests : IDisposable
     }
 
     [Fact]
+    public void AFormWhoseTemplateIsMissingFailsEveryTimeItIsAskedForAndOthersStillOpen()
+    {
+        // Each ask loads again (the file may appear later) and fails on its own; the waits reuse their records.
+        const string missing = "Assets/GameMain/KResources/UI/Missing.json";
+        var serials = new List<int>();
+        for (var round = 0; round < 3; round++)
+        {
+            var first = UI.OpenUIForm(missing, "Base", round);
+            var second = UI.OpenUIForm(missing, "Base");
+            var ok = UI.OpenUIForm(_a, "Base", round);
+            _host.Step(2);
+            Assert.Contains(_events, e => e.StartsWith($"fail {first} Base:", StringComparison.Ordinal));
+            Assert.Contains(_events, e => e.StartsWith($"fail {second} Base:", StringComparison.Ordinal));
+            Assert.Contains($"ok {ok} A {round}", _events);
+            UI.CloseUIForm(ok);
+            _host.Step();
+            serials.AddRange([first, second, ok]);
+        }
+        Assert.Equal(serials.Count, serials.Distinct().Count());
+        Assert.Equal(6, _events.Count(e => e.StartsWith("fail ", StringComparison.Ordinal)));
+        Assert.Empty(UI.GetAllLoadingUIFormSerialIds());
+
+        // The file appears: the next ask opens it.
+        Form("Missing");
+        var late = UI.OpenUIForm(missing, "Base", "late");
+        _host.Step(2);
+        Assert.Contains($"ok {late} Missing late", _events);
+    }
+
+    [Fact]
     public void FailuresAreReportedWithTheSerialId()
     {
         _assets.Write("KResources/UI/NoLogic.json", """{ "name": "NoLogic" }""");

@@ -224,6 +224,47 @@ public sealed class RosterTests : IDisposable
     }
 
     [Fact]
+    public void Simulated_scores_tick_at_the_start_then_every_second_and_stop_with_the_battle()
+    {
+        var manager = _world.Manager;
+        manager.Init(null);
+        var ticks = new List<int>();
+        var frame = 0;
+        long last = 0;
+        long Total() => manager.FakeAIDataList.Where(d => !d.IsPlayer).Sum(d => (long)Math.Max(0, d.score));
+        void Step(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                _world.Step();
+                frame++;
+                var total = Total();
+                if (total != last) ticks.Add(frame);
+                last = total;
+            }
+        }
+        last = Total();
+        manager.StartAddScore();
+        Assert.NotEqual(last, Total()); // the first tick is at once
+        last = Total();
+        Step(190);
+        Assert.Equal([60, 120, 180], ticks);
+        manager.StopAddScore();
+        Step(150);
+        Assert.Equal([60, 120, 180], ticks);
+        // Stopped and started again within a second: one loop, ticking from the new start.
+        manager.StartAddScore();
+        last = Total();
+        Step(30);
+        manager.StopAddScore();
+        manager.StartAddScore();
+        last = Total();
+        ticks.Clear();
+        Step(130);
+        Assert.Equal([frame - 130 + 60, frame - 130 + 120], ticks);
+    }
+
+    [Fact]
     public void A_bodyless_leader_gets_a_body_at_once()
     {
         _world.Manager.Init(null);

@@ -107,6 +107,31 @@ public sealed class UKFNotificationTests : IDisposable
     }
 
     [Fact]
+    public void AnIntPayloadReachesHandlersAsABoxedIntAndLeavesNothingInThePooledArgument()
+    {
+        var payloads = new List<object?>();
+        UKFNotification.AddNotification(Battle, (_, e) =>
+        {
+            var n = (UKFEventArgs)e;
+            payloads.Add(n.UserData);
+            Assert.Same(n.UserData, n.UserData); // one box, however often it is read
+        });
+        UKFNotification.Push(this, Battle, "AddMark", 42);
+        UKFNotification.Push(this, Battle, "RemoveMark", 0);
+        _world.Step();
+        Assert.Equal([42, 0], payloads);
+        Assert.All(payloads, p => Assert.IsType<int>(p));
+
+        // The same pooled argument, next with an object payload or none: no int left over from before.
+        var again = UKFEventArgs.Create(1, "x", (object?)null);
+        Assert.Null(again.UserData);
+        ReferencePool.Release(again);
+        var unread = UKFEventArgs.Create(2, "y", 5);
+        ReferencePool.Release(unread);
+        Assert.Null(ReferencePool.Acquire<UKFEventArgs>().UserData);
+    }
+
+    [Fact]
     public void WithoutAnEventComponentNothingThrows()
     {
         GameEntryBase.Init();

@@ -159,8 +159,12 @@ public static class UIExtension
             var root = uiComponent.Loop?.Scene.Find(GameEntry.UIFormInstancesPath);
             if (root != null) uiComponent.InstanceRoot = root;
         }
-        foreach (var (name, depth) in UIGroups)
+        // By index: the list's enumerator would be boxed at every form opened.
+        for (var i = 0; i < UIGroups.Count; i++)
+        {
+            var (name, depth) = UIGroups[i];
             if (!uiComponent.HasUIGroup(name)) uiComponent.AddUIGroup(name, depth);
+        }
     }
 
     private static void EnsureUIGroup(UIComponent uiComponent, string groupName)
