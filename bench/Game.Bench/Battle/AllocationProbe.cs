@@ -33,6 +33,9 @@ public static class AllocationProbe
         if (Environment.GetEnvironmentVariable("KF_POOLS") == "1" && KFramework.Runtime.GameEntryBase.ObjectPool is { } pools)
             foreach (var pool in pools.GetAllObjectPools())
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  pool {pool.Count,6} (free {pool.CanReleaseCount,6})  {pool.FullName}"));
+        if (Environment.GetEnvironmentVariable("KF_POOLS") == "1" && KFramework.Runtime.GameEntryBase.Entity is { } entities)
+            foreach (var group in entities.GetAllEntityGroups())
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  group {group.InstanceCount,6} instances, {group.EntityCount,6} shown  {group.Name}"));
     }
 
     private sealed class TickListener : EventListener

@@ -35,6 +35,15 @@ public class MaterialPropertyBlock
     public bool HasVector(string name) => _vectors.ContainsKey(name);
     public bool HasTexture(string name) => _textures.ContainsKey(name);
 
+    /// <summary>Room for <paramref name="perKind"/> parameters of each kind, made now rather than at the first set.</summary>
+    public void Reserve(int perKind)
+    {
+        _floats.EnsureCapacity(perKind);
+        _colors.EnsureCapacity(perKind);
+        _vectors.EnsureCapacity(perKind);
+        _textures.EnsureCapacity(perKind);
+    }
+
     public void Clear()
     {
         _floats.Clear();
