@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KF.Engine.Jobs;
 
 /// <summary>
@@ -168,9 +170,11 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
             JoinPending(keep: true);
             if (_batchHead.Length < participant.BatchCount)
             {
-                _batchHead = new Chunk?[participant.BatchCount];
-                _batchTail = new Chunk?[participant.BatchCount];
-                _batchCounts = new PaddedCount[participant.BatchCount];
+                // To the next power of two: a job's batch count follows its item count, which creeps up over a run.
+                int size = (int)BitOperations.RoundUpToPowerOf2((uint)participant.BatchCount);
+                _batchHead = new Chunk?[size];
+                _batchTail = new Chunk?[size];
+                _batchCounts = new PaddedCount[size];
             }
             _pendingBatches = participant.BatchCount;
             // Published last: a writer that sees both values matching also sees the buffers ready.
