@@ -189,7 +189,7 @@ public sealed partial class SkillService : Singleton<SkillService>
     {
         ArgumentNullException.ThrowIfNull(buff);
         if (!mBuffMap.TryGetValue(snakeId, out var list))
-            mBuffMap[snakeId] = list = mFreeBuffLists.Count > 0 ? mFreeBuffLists.Pop() : [];
+            mBuffMap[snakeId] = list = mFreeBuffLists.Count > 0 ? mFreeBuffLists.Pop() : new List<SkillBuffData>(8);
         list.Add(buff);
     }
 
@@ -317,6 +317,8 @@ public sealed partial class SkillService : Singleton<SkillService>
             mParamCache.EnsureCapacity(table.Count);
             mSharedParams.EnsureCapacity(table.Count);
             foreach (var row in table.GetAllDataRows()) mSkillRows.TryAdd((row.SkillType, row.SkillLevel), row);
+            // Every row's shared list now, outside a battle: an AI snake may throw a row's objects first at any time.
+            foreach (var row in table.GetAllDataRows()) GetSharedSkillBuffParams(row);
             mSkillRowsOf = table;
             mSkillRowsCount = table.Count;
         }
