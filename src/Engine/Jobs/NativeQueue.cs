@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KF.Engine.Jobs;
 
 /// <summary>
@@ -12,10 +14,12 @@ namespace KF.Engine.Jobs;
 /// batch's indices in ascending order, so its sequence is that of a plain loop over the indices and
 /// does not depend on the batch size either. Writes of one job come after everything already in the
 /// queue, including the undrained writes of an earlier job, and before anything enqueued after it.</para>
-/// <para>How: each batch appends to a buffer of its own; the first main-thread operation after the
-/// job joins the buffers in batch order. No locks are taken per item. Buffers keep their storage and a
-/// batch writes the same amount each frame for the same input, so a warm queue allocates nothing
-/// whichever threads the batches land on.</para>
+/// <para>How: each batch appends to a chain of fixed-size chunks of its own; the first main-thread
+/// operation after the job joins the chains in batch order and gives the chunks back to the queue's
+/// spare list. No locks are taken per item, only when a batch takes a chunk. Chunks go to whichever
+/// batch needs one, so the storage a queue keeps is what one job wrote at most, wherever those writes
+/// fell: a warm queue allocates nothing, however the output moves between batches from one frame to
+/// the next.</para>
 /// <para>Threading: everything but <see cref="ParallelWriter.Enqueue"/> is main-thread only and must
 /// follow the job's <see cref="JobHandle.Complete"/>. A writer used outside any job appends directly
 /// and is then not thread-safe.</para>
@@ -28,14 +32,18 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
     private int _tail;
     private bool _disposed;
 
-    // The buffers of the schedule that wrote last, one per batch: a batch writes only its own buffer,
-    // and a batch's output is the same every frame for the same input, so warm buffers never regrow,
-    // however the batches fall on the threads.
-    private T[][] _batchItems = [];
+    // The chunk chains of the schedule that wrote last, one per batch: a batch writes only its own chain
+    // (the count of its last chunk in a padded counter), and takes chunks from the spare list under the lock.
+    private Chunk?[] _batchHead = [];
+    private Chunk?[] _batchTail = [];
     private PaddedCount[] _batchCounts = [];
+    private Chunk? _spare;
     private int _pendingBatches;
     private JobRunner? _writeRunner;
     private int _writeGeneration;
+
+    /// <summary>Items per chunk of a batch's chain.</summary>
+    internal const int ChunkLength = 64;
 
     public NativeQueue(int initialCapacity = 0)
     {
@@ -101,8 +109,10 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
         _disposed = true;
         _items = [];
         _head = _tail = 0;
-        _batchItems = [];
+        _batchHead = [];
+        _batchTail = [];
         _batchCounts = [];
+        _spare = null;
         _pendingBatches = 0;
         _writeRunner = null;
     }
@@ -124,17 +134,29 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
             PrepareFor(participant);
         }
         ref int count = ref _batchCounts[batch].Value;
-        var items = _batchItems[batch];
-        if (count == items.Length) items = GrowBatch(batch, count);
-        items[count++] = item;
+        var tail = _batchTail[batch];
+        if (tail is null || count == ChunkLength)
+        {
+            tail = TakeChunk(batch);
+            count = 0;
+        }
+        tail.Items[count++] = item;
     }
 
-    private T[] GrowBatch(int batch, int count)
+    /// <summary>A spare chunk (or a new one when none is left) on the end of the batch's chain.</summary>
+    private Chunk TakeChunk(int batch)
     {
-        var grown = new T[Math.Max(16, count * 2)];
-        Array.Copy(_batchItems[batch], grown, count);
-        _batchItems[batch] = grown;
-        return grown;
+        Chunk chunk;
+        lock (_gate)
+        {
+            chunk = _spare ?? new Chunk();
+            _spare = chunk.Next;
+        }
+        chunk.Next = null;
+        if (_batchTail[batch] is { } last) last.Next = chunk;
+        else _batchHead[batch] = chunk;
+        _batchTail[batch] = chunk;
+        return chunk;
     }
 
     /// <summary>The first write of a schedule sets the buffers up for it, once, under the lock.</summary>
@@ -146,12 +168,13 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
             if (ReferenceEquals(_writeRunner, participant.Runner) && _writeGeneration == participant.Generation) return;
             // Whatever an earlier, completed job left goes ahead of this job's items.
             JoinPending(keep: true);
-            if (_batchItems.Length < participant.BatchCount)
+            if (_batchHead.Length < participant.BatchCount)
             {
-                int old = _batchItems.Length;
-                Array.Resize(ref _batchItems, participant.BatchCount);
-                for (int i = old; i < _batchItems.Length; i++) _batchItems[i] = [];
-                _batchCounts = new PaddedCount[participant.BatchCount];
+                // To the next power of two: a job's batch count follows its item count, which creeps up over a run.
+                int size = (int)BitOperations.RoundUpToPowerOf2((uint)participant.BatchCount);
+                _batchHead = new Chunk?[size];
+                _batchTail = new Chunk?[size];
+                _batchCounts = new PaddedCount[size];
             }
             _pendingBatches = participant.BatchCount;
             // Published last: a writer that sees both values matching also sees the buffers ready.
@@ -172,18 +195,29 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
 
     private void JoinPending(bool keep)
     {
-        if (keep)
+        for (int b = 0; b < _pendingBatches; b++)
         {
-            for (int b = 0; b < _pendingBatches; b++)
+            var head = _batchHead[b];
+            if (head is null) continue;
+            var tail = _batchTail[b]!;
+            if (keep)
             {
-                int count = _batchCounts[b].Value;
-                if (count == 0) continue;
-                EnsureRoom(count);
-                Array.Copy(_batchItems[b], 0, _items, _tail, count);
-                _tail += count;
+                for (var chunk = head; chunk is not null; chunk = chunk.Next)
+                {
+                    int count = chunk == tail ? _batchCounts[b].Value : ChunkLength;
+                    EnsureRoom(count);
+                    Array.Copy(chunk.Items, 0, _items, _tail, count);
+                    _tail += count;
+                }
             }
+            lock (_gate)
+            {
+                tail.Next = _spare;
+                _spare = head;
+            }
+            _batchHead[b] = _batchTail[b] = null;
+            _batchCounts[b].Value = 0;
         }
-        for (int b = 0; b < _pendingBatches; b++) _batchCounts[b].Value = 0;
         _pendingBatches = 0;
     }
 
@@ -209,6 +243,13 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
         }
         _head = 0;
         _tail = live;
+    }
+
+    /// <summary>A piece of a batch's output; full unless it is the last of its chain.</summary>
+    private sealed class Chunk
+    {
+        public readonly T[] Items = new T[ChunkLength];
+        public Chunk? Next;
     }
 
     /// <summary>

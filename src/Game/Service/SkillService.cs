@@ -49,11 +49,7 @@ public sealed partial class SkillService : Singleton<SkillService>
 
     public void InitSkill() => mSkillMap.Clear();
 
-    public void InitBuff()
-    {
-        foreach (var list in mBuffMap.Values) ReleaseAll(list);
-        mBuffMap.Clear();
-    }
+    public void InitBuff() => ClearAllSnakeBuff();
 
     /// <summary>One frame: cool-downs, then buff lifetimes. The battle HUD calls it once per frame.</summary>
     public void Update()
@@ -127,7 +123,7 @@ public sealed partial class SkillService : Singleton<SkillService>
                     GameEntry.Entity.ShowSkillTrapEntity(SpawnData(TrapAssetId, skill, position, direction, scale));
                     break;
                 case SkillType.Shield:
-                    AddSnakeBuff(snake.Id, SkillBuffData.Create(SkillType.Shield, skill.mOwnerId, skill.GetSkillParameDatas()));
+                    AddSnakeBuff(snake.Id, SkillBuffData.Create(SkillType.Shield, skill.mOwnerId, GetSharedSkillBuffParams(skill.mSkillInfo)));
                     break;
                 case SkillType.IceBox:
                     GameEntry.Sound?.PlaySoundById(SkillIceBoxSet);
@@ -192,21 +188,33 @@ public sealed partial class SkillService : Singleton<SkillService>
     public void AddSnakeBuff(int snakeId, SkillBuffData buff)
     {
         ArgumentNullException.ThrowIfNull(buff);
-        if (!mBuffMap.TryGetValue(snakeId, out var list)) mBuffMap[snakeId] = list = [];
+        if (!mBuffMap.TryGetValue(snakeId, out var list))
+            mBuffMap[snakeId] = list = mFreeBuffLists.Count > 0 ? mFreeBuffLists.Pop() : new List<SkillBuffData>(8);
         list.Add(buff);
     }
+
+    // The buff lists of snakes whose buffs were all cleared (a death, a new round), kept for the next snakes:
+    // a battle's snakes come and go by the thousand, each under a new id.
+    private readonly Stack<List<SkillBuffData>> mFreeBuffLists = new();
 
     /// <summary>Puts a buff of the row (type, level) on the snake, lasting <paramref name="duration"/> seconds when the row gives a lifetime.</summary>
     public void AddDurationSnakeBuffCustom(int snakeId, SkillType type, int level, float duration)
     {
-        var parames = GetSkillBuffParamValue(GetSkinInfoWithLevel((int)type, level));
-        if (parames != null)
+        var info = GetSkinInfoWithLevel((int)type, level);
+        SkillParameData[]? parames = null;
+        if (info != null && !mDurationParams.TryGetValue((info, duration), out parames))
         {
+            parames = GetSkillBuffParamValue(info)!;
             foreach (var p in parames)
                 if (p.Id == (int)SkillBuffParamType.BuffInterval) p.Value = duration;
+            mDurationParams[(info, duration)] = parames;
         }
         AddSnakeBuff(snakeId, SkillBuffData.Create(type, snakeId, parames));
     }
+
+    // The row's parameters with the lifetime replaced, by row and lifetime (the callers use a few fixed lifetimes);
+    // shared like the rows' own lists, the buffs only reading them.
+    private readonly Dictionary<(KFSkillInfo Info, float Duration), SkillParameData[]> mDurationParams = [];
 
     /// <summary>The snake's buffs, read by the snake every frame; null when it never had one.</summary>
     public List<SkillBuffData>? GetSkillBuffBySnakeId(int snakeId) => mBuffMap.GetValueOrDefault(snakeId);
@@ -214,12 +222,18 @@ public sealed partial class SkillService : Singleton<SkillService>
     /// <summary>Ends every buff on the snake (it died).</summary>
     public void ClearSnakeBuff(int snakeId)
     {
-        if (mBuffMap.TryGetValue(snakeId, out var list)) ReleaseAll(list);
+        if (!mBuffMap.Remove(snakeId, out var list)) return;
+        ReleaseAll(list);
+        mFreeBuffLists.Push(list);
     }
 
     public void ClearAllSnakeBuff()
     {
-        foreach (var list in mBuffMap.Values) ReleaseAll(list);
+        foreach (var list in mBuffMap.Values)
+        {
+            ReleaseAll(list);
+            mFreeBuffLists.Push(list);
+        }
         mBuffMap.Clear();
     }
 
@@ -299,7 +313,12 @@ public sealed partial class SkillService : Singleton<SkillService>
         if (!ReferenceEquals(table, mSkillRowsOf) || table.Count != mSkillRowsCount)
         {
             mSkillRows.Clear();
+            // The per-row parameter caches fill as rows are first used: room for every row up front.
+            mParamCache.EnsureCapacity(table.Count);
+            mSharedParams.EnsureCapacity(table.Count);
             foreach (var row in table.GetAllDataRows()) mSkillRows.TryAdd((row.SkillType, row.SkillLevel), row);
+            // Every row's shared list now, outside a battle: an AI snake may throw a row's objects first at any time.
+            foreach (var row in table.GetAllDataRows()) GetSharedSkillBuffParams(row);
             mSkillRowsOf = table;
             mSkillRowsCount = table.Count;
         }

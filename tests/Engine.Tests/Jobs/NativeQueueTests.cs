@@ -74,6 +74,40 @@ public class NativeQueueTests
         }
     }
 
+    /// <summary>Index <see cref="Busy"/> writes <see cref="BusyCount"/> items (index * 10000 + k); every other index one.</summary>
+    private struct BurstJob : IJobParallelFor
+    {
+        public NativeQueue<int>.ParallelWriter Out;
+        public int Busy;
+        public int BusyCount;
+
+        public readonly void Execute(int index)
+        {
+            int n = index == Busy ? BusyCount : 1;
+            for (int k = 0; k < n; k++) Out.Enqueue(index * 10000 + k);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void OutputThatMovesBetweenBatchesComesOutInOrderEveryFrame(int batchSize)
+    {
+        // The chunks one frame's busy batch filled are handed to whichever batch needs them the next frame.
+        using var runner = new JobRunner(4);
+        using var queue = new NativeQueue<int>();
+        int[] busy = [3, 60, 0, 63, 17, 3];
+        int[] counts = [500, 130, 64, 65, 1, 300];
+        for (int frame = 0; frame < busy.Length; frame++)
+        {
+            var job = new BurstJob { Out = queue.AsParallelWriter(), Busy = busy[frame], BusyCount = counts[frame] };
+            runner.Run(ref job, 64, batchSize);
+            var expected = Enumerable.Range(0, 64)
+                .SelectMany(i => Enumerable.Range(0, i == busy[frame] ? counts[frame] : 1).Select(k => i * 10000 + k));
+            Assert.Equal(expected, Drain(queue));
+        }
+    }
+
     [Fact]
     public void AWriterOutsideAJobAppendsDirectly()
     {

@@ -23,7 +23,6 @@ public abstract class BaseSkillEntity : Entity
     protected SkillPropStatus mSkillPropStatus;
     protected Vector3 mCreateScale = Vector3.One;
     protected Vector3 mBaseScale = Vector3.One;
-    protected Sequence? mCreateSequence;
     protected Collider2D? mCollider2D;
     private bool mBaseScaleTaken;
 
@@ -63,8 +62,7 @@ public abstract class BaseSkillEntity : Entity
         mSkillPropStatus = SkillPropStatus.Create;
         Transform.LocalScale = mCreateScale;
         var target = mBaseScale * mSkillEntityData.mScale;
-        mCreateSequence?.Kill();
-        mCreateSequence = null;
+        KillCreateMove();
         if (mSkillInfo == null)
         {
             // Without its row the object has no opening move to play: it is put down at full size and ignores hits.
@@ -75,17 +73,20 @@ public abstract class BaseSkillEntity : Entity
         }
         var end = mSkillEntityData.mPosition + mSkillEntityData.mDirection * mSkillInfo.CreateMove * mSkillEntityData.mScale;
         float time = MathF.Max(0f, mSkillInfo.CreateTime);
-        var tweens = TweenManager.Install(Loop!);
-        mCreateSequence = tweens.Sequence();
-        mCreateSequence.Append(Transform.DOMove(end, time).SetEase(Ease.InSine));
-        mCreateSequence.Join(Transform.DOScale(target, time));
+        // The move and the grow are two tweens of one length started together (the grow in the default ease): the
+        // grow, updated after the move, ends the opening in the frame both reach their ends. No handles are kept;
+        // the opening is stopped with the transform's tweens.
         mCreateTarget = target;
-        mCreateSequence.OnComplete(mOnCreateComplete ??= () => CreateComplete(mCreateTarget));
+        Transform.PlayMove(end, time, Ease.InSine);
+        Transform.PlayScale(target, time, onComplete: mOnCreateComplete ??= () => CreateComplete(mCreateTarget));
     }
 
     // The opening move's end size and its completion, made once per object (the move is killed at every hide).
     private Vector3 mCreateTarget;
     private Action? mOnCreateComplete;
+
+    /// <summary>Stops the opening move where it is, without its completion (the object's transform runs no other tween).</summary>
+    protected void KillCreateMove() => Transform.DOKill();
 
     private void CreateComplete(Vector3 target)
     {
@@ -104,9 +105,7 @@ public abstract class BaseSkillEntity : Entity
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
-        mCreateSequence?.Kill();
-        mCreateSequence = null;
-        Transform.DOKill();
+        KillCreateMove();
         GameFightWorld.Instance.RemoveSkillEntity(Id);
         if (mSkillEntityData != null)
         {

@@ -48,8 +48,7 @@ public abstract class SkillProjectileEntity : BaseSkillEntity
         mSkillPropStatus = SkillPropStatus.Hit;
         PlaySound(HitSoundId);
         GiveBuff(snake);
-        mCreateSequence?.Kill();
-        mCreateSequence = null;
+        KillCreateMove();
         Explode();
     }
 
