@@ -35,7 +35,11 @@ public static class AllocationProbe
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  pool {pool.Count,6} (free {pool.CanReleaseCount,6})  {pool.FullName}"));
         if (Environment.GetEnvironmentVariable("KF_POOLS") == "1" && KFramework.Runtime.GameEntryBase.Entity is { } entities)
             foreach (var group in entities.GetAllEntityGroups())
+            {
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  group {group.InstanceCount,6} instances, {group.EntityCount,6} shown  {group.Name}"));
+                var meals = group.GetAllEntities().Select(e => e.Logic).OfType<BaseCharacterEntity>().Select(s => (Count: s.EatenFoodIds.Count, Player: s is PlayerEntity)).OrderByDescending(m => m.Count).Take(5);
+                foreach (var (count, player) in meals) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    eaten {count}{(player ? " (player)" : "")}"));
+            }
     }
 
     private sealed class TickListener : EventListener

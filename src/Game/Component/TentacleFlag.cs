@@ -64,6 +64,7 @@ public sealed class TentacleFlag : Component
         if (lineRend != null)
         {
             _block = lineRend.GetOrCreatePropertyBlock();
+            _block.Reserve(2);
             _block.SetFloat(ShaderProperties.TintEnabled, 0f);
             _block.SetFloat(ShaderProperties.Intensity, 1f);
             lineRend.SortingLayerName = sortingLayerName;

@@ -64,7 +64,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public int mUsePropId = -1;
     public bool m_MultiScore;
     public readonly Dictionary<int, GameTimer?> m_PropTimerDic = [];
-    private readonly Dictionary<int, PropTimerSlot> mPropTimerSlots = [];
+    private readonly Dictionary<int, List<PropTimerSlot>> mPropTimerSlots = [];
     private readonly List<int> mTimerKeys = [];
     public float EatBaseRange;
     public bool HasWindBuff;
@@ -84,8 +84,9 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public int SkillCd;
     public int mFoodNum;
     public int foodNum;
-    // Room for a long life's meals up front: the list is cleared at every show and should not grow during play.
-    public readonly List<int> EatenFoodIds = new(1024);
+    // Room for a long life's meals up front (a big snake of a dense battle eats thousands in one life): the list is
+    // cleared at every show, keeps its room, and should not grow during play.
+    public readonly List<int> EatenFoodIds = new(4096);
     public int foodCount;
     public float snakeScale;
     public KFSkinInfo? mSkinInfo;
@@ -787,33 +788,27 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     {
         var loop = Loop;
         if (loop == null) return null;
-        if (!mPropTimerSlots.TryGetValue(key, out var slot)) mPropTimerSlots[key] = slot = new PropTimerSlot(this);
-        GameTimer timer;
-        // The slot's timer may still fire: it keeps its own life and action, so this one gets a closure.
-        if (slot.Timer is { IsCompleted: false }) timer = StartLifeTimer(loop, seconds, onComplete);
-        else
+        if (!mPropTimerSlots.TryGetValue(key, out var slots)) mPropTimerSlots[key] = slots = new List<PropTimerSlot>(2);
+        // A slot whose timer may still fire keeps its own life and action, and a timer ended this frame is still on
+        // the timer list: the start takes an idle slot, or a new one (the same prop taken again in a short while).
+        PropTimerSlot? slot = null;
+        foreach (var s in slots)
         {
-            slot.Life = mLife;
-            slot.OnComplete = onComplete;
-            timer = slot.Timer = loop.Timers.Once(seconds, slot.Fire, slot.Timer);
+            if (s.Timer is { Idle: false }) continue;
+            slot = s;
+            break;
         }
+        if (slot == null) slots.Add(slot = new PropTimerSlot(this));
+        slot.Life = mLife;
+        slot.OnComplete = onComplete;
+        var timer = slot.Timer = loop.Timers.Once(seconds, slot.Fire, slot.Timer);
         m_PropTimerDic[key] = timer;
         return timer;
     }
 
-    // Its own method: the closure's capture would otherwise be made at every start.
-    private GameTimer StartLifeTimer(EngineLoop loop, float seconds, Action onComplete)
-    {
-        var life = mLife;
-        return loop.Timers.Once(seconds, () =>
-        {
-            if (life == mLife) onComplete();
-        });
-    }
-
     /// <summary>
-    /// One prop key's timer kept for the object's life, with the life it was started in and its action: a snake takes
-    /// its invincibility at every show. A finished timer is given up to the next start of the same key.
+    /// A prop key's timer kept for the object's life, with the life it was started in and its action: a snake takes
+    /// its invincibility at every show. A finished timer is given up to a later start of the same key.
     /// </summary>
     private sealed class PropTimerSlot
     {

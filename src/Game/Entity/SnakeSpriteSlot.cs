@@ -43,14 +43,20 @@ public sealed class SnakeSpriteSlot : Component
         Renderer.SortingOrder = sortingOrder;
         Renderer.Color = color;
         Renderer.Material = new Material(circleMask ? ShaderNames.CircleMask : shader);
-        if (circleMask) _mask = Renderer.GetOrCreatePropertyBlock();
+        if (circleMask)
+        {
+            // The mask's centre and radius are set every frame from the first one on: their room is made now.
+            _mask = Renderer.GetOrCreatePropertyBlock();
+            _mask.Reserve(2);
+        }
         if (spriteName.Length > 0) SetSprite(Loop?.GetService<SpriteFactory>()?.GetSprite(spriteName));
         return Renderer;
     }
 
     protected override void LateUpdate()
     {
-        if (_mask == null || Renderer == null) return;
+        // The mask only matters to drawing; a run without a window draws none.
+        if (_mask == null || Renderer == null || Loop is { Headless: true }) return;
         var p = Transform.Position;
         var parent = Transform.Parent;
         var world = parent != null ? parent.LossyScale.X : 1f;

@@ -59,3 +59,32 @@ public sealed class PropEatingTests
         Assert.Equal(drawn, FramesToLeave(headless: true));
     }
 }
+
+/// <summary>A timed prop taken again while it runs starts over: it ends its duration after the last take.</summary>
+public sealed class PropTimerTests
+{
+    [Theory]
+    [InlineData(60)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_timed_prop_taken_again_ends_its_duration_after_the_last_take(int framesBetween)
+    {
+        using var world = new SnakeWorld(7);
+        var ai = world.ShowAI(at: new Vector3(3000, 3000, 0));
+        world.Step(2);
+        const int tenSeconds = 600;
+        for (var round = 0; round < 2; round++)
+        {
+            ai.EatProp(BaseCharacterEntity.X5PropId);
+            Assert.True(ai.m_MultiScore);
+            world.Step(framesBetween);
+            ai.EatProp(BaseCharacterEntity.X5PropId);
+            world.Step(tenSeconds - 10);
+            Assert.True(ai.m_MultiScore, "still running from the last take");
+            world.Step(20);
+            Assert.False(ai.m_MultiScore);
+            // Later takes run on the ended timers again and behave the same.
+            world.Step(5);
+        }
+    }
+}
