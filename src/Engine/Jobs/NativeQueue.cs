@@ -45,10 +45,15 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
     /// <summary>Items per chunk of a batch's chain.</summary>
     internal const int ChunkLength = 64;
 
+    /// <summary>
+    /// A queue with room for <paramref name="initialCapacity"/> items, both in its own storage and in the spare chunks
+    /// that parallel writers fill, so that many items written by a job take nothing new.
+    /// </summary>
     public NativeQueue(int initialCapacity = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(initialCapacity);
         _items = initialCapacity == 0 ? [] : new T[initialCapacity];
+        for (var n = 0; n < initialCapacity; n += ChunkLength) _spare = new Chunk { Next = _spare };
     }
 
     public int Count

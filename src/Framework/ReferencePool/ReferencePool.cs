@@ -10,10 +10,14 @@ namespace KF.Framework;
 /// </summary>
 public static class ReferencePool
 {
+    private const int InitialRoom = 64;
+
     private sealed class Collection
     {
-        public readonly Stack<IReference> Free = new();
-        public readonly HashSet<IReference> FreeSet = new(ReferenceEqualityComparer.Instance);
+        // Room for a battle's worth of one type up front: the pool is filled and emptied many times a second, and
+        // growing it by steps each time more objects come back than before is garbage in the middle of play.
+        public readonly Stack<IReference> Free = new(InitialRoom);
+        public readonly HashSet<IReference> FreeSet = new(InitialRoom, ReferenceEqualityComparer.Instance);
         public int Using;
         public int Acquired;
         public int Released;

@@ -110,7 +110,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     protected readonly SnakeBodyChain mBody = new(16);
 
     /// <summary>Segment positions collected at death, where food is dropped.</summary>
-    public readonly List<Vector3> mBodyPos = [];
+    // Where a dying snake drops its food, one place per segment: room for a long snake up front.
+    public readonly List<Vector3> mBodyPos = new(1024);
 
     /// <summary>Bumped at every show and hide: routines and callbacks of an earlier life see it changed and stop.</summary>
     protected int mLife;

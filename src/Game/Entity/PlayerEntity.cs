@@ -130,7 +130,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         // A saved skin that no longer exists shows the first skin rather than a body without a skin.
         mShowSnakeSkinData ??= skins.GetSkinDataById(1);
         skin = mShowSnakeSkinData?.SkinInfo;
-        SetColorList(mShowSnakeSkinData?.GetColorList() ?? []);
+        SetColorList(mShowSnakeSkinData?.ColorIds ?? []);
         hasHeadExpression = mShowSnakeSkinData?.HasHead() ?? false;
         m_ExpressionId = faceId;
         SetLineSkin(skin, sticker, flag);

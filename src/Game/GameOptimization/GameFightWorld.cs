@@ -38,14 +38,17 @@ public sealed class GameFightWorld : Component, IFrameSystem
     private readonly NativeList<SkillComponent> _skills = new(64);
     private readonly NativeList<int> _removeHeads = new(16);
 
-    private readonly NativeQueue<CollisionSnakeResultComponent> _snakeResults = new(16);
-    private readonly NativeQueue<NearPropResultComponent> _nearResults = new(64);
-    private readonly NativeQueue<SnakeAvoidResultComponent> _avoidResults = new(64);
-    private readonly NativeQueue<CollisionSkillResultComponent> _skillResults = new(64);
-    private readonly NativeQueue<CollisionPropResultComponent> _propResults = new(64);
+    // Result queues sized for a crowded frame (a hundred heads, dozens of hits and meals) from the start: a queue that
+    // grows keeps its room, but growing in the middle of a battle is an allocation the frame does not need.
+    private readonly NativeQueue<CollisionSnakeResultComponent> _snakeResults = new(128);
+    private readonly NativeQueue<NearPropResultComponent> _nearResults = new(256);
+    private readonly NativeQueue<SnakeAvoidResultComponent> _avoidResults = new(256);
+    private readonly NativeQueue<CollisionSkillResultComponent> _skillResults = new(512);
+    private readonly NativeQueue<CollisionPropResultComponent> _propResults = new(1024);
 
     // Ids whose records leave a list at the next compaction, and the per-frame wind bookkeeping.
-    private readonly HashSet<int> _droppedProps = [];
+    // Room for a busy frame's removals up front: the set is emptied every frame and keeps its room.
+    private readonly HashSet<int> _droppedProps = new(1024);
     private readonly HashSet<int> _eatenProps = [];
     private readonly HashSet<int> _removeHeadSet = [];
     private readonly HashSet<int> _windInside = [];

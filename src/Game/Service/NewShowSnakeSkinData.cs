@@ -46,6 +46,9 @@ public sealed class NewShowSnakeSkinData
     public KFFlagInfo? FlagInfo => Id > 0 ? mFlagInfo ??= SkinService.Instance.GetFlagInfoById(Id) : null;
 
     /// <summary>The body colours: a custom skin's own list, else a new copy of the skin row's colours.</summary>
+    /// <summary>The colours <see cref="GetColorList"/> copies, read in place (the player's snake takes them at every show).</summary>
+    public IReadOnlyList<int> ColorIds => Id <= 0 ? ColorList ?? (IReadOnlyList<int>)[] : SkinInfo?.IconAsset ?? [];
+
     public List<int> GetColorList()
     {
         if (Id <= 0) return ColorList ?? [];
