@@ -7,7 +7,7 @@ namespace KF.Main.Bench.Battle;
 
 /// <summary>
 /// Where a headless battle frame goes, system by system, with the bytes each allocates on the main thread:
-/// `dotnet run -c Release --project bench/Game.Bench -- stages [LOAD] [FRAMES]`. Steps 700 frames first, then wraps
+/// `dotnet run -c Release --project bench/Game.Bench -- stages [LOAD] [FRAMES]`. Steps 700 frames first (or KF_WARMUP), then wraps
 /// every frame system of the loop in a timer (the scene's updates are timed between the stages around them).
 /// </summary>
 public static class StageProbe
@@ -17,7 +17,8 @@ public static class StageProbe
     public static void Run(TextWriter output, string load, int frames)
     {
         using var battle = HeadlessBattle.Start("Endless", 7, load);
-        for (var i = 0; i < WarmUpFrames; i++) battle.Step();
+        var warmUp = int.TryParse(Environment.GetEnvironmentVariable("KF_WARMUP"), out var w) ? w : WarmUpFrames;
+        for (var i = 0; i < warmUp; i++) battle.Step();
         var loop = battle.App.Loop;
         var times = new Dictionary<string, Totals>();
         // The loop keeps no public list of its systems; this is a diagnostic, so it reaches in.

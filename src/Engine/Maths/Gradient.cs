@@ -9,16 +9,29 @@ namespace KF.Engine;
 /// </summary>
 public sealed class Gradient
 {
+    // Key arrays keep their room: a snake takes a skin of another key count at every show. The first count of
+    // each array is in use.
     private GradientColorKey[] _colorKeys = [new(Color.white, 0f), new(Color.white, 1f)];
     private GradientAlphaKey[] _alphaKeys = [new(1f, 0f), new(1f, 1f)];
+    private int _colorCount = 2;
+    private static readonly GradientColorKey[] s_White = [new(Color.white, 0f)];
+    private static readonly GradientAlphaKey[] s_Opaque = [new(1f, 0f)];
+    private int _alphaCount = 2;
 
     public GradientMode Mode { get; set; } = GradientMode.Blend;
 
     /// <summary>The colour keys in time order.</summary>
-    public ReadOnlySpan<GradientColorKey> ColorKeys => _colorKeys;
+    public ReadOnlySpan<GradientColorKey> ColorKeys => _colorKeys.AsSpan(0, _colorCount);
 
     /// <summary>The alpha keys in time order.</summary>
-    public ReadOnlySpan<GradientAlphaKey> AlphaKeys => _alphaKeys;
+    public ReadOnlySpan<GradientAlphaKey> AlphaKeys => _alphaKeys.AsSpan(0, _alphaCount);
+
+    /// <summary>Room for up to <paramref name="count"/> keys of each kind, so that later keys of that many take no new arrays.</summary>
+    public void Reserve(int count)
+    {
+        if (count > _colorKeys.Length) Array.Resize(ref _colorKeys, count);
+        if (count > _alphaKeys.Length) Array.Resize(ref _alphaKeys, count);
+    }
 
     /// <summary>
     /// Replaces the keys. Times are clamped to 0..1 and the keys sorted by time (keys sharing a time
@@ -26,9 +39,10 @@ public sealed class Gradient
     /// </summary>
     public void SetKeys(ReadOnlySpan<GradientColorKey> colorKeys, ReadOnlySpan<GradientAlphaKey> alphaKeys)
     {
-        // Keys of the same count go into the arrays already held: skins set their colours at every show.
-        var colors = colorKeys.Length == 0 ? [new GradientColorKey(Color.white, 0f)]
-            : colorKeys.Length == _colorKeys.Length ? _colorKeys : new GradientColorKey[colorKeys.Length];
+        // Keys go into the arrays already held when they fit: skins set their colours at every show.
+        if (colorKeys.IsEmpty) colorKeys = s_White;
+        if (colorKeys.Length > _colorKeys.Length) _colorKeys = new GradientColorKey[colorKeys.Length];
+        var colors = _colorKeys.AsSpan(0, colorKeys.Length);
         colorKeys.CopyTo(colors);
         for (int i = 0; i < colors.Length; i++) colors[i] = colors[i] with { Time = Mathf.Clamp01(colors[i].Time) };
         for (int i = 1; i < colors.Length; i++)
@@ -38,9 +52,11 @@ public sealed class Gradient
             for (; j >= 0 && colors[j].Time > key.Time; j--) colors[j + 1] = colors[j];
             colors[j + 1] = key;
         }
+        _colorCount = colors.Length;
 
-        var alphas = alphaKeys.Length == 0 ? [new GradientAlphaKey(1f, 0f)]
-            : alphaKeys.Length == _alphaKeys.Length ? _alphaKeys : new GradientAlphaKey[alphaKeys.Length];
+        if (alphaKeys.IsEmpty) alphaKeys = s_Opaque;
+        if (alphaKeys.Length > _alphaKeys.Length) _alphaKeys = new GradientAlphaKey[alphaKeys.Length];
+        var alphas = _alphaKeys.AsSpan(0, alphaKeys.Length);
         alphaKeys.CopyTo(alphas);
         for (int i = 0; i < alphas.Length; i++) alphas[i] = alphas[i] with { Time = Mathf.Clamp01(alphas[i].Time) };
         for (int i = 1; i < alphas.Length; i++)
@@ -50,9 +66,7 @@ public sealed class Gradient
             for (; j >= 0 && alphas[j].Time > key.Time; j--) alphas[j + 1] = alphas[j];
             alphas[j + 1] = key;
         }
-
-        _colorKeys = colors;
-        _alphaKeys = alphas;
+        _alphaCount = alphas.Length;
     }
 
     public Color Evaluate(float time)
@@ -75,7 +89,7 @@ public sealed class Gradient
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Color EvaluateColor(float time, ref int cursor)
     {
-        var keys = _colorKeys;
+        ReadOnlySpan<GradientColorKey> keys = _colorKeys.AsSpan(0, _colorCount);
         if (time <= keys[0].Time) return keys[0].Color;
         // Every key before the cursor lies before an earlier time, so before this one too.
         int next = Math.Max(1, cursor);
@@ -95,7 +109,7 @@ public sealed class Gradient
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float EvaluateAlpha(float time, ref int cursor)
     {
-        var keys = _alphaKeys;
+        ReadOnlySpan<GradientAlphaKey> keys = _alphaKeys.AsSpan(0, _alphaCount);
         if (time <= keys[0].Time) return keys[0].Alpha;
         int next = Math.Max(1, cursor);
         while (next < keys.Length && keys[next].Time < time) next++;

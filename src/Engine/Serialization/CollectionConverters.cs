@@ -38,9 +38,12 @@ internal abstract class CollectionConverter<TCollection, TElement> : ValueConver
         }
         JsonFields.CheckDepth(depth, Type);
         writer.WriteStartArray();
-        foreach (var item in (TCollection)value) _element.WriteTo(writer, item, depth + 1);
+        WriteItems(writer, (TCollection)value, _element, depth + 1);
         writer.WriteEndArray();
     }
+
+    /// <summary>Each element in order, through the element converter's typed write (no enumerator, no boxing).</summary>
+    protected abstract void WriteItems(Utf8JsonWriter writer, TCollection items, ValueConverter element, int depth);
 
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
     {
@@ -69,14 +72,29 @@ internal abstract class CollectionConverter<TCollection, TElement> : ValueConver
 internal sealed class ArrayConverter<T>(ValueConverter element) : CollectionConverter<T[], T>(element)
 {
     protected override T[] Build(T[] items) => items;
+
+    protected override void WriteItems(Utf8JsonWriter writer, T[] items, ValueConverter element, int depth)
+    {
+        foreach (var item in items) element.WriteTyped(writer, item, depth);
+    }
 }
 
 internal sealed class ListConverter<T>(ValueConverter element) : CollectionConverter<List<T>, T>(element)
 {
     protected override List<T> Build(T[] items) => [.. items];
+
+    protected override void WriteItems(Utf8JsonWriter writer, List<T> items, ValueConverter element, int depth)
+    {
+        foreach (var item in items) element.WriteTyped(writer, item, depth);
+    }
 }
 
 internal sealed class QueueConverter<T>(ValueConverter element) : CollectionConverter<Queue<T>, T>(element)
 {
     protected override Queue<T> Build(T[] items) => new(items);
+
+    protected override void WriteItems(Utf8JsonWriter writer, Queue<T> items, ValueConverter element, int depth)
+    {
+        foreach (var item in items) element.WriteTyped(writer, item, depth);
+    }
 }

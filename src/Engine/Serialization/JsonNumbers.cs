@@ -84,6 +84,20 @@ internal static class JsonNumbers
     public static JsonValue WriteSingle(float f) =>
         float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(float.IsNaN(f) ? NaN : f > 0 ? PositiveInfinity : NegativeInfinity);
 
+    /// <summary>The text <see cref="WriteDouble(double)"/> gives, written straight to <paramref name="writer"/>.</summary>
+    public static void WriteDouble(System.Text.Json.Utf8JsonWriter writer, double d)
+    {
+        if (double.IsFinite(d)) writer.WriteNumberValue(d);
+        else writer.WriteStringValue(double.IsNaN(d) ? NaN : d > 0 ? PositiveInfinity : NegativeInfinity);
+    }
+
+    /// <summary>The text <see cref="WriteSingle(float)"/> gives, written straight to <paramref name="writer"/>.</summary>
+    public static void WriteSingle(System.Text.Json.Utf8JsonWriter writer, float f)
+    {
+        if (float.IsFinite(f)) writer.WriteNumberValue(f);
+        else writer.WriteStringValue(float.IsNaN(f) ? NaN : f > 0 ? PositiveInfinity : NegativeInfinity);
+    }
+
     private static bool TryNamed(string? s, out double value)
     {
         switch (s)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 
@@ -54,7 +55,7 @@ internal sealed class ObjectConverter : ValueConverter
         foreach (var field in Fields)
         {
             writer.WritePropertyName(field.Name);
-            field.Converter.WriteTo(writer, field.Info.GetValue(value), depth + 1);
+            field.Writer.Write(writer, value, depth + 1);
         }
         writer.WriteEndObject();
     }
@@ -109,5 +110,38 @@ internal sealed class ObjectConverter : ValueConverter
         public ValueConverter Converter { get; } = converter;
         public FieldSlot Slot { get; } = slot;
         public bool FillsInPlace { get; } = converter is ObjectConverter;
+        public FieldWriter Writer { get; } = FieldWriter.For(info, converter);
+    }
+
+    /// <summary>
+    /// Reads a field through a compiled getter of its own type and hands it to the converter's typed write, so
+    /// writing a number or a flag boxes nothing (a reflection read would box every value-type field, at every save).
+    /// </summary>
+    private abstract class FieldWriter
+    {
+        public abstract void Write(Utf8JsonWriter writer, object target, int depth);
+
+        public static FieldWriter For(FieldInfo info, ValueConverter converter) =>
+            (FieldWriter)Activator.CreateInstance(typeof(TypedFieldWriter<>).MakeGenericType(info.FieldType), info, converter)!;
+    }
+
+    private sealed class TypedFieldWriter<TField>(FieldInfo info, ValueConverter converter) : FieldWriter
+    {
+        private readonly Func<object, TField> _get = Getter(info);
+
+        public override void Write(Utf8JsonWriter writer, object target, int depth) => converter.WriteTyped(writer, _get(target), depth);
+
+        private static Func<object, TField> Getter(FieldInfo info)
+        {
+            var owner = info.DeclaringType!;
+            var method = new DynamicMethod("get_" + info.Name, typeof(TField), [typeof(object)], typeof(ObjectConverter).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            // A struct arrives boxed: its field is read in the box.
+            il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+            il.Emit(OpCodes.Ldfld, info);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Func<object, TField>>();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -9,6 +10,12 @@ internal sealed class BoolConverter() : ValueConverter(typeof(bool))
     public override JsonNode? Write(object? value, int depth) => JsonValue.Create((bool)value!);
 
     public override void WriteTo(Utf8JsonWriter writer, object? value, int depth) => writer.WriteBooleanValue((bool)value!);
+
+    public override void WriteTyped<T>(Utf8JsonWriter writer, T value, int depth)
+    {
+        if (typeof(T) == typeof(bool)) writer.WriteBooleanValue(Unsafe.As<T, bool>(ref value));
+        else base.WriteTyped(writer, value, depth);
+    }
 
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
     {
@@ -49,6 +56,14 @@ internal sealed class SingleConverter() : ValueConverter(typeof(float))
 {
     public override JsonNode? Write(object? value, int depth) => JsonNumbers.WriteSingle((float)value!);
 
+    public override void WriteTo(Utf8JsonWriter writer, object? value, int depth) => JsonNumbers.WriteSingle(writer, (float)value!);
+
+    public override void WriteTyped<T>(Utf8JsonWriter writer, T value, int depth)
+    {
+        if (typeof(T) == typeof(float)) JsonNumbers.WriteSingle(writer, Unsafe.As<T, float>(ref value));
+        else base.WriteTyped(writer, value, depth);
+    }
+
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
     {
         if (node is JsonValue v && JsonNumbers.TryGetSingle(v, out var f))
@@ -64,6 +79,14 @@ internal sealed class SingleConverter() : ValueConverter(typeof(float))
 internal sealed class DoubleConverter() : ValueConverter(typeof(double))
 {
     public override JsonNode? Write(object? value, int depth) => JsonNumbers.WriteDouble((double)value!);
+
+    public override void WriteTo(Utf8JsonWriter writer, object? value, int depth) => JsonNumbers.WriteDouble(writer, (double)value!);
+
+    public override void WriteTyped<T>(Utf8JsonWriter writer, T value, int depth)
+    {
+        if (typeof(T) == typeof(double)) JsonNumbers.WriteDouble(writer, Unsafe.As<T, double>(ref value));
+        else base.WriteTyped(writer, value, depth);
+    }
 
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
     {
@@ -113,6 +136,28 @@ internal sealed class IntegerConverter : ValueConverter
         else writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Also takes an enum whose underlying type is this one, by its bits.</summary>
+    public override void WriteTyped<T>(Utf8JsonWriter writer, T value, int depth)
+    {
+        var t = typeof(T).IsEnum ? Enum.GetUnderlyingType(typeof(T)) : typeof(T);
+        if (t != Type)
+        {
+            base.WriteTyped(writer, value, depth);
+            return;
+        }
+        switch (_code)
+        {
+            case TypeCode.SByte: writer.WriteNumberValue((long)Unsafe.As<T, sbyte>(ref value)); break;
+            case TypeCode.Byte: writer.WriteNumberValue((ulong)Unsafe.As<T, byte>(ref value)); break;
+            case TypeCode.Int16: writer.WriteNumberValue((long)Unsafe.As<T, short>(ref value)); break;
+            case TypeCode.UInt16: writer.WriteNumberValue((ulong)Unsafe.As<T, ushort>(ref value)); break;
+            case TypeCode.Int32: writer.WriteNumberValue((long)Unsafe.As<T, int>(ref value)); break;
+            case TypeCode.UInt32: writer.WriteNumberValue((ulong)Unsafe.As<T, uint>(ref value)); break;
+            case TypeCode.Int64: writer.WriteNumberValue(Unsafe.As<T, long>(ref value)); break;
+            default: writer.WriteNumberValue(Unsafe.As<T, ulong>(ref value)); break;
+        }
+    }
+
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
     {
         value = null;
@@ -140,6 +185,8 @@ internal sealed class EnumConverter(Type type) : ValueConverter(type)
     public override JsonNode? Write(object? value, int depth) => _underlying.Write(value, depth);
 
     public override void WriteTo(Utf8JsonWriter writer, object? value, int depth) => _underlying.WriteTo(writer, value, depth);
+
+    public override void WriteTyped<T>(Utf8JsonWriter writer, T value, int depth) => _underlying.WriteTyped(writer, value, depth);
 
     public override bool TryRead(JsonNode? node, object? existing, FieldSlot slot, out object? value)
     {

@@ -28,6 +28,12 @@ internal abstract class ValueConverter
     }
 
     /// <summary>
+    /// <see cref="WriteTo"/> for a value held as <typeparamref name="T"/> (a field or an element): the scalar
+    /// converters override it to take the value unboxed, so a save of numbers and flags makes no garbage.
+    /// </summary>
+    public virtual void WriteTyped<T>(Utf8JsonWriter writer, T value, int depth) => WriteTo(writer, value, depth);
+
+    /// <summary>
     /// Reads <paramref name="node"/>. Returns false when the node is of the wrong JSON kind for this type; the
     /// caller then keeps its current value and reports it. <paramref name="existing"/> is the slot's current
     /// value, which object converters fill in place so members missing from the data keep their defaults.

@@ -54,8 +54,10 @@ public sealed class Tentacle : Component
     public bool mIsInit;
     public KFSkinInfo? mSkinInfo;
 
-    private readonly List<GradientColorKey> mGradientColorKey = [];
-    private readonly List<GradientAlphaKey> mGradientAlphaKey = [];
+    // Room for the most colours a skin has (four) and more: a pooled snake takes another skin at every show.
+    private readonly List<GradientColorKey> mGradientColorKey = new(SkinKeyRoom);
+    private readonly List<GradientAlphaKey> mGradientAlphaKey = new(SkinKeyRoom);
+    private const int SkinKeyRoom = 8;
     private readonly Gradient _skinGradient = new();
     private readonly Gradient _plainGradient = new();
     private MaterialPropertyBlock? _block;
@@ -71,6 +73,7 @@ public sealed class Tentacle : Component
     {
         if (mIsInit) return;
         mIsInit = true;
+        _skinGradient.Reserve(SkinKeyRoom);
         lineRend ??= Node.GetComponent<LineRenderer>() ?? Node.AddComponent<LineRenderer>();
         mBaseMaterial ??= new Material(ShaderNames.Glow, "SnakeLine");
         mTextureMaterial ??= new Material(ShaderNames.Glow, "SnakeLineTexture");

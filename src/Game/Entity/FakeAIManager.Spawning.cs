@@ -453,7 +453,10 @@ public sealed partial class FakeAIManager
         public DropSteps Begin(IReadOnlyList<Vector3> positions, float size, float factor, float radius)
         {
             var count = positions.Count;
-            if (mPositions.Length < count) mPositions = new Vector3[Math.Max(count, mPositions.Length * 2)];
+            // The positions are lent by the shared pool for the drop's length: snakes die all battle long, several
+            // drops run at once, and a dead snake's drop is longer the later it comes.
+            if (mPositions.Length > 0) System.Buffers.ArrayPool<Vector3>.Shared.Return(mPositions);
+            mPositions = System.Buffers.ArrayPool<Vector3>.Shared.Rent(Math.Max(count, 1));
             for (var i = 0; i < count; i++) mPositions[i] = positions[i];
             mIndex = count;
             mSize = size;
@@ -464,7 +467,12 @@ public sealed partial class FakeAIManager
 
         public bool MoveNext()
         {
-            if (--mIndex < 0) return false;
+            if (--mIndex < 0)
+            {
+                if (mPositions.Length > 0) System.Buffers.ArrayPool<Vector3>.Shared.Return(mPositions);
+                mPositions = [];
+                return false;
+            }
             var scatter = UKFMath.Random.InsideUnitCircle * mRadius;
             var p = mPositions[mIndex] + new Vector3(scatter, 0f);
             PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromPlayer, BuffType.Food, new Vector3(p.X, p.Y, 0f), null, mSize, mFactor, false);

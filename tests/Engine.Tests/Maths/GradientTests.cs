@@ -72,4 +72,25 @@ public class GradientTests
         Near(Color.black with { a = 0.8f }, gradient.Evaluate(0f));
         Near(Color.white with { a = 0.2f }, gradient.Evaluate(1f));
     }
+
+    /// <summary>Fewer keys after more (a skin of two colours after one of four) read only the new keys.</summary>
+    [Theory]
+    [InlineData(4, 2)]
+    [InlineData(2, 4)]
+    [InlineData(3, 1)]
+    public void KeysOfAnotherCountEvaluateAsAFreshGradient(int first, int second)
+    {
+        static GradientColorKey[] Colors(int n) =>
+            [.. Enumerable.Range(0, n).Select(i => new GradientColorKey(new Color(i / 4f, 1f - i / 4f, 0.5f), n == 1 ? 0f : i / (float)(n - 1)))];
+        static GradientAlphaKey[] Alphas(int n) =>
+            [.. Enumerable.Range(0, n).Select(i => new GradientAlphaKey(1f - i / 8f, n == 1 ? 0f : i / (float)(n - 1)))];
+        var reused = new Gradient();
+        reused.SetKeys(Colors(first), Alphas(first));
+        reused.SetKeys(Colors(second), Alphas(second));
+        var fresh = new Gradient();
+        fresh.SetKeys(Colors(second), Alphas(second));
+        Assert.Equal(second, reused.ColorKeys.Length);
+        Assert.Equal(second, reused.AlphaKeys.Length);
+        for (var t = 0f; t <= 1f; t += 0.125f) Near(fresh.Evaluate(t), reused.Evaluate(t));
+    }
 }

@@ -283,6 +283,17 @@ public class JsonFieldsTests
         Assert.Equal([float.PositiveInfinity, 1.5f], back.many);
     }
 
+    /// <summary>The straight writer (typed fields and elements) gives the text of the node tree, kind for kind.</summary>
+    [Fact]
+    public void TheStraightWriterGivesTheNodeTreesText()
+    {
+        var record = FilledRecord();
+        var options = new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        Assert.Equal(JsonFields.ToNode(record)!.ToJsonString(options), JsonFields.ToJson(record));
+        var floats = new Floats { f = float.NaN, d = double.PositiveInfinity, many = [float.NegativeInfinity, -0f, 3.5f] };
+        Assert.Equal(JsonFields.ToNode(floats)!.ToJsonString(options), JsonFields.ToJson(floats));
+    }
+
     [Fact]
     public void OverwriteFillsOnlyWhatTheDataHolds()
     {
