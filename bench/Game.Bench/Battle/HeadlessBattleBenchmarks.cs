@@ -7,9 +7,9 @@ namespace KF.Main.Bench.Battle;
 /// One whole headless battle frame (movement, growth, collision, AI, spawning, props, skills, modes; no meshes or
 /// render lists) at the stress size, through the same start-up and load as
 /// <c>--headless --battle Endless --load 100,900,5000</c>, on the engine's job workers (8 on this machine). The
-/// battle runs on from one invocation to the next, as a played battle does; the set-up steps 4000 frames first so the
-/// pools and lists have grown to their battle size (the prop pool keeps finding new highs for the first thousands of
-/// frames of a load this dense).
+/// battle runs on from one invocation to the next, as a played battle does; the set-up steps 10,000 frames first so the
+/// pools and lists have grown to their battle size (at a load this dense the prop pool finds new highs for the first
+/// thousands of frames, and the snakes grow, die and drop their food longer and more often until about frame 9,000).
 /// <code>dotnet run -c Release --project bench/Game.Bench -- --filter '*HeadlessBattleBenchmarks*'</code>
 /// </summary>
 [MemoryDiagnoser]
@@ -21,7 +21,7 @@ public class HeadlessBattleBenchmarks
     [Params("100,900,5000")]
     public string Load { get; set; } = "100,900,5000";
 
-    public const int WarmUpFrames = 4000;
+    public const int WarmUpFrames = 10000;
 
     [GlobalSetup]
     public void Setup()

@@ -434,14 +434,15 @@ public sealed partial class FakeAIManager
             steps = d;
             break;
         }
-        if (steps == null) mDrops.Add(steps = new DropSteps());
+        if (steps == null) mDrops.Add(steps = new DropSteps(mDropPositions));
         steps.Routine = loop.Routines.Start(this, steps.Begin(bodyPos, size, factor, radius), steps.Routine);
     }
 
     private readonly List<DropSteps> mDrops = [];
+    private readonly List<Vector3[]> mDropPositions = [];
 
     /// <summary><see cref="DropFood"/> as a reusable object: one food a frame from the head end.</summary>
-    private sealed class DropSteps : IEnumerator
+    private sealed class DropSteps(List<Vector3[]> free) : IEnumerator
     {
         private Vector3[] mPositions = [];
         private int mIndex;
@@ -453,10 +454,10 @@ public sealed partial class FakeAIManager
         public DropSteps Begin(IReadOnlyList<Vector3> positions, float size, float factor, float radius)
         {
             var count = positions.Count;
-            // The positions are lent by the shared pool for the drop's length: snakes die all battle long, several
-            // drops run at once, and a dead snake's drop is longer the later it comes.
-            if (mPositions.Length > 0) System.Buffers.ArrayPool<Vector3>.Shared.Return(mPositions);
-            mPositions = System.Buffers.ArrayPool<Vector3>.Shared.Rent(Math.Max(count, 1));
+            // The positions are lent by the manager's own store for the drop's length: snakes die all battle long,
+            // several drops run at once, and a dead snake's drop is longer the later it comes.
+            GiveBack();
+            mPositions = Take(count);
             for (var i = 0; i < count; i++) mPositions[i] = positions[i];
             mIndex = count;
             mSize = size;
@@ -469,8 +470,7 @@ public sealed partial class FakeAIManager
         {
             if (--mIndex < 0)
             {
-                if (mPositions.Length > 0) System.Buffers.ArrayPool<Vector3>.Shared.Return(mPositions);
-                mPositions = [];
+                GiveBack();
                 return false;
             }
             var scatter = UKFMath.Random.InsideUnitCircle * mRadius;
@@ -480,6 +480,26 @@ public sealed partial class FakeAIManager
         }
 
         public void Reset() { }
+
+        // The smallest free array that holds the drop, else a new one with room to spare (a power of two of at
+        // least 256).
+        private Vector3[] Take(int count)
+        {
+            var best = -1;
+            for (var i = 0; i < free.Count; i++)
+                if (free[i].Length >= count && (best < 0 || free[i].Length < free[best].Length)) best = i;
+            if (best < 0) return new Vector3[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(count, 256))];
+            var array = free[best];
+            free[best] = free[^1];
+            free.RemoveAt(free.Count - 1);
+            return array;
+        }
+
+        private void GiveBack()
+        {
+            if (mPositions.Length > 0) free.Add(mPositions);
+            mPositions = [];
+        }
     }
 
     /// <summary>Size (at most 2), score factor (at least 1) and scatter radius of a remains drop.</summary>

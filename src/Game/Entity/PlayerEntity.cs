@@ -314,12 +314,12 @@ public sealed class PlayerEntity : BaseCharacterEntity
 
     public void UseShoes(float duration)
     {
-        UKFDebug.Info0("启用鞋子道具，持续时间：" + Num(duration), UKFDebug.ColorProgress);
+        UKFDebug.Info0(PropLine(SpeedPropId, "启用鞋子道具，持续时间：", duration), UKFDebug.ColorProgress);
         MoveSpeed += Sdk.PropOfSpeedUp;
         PlaySpeedEffect(true);
         if (CultivateService.Instance.CheckPropImmuneToNegativeEffects((int)CultivateProp.Shoes))
             SkillService.Instance.AddDurationSnakeBuffCustom(Id, SkillType.Shield, 1, 3f);
-        StartPropTimer(SpeedPropId, duration, () =>
+        StartPropTimer(SpeedPropId, duration, mEndShoes ??= () =>
         {
             PlaySpeedEffect(false);
             mUsePropId = -1;
@@ -329,17 +329,17 @@ public sealed class PlayerEntity : BaseCharacterEntity
 
     public void UseTelescope(float duration)
     {
-        UKFDebug.Info0("启用望远镜道具，持续时间：" + Num(duration), UKFDebug.ColorProgress);
+        UKFDebug.Info0(PropLine(TelescopePropId, "启用望远镜道具，持续时间：", duration), UKFDebug.ColorProgress);
         BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Large);
-        StartPropTimer(TelescopePropId, duration, () => BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Normal));
+        StartPropTimer(TelescopePropId, duration, mEndTelescope ??= () => BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Normal));
     }
 
     public void UseX5(float duration)
     {
-        UKFDebug.Info0("启用X5道具，持续时间：" + Num(duration), UKFDebug.ColorProgress);
+        UKFDebug.Info0(PropLine(X5PropId, "启用X5道具，持续时间：", duration), UKFDebug.ColorProgress);
         m_MultiScore = true;
         PlayMultiScoreEffect(true);
-        StartPropTimer(X5PropId, duration, () =>
+        StartPropTimer(X5PropId, duration, mEndX5 ??= () =>
         {
             m_MultiScore = false;
             PlayMultiScoreEffect(false);
@@ -348,10 +348,10 @@ public sealed class PlayerEntity : BaseCharacterEntity
 
     public void UseMagnet(float duration)
     {
-        UKFDebug.Info0("启用磁铁道具，持续时间：" + Num(duration), UKFDebug.ColorProgress);
+        UKFDebug.Info0(PropLine(MagnetPropId, "启用磁铁道具，持续时间：", duration), UKFDebug.ColorProgress);
         EatBaseRange = CultivateService.Instance.GetEatBaseRangeWithEffect((int)CultivateProp.Magnet);
         PlayMagnetEffect(true);
-        StartPropTimer(MagnetPropId, duration, () =>
+        StartPropTimer(MagnetPropId, duration, mEndMagnet ??= () =>
         {
             PlayMagnetEffect(false);
             EatBaseRange = Sdk.EatBaseRange;
@@ -360,14 +360,27 @@ public sealed class PlayerEntity : BaseCharacterEntity
 
     public void UseSteer(float duration)
     {
-        UKFDebug.Info0("启用转向道具，持续时间：" + Num(duration), UKFDebug.ColorProgress);
+        UKFDebug.Info0(PropLine(SteerPropId, "启用转向道具，持续时间：", duration), UKFDebug.ColorProgress);
         TurnSpeed += Sdk.PropOfTurnSpeedUp;
         PlayTurnToEffect(true);
-        StartPropTimer(SteerPropId, duration, () =>
+        StartPropTimer(SteerPropId, duration, mEndSteer ??= () =>
         {
             PlayTurnToEffect(false);
             TurnSpeed -= Sdk.PropOfTurnSpeedUp;
         });
+    }
+
+    // The end actions of the player's timed props, made once; the log line of a prop is kept while its duration
+    // stays the same (the player takes props all battle long, at durations the upgrades change only between rounds).
+    private Action? mEndShoes, mEndTelescope, mEndX5, mEndMagnet, mEndSteer;
+    private readonly Dictionary<int, (float Duration, string Line)> mPropLines = [];
+
+    private string PropLine(int prop, string text, float duration)
+    {
+        if (mPropLines.TryGetValue(prop, out var kept) && kept.Duration.Equals(duration)) return kept.Line;
+        var line = text + Num(duration);
+        mPropLines[prop] = (duration, line);
+        return line;
     }
 
     /// <summary>Props the upgrades start for a while at the round's opening.</summary>
