@@ -55,9 +55,6 @@ public sealed class GameTimer
     /// <summary>Seconds until the next tick (0 once completed).</summary>
     public float Remaining => IsCompleted ? 0 : (float)Math.Max(0, NextTime - Owner.Now(RealTime));
 
-    /// <summary>Completed and off its service's list: <see cref="TimerService.Once(float, Action, GameTimer?, bool)"/> can reuse it.</summary>
-    public bool Idle => IsCompleted && !Listed;
-
     public void Cancel()
     {
         if (IsCompleted) return;

@@ -34,12 +34,20 @@ public sealed class TimerService
     }
 
     /// <summary>
-    /// As <see cref="Once(float, Action, bool)"/>, reusing <paramref name="previous"/> when it is this service's, has
-    /// completed and has left the list (else a new timer): for a timer started again and again by one owner. Whoever
+    /// As <see cref="Once(float, Action, bool)"/>, reusing <paramref name="previous"/> when it is this service's and has
+    /// completed (and, if that was this frame, no tick is running; else a new timer): for a timer started again and
+    /// again by one owner. Whoever
     /// passes <paramref name="previous"/> gives it up: the object may come back running the new action.
     /// </summary>
     public GameTimer Once(float delay, Action action, GameTimer? previous, bool realTime = false)
     {
+        // A timer ended early this frame is still on the list until the next tick sweeps it: outside a tick it
+        // leaves now and comes back last, where a new timer would stand.
+        if (previous is { IsCompleted: true, Listed: true } && previous.Owner == this && !_ticking)
+        {
+            _timers.Remove(previous);
+            previous.Listed = false;
+        }
         if (previous == null || previous.Owner != this || !previous.IsCompleted || previous.Listed) return Once(delay, action, realTime);
         previous.Restart(Math.Max(0, delay), realTime, action);
         previous.NextTime = Now(realTime) + previous.Interval;
@@ -77,6 +85,15 @@ public sealed class TimerService
     internal void Tick()
     {
         if (_timers.Count == 0) return;
+        _ticking = true;
+        try { TickListed(); }
+        finally { _ticking = false; }
+    }
+
+    private bool _ticking;
+
+    private void TickListed()
+    {
         _buffer.Clear();
         _buffer.AddRange(_timers);
         foreach (var t in _buffer)

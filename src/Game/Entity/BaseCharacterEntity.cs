@@ -790,12 +790,12 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         var loop = Loop;
         if (loop == null) return null;
         if (!mPropTimerSlots.TryGetValue(key, out var slots)) mPropTimerSlots[key] = slots = new List<PropTimerSlot>(2);
-        // A slot whose timer may still fire keeps its own life and action, and a timer ended this frame is still on
-        // the timer list: the start takes an idle slot, or a new one (the same prop taken again in a short while).
+        // A slot whose timer may still fire keeps its own life and action: the start takes a slot whose timer has
+        // ended, or a new one (the same prop taken again while its timer runs).
         PropTimerSlot? slot = null;
         foreach (var s in slots)
         {
-            if (s.Timer is { Idle: false }) continue;
+            if (s.Timer is { IsCompleted: false }) continue;
             slot = s;
             break;
         }

@@ -119,7 +119,7 @@ public class TimeAndSchedulingTests
     }
 
     [Fact]
-    public void AReusedTimerIsAFreshOneShotAndAListedOneIsNeverTaken()
+    public void AReusedTimerIsAFreshOneShotAndAPendingOneIsNeverTaken()
     {
         using var loop = new EngineLoop(new ManualClock());
         var fired = new List<string>();
@@ -127,12 +127,12 @@ public class TimeAndSchedulingTests
         // Still pending: a second start gets its own timer.
         Assert.NotSame(a, loop.Timers.Once(0.2f, () => fired.Add("b"), a));
         a.Cancel();
-        // Cancelled but listed until the next tick: not taken.
-        var c = loop.Timers.Once(0.1f, () => fired.Add("c"), a);
-        Assert.NotSame(a, c);
+        // Cancelled this frame and still listed: outside a tick it is taken, and stands last like a new timer.
+        var c = loop.Timers.Once(0.2f, () => fired.Add("c"), a);
+        Assert.Same(a, c);
         loop.Step(0.1f);
         loop.Step(0.1f);
-        Assert.Equal(["c", "b"], fired);
+        Assert.Equal(["b", "c"], fired);
         var again = loop.Timers.Once(0.3f, () => fired.Add("again"), a);
         Assert.Same(a, again);
         Assert.False(a.IsCompleted);
@@ -142,10 +142,31 @@ public class TimeAndSchedulingTests
         Assert.Equal(0.3f, a.Remaining, 4);
         loop.Step(0.1f);
         loop.Step(0.1f);
-        Assert.Equal(["c", "b"], fired);
+        Assert.Equal(["b", "c"], fired);
         loop.Step(0.1f);
-        Assert.Equal(["c", "b", "again"], fired);
+        Assert.Equal(["b", "c", "again"], fired);
         Assert.Equal(1, a.TickCount);
+    }
+
+    /// <summary>Inside a tick a timer ended this frame is not taken: the tick still walks it.</summary>
+    [Fact]
+    public void ATimerEndedInsideATickIsNotReusedWithinIt()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var fired = new List<string>();
+        GameTimer? late = null;
+        GameTimer? restarted = null;
+        loop.Timers.Once(0.1f, () =>
+        {
+            late!.Cancel();
+            restarted = loop.Timers.Once(0f, () => fired.Add("restarted"), late);
+        });
+        late = loop.Timers.Once(0.1f, () => fired.Add("late"));
+        loop.Step(0.1f);
+        Assert.NotSame(late, restarted);
+        Assert.Empty(fired);
+        loop.Step(0.1f);
+        Assert.Equal(["restarted"], fired);
     }
 
     [Fact]
