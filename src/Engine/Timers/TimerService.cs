@@ -55,6 +55,12 @@ public sealed class TimerService
         return previous;
     }
 
+    /// <summary>
+    /// An ended timer on no list, to hand to <see cref="Once(float, Action, GameTimer?, bool)"/> later: an owner that
+    /// keeps one timer per purpose makes it with itself instead of at its first start.
+    /// </summary>
+    public GameTimer Ended() => new(this, 0f, repeat: false, realTime: false, static () => { }) { IsCompleted = true };
+
     private void Add(GameTimer t)
     {
         t.Listed = true;

@@ -176,7 +176,14 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         mReactionLeft = Transform.Find("ReactionLeft");
         m_SnakeData?.EnsureParts();
         mNotificationHandler = OnNotification;
+        // One timer slot per timed prop, made with the pooled snake: its first take of each prop in a battle is not
+        // where a slot should be built.
+        var timers = Loop?.Timers;
+        foreach (var key in s_TimedProps)
+            if (!mPropTimerSlots.ContainsKey(key)) mPropTimerSlots[key] = new List<PropTimerSlot>(2) { new(this) { Timer = timers?.Ended() } };
     }
+
+    private static readonly int[] s_TimedProps = [InvinciblePropId, SpeedPropId, TelescopePropId, X5PropId, MagnetPropId, SteerPropId];
 
     private SpriteRenderer? FacePart(string name)
     {

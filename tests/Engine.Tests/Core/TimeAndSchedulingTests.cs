@@ -148,6 +148,21 @@ public class TimeAndSchedulingTests
         Assert.Equal(1, a.TickCount);
     }
 
+    [Fact]
+    public void AnEndedTimerIsMadeOffTheListAndTakenByTheFirstStart()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var fired = 0;
+        var slot = loop.Timers.Ended();
+        Assert.True(slot.IsCompleted);
+        Assert.Equal(0, loop.Timers.Count);
+        loop.Step(1f);
+        var started = loop.Timers.Once(0.1f, () => fired++, slot);
+        Assert.Same(slot, started);
+        loop.Step(0.1f);
+        Assert.Equal(1, fired);
+    }
+
     /// <summary>Inside a tick a timer ended this frame is not taken: the tick still walks it.</summary>
     [Fact]
     public void ATimerEndedInsideATickIsNotReusedWithinIt()
