@@ -202,7 +202,8 @@ public sealed partial class SkinService : Singleton<SkinService>
     public NewShowSnakeSkinData? GetSkinDataById(int id)
     {
         if (ShowSnakeSkinDict.TryGetValue(id, out var data)) return data;
-        UKFDebug.Log("没有找到对应的数据：" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A debug line only: the text is not made in a build that does not print it (the player's show asks each life).
+        if (UKFDebug.IsDeBug()) UKFDebug.Log("没有找到对应的数据：" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return null;
     }
 
