@@ -54,7 +54,11 @@ public sealed class AnimationState
 
     private TrackEntry Rent(AnimationClip clip, int trackIndex, bool loop, float delay)
     {
-        if (!_free.TryPop(out var entry)) return new TrackEntry(clip, trackIndex, loop, delay);
+        if (!_free.TryPop(out var entry))
+        {
+            _made++;
+            return new TrackEntry(clip, trackIndex, loop, delay);
+        }
         entry.Set(clip, trackIndex, loop, delay);
         return entry;
     }
@@ -139,7 +143,14 @@ public sealed class AnimationState
         Data = data;
         ClearTracks();
         if (dropHandlers) Complete = null;
+        // A few entries made with the rig: a face trades its clip several times in a frame when its snake eats, and
+        // the first time it does so should not be in the middle of a battle.
+        if (data is { Animations.Count: > 0 })
+            for (; _made < ReservedEntries; _made++) _free.Push(new TrackEntry(data.Animations[0], 0, false, 0f));
     }
+
+    private const int ReservedEntries = 3;
+    private int _made;
 
     private void Advance(int track, TrackEntry e, double dt)
     {

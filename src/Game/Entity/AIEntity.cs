@@ -242,35 +242,50 @@ public sealed class AIEntity : BaseCharacterEntity
             case SpeedPropId:
                 MoveSpeed += Sdk.PropOfSpeedUp;
                 mUsePropId = SpeedPropId;
-                StartPropTimer(SpeedPropId, duration, mEndSpeedProp ??= () =>
-                {
-                    MoveSpeed = BaseMoveSpeed() * AiInfo.Speed;
-                    mUsePropId = -1;
-                });
+                StartPropTimer(SpeedPropId, duration, mEndSpeedProp ??= EndSpeedProp);
                 break;
             case X5PropId:
                 m_MultiScore = true;
                 PlayMultiScoreEffect(true);
-                StartPropTimer(X5PropId, duration, mEndX5Prop ??= () =>
-                {
-                    m_MultiScore = false;
-                    PlayMultiScoreEffect(false);
-                });
+                StartPropTimer(X5PropId, duration, mEndX5Prop ??= EndX5Prop);
                 break;
             case MagnetPropId:
                 PlayMagnetEffect(true);
-                StartPropTimer(MagnetPropId, duration, mEndMagnetProp ??= () => PlayMagnetEffect(false));
+                StartPropTimer(MagnetPropId, duration, mEndMagnetProp ??= EndMagnetProp);
                 break;
             case SteerPropId:
                 TurnSpeed += Sdk.PropOfTurnSpeedUp;
-                StartPropTimer(SteerPropId, duration, mEndSteerProp ??= () => TurnSpeed -= Sdk.PropOfTurnSpeedUp);
+                StartPropTimer(SteerPropId, duration, mEndSteerProp ??= EndSteerProp);
                 break;
         }
     }
 
-    public override void OnEat() { }
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        // The timed props' end actions are made with the pooled snake, not at its first take of each prop.
+        mEndSpeedProp = EndSpeedProp;
+        mEndX5Prop = EndX5Prop;
+        mEndMagnetProp = EndMagnetProp;
+        mEndSteerProp = EndSteerProp;
+    }
 
-    /// <summary>Death hands the roster entry back and asks for a replacement.</summary>
+    private void EndSpeedProp()
+    {
+        MoveSpeed = BaseMoveSpeed() * AiInfo.Speed;
+        mUsePropId = -1;
+    }
+
+    private void EndX5Prop()
+    {
+        m_MultiScore = false;
+        PlayMultiScoreEffect(false);
+    }
+
+    private void EndMagnetProp() => PlayMagnetEffect(false);
+
+    private void EndSteerProp() => TurnSpeed -= Sdk.PropOfTurnSpeedUp;
+
     public override void Dead()
     {
         if (m_Dead) return;
