@@ -21,13 +21,14 @@ public static class AllocationProbe
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm: pid {Environment.ProcessId}, measuring in {pause} s"));
             Thread.Sleep(pause * 1000);
         }
-        using var listener = new TickListener();
+        // KF_TICKS=0 leaves the allocation-tick listener out: its event dispatch allocates on a thread of its own.
+        using var listener = Environment.GetEnvironmentVariable("KF_TICKS") == "0" ? null : new TickListener();
         long main0 = GC.GetAllocatedBytesForCurrentThread(), all0 = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++) battle.Step();
         long main = GC.GetAllocatedBytesForCurrentThread() - main0, all = GC.GetTotalAllocatedBytes(precise: true) - all0;
-        listener.Dispose();
+        listener?.Dispose();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load {load}: {frames} frames, main thread {main / (double)frames:F1} B/frame, all threads {all / (double)frames:F1} B/frame"));
-        foreach (var (type, n) in listener.Ticks.OrderByDescending(p => p.Value))
+        foreach (var (type, n) in listener?.Ticks.OrderByDescending(p => p.Value) ?? Enumerable.Empty<KeyValuePair<string, int>>())
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {n,6} ticks  {type}"));
         // KF_POOLS=1 lists the object pools and how many entries each holds, to see which pools still find new highs.
         if (Environment.GetEnvironmentVariable("KF_POOLS") == "1" && KFramework.Runtime.GameEntryBase.ObjectPool is { } pools)

@@ -402,6 +402,10 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         }
     }
 
+    // Sprite paths of the face parts by row id (a part is set at every show of a snake without a face rig), with the
+    // row they were made from, so a reloaded table is read again.
+    private static readonly Dictionary<int, (KFStaticFaceInfo Row, string Path)> s_PartSprites = [];
+
     public void LoadPart(SpriteRenderer? part, int id)
     {
         if (part == null) return;
@@ -414,7 +418,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         var row = GameEntry.DataTable?.GetDataTable<KFStaticFaceInfo>()?.GetDataRow(id);
         if (row == null) return;
         var slot = part.Node.GetComponent<SnakeSpriteSlot>();
-        var sprite = Loop?.GetService<KF.Engine.Sprites.SpriteFactory>()?.GetSprite(row.Atlas + "/" + row.AssetPath);
+        if (!s_PartSprites.TryGetValue(id, out var name) || !ReferenceEquals(name.Row, row)) s_PartSprites[id] = name = (row, row.Atlas + "/" + row.AssetPath);
+        var sprite = Loop?.GetService<KF.Engine.Sprites.SpriteFactory>()?.GetSprite(name.Path);
         if (slot != null) slot.SetSprite(sprite);
         else part.Sprite = sprite;
         part.Transform.LocalPosition = new Vector3(0, row.Offset * 0.01f, 0);
