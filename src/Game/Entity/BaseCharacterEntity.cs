@@ -159,9 +159,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         mSpeedPropEffect = Node.Find("SnakeHead/Effect/SpeedProp");
         // The parts waiting on inactive nodes (effects, trails, the reaction faces) are built now, with the pooled
         // snake, instead of the first time each one shows in the middle of a battle.
-        foreach (var slot in Node.GetComponentsInChildren<SnakeSpriteSlot>(includeInactive: true)) slot.EnsureRenderer();
-        foreach (var slot in Node.GetComponentsInChildren<SnakeTrailSlot>(includeInactive: true)) slot.EnsureTrail();
-        foreach (var rig in Node.GetComponentsInChildren<RigSpriteView>(includeInactive: true)) rig.Build();
+        HiddenParts.Build(Node);
         mSpeedPropTrail = mSpeedPropEffect?.Find("Root/StarlightFairy/Trail_StarlightFairy")?.GetComponent<TrailRenderer>();
         mTurnToEffect = Node.Find("SnakeHead/Effect/TurnTo");
         mVertigoEffect = Node.Find("SnakeHead/Effect/Vertigo");

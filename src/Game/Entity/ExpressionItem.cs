@@ -214,15 +214,8 @@ public sealed class ExpressionItem : ItemRender
         spriteRenderer.SetPropertyBlock(block);
     }
 
-    /// <summary>
-    /// Builds the item's sprites and rigs at once, for a new instance that may sit under an inactive node: they would
-    /// otherwise be built the first time the item shows (a kill's reaction, a parked face), in the middle of a battle.
-    /// </summary>
-    public void Prepare()
-    {
-        foreach (var slot in gameObject.GetComponentsInChildren<SnakeSpriteSlot>(includeInactive: true)) slot.EnsureRenderer();
-        foreach (var rig in gameObject.GetComponentsInChildren<RigSpriteView>(includeInactive: true)) rig.Build();
-    }
+    /// <summary>Builds the item's hidden parts at once, for a new instance that may sit under an inactive node.</summary>
+    public void Prepare() => HiddenParts.Build(gameObject);
 
     /// <summary>
     /// Dresses a face or tail in another skin of its rig (an item lent by the pool of another skin). The rig starts
@@ -230,13 +223,16 @@ public sealed class ExpressionItem : ItemRender
     /// </summary>
     public void Wear(string skin)
     {
-        var view = gameObject.GetComponent<RigSpriteView>();
+        // Asked at every spawn: the root's view is looked up once.
+        var view = mView ??= gameObject.GetComponent<RigSpriteView>();
         if (view == null || string.Equals(view.skinName, skin, StringComparison.Ordinal)) return;
         view.skinName = skin;
         if (view.Animation is not { } rig) return;
         rig.InitialSkinName = string.IsNullOrEmpty(skin) ? null : skin;
         rig.Initialize(overwrite: true);
     }
+
+    private RigSpriteView? mView;
 
     public void Unspawn()
     {
