@@ -36,8 +36,8 @@ public sealed class TimerService
     /// <summary>
     /// As <see cref="Once(float, Action, bool)"/>, reusing <paramref name="previous"/> when it is this service's and has
     /// completed (and, if that was this frame, no tick is running; else a new timer): for a timer started again and
-    /// again by one owner. Whoever
-    /// passes <paramref name="previous"/> gives it up: the object may come back running the new action.
+    /// again by one owner. Whoever passes <paramref name="previous"/> gives it up: the object may come back running
+    /// the new action.
     /// </summary>
     public GameTimer Once(float delay, Action action, GameTimer? previous, bool realTime = false)
     {
