@@ -62,6 +62,8 @@ public class RoundWindowTests
             var data = Path.Combine(Path.GetTempPath(), "kf-hud-" + Guid.NewGuid().ToString("N"));
             var (code, _, err) = KF.Desktop.Tests.ExecutableRunner.Run(TimeSpan.FromMinutes(3), "--battle", mode, "--seed", "5", "--frames", "300", "--screenshot", shot, "--data-dir", data);
             Assert.True(code == 0, $"{mode}: exit {code}: {err}");
+            var placeholders = File.ReadAllLines(Path.Combine(data, "logs", "game.log")).Where(l => l.Contains("showing the placeholder", StringComparison.Ordinal)).ToList();
+            Assert.True(placeholders.Count == 0, $"{mode}: " + string.Join("\n", placeholders));
             Assert.True(File.Exists(shot), $"{mode}: no screenshot");
             using var image = new Shot(shot);
             Assert.Equal((W, H), (image.Width, image.Height));
