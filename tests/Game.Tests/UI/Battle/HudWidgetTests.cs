@@ -52,6 +52,25 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void AfterARebirthTheCountersShowTheSnakesOwnValuesAgain()
+    {
+        var (world, hud) = Round();
+        using var _ = world;
+        var gold = hud.Node.Find("Contain/UINode/BG_Gold/Text_Gold")!.GetComponent<Text>()!;
+        var kills = hud.Node.Find("Contain/UINode/BG_Kill/Text_Kill")!.GetComponent<Text>()!;
+        world.Player!.AddGoldNum(7);
+        world.Step();
+        Assert.Equal(world.Player.GetGoldNum().ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
+        // What another screen left there is not kept: a rebirth shows the snake's values again.
+        gold.Value = "-3";
+        kills.Value = "99";
+        world.Host.Event.Fire(world, GameStateChangeEventArgs.Create(GameState.PlayerReborn));
+        world.Step(2);
+        Assert.Equal(world.Player.GetGoldNum().ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
+        Assert.Equal(world.Player.GetKillNum().ToString(System.Globalization.CultureInfo.InvariantCulture), kills.Value);
+    }
+
+    [Fact]
     public void AnIconStillLoadingWhenTheHudClosesIsClosedToo()
     {
         var (world, hud) = Round();
