@@ -82,6 +82,29 @@ public sealed class HudWidgetTests
         Assert.Equal(0, OpenIcons(world));
     }
 
+    [Fact]
+    public void TheSecondlySyncCountsScoreFoodAndTimeIntoTheTasksAndStartsTheSnakesCountersAgain()
+    {
+        var (world, _) = Round();
+        using var __ = world;
+        TaskService.Instance.Init();
+        var board = TaskService.Instance.SevenDayTaskData!;
+        TaskData Task(int eventId) => new() { takeId = eventId, eventId = eventId, taskTarget = 100000, taskState = 1 };
+        var score = Task(TaskService.ScoreEventId);
+        var food = Task(TaskService.FoodEventId);
+        var time = Task(TaskService.PlaySecondEventId);
+        board.taskItemList = [score, food, time];
+        var player = world.Player!;
+        player.m_CurrentScore = 50.7f;
+        player.mFoodNum = 3;
+        TaskService.Instance.RefreshScoreProgress();
+        Assert.Equal((50, 3, 1), (score.taskComplate, food.taskComplate, time.taskComplate));
+        Assert.Equal((0f, 0), (player.m_CurrentScore, player.mFoodNum));
+        // The HUD runs it about once a second while snakes move.
+        world.Step(125);
+        Assert.InRange(time.taskComplate, 2, 3);
+    }
+
     [Theory]
     [InlineData(0.5f, 23, 12)]
     [InlineData(0.1f, 30, 3)]

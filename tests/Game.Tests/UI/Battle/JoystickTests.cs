@@ -54,6 +54,23 @@ public sealed class JoystickTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 720)]
+    [InlineData(1024, 768)]
+    public void AfterAWindowResizeTheBaseStillStandsUnderThePress(int width, int height)
+    {
+        var (world, form) = Round();
+        using var _ = world;
+        world.Screen.SetScreenSize(width, height);
+        world.Step(2);
+        var press = new Vector2(width * 0.3f, height * 0.6f);
+        world.Pointer(press, false);
+        world.Pointer(press, true);
+        var at = world.ScreenPoint(form.JoystickBase!.Node);
+        Assert.True(Vector2.Distance(at, press) < 2f, $"base at {at}, press at {press}");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void ADragBeyondTheRadiusLeavesTheKnobOnTheCircleAndPullsTheBaseUnlessFixed(bool fixedJoystick)
