@@ -168,6 +168,64 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void ClicksReachTheItemAndBackButtonsAboveTheTouchArea()
+    {
+        var (world, form) = Round();
+        using var _ = world;
+        PropService.Instance.AddProp(11011, 2);
+        world.Step();
+        world.Click(form.Node.Find("ItemNode/Item2")!);
+        Assert.Equal(1, PropService.Instance.GetCount(11011));
+        Assert.True(world.Player!.HasBuff(2));
+        Assert.Null(form.OwnerPointer);
+        world.Click(form.Node.Find("Button_Back")!);
+        world.Step(2);
+        Assert.True(world.UI.HasUIForm(UIFormId.BackHomeForm));
+    }
+
+    [Fact]
+    public void BeforeTheTutorialIsDoneTheItemSkillAndBackButtonsAreHidden()
+    {
+        var (world, form) = Round();
+        using var _ = world;
+        var id = PlayerService.Instance.PlayerEntityID;
+        if (SkillService.Instance.GetSkillBySnakeId(id, SkillType.SnowBall) == null)
+            SkillService.Instance.AddSnakeSkill(id, SkillData.Create(SkillType.SnowBall, 1, id));
+        world.UI.CloseUIForm(form);
+        world.Step(2);
+        PlayerService.Instance.SetNoviceGuide(false);
+        world.UI.OpenUIForm(UIFormId.JoystickForm);
+        world.Step(2);
+        form = world.Form<JoystickForm>(UIFormId.JoystickForm);
+        Assert.False(form.Node.Find("ItemNode")!.ActiveSelf);
+        Assert.False(form.Node.Find("Button_Back")!.ActiveSelf);
+        Assert.False(form.Node.Find("SkillNode/SkillItem1")!.ActiveSelf);
+        PlayerService.Instance.SetNoviceGuide(true);
+    }
+
+    [Fact]
+    public void LeavingAnswersOnceAndAsksForHome()
+    {
+        var (world, _) = Round();
+        using var __ = world;
+        int home = 0;
+        EventHandler<KF.Framework.GameEventArgs> count = (_, e) =>
+        {
+            if (e is GameStateChangeEventArgs { gameState: GameState.BackToMain }) home++;
+        };
+        world.Host.Event.Subscribe(GameStateChangeEventArgs.EventId, count);
+        world.UI.OpenUIForm(UIFormId.BackHomeForm);
+        world.Step(2);
+        var leave = world.Form<BackHomeForm>(UIFormId.BackHomeForm);
+        leave.OnYes();
+        leave.OnYes();
+        leave.OnNo();
+        world.Step(60);
+        Assert.Equal(1, home);
+        world.Host.Event.Unsubscribe(GameStateChangeEventArgs.EventId, count);
+    }
+
+    [Fact]
     public void EscapeOpensTheLeaveDialogAndEscapeAgainStays()
     {
         var (world, _) = Round();
