@@ -18,7 +18,8 @@ namespace KF.Main.Window.Tests;
 /// <summary>
 /// The leave-battle and time-up dialogs drawn in a 1280×720 window over the arena's floor colour, in English and in
 /// Simplified Chinese; the shots are kept beside the test binaries (backhome-LANG.png, timeup-LANG.png) and
-/// checked where the buttons and values are.
+/// checked where the buttons and values are. A third shot shows the HUD's passing pieces (banner, combo, last
+/// seconds, every counter) together, for the eye (hud-pieces-LANG.png).
 /// </summary>
 public class DialogShotTests
 {
@@ -92,6 +93,22 @@ public class DialogShotTests
                     Assert.True(shot.CountAround(Centre(yes), 60, 16, Shot.Light) > 30, $"{tag}: no label on the leave button");
                 }
                 host.UI.CloseUIForm(back);
+
+                // The HUD's passing pieces at once: banner, combo, last seconds and every counter panel.
+                var hudShot = Path.Combine(AppContext.BaseDirectory, $"hud-pieces-{tag}.png");
+                var hud = host.Templates.Load("Assets/GameMain/KResources/UI/Battle/Prefabs/BattleForm.json").Instantiate(instances);
+                hud.Find("Contain/AchievementNode")!.Transform.LocalScale = Vector3.One;
+                hud.Find("Contain/TopFinishTip")!.SetActive(true);
+                hud.Find("Contain/TopTask")!.SetActive(false);
+                hud.Find("Contain/TextTimeDown")!.SetActive(true);
+                hud.Find("Contain/UINode/TeamUINode")!.SetActive(false);
+                hud.Find("Contain/UINode/TimeLimitUINode")!.SetActive(false);
+                hud.Find("Contain/UINode/BG_ActivityDuck")!.SetActive(false);
+                hud.Find("Contain/FoodCombo/ImageCombo")!.SetActive(true);
+                hud.Find("Contain/FoodCombo/ImageCombo/TextNum")!.GetComponent<Text>()!.Value = "23";
+                hud.Find("Contain/FoodCombo")!.GetComponent<FoodCombo>()!.SetProgress(0.6f);
+                Assert.True(window.Run(host.Loop, 4, hudShot), "the HUD pieces shot was not written");
+                hud.Destroy();
 
                 var data = new FakeAIData(-1, "Me", 1234, 1, 0, 1, 0, true, 1, true) { Rank = 7, Gold = 56 };
                 var timeUpShot = Path.Combine(AppContext.BaseDirectory, $"timeup-{tag}.png");
