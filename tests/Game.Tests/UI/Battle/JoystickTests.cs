@@ -148,6 +148,25 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void LosingTheWindowsFocusEndsTheDragAndTheSpeedUp()
+    {
+        var (world, form) = Round();
+        using var _ = world;
+        world.Pointer(Centre, true);
+        world.Host.Loop.Input.SetSecondaryButton(true);
+        world.Pointer(Centre + new Vector2(40, 40), true);
+        Assert.True(form.IsSpeedUp);
+        Assert.NotEqual(Vector3.Zero, GameService.Instance.MoveDir);
+        world.Host.Loop.SetPaused(true);
+        world.Host.Loop.SetPaused(false);
+        world.Step(2);
+        Assert.Null(form.OwnerPointer);
+        Assert.Equal(Vector3.Zero, GameService.Instance.MoveDir);
+        Assert.False(form.IsSpeedUp);
+        Assert.False(world.Player!.isSpeedUpMode);
+    }
+
+    [Fact]
     public void AnItemPressedTwiceInOneFrameSpendsOneAndStartsItsProp()
     {
         var (world, form) = Round();
