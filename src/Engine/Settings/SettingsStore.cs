@@ -57,6 +57,8 @@ public sealed class SettingsStore : IDisposable
     private bool _saveRequested;
     private bool _unwritten;
     private bool _disposed;
+    // The bytes the file holds as far as this store knows: a save that would write them again leaves the file alone.
+    private byte[]? _onDisk;
 
     /// <param name="dataFolder">Folder of the file; created if missing.</param>
     /// <param name="fileName">A bare file name, no folders.</param>
@@ -342,9 +344,11 @@ public sealed class SettingsStore : IDisposable
         {
             if (!_files.FileExists(path)) continue;
             Dictionary<string, SettingValue> values;
+            byte[] bytes;
             try
             {
-                values = SettingsFileFormat.Read(_files.ReadAllBytes(path));
+                bytes = _files.ReadAllBytes(path);
+                values = SettingsFileFormat.Read(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -356,6 +360,7 @@ public sealed class SettingsStore : IDisposable
 
             foreach (var (key, value) in values) _values[key] = value;
             if (path == _backupPath) Log.Warning($"Settings: restored from the backup '{path}'.");
+            else _onDisk = bytes;
             return;
         }
 
@@ -393,6 +398,11 @@ public sealed class SettingsStore : IDisposable
         }
 
         var bytes = SettingsFileFormat.Write(_values, _writeBuffer, ref _jsonWriter, _writeKeys);
+        if (_onDisk != null && bytes.SequenceEqual(_onDisk) && _files.FileExists(FilePath))
+        {
+            _unwritten = false;
+            return;
+        }
         try
         {
             using (var stream = _files.CreateFile(_tempPath))
@@ -404,6 +414,8 @@ public sealed class SettingsStore : IDisposable
             _files.Move(_tempPath, FilePath);
             _files.FlushDirectory(_folder);
             _unwritten = false;
+            if (_onDisk == null || _onDisk.Length != bytes.Length) _onDisk = new byte[bytes.Length];
+            bytes.CopyTo(_onDisk);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -232,8 +232,24 @@ public class UKFConfigComponent : FrameworkComponent
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DirectoryNotFoundException)
         {
-            Log.Error($"configuration '{m_ConfigAsset}' could not be read; the defaults stay: {e.Message}");
+            LoadError = e is JsonException { LineNumber: { } line } j
+                ? $"{m_ConfigAsset}({line + 1},{(j.BytePositionInLine ?? 0) + 1}): invalid JSON: {JsonMessage(j.Message)}"
+                : $"{m_ConfigAsset}: {e.Message}";
+            Log.Error($"configuration could not be read; the defaults stay: {LoadError}");
         }
+    }
+
+    /// <summary>
+    /// Why the configuration file could not be read ("file(line,column): reason"), or null. Everything built on the
+    /// configuration (the resource folder of every table, the net addresses) is wrong without it, so a host treats
+    /// this as a start-up failure rather than letting each table report itself missing.
+    /// </summary>
+    public string? LoadError { get; private set; }
+
+    private static string JsonMessage(string message)
+    {
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut >= 0 ? message[..cut] : message;
     }
 
     private void DictionaryFailed(string asset, string message) =>
