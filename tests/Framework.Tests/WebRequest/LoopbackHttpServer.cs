@@ -10,7 +10,10 @@ internal sealed class LoopbackHttpServer : IDisposable
 {
     public sealed record Request(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body);
 
-    public sealed record Response(int Status, string Reason, byte[] Body);
+    /// <param name="ChunkedRepeats">When positive, the body is sent chunked, as that many chunks of <paramref name="Body"/>
+    /// (or until the client hangs up).</param>
+    /// <param name="DeclaredLength">The Content-Length announced, when it is not the body's.</param>
+    public sealed record Response(int Status, string Reason, byte[] Body, int ChunkedRepeats = 0, long? DeclaredLength = null);
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Func<Request, Response?> _handler;
@@ -86,8 +89,22 @@ internal sealed class LoopbackHttpServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 }
+                if (response.ChunkedRepeats > 0)
+                {
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                        $"HTTP/1.1 {response.Status} {response.Reason}\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n"), _stop.Token);
+                    var size = Encoding.ASCII.GetBytes($"{response.Body.Length:x}\r\n");
+                    for (var i = 0; i < response.ChunkedRepeats; i++)
+                    {
+                        await stream.WriteAsync(size, _stop.Token);
+                        await stream.WriteAsync(response.Body, _stop.Token);
+                        await stream.WriteAsync("\r\n"u8.ToArray(), _stop.Token);
+                    }
+                    await stream.WriteAsync("0\r\n\r\n"u8.ToArray(), _stop.Token);
+                    return;
+                }
                 var header = Encoding.ASCII.GetBytes(
-                    $"HTTP/1.1 {response.Status} {response.Reason}\r\nContent-Length: {response.Body.Length}\r\nConnection: close\r\n\r\n");
+                    $"HTTP/1.1 {response.Status} {response.Reason}\r\nContent-Length: {response.DeclaredLength ?? response.Body.Length}\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(header, _stop.Token);
                 await stream.WriteAsync(response.Body, _stop.Token);
             }
