@@ -34,7 +34,7 @@ public class DialogTests : IDisposable
 
     [Theory]
     [InlineData(2f, 2f)]
-    [InlineData(0f, MsgDialogForm.DefaultTime)]
+    [InlineData(0.5f, 0.5f)]
     public void ATipShowsItsTextForItsTime(float time, float shown)
     {
         UIManager.Instance.ShowTip(new MsgDialogData(1012, "", time));
@@ -46,6 +46,21 @@ public class DialogTests : IDisposable
         _world.Step(frames - 3);
         Assert.True(UI.HasUIForm(UIFormId.MsgDialogForm));
         _world.Step(5);
+        Assert.False(UI.HasUIForm(UIFormId.MsgDialogForm));
+    }
+
+    /// <summary>A time of 0 or less: the tip stays open until something closes it (here the next tip).</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void ATipWithoutATimeStaysOpenUntilSomethingClosesIt(float time)
+    {
+        UIManager.Instance.ShowTip(new MsgDialogData(1012, "", time));
+        _world.Step(60 * 30);
+        var form = (MsgDialogForm)UI.GetUIForm(UIFormId.MsgDialogForm)!;
+        Assert.False(form.IsCountingDown);
+        UIManager.Instance.ShowTip(new MsgDialogData(0, "", 2));
+        _world.Step();
         Assert.False(UI.HasUIForm(UIFormId.MsgDialogForm));
     }
 
