@@ -155,6 +155,9 @@ public class ProcedurePreload : ProcedureBase
                 Failed(asset, "there is no localization component");
                 return;
             }
+            // The game's parser refuses a key already held: the dictionary replaces the built-in start-up texts
+            // (whose English fallbacks the failure dialog has anyway).
+            localization.RemoveAllRawStrings();
             localization.ReadData(asset, this);
         };
         m_Reload[asset]();

@@ -37,6 +37,21 @@ public class LocalizationTests : IDisposable
         if (!ok) Assert.True(_world.Host.HasLog(LogLevel.Warning, "Can not"));
     }
 
+    /// <summary>The preload and a language switch look for a language's dictionary in the same folder, named as the game names the language.</summary>
+    [Fact]
+    public void BothDictionaryPathsNameTheSameFolderForEveryLanguage()
+    {
+        var sdk = SDKManager.Instance;
+        foreach (var language in Enum.GetValues<LanguageType>())
+        {
+            sdk.mLanguageType = language;
+            L.Language = SDKManager.ToFrameworkLanguage(language);
+            var asset = sdk.GetDictionaryAsset("Default", UKFLoadType.Json);
+            Assert.Equal(asset, AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Json));
+            Assert.EndsWith($"/Localization/{language}/Dictionaries/Default.json", asset);
+        }
+    }
+
     [Fact]
     public void TheGameParserFollowsTheGamesLanguageAndTheStudioOneTheFrameworks()
     {
