@@ -98,7 +98,23 @@ public sealed class DesktopApp : IDisposable
 
     private static bool IsDataFailure(Exception e) =>
         e is TemplateLoadException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException
-            or InvalidDataException or FormatException;
+            or InvalidDataException or FormatException or KF.Engine.Sprites.SpriteDefinitionException
+            or KF.Engine.Imaging.PngFormatException;
+
+    /// <summary>Runs a start-up step that reads authored data (the sprites, once the backend exists); false when it stopped start-up.</summary>
+    private bool TryStart(Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e) when (IsDataFailure(e))
+        {
+            FailStartup(Describe(e));
+            return false;
+        }
+    }
 
     private static string Describe(Exception e) => e switch
     {
@@ -125,7 +141,7 @@ public sealed class DesktopApp : IDisposable
     public int Run()
     {
         if (StartupFailure != null) return ReportStartupFailure();
-        if (_options.Headless) return RunHeadless();
+        if (_options.Headless) return TryStart(PrepareHeadless) ? RunHeadless() : ReportStartupFailure();
         RaylibHost host;
         try
         {
@@ -136,7 +152,11 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"error: {e.Message}");
             return 4;
         }
-        GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault());
+        if (!TryStart(() => GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault())))
+        {
+            host.Dispose();
+            return ReportStartupFailure();
+        }
         // The UI draws its canvases around the world's cameras.
         host.Renderer = new KF.Engine.Raylib.UI.UIRenderer(host.FrameRenderer);
         using (host)

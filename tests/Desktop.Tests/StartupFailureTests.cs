@@ -20,6 +20,7 @@ public class StartupFailureTests
     // The configuration is the cause, not the tables that cannot be found without it.
     [InlineData("Configs/UKFConfig.json", "Assets/GameMain/Configs/UKFConfig.json(", "data table")]
     [InlineData("KResources/DataTables/Bytes/SkinInfo.bytes", "SkinInfo.bytes': row ", null)]
+    [InlineData("Sprites/battle.json", "Sprites/battle.json: invalid JSON at line ", null)]
     public void ADamagedFileIsNamedWithItsPositionAndTheSavesStay(string asset, string names, string? notBlamed)
     {
         var exe = ExecutableRunner.CopyExecutable();
