@@ -37,6 +37,16 @@ public sealed class ReplyLimitTests : IDisposable
         Assert.False(NetService.TryDecode(Bomb(1 << 10), 1000, out _, out _));
     }
 
+    [Fact]
+    public void TheLimitsComeFromTheConfiguration()
+    {
+        _world.Config.CustomDic[NetService.MaxReplyBytesKey] = new UKFGroup { m_Name = NetService.MaxReplyBytesKey, m_Type = UKFGroup.DataType.Int, mIntValue = 4096 };
+        _world.Config.CustomDic[NetService.MaxInflatedBytesKey] = new UKFGroup { m_Name = NetService.MaxInflatedBytesKey, m_Type = UKFGroup.DataType.Int, mIntValue = 8192 };
+        Assert.Equal((4096, 8192), (NetService.Instance.MaxReplyBytes, NetService.Instance.MaxInflatedBytes));
+        NetService.Instance.CustomRequest(new CustomWebRequest(LoopbackServer.RefusedUrl(), _ => { }, _ => { }));
+        Assert.Equal(4096, _world.Host.WebRequest.MaxResponseBytes);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(new byte[] { 0xff, 0xfe, 0x00 })]
