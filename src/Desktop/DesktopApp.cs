@@ -19,6 +19,7 @@ public sealed class DesktopApp : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly EngineLoop _loop;
+    private readonly AssetResolver? _assets;
     private readonly SettingsStore? _settings;
     private readonly AudioMixer _mixer;
     private readonly ProcedurePreload? _preload;
@@ -119,11 +120,9 @@ public sealed class DesktopApp : IDisposable
     private static string Describe(Exception e) => e switch
     {
         // The first error names the file and the line and column.
-        TemplateLoadException t => t.Diagnostics.FirstOrDefault(d => d.Severity == KF.Engine.Templates.TemplateSeverity.Error)?.ToString() ?? t.Message,
+        TemplateLoadException t => t.Diagnostics.FirstOrDefault(d => d.Severity == TemplateSeverity.Error)?.ToString() ?? t.Message,
         _ => e.Message,
     };
-
-    private readonly AssetResolver? _assets;
 
     /// <summary>The authored data (copied beside the executable, or the repository's assets folder).</summary>
     public AssetResolver Assets => _assets ?? throw new InvalidOperationException($"start-up failed: {StartupFailure}");

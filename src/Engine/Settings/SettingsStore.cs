@@ -384,8 +384,8 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>
-    /// Turns the store read-only at once, with one warning, when no save could succeed or the player said no: a
-    /// folder where a file of the save belongs, or a settings file marked read-only.
+    /// Turns the store read-only at once, with one warning, when no save could succeed (a folder where a file of the
+    /// save belongs) or the file's owner marked it read-only; otherwise every save would fail, or replace it.
     /// </summary>
     private void CheckWritable()
     {
