@@ -4,8 +4,33 @@ namespace KF.Desktop.Tests;
 /// Start-up on damaged authored data: whatever file it is, the log and the console name it and the position in it,
 /// the saves stay as they were, and the exit code is 6.
 /// </summary>
-public class StartupFailureTests
+public sealed class StartupFailureTests : IDisposable
 {
+    private readonly List<string> _folders = [];
+
+    public void Dispose()
+    {
+        foreach (var folder in _folders)
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private string CopyExecutable()
+    {
+        var exe = ExecutableRunner.CopyExecutable();
+        _folders.Add(Path.GetDirectoryName(exe)!);
+        return exe;
+    }
+
+    private string TempFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("kf-damaged-").FullName;
+        _folders.Add(folder);
+        return folder;
+    }
+
     private static void CutInHalf(string file)
     {
         var bytes = File.ReadAllBytes(file);
@@ -23,8 +48,8 @@ public class StartupFailureTests
     [InlineData("Sprites/battle.json", "Sprites/battle.json: invalid JSON at line ", null)]
     public void ADamagedFileIsNamedWithItsPositionAndTheSavesStay(string asset, string names, string? notBlamed)
     {
-        var exe = ExecutableRunner.CopyExecutable();
-        var data = Directory.CreateTempSubdirectory("kf-damaged-").FullName;
+        var exe = CopyExecutable();
+        var data = TempFolder();
         var (first, _, firstErr) = ExecutableRunner.RunAt(exe, TimeSpan.FromMinutes(2), "--headless", "--frames", "60", "--data-dir", data);
         Assert.True(first == 0, firstErr);
         var settings = Path.Combine(data, "settings.json");
@@ -47,9 +72,9 @@ public class StartupFailureTests
     [Fact]
     public void AFailedStartUpWithAScreenshotReportsTheFailure()
     {
-        var exe = ExecutableRunner.CopyExecutable();
+        var exe = CopyExecutable();
         CutInHalf(AssetFile(exe, "KResources/Scenes/Launch.json"));
-        var dir = Directory.CreateTempSubdirectory("kf-damaged-").FullName;
+        var dir = TempFolder();
         var (code, _, err) = ExecutableRunner.RunAt(exe, TimeSpan.FromMinutes(2),
             "--frames", "30", "--screenshot", Path.Combine(dir, "shot.png"), "--data-dir", Path.Combine(dir, "data"));
         Assert.Equal(6, code);

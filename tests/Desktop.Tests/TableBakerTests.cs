@@ -35,9 +35,12 @@ public class TableBakerTests
             .Replace(Path.Combine("src", "Desktop"), Path.Combine("tools", "TableBaker"), StringComparison.Ordinal), "KF.TableBaker.dll");
         var (code, _, err) = Dotnet(baker, text, baked);
 
+        var bakedEmpty = File.Exists(Path.Combine(baked, "TipsInfo.bytes"));
+        Directory.Delete(text, recursive: true);
+
         Assert.True(code == 0, err);
         Assert.Equal($"{emptied}: warning KFTB3: the table has no rows", err.Trim());
-        Assert.True(File.Exists(Path.Combine(baked, "TipsInfo.bytes")));
+        Assert.True(bakedEmpty);
     }
 
     [Fact]
@@ -54,9 +57,11 @@ public class TableBakerTests
         var (code, stdout, err) = Dotnet("msbuild", project, "-nologo", "-t:RemoveStaleBakedTables",
             $"-p:TablesTextFolder={text}", $"-p:TablesBinaryFolder={baked}");
 
+        var left = Directory.EnumerateFiles(baked).Select(Path.GetFileName).ToList();
+        Directory.Delete(root, recursive: true);
+
         Assert.True(code == 0, stdout + err);
         Assert.Contains("removed baked tables without a text table: Deleted", stdout);
-        Assert.False(File.Exists(Path.Combine(baked, "Deleted.bytes")));
-        Assert.True(File.Exists(Path.Combine(baked, "Kept.bytes")));
+        Assert.Equal(["Kept.bytes"], left);
     }
 }
