@@ -80,7 +80,7 @@ public sealed class HeadAvatarService : UKFInstance<HeadAvatarService>
         if (changed) SaveData();
     }
 
-    // The key is the id; a state or seen flag outside its two values is taken as the locked, unseen one.
+    // The key is the id; a state outside its two values goes back to the row's starting state, a bad seen flag to unseen.
     private bool MendEntries()
     {
         List<int>? broken = null;
@@ -100,8 +100,9 @@ public sealed class HeadAvatarService : UKFInstance<HeadAvatarService>
             }
             if (data.State is not (StateUnlocked or StateLocked))
             {
-                UKFDebug.Error($"saved portrait {id} has state {data.State}; it is locked again");
-                data.State = StateLocked;
+                var start = AvatarInfoTable?.GetDataRow(id)?.UnlockType == (int)AvatarUnlockType.Default ? StateUnlocked : StateLocked;
+                UKFDebug.Error($"saved portrait {id} has state {data.State}; it starts again as {start}");
+                data.State = start;
                 changed = true;
             }
             if (data.Read is not (0 or 1))
