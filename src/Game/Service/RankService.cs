@@ -55,8 +55,9 @@ public sealed class RankService : UKFInstance<RankService>
     {
         if (init) return;
         init = true;
-        var data = ProfileStore.Load<RankData>(RankDataKey) ?? new RankData();
-        var changed = Normalize(data);
+        var data = ProfileStore.Load<RankData>(RankDataKey);
+        var changed = data != null && Normalize(data);
+        data ??= new RankData { SameRankData = [], TotalPlayerData = [] };
         mRankData = data;
         FillPools();
         if (data.SameRankData!.Count == 0 || data.TotalPlayerData!.Count == 0 || data.PlayerData == null)
