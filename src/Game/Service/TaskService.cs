@@ -26,6 +26,11 @@ public sealed class TaskService : Singleton<TaskService>
     /// <summary>The parameter row holding the score that unlocks a skin.</summary>
     public const int UnlockSkinTargetParamId = 1004;
 
+    /// <summary>Task events of the battle's once-a-second sync: score gained, food eaten, seconds played.</summary>
+    public const int ScoreEventId = (int)TaskType.Score;
+    public const int FoodEventId = (int)TaskType.Food;
+    public const int PlaySecondEventId = (int)TaskType.Alive;
+
     public const string SevenDayBox = "SevenDayBox";
     public const string SevenDayTask = "SevenDayTask";
 
@@ -115,13 +120,13 @@ public sealed class TaskService : Singleton<TaskService>
     /// </summary>
     public void RefreshScoreProgress()
     {
-        var snake = PlayerService.Instance.GetPlayerSnakeEntity();
+        var snake = GameService.Instance.Player;
         if (snake == null) return;
         var score = (int)snake.m_CurrentScore;
         var food = snake.mFoodNum;
-        RefreshTaskProgress((int)TaskType.Score, score);
-        RefreshTaskProgress((int)TaskType.Food, food);
-        RefreshTaskProgress((int)TaskType.Alive, 1);
+        RefreshTaskProgress(ScoreEventId, score);
+        RefreshTaskProgress(FoodEventId, food);
+        RefreshTaskProgress(PlaySecondEventId, 1);
         KFPlayerDataManager.Instance.AddFoodNum(food, true);
         snake.m_CurrentScore = 0;
         snake.mFoodNum = 0;
