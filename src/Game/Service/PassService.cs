@@ -49,6 +49,7 @@ public sealed class PassService : Singleton<PassService>
         if (data == null)
         {
             mPassData = new PassData();
+            SaveData();
             return;
         }
         if (Normalize(data)) ProfileStore.Save(PassDataKey, data);
