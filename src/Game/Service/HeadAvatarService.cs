@@ -9,8 +9,8 @@ namespace KF.Main;
 /// </summary>
 public sealed class HeadAvatarService : UKFInstance<HeadAvatarService>
 {
-    public const string HeadAvatarDataKey = "HeadAvatarData";
-    public const string UsedAvatarIdKey = "UsedAvatarId";
+    public const string HeadAvatarDataKey = SaveKey.HeadAvatarData;
+    public const string UsedAvatarIdKey = SaveKey.UsedAvatarId;
 
     /// <summary>The portrait shown when a portrait has no row.</summary>
     public const string BasePlayerIcon = "PlayerIcon/ui_Common_portrait_1";
