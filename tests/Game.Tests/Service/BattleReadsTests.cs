@@ -21,7 +21,7 @@ public sealed class BattleReadsTests : IDisposable
     [InlineData(1, 31 * 86400, true, 1L)]
     public void A_season_is_over_without_a_season_or_its_row_or_once_less_than_a_second_is_left(int passId, double secondsSinceStart, bool over, long timerSet)
     {
-        var localNow = _world.Host.Clock.UtcNow.ToLocalTime();
+        var localNow = UKFTimeUtils.CurrentNetTime();
         var start = localNow.AddSeconds(-secondsSinceStart).Ticks;
         _world.Store.SetObject(SaveKey.PassData, new PassData { passId = passId, passTime = start, passadFirstOpen = true });
 

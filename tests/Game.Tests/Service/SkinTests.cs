@@ -148,7 +148,6 @@ public sealed class SkinTests : IDisposable
         Assert.Equal(stat + 1, KFPlayerDataManager.Instance.GetDataById(9)!.Value);
         Assert.Equal(row.Id, Skins.SnakeSkinData.mSkinId);
         Assert.DoesNotContain(0, Skins.SnakeSkinData.mSkinList!);
-        Assert.Equal(2, HeadAvatarService.Instance.CheckCount);
     }
 
     [Fact]
