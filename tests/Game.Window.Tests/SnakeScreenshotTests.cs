@@ -2,7 +2,6 @@ using System.Numerics;
 using KF.Engine;
 using KF.Engine.Raylib;
 using KF.Engine.Raylib.Rendering;
-using KF.Engine.Raylib.Tests;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
@@ -58,21 +57,9 @@ public class SnakeScreenshotTests
             Assert.True(host.Run(loop, 2, Path.ChangeExtension(path, null) + "-skin" + skin + ".png"));
         }
 
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            var distinct = new HashSet<int>();
-            for (var y = 0; y < H; y += 3)
-                for (var x = 0; x < W; x += 3)
-                {
-                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
-                    distinct.Add(c.R >> 3 | (c.G >> 3) << 5 | (c.B >> 3) << 10);
-                }
-            Assert.True(distinct.Count > 500, $"{distinct.Count} distinct colours");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
+        var shot = ScreenshotProbe.Load(path);
+        var distinct = new HashSet<int>();
+        foreach (var c in shot.Sample(3)) distinct.Add(c.R >> 3 | (c.G >> 3) << 5 | (c.B >> 3) << 10);
+        Assert.True(distinct.Count > 500, $"{distinct.Count} distinct colours");
     }
 }

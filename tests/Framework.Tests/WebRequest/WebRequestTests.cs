@@ -1,7 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.WebRequest;
 
@@ -97,11 +94,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void ARefusedConnectionIsAFailure()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        var e = Run(() => _host.WebRequest.AddWebRequest($"http://127.0.0.1:{port}/", "u"));
+        var e = Run(() => _host.WebRequest.AddWebRequest(LoopbackHttpServer.RefusedUrl(), "u"));
         Assert.False(e.Ok);
         Assert.Contains("refused", e.Text, StringComparison.OrdinalIgnoreCase);
     }

@@ -1,7 +1,6 @@
 using KF.Engine;
 using KF.Engine.Rendering;
 using KF.Framework;
-using KF.Framework.Testing;
 using KF.Main.Tests.Model;
 using KFramework.Runtime;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using KF.Engine;
 using KF.Engine.Animation;
 using KF.Framework;
-using KF.Framework.Testing;
 using KF.Main.Tests.Model;
 using KFramework.Runtime;
 

@@ -1,7 +1,6 @@
 using KF.Engine.Assets;
 using KF.Engine.Diagnostics;
 using KF.Framework;
-using KF.Framework.Testing;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.Procedure;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using KF.Engine;
-using KF.Framework.Testing;
+using KF.Framework;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.Records;

@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using KF.Engine;
 using KF.Engine.Settings;
 using KF.Framework;
-using KF.Framework.Testing;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.Service;

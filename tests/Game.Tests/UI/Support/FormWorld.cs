@@ -2,7 +2,6 @@ using System.Text;
 using KF.Engine;
 using KF.Framework;
 using KF.Engine.UI;
-using KF.Framework.Testing;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.UI.Support;

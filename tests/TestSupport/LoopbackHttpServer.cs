@@ -1,24 +1,38 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace KF.Framework.Tests.WebRequest;
+namespace KF.TestSupport;
 
-/// <summary>A tiny HTTP/1.1 server on 127.0.0.1 for the tests: one request per connection, answered by a handler.</summary>
-internal sealed class LoopbackHttpServer : IDisposable
+/// <summary>
+/// A tiny HTTP/1.1 server on 127.0.0.1 for the tests: one request per connection, answered by a handler (null
+/// keeps the connection open without answering, as a silent server does).
+/// </summary>
+public sealed class LoopbackHttpServer : IDisposable
 {
-    public sealed record Request(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body);
+    public sealed record Request(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body)
+    {
+        public string BodyText => Encoding.UTF8.GetString(Body);
+    }
 
-    public sealed record Response(int Status, string Reason, byte[] Body);
+    /// <param name="DelayMilliseconds">How long the server waits before it answers.</param>
+    public sealed record Response(int Status, string Reason, byte[] Body, int DelayMilliseconds = 0)
+    {
+        public Response(int status, byte[] body, int delayMilliseconds = 0)
+            : this(status, status == 200 ? "OK" : "Error", body, delayMilliseconds) { }
+
+        public static Response Ok(string body, int delay = 0) => new(200, "OK", Encoding.UTF8.GetBytes(body), delay);
+    }
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Func<Request, Response?> _handler;
     private readonly CancellationTokenSource _stop = new();
 
-    /// <param name="handler">The answer to a request; null keeps the connection open without answering.</param>
     public LoopbackHttpServer(Func<Request, Response?> handler)
     {
+        ArgumentNullException.ThrowIfNull(handler);
         _handler = handler;
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -27,9 +41,23 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>Every request received, in arrival order.</summary>
     public ConcurrentQueue<Request> Requests { get; } = new();
 
+    /// <summary>The base address ("http://127.0.0.1:port/").</summary>
+    public string BaseUrl => $"http://127.0.0.1:{Port}/";
+
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    /// <summary>An address nothing listens on (a port that was free a moment ago).</summary>
+    public static string RefusedUrl()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}/";
+    }
 
     public void Dispose()
     {
@@ -70,7 +98,7 @@ internal sealed class LoopbackHttpServer : IDisposable
                     var colon = line.IndexOf(':', StringComparison.Ordinal);
                     headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
                 }
-                var body = new byte[headers.TryGetValue("Content-Length", out var cl) ? int.Parse(cl, System.Globalization.CultureInfo.InvariantCulture) : 0];
+                var body = new byte[headers.TryGetValue("Content-Length", out var cl) ? int.Parse(cl, CultureInfo.InvariantCulture) : 0];
                 var read = 0;
                 while (read < body.Length)
                 {
@@ -86,6 +114,7 @@ internal sealed class LoopbackHttpServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 }
+                if (response.DelayMilliseconds > 0) await Task.Delay(response.DelayMilliseconds, _stop.Token);
                 var header = Encoding.ASCII.GetBytes(
                     $"HTTP/1.1 {response.Status} {response.Reason}\r\nContent-Length: {response.Body.Length}\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(header, _stop.Token);

@@ -1,16 +1,16 @@
 using System.Numerics;
+using KF.Engine;
+using KF.Engine.Raylib;
 using KF.Engine.Raylib.Rendering;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Raylib.UI;
 using KF.Engine.Sprites;
 using KF.Engine.UI;
 using KF.Framework;
-using KF.Framework.Testing;
 using KF.Main;
 using KFramework.Runtime;
-using RlColor = Raylib_cs.Color;
 
-namespace KF.Engine.Raylib.Tests.Forms;
+namespace KF.Main.Window.Tests;
 
 /// <summary>
 /// Opens the game's dialogs in a 1280×720 window: the confirm box built from its template, and the message toast
@@ -97,37 +97,30 @@ public class DialogWindowTests
             GameEntryBase.Init();
         }
 
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            Assert.Equal(W, image.Width);
-            RlColor At(Vector2 screen) => Raylib_cs.Raylib.GetImageColor(image, (int)screen.X, H - 1 - (int)screen.Y);
+        var image = ScreenshotProbe.Load(path);
+        Assert.Equal(W, image.Width);
+        ScreenshotPixel At(Vector2 screen) => image.AtScreen(screen);
 
-            // the backdrop is darkened behind the box, and the box is the panel's blue
-            var outside = At(new Vector2(40, 40));
-            Assert.True(outside.G < 110, $"backdrop not dimmed: {outside}");
-            var blue = At(panel + new Vector2(-300, 160));
-            Assert.True(blue.B > 100 && blue.B > blue.R + 30, $"panel {blue}");
-            // the message's white glyphs
-            Assert.True(Count(image, panel + new Vector2(0, 70), 300, 60, IsWhite) > 300, "no message text");
-            // green confirm and red cancel buttons with labels
-            var green = At(confirm + new Vector2(-60, 0));
-            Assert.True(green.G > 120 && green.G > green.R + 30, $"confirm {green}");
-            var red = At(cancel + new Vector2(-60, 0));
-            Assert.True(red.R > 150 && red.R > red.G + 50, $"cancel {red}");
-            Assert.True(Count(image, confirm, 80, 20, IsWhite) > 40, "no confirm label");
-            // the toast above the box, its text dimmed with the rest of the screen behind the box's mask
-            Assert.True(toast.Y > panel.Y, "the toast is not above the box");
-            Assert.True(Count(image, toast, 280, 24, c => c.R > 70 && c.G > 70 && c.R < 140) > 200, "no toast text");
-            Assert.Equal(0, Count(image, toast, 280, 24, IsWhite));
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
+        // the backdrop is darkened behind the box, and the box is the panel's blue
+        var outside = At(new Vector2(40, 40));
+        Assert.True(outside.G < 110, $"backdrop not dimmed: {outside}");
+        var blue = At(panel + new Vector2(-300, 160));
+        Assert.True(blue.B > 100 && blue.B > blue.R + 30, $"panel {blue}");
+        // the message's white glyphs
+        Assert.True(Count(image, panel + new Vector2(0, 70), 300, 60, IsWhite) > 300, "no message text");
+        // green confirm and red cancel buttons with labels
+        var green = At(confirm + new Vector2(-60, 0));
+        Assert.True(green.G > 120 && green.G > green.R + 30, $"confirm {green}");
+        var red = At(cancel + new Vector2(-60, 0));
+        Assert.True(red.R > 150 && red.R > red.G + 50, $"cancel {red}");
+        Assert.True(Count(image, confirm, 80, 20, IsWhite) > 40, "no confirm label");
+        // the toast above the box, its text dimmed with the rest of the screen behind the box's mask
+        Assert.True(toast.Y > panel.Y, "the toast is not above the box");
+        Assert.True(Count(image, toast, 280, 24, c => c.R > 70 && c.G > 70 && c.R < 140) > 200, "no toast text");
+        Assert.Equal(0, Count(image, toast, 280, 24, IsWhite));
     }
 
-    private static bool IsWhite(RlColor c) => c.R > 225 && c.G > 225 && c.B > 225;
+    private static bool IsWhite(ScreenshotPixel c) => c.R > 225 && c.G > 225 && c.B > 225;
 
     private static Vector2 Center(RectTransform rt)
     {
@@ -136,15 +129,6 @@ public class DialogWindowTests
         return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
     }
 
-    private static int Count(Raylib_cs.Image image, Vector2 centre, int halfW, int halfH, Func<RlColor, bool> match)
-    {
-        var n = 0;
-        for (var y = (int)centre.Y - halfH; y <= (int)centre.Y + halfH; y++)
-            for (var x = (int)centre.X - halfW; x <= (int)centre.X + halfW; x++)
-            {
-                if (x < 0 || y < 0 || x >= W || y >= H) continue;
-                if (match(Raylib_cs.Raylib.GetImageColor(image, x, H - 1 - y))) n++;
-            }
-        return n;
-    }
+    private static int Count(ScreenshotProbe image, Vector2 centre, int halfW, int halfH, Func<ScreenshotPixel, bool> match) =>
+        image.CountAroundScreen(centre, halfW, halfH, match);
 }
