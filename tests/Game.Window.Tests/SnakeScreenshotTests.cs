@@ -5,7 +5,7 @@ using KF.Engine.Raylib.Rendering;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
-using KF.Main.Tests.Entity;
+using KF.Main.Tests;
 using KF.Main.Tests.Model;
 
 namespace KF.Main.Window.Tests;
@@ -30,9 +30,8 @@ public class SnakeScreenshotTests
         var sprites = new SpriteFactory(textures);
         sprites.LoadFolder(spritesFolder);
 
-        using var world = new SnakeWorld(seed: 21);
+        using var world = GameTestHost.Battle(seed: 21);
         var loop = world.Host.Loop;
-        _ = new RenderWorld(loop);
         loop.AddService(sprites);
         loop.AddService<KF.Engine.Text.IFontBackend>(RaylibFontBackend.CreateDefault());
         loop.AddService<KF.Engine.Imaging.ITextureFactory>(textures);

@@ -1,0 +1,188 @@
+using KF.Engine;
+using KF.Engine.Animation;
+using KF.Engine.Audio;
+using KF.Engine.Diagnostics;
+using KF.Engine.Rendering;
+using KF.Framework;
+using KF.Main.Tests.Model;
+using KFramework.Runtime;
+
+namespace KF.Main.Tests;
+
+/// <summary>
+/// The game started for a test the way the desktop host starts it: the framework's test host (headless loop,
+/// manual clock, settings in a data folder), the render world, the face rigs and the sounds, then the real launch scene and the
+/// game's root, whose procedures run from launch to <see cref="GameTestOptions.RunTo"/>. Tables are read in their
+/// text form, and the network probes are emptied as in a headless run. Disposing it shuts the game down and resets
+/// every static the game keeps, so the next test starts from nothing.
+/// </summary>
+public sealed partial class GameTestHost : IDisposable
+{
+    // Synthesising every sound takes most of a start-up; the clips never change, so every host shares one bank.
+    private static readonly Lazy<SoundBank> s_sounds = new(() => SoundBank.LoadFolder(Path.Combine(AuthoredTables.AssetsFolder, "Sounds")));
+
+    private readonly string? _assetsCopy;
+    private bool _disposed;
+
+    public GameTestHost(GameTestOptions? options = null)
+    {
+        Options = options ?? new GameTestOptions();
+        if (Options.EditAssets != null || Options.Tables != null || Options.Platform != null)
+        {
+            _assetsCopy = Path.Combine(Path.GetTempPath(), "kf-game-" + Guid.NewGuid().ToString("N"));
+            CopyAssets(AuthoredTables.AssetsFolder, _assetsCopy);
+        }
+        AssetsFolder = _assetsCopy ?? AuthoredTables.AssetsFolder;
+        if (Options.Tables != null)
+            foreach (var (type, text) in Options.Tables) File.WriteAllText(TablePath(type.Name[2..]), text);
+        if (Options.Platform is { } platform)
+        {
+            if (!typeof(PlatformComponent).IsAssignableFrom(platform)) throw new ArgumentException($"{platform.Name} is not a platform component");
+            EditLaunchScene("{ \"type\": \"PlatformComponent\" }", $"{{ \"type\": \"{platform.Name}\" }}");
+        }
+        Options.EditAssets?.Invoke(this);
+
+        var clock = Options.Now is { } now ? new ManualClock(now) : null;
+        Host = new TestHost(Options.FrameTime, AssetsFolder, Options.Seed, Options.DataFolder, Options.SettingsFiles, clock);
+        UKFTimeUtils.Clock = Host.Clock;
+        UKFMath.Random = new SharedRandom(Options.Seed);
+        UKFLogHelper.LogDirectory = Path.Combine(Host.DataFolder, "logs");
+        // As the desktop host has them: cameras and renderers register with the render world as they wake.
+        _ = new RenderWorld(Host.Loop);
+        Host.Loop.AddService(new RigLibrary(Path.Combine(AssetsFolder, "Animation")));
+        Host.Loop.AddService(s_sounds.Value);
+        if (Options.Platform != null) Host.Templates.Registry.Register(Options.Platform);
+        Options.BeforeLaunch?.Invoke(this);
+
+        Entry = LaunchScene.Build(Host.Loop, Host.Root);
+        Config = Host.Scene.Find("Customs/UKFConfig")?.GetComponent<UKFConfigComponent>()
+                 ?? throw new InvalidOperationException("the launch scene has no studio configuration");
+        Config.LoadType = UKFLoadType.Text;
+        if (!Options.Online) GoOffline(Config);
+        if (Options.RunTo is { } target)
+        {
+            RunTo(target, Options.MaxFrames);
+            if (Current?.GetType() != target)
+                throw new InvalidOperationException($"the game did not reach {target.Name} in {Options.MaxFrames} frames (it is in {Current?.GetType().Name ?? "no procedure"}); the log: {LastErrors()}");
+            UKFMath.Random = new SharedRandom(Options.Seed);
+        }
+    }
+
+    public GameTestOptions Options { get; }
+
+    /// <summary>The framework's test host under the game.</summary>
+    public TestHost Host { get; }
+
+    /// <summary>The game's root on the framework root.</summary>
+    public GameEntry Entry { get; }
+
+    /// <summary>The launch scene's studio configuration.</summary>
+    public UKFConfigComponent Config { get; }
+
+    /// <summary>The assets folder the game reads: the repository's, or the private copy a test may change.</summary>
+    public string AssetsFolder { get; }
+
+    public ManualClock Clock => Host.Clock;
+
+    public EngineLoop Loop => Host.Loop;
+
+    public SceneTree Scene => Host.Scene;
+
+    public string DataFolder => Host.DataFolder;
+
+    public KF.Framework.ProcedureBase? Current => Host.Procedure.CurrentProcedure;
+
+    /// <summary>The launch scene's world camera.</summary>
+    public Camera MainCamera => GameEntryBase.MainCamera ?? Host.Scene.Find(LaunchScene.MainCameraPath)!.GetComponent<Camera>()!;
+
+    public EntityComponent Entities => Host.Entity;
+
+    public UIComponent UI => Host.UI;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Runs frames until the procedure of type <typeparamref name="T"/> is current; the procedure types seen, in order.</summary>
+    public List<Type> RunTo<T>(int maxFrames = 120) where T : KF.Framework.ProcedureBase => RunTo(typeof(T), maxFrames);
+
+    /// <summary>Runs frames until the procedure of <paramref name="procedure"/> is current (none if it is already); the procedure types seen, in order.</summary>
+    public List<Type> RunTo(Type procedure, int maxFrames = 120)
+    {
+        var seen = new List<Type>();
+        for (var i = 0; i < maxFrames && Current?.GetType() != procedure; i++)
+        {
+            Host.Step();
+            var current = Current?.GetType();
+            if (current != null && (seen.Count == 0 || seen[^1] != current)) seen.Add(current);
+        }
+        return seen;
+    }
+
+    public bool HasLog(LogLevel level, string fragment) => Host.HasLog(level, fragment);
+
+    /// <summary>The path of a text table of the assets this game reads.</summary>
+    public string TablePath(string name) => Path.Combine(AssetsFolder, "KResources", "DataTables", "Txt", name + ".txt");
+
+    public string DictionaryPath(string language) => Path.Combine(AssetsFolder, "KResources", "Localization", language, "Dictionaries", "Default.json");
+
+    public string LaunchScenePath => Path.Combine(AssetsFolder, "KResources", "Scenes", "Launch.json");
+
+    /// <summary>Replaces text in the launch scene template of the private copy.</summary>
+    public void EditLaunchScene(string find, string replace)
+    {
+        if (_assetsCopy == null) throw new InvalidOperationException("only a private copy of the assets may be changed (see GameTestOptions.EditAssets)");
+        var text = File.ReadAllText(LaunchScenePath);
+        if (!text.Contains(find, StringComparison.Ordinal)) throw new InvalidOperationException($"the launch scene has no '{find}'");
+        File.WriteAllText(LaunchScenePath, text.Replace(find, replace, StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            UKFLogHelper.Shutdown();
+            Host.Dispose();
+        }
+        finally
+        {
+            GameEntry.Init();
+            UKFTimeUtils.Clock = new SystemClock();
+            if (_assetsCopy != null) TestHost.DeleteFolder(_assetsCopy);
+        }
+    }
+
+    private string LastErrors() =>
+        string.Join(" | ", Host.Logs.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).TakeLast(3));
+
+    /// <summary>As a headless run: with no probe or network-time address the game takes its offline path at once.</summary>
+    private static void GoOffline(UKFConfigComponent config)
+    {
+        foreach (var key in new[] { CheckNetService.ProbeUrlKey1, CheckNetService.ProbeUrlKey2, UKFConfigComponent.NetTimeUrlKey })
+            if (config.NetConfigs.ContainsKey(key)) config.NetConfigs[key] = "";
+    }
+
+    /// <summary>The assets without their generated binary tables; every table the game lists exists, empty when none is authored yet.</summary>
+    private static void CopyAssets(string from, string to)
+    {
+        Copy(from, to);
+        foreach (var name in KFDataTableNameList.DataTableNames)
+        {
+            var path = Path.Combine(to, "KResources", "DataTables", "Txt", name + ".txt");
+            if (File.Exists(path)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "");
+        }
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            if (Path.GetFileName(dir) == "Bytes") continue;
+            Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
+    }
+}
