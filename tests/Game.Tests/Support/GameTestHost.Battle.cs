@@ -1,4 +1,5 @@
 using System.Numerics;
+using KF.Engine.Rendering;
 using KF.Framework;
 using KFramework.Runtime;
 
@@ -34,6 +35,27 @@ public sealed partial class GameTestHost
         });
         host.StartRound(withManager);
         return host;
+    }
+
+    /// <summary>
+    /// The game run to the main procedure for a battle's rules, before any round: the tutorial done so the map places
+    /// its pickups, and the main camera as a battle has it (<see cref="BattleCamera"/>).
+    /// </summary>
+    public static GameTestHost BattleRules(int seed = 7)
+    {
+        var host = new GameTestHost(new GameTestOptions { Seed = seed });
+        PlayerService.Instance.SetNoviceGuide(true);
+        host.BattleCamera();
+        return host;
+    }
+
+    /// <summary>The main camera at the configured battle zoom over a window of the given size.</summary>
+    public Camera BattleCamera(int width = 1600, int height = 800)
+    {
+        var camera = MainCamera;
+        camera.OrthographicSize = Config.CustomFloat("NormalCameraZoom");
+        camera.SetPixelSize(width, height);
+        return camera;
     }
 
     /// <summary>A round is on: the tutorial done, the roster's manager there (when asked for), snakes may move.</summary>
