@@ -27,7 +27,7 @@ public sealed partial class GameTestHost : IDisposable
     public GameTestHost(GameTestOptions? options = null)
     {
         Options = options ?? new GameTestOptions();
-        if (Options.EditAssets != null || Options.Tables != null || Options.Platform != null)
+        if (Options.PrivateAssets || Options.EditAssets != null || Options.Tables != null || Options.Platform != null)
         {
             _assetsCopy = Path.Combine(Path.GetTempPath(), "kf-game-" + Guid.NewGuid().ToString("N"));
             CopyAssets(AuthoredTables.AssetsFolder, _assetsCopy);
@@ -117,6 +117,13 @@ public sealed partial class GameTestHost : IDisposable
         return seen;
     }
 
+    /// <summary>
+    /// Steps until a frame ends with no asset loading (the dictionary of a fresh profile's device language, forms,
+    /// entities) and no event queued for the next; false if that never happened within <paramref name="maxFrames"/>.
+    /// </summary>
+    public bool Settle(int maxFrames = 30) =>
+        Host.StepUntil(() => Host.Resource.LoadingAssetCount == 0 && Host.Event.EventCount == 0, maxFrames);
+
     public bool HasLog(LogLevel level, string fragment) => Host.HasLog(level, fragment);
 
     /// <summary>The path of a text table of the assets this game reads.</summary>
@@ -129,7 +136,7 @@ public sealed partial class GameTestHost : IDisposable
     /// <summary>Replaces text in the launch scene template of the private copy.</summary>
     public void EditLaunchScene(string find, string replace)
     {
-        if (_assetsCopy == null) throw new InvalidOperationException("only a private copy of the assets may be changed (see GameTestOptions.EditAssets)");
+        RequirePrivateAssets();
         var text = File.ReadAllText(LaunchScenePath);
         if (!text.Contains(find, StringComparison.Ordinal)) throw new InvalidOperationException($"the launch scene has no '{find}'");
         File.WriteAllText(LaunchScenePath, text.Replace(find, replace, StringComparison.Ordinal));
@@ -150,6 +157,11 @@ public sealed partial class GameTestHost : IDisposable
             UKFTimeUtils.Clock = new SystemClock();
             if (_assetsCopy != null) TestHost.DeleteFolder(_assetsCopy);
         }
+    }
+
+    private void RequirePrivateAssets()
+    {
+        if (_assetsCopy == null) throw new InvalidOperationException("only a private copy of the assets may be changed (GameTestOptions.PrivateAssets)");
     }
 
     private string LastErrors() =>

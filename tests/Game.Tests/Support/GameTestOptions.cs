@@ -24,6 +24,9 @@ public sealed record GameTestOptions
     /// <summary>Seconds per frame.</summary>
     public float FrameTime { get; init; } = TestHost.DefaultFrameTime;
 
+    /// <summary>Reads a private copy of the assets, which a test may change at any time (forms written after the start).</summary>
+    public bool PrivateAssets { get; init; }
+
     /// <summary>Changes a private copy of the assets before the game is built (tables, dictionaries, the launch scene).</summary>
     public Action<GameTestHost>? EditAssets { get; init; }
 

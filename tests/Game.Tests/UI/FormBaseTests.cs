@@ -9,7 +9,7 @@ namespace KF.Main.Tests.UI;
 
 public class FormBaseTests : IDisposable
 {
-    private readonly FormWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Forms();
 
     public FormBaseTests()
     {
@@ -38,7 +38,9 @@ public class FormBaseTests : IDisposable
             ((int)UIFormId.ShopForm, "", "B", "First", false, false),
             ((int)UIFormId.RankForm, "", "Sorted", "First", false, false),
             ((int)UIFormId.SettingForm, "", "Masked", "Second", false, false));
+        // The texts these forms show are the test's own, not the game's dictionary.
         var l = _world.Host.Localization;
+        l.RemoveAllRawStrings();
         l.AddRawString("5022", "Play");
         l.AddRawString("1012", "Hello {0}");
     }
