@@ -32,7 +32,7 @@ public sealed partial class GameTestHost
     public EventSystem Events => EventSystem.Install(Loop);
 
     /// <summary>The launch scene's platform when it is a <see cref="NotchPlatform"/> (<see cref="Forms"/>).</summary>
-    public NotchPlatform Platform => GameEntry.Platform as NotchPlatform ?? throw new InvalidOperationException("the platform is not a notch platform");
+    public NotchPlatform NotchPlatform => GameEntry.Platform as NotchPlatform ?? throw new InvalidOperationException("the platform is not a notch platform");
 
     /// <summary>Clicks the node at <paramref name="path"/> (below the scene) with the mouse, one frame down and one up.</summary>
     public void Click(string path)

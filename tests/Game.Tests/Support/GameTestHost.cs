@@ -22,6 +22,7 @@ public sealed partial class GameTestHost : IDisposable
     private static readonly Lazy<SoundBank> s_sounds = new(() => SoundBank.LoadFolder(Path.Combine(AuthoredTables.AssetsFolder, "Sounds")));
 
     private readonly string? _assetsCopy;
+    private bool _ownsDataFolder;
     private bool _disposed;
 
     public GameTestHost(GameTestOptions? options = null)
@@ -43,7 +44,10 @@ public sealed partial class GameTestHost : IDisposable
         Options.EditAssets?.Invoke(this);
 
         var clock = Options.Now is { } now ? new ManualClock(now) : null;
-        Host = new TestHost(Options.FrameTime, AssetsFolder, Options.Seed, Options.DataFolder, Options.SettingsFiles, clock);
+        // The host keeps the folder it is given: this host removes its own, unless a restart takes it over.
+        _ownsDataFolder = Options.DataFolder == null;
+        var dataFolder = Options.DataFolder ?? Path.Combine(Path.GetTempPath(), "kf-game-data-" + Guid.NewGuid().ToString("N"));
+        Host = new TestHost(Options.FrameTime, AssetsFolder, Options.Seed, dataFolder, Options.SettingsFiles, clock);
         UKFTimeUtils.Clock = Host.Clock;
         UKFMath.Random = new SharedRandom(Options.Seed);
         UKFLogHelper.LogDirectory = Path.Combine(Host.DataFolder, "logs");
@@ -54,16 +58,26 @@ public sealed partial class GameTestHost : IDisposable
         if (Options.Platform != null) Host.Templates.Registry.Register(Options.Platform);
         Options.BeforeLaunch?.Invoke(this);
 
+        Host.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, (_, e) =>
+        {
+            var f = (OpenUIFormSuccessEventArgs)e;
+            FormsOpened.Add((Path.GetFileNameWithoutExtension(f.UIFormAssetName), f.UserData));
+        });
+        Host.Event.Subscribe(OpenUIFormFailureEventArgs.EventId, (_, e) =>
+        {
+            var f = (OpenUIFormFailureEventArgs)e;
+            FormsOpened.Add((Path.GetFileNameWithoutExtension(f.UIFormAssetName), f.UserData));
+        });
+
         Entry = LaunchScene.Build(Host.Loop, Host.Root);
         Config = Host.Scene.Find("Customs/UKFConfig")?.GetComponent<UKFConfigComponent>()
                  ?? throw new InvalidOperationException("the launch scene has no studio configuration");
         Config.LoadType = UKFLoadType.Text;
         if (!Options.Online) GoOffline(Config);
-        if (Options.RunTo is { } target)
+        if ((Options.StopAt ?? Options.RunTo) is { } target)
         {
-            RunTo(target, Options.MaxFrames);
-            if (Current?.GetType() != target)
-                throw new InvalidOperationException($"the game did not reach {target.Name} in {Options.MaxFrames} frames (it is in {Current?.GetType().Name ?? "no procedure"}); the log: {LastErrors()}");
+            Reach(target, Options.MaxFrames);
+            Host.Procedure.Held = Options.StopAt != null;
             UKFMath.Random = new SharedRandom(Options.Seed);
         }
     }
@@ -124,6 +138,24 @@ public sealed partial class GameTestHost : IDisposable
     public bool Settle(int maxFrames = 30) =>
         Host.StepUntil(() => Host.Resource.LoadingAssetCount == 0 && Host.Event.EventCount == 0, maxFrames);
 
+    /// <summary>Lets the chain held at <see cref="GameTestOptions.StopAt"/> go on, and runs it to the main procedure.</summary>
+    public GameTestHost Start()
+    {
+        Host.Procedure.Held = false;
+        Reach(typeof(ProcedureMain), Options.MaxFrames);
+        return this;
+    }
+
+    /// <summary>Gives a dictionary key the test's own text, in place of the loaded dictionary's.</summary>
+    public void SetText(string key, string text)
+    {
+        Host.Localization.RemoveRawString(key);
+        Host.Localization.AddRawString(key, text);
+    }
+
+    /// <summary>The forms the game asked to open (by template name), with their user data, once they loaded or failed to.</summary>
+    public List<(string Form, object? UserData)> FormsOpened { get; } = [];
+
     public bool HasLog(LogLevel level, string fragment) => Host.HasLog(level, fragment);
 
     /// <summary>The path of a text table of the assets this game reads.</summary>
@@ -156,7 +188,29 @@ public sealed partial class GameTestHost : IDisposable
             GameEntry.Init();
             UKFTimeUtils.Clock = new SystemClock();
             if (_assetsCopy != null) TestHost.DeleteFolder(_assetsCopy);
+            if (_ownsDataFolder) TestHost.DeleteFolder(DataFolder);
         }
+    }
+
+    /// <summary>Ends this game and starts it again with the same options on the same data folder.</summary>
+    public GameTestHost Restart() => Restart(Options, o => new GameTestHost(o));
+
+    /// <summary>Ends this game and starts the next with <paramref name="start"/> on the same data folder, which the next one then owns.</summary>
+    private GameTestHost Restart(GameTestOptions options, Func<GameTestOptions, GameTestHost> start)
+    {
+        var owns = _ownsDataFolder;
+        _ownsDataFolder = false;
+        Dispose();
+        var next = start(options with { DataFolder = DataFolder });
+        next._ownsDataFolder = owns;
+        return next;
+    }
+
+    private void Reach(Type procedure, int maxFrames)
+    {
+        RunTo(procedure, maxFrames);
+        if (Current?.GetType() != procedure)
+            throw new InvalidOperationException($"the game did not reach {procedure.Name} in {maxFrames} frames (it is in {Current?.GetType().Name ?? "no procedure"}); the log: {LastErrors()}");
     }
 
     private void RequirePrivateAssets()

@@ -9,7 +9,13 @@ public sealed record GameTestOptions
     /// <summary>The procedure the chain runs to (frames are stepped until it is current); null builds the game and runs no frame.</summary>
     public Type? RunTo { get; init; } = typeof(ProcedureMain);
 
-    /// <summary>The seed of the engine's and the game's random, drawn again once <see cref="RunTo"/> is reached, so what a test does next is the same in every run.</summary>
+    /// <summary>
+    /// The procedure the chain runs to and then stays at, getting no updates, until <see cref="GameTestHost.Start"/>
+    /// (start-up held before the main procedure, say); when set, <see cref="RunTo"/> is not used.
+    /// </summary>
+    public Type? StopAt { get; init; }
+
+    /// <summary>The seed of the engine's and the game's random, drawn again once <see cref="RunTo"/> or <see cref="StopAt"/> is reached, so what a test does next is the same in every run.</summary>
     public int Seed { get; init; } = 7;
 
     /// <summary>The save folder, left in place on dispose (a restart reads it again); null for a fresh one, removed on dispose.</summary>

@@ -210,7 +210,7 @@ public class FormBaseTests : IDisposable
     [Fact]
     public void TheNotchInsetAppliesInPortraitOnANotchedDeviceOnly()
     {
-        _world.Platform.Notch = true;
+        _world.NotchPlatform.Notch = true;
         var landscape = Open<ProbeForm>(UIFormId.SettingForm);
         Assert.False(landscape.IsIphoneXDevice);
         Assert.Equal(Vector2.Zero, landscape.Node.GetComponent<RectTransform>()!.OffsetMax);
