@@ -6,8 +6,7 @@ using KF.Engine.Raylib.Text;
 using KF.Engine.Raylib.UI;
 using KF.Engine.Sprites;
 using KF.Engine.UI;
-using KF.Framework;
-using KF.Main;
+using KF.Main.Tests;
 using KFramework.Runtime;
 
 namespace KF.Main.Window.Tests;
@@ -22,15 +21,6 @@ public class DialogWindowTests
 {
     private const int W = 1280, H = 720;
 
-    private sealed class Entry : GameEntryBase
-    {
-        public void Use(UKFConfigComponent config)
-        {
-            RegisterFrameworkComponents();
-            UKFConfig = config;
-        }
-    }
-
     [DisplayFact]
     public void AConfirmBoxAndAToastAreDrawn()
     {
@@ -42,60 +32,35 @@ public class DialogWindowTests
         window.Renderer = renderer;
         using var textures = new RaylibTextureFactory();
         using var font = RaylibFontBackend.CreateDefault();
-        using var host = new TestHost();
-        Vector2 panel, confirm, cancel, toast;
-        try
-        {
-            var sprites = new SpriteFactory(textures);
-            sprites.LoadFolder(Path.Combine(host.Assets.Root, "Sprites"));
-            host.Loop.AddService(sprites);
-            host.Templates.RectHandler = new UITemplateRectHandler();
-            host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
-            host.Templates.Registry.RegisterAssembly(typeof(UGuiForm).Assembly);
-            UIWorld.Get(host.Loop).DefaultFont = font;
-            UIWorld.Get(host.Loop).SetScreenSize(W, H);
-            EventSystem.Install(host.Loop);
+        using var host = GameTestHost.Forms(gameAssets: true);
+        var sprites = new SpriteFactory(textures);
+        sprites.LoadFolder(Path.Combine(host.AssetsFolder, "Sprites"));
+        host.Loop.AddService(sprites);
+        host.Screen.DefaultFont = font;
+        host.Screen.SetScreenSize(W, H);
 
-            var studio = new Node("Studio");
-            var config = studio.AddComponent<UKFConfigComponent>();
-            config.CustomDic["CustomKResources"] = new UKFGroup { m_Name = "CustomKResources", m_Type = UKFGroup.DataType.String, mStrValue = "KResources" };
-            host.Scene.Add(studio);
-            studio.AddComponent<Entry>().Use(config);
+        // a backdrop under the launch scene's forms
+        var instances = host.Scene.Find(GameEntry.UIFormInstancesPath)!;
+        var backdrop = new Node("Backdrop", instances);
+        var rect = backdrop.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        backdrop.AddComponent<Image>().Color = new Color(0.16f, 0.42f, 0.3f);
+        host.SetText("1012", "Not enough coins!");
 
-            // the launch scene's UI root over a backdrop
-            var builtin = new Node("Builtin");
-            var instances = new Node("UI Form Instances", new Node("UI", builtin));
-            instances.AddComponent<Canvas>();
-            instances.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
-            var backdrop = new Node("Backdrop", instances);
-            var rect = backdrop.AddComponent<RectTransform>();
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.SizeDelta = Vector2.Zero;
-            backdrop.AddComponent<Image>().Color = new Color(0.16f, 0.42f, 0.3f);
-            host.Scene.Add(builtin);
+        UIManager.Instance.ShowTip(new MsgDialogData(1012, "", 10));
+        var box = host.Host.Templates.Load("Assets/GameMain/KResources/UI/ConfirmForm.json").Instantiate(instances).GetComponent<ConfirmForm>()!;
+        box.SetText("Leave the round?\nYour score will be kept.", "Leave", "Stay");
+        box.InitForm(false, _ => { });
 
-            var table = host.DataTable.CreateDataTable<KFUIFormInfo>();
-            Assert.True(table.ParseData(File.ReadAllText(Path.Combine(host.Assets.Root, "KResources", "DataTables", "Txt", "UIFormInfo.txt"))));
-            host.Localization.AddRawString("1012", "Not enough coins!");
-
-            UIManager.Instance.ShowTip(new MsgDialogData(1012, "", 10));
-            var box = host.Templates.Load("Assets/GameMain/KResources/UI/ConfirmForm.json").Instantiate(instances).GetComponent<ConfirmForm>()!;
-            box.SetText("Leave the round?\nYour score will be kept.", "Leave", "Stay");
-            box.InitForm(false, _ => { });
-
-            Assert.True(window.Run(host.Loop, 8, path), "the screenshot was not written");
-            Assert.True(host.UI.HasUIForm(UIFormId.MsgDialogForm));
-            Assert.True(renderer.DrawnCanvases >= 2, $"{renderer.DrawnCanvases} canvases");
-            panel = Center(box.Node.Find("Panel")!.GetComponent<RectTransform>()!);
-            confirm = Center(box.Node.Find("Panel/Buttons/Confirm")!.GetComponent<RectTransform>()!);
-            cancel = Center(box.Node.Find("Panel/Buttons/Cancel")!.GetComponent<RectTransform>()!);
-            toast = Center(host.UI.GetUIForm(UIFormId.MsgDialogForm)!.Node.Find("Image")!.GetComponent<RectTransform>()!);
-        }
-        finally
-        {
-            GameEntryBase.Init();
-        }
+        Assert.True(window.Run(host.Loop, 8, path), "the screenshot was not written");
+        Assert.True(host.UI.HasUIForm(UIFormId.MsgDialogForm));
+        Assert.True(renderer.DrawnCanvases >= 2, $"{renderer.DrawnCanvases} canvases");
+        var panel = Center(box.Node.Find("Panel")!.GetComponent<RectTransform>()!);
+        var confirm = Center(box.Node.Find("Panel/Buttons/Confirm")!.GetComponent<RectTransform>()!);
+        var cancel = Center(box.Node.Find("Panel/Buttons/Cancel")!.GetComponent<RectTransform>()!);
+        var toast = Center(host.UI.GetUIForm(UIFormId.MsgDialogForm)!.Node.Find("Image")!.GetComponent<RectTransform>()!);
 
         var image = ScreenshotProbe.Load(path);
         Assert.Equal(W, image.Width);
