@@ -24,9 +24,7 @@ public class DialogWindowTests
     [DisplayFact]
     public void AConfirmBoxAndAToastAreDrawn()
     {
-        var path = Environment.GetEnvironmentVariable("KF_FORMS_SCENE") is { Length: > 0 } p
-            ? p : Path.Combine(AppContext.BaseDirectory, "forms-dialogs.png");
-        if (File.Exists(path)) File.Delete(path);
+        var path = ScreenshotProbe.PathFor("KF_FORMS_SCENE", "forms-dialogs.png");
         using var window = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
         using var renderer = new UIRenderer(window.FrameRenderer);
         window.Renderer = renderer;

@@ -22,8 +22,7 @@ public class SnakeScreenshotTests
     [DisplayFact]
     public void Snakes_of_several_skins_and_sizes_are_drawn_as_finished_strips()
     {
-        var path = Environment.GetEnvironmentVariable("KF_SNAKE_SCENE") is { Length: > 0 } p ? p : Path.Combine(AppContext.BaseDirectory, "snake-scene.png");
-        if (File.Exists(path)) File.Delete(path);
+        var path = ScreenshotProbe.PathFor("KF_SNAKE_SCENE", "snake-scene.png");
         using var host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
         using var textures = new RaylibTextureFactory();
         var spritesFolder = Path.Combine(AuthoredTables.AssetsFolder, "Sprites");

@@ -18,6 +18,17 @@ public sealed class ScreenshotProbe
 
     public static ScreenshotProbe Load(string path) => new(PngDecoder.Load(path));
 
+    /// <summary>
+    /// Where a window test saves its screenshot: the path in <paramref name="variable"/> when set, else
+    /// <paramref name="fileName"/> beside the test binaries; a file left there by an earlier run is removed first.
+    /// </summary>
+    public static string PathFor(string variable, string fileName)
+    {
+        var path = Environment.GetEnvironmentVariable(variable) is { Length: > 0 } p ? p : Path.Combine(AppContext.BaseDirectory, fileName);
+        if (File.Exists(path)) File.Delete(path);
+        return path;
+    }
+
     public Image Image { get; }
 
     public int Width => Image.Width;

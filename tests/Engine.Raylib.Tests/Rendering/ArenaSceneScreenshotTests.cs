@@ -25,9 +25,7 @@ public class ArenaSceneScreenshotTests
     [DisplayFact]
     public void ArenaSceneIsDrawnWithEveryRendererKind()
     {
-        var path = Environment.GetEnvironmentVariable("KF_ARENA_SCENE") is { Length: > 0 } p
-            ? p : Path.Combine(AppContext.BaseDirectory, "arena-scene.png");
-        if (File.Exists(path)) File.Delete(path);
+        var path = ScreenshotProbe.PathFor("KF_ARENA_SCENE", "arena-scene.png");
         using var host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
         Assert.True(host.FrameRenderer.HasGlowShader, "the glow shader did not compile");
         Assert.True(host.FrameRenderer.HasGreyShader, "the grey shader did not compile");

@@ -26,9 +26,7 @@ public class UIPanelScreenshotTests
     [DisplayFact]
     public void PanelWithImageButtonTextAndScrollViewIsDrawn()
     {
-        var path = Environment.GetEnvironmentVariable("KF_UI_SCENE") is { Length: > 0 } p
-            ? p : Path.Combine(AppContext.BaseDirectory, "ui-scene.png");
-        if (File.Exists(path)) File.Delete(path);
+        var path = ScreenshotProbe.PathFor("KF_UI_SCENE", "ui-scene.png");
         using var host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
         using var ui = new UIRenderer(host.FrameRenderer);
         host.Renderer = ui;
