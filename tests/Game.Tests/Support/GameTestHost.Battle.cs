@@ -68,6 +68,41 @@ public sealed partial class GameTestHost
         if (withManager && !FakeAIManager.HasInstance) Scene.CreateNode("FakeAIManager").AddComponent<FakeAIManager>();
     }
 
+    /// <summary>
+    /// Starts a round of <paramref name="mode"/> the way the home and match screens start one, in their order and
+    /// timing (the desktop host's developer battle plays the same steps): the mode chosen, StartGame, the world
+    /// cleared, half a second, ReStart, the roster's start, the map's pickups, LoadFinish, the camera's entry zoom,
+    /// snakes may move. Steps until the player's snake is on the map, and returns it.
+    /// </summary>
+    public PlayerEntity PlayRound(GameMode mode, int maxFrames = 600)
+    {
+        if (!FakeAIManager.HasInstance) Scene.CreateNode("FakeAIManager").AddComponent<FakeAIManager>();
+        var game = GameService.Instance;
+        game.CurrentMode = mode;
+        game.ABLogicGameStart();
+        PlayerService.Instance.SetNoviceGuide(true);
+        Fire(GameState.StartGame);
+        GameFightWorld.Instance.ClearNativeData();
+        PropsMgr.Instance.CleanmPropsDic();
+        EffectService.Instance.CleanEffectDic();
+        MapService.Instance.EndGame();
+        var restartAt = Loop.Time.TimeAsDouble + 0.5;
+        Host.StepUntil(() => Loop.Time.TimeAsDouble >= restartAt, maxFrames);
+        Fire(GameState.ReStart);
+        var loaded = false;
+        FakeAIManager.Instance.Init(() =>
+        {
+            MapService.Instance.InitGame();
+            Fire(GameState.LoadFinish);
+            BattelMgr.Instance.CameraFollowCtrl?.StartEnterBattle();
+            game.CanMove = true;
+            loaded = true;
+        });
+        if (!Host.StepUntil(() => loaded && game.Player != null && !game.IsPlayerDead, maxFrames))
+            throw new InvalidOperationException($"the {mode} round did not start in {maxFrames} frames; the log: {LastErrors()}");
+        return game.Player!;
+    }
+
     /// <summary>Fires a game state change (queued, dispatched in the next frame).</summary>
     public void Fire(GameState state) => Host.Event.Fire(this, GameStateChangeEventArgs.Create(state));
 
