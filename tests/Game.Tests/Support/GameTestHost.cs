@@ -11,10 +11,11 @@ namespace KF.Main.Tests;
 
 /// <summary>
 /// The game started for a test the way the desktop host starts it: the framework's test host (headless loop,
-/// manual clock, settings in a data folder), the render world, the face rigs and the sounds, then the real launch scene and the
-/// game's root, whose procedures run from launch to <see cref="GameTestOptions.RunTo"/>. Tables are read in their
-/// text form, and the network probes are emptied as in a headless run. Disposing it shuts the game down and resets
-/// every static the game keeps, so the next test starts from nothing.
+/// manual clock, settings in a data folder), the render world, the face rigs and the sounds, then the real launch
+/// scene and the game's root, whose procedures run from launch to <see cref="GameTestOptions.RunTo"/> (or to
+/// <see cref="GameTestOptions.StopAt"/>, and stay there). Tables are read in their text form, and the network probes
+/// are emptied as in a headless run. Disposing it shuts the game down and resets every static the game keeps, so the
+/// next test starts from nothing.
 /// </summary>
 public sealed partial class GameTestHost : IDisposable
 {
@@ -48,6 +49,31 @@ public sealed partial class GameTestHost : IDisposable
         _ownsDataFolder = Options.DataFolder == null;
         var dataFolder = Options.DataFolder ?? Path.Combine(Path.GetTempPath(), "kf-game-data-" + Guid.NewGuid().ToString("N"));
         Host = new TestHost(Options.FrameTime, AssetsFolder, Options.Seed, dataFolder, Options.SettingsFiles, clock);
+        try
+        {
+            Entry = Launch();
+            Config = Host.Scene.Find("Customs/UKFConfig")?.GetComponent<UKFConfigComponent>()
+                     ?? throw new InvalidOperationException("the launch scene has no studio configuration");
+            Config.LoadType = UKFLoadType.Text;
+            if (!Options.Online) GoOffline(Config);
+            if ((Options.StopAt ?? Options.RunTo) is { } target)
+            {
+                Reach(target, Options.MaxFrames);
+                Host.Procedure.Held = Options.StopAt != null;
+                UKFMath.Random = new SharedRandom(Options.Seed);
+            }
+        }
+        catch
+        {
+            // A game that did not start leaves nothing behind for the next test.
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The services the desktop host gives the game, then the launch scene.</summary>
+    private GameEntry Launch()
+    {
         UKFTimeUtils.Clock = Host.Clock;
         UKFMath.Random = new SharedRandom(Options.Seed);
         UKFLogHelper.LogDirectory = Path.Combine(Host.DataFolder, "logs");
@@ -69,17 +95,7 @@ public sealed partial class GameTestHost : IDisposable
             FormsOpened.Add((Path.GetFileNameWithoutExtension(f.UIFormAssetName), f.UserData));
         });
 
-        Entry = LaunchScene.Build(Host.Loop, Host.Root);
-        Config = Host.Scene.Find("Customs/UKFConfig")?.GetComponent<UKFConfigComponent>()
-                 ?? throw new InvalidOperationException("the launch scene has no studio configuration");
-        Config.LoadType = UKFLoadType.Text;
-        if (!Options.Online) GoOffline(Config);
-        if ((Options.StopAt ?? Options.RunTo) is { } target)
-        {
-            Reach(target, Options.MaxFrames);
-            Host.Procedure.Held = Options.StopAt != null;
-            UKFMath.Random = new SharedRandom(Options.Seed);
-        }
+        return LaunchScene.Build(Host.Loop, Host.Root);
     }
 
     public GameTestOptions Options { get; }
