@@ -55,7 +55,7 @@ public sealed partial class GameTestHost : IDisposable
             Config = Host.Scene.Find("Customs/UKFConfig")?.GetComponent<UKFConfigComponent>()
                      ?? throw new InvalidOperationException("the launch scene has no studio configuration");
             Config.LoadType = UKFLoadType.Text;
-            if (!Options.Online) GoOffline(Config);
+            GoOffline(Config);
             if ((Options.StopAt ?? Options.RunTo) is { } target)
             {
                 Reach(target, Options.MaxFrames);
@@ -237,7 +237,7 @@ public sealed partial class GameTestHost : IDisposable
     private string LastErrors() =>
         string.Join(" | ", Host.Logs.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).TakeLast(3));
 
-    /// <summary>As a headless run: with no probe or network-time address the game takes its offline path at once.</summary>
+    /// <summary>As a headless run: with no probe or network-time address the game takes its offline path at once, and no test waits on the internet.</summary>
     private static void GoOffline(UKFConfigComponent config)
     {
         foreach (var key in new[] { CheckNetService.ProbeUrlKey1, CheckNetService.ProbeUrlKey2, UKFConfigComponent.NetTimeUrlKey })

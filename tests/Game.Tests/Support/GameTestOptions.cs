@@ -15,7 +15,10 @@ public sealed record GameTestOptions
     /// </summary>
     public Type? StopAt { get; init; }
 
-    /// <summary>The seed of the engine's and the game's random, drawn again once <see cref="RunTo"/> or <see cref="StopAt"/> is reached, so what a test does next is the same in every run.</summary>
+    /// <summary>
+    /// The seed of the engine's random and of the game's, which is seeded again once <see cref="RunTo"/> or
+    /// <see cref="StopAt"/> is reached, so what a test does from there is the same in every run.
+    /// </summary>
     public int Seed { get; init; } = 7;
 
     /// <summary>The save folder, left in place on dispose (a restart reads it again); null for a fresh one, removed on dispose.</summary>
@@ -45,9 +48,6 @@ public sealed record GameTestOptions
     /// <summary>Runs once the engine exists and before the launch scene is built: services, settings saved by an earlier run.</summary>
     public Action<GameTestHost>? BeforeLaunch { get; init; }
 
-    /// <summary>Keeps the network probes of the studio configuration, which are otherwise emptied (a test never waits on the internet).</summary>
-    public bool Online { get; init; }
-
-    /// <summary>The most frames stepped to reach <see cref="RunTo"/>.</summary>
+    /// <summary>The most frames stepped to reach <see cref="RunTo"/> or <see cref="StopAt"/>; the host throws when it did not.</summary>
     public int MaxFrames { get; init; } = 600;
 }
