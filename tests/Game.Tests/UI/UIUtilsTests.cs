@@ -11,7 +11,7 @@ namespace KF.Main.Tests.UI;
 
 public class UIUtilsTests : IDisposable
 {
-    private readonly FormWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Forms();
     private readonly Node _canvas;
 
     public UIUtilsTests()
@@ -145,7 +145,7 @@ public class UIUtilsTests : IDisposable
     [Fact]
     public void WithoutSpritesALoadFailsAndALaterRequestTriesAgain()
     {
-        using var bare = new FormWorld();
+        using var bare = GameTestHost.Forms();
         var image = new Node("I", bare.UI.InstanceRoot).AddComponent<Image>();
         UIUtils.ReplaceImageInAtlas(image, "Icons/Gold");
         bare.Step(2);
