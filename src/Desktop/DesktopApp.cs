@@ -3,7 +3,7 @@ using KF.Engine.Animation;
 using KF.Engine.Assets;
 using KF.Engine.Audio;
 using KF.Engine.Diagnostics;
-using KF.Engine.Raylib;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Audio;
 using KF.Engine.Rendering;
 using KF.Engine.Settings;
