@@ -66,8 +66,7 @@ public sealed class CollisionGrid
         for (int i = 0; i < n; i++)
         {
             ref readonly var record = ref records[i];
-            var pos = record.GridPosition;
-            _cellOfItem[i] = CellOf(pos.X, pos.Y);
+            _cellOfItem[i] = CellOf(record.GridPosition.X, record.GridPosition.Y);
             float r = record.GridRadius;
             if (r > maxRadius) maxRadius = r;
         }
