@@ -92,7 +92,6 @@ public sealed class DeveloperBattle : IFrameSystem
 
     private void Start(EngineLoop loop)
     {
-        if (!FakeAIManager.HasInstance) loop.Scene.CreateNode("FakeAIManager").AddComponent<FakeAIManager>();
         Load?.Configure(FakeAIManager.Instance);
         var game = GameService.Instance;
         game.CurrentMode = _mode;

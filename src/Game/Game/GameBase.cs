@@ -31,7 +31,7 @@ public abstract class GameBase
     public virtual void InitGame()
     {
         GameService.Instance.IsInGame = true;
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.StartAddScore();
+        FakeAIManager.Instance.StartAddScore();
         UKFDebug.Log("开始游戏主玩法", UKFDebug.ColorProgress);
         var world = GameFightWorld.Instance;
         if (world != null) world.IsRunning = true;
@@ -49,7 +49,7 @@ public abstract class GameBase
         }
         GameService.Instance.IsInGame = false;
         AnalyticsService.Instance.EndCountdown();
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.StopAddScore();
+        FakeAIManager.Instance.StopAddScore();
         EffectService.Instance.CleanEffectDic();
         PropsMgr.Instance.CleanmPropsDic();
         var entities = GameEntryBase.Entity;

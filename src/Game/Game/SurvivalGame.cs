@@ -92,7 +92,7 @@ public sealed class SurvivalGame : GameBase
         if (AiReduceCountDown <= 0f)
         {
             int limit = survivalGameInfo?.TargetAiNum ?? 90;
-            if (FakeAIManager.HasInstance && FakeAIManager.Instance.FakeAIDataList.Count > limit) FakeAIManager.Instance.ReduceAICount();
+            if (FakeAIManager.Instance.FakeAIDataList.Count > limit) FakeAIManager.Instance.ReduceAICount();
             AiReduceCountDown = survivalGameInfo != null
                 ? UKFMath.Random.Range(survivalGameInfo.MinAiReduce, survivalGameInfo.MaxAiReduce)
                 : UKFMath.Random.Range(1.5f, 3f);

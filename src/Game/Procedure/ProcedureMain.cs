@@ -59,14 +59,20 @@ public class ProcedureMain : ProcedureBase
         SkinService.Instance.Init();
         SkillService.Instance.Init();
         GameService.Instance.Init();
-        if (FakeAIManager.HasInstance)
-        {
-            FakeAIManager.Instance.IsStarted = false;
-            FakeAIManager.Instance.PlayerScore = 0;
-        }
+        InitRoster(FakeAIManager.Instance);
         OtherDataService.Instance.InitUnlockData();
         GameEntryBase.Event?.Fire(this, UpdateResourceEventArgs.Create(UpdateResourceEventType.LoadResourceFinish, null));
         SizeMapView();
+    }
+
+    /// <summary>The roster of the launch scene: not started, no carried score, and its network-time address from the configuration.</summary>
+    private static void InitRoster(FakeAIManager roster)
+    {
+        roster.IsStarted = false;
+        roster.PlayerScore = 0;
+        // The scene's own address wins; an empty configured one (tests, headless runs) keeps the local clock.
+        if (roster.NetTimeUrl.Length == 0) roster.NetTimeUrl = GameEntryBase.UKFConfig.NetConfig(UKFConfigComponent.NetTimeUrlKey);
+        roster.GetNetTime();
     }
 
     /// <summary>The tile window the main camera sees: (⌈h·w/v/512⌉ + 2, ⌈h/512⌉ + 2).</summary>
@@ -124,7 +130,7 @@ public class ProcedureMain : ProcedureBase
                 }
                 GameEntryBase.UI?.CloseAllLoadedUIForms();
                 AddPopub();
-                if (FakeAIManager.HasInstance) FakeAIManager.Instance.Clear();
+                FakeAIManager.Instance.Clear();
                 MapService.Instance.Clear();
                 GameEntryBase.UI?.OpenUIForm(UIFormId.HomeForm);
                 break;
@@ -134,7 +140,7 @@ public class ProcedureMain : ProcedureBase
     /// <summary>Queues the home screen's pop-ups: the sign-in form when network time says the last sign-in was not today, and the grade form.</summary>
     private static void AddPopub()
     {
-        if (FakeAIManager.HasInstance && FakeAIManager.Instance.GetNetTime())
+        if (FakeAIManager.Instance.GetNetTime())
         {
             UKFDebug.Log("--------获取到网络时间，判断是否展示签到页面", UKFDebug.ColorProgress);
             long signIn = PlayerService.Instance.UserData?.mSignInTime ?? 0;

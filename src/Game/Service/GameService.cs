@@ -254,7 +254,7 @@ public sealed class GameService : Singleton<GameService>
     /// <summary>When the tutorial is skipped, the roster keeps the player's current score.</summary>
     public void GuideFinish()
     {
-        if (Player == null || !FakeAIManager.HasInstance) return;
+        if (Player == null) return;
         FakeAIManager.Instance.PlayerScore = (int)Player.m_Score;
     }
 

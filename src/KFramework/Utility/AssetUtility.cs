@@ -20,9 +20,9 @@ public static class AssetUtility
 
     private const string Root = "Assets/GameMain/";
 
-    private static string R => GameEntryBase.UKFConfig?.Resources ?? "";
+    private static string R => GameEntryBase.UKFConfig.Resources;
 
-    private static string L => GameEntryBase.Localization?.Language.ToString() ?? "";
+    private static string L => GameEntryBase.Localization.Language.ToString();
 
     public static string GetConfigAsset(string assetName, UKFLoadType loadType) =>
         Root + "Configs/" + assetName + "." + (loadType == UKFLoadType.Text ? "txt" : "bytes");

@@ -24,6 +24,7 @@ public sealed class BattleWorld : IDisposable
         Config.CustomDic["NormalCameraZoom"] = new UKFGroup { m_Name = "NormalCameraZoom", m_Type = UKFGroup.DataType.Float, mFloatValue = 800f };
         Config.CustomDic["CameraIndex"] = new UKFGroup { m_Name = "CameraIndex", m_Type = UKFGroup.DataType.Float, mFloatValue = 8f };
         game.AddComponent<PlatformComponent>();
+        game.AddComponent<BuiltinDataComponent>();
         var cameraNode = new Node("Main Camera");
         Camera = cameraNode.AddComponent<Camera>();
         Camera.IsMain = true;
@@ -32,6 +33,10 @@ public sealed class BattleWorld : IDisposable
         Host.Scene.Add(cameraNode);
         game.AddComponent<GameEntry>();
         Host.Scene.Add(game);
+        // The launch scene's roster manager, offline.
+        var roster = new Node("FakeAIManager");
+        roster.AddComponent<FakeAIManager>();
+        Host.Scene.Add(roster);
         Host.Step();
         UKFMath.Random = new SharedRandom(seed);
         foreach (string name in KFDataTableNameList.DataTableNames)

@@ -26,7 +26,15 @@ internal sealed class SnakeWorld : IDisposable
         var config = studio.AddComponent<UKFConfigComponent>();
         config.CustomDic["CustomKResources"] = new UKFGroup { m_Name = "CustomKResources", m_Type = UKFGroup.DataType.String, mStrValue = "KResources" };
         studio.AddComponent<PlatformComponent>();
+        studio.AddComponent<BuiltinDataComponent>();
         Host.Scene.Add(studio);
+        // The launch scene's world camera, as the battle's own fixtures have it.
+        var cameraNode = new Node("Main Camera");
+        var camera = cameraNode.AddComponent<KF.Engine.Rendering.Camera>();
+        camera.IsMain = true;
+        camera.OrthographicSize = 800f;
+        camera.SetPixelSize(1600, 800);
+        Host.Scene.Add(cameraNode);
         var entry = new Node("GameEntry");
         entry.AddComponent<GameEntry>();
         Host.Scene.Add(entry);

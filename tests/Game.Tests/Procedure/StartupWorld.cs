@@ -26,6 +26,7 @@ internal sealed class StartupWorld : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, "");
         }
+        KeepOffline(Path.Combine(Assets, "Configs", "UKFConfig.json"));
         prepare?.Invoke(this);
         Host = new TestHost(frameTime, Assets);
         Log.MessageReceived += OnLog;
@@ -88,6 +89,18 @@ internal sealed class StartupWorld : IDisposable
     private void OnLog(string message, string? stack, LogLevel level)
     {
         lock (_lines) _lines.Add((level, message));
+    }
+
+    /// <summary>Empties the probe and network-time addresses of the copied configuration: a test never goes online.</summary>
+    private static void KeepOffline(string configPath)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(configPath))!;
+        var net = root["netConfigs"]!;
+        var keys = net["m_keys"]!.AsArray();
+        var values = net["m_values"]!.AsArray();
+        for (var i = 0; i < keys.Count; i++)
+            if (keys[i]!.GetValue<string>() is CheckNetService.ProbeUrlKey1 or CheckNetService.ProbeUrlKey2 or UKFConfigComponent.NetTimeUrlKey) values[i] = "";
+        File.WriteAllText(configPath, root.ToJsonString());
     }
 
     private static void Copy(string from, string to)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using KF.Engine;
 using KF.Framework;
 using KF.Framework.Testing;
 using KFramework.Runtime;
@@ -11,7 +12,8 @@ internal sealed class EntryWorld : IDisposable
 {
     public EntryWorld()
     {
-        TestEntry.Use(Host.Setting, Host.DataTable);
+        var config = new Node("Studio").AddComponent<UKFConfigComponent>();
+        TestEntry.Use(Host.Setting, Host.DataTable, config);
     }
 
     public TestHost Host { get; } = new();
@@ -45,10 +47,11 @@ internal sealed class EntryWorld : IDisposable
     /// <summary>Sets the root's components without running a launch scene.</summary>
     private sealed class TestEntry : GameEntryBase
     {
-        public static void Use(SettingComponent setting, DataTableComponent dataTable)
+        public static void Use(SettingComponent setting, DataTableComponent dataTable, UKFConfigComponent config)
         {
             Setting = setting;
             DataTable = dataTable;
+            UKFConfig = config;
         }
     }
 }

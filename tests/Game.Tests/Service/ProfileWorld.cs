@@ -38,6 +38,7 @@ public sealed class ProfileWorld : IDisposable
         var game = new Node("Game");
         Config = game.AddComponent<UKFConfigComponent>();
         Platform = game.AddComponent<RecordingPlatform>();
+        game.AddComponent<BuiltinDataComponent>();
         game.AddComponent<GameEntry>();
         Host.Scene.Add(game);
         Host.Step();
