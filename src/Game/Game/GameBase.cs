@@ -59,6 +59,8 @@ public abstract class GameBase
             entities.HideAllLoadingEntities();
         }
         SnakeBodyObjectPool.getInstance().HideAllLoadedObj();
+        // Every snake was hidden with the rest: none may stay in the snake table for the next round to meet again.
+        GameService.Instance.mSnakesEntity.Clear();
         // Only the battle's own timers: the process-wide ones (the root's online clock) keep running.
         BattleTimers.CancelAll();
         if (GameEntryBase.MainLoop is { IsDisposed: false } loop) loop.Time.TimeScale = 1f;

@@ -119,6 +119,9 @@ public class ProcedureMain : ProcedureBase
             case GameState.StartGame:
                 var game = GameService.Instance;
                 PlayerService.Instance.SetLastGameMode((int)game.mCurrentMode);
+                // A round started over another (play again) ends that one first: its snakes, pickups and tiles
+                // would otherwise stay on the map beside the new round's.
+                m_CurrentGame?.Shutdown();
                 m_CurrentGame = m_Games[game.mCurrentMode];
                 m_CurrentGame.Initialize();
                 break;

@@ -32,7 +32,7 @@ public sealed class MapService : UKFInstance<MapService>
     {
     }
 
-    /// <summary>Entity ids of the map tile entities of the window, kept across battles.</summary>
+    /// <summary>Entity ids of the map tile entities of the window, kept while the battle lasts (a revived player reuses them); the battle's end hides the tiles and forgets them.</summary>
     public int[]? MapIdArr
     {
         get => mMapIdArr;
@@ -92,6 +92,8 @@ public sealed class MapService : UKFInstance<MapService>
         FarBuff.Clear();
         BuffCount = 0;
         mPlaced = false;
+        // The tiles are hidden with every other entity at the battle's end: the next player must show new ones.
+        mMapIdArr = null;
         UKFNotification.Push(this, AddBuffNotification, "ClearBuff");
     }
 

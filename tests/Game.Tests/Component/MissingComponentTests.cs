@@ -1,0 +1,58 @@
+using KFramework.Runtime;
+using KF.Main.Tests.Procedure;
+
+namespace KF.Main.Tests.Component;
+
+/// <summary>After launch a component the root lacks is a fault: reading it throws and names it.</summary>
+public sealed class MissingComponentTests
+{
+    public static TheoryData<string, Func<object>> Accesses => new()
+    {
+        { "GameEntry.Entity", () => GameEntry.Entity },
+        { "GameEntry.Setting", () => GameEntryBase.Setting },
+        { "GameEntry.UKFConfig", () => GameEntry.UKFConfig },
+        { "GameEntry.Platform", () => GameEntry.Platform },
+        { "GameEntry.BuiltinData", () => GameEntry.BuiltinData },
+        { "GameEntry.MainCamera", () => GameEntry.MainCamera },
+        { "GameEntry.CanvasScaler", () => GameEntry.CanvasScaler },
+        { "GameEntry.MainLoop", () => GameEntry.MainLoop },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accesses))]
+    public void A_component_gone_from_the_root_throws_with_its_name(string name, Func<object> read)
+    {
+        using var world = new StartupWorld();
+        world.Host.Step();
+        Assert.NotNull(read());
+
+        GameEntry.Init();
+
+        var e = Assert.Throws<InvalidOperationException>(() => read());
+        Assert.StartsWith(name + " is missing", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_game_component_the_launch_scene_lacks_throws_with_its_name_and_the_optional_form_answers_empty_before_start()
+    {
+        using var world = new StartupWorld(w => w.EditLaunchScene("{ \"name\": \"Pool\", \"components\": [{ \"type\": \"PoolComponent\" }] },", ""));
+        Assert.Null(GameEntryBase.Optional.Setting);
+        Assert.Null(GameEntryBase.Optional.UKFConfig);
+        world.Host.Step();
+
+        Assert.NotNull(GameEntryBase.Optional.Setting);
+        var e = Assert.Throws<InvalidOperationException>(() => GameEntry.Pool);
+        Assert.Contains("PoolComponent", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_roster_manager_is_in_the_launch_scene_and_offline_in_tests()
+    {
+        using var world = new StartupWorld();
+        world.RunUntil<ProcedureMain>();
+
+        Assert.True(FakeAIManager.HasInstance);
+        Assert.Equal("", FakeAIManager.Instance.NetTimeUrl);
+        Assert.False(FakeAIManager.Instance.IsStarted);
+    }
+}
