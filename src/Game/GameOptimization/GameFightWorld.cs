@@ -22,7 +22,7 @@ public sealed class GameFightWorld : Component, IFrameSystem
 {
     private static GameFightWorld? s_instance;
     private static bool s_resetRegistered;
-    private static GameFightWorld? s_detached;
+    private static bool s_creating;
 
     private readonly Dictionary<int, BaseCharacterEntity> _snakeHeadDic = [];
     private readonly Dictionary<int, PropsEntity> _propDic = [];
@@ -60,8 +60,8 @@ public sealed class GameFightWorld : Component, IFrameSystem
     private int mSnakeBodyID;
 
     /// <summary>
-    /// The one world: the awake one, else one made on first use in the game's engine loop, else (no engine yet, as in
-    /// a unit test of a snake) a detached one that keeps registrations but never runs a frame.
+    /// The one world, made the first time it is asked for, on a node of its own in the game's engine loop. Nothing
+    /// else makes one: a second world would split the battle's records between two sets of jobs.
     /// </summary>
     public static GameFightWorld Instance
     {
@@ -69,17 +69,17 @@ public sealed class GameFightWorld : Component, IFrameSystem
         {
             if (s_instance is { IsDestroyed: false }) return s_instance;
             var loop = GameEntryBase.MainLoop;
-            if (loop != null && !loop.IsDisposed)
+            if (loop.IsDisposed) throw new InvalidOperationException("the collision world was asked for after the engine loop was disposed");
+            s_creating = true;
+            try
             {
-                var node = loop.Scene.CreateNode(nameof(GameFightWorld));
-                return node.AddComponent<GameFightWorld>();
+                loop.Scene.CreateNode(nameof(GameFightWorld)).AddComponent<GameFightWorld>();
             }
-            if (s_detached == null)
+            finally
             {
-                s_detached = new GameFightWorld();
-                RegisterReset();
+                s_creating = false;
             }
-            return s_detached;
+            return s_instance ?? throw new InvalidOperationException("the collision world did not wake");
         }
     }
 
@@ -114,6 +114,13 @@ public sealed class GameFightWorld : Component, IFrameSystem
 
     protected override void Awake()
     {
+        if (!s_creating)
+        {
+            // A second world would split the records: only the one made by Instance runs.
+            Log.Error("a collision world is made only by GameFightWorld.Instance; this one is removed");
+            Destroy();
+            return;
+        }
         s_instance = this;
         RegisterReset();
         var loop = Loop!;
@@ -137,7 +144,6 @@ public sealed class GameFightWorld : Component, IFrameSystem
         SingletonRegistry.Register(static () =>
         {
             s_instance = null;
-            s_detached = null;
         });
     }
 

@@ -56,3 +56,31 @@ public sealed class MissingComponentTests
         Assert.False(FakeAIManager.Instance.IsStarted);
     }
 }
+
+/// <summary>The collision world has one way of being made: its own first use in the game's engine loop.</summary>
+public sealed class CollisionWorldCreationTests
+{
+    [Fact]
+    public void The_world_is_made_once_by_its_first_use_and_nothing_else_makes_one()
+    {
+        using var world = new StartupWorld();
+        world.Host.Step();
+
+        var one = GameFightWorld.Instance;
+        Assert.Same(one, GameFightWorld.Instance);
+        Assert.Same(one.Node, world.Host.Scene.Find(nameof(GameFightWorld)));
+        var stray = world.Host.Scene.CreateNode("Stray");
+        var second = stray.AddComponent<GameFightWorld>();
+
+        Assert.True(second.IsDestroyed);
+        Assert.Same(one, GameFightWorld.Instance);
+    }
+
+    [Fact]
+    public void Without_the_games_engine_loop_asking_for_the_world_names_what_is_missing()
+    {
+        GameEntry.Init();
+        var e = Assert.Throws<InvalidOperationException>(() => GameFightWorld.Instance);
+        Assert.StartsWith("GameEntry.MainLoop is missing", e.Message, StringComparison.Ordinal);
+    }
+}
