@@ -58,14 +58,14 @@ public sealed class DeveloperBattle : IFrameSystem
         switch (_phase)
         {
             case 0:
-                if (GameEntryBase.Procedure?.CurrentProcedure is not ProcedureMain) return;
+                if (GameEntryBase.Procedure.CurrentProcedure is not ProcedureMain) return;
                 Start(loop);
                 _startAt = loop.Time.TimeAsDouble + 0.5;
                 _phase = 1;
                 break;
             case 1:
                 if (loop.Time.TimeAsDouble < _startAt) return;
-                GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.ReStart));
+                GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.ReStart));
                 _phase = 2;
                 FakeAIManager.Instance.Init(Loaded);
                 break;
@@ -97,7 +97,7 @@ public sealed class DeveloperBattle : IFrameSystem
         game.CurrentMode = _mode;
         game.ABLogicGameStart();
         PlayerService.Instance.SetNoviceGuide(true);
-        GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.StartGame));
+        GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.StartGame));
         GameFightWorld.Instance.ClearNativeData();
         PropsMgr.Instance.CleanmPropsDic();
         EffectService.Instance.CleanEffectDic();
@@ -107,7 +107,7 @@ public sealed class DeveloperBattle : IFrameSystem
     private void Loaded()
     {
         MapService.Instance.InitGame();
-        GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.LoadFinish));
+        GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.LoadFinish));
         BattelMgr.Instance.CameraFollowCtrl?.StartEnterBattle();
         GameService.Instance.CanMove = true;
         GameService.Instance.MoveDir = new System.Numerics.Vector3(1f, 0.35f, 0f);

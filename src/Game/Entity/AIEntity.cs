@@ -40,11 +40,11 @@ public sealed class AIEntity : BaseCharacterEntity
         base.OnShow(userData);
         var data = RosterData;
         var tables = GameEntry.DataTable;
-        m_AIInfo = data == null ? null : tables?.GetDataTable<KFAItypeInfo>()?.GetDataRow(data.AIType);
+        m_AIInfo = data == null ? null : tables.GetDataTable<KFAItypeInfo>()?.GetDataRow(data.AIType);
         if (m_AIInfo == null) UKFDebug.LogError("错误：未找到旧AI数据类型信息：" + data?.AIType);
         // Levels outside 1..6 (the team roster's 0) use the nearest difficulty row, and a missing table a default one.
         var level = Math.Clamp(data?.Level ?? 1, 1, 6);
-        var row = tables?.GetDataTable<KFAIInfo>()?.GetDataRow(level - 1);
+        var row = tables.GetDataTable<KFAIInfo>()?.GetDataRow(level - 1);
         if (row == null) UKFDebug.LogError("错误：未找到新AI数据类型信息：" + data?.AIType);
         AiInfo = row ?? s_DefaultAIInfo;
         MoveSpeed = BaseMoveSpeed() * AiInfo.Speed;
@@ -143,7 +143,7 @@ public sealed class AIEntity : BaseCharacterEntity
     {
         var cam = GameEntry.MainCamera;
         var head = GetSnakeHead();
-        if (cam == null || head == null || !FakeAIManager.HasInstance) return;
+        if (head == null || !FakeAIManager.HasInstance) return;
         screenPos = cam.WorldToScreenPoint(head.Position);
         var inside = screenPos.X >= 0 && screenPos.X <= cam.PixelWidth && screenPos.Y >= 0 && screenPos.Y <= cam.PixelHeight;
         if (inside && !insideState)
@@ -235,7 +235,7 @@ public sealed class AIEntity : BaseCharacterEntity
         base.EatProp(propID);
         if (propID == InvinciblePropId) return;
         EndPropTimer(propID);
-        var row = GameEntry.DataTable?.GetDataTable<KFPropInfo>()?.GetDataRow(propID);
+        var row = GameEntry.DataTable.GetDataTable<KFPropInfo>()?.GetDataRow(propID);
         var duration = row?.Duration ?? 0f;
         switch (propID)
         {

@@ -361,7 +361,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
             return;
         }
         if (mSkinInfo != null) part.Node.SetActive(mSkinInfo.IconAsset.Length != 3);
-        var row = GameEntry.DataTable?.GetDataTable<KFStaticFaceInfo>()?.GetDataRow(id);
+        var row = GameEntry.DataTable.GetDataTable<KFStaticFaceInfo>()?.GetDataRow(id);
         if (row == null) return;
         var slot = part.Node.GetComponent<SnakeSpriteSlot>();
         if (!s_PartSprites.TryGetValue(id, out var name) || !ReferenceEquals(name.Row, row)) s_PartSprites[id] = name = (row, row.Atlas + "/" + row.AssetPath);
@@ -396,7 +396,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
             switch (type)
             {
                 case ExpressionSceneType.Kill:
-                    GameEntry.Platform?.Vibrate(100);
+                    GameEntry.Platform.Vibrate(100);
                     PlaySound(107);
                     break;
                 case ExpressionSceneType.KillingSpree:
@@ -591,7 +591,6 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public void ShowSpawnEffect(bool show)
     {
         var entities = GameEntry.Entity;
-        if (entities == null) return;
         if (spawnId != 0 && entities.HasEntity(spawnId)) entities.HideEntity(spawnId);
         spawnId = 0;
         if (!show) return;
@@ -633,7 +632,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     {
         var cam = GameEntry.MainCamera;
         var head = GetSnakeHead();
-        if (cam == null || head == null) return false;
+        if (head == null) return false;
         var a = cam.OrthographicSize;
         var r = 1.2f * M_Scale;
         var d = head.Position - cam.Transform.Position;
@@ -789,5 +788,5 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
 
     protected static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    protected static void PlaySound(int soundId) => GameEntry.Sound?.PlaySoundById(soundId);
+    protected static void PlaySound(int soundId) => GameEntry.Sound.PlaySoundById(soundId);
 }

@@ -188,11 +188,11 @@ public sealed partial class FakeAIManager : Component
 
     public float[] GetProbabilitiesByLevel(int row)
     {
-        var info = GameEntry.DataTable?.GetDataTable<KFAIDiffInfo>()?.GetDataRow(row);
+        var info = GameEntry.DataTable.GetDataTable<KFAIDiffInfo>()?.GetDataRow(row);
         if (info == null) return [1f];
         var platform = GameEntry.Platform;
-        var us = platform?.IsUSplayer ?? false;
-        var b = string.Equals(platform?.AIConfigType, "B", StringComparison.Ordinal);
+        var us = platform.IsUSplayer;
+        var b = string.Equals(platform.AIConfigType, "B", StringComparison.Ordinal);
         return (us, b) switch
         {
             (false, false) => info.RatioLevelOTA,
@@ -272,7 +272,7 @@ public sealed partial class FakeAIManager : Component
 
     public static int AIAddScorePerSecond(int level, int playerScore, float unit)
     {
-        var row = GameEntry.DataTable?.GetDataTable<KFAIScoreInfo>()?.GetDataRow(Math.Clamp(level, 1, 6) - 1);
+        var row = GameEntry.DataTable.GetDataTable<KFAIScoreInfo>()?.GetDataRow(Math.Clamp(level, 1, 6) - 1);
         var baseIncrement = row?.BaseIncrement ?? 3f;
         var offset = row?.Offset ?? 0f;
         var q = playerScore / 2000;

@@ -405,7 +405,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
     {
         if (!GameService.Instance.CanMove) return;
         base.GetCoin();
-        GameEntry.Event?.Fire(this, ShowBottomHintEventArgs.Create(HintType.GetCoin, 2118, 0, 0, 0, null));
+        GameEntry.Event.Fire(this, ShowBottomHintEventArgs.Create(HintType.GetCoin, 2118, 0, 0, 0, null));
         TaskService.Instance.RefreshTaskProgress(1003, 1);
         PlaySound(109);
     }
@@ -414,7 +414,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
     {
         if (!GameService.Instance.CanMove) return;
         base.GetPassScore();
-        GameEntry.Event?.Fire(this, ShowBottomHintEventArgs.Create(HintType.PassScore, 6203, 0, 0, 0, null));
+        GameEntry.Event.Fire(this, ShowBottomHintEventArgs.Create(HintType.PassScore, 6203, 0, 0, 0, null));
         PlaySound(109);
     }
 
@@ -459,7 +459,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         BattelMgr.Instance.CameraFollowCtrl?.ShakePosition();
         var game = GameService.Instance;
         game.IsPlayerDead = true;
-        GameEntry.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.PlayerDead));
+        GameEntry.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.PlayerDead));
         if (BattelMgr.Instance.CameraFollowCtrl is { } cam)
         {
             cam.SetPlayer(null);
@@ -519,7 +519,6 @@ public sealed class PlayerEntity : BaseCharacterEntity
             return;
         }
         var entities = GameEntry.Entity;
-        if (entities == null) return;
         for (var n = 0; n < mMapIdDict.Length; n++)
         {
             var mapId = map.OffsetIdToMapId(CurIndexPos, n);
@@ -535,7 +534,6 @@ public sealed class PlayerEntity : BaseCharacterEntity
         var head = GetSnakeHead();
         if (head == null || mMapIdDict == null) return;
         var entities = GameEntry.Entity;
-        if (entities == null) return;
         var map = MapService.Instance;
         if (mMapDict.Count < mMapIdDict.Length)
         {
@@ -567,7 +565,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         var map = MapService.Instance;
         var size = map.ShowMapSize.x * map.ShowMapSize.y;
         var entities = GameEntry.Entity;
-        if (mMapIdDict == null || mMapIdDict.Length == size || entities == null) return;
+        if (mMapIdDict == null || mMapIdDict.Length == size) return;
         var byCell = new Dictionary<Vector2Int, MapEntity>();
         foreach (var tile in mMapDict.Values)
         {

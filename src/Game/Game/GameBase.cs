@@ -18,13 +18,13 @@ public abstract class GameBase
 
     public virtual void Initialize()
     {
-        GameEntryBase.Event?.Subscribe(GameStateChangeEventArgs.EventId, OnBattleEventArgs);
+        GameEntryBase.Event.Subscribe(GameStateChangeEventArgs.EventId, OnBattleEventArgs);
         if (StartsAtInitialize) InitGame();
     }
 
     public virtual void Shutdown()
     {
-        GameEntryBase.Event?.Unsubscribe(GameStateChangeEventArgs.EventId, OnBattleEventArgs);
+        GameEntryBase.Event.Unsubscribe(GameStateChangeEventArgs.EventId, OnBattleEventArgs);
         DisposeGame();
     }
 
@@ -53,11 +53,8 @@ public abstract class GameBase
         EffectService.Instance.CleanEffectDic();
         PropsMgr.Instance.CleanmPropsDic();
         var entities = GameEntryBase.Entity;
-        if (entities != null)
-        {
-            entities.HideAllLoadedEntities();
-            entities.HideAllLoadingEntities();
-        }
+        entities.HideAllLoadedEntities();
+        entities.HideAllLoadingEntities();
         SnakeBodyObjectPool.getInstance().HideAllLoadedObj();
         // Every snake was hidden with the rest: none may stay in the snake table for the next round to meet again.
         GameService.Instance.mSnakesEntity.Clear();

@@ -40,10 +40,10 @@ public class ProcedureMain : ProcedureBase
         base.OnEnter(procedureOwner);
         UKFDebug.Log("ProcedureMain OnEnter", UKFDebug.ColorProgress);
         m_CurrentGame?.Initialize();
-        GameEntryBase.Event?.Subscribe(GameStateChangeEventArgs.EventId, OnGameStateChange);
-        GameEntry.Platform?.InitSdk(false);
+        GameEntryBase.Event.Subscribe(GameStateChangeEventArgs.EventId, OnGameStateChange);
+        GameEntry.Platform.InitSdk(false);
         InitData();
-        GameEntryBase.Sound?.PlayBGM();
+        GameEntryBase.Sound.PlayBGM();
     }
 
     /// <summary>The services, in the order in which each reads what the ones before it loaded.</summary>
@@ -61,7 +61,7 @@ public class ProcedureMain : ProcedureBase
         GameService.Instance.Init();
         InitRoster(FakeAIManager.Instance);
         OtherDataService.Instance.InitUnlockData();
-        GameEntryBase.Event?.Fire(this, UpdateResourceEventArgs.Create(UpdateResourceEventType.LoadResourceFinish, null));
+        GameEntryBase.Event.Fire(this, UpdateResourceEventArgs.Create(UpdateResourceEventType.LoadResourceFinish, null));
         SizeMapView();
     }
 
@@ -85,11 +85,6 @@ public class ProcedureMain : ProcedureBase
     private static void SizeMapView()
     {
         var camera = GameEntryBase.MainCamera;
-        if (camera == null)
-        {
-            Log.Warning("ProcedureMain: no main camera to size the map view from; keeping it");
-            return;
-        }
         MapService.Instance.ShowMapSize = MapViewSize(camera.OrthographicSize, camera.PixelWidth, camera.PixelHeight);
     }
 
@@ -108,7 +103,7 @@ public class ProcedureMain : ProcedureBase
             m_CurrentGame = null;
         }
         UKFDebug.Log("ProcedureMain OnLeave", UKFDebug.ColorProgress);
-        GameEntryBase.Event?.Unsubscribe(GameStateChangeEventArgs.EventId, OnGameStateChange);
+        GameEntryBase.Event.Unsubscribe(GameStateChangeEventArgs.EventId, OnGameStateChange);
     }
 
     private void OnGameStateChange(object? sender, GameEventArgs e)
@@ -131,11 +126,11 @@ public class ProcedureMain : ProcedureBase
                     m_CurrentGame.Shutdown();
                     m_CurrentGame = null;
                 }
-                GameEntryBase.UI?.CloseAllLoadedUIForms();
+                GameEntryBase.UI.CloseAllLoadedUIForms();
                 AddPopub();
                 FakeAIManager.Instance.Clear();
                 MapService.Instance.Clear();
-                GameEntryBase.UI?.OpenUIForm(UIFormId.HomeForm);
+                GameEntryBase.UI.OpenUIForm(UIFormId.HomeForm);
                 break;
         }
     }

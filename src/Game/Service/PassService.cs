@@ -44,7 +44,7 @@ public sealed class PassService : Singleton<PassService>
     {
         var data = PassData;
         if (data.passId == 0) return true;
-        var row = GameEntryBase.DataTable?.GetDataTable<KFPassBasicInfo>()?.GetDataRow(data.passId);
+        var row = GameEntryBase.DataTable.GetDataTable<KFPassBasicInfo>()?.GetDataRow(data.passId);
         if (row == null) return true;
         return RemainingTime(data.passTime, row.Duration, LocalNow()) < TimeSpan.FromSeconds(1);
     }

@@ -22,7 +22,7 @@ public sealed partial class PlayerService
     /// <summary>Finds the body-colour atlas, when the game parameter 1001 asks for it.</summary>
     public void LoadBodySprite()
     {
-        var param = GameEntry.DataTable?.GetDataTable<KFParamInfo>()?.GetDataRow(BodySpriteParamId);
+        var param = GameEntry.DataTable.GetDataTable<KFParamInfo>()?.GetDataRow(BodySpriteParamId);
         if (string.IsNullOrEmpty(param?.Value)) return;
         var factory = SpriteFactory;
         if (factory != null && factory.TryGetAtlas(BodyAtlasName, out var atlas)) mBodyAtlas = atlas;
@@ -34,41 +34,41 @@ public sealed partial class PlayerService
     {
         if (mBodySprites.TryGetValue(colourId, out var cached)) return cached;
         if (mBodyAtlas == null) return null;
-        var row = GameEntry.DataTable?.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(colourId);
+        var row = GameEntry.DataTable.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(colourId);
         if (row == null || !mBodyAtlas.TryGetSprite(row.AsssetName, out var sprite)) return null;
         mBodySprites[colourId] = sprite;
         return sprite;
     }
 
     public void GetBodySpriteNative(int id, Action<Sprite>? callback) =>
-        NativeSprite("Snake/SpritesBody/", GameEntry.DataTable?.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(id)?.AsssetName, callback);
+        NativeSprite("Snake/SpritesBody/", GameEntry.DataTable.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(id)?.AsssetName, callback);
 
     public void GetBodyTextureNative(int id, Action<Texture2D>? callback) =>
         GetBodySpriteNative(id, callback == null ? null : s => callback(s.Texture));
 
     public void GetFlagSpriteNative(int id, Action<Sprite>? callback) =>
-        NativeSprite("Snake/SpritesFlag/", GameEntry.DataTable?.GetDataTable<KFFlagInfo>()?.GetDataRow(id)?.IconAsset, callback);
+        NativeSprite("Snake/SpritesFlag/", GameEntry.DataTable.GetDataTable<KFFlagInfo>()?.GetDataRow(id)?.IconAsset, callback);
 
     public void GetFlagTextureNative(int id, Action<Texture2D>? callback) =>
         GetFlagSpriteNative(id, callback == null ? null : s => callback(s.Texture));
 
     public void GetStickerSpriteNative(int id, Action<Sprite>? callback) =>
-        NativeSprite("Snake/SpritesSticker/", GameEntry.DataTable?.GetDataTable<KFStickerInfo>()?.GetDataRow(id)?.IconAsset, callback);
+        NativeSprite("Snake/SpritesSticker/", GameEntry.DataTable.GetDataTable<KFStickerInfo>()?.GetDataRow(id)?.IconAsset, callback);
 
     public void GetStickerTextureNative(int id, Action<Texture2D>? callback) =>
         GetStickerSpriteNative(id, callback == null ? null : s => callback(s.Texture));
 
     /// <summary>The drawn body-colour sprite of an id, as <see cref="GetBodySpriteNative"/> hands it over; null when there is none.</summary>
     public Sprite? BodySpriteNative(int id) =>
-        NativeSprite("Snake/SpritesBody/", GameEntry.DataTable?.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(id)?.AsssetName);
+        NativeSprite("Snake/SpritesBody/", GameEntry.DataTable.GetDataTable<KFSnakeBodyColorInfo>()?.GetDataRow(id)?.AsssetName);
 
     /// <summary>The drawn flag sprite of an id, as <see cref="GetFlagSpriteNative"/> hands it over; null when there is none.</summary>
     public Sprite? FlagSpriteNative(int id) =>
-        NativeSprite("Snake/SpritesFlag/", GameEntry.DataTable?.GetDataTable<KFFlagInfo>()?.GetDataRow(id)?.IconAsset);
+        NativeSprite("Snake/SpritesFlag/", GameEntry.DataTable.GetDataTable<KFFlagInfo>()?.GetDataRow(id)?.IconAsset);
 
     /// <summary>The drawn sticker sprite of an id, as <see cref="GetStickerSpriteNative"/> hands it over; null when there is none.</summary>
     public Sprite? StickerSpriteNative(int id) =>
-        NativeSprite("Snake/SpritesSticker/", GameEntry.DataTable?.GetDataTable<KFStickerInfo>()?.GetDataRow(id)?.IconAsset);
+        NativeSprite("Snake/SpritesSticker/", GameEntry.DataTable.GetDataTable<KFStickerInfo>()?.GetDataRow(id)?.IconAsset);
 
     private void NativeSprite(string folder, string? name, Action<Sprite>? callback)
     {
@@ -91,7 +91,7 @@ public sealed partial class PlayerService
         return sprite;
     }
 
-    private static SpriteFactory? SpriteFactory => GameEntry.Base?.Loop?.GetService<SpriteFactory>();
+    private static SpriteFactory? SpriteFactory => GameEntry.Base.Loop?.GetService<SpriteFactory>();
 
     /// <summary>
     /// Loads a picture from <paramref name="path"/> into <paramref name="image"/> through the UI asset utilities

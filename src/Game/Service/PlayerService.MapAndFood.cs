@@ -11,7 +11,7 @@ public sealed partial class PlayerService
     private int mCurrFoodType = int.MinValue;
     private readonly Dictionary<int, string> mFoodSpriteNames = [];
 
-    private KFMapItemInfo[] MapInfos => mMapInfos ??= GameEntry.DataTable?.GetDataTable<KFMapItemInfo>()?.GetAllDataRows() ?? [];
+    private KFMapItemInfo[] MapInfos => mMapInfos ??= GameEntry.DataTable.GetDataTable<KFMapItemInfo>()?.GetAllDataRows() ?? [];
 
     public KFMapItemInfo? GetMapInfo(int id) => Array.Find(MapInfos, m => m.Id == id);
 
@@ -44,7 +44,7 @@ public sealed partial class PlayerService
         return GetMapName(mapId);
     }
 
-    public KFFoodInfo[] FoodInfoArray => mFoodInfos ??= GameEntry.DataTable?.GetDataTable<KFFoodInfo>()?.GetAllDataRows() ?? [];
+    public KFFoodInfo[] FoodInfoArray => mFoodInfos ??= GameEntry.DataTable.GetDataTable<KFFoodInfo>()?.GetAllDataRows() ?? [];
 
     /// <summary>The food rows of the chosen kind, kept until the kind changes.</summary>
     public KFFoodInfo[] CurrFood

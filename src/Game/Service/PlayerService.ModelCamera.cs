@@ -11,7 +11,7 @@ public sealed partial class PlayerService
     /// <summary>Finds the wardrobe's preview camera in the scene and switches it off until it is needed.</summary>
     public void InitModelCamera()
     {
-        mModelCamera = GameEntry.Base?.Loop?.Scene.Find("ModelCamera");
+        mModelCamera = GameEntry.Base.Loop?.Scene.Find("ModelCamera");
         mModelCamera?.SetActive(false);
     }
 

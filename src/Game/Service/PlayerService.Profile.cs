@@ -34,7 +34,7 @@ public sealed partial class PlayerService
         user.mCurrentTaskStatus = 0;
         if (user.isNoviceGuide)
         {
-            var count = GameEntry.DataTable?.GetDataTable<KFTaskInfo>()?.Count ?? 0;
+            var count = GameEntry.DataTable.GetDataTable<KFTaskInfo>()?.Count ?? 0;
             var id = count > 0 ? UKFMath.RandomRange(1, count + 1) : 0;
             if (id == 12) id = UKFMath.RandomRange(1, 12);
             user.mCurrentTaskID = id;
@@ -84,7 +84,7 @@ public sealed partial class PlayerService
     public string GetName()
     {
         var name = mUserData?.mName;
-        return string.IsNullOrEmpty(name) ? GameEntry.Localization?.GetString("5022") ?? "" : name;
+        return string.IsNullOrEmpty(name) ? GameEntry.Localization.GetString("5022") ?? "" : name;
     }
 
     /// <summary>Sets the player's name: trimmed, without rich-text brackets, at most 20 characters.</summary>
@@ -107,7 +107,7 @@ public sealed partial class PlayerService
     /// <summary>A random name from the name table; empty when it has none.</summary>
     public string RandomName()
     {
-        var rows = GameEntry.DataTable?.GetDataTable<KFNameInfo>()?.GetAllDataRows();
+        var rows = GameEntry.DataTable.GetDataTable<KFNameInfo>()?.GetAllDataRows();
         return rows is { Length: > 0 } ? rows[UKFMath.RandomRange(0, rows.Length)].Name : "";
     }
 
@@ -148,7 +148,7 @@ public sealed partial class PlayerService
     public int GetABTestUpLevel()
     {
         if (mABtestUpLevel != 0) return mABtestUpLevel;
-        var text = GameEntry.Platform?.GetABTestData();
+        var text = GameEntry.Platform.GetABTestData();
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var group)) mABtestUpLevel = group;
         return mABtestUpLevel;
     }
@@ -214,7 +214,7 @@ public sealed partial class PlayerService
         var user = mUserData;
         if (user == null) return;
         user.mMapID = mapId;
-        GameEntry.Event?.Fire(this, new MapChangeEventArgs());
+        GameEntry.Event.Fire(this, new MapChangeEventArgs());
         SaveUserData();
     }
 
@@ -314,7 +314,7 @@ public sealed partial class PlayerService
     public void SetDayPlayTime()
     {
         var user = mUserData;
-        var time = GameEntry.Base?.Loop?.Time;
+        var time = GameEntry.Base.Loop?.Time;
         if (user == null || time == null) return;
         user.mDayPlayTime += time.UnscaledTime - TimeMark;
         TimeMark = time.UnscaledTime;

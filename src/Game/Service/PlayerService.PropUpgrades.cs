@@ -24,7 +24,7 @@ public sealed partial class PlayerService
     private static List<int> PropIds()
     {
         var ids = new List<int>();
-        var rows = GameEntry.DataTable?.GetDataTable<KFPropInfo>()?.GetAllDataRows();
+        var rows = GameEntry.DataTable.GetDataTable<KFPropInfo>()?.GetAllDataRows();
         if (rows != null)
             foreach (var row in rows) ids.Add(row.Id);
         return ids;
@@ -78,9 +78,9 @@ public sealed partial class PlayerService
         AnalyticsService.Instance.TrackDevelopLevelUp(AnalyticsService.ConvertPropIdToName(id), vo.Level, 1);
 
         var localization = GameEntry.Localization;
-        var propName = PropNameKey(id) is { } key && localization != null ? localization.GetString(key) : "<no key>";
+        var propName = PropNameKey(id) is { } key ? localization.GetString(key) : "<no key>";
         var change = old.ToString(CultureInfo.InvariantCulture) + " → <color=#36a854>" + now.ToString(CultureInfo.InvariantCulture) + "</color>";
-        var text = localization?.GetString("4010", propName, change) ?? propName + ": " + change;
+        var text = localization.GetString("4010", propName, change) ?? propName + ": " + change;
         if (effect is { } e) text += "\n" + cultivate.GetEffectDiscribe(e);
         UIManager.Instance.ShowTip(new MsgDialogData(0, text, 2f));
     }

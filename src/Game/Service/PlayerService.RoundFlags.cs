@@ -47,7 +47,7 @@ public sealed partial class PlayerService
     {
         if (isTopTen) return;
         isTopTen = true;
-        GameEntry.Event?.Fire(this, ShowBottomHintEventArgs.Create(HintType.TopTen, 2120, 0, 0, 0, null));
+        GameEntry.Event.Fire(this, ShowBottomHintEventArgs.Create(HintType.TopTen, 2120, 0, 0, 0, null));
         UKFNotification.Push(this, Constant.Notification.EventId_Battle, "ShowAchievementTip", 2123);
     }
 

@@ -38,7 +38,7 @@ public sealed partial class PlayerService
             {
                 var muted = !setting.GetBool(MusicMutedKey);
                 setting.SetBool(MusicMutedKey, muted);
-                GameEntry.Sound?.Mute(SoundComponent.MusicGroupName, muted);
+                GameEntry.Sound.Mute(SoundComponent.MusicGroupName, muted);
                 break;
             }
             case SettingType.Sounds when setting != null:
@@ -46,12 +46,12 @@ public sealed partial class PlayerService
                 var muted = !setting.GetBool(SoundMutedKey);
                 setting.SetBool(SoundMutedKey, muted);
                 setting.SetBool(UISoundMutedKey, !setting.GetBool(UISoundMutedKey));
-                GameEntry.Sound?.Mute(SoundComponent.SoundGroupName, muted);
+                GameEntry.Sound.Mute(SoundComponent.SoundGroupName, muted);
                 break;
             }
             case SettingType.Interface when data != null:
                 data.EnableInterface = !data.EnableInterface;
-                GameEntry.Event?.Fire(this, new InterfaceSettingChangeEventArgs(!data.EnableInterface));
+                GameEntry.Event.Fire(this, new InterfaceSettingChangeEventArgs(!data.EnableInterface));
                 break;
             case SettingType.Overlay when data != null:
                 data.EnableOverlay = !data.EnableOverlay;
@@ -64,7 +64,7 @@ public sealed partial class PlayerService
             {
                 var on = setting.GetInt(VibrateSwitchKey, 1) == 0;
                 setting.SetInt(VibrateSwitchKey, on ? 1 : 0);
-                if (on) GameEntry.Platform?.Vibrate(100);
+                if (on) GameEntry.Platform.Vibrate(100);
                 break;
             }
         }

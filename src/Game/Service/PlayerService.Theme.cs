@@ -27,7 +27,7 @@ public sealed partial class PlayerService
         if (theme == null) return;
         theme.ThemeQue ??= new Queue<int>();
         theme.ThemeQue.Clear();
-        var rows = GameEntry.DataTable?.GetDataTable<KFThemeInfo>()?.GetAllDataRows() ?? [];
+        var rows = GameEntry.DataTable.GetDataTable<KFThemeInfo>()?.GetAllDataRows() ?? [];
         foreach (var row in rows)
             if (!theme.UnLockThemes!.Contains(row.Id)) theme.ThemeQue.Enqueue(row.Id);
     }

@@ -64,7 +64,7 @@ public sealed partial class PlayerService : Singleton<PlayerService>
 
     private static SettingComponent? Setting => GameEntry.Setting;
 
-    private static int DataVersion => GameEntry.UKFConfig?.DataVersion ?? DefaultDataVersion;
+    private static int DataVersion => GameEntry.UKFConfig.DataVersion;
 
     /// <summary>Loads or creates every record; called once at start-up, after the goods are loaded.</summary>
     public void InitData()
@@ -116,7 +116,7 @@ public sealed partial class PlayerService : Singleton<PlayerService>
     }
 
     /// <summary>The player's snake in the round, or null.</summary>
-    public BaseCharacterEntity? GetPlayerSnakeEntity() => GameEntry.Entity?.GetEntity(PlayerEntityID)?.Logic as BaseCharacterEntity;
+    public BaseCharacterEntity? GetPlayerSnakeEntity() => GameEntry.Entity.GetEntity(PlayerEntityID)?.Logic as BaseCharacterEntity;
 
     /// <summary>
     /// Asks the server once for the condition list. Nothing calls it and the server's answer format is not known,

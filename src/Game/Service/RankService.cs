@@ -40,7 +40,7 @@ public sealed class RankService : UKFInstance<RankService>
         var rank = RankData?.PlayerData?.CurrRank;
         if (rank is { } level)
         {
-            mRankInfos ??= GameEntryBase.DataTable?.GetDataTable<KFRankInfo>()?.GetAllDataRows();
+            mRankInfos ??= GameEntryBase.DataTable.GetDataTable<KFRankInfo>()?.GetAllDataRows();
             if (mRankInfos != null)
             {
                 foreach (var row in mRankInfos)

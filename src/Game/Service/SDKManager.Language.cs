@@ -50,7 +50,6 @@ public sealed partial class SDKManager
     {
         var resource = GameEntryBase.Resource;
         var localization = GameEntryBase.Localization;
-        if (resource == null || localization == null) return true;
         var current = localization.Language;
         localization.Language = ToFrameworkLanguage(language);
         var asset = AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Json);

@@ -35,11 +35,11 @@ public sealed class TaskService : Singleton<TaskService>
 
     /// <summary>The seven-day task rows (activity id 0), in table order; read once.</summary>
     public KFTaskInfo[] TaskInfos =>
-        mTaskInfos ??= GameEntryBase.DataTable?.GetDataTable<KFTaskInfo>()?.GetDataRows(r => r.ActivityId == 0) ?? [];
+        mTaskInfos ??= GameEntryBase.DataTable.GetDataTable<KFTaskInfo>()?.GetDataRows(r => r.ActivityId == 0) ?? [];
 
     /// <summary>The online-time rows, in table order; read once.</summary>
     public KFOnLineTakInfo[] OnLineTakeInfos =>
-        mOnLineTakeInfos ??= GameEntryBase.DataTable?.GetDataTable<KFOnLineTakInfo>()?.GetAllDataRows() ?? [];
+        mOnLineTakeInfos ??= GameEntryBase.DataTable.GetDataTable<KFOnLineTakInfo>()?.GetAllDataRows() ?? [];
 
     /// <summary>Loads (or starts) the seven-day board and the online-time task, rolls both over to today and saves them.</summary>
     public void Init()

@@ -177,11 +177,6 @@ public class UKFConfigComponent : FrameworkComponent
         UKFDebug.Log(asset, UKFDebug.ColorProgress);
         var resource = GameEntryBase.Resource;
         var localization = GameEntryBase.Localization;
-        if (resource == null || localization == null)
-        {
-            UKFDebug.LogError("Can not load dictionary '" + asset + "' from '" + asset + "' with error message 'the resource or localization component is missing'.");
-            return;
-        }
         var generation = ++mDictionaryGeneration;
         resource.LoadAsset(asset, typeof(TextAsset), new LoadAssetCallbacks(
             (name, loaded, _, _) =>

@@ -25,7 +25,7 @@ public abstract class KFTaskSystemManager<T> : Singleton<T>, KFTaskSystemInterfa
     /// </summary>
     public virtual void InitManager(int systemType, string dataKeyName)
     {
-        KFTaskSystemInfos = GameEntryBase.DataTable?.GetDataTable<KFTaskSystemInfo>()?.GetDataRows(r => r.SystemType == systemType) ?? [];
+        KFTaskSystemInfos = GameEntryBase.DataTable.GetDataTable<KFTaskSystemInfo>()?.GetDataRows(r => r.SystemType == systemType) ?? [];
         DataKeyName = dataKeyName;
         var setting = GameEntryBase.Setting is { HasStore: true } s ? s : null;
         m_Data = setting != null && setting.HasSetting(dataKeyName) ? setting.GetObject<KFTaskSystemData>(dataKeyName) : null;
