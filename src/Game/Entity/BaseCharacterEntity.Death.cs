@@ -82,7 +82,7 @@ public abstract partial class BaseCharacterEntity
         m_SnakeData?.SetTentacleHide();
         m_SnakeData?.SetHeadSprite(null);
         m_SnakeData?.SetTailSprite(null);
-        if (mBodyPos.Count > 0 && FakeAIManager.HasInstance)
+        if (mBodyPos.Count > 0)
             FakeAIManager.Instance.SnakeTurnToFood(M_Scale, m_Score, foodCount, mBodyPos, RosterData?.Level ?? 1);
         mBodyPos.Clear();
         EatenFoodIds.Clear();

@@ -164,7 +164,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
             mWaiting = false;
             // A snake hidden while it waited gets no shield and no opening props.
             if (mLifeAtShow != owner.mLife || owner.m_Dead) return false;
-            if (FakeAIManager.HasInstance) FakeAIManager.Instance.SetPlayerNameActive?.Invoke(true);
+            FakeAIManager.Instance.SetPlayerNameActive?.Invoke(true);
             owner.ActivePropOnOpening();
             SkillService.Instance.AddDurationSnakeBuffCustom(owner.Id, SkillType.Shield, 1, 3f);
             return false;
@@ -179,7 +179,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         var game = GameService.Instance;
         if (m_Dead || isWinSurvival || !game.CanMove || !mIsCanMove) return;
         CheckMap(false);
-        if (mGameMode == GameMode.Survival && FakeAIManager.HasInstance && RosterData != null)
+        if (mGameMode == GameMode.Survival && RosterData != null)
         {
             var roster = FakeAIManager.Instance.FakeAIDataList;
             RosterData.Rank = roster.Count;
@@ -433,7 +433,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
     {
         base.AddKillCount();
         UKFDebug.Info0("玩家击杀一条蛇", UKFDebug.ColorProgress);
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.MarkPlayerKill();
+        FakeAIManager.Instance.MarkPlayerKill();
         TaskService.Instance.RefreshTaskProgress(1001, 1);
         KFPlayerDataManager.Instance.AddValue(1, 1);
         if (RosterData != null) RosterData.Kill = KillCount;
@@ -468,7 +468,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         game.CurrentDeadTimes++;
         game.RemoveSnake(this);
         // Without this the "easier after the player's death" rule of the replacements would never fire.
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.MarkPlayerDead();
+        FakeAIManager.Instance.MarkPlayerDead();
         if (mGameMode == GameMode.ThemeMode) PlayerService.Instance.SavaThemeData();
     }
 
@@ -494,7 +494,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         UKFNotification.RemoveNotification(BuffNotification, mBuffHandler!);
         UKFNotification.Push(this, MarkNotification, "RemoveMark", Id);
         BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Normal);
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.SetPlayerNameActive?.Invoke(false);
+        FakeAIManager.Instance.SetPlayerNameActive?.Invoke(false);
     }
 
     // ---- map tiles ----

@@ -238,7 +238,7 @@ public sealed class FaceTests : IDisposable
 
 public sealed class SnakePartsTests : IDisposable
 {
-    private readonly SnakeWorld _world = new(seed: 1, withManager: false);
+    private readonly SnakeWorld _world = new(seed: 1);
 
     public void Dispose() => _world.Dispose();
 
