@@ -11,7 +11,7 @@ namespace KF.Main;
 /// <summary>
 /// The game's static root: the framework components (through <see cref="GameEntryBase"/>), the game's own
 /// components, the one-second online timer and the application pause and quit hooks. It starts before the first
-/// procedure is entered, so every property is set by then. Pause and quit run in one order: audio, then the
+/// procedure is entered, so every property is set by then; reading one the scene lacks throws with its name. Pause and quit run in one order: audio, then the
 /// subscribers of <see cref="mApplicationPause"/> / <see cref="mApplicationQuit"/>, then the saved-state flush.
 /// </summary>
 public class GameEntry : GameEntryBase
@@ -27,18 +27,18 @@ public class GameEntry : GameEntryBase
     private static PoolComponent? s_Pool;
 
     /// <summary>The game's platform bridge; the same object as <see cref="GameEntryBase.Platform"/>.</summary>
-    public static new PlatformComponent Platform => s_GamePlatform ?? throw Missing(nameof(Platform), typeof(PlatformComponent));
+    public static new PlatformComponent Platform => s_GamePlatform ?? Missing<PlatformComponent>(nameof(Platform));
 
     /// <summary>Dialog templates usable before the UI system has loaded anything.</summary>
-    public static BuiltinDataComponentGame BuiltinDataGame => s_BuiltinDataGame ?? throw Missing(nameof(BuiltinDataGame), typeof(BuiltinDataComponentGame));
+    public static BuiltinDataComponentGame BuiltinDataGame => s_BuiltinDataGame ?? Missing<BuiltinDataComponentGame>(nameof(BuiltinDataGame));
 
     /// <summary>Build info, version info and the default dictionary.</summary>
-    public static BuiltinDataComponent BuiltinData => s_BuiltinData ?? throw Missing(nameof(BuiltinData), typeof(BuiltinDataComponent));
+    public static BuiltinDataComponent BuiltinData => s_BuiltinData ?? Missing<BuiltinDataComponent>(nameof(BuiltinData));
 
-    public static UKFAnalyticsBase Analytics => s_Analytics ?? throw Missing(nameof(Analytics), typeof(UKFAnalyticsBase));
+    public static UKFAnalyticsBase Analytics => s_Analytics ?? Missing<UKFAnalyticsBase>(nameof(Analytics));
 
     /// <summary>The segment pool on "Customs/Pool".</summary>
-    public static PoolComponent Pool => s_Pool ?? throw Missing(nameof(Pool), typeof(PoolComponent));
+    public static PoolComponent Pool => s_Pool ?? Missing<PoolComponent>(nameof(Pool));
 
     /// <summary>The canvas scaler's match-width-or-height value as found at start.</summary>
     public static float OriginalMatchWidthOrHeight { get; private set; }

@@ -11,7 +11,7 @@ namespace KF.Main;
 /// <summary>
 /// The base of every snake in the world: head, body segments, tail, skin, face, effects and reactions, growth and
 /// movement, death and pickups. The player's and the AI snakes derive from it. One logic object is reused for many
-/// show/hide cycles; every field is reset at show.
+/// show/hide cycles; the values of one life are one struct that show replaces whole (see the Life part).
 /// </summary>
 public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KF.Engine;
 using KF.Engine.Diagnostics;
 using KF.Engine.Jobs;
@@ -63,24 +64,23 @@ public sealed class GameFightWorld : Component, IFrameSystem
     /// The one world, made the first time it is asked for, on a node of its own in the game's engine loop. Nothing
     /// else makes one: a second world would split the battle's records between two sets of jobs.
     /// </summary>
-    public static GameFightWorld Instance
+    public static GameFightWorld Instance => s_instance is { IsDestroyed: false } world ? world : Create();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static GameFightWorld Create()
     {
-        get
+        var loop = GameEntryBase.MainLoop;
+        if (loop.IsDisposed) throw new InvalidOperationException("the collision world was asked for after the engine loop was disposed");
+        s_creating = true;
+        try
         {
-            if (s_instance is { IsDestroyed: false }) return s_instance;
-            var loop = GameEntryBase.MainLoop;
-            if (loop.IsDisposed) throw new InvalidOperationException("the collision world was asked for after the engine loop was disposed");
-            s_creating = true;
-            try
-            {
-                loop.Scene.CreateNode(nameof(GameFightWorld)).AddComponent<GameFightWorld>();
-            }
-            finally
-            {
-                s_creating = false;
-            }
-            return s_instance ?? throw new InvalidOperationException("the collision world did not wake");
+            loop.Scene.CreateNode(nameof(GameFightWorld)).AddComponent<GameFightWorld>();
         }
+        finally
+        {
+            s_creating = false;
+        }
+        return s_instance ?? throw new InvalidOperationException("the collision world did not wake");
     }
 
     /// <summary>The frame work runs only while true: set by the current mode at battle start, cleared at its end.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using KF.Engine;
 using KF.Engine.Diagnostics;
 using KF.Engine.Rendering;
@@ -47,88 +48,88 @@ public class GameEntryBase : Component
 
     /// <summary>The engine the root lives in; set at start with the components.</summary>
     [AllowNull]
-    public static EngineLoop MainLoop { get => s_MainLoop ?? throw Missing(nameof(MainLoop), typeof(EngineLoop)); protected set => s_MainLoop = value; }
+    public static EngineLoop MainLoop { get => s_MainLoop ?? Missing<EngineLoop>(nameof(MainLoop)); protected set => s_MainLoop = value; }
 
     /// <summary>Frame rate, game speed, editor resource mode and editor language.</summary>
     [AllowNull]
-    public static BaseComponent Base { get => s_Base ?? throw Missing(nameof(Base), typeof(BaseComponent)); protected set => s_Base = value; }
+    public static BaseComponent Base { get => s_Base ?? Missing<BaseComponent>(nameof(Base)); protected set => s_Base = value; }
 
     [AllowNull]
-    public static DataNodeComponent DataNode { get => s_DataNode ?? throw Missing(nameof(DataNode), typeof(DataNodeComponent)); protected set => s_DataNode = value; }
+    public static DataNodeComponent DataNode { get => s_DataNode ?? Missing<DataNodeComponent>(nameof(DataNode)); protected set => s_DataNode = value; }
 
     [AllowNull]
-    public static DataTableComponent DataTable { get => s_DataTable ?? throw Missing(nameof(DataTable), typeof(DataTableComponent)); protected set => s_DataTable = value; }
+    public static DataTableComponent DataTable { get => s_DataTable ?? Missing<DataTableComponent>(nameof(DataTable)); protected set => s_DataTable = value; }
 
     [AllowNull]
-    public static DebuggerComponent Debugger { get => s_Debugger ?? throw Missing(nameof(Debugger), typeof(DebuggerComponent)); protected set => s_Debugger = value; }
+    public static DebuggerComponent Debugger { get => s_Debugger ?? Missing<DebuggerComponent>(nameof(Debugger)); protected set => s_Debugger = value; }
 
     [AllowNull]
-    public static DownloadComponent Download { get => s_Download ?? throw Missing(nameof(Download), typeof(DownloadComponent)); protected set => s_Download = value; }
+    public static DownloadComponent Download { get => s_Download ?? Missing<DownloadComponent>(nameof(Download)); protected set => s_Download = value; }
 
     [AllowNull]
-    public static EntityComponent Entity { get => s_Entity ?? throw Missing(nameof(Entity), typeof(EntityComponent)); protected set => s_Entity = value; }
+    public static EntityComponent Entity { get => s_Entity ?? Missing<EntityComponent>(nameof(Entity)); protected set => s_Entity = value; }
 
     /// <summary>The framework's event pool.</summary>
     [AllowNull]
-    public static EventComponent Event { get => s_Event ?? throw Missing(nameof(Event), typeof(EventComponent)); protected set => s_Event = value; }
+    public static EventComponent Event { get => s_Event ?? Missing<EventComponent>(nameof(Event)); protected set => s_Event = value; }
 
     [AllowNull]
-    public static FsmComponent Fsm { get => s_Fsm ?? throw Missing(nameof(Fsm), typeof(FsmComponent)); protected set => s_Fsm = value; }
+    public static FsmComponent Fsm { get => s_Fsm ?? Missing<FsmComponent>(nameof(Fsm)); protected set => s_Fsm = value; }
 
     /// <summary>The framework's localization (current language and strings).</summary>
     [AllowNull]
-    public static LocalizationComponent Localization { get => s_Localization ?? throw Missing(nameof(Localization), typeof(LocalizationComponent)); protected set => s_Localization = value; }
+    public static LocalizationComponent Localization { get => s_Localization ?? Missing<LocalizationComponent>(nameof(Localization)); protected set => s_Localization = value; }
 
     [AllowNull]
-    public static NetworkComponent Network { get => s_Network ?? throw Missing(nameof(Network), typeof(NetworkComponent)); protected set => s_Network = value; }
+    public static NetworkComponent Network { get => s_Network ?? Missing<NetworkComponent>(nameof(Network)); protected set => s_Network = value; }
 
     [AllowNull]
-    public static ObjectPoolComponent ObjectPool { get => s_ObjectPool ?? throw Missing(nameof(ObjectPool), typeof(ObjectPoolComponent)); protected set => s_ObjectPool = value; }
+    public static ObjectPoolComponent ObjectPool { get => s_ObjectPool ?? Missing<ObjectPoolComponent>(nameof(ObjectPool)); protected set => s_ObjectPool = value; }
 
     [AllowNull]
-    public static ProcedureComponent Procedure { get => s_Procedure ?? throw Missing(nameof(Procedure), typeof(ProcedureComponent)); protected set => s_Procedure = value; }
+    public static ProcedureComponent Procedure { get => s_Procedure ?? Missing<ProcedureComponent>(nameof(Procedure)); protected set => s_Procedure = value; }
 
     [AllowNull]
-    public static ResourceComponent Resource { get => s_Resource ?? throw Missing(nameof(Resource), typeof(ResourceComponent)); protected set => s_Resource = value; }
+    public static ResourceComponent Resource { get => s_Resource ?? Missing<ResourceComponent>(nameof(Resource)); protected set => s_Resource = value; }
 
     [AllowNull]
-    public static SceneComponent Scene { get => s_Scene ?? throw Missing(nameof(Scene), typeof(SceneComponent)); protected set => s_Scene = value; }
+    public static SceneComponent Scene { get => s_Scene ?? Missing<SceneComponent>(nameof(Scene)); protected set => s_Scene = value; }
 
     /// <summary>The framework's setting store.</summary>
     [AllowNull]
-    public static SettingComponent Setting { get => s_Setting ?? throw Missing(nameof(Setting), typeof(SettingComponent)); protected set => s_Setting = value; }
+    public static SettingComponent Setting { get => s_Setting ?? Missing<SettingComponent>(nameof(Setting)); protected set => s_Setting = value; }
 
     [AllowNull]
-    public static SoundComponent Sound { get => s_Sound ?? throw Missing(nameof(Sound), typeof(SoundComponent)); protected set => s_Sound = value; }
+    public static SoundComponent Sound { get => s_Sound ?? Missing<SoundComponent>(nameof(Sound)); protected set => s_Sound = value; }
 
     [AllowNull]
-    public static UIComponent UI { get => s_UI ?? throw Missing(nameof(UI), typeof(UIComponent)); protected set => s_UI = value; }
+    public static UIComponent UI { get => s_UI ?? Missing<UIComponent>(nameof(UI)); protected set => s_UI = value; }
 
     [AllowNull]
-    public static WebRequestComponent WebRequest { get => s_WebRequest ?? throw Missing(nameof(WebRequest), typeof(WebRequestComponent)); protected set => s_WebRequest = value; }
+    public static WebRequestComponent WebRequest { get => s_WebRequest ?? Missing<WebRequestComponent>(nameof(WebRequest)); protected set => s_WebRequest = value; }
 
     [AllowNull]
-    public static ConfigComponent Config { get => s_Config ?? throw Missing(nameof(Config), typeof(ConfigComponent)); protected set => s_Config = value; }
+    public static ConfigComponent Config { get => s_Config ?? Missing<ConfigComponent>(nameof(Config)); protected set => s_Config = value; }
 
     /// <summary>The platform bridge, as its base type.</summary>
     [AllowNull]
-    public static PlatformComponentBase Platform { get => s_Platform ?? throw Missing(nameof(Platform), typeof(PlatformComponentBase)); protected set => s_Platform = value; }
+    public static PlatformComponentBase Platform { get => s_Platform ?? Missing<PlatformComponentBase>(nameof(Platform)); protected set => s_Platform = value; }
 
     /// <summary>The studio configuration.</summary>
     [AllowNull]
-    public static UKFConfigComponent UKFConfig { get => s_UKFConfig ?? throw Missing(nameof(UKFConfig), typeof(UKFConfigComponent)); protected set => s_UKFConfig = value; }
+    public static UKFConfigComponent UKFConfig { get => s_UKFConfig ?? Missing<UKFConfigComponent>(nameof(UKFConfig)); protected set => s_UKFConfig = value; }
 
     /// <summary>The camera that renders the UI.</summary>
     [AllowNull]
-    public static Camera UICamera { get => s_UICamera ?? throw Missing(nameof(UICamera), typeof(Camera)); protected set => s_UICamera = value; }
+    public static Camera UICamera { get => s_UICamera ?? Missing<Camera>(nameof(UICamera)); protected set => s_UICamera = value; }
 
     /// <summary>The main (world) camera.</summary>
     [AllowNull]
-    public static Camera MainCamera { get => s_MainCamera ?? throw Missing(nameof(MainCamera), typeof(Camera)); protected set => s_MainCamera = value; }
+    public static Camera MainCamera { get => s_MainCamera ?? Missing<Camera>(nameof(MainCamera)); protected set => s_MainCamera = value; }
 
     /// <summary>The canvas scaler of the node under which UI forms are instantiated.</summary>
     [AllowNull]
-    public static CanvasScaler CanvasScaler { get => s_CanvasScaler ?? throw Missing(nameof(CanvasScaler), typeof(CanvasScaler)); protected set => s_CanvasScaler = value; }
+    public static CanvasScaler CanvasScaler { get => s_CanvasScaler ?? Missing<CanvasScaler>(nameof(CanvasScaler)); protected set => s_CanvasScaler = value; }
 
     /// <summary>The hot-update component; this game never sets it.</summary>
     public static ILRuntimeComponentBase? ILRuntime { get; protected set; }
@@ -186,9 +187,11 @@ public class GameEntryBase : Component
         public static UKFConfigComponent? UKFConfig => s_UKFConfig;
     }
 
-    /// <summary>The error of a read of a component the root does not have.</summary>
-    public static InvalidOperationException Missing(string property, Type component) =>
-        new($"GameEntry.{property} is missing: no {component.Name} was registered with the game's root (the launch scene or the framework lacks it, or the root has not started yet)");
+    /// <summary>Throws for a read of a component the root does not have; out of line, so the getters stay inlined.</summary>
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    protected static T Missing<T>(string property) =>
+        throw new InvalidOperationException($"GameEntry.{property} is missing: no {typeof(T).Name} was registered with the game's root (the launch scene or the framework lacks it, or the root has not started yet)");
 
     /// <summary>
     /// Shuts the framework down; on a restart or quit the UI asset caches are emptied first. A quit also ends the
