@@ -80,7 +80,7 @@ public sealed class DesktopApp : IDisposable
         if (options.Headless)
         {
             _loop.Headless = true;
-            GoOffline();
+            GoOffline(_loop);
             if (_preload != null) _preload.AskOnFailure = false;
         }
     }
@@ -201,9 +201,10 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>A headless run probes nothing: with no probe or network-time address the game takes its offline path at once.</summary>
-    private static void GoOffline()
+    private static void GoOffline(EngineLoop loop)
     {
-        var net = GameEntry.UKFConfig?.NetConfigs;
+        // Before the first frame: the root has not started, so the configuration is looked up where it registered.
+        var net = loop.GetService<FrameworkRegistry>()?.Get<UKFConfigComponent>()?.NetConfigs;
         if (net == null) return;
         foreach (var key in new[] { CheckNetService.ProbeUrlKey1, CheckNetService.ProbeUrlKey2, UKFConfigComponent.NetTimeUrlKey })
             if (net.ContainsKey(key)) net[key] = "";

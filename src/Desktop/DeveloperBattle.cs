@@ -68,14 +68,14 @@ public sealed class DeveloperBattle : IFrameSystem
         switch (_phase)
         {
             case 0:
-                if (GameEntryBase.Procedure?.CurrentProcedure is not ProcedureMain) return;
+                if (GameEntryBase.Procedure.CurrentProcedure is not ProcedureMain) return;
                 Start(loop);
                 _startAt = loop.Time.TimeAsDouble + 0.5;
                 _phase = 1;
                 break;
             case 1:
                 if (loop.Time.TimeAsDouble < _startAt) return;
-                GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.ReStart));
+                GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.ReStart));
                 _phase = 2;
                 FakeAIManager.Instance.Init(Loaded);
                 break;
@@ -103,7 +103,6 @@ public sealed class DeveloperBattle : IFrameSystem
 
     private void Start(EngineLoop loop)
     {
-        if (!FakeAIManager.HasInstance) loop.Scene.CreateNode("FakeAIManager").AddComponent<FakeAIManager>();
         Load?.Configure(FakeAIManager.Instance);
         var game = GameService.Instance;
         game.CurrentMode = _mode;
@@ -112,11 +111,11 @@ public sealed class DeveloperBattle : IFrameSystem
         // Only the theme page sets the current theme; without it a theme battle would have no hazards.
         if (_mode == GameMode.ThemeMode)
         {
-            var row = GameEntryBase.DataTable?.GetDataTable<KFThemeInfo>()?.GetDataRow(_theme);
+            var row = GameEntryBase.DataTable.GetDataTable<KFThemeInfo>()?.GetDataRow(_theme);
             if (row != null) PlayerService.Instance.SetCurrentTheme(row.MapId);
             else Log.Error($"developer battle: no theme {_theme} in the theme table");
         }
-        GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.StartGame));
+        GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.StartGame));
         GameFightWorld.Instance.ClearNativeData();
         PropsMgr.Instance.CleanmPropsDic();
         EffectService.Instance.CleanEffectDic();
@@ -127,9 +126,9 @@ public sealed class DeveloperBattle : IFrameSystem
     {
         MapService.Instance.InitGame();
         var ui = GameEntryBase.UI;
-        ui?.OpenUIForm(UIFormId.BattleForm);
-        ui?.OpenUIForm(UIFormId.BattleSnakeInfoForm);
-        GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.LoadFinish));
+        ui.OpenUIForm(UIFormId.BattleForm);
+        ui.OpenUIForm(UIFormId.BattleSnakeInfoForm);
+        GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.LoadFinish));
         BattelMgr.Instance.CameraFollowCtrl?.StartEnterBattle();
         GameService.Instance.CanMove = true;
         GameService.Instance.MoveDir = new System.Numerics.Vector3(1f, 0.35f, 0f);

@@ -1,4 +1,5 @@
 using KF.Engine.Diagnostics;
+using KFramework.Runtime;
 
 namespace KF.Main.Tests;
 
@@ -67,7 +68,7 @@ public sealed class GameTestHostTests
         }));
 
         Assert.Contains("did not reach ProcedureMain", e.Message, StringComparison.Ordinal);
-        Assert.Null(GameEntry.Platform);
-        Assert.Null(GameEntry.Setting);
+        Assert.Null(GameEntryBase.Optional.Platform);
+        Assert.Null(GameEntryBase.Optional.Setting);
     }
 }

@@ -61,6 +61,10 @@ public class DialogShotTests
                 config.CustomDic["CustomKResources"] = new UKFGroup { m_Name = "CustomKResources", m_Type = UKFGroup.DataType.String, mStrValue = "KResources" };
                 host.Scene.Add(studio);
                 studio.AddComponent<Entry>().Use(config);
+                // The launch scene's roster manager, offline.
+                var roster = new Node("FakeAIManager");
+                roster.AddComponent<FakeAIManager>();
+                host.Scene.Add(roster);
                 var builtin = new Node("Builtin");
                 var instances = new Node("UI Form Instances", new Node("UI", builtin));
                 instances.AddComponent<Canvas>();

@@ -55,14 +55,14 @@ public class BuiltinDataComponent : FrameworkComponent
             return;
         }
         var localization = GameEntry.Localization;
-        if (localization == null || !localization.ParseData(text)) UKFDebug.LogWarning0("Parse default dictionary failure.");
+        if (!localization.ParseData(text)) UKFDebug.LogWarning0("Parse default dictionary failure.");
     }
 
     /// <summary>The text of an asset of the assets folder; null when the name is empty or the file is missing or unreadable.</summary>
     private string? ReadText(string assetName)
     {
         if (string.IsNullOrEmpty(assetName)) return null;
-        var assets = Loop?.GetService<AssetResolver>() ?? GameEntry.Resource?.Assets;
+        var assets = Loop?.GetService<AssetResolver>() ?? GameEntry.Resource.Assets;
         if (assets == null) return null;
         try
         {

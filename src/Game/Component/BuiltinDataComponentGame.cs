@@ -54,7 +54,7 @@ public class BuiltinDataComponentGame : FrameworkComponent
     private Template? LoadTemplate(string assetName)
     {
         if (string.IsNullOrEmpty(assetName)) return null;
-        var loader = Loop?.GetService<TemplateLoader>() ?? GameEntry.Resource?.Templates;
+        var loader = Loop?.GetService<TemplateLoader>() ?? GameEntry.Resource.Templates;
         if (loader == null) return null;
         if (loader.TryLoad(assetName, out var template, out var diagnostics)) return template;
         Log.WarningOnce("builtin.template." + assetName, $"built-in template '{assetName}' is not available: {string.Join("; ", diagnostics)}");

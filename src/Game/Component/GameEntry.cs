@@ -11,7 +11,7 @@ namespace KF.Main;
 /// <summary>
 /// The game's static root: the framework components (through <see cref="GameEntryBase"/>), the game's own
 /// components, the one-second online timer and the application pause and quit hooks. It starts before the first
-/// procedure is entered, so every property is set by then. Pause and quit run in one order: audio, then the
+/// procedure is entered, so every property is set by then; reading one the scene lacks throws with its name. Pause and quit run in one order: audio, then the
 /// subscribers of <see cref="mApplicationPause"/> / <see cref="mApplicationQuit"/>, then the saved-state flush.
 /// </summary>
 public class GameEntry : GameEntryBase
@@ -20,19 +20,25 @@ public class GameEntry : GameEntryBase
     public const string UIFormInstancesPath = "Builtin/UI/UI Form Instances";
     public const string PoolPath = "Customs/Pool";
 
+    private static PlatformComponent? s_GamePlatform;
+    private static BuiltinDataComponentGame? s_BuiltinDataGame;
+    private static BuiltinDataComponent? s_BuiltinData;
+    private static UKFAnalyticsBase? s_Analytics;
+    private static PoolComponent? s_Pool;
+
     /// <summary>The game's platform bridge; the same object as <see cref="GameEntryBase.Platform"/>.</summary>
-    public static new PlatformComponent? Platform { get; private set; }
+    public static new PlatformComponent Platform => s_GamePlatform ?? Missing<PlatformComponent>(nameof(Platform));
 
     /// <summary>Dialog templates usable before the UI system has loaded anything.</summary>
-    public static BuiltinDataComponentGame? BuiltinDataGame { get; private set; }
+    public static BuiltinDataComponentGame BuiltinDataGame => s_BuiltinDataGame ?? Missing<BuiltinDataComponentGame>(nameof(BuiltinDataGame));
 
     /// <summary>Build info, version info and the default dictionary.</summary>
-    public static BuiltinDataComponent? BuiltinData { get; private set; }
+    public static BuiltinDataComponent BuiltinData => s_BuiltinData ?? Missing<BuiltinDataComponent>(nameof(BuiltinData));
 
-    public static UKFAnalyticsBase? Analytics { get; private set; }
+    public static UKFAnalyticsBase Analytics => s_Analytics ?? Missing<UKFAnalyticsBase>(nameof(Analytics));
 
     /// <summary>The segment pool on "Customs/Pool".</summary>
-    public static PoolComponent? Pool { get; private set; }
+    public static PoolComponent Pool => s_Pool ?? Missing<PoolComponent>(nameof(Pool));
 
     /// <summary>The canvas scaler's match-width-or-height value as found at start.</summary>
     public static float OriginalMatchWidthOrHeight { get; private set; }
@@ -58,11 +64,11 @@ public class GameEntry : GameEntryBase
     public static new void Init()
     {
         GameEntryBase.Init();
-        Platform = null;
-        BuiltinDataGame = null;
-        BuiltinData = null;
-        Analytics = null;
-        Pool = null;
+        s_GamePlatform = null;
+        s_BuiltinDataGame = null;
+        s_BuiltinData = null;
+        s_Analytics = null;
+        s_Pool = null;
         OriginalMatchWidthOrHeight = 0f;
         mApplicationPause = null;
         mApplicationQuit = null;
@@ -114,7 +120,8 @@ public class GameEntry : GameEntryBase
     {
         var mixer = Loop?.GetService<AudioMixer>();
         if (mixer != null) mixer.Paused = pause;
-        if (Platform != null && mApplicationPause != null)
+        // The engine may pause before the root has found its components: only subscribers of a started game run.
+        if (s_GamePlatform != null && mApplicationPause != null)
         {
             foreach (var handler in mApplicationPause.GetInvocationList())
             {
@@ -143,23 +150,22 @@ public class GameEntry : GameEntryBase
     {
         var loop = Loop!;
         var registry = loop.GetService<FrameworkRegistry>();
-        UKFConfig = registry?.Get<UKFConfigComponent>();
-        Platform = registry?.Get<PlatformComponent>();
-        GameEntryBase.Platform = Platform;
-        BuiltinDataGame = registry?.Get<BuiltinDataComponentGame>();
-        BuiltinData = registry?.Get<BuiltinDataComponent>();
-        UICamera = loop.Scene.Find(UICameraPath)?.GetComponent<Camera>();
+        var config = registry?.Get<UKFConfigComponent>();
+        s_GamePlatform = registry?.Get<PlatformComponent>();
+        s_BuiltinDataGame = registry?.Get<BuiltinDataComponentGame>();
+        s_BuiltinData = registry?.Get<BuiltinDataComponent>();
+        var uiCamera = loop.Scene.Find(UICameraPath)?.GetComponent<Camera>();
         var formInstances = loop.Scene.Find(UIFormInstancesPath);
-        CanvasScaler = formInstances?.GetComponent<CanvasScaler>();
-        OriginalMatchWidthOrHeight = CanvasScaler?.MatchWidthOrHeight ?? 0f;
+        var canvasScaler = formInstances?.GetComponent<CanvasScaler>();
+        OriginalMatchWidthOrHeight = canvasScaler?.MatchWidthOrHeight ?? 0f;
+        RegisterStudioComponents(config, s_GamePlatform, uiCamera, FindMainCamera(loop), canvasScaler);
         if (formInstances == null) Log.Warning($"the launch scene has no '{UIFormInstancesPath}'");
         // Forms open under the launch scene's canvas root.
-        else if (UI != null) UI.InstanceRoot = formInstances;
-        MainCamera = FindMainCamera(loop);
-        Analytics = UKFAnalyticsBase.Create();
-        Pool = loop.Scene.Find(PoolPath)?.GetComponent<PoolComponent>();
-        if (UKFConfig == null) Log.Error("the launch scene has no studio configuration component");
-        if (Platform == null) Log.Warning("the launch scene has no platform component");
+        else if (registry?.Get<UIComponent>() is { } ui) ui.InstanceRoot = formInstances;
+        s_Analytics = UKFAnalyticsBase.Create();
+        s_Pool = loop.Scene.Find(PoolPath)?.GetComponent<PoolComponent>();
+        if (config == null) Log.Error("the launch scene has no studio configuration component");
+        if (s_GamePlatform == null) Log.Warning("the launch scene has no platform component");
     }
 
     private static Camera? FindMainCamera(EngineLoop loop)

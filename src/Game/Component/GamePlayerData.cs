@@ -1,5 +1,6 @@
 using KF.Engine;
 using KF.Engine.Diagnostics;
+using KFramework.Runtime;
 
 namespace KF.Main;
 
@@ -31,7 +32,8 @@ public class GamePlayerData : Component
             try { data.Save(); }
             catch (Exception e) { Log.Exception(e, $"saving {data.GetType().Name}"); }
         }
-        var setting = GameEntry.Setting;
+        // A pause or quit may come before the root has started: the store is saved if it exists.
+        var setting = GameEntryBase.Optional.Setting;
         if (setting == null || !setting.HasStore) return;
         // Written now: after a pause or quit the process may not get another frame.
         setting.Save();

@@ -20,7 +20,7 @@ public partial class PlatformComponent : PlatformComponentBase
     public override bool IsDebug()
     {
         if (mIsDebug is { } cached) return cached;
-        var debug = GameEntry.UKFConfig?.IsDebug == true || GameEntry.Debugger?.ActiveWindow == true;
+        var debug = GameEntry.UKFConfig.IsDebug == true || GameEntry.Debugger.ActiveWindow == true;
         mIsDebug = debug;
         if (debug && GameEntry.Debugger != null) GameEntry.Debugger.ActiveWindow = true;
         return debug;

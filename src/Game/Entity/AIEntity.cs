@@ -40,11 +40,11 @@ public sealed class AIEntity : BaseCharacterEntity
         base.OnShow(userData);
         var data = RosterData;
         var tables = GameEntry.DataTable;
-        m_AIInfo = data == null ? null : tables?.GetDataTable<KFAItypeInfo>()?.GetDataRow(data.AIType);
+        m_AIInfo = data == null ? null : tables.GetDataTable<KFAItypeInfo>()?.GetDataRow(data.AIType);
         if (m_AIInfo == null) UKFDebug.LogError("错误：未找到旧AI数据类型信息：" + data?.AIType);
         // Levels outside 1..6 (the team roster's 0) use the nearest difficulty row, and a missing table a default one.
         var level = Math.Clamp(data?.Level ?? 1, 1, 6);
-        var row = tables?.GetDataTable<KFAIInfo>()?.GetDataRow(level - 1);
+        var row = tables.GetDataTable<KFAIInfo>()?.GetDataRow(level - 1);
         if (row == null) UKFDebug.LogError("错误：未找到新AI数据类型信息：" + data?.AIType);
         AiInfo = row ?? s_DefaultAIInfo;
         MoveSpeed = BaseMoveSpeed() * AiInfo.Speed;
@@ -58,7 +58,7 @@ public sealed class AIEntity : BaseCharacterEntity
         var sticker = skinInfo is { UseSticker: true } ? skins.GetRandomStickerInfo() : null;
         var flag = skins.GetRandomFlagInfo();
         SetLineSkin(skinInfo, sticker, flag);
-        if (data != null && data.score >= BigSnakeScore && FakeAIManager.HasInstance)
+        if (data != null && data.score >= BigSnakeScore)
         {
             var manager = FakeAIManager.Instance;
             if (manager.HasBigSnake) data.score = BigSnakeScore;
@@ -113,7 +113,7 @@ public sealed class AIEntity : BaseCharacterEntity
         base.OnUpdate(elapseSeconds, realElapseSeconds);
         if (!CanMove()) return;
         UpdateNameLabel();
-        if (RosterData is { Rank: 1 } && FakeAIManager.HasInstance)
+        if (RosterData is { Rank: 1 })
             FakeAIManager.Instance.SetFirstSnakePos(GetSnakeHead()?.Position ?? Transform.Position);
         CheckAIState(elapseSeconds);
         AdvanceHead(elapseSeconds);
@@ -143,7 +143,7 @@ public sealed class AIEntity : BaseCharacterEntity
     {
         var cam = GameEntry.MainCamera;
         var head = GetSnakeHead();
-        if (cam == null || head == null || !FakeAIManager.HasInstance) return;
+        if (head == null) return;
         screenPos = cam.WorldToScreenPoint(head.Position);
         var inside = screenPos.X >= 0 && screenPos.X <= cam.PixelWidth && screenPos.Y >= 0 && screenPos.Y <= cam.PixelHeight;
         if (inside && !insideState)
@@ -235,7 +235,7 @@ public sealed class AIEntity : BaseCharacterEntity
         base.EatProp(propID);
         if (propID == InvinciblePropId) return;
         EndPropTimer(propID);
-        var row = GameEntry.DataTable?.GetDataTable<KFPropInfo>()?.GetDataRow(propID);
+        var row = GameEntry.DataTable.GetDataTable<KFPropInfo>()?.GetDataRow(propID);
         var duration = row?.Duration ?? 0f;
         switch (propID)
         {
@@ -291,7 +291,7 @@ public sealed class AIEntity : BaseCharacterEntity
         if (m_Dead) return;
         base.Dead();
         var data = RosterData;
-        if (data == null || !FakeAIManager.HasInstance) return;
+        if (data == null) return;
         var manager = FakeAIManager.Instance;
         data.HaveEntity = false;
         data.score = -1;
@@ -305,7 +305,7 @@ public sealed class AIEntity : BaseCharacterEntity
     protected override void OnHide(bool isShutdown, object? userData)
     {
         base.OnHide(isShutdown, userData);
-        if (FakeAIManager.HasInstance && FakeAIManager.Instance.BigSnakeEntityId == Id) FakeAIManager.Instance.SetBigSnake(0);
+        if (FakeAIManager.Instance.BigSnakeEntityId == Id) FakeAIManager.Instance.SetBigSnake(0);
         ReleaseNameLabel();
         insideState = false;
     }

@@ -82,7 +82,7 @@ public abstract partial class BaseCharacterEntity
         m_SnakeData?.SetTentacleHide();
         m_SnakeData?.SetHeadSprite(null);
         m_SnakeData?.SetTailSprite(null);
-        if (mBodyPos.Count > 0 && FakeAIManager.HasInstance)
+        if (mBodyPos.Count > 0)
             FakeAIManager.Instance.SnakeTurnToFood(M_Scale, m_Score, foodCount, mBodyPos, RosterData?.Level ?? 1);
         mBodyPos.Clear();
         EatenFoodIds.Clear();
@@ -90,14 +90,13 @@ public abstract partial class BaseCharacterEntity
         var player = IsPlayerSnake;
         var roster = RosterData;
         var mode = mGameMode;
-        if (entities != null && Available) entities.HideEntity(this);
+        if (Available) entities.HideEntity(this);
         if (player) ScheduleAfterPlayerDeath(roster, mode);
     }
 
     private void ScheduleAfterPlayerDeath(FakeAIData? roster, GameMode mode)
     {
         var loop = GameEntry.MainLoop;
-        if (loop == null) return;
         // The player's roster entry and the battle's mode: the same for every death of the player in one battle.
         mAfterDeathRoster = roster;
         mAfterDeathMode = mode;
@@ -246,7 +245,7 @@ public abstract partial class BaseCharacterEntity
             }
             mState = 2;
             if (mLife != o.mLife) return false;
-            if (o.Available) GameEntry.Entity?.HideEntity(o);
+            if (o.Available) GameEntry.Entity.HideEntity(o);
             o.mReaction?.Node.SetActive(false);
             o.BeKillReactionTime = 0;
             return false;
@@ -268,7 +267,7 @@ public abstract partial class BaseCharacterEntity
             yield return null;
         }
         if (life != mLife) yield break;
-        if (Available) GameEntry.Entity?.HideEntity(this);
+        if (Available) GameEntry.Entity.HideEntity(this);
         mReaction?.Node.SetActive(false);
         BeKillReactionTime = 0;
     }

@@ -45,8 +45,8 @@ public abstract partial class BaseCharacterEntity
         var players = PlayerService.Instance;
         if (players.GetNoviceGuide() || !players.mStartGuide) return;
         foodNum++;
-        if (foodNum == 1) GameEntry.Event?.Fire(this, new GuideEventArgs(GuideType.Tip2));
-        else if (foodNum == 5) GameEntry.Event?.Fire(this, new GuideEventArgs(GuideType.Tip3));
+        if (foodNum == 1) GameEntry.Event.Fire(this, new GuideEventArgs(GuideType.Tip2));
+        else if (foodNum == 5) GameEntry.Event.Fire(this, new GuideEventArgs(GuideType.Tip3));
     }
 
     /// <summary>
@@ -66,7 +66,7 @@ public abstract partial class BaseCharacterEntity
         }
         if (propID == SpeedPropId) mUsePropId = SpeedPropId;
         if (!GameService.Instance.CanMove) return;
-        var row = GameEntry.DataTable?.GetDataTable<KFPropInfo>()?.GetDataRow(propID);
+        var row = GameEntry.DataTable.GetDataTable<KFPropInfo>()?.GetDataRow(propID);
         if (row == null) return;
         PlayExpressionByType(ExpressionSceneType.Eat);
         AddScore(row.Score, true);

@@ -11,7 +11,7 @@ namespace KF.Main;
 /// <summary>
 /// The base of every snake in the world: head, body segments, tail, skin, face, effects and reactions, growth and
 /// movement, death and pickups. The player's and the AI snakes derive from it. One logic object is reused for many
-/// show/hide cycles; every field is reset at show.
+/// show/hide cycles; the values of one life are one struct that show replaces whole (see the Life part).
 /// </summary>
 public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
 {
@@ -43,39 +43,12 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     private readonly MaterialPropertyBlock mTailBlock = new();
 
     // ---- state ----
-    public float m_Score;
     public float m_CurrentScore;
-    public float M_Scale = SnakeGrowth.BaseScale;
-    public int TargetLength;
-    public int CreatedLength;
-    public float CreatTime;
     public IReadOnlyList<SegmentRule> segmentsRules = SnakeGrowth.CreateDefaultRules();
-    public float MoveSpeed;
-    public float TurnSpeed;
-    public int TurnSpeedWeakTimes;
-    public bool isSpeedUpMode;
-    public float SpeedUpTime;
-    public Quaternion RunTimeRotation = Quaternion.Identity;
-    public float followLerpK;
-    public Vector3 mForce;
-    public float mBuffMoveSpeed = 1f;
-    public float mBuffTurnSpeed = 1f;
-    public bool mIsCanMove = true;
-    public int mUsePropId = -1;
-    public bool m_MultiScore;
     public readonly Dictionary<int, GameTimer?> m_PropTimerDic = [];
     private readonly Dictionary<int, List<PropTimerSlot>> mPropTimerSlots = [];
     private readonly List<int> mTimerKeys = [];
-    public float EatBaseRange;
-    public bool HasWindBuff;
-    public bool m_Invincible;
-    public List<SkillBuffData>? mSkillBuffList;
-    public bool mCanSound = true;
-    public bool m_Dead;
     public bool isModel;
-    public int KillCount;
-    public float KillReactionTime;
-    public float BeKillReactionTime;
     public int spawnId;
     public GameMode mGameMode = GameMode.Endless;
     public SnakeEntityDataNew? mSnakeEntityDataNew;
@@ -93,13 +66,10 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public KFStickerInfo? mStickerInfo;
     public KFFlagInfo? mFlagInfo;
     public readonly List<int> m_ColorList = [];
-    public int bodyColorIndex;
     public KF.Engine.Sprites.Sprite? mHeadSprite, mTailSprite;
     public int mEyesId, mMouthId;
     public KFStaticFaceInfo? mEyeInfo;
     public int expressionId;
-    public ExpressionSceneType currentExpression;
-    public float RuntimeExpressionIdleAnimTimer;
     public ExpressionItem? lastHeadExpression, lastTailExpression, lastHeadReaction, lastHeadReactionLeft;
     public bool hasHeadExpression, hasTailExpression;
     public readonly string[] mEmojAnimatioNames = s_EmojNames;
@@ -199,44 +169,22 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         UKFNotification.AddNotification(BattleNotification, mNotificationHandler!);
         mGameMode = GameService.Instance.CurrentMode;
         mSnakeEntityDataNew = userData as SnakeEntityDataNew;
+        var head = m_SnakeData?.SnakeHead;
+        if (head != null) head.LocalPosition = Vector3.Zero;
+        ResetLifeState(head?.LocalRotation ?? Quaternion.Identity);
         m_PropTimerDic.Clear();
-        EatBaseRange = Sdk.EatBaseRange;
         mBodyBlock.Clear();
         mHeadBlock.Clear();
         mTailBlock.Clear();
-        m_Score = 0;
         EatenFoodIds.Clear();
-        isSpeedUpMode = m_MultiScore = m_Invincible = m_Dead = false;
-        mUsePropId = -1;
-        SpeedUpTime = 0;
-        TurnSpeedWeakTimes = 1;
-        bodyColorIndex = CreatedLength = KillCount = 0;
-        TargetLength = 0;
-        CreatTime = RuntimeExpressionIdleAnimTimer = 0;
-        M_Scale = SnakeGrowth.BaseScale;
-        TurnSpeed = Sdk.SnakeTrunSpeed;
         mArrow?.Node.SetActive(false);
-        var head = m_SnakeData?.SnakeHead;
-        if (head != null)
-        {
-            head.LocalPosition = Vector3.Zero;
-            RunTimeRotation = head.LocalRotation;
-        }
         mShadow?.Node.SetActive(false);
         m_SnakeData?.SetTentacleShow();
         if (m_SnakeData?.SnakeTail != null && head != null) m_SnakeData.SnakeTail.Transform.Position = head.Position;
-        currentExpression = ExpressionSceneType.Idle;
-        mForce = Vector3.Zero;
-        MoveSpeed = mGameMode == GameMode.SpeedMode ? Sdk.SnakeMoveSpeedMode : Sdk.SnakeMoveSpeed;
-        ReSetBuffValue();
         PlaySpeedEffect(false);
         PlayTurnToEffect(false);
         PlayVertigoEffect(false);
         SetBuffEffect(null);
-        KillReactionTime = BeKillReactionTime = 0;
-        HasWindBuff = false;
-        mIsCanMove = true;
-        followLerpK = 0;
         GameService.Instance.AddSnake(this);
         // Every snake keeps its parts together in one band of orders, a newer AI over an older one, the player on top.
         m_SnakeData?.SetSortingBase(IsPlayerSnake ? PlayerSortingBase : SortingSpan * (s_SortingSlot++ % 300));
@@ -413,7 +361,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
             return;
         }
         if (mSkinInfo != null) part.Node.SetActive(mSkinInfo.IconAsset.Length != 3);
-        var row = GameEntry.DataTable?.GetDataTable<KFStaticFaceInfo>()?.GetDataRow(id);
+        var row = GameEntry.DataTable.GetDataTable<KFStaticFaceInfo>()?.GetDataRow(id);
         if (row == null) return;
         var slot = part.Node.GetComponent<SnakeSpriteSlot>();
         if (!s_PartSprites.TryGetValue(id, out var name) || !ReferenceEquals(name.Row, row)) s_PartSprites[id] = name = (row, row.Atlas + "/" + row.AssetPath);
@@ -448,7 +396,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
             switch (type)
             {
                 case ExpressionSceneType.Kill:
-                    GameEntry.Platform?.Vibrate(100);
+                    GameEntry.Platform.Vibrate(100);
                     PlaySound(107);
                     break;
                 case ExpressionSceneType.KillingSpree:
@@ -643,7 +591,6 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public void ShowSpawnEffect(bool show)
     {
         var entities = GameEntry.Entity;
-        if (entities == null) return;
         if (spawnId != 0 && entities.HasEntity(spawnId)) entities.HideEntity(spawnId);
         spawnId = 0;
         if (!show) return;
@@ -685,7 +632,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     {
         var cam = GameEntry.MainCamera;
         var head = GetSnakeHead();
-        if (cam == null || head == null) return false;
+        if (head == null) return false;
         var a = cam.OrthographicSize;
         var r = 1.2f * M_Scale;
         var d = head.Position - cam.Transform.Position;
@@ -841,5 +788,5 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
 
     protected static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    protected static void PlaySound(int soundId) => GameEntry.Sound?.PlaySoundById(soundId);
+    protected static void PlaySound(int soundId) => GameEntry.Sound.PlaySoundById(soundId);
 }

@@ -25,7 +25,7 @@ public sealed class BuffContainerEntity : Component, IFoodContainer
     {
         init = false;
         var ui = GameEntry.UI;
-        SpawnFood = ui == null || (!ui.HasUIForm(UIFormId.LoadingForm) && !ui.IsLoadingUIForm(UIFormId.LoadingForm));
+        SpawnFood = (!ui.HasUIForm(UIFormId.LoadingForm) && !ui.IsLoadingUIForm(UIFormId.LoadingForm));
     }
 
     public void RefreshData(float x, float y, float radius)

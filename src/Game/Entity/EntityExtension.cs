@@ -24,7 +24,7 @@ public static partial class EntityExtension
             KF.Engine.Diagnostics.Log.Warning("Data is invalid.");
             return 0;
         }
-        var row = GameEntry.DataTable?.GetDataTable<KFEntityInfo>()?.GetDataRow(data.TypeId);
+        var row = GameEntry.DataTable.GetDataTable<KFEntityInfo>()?.GetDataRow(data.TypeId);
         if (row == null)
         {
             KF.Engine.Diagnostics.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can not load entity id '{0}' from data table.", data.TypeId));

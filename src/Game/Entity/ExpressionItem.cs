@@ -83,7 +83,7 @@ public sealed class ExpressionItem : ItemRender
         switch (Data.Type1)
         {
             case SpineType.Face:
-                mInfo = GameEntry.DataTable?.GetDataTable<KFNewExpressionInfo>()?.GetDataRow(Data.Id);
+                mInfo = GameEntry.DataTable.GetDataTable<KFNewExpressionInfo>()?.GetDataRow(Data.Id);
                 ChangeExpressionType(Data.Type2);
                 break;
             case SpineType.Tail:

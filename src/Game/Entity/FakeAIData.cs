@@ -73,7 +73,7 @@ public sealed class FakeAIData
             if (value == rank) return;
             var old = rank;
             rank = value;
-            if (IsPlayer && FakeAIManager.HasInstance) FakeAIManager.Instance.OnPlayerRankChanged(old, value);
+            if (IsPlayer) FakeAIManager.Instance.OnPlayerRankChanged(old, value);
         }
     }
 

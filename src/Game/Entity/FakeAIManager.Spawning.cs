@@ -39,7 +39,6 @@ public sealed partial class FakeAIManager
     private static void ShowSnake(int typeId, int entityId, FakeAIData data, Vector3 position)
     {
         var entities = GameEntry.Entity;
-        if (entities == null) return;
         var spawn = SpawnDataOf(entities, entityId, typeId, data);
         spawn.Position = position;
         if (typeId == PlayerTypeId) EntityExtension.ShowPlayerEntity(entities, spawn);
@@ -274,7 +273,7 @@ public sealed partial class FakeAIManager
     {
         var game = GameService.Instance;
         var head = game.Player?.GetSnakeHead();
-        var centre = head?.Position ?? GameEntry.MainCamera?.Transform.Position ?? PlayerBornPosition;
+        var centre = head?.Position ?? GameEntry.MainCamera.Transform.Position;
         var s = Sdk;
         if (Mode == GameMode.Survival)
         {
@@ -368,7 +367,6 @@ public sealed partial class FakeAIManager
     {
         if (!PlayerService.Instance.GetNoviceGuide()) return;
         var entities = GameEntry.Entity;
-        if (entities == null) return;
         var s = Sdk;
         var w = s.MapXScale * s.MapHorizontalCount;
         var h = s.MapYScale * s.MapVerticalCount;
@@ -399,7 +397,6 @@ public sealed partial class FakeAIManager
     {
         if (!PlayerService.Instance.GetNoviceGuide()) return;
         var entities = GameEntry.Entity;
-        if (entities == null) return;
         var s = Sdk;
         var c = s.MapYScale * s.MapVerticalCount / 2f;
         var data = new BorderRoundEntityData(-1) { Position = new Vector3(c, c, 0f) };

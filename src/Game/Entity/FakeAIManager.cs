@@ -33,17 +33,6 @@ public sealed partial class FakeAIManager : Component
     public readonly List<int> noBodyAIIdList = [];
     public readonly List<int> mResidualAIIdListSurvival = [];
     public readonly List<FakeAIData> mTeamList = [];
-    public FakeAIData? playerData;
-    public bool IsStarted;
-    public int FirstSnakeID = -1;
-    public bool IsPlayerFirst;
-    public Vector3 firstSnakePos;
-    public int MaxDifficutyAICount;
-    public int killCombo;
-    public bool playerHaveDead;
-    public int PlayerScore;
-    public int PlayerDuck;
-    public Vector3 PlayerBornPosition;
     public Func<SnakeNameItem?>? GetSnakeNameItem;
     public Action<bool>? SetPlayerNameActive;
     private bool isAddScore;
@@ -59,7 +48,7 @@ public sealed partial class FakeAIManager : Component
     private readonly List<FakeAIData> mRandomKillCandidates = [];
 
     /// <summary>Entity id of the AI that started with the capped big score, 0 when none is on the map.</summary>
-    public int BigSnakeEntityId { get; private set; }
+    public int BigSnakeEntityId { get => mRound.BigSnakeEntityId; private set => mRound.BigSnakeEntityId = value; }
 
     public bool HasBigSnake => BigSnakeEntityId != 0;
 
@@ -172,16 +161,12 @@ public sealed partial class FakeAIManager : Component
 
     public void Clear()
     {
-        IsStarted = false;
-        FirstSnakeID = -1;
+        mRound = new RoundState();
         StopRandomKill();
         mFakeAIDataList.Clear();
         noBodyAIIdList.Clear();
         mResidualAIIdListSurvival.Clear();
         mTeamList.Clear();
-        PlayerScore = PlayerDuck = MaxDifficutyAICount = killCombo = 0;
-        playerHaveDead = false;
-        BigSnakeEntityId = 0;
         StopAllRoutines();
     }
 
@@ -203,11 +188,11 @@ public sealed partial class FakeAIManager : Component
 
     public float[] GetProbabilitiesByLevel(int row)
     {
-        var info = GameEntry.DataTable?.GetDataTable<KFAIDiffInfo>()?.GetDataRow(row);
+        var info = GameEntry.DataTable.GetDataTable<KFAIDiffInfo>()?.GetDataRow(row);
         if (info == null) return [1f];
         var platform = GameEntry.Platform;
-        var us = platform?.IsUSplayer ?? false;
-        var b = string.Equals(platform?.AIConfigType, "B", StringComparison.Ordinal);
+        var us = platform.IsUSplayer;
+        var b = string.Equals(platform.AIConfigType, "B", StringComparison.Ordinal);
         return (us, b) switch
         {
             (false, false) => info.RatioLevelOTA,
@@ -287,7 +272,7 @@ public sealed partial class FakeAIManager : Component
 
     public static int AIAddScorePerSecond(int level, int playerScore, float unit)
     {
-        var row = GameEntry.DataTable?.GetDataTable<KFAIScoreInfo>()?.GetDataRow(Math.Clamp(level, 1, 6) - 1);
+        var row = GameEntry.DataTable.GetDataTable<KFAIScoreInfo>()?.GetDataRow(Math.Clamp(level, 1, 6) - 1);
         var baseIncrement = row?.BaseIncrement ?? 3f;
         var offset = row?.Offset ?? 0f;
         var q = playerScore / 2000;

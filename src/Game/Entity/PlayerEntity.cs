@@ -164,7 +164,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
             mWaiting = false;
             // A snake hidden while it waited gets no shield and no opening props.
             if (mLifeAtShow != owner.mLife || owner.m_Dead) return false;
-            if (FakeAIManager.HasInstance) FakeAIManager.Instance.SetPlayerNameActive?.Invoke(true);
+            FakeAIManager.Instance.SetPlayerNameActive?.Invoke(true);
             owner.ActivePropOnOpening();
             SkillService.Instance.AddDurationSnakeBuffCustom(owner.Id, SkillType.Shield, 1, 3f);
             return false;
@@ -179,7 +179,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         var game = GameService.Instance;
         if (m_Dead || isWinSurvival || !game.CanMove || !mIsCanMove) return;
         CheckMap(false);
-        if (mGameMode == GameMode.Survival && FakeAIManager.HasInstance && RosterData != null)
+        if (mGameMode == GameMode.Survival && RosterData != null)
         {
             var roster = FakeAIManager.Instance.FakeAIDataList;
             RosterData.Rank = roster.Count;
@@ -405,7 +405,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
     {
         if (!GameService.Instance.CanMove) return;
         base.GetCoin();
-        GameEntry.Event?.Fire(this, ShowBottomHintEventArgs.Create(HintType.GetCoin, 2118, 0, 0, 0, null));
+        GameEntry.Event.Fire(this, ShowBottomHintEventArgs.Create(HintType.GetCoin, 2118, 0, 0, 0, null));
         TaskService.Instance.RefreshTaskProgress(1003, 1);
         PlaySound(109);
     }
@@ -414,7 +414,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
     {
         if (!GameService.Instance.CanMove) return;
         base.GetPassScore();
-        GameEntry.Event?.Fire(this, ShowBottomHintEventArgs.Create(HintType.PassScore, 6203, 0, 0, 0, null));
+        GameEntry.Event.Fire(this, ShowBottomHintEventArgs.Create(HintType.PassScore, 6203, 0, 0, 0, null));
         PlaySound(109);
     }
 
@@ -433,7 +433,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
     {
         base.AddKillCount();
         UKFDebug.Info0("玩家击杀一条蛇", UKFDebug.ColorProgress);
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.MarkPlayerKill();
+        FakeAIManager.Instance.MarkPlayerKill();
         TaskService.Instance.RefreshTaskProgress(1001, 1);
         KFPlayerDataManager.Instance.AddValue(1, 1);
         if (RosterData != null) RosterData.Kill = KillCount;
@@ -459,7 +459,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         BattelMgr.Instance.CameraFollowCtrl?.ShakePosition();
         var game = GameService.Instance;
         game.IsPlayerDead = true;
-        GameEntry.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.PlayerDead));
+        GameEntry.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.PlayerDead));
         if (BattelMgr.Instance.CameraFollowCtrl is { } cam)
         {
             cam.SetPlayer(null);
@@ -468,7 +468,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         game.CurrentDeadTimes++;
         game.RemoveSnake(this);
         // Without this the "easier after the player's death" rule of the replacements would never fire.
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.MarkPlayerDead();
+        FakeAIManager.Instance.MarkPlayerDead();
         if (mGameMode == GameMode.ThemeMode) PlayerService.Instance.SavaThemeData();
     }
 
@@ -494,7 +494,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         UKFNotification.RemoveNotification(BuffNotification, mBuffHandler!);
         UKFNotification.Push(this, MarkNotification, "RemoveMark", Id);
         BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Normal);
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.SetPlayerNameActive?.Invoke(false);
+        FakeAIManager.Instance.SetPlayerNameActive?.Invoke(false);
     }
 
     // ---- map tiles ----
@@ -519,7 +519,6 @@ public sealed class PlayerEntity : BaseCharacterEntity
             return;
         }
         var entities = GameEntry.Entity;
-        if (entities == null) return;
         for (var n = 0; n < mMapIdDict.Length; n++)
         {
             var mapId = map.OffsetIdToMapId(CurIndexPos, n);
@@ -535,7 +534,6 @@ public sealed class PlayerEntity : BaseCharacterEntity
         var head = GetSnakeHead();
         if (head == null || mMapIdDict == null) return;
         var entities = GameEntry.Entity;
-        if (entities == null) return;
         var map = MapService.Instance;
         if (mMapDict.Count < mMapIdDict.Length)
         {
@@ -567,7 +565,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
         var map = MapService.Instance;
         var size = map.ShowMapSize.x * map.ShowMapSize.y;
         var entities = GameEntry.Entity;
-        if (mMapIdDict == null || mMapIdDict.Length == size || entities == null) return;
+        if (mMapIdDict == null || mMapIdDict.Length == size) return;
         var byCell = new Dictionary<Vector2Int, MapEntity>();
         foreach (var tile in mMapDict.Values)
         {

@@ -40,7 +40,7 @@ public sealed class SnakeDieEntity : Entity
 
     private void HideSelf()
     {
-        if (Available) GameEntry.Entity?.HideEntity(this);
+        if (Available) GameEntry.Entity.HideEntity(this);
     }
 
     protected override void OnHide(bool isShutdown, object? userData)

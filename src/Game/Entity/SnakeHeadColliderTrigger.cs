@@ -57,7 +57,7 @@ public sealed class SnakeHeadColliderTrigger : Component, ITriggerHandler2D
             them.Dead();
             me.PlayExpressionByType(ExpressionSceneType.Kill);
             me.AddKillCount();
-            GameEntry.Event?.Fire(this, ShowBottomHintEventArgs.Create(HintType.Kill, 2119, them.SkinInfo?.Id ?? 0, them.EyesId, them.MouthId, ""));
+            GameEntry.Event.Fire(this, ShowBottomHintEventArgs.Create(HintType.Kill, 2119, them.SkinInfo?.Id ?? 0, them.EyesId, them.MouthId, ""));
             UKFNotification.Push(this, PlayerEntity.MarkNotification, "AddKillMark", them.Id);
         }
     }

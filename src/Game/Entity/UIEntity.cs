@@ -34,7 +34,7 @@ public abstract class UIEntity : Entity
         var formRect = form?.rectTransform;
         if (form == null || formRect == null || !formRect.Node.ActiveInHierarchy)
         {
-            GameEntry.Entity?.HideEntity(this);
+            GameEntry.Entity.HideEntity(this);
             return;
         }
         Node.SetParent(formRect.Node, worldPositionStays: false);
@@ -52,7 +52,7 @@ public abstract class UIEntity : Entity
         var holder = Entity?.EntityGroup?.Helper;
         if (holder != null) Node.SetParent(holder.Node, worldPositionStays: false);
         UIData?.Parent?.AttachEntity.Remove(this);
-        if (Available) GameEntry.Entity?.HideEntity(this);
+        if (Available) GameEntry.Entity.HideEntity(this);
         foreach (var p in ParticleRenderers) p.SortingOrder -= changeOrder;
         foreach (var canvas in Canvas) canvas.SortingOrder -= changeOrder;
         changeOrder = 0;

@@ -77,7 +77,7 @@ public static class SoundExtension
     public static int? PlayMusic(this SoundComponent soundComponent, int musicId, object? userData = null)
     {
         ArgumentNullException.ThrowIfNull(soundComponent);
-        var table = GameEntry.DataTable?.GetDataTable<KFMusicInfo>();
+        var table = GameEntry.DataTable.GetDataTable<KFMusicInfo>();
         var row = table?.GetDataRow(musicId);
         if (row == null)
         {
@@ -170,7 +170,7 @@ public static class SoundExtension
         if (group == null) return;
         group.Mute = mute;
         var setting = GameEntry.Setting;
-        if (setting == null || !setting.HasStore) return;
+        if (!setting.HasStore) return;
         setting.SetBool(MutedKey(soundGroupName), mute);
         setting.Save();
     }
@@ -184,7 +184,7 @@ public static class SoundExtension
         if (group == null) return;
         group.Volume = volume;
         var setting = GameEntry.Setting;
-        if (setting == null || !setting.HasStore) return;
+        if (!setting.HasStore) return;
         setting.SetFloat(VolumeKey(soundGroupName), group.Volume);
         EnsureReset();
         s_VolumeSave?.Cancel();
@@ -198,7 +198,7 @@ public static class SoundExtension
         {
             s_VolumeSave = null;
             var s = GameEntry.Setting;
-            if (s != null && s.HasStore) s.Save();
+            if (s.HasStore) s.Save();
         }, realTime: true);
     }
 
@@ -217,7 +217,7 @@ public static class SoundExtension
 
     private static KFSoundInfo? SoundRow(int soundId)
     {
-        var row = GameEntry.DataTable?.GetDataTable<KFSoundInfo>()?.GetDataRow(soundId);
+        var row = GameEntry.DataTable.GetDataTable<KFSoundInfo>()?.GetDataRow(soundId);
         if (row == null) Log.Warning(string.Format(CultureInfo.InvariantCulture, "Can not load UI sound '{0}' from data table.", soundId));
         return row;
     }

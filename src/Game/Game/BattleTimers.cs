@@ -24,7 +24,7 @@ public static class BattleTimers
     public static GameTimer? Once(float seconds, Action action)
     {
         var loop = GameEntryBase.MainLoop;
-        if (loop == null || loop.IsDisposed) return null;
+        if (loop.IsDisposed) return null;
         Prune();
         var timer = loop.Timers.Once(seconds, action);
         s_timers.Add(timer);
@@ -40,7 +40,7 @@ public static class BattleTimers
     {
         ArgumentNullException.ThrowIfNull(action);
         var loop = GameEntryBase.MainLoop;
-        if (loop == null || loop.IsDisposed) return;
+        if (loop.IsDisposed) return;
         Prune();
         var call = s_freeCalls.Count > 0 ? s_freeCalls.Pop() : new Call();
         call.Action = action;
@@ -65,7 +65,7 @@ public static class BattleTimers
     private static void HideIfShown(int id)
     {
         var entities = GameEntryBase.Entity;
-        if (entities != null && entities.HasEntity(id)) entities.HideEntity(id);
+        if (entities.HasEntity(id)) entities.HideEntity(id);
     }
 
     private static readonly Stack<Call> s_freeCalls = new();

@@ -74,13 +74,13 @@ public sealed class BorderEntity : Entity
             Transform.Position += new Vector3(m_BorderEntityData.ReduceDirection < 0 ? -shift : shift, 0f, 0f);
         }
         if (boxCollider != null && srBorder != null) boxCollider.Size = srBorder.Size;
-        GameEntryBase.Event?.Subscribe(SafeAreaReduceEventArgs.EventId, OnSafeAreaReduce);
+        GameEntryBase.Event.Subscribe(SafeAreaReduceEventArgs.EventId, OnSafeAreaReduce);
         GameService.Instance.Border[GetIndex(horizontal, m_BorderEntityData.ReduceDirection)] = this;
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
-        GameEntryBase.Event?.Unsubscribe(SafeAreaReduceEventArgs.EventId, OnSafeAreaReduce);
+        GameEntryBase.Event.Unsubscribe(SafeAreaReduceEventArgs.EventId, OnSafeAreaReduce);
         DOMoveTweener?.Kill();
         DOMoveTweener = null;
         needChange = false;
@@ -99,7 +99,7 @@ public sealed class BorderEntity : Entity
 
     public void SafeAreaReduce(Vector3 center)
     {
-        var row = GameEntryBase.DataTable?.GetDataTable<KFSurvivalGameInfo>()?.GetDataRow(GameService.Instance.SurvivalStage);
+        var row = GameEntryBase.DataTable.GetDataTable<KFSurvivalGameInfo>()?.GetDataRow(GameService.Instance.SurvivalStage);
         if (row == null || m_BorderEntityData == null || srBorder == null) return;
         var sdk = SDKManager.Instance;
         bool horizontal = m_BorderEntityData.Horizontal;

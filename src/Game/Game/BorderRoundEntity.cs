@@ -85,15 +85,15 @@ public sealed class BorderRoundEntity : Entity
         mBlueRadius = targetBorderSize / 2f;
         needChange = false;
         ApplyMasks();
-        GameEntryBase.Event?.Subscribe(SafeAreaShowEventArgs.EventId, OnSafeAreaShow);
-        GameEntryBase.Event?.Subscribe(SafeAreaReduceEventArgs.EventId, OnSafeAreaReduce);
+        GameEntryBase.Event.Subscribe(SafeAreaShowEventArgs.EventId, OnSafeAreaShow);
+        GameEntryBase.Event.Subscribe(SafeAreaReduceEventArgs.EventId, OnSafeAreaReduce);
         GameService.Instance.RoundBorder = this;
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
-        GameEntryBase.Event?.Unsubscribe(SafeAreaShowEventArgs.EventId, OnSafeAreaShow);
-        GameEntryBase.Event?.Unsubscribe(SafeAreaReduceEventArgs.EventId, OnSafeAreaReduce);
+        GameEntryBase.Event.Unsubscribe(SafeAreaShowEventArgs.EventId, OnSafeAreaShow);
+        GameEntryBase.Event.Unsubscribe(SafeAreaReduceEventArgs.EventId, OnSafeAreaReduce);
         DOMoveTweener?.Kill();
         DOMoveTweener = null;
         needChange = false;
@@ -117,7 +117,7 @@ public sealed class BorderRoundEntity : Entity
     /// <summary>Starts shrinking the red circle toward the announced area of the current stage.</summary>
     public void SafeAreaReduce(Vector3 center)
     {
-        var row = GameEntryBase.DataTable?.GetDataTable<KFSurvivalGameInfo>()?.GetDataRow(GameService.Instance.SurvivalStage);
+        var row = GameEntryBase.DataTable.GetDataTable<KFSurvivalGameInfo>()?.GetDataRow(GameService.Instance.SurvivalStage);
         if (row == null) return;
         var sdk = SDKManager.Instance;
         float time = sdk.SafeAreaReduceTime;

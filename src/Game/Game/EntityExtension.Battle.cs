@@ -38,7 +38,7 @@ public static partial class EntityExtension
             Log.WarningOnce("battle.no-entities", "battle entities cannot be shown: there is no entity component");
             return 0;
         }
-        var row = GameEntryBase.DataTable?.GetDataTable<KFEntityInfo>()?.GetDataRow(data.TypeId);
+        var row = GameEntryBase.DataTable.GetDataTable<KFEntityInfo>()?.GetDataRow(data.TypeId);
         if (row == null)
         {
             Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can not load entity id '{0}' from data table.", data.TypeId));

@@ -18,20 +18,20 @@ public abstract class GameBase
 
     public virtual void Initialize()
     {
-        GameEntryBase.Event?.Subscribe(GameStateChangeEventArgs.EventId, OnBattleEventArgs);
+        GameEntryBase.Event.Subscribe(GameStateChangeEventArgs.EventId, OnBattleEventArgs);
         if (StartsAtInitialize) InitGame();
     }
 
     public virtual void Shutdown()
     {
-        GameEntryBase.Event?.Unsubscribe(GameStateChangeEventArgs.EventId, OnBattleEventArgs);
+        GameEntryBase.Event.Unsubscribe(GameStateChangeEventArgs.EventId, OnBattleEventArgs);
         DisposeGame();
     }
 
     public virtual void InitGame()
     {
         GameService.Instance.IsInGame = true;
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.StartAddScore();
+        FakeAIManager.Instance.StartAddScore();
         UKFDebug.Log("开始游戏主玩法", UKFDebug.ColorProgress);
         var world = GameFightWorld.Instance;
         if (world != null) world.IsRunning = true;
@@ -49,16 +49,15 @@ public abstract class GameBase
         }
         GameService.Instance.IsInGame = false;
         AnalyticsService.Instance.EndCountdown();
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.StopAddScore();
+        FakeAIManager.Instance.StopAddScore();
         EffectService.Instance.CleanEffectDic();
         PropsMgr.Instance.CleanmPropsDic();
         var entities = GameEntryBase.Entity;
-        if (entities != null)
-        {
-            entities.HideAllLoadedEntities();
-            entities.HideAllLoadingEntities();
-        }
+        entities.HideAllLoadedEntities();
+        entities.HideAllLoadingEntities();
         SnakeBodyObjectPool.getInstance().HideAllLoadedObj();
+        // Every snake was hidden with the rest: none may stay in the snake table for the next round to meet again.
+        GameService.Instance.mSnakesEntity.Clear();
         // Only the battle's own timers: the process-wide ones (the root's online clock) keep running.
         BattleTimers.CancelAll();
         if (GameEntryBase.MainLoop is { IsDisposed: false } loop) loop.Time.TimeScale = 1f;

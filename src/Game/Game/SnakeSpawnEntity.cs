@@ -77,7 +77,7 @@ public sealed class SnakeSpawnEntity : Entity
     private void HideClosed()
     {
         var entities = GameEntryBase.Entity;
-        if (entities != null && entities.HasEntity(mClosingId)) entities.HideEntity(mClosingId);
+        if (entities.HasEntity(mClosingId)) entities.HideEntity(mClosingId);
     }
 
     /// <summary><see cref="Close"/> as one reusable object: wait, then shrink and hide.</summary>

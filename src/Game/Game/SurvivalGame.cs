@@ -64,8 +64,8 @@ public sealed class SurvivalGame : GameBase
         {
             isBeginReduce = true;
             var centre = new Vector3(targetMapCenterPos, 0f);
-            GameEntryBase.Event?.Fire(this, new SafeAreaReduceEventArgs(centre));
-            GameEntryBase.Event?.Fire(this, new MiniMapEventArgs(MiniMapEventArgs.MiniMapEventType.ReduceSafe));
+            GameEntryBase.Event.Fire(this, new SafeAreaReduceEventArgs(centre));
+            GameEntryBase.Event.Fire(this, new MiniMapEventArgs(MiniMapEventArgs.MiniMapEventType.ReduceSafe));
         }
         else if (SurvivalTime >= sdk.SafeAreaReduceCountDown + sdk.SafeAreaReduceTime)
         {
@@ -92,7 +92,7 @@ public sealed class SurvivalGame : GameBase
         if (AiReduceCountDown <= 0f)
         {
             int limit = survivalGameInfo?.TargetAiNum ?? 90;
-            if (FakeAIManager.HasInstance && FakeAIManager.Instance.FakeAIDataList.Count > limit) FakeAIManager.Instance.ReduceAICount();
+            if (FakeAIManager.Instance.FakeAIDataList.Count > limit) FakeAIManager.Instance.ReduceAICount();
             AiReduceCountDown = survivalGameInfo != null
                 ? UKFMath.Random.Range(survivalGameInfo.MinAiReduce, survivalGameInfo.MaxAiReduce)
                 : UKFMath.Random.Range(1.5f, 3f);
@@ -102,7 +102,7 @@ public sealed class SurvivalGame : GameBase
 
     private void Announce(GameService game, SDKManager sdk)
     {
-        var row = GameEntryBase.DataTable?.GetDataTable<KFSurvivalGameInfo>()?.GetDataRow(game.SurvivalStage + 1);
+        var row = GameEntryBase.DataTable.GetDataTable<KFSurvivalGameInfo>()?.GetDataRow(game.SurvivalStage + 1);
         if (row == null)
         {
             // The stage stays at the last row: nothing more to announce, the border keeps its last size.
@@ -120,7 +120,7 @@ public sealed class SurvivalGame : GameBase
         game.CurrentMapCenterPos = targetMapCenterPos;
         game.CurrentMapWidth = (int)row.Width;
         game.CurrentMapHeight = (int)row.Height;
-        GameEntryBase.Event?.Fire(this, new SafeAreaShowEventArgs(new Vector3(targetMapCenterPos, 0f)));
-        GameEntryBase.Event?.Fire(this, new MiniMapEventArgs(MiniMapEventArgs.MiniMapEventType.ShowSafe));
+        GameEntryBase.Event.Fire(this, new SafeAreaShowEventArgs(new Vector3(targetMapCenterPos, 0f)));
+        GameEntryBase.Event.Fire(this, new MiniMapEventArgs(MiniMapEventArgs.MiniMapEventType.ShowSafe));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KF.Engine;
 using KF.Engine.Diagnostics;
 using KF.Engine.Jobs;
@@ -22,7 +23,7 @@ public sealed class GameFightWorld : Component, IFrameSystem
 {
     private static GameFightWorld? s_instance;
     private static bool s_resetRegistered;
-    private static GameFightWorld? s_detached;
+    private static bool s_creating;
 
     private readonly Dictionary<int, BaseCharacterEntity> _snakeHeadDic = [];
     private readonly Dictionary<int, PropsEntity> _propDic = [];
@@ -60,27 +61,26 @@ public sealed class GameFightWorld : Component, IFrameSystem
     private int mSnakeBodyID;
 
     /// <summary>
-    /// The one world: the awake one, else one made on first use in the game's engine loop, else (no engine yet, as in
-    /// a unit test of a snake) a detached one that keeps registrations but never runs a frame.
+    /// The one world, made the first time it is asked for, on a node of its own in the game's engine loop. Nothing
+    /// else makes one: a second world would split the battle's records between two sets of jobs.
     /// </summary>
-    public static GameFightWorld Instance
+    public static GameFightWorld Instance => s_instance is { IsDestroyed: false } world ? world : Create();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static GameFightWorld Create()
     {
-        get
+        var loop = GameEntryBase.MainLoop;
+        if (loop.IsDisposed) throw new InvalidOperationException("the collision world was asked for after the engine loop was disposed");
+        s_creating = true;
+        try
         {
-            if (s_instance is { IsDestroyed: false }) return s_instance;
-            var loop = GameEntryBase.MainLoop;
-            if (loop != null && !loop.IsDisposed)
-            {
-                var node = loop.Scene.CreateNode(nameof(GameFightWorld));
-                return node.AddComponent<GameFightWorld>();
-            }
-            if (s_detached == null)
-            {
-                s_detached = new GameFightWorld();
-                RegisterReset();
-            }
-            return s_detached;
+            loop.Scene.CreateNode(nameof(GameFightWorld)).AddComponent<GameFightWorld>();
         }
+        finally
+        {
+            s_creating = false;
+        }
+        return s_instance ?? throw new InvalidOperationException("the collision world did not wake");
     }
 
     /// <summary>The frame work runs only while true: set by the current mode at battle start, cleared at its end.</summary>
@@ -114,6 +114,13 @@ public sealed class GameFightWorld : Component, IFrameSystem
 
     protected override void Awake()
     {
+        if (!s_creating)
+        {
+            // A second world would split the records: only the one made by Instance runs.
+            Log.Error("a collision world is made only by GameFightWorld.Instance; this one is removed");
+            Destroy();
+            return;
+        }
         s_instance = this;
         RegisterReset();
         var loop = Loop!;
@@ -137,7 +144,6 @@ public sealed class GameFightWorld : Component, IFrameSystem
         SingletonRegistry.Register(static () =>
         {
             s_instance = null;
-            s_detached = null;
         });
     }
 

@@ -25,7 +25,7 @@ public sealed class SnakeBodyObjectPool
 
     private SnakeBodyObjectPool()
     {
-        var host = GameEntry.ObjectPool?.Node;
+        var host = GameEntry.ObjectPool.Node;
         if (host != null) tfRoot = (host.Find("Body") ?? new Node("Body", host)).Transform;
         SingletonRegistry.Register(static () => instance = null);
     }
@@ -52,11 +52,6 @@ public sealed class SnakeBodyObjectPool
             }
         }
         var resource = GameEntry.Resource;
-        if (resource == null)
-        {
-            failure?.Invoke();
-            return;
-        }
         resource.LoadAsset("Assets/GameMain/KResources/Entity/Snake/" + name + AssetUtility.TemplateExtension, typeof(Template), new LoadAssetCallbacks(
             (asset, loaded, duration, userData) =>
             {

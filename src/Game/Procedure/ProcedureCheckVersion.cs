@@ -29,16 +29,10 @@ public class ProcedureCheckVersion : ProcedureBase
         UKFDebug.Log("ProcedureCheckVersion OnUpdate", UKFDebug.ColorProgress);
         m_procedureOwner = procedureOwner;
         m_VersionInfo = null;
-        GameEntry.Event?.Subscribe(WebRequestSuccessEventArgs.EventId, OnWebRequestSuccess);
-        GameEntry.Event?.Subscribe(WebRequestFailureEventArgs.EventId, OnWebRequestFailure);
+        GameEntry.Event.Subscribe(WebRequestSuccessEventArgs.EventId, OnWebRequestSuccess);
+        GameEntry.Event.Subscribe(WebRequestFailureEventArgs.EventId, OnWebRequestFailure);
         localNetwork = IsNetworkAvailable();
         var resource = GameEntry.Resource;
-        if (resource == null)
-        {
-            KF.Engine.Diagnostics.Log.Error("no resource component: start-up goes on to preload");
-            ChangeState<ProcedurePreload>(procedureOwner);
-            return;
-        }
         resource.InitResources(OnResourcesInitialized);
         if (resource.ResourceMode != ResourceMode.Package)
             KF.Engine.Diagnostics.Log.Error("项目模式出现问题：" + resource.ResourceMode + "，当地语言：" + CultureInfo.CurrentCulture.Name);
@@ -46,8 +40,8 @@ public class ProcedureCheckVersion : ProcedureBase
 
     protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown)
     {
-        GameEntry.Event?.Unsubscribe(WebRequestSuccessEventArgs.EventId, OnWebRequestSuccess);
-        GameEntry.Event?.Unsubscribe(WebRequestFailureEventArgs.EventId, OnWebRequestFailure);
+        GameEntry.Event.Unsubscribe(WebRequestSuccessEventArgs.EventId, OnWebRequestSuccess);
+        GameEntry.Event.Unsubscribe(WebRequestFailureEventArgs.EventId, OnWebRequestFailure);
         base.OnLeave(procedureOwner, isShutdown);
         timer?.Cancel();
         timer = null;

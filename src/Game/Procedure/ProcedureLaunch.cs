@@ -19,12 +19,12 @@ public class ProcedureLaunch : ProcedureBase
     protected override void OnEnter(IFsm<IProcedureManager> procedureOwner)
     {
         base.OnEnter(procedureOwner);
-        GameEntry.BuiltinData?.InitBuildInfo();
+        GameEntry.BuiltinData.InitBuildInfo();
         InitLanguageSettings();
         InitCurrentVariant();
         InitQualitySettings();
         InitSoundSettings();
-        GameEntry.BuiltinData?.InitDefaultDictionary();
+        GameEntry.BuiltinData.InitDefaultDictionary();
     }
 
     protected override void OnUpdate(IFsm<IProcedureManager> procedureOwner, float elapseSeconds, float realElapseSeconds)
@@ -66,9 +66,9 @@ public class ProcedureLaunch : ProcedureBase
             return;
         }
         var setting = GameEntry.Setting;
-        var stored = setting != null && setting.HasStore && setting.HasSetting(LanguageKey) ? setting.GetString(LanguageKey) : "";
+        var stored = setting.HasStore && setting.HasSetting(LanguageKey) ? setting.GetString(LanguageKey) : "";
         var (language, rewrite) = ResolveLanguage(stored);
-        if (rewrite && setting != null && setting.HasStore)
+        if (rewrite && setting.HasStore)
         {
             setting.SetString(LanguageKey, nameof(LanguageType.English));
             setting.Save();
@@ -86,14 +86,13 @@ public class ProcedureLaunch : ProcedureBase
     private static bool HasDictionary(SDKManager sdk)
     {
         var resource = GameEntry.Resource;
-        if (resource == null) return true;
         try { return resource.HasAsset(sdk.GetDictionaryAsset("Default", UKFLoadType.Json)); }
         catch (DirectoryNotFoundException) { return true; }
     }
 
     private static void InitCurrentVariant()
     {
-        if (GameEntry.Base?.EditorResourceMode == true) return;
+        if (GameEntry.Base.EditorResourceMode == true) return;
         UKFDebug.Log("Init current variant complete.", UKFDebug.ColorDone);
     }
 
@@ -103,11 +102,8 @@ public class ProcedureLaunch : ProcedureBase
     {
         var sound = GameEntry.Sound;
         var setting = GameEntry.Setting;
-        if (sound != null)
-        {
-            Apply(sound, setting, SoundExtension.MusicGroup);
-            Apply(sound, setting, SoundExtension.SoundGroup);
-        }
+        Apply(sound, setting, SoundExtension.MusicGroup);
+        Apply(sound, setting, SoundExtension.SoundGroup);
         UKFDebug.Log("Init sound settings complete.", UKFDebug.ColorDone);
     }
 

@@ -40,10 +40,10 @@ public class ProcedureMain : ProcedureBase
         base.OnEnter(procedureOwner);
         UKFDebug.Log("ProcedureMain OnEnter", UKFDebug.ColorProgress);
         m_CurrentGame?.Initialize();
-        GameEntryBase.Event?.Subscribe(GameStateChangeEventArgs.EventId, OnGameStateChange);
-        GameEntry.Platform?.InitSdk(false);
+        GameEntryBase.Event.Subscribe(GameStateChangeEventArgs.EventId, OnGameStateChange);
+        GameEntry.Platform.InitSdk(false);
         InitData();
-        GameEntryBase.Sound?.PlayBGM();
+        GameEntryBase.Sound.PlayBGM();
     }
 
     /// <summary>The services, in the order in which each reads what the ones before it loaded.</summary>
@@ -59,14 +59,20 @@ public class ProcedureMain : ProcedureBase
         SkinService.Instance.Init();
         SkillService.Instance.Init();
         GameService.Instance.Init();
-        if (FakeAIManager.HasInstance)
-        {
-            FakeAIManager.Instance.IsStarted = false;
-            FakeAIManager.Instance.PlayerScore = 0;
-        }
+        InitRoster(FakeAIManager.Instance);
         OtherDataService.Instance.InitUnlockData();
-        GameEntryBase.Event?.Fire(this, UpdateResourceEventArgs.Create(UpdateResourceEventType.LoadResourceFinish, null));
+        GameEntryBase.Event.Fire(this, UpdateResourceEventArgs.Create(UpdateResourceEventType.LoadResourceFinish, null));
         SizeMapView();
+    }
+
+    /// <summary>The roster of the launch scene: not started, no carried score, and its network-time address from the configuration.</summary>
+    private static void InitRoster(FakeAIManager roster)
+    {
+        roster.IsStarted = false;
+        roster.PlayerScore = 0;
+        // The scene's own address wins; an empty configured one (tests, headless runs) keeps the local clock.
+        if (roster.NetTimeUrl.Length == 0) roster.NetTimeUrl = GameEntryBase.UKFConfig.NetConfig(UKFConfigComponent.NetTimeUrlKey);
+        roster.GetNetTime();
     }
 
     /// <summary>The tile window the main camera sees: (⌈h·w/v/512⌉ + 2, ⌈h/512⌉ + 2).</summary>
@@ -79,11 +85,6 @@ public class ProcedureMain : ProcedureBase
     private static void SizeMapView()
     {
         var camera = GameEntryBase.MainCamera;
-        if (camera == null)
-        {
-            Log.Warning("ProcedureMain: no main camera to size the map view from; keeping it");
-            return;
-        }
         MapService.Instance.ShowMapSize = MapViewSize(camera.OrthographicSize, camera.PixelWidth, camera.PixelHeight);
     }
 
@@ -102,7 +103,7 @@ public class ProcedureMain : ProcedureBase
             m_CurrentGame = null;
         }
         UKFDebug.Log("ProcedureMain OnLeave", UKFDebug.ColorProgress);
-        GameEntryBase.Event?.Unsubscribe(GameStateChangeEventArgs.EventId, OnGameStateChange);
+        GameEntryBase.Event.Unsubscribe(GameStateChangeEventArgs.EventId, OnGameStateChange);
     }
 
     private void OnGameStateChange(object? sender, GameEventArgs e)
@@ -113,6 +114,9 @@ public class ProcedureMain : ProcedureBase
             case GameState.StartGame:
                 var game = GameService.Instance;
                 PlayerService.Instance.SetLastGameMode((int)game.mCurrentMode);
+                // A round started over another (play again) ends that one first: its snakes, pickups and tiles
+                // would otherwise stay on the map beside the new round's.
+                m_CurrentGame?.Shutdown();
                 m_CurrentGame = m_Games[game.mCurrentMode];
                 m_CurrentGame.Initialize();
                 break;
@@ -122,11 +126,11 @@ public class ProcedureMain : ProcedureBase
                     m_CurrentGame.Shutdown();
                     m_CurrentGame = null;
                 }
-                GameEntryBase.UI?.CloseAllLoadedUIForms();
+                GameEntryBase.UI.CloseAllLoadedUIForms();
                 AddPopub();
-                if (FakeAIManager.HasInstance) FakeAIManager.Instance.Clear();
+                FakeAIManager.Instance.Clear();
                 MapService.Instance.Clear();
-                GameEntryBase.UI?.OpenUIForm(UIFormId.HomeForm);
+                GameEntryBase.UI.OpenUIForm(UIFormId.HomeForm);
                 break;
         }
     }
@@ -134,7 +138,7 @@ public class ProcedureMain : ProcedureBase
     /// <summary>Queues the home screen's pop-ups: the sign-in form when network time says the last sign-in was not today, and the grade form.</summary>
     private static void AddPopub()
     {
-        if (FakeAIManager.HasInstance && FakeAIManager.Instance.GetNetTime())
+        if (FakeAIManager.Instance.GetNetTime())
         {
             UKFDebug.Log("--------获取到网络时间，判断是否展示签到页面", UKFDebug.ColorProgress);
             long signIn = PlayerService.Instance.UserData?.mSignInTime ?? 0;

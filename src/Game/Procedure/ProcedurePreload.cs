@@ -135,7 +135,7 @@ public class ProcedurePreload : ProcedureBase
 
     private void LoadDataTable(string name)
     {
-        var loadType = GameEntry.UKFConfig?.GetLoadType() ?? UKFLoadType.Bytes;
+        var loadType = GameEntry.UKFConfig.GetLoadType();
         var asset = AssetUtility.GetDataTableAsset(name, loadType);
         m_LoadedFlag[asset] = false;
         m_Reload[asset] = () =>
@@ -225,7 +225,7 @@ public class ProcedurePreload : ProcedureBase
         var message = Text(LoadFailedMessageKey, "Some game data could not be loaded. Try again?");
         var retry = Text(RetryKey, "Retry");
         var quit = Text(QuitKey, "Quit");
-        if (AskOnFailure && GameEntry.BuiltinDataGame?.TryShowConfirmForm(message, retry, quit, OnFailureAnswer) == true) return;
+        if (AskOnFailure && GameEntry.BuiltinDataGame.TryShowConfirmForm(message, retry, quit, OnFailureAnswer) == true) return;
         Log.Error(AskOnFailure ? "No dialog can offer a retry, so the game quits." : "Nobody can answer a dialog here, so the game quits.");
         Abandon();
     }

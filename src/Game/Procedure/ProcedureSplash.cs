@@ -8,7 +8,7 @@ public class ProcedureSplash : ProcedureBase
     protected override void OnUpdate(IFsm<IProcedureManager> procedureOwner, float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(procedureOwner, elapseSeconds, realElapseSeconds);
-        if (GameEntry.Base?.EditorResourceMode == true) ChangeState<ProcedurePreload>(procedureOwner);
+        if (GameEntry.Base.EditorResourceMode == true) ChangeState<ProcedurePreload>(procedureOwner);
         else ChangeState<ProcedureCheckVersion>(procedureOwner);
     }
 }

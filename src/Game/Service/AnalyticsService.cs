@@ -37,11 +37,6 @@ public sealed class AnalyticsService : Singleton<AnalyticsService>
         mCountdown = null;
         duration = -1;
         var loop = GameEntryBase.MainLoop;
-        if (loop == null)
-        {
-            duration = 0;
-            return;
-        }
         mCountdown = loop.Routines.Start(Countdown());
     }
 
@@ -65,7 +60,6 @@ public sealed class AnalyticsService : Singleton<AnalyticsService>
     private static string CommonParameters()
     {
         var platform = GameEntry.Platform;
-        if (platform == null) return " is_us=False ab= is_remote=False";
         return " is_us=" + platform.IsUSplayer.ToString(CultureInfo.InvariantCulture)
             + " ab=" + platform.AIConfigType
             + " is_remote=" + platform.IsRemote.ToString(CultureInfo.InvariantCulture);

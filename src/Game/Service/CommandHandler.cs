@@ -71,7 +71,7 @@ public sealed class CommandHandler : CommandDelegate
     {
         var nd = new NetData("properties", null, static (_, _) => { })
         {
-            UrlStr = GameEntry.UKFConfig?.CommandServerUrl ?? "",
+            UrlStr = GameEntry.UKFConfig.CommandServerUrl ?? "",
         };
         AddCommand(nd);
     }

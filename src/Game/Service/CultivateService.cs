@@ -21,9 +21,9 @@ public sealed class CultivateService : Singleton<CultivateService>
 
     private CultivateService() { }
 
-    public IDataTable<KFCultivateInfo>? CultivateInfo => GameEntry.DataTable?.GetDataTable<KFCultivateInfo>();
+    public IDataTable<KFCultivateInfo>? CultivateInfo => GameEntry.DataTable.GetDataTable<KFCultivateInfo>();
 
-    public IDataTable<KFPropInfo>? PropInfo => GameEntry.DataTable?.GetDataTable<KFPropInfo>();
+    public IDataTable<KFPropInfo>? PropInfo => GameEntry.DataTable.GetDataTable<KFPropInfo>();
 
     /// <summary>The player's level of the prop at that upgrade index, within 0..10.</summary>
     public int GetPlayerPropsLevel(int prop)
@@ -68,7 +68,6 @@ public sealed class CultivateService : Singleton<CultivateService>
     public string GetEffectDiscribe(int effectId)
     {
         var localization = GameEntry.Localization;
-        if (localization == null) return "";
         return effectId switch
         {
             (int)CultivateType.DurationUp => localization.GetString("Prop.Effect1", 2),

@@ -64,16 +64,13 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         dicTemps = new Dictionary<string, Template>(StringComparer.Ordinal);
         dicWait = new Dictionary<string, List<Waiter>>(StringComparer.Ordinal);
         var pool = GameEntry.ObjectPool;
-        if (pool != null)
-        {
-            var root = pool.Node.Find("Expression") ?? new Node("Expression", pool.Node);
-            tfRoot = root.Transform;
-        }
+        var root = pool.Node.Find("Expression") ?? new Node("Expression", pool.Node);
+        tfRoot = root.Transform;
         ExpressionObject.tfRoot = tfRoot;
     }
 
     public static KFNewExpressionInfo? GetExpressionInfo(int id) =>
-        GameEntry.DataTable?.GetDataTable<KFNewExpressionInfo>()?.GetDataRow(id);
+        GameEntry.DataTable.GetDataTable<KFNewExpressionInfo>()?.GetDataRow(id);
 
     public static string GetModelPrefabPath(string assetName) => HeadFolder + assetName + AssetUtility.TemplateExtension;
 
@@ -148,11 +145,6 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         {
             var objectPool = GameEntry.ObjectPool;
             var resource = GameEntry.Resource;
-            if (objectPool == null || resource == null)
-            {
-                failure?.Invoke();
-                return;
-            }
             dicObjs[path] = objectPool.CreateSingleSpawnObjectPool<ExpressionObject>(path, PoolSeconds, int.MaxValue, PoolSeconds);
             dicWait[path] = [waiter];
             resource.LoadAsset(path, typeof(Template), new LoadAssetCallbacks(OnLoaded, OnLoadFailed));
@@ -184,7 +176,7 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     {
         UKFDebug.LogError("expression template '" + assetName + "' did not load: " + errorMessage);
         // Every waiting request hears of the failure and the path can be asked for again.
-        if (dicObjs.Remove(assetName, out var pool)) GameEntry.ObjectPool?.DestroyObjectPool<ExpressionObject>(pool.Name);
+        if (dicObjs.Remove(assetName, out var pool)) GameEntry.ObjectPool.DestroyObjectPool<ExpressionObject>(pool.Name);
         if (!dicWait.Remove(assetName, out var waiting)) return;
         foreach (var w in waiting) w.Failure?.Invoke();
     }
@@ -253,7 +245,7 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     public void Unspawn(ExpressionItem item)
     {
         // Reactions come from the skin service's pools of the same kind, keyed by the same template path.
-        var pool = dicObjs.GetValueOrDefault(item.GetPath()) ?? GameEntry.ObjectPool?.GetObjectPool<ExpressionObject>(item.GetPath());
+        var pool = dicObjs.GetValueOrDefault(item.GetPath()) ?? GameEntry.ObjectPool.GetObjectPool<ExpressionObject>(item.GetPath());
         pool?.Unspawn(item);
     }
 

@@ -68,7 +68,7 @@ public sealed class GameService : Singleton<GameService>
         {
             mCurrentMode = value;
             AnalyticsService.Instance.TrackModeStart(value.ToString());
-            var table = GameEntryBase.DataTable?.GetDataTable<KFTestAIInfo>();
+            var table = GameEntryBase.DataTable.GetDataTable<KFTestAIInfo>();
             mTestAIInfos = table?.GetDataRows(r => r.GameMode == (int)value) ?? [];
         }
     }
@@ -163,7 +163,7 @@ public sealed class GameService : Singleton<GameService>
         {
             if (mAIInfos != null) return mAIInfos;
             UKFDebug.Log(">>> GetAIABTestNum AI id: 0 -10", UKFDebug.ColorProgress);
-            var table = GameEntryBase.DataTable?.GetDataTable<KFAItypeInfo>();
+            var table = GameEntryBase.DataTable.GetDataTable<KFAItypeInfo>();
             mAIInfos = table?.GetDataRows(r => r.Id >= 0 && r.Id < 10) ?? [];
             return mAIInfos;
         }
@@ -224,7 +224,7 @@ public sealed class GameService : Singleton<GameService>
     /// <summary>The value of a parameter row, or an empty text; the rows are loaded once.</summary>
     public string GetParamValue(int id)
     {
-        paramInfo ??= GameEntryBase.DataTable?.GetDataTable<KFParamInfo>()?.GetAllDataRows();
+        paramInfo ??= GameEntryBase.DataTable.GetDataTable<KFParamInfo>()?.GetAllDataRows();
         if (paramInfo == null) return "";
         foreach (var row in paramInfo)
             if (row.Id == id) return row.Value;
@@ -235,11 +235,8 @@ public sealed class GameService : Singleton<GameService>
     public void ShowResultForm(FakeAIData data)
     {
         var ui = GameEntryBase.UI;
-        if (ui != null)
-        {
-            if (ui.HasUIForm(UIFormId.TimeUpForm)) ui.CloseUIForm(UIFormId.TimeUpForm);
-            if (ui.HasUIForm(UIFormId.RebornForm)) ui.CloseUIForm(UIFormId.RebornForm);
-        }
+        if (ui.HasUIForm(UIFormId.TimeUpForm)) ui.CloseUIForm(UIFormId.TimeUpForm);
+        if (ui.HasUIForm(UIFormId.RebornForm)) ui.CloseUIForm(UIFormId.RebornForm);
         var camera = BattelMgr.Instance.CameraFollowCtrl;
         if (camera != null)
         {
@@ -248,13 +245,13 @@ public sealed class GameService : Singleton<GameService>
         }
         if (data.Rank <= 0) data.Rank = 100;
         var form = mCurrentMode == GameMode.Survival && data.Rank == 1 ? UIFormId.CountingWinForm : UIFormId.CountingForm;
-        ui?.OpenUIForm(form, data);
+        ui.OpenUIForm(form, data);
     }
 
     /// <summary>When the tutorial is skipped, the roster keeps the player's current score.</summary>
     public void GuideFinish()
     {
-        if (Player == null || !FakeAIManager.HasInstance) return;
+        if (Player == null) return;
         FakeAIManager.Instance.PlayerScore = (int)Player.m_Score;
     }
 
@@ -262,14 +259,13 @@ public sealed class GameService : Singleton<GameService>
     {
         if (info == null) return "";
         var localization = GameEntryBase.Localization;
-        if (localization == null) return "";
         string text = localization.GetString("Tips." + info.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return info.IsShowFrontText == 1 ? localization.GetString("Tips", text) : text;
     }
 
     public static KFTipsInfo? GetRandomTipsWithGameMode(GameMode mode)
     {
-        var rows = GameEntryBase.DataTable?.GetDataTable<KFTipsInfo>()?.GetDataRows(r => r.GameMode == (int)mode || r.TipsType == 2);
+        var rows = GameEntryBase.DataTable.GetDataTable<KFTipsInfo>()?.GetDataRows(r => r.GameMode == (int)mode || r.TipsType == 2);
         if (rows == null || rows.Length == 0) return null;
         return rows[UKFMath.RandomRange(0, rows.Length)];
     }
@@ -291,9 +287,9 @@ public sealed class GameService : Singleton<GameService>
         _ => "",
     };
 
-    public void PlayHomeMusic() => GameEntryBase.Sound?.PlayMusic(ActivityService.Instance.GetShowActivityId() == 110 ? 1001 : 1000);
+    public void PlayHomeMusic() => GameEntryBase.Sound.PlayMusic(ActivityService.Instance.GetShowActivityId() == 110 ? 1001 : 1000);
 
-    public void PlayBattleMusic() => GameEntryBase.Sound?.PlayMusic(mCurrentMode == GameMode.ActivityMode ? 1001 : 1000);
+    public void PlayBattleMusic() => GameEntryBase.Sound.PlayMusic(mCurrentMode == GameMode.ActivityMode ? 1001 : 1000);
 
     public static int GetBattleUIABTestNum() => 2;
 

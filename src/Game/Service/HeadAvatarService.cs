@@ -37,7 +37,7 @@ public sealed class HeadAvatarService : UKFInstance<HeadAvatarService>
     }
 
     /// <summary>The portrait table, looked up once.</summary>
-    public KF.Framework.IDataTable<KFAvatarInfo>? AvatarInfoTable => mAvatarInfoTable ??= GameEntry.DataTable?.GetDataTable<KFAvatarInfo>();
+    public KF.Framework.IDataTable<KFAvatarInfo>? AvatarInfoTable => mAvatarInfoTable ??= GameEntry.DataTable.GetDataTable<KFAvatarInfo>();
 
     private KFAvatarInfo[] AvatarInfos => mAvatarInfos ??= AvatarInfoTable?.GetAllDataRows() ?? [];
 

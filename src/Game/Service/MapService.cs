@@ -32,7 +32,7 @@ public sealed class MapService : UKFInstance<MapService>
     {
     }
 
-    /// <summary>Entity ids of the map tile entities of the window, kept across battles.</summary>
+    /// <summary>Entity ids of the map tile entities of the window, kept while the battle lasts (a revived player reuses them); the battle's end hides the tiles and forgets them.</summary>
     public int[]? MapIdArr
     {
         get => mMapIdArr;
@@ -63,7 +63,7 @@ public sealed class MapService : UKFInstance<MapService>
         float d = mode == GameMode.ThemeMode ? ThemeBuffDensity : BuffDensity;
         var pass = PassService.Instance;
         if (pass.GetPassTimer() > 0 && !pass.IsPassTimerOver()
-            && GameEntryBase.DataTable?.GetDataTable<KFPassBasicInfo>()?.GetDataRow(pass.GetPassID()) is { } row
+            && GameEntryBase.DataTable.GetDataTable<KFPassBasicInfo>()?.GetDataRow(pass.GetPassID()) is { } row
             && (PlayerService.Instance.UserData?.mPlayGameNums ?? 0) > 1 && pass.GetFirstOpen() && row.BuffDensityFold > 1)
         {
             d *= row.BuffDensityFold;
@@ -92,6 +92,8 @@ public sealed class MapService : UKFInstance<MapService>
         FarBuff.Clear();
         BuffCount = 0;
         mPlaced = false;
+        // The tiles are hidden with every other entity at the battle's end: the next player must show new ones.
+        mMapIdArr = null;
         UKFNotification.Push(this, AddBuffNotification, "ClearBuff");
     }
 
@@ -106,7 +108,7 @@ public sealed class MapService : UKFInstance<MapService>
     /// <summary>A prop id for a new pickup, weighted by the prop table; the pass point only while the pass is on.</summary>
     public int RandomBuffId()
     {
-        var table = GameEntryBase.DataTable?.GetDataTable<KFPropInfo>();
+        var table = GameEntryBase.DataTable.GetDataTable<KFPropInfo>();
         m_PropInfoArray ??= table?.GetDataRows(r => r.Id == 1 || r.Id == 3) ?? [];
         var pass = PassService.Instance;
         bool hasPassPoint = Array.FindIndex(m_PropInfoArray, static r => r.Id == 9) >= 0;
@@ -186,7 +188,7 @@ public sealed class MapService : UKFInstance<MapService>
     public bool CheckInShowMap(float x, float y)
     {
         var camera = GameEntryBase.MainCamera;
-        var c = camera != null ? camera.Transform.Position : Vector3.Zero;
+        var c = camera.Transform.Position;
         var centre = WorldPosToIndexPos(c.X, c.Y);
         var cell = WorldPosToIndexPos(x, y);
         return 2 * Math.Abs(cell.x - centre.x) < ShowMapSize.x && 2 * Math.Abs(cell.y - centre.y) < ShowMapSize.y;
@@ -216,8 +218,8 @@ public sealed class MapService : UKFInstance<MapService>
             var record = list[i];
             if (record.EntityId == 0) continue;
             int id = record.EntityId;
-            if (entities != null && entities.IsLoadingEntity(id)) record.Unbind(id, false);
-            if (entities != null && (entities.HasEntity(id) || entities.IsLoadingEntity(id))) entities.HideEntity(id);
+            if (entities.IsLoadingEntity(id)) record.Unbind(id, false);
+            if (entities.HasEntity(id) || entities.IsLoadingEntity(id)) entities.HideEntity(id);
         }
     }
 

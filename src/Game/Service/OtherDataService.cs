@@ -35,11 +35,11 @@ public sealed class OtherDataService : Singleton<OtherDataService>
     public void InitUnlockData()
     {
         var setting = GameEntry.Setting;
-        var data = setting != null && setting.HasSetting(UnlockFormDataKey) ? setting.GetObject<UnlockData>(UnlockFormDataKey) : null;
+        var data = setting.HasSetting(UnlockFormDataKey) ? setting.GetObject<UnlockData>(UnlockFormDataKey) : null;
         data ??= new UnlockData();
         data.ItemList ??= [];
         data.ItemList.RemoveAll(i => i == null);
-        var rows = GameEntry.DataTable?.GetDataTable<KFUnlockFormInfo>()?.GetAllDataRows() ?? [];
+        var rows = GameEntry.DataTable.GetDataTable<KFUnlockFormInfo>()?.GetAllDataRows() ?? [];
         var rounds = PlayGameNums;
         foreach (var row in rows)
         {
@@ -68,7 +68,7 @@ public sealed class OtherDataService : Singleton<OtherDataService>
     public void SaveUnlockData()
     {
         var setting = GameEntry.Setting;
-        if (setting == null || mUnlockData == null) return;
+        if (mUnlockData == null) return;
         setting.SetObject(UnlockFormDataKey, mUnlockData);
         setting.Save();
     }
@@ -85,7 +85,7 @@ public sealed class OtherDataService : Singleton<OtherDataService>
         if (item == null) return true;
         if (item.Status == StatusLocked)
         {
-            var row = GameEntry.DataTable?.GetDataTable<KFUnlockFormInfo>()?.GetDataRow(r => r.FormId == uiformId);
+            var row = GameEntry.DataTable.GetDataTable<KFUnlockFormInfo>()?.GetDataRow(r => r.FormId == uiformId);
             if (row != null) item.Level = LevelOf(row);
             item.Status = PlayGameNums < item.Level ? StatusLocked : StatusUnlocked;
             if (item.Status == StatusUnlocked)
@@ -117,7 +117,7 @@ public sealed class OtherDataService : Singleton<OtherDataService>
         }
         var id = ShowFormList[0];
         ShowFormList.RemoveAt(0);
-        GameEntry.UI?.OpenUIForm(UIFormId.UnlockForm, new UnlockStruct { mHomeForm = homeForm, mUIFormId = id });
+        GameEntry.UI.OpenUIForm(UIFormId.UnlockForm, new UnlockStruct { mHomeForm = homeForm, mUIFormId = id });
     }
 
     /// <summary>The purchase flags, loaded on first use; a first start opens the 3-day first-gift window.</summary>
@@ -127,7 +127,7 @@ public sealed class OtherDataService : Singleton<OtherDataService>
         {
             if (mPurchaseData != null) return mPurchaseData;
             var setting = GameEntry.Setting;
-            var data = setting != null && setting.HasSetting(PurchaseDataKey) ? setting.GetObject<PurchaseData>(PurchaseDataKey) : null;
+            var data = setting.HasSetting(PurchaseDataKey) ? setting.GetObject<PurchaseData>(PurchaseDataKey) : null;
             var now = UKFTimeUtils.CurrentTimeMillis();
             if (data == null)
             {
@@ -152,7 +152,7 @@ public sealed class OtherDataService : Singleton<OtherDataService>
     public void SavePurchaseData()
     {
         var setting = GameEntry.Setting;
-        if (setting == null || mPurchaseData == null) return;
+        if (mPurchaseData == null) return;
         setting.SetObject(PurchaseDataKey, mPurchaseData);
         setting.Save();
     }
@@ -170,9 +170,9 @@ public sealed class OtherDataService : Singleton<OtherDataService>
     }
 
     public bool IsBuyRemoveAds() =>
-        (GameEntry.Platform?.GetBuyAdFree() ?? false) || PurchaseData.BuyRemoveAds == 1 || PlayerService.Instance.UserData is { mBuyADNums: > 0 };
+        GameEntry.Platform.GetBuyAdFree() || PurchaseData.BuyRemoveAds == 1 || PlayerService.Instance.UserData is { mBuyADNums: > 0 };
 
-    public bool IsBuyBattlePass() => (GameEntry.Platform?.GetBuyBattlePass() ?? false) || PurchaseData.BuyBattlePass == 1;
+    public bool IsBuyBattlePass() => GameEntry.Platform.GetBuyBattlePass() || PurchaseData.BuyBattlePass == 1;
 
     /// <summary>Whether the first-gift offer shows: within 3 days of the first start, after 2 rounds, until bought.</summary>
     public bool IsShowFirstGift()

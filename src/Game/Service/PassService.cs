@@ -120,10 +120,10 @@ public sealed class PassService : Singleton<PassService>
 
     // ---- tables ----
 
-    private KFPassBasicInfo[] BasicRows => mBasicRows ??= GameEntry.DataTable?.GetDataTable<KFPassBasicInfo>()?.GetAllDataRows() ?? [];
+    private KFPassBasicInfo[] BasicRows => mBasicRows ??= GameEntry.DataTable.GetDataTable<KFPassBasicInfo>()?.GetAllDataRows() ?? [];
 
     /// <summary>The season's row, or none.</summary>
-    public KFPassBasicInfo? GetPassBasicInfo(int passId) => passId == 0 ? null : GameEntry.DataTable?.GetDataTable<KFPassBasicInfo>()?.GetDataRow(passId);
+    public KFPassBasicInfo? GetPassBasicInfo(int passId) => passId == 0 ? null : GameEntry.DataTable.GetDataTable<KFPassBasicInfo>()?.GetDataRow(passId);
 
     /// <summary>The reward rows of one season, in table order (level 0 first).</summary>
     public KFPassRewardInfo[] GetPassRewardInfos(int passId)
@@ -131,7 +131,7 @@ public sealed class PassService : Singleton<PassService>
         if (mRewardRowsByPass == null)
         {
             mRewardRowsByPass = [];
-            var rows = GameEntry.DataTable?.GetDataTable<KFPassRewardInfo>()?.GetAllDataRows() ?? [];
+            var rows = GameEntry.DataTable.GetDataTable<KFPassRewardInfo>()?.GetAllDataRows() ?? [];
             var lists = new Dictionary<int, List<KFPassRewardInfo>>();
             foreach (var row in rows)
             {
@@ -281,7 +281,7 @@ public sealed class PassService : Singleton<PassService>
         void Part(int value, string key)
         {
             if (value <= 0) return;
-            text.Append(value.ToString(CultureInfo.InvariantCulture)).Append(GameEntry.Localization?.GetString(key) ?? key);
+            text.Append(value.ToString(CultureInfo.InvariantCulture)).Append(GameEntry.Localization.GetString(key) ?? key);
         }
         Part(left.Days, "Day");
         Part(left.Hours, "Hour");

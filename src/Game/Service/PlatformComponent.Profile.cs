@@ -32,8 +32,8 @@ public partial class PlatformComponent
         UKFDebug.LogD0("event count {0}: {1}", eventId, jsonData);
 
     /// <summary>Ad removal bought on the platform (setting "IsNoAd").</summary>
-    public bool GetBuyAdFree() => GameEntry.Setting?.GetBool("IsNoAd") ?? false;
+    public bool GetBuyAdFree() => GameEntry.Setting.GetBool("IsNoAd");
 
     /// <summary>The pass bought on the platform (setting "IsPass").</summary>
-    public bool GetBuyBattlePass() => GameEntry.Setting?.GetBool("IsPass") ?? false;
+    public bool GetBuyBattlePass() => GameEntry.Setting.GetBool("IsPass");
 }

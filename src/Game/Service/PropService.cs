@@ -43,9 +43,9 @@ public sealed class PropService : Singleton<PropService>
     /// <summary>Reads the goods table and the saved counts (a new player's counts when there are none); then saves.</summary>
     public void Init()
     {
-        mGoodsInfos = GameEntry.DataTable?.GetDataTable<KFGoodsInfo>()?.GetAllDataRows() ?? [];
+        mGoodsInfos = GameEntry.DataTable.GetDataTable<KFGoodsInfo>()?.GetAllDataRows() ?? [];
         mGoodsDict.Clear();
-        var text = GameEntry.Setting?.GetString(GoodsDataKey, "") ?? "";
+        var text = GameEntry.Setting.GetString(GoodsDataKey, "") ?? "";
         if (string.IsNullOrEmpty(text) || !ReadCounts(text))
         {
             mGoodsDict[(int)PropType.Gold] = SDKManager.Instance.IsGreenTestPack ? TestPackGoldNum : GoldNum;
@@ -180,7 +180,7 @@ public sealed class PropService : Singleton<PropService>
     {
         var before = mGoodsDict.GetValueOrDefault(id);
         var count = (long)before + num;
-        if (num > 0) GameEntry.Sound?.PlaySoundById(GoodsSoundId);
+        if (num > 0) GameEntry.Sound.PlaySoundById(GoodsSoundId);
         switch (id)
         {
             case (int)PropType.LuckWheelTickets:
@@ -280,7 +280,6 @@ public sealed class PropService : Singleton<PropService>
     public void SaveData()
     {
         var setting = GameEntry.Setting;
-        if (setting == null) return;
         setting.SetString(GoodsDataKey, CountsJson());
         setting.Save();
     }

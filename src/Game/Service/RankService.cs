@@ -45,10 +45,10 @@ public sealed class RankService : UKFInstance<RankService>
         }
     }
 
-    private KFRankInfo[] RankInfos => mRankInfos ??= GameEntry.DataTable?.GetDataTable<KFRankInfo>()?.GetAllDataRows() ?? [];
+    private KFRankInfo[] RankInfos => mRankInfos ??= GameEntry.DataTable.GetDataTable<KFRankInfo>()?.GetAllDataRows() ?? [];
 
     /// <summary>The simulated players' names and portraits.</summary>
-    public KFRankingForm[] GetRankingForm() => mRankingForms ??= GameEntry.DataTable?.GetDataTable<KFRankingForm>()?.GetAllDataRows() ?? [];
+    public KFRankingForm[] GetRankingForm() => mRankingForms ??= GameEntry.DataTable.GetDataTable<KFRankingForm>()?.GetAllDataRows() ?? [];
 
     /// <summary>Loads the league (mending a damaged one) or builds a new one; once per start.</summary>
     public void Init()
@@ -390,7 +390,7 @@ public sealed class RankService : UKFInstance<RankService>
             PropService.Instance.AddProp(g.gid, g.nums);
             AnalyticsService.Instance.TrackItemGet(g.gid, AnalyticsService.ActivityOther);
         }
-        GameEntry.UI?.OpenUIForm(UIFormId.RewardForm, new RewardData(UIFormId.RankForm, list, "", false, false, ActivityName.other, granted: true));
+        GameEntry.UI.OpenUIForm(UIFormId.RewardForm, new RewardData(UIFormId.RankForm, list, "", false, false, ActivityName.other, granted: true));
     }
 
     // ---- lists and lookups ----

@@ -38,7 +38,7 @@ public sealed partial class SDKManager
     {
         if (string.IsNullOrEmpty(mChannel))
         {
-            mChannel = GameEntry.Platform?.GetChannel() ?? GameEntryBase.UKFConfig?.ChannelName ?? "default";
+            mChannel = GameEntry.Platform.GetChannel() ?? GameEntryBase.UKFConfig.ChannelName ?? "default";
             UKFDebug.Log("channel: " + mChannel);
         }
         return mChannel;
@@ -61,7 +61,7 @@ public sealed partial class SDKManager
             text = json.ToJsonString();
         }
         UKFDebug.Log("event count " + eventId + " " + text);
-        GameEntry.Platform?.OnEventCount(eventId, text);
+        GameEntry.Platform.OnEventCount(eventId, text);
     }
 
     /// <summary>

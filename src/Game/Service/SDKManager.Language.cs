@@ -48,7 +48,6 @@ public sealed partial class SDKManager
     private static bool HasDictionary(LanguageType language)
     {
         var resource = GameEntryBase.Resource;
-        if (resource == null) return true;
         return resource.HasAsset(AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Json, language.ToString()));
     }
 

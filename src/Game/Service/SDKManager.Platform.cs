@@ -9,10 +9,10 @@ public sealed partial class SDKManager
     private int mVersionCode;
 
     /// <summary>The green test build (configuration flag "IsGreenTestPack"): every skin owned, a large gold start.</summary>
-    public bool IsGreenTestPack => GameEntryBase.UKFConfig?.CustomBool("IsGreenTestPack") ?? false;
+    public bool IsGreenTestPack => GameEntryBase.UKFConfig.CustomBool("IsGreenTestPack");
 
     /// <summary>The test build (the same configuration flag): the battle screen shows no task panel and no hints.</summary>
-    public bool IsTestPack => GameEntryBase.UKFConfig?.CustomBool("IsGreenTestPack") ?? false;
+    public bool IsTestPack => GameEntryBase.UKFConfig.CustomBool("IsGreenTestPack");
 
     /// <summary>Whether the platform offers payments; the desktop's simulated store always does.</summary>
     public bool IsHasPayMode() => true;
@@ -21,7 +21,7 @@ public sealed partial class SDKManager
     public int GetVersionCode()
     {
         if (mVersionCode > 0) return mVersionCode;
-        var code = GameEntry.BuiltinData?.BuildInfo?.mInternalGameVersion ?? 0;
+        var code = GameEntry.BuiltinData.BuildInfo?.mInternalGameVersion ?? 0;
         if (code > 0) mVersionCode = code;
         return code > 0 ? code : 1;
     }

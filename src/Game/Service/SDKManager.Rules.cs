@@ -17,7 +17,7 @@ public sealed partial class SDKManager
     /// </summary>
     public List<SegmentRule> GetRules()
     {
-        var rules = GameEntry.Platform?.RuleList ?? segmentRules ?? [];
+        var rules = GameEntry.Platform.RuleList ?? segmentRules ?? [];
         if (rules.Count == 0) rules.AddRange(SnakeGrowth.CreateDefaultRules());
         if (SnakeGrowth.AreValid(rules)) return segmentRules = rules;
         Log.WarningOnce("sdk.body_growth_rules", "body_growth_rules: the remote score bands are not strictly rising with non-negative steps; the default bands are used");

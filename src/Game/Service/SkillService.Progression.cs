@@ -57,7 +57,6 @@ public sealed partial class SkillService
     {
         var result = new UKFSerializableDictionary<int, SkillCulitivateData>();
         var setting = GameEntry.Setting;
-        if (setting == null) return result;
         foreach (var (key, record) in SaveDataDictionary.Load<int, SkillCulitivateData>(setting, SkillCulitivateDataKey))
         {
             if (record == null) continue;
@@ -145,7 +144,7 @@ public sealed partial class SkillService
         if (record == null) return;
         record.IsEquip = false;
         HomeClearEquipSkill();
-        GameEntry.Setting?.SetBool(AutoSkillKey, false);
+        GameEntry.Setting.SetBool(AutoSkillKey, false);
         SaveData();
     }
 
@@ -172,7 +171,7 @@ public sealed partial class SkillService
     /// </summary>
     public void AutoSkill(SkillType skill, int level)
     {
-        var autoSkill = GameEntry.Setting?.GetBool(AutoSkillKey, true) ?? true;
+        var autoSkill = GameEntry.Setting.GetBool(AutoSkillKey, true);
         var playerId = PlayerService.Instance.PlayerEntityID;
         ClearSnakeSkill(playerId);
         if (skill == SkillType.Default)

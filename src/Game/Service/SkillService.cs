@@ -54,7 +54,7 @@ public sealed partial class SkillService : Singleton<SkillService>
     /// <summary>One frame: cool-downs, then buff lifetimes. The battle HUD calls it once per frame.</summary>
     public void Update()
     {
-        var deltaTime = GameEntry.Base?.Loop?.Time.DeltaTime ?? 0f;
+        var deltaTime = GameEntry.Base.Loop?.Time.DeltaTime ?? 0f;
         UpdateSkillCd(deltaTime);
         UpdateBuff(deltaTime);
     }
@@ -102,11 +102,11 @@ public sealed partial class SkillService : Singleton<SkillService>
             switch (skill.mSkill)
             {
                 case SkillType.SnowBall:
-                    GameEntry.Sound?.PlaySoundById(SkillSnowBallFire);
+                    GameEntry.Sound.PlaySoundById(SkillSnowBallFire);
                     GameEntry.Entity.ShowSkillSnowBallEntity(SpawnData(SnowBallAssetId, skill, position, direction, scale));
                     break;
                 case SkillType.Banana:
-                    GameEntry.Sound?.PlaySoundById(SkillBananaSet);
+                    GameEntry.Sound.PlaySoundById(SkillBananaSet);
                     GameEntry.Entity.ShowSkillBananaEntity(SpawnData(BananaAssetId, skill, position, direction, scale));
                     break;
                 case SkillType.Wind:
@@ -116,7 +116,7 @@ public sealed partial class SkillService : Singleton<SkillService>
                     GameEntry.Entity.ShowSkillBlackHoldEntity(SpawnData(BlackHoldAssetId, skill, position, direction, scale));
                     break;
                 case SkillType.Stone:
-                    GameEntry.Sound?.PlaySoundById(SkillStoneFire);
+                    GameEntry.Sound.PlaySoundById(SkillStoneFire);
                     GameEntry.Entity.ShowSkillStoneEntity(SpawnData(StoneAssetId, skill, position, direction, scale));
                     break;
                 case SkillType.Trap:
@@ -126,7 +126,7 @@ public sealed partial class SkillService : Singleton<SkillService>
                     AddSnakeBuff(snake.Id, SkillBuffData.Create(SkillType.Shield, skill.mOwnerId, GetSharedSkillBuffParams(skill.mSkillInfo)));
                     break;
                 case SkillType.IceBox:
-                    GameEntry.Sound?.PlaySoundById(SkillIceBoxSet);
+                    GameEntry.Sound.PlaySoundById(SkillIceBoxSet);
                     GameEntry.Entity.ShowSkillIceBoxEntity(SpawnData(IceBoxAssetId, skill, position, direction, scale));
                     break;
             }
@@ -329,5 +329,5 @@ public sealed partial class SkillService : Singleton<SkillService>
     private IDataTable<KFSkillInfo>? mSkillRowsOf;
     private int mSkillRowsCount;
 
-    private static IDataTable<KFSkillInfo>? SkillTable => GameEntry.DataTable?.GetDataTable<KFSkillInfo>();
+    private static IDataTable<KFSkillInfo>? SkillTable => GameEntry.DataTable.GetDataTable<KFSkillInfo>();
 }

@@ -83,7 +83,7 @@ public sealed partial class SkinService
     /// <summary>The table's rows (<paramref name="keep"/> null) or those <paramref name="keep"/> picks, cached under <paramref name="filter"/>.</summary>
     internal T[] CachedRows<T>(int filter, Predicate<T>? keep) where T : class, IDataRow
     {
-        var table = GameEntry.DataTable?.GetDataTable<T>();
+        var table = GameEntry.DataTable.GetDataTable<T>();
         if (table == null) return [];
         if (mRowCache.TryGetValue((table, filter), out var cached)) return (T[])cached;
         var rows = keep == null ? table.GetAllDataRows() : table.GetDataRows(keep);
@@ -96,7 +96,6 @@ public sealed partial class SkinService
     {
         var result = new UKFSerializableDictionary<int, T>();
         var setting = GameEntry.Setting;
-        if (setting == null) return result;
         foreach (var (id, record) in SaveDataDictionary.Load<int, T>(setting, key))
         {
             if (record == null) continue;
@@ -199,11 +198,11 @@ public sealed partial class SkinService
         Notify("UseDecorate", id);
     }
 
-    public KFFlagInfo? GetFlagInfoById(int id) => GameEntry.DataTable?.GetDataTable<KFFlagInfo>()?.GetDataRow(id);
+    public KFFlagInfo? GetFlagInfoById(int id) => GameEntry.DataTable.GetDataTable<KFFlagInfo>()?.GetDataRow(id);
 
-    public KFStickerInfo? GetStickerInfoById(int id) => GameEntry.DataTable?.GetDataTable<KFStickerInfo>()?.GetDataRow(id);
+    public KFStickerInfo? GetStickerInfoById(int id) => GameEntry.DataTable.GetDataTable<KFStickerInfo>()?.GetDataRow(id);
 
-    public KFReactionGroupInfo? GetReactionGroupInfoById(int id) => GameEntry.DataTable?.GetDataTable<KFReactionGroupInfo>()?.GetDataRow(id);
+    public KFReactionGroupInfo? GetReactionGroupInfoById(int id) => GameEntry.DataTable.GetDataTable<KFReactionGroupInfo>()?.GetDataRow(id);
 
     /// <summary>A flag for a computer snake, 51 times in 100; null otherwise or when there are no flags.</summary>
     public KFFlagInfo? GetRandomFlagInfo()
@@ -256,12 +255,6 @@ public sealed partial class SkinService
         if (!mModelPathByPrefab.TryGetValue(row.Prefab, out var path)) mModelPathByPrefab[row.Prefab] = path = GetModelPrefabPath(row.Prefab);
         var pools = GameEntry.ObjectPool;
         var resource = GameEntry.Resource;
-        if (pools == null || resource == null)
-        {
-            UKFDebug.Error("GetReactionNew is error3：no object pool or resource component");
-            failure?.Invoke();
-            return;
-        }
         var pool = pools.GetObjectPool<ExpressionObject>(path);
         if (pool != null && mReactionTemplates.TryGetValue(path, out var template))
         {
@@ -287,7 +280,7 @@ public sealed partial class SkinService
     {
         if (asset is Template template && mReactionTemplates.TryAdd(assetName, template)) FindTwins(assetName, template);
         if (!mReactionWaiters.Remove(assetName, out var waiting)) return;
-        var pool = GameEntry.ObjectPool?.GetObjectPool<ExpressionObject>(assetName);
+        var pool = GameEntry.ObjectPool.GetObjectPool<ExpressionObject>(assetName);
         if (pool == null || !mReactionTemplates.TryGetValue(assetName, out var loaded))
         {
             UKFDebug.Error("表情预制对象为空，可能已被回收：" + assetName);
@@ -301,7 +294,7 @@ public sealed partial class SkinService
     {
         UKFDebug.Error("GetReactionNew is error3：" + errorMessage);
         // Forget the pool, so the next request loads again instead of waiting for a template that never comes.
-        GameEntry.ObjectPool?.DestroyObjectPool<ExpressionObject>(assetName);
+        GameEntry.ObjectPool.DestroyObjectPool<ExpressionObject>(assetName);
         if (!mReactionWaiters.Remove(assetName, out var waiting)) return;
         foreach (var request in waiting) request.Failure?.Invoke();
     }
@@ -370,6 +363,6 @@ public sealed partial class SkinService
     public void Unspawn(ExpressionItem? item)
     {
         if (item == null) return;
-        GameEntry.ObjectPool?.GetObjectPool<ExpressionObject>(item.path)?.Unspawn(item);
+        GameEntry.ObjectPool.GetObjectPool<ExpressionObject>(item.path)?.Unspawn(item);
     }
 }

@@ -72,9 +72,9 @@ public sealed partial class SkinService : Singleton<SkinService>
         }
     }
 
-    public KFSkinInfo[] SkinInfos => mSkinInfos ??= GameEntry.DataTable?.GetDataTable<KFSkinInfo>()?.GetAllDataRows() ?? [];
+    public KFSkinInfo[] SkinInfos => mSkinInfos ??= GameEntry.DataTable.GetDataTable<KFSkinInfo>()?.GetAllDataRows() ?? [];
 
-    public KFFaceInfo[] FaceInfos => mFaceInfos ??= GameEntry.DataTable?.GetDataTable<KFFaceInfo>()?.GetAllDataRows() ?? [];
+    public KFFaceInfo[] FaceInfos => mFaceInfos ??= GameEntry.DataTable.GetDataTable<KFFaceInfo>()?.GetAllDataRows() ?? [];
 
     /// <summary>
     /// Loads the record once (a new player's on a first start, older records merged in), then rebuilds the display
@@ -85,11 +85,11 @@ public sealed partial class SkinService : Singleton<SkinService>
         if (mSnakeSkinData == null)
         {
             var setting = GameEntry.Setting;
-            var data = setting != null && setting.HasSetting(SaveKey.NewSkinData) ? setting.GetObject<NewSnakeSkinData>(SaveKey.NewSkinData) : null;
+            var data = setting.HasSetting(SaveKey.NewSkinData) ? setting.GetObject<NewSnakeSkinData>(SaveKey.NewSkinData) : null;
             if (data == null) data = CreateNewPlayerData();
             else Normalize(data);
             mSnakeSkinData = data;
-            if (setting != null) CarryOverOlderRecords(setting, data);
+            CarryOverOlderRecords(setting, data);
             RepairEquipped(data);
         }
         var record = mSnakeSkinData;
@@ -211,7 +211,7 @@ public sealed partial class SkinService : Singleton<SkinService>
     public void SaveSkinData()
     {
         var setting = GameEntry.Setting;
-        if (setting == null || mSnakeSkinData == null) return;
+        if (mSnakeSkinData == null) return;
         setting.SetObject(SaveKey.NewSkinData, mSnakeSkinData);
         SaveReactionGroup();
         SaveFlag();
@@ -348,7 +348,7 @@ public sealed partial class SkinService : Singleton<SkinService>
         if (reverted) SaveSkinData();
         // The whole seconds left plus one; less than a second left still arms the check.
         if (nearest != long.MaxValue)
-            mTryUseTimer = GameEntry.Base?.Loop?.Timers.Once(nearest / 1000 + 1, CheckSkinState, realTime: true);
+            mTryUseTimer = GameEntry.Base.Loop?.Timers.Once(nearest / 1000 + 1, CheckSkinState, realTime: true);
     }
 
     /// <summary>Wears the skin without saving (a try-use or a preview on the home snake).</summary>
@@ -532,7 +532,7 @@ public sealed partial class SkinService : Singleton<SkinService>
     }
 
     public KFShopInfo? GetSkinShopInfo(int skinId) =>
-        GameEntry.DataTable?.GetDataTable<KFShopInfo>()?.GetDataRow(r => r.SkinId == skinId);
+        GameEntry.DataTable.GetDataTable<KFShopInfo>()?.GetDataRow(r => r.SkinId == skinId);
 
     public bool AllowTryUse(KFSkinInfo info) => info.TryUse;
 

@@ -52,11 +52,11 @@ public sealed class TaskService : Singleton<TaskService>
 
     /// <summary>The seven-day task rows (activity id 0), in table order; read once.</summary>
     public KFTaskInfo[] TaskInfos =>
-        mTaskInfos ??= GameEntry.DataTable?.GetDataTable<KFTaskInfo>()?.GetDataRows(r => r.ActivityId == 0) ?? [];
+        mTaskInfos ??= GameEntry.DataTable.GetDataTable<KFTaskInfo>()?.GetDataRows(r => r.ActivityId == 0) ?? [];
 
     /// <summary>The online-time rows, in table order; read once.</summary>
     public KFOnLineTakInfo[] OnLineTakeInfos =>
-        mOnLineTakeInfos ??= GameEntry.DataTable?.GetDataTable<KFOnLineTakInfo>()?.GetAllDataRows() ?? [];
+        mOnLineTakeInfos ??= GameEntry.DataTable.GetDataTable<KFOnLineTakInfo>()?.GetAllDataRows() ?? [];
 
     /// <summary>Loads (or starts) the seven-day board and the online-time task, rolls both over to today and saves them.</summary>
     public void Init()
@@ -504,7 +504,7 @@ public sealed class TaskService : Singleton<TaskService>
 
     private static int TargetScoreParam()
     {
-        var text = GameEntry.DataTable?.GetDataTable<KFParamInfo>()?.GetDataRow(UnlockSkinTargetParamId)?.Value;
+        var text = GameEntry.DataTable.GetDataTable<KFParamInfo>()?.GetDataRow(UnlockSkinTargetParamId)?.Value;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0) return value;
         UKFDebug.Error($"parameter {UnlockSkinTargetParamId} ('{text}') is not a positive score; the skin needs 1");
         return 1;

@@ -67,11 +67,6 @@ public sealed class UIManager : UKFInstance<UIManager>
         var slot = mSlots[at];
         Free(at);
         var ui = GameEntryBase.UI;
-        if (ui == null)
-        {
-            Log.Warning($"pop-up {slot.Id} is not shown: there is no UI component");
-            return;
-        }
         ui.OpenUIForm(slot.Id, slot.UserData);
     }
 
@@ -82,7 +77,6 @@ public sealed class UIManager : UKFInstance<UIManager>
     public void ToBattleCheckHomeUIForm()
     {
         var ui = GameEntryBase.UI;
-        if (ui == null) return;
         foreach (var id in mShowFormTemp)
             if (ui.HasUIForm(id)) ui.CloseUIForm(id);
     }
@@ -103,13 +97,12 @@ public sealed class UIManager : UKFInstance<UIManager>
     }
 
     /// <summary>Opens the shop, telling it which screen it came from.</summary>
-    public void ShowShop(UIFormId from) => GameEntryBase.UI?.OpenUIForm(UIFormId.ShopForm, from);
+    public void ShowShop(UIFormId from) => GameEntryBase.UI.OpenUIForm(UIFormId.ShopForm, from);
 
     /// <summary>Shows a message toast, closing one that shows already.</summary>
     public void ShowTip(MsgDialogData data)
     {
         var ui = GameEntryBase.UI;
-        if (ui == null) return;
         if (ui.HasUIForm(UIFormId.MsgDialogForm)) ui.CloseUIForm(UIFormId.MsgDialogForm);
         ui.OpenUIForm(UIFormId.MsgDialogForm, data);
     }

@@ -77,9 +77,10 @@ public class UKFConfigComponent : FrameworkComponent
     /// <summary>The platform's device identifier; the empty text without a platform bridge.</summary>
     public string DeviceUniqueIdentifier
     {
-        get => GameEntryBase.Platform?.UniqueIdentifier() ?? "";
+        // The empty text while there is no bridge, as the configuration may be read before the root has started.
+        get => GameEntryBase.Optional.Platform?.UniqueIdentifier() ?? "";
         // As the studio has it: the platform's identifier is kept when no debug identifier is set yet.
-        set => DebugDeviceUniqueID = string.IsNullOrEmpty(DebugDeviceUniqueID) ? GameEntryBase.Platform?.UniqueIdentifier() ?? "" : value ?? "";
+        set => DebugDeviceUniqueID = string.IsNullOrEmpty(DebugDeviceUniqueID) ? GameEntryBase.Optional.Platform?.UniqueIdentifier() ?? "" : value ?? "";
     }
 
     public string OpenIdUniqueIdentifier
@@ -100,8 +101,9 @@ public class UKFConfigComponent : FrameworkComponent
     {
         get
         {
-            var platform = GameEntryBase.Platform;
-            if (GameEntryBase.UKFConfig == null || platform == null) return false;
+            // Off while the root lacks either: network lines may be logged before it has started.
+            var platform = GameEntryBase.Optional.Platform;
+            if (GameEntryBase.Optional.UKFConfig == null || platform == null) return false;
             return platform.IsDebug() || CustomBool("ShowNetLog");
         }
     }
@@ -175,11 +177,6 @@ public class UKFConfigComponent : FrameworkComponent
         UKFDebug.Log(asset, UKFDebug.ColorProgress);
         var resource = GameEntryBase.Resource;
         var localization = GameEntryBase.Localization;
-        if (resource == null || localization == null)
-        {
-            UKFDebug.LogError("Can not load dictionary '" + asset + "' from '" + asset + "' with error message 'the resource or localization component is missing'.");
-            return;
-        }
         var generation = ++mDictionaryGeneration;
         resource.LoadAsset(asset, typeof(TextAsset), new LoadAssetCallbacks(
             (name, loaded, _, _) =>

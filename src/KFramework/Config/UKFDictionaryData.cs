@@ -81,7 +81,8 @@ public class UKFDictionaryData
 
     public void SaveData()
     {
-        var setting = GameEntryBase.Setting;
+        // Used only if the setting store exists.
+        var setting = GameEntryBase.Optional.Setting;
         if (setting == null || !setting.HasStore) return;
         setting.SetObject(SettingKey, this);
         setting.Save();
@@ -91,7 +92,8 @@ public class UKFDictionaryData
 
     private static UKFDictionaryData Open()
     {
-        var setting = GameEntryBase.Setting;
+        // Opened only from the store if it exists.
+        var setting = GameEntryBase.Optional.Setting;
         UKFDictionaryData? stored = null;
         if (setting != null && setting.HasStore)
         {

@@ -25,7 +25,7 @@ public sealed class DataTableManager : UKFInstance<DataTableManager>
     {
         m_LoadedFlag.Clear();
         timer?.Cancel();
-        timer = GameEntryBase.MainLoop?.Timers.Repeat(0.1f, Update);
+        timer = GameEntryBase.MainLoop.Timers.Repeat(0.1f, Update);
         foreach (var name in dataTableNames.Split('|'))
         {
             m_LoadedFlag[name] = false;
@@ -37,11 +37,6 @@ public sealed class DataTableManager : UKFInstance<DataTableManager>
     {
         var assetName = AssetUtility.GetDataTableAsset(dataTableName, UKFLoadType.Text);
         var resource = GameEntryBase.Resource;
-        if (resource == null)
-        {
-            UKFDebug.Error(string.Format(CultureInfo.InvariantCulture, "Can not load data table '{0}' from '{1}' with error message '{2}'.", assetName, assetName, "no resource component"));
-            return;
-        }
         resource.LoadAsset(assetName, new LoadAssetCallbacks(
             (_, asset, _, _) =>
             {

@@ -18,6 +18,9 @@ public static class EntityExtensionBase
     /// <summary>A new entity id: one lower than the last, skipping <see cref="ReservedEntityId"/>.</summary>
     public static int GenerateSerialId(this EntityComponent? entityComponent) => NextSerialId();
 
+    /// <summary>A new entity id, as <see cref="GenerateSerialId(EntityComponent?)"/>: the ids are one sequence, so spawn data made before any entity component exists takes its id the same way.</summary>
+    public static int GenerateSerialId() => NextSerialId();
+
     internal static int NextSerialId()
     {
         if (!s_resetRegistered)

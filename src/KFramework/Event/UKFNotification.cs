@@ -14,45 +14,33 @@ public static class UKFNotification
     public static void AddNotification(int eventId, EventHandler<GameEventArgs> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var events = Events(nameof(AddNotification));
-        if (events == null || events.Check(eventId, handler)) return;
+        var events = GameEntryBase.Event;
+        if (events.Check(eventId, handler)) return;
         events.Subscribe(eventId, handler);
     }
 
     public static void RemoveNotification(int eventId, EventHandler<GameEventArgs> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var events = GameEntryBase.Event;
+        // Listeners also unsubscribe while the game shuts down, after the root has let its components go.
+        var events = GameEntryBase.Optional.Event;
         if (events == null || !events.Check(eventId, handler)) return;
         events.Unsubscribe(eventId, handler);
     }
 
     public static void Push(object? sender, int eventId, string? eventType = null, object? userData = null)
     {
-        var events = Events(nameof(Push));
-        if (events == null) return;
-        events.Fire(sender, UKFEventArgs.Create(eventId, eventType, userData));
+        GameEntryBase.Event.Fire(sender, UKFEventArgs.Create(eventId, eventType, userData));
     }
 
     /// <summary>As <see cref="Push(object?, int, string?, object?)"/> with an int payload, which is not boxed unless a handler reads it.</summary>
     public static void Push(object? sender, int eventId, string? eventType, int userData)
     {
-        var events = Events(nameof(Push));
-        if (events == null) return;
-        events.Fire(sender, UKFEventArgs.Create(eventId, eventType, userData));
+        GameEntryBase.Event.Fire(sender, UKFEventArgs.Create(eventId, eventType, userData));
     }
 
     public static void PushNow(object? sender, int eventId, string? eventType = null, object? userData = null)
     {
-        var events = Events(nameof(PushNow));
-        if (events == null) return;
-        events.FireNow(sender, UKFEventArgs.Create(eventId, eventType, userData));
-    }
-
-    private static EventComponent? Events(string operation)
-    {
-        var events = GameEntryBase.Event;
-        if (events == null) Log.WarningOnce("UKFNotification." + operation, $"UKFNotification.{operation} before the event component exists; ignored");
-        return events;
+        GameEntryBase.Event.FireNow(sender, UKFEventArgs.Create(eventId, eventType, userData));
     }
 }

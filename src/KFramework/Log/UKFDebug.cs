@@ -24,8 +24,9 @@ public static class UKFDebug
     {
         try
         {
-            var config = GameEntryBase.UKFConfig;
-            var platform = GameEntryBase.Platform;
+            // Logging runs from the first line of start-up, before the root has found its components.
+            var config = GameEntryBase.Optional.UKFConfig;
+            var platform = GameEntryBase.Optional.Platform;
             if (config == null || platform == null) return false;
             return config.CustomBool("ShowAllLog") || platform.IsDebug();
         }

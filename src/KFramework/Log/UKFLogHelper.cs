@@ -35,7 +35,7 @@ public static class UKFLogHelper
     /// <summary>Opens this run's log file when the configuration asks for one, then listens to the engine's log.</summary>
     public static void LogMessageReceived()
     {
-        var config = GameEntryBase.UKFConfig;
+        var config = GameEntryBase.Optional.UKFConfig;
         if (config != null && config.IsLogLocalWriter) OpenLogFile();
         // Unsubscribing first keeps a second call from listening twice.
         EngineLog.MessageReceived -= OnLogMessage;
@@ -113,7 +113,8 @@ public static class UKFLogHelper
     {
         if (level >= LogLevel.Error && !t_forwarding)
         {
-            var platform = GameEntryBase.Platform;
+            // Any line may be logged before the root has started or after it is gone.
+            var platform = GameEntryBase.Optional.Platform;
             if (platform != null)
             {
                 t_forwarding = true;
@@ -135,7 +136,7 @@ public static class UKFLogHelper
 
         try
         {
-            var config = GameEntryBase.UKFConfig;
+            var config = GameEntryBase.Optional.UKFConfig;
             if (config == null || !config.IsLogLocalWriter) return;
             lock (Gate)
             {

@@ -164,7 +164,7 @@ public sealed class CommandService : UKFInstance<CommandService>
     private void Sweep()
     {
         if (mPending.Count == 0) return;
-        var timeoutMillis = (long)((GameEntryBase.WebRequest?.Timeout ?? DefaultTimeoutSeconds) * 1000f);
+        var timeoutMillis = (long)(GameEntryBase.WebRequest.Timeout * 1000f);
         var now = UKFTimeUtils.CurrentTimeMillis();
         mExpired.Clear();
         foreach (var (_, nd) in mPending)

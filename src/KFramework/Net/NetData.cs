@@ -43,7 +43,7 @@ public class NetData
         IsToJson = isToJson;
         Time = UKFTimeUtils.CurrentTimeMillis();
         Index = NextIndex();
-        ChannelId = GameEntryBase.Platform?.GetChannel() ?? "";
+        ChannelId = GameEntryBase.Platform.GetChannel() ?? "";
     }
 
     /// <summary>Not used by the command service.</summary>
@@ -126,11 +126,11 @@ public class NetData
                 w.WriteString("mChannelId", ChannelId);
                 w.WritePropertyName("mData");
                 WritePayload(w, payload, trusted: IsToJson && !Queue);
-                w.WriteString("mDeviceId", GameEntryBase.UKFConfig?.DeviceUniqueIdentifier ?? "");
+                w.WriteString("mDeviceId", GameEntryBase.UKFConfig.DeviceUniqueIdentifier ?? "");
                 w.WriteString("mPlayerId", PlayerId);
                 w.WriteString("mAreaId", AreaId.ToString(CultureInfo.InvariantCulture));
-                w.WriteString("mVersion", GameEntryBase.UKFConfig?.VersionName ?? "");
-                w.WriteNumber("mGameId", GameId != 0 ? GameId : GameEntryBase.UKFConfig?.GameId ?? 0);
+                w.WriteString("mVersion", GameEntryBase.UKFConfig.VersionName ?? "");
+                w.WriteNumber("mGameId", GameId != 0 ? GameId : GameEntryBase.UKFConfig.GameId);
                 w.WriteEndObject();
             }
             text = Encoding.UTF8.GetString(buffer.WrittenSpan);

@@ -97,7 +97,7 @@ public sealed class NetService : UKFInstance<NetService>
             var text = nd.Serialize();
             var body = FormField + "=" + StringUtils.CompressString(text);
             var escaped = Uri.EscapeDataString(body);
-            if (GameEntryBase.UKFConfig?.IsShowNetLog == true)
+            if (GameEntryBase.UKFConfig.IsShowNetLog == true)
             {
                 UKFDebug.LogD("Raw data = {0}", text);
                 UKFDebug.LogD("{0}?{1}={2}", url, FormField, text);
@@ -131,7 +131,7 @@ public sealed class NetService : UKFInstance<NetService>
     {
         get
         {
-            var configured = GameEntryBase.UKFConfig?.CustomStr(EncodingMarkerKey);
+            var configured = GameEntryBase.UKFConfig.CustomStr(EncodingMarkerKey);
             return string.IsNullOrEmpty(configured) ? DefaultEncodingMarker : configured;
         }
     }
@@ -158,7 +158,7 @@ public sealed class NetService : UKFInstance<NetService>
         }
         else
         {
-            if (GameEntryBase.UKFConfig?.IsShowNetLog == true) UKFDebug.LogD("responseJson：{0}", reply);
+            if (GameEntryBase.UKFConfig.IsShowNetLog == true) UKFDebug.LogD("responseJson：{0}", reply);
             if (!reply.Contains("responseMsg", StringComparison.Ordinal)) reply = "{\"responseMsg\":" + reply + "}";
         }
         CommandService.Instance.AddExecuteCommand(reply);
@@ -240,7 +240,7 @@ public sealed class NetService : UKFInstance<NetService>
     }
 
     private static int ConfiguredLimit(string key, int fallback) =>
-        GameEntryBase.UKFConfig?.CustomDic is { } custom && custom.TryGetValue(key, out var group) && group is { mIntValue: > 0 }
+        GameEntryBase.UKFConfig.CustomDic is { } custom && custom.TryGetValue(key, out var group) && group is { mIntValue: > 0 }
             ? group.mIntValue
             : fallback;
 

@@ -18,7 +18,7 @@ public class PlatformComponentBase : FrameworkComponent
     public virtual string UniqueIdentifier() => "";
 
     /// <summary>The distribution channel; without a native side, the configuration's channel name.</summary>
-    public virtual string GetChannel() => GameEntryBase.UKFConfig?.ChannelName ?? "default";
+    public virtual string GetChannel() => GameEntryBase.UKFConfig.ChannelName ?? "default";
 
     /// <summary>
     /// Reports an error or exception line to the platform's crash reporter: writes it to the debug log, then hands

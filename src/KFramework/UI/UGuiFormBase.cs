@@ -139,7 +139,7 @@ public abstract class UGuiFormBase : UIFormLogic
     {
         ArgumentNullException.ThrowIfNull(rect);
         if (!IsPortrait()) return;
-        IsIphoneXDevice = GameEntryBase.Platform?.IsIphoneX() ?? false;
+        IsIphoneXDevice = GameEntryBase.Platform.IsIphoneX();
         if (IsIphoneXDevice) rect.OffsetMax = new Vector2(0, -BangsHeight);
     }
 

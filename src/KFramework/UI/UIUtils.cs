@@ -162,7 +162,7 @@ public static class UIUtils
             ? AssetUtility.GetUIFullPathAsset(spriteName, rootName)
             : AssetUtility.GetAtlasAsset(atlasName, rootName);
         var resource = GameEntryBase.Resource;
-        if (resource != null && resource.TryGetDependencyAsset(formName, image, assetName, out var owned))
+        if (resource.TryGetDependencyAsset(formName, image, assetName, out var owned))
         {
             var sprite = owned switch
             {
@@ -206,7 +206,7 @@ public static class UIUtils
                 loaded = atlas.GetSprite(spriteName);
             }
             if (image.IsDestroyed || !IsLatest(image, token)) return;
-            resource?.AddDependencyAsset(formName, image, assetName, asset);
+            resource.AddDependencyAsset(formName, image, assetName, asset);
             image.Sprite = loaded;
             if (setNativeSize) SetNativeSize(image);
             image.Enabled = true;
@@ -217,7 +217,7 @@ public static class UIUtils
     /// <summary>Forgets every asset loaded for targets of the named owner (a form or entity object).</summary>
     public static void UnloadDependencyObjFromAsset(string name)
     {
-        GameEntryBase.Resource?.UnloadDependencyAssets(name);
+        GameEntryBase.Resource.UnloadDependencyAssets(name);
     }
 
     public static void UnloadDependencyObjFromAsset(UIFormLogic form)

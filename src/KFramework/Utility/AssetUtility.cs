@@ -22,9 +22,9 @@ public static class AssetUtility
 
     private const string Root = "Assets/GameMain/";
 
-    private static string R => GameEntryBase.UKFConfig?.Resources ?? "";
+    private static string R => GameEntryBase.UKFConfig.Resources;
 
-    private static string L => GameEntryBase.Localization is { } localization ? DictionaryLanguage(localization) : "";
+    private static string L => DictionaryLanguage(GameEntryBase.Localization);
 
     public static string GetConfigAsset(string assetName, UKFLoadType loadType) =>
         Root + "Configs/" + assetName + "." + (loadType == UKFLoadType.Text ? "txt" : "bytes");

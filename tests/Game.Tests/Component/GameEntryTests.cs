@@ -50,7 +50,7 @@ public sealed class GameEntryTests
 
         world.Host.Loop.SetPaused(true);
 
-        Assert.Null(GameEntry.Platform);
+        Assert.Contains("GameEntry.Platform", Assert.Throws<InvalidOperationException>(() => GameEntry.Platform).Message, StringComparison.Ordinal);
         Assert.True(world.Host.Sound.AudioMixer.Paused);
         Assert.Empty(calls);
     }

@@ -8,6 +8,7 @@ public sealed class CommandHandlerTests
     public void A_reply_payload_is_kept_as_it_came_even_with_an_error_member()
     {
         using var world = new GameTestHost(new() { RunTo = null });
+        world.Step();
         var nd = new NetData("properties", null, null);
         CommandHandler.Instance.ExecuteCommand(nd, "{\"mError\":5,\"x\":1}");
         Assert.Equal("{\"mError\":5,\"x\":1}", nd.ResponseData);
@@ -19,6 +20,7 @@ public sealed class CommandHandlerTests
     public void Socket_replies_are_not_kept_and_the_update_query_reads_build_info()
     {
         using var world = new GameTestHost(new() { RunTo = null });
+        world.Step();
         var socket = new NetData("push", null, null) { RequestConnectType = ERequestConnectType.RCT_WSocket };
         CommandHandler.Instance.ExecuteCommand(socket, "{\"a\":1}");
         Assert.Null(socket.ResponseData);

@@ -8,6 +8,7 @@ public sealed class SkillUseHolderTests
     [Fact]
     public void ASkillUseOutlivesItsSnakeWhileItsSkillObjectLastsAndIsThenReused()
     {
+        using var world = new GameTestHost(new() { RunTo = typeof(ProcedureLaunch) });
         var use = SkillData.Create(SkillType.Banana, 2, 4242);
         var spawn = SkillEntityData.Create(10102, use, new Vector3(10f, 20f, 0f), Vector3.UnitY);
         use.Drop(); // the snake's life ended; its banana is still on the map

@@ -9,7 +9,28 @@ public sealed class SnakeNameItemTests : IDisposable
 {
     private readonly TestHost _host = new();
 
-    public void Dispose() => _host.Dispose();
+    public SnakeNameItemTests()
+    {
+        // A UI camera that maps a screen pixel onto the same world point, as the launch scene's does at 1280 × 720.
+        var node = new Node("UICamera");
+        node.Transform.Position = new Vector3(640, 360, -10);
+        var camera = node.AddComponent<KF.Engine.Rendering.Camera>();
+        camera.OrthographicSize = 360f;
+        camera.SetPixelSize(1280, 720);
+        _host.Scene.Add(node);
+        Entry.Use(camera);
+    }
+
+    public void Dispose()
+    {
+        KFramework.Runtime.GameEntryBase.Init();
+        _host.Dispose();
+    }
+
+    private sealed class Entry : KFramework.Runtime.GameEntryBase
+    {
+        public static void Use(KF.Engine.Rendering.Camera camera) => UICamera = camera;
+    }
 
     /// <summary>A label under a canvas whose origin sits at screen point (640, 360), with its text and canvas group.</summary>
     private SnakeNameItem Label(out RectTransform canvasRect)

@@ -5,6 +5,7 @@ public class UIFormBaseInfoTests
     [Fact]
     public void TheAssetPathIsMadeOnceAndFollowsAChangedNameOrModule()
     {
+        using var world = new Support.StudioWorld();
         var row = new UIFormBaseInfo { ModuleName = "Battle", AssetName = "RebornForm" };
         var path = UIExtensionBase.GetAssetName(row);
         Assert.Equal(AssetUtility.GetUIFormAsset("RebornForm", "Battle", "UI"), path);

@@ -132,12 +132,12 @@ public sealed class UKFNotificationTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnEventComponentNothingThrows()
+    public void WithoutAnEventComponentSubscribingAndPushingThrowWithItsNameAndUnsubscribingIsHarmless()
     {
         GameEntryBase.Init();
-        UKFNotification.AddNotification(Battle, OnBattle);
-        UKFNotification.Push(this, Battle, "x");
-        UKFNotification.PushNow(this, Battle, "x");
+        Assert.Contains("GameEntry.Event", Assert.Throws<InvalidOperationException>(() => UKFNotification.AddNotification(Battle, OnBattle)).Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidOperationException>(() => UKFNotification.Push(this, Battle, "x"));
+        Assert.Throws<InvalidOperationException>(() => UKFNotification.PushNow(this, Battle, "x"));
         UKFNotification.RemoveNotification(Battle, OnBattle);
         Assert.Empty(_got);
         Assert.Equal(0, ReferencePool.GetUsingCount<UKFEventArgs>());

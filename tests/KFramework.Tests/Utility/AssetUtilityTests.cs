@@ -57,9 +57,10 @@ public sealed class AssetUtilityTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAConfigurationTheResourceFolderIsEmpty()
+    public void WithoutAConfigurationAPathNamesTheMissingComponent()
     {
         GameEntryBase.Init();
-        Assert.Equal("Assets/GameMain//Entity/Player.json", AssetUtility.GetEntityAsset("Player"));
+        var e = Assert.Throws<InvalidOperationException>(() => AssetUtility.GetEntityAsset("Player"));
+        Assert.Contains("GameEntry.UKFConfig", e.Message, StringComparison.Ordinal);
     }
 }

@@ -180,12 +180,12 @@ public abstract class BaseSkillEntity : Entity
     protected void HideNow()
     {
         var entities = GameEntryBase.Entity;
-        if (entities != null && entities.HasEntity(Id)) entities.HideEntity(Id);
+        if (entities.HasEntity(Id)) entities.HideEntity(Id);
     }
 
     protected void PlayAnimation(string name, bool loop) => CachedAnimator?.AnimationState.SetAnimation(0, name, loop);
 
-    protected static int? PlaySound(int id) => GameEntryBase.Sound?.PlaySoundById(id);
+    protected static int? PlaySound(int id) => GameEntryBase.Sound.PlaySoundById(id);
 
     protected static void SetActive(Node? node, bool active, bool play = false)
     {

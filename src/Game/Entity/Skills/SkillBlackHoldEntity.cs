@@ -103,7 +103,7 @@ public sealed class SkillBlackHoldEntity : BaseSkillEntity
         try
         {
             var sound = GameEntryBase.Sound;
-            if (sound != null && sound.IsPlaying(id)) sound.StopSound(id);
+            if (sound.IsPlaying(id)) sound.StopSound(id);
         }
         catch (Exception e)
         {

@@ -19,7 +19,7 @@ public class BattleGoldEffectEntityData : EntityData
     public static BattleGoldEffectEntityData Create(int typeId, Vector3 position, Vector3 targetPos, int depth, float scale, int type)
     {
         var data = ReferencePool.Acquire<BattleGoldEffectEntityData>();
-        data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(GameEntry.Entity), typeId);
+        data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(), typeId);
         data.mPosition = position;
         data.TargetPos = targetPos;
         data.Depth = depth;

@@ -16,7 +16,7 @@ public class MapEntityData : EntityData
     public static MapEntityData Create(int ownId, Vector3 position)
     {
         var data = ReferencePool.Acquire<MapEntityData>();
-        data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(GameEntry.Entity), MapTypeId);
+        data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(), MapTypeId);
         data.mOwnId = ownId;
         data.mPosition = position;
         return data;

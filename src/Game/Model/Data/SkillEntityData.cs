@@ -27,7 +27,7 @@ public class SkillEntityData : EntityData
     public static SkillEntityData Create(int typeId, SkillData skillData, Vector3 position, Vector3 direction)
     {
         var data = ReferencePool.Acquire<SkillEntityData>();
-        data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(GameEntry.Entity), typeId);
+        data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(), typeId);
         data.mSkillData = skillData;
         skillData.Hold();
         data.mPosition = position;

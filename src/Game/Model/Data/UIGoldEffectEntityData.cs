@@ -19,7 +19,7 @@ public class UIGoldEffectEntityData : EntityData
     public static UIGoldEffectEntityData Create(int typeId, Vector3 position, Vector3 targetPos, int depth, bool burst)
     {
         var data = ReferencePool.Acquire<UIGoldEffectEntityData>();
-        data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(GameEntry.Entity), typeId);
+        data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(), typeId);
         data.mPosition = position;
         data.TargetPos = targetPos;
         data.Depth = depth;

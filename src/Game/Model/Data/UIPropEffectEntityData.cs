@@ -20,7 +20,7 @@ public class UIPropEffectEntityData : EntityData
     public static UIPropEffectEntityData Create(int typeId, Vector3 position, Vector3 targetPos, int depth, bool burst, string icon, int type)
     {
         var data = ReferencePool.Acquire<UIPropEffectEntityData>();
-        data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(GameEntry.Entity), typeId);
+        data.SetEntityIdAndTypeId(EntityExtensionBase.GenerateSerialId(), typeId);
         data.mPosition = position;
         data.TargetPos = targetPos;
         data.Depth = depth;

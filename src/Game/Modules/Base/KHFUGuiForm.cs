@@ -24,7 +24,7 @@ public abstract class KHFUGuiForm : UGuiForm
         OnOpen(userData);
         // the bridge is its form's logic already (one component), so only the refocus is left to do
         var ui = KFramework.Runtime.GameEntryBase.UI;
-        if (ui != null && UIForm != null && ui.IsValidUIForm(UIForm)) ui.RefocusUIForm(UIForm, userData);
+        if (UIForm != null && ui.IsValidUIForm(UIForm)) ui.RefocusUIForm(UIForm, userData);
     }
 
     protected override void OnInit(object? userData)

@@ -23,7 +23,7 @@ public sealed class ActiveSkillItem
         Button = button.Node.GetComponent<Button>();
         Icon = FormNodes.Required<Image>(button.Node, "Icon");
         Num = FormNodes.Required<Text>(button.Node, "Num");
-        var row = GameEntryBase.DataTable?.GetDataTable<KFGoodsInfo>()?.GetDataRow(id);
+        var row = GameEntryBase.DataTable.GetDataTable<KFGoodsInfo>()?.GetDataRow(id);
         if (Icon != null && row != null) Icon.SpriteName = row.Icon;
         Button?.OnClick.AddListener(OnClick);
         Refresh();

@@ -53,7 +53,7 @@ public sealed class BackHomeForm : UGuiForm
     {
         if (mAnswered) return;
         mAnswered = true;
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         SDKManager.Instance.ShowInterstitialAd(LeavePlacement, _ => Leave());
     }
 
@@ -61,13 +61,13 @@ public sealed class BackHomeForm : UGuiForm
     {
         if (mAnswered) return;
         mAnswered = true;
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         FormNodes.CloseAnimated(this, mShowAni);
     }
 
     private void Leave()
     {
-        GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.BackToMain));
+        GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.BackToMain));
         var camera = BattelMgr.Instance.CameraFollowCtrl;
         if (camera != null)
         {

@@ -311,7 +311,7 @@ public sealed partial class BattleForm : UGuiForm
                 if (label != null) label.Value = text;
             }
         }
-        var logic = GameEntryBase.Entity?.GetEntity(PlayerService.Instance.PlayerEntityID)?.Logic as BaseCharacterEntity;
+        var logic = GameEntryBase.Entity.GetEntity(PlayerService.Instance.PlayerEntityID)?.Logic as BaseCharacterEntity;
         if (logic is not { Available: true }) return;
         SetCount(mTextGold, ref mShownGold, logic.GetGoldNum());
         SetCount(mTextKill, ref mShownKill, logic.GetKillNum());
@@ -479,7 +479,7 @@ public sealed partial class BattleForm : UGuiForm
     public void ShowAchievementTip(int languageId)
     {
         mText_Language?.RefreshLanguageWithId(languageId);
-        GameEntryBase.Sound?.PlaySoundById(AchievementSound);
+        GameEntryBase.Sound.PlaySoundById(AchievementSound);
         ShowAchievement();
     }
 
@@ -544,7 +544,7 @@ public sealed partial class BattleForm : UGuiForm
 
     private void OpenGuideTip()
     {
-        if (!PlayerService.Instance.GetNoviceGuide()) GameEntryBase.UI?.OpenUIForm(UIFormId.GuideForm, GuideType.Tip1);
+        if (!PlayerService.Instance.GetNoviceGuide()) GameEntryBase.UI.OpenUIForm(UIFormId.GuideForm, GuideType.Tip1);
     }
 
     private void OnInterfaceSettingChange(object? sender, GameEventArgs e)

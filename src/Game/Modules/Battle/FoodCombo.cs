@@ -170,11 +170,11 @@ public sealed class FoodCombo : Component
         if (mTextCoinNum != null)
             mTextCoinNum.Value = string.Format(CultureInfo.InvariantCulture, "{0}<color={1}> x{2}</color>", mComboNum, row.NumberColor, row.GoldRatio);
         if (mImageCoinLevel != null) mImageCoinLevel.SpriteName = row.IconAsset;
-        var text = GameEntryBase.Localization?.GetString(CoinHintLanguageKey, n) ?? "";
-        GameEntryBase.Event?.Fire(this, ShowBottomHintEventArgs.Create(HintType.GetCoin, 0, 0, 0, 0, text));
+        var text = GameEntryBase.Localization.GetString(CoinHintLanguageKey, n) ?? "";
+        GameEntryBase.Event.Fire(this, ShowBottomHintEventArgs.Create(HintType.GetCoin, 0, 0, 0, 0, text));
         TaskService.Instance.RefreshTaskProgress(GoldTaskEventId, n);
-        GameEntryBase.Sound?.PlaySoundById(PayoutSound);
-        var snake = GameEntryBase.Entity?.GetEntity(PlayerService.Instance.PlayerEntityID)?.Logic as BaseCharacterEntity;
+        GameEntryBase.Sound.PlaySoundById(PayoutSound);
+        var snake = GameEntryBase.Entity.GetEntity(PlayerService.Instance.PlayerEntityID)?.Logic as BaseCharacterEntity;
         if (snake is { Available: true }) snake.AddGoldNum(n);
         mImageCoins?.SetActive(true);
         mImageCombo?.SetActive(true);
@@ -251,7 +251,7 @@ public sealed class FoodCombo : Component
         else if (args.EventType == "ResetCombo") ReSetUI();
     }
 
-    private static KFBattleComboInfo? Row(int id) => GameEntryBase.DataTable?.GetDataTable<KFBattleComboInfo>()?.GetDataRow(id);
+    private static KFBattleComboInfo? Row(int id) => GameEntryBase.DataTable.GetDataTable<KFBattleComboInfo>()?.GetDataRow(id);
 
     private static bool TryColor(string html, out Color color)
     {

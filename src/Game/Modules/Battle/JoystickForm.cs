@@ -136,7 +136,7 @@ public sealed class JoystickForm : UGuiForm
             EndSpeedUp();
         }
         if (Loop?.Input.BackPressed == true && mBtn_Back is { Node.ActiveInHierarchy: true }
-            && GameEntryBase.UI?.HasUIForm(UIFormId.BackHomeForm) == false)
+            && GameEntryBase.UI.HasUIForm(UIFormId.BackHomeForm) == false)
             OnBtnBackClick();
     }
 
@@ -272,8 +272,8 @@ public sealed class JoystickForm : UGuiForm
 
     public void OnBtnBackClick()
     {
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
-        GameEntryBase.UI?.OpenUIForm(UIFormId.BackHomeForm);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
+        GameEntryBase.UI.OpenUIForm(UIFormId.BackHomeForm);
     }
 
     public void OnThemeSkillUse() => UseThemeSkill(SkillType.SnowBall, SnowBallLevel, mThemeSkillBtn);
@@ -321,7 +321,7 @@ public sealed class JoystickForm : UGuiForm
             screenSize = new Vector2(r.Width, r.Height);
             return;
         }
-        var refHeight = GameEntryBase.CanvasScaler?.ReferenceResolution.Y ?? 1080f;
+        var refHeight = GameEntryBase.CanvasScaler.ReferenceResolution.Y;
         var (w, h) = ScreenPixels();
         screenSize = new Vector2(refHeight * w / h, refHeight);
     }

@@ -80,7 +80,7 @@ public sealed class SkillActiveItem : Component
 
     public void OnBtnUse()
     {
-        GameEntryBase.Sound?.PlaySoundById(UseSound);
+        GameEntryBase.Sound.PlaySoundById(UseSound);
         SkillService.Instance.UseSkill(mSkillData, PlayerService.Instance.GetPlayerSnakeEntity());
         mCallbreak?.Invoke();
     }
@@ -88,7 +88,7 @@ public sealed class SkillActiveItem : Component
     private void OnEvent(object? sender, GameEventArgs e)
     {
         if (e is not UKFEventArgs { Id: Constant.Notification.EventId_Skill, EventType: "SkillCD" }) return;
-        GameEntryBase.Sound?.PlaySoundById(ReadySound);
+        GameEntryBase.Sound.PlaySoundById(ReadySound);
         mSequence?.Kill();
         if (Loop == null) return;
         var tweens = TweenManager.Install(Loop);

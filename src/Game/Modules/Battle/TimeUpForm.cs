@@ -106,7 +106,7 @@ public sealed class TimeUpForm : UGuiForm
     {
         if (mDone || mShowAd) return;
         mDone = true;
-        GameEntryBase.Sound?.PlaySoundById(CloseSound);
+        GameEntryBase.Sound.PlaySoundById(CloseSound);
         if (mFakeAIData != null) GameService.Instance.ShowResultForm(mFakeAIData);
         CloseAnimated();
     }
@@ -114,7 +114,7 @@ public sealed class TimeUpForm : UGuiForm
     public void OnBtnAd()
     {
         if (mDone || mShowAd) return;
-        GameEntryBase.Sound?.PlaySoundById(AdSound);
+        GameEntryBase.Sound.PlaySoundById(AdSound);
         mShowAd = true;
         mAdWaited = 0f;
         int request = ++mAdRequest;
@@ -128,7 +128,7 @@ public sealed class TimeUpForm : UGuiForm
         mShowAd = false;
         if (result.mStatus != UKFAdData.CALL_SUCCESS) return;
         mDone = true;
-        GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.ReSetTime));
+        GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.ReSetTime));
         CloseAnimated();
     }
 

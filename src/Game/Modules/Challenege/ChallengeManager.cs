@@ -180,7 +180,6 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
         };
         if (!popup) return;
         var ui = GameEntry.UI;
-        if (ui == null) return;
         if (ui.HasUIForm(UIFormId.ChallengePopupForm))
             UKFNotification.Push(this, Constant.Notification.EventId_Challenge, RefreshChallengePopupForm, entry);
         else

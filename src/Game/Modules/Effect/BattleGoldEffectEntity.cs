@@ -42,7 +42,7 @@ public sealed class BattleGoldEffectEntity : Entity
         if (mData == null)
         {
             StopAllRoutines();
-            GameEntryBase.Entity?.HideEntity(Id);
+            GameEntryBase.Entity.HideEntity(Id);
             return;
         }
         Transform.LocalScale = mData.Scale * startScale;
@@ -75,7 +75,7 @@ public sealed class BattleGoldEffectEntity : Entity
         yield return ShareWait.ForSeconds(particle?.Duration ?? 0f);
         StopAllRoutines();
         var entities = GameEntryBase.Entity;
-        if (entities != null && entities.HasEntity(Id)) entities.HideEntity(Id);
+        if (entities.HasEntity(Id)) entities.HideEntity(Id);
     }
 
     protected override void OnHide(bool isShutdown, object? userData)

@@ -25,7 +25,6 @@ public sealed class EffectService : Singleton<EffectService>
     {
         NumberRequested?.Invoke(text, worldPosition, times);
         var ui = GameEntryBase.UI;
-        if (ui == null) return;
         var form = ui.GetUIForm(UIFormId.BattleForm);
         if (form == null) return;
         var data = NumberData.Create(NumberTypeId, form.Transform, text, worldPosition, times);

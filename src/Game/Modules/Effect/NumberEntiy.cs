@@ -36,14 +36,11 @@ public sealed class NumberEntiy : Entity
         m_Radius = MathF.Max(200f, m_NumberData.Times * 200f);
         if (m_ScoreHintText != null) m_ScoreHintText.Value = m_NumberData.HintStr;
         var camera = GameEntryBase.MainCamera;
-        if (camera != null)
-        {
-            var screen = camera.WorldToScreenPoint(m_NumberData.WorldPos);
-            var rect = GetComponent<RectTransform>();
-            var anchored = new Vector2(screen.X - camera.PixelWidth / 2, screen.Y - camera.PixelHeight / 2);
-            if (rect != null) rect.AnchoredPosition = anchored;
-            else Transform.LocalPosition = new Vector3(anchored, 0f);
-        }
+        var screen = camera.WorldToScreenPoint(m_NumberData.WorldPos);
+        var rect = GetComponent<RectTransform>();
+        var anchored = new Vector2(screen.X - camera.PixelWidth / 2, screen.Y - camera.PixelHeight / 2);
+        if (rect != null) rect.AnchoredPosition = anchored;
+        else Transform.LocalPosition = new Vector3(anchored, 0f);
         Transform.LocalScale = Vector3.Zero;
         float angle = s_dirArray[UKFMath.RandomRange(0, s_dirArray.Length)] * MathF.PI / 180f;
         var target = Transform.Position + m_Radius * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
@@ -52,7 +49,7 @@ public sealed class NumberEntiy : Entity
         Transform.DOMove(target, 1f).OnComplete(() =>
         {
             var entities = GameEntryBase.Entity;
-            if (entities != null && entities.HasEntity(id)) entities.HideEntity(id);
+            if (entities.HasEntity(id)) entities.HideEntity(id);
         });
     }
 
@@ -60,7 +57,7 @@ public sealed class NumberEntiy : Entity
     {
         Transform.DOKill();
         var entities = GameEntryBase.Entity;
-        if (entities != null) Transform.SetParent(entities.InstanceRoot.Transform, false);
+        Transform.SetParent(entities.InstanceRoot.Transform, false);
         if (m_NumberData != null)
         {
             ReferencePool.Release(m_NumberData);

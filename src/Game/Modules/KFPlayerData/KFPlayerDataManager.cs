@@ -249,7 +249,7 @@ public sealed class KFPlayerDataManager : UKFInstance<KFPlayerDataManager>
     private static IDataTable<KFPlayerDataInfo>? TryGetTable()
     {
         var tables = GameEntry.DataTable;
-        if (tables?.GetDataTable(typeof(KFPlayerDataInfo)) is not { IsLoading: false }) return null;
+        if (tables.GetDataTable(typeof(KFPlayerDataInfo)) is not { IsLoading: false }) return null;
         return tables.GetDataTable<KFPlayerDataInfo>();
     }
 }

@@ -115,8 +115,8 @@ public sealed class CameraFollowCtrl : Component
         if (player != null && camera != null)
         {
             var config = GameEntryBase.UKFConfig;
-            float normal = config?.CustomDic.ContainsKey("NormalCameraZoom") == true ? config.CustomFloat("NormalCameraZoom") : SDKManager.Instance.NormalCameraZoom;
-            float index = config?.CustomDic.ContainsKey("CameraIndex") == true ? config.CustomFloat("CameraIndex") : 0f;
+            float normal = config.CustomDic.ContainsKey("NormalCameraZoom") == true ? config.CustomFloat("NormalCameraZoom") : SDKManager.Instance.NormalCameraZoom;
+            float index = config.CustomDic.ContainsKey("CameraIndex") == true ? config.CustomFloat("CameraIndex") : 0f;
             zoomFactor = player.TargetLength / 10f;
             temp_zoom = normal + index * (zoomFactor - 1f);
             if (mEatProp) temp_zoom = zoomFactor * 12f + 300f + temp_zoom;

@@ -44,7 +44,7 @@ public sealed class ConfirmForm : Component
     /// </summary>
     public void InitForm(bool isSingle, Action<bool> onClick)
     {
-        var root = GameEntryBase.UI?.InstanceRoot;
+        var root = GameEntryBase.UI.InstanceRoot;
         if (root != null && !ReferenceEquals(Node.Parent, root)) Node.SetParent(root, false);
         Transform.LocalPosition = System.Numerics.Vector3.Zero;
         CancelText?.Node.Parent?.SetActive(!isSingle);

@@ -76,7 +76,7 @@ public sealed class LanguageChange : Component
         else
         {
             var key = mLanguageId.ToString(CultureInfo.InvariantCulture);
-            mContent = GameEntryBase.Localization?.GetRawString(key) ?? "";
+            mContent = GameEntryBase.Localization.GetRawString(key) ?? "";
             if (!string.IsNullOrEmpty(mContent))
                 text = string.IsNullOrEmpty(mOtherCon) ? mContent : Format(key, mContent, mOtherCon);
             else

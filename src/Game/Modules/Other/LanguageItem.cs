@@ -57,7 +57,7 @@ public sealed class LanguageItem
 
     private void OnClick()
     {
-        GameEntryBase.Sound?.PlaySoundById(ClickSoundId);
+        GameEntryBase.Sound.PlaySoundById(ClickSoundId);
         if (mData.mSelect) return;
         UKFNotification.Push(this, LanguageChange.NotificationId, SelectKey, mData.mId);
     }

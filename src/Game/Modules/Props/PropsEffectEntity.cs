@@ -19,9 +19,9 @@ public sealed class PropsEffectEntity : Entity
         base.OnShow(userData);
         mData = userData as PropEffectData;
         var entities = GameEntryBase.Entity;
-        if (mData == null || entities == null || !entities.HasEntity(mData.mParentEntityId))
+        if (mData == null || !entities.HasEntity(mData.mParentEntityId))
         {
-            entities?.HideEntity(Id);
+            entities.HideEntity(Id);
             return;
         }
         // The framework attaches only entities it has finished showing: the attach follows on the first update.
@@ -36,9 +36,9 @@ public sealed class PropsEffectEntity : Entity
         if (!mAttachPending || mData == null) return;
         mAttachPending = false;
         var entities = GameEntryBase.Entity;
-        if (entities == null || !entities.HasEntity(mData.mParentEntityId))
+        if (!entities.HasEntity(mData.mParentEntityId))
         {
-            entities?.HideEntity(Id);
+            entities.HideEntity(Id);
             return;
         }
         entities.AttachEntity(Id, mData.mParentEntityId);

@@ -93,7 +93,7 @@ public class PropsEntity : Entity
         switch (data.BuffType)
         {
             case BuffType.Skill:
-                var row = GameEntryBase.DataTable?.GetDataTable<KFPropInfo>()?.GetDataRow(data.BuffID);
+                var row = GameEntryBase.DataTable.GetDataTable<KFPropInfo>()?.GetDataRow(data.BuffID);
                 if (row != null) mIconSprite?.SetSprite(row.AssetName);
                 if (SpriteRenderer != null) SpriteRenderer.SortingLayerName = PropLayer;
                 if (data.BirthType == FoodBirthType.FromPlayer) UKFNotification.Push(this, 7002, "AddMark", Id);
@@ -156,7 +156,7 @@ public class PropsEntity : Entity
     public bool CheckInSight()
     {
         var camera = GameEntryBase.MainCamera;
-        if (camera == null || mPropsData == null) return false;
+        if (mPropsData == null) return false;
         var c = camera.Transform.Position;
         float h = camera.OrthographicSize;
         float margin = mPropsData.Scale * 120f;

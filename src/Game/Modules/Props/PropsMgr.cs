@@ -48,7 +48,7 @@ public sealed class PropsMgr : UKFInstance<PropsMgr>
         entity ??= mPropsDic.GetValueOrDefault(entityId);
         if (entity == null || entity.IsDestroyed) return;
         var entities = GameEntryBase.Entity;
-        if (entities != null && entities.HasEntity(entityId)) entities.HideEntity(entityId);
+        if (entities.HasEntity(entityId)) entities.HideEntity(entityId);
         mPropsDic.Remove(entityId);
         mPropsHashCodeDic.Remove(entity.Node.GetHashCode());
     }

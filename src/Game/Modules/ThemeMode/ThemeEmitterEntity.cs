@@ -82,7 +82,7 @@ public abstract class ThemeEmitterEntity : ThemePropEntity
         }
         if (mSkillTime > 0f && mSkillInterval >= mSkillTime)
         {
-            GameEntryBase.Sound?.PlaySoundById(CloseSoundId);
+            GameEntryBase.Sound.PlaySoundById(CloseSoundId);
             mStatus = SkillPropStatus.Destory;
             CachedAnimator?.AnimationState.SetAnimation(0, "close", false);
             HideLater(1f);

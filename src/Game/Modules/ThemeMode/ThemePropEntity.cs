@@ -59,7 +59,7 @@ public abstract class ThemePropEntity : Entity
         {
             GameFightWorld.Instance.RemoveThemPropEntity(id);
             var entities = GameEntryBase.Entity;
-            if (entities != null && entities.HasEntity(id)) entities.HideEntity(id);
+            if (entities.HasEntity(id)) entities.HideEntity(id);
         });
     }
 

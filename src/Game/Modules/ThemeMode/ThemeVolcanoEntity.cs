@@ -18,7 +18,7 @@ public sealed class ThemeVolcanoEntity : ThemePropEntity
         base.OnHit(snake);
         if (propState != ThemePropState.Idle) return;
         propState = ThemePropState.Hit;
-        GameEntryBase.Sound?.PlaySoundById(EruptSoundId);
+        GameEntryBase.Sound.PlaySoundById(EruptSoundId);
         GiveBuff(SkillType.Stone, snake, mParams);
         HideLater(0.25f);
     }

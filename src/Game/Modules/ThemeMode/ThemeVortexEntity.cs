@@ -14,6 +14,6 @@ public sealed class ThemeVortexEntity : ThemePropEntity
         if (propState == ThemePropState.Hit) return;
         propState = ThemePropState.Hit;
         base.OnHit(snake);
-        if (snake.Id == CollisionMath.PlayerSnakeId) GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.UseThemeHoldSkill));
+        if (snake.Id == CollisionMath.PlayerSnakeId) GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.UseThemeHoldSkill));
     }
 }

@@ -13,7 +13,7 @@ public static class UIHelper
     {
         if (s_names == null || s_names.Length == 0)
         {
-            s_names = GameEntry.DataTable?.GetDataTable<KFNameInfo>()?.GetAllDataRows() ?? [];
+            s_names = GameEntry.DataTable.GetDataTable<KFNameInfo>()?.GetAllDataRows() ?? [];
             if (s_names.Length > 0) SingletonRegistry.Register(static () => s_names = null);
         }
         return s_names.Length == 0 ? "Player" : s_names[UKFMath.RandomRange(0, s_names.Length)].Name;

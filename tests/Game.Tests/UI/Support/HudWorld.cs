@@ -47,6 +47,7 @@ internal sealed class HudWorld : IDisposable
         var config = studio.AddComponent<UKFConfigComponent>();
         config.CustomDic["CustomKResources"] = new UKFGroup { m_Name = "CustomKResources", m_Type = UKFGroup.DataType.String, mStrValue = "KResources" };
         studio.AddComponent<PlatformComponent>();
+        studio.AddComponent<BuiltinDataComponent>();
         Host.Scene.Add(studio);
         var entry = new Node("GameEntry");
         entry.AddComponent<GameEntry>();

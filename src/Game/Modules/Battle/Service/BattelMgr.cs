@@ -20,11 +20,6 @@ public sealed class BattelMgr : UKFInstance<BattelMgr>
             if (mCameraFollowCtrl is { IsDestroyed: false }) return mCameraFollowCtrl;
             mCameraFollowCtrl = null;
             var camera = GameEntryBase.MainCamera;
-            if (camera == null)
-            {
-                Log.WarningOnce("battle.no-camera", "battle camera: there is no main camera");
-                return null;
-            }
             mCameraFollowCtrl = camera.GetComponent<CameraFollowCtrl>() ?? camera.Node.AddComponent<CameraFollowCtrl>();
             return mCameraFollowCtrl;
         }

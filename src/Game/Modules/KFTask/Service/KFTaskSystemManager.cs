@@ -26,7 +26,7 @@ public abstract class KFTaskSystemManager<T> : Singleton<T>, KFTaskSystemInterfa
     /// </summary>
     public virtual void InitManager(int systemType, string dataKeyName)
     {
-        KFTaskSystemInfos = GameEntryBase.DataTable?.GetDataTable<KFTaskSystemInfo>()?.GetDataRows(r => r.SystemType == systemType) ?? [];
+        KFTaskSystemInfos = GameEntryBase.DataTable.GetDataTable<KFTaskSystemInfo>()?.GetDataRows(r => r.SystemType == systemType) ?? [];
         DataKeyName = dataKeyName;
         m_Data = ProfileStore.Load<KFTaskSystemData>(dataKeyName);
         if (m_Data?.taskItemDatas == null)
