@@ -58,6 +58,13 @@ public abstract class MiniMapFormBase : UGuiForm
 
     public int Cursor => TraceIndex;
 
+    /// <summary>The refresh budget carried to the next frame (marks it may still move).</summary>
+    public float Budget
+    {
+        get => mProcess;
+        set => mProcess = value;
+    }
+
     public Vector2 ItemRectSize => mItemRectSize;
 
     public RectTransform? BorderRect => Border;
