@@ -63,7 +63,7 @@ public sealed partial class SDKManager
     private void Simulate(int type, string placeId, Action<UKFAdData>? call)
     {
         var result = new UKFAdData { mType = type, mPlaceId = placeId ?? "", mStatus = SimulatedAdStatus };
-        var loop = GameEntryBase.MainLoop;
+        var loop = GameEntryBase.UI?.Loop ?? GameEntryBase.MainLoop;
         if (call == null) return;
         if (loop == null || SimulatedAdSeconds <= 0f)
         {
