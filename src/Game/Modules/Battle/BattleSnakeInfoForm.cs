@@ -168,7 +168,7 @@ public sealed class BattleSnakeInfoForm : UGuiForm
         if (AICrown != null && AICrown.ActiveSelf) AICrown.SetActive(false);
         var e = CalculateEdgePosition(new Vector3(p.X, p.Y, 0f) - screenCenter, screenRatio);
         if (canvasRect != null && RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRect,
-                new Vector2(screenCenter.X + e.X, screenCenter.Y + e.Y), GameEntryBase.UICamera, out var q))
+                new Vector2(screenCenter.X + e.X, screenCenter.Y + e.Y), m_Canvas?.EventCamera, out var q))
             SetFirstArrowPos(q.X, q.Y);
         var d = roster.firstSnakePos - cam.Transform.Position;
         d.Z = 0f;
@@ -181,7 +181,7 @@ public sealed class BattleSnakeInfoForm : UGuiForm
     {
         if (AICrown == null) return;
         if (!AICrown.ActiveSelf) AICrown.SetActive(true);
-        if (canvasRect == null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRect, new Vector2(x, y), GameEntryBase.UICamera, out HeadPos)) return;
+        if (canvasRect == null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRect, new Vector2(x, y), m_Canvas?.EventCamera, out HeadPos)) return;
         AICrown.Transform.LocalPosition = new Vector3(HeadPos, 0f);
     }
 
