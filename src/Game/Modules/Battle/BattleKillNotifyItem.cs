@@ -1,4 +1,3 @@
-using System.Collections;
 using KF.Engine;
 using KF.Engine.Templates;
 using KF.Engine.UI;
@@ -25,6 +24,7 @@ public sealed class BattleKillNotifyItem : Component
     public string mSpriteLost = "";
 
     private bool mInit;
+    private double mHideAt;
 
     protected override void Awake() => Init();
 
@@ -44,7 +44,6 @@ public sealed class BattleKillNotifyItem : Component
     public void SetName(string nameA, bool aIsPlayer, string nameB, bool bIsPlayer)
     {
         Init();
-        StopAllRoutines();
         if (mTextNameA != null)
         {
             mTextNameA.Value = nameA;
@@ -64,18 +63,20 @@ public sealed class BattleKillNotifyItem : Component
         if (mCanvasGroup != null) mCanvasGroup.Alpha = 1f;
         Node.SetActive(true);
         Node.SetAsLastSibling();
-        StartRoutine(PlayerAni());
+        // A reused line starts its 3 seconds again; kept as a time, not a routine, so a knock-out allocates nothing.
+        mHideAt = Now() + ShowTime;
     }
 
-    public IEnumerator PlayerAni()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(ShowTime);
-        Hide();
+        if (mHideAt > 0d && Now() >= mHideAt) Hide();
     }
+
+    private double Now() => Loop?.Time.TimeAsDouble ?? 0d;
 
     public void Hide()
     {
-        StopAllRoutines();
+        mHideAt = 0d;
         Node.SetActive(false);
     }
 }
