@@ -63,11 +63,30 @@ public sealed class BattleKillNotify : Component
         var players = PlayerService.Instance;
         switch ((KillNotifyType)type)
         {
-            case KillNotifyType.EnemyKillEnemy: line.SetName(players.RandomName(), false, players.RandomName(), false); break;
-            case KillNotifyType.EnemyKillPlayer: line.SetName(players.RandomName(), false, players.GetName(), true); break;
-            case KillNotifyType.PlayerKillEnemy: line.SetName(players.GetName(), true, players.RandomName(), false); break;
+            case KillNotifyType.EnemyKillEnemy: line.SetName(RandomName(), false, RandomName(), false); break;
+            case KillNotifyType.EnemyKillPlayer: line.SetName(RandomName(), false, players.GetName(), true); break;
+            case KillNotifyType.PlayerKillEnemy: line.SetName(players.GetName(), true, RandomName(), false); break;
             case KillNotifyType.MapKillPlayer: line.SetName("", false, players.GetName(), true); break;
         }
+    }
+
+    private KFNameInfo[]? mNames;
+    private object? mNamesOf;
+
+    /// <summary>
+    /// A random name of the name table, as <see cref="PlayerService.RandomName"/> draws it, from the rows taken once
+    /// per table: the table's row list is copied at every request, and knock-outs come many a minute.
+    /// </summary>
+    private string RandomName()
+    {
+        var table = GameEntryBase.DataTable?.GetDataTable<KFNameInfo>();
+        if (table == null) return "";
+        if (mNames == null || !ReferenceEquals(mNamesOf, table) || mNames.Length != table.Count)
+        {
+            mNames = table.GetAllDataRows();
+            mNamesOf = table;
+        }
+        return mNames.Length > 0 ? mNames[UKFMath.RandomRange(0, mNames.Length)].Name : "";
     }
 
     private BattleKillNotifyItem? FreeLine()

@@ -188,6 +188,24 @@ public sealed class SideScreenTests
         Assert.Equal("Battle/KillFeed_Lost", line.mImageBg!.SpriteName);
     }
 
+    [Theory]
+    [InlineData(true, "Battle/KillFeed_Lost", false)]
+    [InlineData(false, "Battle/KillFeed_Lost", true)]
+    public void The_players_knock_out_reaches_the_feed_by_the_border_or_by_a_snake(bool byBorder, string background, bool killerShown)
+    {
+        using var world = new HudWorld(5);
+        world.Start(GameMode.Survival);
+        GameService.Instance.CanMove = false;
+        var feed = Feed(world);
+        var killer = world.Manager.mFakeAIDataList.First(d => !d.IsPlayer && d.HaveEntity).AIEntityID;
+        world.Player!.Dead(byBorder ? 0 : killer, null);
+        world.Step(2);
+        var line = feed.Items.Single(l => l.IsVisible());
+        Assert.Equal(killerShown, line.mTextNameA!.Node.ActiveSelf);
+        Assert.Equal(PlayerService.Instance.GetName(), line.mTextNameB!.Value);
+        Assert.Equal(background, line.mImageBg!.SpriteName);
+    }
+
     [Fact]
     public void The_feed_shows_nothing_outside_the_survival_mode()
     {
