@@ -3,10 +3,11 @@ using KF.Engine.Animation;
 using KF.Engine.Assets;
 using KF.Engine.Audio;
 using KF.Engine.Diagnostics;
-using KF.Engine.Raylib;
 using KF.Engine.Raylib.Audio;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Rendering;
 using KF.Engine.Settings;
+using KF.Engine.Templates;
 using KF.Framework;
 using KF.Main;
 using KFramework.Runtime;
@@ -18,7 +19,8 @@ public sealed class DesktopApp : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly EngineLoop _loop;
-    private readonly SettingsStore _settings;
+    private readonly AssetResolver? _assets;
+    private readonly SettingsStore? _settings;
     private readonly AudioMixer _mixer;
     private readonly ProcedurePreload? _preload;
     private readonly DeveloperBattle? _battle;
@@ -33,24 +35,40 @@ public sealed class DesktopApp : IDisposable
         _loop = new EngineLoop(randomSeed: options.Seed ?? Environment.TickCount);
         UKFMath.Random = new SharedRandom(options.Seed ?? Environment.TickCount);
         Log.Info($"data folder: {dataDir}");
-        Assets = AssetResolver.CreateDefault();
-        Log.Info($"assets: {Assets.Root}");
-        HostServices.InstallAssets(_loop, Assets);
-        _settings = HostServices.InstallSettings(_loop, dataDir);
-
         _mixer = AudioMixer.CreateDefault();
-        _loop.AddService(_mixer);
-        _loop.AddService(SoundBank.LoadFolder(Path.Combine(Assets.Root, "Sounds")));
-        _loop.AddService(new RigLibrary(Path.Combine(Assets.Root, "Animation")));
+        // Everything below reads authored data; what it cannot read stops start-up here, before the first frame
+        // and before any save is touched, and Run reports it.
+        try
+        {
+            _assets = AssetResolver.CreateDefault();
+            Log.Info($"assets: {Assets.Root}");
+            HostServices.InstallAssets(_loop, Assets);
+            _settings = HostServices.InstallSettings(_loop, dataDir);
 
-        // The game: the framework root, the launch scene and the game's root, which starts the procedures.
-        UKFLogHelper.LogDirectory = Path.Combine(dataDir, "logs");
-        UKFLogHelper.ProductName = "SnakeArena";
-        // Cameras and renderers register with the render world as they wake, so it exists before the scene.
-        _ = new RenderWorld(_loop);
-        var frameworkRoot = FrameworkRoot.Create(_loop);
-        LaunchScene.Build(_loop, frameworkRoot);
-        _preload = _loop.GetService<FrameworkRegistry>()?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
+            _loop.AddService(_mixer);
+            _loop.AddService(SoundBank.LoadFolder(Path.Combine(Assets.Root, "Sounds")));
+            _loop.AddService(new RigLibrary(Path.Combine(Assets.Root, "Animation")));
+
+            // The game: the framework root, the launch scene and the game's root, which starts the procedures.
+            UKFLogHelper.LogDirectory = Path.Combine(dataDir, "logs");
+            UKFLogHelper.ProductName = "SnakeArena";
+            // Cameras and renderers register with the render world as they wake, so it exists before the scene.
+            _ = new RenderWorld(_loop);
+            var frameworkRoot = FrameworkRoot.Create(_loop);
+            LaunchScene.Build(_loop, frameworkRoot);
+            var registry = _loop.GetService<FrameworkRegistry>();
+            if (registry?.Get<UKFConfigComponent>()?.LoadError is { } configError)
+            {
+                FailStartup(configError);
+                return;
+            }
+            _preload = registry?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
+        }
+        catch (Exception e) when (IsDataFailure(e))
+        {
+            FailStartup(Describe(e));
+            return;
+        }
         if (options.Battle is { } mode)
         {
             var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods) : null;
@@ -67,8 +85,47 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>Why start-up stopped ("file(line,column): reason"), or null while it has not.</summary>
+    public string? StartupFailure { get; private set; }
+
+    /// <summary>The exit code of a start-up that stopped on data it could not read.</summary>
+    public const int StartupFailureExitCode = 6;
+
+    private void FailStartup(string reason)
+    {
+        StartupFailure ??= reason;
+        Log.Error($"start-up failed: {reason}");
+    }
+
+    private static bool IsDataFailure(Exception e) =>
+        e is TemplateLoadException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException
+            or InvalidDataException or FormatException or KF.Engine.Sprites.SpriteDefinitionException
+            or KF.Engine.Imaging.PngFormatException;
+
+    /// <summary>Runs a start-up step that reads authored data (the sprites, once the backend exists); false when it stopped start-up.</summary>
+    private bool TryStart(Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e) when (IsDataFailure(e))
+        {
+            FailStartup(Describe(e));
+            return false;
+        }
+    }
+
+    private static string Describe(Exception e) => e switch
+    {
+        // The first error names the file and the line and column.
+        TemplateLoadException t => t.Diagnostics.FirstOrDefault(d => d.Severity == TemplateSeverity.Error)?.ToString() ?? t.Message,
+        _ => e.Message,
+    };
+
     /// <summary>The authored data (copied beside the executable, or the repository's assets folder).</summary>
-    public AssetResolver Assets { get; }
+    public AssetResolver Assets => _assets ?? throw new InvalidOperationException($"start-up failed: {StartupFailure}");
 
     public string DataDir { get; }
 
@@ -82,7 +139,8 @@ public sealed class DesktopApp : IDisposable
 
     public int Run()
     {
-        if (_options.Headless) return RunHeadless();
+        if (StartupFailure != null) return ReportStartupFailure();
+        if (_options.Headless) return TryStart(PrepareHeadless) ? RunHeadless() : ReportStartupFailure();
         RaylibHost host;
         try
         {
@@ -93,7 +151,11 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"error: {e.Message}");
             return 4;
         }
-        GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault());
+        if (!TryStart(() => GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault())))
+        {
+            host.Dispose();
+            return ReportStartupFailure();
+        }
         // The UI draws its canvases around the world's cameras.
         host.Renderer = new KF.Engine.Raylib.UI.UIRenderer(host.FrameRenderer);
         using (host)
@@ -101,13 +163,15 @@ public sealed class DesktopApp : IDisposable
         {
             var ok = host.Run(_loop, _options.Frames, _options.ScreenshotPath, () => _quit);
             Shutdown();
+            // A start-up that gave up quits before the last frame, so there is no screenshot to speak of.
+            if (StartupAbandoned()) return ReportStartupFailure();
             if (!ok)
             {
                 Console.Error.WriteLine($"error: could not write the screenshot to {_options.ScreenshotPath}");
                 return 5;
             }
         }
-        return StartupExitCode();
+        return 0;
     }
 
     /// <summary>The headless stand-ins of the window's services; then <see cref="Loop"/> may be stepped by hand
@@ -133,7 +197,7 @@ public sealed class DesktopApp : IDisposable
             frames++;
         }
         Shutdown();
-        return StartupExitCode();
+        return StartupAbandoned() ? ReportStartupFailure() : 0;
     }
 
     /// <summary>A headless run probes nothing: with no probe or network-time address the game takes its offline path at once.</summary>
@@ -145,13 +209,21 @@ public sealed class DesktopApp : IDisposable
             if (net.ContainsKey(key)) net[key] = "";
     }
 
-    /// <summary>6 when start-up gave up on assets it could not load (the log names them), else 0.</summary>
-    private int StartupExitCode()
+    /// <summary>Whether preload gave up on assets it could not load; it is then the start-up failure.</summary>
+    private bool StartupAbandoned()
     {
-        if (_preload is not { StartupAbandoned: true }) return 0;
-        var failed = _preload.FailedAssets.Keys.ToArray();
-        Console.Error.WriteLine($"error: the game could not load {failed.Length} of its data files, first '{failed.FirstOrDefault()}' (the log names them all)");
-        return 6;
+        if (_preload is not { StartupAbandoned: true }) return false;
+        var (asset, error) = _preload.FailedAssets.First();
+        if (!error.Contains(asset, StringComparison.Ordinal)) error = $"{asset}: {error}";
+        var more = _preload.FailedAssets.Count - 1;
+        FailStartup(more > 0 ? $"{error} (and {more} more; the log names them all)" : error);
+        return true;
+    }
+
+    private int ReportStartupFailure()
+    {
+        Console.Error.WriteLine($"error: start-up failed: {StartupFailure}");
+        return StartupFailureExitCode;
     }
 
     private void Shutdown()
@@ -165,7 +237,7 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Last-chance save on a crash: keeps whatever the game has set.</summary>
     public void EmergencyFlush()
     {
-        try { _settings.FlushNow(); }
+        try { _settings?.FlushNow(); }
         catch (Exception e) { Console.Error.WriteLine($"could not save the settings: {e.Message}"); }
     }
 
@@ -174,6 +246,6 @@ public sealed class DesktopApp : IDisposable
         if (_disposed) return;
         _disposed = true;
         Shutdown();
-        _settings.Dispose();
+        _settings?.Dispose();
     }
 }

@@ -58,23 +58,37 @@ public sealed class DesktopOptions
             int IntValue(int min)
             {
                 var v = Value();
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
-                    throw new ArgumentException($"{a} needs a whole number of at least {min}, not '{v}'");
+                if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
+                    throw new ArgumentException($"{a} needs a whole number from {min} to {int.MaxValue}, not '{v}'");
                 return n;
+            }
+            string PathValue()
+            {
+                var v = Value();
+                if (string.IsNullOrWhiteSpace(v)) throw new ArgumentException($"{a} needs a path, not an empty text");
+                try { return Path.GetFullPath(v); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                {
+                    throw new ArgumentException($"{a}: '{v}' is not a usable path ({e.Message})");
+                }
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--data-dir":
+                    o.DataDir = PathValue();
+                    if (File.Exists(o.DataDir)) throw new ArgumentException($"--data-dir names a file, not a folder: '{o.DataDir}'");
+                    break;
                 case "--seed": o.Seed = IntValue(int.MinValue); break;
                 case "--frames": o.Frames = IntValue(1); break;
-                case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
+                case "--screenshot": o.ScreenshotPath = PathValue(); break;
                 case "--fps": o.Fps = IntValue(0); break;
                 case "--headless": o.Headless = true; break;
                 case "--battle":
+                    // One exact name: Enum.TryParse would also take numbers and comma-joined names (combined as flags).
                     var mode = Value();
-                    if (!Enum.TryParse<KF.Main.GameMode>(mode, ignoreCase: false, out var m) || !Enum.IsDefined(m) || int.TryParse(mode, out _))
-                        throw new ArgumentException($"--battle needs a game mode name ({string.Join(", ", Enum.GetNames<KF.Main.GameMode>())}), not '{mode}'");
-                    o.Battle = m;
+                    if (!Enum.GetNames<KF.Main.GameMode>().Contains(mode, StringComparer.Ordinal))
+                        throw new ArgumentException($"--battle needs one game mode name ({string.Join(", ", Enum.GetNames<KF.Main.GameMode>())}), not '{mode}'");
+                    o.Battle = Enum.Parse<KF.Main.GameMode>(mode);
                     break;
                 case "--load": o.Load = ParseLoad(Value()); break;
                 case "--theme":

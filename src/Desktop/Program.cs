@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using KF.Engine;
 using KF.Engine.Diagnostics;
-using KF.Engine.Raylib;
+using KF.Engine.Raylib.Host;
 
 namespace KF.Desktop;
 
@@ -39,7 +39,20 @@ public static class Program
             return 3;
         }
 
-        using var app = new DesktopApp(options, dataDir);
+        DesktopApp app;
+        try
+        {
+            app = new DesktopApp(options, dataDir);
+        }
+        catch (Exception e)
+        {
+            // The app reports what it could not read itself; this is anything else that stopped it being built.
+            Log.Exception(e, "start-up failed");
+            Console.Error.WriteLine($"error: start-up failed: {e.Message}");
+            Log.Reset();
+            return DesktopApp.StartupFailureExitCode;
+        }
+        using var _ = app;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Log.Exception(ex, "unhandled");

@@ -25,10 +25,30 @@ internal static class ExecutableRunner
         }
     }
 
-    public static (int exitCode, string stdout, string stderr) Run(TimeSpan timeout, params string[] args)
+    public static (int exitCode, string stdout, string stderr) Run(TimeSpan timeout, params string[] args) =>
+        RunAt(ExecutablePath, timeout, args);
+
+    /// <summary>
+    /// A copy of the built executable's folder with its own assets, which a test may damage; the copy finds its
+    /// assets beside itself. Returns the copy's executable.
+    /// </summary>
+    public static string CopyExecutable()
+    {
+        var from = Path.GetDirectoryName(ExecutablePath)!;
+        var to = Directory.CreateTempSubdirectory("kf-exe-").FullName;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return Path.Combine(to, Path.GetFileName(ExecutablePath));
+    }
+
+    public static (int exitCode, string stdout, string stderr) RunAt(string executable, TimeSpan timeout, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ExecutablePath);
+        psi.ArgumentList.Add(executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -47,4 +47,31 @@ public class ExecutableTests
         Assert.Equal(2, code);
         Assert.StartsWith("error:", err);
     }
+
+    /// <summary>A value that is not one name or one number of the option's range names the option, and the range.</summary>
+    [Theory]
+    [InlineData("--battle", "one game mode name", "--headless", "--frames", "1", "--battle", "Endless,Survival")]
+    [InlineData("--battle", "one game mode name", "--headless", "--frames", "1", "--battle", "3")]
+    [InlineData("--battle", "one game mode name", "--headless", "--frames", "1", "--battle", "endless")]
+    [InlineData("--data-dir", "path", "--headless", "--frames", "1", "--data-dir", "")]
+    [InlineData("--frames", "from 1 to 2147483647", "--headless", "--frames", "99999999999")]
+    [InlineData("--seed", "from -2147483648 to 2147483647", "--headless", "--frames", "1", "--seed", "1e3")]
+    public void AnOptionValueOutsideItsFormNamesTheOption(string option, string says, params string[] args)
+    {
+        var (code, _, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(1), args);
+        Assert.Equal(2, code);
+        var first = err.Split('\n')[0];
+        Assert.StartsWith("error: " + option, first);
+        Assert.Contains(says, first);
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFileIsABadOption()
+    {
+        var file = Path.GetTempFileName();
+        var (code, _, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(1), "--headless", "--frames", "1", "--data-dir", file);
+        File.Delete(file);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: --data-dir names a file", err);
+    }
 }

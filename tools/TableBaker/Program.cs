@@ -1,3 +1,4 @@
+using KF.Framework;
 using KF.Main;
 using KFramework.Runtime;
 
@@ -7,7 +8,8 @@ namespace KF.TableBaker;
 /// Bakes every text table of the game into its binary form: KF.TableBaker TEXT_FOLDER BINARY_FOLDER. Each table is
 /// parsed by its own row class, so the binary fields follow the same column list as both row parsers. A table that
 /// does not parse fails the bake (exit code 1) with an error line naming the file, the line and the column; the
-/// binary folder then keeps no file for it, so a stale table is never shipped.
+/// binary folder then keeps no file for it, so a stale table is never shipped. A table without rows is baked with a
+/// warning line (KFTB3).
 /// </summary>
 public static class Program
 {
@@ -30,7 +32,10 @@ public static class Program
             try
             {
                 var rowType = typeof(KFDataTableNameList).Assembly.GetType("KF.Main.KF" + name, throwOnError: true)!;
-                var bytes = DataTableBaker.Bake(rowType, File.ReadAllText(textPath));
+                var text = File.ReadAllText(textPath);
+                // Baked as it is (an empty table may be meant), but a table that lost its rows should not pass unseen.
+                if (!DataTableText.RowLines(text).Any()) Console.Error.WriteLine($"{textPath}: warning KFTB3: the table has no rows");
+                var bytes = DataTableBaker.Bake(rowType, text);
                 var temp = binaryPath + ".tmp";
                 File.WriteAllBytes(temp, bytes);
                 File.Move(temp, binaryPath, overwrite: true);

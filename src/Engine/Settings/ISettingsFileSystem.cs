@@ -31,4 +31,13 @@ public interface ISettingsFileSystem
     /// Returns null when another holder has the lock; other failures throw.
     /// </summary>
     IDisposable? TryLock(string path);
+
+    /// <summary>The file a symbolic link at <paramref name="path"/> finally names (the path itself when it is no link).</summary>
+    string ResolveLinks(string path) => path;
+
+    /// <summary>Whether a folder stands at <paramref name="path"/>.</summary>
+    bool DirectoryExists(string path) => false;
+
+    /// <summary>Whether the file at <paramref name="path"/> is marked read-only (no write permission for its owner).</summary>
+    bool IsReadOnlyFile(string path) => false;
 }

@@ -61,6 +61,22 @@ public sealed partial class SettingsFileSystem : ISettingsFileSystem
 
     public void Delete(string path) => File.Delete(path);
 
+    public string ResolveLinks(string path)
+    {
+        // A dangling link still names its target: the first save creates it there.
+        var info = new FileInfo(path);
+        return info.LinkTarget == null ? path : (info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path);
+    }
+
+    public bool DirectoryExists(string path) => Directory.Exists(path);
+
+    public bool IsReadOnlyFile(string path)
+    {
+        if (!File.Exists(path)) return false;
+        if (OperatingSystem.IsWindows()) return File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly);
+        return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
+    }
+
     public void FlushDirectory(string path)
     {
         // Windows journals renames itself and cannot open a folder for flushing; elsewhere fsync the folder

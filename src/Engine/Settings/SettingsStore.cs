@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using KF.Engine.Diagnostics;
 using KF.Engine.Serialization;
@@ -30,7 +31,9 @@ namespace KF.Engine.Settings;
 /// <para><b>One writer per folder.</b> The store holds an exclusive lock on the lock file until disposed. A second
 /// store for the same file (another copy of the game) logs a warning and runs read-only: it reads the settings,
 /// keeps changes in memory for the session, and never writes (<see cref="IsReadOnly"/>). A store also turns
-/// read-only when it cannot create the lock or cannot move a damaged file aside.</para>
+/// read-only when it cannot create the lock or cannot move a damaged file aside, when the file is marked read-only,
+/// or when a folder stands where the file, its temp file or its backup belongs (one warning at start, none per save).
+/// A settings file that is a symbolic link stays one: the saves go to its target, with the temp file and backup beside it.</para>
 /// <para>Thread-safe, so a fatal-error handler on another thread may call <see cref="FlushNow"/>.</para>
 /// </summary>
 public sealed class SettingsStore : IDisposable
@@ -40,6 +43,8 @@ public sealed class SettingsStore : IDisposable
     private readonly object _gate = new();
     private readonly ISettingsFileSystem _files;
     private readonly string _folder;
+    // Where the file's bytes go: the file itself, or the target of a link standing in its place, so the link stays.
+    private readonly string _writePath;
     private readonly string _backupPath;
     private readonly string _tempPath;
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
@@ -57,6 +62,8 @@ public sealed class SettingsStore : IDisposable
     private bool _saveRequested;
     private bool _unwritten;
     private bool _disposed;
+    // The bytes the file holds as far as this store knows: a save that would write them again leaves the file alone.
+    private byte[]? _onDisk;
 
     /// <param name="dataFolder">Folder of the file; created if missing.</param>
     /// <param name="fileName">A bare file name, no folders.</param>
@@ -71,17 +78,29 @@ public sealed class SettingsStore : IDisposable
         _files = fileSystem ?? new SettingsFileSystem();
         _folder = dataFolder;
         FilePath = Path.Combine(dataFolder, fileName);
-        _backupPath = FilePath + ".bak";
-        _tempPath = FilePath + ".tmp";
+        _writePath = ResolveLinks(FilePath);
+        _backupPath = _writePath + ".bak";
+        _tempPath = _writePath + ".tmp";
 
         AcquireLock(FilePath + ".lock");
+        CheckWritable();
         Load();
     }
 
     /// <summary>The settings file.</summary>
     public string FilePath { get; }
 
-    /// <summary>True when this store never writes: another store holds the folder, or a damaged file could not be kept aside.</summary>
+    /// <summary>Values whose stored text is longer than this many bytes are refused (logged) when set.</summary>
+    public const int DefaultMaxValueBytes = 1 << 20;
+
+    /// <summary>
+    /// The longest stored text of one value, in bytes (<see cref="DefaultMaxValueBytes"/> unless configured): the
+    /// whole file is rewritten on the main thread at every save, so one huge value would stall every frame that saves.
+    /// </summary>
+    public int MaxValueBytes { get; set; } = DefaultMaxValueBytes;
+
+    /// <summary>True when this store never writes: another store holds the folder, a damaged file could not be kept
+    /// aside, the file is marked read-only, or a folder stands where the file, its temp file or its backup belongs.</summary>
     public bool IsReadOnly
     {
         get { lock (_gate) return _readOnlyReason is not null; }
@@ -189,8 +208,19 @@ public sealed class SettingsStore : IDisposable
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        ArgumentNullException.ThrowIfNull(key);
+        // Counting the bytes only when the text could be too long: most values are a few characters.
+        if ((long)value.Length * 3 > MaxValueBytes && Encoding.UTF8.GetByteCount(value) > MaxValueBytes)
+        {
+            RefuseLarge(key, Encoding.UTF8.GetByteCount(value));
+            return;
+        }
         Set(key, SettingValue.Of(value));
     }
+
+    private void RefuseLarge(string key, long bytes) =>
+        Log.WarningOnce($"Settings:{FilePath}:{key}:size", string.Create(CultureInfo.InvariantCulture,
+            $"Settings: '{key}' not set: its {bytes} bytes are over the limit of {MaxValueBytes} bytes for one value; the old value stays."));
 
     /// <summary>A fresh object read from the setting; <paramref name="defaultValue"/> when absent or not of that shape.</summary>
     public T? GetObject<T>(string key, T? defaultValue = default) =>
@@ -224,6 +254,11 @@ public sealed class SettingsStore : IDisposable
             JsonFields.WriteTo(_objectWriter, obj);
             _objectWriter.Flush();
             var written = _objectBuffer.WrittenSpan;
+            if (written.Length > MaxValueBytes)
+            {
+                RefuseLarge(key, written.Length);
+                return;
+            }
             if (written.Length > 0 && (written[0] == (byte)'{' || written[0] == (byte)'['))
             {
                 // An object or array is kept as its text, in the buffer of the key's previous text when it fits:
@@ -335,16 +370,58 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    private string ResolveLinks(string path)
+    {
+        try
+        {
+            return _files.ResolveLinks(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings: could not follow the link '{path}' ({e.Message}); it is read and written as it stands.");
+            return path;
+        }
+    }
+
+    /// <summary>
+    /// Turns the store read-only at once, with one warning, when no save could succeed (a folder where a file of the
+    /// save belongs) or the file's owner marked it read-only; otherwise every save would fail, or replace it.
+    /// </summary>
+    private void CheckWritable()
+    {
+        if (_readOnlyReason is not null) return;
+        try
+        {
+            foreach (var path in (ReadOnlySpan<string>)[_writePath, _tempPath, _backupPath])
+            {
+                if (!_files.DirectoryExists(path)) continue;
+                _readOnlyReason = $"a folder stands where the file '{path}' belongs";
+                break;
+            }
+            if (_readOnlyReason is null && _files.IsReadOnlyFile(_writePath))
+                _readOnlyReason = $"the file '{_writePath}' is marked read-only";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _readOnlyReason = $"the file '{_writePath}' could not be checked ({e.Message})";
+        }
+        if (_readOnlyReason is null) return;
+        _readOnlyReported = true;
+        Log.Warning($"Settings: {_readOnlyReason}; settings are read but changes will not be saved this session.");
+    }
+
     private void Load()
     {
         var damaged = false;
-        foreach (var path in (ReadOnlySpan<string>)[FilePath, _backupPath])
+        foreach (var path in (ReadOnlySpan<string>)[_writePath, _backupPath])
         {
             if (!_files.FileExists(path)) continue;
             Dictionary<string, SettingValue> values;
+            byte[] bytes;
             try
             {
-                values = SettingsFileFormat.Read(_files.ReadAllBytes(path));
+                bytes = _files.ReadAllBytes(path);
+                values = SettingsFileFormat.Read(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -356,6 +433,7 @@ public sealed class SettingsStore : IDisposable
 
             foreach (var (key, value) in values) _values[key] = value;
             if (path == _backupPath) Log.Warning($"Settings: restored from the backup '{path}'.");
+            else _onDisk = bytes;
             return;
         }
 
@@ -393,6 +471,11 @@ public sealed class SettingsStore : IDisposable
         }
 
         var bytes = SettingsFileFormat.Write(_values, _writeBuffer, ref _jsonWriter, _writeKeys);
+        if (_onDisk != null && bytes.SequenceEqual(_onDisk) && _files.FileExists(_writePath))
+        {
+            _unwritten = false;
+            return;
+        }
         try
         {
             using (var stream = _files.CreateFile(_tempPath))
@@ -400,16 +483,18 @@ public sealed class SettingsStore : IDisposable
                 stream.Write(bytes);
                 _files.FlushToDisk(stream);
             }
-            if (_files.FileExists(FilePath)) _files.Move(FilePath, _backupPath);
-            _files.Move(_tempPath, FilePath);
-            _files.FlushDirectory(_folder);
+            if (_files.FileExists(_writePath)) _files.Move(_writePath, _backupPath);
+            _files.Move(_tempPath, _writePath);
+            _files.FlushDirectory(Path.GetDirectoryName(_writePath) is { Length: > 0 } folder ? folder : _folder);
             _unwritten = false;
+            if (_onDisk == null || _onDisk.Length != bytes.Length) _onDisk = new byte[bytes.Length];
+            bytes.CopyTo(_onDisk);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Still unwritten: the next Save or FlushNow tries again. The old file (or its backup) is intact.
             _unwritten = true;
-            Log.Exception(e, $"Settings: could not write '{FilePath}'");
+            Log.Exception(e, $"Settings: could not write '{_writePath}'");
             try
             {
                 if (_files.FileExists(_tempPath)) _files.Delete(_tempPath);

@@ -8,12 +8,15 @@ namespace KF.Framework;
 /// HTTP requests on <see cref="HttpClient"/>. <see cref="AddWebRequest(string, byte[], object)"/> returns a serial id at
 /// once; the request runs off the main thread and its outcome is raised as <see cref="WebRequestSuccessEventArgs"/>
 /// (a success status, with the body) or <see cref="WebRequestFailureEventArgs"/> (no connection, time-out, any
-/// other status, a bad address) from this component's update on the main thread, never before the frame after
-/// the request was added. A request with a body is a POST, one without a GET.
+/// other status, a bad address, a body over <see cref="MaxResponseBytes"/>) from this component's update on the main
+/// thread, never before the frame after the request was added. A request with a body is a POST, one without a GET.
 /// </summary>
 public sealed class WebRequestComponent : FrameworkComponent
 {
     public const string DefaultPostContentType = "application/x-www-form-urlencoded";
+
+    /// <summary>The default of <see cref="MaxResponseBytes"/>: 8 MB.</summary>
+    public const int DefaultMaxResponseBytes = 8 << 20;
 
     private sealed class Job
     {
@@ -21,6 +24,7 @@ public sealed class WebRequestComponent : FrameworkComponent
         public string Uri = "";
         public object? UserData;
         public int Frame;
+        public int MaxBytes;
         public CancellationTokenSource? Cancel;
         public volatile bool Removed;
     }
@@ -37,6 +41,7 @@ public sealed class WebRequestComponent : FrameworkComponent
     private readonly Dictionary<int, Job> _active = [];
     private HttpClient? _client;
     private float _timeout = 30f;
+    private int _maxResponseBytes = DefaultMaxResponseBytes;
     private int _serial;
     private bool _shutDown;
 
@@ -48,6 +53,21 @@ public sealed class WebRequestComponent : FrameworkComponent
         {
             if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "the web request time-out must be a positive number of seconds");
             _timeout = value;
+        }
+    }
+
+    /// <summary>
+    /// The longest response body, in bytes, a request takes; must be positive. A longer one (announced or as it
+    /// arrives, so an endless body ends too) fails the request without being read further. Applies to requests
+    /// added after it is set.
+    /// </summary>
+    public int MaxResponseBytes
+    {
+        get => _maxResponseBytes;
+        set
+        {
+            if (value <= 0) throw new ArgumentOutOfRangeException(nameof(value), value, "the response size limit must be a positive number of bytes");
+            _maxResponseBytes = value;
         }
     }
 
@@ -64,7 +84,7 @@ public sealed class WebRequestComponent : FrameworkComponent
     /// </summary>
     public int AddWebRequest(string webRequestUri, byte[]? postData, string? contentType, IEnumerable<KeyValuePair<string, string>>? headers, object? userData)
     {
-        var job = new Job { SerialId = ++_serial, Uri = webRequestUri ?? "", UserData = userData, Frame = CurrentFrame };
+        var job = new Job { SerialId = ++_serial, Uri = webRequestUri ?? "", UserData = userData, Frame = CurrentFrame, MaxBytes = _maxResponseBytes };
         _active.Add(job.SerialId, job);
         if (_shutDown)
         {
@@ -173,6 +193,25 @@ public sealed class WebRequestComponent : FrameworkComponent
         this.FireEvent(WebRequestFailureEventArgs.Create(job.SerialId, job.Uri, c.Error, job.UserData));
     }
 
+    private static string TooLong(long? announced, int limit) => announced is { } n
+        ? $"the response of {n} bytes is over the limit of {limit} bytes"
+        : $"the response is over the limit of {limit} bytes";
+
+    /// <summary>The body, or null as soon as it runs past <paramref name="limit"/> bytes.</summary>
+    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, long? announced, int limit, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream((int)Math.Min(announced ?? 4096, limit));
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            var n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) return body.ToArray();
+            if (body.Length + n > limit) return null;
+            body.Write(chunk, 0, n);
+        }
+    }
+
     private void Complete(Job job, byte[]? bytes, string? error) => _completed.Enqueue(new Completion { Job = job, Bytes = bytes, Error = error });
 
     private async Task RunAsync(HttpClient client, Job job, HttpRequestMessage message, float timeout)
@@ -183,9 +222,18 @@ public sealed class WebRequestComponent : FrameworkComponent
             using (message)
             using (var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false))
             {
-                var bytes = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
-                if (response.IsSuccessStatusCode) Complete(job, bytes, null);
-                else Complete(job, null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+                if (!response.IsSuccessStatusCode)
+                {
+                    Complete(job, null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+                    return;
+                }
+                if (response.Content.Headers.ContentLength is { } announced && announced > job.MaxBytes)
+                {
+                    Complete(job, null, TooLong(announced, job.MaxBytes));
+                    return;
+                }
+                var bytes = await ReadLimitedAsync(response.Content, response.Content.Headers.ContentLength, job.MaxBytes, token).ConfigureAwait(false);
+                Complete(job, bytes, bytes == null ? TooLong(null, job.MaxBytes) : null);
             }
         }
         catch (OperationCanceledException)

@@ -57,6 +57,9 @@ public class ProcedureLaunch : ProcedureBase
     {
         var baseComponent = GameEntry.Base;
         var sdk = SDKManager.Instance;
+        // The game's dictionaries are read by the game's parser (objects of the game's language), at preload and at a
+        // language switch alike.
+        if (GameEntry.Localization is { Helper: null } localization) localization.Helper = new LocalizationJsonHelper();
         if (baseComponent is { EditorResourceMode: true } && baseComponent.EditorLanguage != Language.Unspecified)
         {
             sdk.mLanguageType = Enum.TryParse<LanguageType>(baseComponent.EditorLanguage.ToString(), out var editor) ? editor : LanguageType.English;

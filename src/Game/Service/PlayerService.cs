@@ -2,9 +2,9 @@ using System.Globalization;
 using KF.Engine;
 using KF.Engine.Imaging;
 using KF.Engine.Sprites;
+using KF.Engine.UI;
 using KF.Framework;
 using KFramework.Runtime;
-using UIImage = KF.Engine.UI.Image;
 
 namespace KF.Main;
 
@@ -107,6 +107,9 @@ public sealed class PlayerService : Singleton<PlayerService>
     {
         var setting = Setting;
         var user = setting != null && setting.HasSetting(UserDataKey) ? setting.GetObject<GMUserData>(UserDataKey) : null;
+        // Stored, yet null or of another shape: the profile is about to be replaced by a new player's, so say so.
+        if (user == null && setting != null && setting.HasSetting(UserDataKey))
+            KF.Engine.Diagnostics.Log.Warning($"the stored profile '{UserDataKey}' is empty or unreadable; a new player's profile replaces it");
         TempSkin = [];
         PlayerSkin = [];
         mConditionList = [];
@@ -360,7 +363,7 @@ public sealed class PlayerService : Singleton<PlayerService>
         var threshold = LevelUpThreshold(user.mPlayerLevel);
         if (user.mExp >= threshold)
         {
-            user.mPlayerLevel++;
+            user.mPlayerLevel = Counter.Next(user.mPlayerLevel);
             user.mExp -= threshold;
             SkillService.Instance.CanCheckSkillUnlock = true;
         }
@@ -403,17 +406,17 @@ public sealed class PlayerService : Singleton<PlayerService>
 
     public int GetBestScore() => mUserData?.mBestScore ?? 0;
 
-    public void AddKill() => Change(u => u.mKills++);
+    public void AddKill() => Change(u => u.mKills = Counter.Next(u.mKills));
 
-    public void AddGamesPlayed() => Change(u => u.mGamesPlayed++);
+    public void AddGamesPlayed() => Change(u => u.mGamesPlayed = Counter.Next(u.mGamesPlayed));
 
-    public void AddTimeLimitGamesPlayed() => Change(u => u.timeLimitGamePlay++);
+    public void AddTimeLimitGamesPlayed() => Change(u => u.timeLimitGamePlay = Counter.Next(u.timeLimitGamePlay));
 
-    public void AddSurvivalGamesPlayed() => Change(u => u.survivalGamePlay++);
+    public void AddSurvivalGamesPlayed() => Change(u => u.survivalGamePlay = Counter.Next(u.survivalGamePlay));
 
-    public void AddTeamGamesPlayed() => Change(u => u.teamGamePlay++);
+    public void AddTeamGamesPlayed() => Change(u => u.teamGamePlay = Counter.Next(u.teamGamePlay));
 
-    public void AddSpeedGamesPlayed() => Change(u => u.speedGamePlay++);
+    public void AddSpeedGamesPlayed() => Change(u => u.speedGamePlay = Counter.Next(u.speedGamePlay));
 
     /// <summary>Rounds of all modes.</summary>
     public int AllGameTime
@@ -421,7 +424,7 @@ public sealed class PlayerService : Singleton<PlayerService>
         get
         {
             var u = mUserData;
-            return u == null ? 0 : u.mGamesPlayed + u.timeLimitGamePlay + u.survivalGamePlay + u.teamGamePlay + u.speedGamePlay;
+            return u == null ? 0 : Counter.Sum(u.mGamesPlayed, u.timeLimitGamePlay, u.survivalGamePlay, u.teamGamePlay, u.speedGamePlay);
         }
     }
 
@@ -473,7 +476,7 @@ public sealed class PlayerService : Singleton<PlayerService>
         var user = mUserData;
         if (user == null) return false;
         if (user.mSignInTime > 0 && UKFTimeUtils.IsToday(UKFTimeUtils.GetDateTimeM(user.mSignInTime))) return false;
-        user.mSignInDay++;
+        user.mSignInDay = Counter.Next(user.mSignInDay);
         user.mSignInTime = UKFTimeUtils.CurrentTimeMillis();
         KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_SignIn, 1);
         SaveUserData();
@@ -486,7 +489,7 @@ public sealed class PlayerService : Singleton<PlayerService>
 
     public void AddGradeTime(int times) => Change(u =>
     {
-        u.mGradeShowTime++;
+        u.mGradeShowTime = Counter.Next(u.mGradeShowTime);
         if (u.mGradeShowTime > 2) u.mGradeFinish = true;
     });
 
@@ -986,7 +989,7 @@ public sealed class PlayerService : Singleton<PlayerService>
     /// Loads a picture from <paramref name="path"/> into <paramref name="image"/> through the UI asset utilities
     /// (the default atlas sprite on failure), shows the image and keeps the sprite under the path.
     /// </summary>
-    public void GetNetSprite(string path, UIImage? image, string defaultAtlas, string defaultSprite)
+    public void GetNetSprite(string path, Image? image, string defaultAtlas, string defaultSprite)
     {
         if (mNetSprites.TryGetValue(path, out var cached))
         {

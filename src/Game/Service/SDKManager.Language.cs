@@ -45,17 +45,11 @@ public sealed partial class SDKManager
         _ => Enum.TryParse<Language>(language.ToString(), out var l) ? l : Language.English,
     };
 
-    // The dictionary is looked for where the configuration will load it from: the folder of the framework language.
     private static bool HasDictionary(LanguageType language)
     {
         var resource = GameEntryBase.Resource;
-        var localization = GameEntryBase.Localization;
-        if (resource == null || localization == null) return true;
-        var current = localization.Language;
-        localization.Language = ToFrameworkLanguage(language);
-        var asset = AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Json);
-        localization.Language = current;
-        return resource.HasAsset(asset);
+        if (resource == null) return true;
+        return resource.HasAsset(AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Json, language.ToString()));
     }
 
     private void OnDictionaryLoaded(object? sender, GameEventArgs e)

@@ -139,19 +139,12 @@ public sealed partial class SDKManager : UKFInstance<SDKManager>
     }
 
     /// <summary>
-    /// "Assets/GameMain/KResources/Localization/{language}/Dictionaries/Default.{ext}" of the current language, with
-    /// "xml" for <see cref="UKFLoadType.Text"/>, "json" for <see cref="UKFLoadType.Json"/> and "bytes" otherwise; the
-    /// asset name is not used.
+    /// "Assets/GameMain/KResources/Localization/{language}/Dictionaries/Default.{ext}" of the current language (its
+    /// <see cref="LanguageType"/> name, the folder a language switch loads from too), with "xml" for
+    /// <see cref="UKFLoadType.Text"/>, "json" for <see cref="UKFLoadType.Json"/> and "bytes" otherwise; the asset name
+    /// is not used.
     /// </summary>
-    public string GetDictionaryAsset(string assetName, UKFLoadType loadType)
-    {
-        var extension = loadType switch
-        {
-            UKFLoadType.Text => "xml",
-            UKFLoadType.Json => "json",
-            _ => "bytes",
-        };
-        return "Assets/GameMain/KResources/Localization/" + mLanguageType + "/Dictionaries/Default." + extension;
-    }
+    public string GetDictionaryAsset(string assetName, UKFLoadType loadType) =>
+        AssetUtility.GetDictionaryAsset("Default", loadType, mLanguageType.ToString());
 
 }

@@ -186,14 +186,15 @@ public class UKFConfigComponent : FrameworkComponent
             {
                 if (generation != mDictionaryGeneration) return;
                 var text = ((TextAsset)loaded).Text;
-                var error = CheckDictionary(text);
+                var entries = new List<KeyValuePair<string, string>>();
+                var error = ReadDictionary(localization, text, entries);
                 if (error != null)
                 {
                     DictionaryFailed(name, error);
                     return;
                 }
                 localization.RemoveAllRawStrings();
-                localization.ParseData(text);
+                foreach (var (key, value) in entries) localization.AddRawString(key, value);
                 UKFNotification.Push(this, UKFConstant.Notification.EventId_Language, UKFConstant.Notification.Key_Language);
                 UKFDebug.Log("Load dictionary '" + name + "' OK.", UKFDebug.ColorDone);
             },
@@ -232,29 +233,42 @@ public class UKFConfigComponent : FrameworkComponent
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DirectoryNotFoundException)
         {
-            Log.Error($"configuration '{m_ConfigAsset}' could not be read; the defaults stay: {e.Message}");
+            LoadError = e is JsonException { LineNumber: { } line } j
+                ? $"{m_ConfigAsset}({line + 1},{(j.BytePositionInLine ?? 0) + 1}): invalid JSON: {JsonMessage(j.Message)}"
+                : $"{m_ConfigAsset}: {e.Message}";
+            Log.Error($"configuration could not be read; the defaults stay: {LoadError}");
         }
+    }
+
+    /// <summary>
+    /// Why the configuration file could not be read ("file(line,column): reason"), or null. Everything built on the
+    /// configuration (the resource folder of every table, the net addresses) is wrong without it, so a host treats
+    /// this as a start-up failure rather than letting each table report itself missing.
+    /// </summary>
+    public string? LoadError { get; private set; }
+
+    private static string JsonMessage(string message)
+    {
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut >= 0 ? message[..cut] : message;
     }
 
     private void DictionaryFailed(string asset, string message) =>
         UKFDebug.LogError("Can not load dictionary '" + asset + "' from '" + asset + "' with error message '" + message + "'.");
 
-    /// <summary>Null when the text is a JSON object of texts, else what is wrong with it.</summary>
-    private static string? CheckDictionary(string text)
+    /// <summary>
+    /// Reads a dictionary with the parser the preload reads it with (the localization component's own helper when it
+    /// is one, else the studio's), checked whole before any text is replaced: null, or what is wrong with it.
+    /// </summary>
+    private static string? ReadDictionary(LocalizationComponent localization, string text, List<KeyValuePair<string, string>> entries)
     {
-        if (string.IsNullOrWhiteSpace(text)) return "the dictionary is empty";
-        try
-        {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the dictionary is not a JSON object";
-            foreach (var p in doc.RootElement.EnumerateObject())
-                if (p.Value.ValueKind != JsonValueKind.String) return $"the value of '{p.Name}' is not a text";
-            return null;
-        }
-        catch (JsonException e)
-        {
-            return "not valid JSON: " + e.Message;
-        }
+        var parser = localization.Helper as LocalizationJsonHelper ?? new LocalizationJsonHelper();
+        if (!parser.TryRead(localization, text, entries, out var problem)) return "not a dictionary: " + problem;
+        if (entries.Count == 0) return $"the dictionary holds no texts of {localization.Language}";
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (key, _) in entries)
+            if (key.Length == 0 || !keys.Add(key)) return $"the key '{key}' is empty or repeated";
+        return null;
     }
 
     private static UKFGroup? Find(UKFGroupDictionary? dictionary, string key) =>

@@ -24,6 +24,15 @@ public sealed class NetService : UKFInstance<NetService>
     /// <summary>The configuration's custom text that names the "lib-encoding" marker agreed with the server.</summary>
     public const string EncodingMarkerKey = "NetLibEncoding";
 
+    /// <summary>The configuration's custom int that limits a reply body, in bytes (default <see cref="WebRequestComponent.DefaultMaxResponseBytes"/>).</summary>
+    public const string MaxReplyBytesKey = "NetMaxReplyBytes";
+
+    /// <summary>The configuration's custom int that limits an inflated reply, in bytes (default <see cref="DefaultMaxInflatedBytes"/>).</summary>
+    public const string MaxInflatedBytesKey = "NetMaxInflatedBytes";
+
+    /// <summary>The default of <see cref="MaxInflatedBytes"/>: 32 MB.</summary>
+    public const int DefaultMaxInflatedBytes = 32 << 20;
+
     private const string FormField = "requestMsg";
     // Escapes quotes, backslashes and control characters, and leaves other text readable.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -38,12 +47,20 @@ public sealed class NetService : UKFInstance<NetService>
     /// <summary>The base address of commands that name none; empty in this game.</summary>
     public string DefaultUrl { get; set; } = "";
 
+    /// <summary>The longest reply body, in bytes, the web-request component takes for this service's requests.</summary>
+    public int MaxReplyBytes { get; set; } = WebRequestComponent.DefaultMaxResponseBytes;
+
+    /// <summary>The longest text a reply may inflate to, in bytes; a longer one fails its request like an unreadable one.</summary>
+    public int MaxInflatedBytes { get; set; } = DefaultMaxInflatedBytes;
+
     /// <summary>Web requests started and not yet answered.</summary>
     public int PendingRequestCount => mPendingIds.Count + mCustomRequests.Count;
 
-    /// <summary>Subscribes to the framework's web-request success and failure events.</summary>
+    /// <summary>Subscribes to the framework's web-request success and failure events, and takes the reply limits of the configuration.</summary>
     public override void InitData()
     {
+        MaxInflatedBytes = ConfiguredLimit(MaxInflatedBytesKey, DefaultMaxInflatedBytes);
+        MaxReplyBytes = ConfiguredLimit(MaxReplyBytesKey, WebRequestComponent.DefaultMaxResponseBytes);
         var events = GameEntryBase.Event;
         if (events == null)
         {
@@ -68,6 +85,7 @@ public sealed class NetService : UKFInstance<NetService>
             CommandService.Instance.AddExecuteCommand(FailureReply(bookkeeping));
             return;
         }
+        web.MaxResponseBytes = MaxReplyBytes;
         int serialId;
         if (nd.ThirdPartyUrl)
         {
@@ -102,6 +120,7 @@ public sealed class NetService : UKFInstance<NetService>
             Log.Warning($"request to '{request.URL}' is not sent: there is no web-request component");
             return;
         }
+        web.MaxResponseBytes = MaxReplyBytes;
         mCustomRequests[web.AddWebRequest(request.URL, (object?)null)] = request;
     }
 
@@ -132,7 +151,7 @@ public sealed class NetService : UKFInstance<NetService>
         {
             reply = MadeUpReply(bookkeeping, error: false);
         }
-        else if (!TryDecode(e.GetWebResponseBytes(), out reply, out var problem))
+        else if (!TryDecode(e.GetWebResponseBytes(), MaxInflatedBytes, out reply, out var problem))
         {
             Log.Warning($"reply to '{e.WebRequestUri}' could not be read ({problem}); the request fails");
             reply = FailureReply(bookkeeping);
@@ -158,12 +177,19 @@ public sealed class NetService : UKFInstance<NetService>
         CommandService.Instance.AddExecuteCommand(FailureReply(e.UserData as string ?? ""));
     }
 
-    /// <summary>Base64 text → gzip → UTF-8 JSON; false with the reason for an empty, undecodable or non-JSON body.</summary>
-    public static bool TryDecode(byte[] body, out string reply, out string problem)
+    /// <summary>Base64 text → gzip → UTF-8 JSON; false with the reason for an empty, undecodable or non-JSON body,
+    /// or one that inflates past <see cref="DefaultMaxInflatedBytes"/>.</summary>
+    public static bool TryDecode(byte[] body, out string reply, out string problem) =>
+        TryDecode(body, DefaultMaxInflatedBytes, out reply, out problem);
+
+    /// <summary>
+    /// Base64 text → gzip of at most <paramref name="maxInflatedBytes"/> → UTF-8 JSON; false with the reason for an
+    /// empty, undecodable, too large or non-JSON body. Never throws: a reply is the server's to get wrong.
+    /// </summary>
+    public static bool TryDecode(byte[]? body, int maxInflatedBytes, out string reply, out string problem)
     {
-        ArgumentNullException.ThrowIfNull(body);
         reply = "";
-        if (body.Length == 0)
+        if (body == null || body.Length == 0)
         {
             problem = "the body is empty";
             return false;
@@ -171,11 +197,11 @@ public sealed class NetService : UKFInstance<NetService>
         byte[] json;
         try
         {
-            json = GZipUtility.Decompress(Convert.FromBase64String(Encoding.UTF8.GetString(body).Trim()));
+            json = GZipUtility.Decompress(Convert.FromBase64String(Encoding.UTF8.GetString(body).Trim()), Math.Max(0, maxInflatedBytes));
         }
-        catch (Exception e) when (e is FormatException or InvalidDataException)
+        catch (Exception e)
         {
-            problem = "the body is not Base64 of gzip: " + e.Message;
+            problem = "the body is not Base64 of gzip within the size limit: " + e.Message;
             return false;
         }
         try
@@ -212,6 +238,11 @@ public sealed class NetService : UKFInstance<NetService>
             w.WriteEndObject();
         });
     }
+
+    private static int ConfiguredLimit(string key, int fallback) =>
+        GameEntryBase.UKFConfig?.CustomDic is { } custom && custom.TryGetValue(key, out var group) && group is { mIntValue: > 0 }
+            ? group.mIntValue
+            : fallback;
 
     private static bool IsThirdParty(string bookkeeping) => ReadBookkeeping(bookkeeping)?["ThirdPartyUrl"]?.GetValue<string>() == "True";
 

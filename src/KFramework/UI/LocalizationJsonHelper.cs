@@ -22,6 +22,13 @@ public class LocalizationJsonHelper : ILocalizationHelper
     /// <summary>The "Language" value whose objects are read.</summary>
     protected virtual string GetLanguageName(LocalizationComponent localizationManager) => localizationManager.Language.ToString();
 
+    /// <summary>The "Language" value whose objects are read, which also names the dictionary's folder.</summary>
+    public string LanguageName(LocalizationComponent localizationManager)
+    {
+        ArgumentNullException.ThrowIfNull(localizationManager);
+        return GetLanguageName(localizationManager);
+    }
+
     /// <summary>
     /// Adds the strings of the current language. A key the component refuses (empty, or already there) stops the
     /// parse with failure, keeping the strings added before it; text that is no JSON fails; JSON that holds no
@@ -30,52 +37,76 @@ public class LocalizationJsonHelper : ILocalizationHelper
     public bool ParseData(LocalizationComponent localizationManager, string dictionaryString, object? userData)
     {
         ArgumentNullException.ThrowIfNull(localizationManager);
+        if (string.IsNullOrWhiteSpace(dictionaryString))
+        {
+            UKFDebug.LogWarning("Dictionary data is empty; nothing is added.");
+            return true;
+        }
+        var entries = new List<KeyValuePair<string, string>>();
+        if (!TryRead(localizationManager, dictionaryString, entries, out var problem))
+        {
+            UKFDebug.LogWarning0(string.Format(CultureInfo.InvariantCulture, "Can not parse dictionary data with exception '{0}'.", problem));
+            return false;
+        }
+        foreach (var (key, text) in entries)
+        {
+            if (localizationManager.AddRawString(key, text)) continue;
+            UKFDebug.LogWarning0(string.Format(CultureInfo.InvariantCulture,
+                "Can not add raw string with key '{0}' which may be invalid or duplicate.", key));
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The strings of the current language in file order, without adding them (the loaders of the preload and of
+    /// a language switch read the one format through this). False with the reason when the text is no JSON; JSON
+    /// of another shape gives no strings.
+    /// </summary>
+    public bool TryRead(LocalizationComponent localizationManager, string dictionaryString, List<KeyValuePair<string, string>> entries, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(localizationManager);
+        ArgumentNullException.ThrowIfNull(entries);
+        problem = "";
+        if (string.IsNullOrWhiteSpace(dictionaryString)) return true;
         try
         {
             var language = GetLanguageName(localizationManager);
-            if (string.IsNullOrWhiteSpace(dictionaryString))
-            {
-                UKFDebug.LogWarning("Dictionary data is empty; nothing is added.");
-                return true;
-            }
             using var doc = JsonDocument.Parse(dictionaryString, JsonOptions);
             switch (doc.RootElement.ValueKind)
             {
                 case JsonValueKind.Object:
-                    return AddMembers(localizationManager, doc.RootElement);
+                    AddMembers(doc.RootElement, entries);
+                    break;
                 case JsonValueKind.Array:
                     foreach (var element in doc.RootElement.EnumerateArray())
                     {
                         if (element.ValueKind != JsonValueKind.Object) continue;
                         if (!element.TryGetProperty(LanguageKey, out var name) || name.ValueKind != JsonValueKind.String) continue;
-                        if (!string.Equals(name.GetString(), language, StringComparison.Ordinal)) continue;
-                        if (!AddMembers(localizationManager, element)) return false;
+                        if (string.Equals(name.GetString(), language, StringComparison.Ordinal)) AddMembers(element, entries);
                     }
-                    return true;
+                    break;
                 default:
                     UKFDebug.LogWarning($"Dictionary data is a JSON {doc.RootElement.ValueKind}; nothing is added.");
-                    return true;
+                    break;
             }
+            return true;
         }
         catch (Exception e)
         {
-            UKFDebug.LogWarning0(string.Format(CultureInfo.InvariantCulture, "Can not parse dictionary data with exception '{0}'.", e));
+            problem = e.ToString();
             return false;
         }
     }
 
-    private static bool AddMembers(LocalizationComponent localizationManager, JsonElement element)
+    private static void AddMembers(JsonElement element, List<KeyValuePair<string, string>> entries)
     {
         foreach (var member in element.EnumerateObject())
         {
             if (string.Equals(member.Name, LanguageKey, StringComparison.Ordinal)) continue;
             var text = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText();
-            if (localizationManager.AddRawString(member.Name, text)) continue;
-            UKFDebug.LogWarning0(string.Format(CultureInfo.InvariantCulture,
-                "Can not add raw string with key '{0}' which may be invalid or duplicate.", member.Name));
-            return false;
+            entries.Add(new KeyValuePair<string, string>(member.Name, text));
         }
-        return true;
     }
 
     /// <summary>

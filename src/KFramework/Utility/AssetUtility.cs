@@ -1,3 +1,5 @@
+using KF.Framework;
+
 namespace KFramework.Runtime;
 
 /// <summary>
@@ -22,7 +24,7 @@ public static class AssetUtility
 
     private static string R => GameEntryBase.UKFConfig?.Resources ?? "";
 
-    private static string L => GameEntryBase.Localization?.Language.ToString() ?? "";
+    private static string L => GameEntryBase.Localization is { } localization ? DictionaryLanguage(localization) : "";
 
     public static string GetConfigAsset(string assetName, UKFLoadType loadType) =>
         Root + "Configs/" + assetName + "." + (loadType == UKFLoadType.Text ? "txt" : "bytes");
@@ -33,10 +35,13 @@ public static class AssetUtility
             : Root + R + "/DataTables/Bytes/" + assetName + ".bytes";
 
     /// <summary>
-    /// A localization dictionary of the current language L (the localization component's language name): "xml" for
+    /// A localization dictionary of the current language L (<see cref="DictionaryLanguage"/>): "xml" for
     /// <see cref="UKFLoadType.Text"/>, "json" for <see cref="UKFLoadType.Json"/>, "bytes" for the others.
     /// </summary>
-    public static string GetDictionaryAsset(string assetName, UKFLoadType loadType)
+    public static string GetDictionaryAsset(string assetName, UKFLoadType loadType) => GetDictionaryAsset(assetName, loadType, L);
+
+    /// <summary>A localization dictionary in the folder of the language named <paramref name="language"/>; every dictionary path is built here.</summary>
+    public static string GetDictionaryAsset(string assetName, UKFLoadType loadType, string language)
     {
         var extension = loadType switch
         {
@@ -44,7 +49,18 @@ public static class AssetUtility
             UKFLoadType.Json => "json",
             _ => "bytes",
         };
-        return Root + R + "/Localization/" + L + "/Dictionaries/" + assetName + "." + extension;
+        return Root + R + "/Localization/" + language + "/Dictionaries/" + assetName + "." + extension;
+    }
+
+    /// <summary>
+    /// The name of the current language's dictionary folder: the language the component's dictionary parser reads
+    /// the objects of (so a game parser names the game's languages, "Portuguese_BR" rather than "PortugueseBrazil"),
+    /// else the framework language's name. A dictionary's folder and its "Language" members thus agree.
+    /// </summary>
+    public static string DictionaryLanguage(LocalizationComponent localization)
+    {
+        ArgumentNullException.ThrowIfNull(localization);
+        return localization.Helper is LocalizationJsonHelper parser ? parser.LanguageName(localization) : localization.Language.ToString();
     }
 
     public static string GetFontAsset(string assetName) => Root + R + "/Fonts/" + assetName + ".ttf";

@@ -30,13 +30,27 @@ public static class GZipUtility
     }
 
     /// <summary>Reads a gzip stream; bytes that are not one fail with <see cref="InvalidDataException"/>.</summary>
-    public static byte[] Decompress(byte[] bytes)
+    public static byte[] Decompress(byte[] bytes) => Decompress(bytes, int.MaxValue);
+
+    /// <summary>
+    /// Reads a gzip stream of at most <paramref name="maxBytes"/> inflated bytes: a longer one (a few hundred
+    /// kilobytes of gzip can inflate to gigabytes) fails with <see cref="InvalidDataException"/> once it passes the
+    /// limit, as do bytes that are no gzip stream.
+    /// </summary>
+    public static byte[] Decompress(byte[] bytes, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         using var input = new MemoryStream(bytes, writable: false);
         using var gzip = new GZipStream(input, CompressionMode.Decompress);
         using var output = new MemoryStream();
-        gzip.CopyTo(output);
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = gzip.Read(chunk)) > 0)
+        {
+            if (output.Length + n > maxBytes) throw new InvalidDataException($"the data inflates to more than {maxBytes} bytes");
+            output.Write(chunk, 0, n);
+        }
         return output.ToArray();
     }
 }

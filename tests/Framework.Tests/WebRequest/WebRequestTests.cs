@@ -1,7 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.WebRequest;
 
@@ -97,11 +94,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void ARefusedConnectionIsAFailure()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        var e = Run(() => _host.WebRequest.AddWebRequest($"http://127.0.0.1:{port}/", "u"));
+        var e = Run(() => _host.WebRequest.AddWebRequest(LoopbackHttpServer.RefusedUrl(), "u"));
         Assert.False(e.Ok);
         Assert.Contains("refused", e.Text, StringComparison.OrdinalIgnoreCase);
     }
@@ -137,5 +130,29 @@ public class WebRequestTests : IDisposable
         Assert.False(_host.WebRequest.RemoveWebRequest(serial));
         _host.StepUntilReal(() => false, TimeSpan.FromMilliseconds(300));
         Assert.Empty(_events);
+    }
+
+    [Fact]
+    public void TheResponseLimitIsEightMegabytesAndMustBePositive()
+    {
+        Assert.Equal(8 << 20, _host.WebRequest.MaxResponseBytes);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _host.WebRequest.MaxResponseBytes = 0);
+    }
+
+    /// <summary>A body past the limit fails the request, whether announced, sent whole or endless; one at the limit passes.</summary>
+    [Theory]
+    [InlineData("announced", 1024, 0, 2048L, false)]
+    [InlineData("sent without announcing", 1024, 1, null, false)]
+    [InlineData("endless chunks", 1024, 100_000, null, false)]
+    [InlineData("at the limit", 1024, 0, null, true)]
+    public void ABodyOverTheLimitFailsTheRequest(string what, int limit, int chunks, long? declared, bool ok)
+    {
+        _host.WebRequest.MaxResponseBytes = limit;
+        var body = new byte[chunks > 1 ? 512 : ok ? limit : limit + 1];
+        var server = Serve(_ => new(200, "OK", body, ChunkedRepeats: chunks, DeclaredLength: declared));
+        var e = Run(() => _host.WebRequest.AddWebRequest(server.Url("/big"), "u"));
+        Assert.True(e.Ok == ok, what + ": " + e.Text);
+        if (!ok) Assert.Contains($"over the limit of {limit} bytes", e.Text);
+        else Assert.Equal(limit, Encoding.UTF8.GetByteCount(e.Text));
     }
 }

@@ -61,22 +61,85 @@ public sealed partial class DictionaryCompletenessTests(TableSet tables) : IClas
         Assert.True(missing.Count == 0, "no English text for\n" + string.Join("\n", missing));
     }
 
-    /// <summary>Keys the code looks up by name, with the number of arguments it formats them with.</summary>
+    [GeneratedRegex(@"GetString\(\s*""([^""]+)""(?!\s*\+)")]
+    private static partial Regex LiteralLookup();
+
+    [GeneratedRegex(@"\bconst string (\w+Key)\s*=\s*""([^""]+)""")]
+    private static partial Regex KeyConstant();
+
+    // The start-up dialog's own lookup: Text(SomeKey, "fallback").
+    [GeneratedRegex(@"\bText\(\s*(\w+Key)\s*,\s*""")]
+    private static partial Regex ConstantLookup();
+
+    // Text ids handed to what shows them: hints, achievement tips, toasts, language texts, and keys a switch picks.
+    [GeneratedRegex(@"(?:ShowBottomHintEventArgs\.Create\(HintType\.\w+,\s*|""ShowAchievementTip"",\s*|new MsgDialogData\(\s*|InsertLanguage\(\s*|RefreshLanguageWithId\(\s*)(\d+)\s*[,)]|=>\s*""(\d{4})""")]
+    private static partial Regex IdLookup();
+
+    /// <summary>Arguments after the key up to the call's closing parenthesis (commas at the call's own depth).</summary>
+    private static int ArgumentsAfter(string source, int index)
+    {
+        var depth = 0;
+        var count = 0;
+        var quoted = false;
+        for (var i = index; i < source.Length; i++)
+        {
+            var c = source[i];
+            if (quoted)
+            {
+                if (c == '\\') i++;
+                else if (c == '"') quoted = false;
+                continue;
+            }
+            switch (c)
+            {
+                case '"': quoted = true; break;
+                case '(' or '[' or '{': depth++; break;
+                case ')' or ']' or '}' when depth == 0: return count;
+                case ')' or ']' or '}': depth--; break;
+                case ',' when depth == 0: count++; break;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// The keys the code looks up, found in its source with the number of arguments it formats them with (-1 where the
+    /// shower formats them, so only their presence is checked); keys it computes are listed with the code's range.
+    /// </summary>
     public static TheoryData<string, int> CodeKeys()
     {
-        var data = new TheoryData<string, int>
+        var found = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var root = Path.GetDirectoryName(AuthoredTables.AssetsFolder)!;
+        foreach (var project in new[] { "Game", "KFramework" })
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", project), "*.cs", SearchOption.AllDirectories))
         {
-            { "Startup.LoadFailed", 0 }, { "Startup.Retry", 0 }, { "Startup.Quit", 0 },
-            { "2601", 0 }, { "4009", 0 }, { "5022", 0 }, { "2124", 0 }, { "6203", 0 },
-            { "4010", 2 }, { "1601", 2 },
-            { "Prop.Effect1", 1 }, { "Prop.Effect2", 1 }, { "Prop.Effect3", 1 }, { "Prop.Effect4", 1 },
-            { "Day", 0 }, { "Hour", 0 }, { "Minute", 0 }, { "Second", 0 },
-        };
-        for (var id = 3101; id <= 3105; id++) data.Add(Id(id), 0);
-        for (var id = 2118; id <= 2123; id++) data.Add(Id(id), 0);
-        for (var id = 2140; id <= 2154; id++) data.Add(Id(id), 0);
-        for (var id = 6101; id <= 6104; id++) data.Add(Id(id), 1);
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
+            var source = File.ReadAllText(file);
+            foreach (Match m in LiteralLookup().Matches(source))
+                found[m.Groups[1].Value] = ArgumentsAfter(source, m.Index + m.Length);
+            var constants = KeyConstant().Matches(source).ToDictionary(m => m.Groups[1].Value, m => m.Groups[2].Value, StringComparer.Ordinal);
+            foreach (Match m in ConstantLookup().Matches(source))
+                if (constants.TryGetValue(m.Groups[1].Value, out var key)) found.TryAdd(key, 0);
+            foreach (Match m in IdLookup().Matches(source))
+            {
+                var id = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
+                if (id != "0") found.TryAdd(id, -1);
+            }
+        }
+        // PlayerEntity: "ShowAchievementTip" with 2140 + KillCount for the first 15 kills.
+        for (var id = 2140; id <= 2154; id++) found.TryAdd(Id(id), -1);
+        var data = new TheoryData<string, int>();
+        foreach (var (key, arguments) in found) data.Add(key, arguments);
         return data;
+    }
+
+    [Fact]
+    public void TheCodeScanFindsTheKeysOfEveryKindOfLookup()
+    {
+        var keys = CodeKeys().Select(row => (string)row[0]).ToHashSet(StringComparer.Ordinal);
+        // One of each: a literal lookup with arguments, a start-up constant, a hint id, a tip id, a switch-picked key.
+        Assert.Superset(new HashSet<string>(["4010", "Startup.LoadFailed", "2118", "2121", "3102", "Prop.Effect1"], StringComparer.Ordinal), keys);
+        Assert.DoesNotContain("Tips.", keys);
     }
 
     [Theory]
@@ -86,7 +149,7 @@ public sealed partial class DictionaryCompletenessTests(TableSet tables) : IClas
         var text = English.Value.GetRawString(key);
         Assert.NotNull(text);
         Assert.False(string.IsNullOrWhiteSpace(text), $"'{key}' is blank");
-        Assert.Equal(Enumerable.Range(0, arguments), Placeholders(text));
+        if (arguments >= 0) Assert.Equal(Enumerable.Range(0, arguments), Placeholders(text));
     }
 
     [Fact]

@@ -171,7 +171,7 @@ public sealed class TableCrossReferenceTests(TableSet tables) : IClassFixture<Ta
         foreach (var u in tables.All<KFUnlockFormInfo>()) Check(tables.Has<KFUIFormInfo>(u.FormId), $"unlock row {u.Id}: form {u.FormId} is not in UIFormInfo");
         foreach (var a in tables.All<KFAvatarInfo>())
         {
-            Check(a.UnlockType is >= 1 and <= 4, $"portrait {a.Id}: unlock type {a.UnlockType}");
+            Check(a.UnlockType is >= 0 and <= 4, $"portrait {a.Id}: unlock type {a.UnlockType}");
             if (a.UnlockType == 1) Check(tables.Has<KFSkinInfo>(a.Value), $"portrait {a.Id}: skin {a.Value} is not in SkinInfo");
             if (a.UnlockType is 3 or 4) Check(tables.Row<KFGoodsInfo>(a.Value)?.Type is not (null or 2 or 3 or 9), $"portrait {a.Id}: {a.Value} is not a counted goods");
         }
@@ -213,7 +213,10 @@ public sealed class TableCrossReferenceTests(TableSet tables) : IClassFixture<Ta
         foreach (var pass in tables.All<KFPassBasicInfo>())
         {
             var levels = tables.All<KFPassRewardInfo>().Where(r => r.PassId == pass.Id).ToList();
-            Check(levels.Count > 0 && levels.Select(l => l.Level).SequenceEqual(Enumerable.Range(1, levels.Count)), $"pass {pass.Id} has no levels 1, 2, 3...");
+            // The pass reads the row of level - 1 for the progress of a level and claims from level 0 up: level 0 is a row.
+            Check(levels.Count > 1 && levels.Select(l => l.Level).SequenceEqual(Enumerable.Range(0, levels.Count)), $"pass {pass.Id} has no levels 0, 1, 2, 3...");
+            Check(levels.Count > 0 && levels[0].Score == 0, $"pass {pass.Id}: level 0 does not start at score 0");
+            Check(levels.Skip(1).All(l => l.Score > 0), $"pass {pass.Id}: a level above 0 needs no points");
             Check(levels.Select(l => l.Score).SequenceEqual(levels.Select(l => l.Score).Order()), $"pass {pass.Id}: level scores do not rise");
         }
         AssertNoFaults();

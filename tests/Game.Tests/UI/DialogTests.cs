@@ -8,12 +8,13 @@ namespace KF.Main.Tests.UI;
 
 public class DialogTests : IDisposable
 {
-    private readonly FormWorld _world = new(useGameAssets: true);
+    private readonly GameTestHost _world = GameTestHost.Forms(gameAssets: true);
 
     public DialogTests()
     {
-        _world.LoadGameFormTable();
         var l = _world.Host.Localization;
+        // The texts these dialogs show are the test's own, not the game's dictionary.
+        l.RemoveAllRawStrings();
         l.AddRawString("1012", "Not enough coins");
         l.AddRawString("5022", "Lv {0}");
         l.AddRawString("2601", "A/s/B");
@@ -34,7 +35,7 @@ public class DialogTests : IDisposable
 
     [Theory]
     [InlineData(2f, 2f)]
-    [InlineData(0f, MsgDialogForm.DefaultTime)]
+    [InlineData(0.5f, 0.5f)]
     public void ATipShowsItsTextForItsTime(float time, float shown)
     {
         UIManager.Instance.ShowTip(new MsgDialogData(1012, "", time));
@@ -46,6 +47,21 @@ public class DialogTests : IDisposable
         _world.Step(frames - 3);
         Assert.True(UI.HasUIForm(UIFormId.MsgDialogForm));
         _world.Step(5);
+        Assert.False(UI.HasUIForm(UIFormId.MsgDialogForm));
+    }
+
+    /// <summary>A time of 0 or less: the tip stays open until something closes it (here the next tip).</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void ATipWithoutATimeStaysOpenUntilSomethingClosesIt(float time)
+    {
+        UIManager.Instance.ShowTip(new MsgDialogData(1012, "", time));
+        _world.Step(60 * 30);
+        var form = (MsgDialogForm)UI.GetUIForm(UIFormId.MsgDialogForm)!;
+        Assert.False(form.IsCountingDown);
+        UIManager.Instance.ShowTip(new MsgDialogData(0, "", 2));
+        _world.Step();
         Assert.False(UI.HasUIForm(UIFormId.MsgDialogForm));
     }
 

@@ -8,7 +8,7 @@ namespace KF.Main.Tests.UI;
 
 public class LocalizationTests : IDisposable
 {
-    private readonly FormWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Forms();
 
     public LocalizationTests() => _world.Host.Localization.Helper = new LocalizationJsonHelper();
 
@@ -35,6 +35,21 @@ public class LocalizationTests : IDisposable
         var held = string.Join(";", keys.Where(L.HasRawString).Select(k => k + "=" + L.GetRawString(k)));
         Assert.Equal(expected, held);
         if (!ok) Assert.True(_world.Host.HasLog(LogLevel.Warning, "Can not"));
+    }
+
+    /// <summary>The preload and a language switch look for a language's dictionary in the same folder, named as the game names the language.</summary>
+    [Fact]
+    public void BothDictionaryPathsNameTheSameFolderForEveryLanguage()
+    {
+        var sdk = SDKManager.Instance;
+        foreach (var language in Enum.GetValues<LanguageType>())
+        {
+            sdk.mLanguageType = language;
+            L.Language = SDKManager.ToFrameworkLanguage(language);
+            var asset = sdk.GetDictionaryAsset("Default", UKFLoadType.Json);
+            Assert.Equal(asset, AssetUtility.GetDictionaryAsset("Default", UKFLoadType.Json));
+            Assert.EndsWith($"/Localization/{language}/Dictionaries/Default.json", asset);
+        }
     }
 
     [Fact]
@@ -72,7 +87,7 @@ public class LocalizationTests : IDisposable
     [Fact]
     public void ALanguageSwitchStoresTheNameReloadsAndTellsFormsThenTexts()
     {
-        var dir = Path.Combine(_world.AssetsRoot, "KResources", "Localization");
+        var dir = Path.Combine(_world.AssetsFolder, "KResources", "Localization");
         Directory.CreateDirectory(Path.Combine(dir, "French", "Dictionaries"));
         File.WriteAllText(Path.Combine(dir, "French", "Dictionaries", "Default.json"), """{"1012":"Bonjour"}""");
         L.AddRawString("1012", "Hello");

@@ -1,5 +1,4 @@
 using KF.Framework;
-using KF.Framework.Testing;
 using KFramework.Runtime.Tests.Net;
 
 namespace KFramework.Runtime.Tests.Config;
@@ -56,7 +55,8 @@ public sealed class LoadDictionaryTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData("{ not json")]
-    [InlineData("{\"1\": 5}")]
+    [InlineData("[{\"Language\":\"German\",\"2\":\"Ende\"},{\"Language\":\"German\",\"2\":\"Schluss\"}]")]
+    [InlineData("[{\"Language\":\"French\",\"1\":\"Jouer\"}]")]
     public void A_dictionary_that_fails_keeps_the_texts_already_loaded(string? json)
     {
         Localization.AddRawString("1", "Play");
@@ -84,5 +84,23 @@ public sealed class LoadDictionaryTests : IDisposable
 
         Assert.Equal("Jouer", Localization.GetString("1"));
         Assert.Single(_notices);
+    }
+
+    /// <summary>The format the preload reads (an array of per-language objects, non-text values as their JSON text) loads on a switch too.</summary>
+    [Fact]
+    public void A_switch_reads_the_dictionary_format_of_the_preload()
+    {
+        const string text = """[{"Language":"English","1":"Play","7":7},{"Language":"French","1":"Jouer"},{"Language":"English","2":"Quit"}]""";
+        Write(Language.English, text);
+        Localization.Language = Language.English;
+        _world.Config.LoadDictionary("Default");
+        _world.Host.Step(3);
+
+        Assert.Equal(["Language"], _notices);
+        Assert.Equal(("Play", "Quit", "7"), (Localization.GetString("1"), Localization.GetString("2"), Localization.GetString("7")));
+        // The preload's parser reads the same three texts from it.
+        var preload = new LocalizationComponent { Helper = new LocalizationJsonHelper(), Language = Language.English };
+        Assert.True(preload.ParseData(text));
+        Assert.Equal(3, preload.DictionaryCount);
     }
 }

@@ -4,14 +4,12 @@ namespace KF.Main;
 
 /// <summary>
 /// The message toast (form 137): a localized or literal message that closes itself after its time. Nothing to
-/// show closes it at once; a time of 0 or less shows it for <see cref="DefaultTime"/>, since the toast has no
-/// button to close it by.
+/// show closes it at once; a time of 0 or less keeps it open until something else closes it (the next tip, or
+/// whoever opened it).
 /// </summary>
 [TemplateComponent]
 public sealed class MsgDialogForm : UGuiForm
 {
-    public const float DefaultTime = 2f;
-
     private LanguageChange? mLanguage;
     private MsgDialogData? mData;
     private bool mCountDown;
@@ -38,8 +36,8 @@ public sealed class MsgDialogForm : UGuiForm
             return;
         }
         mLanguage?.InsertLanguage(mData.mLanguagId, mData.mContent);
-        mTime = mData.mTime > 0 ? mData.mTime : DefaultTime;
-        mCountDown = true;
+        mTime = mData.mTime;
+        mCountDown = mTime > 0;
     }
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
