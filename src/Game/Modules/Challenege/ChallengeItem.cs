@@ -18,15 +18,15 @@ public sealed class ChallengeItem : UICell
     public const float SlideSeconds = 0.5f;
     public const float CascadeSeconds = 0.05f;
 
-    public LanguageChange? ItemName;
-    public Image[] Stars = [];
-    public Slider? ProgressBar;
-    public Text? ProgressText;
-    public Image? RewardIcon;
-    public Text? RewardNum;
-    public Button? Btn;
-    public Button? Btn_OnGoing;
-    public Button? Btn_Finish;
+    [NonSerialized] public LanguageChange? ItemName;
+    [NonSerialized] public Image[] Stars = [];
+    [NonSerialized] public Slider? ProgressBar;
+    [NonSerialized] public Text? ProgressText;
+    [NonSerialized] public Image? RewardIcon;
+    [NonSerialized] public Text? RewardNum;
+    [NonSerialized] public Button? Btn;
+    [NonSerialized] public Button? Btn_OnGoing;
+    [NonSerialized] public Button? Btn_Finish;
 
     private Transform? mBg;
     private Vector3 mPosition;
@@ -34,8 +34,26 @@ public sealed class ChallengeItem : UICell
 
     public bool Played => mPlayed;
 
+    // Found by path, not by template references: the list clones the row, and a copied reference would still
+    // point into the template.
     protected override void Awake()
     {
+        ItemName = Node.Find("Bg/ItemName")?.GetComponent<LanguageChange>();
+        var stars = Node.Find("Bg/Stars");
+        if (stars != null)
+        {
+            var found = new List<Image>();
+            foreach (var star in stars.Children)
+                if (star.GetComponent<Image>() is { } image) found.Add(image);
+            Stars = [.. found];
+        }
+        ProgressBar = Node.Find("Bg/ProgressBar")?.GetComponent<Slider>();
+        ProgressText = Node.Find("Bg/ProgressBar/ProgressText")?.GetComponent<Text>();
+        RewardIcon = Node.Find("Bg/RewardIcon")?.GetComponent<Image>();
+        RewardNum = Node.Find("Bg/RewardIcon/RewardNum")?.GetComponent<Text>();
+        Btn = Node.Find("Bg/Btn")?.GetComponent<Button>();
+        Btn_OnGoing = Node.Find("Bg/Btn_OnGoing")?.GetComponent<Button>();
+        Btn_Finish = Node.Find("Bg/Btn_Finish")?.GetComponent<Button>();
         mBg = Node.Find("Bg")?.Transform;
         if (mBg == null) return;
         mPosition = mBg.LocalPosition;

@@ -125,10 +125,12 @@ public sealed class ChallengePopupForm : UGuiForm
         var value = playerData?.Value ?? 0;
         IconPath = entry.IsComplete ? CompleteIcon : ProgressIcon;
         if (taskIcon != null) UIUtils.ReplaceImageInAtlas(taskIcon, IconPath);
-        var shown = entry.IsComplete ? info.TaskTarget : value;
-        if (progressText != null) progressText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", shown, info.TaskTarget);
+        // In the page's units, so the name reads as it does there (minutes of survival, hours of play).
+        var target = ChallengeForm.ShownNumber(info.PlayerDataId, info.TaskTarget);
+        var shown = entry.IsComplete ? target : ChallengeForm.ShownNumber(info.PlayerDataId, value);
+        if (progressText != null) progressText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", shown, target);
         if (taskName != null && int.TryParse(info.TaskNameKey, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nameId))
-            taskName.InsertLanguage(nameId, info.TaskTarget.ToString(CultureInfo.InvariantCulture));
+            taskName.InsertLanguage(nameId, target.ToString(CultureInfo.InvariantCulture));
         if (taskBar != null) taskBar.Value = ChallengeForm.Fraction(value, info.TaskTarget);
     }
 }

@@ -28,7 +28,8 @@ public sealed class HeadAvatarItem : UICell
 
     protected override void OnEnable()
     {
-        if (mButton != null) return;
+        // A cell cloned from an enabled one arrives with the original's widgets: find its own.
+        if (mButton != null && ReferenceEquals(mButton.Node, Node)) return;
         mButton = Node.GetComponent<Button>();
         mImage = Node.Find("Image")?.GetComponent<Image>();
         mImageMask = Node.Find("ImageMask")?.GetComponent<Image>();
