@@ -18,6 +18,7 @@ internal sealed class PopupWorld : IDisposable
         World = world;
         var host = world.Host;
         host.Templates.RectHandler = new UITemplateRectHandler();
+        host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
         UIWorld.Get(host.Loop).SetScreenSize(1280, 720);
         EventSystem.Install(host.Loop);
         var builtin = new Node("Builtin");
@@ -55,7 +56,7 @@ internal sealed class PopupWorld : IDisposable
     {
         World.Host.UI.OpenUIForm(id, userData);
         Step(2);
-        return Form<T>(id) ?? throw new InvalidOperationException($"form {id} did not open");
+        return Form<T>(id) ?? throw new InvalidOperationException($"form {id} did not open: " + string.Join("; ", World.FormsOpened.Select(f => f.Form + " " + f.UserData)));
     }
 
     public T? Form<T>(UIFormId id) where T : UGuiForm => World.Host.UI.GetUIForm(id) as T;
