@@ -46,7 +46,8 @@ public class RoundWindowTests
         Assert.True(followed >= driver.CircleSamples.Count - 2, $"the direction followed the drag at {followed} of {driver.CircleSamples.Count} points: {string.Join(", ", driver.CircleSamples.Select(d => d.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
         Assert.True(driver.HeadingDot > 0.9f, $"heading against the last drag: {driver.HeadingDot}");
         Assert.True(driver.ReleasedClean, "the release hid the joystick and wrote no direction");
-        Assert.True(driver.BoostOnRight && driver.BoostOnSpace, "right button and Space switch speed-up on");
+        Assert.True(driver.BoostOnRight, "the right button switches speed-up on");
+        Assert.True(driver.BoostOnSpace, "Space switches speed-up on");
         Assert.True(driver.BoostPayments >= 2, $"{driver.BoostPayments} score payments while boosting");
         Assert.True(driver.BoostOffAfter, "speed-up ends on release");
     }
@@ -127,6 +128,7 @@ public class RoundWindowTests
         private const int FramesPerPoint = 4;
 
         private int mWait;
+        private int mPolls;
         private int mPoint;
         private float mBoostTime;
         private float mLastScore;
@@ -212,6 +214,9 @@ public class RoundWindowTests
                     Next(4);
                     break;
                 case 6:
+                    // Events reach the window within a few frames; a slow software renderer may need more.
+                    if (!player.isSpeedUpMode && ++mPolls < 120) break;
+                    mPolls = 0;
                     BoostOnRight = player.isSpeedUpMode;
                     mLastScore = player.m_Score;
                     mBoostTime = 0f;
@@ -226,16 +231,21 @@ public class RoundWindowTests
                     Next(4);
                     break;
                 case 8:
+                    if (player.isSpeedUpMode && ++mPolls < 120) break;
+                    mPolls = 0;
                     BoostOffAfter &= !player.isSpeedUpMode;
                     pointer.Key(XTestPointer.SpaceKeysym, true);
                     Next(4);
                     break;
                 case 9:
+                    if (!player.isSpeedUpMode && ++mPolls < 120) break;
+                    mPolls = 0;
                     BoostOnSpace = player.isSpeedUpMode;
                     pointer.Key(XTestPointer.SpaceKeysym, false);
                     Next(4);
                     break;
                 case 10:
+                    if (player.isSpeedUpMode && ++mPolls < 120) break;
                     BoostOffAfter &= !player.isSpeedUpMode;
                     Done = true;
                     app.RequestQuit();

@@ -52,6 +52,25 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void AfterARebirthTheCountersShowTheSnakesOwnValuesAgain()
+    {
+        var (world, hud) = Round();
+        using var _ = world;
+        var gold = hud.Node.Find("Contain/UINode/BG_Gold/Text_Gold")!.GetComponent<Text>()!;
+        var kills = hud.Node.Find("Contain/UINode/BG_Kill/Text_Kill")!.GetComponent<Text>()!;
+        world.Player!.AddGoldNum(7);
+        world.Step();
+        Assert.Equal(world.Player.GetGoldNum().ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
+        // What another screen left there is not kept: a rebirth shows the snake's values again.
+        gold.Value = "-3";
+        kills.Value = "99";
+        world.Host.Event.Fire(world, GameStateChangeEventArgs.Create(GameState.PlayerReborn));
+        world.Step(2);
+        Assert.Equal(world.Player.GetGoldNum().ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
+        Assert.Equal(world.Player.GetKillNum().ToString(System.Globalization.CultureInfo.InvariantCulture), kills.Value);
+    }
+
+    [Fact]
     public void AnIconStillLoadingWhenTheHudClosesIsClosedToo()
     {
         var (world, hud) = Round();
@@ -61,6 +80,29 @@ public sealed class HudWidgetTests
         world.UI.CloseUIForm(hud);
         world.Step(5);
         Assert.Equal(0, OpenIcons(world));
+    }
+
+    [Fact]
+    public void TheSecondlySyncCountsScoreFoodAndTimeIntoTheTasksAndStartsTheSnakesCountersAgain()
+    {
+        var (world, _) = Round();
+        using var __ = world;
+        TaskService.Instance.Init();
+        var board = TaskService.Instance.SevenDayTaskData!;
+        TaskData Task(int eventId) => new() { takeId = eventId, eventId = eventId, taskTarget = 100000, taskState = 1 };
+        var score = Task(TaskService.ScoreEventId);
+        var food = Task(TaskService.FoodEventId);
+        var time = Task(TaskService.PlaySecondEventId);
+        board.taskItemList = [score, food, time];
+        var player = world.Player!;
+        player.m_CurrentScore = 50.7f;
+        player.mFoodNum = 3;
+        TaskService.Instance.RefreshScoreProgress();
+        Assert.Equal((50, 3, 1), (score.taskComplate, food.taskComplate, time.taskComplate));
+        Assert.Equal((0f, 0), (player.m_CurrentScore, player.mFoodNum));
+        // The HUD runs it about once a second while snakes move.
+        world.Step(125);
+        Assert.InRange(time.taskComplate, 2, 3);
     }
 
     [Theory]
