@@ -60,14 +60,6 @@ public sealed class HeadAvatarForm : UGuiForm
         if (mClosing) return;
         mClosing = true;
         GameEntryBase.Sound?.PlaySoundById(CloseSound);
-        if (mShowAni == null)
-        {
-            Close(true);
-            return;
-        }
-        mShowAni.PlayClose(() =>
-        {
-            if (Available) Close(true);
-        });
+        FormNodes.CloseAnimated(this, mShowAni);
     }
 }

@@ -176,17 +176,5 @@ public sealed class RewardForm : UGuiForm
         foreach (var g in goods) PropService.Instance.AddProp(g.gid, g.nums * times);
     }
 
-    private void OnCloseForm()
-    {
-        if (mShowAni == null)
-        {
-            Close(true);
-            return;
-        }
-        var opening = mOpening;
-        mShowAni.PlayClose(() =>
-        {
-            if (Available && opening == mOpening) Close(true);
-        });
-    }
+    private void OnCloseForm() => FormNodes.CloseAnimated(this, mShowAni);
 }
