@@ -83,13 +83,7 @@ public sealed class CurrencyRewardForm : UGuiForm
     private CurrencyRewardItem? Cell(int index)
     {
         if (mTemplate?.Parent == null) return null;
-        while (mRewardList.Count <= index)
-        {
-            var node = mTemplate.Clone(mTemplate.Parent);
-            node.Name = "Item" + mRewardList.Count.ToString(CultureInfo.InvariantCulture);
-            mRewardList.Add(new CurrencyRewardItem(node.Transform));
-        }
-        return mRewardList[index];
+        return RewardCells.CellAt(mRewardList, index, mTemplate, mTemplate.Parent, t => new CurrencyRewardItem(t));
     }
 
     /// <summary>The background tap: grants the merged goods once (unless the caller paid them), then closes.</summary>
