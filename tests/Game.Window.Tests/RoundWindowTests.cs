@@ -1,7 +1,7 @@
 using System.Numerics;
 using KF.Desktop;
 using KF.Engine;
-using KF.Engine.Raylib.Tests;
+
 using KFramework.Runtime;
 using Rl = Raylib_cs.Raylib;
 
@@ -40,6 +40,7 @@ public class RoundWindowTests
         app.Loop.AddSystem(EngineStage.PostUpdate, driver);
         Assert.Equal(0, app.Run());
         Assert.True(driver.Done, $"the script stopped at step {driver.Step}");
+        Assert.True(pointer.FoundOwnWindow, "the game's window was not found on the screen to raise");
         Assert.True(driver.ShownOnPress, "the joystick base showed under the press");
         Assert.True(driver.CircleSamples.Count >= 40, $"{driver.CircleSamples.Count} samples");
         var followed = driver.CircleSamples.Count(d => d > 0.95f);
@@ -167,6 +168,7 @@ public class RoundWindowTests
             if (app.Battle is not { IsRunning: true } || player == null || GameService.Instance.IsPlayerDead || Joystick == null) return;
             // Nothing may end the script early: the snake cannot die meanwhile.
             player.m_Invincible = true;
+            pointer.RaiseOwnWindow();
             if (mWait > 0)
             {
                 mWait--;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using KF.Engine.Settings;
+using KF.Main.Tests;
 using KF.Main.Tests.Entity;
 using KFramework.Runtime;
 
@@ -42,7 +43,7 @@ public class ProgressionSaveBenchmarks
         public IDisposable? TryLock(string path) => _disk.TryLock(path);
     }
 
-    private SnakeWorld _world = null!;
+    private GameTestHost _world = null!;
     private PlayerEntity _player = null!;
     private NoFlushFileSystem _files = null!;
     private SettingsStore _noFlush = null!;
@@ -52,7 +53,7 @@ public class ProgressionSaveBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = new SnakeWorld();
+        _world = GameTestHost.Battle();
         KFPlayerDataManager.Instance.InitData();
         ChallengeManager.Instance.InitManager(1, SaveKey.ChallengeSystem);
         TaskService.Instance.Init();

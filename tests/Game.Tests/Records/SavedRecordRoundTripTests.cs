@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using KF.Engine.Serialization;
 using KF.Engine.Settings;
-using KF.Framework.Testing;
+using KF.Framework;
 
 namespace KF.Main.Tests.Records;
 

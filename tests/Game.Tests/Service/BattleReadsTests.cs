@@ -8,7 +8,7 @@ public sealed class BattleReadsTests : IDisposable
     // from to days notice assets cd max adsMax adsCd fold
     private static readonly (int Id, string Fields)[] Seasons = [(1, "2025_1_1\t2025_2_28\t30\t3\tPass\tStar\t60\t10\t5\t30\t2")];
 
-    private readonly ProfileWorld _world = new(tables: new ProfileTables().With<KFPassBasicInfo>(Seasons));
+    private readonly GameTestHost _world = GameTestHost.Profile(tables: new ProfileTables().With<KFPassBasicInfo>(Seasons));
 
     public void Dispose() => _world.Dispose();
 

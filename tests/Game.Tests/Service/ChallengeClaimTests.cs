@@ -19,7 +19,7 @@ public sealed class ChallengeClaimTests : IDisposable
         return tables;
     }
 
-    private ProfileWorld _world = new ProfileWorld(tables: Tables()).Start();
+    private GameTestHost _world = GameTestHost.Profile(tables: Tables()).Start();
 
     public ChallengeClaimTests() => Init();
 
@@ -45,7 +45,7 @@ public sealed class ChallengeClaimTests : IDisposable
     private void Restart()
     {
         _world.Step();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
         Init();
     }
 
@@ -97,7 +97,7 @@ public sealed class ChallengeClaimTests : IDisposable
         foreach (var row in rows) PropService.Instance.AddProp(row.Reward);
         if (!crashBeforeTheWrite) _world.Step();
         _world.Crash();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
         Init();
 
         var paid = claimAll ? 130 : 100;
@@ -115,7 +115,7 @@ public sealed class ChallengeClaimTests : IDisposable
         Challenges.SaveTaskData();
         _world.Step();
         var row3 = Rows[1].Replace("\t2\t1\tkills 2", "\t3\t1\tkills 3", StringComparison.Ordinal);
-        _world = _world.Restart(Tables(Rows[0], row3, Rows[2], Rows[3], Rows[4])).Start();
+        _world = _world.RestartProfile(Tables(Rows[0], row3, Rows[2], Rows[3], Rows[4])).Start();
         Init();
 
         Assert.Equal([(1, 1, 1), (3, 1, 0), (5, 2, 0), (6, 2, 0), (8, 3, 0), (2, 1, 0)], Challenges.Data!.taskItemDatas!.Select(i => (i.TaskId, i.TaskType, i.ReceiveStatus)));

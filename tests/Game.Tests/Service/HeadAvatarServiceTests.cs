@@ -14,7 +14,7 @@ public sealed class HeadAvatarServiceTests : IDisposable
         (5, "ui_Common_portrait_5\t3\t11014\t3"),
     ];
 
-    private ProfileWorld _world = new ProfileWorld(tables: new ProfileTables().With<KFAvatarInfo>(Portraits)).Start();
+    private GameTestHost _world = GameTestHost.Profile(tables: new ProfileTables().With<KFAvatarInfo>(Portraits)).Start();
 
     public void Dispose() => _world.Dispose();
 
@@ -25,7 +25,7 @@ public sealed class HeadAvatarServiceTests : IDisposable
     private void Restart()
     {
         _world.Step();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class HeadAvatarServiceTests : IDisposable
     {
         _world.Store.SetString(HeadAvatarService.HeadAvatarDataKey, saved);
         _world.Store.SetInt(HeadAvatarService.UsedAvatarIdKey, 42);
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
 
         var list = Avatars.GetHeadAvatarDataList();
 

@@ -22,7 +22,7 @@ public sealed class PassServiceTests : IDisposable
         (6, "2\t2\t2000\t1\t[{\"\"gid\"\":11001,\"\"nums\"\":20}]\t[{\"\"gid\"\":11001,\"\"nums\"\":200}]"),
     ];
 
-    private ProfileWorld _world = new(tables: Tables());
+    private GameTestHost _world = GameTestHost.Profile(tables: Tables());
 
     public PassServiceTests() => _world.Start();
 
@@ -42,7 +42,7 @@ public sealed class PassServiceTests : IDisposable
     private void Restart()
     {
         _world.Step();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
     }
 
     [Theory]
@@ -179,7 +179,7 @@ public sealed class PassServiceTests : IDisposable
         PropService.Instance.AddProp(Pass.GetPassRewardInfo(1, 1)!.FreeReward);
         if (!crashBeforeTheWrite) _world.Step();
         _world.Crash();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
 
         Assert.Equal(crashBeforeTheWrite ? (gold, true) : (gold + 10, false),
             (PropService.Instance.GetCount((int)PropType.Gold), Pass.PassAwardGet(1, 1, true)));
@@ -223,6 +223,7 @@ public sealed class PassServiceTests : IDisposable
     [InlineData(0, 0, 0, 5, "5Second")]
     public void The_time_left_shows_days_hours_minutes_and_seconds_only_without_whole_days(int d, int h, int m, int s, string text)
     {
+        foreach (var unit in new[] { "Day", "Hour", "Minute", "Second" }) _world.SetText(unit, unit);
         StartSeason(1, new DateTime(2024, 3, 15, 12, 0, 0));
         var left = new TimeSpan(d, h, m, s);
         _world.SetGameTime(new DateTime(2024, 3, 15, 12, 0, 0) + TimeSpan.FromDays(10) - left);
@@ -245,7 +246,7 @@ public sealed class PassServiceTests : IDisposable
     public void A_damaged_record_is_mended_and_a_record_of_the_wrong_shape_starts_again()
     {
         _world.Store.SetObject(SaveKey.PassData, new PassData { passId = 1, passLevel = -4, passScore = -1, passFreedLevelList = [1, 1, -2, 3] });
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
 
         Assert.Equal((0, 0), (Pass.GetPassLevel(), Pass.GetPassScore()));
         Assert.Equal([1, 3], Pass.PassData.passFreedLevelList);
@@ -253,7 +254,7 @@ public sealed class PassServiceTests : IDisposable
         Assert.Equal(3, Pass.PassData.passScoreList!.Count);
 
         _world.Store.SetString(SaveKey.PassData, "not a pass");
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
         Assert.Equal(0, Pass.GetPassID());
         Assert.True(Pass.IsPassTimerOver());
     }

@@ -18,7 +18,7 @@ internal static class ProgressionTables
         .WithAuthored<KFTaskSystemInfo>();
 
     /// <summary>Sets the game clock to a UTC+8 wall-clock time (the game's day) and re-bases the time utilities on it.</summary>
-    public static void SetGameTime(this ProfileWorld world, DateTime wallClock)
+    public static void SetGameTime(this GameTestHost world, DateTime wallClock)
     {
         world.Host.Clock.SetUtcNow(DateTime.SpecifyKind(wallClock.AddHours(-8), DateTimeKind.Utc));
         KFramework.Runtime.UKFTimeUtils.CheckNowTime();

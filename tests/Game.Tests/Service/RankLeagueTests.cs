@@ -7,11 +7,11 @@ public sealed class RankLeagueTests : IDisposable
 {
     private static ProfileTables Tables() => new ProfileTables().WithAuthored<KFRankInfo>().WithAuthored<KFRankingForm>();
 
-    private ProfileWorld _world;
+    private GameTestHost _world;
 
     public RankLeagueTests()
     {
-        _world = new ProfileWorld(tables: Tables());
+        _world = GameTestHost.Profile(tables: Tables());
         _world.SetGameTime(new DateTime(2026, 3, 2, 10, 0, 0));
         _world.Start();
     }
@@ -37,7 +37,7 @@ public sealed class RankLeagueTests : IDisposable
     private void Restart(DateTime wallClock)
     {
         _world.Step();
-        _world = _world.Restart();
+        _world = _world.RestartProfile();
         _world.SetGameTime(wallClock);
         _world.Start();
     }
@@ -69,7 +69,7 @@ public sealed class RankLeagueTests : IDisposable
         var first = Opponents();
 
         _world.Dispose();
-        _world = new ProfileWorld(tables: Tables());
+        _world = GameTestHost.Profile(tables: Tables());
         _world.SetGameTime(new DateTime(2026, 3, 2, 10, 0, 0));
         _world.Start();
         Rank.Init();
@@ -198,7 +198,7 @@ public sealed class RankLeagueTests : IDisposable
         Rank.ChangeScore(4, 1200);
         if (!crashBeforeTheWrite) _world.Step();
         _world.Crash();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
 
         var paid = reward.Single(g => g.gid == (int)PropType.Gold).nums;
         Assert.Equal(crashBeforeTheWrite ? (1, gold) : (2, gold + paid), (League.PlayerData!.CurrHighestRank, PropService.Instance.GetCount((int)PropType.Gold)));
@@ -240,7 +240,7 @@ public sealed class RankLeagueTests : IDisposable
             SameRankData = [new RankItemData { Name = "Left", RankScore = 10, CurrRank = 5 }],
             TotalPlayerData = [new RankItemData { Name = "Top", RankScore = 9000, CurrRank = 5 }],
         });
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
 
         Rank.Init();
 

@@ -4,7 +4,7 @@ namespace KF.Main.Tests.Service;
 
 public sealed class RedDotTests : IDisposable
 {
-    private readonly ProfileWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Profile();
 
     public void Dispose() => _world.Dispose();
 

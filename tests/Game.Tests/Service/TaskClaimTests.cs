@@ -5,11 +5,11 @@ namespace KF.Main.Tests.Service;
 
 public sealed class TaskClaimTests : IDisposable
 {
-    private ProfileWorld _world;
+    private GameTestHost _world;
 
     public TaskClaimTests()
     {
-        _world = new ProfileWorld(tables: new ProfileTables().WithAuthored<KFOnLineTakInfo>());
+        _world = GameTestHost.Profile(tables: new ProfileTables().WithAuthored<KFOnLineTakInfo>());
         _world.SetGameTime(new DateTime(2026, 1, 31, 23, 58, 0));
         _world.Start();
         Service.Init();
@@ -26,7 +26,7 @@ public sealed class TaskClaimTests : IDisposable
     private void Restart(DateTime wallClock)
     {
         _world.Step();
-        _world = _world.Restart();
+        _world = _world.RestartProfile();
         _world.SetGameTime(wallClock);
         _world.Start();
         Service.Init();
@@ -36,7 +36,7 @@ public sealed class TaskClaimTests : IDisposable
     {
         if (!crashBeforeTheWrite) _world.Step();
         _world.Crash();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
         Service.Init();
     }
 
@@ -202,7 +202,7 @@ public sealed class TaskClaimTests : IDisposable
             taskItemList = [new TaskData { takeId = 1, eventId = 1001, taskTarget = 5, taskComplate = 40, taskState = 9, isShow = 1 }, new TaskData { takeId = 2, eventId = 1004, taskTarget = 200, isShow = 1 }],
         });
         _world.Store.SetObject(SaveKey.OnLineTaskData, new OnLineTaskData { everyDayLoginTime = UKFTimeUtils.CurrentTimeMillis(), taskId = 77, taskState = 5 });
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
         Service.Init();
 
         Assert.Equal((5, 5, 0, 0), (Board.boxTarget, Board.boxComplate, Board.boxState, Board.openBoxNum));
@@ -249,7 +249,7 @@ public sealed class TaskClaimTests : IDisposable
 
 public sealed class TaskBattleTests : IDisposable
 {
-    private readonly SnakeWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Battle();
 
     public void Dispose() => _world.Dispose();
 

@@ -30,7 +30,7 @@ public sealed class ChallengeScreenTests : IDisposable
     {
         var index = form.DataList.FindIndex(e => e.TaskItemData.TaskType == taskType);
         Assert.True(index >= 0, $"line {taskType} is not shown");
-        var list = form.Node.Find("ContentNode/ChallengeList")!.GetComponent<KFramework.Runtime.UI.ScrollList>()!;
+        var list = form.Node.Find("ContentNode/ChallengeList")!.GetComponent<KFramework.Runtime.ScrollList>()!;
         list.JumpToViewItem(index, 0f);
         _world.Step();
         return list.ListCells.Values.OfType<ChallengeItem>().Single(c => c.Node.ActiveSelf && c.Idx == index);

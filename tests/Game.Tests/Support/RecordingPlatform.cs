@@ -1,4 +1,4 @@
-namespace KF.Main.Tests.Service;
+namespace KF.Main.Tests;
 
 /// <summary>A platform bridge that records the vibrations that reach the device, the event counts it is handed, and draws a fixed A/B group.</summary>
 public sealed class RecordingPlatform : PlatformComponent

@@ -1,4 +1,4 @@
-namespace KF.Engine.Raylib.Tests;
+namespace KF.TestSupport;
 
 /// <summary>
 /// A fact that needs a display (X server, Xvfb in CI). Skipped when none is there, except under CI=true,

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace KF.Main.Tests.Service;
+namespace KF.Main.Tests;
 
 /// <summary>
 /// Small tables for the profile services, in the game's text row format (label, id, label, fields). A test
@@ -34,10 +34,10 @@ public sealed class ProfileTables
         return this;
     }
 
-    /// <summary>Leaves one table out (it is then missing, as before it loads).</summary>
+    /// <summary>Leaves every row of one table out.</summary>
     public ProfileTables Without<T>()
     {
-        Text.Remove(typeof(T));
+        Text[typeof(T)] = "";
         return this;
     }
 

@@ -1,6 +1,6 @@
 using KF.Engine.Settings;
 
-namespace KF.Main.Tests.Service;
+namespace KF.Main.Tests;
 
 /// <summary>The real disk, except that a test can pull the plug: after <see cref="Crash"/> nothing more reaches it.</summary>
 public sealed class CrashableFileSystem : ISettingsFileSystem
