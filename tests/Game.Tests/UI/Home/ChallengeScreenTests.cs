@@ -116,4 +116,21 @@ public sealed class ChallengeScreenTests : IDisposable
         _world.Step(60);
         Assert.Null(_world.Form<ChallengePopupForm>(UIFormId.ChallengePopupForm));
     }
+
+    [Fact]
+    public void Closing_slides_the_rows_out_tells_home_once_and_closes_after_half_a_second()
+    {
+        var form = OpenPage();
+        _world.Step(60);
+        var heard = _world.World.Listen(Constant.Notification.EventId_Home);
+        form.OnCloseClick();
+        form.OnCloseClick();
+        _world.Step(20);
+        Assert.NotNull(_world.Form<ChallengeForm>(UIFormId.ChallengeForm));
+        _world.Step(20);
+
+        Assert.Null(_world.Form<ChallengeForm>(UIFormId.ChallengeForm));
+        Assert.Equal([ChallengeForm.HomeUIShow], heard.Select(h => h.Key));
+        Assert.False(SDKManager.Instance.IsNativeBannerShown);
+    }
 }
