@@ -18,6 +18,11 @@ public sealed class TaskService : Singleton<TaskService>
     public const int BoxTarget = 5;
     public const int DailyTaskCount = 3;
 
+    /// <summary>Task events of the battle's sync: score gained, food eaten, seconds played.</summary>
+    public const int ScoreEventId = 1002;
+    public const int FoodEventId = 1004;
+    public const int PlaySecondEventId = 1006;
+
     private SevenDayTaskData? mSevenDayTaskData;
     private OnLineTaskData? mOnLineTaskData;
     private KFTaskInfo[]? mTaskInfos;
@@ -84,6 +89,23 @@ public sealed class TaskService : Singleton<TaskService>
                 UKFNotification.Push(this, Constant.Notification.EventId_SevenDayTaskId, "SevenDayBox");
             }
         }
+    }
+
+    /// <summary>
+    /// The battle's once-a-second sync: the player's score gained (1002) and food eaten (1004) since the last call,
+    /// and one more second played (1006); the food goes to the statistics too. The snake's counters start again at 0.
+    /// </summary>
+    public void RefreshScoreProgress()
+    {
+        var player = GameService.Instance.Player;
+        if (player == null) return;
+        int food = player.mFoodNum;
+        RefreshTaskProgress(ScoreEventId, (int)player.m_CurrentScore);
+        RefreshTaskProgress(FoodEventId, food);
+        RefreshTaskProgress(PlaySecondEventId, 1);
+        if (food > 0) KFPlayerDataManager.Instance.AddFoodNum(food, true);
+        player.m_CurrentScore = 0;
+        player.mFoodNum = 0;
     }
 
     /// <summary>The task shown on the battle display, or none.</summary>
