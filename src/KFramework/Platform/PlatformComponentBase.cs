@@ -30,12 +30,23 @@ public partial class PlatformComponentBase : FrameworkComponent
     private string mCustomJniClassName = "";
     private string mCustomJniBaseClassName = "";
 
+    private IJavaBridge? mJavaBridge;
+
     /// <summary>
-    /// The engine's bridge to the native runtime, set by the host before the first forwarded call; without one (or
-    /// with the configuration switch "UseDefaultPlatform" on, or no class names configured) the default platform
-    /// answers every operation.
+    /// The engine's bridge to the native runtime, set by the host at start; without one (or with the configuration
+    /// switch "UseDefaultPlatform" on, or no class names configured) the default platform answers every operation.
+    /// Setting it makes the next forwarded call create the interface anew.
     /// </summary>
-    public IJavaBridge? JavaBridge { get; set; }
+    public IJavaBridge? JavaBridge
+    {
+        get => mJavaBridge;
+        set
+        {
+            if (ReferenceEquals(mJavaBridge, value)) return;
+            mJavaBridge = value;
+            mPlatformInterface = null;
+        }
+    }
 
     /// <summary>The interface in use, created on first use.</summary>
     public PlatformInterface GetPlatformInterface() => mPlatformInterface ??= CreatePlatformInterface();
