@@ -36,7 +36,7 @@ namespace KF.Native
             type is UKFAdData.AT_Interstitial or UKFAdData.AT_RewardVideo or UKFAdData.AT_FullScreenVideo or UKFAdData.AT_Reward_IntVideo;
 
         private string Ad(int type, string placeId, int status) =>
-            UKFModelJson.Write(new UKFAdData { mType = type, mPlaceId = placeId, mStatus = status, adSourceName = "simulated", adUnitId = placeId });
+            UKFModelJson.Write(new UKFAdData { mType = type, mPlaceId = placeId, mStatus = status });
 
         private void ShowAd(int type, string placeId)
         {

@@ -9,7 +9,13 @@ namespace KFramework.Runtime;
 /// </summary>
 public static class UKFModelJson
 {
-    private static readonly JsonSerializerOptions s_Options = new() { IncludeFields = true, IgnoreReadOnlyProperties = true };
+    private static readonly JsonSerializerOptions s_Options = new()
+    {
+        IncludeFields = true,
+        IgnoreReadOnlyProperties = true,
+        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+            PlatformJsonContext.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
+    };
 
     public static string Write<T>(T record) => JsonSerializer.Serialize(record, s_Options);
 
