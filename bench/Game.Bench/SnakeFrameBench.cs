@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using KF.Engine.Rendering;
+using KF.Main.Tests;
 using KF.Main.Tests.Entity;
 using KFramework.Runtime;
 
@@ -32,7 +33,7 @@ public class SnakeFrameBench
         Spread,
     }
 
-    private SnakeWorld _world = null!;
+    private GameTestHost _world = null!;
     private WanderSensing _sensing = null!;
     private readonly List<BaseCharacterEntity> _snakes = [];
     private readonly List<LineRenderer> _lines = [];
@@ -40,7 +41,7 @@ public class SnakeFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _world = new SnakeWorld(seed: 5);
+        _world = GameTestHost.Battle(5);
         _sensing = new WanderSensing(5);
         var score = ScoreFor(Segments);
         var entities = _world.Entities;

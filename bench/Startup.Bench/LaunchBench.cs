@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using KF.Framework;
-using KF.Framework.Testing;
 using KFramework.Runtime;
 
 namespace KF.Main.Bench.Startup;

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using KF.Engine;
 using KF.Framework;
-using KF.Framework.Testing;
 using KFramework.Runtime;
 
 namespace KF.Main.Bench.Startup;

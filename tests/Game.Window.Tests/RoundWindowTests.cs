@@ -1,7 +1,7 @@
 using System.Numerics;
 using KF.Desktop;
 using KF.Engine;
-using KF.Engine.Raylib.Tests;
+
 using KFramework.Runtime;
 using Rl = Raylib_cs.Raylib;
 
@@ -40,13 +40,15 @@ public class RoundWindowTests
         app.Loop.AddSystem(EngineStage.PostUpdate, driver);
         Assert.Equal(0, app.Run());
         Assert.True(driver.Done, $"the script stopped at step {driver.Step}");
+        Assert.True(pointer.FoundOwnWindow, "the game's window was not found on the screen to raise");
         Assert.True(driver.ShownOnPress, "the joystick base showed under the press");
         Assert.True(driver.CircleSamples.Count >= 40, $"{driver.CircleSamples.Count} samples");
         var followed = driver.CircleSamples.Count(d => d > 0.95f);
         Assert.True(followed >= driver.CircleSamples.Count - 2, $"the direction followed the drag at {followed} of {driver.CircleSamples.Count} points: {string.Join(", ", driver.CircleSamples.Select(d => d.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
         Assert.True(driver.HeadingDot > 0.9f, $"heading against the last drag: {driver.HeadingDot}");
         Assert.True(driver.ReleasedClean, "the release hid the joystick and wrote no direction");
-        Assert.True(driver.BoostOnRight && driver.BoostOnSpace, "right button and Space switch speed-up on");
+        Assert.True(driver.BoostOnRight, "the right button switches speed-up on");
+        Assert.True(driver.BoostOnSpace, "Space switches speed-up on");
         Assert.True(driver.BoostPayments >= 2, $"{driver.BoostPayments} score payments while boosting");
         Assert.True(driver.BoostOffAfter, "speed-up ends on release");
     }
@@ -62,6 +64,8 @@ public class RoundWindowTests
             var data = Path.Combine(Path.GetTempPath(), "kf-hud-" + Guid.NewGuid().ToString("N"));
             var (code, _, err) = KF.Desktop.Tests.ExecutableRunner.Run(TimeSpan.FromMinutes(3), "--battle", mode, "--seed", "5", "--frames", "300", "--screenshot", shot, "--data-dir", data);
             Assert.True(code == 0, $"{mode}: exit {code}: {err}");
+            var placeholders = File.ReadAllLines(Path.Combine(data, "logs", "game.log")).Where(l => l.Contains("showing the placeholder", StringComparison.Ordinal)).ToList();
+            Assert.True(placeholders.Count == 0, $"{mode}: " + string.Join("\n", placeholders));
             Assert.True(File.Exists(shot), $"{mode}: no screenshot");
             using var image = new Shot(shot);
             Assert.Equal((W, H), (image.Width, image.Height));
@@ -125,6 +129,7 @@ public class RoundWindowTests
         private const int FramesPerPoint = 4;
 
         private int mWait;
+        private int mPolls;
         private int mPoint;
         private float mBoostTime;
         private float mLastScore;
@@ -163,6 +168,7 @@ public class RoundWindowTests
             if (app.Battle is not { IsRunning: true } || player == null || GameService.Instance.IsPlayerDead || Joystick == null) return;
             // Nothing may end the script early: the snake cannot die meanwhile.
             player.m_Invincible = true;
+            pointer.RaiseOwnWindow();
             if (mWait > 0)
             {
                 mWait--;
@@ -210,6 +216,9 @@ public class RoundWindowTests
                     Next(4);
                     break;
                 case 6:
+                    // Events reach the window within a few frames; a slow software renderer may need more.
+                    if (!player.isSpeedUpMode && ++mPolls < 120) break;
+                    mPolls = 0;
                     BoostOnRight = player.isSpeedUpMode;
                     mLastScore = player.m_Score;
                     mBoostTime = 0f;
@@ -224,16 +233,21 @@ public class RoundWindowTests
                     Next(4);
                     break;
                 case 8:
+                    if (player.isSpeedUpMode && ++mPolls < 120) break;
+                    mPolls = 0;
                     BoostOffAfter &= !player.isSpeedUpMode;
                     pointer.Key(XTestPointer.SpaceKeysym, true);
                     Next(4);
                     break;
                 case 9:
+                    if (!player.isSpeedUpMode && ++mPolls < 120) break;
+                    mPolls = 0;
                     BoostOnSpace = player.isSpeedUpMode;
                     pointer.Key(XTestPointer.SpaceKeysym, false);
                     Next(4);
                     break;
                 case 10:
+                    if (player.isSpeedUpMode && ++mPolls < 120) break;
                     BoostOffAfter &= !player.isSpeedUpMode;
                     Done = true;
                     app.RequestQuit();

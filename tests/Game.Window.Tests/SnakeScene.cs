@@ -2,7 +2,7 @@ using System.Numerics;
 using KF.Engine;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
-using KF.Main.Tests.Entity;
+using KF.Main.Tests;
 
 namespace KF.Main.Window.Tests;
 
@@ -10,7 +10,7 @@ namespace KF.Main.Window.Tests;
 /// A composed battle moment: the player in the middle of the arena and a handful of AI snakes of chosen skins and
 /// scores brought next to it, each steering round its own orbit so the bodies curl across the view.
 /// </summary>
-internal sealed class SnakeScene(SnakeWorld world, Camera camera)
+internal sealed class SnakeScene(GameTestHost world, Camera camera)
 {
     private static readonly (int Skin, int Score)[] s_Cast = [(5, 1500), (2, 6000), (41, 12000), (4, 800), (7, 3000), (44, 25000), (31, 200)];
     private readonly Dictionary<int, (float Radius, float Speed, float Phase)> _orbits = [];

@@ -1,12 +1,11 @@
 using System.Numerics;
 using KF.Engine;
-using KF.Engine.Raylib;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Rendering;
-using KF.Engine.Raylib.Tests;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
-using KF.Main.Tests.Entity;
+using KF.Main.Tests;
 using KF.Main.Tests.Model;
 
 namespace KF.Main.Window.Tests;
@@ -23,17 +22,15 @@ public class SnakeScreenshotTests
     [DisplayFact]
     public void Snakes_of_several_skins_and_sizes_are_drawn_as_finished_strips()
     {
-        var path = Environment.GetEnvironmentVariable("KF_SNAKE_SCENE") is { Length: > 0 } p ? p : Path.Combine(AppContext.BaseDirectory, "snake-scene.png");
-        if (File.Exists(path)) File.Delete(path);
+        var path = ScreenshotProbe.PathFor("KF_SNAKE_SCENE", "snake-scene.png");
         using var host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
         using var textures = new RaylibTextureFactory();
         var spritesFolder = Path.Combine(AuthoredTables.AssetsFolder, "Sprites");
         var sprites = new SpriteFactory(textures);
         sprites.LoadFolder(spritesFolder);
 
-        using var world = new SnakeWorld(seed: 21);
+        using var world = GameTestHost.Battle(seed: 21);
         var loop = world.Host.Loop;
-        _ = new RenderWorld(loop);
         loop.AddService(sprites);
         loop.AddService<KF.Engine.Text.IFontBackend>(RaylibFontBackend.CreateDefault());
         loop.AddService<KF.Engine.Imaging.ITextureFactory>(textures);
@@ -58,21 +55,9 @@ public class SnakeScreenshotTests
             Assert.True(host.Run(loop, 2, Path.ChangeExtension(path, null) + "-skin" + skin + ".png"));
         }
 
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            var distinct = new HashSet<int>();
-            for (var y = 0; y < H; y += 3)
-                for (var x = 0; x < W; x += 3)
-                {
-                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
-                    distinct.Add(c.R >> 3 | (c.G >> 3) << 5 | (c.B >> 3) << 10);
-                }
-            Assert.True(distinct.Count > 500, $"{distinct.Count} distinct colours");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
+        var shot = ScreenshotProbe.Load(path);
+        var distinct = new HashSet<int>();
+        foreach (var c in shot.Sample(3)) distinct.Add(c.R >> 3 | (c.G >> 3) << 5 | (c.B >> 3) << 10);
+        Assert.True(distinct.Count > 500, $"{distinct.Count} distinct colours");
     }
 }

@@ -19,11 +19,11 @@ public static class HostServices
 
     /// <summary>
     /// Registers the store and writes it once at the end of any frame that saved; pause and quit write at once,
-    /// since the process may not get another frame.
+    /// since the process may not get another frame. <paramref name="fileSystem"/> replaces the disk (a test's crash).
     /// </summary>
-    public static SettingsStore InstallSettings(EngineLoop loop, string dataFolder)
+    public static SettingsStore InstallSettings(EngineLoop loop, string dataFolder, ISettingsFileSystem? fileSystem = null)
     {
-        var store = new SettingsStore(dataFolder);
+        var store = new SettingsStore(dataFolder, fileSystem: fileSystem);
         loop.AddService(store);
         loop.AddSystem(EngineStage.EndOfFrame, new SettingsWriter(store));
         loop.ApplicationPause += paused => { if (paused) store.FlushNow(); };

@@ -22,6 +22,9 @@ public sealed class ProcedureComponent : FrameworkComponent, IProcedureManager
 
     public ProcedureBase? CurrentProcedure => _fsm?.CurrentState as ProcedureBase;
 
+    /// <summary>While set, the current procedure gets no updates and so stays current (a test holds start-up there).</summary>
+    public bool Held { get; set; }
+
     public float CurrentProcedureTime => _fsm?.CurrentStateTime ?? 0;
 
     public Type? EntranceProcedureType => _entranceType;
@@ -74,6 +77,7 @@ public sealed class ProcedureComponent : FrameworkComponent, IProcedureManager
             _fsm.Start(_entranceType!);
             return;
         }
+        if (Held) return;
         var t = Time;
         try { _fsm.Update(t.DeltaTime, t.UnscaledDeltaTime); }
         catch (Exception e) { Log.Exception(e, $"procedure {CurrentProcedure?.GetType().Name}.OnUpdate"); }

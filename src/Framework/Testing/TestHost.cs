@@ -4,15 +4,15 @@ using KF.Engine.Diagnostics;
 using KF.Engine.Settings;
 using KF.Engine.Templates;
 
-namespace KF.Framework.Testing;
+namespace KF.Framework;
 
 /// <summary>
 /// Runs the real engine loop and framework headless for a test: a manual clock, a fixed frame time, the
 /// framework root with every component, and <see cref="Step"/> to run frames. Disposing it shuts the framework
 /// down and resets every process-wide thing a test could have touched (registered singletons, the reference
 /// pool, the logger), so the next test starts from a fresh world. The engine services are wired as the desktop
-/// host wires them: settings in a fresh temporary data folder (written at the end of a frame in which they were
-/// saved, at once on pause and quit; the folder is removed on dispose), an asset resolver on the given assets
+/// host wires them: settings in a data folder (a fresh temporary one, removed on dispose, unless one is given; written
+/// at the end of a frame in which they were saved, at once on pause and quit), an asset resolver on the given assets
 /// folder, and a template loader knowing the engine's components (add the game's to <see cref="Templates"/>).
 /// </summary>
 public sealed class TestHost : IDisposable
@@ -20,20 +20,26 @@ public sealed class TestHost : IDisposable
     public const float DefaultFrameTime = 1f / 60f;
 
     private readonly List<(LogLevel Level, string Message)> _logs = [];
+    private readonly bool _ownsDataFolder;
     private bool _disposed;
 
     /// <param name="frameTime">Seconds per frame passed to every <see cref="Step"/>.</param>
     /// <param name="assetsFolder">The assets folder asset names resolve in; null for the build's own (<see cref="AssetResolver.FindRoot"/>).</param>
     /// <param name="randomSeed">The engine's random seed.</param>
-    public TestHost(float frameTime = DefaultFrameTime, string? assetsFolder = null, int randomSeed = 12345)
+    /// <param name="dataFolder">The settings' data folder, left in place on dispose (a restart reads it again); null for a fresh temporary one.</param>
+    /// <param name="settingsFiles">The file system the settings are written through; null for the disk.</param>
+    /// <param name="clock">The clock the loop runs on; null for a <see cref="ManualClock"/> at its default start.</param>
+    public TestHost(float frameTime = DefaultFrameTime, string? assetsFolder = null, int randomSeed = 12345,
+        string? dataFolder = null, ISettingsFileSystem? settingsFiles = null, ManualClock? clock = null)
     {
         if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), "the frame time must be positive");
         FrameTime = frameTime;
         Log.MessageReceived += OnLog;
-        Clock = new ManualClock();
+        Clock = clock ?? new ManualClock();
         Loop = new EngineLoop(Clock, randomSeed);
-        DataFolder = Path.Combine(Path.GetTempPath(), "kf-test-" + Guid.NewGuid().ToString("N"));
-        Settings = HostServices.InstallSettings(Loop, DataFolder);
+        _ownsDataFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kf-test-" + Guid.NewGuid().ToString("N"));
+        Settings = HostServices.InstallSettings(Loop, DataFolder, settingsFiles);
         Assets = new AssetResolver(assetsFolder ?? AssetResolver.FindRoot());
         Templates = HostServices.InstallAssets(Loop, Assets);
         Registry = new FrameworkRegistry(Loop);
@@ -42,7 +48,7 @@ public sealed class TestHost : IDisposable
 
     public float FrameTime { get; }
 
-    /// <summary>The temporary data folder of the settings file.</summary>
+    /// <summary>The data folder of the settings file.</summary>
     public string DataFolder { get; }
 
     public SettingsStore Settings { get; }
@@ -143,13 +149,20 @@ public sealed class TestHost : IDisposable
         }
         finally
         {
-            try { Directory.Delete(DataFolder, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            if (_ownsDataFolder) DeleteFolder(DataFolder);
             SingletonRegistry.ResetAll();
             ReferencePool.ClearAll();
             Log.Reset();
         }
+    }
+
+    /// <summary>Removes a test's folder; one still held open elsewhere is left for the system's temporary cleaning.</summary>
+    public static void DeleteFolder(string path)
+    {
+        try { Directory.Delete(path, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     private void OnLog(string message, string? stackTrace, LogLevel level)

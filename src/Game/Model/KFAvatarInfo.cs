@@ -8,7 +8,7 @@ public sealed class KFAvatarInfo : UKFModelBase
     /// <summary>Icon name; the portrait path is "PlayerIcon/" followed by it.</summary>
     public string Icon { get; set; } = "";
 
-    /// <summary>1 owns skin Value; 2 reaches player level Value; 3 and 4 own goods Value.</summary>
+    /// <summary>0 unlocked from the start; 1 owns skin Value; 2 reaches player level Value; 3 and 4 own goods Value.</summary>
     public int UnlockType { get; set; }
 
     /// <summary>The skin id, level or goods id of the unlock rule.</summary>

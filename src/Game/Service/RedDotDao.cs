@@ -48,6 +48,14 @@ public sealed class RedDotDao : UKFInstance<RedDotDao>
 
     public void RefreshOnLineBtnNum(int num) => RefreshReddotNum((int)RedDotType.OnLineTask, num);
 
+    public void RefreshActivityBtnNum(int num) => RefreshReddotNum((int)RedDotType.Activity, num);
+
+    public void RefreshShopBtnNum(int num) => RefreshReddotNum((int)RedDotType.ShopFree, num);
+
+    public void RefreshNewHeadIconNum(int num) => RefreshReddotNum((int)RedDotType.NewHeadIcon, num);
+
+    public void RefreshPassBtnNum(int num) => RefreshReddotNum((int)RedDotType.Pass, num);
+
     /// <summary>1 while a slot ticket is held or the next free one is due.</summary>
     public void RefreshSlotsRedNum() =>
         RefreshReddotNum((int)RedDotType.Slots, TicketBadge((int)PropType.SlotsTickets, PlayerService.Instance.UserData?.slotsRegainTime ?? 0));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Rendering;
 
 namespace KF.Engine.Raylib.Tests.Rendering;
@@ -59,17 +60,10 @@ public class CameraTargetTests
             Raylib_cs.Raylib.UnloadImage(image);
         }
 
-        var shot = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            var centre = Raylib_cs.Raylib.GetImageColor(shot, 160, 100);
-            Assert.True(centre.G > 200 && centre.R < 50, $"window centre {centre}");
-            var corner = Raylib_cs.Raylib.GetImageColor(shot, 5, 5);
-            Assert.True(corner.R < 10 && corner.G < 10 && corner.B < 10, $"window corner {corner}");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(shot);
-        }
+        var shot = ScreenshotProbe.Load(path);
+        var centre = shot.At(160, 100);
+        Assert.True(centre.G > 200 && centre.R < 50, $"window centre {centre}");
+        var corner = shot.At(5, 5);
+        Assert.True(corner.R < 10 && corner.G < 10 && corner.B < 10, $"window corner {corner}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KF.Engine.Imaging;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
 
@@ -24,7 +25,7 @@ public class OpaqueSpriteTests
         camera.BackgroundColor = new Color(1, 0, 0);
 
         // Left half opaque green, right half fully transparent blue.
-        var image = new Image(32, 8);
+        var image = new PixelImage(32, 8);
         for (var y = 0; y < 8; y++)
             for (var x = 0; x < 32; x++)
                 image.Pixels[y * 32 + x] = x < 16 ? new Color32(0, 255, 0, 255) : new Color32(0, 0, 255, 0);
@@ -38,19 +39,12 @@ public class OpaqueSpriteTests
         var path = Path.Combine(AppContext.BaseDirectory, "opaque-sprites.png");
         Assert.True(host.Run(loop, 2, path));
 
-        var shot = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            // Screen x = 160 + 10·world x, y = 100 − 10·world y.
-            AssertColor(shot, 80, 100, 0, 255, 0, "opaque sprite");
-            AssertColor(shot, 200, 100, 0, 255, 0, "opaque half of the cut-out");
-            AssertColor(shot, 240, 100, 255, 0, 0, "transparent half of the cut-out shows the background");
-            AssertColor(shot, 160, 50, 128, 128, 0, "half-transparent tint blends");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(shot);
-        }
+        var shot = ScreenshotProbe.Load(path);
+        // Screen x = 160 + 10·world x, y = 100 − 10·world y.
+        AssertColor(shot, 80, 100, 0, 255, 0, "opaque sprite");
+        AssertColor(shot, 200, 100, 0, 255, 0, "opaque half of the cut-out");
+        AssertColor(shot, 240, 100, 255, 0, 0, "transparent half of the cut-out shows the background");
+        AssertColor(shot, 160, 50, 128, 128, 0, "half-transparent tint blends");
     }
 
     private static void Place(EngineLoop loop, Sprite sprite, Vector2 at, Color color)
@@ -62,9 +56,9 @@ public class OpaqueSpriteTests
         r.Color = color;
     }
 
-    private static void AssertColor(Raylib_cs.Image shot, int x, int y, int r, int g, int b, string what)
+    private static void AssertColor(ScreenshotProbe shot, int x, int y, int r, int g, int b, string what)
     {
-        var c = Raylib_cs.Raylib.GetImageColor(shot, x, y);
+        var c = shot.At(x, y);
         Assert.True(Math.Abs(c.R - r) <= 8 && Math.Abs(c.G - g) <= 8 && Math.Abs(c.B - b) <= 8, $"{what}: {c} at ({x}, {y})");
     }
 }

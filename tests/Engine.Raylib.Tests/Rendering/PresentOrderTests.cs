@@ -1,4 +1,5 @@
 using System.Numerics;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Rendering;
 
 namespace KF.Engine.Raylib.Tests.Rendering;
@@ -38,17 +39,10 @@ public class PresentOrderTests
         Assert.True(host.Run(loop, 5, path));
 
         // Five steps from x = -12: the bar stands at x = 8 (screen 240), no longer at x = 4 (screen 200).
-        var shot = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            var now = Raylib_cs.Raylib.GetImageColor(shot, 240, 100);
-            var before = Raylib_cs.Raylib.GetImageColor(shot, 200, 100);
-            Assert.True(now.G > 200, $"bar after the last step: {now}");
-            Assert.True(before.G < 50, $"bar of the step before: {before}");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(shot);
-        }
+        var shot = ScreenshotProbe.Load(path);
+        var now = shot.At(240, 100);
+        var before = shot.At(200, 100);
+        Assert.True(now.G > 200, $"bar after the last step: {now}");
+        Assert.True(before.G < 50, $"bar of the step before: {before}");
     }
 }

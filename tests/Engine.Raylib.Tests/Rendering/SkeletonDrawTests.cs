@@ -1,5 +1,6 @@
 using System.Numerics;
 using KF.Engine.Animation;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
 
@@ -43,17 +44,10 @@ public class SkeletonDrawTests
             node.AddComponent<SkeletonRenderer>();
             Assert.True(host.Run(loop, 2, path));
         }
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            var shown = Raylib_cs.Raylib.GetImageColor(image, 160 + 60, 100);
-            var faded = Raylib_cs.Raylib.GetImageColor(image, 160 - 60, 100);
-            Assert.True(shown.R > 150 && shown.R > shown.B + 60, $"coin {shown}");
-            Assert.True(faded.R < 10 && faded.B > 60, $"faded bone {faded}");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
+        var shot = ScreenshotProbe.Load(path);
+        var shown = shot.At(160 + 60, 100);
+        var faded = shot.At(160 - 60, 100);
+        Assert.True(shown.R > 150 && shown.R > shown.B + 60, $"coin {shown}");
+        Assert.True(faded.R < 10 && faded.B > 60, $"faded bone {faded}");
     }
 }

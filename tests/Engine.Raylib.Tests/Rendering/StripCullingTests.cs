@@ -1,4 +1,5 @@
 using System.Numerics;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Rendering;
 
 namespace KF.Engine.Raylib.Tests.Rendering;
@@ -30,20 +31,13 @@ public class StripCullingTests
         var path = Path.Combine(AppContext.BaseDirectory, "strip-culling.png");
         Assert.True(host.Run(loop, 2, path));
 
-        var shot = Raylib_cs.Raylib.LoadImage(path);
-        try
+        var shot = ScreenshotProbe.Load(path);
+        foreach (var x in (int[])[5, 160, 314])
         {
-            foreach (var x in (int[])[5, 160, 314])
-            {
-                var top = Raylib_cs.Raylib.GetImageColor(shot, x, 50);    // world y = 5
-                var bottom = Raylib_cs.Raylib.GetImageColor(shot, x, 150); // world y = -5
-                Assert.True(top.R > 200 && top.G < 50, $"crossing quad at x {x}: {top}");
-                Assert.True(bottom.G > 200 && bottom.R < 50, $"long strip at x {x}: {bottom}");
-            }
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(shot);
+            var top = shot.At(x, 50);    // world y = 5
+            var bottom = shot.At(x, 150); // world y = -5
+            Assert.True(top.R > 200 && top.G < 50, $"crossing quad at x {x}: {top}");
+            Assert.True(bottom.G > 200 && bottom.R < 50, $"long strip at x {x}: {bottom}");
         }
     }
 

@@ -18,8 +18,7 @@ public class TextSceneScreenshotTests
     [DisplayFact]
     public void TextSceneIsDrawnAndSaved() => TextWindow.Run(() =>
     {
-        string path = Environment.GetEnvironmentVariable("KF_TEXT_SCENE") is { Length: > 0 } p
-            ? p : Path.Combine(AppContext.BaseDirectory, "text-scene.png");
+        var path = ScreenshotProbe.PathFor("KF_TEXT_SCENE", "text-scene.png");
         using var font = RaylibFontBackend.CreateDefault();
         var generator = new TextGenerator();
         var layout = new TextLayout();

@@ -1,10 +1,10 @@
 using System.Numerics;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Raylib.UI;
 using KF.Engine.Raylib.Rendering;
 using KF.Engine.Sprites;
 using KF.Engine.UI;
-using RlColor = Raylib_cs.Color;
 
 namespace KF.Engine.Raylib.Tests.UI;
 
@@ -27,9 +27,7 @@ public class UIPanelScreenshotTests
     [DisplayFact]
     public void PanelWithImageButtonTextAndScrollViewIsDrawn()
     {
-        var path = Environment.GetEnvironmentVariable("KF_UI_SCENE") is { Length: > 0 } p
-            ? p : Path.Combine(AppContext.BaseDirectory, "ui-scene.png");
-        if (File.Exists(path)) File.Delete(path);
+        var path = ScreenshotProbe.PathFor("KF_UI_SCENE", "ui-scene.png");
         using var host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
         using var ui = new UIRenderer(host.FrameRenderer);
         host.Renderer = ui;
@@ -65,45 +63,33 @@ public class UIPanelScreenshotTests
             loop.Dispose();
         }
 
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            Assert.Equal(W, image.Width);
-            RlColor At(Vector2 screen) => Raylib_cs.Raylib.GetImageColor(image, (int)screen.X, H - 1 - (int)screen.Y);
+        var image = ScreenshotProbe.Load(path);
+        Assert.Equal(W, image.Width);
+        ScreenshotPixel At(Vector2 screen) => image.AtScreen(screen);
 
-            var distinct = new HashSet<int>();
-            for (var y = 0; y < H; y += 3)
-                for (var x = 0; x < W; x += 3)
-                {
-                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
-                    distinct.Add(c.R >> 3 | (c.G >> 3) << 5 | (c.B >> 3) << 10);
-                }
-            Assert.True(distinct.Count > 300, $"{distinct.Count} distinct colours");
+        var distinct = new HashSet<int>();
+        foreach (var c in image.Sample(3)) distinct.Add(c.R >> 3 | (c.G >> 3) << 5 | (c.B >> 3) << 10);
+        Assert.True(distinct.Count > 300, $"{distinct.Count} distinct colours");
 
-            // The green button, and its white label in the middle.
-            var green = At(buy + new Vector2(-90, 0));
-            Assert.True(green.G > 140 && green.G > green.R + 40 && green.G > green.B + 40, $"button {green}");
-            Assert.True(Count(image, buy, 60, 20, c => c.R > 230 && c.G > 230 && c.B > 230) > 40, "no button label");
+        // The green button, and its white label in the middle.
+        var green = At(buy + new Vector2(-90, 0));
+        Assert.True(green.G > 140 && green.G > green.R + 40 && green.G > green.B + 40, $"button {green}");
+        Assert.True(Count(image, buy, 60, 20, c => c.R > 230 && c.G > 230 && c.B > 230) > 40, "no button label");
 
-            // The locked button is grey: no colour anywhere in it.
-            var grey = At(locked + new Vector2(-90, 0));
-            Assert.True(Math.Abs(grey.R - grey.G) < 8 && Math.Abs(grey.G - grey.B) < 8 && grey.R > 60, $"grey button {grey}");
+        // The locked button is grey: no colour anywhere in it.
+        var grey = At(locked + new Vector2(-90, 0));
+        Assert.True(Math.Abs(grey.R - grey.G) < 8 && Math.Abs(grey.G - grey.B) < 8 && grey.R > 60, $"grey button {grey}");
 
-            // The title: gold glyphs in the header.
-            Assert.True(Count(image, title, 160, 24, c => c.R > 200 && c.G > 150 && c.B < 120) > 150, "no title");
+        // The title: gold glyphs in the header.
+        Assert.True(Count(image, title, 160, 24, c => c.R > 200 && c.G > 150 && c.B < 120) > 150, "no title");
 
-            // The list is clipped: cream rows inside the viewport, none just below it.
-            Assert.True(Count(image, new Vector2(vp.Center.X, vp.YMin + 40), 150, 30, IsCream) > 500, "no rows inside the viewport");
-            Assert.Equal(0, Count(image, new Vector2(vp.Center.X, vp.YMin - 12), 150, 8, IsCream));
-            Assert.Equal(0, Count(image, new Vector2(vp.Center.X, vp.YMax + 12), 150, 8, IsCream));
+        // The list is clipped: cream rows inside the viewport, none just below it.
+        Assert.True(Count(image, new Vector2(vp.Center.X, vp.YMin + 40), 150, 30, IsCream) > 500, "no rows inside the viewport");
+        Assert.Equal(0, Count(image, new Vector2(vp.Center.X, vp.YMin - 12), 150, 8, IsCream));
+        Assert.Equal(0, Count(image, new Vector2(vp.Center.X, vp.YMax + 12), 150, 8, IsCream));
 
-            // The focused search box's caret: a thin gold bar right after the text.
-            Assert.True(Count(image, caret, 3, 8, c => c.R > 200 && c.G > 160 && c.B < 120) >= 10, "no caret");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
+        // The focused search box's caret: a thin gold bar right after the text.
+        Assert.True(Count(image, caret, 3, 8, c => c.R > 200 && c.G > 160 && c.B < 120) >= 10, "no caret");
         Assert.True(new FileInfo(path).Length > 50_000);
     }
 
@@ -115,7 +101,7 @@ public class UIPanelScreenshotTests
         return new Vector2(p.X, p.Y);
     }
 
-    private static bool IsCream(RlColor c) => c.R > 235 && c.G > 215 && c.B > 180 && c.B < 240;
+    private static bool IsCream(ScreenshotPixel c) => c.R > 235 && c.G > 215 && c.B > 180 && c.B < 240;
 
     private static Vector2 Center(RectTransform rt) => Bounds(rt).Center;
 
@@ -126,15 +112,6 @@ public class UIPanelScreenshotTests
         return KF.Engine.UI.Rect.MinMaxRect(c[0].X, c[0].Y, c[2].X, c[2].Y);
     }
 
-    private static int Count(Raylib_cs.Image image, Vector2 centre, int halfW, int halfH, Func<RlColor, bool> match)
-    {
-        var n = 0;
-        for (var y = (int)centre.Y - halfH; y <= (int)centre.Y + halfH; y++)
-            for (var x = (int)centre.X - halfW; x <= (int)centre.X + halfW; x++)
-            {
-                if (x < 0 || y < 0 || x >= W || y >= H) continue;
-                if (match(Raylib_cs.Raylib.GetImageColor(image, x, H - 1 - y))) n++;
-            }
-        return n;
-    }
+    private static int Count(ScreenshotProbe image, Vector2 centre, int halfW, int halfH, Func<ScreenshotPixel, bool> match) =>
+        image.CountAroundScreen(centre, halfW, halfH, match);
 }

@@ -1,6 +1,5 @@
 using KF.Engine.Diagnostics;
 using KF.Engine.Input;
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.Base;
 

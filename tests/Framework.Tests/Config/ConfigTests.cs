@@ -1,5 +1,4 @@
 using KF.Engine.Diagnostics;
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.Config;
 

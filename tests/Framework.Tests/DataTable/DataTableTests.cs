@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.DataTable;
 

@@ -1,5 +1,4 @@
 using KF.Engine;
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.Entity;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using KF.Engine.Diagnostics;
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.Localization;
 

@@ -1,4 +1,3 @@
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.ObjectPool;
 

@@ -1,4 +1,3 @@
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.Procedure;
 
@@ -108,6 +107,21 @@ public class ProcedureTests : IDisposable
         Assert.IsType<Main>(_host.Procedure.CurrentProcedure);
         Assert.Equal("launch", _host.Procedure.GetProcedure<Main>()!.SeenData);
         Assert.Equal(3 * _host.FrameTime, _host.Procedure.CurrentProcedureTime, 4);
+    }
+
+    [Fact]
+    public void AHeldMachineKeepsItsProcedureAndGoesOnWhenLetGo()
+    {
+        Configure();
+        StepRecorded(1);
+        _host.Procedure.Held = true;
+        StepRecorded(3);
+        Assert.IsType<Launch>(_host.Procedure.CurrentProcedure);
+        Assert.DoesNotContain(Calls, c => c.EndsWith("Launch.Update", StringComparison.Ordinal));
+
+        _host.Procedure.Held = false;
+        StepRecorded(1);
+        Assert.Equal(["5:Launch.Update", "5:Launch.Leave", "5:Splash.Enter"], Calls.Skip(Calls.IndexOf("1:Launch.Enter") + 1).Take(3));
     }
 
     private sealed class Ping : ProcedureBase

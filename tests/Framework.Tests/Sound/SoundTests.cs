@@ -1,6 +1,5 @@
 using System.Numerics;
 using KF.Engine.Audio;
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.Sound;
 

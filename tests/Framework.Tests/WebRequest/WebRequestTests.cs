@@ -1,7 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
-using KF.Framework.Testing;
 
 namespace KF.Framework.Tests.WebRequest;
 
@@ -97,11 +94,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void ARefusedConnectionIsAFailure()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        var e = Run(() => _host.WebRequest.AddWebRequest($"http://127.0.0.1:{port}/", "u"));
+        var e = Run(() => _host.WebRequest.AddWebRequest(LoopbackHttpServer.RefusedUrl(), "u"));
         Assert.False(e.Ok);
         Assert.Contains("refused", e.Text, StringComparison.OrdinalIgnoreCase);
     }
@@ -156,7 +149,7 @@ public class WebRequestTests : IDisposable
     {
         _host.WebRequest.MaxResponseBytes = limit;
         var body = new byte[chunks > 1 ? 512 : ok ? limit : limit + 1];
-        var server = Serve(_ => new(200, "OK", body, chunks, declared));
+        var server = Serve(_ => new(200, "OK", body, ChunkedRepeats: chunks, DeclaredLength: declared));
         var e = Run(() => _host.WebRequest.AddWebRequest(server.Url("/big"), "u"));
         Assert.True(e.Ok == ok, what + ": " + e.Text);
         if (!ok) Assert.Contains($"over the limit of {limit} bytes", e.Text);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KF.Engine.Animation;
-using KF.Main.Tests.Entity;
 
 namespace KF.Main.Tests.Battle;
 
@@ -13,7 +12,7 @@ public sealed class BattleEffectTests
     [Fact]
     public void TheDeathBurstPlaysBoomWhereTheSnakeDiedAndHidesAfterThreeSeconds()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         EffectService.Instance.ShowSnakeDie(new Vector3(300f, 400f, 0f), 1.5f);
         world.Step(2);
         var shown = world.Entities.GetAllLoadedEntities().Where(e => e.Logic is SnakeDieEntity).ToList();
@@ -34,7 +33,7 @@ public sealed class BattleEffectTests
     [Fact]
     public void NoFloatingNumberWhileTheBattleFormIsClosed()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         EffectService.Instance.ShowNum("+5", new Vector3(100f, 100f, 0f), 1f);
         world.Step(2);
         Assert.DoesNotContain(world.Entities.GetAllLoadedEntities(), e => e.Logic is NumberEntiy);
@@ -46,7 +45,7 @@ public sealed class BattleEffectTests
     [InlineData(2f, 400f)]
     public void AFloatingNumberSpreadsAtLeast200UnitsAndMoreForABigSnake(float times, float radius)
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         int id = EntityExtension.ShowNumberEntity(world.Entities, NumberData.Create(EffectService.NumberTypeId, null, "+1", Vector3.Zero, times));
         world.Step(2);
         var number = (NumberEntiy)world.Entities.GetEntity(id)!.Logic;
@@ -58,7 +57,7 @@ public sealed class BattleEffectTests
     [Fact]
     public void ACurrencyIconStartingAtItsTargetSkipsTheFlightAndHides()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var at = new Vector3(50f, 60f, 0f);
         int id = EntityExtension.ShowBattleGoldEntity(world.Entities, BattleGoldEffectEntityData.Create(8001, at, at + new Vector3(0.5f, 0f, 0f), 5, 1f, 1));
         world.Step(3);
@@ -82,7 +81,7 @@ public sealed class BattleEffectTests
     [Fact]
     public void AShowWithoutAnEntityRowAnswersZeroSoNoCallerKeepsADeadId()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         Assert.Equal(0, EntityExtension.ShowNumberEntity(world.Entities, NumberData.Create(12345, null, "+1", Vector3.Zero, 1f)));
         Assert.Equal(0, EntityExtension.ShowNumberEntity(null, NumberData.Create(EffectService.NumberTypeId, null, "+1", Vector3.Zero, 1f)));
         Assert.NotEqual(0, EntityExtension.ShowNumberEntity(world.Entities, NumberData.Create(EffectService.NumberTypeId, null, "+1", Vector3.Zero, 1f)));

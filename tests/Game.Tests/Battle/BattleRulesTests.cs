@@ -5,7 +5,7 @@ namespace KF.Main.Tests.Battle;
 /// <summary>The game service's rule answers, the survival cycle, the map service's pickups and grid, the camera's window.</summary>
 public sealed class BattleRulesTests : IDisposable
 {
-    private readonly BattleWorld _w = new();
+    private readonly GameTestHost _w = GameTestHost.BattleRules();
 
     public void Dispose() => _w.Dispose();
 
@@ -114,7 +114,7 @@ public sealed class BattleRulesTests : IDisposable
     {
         var map = MapService.Instance;
         map.ShowMapSize = new Vector2Int(5, 3);
-        _w.Camera.Transform.Position = new Vector3(5.5f * 1024f, 5.5f * 1024f, -10f);
+        _w.MainCamera.Transform.Position = new Vector3(5.5f * 1024f, 5.5f * 1024f, -10f);
         Assert.True(map.CheckInShowMap(7.5f * 1024f, 6.5f * 1024f));
         Assert.False(map.CheckInShowMap(8.5f * 1024f, 5.5f * 1024f));
         Assert.False(map.CheckInShowMap(5.5f * 1024f, 7.5f * 1024f));
@@ -130,14 +130,14 @@ public sealed class BattleRulesTests : IDisposable
     [Fact]
     public void CameraResizesTheWindowOnlyEveryThirtiethFrameAndNeverGoesBelowTheMinimum()
     {
-        var camera = _w.Camera.Node.AddComponent<CameraFollowCtrl>();
+        var camera = _w.MainCamera.Node.AddComponent<CameraFollowCtrl>();
         MapService.Instance.ShowMapSize = new Vector2Int(5, 3);
         for (int i = 0; i < 29; i++) camera.ChangeSize(800f);
         Assert.Equal(new Vector2Int(5, 3), MapService.Instance.ShowMapSize);
         camera.ChangeSize(800f);
         Assert.Equal(new Vector2Int(6, 4), MapService.Instance.ShowMapSize);
         camera.SetMainCameraSize(100f);
-        Assert.Equal(450f, _w.Camera.OrthographicSize);
+        Assert.Equal(450f, _w.MainCamera.OrthographicSize);
     }
 
     [Theory]
@@ -148,7 +148,7 @@ public sealed class BattleRulesTests : IDisposable
     [InlineData(1f, false, false, 450f)]     // never below the minimum
     public void SettingThePlayerZoomsByItsSize(float scale, bool telescope, bool entering, float size)
     {
-        var camera = _w.Camera.Node.AddComponent<CameraFollowCtrl>();
+        var camera = _w.MainCamera.Node.AddComponent<CameraFollowCtrl>();
         var snakeNode = new KF.Engine.Node("Player");
         _w.Host.Scene.Add(snakeNode);
         var player = snakeNode.AddComponent<PlayerEntity>();
@@ -156,7 +156,7 @@ public sealed class BattleRulesTests : IDisposable
         camera.ZoomCamera(telescope ? CameraZoomType.Large : CameraZoomType.Normal);
         if (entering) camera.StartEnterBattle();
         camera.SetPlayer(player);
-        Assert.Equal(size, _w.Camera.OrthographicSize, 2);
+        Assert.Equal(size, _w.MainCamera.OrthographicSize, 2);
     }
 
     [Theory]
@@ -166,7 +166,7 @@ public sealed class BattleRulesTests : IDisposable
     {
         var map = MapService.Instance;
         GameService.Instance.IsInGame = true;
-        _w.Camera.Transform.Position = new Vector3(7.5f * 1024f, 7.5f * 1024f, -10f);
+        _w.MainCamera.Transform.Position = new Vector3(7.5f * 1024f, 7.5f * 1024f, -10f);
         map.ShowMapSize = new Vector2Int(window, window);
         var record = map.SpawnBuff(7.5f * 1024f, 7.5f * 1024f, 1, false);
         map.ShowMapBuff(record.Position.X, record.Position.Y);

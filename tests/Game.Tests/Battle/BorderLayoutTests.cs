@@ -2,7 +2,6 @@ using System.Numerics;
 using KF.Engine.Imaging;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
-using KF.Main.Tests.Entity;
 using KF.Main.Tests.Model;
 
 namespace KF.Main.Tests.Battle;
@@ -19,7 +18,7 @@ public sealed class BorderLayoutTests
     [Fact]
     public void WallsStandOnTheEdgesAndTheirMasksCoverOnlyTheOutside()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var sprites = new SpriteFactory(new HeadlessTextureFactory());
         sprites.LoadFolder(Path.Combine(AuthoredTables.AssetsFolder, "Sprites"));
         world.Host.Loop.AddService(sprites);
@@ -62,7 +61,7 @@ public sealed class RoundBorderLayoutTests
     [Fact]
     public void TheRingAndTheShadedOutsideFollowTheShrinkingCircle()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         world.Host.Loop.AddService(new SpriteFactory(new HeadlessTextureFactory()));
         GameService.Instance.mCurrentMode = GameMode.Survival;
         world.Manager.GenerateMapRoundBoundary();

@@ -5,7 +5,7 @@ namespace KF.Main.Tests.Battle;
 /// <summary>The collision world's records follow their entities: none outlives its prop or skill object.</summary>
 public sealed class CollisionWorldRecordTests : IDisposable
 {
-    private readonly BattleWorld _w = new();
+    private readonly GameTestHost _w = GameTestHost.BattleRules();
 
     public CollisionWorldRecordTests() => _w.World.IsRunning = true;
 

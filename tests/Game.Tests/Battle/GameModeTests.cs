@@ -3,7 +3,7 @@ namespace KF.Main.Tests.Battle;
 /// <summary>The mode controllers: when a battle starts, what disposing it clears, and the random buff resets.</summary>
 public sealed class GameModeTests : IDisposable
 {
-    private readonly BattleWorld _w = new();
+    private readonly GameTestHost _w = GameTestHost.BattleRules();
 
     public void Dispose() => _w.Dispose();
 

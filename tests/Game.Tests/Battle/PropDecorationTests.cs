@@ -1,5 +1,4 @@
 using System.Numerics;
-using KF.Main.Tests.Entity;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.Battle;
@@ -12,7 +11,7 @@ public sealed class PropDecorationTests
 {
     private static (int rings, int nextId, bool attached) DropOne(bool headless)
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         world.Host.Loop.Headless = headless;
         int id = PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromPlayer, BuffType.Food,
             new Vector3(6000f, 6000f, 0f), null, 1f, 1f, true);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KF.Main.Tests.Entity;
 
 namespace KF.Main.Tests.Battle;
 
@@ -9,7 +8,7 @@ public sealed class PropEatingTests
     [Fact]
     public void TwoHeadsOnOnePropMakeOneEaterTheEarlierHead()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var w = GameFightWorld.Instance;
         w.IsRunning = true;
         var first = world.ShowAI(at: new Vector3(3000, 3000, 0));
@@ -36,7 +35,7 @@ public sealed class PropEatingTests
     /// <summary>The frame an eaten prop leaves, counted from the frame it was eaten in.</summary>
     private static int FramesToLeave(bool headless)
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         world.Host.Loop.Headless = headless;
         int id = PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromMap, BuffType.Food,
             new Vector3(6000f, 6000f, 0f), null, 1f, 1f, true);
@@ -69,7 +68,7 @@ public sealed class PropTimerTests
     [InlineData(0)]
     public void A_timed_prop_taken_again_ends_its_duration_after_the_last_take(int framesBetween)
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var ai = world.ShowAI(at: new Vector3(3000, 3000, 0));
         world.Step(2);
         const int tenSeconds = 600;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KF.Main.Tests.Entity;
 
 namespace KF.Main.Tests.Battle;
 
@@ -13,13 +12,15 @@ public sealed class SeededBattleTests
 
     private static List<Frame> Run(int seed, int frames, CollisionPath path)
     {
-        using var world = new SnakeWorld(seed);
+        using var world = GameTestHost.Battle(seed);
         GameService.Instance.CurrentMode = GameMode.Endless;
         var game = new EndlessGame();
         game.Initialize();
         world.Manager.Init(null);
         world.Host.Event.Fire(world, GameStateChangeEventArgs.Create(GameState.ReStart));
         GameFightWorld.Instance.Path = path;
+        // The tile window of the battle camera at its normal zoom: the launch camera's is the home screen's.
+        MapService.Instance.ShowMapSize = ProcedureMain.MapViewSize(SDKManager.Instance.NormalCameraZoom, world.MainCamera.PixelWidth, world.MainCamera.PixelHeight);
         GameService.Instance.MoveDir = new Vector3(1f, 0.3f, 0f);
         MapService.Instance.InitGame();
         var log = new List<Frame>(frames);

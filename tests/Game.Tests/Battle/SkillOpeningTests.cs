@@ -1,5 +1,4 @@
 using System.Numerics;
-using KF.Main.Tests.Entity;
 
 namespace KF.Main.Tests.Battle;
 
@@ -10,7 +9,7 @@ namespace KF.Main.Tests.Battle;
 /// </summary>
 public sealed class SkillOpeningTests
 {
-    private static BaseSkillEntity Show(SnakeWorld world, SkillType type, Vector3 at, Vector3 facing)
+    private static BaseSkillEntity Show(GameTestHost world, SkillType type, Vector3 at, Vector3 facing)
     {
         var data = SkillEntityData.Create(type == SkillType.Trap ? 10105 : 10101, SkillData.Create(type, 1, 99), at, facing);
         int id = data.Id;
@@ -21,7 +20,7 @@ public sealed class SkillOpeningTests
     }
 
     /// <summary>Frames until the opening has ended (the object has left its create state), at most 600.</summary>
-    private static int FramesToOpen(SnakeWorld world, BaseSkillEntity skill)
+    private static int FramesToOpen(GameTestHost world, BaseSkillEntity skill)
     {
         int frames = 0;
         while (skill.Status == SkillPropStatus.Create && frames < 600)
@@ -46,7 +45,7 @@ public sealed class SkillOpeningTests
     [InlineData(SkillType.SnowBall)]
     public void AnObjectShownAgainFromThePoolPlaysItsOpeningAgain(SkillType type)
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var fight = GameFightWorld.Instance;
         var a = new Vector3(3000, 3000, 0);
         var first = Show(world, type, a, Vector3.UnitY);
@@ -76,7 +75,7 @@ public sealed class SkillOpeningTests
     [Fact]
     public void ABallHitDuringItsSecondOpeningStopsThereAndNeverJoinsTheWorld()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var fight = GameFightWorld.Instance;
         var snake = world.ShowAI(at: new Vector3(9000, 9000, 0));
         var first = Show(world, SkillType.SnowBall, new Vector3(3000, 3000, 0), Vector3.UnitY);

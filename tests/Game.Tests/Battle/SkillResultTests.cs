@@ -1,6 +1,5 @@
 using System.Numerics;
 using KF.Engine.Physics;
-using KF.Main.Tests.Entity;
 
 namespace KF.Main.Tests.Battle;
 
@@ -11,7 +10,7 @@ namespace KF.Main.Tests.Battle;
 /// </summary>
 public sealed class SkillResultTests
 {
-    private static BaseSkillEntity Show(SnakeWorld world, SkillType type, int typeId, Vector3 at, Vector3 facing)
+    private static BaseSkillEntity Show(GameTestHost world, SkillType type, int typeId, Vector3 at, Vector3 facing)
     {
         var data = SkillEntityData.Create(typeId, SkillData.Create(type, 1, 99), at, facing);
         int id = data.Id;
@@ -35,7 +34,7 @@ public sealed class SkillResultTests
     [Fact]
     public void ATrapTakesTheFirstSnakeAndTheSecondStaysAliveAndInTheWorld()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var w = GameFightWorld.Instance;
         w.IsRunning = true;
         var a = world.ShowAI(at: new Vector3(3000, 3000, 0));
@@ -58,7 +57,7 @@ public sealed class SkillResultTests
     [Fact]
     public void ASnakeInsideOneWindAndOutsideAnotherKeepsItsPush()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var w = GameFightWorld.Instance;
         w.IsRunning = true;
         var snake = world.ShowAI(at: new Vector3(3000, 3000, 0));
@@ -83,7 +82,7 @@ public sealed class SkillResultTests
     [Fact]
     public void ABlackHoleWithAZeroPullRadiusPullsNothing()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var w = GameFightWorld.Instance;
         w.IsRunning = true;
         var snake = world.ShowAI(at: new Vector3(3000, 3000, 0));
@@ -99,7 +98,7 @@ public sealed class SkillResultTests
     [Fact]
     public void AnEmptyAITypeListPicksTheFallbackInsteadOfFailing()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var game = GameService.Instance;
         game.mAIInfos = [];
         Assert.Equal(GameService.FallbackAIId, game.GetRandomAIID());

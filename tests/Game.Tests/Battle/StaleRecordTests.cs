@@ -1,5 +1,4 @@
 using System.Numerics;
-using KF.Main.Tests.Entity;
 
 namespace KF.Main.Tests.Battle;
 
@@ -22,7 +21,7 @@ public sealed class StaleRecordTests
     [InlineData(Removal.DiedOutsideTheJobs)]
     public void ASnakeGoneAnyWayLeavesNoHeadOrBodyRecord(Removal how)
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var w = GameFightWorld.Instance;
         w.IsRunning = true;
         var gone = world.ShowAI(score: 300, at: new Vector3(5000, 5000, 0));
@@ -51,7 +50,7 @@ public sealed class StaleRecordTests
     [Fact]
     public void AHiddenSkillObjectLeavesTheSkillListBeforeTheNextJobs()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var w = GameFightWorld.Instance;
         w.IsRunning = true;
         var data = SkillEntityData.Create(10102, SkillData.Create(SkillType.Banana, 1, 99), new Vector3(6000, 6000, 0), Vector3.UnitX);
@@ -68,7 +67,7 @@ public sealed class StaleRecordTests
     [Fact]
     public void AMapPickupScrolledOutOfViewLeavesThePropListAndComesBackUnderItsNewEntity()
     {
-        using var world = new SnakeWorld(7);
+        using var world = GameTestHost.Battle(7);
         var w = GameFightWorld.Instance;
         w.IsRunning = true;
         var map = MapService.Instance;

@@ -1,6 +1,5 @@
 using KF.Engine.Audio;
 using KF.Engine.Diagnostics;
-using KF.Main.Tests.Procedure;
 
 namespace KF.Main.Tests.Component;
 
@@ -9,7 +8,7 @@ public sealed class GameEntryTests
     [Fact]
     public void The_online_counter_counts_61_ticks_to_the_minute_and_loses_none_after_a_stall()
     {
-        using var world = new StartupWorld(frameTime: 0.1f);
+        using var world = new GameTestHost(new() { RunTo = null, FrameTime = 0.1f });
         world.Host.Step();
         Assert.Equal(1f, world.Entry.currentOLTime);
 
@@ -24,7 +23,7 @@ public sealed class GameEntryTests
     [Fact]
     public void Pause_silences_audio_tells_the_subscribers_and_flushes_the_settings()
     {
-        using var world = new StartupWorld();
+        using var world = new GameTestHost(new() { RunTo = null });
         world.Host.Step();
         var calls = new List<bool>();
         GameEntry.mApplicationPause += calls.Add;
@@ -44,7 +43,7 @@ public sealed class GameEntryTests
     [Fact]
     public void Without_a_platform_a_pause_still_silences_audio_but_calls_no_subscriber()
     {
-        using var world = new StartupWorld(w => w.EditLaunchScene("{ \"name\": \"Platform\", \"components\": [{ \"type\": \"PlatformComponent\" }] },", ""));
+        using var world = new GameTestHost(new() { RunTo = null, EditAssets = w => w.EditLaunchScene("{ \"name\": \"Platform\", \"components\": [{ \"type\": \"PlatformComponent\" }] },", "") });
         world.Host.Step();
         var calls = new List<bool>();
         GameEntry.mApplicationPause += calls.Add;
@@ -65,7 +64,7 @@ public sealed class GameEntryTests
     public void Quit_runs_the_subscribers_then_the_saved_records_then_writes_the_settings()
     {
         var order = new List<string>();
-        var world = new StartupWorld();
+        var world = new GameTestHost(new() { RunTo = null });
         world.Host.Step();
         GameEntry.mApplicationQuit += () =>
         {
@@ -89,18 +88,18 @@ public sealed class GameEntryTests
     [InlineData("", "Build info can not be found or empty.", LogLevel.Info)]
     public void Build_info_that_reads_as_nothing_is_logged_and_leaves_it_empty(string text, string line, LogLevel level)
     {
-        using var world = new StartupWorld(w => File.WriteAllText(Path.Combine(w.Assets, "Builtin", "BuildInfo.json"), text));
-        world.RunUntil<ProcedureSplash>();
+        using var world = new GameTestHost(new() { RunTo = null, EditAssets = w => File.WriteAllText(Path.Combine(w.AssetsFolder, "Builtin", "BuildInfo.json"), text) });
+        world.RunTo<ProcedureSplash>();
 
         Assert.Null(GameEntry.BuiltinData!.BuildInfo);
-        Assert.True(world.HasLine(level, line));
+        Assert.True(world.HasLog(level, line));
     }
 
     [Fact]
     public void The_built_in_records_are_read_by_field_name()
     {
-        using var world = new StartupWorld();
-        world.RunUntil<ProcedureSplash>();
+        using var world = new GameTestHost(new() { RunTo = null });
+        world.RunTo<ProcedureSplash>();
 
         Assert.Equal("1.0.0", GameEntry.BuiltinData!.BuildInfo!.mGameVersion);
         Assert.Equal(1, GameEntry.BuiltinData.VersionInfo!.InternalResourceVersion);

@@ -113,7 +113,7 @@ public class RosterMathsTests
 
 public sealed class SpawnPositionTests : IDisposable
 {
-    private readonly SnakeWorld _world = new(seed: 4, withManager: false);
+    private readonly GameTestHost _world = GameTestHost.Battle(4, withManager: false);
 
     public void Dispose() => _world.Dispose();
 
@@ -166,7 +166,7 @@ public sealed class SpawnPositionTests : IDisposable
 
 public sealed class RosterTests : IDisposable
 {
-    private readonly SnakeWorld _world = new(seed: 6);
+    private readonly GameTestHost _world = GameTestHost.Battle(6);
 
     public void Dispose() => _world.Dispose();
 

@@ -7,7 +7,7 @@ public class BattleRunTests
     /// <summary>Every snake's head, last segment and length after every frame of a seeded battle.</summary>
     private static List<(int Frame, int Id, Vector3 Head, Vector3 Last, int Segments)> Run(int seed, int frames)
     {
-        using var world = new SnakeWorld(seed);
+        using var world = GameTestHost.Battle(seed);
         GameService.Instance.CurrentMode = GameMode.Endless;
         world.Manager.Init(null);
         var sensing = new WanderSensing(seed);
@@ -26,7 +26,7 @@ public class BattleRunTests
     [Fact]
     public void A_battle_shows_the_player_and_ten_AIs_that_grow_their_bodies()
     {
-        using var world = new SnakeWorld(3);
+        using var world = GameTestHost.Battle(3);
         world.Manager.Init(null);
         Assert.Equal(100, world.Manager.FakeAIDataList.Count);
         world.Step(30);

@@ -12,7 +12,7 @@ public class SnakeFollowWorkersTests
     private static List<(int Frame, int Id, Vector3[] Segments, Vector3[] Line, Vector3[] Outline)> Run(int workers, int frames)
     {
         using var runner = new JobRunner(workers);
-        using var world = new SnakeWorld(11);
+        using var world = GameTestHost.Battle(11);
         world.Host.Loop.AddService(runner);
         GameService.Instance.CurrentMode = GameMode.Endless;
         world.Manager.Init(null);

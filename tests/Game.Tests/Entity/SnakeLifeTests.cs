@@ -5,7 +5,7 @@ namespace KF.Main.Tests.Entity;
 /// <summary>A snake's life through the real loop: show, growth, score, props, food, death and re-show.</summary>
 public sealed class SnakeLifeTests : IDisposable
 {
-    private readonly SnakeWorld _world = new(seed: 9);
+    private readonly GameTestHost _world = GameTestHost.Battle(9);
 
     public void Dispose() => _world.Dispose();
 

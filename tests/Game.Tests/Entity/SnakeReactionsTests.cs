@@ -7,7 +7,7 @@ namespace KF.Main.Tests.Entity;
 /// <summary>Reaction pairs, the angry reaction at death, the round mini-map's late update and the score-less food step.</summary>
 public sealed class SnakeReactionsTests : IDisposable
 {
-    private readonly SnakeWorld _world = new(seed: 13);
+    private readonly GameTestHost _world = GameTestHost.Battle(13);
 
     public void Dispose() => _world.Dispose();
 
@@ -215,7 +215,7 @@ public sealed class RoundMapProbe : UGuiForm, IRoundMapMask
 /// <summary>An AI's one skill of its life reaches the map as a skill object.</summary>
 public sealed class AISkillTests : IDisposable
 {
-    private readonly SnakeWorld _world = new(seed: 17);
+    private readonly GameTestHost _world = GameTestHost.Battle(17);
 
     public void Dispose() => _world.Dispose();
 
@@ -235,7 +235,7 @@ public sealed class AISkillTests : IDisposable
 /// <summary>The death burst where a snake died.</summary>
 public sealed class DeathBurstTests : IDisposable
 {
-    private readonly SnakeWorld _world = new(seed: 19);
+    private readonly GameTestHost _world = GameTestHost.Battle(19);
 
     public void Dispose() => _world.Dispose();
 
@@ -261,7 +261,7 @@ public sealed class DeathBurstTests : IDisposable
 /// <summary>What an earlier life leaves behind, the start notification and the kill reaction's span.</summary>
 public sealed class SnakeLifeEdgeTests : IDisposable
 {
-    private readonly SnakeWorld _world = new(seed: 23);
+    private readonly GameTestHost _world = GameTestHost.Battle(23);
 
     public void Dispose() => _world.Dispose();
 
@@ -332,7 +332,7 @@ public sealed class SnakeLifeEdgeTests : IDisposable
 /// <summary>The window of map tiles the player's snake keeps around its head.</summary>
 public sealed class MapTileWindowTests : IDisposable
 {
-    private readonly SnakeWorld _world = new(seed: 29);
+    private readonly GameTestHost _world = GameTestHost.Battle(29);
 
     public void Dispose() => _world.Dispose();
 

@@ -8,7 +8,7 @@ namespace KF.Main.Tests.Entity;
 /// </summary>
 public sealed class SurvivalRosterTests : IDisposable
 {
-    private readonly SnakeWorld _world = new(seed: 7);
+    private readonly GameTestHost _world = GameTestHost.Battle(7);
 
     public SurvivalRosterTests()
     {

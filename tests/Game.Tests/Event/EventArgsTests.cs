@@ -1,6 +1,5 @@
 using System.Numerics;
 using KF.Framework;
-using KF.Framework.Testing;
 
 namespace KF.Main.Tests.Event;
 

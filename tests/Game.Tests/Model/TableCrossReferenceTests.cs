@@ -171,7 +171,7 @@ public sealed class TableCrossReferenceTests(TableSet tables) : IClassFixture<Ta
         foreach (var u in tables.All<KFUnlockFormInfo>()) Check(tables.Has<KFUIFormInfo>(u.FormId), $"unlock row {u.Id}: form {u.FormId} is not in UIFormInfo");
         foreach (var a in tables.All<KFAvatarInfo>())
         {
-            Check(a.UnlockType is >= 1 and <= 4, $"portrait {a.Id}: unlock type {a.UnlockType}");
+            Check(a.UnlockType is >= 0 and <= 4, $"portrait {a.Id}: unlock type {a.UnlockType}");
             if (a.UnlockType == 1) Check(tables.Has<KFSkinInfo>(a.Value), $"portrait {a.Id}: skin {a.Value} is not in SkinInfo");
             if (a.UnlockType is 3 or 4) Check(tables.Row<KFGoodsInfo>(a.Value)?.Type is not (null or 2 or 3 or 9), $"portrait {a.Id}: {a.Value} is not a counted goods");
         }
@@ -213,7 +213,10 @@ public sealed class TableCrossReferenceTests(TableSet tables) : IClassFixture<Ta
         foreach (var pass in tables.All<KFPassBasicInfo>())
         {
             var levels = tables.All<KFPassRewardInfo>().Where(r => r.PassId == pass.Id).ToList();
-            Check(levels.Count > 0 && levels.Select(l => l.Level).SequenceEqual(Enumerable.Range(1, levels.Count)), $"pass {pass.Id} has no levels 1, 2, 3...");
+            // The pass reads the row of level - 1 for the progress of a level and claims from level 0 up: level 0 is a row.
+            Check(levels.Count > 1 && levels.Select(l => l.Level).SequenceEqual(Enumerable.Range(0, levels.Count)), $"pass {pass.Id} has no levels 0, 1, 2, 3...");
+            Check(levels.Count > 0 && levels[0].Score == 0, $"pass {pass.Id}: level 0 does not start at score 0");
+            Check(levels.Skip(1).All(l => l.Score > 0), $"pass {pass.Id}: a level above 0 needs no points");
             Check(levels.Select(l => l.Score).SequenceEqual(levels.Select(l => l.Score).Order()), $"pass {pass.Id}: level scores do not rise");
         }
         AssertNoFaults();
@@ -231,6 +234,50 @@ public sealed class TableCrossReferenceTests(TableSet tables) : IClassFixture<Ta
         var sounds = Path.Combine(AuthoredTables.AssetsFolder, "Sounds");
         foreach (var s in tables.All<KFSoundInfo>()) Check(File.Exists(Path.Combine(sounds, s.AssetName + ".json")), $"sound {s.Id}: '{s.AssetName}' has no definition in assets/Sounds");
         foreach (var m in tables.All<KFMusicInfo>()) Check(File.Exists(Path.Combine(sounds, m.AssetName + ".json")), $"music {m.Id}: '{m.AssetName}' has no definition in assets/Sounds");
+        AssertNoFaults();
+    }
+
+    /// <summary>Every sprite a template names ("spriteName" anywhere in a template under assets/KResources) and every
+    /// atlas sprite name the code spells out ("Atlas/Name" literals) is defined or drawn by a recipe.</summary>
+    [Fact]
+    public void EverySpriteATemplateOrTheCodeNamesCanBeDrawn()
+    {
+        var sprites = new SpriteFactory(new HeadlessTextureFactory());
+        sprites.LoadFolder(Path.Combine(AuthoredTables.AssetsFolder, "Sprites"));
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        var where = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Add(string name, string at)
+        {
+            if (names.Add(name)) where[name] = at;
+        }
+        void Walk(System.Text.Json.JsonElement e, string file)
+        {
+            if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+            {
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (p.Name == "spriteName" && p.Value.ValueKind == System.Text.Json.JsonValueKind.String) Add(p.Value.GetString()!, file);
+                    else Walk(p.Value, file);
+                }
+            }
+            else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+            {
+                foreach (var x in e.EnumerateArray()) Walk(x, file);
+            }
+        }
+        foreach (var file in Directory.GetFiles(Path.Combine(AuthoredTables.AssetsFolder, "KResources"), "*.json", SearchOption.AllDirectories))
+        {
+            if (file.Contains("Localization", StringComparison.Ordinal)) continue;
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            Walk(doc.RootElement, Path.GetRelativePath(AuthoredTables.AssetsFolder, file));
+        }
+        var src = Path.Combine(AuthoredTables.AssetsFolder, "..", "src");
+        var literal = new System.Text.RegularExpressions.Regex("\"((?:Common|Battle|Skills)/[A-Za-z0-9_]+)\"");
+        foreach (var file in Directory.GetFiles(src, "*.cs", SearchOption.AllDirectories))
+            foreach (System.Text.RegularExpressions.Match m in literal.Matches(File.ReadAllText(file)))
+                Add(m.Groups[1].Value, Path.GetRelativePath(src, file));
+        Assert.Contains("Battle/Wind_Streak", names);
+        foreach (var name in names) Check(sprites.TryGetSprite(name, out _), $"{where[name]}: sprite '{name}' is neither defined nor drawn by a recipe");
         AssertNoFaults();
     }
 

@@ -1,6 +1,5 @@
 using KF.Engine.Diagnostics;
 using KF.Framework;
-using KF.Framework.Testing;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.Model;

@@ -1,4 +1,3 @@
-using KF.Main.Tests.Procedure;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.Net;
@@ -8,7 +7,7 @@ public sealed class CommandHandlerTests
     [Fact]
     public void A_reply_payload_is_kept_as_it_came_even_with_an_error_member()
     {
-        using var world = new StartupWorld();
+        using var world = new GameTestHost(new() { RunTo = null });
         var nd = new NetData("properties", null, null);
         CommandHandler.Instance.ExecuteCommand(nd, "{\"mError\":5,\"x\":1}");
         Assert.Equal("{\"mError\":5,\"x\":1}", nd.ResponseData);
@@ -19,7 +18,7 @@ public sealed class CommandHandlerTests
     [Fact]
     public void Socket_replies_are_not_kept_and_the_update_query_reads_build_info()
     {
-        using var world = new StartupWorld();
+        using var world = new GameTestHost(new() { RunTo = null });
         var socket = new NetData("push", null, null) { RequestConnectType = ERequestConnectType.RCT_WSocket };
         CommandHandler.Instance.ExecuteCommand(socket, "{\"a\":1}");
         Assert.Null(socket.ResponseData);
@@ -32,8 +31,8 @@ public sealed class CommandHandlerTests
     [Fact]
     public void With_no_server_address_a_command_fails_with_404_and_the_game_goes_on()
     {
-        using var world = new StartupWorld();
-        world.RunUntil<ProcedureMain>();
+        using var world = new GameTestHost(new() { RunTo = null });
+        world.RunTo<ProcedureMain>();
         var answers = new List<(CallBackStatus, object?)>();
         var nd = new NetData("findCondition", null, (s, d) => answers.Add((s, d))) { UrlStr = GameEntry.UKFConfig!.CommandServerUrl };
 
@@ -49,7 +48,7 @@ public sealed class CommandHandlerTests
     [Fact]
     public void Restarting_the_command_timer_never_makes_two()
     {
-        using var world = new StartupWorld();
+        using var world = new GameTestHost(new() { RunTo = null });
         world.Host.Step();
         var service = CommandService.Instance;
         world.Host.Step();

@@ -5,7 +5,7 @@ namespace KF.Main.Tests.Procedure;
 
 public sealed class DataTableManagerTests : IDisposable
 {
-    private readonly StartupWorld _world = new();
+    private readonly GameTestHost _world = new();
 
     public DataTableManagerTests() => _world.Host.Step(2); // the game root has started
 
@@ -27,7 +27,7 @@ public sealed class DataTableManagerTests : IDisposable
     {
         DataTableManager.Instance.InitDataTable("NoSuchTable|");
         _world.Host.Step(10);
-        Assert.True(_world.HasLine(LogLevel.Error, "Can not load data table"));
+        Assert.True(_world.HasLog(LogLevel.Error, "Can not load data table"));
         Assert.True(DataTableManager.Instance.TimerRunning);
     }
 }

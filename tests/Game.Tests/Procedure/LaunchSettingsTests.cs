@@ -36,12 +36,12 @@ public sealed class LaunchSettingsTests
     [InlineData("French", LanguageType.English, "French")]
     public void Launch_applies_the_stored_language_and_loads_its_dictionary(string stored, LanguageType started, string storedAfter)
     {
-        using var world = new StartupWorld();
+        using var world = new GameTestHost(new() { RunTo = null });
         world.Host.Settings.SetString(ProcedureLaunch.LanguageKey, stored);
         // A returning player: a new profile would take the system's language when the main procedure starts the services.
         world.Host.Settings.SetObject(SaveKey.UserData, new GMUserData());
 
-        world.RunUntil<ProcedureMain>();
+        world.RunTo<ProcedureMain>();
 
         Assert.IsType<ProcedureMain>(world.Current);
         Assert.Equal(started, SDKManager.Instance.mLanguageType);
@@ -54,8 +54,8 @@ public sealed class LaunchSettingsTests
     [Fact]
     public void Without_saved_sound_settings_both_groups_play_unmuted_at_0_7()
     {
-        using var world = new StartupWorld();
-        world.RunUntil<ProcedureSplash>();
+        using var world = new GameTestHost(new() { RunTo = null });
+        world.RunTo<ProcedureSplash>();
 
         foreach (var name in new[] { SoundExtension.MusicGroup, SoundExtension.SoundGroup })
         {
@@ -67,12 +67,12 @@ public sealed class LaunchSettingsTests
     [Fact]
     public void Saved_sound_settings_are_applied_at_launch()
     {
-        using var world = new StartupWorld();
+        using var world = new GameTestHost(new() { RunTo = null });
         world.Host.Settings.SetBool("Setting.MusicMuted", true);
         world.Host.Settings.SetFloat("Setting.MusicVolume", 0.25f);
         world.Host.Settings.SetFloat("Setting.SoundVolume", 1f);
 
-        world.RunUntil<ProcedureSplash>();
+        world.RunTo<ProcedureSplash>();
 
         var music = world.Host.Sound.GetSoundGroup(SoundExtension.MusicGroup)!;
         var sound = world.Host.Sound.GetSoundGroup(SoundExtension.SoundGroup)!;

@@ -9,22 +9,22 @@ public sealed class StartupChainTests
     [Fact]
     public void The_real_chain_runs_headless_from_launch_to_the_main_procedure()
     {
-        using var world = new StartupWorld();
+        using var world = new GameTestHost(new() { RunTo = null });
 
-        var seen = world.RunUntil<ProcedureMain>();
+        var seen = world.RunTo<ProcedureMain>();
 
         Assert.Equal([typeof(ProcedureLaunch), typeof(ProcedureSplash), typeof(ProcedureCheckVersion), typeof(ProcedurePreload), typeof(ProcedureMain)], seen);
         Assert.Equal(KFDataTableNameList.DataTableNames.Length, world.Host.DataTable.Count);
         Assert.Equal("Retry", world.Host.Localization.GetString(ProcedurePreload.RetryKey));
         Assert.Equal(LanguageType.English, SDKManager.Instance.mLanguageType);
         Assert.Equal("English", world.Host.Setting.GetString(ProcedureLaunch.LanguageKey));
-        Assert.False(world.HasLine(LogLevel.Error, ""));
+        Assert.False(world.HasLog(LogLevel.Error, ""));
     }
 
     [Fact]
     public void The_root_finds_every_framework_and_game_component()
     {
-        using var world = new StartupWorld();
+        using var world = new GameTestHost(new() { RunTo = null });
         world.Host.Step();
 
         object?[] framework =
@@ -57,10 +57,10 @@ public sealed class StartupChainTests
     [Fact]
     public void In_editor_resource_mode_splash_skips_the_version_check()
     {
-        using var world = new StartupWorld();
+        using var world = new GameTestHost(new() { RunTo = null });
         world.Host.Base.EditorResourceMode = true;
 
-        var seen = world.RunUntil<ProcedureMain>();
+        var seen = world.RunTo<ProcedureMain>();
 
         Assert.Equal([typeof(ProcedureLaunch), typeof(ProcedureSplash), typeof(ProcedurePreload), typeof(ProcedureMain)], seen);
     }
@@ -68,7 +68,7 @@ public sealed class StartupChainTests
     [Fact]
     public void Preload_hands_over_in_the_first_update_after_the_last_load_succeeded()
     {
-        using var world = new StartupWorld();
+        using var world = new GameTestHost(new() { RunTo = null });
         var lastSuccess = -1;
         world.Host.Event.Subscribe(LoadDataTableSuccessEventArgs.EventId, (_, _) => lastSuccess = world.Host.Frame);
         world.Host.Event.Subscribe(LoadDictionarySuccessEventArgs.EventId, (_, _) => lastSuccess = world.Host.Frame);
@@ -90,11 +90,11 @@ public sealed class StartupChainTests
     [Fact]
     public void A_failed_load_without_a_dialog_names_the_asset_and_quits_instead_of_hanging()
     {
-        using var world = new StartupWorld(w =>
+        using var world = new GameTestHost(new() { RunTo = null, EditAssets = w =>
         {
             File.Delete(w.DictionaryPath("English"));
-            File.Delete(Path.Combine(w.Assets, "KResources", "UI", "ConfirmForm.json"));
-        });
+            File.Delete(Path.Combine(w.AssetsFolder, "KResources", "UI", "ConfirmForm.json"));
+        } });
 
         for (var i = 0; i < 120 && !world.Host.Loop.QuitRequested; i++) world.Host.Step();
 
@@ -103,15 +103,15 @@ public sealed class StartupChainTests
         Assert.True(preload.StartupAbandoned);
         const string asset = "Assets/GameMain/KResources/Localization/English/Dictionaries/Default.json";
         Assert.Equal([asset], preload.FailedAssets.Keys);
-        Assert.True(world.HasLine(LogLevel.Error, "Start-up could not load 1 asset(s): '" + asset));
-        Assert.True(world.HasLine(LogLevel.Error, "No dialog can offer a retry"));
+        Assert.True(world.HasLog(LogLevel.Error, "Start-up could not load 1 asset(s): '" + asset));
+        Assert.True(world.HasLog(LogLevel.Error, "No dialog can offer a retry"));
     }
 
     [Fact]
     public void A_bad_table_keeps_preload_waiting_and_success_for_someone_else_does_not_count()
     {
-        using var world = new StartupWorld(w => File.WriteAllText(w.TablePath("SoundInfo"), "\tnot-a-number\tx\n"));
-        world.RunUntil<ProcedurePreload>();
+        using var world = new GameTestHost(new() { RunTo = null, EditAssets = w => File.WriteAllText(w.TablePath("SoundInfo"), "\tnot-a-number\tx\n") });
+        world.RunTo<ProcedurePreload>();
         const string asset = "Assets/GameMain/KResources/DataTables/Txt/SoundInfo.txt";
         world.Host.Event.Fire(null, LoadDataTableSuccessEventArgs.Create(typeof(KFSoundInfo), "", asset, 0f, "someone else"));
 

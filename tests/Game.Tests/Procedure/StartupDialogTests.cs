@@ -6,10 +6,10 @@ namespace KF.Main.Tests.Procedure;
 /// <summary>The failure path with the built-in confirmation dialog, built from its template without the UI system.</summary>
 public sealed class StartupDialogTests
 {
-    private static StartupWorld WorldWithoutDictionary() =>
-        new(w => File.Move(w.DictionaryPath("English"), w.DictionaryPath("English") + ".away"));
+    private static GameTestHost WorldWithoutDictionary() =>
+        new GameTestHost(new() { RunTo = null, EditAssets = w => File.Move(w.DictionaryPath("English"), w.DictionaryPath("English") + ".away") });
 
-    private static ConfirmForm? Dialog(StartupWorld world) =>
+    private static ConfirmForm? Dialog(GameTestHost world) =>
         world.Host.Scene.Find(GameEntry.UIFormInstancesPath)?.GetComponentInChildren<ConfirmForm>();
 
     [Fact]
@@ -28,7 +28,7 @@ public sealed class StartupDialogTests
         File.Move(world.DictionaryPath("English") + ".away", world.DictionaryPath("English"));
         dialog.OnClick(true);
 
-        Assert.Contains(typeof(ProcedureMain), world.RunUntil<ProcedureMain>());
+        Assert.Contains(typeof(ProcedureMain), world.RunTo<ProcedureMain>());
         Assert.Null(Dialog(world));
         Assert.False(world.Host.Loop.QuitRequested);
     }
@@ -68,6 +68,6 @@ public sealed class StartupDialogTests
 
         Assert.True(world.Host.Loop.QuitRequested);
         Assert.Null(Dialog(world));
-        Assert.True(world.HasLine(LogLevel.Error, "Nobody can answer a dialog here"));
+        Assert.True(world.HasLog(LogLevel.Error, "Nobody can answer a dialog here"));
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using KF.Engine.Diagnostics;
-using KF.Framework.Testing;
+using KF.Framework;
 
 namespace KF.Main.Tests.Records;
 

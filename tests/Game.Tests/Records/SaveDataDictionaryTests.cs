@@ -1,5 +1,5 @@
 using KF.Engine.Diagnostics;
-using KF.Framework.Testing;
+using KF.Framework;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.Records;

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using KF.Engine.Serialization;
 using KF.Engine.Settings;
-using KF.Framework.Testing;
+using KF.Framework;
 
 namespace KF.Main.Tests.Records;
 
@@ -68,6 +68,7 @@ public class SavedRecordRoundTripTests
         { typeof(FlagData), ["Id", "State", "Value"] },
         { typeof(StickerData), ["Id", "State", "Value"] },
         { typeof(ReactionGroupData), ["Id", "State", "Value"] },
+        { typeof(HeadAvatarData), ["Id", "State", "Time", "Value", "AcquisTime", "Read"] },
         { typeof(TaskData), [
             "takeId", "eventId", "taskComplate", "taskTarget", "taskState", "isShow", "taskType", "targeLockNum",
             "currUnlockNum", "goldNum"] },

@@ -1,7 +1,6 @@
 using System.Numerics;
 using KF.Engine;
 using KF.Framework;
-using KF.Framework.Testing;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.Records;

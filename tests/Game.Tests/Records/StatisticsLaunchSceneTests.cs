@@ -1,31 +1,18 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
-using KF.Engine;
-using KF.Framework.Testing;
-using KFramework.Runtime;
 
 namespace KF.Main.Tests.Records;
 
 /// <summary>The statistics store in a launch scene: the game's root drives its pause, quit and play-time reports.</summary>
 public class StatisticsLaunchSceneTests
 {
-    private static TestHost Launch()
+    private static GameTestHost Launch() => new(new()
     {
-        var host = new TestHost(frameTime: 0.1f);
-        host.Root.AddComponent<UKFConfigComponent>();
-        host.Root.AddComponent<PlatformComponent>();
-        var entry = new Node("GameEntry");
-        entry.AddComponent<GameEntry>();
-        entry.AddComponent<GamePlayerData>();
-        host.Scene.Add(entry);
-        var table = host.DataTable.CreateDataTable<KFPlayerDataInfo>();
-        Assert.True(table.ParseData(string.Create(CultureInfo.InvariantCulture, $"\t1\tkills\t1\t1\t0\n\t2\tplay time\t11\t1\t0\n")));
-        host.Step();
-        return host;
-    }
+        FrameTime = 0.1f,
+        Tables = new Dictionary<Type, string> { [typeof(KFPlayerDataInfo)] = "\t1\tkills\t1\t1\t0\n\t2\tplay time\t11\t1\t0\n" },
+    });
 
-    private static JsonNode? OnDisk(TestHost host) =>
-        JsonNode.Parse(File.ReadAllText(host.Settings.FilePath))!["values"]!["KFPlayerDataKey"];
+    private static JsonNode? OnDisk(GameTestHost host) =>
+        JsonNode.Parse(File.ReadAllText(host.Host.Settings.FilePath))!["values"]!["KFPlayerDataKey"];
 
     [Fact]
     public void PausingWritesTheStatisticsToDiskAndResumingDoesNot()
@@ -58,8 +45,8 @@ public class StatisticsLaunchSceneTests
     public void EveryOnlineMinuteAddsSixtySecondsOfPlayTime()
     {
         using var host = Launch();
-        // Ten frames a second. The first tick ran at start, so the 61st tick comes 60 seconds later.
-        host.Step(595);
+        // Ten frames a second. The first tick ran in the first frame, so the 61st tick comes 60 seconds later.
+        host.Step(596 - host.Host.Frame);
         Assert.Equal(0, KFPlayerDataManager.Instance.GetDataById(2)!.Value);
         host.Step(10);
         Assert.Equal(60, KFPlayerDataManager.Instance.GetDataById(2)!.Value);

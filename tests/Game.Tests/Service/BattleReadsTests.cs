@@ -8,7 +8,7 @@ public sealed class BattleReadsTests : IDisposable
     // from to days notice assets cd max adsMax adsCd fold
     private static readonly (int Id, string Fields)[] Seasons = [(1, "2025_1_1\t2025_2_28\t30\t3\tPass\tStar\t60\t10\t5\t30\t2")];
 
-    private readonly ProfileWorld _world = new(tables: new ProfileTables().With<KFPassBasicInfo>(Seasons));
+    private readonly GameTestHost _world = GameTestHost.Profile(tables: new ProfileTables().With<KFPassBasicInfo>(Seasons));
 
     public void Dispose() => _world.Dispose();
 
@@ -21,7 +21,7 @@ public sealed class BattleReadsTests : IDisposable
     [InlineData(1, 31 * 86400, true, 1L)]
     public void A_season_is_over_without_a_season_or_its_row_or_once_less_than_a_second_is_left(int passId, double secondsSinceStart, bool over, long timerSet)
     {
-        var localNow = _world.Host.Clock.UtcNow.ToLocalTime();
+        var localNow = UKFTimeUtils.CurrentNetTime();
         var start = localNow.AddSeconds(-secondsSinceStart).Ticks;
         _world.Store.SetObject(SaveKey.PassData, new PassData { passId = passId, passTime = start, passadFirstOpen = true });
 

@@ -22,7 +22,7 @@ public sealed class ChallengeTests : IDisposable
         return tables;
     }
 
-    private ProfileWorld _world = new(tables: Tables());
+    private GameTestHost _world = GameTestHost.Profile(tables: Tables());
 
     public void Dispose() => _world.Dispose();
 
@@ -36,14 +36,14 @@ public sealed class ChallengeTests : IDisposable
     [Fact]
     public void The_first_start_saves_one_untaken_task_per_row_and_a_row_added_later_is_appended()
     {
-        _world = _world.Restart(Tables(rows: 4));
+        _world = _world.RestartProfile(Tables(rows: 4));
         Init();
         Assert.Equal([(1, 1), (2, 1), (3, 1), (5, 2)], Challenges.Data!.taskItemDatas!.Select(i => (i.TaskId, i.TaskType)));
         Challenges.Data.taskItemDatas![0].ReceiveStatus = 1;
         Challenges.SaveTaskData();
 
         _world.Step();
-        _world = _world.Restart(Tables(rows: 5));
+        _world = _world.RestartProfile(Tables(rows: 5));
         Init();
 
         Assert.Equal([(1, 1), (2, 0), (3, 0), (5, 0), (6, 0)], Challenges.Data!.taskItemDatas!.Select(i => (i.TaskId, i.ReceiveStatus)));

@@ -18,7 +18,7 @@ public sealed class CultivateTests : IDisposable
         (10, "1000\t20\t0|1|4\t0|2|3\t0|2\t0|5\t0"),
     ];
 
-    private readonly ProfileWorld _world = new ProfileWorld(tables: new ProfileTables().With<KFCultivateInfo>(Levels)).Start();
+    private readonly GameTestHost _world = GameTestHost.Profile(tables: new ProfileTables().With<KFCultivateInfo>(Levels)).Start();
 
     public void Dispose() => _world.Dispose();
 
@@ -86,7 +86,7 @@ public sealed class CultivateTests : IDisposable
     [Fact]
     public void Prices_and_effect_texts()
     {
-        _world.Host.Localization.AddRawString("Prop.Effect2", "active for {0} s");
+        _world.SetText("Prop.Effect2", "active for {0} s");
         Assert.Equal(300, Cultivate.GetPropsCost(4));
         Assert.Equal(0, Cultivate.GetPropsCost(0));
         Assert.Equal("", Cultivate.GetEffectDiscribe(0));

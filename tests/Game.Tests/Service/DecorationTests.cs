@@ -4,7 +4,7 @@ namespace KF.Main.Tests.Service;
 
 public sealed class DecorationTests : IDisposable
 {
-    private ProfileWorld _world = new ProfileWorld().Start();
+    private GameTestHost _world = GameTestHost.Profile().Start();
 
     public void Dispose() => _world.Dispose();
 
@@ -15,7 +15,7 @@ public sealed class DecorationTests : IDisposable
     private void Restart()
     {
         _world.Step();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class DecorationTests : IDisposable
         Skins.AddStickerValue(sticker.Id, sticker.Cost);
         if (!crashBeforeTheWrite) _world.Step();
         _world.Crash();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
 
         Assert.Equal(crashBeforeTheWrite ? (sticker.Cost + 5, false) : (5, true),
             (PropService.Instance.GetCount((int)PropType.Gold), Skins.IsBuySticker(sticker.Id)));
@@ -108,7 +108,7 @@ public sealed class DecorationTests : IDisposable
     public void Without_flag_or_sticker_rows_a_computer_snake_wears_none()
     {
         _world.Dispose();
-        _world = new ProfileWorld(tables: new ProfileTables().Without<KFFlagInfo>().Without<KFStickerInfo>()).Start();
+        _world = GameTestHost.Profile(tables: new ProfileTables().Without<KFFlagInfo>().Without<KFStickerInfo>()).Start();
 
         Assert.All(Enumerable.Range(0, 200), _ => Assert.Null(Skins.GetRandomFlagInfo()));
         Assert.Null(Skins.GetRandomStickerInfo());
@@ -137,11 +137,9 @@ public sealed class DecorationTests : IDisposable
     [Fact]
     public void Two_snakes_asking_before_the_model_loads_both_get_one_from_the_same_pool()
     {
-        using var assets = new ModelAssets();
-        _world.Dispose();
-        _world = new ProfileWorld(assetsFolder: assets.Root).Start();
         var group = _world.Host.DataTable.GetDataTable<KFReactionGroupInfo>()!.GetAllDataRows()[0];
-        assets.Write(group.Prefab);
+        var model = new ModelAsset(_world, group.Prefab);
+        model.Write();
         var got = new List<ExpressionItem>();
         var a = TestSnake.Create(_world).Transform;
         var b = TestSnake.Create(_world).Transform;
@@ -179,10 +177,8 @@ public sealed class DecorationTests : IDisposable
     [Fact]
     public void A_model_that_fails_to_load_tells_every_waiter_and_a_later_request_tries_again()
     {
-        using var assets = new ModelAssets();
-        _world.Dispose();
-        _world = new ProfileWorld(assetsFolder: assets.Root).Start();
         var group = _world.Host.DataTable.GetDataTable<KFReactionGroupInfo>()!.GetAllDataRows()[0];
+        var model = new ModelAsset(_world, group.Prefab);
         var got = new List<ExpressionItem>();
         var failures = 0;
         var parent = TestSnake.Create(_world).Transform;
@@ -192,7 +188,7 @@ public sealed class DecorationTests : IDisposable
         _world.Step(3);
         Assert.Equal((0, 2), (got.Count, failures));
 
-        assets.Write(group.Prefab);
+        model.Write();
         Skins.LoadReactionSpine(parent, group.Id, SpineType.Reaction, ExpressionType.NormalExpression, got.Add, false, () => failures++);
         _world.Step(3);
         Assert.Equal((1, 2), (got.Count, failures));
@@ -208,29 +204,23 @@ public sealed class DecorationTests : IDisposable
     }
 
     /// <summary>An assets folder with the game's tables and form table, and reaction model templates written on demand.</summary>
-    private sealed class ModelAssets : IDisposable
+    /// <summary>A reaction model of the game's private assets, missing until a test writes it.</summary>
+    private sealed class ModelAsset
     {
-        public ModelAssets()
+        private readonly string _path;
+        private readonly string _prefab;
+
+        public ModelAsset(GameTestHost world, string prefab)
         {
-            Root = Path.Combine(Path.GetTempPath(), "kf-models-" + Guid.NewGuid().ToString("N"));
-            var tables = Path.Combine(Root, "KResources", "DataTables", "Txt");
-            Directory.CreateDirectory(tables);
-            File.Copy(Path.Combine(Model.AuthoredTables.TextFolder, "UIFormInfo.txt"), Path.Combine(tables, "UIFormInfo.txt"));
+            _prefab = prefab;
+            _path = Path.Combine(world.AssetsFolder, "KResources", "Entity", "Head", prefab + ".json");
+            File.Delete(_path);
         }
 
-        public string Root { get; }
-
-        public void Write(string prefab)
+        public void Write()
         {
-            var path = Path.Combine(Root, "KResources", "Entity", "Head", prefab + ".json");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, "{ \"name\": \"" + prefab + "\", \"children\": [ { \"name\": \"Spine\" } ] }");
-        }
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Root, recursive: true); }
-            catch (IOException) { }
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            File.WriteAllText(_path, "{ \"name\": \"" + _prefab + "\", \"children\": [ { \"name\": \"Spine\" } ] }");
         }
     }
 }

@@ -13,7 +13,7 @@ public sealed class OtherDataTests : IDisposable
         (4, "135\t0\t5\t5"),
     ];
 
-    private ProfileWorld _world = new ProfileWorld(tables: new ProfileTables().With<KFUnlockFormInfo>(Features)).Start();
+    private GameTestHost _world = GameTestHost.Profile(tables: new ProfileTables().With<KFUnlockFormInfo>(Features)).Start();
 
     public void Dispose() => _world.Dispose();
 
@@ -22,7 +22,7 @@ public sealed class OtherDataTests : IDisposable
     private void Restart(ProfileTables? tables = null)
     {
         _world.Step();
-        _world = _world.Restart(tables).Start();
+        _world = _world.RestartProfile(tables).Start();
     }
 
     [Fact]
@@ -71,8 +71,8 @@ public sealed class OtherDataTests : IDisposable
     public void The_rounds_needed_follow_the_level_curves_group(string group, int rounds)
     {
         _world.Dispose();
-        _world = new ProfileWorld(tables: new ProfileTables().With<KFUnlockFormInfo>(Features));
-        _world.Platform.ABTestData = group;
+        _world = GameTestHost.Profile(tables: new ProfileTables().With<KFUnlockFormInfo>(Features));
+        _world.RecordingPlatform.ABTestData = group;
         _world.Start();
 
         Assert.Equal(rounds, Other.UnlockData!.ItemList!.Single(i => i.UIformId == 116).Level);

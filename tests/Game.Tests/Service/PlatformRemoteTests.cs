@@ -4,7 +4,7 @@ public sealed class PlatformRemoteTests : IDisposable
 {
     private static readonly (int, int)[] Defaults = [(100, 2), (2000, 10), (10000, 50), (16000, 100), (9999999, 200)];
 
-    private ProfileWorld _world = new();
+    private GameTestHost _world = GameTestHost.Profile();
 
     public void Dispose() => _world.Dispose();
 
@@ -18,8 +18,8 @@ public sealed class PlatformRemoteTests : IDisposable
 
         Assert.Equal(Defaults, Bands(second));
         Assert.Same(first, second);
-        Assert.Same(_world.Platform.RuleList, first);
-        Assert.False(_world.Platform.IsRemote);
+        Assert.Same(_world.RecordingPlatform.RuleList, first);
+        Assert.False(_world.RecordingPlatform.IsRemote);
     }
 
     [Theory]
@@ -35,7 +35,7 @@ public sealed class PlatformRemoteTests : IDisposable
     [InlineData("{\"maxScore\":50,\"scorePerSegment\":1}", false, "")]
     public void Remote_rules_are_used_only_when_their_bands_can_be_walked(string value, bool remote, string expected)
     {
-        _world.Platform.ReceiveRemoteValue("body_growth_rules", value);
+        _world.RecordingPlatform.ReceiveRemoteValue("body_growth_rules", value);
 
         var rules = SDKManager.Instance.GetRules();
 
@@ -43,7 +43,7 @@ public sealed class PlatformRemoteTests : IDisposable
             ? Defaults
             : [.. expected.Split(' ').Select(b => (int.Parse(b.Split(':')[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(b.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture)))];
         Assert.Equal(want, Bands(rules));
-        Assert.Equal(remote, _world.Platform.IsRemote);
+        Assert.Equal(remote, _world.RecordingPlatform.IsRemote);
         Assert.True(SnakeGrowth.AreValid(rules));
     }
 
@@ -52,7 +52,7 @@ public sealed class PlatformRemoteTests : IDisposable
     {
         SDKManager.Instance.GetRules();
 
-        _world.Platform.ReceiveRemoteValue("android_body_growth_rules", "[{\"maxScore\":300,\"scorePerSegment\":3}]");
+        _world.RecordingPlatform.ReceiveRemoteValue("android_body_growth_rules", "[{\"maxScore\":300,\"scorePerSegment\":3}]");
 
         Assert.Equal([(300, 3)], Bands(SDKManager.Instance.GetRules()));
     }
@@ -64,9 +64,9 @@ public sealed class PlatformRemoteTests : IDisposable
     [InlineData("", false)]
     public void Only_the_exact_country_US_makes_a_US_player(string country, bool us)
     {
-        _world.Platform.ReceiveRemoteValue("playerCountry", country);
+        _world.RecordingPlatform.ReceiveRemoteValue("playerCountry", country);
 
-        Assert.Equal(us, _world.Platform.IsUSplayer);
+        Assert.Equal(us, _world.RecordingPlatform.IsUSplayer);
     }
 
     [Theory]
@@ -74,18 +74,18 @@ public sealed class PlatformRemoteTests : IDisposable
     [InlineData(2, "B")]
     public void A_fresh_install_draws_its_AB_group_once_and_keeps_it(int draw, string group)
     {
-        _world.Platform.AIConfigDraw = draw;
+        _world.RecordingPlatform.AIConfigDraw = draw;
 
-        Assert.Equal(group, _world.Platform.AIConfigType);
-        Assert.Equal(group, _world.Platform.AIConfigType);
-        Assert.Equal(1, _world.Platform.AIConfigDraws);
+        Assert.Equal(group, _world.RecordingPlatform.AIConfigType);
+        Assert.Equal(group, _world.RecordingPlatform.AIConfigType);
+        Assert.Equal(1, _world.RecordingPlatform.AIConfigDraws);
         _world.Step();
         Assert.Equal(group, _world.SavedValues()["AIConfigType"]!.GetValue<string>());
 
-        _world = _world.Restart();
-        _world.Platform.AIConfigDraw = 3 - draw;
-        Assert.Equal(group, _world.Platform.AIConfigType);
-        Assert.Equal(0, _world.Platform.AIConfigDraws);
+        _world = _world.RestartProfile();
+        _world.RecordingPlatform.AIConfigDraw = 3 - draw;
+        Assert.Equal(group, _world.RecordingPlatform.AIConfigType);
+        Assert.Equal(0, _world.RecordingPlatform.AIConfigDraws);
     }
 
     [Fact]
@@ -93,8 +93,8 @@ public sealed class PlatformRemoteTests : IDisposable
     {
         _world.Store.SetString("AIConfigType", "B");
 
-        Assert.Equal("B", _world.Platform.AIConfigType);
-        Assert.Equal(0, _world.Platform.AIConfigDraws);
+        Assert.Equal("B", _world.RecordingPlatform.AIConfigType);
+        Assert.Equal(0, _world.RecordingPlatform.AIConfigDraws);
     }
 
     [Theory]
@@ -104,8 +104,8 @@ public sealed class PlatformRemoteTests : IDisposable
     {
         _world.Store.SetInt("VibrateSwitch", vibrateSwitch);
 
-        _world.Platform.Vibrate(100);
+        _world.RecordingPlatform.Vibrate(100);
 
-        Assert.Equal(vibrations, _world.Platform.Vibrations);
+        Assert.Equal(vibrations, _world.RecordingPlatform.Vibrations);
     }
 }

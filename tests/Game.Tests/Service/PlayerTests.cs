@@ -4,7 +4,7 @@ namespace KF.Main.Tests.Service;
 
 public sealed class PlayerTests : IDisposable
 {
-    private ProfileWorld _world = new ProfileWorld().Start();
+    private GameTestHost _world = GameTestHost.Profile().Start();
 
     public void Dispose() => _world.Dispose();
 
@@ -13,7 +13,7 @@ public sealed class PlayerTests : IDisposable
     private void Restart()
     {
         _world.Step();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class PlayerTests : IDisposable
     [InlineData("", 4, 2, -9, 4, 0)]
     public void Experience_raises_at_most_one_level_and_never_goes_negative(string group, int level, int exp, int added, int levelAfter, int expAfter)
     {
-        _world.Platform.ABTestData = group;
+        _world.RecordingPlatform.ABTestData = group;
         Player.UserData!.mPlayerLevel = level;
         Player.UserData.mExp = exp;
 
@@ -107,8 +107,8 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void A_prop_upgrade_at_the_top_level_stays_there_and_still_shows_the_tip()
     {
-        _world.Host.Localization.AddRawString("4010", "{0}: {1}");
-        _world.Host.Localization.AddRawString("3102", "Shoes");
+        _world.SetText("4010", "{0}: {1}");
+        _world.SetText("3102", "Shoes");
         var shoes = Player.GetBuffByPropId(1)!;
         shoes.Level = 9;
         var stat = KFPlayerDataManager.Instance.GetDataById(7)!.Value;
@@ -161,7 +161,7 @@ public sealed class PlayerTests : IDisposable
         Player.SetSettingNodeToggle((int)SettingType.Shock);
 
         Assert.Equal(after, _world.Store.GetInt("VibrateSwitch", -1));
-        Assert.Equal(vibrates ? [100] : [], _world.Platform.Vibrations);
+        Assert.Equal(vibrates ? [100] : [], _world.RecordingPlatform.Vibrations);
         Assert.Equal(after != 0, Player.GetSettingToggleByIndex((int)SettingType.Shock));
     }
 
@@ -328,7 +328,7 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void A_name_is_kept_clean_and_the_default_name_is_localized()
     {
-        _world.Host.Localization.AddRawString("5022", "Player");
+        _world.SetText("5022", "Player");
         Assert.Equal("Player", Player.GetName());
 
         Player.ChangeName("  <b>Snake</b> King of the Whole Arena Forever  ");
@@ -364,7 +364,7 @@ public sealed class PlayerTests : IDisposable
 
 public sealed class NetSpriteTests : IDisposable
 {
-    private readonly ProfileWorld _world = new ProfileWorld().Start();
+    private readonly GameTestHost _world = GameTestHost.Profile().Start();
 
     public void Dispose() => _world.Dispose();
 

@@ -5,7 +5,7 @@ namespace KF.Main.Tests.Service;
 /// <summary>Counters at the end of the int range, and a profile stored as null.</summary>
 public sealed class ProfileLimitsTests : IDisposable
 {
-    private ProfileWorld _world = new ProfileWorld().Start();
+    private GameTestHost _world = GameTestHost.Profile().Start();
 
     public void Dispose() => _world.Dispose();
 
@@ -38,7 +38,7 @@ public sealed class ProfileLimitsTests : IDisposable
     public void AProfileStoredAsNullIsReplacedAndTheResetIsLogged()
     {
         var folder = Directory.CreateTempSubdirectory("kf-null-profile-").FullName;
-        using (var first = new ProfileWorld(folder).Start())
+        using (var first = GameTestHost.Profile(folder).Start())
         {
             Player.AddKill();
             first.Step();
@@ -56,7 +56,7 @@ public sealed class ProfileLimitsTests : IDisposable
         Log.MessageReceived += OnLog;
         try
         {
-            using var second = new ProfileWorld(folder).Start();
+            using var second = GameTestHost.Profile(folder).Start();
             Assert.Equal(0, Player.UserData!.mKills);
         }
         finally

@@ -4,7 +4,7 @@ namespace KF.Main.Tests.Service;
 
 public sealed class PropTests : IDisposable
 {
-    private ProfileWorld _world = new ProfileWorld().Start();
+    private GameTestHost _world = GameTestHost.Profile().Start();
 
     public void Dispose() => _world.Dispose();
 
@@ -28,7 +28,7 @@ public sealed class PropTests : IDisposable
     public void A_test_build_starts_with_more_gold()
     {
         _world.Dispose();
-        _world = new ProfileWorld();
+        _world = GameTestHost.Profile();
         _world.Config.CustomDic["IsGreenTestPack"] = new KFramework.Runtime.UKFGroup { m_Name = "IsGreenTestPack", m_Type = KFramework.Runtime.UKFGroup.DataType.Bool, mBoolValue = true };
         _world.Start();
 
@@ -168,7 +168,7 @@ public sealed class PropTests : IDisposable
     {
         _world.Store.SetString("GoodsData", text);
         _world.Step();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
 
         Assert.Equal((gold, revive), (Props.GetCount(11001), Props.GetCount(11004)));
     }

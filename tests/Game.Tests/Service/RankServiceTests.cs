@@ -10,7 +10,7 @@ public sealed class RankServiceTests : IDisposable
         (7, "3\tGold\t3000\t6000\t\t21\tTrue\t300\t1500\t4000\t15\t60\t31|0\t32|0\t33|0\t34|0\t35|0"),
     ];
 
-    private readonly ProfileWorld _world = new(tables: new ProfileTables().With<KFRankInfo>(Ranks));
+    private readonly GameTestHost _world = GameTestHost.Profile(tables: new ProfileTables().With<KFRankInfo>(Ranks));
 
     public void Dispose() => _world.Dispose();
 

@@ -89,7 +89,7 @@ public sealed class SavedDataTests : IDisposable
                 break;
         }
 
-        using var world = new ProfileWorld(_folder).Start();
+        using var world = GameTestHost.Profile(_folder).Start();
         world.Step();
 
         var gold = PropService.Instance.GetCount((int)PropType.Gold);
@@ -157,7 +157,7 @@ public sealed class SavedDataTests : IDisposable
     [Fact]
     public void A_save_cut_off_between_writing_and_replacing_the_file_leaves_the_previous_profile()
     {
-        using (var world = new ProfileWorld(_folder).Start())
+        using (var world = GameTestHost.Profile(_folder).Start())
         {
             PropService.Instance.AddProp((int)PropType.Gold, 200);
             PlayerService.Instance.SetBestScore(40);
@@ -171,7 +171,7 @@ public sealed class SavedDataTests : IDisposable
         }
         Assert.True(File.Exists(SettingsPath + ".tmp"));
 
-        using var again = new ProfileWorld(_folder).Start();
+        using var again = GameTestHost.Profile(_folder).Start();
 
         Assert.Equal(500, PropService.Instance.GetCount((int)PropType.Gold));
         Assert.Equal(40, PlayerService.Instance.GetBestScore());

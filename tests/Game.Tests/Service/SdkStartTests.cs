@@ -4,7 +4,7 @@ namespace KF.Main.Tests.Service;
 
 public sealed class SdkStartTests : IDisposable
 {
-    private ProfileWorld _world = new();
+    private GameTestHost _world = GameTestHost.Profile();
 
     public void Dispose() => _world.Dispose();
 
@@ -16,7 +16,7 @@ public sealed class SdkStartTests : IDisposable
         SDKManager.Instance.InitSDK();
         SDKManager.Instance.InitSDK();
 
-        Assert.Equal([("login", "{\"HM_days\":\"1\",\"HM_game_event\":\"1\",\"HM_abtest_mode\":\"2\"}")], _world.Platform.EventCounts);
+        Assert.Equal([("login", "{\"HM_days\":\"1\",\"HM_game_event\":\"1\",\"HM_abtest_mode\":\"2\"}")], _world.RecordingPlatform.EventCounts);
         Assert.Equal((1, 1), (SDKManager.Instance.CommonData!.loginDay, SDKManager.Instance.CommonData.loginTimes));
     }
 
@@ -31,12 +31,12 @@ public sealed class SdkStartTests : IDisposable
 
         RestartAt(TimeSpan.FromDays(daysLater));
         SDKManager.Instance.InitSDK();
-        var sent = Names(_world.Platform.EventCounts);
+        var sent = Names(_world.RecordingPlatform.EventCounts);
         RestartAt(TimeSpan.FromMinutes(5));
         SDKManager.Instance.InitSDK();
 
         Assert.Equal(events, sent);
-        Assert.Empty(_world.Platform.EventCounts);
+        Assert.Empty(_world.RecordingPlatform.EventCounts);
     }
 
     private static List<string> Names(List<(string EventId, string Json)> events) =>

@@ -4,7 +4,7 @@ namespace KF.Main.Tests.Service;
 
 public sealed class SkillBattleTests : IDisposable
 {
-    private readonly ProfileWorld _world = new ProfileWorld(tables: new ProfileTables().With<KFSkillInfo>(ProfileTables.SmallSkillRows)).WithEntityTemplates().Start();
+    private readonly GameTestHost _world = GameTestHost.Profile(tables: new ProfileTables().With<KFSkillInfo>(ProfileTables.SmallSkillRows)).Start();
 
     public void Dispose() => _world.Dispose();
 

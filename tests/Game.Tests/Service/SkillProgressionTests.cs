@@ -5,7 +5,7 @@ namespace KF.Main.Tests.Service;
 
 public sealed class SkillProgressionTests : IDisposable
 {
-    private ProfileWorld _world = new ProfileWorld().Start();
+    private GameTestHost _world = GameTestHost.Profile().Start();
 
     public void Dispose() => _world.Dispose();
 
@@ -16,7 +16,7 @@ public sealed class SkillProgressionTests : IDisposable
     private void Restart()
     {
         _world.Step();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
     }
 
     private static SkillData? BattleSkill() => Skills.GetSkillListBySnakeId(PlayerId) is { Count: > 0 } list ? list[0] : null;
@@ -123,7 +123,7 @@ public sealed class SkillProgressionTests : IDisposable
         Assert.True(Skills.UpgradeSkill(record.Skill, false));
         if (!crashBeforeTheWrite) _world.Step();
         _world.Crash();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
 
         var level = Skills.GetCurSkillData((int)SkillType.SnowBall)!.Level;
         var gold = PropService.Instance.GetCount((int)PropType.Gold);
@@ -169,7 +169,7 @@ public sealed class SkillProgressionTests : IDisposable
         var tables = new ProfileTables();
         tables.Text[typeof(KFSkillInfo)] += ProfileTables.Rows((500, "24\t1\t1\t10\t[]\t100\t1\tnew\t0\t0"));
         _world.Step();
-        _world = _world.Restart(tables).Start();
+        _world = _world.RestartProfile(tables).Start();
         _world.Step();
 
         var added = Skills.GetCurSkillData(24)!;
@@ -187,7 +187,7 @@ public sealed class SkillProgressionTests : IDisposable
         var text = "{\"m_keys\":[1,2],\"m_values\":[{\"Skill\":1,\"Level\":" + saved + ",\"IsLock\":false,\"IsEquip\":true},{\"Skill\":2,\"Level\":2}]}";
         _world.Store.SetString("SkillCulitivateData", text);
         _world.Step();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
 
         Assert.Equal(loaded, Skills.GetCurSkillData(1)!.Level);
         Assert.NotNull(Skills.GetCurSkillData(1)!.GetSkillInfo());

@@ -4,7 +4,7 @@ namespace KF.Main.Tests.Service;
 
 public sealed class SkinTests : IDisposable
 {
-    private ProfileWorld _world = new ProfileWorld().Start();
+    private GameTestHost _world = GameTestHost.Profile().Start();
 
     public void Dispose() => _world.Dispose();
 
@@ -15,7 +15,7 @@ public sealed class SkinTests : IDisposable
     private void Restart()
     {
         _world.Step();
-        _world = _world.Restart().Start();
+        _world = _world.RestartProfile().Start();
     }
 
     [Fact]
@@ -148,7 +148,6 @@ public sealed class SkinTests : IDisposable
         Assert.Equal(stat + 1, KFPlayerDataManager.Instance.GetDataById(9)!.Value);
         Assert.Equal(row.Id, Skins.SnakeSkinData.mSkinId);
         Assert.DoesNotContain(0, Skins.SnakeSkinData.mSkinList!);
-        Assert.Equal(2, HeadAvatarService.Instance.CheckCount);
     }
 
     [Fact]
@@ -230,7 +229,7 @@ public sealed class SkinTests : IDisposable
     public void The_older_records_are_carried_over_once_and_removed_in_the_same_write()
     {
         _world.Dispose();
-        _world = new ProfileWorld();
+        _world = GameTestHost.Profile();
         var legacy = new PlayerSnakeData { OwnedSkinIDList = [3, 4], OwnedExpressionIds = [2], SkinId = 4, SnakeExpressionId = 2 };
         legacy.CustomSkin.Add(new SkinData(-1, [5, 6]));
         _world.Store.SetObject(SaveKey.PlayerSnakeData, legacy);

@@ -20,7 +20,7 @@ public sealed class TaskServiceTests : IDisposable
 
     private static ProfileTables Tables() => new ProfileTables().With<KFTaskInfo>(Tasks).With<KFOnLineTakInfo>(Online);
 
-    private ProfileWorld _world = new(tables: Tables());
+    private GameTestHost _world = GameTestHost.Profile(tables: Tables());
 
     public void Dispose() => _world.Dispose();
 

@@ -8,7 +8,7 @@ public sealed class TestSnake : BaseCharacterEntity
 {
     private Transform? _head;
 
-    public static TestSnake Create(ProfileWorld world, float scale = 54f, Vector3 position = default)
+    public static TestSnake Create(GameTestHost world, float scale = 54f, Vector3 position = default)
     {
         var node = new Node("TestSnake");
         var snake = node.AddComponent<TestSnake>();

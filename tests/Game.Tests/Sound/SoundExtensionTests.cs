@@ -2,25 +2,23 @@ using System.Numerics;
 using KF.Engine.Audio;
 using KF.Engine.Diagnostics;
 using KF.Framework;
-using KF.Main.Tests.Procedure;
 
 namespace KF.Main.Tests.Sound;
 
 public sealed class SoundExtensionTests : IDisposable
 {
-    // Synthesising every sound takes a while; the clips never change, so the tests share one bank.
-    private static readonly Lazy<SoundBank> Bank = new(() => SoundBank.LoadFolder(Path.Combine(KF.Engine.Assets.AssetResolver.FindRoot(), "Sounds")));
-
-    private readonly StartupWorld _world;
+    private readonly GameTestHost _world;
 
     public SoundExtensionTests()
     {
-        _world = new StartupWorld(w =>
+        _world = new GameTestHost(new()
         {
-            File.WriteAllText(w.TablePath("SoundInfo"), "\t102\tEat\teat\t0.5\t20\n\t228\tStartJingle\tlevel_up\t0.9\t100\n");
-            File.WriteAllText(w.TablePath("MusicInfo"), "\t1000\tHome\tbgm_home\t64\t0.6\n\t1001\tBattle\tbgm_battle\t64\t0.55\n");
-        }, beforeBuild: host => host.Loop.AddService(Bank.Value));
-        _world.RunUntil<ProcedureMain>();
+            EditAssets = w =>
+            {
+                File.WriteAllText(w.TablePath("SoundInfo"), "\t102\tEat\teat\t0.5\t20\n\t228\tStartJingle\tlevel_up\t0.9\t100\n");
+                File.WriteAllText(w.TablePath("MusicInfo"), "\t1000\tHome\tbgm_home\t64\t0.6\n\t1001\tBattle\tbgm_battle\t64\t0.55\n");
+            },
+        });
         Assert.IsType<ProcedureMain>(_world.Current);
         // The main procedure starts the start-up music; let it reach the home music, then silence it for the tests.
         _world.Host.Step(130);
@@ -68,8 +66,8 @@ public sealed class SoundExtensionTests : IDisposable
         Assert.Null(Sound.PlaySoundById(9999));
         Assert.Null(Sound.PlayMusic(4242));
 
-        Assert.True(_world.HasLine(LogLevel.Warning, "Can not load UI sound '9999' from data table."));
-        Assert.True(_world.HasLine(LogLevel.Warning, "Can not load music '4242' from data table."));
+        Assert.True(_world.HasLog(LogLevel.Warning, "Can not load UI sound '9999' from data table."));
+        Assert.True(_world.HasLog(LogLevel.Warning, "Can not load music '4242' from data table."));
         Assert.Equal(SoundExtension.HomeMusicId, SoundExtension.LastMusicID);
         Assert.Equal(0, Mixer.ActiveVoiceCount);
     }
@@ -153,7 +151,7 @@ public sealed class SoundExtensionTests : IDisposable
         Assert.Equal(0f, Sound.GetVolume(name));
         Sound.Mute(name, false);
         Sound.SetVolume(name, 1f);
-        Assert.True(_world.HasLine(LogLevel.Warning, warning));
+        Assert.True(_world.HasLog(LogLevel.Warning, warning));
         Assert.False(_world.Host.Setting.HasSetting("Setting." + name + "Muted"));
     }
 

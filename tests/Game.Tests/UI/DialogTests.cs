@@ -8,12 +8,13 @@ namespace KF.Main.Tests.UI;
 
 public class DialogTests : IDisposable
 {
-    private readonly FormWorld _world = new(useGameAssets: true);
+    private readonly GameTestHost _world = GameTestHost.Forms(gameAssets: true);
 
     public DialogTests()
     {
-        _world.LoadGameFormTable();
         var l = _world.Host.Localization;
+        // The texts these dialogs show are the test's own, not the game's dictionary.
+        l.RemoveAllRawStrings();
         l.AddRawString("1012", "Not enough coins");
         l.AddRawString("5022", "Lv {0}");
         l.AddRawString("2601", "A/s/B");

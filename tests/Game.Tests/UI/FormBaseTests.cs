@@ -9,7 +9,7 @@ namespace KF.Main.Tests.UI;
 
 public class FormBaseTests : IDisposable
 {
-    private readonly FormWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Forms();
 
     public FormBaseTests()
     {
@@ -38,7 +38,9 @@ public class FormBaseTests : IDisposable
             ((int)UIFormId.ShopForm, "", "B", "First", false, false),
             ((int)UIFormId.RankForm, "", "Sorted", "First", false, false),
             ((int)UIFormId.SettingForm, "", "Masked", "Second", false, false));
+        // The texts these forms show are the test's own, not the game's dictionary.
         var l = _world.Host.Localization;
+        l.RemoveAllRawStrings();
         l.AddRawString("5022", "Play");
         l.AddRawString("1012", "Hello {0}");
     }
@@ -208,7 +210,7 @@ public class FormBaseTests : IDisposable
     [Fact]
     public void TheNotchInsetAppliesInPortraitOnANotchedDeviceOnly()
     {
-        _world.Platform.Notch = true;
+        _world.NotchPlatform.Notch = true;
         var landscape = Open<ProbeForm>(UIFormId.SettingForm);
         Assert.False(landscape.IsIphoneXDevice);
         Assert.Equal(Vector2.Zero, landscape.Node.GetComponent<RectTransform>()!.OffsetMax);

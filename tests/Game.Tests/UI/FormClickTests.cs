@@ -15,7 +15,7 @@ public class FormClickTests : IDisposable
                 { "name": "Close", "rect": { "sizeDelta": [80, 80], "anchoredPosition": [360, 210] }, "components": [ { "type": "Image" }, { "type": "Button" } ] } ] } ] }
         """;
 
-    private readonly FormWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Forms();
 
     public FormClickTests()
     {

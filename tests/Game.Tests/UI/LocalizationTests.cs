@@ -8,7 +8,7 @@ namespace KF.Main.Tests.UI;
 
 public class LocalizationTests : IDisposable
 {
-    private readonly FormWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Forms();
 
     public LocalizationTests() => _world.Host.Localization.Helper = new LocalizationJsonHelper();
 
@@ -87,7 +87,7 @@ public class LocalizationTests : IDisposable
     [Fact]
     public void ALanguageSwitchStoresTheNameReloadsAndTellsFormsThenTexts()
     {
-        var dir = Path.Combine(_world.AssetsRoot, "KResources", "Localization");
+        var dir = Path.Combine(_world.AssetsFolder, "KResources", "Localization");
         Directory.CreateDirectory(Path.Combine(dir, "French", "Dictionaries"));
         File.WriteAllText(Path.Combine(dir, "French", "Dictionaries", "Default.json"), """{"1012":"Bonjour"}""");
         L.AddRawString("1012", "Hello");

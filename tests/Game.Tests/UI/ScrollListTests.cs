@@ -1,8 +1,8 @@
 using System.Numerics;
 using KF.Engine;
 using KF.Engine.UI;
-using KF.Framework.Testing;
-using KFramework.Runtime.UI;
+using KF.Framework;
+using KFramework.Runtime;
 
 namespace KF.Main.Tests.UI;
 

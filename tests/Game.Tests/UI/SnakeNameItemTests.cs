@@ -1,7 +1,7 @@
 using System.Numerics;
 using KF.Engine;
 using KF.Engine.UI;
-using KF.Framework.Testing;
+using KF.Framework;
 
 namespace KF.Main.Tests.UI;
 

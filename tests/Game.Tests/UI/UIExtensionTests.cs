@@ -7,7 +7,7 @@ namespace KF.Main.Tests.UI;
 
 public class UIExtensionTests : IDisposable
 {
-    private readonly FormWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Forms();
 
     public UIExtensionTests()
     {

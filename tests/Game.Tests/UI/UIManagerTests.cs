@@ -4,7 +4,7 @@ namespace KF.Main.Tests.UI;
 
 public class UIManagerTests : IDisposable
 {
-    private readonly FormWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Forms();
 
     public UIManagerTests()
     {

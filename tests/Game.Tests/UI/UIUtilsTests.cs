@@ -3,15 +3,15 @@ using KF.Engine;
 using KF.Engine.Imaging;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
+using KF.Engine.UI;
 using KF.Main.Tests.UI.Support;
 using KFramework.Runtime;
-using Image = KF.Engine.UI.Image;
 
 namespace KF.Main.Tests.UI;
 
 public class UIUtilsTests : IDisposable
 {
-    private readonly FormWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Forms();
     private readonly Node _canvas;
 
     public UIUtilsTests()
@@ -145,7 +145,7 @@ public class UIUtilsTests : IDisposable
     [Fact]
     public void WithoutSpritesALoadFailsAndALaterRequestTriesAgain()
     {
-        using var bare = new FormWorld();
+        using var bare = GameTestHost.Forms();
         var image = new Node("I", bare.UI.InstanceRoot).AddComponent<Image>();
         UIUtils.ReplaceImageInAtlas(image, "Icons/Gold");
         bare.Step(2);

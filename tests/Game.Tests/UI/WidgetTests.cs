@@ -8,10 +8,12 @@ namespace KF.Main.Tests.UI;
 
 public class WidgetTests : IDisposable
 {
-    private readonly FormWorld _world = new();
+    private readonly GameTestHost _world = GameTestHost.Forms();
 
     public WidgetTests()
     {
+        // The texts these widgets show are the test's own, not the game's dictionary.
+        _world.Host.Localization.RemoveAllRawStrings();
         _world.Host.Localization.AddRawString("5022", "Player");
         _world.Host.Localization.AddRawString("2140", "{0} kills {1}");
     }

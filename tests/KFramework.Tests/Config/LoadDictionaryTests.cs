@@ -1,5 +1,4 @@
 using KF.Framework;
-using KF.Framework.Testing;
 using KFramework.Runtime.Tests.Net;
 
 namespace KFramework.Runtime.Tests.Config;

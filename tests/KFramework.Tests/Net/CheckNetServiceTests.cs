@@ -29,8 +29,8 @@ public sealed class CheckNetServiceTests : IDisposable
     [Fact]
     public void Three_failures_move_to_the_next_site_and_the_next_check_starts_at_the_first_again()
     {
-        using var failing = new LoopbackServer(_ => new LoopbackServer.Response(503, Encoding.UTF8.GetBytes("busy")));
-        using var working = new LoopbackServer(_ => LoopbackServer.Response.Ok("<html>hello</html>"));
+        using var failing = new LoopbackHttpServer(_ => new LoopbackHttpServer.Response(503, Encoding.UTF8.GetBytes("busy")));
+        using var working = new LoopbackHttpServer(_ => LoopbackHttpServer.Response.Ok("<html>hello</html>"));
         var service = ServiceWith(failing.BaseUrl, working.BaseUrl);
         var answers = new List<bool>();
 
@@ -47,8 +47,8 @@ public sealed class CheckNetServiceTests : IDisposable
     [Fact]
     public void Every_site_failing_answers_false_after_three_probes_each()
     {
-        using var failing = new LoopbackServer(_ => new LoopbackServer.Response(500, []));
-        var service = ServiceWith(failing.BaseUrl, LoopbackServer.RefusedUrl());
+        using var failing = new LoopbackHttpServer(_ => new LoopbackHttpServer.Response(500, []));
+        var service = ServiceWith(failing.BaseUrl, LoopbackHttpServer.RefusedUrl());
         var answers = new List<bool>();
 
         service.StartDoCheckNet(answers.Add);
@@ -61,7 +61,7 @@ public sealed class CheckNetServiceTests : IDisposable
     [Fact]
     public void A_check_asked_for_while_one_runs_joins_it()
     {
-        using var working = new LoopbackServer(_ => LoopbackServer.Response.Ok("ok", delay: 50));
+        using var working = new LoopbackHttpServer(_ => LoopbackHttpServer.Response.Ok("ok", delay: 50));
         var service = ServiceWith(working.BaseUrl);
         var first = new List<bool>();
         var second = new List<bool>();
@@ -78,7 +78,7 @@ public sealed class CheckNetServiceTests : IDisposable
     [Fact]
     public void A_stopped_check_ignores_the_probe_in_flight()
     {
-        using var working = new LoopbackServer(_ => LoopbackServer.Response.Ok("ok", delay: 100));
+        using var working = new LoopbackHttpServer(_ => LoopbackHttpServer.Response.Ok("ok", delay: 100));
         var service = ServiceWith(working.BaseUrl);
         var answers = new List<bool>();
 

@@ -73,7 +73,7 @@ public sealed class CommandServiceTests : IDisposable
     [Fact]
     public void A_command_is_a_form_escaped_gzip_post_and_its_reply_reaches_the_callback()
     {
-        using var server = new LoopbackServer(r => LoopbackServer.Response.Ok(Reply("login", "1", "{\"gold\":5}")));
+        using var server = new LoopbackHttpServer(r => LoopbackHttpServer.Response.Ok(Reply("login", "1", "{\"gold\":5}")));
         var (nd, answers) = Send("login", server.BaseUrl, new Payload { name = "a+b/c=" });
 
         Assert.True(_world.StepUntil(() => answers.Count > 0));
@@ -99,7 +99,7 @@ public sealed class CommandServiceTests : IDisposable
     [Fact]
     public void Reply_without_response_msg_is_wrapped_and_preset_text_is_sent_verbatim()
     {
-        using var server = new LoopbackServer(_ => LoopbackServer.Response.Ok(StringUtils.CompressString("{\"mCommand\":\"raw\",\"mTimestamp\":\"1\",\"mData\":{}}")));
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response.Ok(StringUtils.CompressString("{\"mCommand\":\"raw\",\"mTimestamp\":\"1\",\"mData\":{}}")));
         var (_, answers) = Send("raw", server.BaseUrl, setup: nd => nd.SerializedStr = "{\"exact\":\"text\"}");
 
         Assert.True(_world.StepUntil(() => answers.Count > 0));
@@ -121,7 +121,7 @@ public sealed class CommandServiceTests : IDisposable
     [MemberData(nameof(BadReplies))]
     public void A_reply_that_cannot_be_read_fails_its_request_at_once(string what, int status, string body)
     {
-        using var server = new LoopbackServer(_ => new LoopbackServer.Response(status, Encoding.UTF8.GetBytes(body)));
+        using var server = new LoopbackHttpServer(_ => new LoopbackHttpServer.Response(status, Encoding.UTF8.GetBytes(body)));
         var (nd, answers) = Send("find", server.BaseUrl);
 
         Assert.True(_world.StepUntil(() => answers.Count > 0, seconds: 5), what);
@@ -136,7 +136,7 @@ public sealed class CommandServiceTests : IDisposable
     public void A_reply_slower_than_the_time_out_fails_with_404()
     {
         _world.Host.WebRequest.Timeout = 0.3f;
-        using var server = new LoopbackServer(_ => LoopbackServer.Response.Ok(Reply("slow", "1", "{}"), delay: 3000));
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response.Ok(Reply("slow", "1", "{}"), delay: 3000));
         var (nd, answers) = Send("slow", server.BaseUrl);
 
         Assert.True(_world.StepUntil(() => answers.Count > 0, seconds: 2.5));
@@ -149,7 +149,7 @@ public sealed class CommandServiceTests : IDisposable
     [InlineData("no address")]
     public void Unreachable_servers_fail_every_request_with_404(string kind)
     {
-        var url = kind == "refused" ? LoopbackServer.RefusedUrl() : "";
+        var url = kind == "refused" ? LoopbackHttpServer.RefusedUrl() : "";
         var (nd, answers) = Send("find", url);
 
         Assert.True(_world.StepUntil(() => answers.Count > 0));
@@ -163,7 +163,7 @@ public sealed class CommandServiceTests : IDisposable
     [InlineData("{\"mError\":\"oops\"}", NetData.ErrorRequestFailed)]
     public void A_server_error_code_fails_the_request_with_it(string data, int expected)
     {
-        using var server = new LoopbackServer(_ => LoopbackServer.Response.Ok(Reply("find", "1", data)));
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response.Ok(Reply("find", "1", data)));
         var (nd, answers) = Send("find", server.BaseUrl);
 
         Assert.True(_world.StepUntil(() => answers.Count > 0));
@@ -175,7 +175,7 @@ public sealed class CommandServiceTests : IDisposable
     [Fact]
     public void A_plain_fetch_succeeds_on_any_answer_with_an_empty_value()
     {
-        using var server = new LoopbackServer(_ => LoopbackServer.Response.Ok("<html>any page</html>"));
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response.Ok("<html>any page</html>"));
         var (_, answers) = Send("CheckConnectService", server.BaseUrl, setup: nd => nd.ThirdPartyUrl = true);
 
         Assert.True(_world.StepUntil(() => answers.Count > 0));
@@ -189,7 +189,7 @@ public sealed class CommandServiceTests : IDisposable
     public void Without_a_delegate_a_reply_is_reported_as_failed_not_as_success()
     {
         CommandDelegate.Delegate = null;
-        using var server = new LoopbackServer(_ => LoopbackServer.Response.Ok(Reply("find", "1", "{}")));
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response.Ok(Reply("find", "1", "{}")));
         var (_, answers) = Send("find", server.BaseUrl);
 
         Assert.True(_world.StepUntil(() => answers.Count > 0));
@@ -199,7 +199,7 @@ public sealed class CommandServiceTests : IDisposable
     [Fact]
     public void A_duplicate_request_is_not_sent_but_gets_the_pending_ones_answer()
     {
-        using var server = new LoopbackServer(_ => LoopbackServer.Response.Ok(Reply("time", "", "{\"v\":1}"), delay: 100));
+        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response.Ok(Reply("time", "", "{\"v\":1}"), delay: 100));
         var (_, first) = Send("time", server.BaseUrl);
         var (_, second) = Send("time", server.BaseUrl);
 
@@ -215,7 +215,7 @@ public sealed class CommandServiceTests : IDisposable
     {
         // A server that never answers; the game clock runs on the test's manual clock, so the sweep fires long
         // before the web requests' own real-time limit.
-        using var server = new LoopbackServer(_ => null);
+        using var server = new LoopbackHttpServer(_ => null);
         var failed = new List<string>();
         NetData? resent = null;
         for (var i = 0; i < 3; i++)
@@ -248,7 +248,7 @@ public sealed class CommandServiceTests : IDisposable
     [Fact]
     public void An_unreadable_reply_text_is_dropped_without_blocking_the_ones_after_it()
     {
-        using var server = new LoopbackServer(_ => null);
+        using var server = new LoopbackHttpServer(_ => null);
         var (nd, answers) = Send("find", server.BaseUrl);
         _world.Commands.AddExecuteCommand("not json at all");
         _world.Commands.AddExecuteCommand("{\"responseMsg\":\"not an object\"}");

@@ -1,6 +1,5 @@
 using KF.Engine;
 using KF.Framework;
-using KF.Framework.Testing;
 using KFramework.Runtime.Tests.Support;
 using EngineLog = KF.Engine.Diagnostics.Log;
 

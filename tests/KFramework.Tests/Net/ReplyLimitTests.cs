@@ -43,7 +43,7 @@ public sealed class ReplyLimitTests : IDisposable
         _world.Config.CustomDic[NetService.MaxReplyBytesKey] = new UKFGroup { m_Name = NetService.MaxReplyBytesKey, m_Type = UKFGroup.DataType.Int, mIntValue = 4096 };
         _world.Config.CustomDic[NetService.MaxInflatedBytesKey] = new UKFGroup { m_Name = NetService.MaxInflatedBytesKey, m_Type = UKFGroup.DataType.Int, mIntValue = 8192 };
         Assert.Equal((4096, 8192), (NetService.Instance.MaxReplyBytes, NetService.Instance.MaxInflatedBytes));
-        NetService.Instance.CustomRequest(new CustomWebRequest(LoopbackServer.RefusedUrl(), _ => { }, _ => { }));
+        NetService.Instance.CustomRequest(new CustomWebRequest(LoopbackHttpServer.RefusedUrl(), _ => { }, _ => { }));
         Assert.Equal(4096, _world.Host.WebRequest.MaxResponseBytes);
     }
 
@@ -67,7 +67,7 @@ public sealed class ReplyLimitTests : IDisposable
         NetService.Instance.MaxInflatedBytes = inflatedLimit;
         try
         {
-            using var server = new LoopbackServer(_ => new LoopbackServer.Response(200, Bomb(64 << 10)));
+            using var server = new LoopbackHttpServer(_ => new LoopbackHttpServer.Response(200, Bomb(64 << 10)));
             var answers = new List<CallBackStatus>();
             var nd = new NetData("big", null, (s, _) => answers.Add(s)) { UrlStr = server.BaseUrl };
             _world.Commands.AddCommand(nd);

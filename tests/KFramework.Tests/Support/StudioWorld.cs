@@ -1,6 +1,5 @@
 using KF.Engine;
 using KF.Framework;
-using KF.Framework.Testing;
 using EngineLog = KF.Engine.Diagnostics.Log;
 
 namespace KFramework.Runtime.Tests.Support;

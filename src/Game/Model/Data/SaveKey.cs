@@ -30,6 +30,12 @@ public static class SaveKey
     /// <summary>Dictionary text of reaction group id to <see cref="KF.Main.ReactionGroupData"/>.</summary>
     public const string ReactionGroupData = "ReactionGroupData";
 
+    /// <summary>Dictionary text of portrait id to <see cref="KF.Main.HeadAvatarData"/>.</summary>
+    public const string HeadAvatarData = "HeadAvatarData";
+
+    /// <summary>The portrait in use, an int.</summary>
+    public const string UsedAvatarId = "UsedAvatarId";
+
     public const string SevenDayTaskData = "SevendayTaskData";
     public const string OnLineTaskData = "OnLineTaskData";
     public const string UnlockSkinData = "UnlockSkinData";

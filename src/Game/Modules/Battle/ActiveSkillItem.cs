@@ -1,5 +1,4 @@
 using KFramework.Runtime;
-using System.Globalization;
 using KF.Engine;
 using KF.Engine.UI;
 
@@ -54,7 +53,7 @@ public sealed class ActiveSkillItem
         int count = PropService.Instance.GetCount(Id);
         if (count == mShownCount) return;
         mShownCount = count;
-        if (Num != null) Num.Value = count.ToString(CultureInfo.InvariantCulture);
+        if (Num != null) Num.Value = NumberText.Get(count);
         if (Icon != null) Icon.Color = count != 0 ? Owned : None;
     }
 

@@ -62,15 +62,7 @@ public sealed class BackHomeForm : UGuiForm
         if (mAnswered) return;
         mAnswered = true;
         GameEntryBase.Sound?.PlaySoundById(ClickSound);
-        if (mShowAni == null)
-        {
-            Close(true);
-            return;
-        }
-        mShowAni.PlayClose(() =>
-        {
-            if (Available) Close(true);
-        });
+        FormNodes.CloseAnimated(this, mShowAni);
     }
 
     private void Leave()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using KF.Engine;
 
@@ -307,7 +306,7 @@ public sealed partial class BattleForm : UGuiForm
             if (whole != mShownCountdown)
             {
                 mShownCountdown = whole;
-                var text = string.Format(CultureInfo.InvariantCulture, "{0}M {1}S", whole / 60, whole % 60);
+                var text = NumberText.Countdown(whole);
                 var label = currentMode == GameMode.TeamMode ? mText_TeamCountDown : mText_TimeLimitCountDown;
                 if (label != null) label.Value = text;
             }
@@ -351,14 +350,14 @@ public sealed partial class BattleForm : UGuiForm
                     for (int i = n; i < mShownAlive; i++)
                         UKFNotification.Push(this, Constant.Notification.EventId_Battle, "SurvivalKillNotify", (int)KillNotifyType.EnemyKillEnemy);
                 mShownAlive = n;
-                if (mText_Alive != null) mText_Alive.Value = n.ToString(CultureInfo.InvariantCulture);
+                if (mText_Alive != null) mText_Alive.Value = NumberText.Get(n);
             }
         }
         int s = Math.Max(0, (int)MathF.Floor(game.SurviverTimeDown));
         if (s != mShownSafe)
         {
             mShownSafe = s;
-            if (mTextTimeDown != null) mTextTimeDown.Value = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", 0, s);
+            if (mTextTimeDown != null) mTextTimeDown.Value = NumberText.Clock(s);
         }
         SetActive(mImageWarm, game.SafeWaitType != SafeType.Wait);
         SetActive(mTextTimeDown?.Node, game.SafeWaitType != SafeType.Danger);
@@ -367,7 +366,7 @@ public sealed partial class BattleForm : UGuiForm
         if (big && s != mShownBig && mUITextTimeDown != null)
         {
             mShownBig = s;
-            mUITextTimeDown.Value = s.ToString(CultureInfo.InvariantCulture);
+            mUITextTimeDown.Value = NumberText.Get(s);
             mBigFlash = 0f;
             SetAlpha(mUITextTimeDown, 0.8f);
         }
@@ -400,7 +399,7 @@ public sealed partial class BattleForm : UGuiForm
         value = Math.Max(0, value);
         if (value == shown || text == null) return;
         shown = value;
-        text.Value = value.ToString(CultureInfo.InvariantCulture);
+        text.Value = NumberText.Get(value);
     }
 
     private void ResetShown()
@@ -456,7 +455,7 @@ public sealed partial class BattleForm : UGuiForm
         if (percent != mShownPercent && mText_TaskProgress != null)
         {
             mShownPercent = percent;
-            mText_TaskProgress.Value = string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+            mText_TaskProgress.Value = NumberText.Percent(percent);
         }
         if (mImage_TaskSlider != null && mImage_TaskSlider.Value != ratio) mImage_TaskSlider.Value = ratio;
         SetActive(mTaskSliderBg, true);
@@ -578,7 +577,7 @@ public sealed partial class BattleForm : UGuiForm
 
     private void RefreshDucks(int ducks)
     {
-        if (mTextActivityDuck != null) mTextActivityDuck.Value = ducks.ToString(CultureInfo.InvariantCulture);
+        if (mTextActivityDuck != null) mTextActivityDuck.Value = NumberText.Get(ducks);
         if (SDKManager.Instance.IsMaterialPackage || mActivityDuckTarget == null) return;
         var data = BattleGoldEffectEntityData.Create(GoldFlyEntityTypeId, Vector3.Zero, mActivityDuckTarget.Transform.Position, Depth, 1.5f, 2);
         EntityExtension.ShowBattleGoldEntity(GameEntryBase.Entity, data);

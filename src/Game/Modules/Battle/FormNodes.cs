@@ -3,7 +3,10 @@ using KF.Engine.Diagnostics;
 
 namespace KF.Main;
 
-/// <summary>Template lookups of the battle screens: a node the template lacks is reported once, naming its path, at the form's set-up.</summary>
+/// <summary>
+/// Helpers of the battle screens: template lookups (a node the template lacks is reported once, naming its path,
+/// at the form's set-up) and the animated close of a dialog.
+/// </summary>
 public static class FormNodes
 {
     public static Node? RequiredNode(Node root, string path)
@@ -21,5 +24,20 @@ public static class FormNodes
         var c = node.GetComponent<T>();
         if (c == null) Log.Error($"{root.Name}: node '{path}' has no {typeof(T).Name}");
         return c;
+    }
+
+    /// <summary>Plays the dialog's close animation (when it has one), then closes it if it is still open.</summary>
+    public static void CloseAnimated(UGuiForm form, BaseFormShowAni? animation)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        if (animation == null)
+        {
+            if (form.Available) form.Close(true);
+            return;
+        }
+        animation.PlayClose(() =>
+        {
+            if (form.Available) form.Close(true);
+        });
     }
 }

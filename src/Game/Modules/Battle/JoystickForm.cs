@@ -105,8 +105,9 @@ public sealed class JoystickForm : UGuiForm
         mBtn_Back?.Node.SetActive(guideDone);
         if (mSkillItem != null)
         {
-            mSkillItem.Node.SetActive(guideDone);
+            // Shown while the snake holds the skill (the button sees to that), and only after the tutorial.
             mSkillItem.SetSkill(SkillService.Instance.GetPlayerSkill(), null);
+            if (!guideDone) mSkillItem.Node.SetActive(false);
         }
         mThemeSkillBtn?.Node.SetActive(false);
         mThemeHoldSkillBtn?.Node.SetActive(false);

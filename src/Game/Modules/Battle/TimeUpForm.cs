@@ -132,16 +132,5 @@ public sealed class TimeUpForm : UGuiForm
         CloseAnimated();
     }
 
-    private void CloseAnimated()
-    {
-        if (mShowAni == null)
-        {
-            if (Available) Close(true);
-            return;
-        }
-        mShowAni.PlayClose(() =>
-        {
-            if (Available) Close(true);
-        });
-    }
+    private void CloseAnimated() => FormNodes.CloseAnimated(this, mShowAni);
 }

@@ -29,15 +29,17 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
         get
         {
             if (mChallengeTaskStatusData != null) return mChallengeTaskStatusData;
-            var setting = GameEntryBase.Setting is { HasStore: true } s ? s : null;
-            var data = setting != null && setting.HasSetting(ChallengeTaskStatusDataKey)
-                ? setting.GetObject<ChallengeTaskStatusData>(ChallengeTaskStatusDataKey) : null;
+            var data = ProfileStore.Load<ChallengeTaskStatusData>(ChallengeTaskStatusDataKey);
             if (data?.TaskIdList == null)
             {
-                data = new ChallengeTaskStatusData { TaskIdList = [] };
-                mChallengeTaskStatusData = data;
+                mChallengeTaskStatusData = new ChallengeTaskStatusData { TaskIdList = [] };
                 SaveStatusData();
+                return mChallengeTaskStatusData;
             }
+            var count = data.TaskIdList.Count;
+            var seen = new HashSet<int>();
+            data.TaskIdList.RemoveAll(id => !seen.Add(id));
+            if (data.TaskIdList.Count != count) ProfileStore.Mended(ChallengeTaskStatusDataKey, nameof(data.TaskIdList), $"{count} ids", $"{data.TaskIdList.Count} distinct ids");
             mChallengeTaskStatusData = data;
             return data;
         }
@@ -67,6 +69,8 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
             for (var i = 0; i < items.Count; i++)
             {
                 var item = items[i];
+                // A task whose row left the table is kept in the save but shown nowhere.
+                if (GetTaskInfoById(item.TaskId) == null) continue;
                 if (item.TaskType != lineType)
                 {
                     lineType = item.TaskType;
@@ -152,15 +156,18 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
     }
 
     /// <summary>
-    /// A statistic changed: rebuild the list and, by the level row's popup kind (3 never, 2 only on completing the
-    /// level, otherwise whenever the level was not complete before), show the progress notice.
+    /// A statistic changed: the list is rebuilt when a followed level's completion changed (otherwise its order and
+    /// levels cannot have moved, and the entries stay as they are, so the tick that reports food every second in battle
+    /// makes nothing new); then, by the level row's popup kind (3 never, 2 only on completing the level, otherwise
+    /// whenever the level was not complete before), the progress notice shows.
     /// </summary>
     public void OnChallengeProgress(int dataType)
     {
         var before = GetChallengeItemDataByPlayerDataId(dataType);
         if (before == null) return;
         var wasComplete = before.IsComplete;
-        InitChallengeItemDatas();
+        if (RefreshCompletion(dataType)) InitChallengeItemDatas();
+        else UKFNotification.Push(this, Constant.Notification.EventId_Challenge, RefreshChallengeForm);
         var entry = GetChallengeItemDataByPlayerDataId(dataType);
         if (entry == null) return;
         var info = GetTaskInfoById(entry.TaskItemData.TaskId);
@@ -180,12 +187,63 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
             ui.OpenUIForm(UIFormId.ChallengePopupForm, entry);
     }
 
+    // Whether any entry following the data type became complete or incomplete.
+    private bool RefreshCompletion(int dataType)
+    {
+        var statistics = KFPlayerDataManager.Instance;
+        var changed = false;
+        foreach (var entry in ChallengeItemDatas)
+        {
+            if (entry.PlayerDataId == 0 || statistics.GetInfoById(entry.PlayerDataId)?.DataType != dataType) continue;
+            var info = GetTaskInfoById(entry.TaskItemData.TaskId);
+            var complete = info != null && statistics.GetDataById(entry.PlayerDataId) is { } statistic && statistic.Value >= info.TaskTarget;
+            changed |= complete != entry.IsComplete;
+        }
+        return changed;
+    }
+
+    /// <summary>
+    /// Takes the reward of a level that is complete with its reward waiting: marked and saved, one more completed
+    /// challenge counted, the page told. True when taken now (the caller pays the row's reward once, in this frame);
+    /// false, with nothing changed, for a level not complete, taken already or unknown.
+    /// </summary>
+    public override bool ReceiveTaskReward(int taskId)
+    {
+        var info = GetTaskInfoById(taskId);
+        var item = Data?.taskItemDatas?.Find(i => i.TaskId == taskId);
+        if (info == null || item == null || item.ReceiveStatus != 0) return false;
+        if (KFPlayerDataManager.Instance.GetDataById(info.PlayerDataId) is not { } statistic || statistic.Value < info.TaskTarget) return false;
+        if (!base.ReceiveTaskReward(taskId)) return false;
+        // The line moves on to its next level (and the red dot down) now, not at some later statistic change.
+        InitChallengeItemDatas();
+        KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_CompleteChallenge, 1);
+        UKFNotification.Push(this, Constant.Notification.EventId_Challenge, RefreshChallengeForm);
+        SaveStatusData();
+        return true;
+    }
+
+    /// <summary>
+    /// Claim-all: takes, once each, the reward of every shown line's level that is complete with its reward waiting
+    /// at the time of the call. The rows taken, in the list's order; the caller pays their rewards in this frame.
+    /// </summary>
+    public List<KFTaskSystemInfo> ReceiveAllTaskRewards()
+    {
+        var ids = new List<int>();
+        foreach (var entry in ChallengeItemDatas)
+            if (entry.IsComplete && entry.TaskItemData.ReceiveStatus == 0 && GetTaskInfoById(entry.TaskItemData.TaskId) is { Show: > 0 })
+                ids.Add(entry.TaskItemData.TaskId);
+        // Each claim rebuilds the list (the completed-challenge statistic moves), so the ids are taken first.
+        var taken = new List<KFTaskSystemInfo>(ids.Count);
+        foreach (var id in ids)
+            if (ReceiveTaskReward(id)) taken.Add(GetTaskInfoById(id)!);
+        return taken;
+    }
+
     /// <summary>Writes the status record.</summary>
     public void SaveStatusData()
     {
-        if (mChallengeTaskStatusData?.TaskIdList == null || GameEntryBase.Setting is not { HasStore: true } setting) return;
-        setting.SetObject(ChallengeTaskStatusDataKey, mChallengeTaskStatusData);
-        setting.Save();
+        if (mChallengeTaskStatusData?.TaskIdList == null) return;
+        ProfileStore.Save(ChallengeTaskStatusDataKey, mChallengeTaskStatusData);
     }
 
     private bool HasLine(int taskType)

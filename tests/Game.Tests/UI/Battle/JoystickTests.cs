@@ -54,6 +54,23 @@ public sealed class JoystickTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 720)]
+    [InlineData(1024, 768)]
+    public void AfterAWindowResizeTheBaseStillStandsUnderThePress(int width, int height)
+    {
+        var (world, form) = Round();
+        using var _ = world;
+        world.Screen.SetScreenSize(width, height);
+        world.Step(2);
+        var press = new Vector2(width * 0.3f, height * 0.6f);
+        world.Pointer(press, false);
+        world.Pointer(press, true);
+        var at = world.ScreenPoint(form.JoystickBase!.Node);
+        Assert.True(Vector2.Distance(at, press) < 2f, $"base at {at}, press at {press}");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void ADragBeyondTheRadiusLeavesTheKnobOnTheCircleAndPullsTheBaseUnlessFixed(bool fixedJoystick)
@@ -131,6 +148,25 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void LosingTheWindowsFocusEndsTheDragAndTheSpeedUp()
+    {
+        var (world, form) = Round();
+        using var _ = world;
+        world.Pointer(Centre, true);
+        world.Host.Loop.Input.SetSecondaryButton(true);
+        world.Pointer(Centre + new Vector2(40, 40), true);
+        Assert.True(form.IsSpeedUp);
+        Assert.NotEqual(Vector3.Zero, GameService.Instance.MoveDir);
+        world.Host.Loop.SetPaused(true);
+        world.Host.Loop.SetPaused(false);
+        world.Step(2);
+        Assert.Null(form.OwnerPointer);
+        Assert.Equal(Vector3.Zero, GameService.Instance.MoveDir);
+        Assert.False(form.IsSpeedUp);
+        Assert.False(world.Player!.isSpeedUpMode);
+    }
+
+    [Fact]
     public void AnItemPressedTwiceInOneFrameSpendsOneAndStartsItsProp()
     {
         var (world, form) = Round();
@@ -148,6 +184,64 @@ public sealed class JoystickTests
         magnet.OnClick();
         Assert.Equal(2, PropService.Instance.GetCount(11009));
         Assert.Equal("2", magnet.Num.Value);
+    }
+
+    [Fact]
+    public void ClicksReachTheItemAndBackButtonsAboveTheTouchArea()
+    {
+        var (world, form) = Round();
+        using var _ = world;
+        PropService.Instance.AddProp(11011, 2);
+        world.Step();
+        world.Click(form.Node.Find("ItemNode/Item2")!);
+        Assert.Equal(1, PropService.Instance.GetCount(11011));
+        Assert.True(world.Player!.HasBuff(2));
+        Assert.Null(form.OwnerPointer);
+        world.Click(form.Node.Find("Button_Back")!);
+        world.Step(2);
+        Assert.True(world.UI.HasUIForm(UIFormId.BackHomeForm));
+    }
+
+    [Fact]
+    public void BeforeTheTutorialIsDoneTheItemSkillAndBackButtonsAreHidden()
+    {
+        var (world, form) = Round();
+        using var _ = world;
+        var id = PlayerService.Instance.PlayerEntityID;
+        if (SkillService.Instance.GetSkillBySnakeId(id, SkillType.SnowBall) == null)
+            SkillService.Instance.AddSnakeSkill(id, SkillData.Create(SkillType.SnowBall, 1, id));
+        world.UI.CloseUIForm(form);
+        world.Step(2);
+        PlayerService.Instance.SetNoviceGuide(false);
+        world.UI.OpenUIForm(UIFormId.JoystickForm);
+        world.Step(2);
+        form = world.Form<JoystickForm>(UIFormId.JoystickForm);
+        Assert.False(form.Node.Find("ItemNode")!.ActiveSelf);
+        Assert.False(form.Node.Find("Button_Back")!.ActiveSelf);
+        Assert.False(form.Node.Find("SkillNode/SkillItem1")!.ActiveSelf);
+        PlayerService.Instance.SetNoviceGuide(true);
+    }
+
+    [Fact]
+    public void LeavingAnswersOnceAndAsksForHome()
+    {
+        var (world, _) = Round();
+        using var __ = world;
+        int home = 0;
+        EventHandler<KF.Framework.GameEventArgs> count = (_, e) =>
+        {
+            if (e is GameStateChangeEventArgs { gameState: GameState.BackToMain }) home++;
+        };
+        world.Host.Event.Subscribe(GameStateChangeEventArgs.EventId, count);
+        world.UI.OpenUIForm(UIFormId.BackHomeForm);
+        world.Step(2);
+        var leave = world.Form<BackHomeForm>(UIFormId.BackHomeForm);
+        leave.OnYes();
+        leave.OnYes();
+        leave.OnNo();
+        world.Step(60);
+        Assert.Equal(1, home);
+        world.Host.Event.Unsubscribe(GameStateChangeEventArgs.EventId, count);
     }
 
     [Fact]
