@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using KF.Engine;
-using KF.Framework.Testing;
+using KF.Framework;
 using KF.Native;
 using KFramework.Runtime;
 

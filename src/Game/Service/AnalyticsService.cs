@@ -117,7 +117,10 @@ public sealed class AnalyticsService : Singleton<AnalyticsService>
     }
 
     /// <summary>A skin gained.</summary>
-    public void TrackItemGet(int skinId, int activityName) => TrackItemGet(ItemSkin, skinId, (ActivityName)activityName);
+    public void TrackItemGet(int skinId, ActivityName activityName) => TrackItemGet(ItemSkin, skinId, activityName);
+
+    /// <summary>Goods of that id gained, without a kind of their own (coins, items).</summary>
+    public void TrackItemGet(int goodsId, int activityName) => TrackItemGet(goodsId, 0, (ActivityName)activityName);
 
     public void TrackItemTagGet(int tagId) => TrackItemGet(ItemTags, tagId, ActivityName.other);
 

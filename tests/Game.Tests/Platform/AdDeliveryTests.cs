@@ -10,7 +10,6 @@ public sealed class AdDeliveryTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        _world.DeleteFolder();
     }
 
     private int RewardedTimes => PlayerService.Instance.UserData!.mRewardAdShowTimes;
@@ -51,13 +50,13 @@ public sealed class AdDeliveryTests : IDisposable
         var second = new List<(string, int)>();
         SDKManager.Instance.ShowRewardAd("sp01", r => first.Add(r.mStatus));
         _world.Step(60);
-        _world.World.Host.Clock.Advance(TimeSpan.FromSeconds(5));
+        _world.World.Clock.Advance(TimeSpan.FromSeconds(5));
 
         SDKManager.Instance.ShowRewardAd("sp02", r => second.Add((r.mPlaceId, r.mStatus)));
         Assert.Equal([("sp02", UKFAdData.CALL_FALIED)], second);
         Assert.Empty(first);
 
-        _world.World.Host.Clock.Advance(TimeSpan.FromSeconds(26));
+        _world.World.Clock.Advance(TimeSpan.FromSeconds(26));
         SDKManager.Instance.ShowRewardAd("sp02", r => second.Add((r.mPlaceId, r.mStatus)));
         _world.Step(60);
         Assert.Equal(("sp02", UKFAdData.CALL_SUCCESS), second[^1]);
@@ -86,21 +85,14 @@ public sealed class AdDeliveryTests : IDisposable
     public void With_ads_failing_a_rewarded_video_fails_at_once_and_an_interstitial_lets_the_caller_go_on()
     {
         using var world = new NativeWorld(configure: o => o.AdsFail = true);
-        try
-        {
-            PlayerService.Instance.UserData!.mPlayerLevel = 3;
-            var rewarded = new List<int>();
-            var interstitial = new List<UKFAdData?>();
-            SDKManager.Instance.ShowRewardAd("sp05", r => rewarded.Add(r.mStatus));
-            SDKManager.Instance.ShowInterstitialAd("cp03", interstitial.Add);
-            Assert.Equal([UKFAdData.CALL_FALIED], rewarded);
-            Assert.Equal([null], interstitial);
-            Assert.False(world.Platform.IsAdLocked);
-        }
-        finally
-        {
-            world.DeleteFolder();
-        }
+        PlayerService.Instance.UserData!.mPlayerLevel = 3;
+        var rewarded = new List<int>();
+        var interstitial = new List<UKFAdData?>();
+        SDKManager.Instance.ShowRewardAd("sp05", r => rewarded.Add(r.mStatus));
+        SDKManager.Instance.ShowInterstitialAd("cp03", interstitial.Add);
+        Assert.Equal([UKFAdData.CALL_FALIED], rewarded);
+        Assert.Equal([null], interstitial);
+        Assert.False(world.Platform.IsAdLocked);
     }
 
     [Fact]
@@ -132,7 +124,7 @@ public sealed class AdDeliveryTests : IDisposable
         var results = new List<int>();
         _world.Platform.ShowAd(UKFAdData.AT_FullScreenVideo, "fs01", r => results.Add(r.mStatus));
         _world.Step(60);
-        _world.World.Host.Clock.Advance(TimeSpan.FromSeconds(secondsApart));
+        _world.World.Clock.Advance(TimeSpan.FromSeconds(secondsApart));
         _world.Platform.ShowAd(UKFAdData.AT_FullScreenVideo, "fs01", r => results.Add(r.mStatus));
         _world.Step(60);
 
@@ -159,10 +151,10 @@ public sealed class AdDeliveryTests : IDisposable
         int Shown() => _world.Native.Calls.Count(c => c.Method == "ShowConfigAd");
         SDKManager.Instance.ShowInterstitialAd();
         Assert.Equal(0, Shown());
-        _world.World.Host.Clock.Advance(TimeSpan.FromSeconds(44));
+        _world.World.Clock.Advance(TimeSpan.FromSeconds(44));
         SDKManager.Instance.ShowInterstitialAd();
         Assert.Equal(0, Shown());
-        _world.World.Host.Clock.Advance(TimeSpan.FromSeconds(2));
+        _world.World.Clock.Advance(TimeSpan.FromSeconds(2));
         SDKManager.Instance.mAllowShowIntAd = false;
         SDKManager.Instance.ShowInterstitialAd();
         Assert.Equal(0, Shown());

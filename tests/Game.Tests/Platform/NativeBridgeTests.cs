@@ -11,7 +11,6 @@ public sealed class NativeBridgeTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        _world.DeleteFolder();
     }
 
     private (string Class, string Method, object?[] Args) Last(string method) => _world.Native.Calls.Last(c => c.Method == method);
@@ -104,23 +103,16 @@ public sealed class NativeBridgeTests : IDisposable
     public void The_default_platform_is_chosen_by_the_configuration_switch()
     {
         Assert.IsType<JniComponent>(_world.Platform.GetPlatformInterface());
-        using var world = new NativeWorld(beforeInit: w =>
+        using var world = new NativeWorld(beforeStart: w =>
         {
             w.SetBool(PlatformComponentBase.UseDefaultPlatformKey, true);
             w.Platform.JavaBridge = null;
             w.Platform.JavaBridge = w.Native;
         });
-        try
-        {
-            Assert.Equal(typeof(PlatformInterface), world.Platform.GetPlatformInterface().GetType());
-            var heard = new List<UKFPayData>();
-            world.Platform.ToPay(9, heard.Add);
-            Assert.Equal((9, UKFPayType.Sku, CallBackStatus.CALL_SUCCESS), (heard[0].mPayId, heard[0].mPayType, heard[0].mStatus));
-            Assert.True(world.Platform.GetBuyBattlePass());
-        }
-        finally
-        {
-            world.DeleteFolder();
-        }
+        Assert.Equal(typeof(PlatformInterface), world.Platform.GetPlatformInterface().GetType());
+        var heard = new List<UKFPayData>();
+        world.Platform.ToPay(9, heard.Add);
+        Assert.Equal((9, UKFPayType.Sku, CallBackStatus.CALL_SUCCESS), (heard[0].mPayId, heard[0].mPayType, heard[0].mStatus));
+        Assert.True(world.Platform.GetBuyBattlePass());
     }
 }

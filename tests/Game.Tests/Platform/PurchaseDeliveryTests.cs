@@ -46,7 +46,6 @@ public sealed class PurchaseDeliveryTests
         finally
         {
             world.Dispose();
-            world.DeleteFolder();
         }
     }
 
@@ -54,28 +53,21 @@ public sealed class PurchaseDeliveryTests
     public void An_answer_replayed_later_for_an_order_already_granted_grants_nothing()
     {
         using var world = new NativeWorld();
-        try
-        {
-            world.Platform.ToPay(NativeWorld.CoinsProduct, _ => { });
-            world.Step(3);
-            var paid = Assert.Single(world.Grants);
+        world.Platform.ToPay(NativeWorld.CoinsProduct, _ => { });
+        world.Step(3);
+        var paid = Assert.Single(world.Grants);
 
-            var replay = UKFModelJson.Write(new UKFPayData { mPayId = NativeWorld.CoinsProduct, mPayType = UKFPayType.InApp, mStatus = CallBackStatus.CALL_SUCCESS, mOrderId = paid });
-            world.Native.Post(nameof(PlatformComponentBase.PaymentReturnData), replay);
-            world.Native.Post(nameof(PlatformComponentBase.RecheckReturnData), replay);
-            var callbacks = 0;
-            world.Platform.ToPay(NativeWorld.CoinsProduct, _ => callbacks++);
-            world.Native.Post(nameof(PlatformComponentBase.PaymentReturnData), replay);
-            world.Step(3);
+        var replay = UKFModelJson.Write(new UKFPayData { mPayId = NativeWorld.CoinsProduct, mPayType = UKFPayType.InApp, mStatus = CallBackStatus.CALL_SUCCESS, mOrderId = paid });
+        world.Native.Post(nameof(PlatformComponentBase.PaymentReturnData), replay);
+        world.Native.Post(nameof(PlatformComponentBase.RecheckReturnData), replay);
+        var callbacks = 0;
+        world.Platform.ToPay(NativeWorld.CoinsProduct, _ => callbacks++);
+        world.Native.Post(nameof(PlatformComponentBase.PaymentReturnData), replay);
+        world.Step(3);
 
-            Assert.Equal(2, world.Grants.Count);
-            Assert.Equal(1, callbacks);
-            Assert.True(world.Platform.IsGranted(paid));
-        }
-        finally
-        {
-            world.DeleteFolder();
-        }
+        Assert.Equal(2, world.Grants.Count);
+        Assert.Equal(1, callbacks);
+        Assert.True(world.Platform.IsGranted(paid));
     }
 
     [Theory]
@@ -85,25 +77,18 @@ public sealed class PurchaseDeliveryTests
     public void A_purchase_the_store_refuses_grants_nothing_and_tells_the_screen(string outcome, CallBackStatus status)
     {
         using var world = new NativeWorld(configure: o => o.StoreOutcome = outcome);
-        try
-        {
-            var heard = new List<CallBackStatus>();
-            world.Platform.ToPay(NativeWorld.CoinsProduct, r => heard.Add(r.mStatus));
-            world.Step(3);
-            Assert.Equal([status], heard);
-            Assert.Empty(world.Grants);
-            Assert.Empty(world.Native.Store.Unacknowledged);
-        }
-        finally
-        {
-            world.DeleteFolder();
-        }
+        var heard = new List<CallBackStatus>();
+        world.Platform.ToPay(NativeWorld.CoinsProduct, r => heard.Add(r.mStatus));
+        world.Step(3);
+        Assert.Equal([status], heard);
+        Assert.Empty(world.Grants);
+        Assert.Empty(world.Native.Store.Unacknowledged);
     }
 
     [Fact]
     public void The_store_names_the_shop_product_and_price_and_the_ad_free_subscription_sets_its_flag()
     {
-        using var world = new NativeWorld();
+        var world = new NativeWorld();
         try
         {
             var bought = new List<UKFPayData>();
@@ -118,12 +103,12 @@ public sealed class PurchaseDeliveryTests
             Assert.Equal("$4.99", world.Platform.GetPrice("com.kf.snake.coins2")?.mPrice);
 
             // The subscription is reported again at the next start.
-            using var next = world.Restart();
-            Assert.True(next.Platform.GetBuyAdFree());
+            world = world.Restart();
+            Assert.True(world.Platform.GetBuyAdFree());
         }
         finally
         {
-            world.DeleteFolder();
+            world.Dispose();
         }
     }
 
@@ -131,20 +116,13 @@ public sealed class PurchaseDeliveryTests
     public void A_second_purchase_started_from_inside_the_first_ones_callback_keeps_its_callback()
     {
         using var world = new NativeWorld();
-        try
+        var heard = new List<int>();
+        world.Platform.ToPay(NativeWorld.CoinsProduct, r =>
         {
-            var heard = new List<int>();
-            world.Platform.ToPay(NativeWorld.CoinsProduct, r =>
-            {
-                heard.Add(r.mPayId);
-                world.Platform.ToPay(3, r2 => heard.Add(r2.mPayId));
-            });
-            world.Step(6);
-            Assert.Equal([NativeWorld.CoinsProduct, 3], heard);
-        }
-        finally
-        {
-            world.DeleteFolder();
-        }
+            heard.Add(r.mPayId);
+            world.Platform.ToPay(3, r2 => heard.Add(r2.mPayId));
+        });
+        world.Step(6);
+        Assert.Equal([NativeWorld.CoinsProduct, 3], heard);
     }
 }

@@ -10,19 +10,11 @@ public sealed class SimulatedScreensTests : IDisposable
     {
         o.UseScreens = true;
         o.RewardedSeconds = 1f;
-    }, beforeInit: w =>
-    {
-        // The forms' root of the launch scene, where the simulated side puts its overlay, strips and dialog.
-        var builtin = new Node("Builtin");
-        var ui = new Node("UI", builtin);
-        _ = new Node("UI Form Instances", ui);
-        w.World.Host.Scene.Add(builtin);
     });
 
     public void Dispose()
     {
         _world.Dispose();
-        _world.DeleteFolder();
     }
 
     private Node? Find(string name) => _world.World.Host.Scene.Find("Builtin/UI/UI Form Instances/" + name);
