@@ -76,15 +76,7 @@ public sealed partial class SDKManager
         var data = mData;
         if (data == null) return;
         var tier = Tier(coins, data.allCoins);
-        var send = tier switch
-        {
-            1 when !data.first1 => data.first1 = true,
-            2 when !data.first2 => data.first2 = true,
-            4 when !data.first4 => data.first4 = true,
-            5 when !data.first5 => data.first5 = true,
-            6 when !data.first6 => data.first6 = true,
-            _ => false,
-        };
+        var send = MarkTier(tier, ref data.first1, ref data.first2, ref data.first4, ref data.first5, ref data.first6);
         SaveCommonData();
         if (send) SendCoinTier("virtual_currency_name", tier);
     }
@@ -96,17 +88,27 @@ public sealed partial class SDKManager
         if (data == null) return;
         data.allCoins += num;
         var tier = Tier(data.allCoins, data.allCoins);
-        var send = tier switch
-        {
-            1 when !data.firstAll1 => data.firstAll1 = true,
-            2 when !data.firstAll2 => data.firstAll2 = true,
-            4 when !data.firstAll4 => data.firstAll4 = true,
-            5 when !data.firstAll5 => data.firstAll5 = true,
-            6 when !data.firstAll6 => data.firstAll6 = true,
-            _ => false,
-        };
+        var send = MarkTier(tier, ref data.firstAll1, ref data.firstAll2, ref data.firstAll4, ref data.firstAll5, ref data.firstAll6);
         SaveCommonData();
         if (send) SendCoinTier("virtual_currency_achieve", tier);
+    }
+
+    // Sets the tier's once-only flag; true when it was not set before (the event then goes out).
+    private static bool MarkTier(int tier, ref bool t1, ref bool t2, ref bool t4, ref bool t5, ref bool t6)
+    {
+        ref bool flag = ref t1;
+        switch (tier)
+        {
+            case 1: break;
+            case 2: flag = ref t2; break;
+            case 4: flag = ref t4; break;
+            case 5: flag = ref t5; break;
+            case 6: flag = ref t6; break;
+            default: return false;
+        }
+        if (flag) return false;
+        flag = true;
+        return true;
     }
 
     private static int Tier(int value, int allCoins) => value switch

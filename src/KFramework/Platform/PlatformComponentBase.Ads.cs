@@ -177,21 +177,18 @@ public partial class PlatformComponentBase
             {
                 DoShowNativeBanner = false;
                 NativeBannerIsShowed = true;
-                if (ShowBannerFormList.Count > 0 && ShowBannerFormList[^1].NotShowBanner)
-                {
-                    UKFDebug.LogD("Close banner by is not show banner");
-                    CloseConfigAd(UKFAdData.AT_NativeBanner, NativeBannerPlaceId);
-                }
             }
             else if (data.mType == UKFAdData.AT_Banner_Bottom)
             {
                 DoShowBanner = false;
                 BannerIsShowed = true;
-                if (ShowBannerFormList.Count > 0 && ShowBannerFormList[^1].NotShowBanner)
-                {
-                    UKFDebug.LogD("Close banner by is not show banner");
-                    CloseConfigAd(UKFAdData.AT_Banner_Bottom, BannerPlaceId);
-                }
+            }
+            else return;
+            // A banner confirmed while the top form wants none is closed at once.
+            if (ShowBannerFormList.Count > 0 && ShowBannerFormList[^1].NotShowBanner)
+            {
+                UKFDebug.LogD("Close banner by is not show banner");
+                CloseConfigAd(data.mType, GetBannerPlaceId((AdsType)data.mType));
             }
         }
         else if (data.mStatus == UKFAdData.CALL_CLOSE)
