@@ -162,4 +162,20 @@ public sealed class AdDeliveryTests : IDisposable
         SDKManager.Instance.ShowInterstitialAd();
         Assert.Equal(1, Shown());
     }
+
+    [Theory]
+    [InlineData(false, 3, 1f)]
+    [InlineData(true, 3, 0f)]
+    [InlineData(true, 16, 1f)]
+    public void The_splash_ad_stops_the_game_clock_until_it_closes_or_its_close_never_comes(bool closeLost, int seconds, float speed)
+    {
+        SDKManager.Instance.ShowSplashAd();
+        // The show went out with the request; only its close can be lost now.
+        if (closeLost) _world.Native.Faults[nameof(PlatformComponentBase.AdStatusListen)] = new NativeFault(NativeFaultKind.Drop);
+        _world.Step(2);
+        Assert.Equal(0f, _world.World.Host.Base.GameSpeed);
+
+        _world.Step(seconds * 60);
+        Assert.Equal(speed, _world.World.Host.Base.GameSpeed);
+    }
 }
