@@ -24,6 +24,7 @@ public sealed class DesktopApp : IDisposable
     private readonly AudioMixer _mixer;
     private readonly ProcedurePreload? _preload;
     private readonly DeveloperBattle? _battle;
+    private readonly KF.Native.SimulatedNative? _native;
     private volatile bool _quit;
     private bool _disposed;
     private bool _headlessReady;
@@ -63,6 +64,14 @@ public sealed class DesktopApp : IDisposable
                 return;
             }
             _preload = registry?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
+            // The native side of the desktop answers the platform bridge unless the configuration asks for the
+            // default platform ("UseDefaultPlatform").
+            if (registry?.Get<PlatformComponent>() is { } platform)
+            {
+                var adsFail = options.AdsFail || (registry.Get<UKFConfigComponent>()?.CustomBool("SimulatedAdsFail") ?? false);
+                _native = new KF.Native.SimulatedNative(platform, dataDir, new KF.Native.SimulatedNativeOptions { AdsFail = adsFail }, Assets.Root);
+                platform.JavaBridge = _native;
+            }
         }
         catch (Exception e) when (IsDataFailure(e))
         {
@@ -232,6 +241,7 @@ public sealed class DesktopApp : IDisposable
         if (_loop.IsDisposed) return;
         if (_battle != null) Console.WriteLine(_battle.Summary());
         _loop.Dispose();
+        _native?.Dispose();
         Log.Info("shut down cleanly");
     }
 

@@ -25,6 +25,9 @@ public sealed class DesktopOptions
     /// <summary>The fixed load of a load run (<c>--load SNAKES,SEGMENTS,FOODS</c>), or none.</summary>
     public (int Snakes, int Segments, int Foods)? Load { get; private set; }
 
+    /// <summary>Every simulated ad fails to load (<c>--ads fail</c>), so the "no ad" paths can be played.</summary>
+    public bool AdsFail { get; private set; }
+
     public const string Usage = """
         Usage: KF.Desktop [options]
           --data-dir PATH     folder for saves and logs (default: $XDG_DATA_HOME/SnakeArena or ~/.local/share/SnakeArena)
@@ -38,6 +41,7 @@ public sealed class DesktopOptions
           --theme N           with --battle ThemeMode: the theme to play, 1-6 (default 1)
           --load S,L,F        with --battle: S snakes (the player and S-1 computer snakes, 1-100) of L segments
                               (9-2000) and F foods on the map (0-100000), the camera at 0.5 pixels per unit
+          --ads fail          every simulated ad fails to load (plays the "no ad" paths)
           --help              show this text
         """;
 
@@ -97,6 +101,11 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--theme needs a theme number from 1 to {ThemeCount}, not '{theme}'");
                     o.Theme = t;
                     themeGiven = true;
+                    break;
+                case "--ads":
+                    var ads = Value();
+                    if (ads != "fail") throw new ArgumentException($"--ads takes 'fail', not '{ads}'");
+                    o.AdsFail = true;
                     break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");

@@ -25,6 +25,8 @@ public class ExecutableTests
     [InlineData("--frames", "zero")]
     [InlineData("--frames")]
     [InlineData("--no-such-option")]
+    [InlineData("--headless", "--ads", "sometimes")]
+    [InlineData("--headless", "--ads")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--headless", "--load", "15,500,600")]
     [InlineData("--headless", "--battle", "Endless", "--load", "15,500")]

@@ -66,7 +66,7 @@ public sealed class CommandHandler : CommandDelegate
     /// <summary>Starts the command service's dispatch again (one timer, never two).</summary>
     public void RestarTimer() => CommandService.Instance.InitData();
 
-    /// <summary>Asks the server for the remote properties.</summary>
+    /// <summary>Asks the server for the remote properties ("CommoTestUrl" with the test-address switch on, else "CommonUrl"); nothing calls it.</summary>
     public void TestProperties()
     {
         var nd = new NetData("properties", null, static (_, _) => { })

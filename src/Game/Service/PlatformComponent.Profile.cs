@@ -2,38 +2,50 @@ using KFramework.Runtime;
 
 namespace KF.Main;
 
-// What the profile services ask of the platform bridge. The desktop has no vibration motor and no native event
-// counter: the A/B value is whatever was received (none by default), a vibration does nothing and an event count
-// is written to the debug log.
+// What the profile services ask of the platform bridge: vibration, event counts and the purchase flags.
 public partial class PlatformComponent
 {
-    /// <summary>The A/B test value received from the remote configuration; empty when none came.</summary>
-    public string ABTestData { get; set; } = "";
-
-    public virtual string GetABTestData() => ABTestData;
-
     public const string VibrateSwitchKey = "VibrateSwitch";
 
+    /// <summary>The A/B test value when no remote one came (tests set it).</summary>
+    public string ABTestData { get; set; } = "";
+
+    private bool mBuyAdFree;
+    private bool mBuyBattlePass;
+    private bool mBuyCarnival;
+    private bool mBuyFoodGift;
+
     /// <summary>Vibrates for that many milliseconds while the vibration switch ("VibrateSwitch", default on) is on.</summary>
-    public virtual void Vibrate(int milliseconds)
+    public override void Vibrate(int milliseconds)
     {
         var setting = GameEntry.Setting is { HasStore: true } s ? s : null;
         if ((setting?.GetInt(VibrateSwitchKey, 1) ?? 1) == 0) return;
         VibrateDevice(milliseconds);
     }
 
-    /// <summary>The device's vibration; a desktop has none.</summary>
-    protected virtual void VibrateDevice(int milliseconds)
-    {
-    }
+    /// <summary>The device's vibration, through the platform interface.</summary>
+    protected virtual void VibrateDevice(int milliseconds) => base.Vibrate(milliseconds);
 
     /// <summary>Hands an attribution event (name and JSON text of string parameters) to the native side.</summary>
-    public virtual void OnEventCount(string eventId, string jsonData) =>
-        UKFDebug.LogD0("event count {0}: {1}", eventId, jsonData);
+    public virtual void OnEventCount(string eventId, string jsonData) => GetPlatformInterface().OnEventCount(eventId, jsonData);
 
-    /// <summary>Ad removal bought on the platform (setting "IsNoAd").</summary>
-    public bool GetBuyAdFree() => GameEntry.Setting.GetBool("IsNoAd");
+    /// <summary>Ad removal owned: bought in this run, reported by the store, or saved ("IsNoAd").</summary>
+    public bool GetBuyAdFree() => mBuyAdFree || GameEntry.Setting.GetBool("IsNoAd");
 
-    /// <summary>The pass bought on the platform (setting "IsPass").</summary>
-    public bool GetBuyBattlePass() => GameEntry.Setting.GetBool("IsPass");
+    /// <summary>The season pass owned: bought in this run, reported by the store, or saved ("IsPass").</summary>
+    public bool GetBuyBattlePass() => mBuyBattlePass || GameEntry.Setting.GetBool("IsPass");
+
+    /// <summary>The carnival pack (product "48") owned: a purchase time from the store, or saved ("IsBuyCarnival").</summary>
+    public bool GetBuyCarnival()
+    {
+        if (GetPrice("48") is { mPurchaseTime: > 0 }) mBuyCarnival = true;
+        return mBuyCarnival || GameEntry.Setting.GetBool("IsBuyCarnival");
+    }
+
+    /// <summary>The food gift pack (product "47") owned: a purchase time from the store, or saved ("IsBuyFoodGift").</summary>
+    public bool GetBuyFoodGift()
+    {
+        if (GetPrice("47") is { mPurchaseTime: > 0 }) mBuyFoodGift = true;
+        return mBuyFoodGift || GameEntry.Setting.GetBool("IsBuyFoodGift");
+    }
 }

@@ -11,7 +11,13 @@ public partial class PlatformComponent
     public const string PlayerCountryKey = "playerCountry";
     public const string AIConfigTypeKey = "AIConfigType";
 
+    public const string EventTimeKey = "event_time";
+    public const string SummerPartyKey = "summer_party_activities";
+
     private string? aiConfigType;
+    private readonly string mABTestKey = "leveluptest";
+    private readonly Dictionary<string, UKFFBCData> mABTestDict = [];
+    private readonly Dictionary<string, UKFFBCData> mActivityDict = [];
 
     /// <summary>
     /// The body-growth rules from the remote configuration; empty until they arrive. The SDK front fills in the
@@ -82,5 +88,51 @@ public partial class PlatformComponent
         {
             IsUSplayer = string.Equals(value, "US", StringComparison.Ordinal);
         }
+    }
+
+    /// <summary>Remote values: the base keeps them all, then the game takes the ones it reads.</summary>
+    public override void FireBaseRemoteConfigData(string dataStr)
+    {
+        base.FireBaseRemoteConfigData(dataStr);
+        InitFirebaseData(dataStr);
+    }
+
+    /// <summary>
+    /// The A/B value ("leveluptest" keys), the activity windows ("event_time" keys; the summer party's record also
+    /// starts the summer activity), the body-growth rules and the player country.
+    /// </summary>
+    public void InitFirebaseData(string data)
+    {
+        if (!UKFModelJson.TryRead<UKFArray<UKFFBCData>>(data, out var list) || list.mValue is not { Count: > 0 }) return;
+        foreach (var record in list.mValue)
+        {
+            if (record?.mKey is not { Length: > 0 } key) continue;
+            if (key.Contains(mABTestKey, StringComparison.Ordinal)) AddABTest(key, record);
+            else if (key.Contains(EventTimeKey, StringComparison.Ordinal))
+            {
+                AddActivity(key, record);
+                if (key.Contains(SummerPartyKey, StringComparison.Ordinal)) ActivityService.Instance.InitActivityData(record.mValue ?? "");
+            }
+            else ReceiveRemoteValue(key, record.mValue);
+        }
+    }
+
+    public void AddABTest(string key, UKFFBCData record) => mABTestDict[key] = record;
+
+    public void AddActivity(string key, UKFFBCData record) => mActivityDict[key] = record;
+
+    /// <summary>The remote "leveluptest" value; else <see cref="ABTestData"/> (empty when none came).</summary>
+    public virtual string GetABTestData() => mABTestDict.TryGetValue(mABTestKey, out var r) && r.mValue != null ? r.mValue : ABTestData;
+
+    /// <summary>The start of an activity window ("start_end" in ms); 0 when absent or not a number.</summary>
+    public long GetActivityStartTime(string key) => ActivityPart(key, 0);
+
+    public long GetActivityEndTime(string key) => ActivityPart(key, 1);
+
+    private long ActivityPart(string key, int index)
+    {
+        if (key == null || !mActivityDict.TryGetValue(key, out var r) || r.mValue == null) return 0;
+        var parts = r.mValue.Split('_');
+        return parts.Length > index && long.TryParse(parts[index], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
     }
 }

@@ -75,7 +75,7 @@ public sealed partial class PlayerService
         var old = cultivate.GetPropsDuration(index, level - 1);
         var now = cultivate.GetPropsDuration(index, level);
         var effect = cultivate.CheckHaveNewEffect(index, level);
-        AnalyticsService.Instance.TrackDevelopLevelUp(AnalyticsService.ConvertPropIdToName(id), vo.Level, 1);
+        AnalyticsService.Instance.TrackDevelopLevelUp(AnalyticsService.ConvertPropIndexToName(id), vo.Level, 1);
 
         var localization = GameEntry.Localization;
         var propName = PropNameKey(id) is { } key ? localization.GetString(key) : "<no key>";

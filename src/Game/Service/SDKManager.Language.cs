@@ -9,13 +9,19 @@ public sealed partial class SDKManager
 {
     public const string LanguageSettingKey = "Setting.Language";
 
+    public const int MaxDictionaryRetries = 4;
+
     private bool mLanguageRefreshPending;
+    private bool mLanguageSubscribed;
+    private int num;
+    private LanguageType originalLanguage;
 
     /// <summary>
     /// Switches the language: values outside 1..31 become English, and so does a language without a dictionary
     /// (logged). The name is stored under "Setting.Language" and saved, and the dictionary of the language is
     /// loaded; once it has loaded the forms hear 90000 "Language" from the configuration, then the language texts
-    /// 7000 "RefreshLanguage" from here.
+    /// 7000 "RefreshLanguage" from here. The language in use already does nothing. A dictionary that fails to load
+    /// keeps the texts already loaded and switches back to the language used before, at most four times a run.
     /// </summary>
     public void SetLanguage(int languageType)
     {
@@ -25,6 +31,8 @@ public sealed partial class SDKManager
             Log.Warning($"language {language} has no dictionary; using English");
             language = LanguageType.English;
         }
+        if (language == mLanguageType) return;
+        originalLanguage = mLanguageType;
         mLanguageType = language;
         var setting = GameEntryBase.Setting;
         if (setting is { HasStore: true })
@@ -33,7 +41,12 @@ public sealed partial class SDKManager
             setting.Save();
         }
         mLanguageRefreshPending = true;
-        UKFNotification.AddNotification(UKFConstant.Notification.EventId_Language, OnDictionaryLoaded);
+        if (!mLanguageSubscribed)
+        {
+            mLanguageSubscribed = true;
+            UKFNotification.AddNotification(UKFConstant.Notification.EventId_Language, OnDictionaryLoaded);
+            if (GameEntryBase.UKFConfig is { } config) config.DictionaryLoadFailed += OnDictionaryFailed;
+        }
         GameEntryBase.SetLanguage(ToFrameworkLanguage(language));
     }
 
@@ -56,5 +69,14 @@ public sealed partial class SDKManager
         if (e is not UKFEventArgs { EventType: UKFConstant.Notification.Key_Language } || !mLanguageRefreshPending) return;
         mLanguageRefreshPending = false;
         UKFNotification.Push(this, 7000, "RefreshLanguage");
+    }
+
+    // The previous language is loaded again, at most four times a run.
+    private void OnDictionaryFailed(string asset, string message)
+    {
+        if (!mLanguageRefreshPending) return;
+        mLanguageRefreshPending = false;
+        num++;
+        if (num <= MaxDictionaryRetries && originalLanguage != 0) SetLanguage((int)originalLanguage);
     }
 }

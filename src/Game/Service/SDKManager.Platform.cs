@@ -1,4 +1,3 @@
-using KF.Engine.Diagnostics;
 using KFramework.Runtime;
 
 namespace KF.Main;
@@ -26,9 +25,6 @@ public sealed partial class SDKManager
         return code > 0 ? code : 1;
     }
 
-    /// <summary>Tells the platform the player's gold balance.</summary>
-    public void RefreshCoinNums(int total) => Log.Info($"platform: gold balance {total}");
-
-    /// <summary>Tells the platform how much gold was just gained.</summary>
-    public void RefreshAllCoinNums(int gained) => Log.Info($"platform: gold gained {gained}");
+    /// <summary>The distribution channel is the store's "Googleplay".</summary>
+    public bool IsGoogleplay() => string.Equals(GetChannel(), "Googleplay", StringComparison.Ordinal);
 }

@@ -298,7 +298,7 @@ public sealed partial class SkinService : Singleton<SkinService>
                 entry.mTryUseTime = -1;
                 if (!HasSkinById(skinId))
                 {
-                    AnalyticsService.Instance.TrackItemGet(skinId, AnalyticsService.ActivityOther);
+                    AnalyticsService.Instance.TrackItemGet(skinId, ActivityName.other);
                     GrantSkin(data, skinId);
                 }
                 ChangeHomeSnake(skinId);

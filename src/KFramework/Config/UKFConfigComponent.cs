@@ -250,8 +250,14 @@ public class UKFConfigComponent : FrameworkComponent
         return cut >= 0 ? message[..cut] : message;
     }
 
-    private void DictionaryFailed(string asset, string message) =>
+    private void DictionaryFailed(string asset, string message)
+    {
         UKFDebug.LogError("Can not load dictionary '" + asset + "' from '" + asset + "' with error message '" + message + "'.");
+        DictionaryLoadFailed?.Invoke(asset, message);
+    }
+
+    /// <summary>Raised when a dictionary fails to load or parse (asset, reason); the texts already loaded stay.</summary>
+    public event Action<string, string>? DictionaryLoadFailed;
 
     /// <summary>
     /// Reads a dictionary with the parser the preload reads it with (the localization component's own helper when it

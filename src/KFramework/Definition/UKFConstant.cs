@@ -46,6 +46,7 @@ public static class UKFConstant
         public const string ShowSplashStatus = "ShowSplashStatus";
         public const string CMPPolicy = "CMPPolicy";
         public const string CheckSubscribeState = "checkSubs";
+        public const string MoreGame = "MoreGame";
     }
 
     /// <summary>Channel numbers of the notification bus owned by the studio layer.</summary>

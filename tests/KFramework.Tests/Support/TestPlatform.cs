@@ -20,5 +20,12 @@ public sealed class TestPlatform : PlatformComponentBase
         base.RecordCustomException(name, reason, stackTrace);
     }
 
-    protected override void SendCustomException(string name, string reason, Dictionary<string, string>[] frames) => SentFrames.Add(frames);
+    protected override PlatformInterface CreatePlatformInterface() => new RecordingInterface(this);
+
+    // The platform side of a crash report: the frames it was handed.
+    private sealed class RecordingInterface(TestPlatform owner) : PlatformInterface(owner)
+    {
+        public override void RecordCustomException(string name, string reason, string stackTraceString) =>
+            owner.SentFrames.Add(UKFString.ParseStackTraceString(stackTraceString));
+    }
 }

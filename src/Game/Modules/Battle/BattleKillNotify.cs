@@ -79,7 +79,7 @@ public sealed class BattleKillNotify : Component
     /// </summary>
     private string RandomName()
     {
-        var table = GameEntryBase.DataTable?.GetDataTable<KFNameInfo>();
+        var table = GameEntryBase.DataTable.GetDataTable<KFNameInfo>();
         if (table == null) return "";
         if (mNames == null || !ReferenceEquals(mNamesOf, table) || mNames.Length != table.Count)
         {

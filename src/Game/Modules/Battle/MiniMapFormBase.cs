@@ -258,7 +258,7 @@ public abstract class MiniMapFormBase : UGuiForm
     private static Transform? Followed(int entityId, out bool isSnake)
     {
         isSnake = false;
-        var e = GameEntryBase.Entity?.GetEntity(entityId);
+        var e = GameEntryBase.Entity.GetEntity(entityId);
         if (e == null) return null;
         if (e.Logic is BaseCharacterEntity snake)
         {

@@ -64,7 +64,7 @@ public sealed class MiniRankingForm : UGuiForm
         Transform.LocalPosition = PlayerService.Instance.SettingData?.EnableInterface ?? true ? m_OriginalPosition : OffScreen;
         mFakeAIDataList = FakeAIManager.HasInstance ? FakeAIManager.Instance.mFakeAIDataList : null;
         var taskId = PlayerService.Instance.UserData?.mCurrentTaskID ?? 0;
-        m_CurrentTaskInfo = GameEntry.DataTable?.GetDataTable<KFTaskInfo>()?.GetDataRow(taskId);
+        m_CurrentTaskInfo = GameEntry.DataTable.GetDataTable<KFTaskInfo>()?.GetDataRow(taskId);
         m_RefreshUITimer = 0f;
         mShownRosterSize = -1;
         foreach (var item in mItemList) item.gameObject.SetActive(false);

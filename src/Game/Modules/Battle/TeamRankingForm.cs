@@ -70,7 +70,7 @@ public sealed class TeamRankingForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        GameEntryBase.Event?.Subscribe(GameStateChangeEventArgs.EventId, mOnGameState ??= OnGameState);
+        GameEntryBase.Event.Subscribe(GameStateChangeEventArgs.EventId, mOnGameState ??= OnGameState);
         var roster = FakeAIManager.HasInstance ? FakeAIManager.Instance : null;
         rankingList = roster?.mTeamList;
         mOwnData = roster?.playerData;
@@ -89,7 +89,7 @@ public sealed class TeamRankingForm : UGuiForm
     /// <summary>The target of parameter row 1003; a missing or unreadable row is logged and the default used.</summary>
     public static int ReadTarget()
     {
-        var text = GameEntryBase.DataTable?.GetDataTable<KFParamInfo>()?.GetDataRow(TargetParamId)?.Value;
+        var text = GameEntryBase.DataTable.GetDataTable<KFParamInfo>()?.GetDataRow(TargetParamId)?.Value;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var target) && target > 0) return target;
         UKFDebug.LogError("TeamRankingForm: parameter " + TargetParamId.ToString(CultureInfo.InvariantCulture) + " is not a positive whole number: '" + text + "'");
         return DefaultTargetScore;
@@ -191,7 +191,7 @@ public sealed class TeamRankingForm : UGuiForm
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        if (mOnGameState != null) GameEntryBase.Event?.Unsubscribe(GameStateChangeEventArgs.EventId, mOnGameState);
+        if (mOnGameState != null) GameEntryBase.Event.Unsubscribe(GameStateChangeEventArgs.EventId, mOnGameState);
         foreach (var s in mSlider)
             if (s != null) s.Value = 0f;
         rankingList = null;

@@ -218,7 +218,7 @@ public sealed class ChallengeForm : UGuiForm
     public void OnChallengeItemClick(ChallengeItemData entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         var manager = ChallengeManager.Instance;
         var taskId = entry.TaskItemData.TaskId;
         var info = manager.GetTaskInfoById(taskId);
@@ -233,7 +233,7 @@ public sealed class ChallengeForm : UGuiForm
     public void OnGetAllClick()
     {
         if (mTaskIDList.Count == 0) return;
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         var taken = ChallengeManager.Instance.ReceiveAllTaskRewards();
         var sums = new List<KeyValuePair<int, int>>();
         foreach (var info in taken)
@@ -255,14 +255,14 @@ public sealed class ChallengeForm : UGuiForm
             AnalyticsService.Instance.TrackItemGet(g.gid, (int)ActivityName.achievement);
             list.Add(new GoodsData(g.gid, g.nums));
         }
-        GameEntryBase.UI?.OpenUIForm(UIFormId.RewardForm, new RewardData(UIFormId.ShopForm, list, "", false, false, ActivityName.other, granted: true));
+        GameEntryBase.UI.OpenUIForm(UIFormId.RewardForm, new RewardData(UIFormId.ShopForm, list, "", false, false, ActivityName.other, granted: true));
     }
 
     public void OnCloseClick()
     {
         if (mClosing) return;
         mClosing = true;
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         mShowAni?.PlayCloseScale();
         var rows = Rows().OrderBy(r => r.Idx).ToList();
         for (var i = rows.Count - 1; i >= 0; i--) rows[i].PlayClose(rows.Count - 1 - i);
@@ -278,7 +278,7 @@ public sealed class ChallengeForm : UGuiForm
 
     public void OnGoldAddClick()
     {
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         Close(true);
         UIManager.Instance.ShowShop(UIFormId.None);
     }

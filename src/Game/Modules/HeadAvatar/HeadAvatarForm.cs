@@ -58,7 +58,7 @@ public sealed class HeadAvatarForm : UGuiForm
     {
         if (mClosing) return;
         mClosing = true;
-        GameEntryBase.Sound?.PlaySoundById(CloseSound);
+        GameEntryBase.Sound.PlaySoundById(CloseSound);
         FormNodes.CloseAnimated(this, mShowAni);
     }
 }

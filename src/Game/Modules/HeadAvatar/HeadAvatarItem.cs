@@ -56,7 +56,7 @@ public sealed class HeadAvatarItem : UICell
 
     public void OnClick()
     {
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         var service = HeadAvatarService.Instance;
         if (service.IsUnLock(mId))
         {

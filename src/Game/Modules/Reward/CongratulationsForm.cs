@@ -93,7 +93,7 @@ public sealed class CongratulationsForm : UGuiForm
     public void OnBtnOkClick()
     {
         if (mDone || SkinStage) return;
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         if (mSkinId <= 0)
         {
             DoClose();
@@ -111,7 +111,7 @@ public sealed class CongratulationsForm : UGuiForm
     public void OnBtnReceiveClick()
     {
         if (mDone || !SkinStage) return;
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         if (mSkinId > 0) SkinService.Instance.AddSkin(mSkinId, SkinSource, false);
         DoClose();
     }

@@ -54,7 +54,7 @@ public sealed class CurrencyRewardForm : UGuiForm
         SDKManager.Instance.ShowNativeBanner(UIFormId.CurrencyRewardForm);
         mData = userData is RewardData data ? data : default;
         RefreshData();
-        GameEntryBase.Sound?.PlaySoundById(OpenSound);
+        GameEntryBase.Sound.PlaySoundById(OpenSound);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -91,7 +91,7 @@ public sealed class CurrencyRewardForm : UGuiForm
     {
         if (mPaid) return;
         mPaid = true;
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         if (!mData.mGranted)
             foreach (var (id, count) in mDict)
             {

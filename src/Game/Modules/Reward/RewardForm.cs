@@ -76,7 +76,7 @@ public sealed class RewardForm : UGuiForm
             foreach (var g in mData.mGoodsList)
                 if (g != null) mGoods.Add(new GoodsData(g.gid, g.nums));
         RefreshData();
-        GameEntryBase.Sound?.PlaySoundById(OpenSound);
+        GameEntryBase.Sound.PlaySoundById(OpenSound);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -97,8 +97,8 @@ public sealed class RewardForm : UGuiForm
         {
             var first = mGoods[0];
             var nameId = PropService.Instance.GetGoodsInfo(first.gid)?.LanguageId ?? 0;
-            var name = nameId > 0 ? GameEntryBase.Localization?.GetString(nameId.ToString(CultureInfo.InvariantCulture)) ?? "" : "";
-            var format = GameEntryBase.Localization?.GetString(DoubleTipId.ToString(CultureInfo.InvariantCulture)) ?? "{0} {1}";
+            var name = nameId > 0 ? GameEntryBase.Localization.GetString(nameId.ToString(CultureInfo.InvariantCulture)) ?? "" : "";
+            var format = GameEntryBase.Localization.GetString(DoubleTipId.ToString(CultureInfo.InvariantCulture)) ?? "{0} {1}";
             mText_RewardTip.InsertLanguage(0, string.Format(CultureInfo.InvariantCulture, format, first.nums, name));
         }
         var n = mGoods.Count;
@@ -136,7 +136,7 @@ public sealed class RewardForm : UGuiForm
     {
         if (mPaid || mAdPending) return;
         mPaid = true;
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         if (!mData.mGranted) AddProp(mGoods, 1);
         OnCloseForm();
     }
@@ -146,7 +146,7 @@ public sealed class RewardForm : UGuiForm
     {
         if (mPaid || mAdPending) return;
         mAdPending = true;
-        GameEntryBase.Sound?.PlaySoundById(ClickSound);
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
         var opening = mOpening;
         SDKManager.Instance.ShowRewardAd(DoublePlacement, ad => OnAdResult(opening, ad));
     }

@@ -62,7 +62,7 @@ public sealed class RollingBgService : UKFInstance<RollingBgService>
     public void Update(float dt)
     {
         if (!isRolling) return;
-        var frameCount = GameEntryBase.MainLoop?.Time.FrameCount ?? frame + 1;
+        var frameCount = GameEntryBase.Optional.MainLoop?.Time.FrameCount ?? frame + 1;
         if (frameCount == frame) return;
         frame = frameCount;
         offset += Velocity * dt;
@@ -82,7 +82,7 @@ public sealed class RollingBgService : UKFInstance<RollingBgService>
         }
         try
         {
-            var factory = GameEntryBase.MainLoop?.GetService<SpriteFactory>();
+            var factory = GameEntryBase.MainLoop.GetService<SpriteFactory>();
             if (factory == null || !factory.TryGetSprite(name, out var sprite)) return;
             BGMaterial.SetTexture(DetailTex, sprite);
             mTextDic.TryAdd(name, sprite);
