@@ -258,8 +258,9 @@ public sealed class GameFightWorld : Component, IFrameSystem
     {
         if (_jobs == null || _disposed) return;
         var jobs = _jobs;
-        // The workers slept through the entity updates; wake them while the heads are refreshed.
-        if (_heads.Length + _tempHeads.Length > 0) jobs.Runner.Prewake();
+        // The workers slept through the entity updates; wake them while the heads are refreshed, when the jobs need them.
+        int heads = _heads.Length + _tempHeads.Length;
+        if (heads > 0 && jobs.RunsOnWorkers(heads)) jobs.Runner.Prewake();
         var bounds = Bounds();
         Merge();
         RefreshHeads(bounds);
