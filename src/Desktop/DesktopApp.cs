@@ -22,6 +22,7 @@ public sealed class DesktopApp : IDisposable
     private readonly AudioMixer _mixer;
     private readonly ProcedurePreload? _preload;
     private readonly DeveloperBattle? _battle;
+    private readonly Task<KF.Engine.Sprites.PreparedSprites>? _sprites;
     private volatile bool _quit;
     private bool _disposed;
     private bool _headlessReady;
@@ -38,9 +39,16 @@ public sealed class DesktopApp : IDisposable
         HostServices.InstallAssets(_loop, Assets);
         _settings = HostServices.InstallSettings(_loop, dataDir);
 
+        // The slow parts of start-up that need no window run on the thread pool while the window opens: the atlases'
+        // drawing, the font lookups and the sounds' synthesis (waited for when the first sound plays).
+        if (!options.Headless)
+        {
+            _sprites = GraphicsServices.PrepareSprites(Assets);
+            KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
+        }
         _mixer = AudioMixer.CreateDefault();
         _loop.AddService(_mixer);
-        _loop.AddService(SoundBank.LoadFolder(Path.Combine(Assets.Root, "Sounds")));
+        _loop.AddService(SoundBank.LoadFolderInBackground(Path.Combine(Assets.Root, "Sounds")));
         _loop.AddService(new RigLibrary(Path.Combine(Assets.Root, "Animation")));
 
         // The game: the framework root, the launch scene and the game's root, which starts the procedures.
@@ -51,6 +59,7 @@ public sealed class DesktopApp : IDisposable
         var frameworkRoot = FrameworkRoot.Create(_loop);
         LaunchScene.Build(_loop, frameworkRoot);
         _preload = _loop.GetService<FrameworkRegistry>()?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
+        _loop.AddSystem(EngineStage.EarlyUpdate, new MainProcedureMark());
         if (options.Battle is { } mode)
         {
             var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods) : null;
@@ -93,7 +102,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"error: {e.Message}");
             return 4;
         }
-        GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault());
+        GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault(), _sprites);
         // The UI draws its canvases around the world's cameras.
         host.Renderer = new KF.Engine.Raylib.UI.UIRenderer(host.FrameRenderer);
         using (host)
@@ -167,6 +176,19 @@ public sealed class DesktopApp : IDisposable
     {
         try { _settings.FlushNow(); }
         catch (Exception e) { Console.Error.WriteLine($"could not save the settings: {e.Message}"); }
+    }
+
+    /// <summary>Logs the frame start-up reaches the main procedure on (bench/startup/startup.sh reads the line's time).</summary>
+    private sealed class MainProcedureMark : IFrameSystem
+    {
+        private bool _seen;
+
+        public void RunFrame(EngineLoop loop)
+        {
+            if (_seen || GameEntryBase.Procedure?.CurrentProcedure is not ProcedureMain) return;
+            _seen = true;
+            Log.Info($"main procedure reached at frame {loop.Time.FrameCount}");
+        }
     }
 
     public void Dispose()

@@ -81,6 +81,7 @@ public sealed class RaylibHost : IDisposable
             {
                 Rl.EndDrawing();
                 presentPending = false;
+                if (frames == 1) KF.Engine.Diagnostics.Log.Info("first frame presented");
             }
 
             frames++;
