@@ -62,7 +62,7 @@ public sealed class DesktopApp : IDisposable
         _loop.AddSystem(EngineStage.EarlyUpdate, new MainProcedureMark());
         if (options.Battle is { } mode)
         {
-            var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods) : null;
+            var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods, options.Crowd) : null;
             _battle = new DeveloperBattle(mode, load);
             _loop.AddSystem(EngineStage.EarlyUpdate, _battle);
             // After the camera's follow, before drawing: the load's snakes, foods and camera scale.
@@ -109,6 +109,9 @@ public sealed class DesktopApp : IDisposable
         using (RaylibAudioOutput.Open(_mixer))
         {
             var ok = host.Run(_loop, _options.Frames, _options.ScreenshotPath, () => _quit);
+            if (ok && _battle != null && _options.ScreenshotPath != null)
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"screenshot: snake bodies (line strips) cover {host.FrameRenderer.StripCoverageShare * 100:F1}% of the window"));
             Shutdown();
             if (!ok)
             {

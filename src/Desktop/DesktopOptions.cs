@@ -19,6 +19,9 @@ public sealed class DesktopOptions
     /// <summary>The fixed load of a load run (<c>--load SNAKES,SEGMENTS,FOODS</c>), or none.</summary>
     public (int Snakes, int Segments, int Foods)? Load { get; private set; }
 
+    /// <summary>With <see cref="Load"/>: the map shrunk to the camera's view, every snake and food of the load on screen.</summary>
+    public bool Crowd { get; private set; }
+
     public const string Usage = """
         Usage: KF.Desktop [options]
           --data-dir PATH     folder for saves and logs (default: $XDG_DATA_HOME/SnakeArena or ~/.local/share/SnakeArena)
@@ -31,6 +34,7 @@ public sealed class DesktopOptions
                               ActivityMode, ThemeMode) straight after preload; prints a summary at the end
           --load S,L,F        with --battle: S snakes (the player and S-1 computer snakes, 1-100) of L segments
                               (9-2000) and F foods on the map (0-100000), the camera at 0.5 pixels per unit
+          --crowd             with --load: the map shrunk to what the camera shows, every snake and food on screen
           --help              show this text
         """;
 
@@ -69,12 +73,14 @@ public sealed class DesktopOptions
                     o.Battle = m;
                     break;
                 case "--load": o.Load = ParseLoad(Value()); break;
+                case "--crowd": o.Crowd = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
         if (o.Headless && o.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
         if (o.Load != null && o.Battle == null) throw new ArgumentException("--load needs --battle MODE");
+        if (o.Crowd && o.Load == null) throw new ArgumentException("--crowd needs --load S,L,F");
         return o;
     }
 

@@ -36,6 +36,7 @@ public class ExecutableTests
     [InlineData("--headless", "--battle", "Endless", "--load", "15,500,-1")]
     [InlineData("--headless", "--battle", "Endless", "--load", "15,five,600")]
     [InlineData("--headless", "--battle", "Endless", "--load")]
+    [InlineData("--headless", "--battle", "Endless", "--crowd")]
     public void BadCommandLineIsRejectedWithAMessage(params string[] args)
     {
         var (code, _, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(1), args);
