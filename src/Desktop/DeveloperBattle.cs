@@ -42,7 +42,7 @@ public sealed class DeveloperBattle : IFrameSystem
     public bool IsRunning => _phase == 3;
 
     /// <summary>Frames after which allocations are counted (the battle has settled).</summary>
-    public const int WarmUpFrames = 300;
+    public const int WarmUpFrames = 600;
 
     public void RunFrame(EngineLoop loop)
     {
