@@ -214,6 +214,25 @@ public sealed class GameFightWorld : Component, IFrameSystem
     /// Empties every registry, list, queue and the removal list. Each container is cleared on its own, so one that
     /// fails (logged) does not leave the others holding the last battle's records. Segment ids are not reset.
     /// </summary>
+    /// <summary>
+    /// Sizes the snake and prop lists for a round of <paramref name="snakes"/> snakes of up to
+    /// <paramref name="segments"/> segments and about <paramref name="props"/> props on the map, so the round does not
+    /// grow them while it plays. Never shrinks them.
+    /// </summary>
+    public void Reserve(int snakes, int segments, int props)
+    {
+        Grow(_heads, snakes);
+        Grow(_tempHeads, snakes);
+        Grow(_bodies, snakes * segments);
+        Grow(_props, props);
+        Grow(_tempProps, props);
+
+        static void Grow<T>(NativeList<T> list, int capacity) where T : unmanaged
+        {
+            if (list.Capacity < capacity) list.Capacity = capacity;
+        }
+    }
+
     public void ClearNativeData()
     {
         Clear(_snakeHeadDic.Clear, "snake registry");
