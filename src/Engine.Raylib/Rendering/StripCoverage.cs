@@ -48,7 +48,8 @@ internal sealed class StripCoverage
     private void Fill(Vector2 a, Vector2 b, Vector2 c)
     {
         float area = Cross(b - a, c - a);
-        if (MathF.Abs(area) < 1e-6f) return;
+        // Degenerate triangles cover nothing; a strip can carry non-finite points for a frame (a body being rebuilt).
+        if (!float.IsFinite(area) || MathF.Abs(area) < 1e-6f) return;
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
         int x1 = Math.Min(_columns - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
