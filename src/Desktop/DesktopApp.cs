@@ -25,6 +25,7 @@ public sealed class DesktopApp : IDisposable
     private readonly ProcedurePreload? _preload;
     private readonly DeveloperBattle? _battle;
     private readonly KF.Native.SimulatedNative? _native;
+    private readonly Task<KF.Engine.Sprites.PreparedSprites>? _sprites;
     private volatile bool _quit;
     private bool _disposed;
     private bool _headlessReady;
@@ -46,8 +47,15 @@ public sealed class DesktopApp : IDisposable
             HostServices.InstallAssets(_loop, Assets);
             _settings = HostServices.InstallSettings(_loop, dataDir);
 
+            // The slow parts of start-up that need no window run on the thread pool while the window opens: the
+            // atlases' drawing, the font lookups and the sounds' synthesis (waited for when the first sound plays).
+            if (!options.Headless)
+            {
+                _sprites = GraphicsServices.PrepareSprites(Assets);
+                KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
+            }
             _loop.AddService(_mixer);
-            _loop.AddService(SoundBank.LoadFolder(Path.Combine(Assets.Root, "Sounds")));
+            _loop.AddService(SoundBank.LoadFolderInBackground(Path.Combine(Assets.Root, "Sounds")));
             _loop.AddService(new RigLibrary(Path.Combine(Assets.Root, "Animation")));
 
             // The game: the framework root, the launch scene and the game's root, which starts the procedures.
@@ -64,6 +72,7 @@ public sealed class DesktopApp : IDisposable
                 return;
             }
             _preload = registry?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
+            _loop.AddSystem(EngineStage.EarlyUpdate, new MainProcedureMark());
             // The native side of the desktop answers the platform bridge unless the configuration asks for the
             // default platform ("UseDefaultPlatform").
             if (registry?.Get<PlatformComponent>() is { } platform)
@@ -80,7 +89,7 @@ public sealed class DesktopApp : IDisposable
         }
         if (options.Battle is { } mode)
         {
-            var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods) : null;
+            var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods, options.Crowd) : null;
             _battle = new DeveloperBattle(mode, load, options.Theme);
             _loop.AddSystem(EngineStage.EarlyUpdate, _battle);
             // After the camera's follow, before drawing: the load's snakes, foods and camera scale.
@@ -160,7 +169,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"error: {e.Message}");
             return 4;
         }
-        if (!TryStart(() => GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault())))
+        if (!TryStart(() => GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault(), _sprites)))
         {
             host.Dispose();
             return ReportStartupFailure();
@@ -171,6 +180,9 @@ public sealed class DesktopApp : IDisposable
         using (RaylibAudioOutput.Open(_mixer))
         {
             var ok = host.Run(_loop, _options.Frames, _options.ScreenshotPath, () => _quit);
+            if (ok && _battle != null && _options.ScreenshotPath != null)
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"screenshot: snake bodies (line strips) cover {host.FrameRenderer.StripCoverageShare * 100:F1}% of the window"));
             Shutdown();
             // A start-up that gave up quits before the last frame, so there is no screenshot to speak of.
             if (StartupAbandoned()) return ReportStartupFailure();
@@ -250,6 +262,19 @@ public sealed class DesktopApp : IDisposable
     {
         try { _settings?.FlushNow(); }
         catch (Exception e) { Console.Error.WriteLine($"could not save the settings: {e.Message}"); }
+    }
+
+    /// <summary>Logs the frame start-up reaches the main procedure on (bench/startup/startup.sh reads the line's time).</summary>
+    private sealed class MainProcedureMark : IFrameSystem
+    {
+        private bool _seen;
+
+        public void RunFrame(EngineLoop loop)
+        {
+            if (_seen || GameEntryBase.Procedure.CurrentProcedure is not ProcedureMain) return;
+            _seen = true;
+            Log.Info($"main procedure reached at frame {loop.Time.FrameCount}");
+        }
     }
 
     public void Dispose()

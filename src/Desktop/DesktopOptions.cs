@@ -27,6 +27,8 @@ public sealed class DesktopOptions
 
     /// <summary>Every simulated ad fails to load (<c>--ads fail</c>), so the "no ad" paths can be played.</summary>
     public bool AdsFail { get; private set; }
+    /// <summary>With <see cref="Load"/>: the map shrunk to the camera's view, every snake and food of the load on screen.</summary>
+    public bool Crowd { get; private set; }
 
     public const string Usage = """
         Usage: KF.Desktop [options]
@@ -42,6 +44,7 @@ public sealed class DesktopOptions
           --load S,L,F        with --battle: S snakes (the player and S-1 computer snakes, 1-100) of L segments
                               (9-2000) and F foods on the map (0-100000), the camera at 0.5 pixels per unit
           --ads fail          every simulated ad fails to load (plays the "no ad" paths)
+          --crowd             with --load: the map shrunk to what the camera shows, every snake and food on screen
           --help              show this text
         """;
 
@@ -107,6 +110,7 @@ public sealed class DesktopOptions
                     if (ads != "fail") throw new ArgumentException($"--ads takes 'fail', not '{ads}'");
                     o.AdsFail = true;
                     break;
+                case "--crowd": o.Crowd = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
@@ -114,6 +118,7 @@ public sealed class DesktopOptions
         if (o.Headless && o.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
         if (o.Load != null && o.Battle == null) throw new ArgumentException("--load needs --battle MODE");
         if (themeGiven && o.Battle != KF.Main.GameMode.ThemeMode) throw new ArgumentException("--theme needs --battle ThemeMode");
+        if (o.Crowd && o.Load == null) throw new ArgumentException("--crowd needs --load S,L,F");
         return o;
     }
 

@@ -52,7 +52,7 @@ public sealed class DeveloperBattle : IFrameSystem
     public bool IsRunning => _phase == 3;
 
     /// <summary>Frames after which allocations are counted (the battle has settled).</summary>
-    public const int WarmUpFrames = 300;
+    public const int WarmUpFrames = 600;
 
     public void RunFrame(EngineLoop loop)
     {
@@ -117,6 +117,10 @@ public sealed class DeveloperBattle : IFrameSystem
         }
         GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.StartGame));
         GameFightWorld.Instance.ClearNativeData();
+        // The collision lists sized for the round from its load: every snake may grow to the longest body, and the
+        // map holds the load's foods with as many dead snakes' remains again on top.
+        var sdk = SDKManager.Instance;
+        GameFightWorld.Instance.Reserve(Load?.Snakes ?? sdk.AICount + 1 + sdk.MaxDifficutyAICount, SnakeGrowth.MaxBodyLength, 2 * (Load?.Foods ?? 0) + 4096);
         PropsMgr.Instance.CleanmPropsDic();
         EffectService.Instance.CleanEffectDic();
         MapService.Instance.EndGame();

@@ -12,10 +12,18 @@ namespace KF.Desktop;
 /// </summary>
 internal static class GraphicsServices
 {
-    public static void Install(EngineLoop loop, AssetResolver assets, ITextureFactory textures, IFontBackend font)
+    /// <summary>Starts drawing the sprite atlases on the thread pool, for <see cref="Install"/> once the window is open.</summary>
+    public static Task<PreparedSprites> PrepareSprites(AssetResolver assets)
+    {
+        var folder = Path.Combine(assets.Root, "Sprites");
+        return Task.Run(() => SpriteFactory.Prepare(folder));
+    }
+
+    public static void Install(EngineLoop loop, AssetResolver assets, ITextureFactory textures, IFontBackend font, Task<PreparedSprites>? prepared = null)
     {
         var sprites = new SpriteFactory(textures);
-        sprites.LoadFolder(Path.Combine(assets.Root, "Sprites"));
+        if (prepared != null) sprites.Load(prepared.GetAwaiter().GetResult());
+        else sprites.LoadFolder(Path.Combine(assets.Root, "Sprites"));
         loop.AddService(sprites);
         // Standalone textures (tiled skins) are made through the same factory as the atlases.
         loop.AddService(textures);

@@ -61,4 +61,21 @@ public class BattleRunTests
         Assert.Contains("snakes alive", Summary(stdout));
         Assert.True(new FileInfo(shot).Length > 20_000, "the screenshot is missing or nearly blank");
     }
+
+    /// <summary>A crowded load: the map is the camera's view, so the bodies of every snake cover a good part of the window.</summary>
+    [DisplayFact]
+    public void ACrowdedBattleShowsItsSnakesOnOneScreen()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kf-crowd-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "crowd.png");
+        var (code, stdout, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(4), "--battle", "Endless", "--seed", "5", "--frames", "200", "--fps", "0",
+            "--load", "8,300,200", "--crowd", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(code == 0, err);
+        Assert.Contains("snakes alive", Summary(stdout));
+        var cover = stdout.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("screenshot: ", StringComparison.Ordinal));
+        var share = double.Parse(cover.Split(" cover ")[1].Split('%')[0], System.Globalization.CultureInfo.InvariantCulture);
+        // Eight bodies of 300 segments on 2560 x 1440 units; on the full map the camera would show one or two.
+        Assert.InRange(share, 8.0, 100.0);
+    }
 }

@@ -43,6 +43,7 @@ public class ExecutableTests
     [InlineData("--headless", "--battle", "ThemeMode", "--theme", "two")]
     [InlineData("--headless", "--battle", "ThemeMode", "--theme")]
     [InlineData("--headless", "--battle", "Endless", "--theme", "2")]
+    [InlineData("--headless", "--battle", "Endless", "--crowd")]
     public void BadCommandLineIsRejectedWithAMessage(params string[] args)
     {
         var (code, _, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(1), args);

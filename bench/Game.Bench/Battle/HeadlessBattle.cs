@@ -22,8 +22,9 @@ public sealed class HeadlessBattle : IDisposable
     public DeveloperBattle Battle => _app.Battle!;
 
     /// <summary>Starts the battle and steps until it runs (preload, the 0.5 s wait, the roster's start); an empty
-    /// <paramref name="load"/> is the battle of <c>--battle</c> alone.</summary>
-    public static HeadlessBattle Start(string mode, int seed, string load)
+    /// <paramref name="load"/> is the battle of <c>--battle</c> alone. A <paramref name="runner"/> given replaces the
+    /// engine's own job runner (the app disposes it).</summary>
+    public static HeadlessBattle Start(string mode, int seed, string load, KF.Engine.Jobs.JobRunner? runner = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "kf-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -31,6 +32,7 @@ public sealed class HeadlessBattle : IDisposable
         if (load.Length > 0) args.AddRange(["--load", load]);
         var options = DesktopOptions.Parse(args);
         var app = new DesktopApp(options, dataDir);
+        if (runner != null) app.Loop.AddService(runner);
         var battle = new HeadlessBattle(app, dataDir);
         app.PrepareHeadless();
         for (var i = 0; i < 100_000 && !app.Battle!.IsRunning; i++) battle.Step();

@@ -81,10 +81,13 @@ public sealed class RaylibHost : IDisposable
             {
                 Rl.EndDrawing();
                 presentPending = false;
+                if (frames == 1) KF.Engine.Diagnostics.Log.Info("first frame presented");
             }
 
             frames++;
             var last = maxFrames > 0 && frames >= maxFrames;
+            // The screenshot's frame also measures what the snakes' bodies cover (the drawing benchmark prints it).
+            FrameRenderer.MeasureStripCoverage = last && screenshotPath != null;
             Rl.BeginDrawing();
             _gl.ClearColor(new Raylib_cs.Color(24, 28, 40, 255));
             Renderer?.Draw(loop, Rl.GetScreenWidth(), Rl.GetScreenHeight());

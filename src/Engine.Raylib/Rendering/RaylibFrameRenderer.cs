@@ -47,6 +47,17 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int DrawnRenderers { get; private set; }
 
+    private StripCoverage? _coverage;
+
+    /// <summary>
+    /// When set before a frame, that frame also measures the share of the window its line strips (the snakes' bodies)
+    /// cover, in <see cref="StripCoverageShare"/>; for the drawing benchmark's screenshot, not for every frame.
+    /// </summary>
+    public bool MeasureStripCoverage { get; set; }
+
+    /// <summary>The share (0 to 1) of the window covered by line strips in the last frame measured.</summary>
+    public double StripCoverageShare { get; private set; }
+
     /// <summary>Whether each material shader compiled (a shader that did not draws its materials plain).</summary>
     public bool HasGlowShader => _shaders.Glow != null;
     public bool HasGreyShader => _shaders.Grey != null;
@@ -71,12 +82,15 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         DrawnRenderers = 0;
         var world = loop.GetService<RenderWorld>();
         if (world == null) return;
+        _coverage = MeasureStripCoverage ? new StripCoverage(screenWidth, screenHeight) : null;
         var cameras = world.Cameras;
         for (var i = 0; i < cameras.Count; i++)
             if (cameras[i].TargetTexture != null) DrawToTexture(world, cameras[i], cameras[i].TargetTexture!);
         for (var i = 0; i < cameras.Count; i++)
             if (cameras[i].TargetTexture == null) DrawToWindow(world, cameras[i], screenWidth, screenHeight);
         world.ReleaseBuild();
+        if (_coverage != null) StripCoverageShare = _coverage.Share;
+        _coverage = null;
     }
 
     private void DrawToWindow(RenderWorld world, Camera camera, int width, int height)
@@ -164,6 +178,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 case LineRenderer line:
                     Apply(MaterialParams.Of(line));
                     StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
+                    if (_coverage != null && camera.TargetTexture == null) _coverage.Add(line.GetMesh(), view);
                     break;
                 case TrailRenderer trail:
                     Apply(MaterialParams.Of(trail));

@@ -36,10 +36,47 @@ public sealed class FontLocator
         return found ?? Scan(def.FileFor(style));
     }
 
+    /// <summary>
+    /// Starts asking fontconfig for every style of <paramref name="families"/> on the thread pool, side by side: each
+    /// answer is a process of its own, and start-up would otherwise wait for them one after another.
+    /// </summary>
+    public static void Prefetch(IEnumerable<FontFamilyFiles> families)
+    {
+        ArgumentNullException.ThrowIfNull(families);
+        foreach (var family in families)
+            for (int s = 0; s < 4; s++) Answer(family.Family, (FontStyle)s);
+    }
+
+    // fontconfig's answers do not change while the game runs: each pattern is asked once per process.
+    private static readonly Dictionary<string, Task<string?>> s_answers = new(StringComparer.Ordinal);
+    private static volatile bool s_noFontconfig;
+
+    private static Task<string?> Answer(string family, FontStyle style)
+    {
+        string pattern = family + ((style & FontStyle.Bold) != 0 ? ":bold" : "") + ((style & FontStyle.Italic) != 0 ? ":italic" : "");
+        lock (s_answers)
+        {
+            if (!s_answers.TryGetValue(pattern, out var answer))
+            {
+                answer = Task.Run(() => Query(pattern, family, style));
+                s_answers.Add(pattern, answer);
+            }
+            return answer;
+        }
+    }
+
     private string? AskFontconfig(string family, FontStyle style)
     {
         if (!_useFontconfig) return null;
-        string pattern = family + ((style & FontStyle.Bold) != 0 ? ":bold" : "") + ((style & FontStyle.Italic) != 0 ? ":italic" : "");
+        var answer = Answer(family, style).GetAwaiter().GetResult();
+        // no fontconfig on this machine: scan from now on
+        if (s_noFontconfig) _useFontconfig = false;
+        return answer;
+    }
+
+    private static string? Query(string pattern, string family, FontStyle style)
+    {
+        if (s_noFontconfig) return null;
         string output;
         try
         {
@@ -59,7 +96,7 @@ public sealed class FontLocator
         }
         catch (Win32Exception)
         {
-            _useFontconfig = false; // no fontconfig on this machine: scan from now on
+            s_noFontconfig = true;
             return null;
         }
 

@@ -88,6 +88,9 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
     public static RaylibFontBackend CreateDefault() =>
         new([FontFamilyFiles.DejaVuSans, FontFamilyFiles.DroidSansFallback], new FontLocator());
 
+    /// <summary>Starts the font lookups of <see cref="CreateDefault"/> before the window exists (<see cref="FontLocator.Prefetch"/>).</summary>
+    public static void PrefetchDefault() => FontLocator.Prefetch([FontFamilyFiles.DejaVuSans, FontFamilyFiles.DroidSansFallback]);
+
     public IReadOnlyList<RaylibFontFace> Faces => _faces;
     /// <summary>The <see cref="GlyphInfo.Face"/> of glyphs drawn by Raylib's built-in font.</summary>
     public int BuiltInFace => _faces.Count;

@@ -9,13 +9,27 @@ namespace KF.Engine.Audio;
 /// </summary>
 public sealed class SoundBank
 {
-    private readonly Dictionary<string, AudioClip> _clips;
-    private readonly List<SoundDefinitionException> _errors;
+    private readonly Task<(Dictionary<string, AudioClip> Clips, List<SoundDefinitionException> Errors)> _content;
 
-    private SoundBank(Dictionary<string, AudioClip> clips, List<SoundDefinitionException> errors)
+    private SoundBank(Task<(Dictionary<string, AudioClip>, List<SoundDefinitionException>)> content)
     {
-        _clips = clips;
-        _errors = errors;
+        _content = content;
+    }
+
+    // A failure of the synthesis itself (not of one definition) surfaces here, as it would have from LoadFolder.
+    private Dictionary<string, AudioClip> Clips => _content.GetAwaiter().GetResult().Clips;
+
+    /// <summary>
+    /// Starts synthesising every "*.json" in <paramref name="folder"/> on the thread pool and returns at once: the
+    /// bank's members wait for the synthesis the first time they are used, so start-up does not wait for sounds it
+    /// has not played yet.
+    /// </summary>
+    /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
+    public static SoundBank LoadFolderInBackground(string folder, SoundSynthesizer? synthesizer = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"no sound folder at '{folder}'");
+        return new SoundBank(Task.Run(() => Synthesize(folder, synthesizer ?? new SoundSynthesizer())));
     }
 
     /// <summary>Synthesises every "*.json" in <paramref name="folder"/> (not its subfolders).</summary>
@@ -24,8 +38,11 @@ public sealed class SoundBank
     {
         ArgumentNullException.ThrowIfNull(folder);
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"no sound folder at '{folder}'");
-        synthesizer ??= new SoundSynthesizer();
+        return new SoundBank(Task.FromResult(Synthesize(folder, synthesizer ?? new SoundSynthesizer())));
+    }
 
+    private static (Dictionary<string, AudioClip>, List<SoundDefinitionException>) Synthesize(string folder, SoundSynthesizer synthesizer)
+    {
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
 
@@ -58,23 +75,23 @@ public sealed class SoundBank
             errors.Add(error!);
             Log.Error($"Sound definition rejected: {error!.Message}");
         }
-        return new SoundBank(clips, errors);
+        return (clips, errors);
     }
 
-    public int Count => _clips.Count;
+    public int Count => Clips.Count;
 
-    public IEnumerable<string> Names => _clips.Keys.Order(StringComparer.Ordinal);
+    public IEnumerable<string> Names => Clips.Keys.Order(StringComparer.Ordinal);
 
     /// <summary>The definitions that could not be synthesised.</summary>
-    public IReadOnlyList<SoundDefinitionException> Errors => _errors;
+    public IReadOnlyList<SoundDefinitionException> Errors => _content.GetAwaiter().GetResult().Errors;
 
-    public bool Contains(string name) => _clips.ContainsKey(name);
+    public bool Contains(string name) => Clips.ContainsKey(name);
 
     /// <summary>The clip called <paramref name="name"/>; a missing name answers false and is logged once.</summary>
     public bool TryGetClip(string name, [NotNullWhen(true)] out AudioClip? clip)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_clips.TryGetValue(name, out clip)) return true;
+        if (Clips.TryGetValue(name, out clip)) return true;
         Log.WarningOnce("sound-bank-missing:" + name, $"Sound '{name}' is not in the sound bank.");
         return false;
     }

@@ -17,8 +17,9 @@ namespace KF.Engine.Jobs;
 /// <para>One job is in flight at a time: complete it before scheduling the next. Schedule and complete
 /// from one thread (the main thread). Scheduling copies the job struct into a slot cached per job type,
 /// so steady-state scheduling allocates nothing: no delegate, closure or task.</para>
-/// <para>After a job, workers spin briefly for the next one (a frame schedules its jobs back to back)
-/// and then sleep until woken.</para>
+/// <para>After a job, workers spin for <see cref="IdleSpin"/> for the next one (a frame schedules its jobs
+/// back to back) and then sleep on their own signal until a job with batches for them is published, so an
+/// idle runner costs no CPU.</para>
 /// <para>An exception in a batch is rethrown from <see cref="JobHandle.Complete"/> on the completing
 /// thread. Batches after a failed one are skipped, those before it still run, so the exception
 /// reported is always the one of the lowest failing batch, whatever the timing. Outputs of a failed
@@ -28,7 +29,11 @@ public sealed class JobRunner : IDisposable
 {
     public const int DefaultBatchSize = 64;
 
-    private static readonly long SpinTicks = Stopwatch.Frequency / 10_000; // 100 µs
+    /// <summary>How long an idle worker looks for the next job before it sleeps: long enough to bridge the main
+    /// thread's short stretches between a frame's jobs, short enough that the gaps between frames are slept.</summary>
+    public static readonly TimeSpan DefaultIdleSpin = TimeSpan.FromMicroseconds(20);
+
+    private readonly long _spinTicks;
 
     private readonly Thread[] _threads;
     private readonly JobParticipant _caller;
@@ -49,6 +54,7 @@ public sealed class JobRunner : IDisposable
     private int _length;
     private int _batchSize;
     private int _batchCount;
+    private int _wanted;
     private int _generation;
     private bool _inFlight;
     private ExceptionDispatchInfo? _error;
@@ -56,15 +62,23 @@ public sealed class JobRunner : IDisposable
     private volatile bool _disposed;
 
     /// <summary>Creates a runner of <see cref="DefaultWorkerCount"/> workers.</summary>
-    public JobRunner() : this(DefaultWorkerCount)
+    public JobRunner() : this(DefaultWorkerCount, DefaultIdleSpin)
     {
     }
 
     /// <summary>Creates a runner of <paramref name="workerCount"/> workers: the completing thread and <c>workerCount − 1</c> threads.</summary>
-    public JobRunner(int workerCount)
+    public JobRunner(int workerCount) : this(workerCount, DefaultIdleSpin)
+    {
+    }
+
+    /// <summary>Creates a runner of <paramref name="workerCount"/> workers that spin <paramref name="idleSpin"/> between jobs before they sleep.</summary>
+    public JobRunner(int workerCount, TimeSpan idleSpin)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(workerCount, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(idleSpin, TimeSpan.Zero);
         WorkerCount = workerCount;
+        IdleSpin = idleSpin;
+        _spinTicks = (long)(idleSpin.TotalSeconds * Stopwatch.Frequency);
         int threads = workerCount - 1;
         _caller = new JobParticipant(this);
         _workers = new JobParticipant[threads];
@@ -73,7 +87,8 @@ public sealed class JobRunner : IDisposable
         for (int i = 0; i < threads; i++)
         {
             _workers[i] = new JobParticipant(this);
-            _wakes[i] = new ManualResetEventSlim(false);
+            // The worker spins before it waits, so the event's own spin would only add to it.
+            _wakes[i] = new ManualResetEventSlim(false, spinCount: 1);
             _threads[i] = new Thread(WorkerLoop)
             {
                 IsBackground = true,
@@ -88,6 +103,9 @@ public sealed class JobRunner : IDisposable
 
     /// <summary>The number of threads that execute batches, the completing thread included.</summary>
     public int WorkerCount { get; }
+
+    /// <summary>How long an idle worker spins for the next job before it sleeps.</summary>
+    public TimeSpan IdleSpin { get; }
 
     public JobHandle Schedule<T>(ref T job, int length, int batchSize = DefaultBatchSize)
         where T : struct, IJobParallelFor
@@ -215,6 +233,12 @@ public sealed class JobRunner : IDisposable
         }
     }
 
+    private bool HasBatchesLeft(int generation)
+    {
+        long state = Volatile.Read(ref _state);
+        return (int)(state >> 32) == generation && (int)state > 0;
+    }
+
     /// <summary>Marks the participant as running a claimed batch; false when a lower batch has failed, to skip it.</summary>
     internal bool BeginBatch(JobParticipant participant, int batch, out int start, out int end)
     {
@@ -275,6 +299,7 @@ public sealed class JobRunner : IDisposable
 
         // A single batch is not worth a thread hop: it is published with nothing left to claim and runs here.
         bool inline = _batchCount == 1;
+        _wanted = Math.Min(_workers.Length, callerJoinsNow ? _batchCount - 1 : _batchCount);
         Volatile.Write(ref _state, ((long)generation << 32) | (uint)(inline ? 0 : _batchCount));
         if (inline)
         {
@@ -291,10 +316,11 @@ public sealed class JobRunner : IDisposable
                 JobContext.Current = previous;
             }
         }
-        else if (_batchCount > 1)
+        else if (_batchCount > 1 && _workers.Length > 0)
         {
-            int wanted = Math.Min(_workers.Length, callerJoinsNow ? _batchCount - 1 : _batchCount);
-            for (int i = 0; i < wanted; i++) _wakes[i].Set();
+            // The first worker is woken here and each one that finds batches left wakes the next, so the scheduling
+            // thread makes one wake-up call, and small jobs wake only the workers they keep busy.
+            _wakes[0].Set();
         }
         return new JobHandle(this, generation);
     }
@@ -312,6 +338,8 @@ public sealed class JobRunner : IDisposable
             if (_disposed) return;
             seen = generation;
             if (!TryClaim(generation, out int batch)) continue;
+            int next = index + 1;
+            if (next < Volatile.Read(ref _wanted) && HasBatchesLeft(generation)) _wakes[next].Set();
             self.Generation = generation;
             self.BatchCount = _batchCount;
             _slot!.Work(this, self, batch);
@@ -321,7 +349,7 @@ public sealed class JobRunner : IDisposable
     /// <summary>Spins a little for a job after <paramref name="seen"/>, then sleeps until woken.</summary>
     private int WaitForNextJob(ManualResetEventSlim wake, int seen)
     {
-        long spinUntil = Stopwatch.GetTimestamp() + SpinTicks;
+        long spinUntil = Stopwatch.GetTimestamp() + _spinTicks;
         while (true)
         {
             int generation = (int)(Volatile.Read(ref _state) >> 32);
@@ -336,7 +364,7 @@ public sealed class JobRunner : IDisposable
             generation = (int)(Volatile.Read(ref _state) >> 32);
             if (generation != seen || _disposed) return generation;
             wake.Wait();
-            spinUntil = Stopwatch.GetTimestamp() + SpinTicks;
+            spinUntil = Stopwatch.GetTimestamp() + _spinTicks;
         }
     }
 }

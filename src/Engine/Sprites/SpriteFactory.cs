@@ -61,17 +61,36 @@ public sealed class SpriteFactory
 
     /// <summary>Loads every *.json file under <paramref name="folder"/> (sub-folders included, in ordinal path order).</summary>
     /// <exception cref="SpriteDefinitionException">A file is invalid; the message lists every problem with file, sprite and field.</exception>
-    public void LoadFolder(string folder)
+    public void LoadFolder(string folder) => Load(ReadFolder(folder));
+
+    /// <summary>
+    /// Reads, parses and draws the definitions under <paramref name="folder"/> without a factory, on any thread, so
+    /// the drawing can run while the window opens; <see cref="Load(PreparedSprites)"/> then only packs and uploads.
+    /// Sprites with text layers are drawn at load, by the factory's glyph rasteriser.
+    /// </summary>
+    public static PreparedSprites Prepare(string folder, SpriteFactoryOptions? options = null)
+    {
+        var errors = new List<SpriteDefinitionError>();
+        var files = DefinitionParser.Parse(ReadFolder(folder), errors);
+        var definitions = errors.Count > 0 ? [] : files.Where(f => f.Atlas is not null).SelectMany(f => f.Sprites).Where(d => !d.Layers.Any(l => l.IsGlyph)).ToArray();
+        var images = new PixelImage[definitions.Length];
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = (options ?? new SpriteFactoryOptions()).MaxDegreeOfParallelism };
+        Parallel.For(0, definitions.Length, parallel, i => images[i] = SpriteRasterizer.Rasterize(definitions[i], null));
+        var drawn = new Dictionary<SpriteDefinition, PixelImage>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < definitions.Length; i++) drawn.Add(definitions[i], images[i]);
+        return new PreparedSprites(files, errors, drawn);
+    }
+
+    private static List<(string File, string Json)> ReadFolder(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"sprite definition folder '{folder}' does not exist");
         var root = Path.GetFullPath(folder);
-        var files = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
+        return Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
             .Select(f => (Full: f, Relative: Path.GetRelativePath(root, f).Replace('\\', '/')))
             .OrderBy(f => f.Relative, StringComparer.Ordinal)
             .Select(f => (File: Path.Combine(Path.GetFileName(root.TrimEnd(Path.DirectorySeparatorChar)), f.Relative).Replace('\\', '/'), Json: File.ReadAllText(f.Full)))
             .ToList();
-        Load(files);
     }
 
     /// <summary>Loads definitions given as (file name for messages, JSON text), builds their atlases and adds their recipes.</summary>
@@ -80,7 +99,19 @@ public sealed class SpriteFactory
     {
         ArgumentNullException.ThrowIfNull(sources);
         var errors = new List<SpriteDefinitionError>();
-        var files = DefinitionParser.Parse(sources, errors);
+        Load(DefinitionParser.Parse(sources, errors), errors, null);
+    }
+
+    /// <summary>Loads what <see cref="Prepare"/> read and drew, as <see cref="LoadFolder"/> would have.</summary>
+    /// <exception cref="SpriteDefinitionException">A file is invalid; nothing of this call is loaded then.</exception>
+    public void Load(PreparedSprites prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        Load(prepared.Files, [.. prepared.Errors], _glyphs is null && DrawsPixels ? prepared.Images : null);
+    }
+
+    private void Load(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, PixelImage>? drawn)
+    {
 
         var entries = new List<(string Atlas, SpriteDefinition Definition)>();
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -118,7 +149,7 @@ public sealed class SpriteFactory
         if (errors.Count > 0) throw new SpriteDefinitionException(errors);
 
         foreach (var file in files) _recipes.AddRange(file.Recipes);
-        BuildAtlases(entries);
+        BuildAtlases(entries, drawn);
         // Recipes loaded later may now draw names that had no recipe before.
         foreach (var key in _recipeSprites.Where(p => p.Value is null).Select(p => p.Key).ToList()) _recipeSprites.Remove(key);
         Log.Info($"Sprites: {entries.Count} sprites in {entries.Select(e => e.Atlas).Distinct().Count()} atlases, {_recipes.Count} recipes{(DrawsPixels ? "" : " (layout only)")}");
@@ -246,13 +277,14 @@ public sealed class SpriteFactory
         return atlas;
     }
 
-    private void BuildAtlases(List<(string Atlas, SpriteDefinition Definition)> entries)
+    private void BuildAtlases(List<(string Atlas, SpriteDefinition Definition)> entries, Dictionary<SpriteDefinition, PixelImage>? drawn)
     {
         PixelImage?[] images = new PixelImage?[entries.Count];
         if (DrawsPixels)
         {
             var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
-            Parallel.For(0, entries.Count, parallel, i => images[i] = SpriteRasterizer.Rasterize(entries[i].Definition, _glyphs));
+            Parallel.For(0, entries.Count, parallel, i =>
+                images[i] = drawn is not null && drawn.TryGetValue(entries[i].Definition, out var image) ? image : SpriteRasterizer.Rasterize(entries[i].Definition, _glyphs));
         }
 
         foreach (var group in entries.Select((e, i) => (e.Atlas, e.Definition, Index: i)).GroupBy(e => e.Atlas, StringComparer.Ordinal))

@@ -50,7 +50,21 @@ public sealed class TileTextureCache
         return made;
     }
 
-    private PixelImage? PixelsOf(Sprite sprite)
+    /// <summary>
+    /// Makes the repeating textures of <paramref name="sprites"/> now, their pictures drawn in parallel, so that lines
+    /// shown later (snakes spawned during a round) find them made and allocate nothing.
+    /// </summary>
+    public void Preload(IReadOnlyList<Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        if (_loop.GetService<ITextureFactory>() is not { NeedsPixels: true }) return;
+        var pending = sprites.Where(s => !_textures.ContainsKey(s.Name) && (s.Rect.Width != s.Texture.Width || s.Rect.Height != s.Texture.Height)).ToList();
+        if (pending.Count == 0 || PixelFactory() is not { } pixels) return;
+        pixels.Preload(pending.Select(s => s.Name));
+        foreach (var sprite in pending) Resolve(sprite);
+    }
+
+    private SpriteFactory? PixelFactory()
     {
         if (_pixels == null)
         {
@@ -59,7 +73,13 @@ public sealed class TileTextureCache
             _pixels = new SpriteFactory(new HeadlessTextureFactory(keepPixels: true));
             _pixels.LoadFolder(Path.Combine(assets.Root, "Sprites"));
         }
-        if (!_pixels.TryGetSprite(sprite.Name, out var drawn) || drawn.Texture.Pixels == null) return null;
+        return _pixels;
+    }
+
+    private PixelImage? PixelsOf(Sprite sprite)
+    {
+        if (PixelFactory() is null) return null;
+        if (!_pixels!.TryGetSprite(sprite.Name, out var drawn) || drawn.Texture.Pixels == null) return null;
         var r = drawn.Rect;
         var img = new PixelImage(r.Width, r.Height);
         img.Blit(drawn.Texture.Pixels, r, 0, 0);

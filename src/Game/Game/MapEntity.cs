@@ -44,6 +44,9 @@ public sealed class MapEntity : Entity
         string map = PlayerService.Instance.GetMapName(false);
         if (m_SpriteRenderer != null)
         {
+            // The floor covers its cell, whatever the map's cell size.
+            var sdk = SDKManager.Instance;
+            m_SpriteRenderer.size = new Vector2(sdk.MapXScale, sdk.MapYScale);
             if (!string.IsNullOrEmpty(map)) m_SpriteRenderer.SetSprite(map);
             if (m_SpriteRenderer.Renderer != null) m_SpriteRenderer.Renderer.Enabled = true;
         }

@@ -49,7 +49,13 @@ public sealed class BattleLoad : IFrameSystem
     private int _scoreInit;
     private float _score;
 
-    public BattleLoad(int snakes, int segments, int foods)
+    /// <summary>The view of a crowded load run's camera in world units: a 1280 × 720 window at <see cref="PixelsPerUnit"/>.</summary>
+    public const float CrowdWidth = 1280f / PixelsPerUnit, CrowdHeight = 720f / PixelsPerUnit;
+
+    /// <summary>A crowded map's cells: the player's tile window (5 × 3), so its tiles cover the whole map at once.</summary>
+    public const int CrowdColumns = 5, CrowdRows = 3;
+
+    public BattleLoad(int snakes, int segments, int foods, bool crowd = false)
     {
         if (snakes < 1 || snakes > MaxSnakes) throw new ArgumentOutOfRangeException(nameof(snakes), snakes, $"between 1 and {MaxSnakes}");
         if (segments < MinSegments || segments > SnakeGrowth.MaxBodyLength)
@@ -58,7 +64,15 @@ public sealed class BattleLoad : IFrameSystem
         Snakes = snakes;
         Segments = segments;
         Foods = foods;
+        Crowd = crowd;
     }
+
+    /// <summary>
+    /// The map shrunk to what the camera shows (<see cref="CrowdWidth"/> × <see cref="CrowdHeight"/>, borders included)
+    /// with the camera held on its centre: every snake and food of the load is on screen, as in the raw drawing
+    /// yardstick, while the snakes play as usual.
+    /// </summary>
+    public bool Crowd { get; }
 
     public int Snakes { get; }
 
@@ -102,6 +116,13 @@ public sealed class BattleLoad : IFrameSystem
         sdk.MaxDifficutyAICount = 0;
         sdk.FoodCountOfSmallRadius = sdk.FoodCountOfBigRadius = 0;
         sdk.NewFoodCountOfSmallRadius = sdk.NewFoodCountOfBigRadius = 0;
+        if (Crowd)
+        {
+            sdk.MapHorizontalCount = CrowdColumns;
+            sdk.MapVerticalCount = CrowdRows;
+            sdk.MapXScale = CrowdWidth / CrowdColumns;
+            sdk.MapYScale = CrowdHeight / CrowdRows;
+        }
         if (sdk.PlayerSnakeInitLength > Segments)
             Log.Warning($"battle load: the start length {sdk.PlayerSnakeInitLength} is above the {Segments} segments asked for; snakes start at that length");
         _seen.Clear();
@@ -121,6 +142,11 @@ public sealed class BattleLoad : IFrameSystem
         KeepSkills(game);
         var camera = BattelMgr.Instance.CameraFollowCtrl?.Camera;
         if (camera != null && camera.PixelHeight > 0) camera.OrthographicSize = OrthographicSizeFor(camera.PixelHeight);
+        if (Crowd && camera != null)
+        {
+            var sdk = SDKManager.Instance;
+            camera.Transform.Position = new Vector3(sdk.MapXScale * sdk.MapHorizontalCount * 0.5f, sdk.MapYScale * sdk.MapVerticalCount * 0.5f, -10f);
+        }
     }
 
     private static bool PlayerShownOrLoading()

@@ -179,6 +179,9 @@ public sealed class CollisionJobs
 
     private int _records;
 
+    /// <summary>Whether a frame of <paramref name="heads"/> heads runs its jobs on the workers (as last frame's records say).</summary>
+    public bool RunsOnWorkers(int heads) => _records >= ParallelRecords || heads > 64;
+
     /// <summary>
     /// Small batches (about four per worker) so a frame's few heads are shared by every worker, or one batch (run on
     /// the calling thread) when the frame is small.

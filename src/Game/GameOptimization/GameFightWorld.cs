@@ -220,6 +220,25 @@ public sealed class GameFightWorld : Component, IFrameSystem
     /// Empties every registry, list, queue and the removal list. Each container is cleared on its own, so one that
     /// fails (logged) does not leave the others holding the last battle's records. Segment ids are not reset.
     /// </summary>
+    /// <summary>
+    /// Sizes the snake and prop lists for a round of <paramref name="snakes"/> snakes of up to
+    /// <paramref name="segments"/> segments and about <paramref name="props"/> props on the map, so the round does not
+    /// grow them while it plays. Never shrinks them.
+    /// </summary>
+    public void Reserve(int snakes, int segments, int props)
+    {
+        Grow(_heads, snakes);
+        Grow(_tempHeads, snakes);
+        Grow(_bodies, snakes * segments);
+        Grow(_props, props);
+        Grow(_tempProps, props);
+
+        static void Grow<T>(NativeList<T> list, int capacity) where T : unmanaged
+        {
+            if (list.Capacity < capacity) list.Capacity = capacity;
+        }
+    }
+
     public void ClearNativeData()
     {
         Clear(_snakeHeadDic.Clear, "snake registry");
@@ -264,8 +283,9 @@ public sealed class GameFightWorld : Component, IFrameSystem
     {
         if (_jobs == null || _disposed) return;
         var jobs = _jobs;
-        // The workers slept through the entity updates; wake them while the heads are refreshed.
-        if (_heads.Length + _tempHeads.Length > 0) jobs.Runner.Prewake();
+        // The workers slept through the entity updates; wake them while the heads are refreshed, when the jobs need them.
+        int heads = _heads.Length + _tempHeads.Length;
+        if (heads > 0 && jobs.RunsOnWorkers(heads)) jobs.Runner.Prewake();
         var bounds = Bounds();
         Merge();
         RefreshHeads(bounds);

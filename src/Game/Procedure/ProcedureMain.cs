@@ -119,6 +119,8 @@ public class ProcedureMain : ProcedureBase
                 m_CurrentGame?.Shutdown();
                 m_CurrentGame = m_Games[game.mCurrentMode];
                 m_CurrentGame.Initialize();
+                // Recipe sprites are drawn on first use; the round may show any of them, so they are drawn up front.
+                PlayerService.Instance.PreloadBattleSprites();
                 break;
             case GameState.BackToMain:
                 if (m_CurrentGame != null)

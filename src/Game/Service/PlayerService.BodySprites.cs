@@ -111,4 +111,55 @@ public sealed partial class PlayerService
         // The utilities show the image on success, and the default atlas sprite on failure.
         UIUtils.GetNetImage(path, image, defaultAtlas, defaultSprite, sprite => mNetSprites[path] = sprite, null);
     }
+
+    /// <summary>
+    /// Draws every sprite a round can show that a recipe makes on first use (the bodies, flags and stickers snakes can
+    /// wear, the props, the sprites the battle's entity templates name) and the repeating textures the lines tile
+    /// skins from, all at once and in parallel, so that what appears during the round (computer snakes take random
+    /// skins) finds them made and the round allocates nothing for them. What is already made is skipped, so later
+    /// rounds cost nothing.
+    /// </summary>
+    [System.Text.RegularExpressions.GeneratedRegex("\"spriteName\"\\s*:\\s*\"([^\"]+)\"")]
+    private static partial System.Text.RegularExpressions.Regex TemplateSpriteName();
+
+    public void PreloadBattleSprites()
+    {
+        var factory = SpriteFactory;
+        var tables = GameEntry.DataTable;
+        if (factory == null || tables == null) return;
+        var names = new List<string>();
+        foreach (var row in tables.GetDataTable<KFSnakeBodyColorInfo>()?.GetAllDataRows() ?? []) Add("Snake/SpritesBody/", row.AsssetName);
+        foreach (var row in tables.GetDataTable<KFFlagInfo>()?.GetAllDataRows() ?? []) Add("Snake/SpritesFlag/", row.IconAsset);
+        foreach (var row in tables.GetDataTable<KFStickerInfo>()?.GetAllDataRows() ?? []) Add("Snake/SpritesSticker/", row.IconAsset);
+        foreach (var row in tables.GetDataTable<KFPropInfo>()?.GetAllDataRows() ?? [])
+        {
+            Add("", row.AssetName);
+            Add("", row.Icon);
+        }
+        // The battle's entity templates (skills, effects, buffs on the head) name their sprites too.
+        if (GameEntry.Base.Loop?.GetService<KF.Engine.Assets.AssetResolver>() is { } assets)
+        {
+            var folder = Path.Combine(assets.Root, "KResources", "Entity");
+            if (Directory.Exists(folder))
+                foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+                    foreach (System.Text.RegularExpressions.Match m in TemplateSpriteName().Matches(File.ReadAllText(file))) Add("", m.Groups[1].Value);
+        }
+        factory.Preload(names);
+        var sprites = new List<Sprite>();
+        foreach (var row in tables.GetDataTable<KFSnakeBodyColorInfo>()?.GetAllDataRows() ?? []) Keep(NativeSprite("Snake/SpritesBody/", row.AsssetName));
+        foreach (var row in tables.GetDataTable<KFFlagInfo>()?.GetAllDataRows() ?? []) Keep(NativeSprite("Snake/SpritesFlag/", row.IconAsset));
+        foreach (var row in tables.GetDataTable<KFStickerInfo>()?.GetAllDataRows() ?? []) Keep(NativeSprite("Snake/SpritesSticker/", row.IconAsset));
+        // The lines tile these pictures, each from a texture of its own.
+        if (GameEntry.Base.Loop is { } loop) TileTextureCache.For(loop).Preload(sprites);
+
+        void Add(string folder, string? name)
+        {
+            if (!string.IsNullOrEmpty(name)) names.Add(folder + name);
+        }
+
+        void Keep(Sprite? sprite)
+        {
+            if (sprite != null) sprites.Add(sprite);
+        }
+    }
 }

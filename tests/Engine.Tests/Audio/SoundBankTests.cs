@@ -10,15 +10,17 @@ public sealed class SoundBankTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
-    public void BadDefinitionsAreReportedAndTheGoodOnesStillLoad()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BadDefinitionsAreReportedAndTheGoodOnesStillLoad(bool inBackground)
     {
         Write("beep.json", """{ "type": "effect", "layers": [ { "wave": "sine", "note": "C5", "duration": 0.1 } ] }""");
         Write("broken.json", """{ "type": "effect", "layers": [ { "wave": "sine", "note": "C5", "duration": -1 } ] }""");
         Write("Loud Noise.json", """{ "type": "effect", "layers": [ { "wave": "noise", "duration": 0.1 } ] }""");
         Write("readme.txt", "not a definition");
 
-        var bank = SoundBank.LoadFolder(_folder);
+        var bank = inBackground ? SoundBank.LoadFolderInBackground(_folder) : SoundBank.LoadFolder(_folder);
 
         Assert.Equal(["beep"], bank.Names);
         Assert.True(bank.TryGetClip("beep", out var beep));
@@ -33,6 +35,7 @@ public sealed class SoundBankTests : IDisposable
     public void MissingFolderIsAnError()
     {
         Assert.Throws<DirectoryNotFoundException>(() => SoundBank.LoadFolder(Path.Combine(_folder, "nope")));
+        Assert.Throws<DirectoryNotFoundException>(() => SoundBank.LoadFolderInBackground(Path.Combine(_folder, "nope")));
     }
 
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_folder, name), text);

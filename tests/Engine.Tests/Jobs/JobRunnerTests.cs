@@ -149,8 +149,47 @@ public class JobRunnerTests
         using var runner = new JobRunner(4);
         var job = new ThreadProbeJob { Threads = new ConcurrentDictionary<int, byte>() };
         runner.Run(ref job, 64 * 20, 8);
-        Assert.InRange(job.Threads.Count, 2, 4);
+        // Each woken worker wakes the next while batches are left, so a long job reaches all of them.
+        Assert.Equal(4, job.Threads.Count);
         Assert.Contains(Environment.CurrentManagedThreadId, job.Threads.Keys);
+    }
+
+    /// <summary>Records the kernel's id of each thread that runs a batch.</summary>
+    private struct OsThreadProbeJob : IJobParallelFor
+    {
+        public ConcurrentDictionary<string, byte> Tasks;
+
+        public readonly void Execute(int index)
+        {
+            // "/proc/thread-self" links to "PID/task/TID".
+            Tasks.TryAdd(new DirectoryInfo("/proc/thread-self").LinkTarget!, 0);
+            Thread.Sleep(1);
+        }
+    }
+
+    private static long CpuTicks(string task)
+    {
+        var stat = File.ReadAllText("/proc/" + task + "/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void IdleWorkersSleepInsteadOfSpinning()
+    {
+        if (!Directory.Exists("/proc/thread-self")) return;
+        using var runner = new JobRunner(4);
+        var job = new OsThreadProbeJob { Tasks = new ConcurrentDictionary<string, byte>() };
+        runner.Run(ref job, 64, 1);
+        string self = new DirectoryInfo("/proc/thread-self").LinkTarget!;
+        var workers = job.Tasks.Keys.Where(t => t != self).ToArray();
+        Assert.NotEmpty(workers);
+        Thread.Sleep(50);
+        var before = workers.Select(CpuTicks).ToArray();
+        Thread.Sleep(500);
+        var after = workers.Select(CpuTicks).ToArray();
+        // A tick is 10 ms; a spinning worker would gain about 50 of them.
+        for (int i = 0; i < workers.Length; i++) Assert.InRange(after[i] - before[i], 0, 2);
     }
 
     [Fact]

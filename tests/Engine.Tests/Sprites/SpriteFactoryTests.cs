@@ -93,6 +93,38 @@ public class SpriteFactoryTests
     }
 
     [Fact]
+    public void PreparedDefinitionsLoadTheSameAtlasesAsTheFolder()
+    {
+        var direct = SpriteAssets.Load(pixels: true);
+        var prepared = new SpriteFactory(new HeadlessTextureFactory(keepPixels: true));
+        prepared.Load(SpriteFactory.Prepare(SpriteAssets.Folder));
+        Assert.Equal(direct.Atlases.Select(a => a.Name), prepared.Atlases.Select(a => a.Name));
+        for (int a = 0; a < direct.Atlases.Count; a++)
+        {
+            var expected = direct.Atlases[a].Pages;
+            var actual = prepared.Atlases[a].Pages;
+            Assert.Equal(expected.Count, actual.Count);
+            for (int p = 0; p < expected.Count; p++) Assert.Equal(expected[p].Pixels!.Pixels, actual[p].Pixels!.Pixels);
+        }
+    }
+
+    [Fact]
+    public void PreparedDefinitionsWithErrorsAreRefusedAtLoad()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kf-sprites-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "bad.json"), "{ \"atlas\": \"Bad\", \"sprites\": [ { \"name\": \"X\", \"size\": [-4, 8] } ] }");
+            var prepared = SpriteFactory.Prepare(folder);
+            var factory = new SpriteFactory(new HeadlessTextureFactory(keepPixels: true));
+            Assert.Throws<SpriteDefinitionException>(() => factory.Load(prepared));
+            Assert.Throws<SpriteDefinitionException>(() => new SpriteFactory(new HeadlessTextureFactory()).LoadFolder(folder));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void PreloadPlacesAndDrawsExactlyAsAskingOneByOne()
     {
         string[] names = ["Icon_A", "Flag_B", "Common/Coin", "Wardrobe/ui_Style_box_1", "Icon_A", "Nothing_Matches_This", "Portrait_C", "Body_D"];

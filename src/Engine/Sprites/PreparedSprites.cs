@@ -1,0 +1,23 @@
+using KF.Engine.Imaging;
+using KF.Engine.Sprites.Definitions;
+
+namespace KF.Engine.Sprites;
+
+/// <summary>Sprite definitions read, parsed and drawn ahead of the factory that loads them (<see cref="SpriteFactory.Prepare"/>).</summary>
+public sealed class PreparedSprites
+{
+    internal PreparedSprites(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, PixelImage> images)
+    {
+        Files = files;
+        Errors = errors;
+        Images = images;
+    }
+
+    internal List<DefinitionFile> Files { get; }
+
+    /// <summary>What parsing found wrong; loading reports it.</summary>
+    internal List<SpriteDefinitionError> Errors { get; }
+
+    /// <summary>The drawn pixels of every atlas sprite without text layers.</summary>
+    internal Dictionary<SpriteDefinition, PixelImage> Images { get; }
+}
