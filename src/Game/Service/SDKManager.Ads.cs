@@ -32,7 +32,7 @@ public sealed partial class SDKManager
     }
 
     private static PlatformInterface? DefaultPlatform() =>
-        GameEntry.Platform.GetPlatformInterface() is { } p && p.GetType() == typeof(PlatformInterface) ? p : null;
+        GameEntryBase.Optional.Platform?.GetPlatformInterface() is { } p && p.GetType() == typeof(PlatformInterface) ? p : null;
 
     private int mSimulatedAdStatus = UKFAdData.CALL_SUCCESS;
 

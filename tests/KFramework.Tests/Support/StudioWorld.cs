@@ -18,7 +18,7 @@ public sealed class StudioWorld : IDisposable
         Config = withConfig ? studio.AddComponent<UKFConfigComponent>() : null;
         Platform = withPlatform ? studio.AddComponent<TestPlatform>() : null;
         Host.Scene.Add(studio);
-        TestEntry.Use(Host.Event, Host.Localization, Config, Platform);
+        TestEntry.Use(Host.Event, Host.Localization, Config, Platform, Host.Sound, Host.Base);
         EngineLog.AddSink(Lines);
     }
 
@@ -51,8 +51,11 @@ public sealed class StudioWorld : IDisposable
 
     private sealed class TestEntry : GameEntryBase
     {
-        public static void Use(EventComponent? events, LocalizationComponent? localization, UKFConfigComponent? config, PlatformComponentBase? platform)
+        public static void Use(EventComponent? events, LocalizationComponent? localization, UKFConfigComponent? config, PlatformComponentBase? platform,
+            SoundComponent sound, BaseComponent root)
         {
+            Sound = sound;
+            Base = root;
             Event = events;
             Localization = localization;
             UKFConfig = config;
