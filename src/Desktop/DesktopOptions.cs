@@ -16,6 +16,12 @@ public sealed class DesktopOptions
     /// <summary>A battle of this mode started straight after preload (developer start-up), or none.</summary>
     public KF.Main.GameMode? Battle { get; private set; }
 
+    /// <summary>The theme of a developer theme-mode battle (<c>--theme N</c>, 1 to <see cref="ThemeCount"/>); theme 1 without it.</summary>
+    public int Theme { get; private set; } = 1;
+
+    /// <summary>The themes the theme mode has (rows of the theme table).</summary>
+    public const int ThemeCount = 6;
+
     /// <summary>The fixed load of a load run (<c>--load SNAKES,SEGMENTS,FOODS</c>), or none.</summary>
     public (int Snakes, int Segments, int Foods)? Load { get; private set; }
 
@@ -29,6 +35,7 @@ public sealed class DesktopOptions
           --headless          run the same loop without a window
           --battle MODE       start a battle of MODE (Endless, Survival, TimeLimit, TeamMode, SpeedMode,
                               ActivityMode, ThemeMode) straight after preload; prints a summary at the end
+          --theme N           with --battle ThemeMode: the theme to play, 1-6 (default 1)
           --load S,L,F        with --battle: S snakes (the player and S-1 computer snakes, 1-100) of L segments
                               (9-2000) and F foods on the map (0-100000), the camera at 0.5 pixels per unit
           --help              show this text
@@ -38,6 +45,7 @@ public sealed class DesktopOptions
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
+        var themeGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -83,12 +91,20 @@ public sealed class DesktopOptions
                     o.Battle = Enum.Parse<KF.Main.GameMode>(mode);
                     break;
                 case "--load": o.Load = ParseLoad(Value()); break;
+                case "--theme":
+                    var theme = Value();
+                    if (!int.TryParse(theme, NumberStyles.None, CultureInfo.InvariantCulture, out var t) || t < 1 || t > ThemeCount)
+                        throw new ArgumentException($"--theme needs a theme number from 1 to {ThemeCount}, not '{theme}'");
+                    o.Theme = t;
+                    themeGiven = true;
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
         if (o.Headless && o.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
         if (o.Load != null && o.Battle == null) throw new ArgumentException("--load needs --battle MODE");
+        if (themeGiven && o.Battle != KF.Main.GameMode.ThemeMode) throw new ArgumentException("--theme needs --battle ThemeMode");
         return o;
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using KF.Engine;
+using KF.Engine.Diagnostics;
 using KF.Framework;
 using KF.Main;
 using KFramework.Runtime;
@@ -11,7 +12,10 @@ namespace KF.Desktop;
 /// The developer start-up of <c>--battle MODE</c>: once the main procedure is current it does, in the same order and
 /// timing, what the home screen and the match screen do to start a battle (select the mode, StartGame, clear the
 /// world, wait 0.5 s, ReStart, the roster's start, the map's pickups, LoadFinish, the camera's entry zoom, snakes
-/// may move). At the end it prints one summary line. The player's snake keeps its heading; every computer snake plays.
+/// may move), and opens the round's screens as the match screen does (the HUD, which opens the joystick and the
+/// mode's side screens, and the names over the heads). A theme-mode battle plays its theme (1 unless told). At the
+/// end it prints one summary line. The player's snake keeps its heading until the mouse steers it; every computer
+/// snake plays.
 /// </summary>
 public sealed class DeveloperBattle : IFrameSystem
 {
@@ -29,11 +33,17 @@ public sealed class DeveloperBattle : IFrameSystem
     private bool _deadBefore;
     private bool _playerSeen;
 
-    public DeveloperBattle(GameMode mode, BattleLoad? load = null)
+    private readonly int _theme;
+
+    public DeveloperBattle(GameMode mode, BattleLoad? load = null, int theme = 1)
     {
         _mode = mode;
         Load = load;
+        _theme = theme;
     }
+
+    /// <summary>The theme a theme-mode battle plays (a row of the theme table).</summary>
+    public int Theme => _theme;
 
     /// <summary>The fixed load of a load run (its camera scale is <see cref="BattleLoad.PixelsPerUnit"/>), or none.</summary>
     public BattleLoad? Load { get; }
@@ -76,6 +86,7 @@ public sealed class DeveloperBattle : IFrameSystem
                 {
                     if (GameService.Instance.Player == null || GameService.Instance.IsPlayerDead) break;
                     _playerSeen = true;
+                    if (_mode == GameMode.ThemeMode) LogHazards();
                 }
                 bool dead = GameService.Instance.IsPlayerDead;
                 if (dead && !_deadBefore) _deaths++;
@@ -98,6 +109,13 @@ public sealed class DeveloperBattle : IFrameSystem
         game.CurrentMode = _mode;
         game.ABLogicGameStart();
         PlayerService.Instance.SetNoviceGuide(true);
+        // Only the theme page sets the current theme; without it a theme battle would have no hazards.
+        if (_mode == GameMode.ThemeMode)
+        {
+            var row = GameEntryBase.DataTable?.GetDataTable<KFThemeInfo>()?.GetDataRow(_theme);
+            if (row != null) PlayerService.Instance.SetCurrentTheme(row.MapId);
+            else Log.Error($"developer battle: no theme {_theme} in the theme table");
+        }
         GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.StartGame));
         GameFightWorld.Instance.ClearNativeData();
         PropsMgr.Instance.CleanmPropsDic();
@@ -108,11 +126,24 @@ public sealed class DeveloperBattle : IFrameSystem
     private void Loaded()
     {
         MapService.Instance.InitGame();
+        var ui = GameEntryBase.UI;
+        ui?.OpenUIForm(UIFormId.BattleForm);
+        ui?.OpenUIForm(UIFormId.BattleSnakeInfoForm);
         GameEntryBase.Event?.Fire(this, GameStateChangeEventArgs.Create(GameState.LoadFinish));
         BattelMgr.Instance.CameraFollowCtrl?.StartEnterBattle();
         GameService.Instance.CanMove = true;
         GameService.Instance.MoveDir = new System.Numerics.Vector3(1f, 0.35f, 0f);
         _phase = 3;
+    }
+
+    private void LogHazards()
+    {
+        int hazards = 0;
+        var entities = GameEntryBase.Entity;
+        if (entities != null)
+            foreach (var e in entities.GetAllLoadedEntities())
+                if (e.Logic is ThemePropEntity) hazards++;
+        Log.Info($"developer battle: theme {_theme} (map {PlayerService.Instance.GetCurrentTheme()}), {hazards} hazards on the map");
     }
 
     /// <summary>One line: frames, mean and worst frame time, snakes alive, kills, deaths, bytes allocated per frame after warm-up

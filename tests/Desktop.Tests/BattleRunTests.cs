@@ -32,6 +32,24 @@ public class BattleRunTests
         if (snakes != null) Assert.Contains($"snakes alive {snakes}", Summary(out1));
     }
 
+    /// <summary>A theme battle plays its theme's hazards: theme 1 (map 13) unless --theme names another.</summary>
+    [Theory]
+    [InlineData(null, 1, 13)]
+    [InlineData("4", 4, 16)]
+    public void AHeadlessThemeBattlePlaysItsThemesHazards(string? theme, int expectedTheme, int map)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kf-theme-" + Guid.NewGuid().ToString("N"));
+        var args = new List<string> { "--headless", "--battle", "ThemeMode", "--seed", "3", "--frames", "200", "--data-dir", dir };
+        if (theme != null) args.AddRange(["--theme", theme]);
+        var (code, stdout, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(3), [.. args]);
+        Assert.True(code == 0, err);
+        Assert.StartsWith("battle ThemeMode: frames", Summary(stdout));
+        var line = File.ReadAllLines(Path.Combine(dir, "logs", "game.log")).LastOrDefault(l => l.Contains("developer battle: theme", StringComparison.Ordinal)) ?? "";
+        Assert.Contains($"theme {expectedTheme} (map {map})", line);
+        var hazards = int.Parse(line.Split(", ")[^1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(hazards > 0, line);
+    }
+
     [DisplayFact]
     public void ABattleIsDrawnInTheWindow()
     {

@@ -36,6 +36,11 @@ public class ExecutableTests
     [InlineData("--headless", "--battle", "Endless", "--load", "15,500,-1")]
     [InlineData("--headless", "--battle", "Endless", "--load", "15,five,600")]
     [InlineData("--headless", "--battle", "Endless", "--load")]
+    [InlineData("--headless", "--battle", "ThemeMode", "--theme", "0")]
+    [InlineData("--headless", "--battle", "ThemeMode", "--theme", "7")]
+    [InlineData("--headless", "--battle", "ThemeMode", "--theme", "two")]
+    [InlineData("--headless", "--battle", "ThemeMode", "--theme")]
+    [InlineData("--headless", "--battle", "Endless", "--theme", "2")]
     public void BadCommandLineIsRejectedWithAMessage(params string[] args)
     {
         var (code, _, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(1), args);

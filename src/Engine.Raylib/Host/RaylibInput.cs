@@ -31,6 +31,7 @@ internal static class RaylibInput
         var p = Rl.GetMousePosition();
         // The engine's screen space has its origin bottom-left, y up.
         input.SetPointer(new Vector2(p.X, Rl.GetScreenHeight() - p.Y), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        input.SetSecondaryButton(Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         var wheel = Rl.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
         foreach (var (key, rk) in Map) input.SetKey(key, Rl.IsKeyDown(rk));

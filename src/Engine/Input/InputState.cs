@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly List<char> _rawTyped = [];
     private Vector2 _rawPointer;
     private bool _rawPointerDown;
+    private bool _rawSecondaryDown;
     private bool _pointerDown;
     private Vector2 _pointer;
     private float _rawWheel;
@@ -38,6 +39,9 @@ public sealed class InputState
 
     public bool MouseButtonHeld => _pointerDown;
 
+    /// <summary>The secondary (right) mouse button is held; it is no touch and takes no UI events.</summary>
+    public bool SecondaryButtonHeld { get; private set; }
+
     public bool GetKey(Key key) => _keyDown[(int)key];
 
     public bool GetKeyDown(Key key) => _keyDown[(int)key] && !_keyWasDown[(int)key];
@@ -55,6 +59,8 @@ public sealed class InputState
         _rawPointerDown = down;
     }
 
+    public void SetSecondaryButton(bool down) => _rawSecondaryDown = down;
+
     public void AddWheel(float delta) => _rawWheel += delta;
 
     public void AddTypedChar(char c) => _rawTyped.Add(c);
@@ -66,6 +72,7 @@ public sealed class InputState
     {
         Array.Clear(_rawKeys);
         _rawPointerDown = false;
+        _rawSecondaryDown = false;
     }
 
     internal void BeginFrame()
@@ -75,6 +82,7 @@ public sealed class InputState
         _typed.Clear();
         _typed.AddRange(_rawTyped);
         _rawTyped.Clear();
+        SecondaryButtonHeld = _rawSecondaryDown;
         MouseScrollDelta = _rawWheel;
         _rawWheel = 0;
 

@@ -11,6 +11,9 @@ public sealed partial class SDKManager
     /// <summary>The green test build (configuration flag "IsGreenTestPack"): every skin owned, a large gold start.</summary>
     public bool IsGreenTestPack => GameEntryBase.UKFConfig?.CustomBool("IsGreenTestPack") ?? false;
 
+    /// <summary>The test build (the same configuration flag): the battle screen shows no task panel and no hints.</summary>
+    public bool IsTestPack => GameEntryBase.UKFConfig?.CustomBool("IsGreenTestPack") ?? false;
+
     /// <summary>Whether the platform offers payments; the desktop's simulated store always does.</summary>
     public bool IsHasPayMode() => true;
 

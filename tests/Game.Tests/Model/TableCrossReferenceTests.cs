@@ -237,6 +237,50 @@ public sealed class TableCrossReferenceTests(TableSet tables) : IClassFixture<Ta
         AssertNoFaults();
     }
 
+    /// <summary>Every sprite a template names ("spriteName" anywhere in a template under assets/KResources) and every
+    /// atlas sprite name the code spells out ("Atlas/Name" literals) is defined or drawn by a recipe.</summary>
+    [Fact]
+    public void EverySpriteATemplateOrTheCodeNamesCanBeDrawn()
+    {
+        var sprites = new SpriteFactory(new HeadlessTextureFactory());
+        sprites.LoadFolder(Path.Combine(AuthoredTables.AssetsFolder, "Sprites"));
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        var where = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Add(string name, string at)
+        {
+            if (names.Add(name)) where[name] = at;
+        }
+        void Walk(System.Text.Json.JsonElement e, string file)
+        {
+            if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+            {
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (p.Name == "spriteName" && p.Value.ValueKind == System.Text.Json.JsonValueKind.String) Add(p.Value.GetString()!, file);
+                    else Walk(p.Value, file);
+                }
+            }
+            else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+            {
+                foreach (var x in e.EnumerateArray()) Walk(x, file);
+            }
+        }
+        foreach (var file in Directory.GetFiles(Path.Combine(AuthoredTables.AssetsFolder, "KResources"), "*.json", SearchOption.AllDirectories))
+        {
+            if (file.Contains("Localization", StringComparison.Ordinal)) continue;
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            Walk(doc.RootElement, Path.GetRelativePath(AuthoredTables.AssetsFolder, file));
+        }
+        var src = Path.Combine(AuthoredTables.AssetsFolder, "..", "src");
+        var literal = new System.Text.RegularExpressions.Regex("\"((?:Common|Battle|Skills)/[A-Za-z0-9_]+)\"");
+        foreach (var file in Directory.GetFiles(src, "*.cs", SearchOption.AllDirectories))
+            foreach (System.Text.RegularExpressions.Match m in literal.Matches(File.ReadAllText(file)))
+                Add(m.Groups[1].Value, Path.GetRelativePath(src, file));
+        Assert.Contains("Battle/Wind_Streak", names);
+        foreach (var name in names) Check(sprites.TryGetSprite(name, out _), $"{where[name]}: sprite '{name}' is neither defined nor drawn by a recipe");
+        AssertNoFaults();
+    }
+
     [Fact]
     public void EverySpriteARowNamesCanBeDrawn()
     {

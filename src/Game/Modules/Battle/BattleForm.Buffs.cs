@@ -1,0 +1,99 @@
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+// The buff icons: one icon form per timed prop of the player's snake (not the invincibility of prop 5), kept by
+// prop id with the serial id of its opening, so an icon still loading is closed as well as one that has arrived.
+public sealed partial class BattleForm
+{
+    public const int UntrackedPropId = 5;
+
+    private readonly Dictionary<int, BuffIconItem?> BuffIconItems = [];
+    private readonly Dictionary<int, int> mBuffIconSerials = [];
+    private BuffIconData? mPendingIconData;
+
+    /// <summary>The icon of a prop, once it has arrived.</summary>
+    public BuffIconItem? GetBuffIcon(int propId) => BuffIconItems.GetValueOrDefault(propId);
+
+    public int BuffIconCount => BuffIconItems.Count;
+
+    private void UpdateBuffIcons()
+    {
+        var game = GameService.Instance;
+        if (game.IsPlayerDead)
+        {
+            if (BuffIconItems.Count > 0) CloseBuffIcon();
+            return;
+        }
+        var player = game.Player;
+        if (player == null) return;
+        foreach (var (prop, timer) in player.m_PropTimerDic)
+        {
+            if (prop == UntrackedPropId) continue;
+            if (!BuffIconItems.TryGetValue(prop, out var icon))
+            {
+                OpenBuffIcon(prop);
+                continue;
+            }
+            if (icon == null || timer == null) continue;
+            // An ended timer empties its icon instead of leaving the last fill showing.
+            icon.Fill = timer.IsCompleted || timer.Interval <= 0f ? 0f : timer.Remaining / timer.Interval;
+        }
+    }
+
+    private void OpenBuffIcon(int prop)
+    {
+        var ui = GameEntryBase.UI;
+        BuffIconItems[prop] = null;
+        if (ui == null || mBuffIcons == null) return;
+        mPendingIconData = new BuffIconData { m_PropId = prop, parent = mBuffIcons.Transform };
+        var serial = ui.OpenUIForm(UIFormId.BuffIconItem, mPendingIconData);
+        if (serial != null) mBuffIconSerials[prop] = serial.Value;
+    }
+
+    private void OnOpenSuccess(object? sender, GameEventArgs e)
+    {
+        if (e is not OpenUIFormSuccessEventArgs { UIForm.Logic: BuffIconItem icon } args) return;
+        if (args.UserData is not BuffIconData data || !BuffIconItems.ContainsKey(data.m_PropId)) return;
+        if (!mBuffIconSerials.TryGetValue(data.m_PropId, out var serial) || serial != args.SerialId) return;
+        BuffIconItems[data.m_PropId] = icon;
+    }
+
+    /// <summary>Closes every icon, open or still loading, and forgets them.</summary>
+    public void CloseBuffIcon()
+    {
+        var ui = GameEntryBase.UI;
+        if (ui != null)
+        {
+            foreach (var serial in mBuffIconSerials.Values)
+                if (ui.HasUIForm(serial) || ui.IsLoadingUIForm(serial)) ui.CloseUIForm(serial);
+        }
+        ClearBuffIcons();
+    }
+
+    private void ClearBuffIcons()
+    {
+        BuffIconItems.Clear();
+        mBuffIconSerials.Clear();
+    }
+
+    /// <summary>Empties every icon, so each hides itself until its prop is taken again.</summary>
+    public void HideBuffIcon()
+    {
+        foreach (var (prop, icon) in BuffIconItems)
+        {
+            if (icon == null)
+            {
+                KFramework.Runtime.UKFDebug.Error("item.Value is null ");
+                continue;
+            }
+            if (icon.m_BuffIconBG == null)
+            {
+                KFramework.Runtime.UKFDebug.Error("item.Value.m_BuffIconBG is null ");
+                continue;
+            }
+            icon.Fill = 0f;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace KF.Main;
+
+/// <summary>The texts of small whole numbers (counts, clocks, percentages), made once each, so counters that change every few frames allocate nothing after warm-up.</summary>
+public static class NumberText
+{
+    public const int CachedMax = 9999;
+
+    private static readonly string?[] s_Texts = new string?[CachedMax + 1];
+    private static readonly string?[] s_Countdowns = new string?[CachedMax + 1];
+    private static readonly string?[] s_Clocks = new string?[100];
+    private static readonly string?[] s_Percents = new string?[101];
+
+    public static string Get(int value)
+    {
+        if (value < 0 || value > CachedMax) return value.ToString(CultureInfo.InvariantCulture);
+        return s_Texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A round's time left, "{minutes}M {seconds}S".</summary>
+    public static string Countdown(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        if (seconds > CachedMax) return Format("{0}M {1}S", seconds / 60, seconds % 60);
+        return s_Countdowns[seconds] ??= Format("{0}M {1}S", seconds / 60, seconds % 60);
+    }
+
+    /// <summary>Seconds under a minute as "00:ss".</summary>
+    public static string Clock(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        if (seconds >= s_Clocks.Length) return Format("{0:D2}:{1:D2}", 0, seconds);
+        return s_Clocks[seconds] ??= Format("{0:D2}:{1:D2}", 0, seconds);
+    }
+
+    /// <summary>A whole percentage, "{0}%", 0 to 100.</summary>
+    public static string Percent(int percent)
+    {
+        percent = Math.Clamp(percent, 0, 100);
+        return s_Percents[percent] ??= Format("{0}%", percent, 0);
+    }
+
+    private static string Format(string format, int a, int b) => string.Format(CultureInfo.InvariantCulture, format, a, b);
+}

@@ -1,0 +1,194 @@
+using KF.Engine.UI;
+using KF.Framework;
+using KF.Main.Tests.UI.Support;
+using KFramework.Runtime;
+
+namespace KF.Main.Tests.UI.Battle;
+
+/// <summary>The HUD's widgets in a round: buff icons, the food combo, the skill button's cool-down and the survival counters.</summary>
+public sealed class HudWidgetTests
+{
+    private static (HudWorld World, BattleForm Hud) Round(GameMode mode = GameMode.Endless)
+    {
+        var world = new HudWorld();
+        world.Start(mode);
+        world.Step(5);
+        return (world, world.Form<BattleForm>(UIFormId.BattleForm));
+    }
+
+    private static int OpenIcons(HudWorld world) => world.UI.GetUIForms(UIFormId.BuffIconItem)?.Length ?? 0;
+
+    [Fact]
+    public void ATimedPropGetsOneIconWhoseFillIsTheTimeLeftAndTheInvincibilityNone()
+    {
+        var (world, hud) = Round();
+        using var _ = world;
+        var player = world.Player!;
+        player.EatProp(4);
+        world.Step(3);
+        Assert.Null(hud.GetBuffIcon(5));
+        var icon = hud.GetBuffIcon(4);
+        Assert.NotNull(icon);
+        world.Step(60);
+        var timer = player.m_PropTimerDic[4]!;
+        Assert.Equal(timer.Remaining / timer.Interval, icon!.Fill, 2);
+        Assert.True(icon.Fill < 1f && icon.Fill > 0.5f);
+        // Taken again: the same icon, full again, no second one.
+        player.EatProp(4);
+        world.Step(2);
+        Assert.Same(icon, hud.GetBuffIcon(4));
+        Assert.True(icon.Fill > 0.95f);
+        Assert.Equal(1, OpenIcons(world));
+        // A restart empties it; the icon hides itself.
+        world.Host.Event.Fire(world, GameStateChangeEventArgs.Create(GameState.ReStart));
+        world.Step(2);
+        player.m_PropTimerDic[4]?.Cancel();
+        world.Step(2);
+        Assert.False(icon.IsShown);
+        player.Dead();
+        world.Step(3);
+        Assert.Equal(0, hud.BuffIconCount);
+        Assert.Equal(0, OpenIcons(world));
+    }
+
+    [Fact]
+    public void AfterARebirthTheCountersShowTheSnakesOwnValuesAgain()
+    {
+        var (world, hud) = Round();
+        using var _ = world;
+        var gold = hud.Node.Find("Contain/UINode/BG_Gold/Text_Gold")!.GetComponent<Text>()!;
+        var kills = hud.Node.Find("Contain/UINode/BG_Kill/Text_Kill")!.GetComponent<Text>()!;
+        world.Player!.AddGoldNum(7);
+        world.Step();
+        Assert.Equal(world.Player.GetGoldNum().ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
+        // What another screen left there is not kept: a rebirth shows the snake's values again.
+        gold.Value = "-3";
+        kills.Value = "99";
+        world.Host.Event.Fire(world, GameStateChangeEventArgs.Create(GameState.PlayerReborn));
+        world.Step(2);
+        Assert.Equal(world.Player.GetGoldNum().ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
+        Assert.Equal(world.Player.GetKillNum().ToString(System.Globalization.CultureInfo.InvariantCulture), kills.Value);
+    }
+
+    [Fact]
+    public void AnIconStillLoadingWhenTheHudClosesIsClosedToo()
+    {
+        var (world, hud) = Round();
+        using var _ = world;
+        world.Player!.EatProp(2);
+        world.Step();
+        world.UI.CloseUIForm(hud);
+        world.Step(5);
+        Assert.Equal(0, OpenIcons(world));
+    }
+
+    [Fact]
+    public void TheSecondlySyncCountsScoreFoodAndTimeIntoTheTasksAndStartsTheSnakesCountersAgain()
+    {
+        var (world, _) = Round();
+        using var __ = world;
+        TaskService.Instance.Init();
+        var board = TaskService.Instance.SevenDayTaskData!;
+        TaskData Task(int eventId) => new() { takeId = eventId, eventId = eventId, taskTarget = 100000, taskState = 1 };
+        var score = Task(TaskService.ScoreEventId);
+        var food = Task(TaskService.FoodEventId);
+        var time = Task(TaskService.PlaySecondEventId);
+        board.taskItemList = [score, food, time];
+        var player = world.Player!;
+        player.m_CurrentScore = 50.7f;
+        player.mFoodNum = 3;
+        TaskService.Instance.RefreshScoreProgress();
+        Assert.Equal((50, 3, 1), (score.taskComplate, food.taskComplate, time.taskComplate));
+        Assert.Equal((0f, 0), (player.m_CurrentScore, player.mFoodNum));
+        // The HUD runs it about once a second while snakes move.
+        world.Step(125);
+        Assert.InRange(time.taskComplate, 2, 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 23, 12)]
+    [InlineData(0.1f, 30, 3)]
+    [InlineData(0.2f, 23, 5)]
+    [InlineData(1.5f, 151, 227)]
+    public void ThePayoutIsTheCeilingOfRatioTimesEats(float ratio, int eats, int gold) =>
+        Assert.Equal(gold, FoodCombo.Payout(ratio, eats));
+
+    [Fact]
+    public void AComboClimbsLevelsAndPaysGoldWhenAPayingLevelsBarRunsOut()
+    {
+        var (world, hud) = Round();
+        using var _ = world;
+        var combo = hud.Node.Find("Contain/FoodCombo")!.GetComponent<FoodCombo>()!;
+        // The snakes stand still, so no eat of the round itself refills the bar.
+        GameService.Instance.CanMove = false;
+        world.Step();
+        combo.ReSetUI();
+        for (int i = 0; i < 4; i++) combo.AddCombo();
+        Assert.Equal("", combo.CountText!.Value);
+        Assert.Equal(0f, combo.Progress);
+        Assert.False(combo.IsComboShown);
+        for (int i = 4; i < 23; i++) combo.AddCombo();
+        Assert.Equal(3, combo.ComboInfo!.Id);
+        Assert.Equal("23", combo.CountText.Value);
+        Assert.True(combo.IsComboShown);
+        Assert.Equal(1f, combo.Progress, 3);
+        int goldBefore = world.Player!.GetGoldNum();
+        world.Step(60);
+        Assert.InRange(combo.Progress, 0.5f, 0.7f);
+        world.Step(120);
+        Assert.Equal(goldBefore + 5, world.Player.GetGoldNum());
+        Assert.Equal("23<color=#FFD93D> x0.2</color>", combo.CoinText!.Value);
+        Assert.True(combo.IsCoinShown);
+        Assert.Equal(0, combo.ComboNum);
+        world.Step(130);
+        Assert.False(combo.IsCoinShown);
+    }
+
+    [Fact]
+    public void TheSkillButtonsCoverShrinksOverTheCooldown()
+    {
+        var (world, _) = Round();
+        using var __ = world;
+        var id = PlayerService.Instance.PlayerEntityID;
+        var data = SkillService.Instance.GetSkillBySnakeId(id, SkillType.SnowBall);
+        if (data == null) SkillService.Instance.AddSnakeSkill(id, data = SkillData.Create(SkillType.SnowBall, 1, id));
+        var joystick = world.Form<JoystickForm>(UIFormId.JoystickForm);
+        var item = joystick.Node.Find("SkillNode/SkillItem1")!.GetComponent<SkillActiveItem>()!;
+        item.SetSkill(SkillType.SnowBall, null);
+        Assert.True(item.Node.ActiveSelf);
+        data.mStatus = SkillStatus.CD;
+        float cd = data.mSkillInfo!.CooldownTime;
+        data.mInterval = cd / 4f;
+        world.Step();
+        Assert.True(item.Fill!.Node.ActiveSelf, $"same {ReferenceEquals(item.SkillData, data)} status {data.mStatus} hier {item.Node.ActiveInHierarchy} enabled {item.Enabled} interval {data.mInterval} cd {cd}");
+        Assert.InRange(item.Fill.FillAmount, 0.7f, 0.76f);
+        data.mStatus = SkillStatus.Standby;
+        world.Step();
+        Assert.False(item.Fill.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void EachSnakeKnockedOutInSurvivalRaisesOneKillLineAndNoneAtTheStart()
+    {
+        var lines = 0;
+        EventHandler<GameEventArgs> count = (_, e) =>
+        {
+            if (e is UKFEventArgs { EventType: "SurvivalKillNotify" } n && n.UserData is (int)KillNotifyType.EnemyKillEnemy) lines++;
+        };
+        var (world, hud) = Round(GameMode.Survival);
+        using var _ = world;
+        UKFNotification.AddNotification(Constant.Notification.EventId_Battle, count);
+        world.Step(2);
+        Assert.Equal(0, lines);
+        var roster = world.Manager.mFakeAIDataList;
+        var alive = hud.Node.Find("Contain/UINode/BG_Alive/Text_AliveNum")!.GetComponent<Text>()!;
+        Assert.Equal(roster.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), alive.Value);
+        int before = roster.Count;
+        roster.RemoveAt(roster.Count - 1);
+        roster.RemoveAt(roster.Count - 1);
+        world.Step(3);
+        Assert.Equal(2, lines);
+        Assert.Equal((before - 2).ToString(System.Globalization.CultureInfo.InvariantCulture), alive.Value);
+        UKFNotification.RemoveNotification(Constant.Notification.EventId_Battle, count);
+    }
+}
