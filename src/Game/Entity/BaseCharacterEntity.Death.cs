@@ -18,6 +18,10 @@ public abstract partial class BaseCharacterEntity
     {
         if (m_Dead) return;
         if (snakeID == PlayerService.Instance.PlayerEntityID && entity != null) entity.AddKillCount();
+        // The survival kill feed: the player knocked out by a snake, or by the border (no killer).
+        if (this is PlayerEntity)
+            UKFNotification.Push(this, Constant.Notification.EventId_Battle, BattleKillNotify.NotifyKey,
+                (int)(snakeID == 0 ? KillNotifyType.MapKillPlayer : KillNotifyType.EnemyKillPlayer));
         Dead();
     }
 

@@ -23,6 +23,7 @@ public sealed partial class FakeAIManager
             (int)UKFMath.Random.Range(2f * s.MapXScale, (s.MapHorizontalCount - 2) * s.MapXScale),
             (int)UKFMath.Random.Range(2f * s.MapYScale, (s.MapVerticalCount - 2) * s.MapYScale),
             0f);
+        if (Mode == GameMode.Survival) PlayerBornPosition = new Vector3(InsideSafeCircle(new Vector2(PlayerBornPosition.X, PlayerBornPosition.Y)), 0f);
         data.score = PlayerScore;
         data.ActivityProp1 = PlayerDuck;
         ShowSnake(PlayerTypeId, PlayerService.Instance.PlayerEntityID, data, PlayerBornPosition);
@@ -267,6 +268,7 @@ public sealed partial class FakeAIManager
         var head = GameService.Instance.Player?.GetSnakeHead();
         var centre = head?.Position ?? PlayerBornPosition;
         var p = GetOutsidePos(-1, centre.X, centre.Y);
+        if (Mode == GameMode.Survival) p = InsideSafeCircle(p);
         return new Vector3(p, 0f);
     }
 
@@ -280,7 +282,7 @@ public sealed partial class FakeAIManager
         {
             var c = new Vector2(game.CurrentMapCenterPos.X / s.MapXScale, game.CurrentMapCenterPos.Y / s.MapYScale);
             var half = new Vector2(game.CurrentMapWidth, game.CurrentMapHeight) / 2f;
-            return new Vector3(GetOutsidePos(new Vector2(centre.X, centre.Y), c - half, c + half, -1, 1f, 0f), 0f);
+            return new Vector3(InsideSafeCircle(GetOutsidePos(new Vector2(centre.X, centre.Y), c - half, c + half, -1, 1f, 0f)), 0f);
         }
         var side = -1;
         if (head != null)
@@ -289,6 +291,45 @@ public sealed partial class FakeAIManager
             side = MathF.Abs(u.X) > MathF.Abs(u.Y) ? (u.X > 0 ? 1 : 0) : (u.Y > 0 ? 3 : 2);
         }
         return new Vector3(GetOutsidePos(side, centre.X, centre.Y), 0f);
+    }
+
+    // ---- survival: the round border ----
+
+    /// <summary>
+    /// The survival border is the circle inscribed in the square map (later the red circle as it shrinks): a point of
+    /// the square rules outside it, or within a second's run of it, is pulled toward the centre to a random depth
+    /// inside, so nothing is born where the border kills it at once.
+    /// </summary>
+    public static Vector2 InsideSafeCircle(Vector2 p)
+    {
+        SafeCircle(out var c, out var r);
+        var inner = r - MathF.Min(r * 0.6f, SafeCircleMargin);
+        var d = p - c;
+        var len = d.Length();
+        if (len <= inner) return p;
+        var depth = UKFMath.Random.Range(0.5f, 1f) * inner;
+        return len < 1e-3f ? c : c + d / len * depth;
+    }
+
+    /// <summary>World units kept between a new snake and the border: more than a boosting head runs in a second.</summary>
+    public const float SafeCircleMargin = 1000f;
+
+    /// <summary>The current safe circle: the round border's red circle, or the inscribed circle before it has loaded.</summary>
+    public static void SafeCircle(out Vector2 centre, out float radius)
+    {
+        var border = GameService.Instance.RoundBorder;
+        if (border != null && border.BorderSize > 0f)
+        {
+            var m = border.GetMapCenter();
+            centre = new Vector2(m.X, m.Y);
+            radius = border.BorderSize / 2f;
+            return;
+        }
+        var s = Sdk;
+        // The border is laid out square on the map's height (GenerateMapRoundBoundary, BorderRoundEntity.OnShow).
+        var side = s.MapYScale * s.MapVerticalCount;
+        centre = new Vector2(side / 2f, side / 2f);
+        radius = s.MapYScale * s.MapHorizontalCount / 2f;
     }
 
     /// <summary>A position around (x, y) on the whole map, the outer ring of cells left out, 2 to 6 cells away.</summary>

@@ -268,14 +268,34 @@ public sealed partial class FakeAIManager : Component
         if (missing > 0) AddMaxDifficutyAI(missing);
     }
 
-    /// <summary>Ranks in list order after the live ranking sorted it.</summary>
+    // ---- live ranking (called by the live ranking's refresh) ----
+
+    // Made once: a sort at every refresh must not allocate. Ties go by id, so equal scores never swap places.
+    private static readonly Comparison<FakeAIData> s_ByScore = (x, y) =>
+    {
+        var c = y.score.CompareTo(x.score);
+        return c != 0 ? c : x.ID.CompareTo(y.ID);
+    };
+
+    private static readonly Comparison<FakeAIData> s_ByActivity = (x, y) =>
+    {
+        var c = y.ActivityProp1.CompareTo(x.ActivityProp1);
+        return c != 0 ? c : x.ID.CompareTo(y.ID);
+    };
+
+    /// <summary>
+    /// Sorts the roster (activity items in the activity mode, else score, best first), names the leader and ranks
+    /// every entry in list order: the rank rules (difficulty rows, the leader's body, the level-6 call-up, the
+    /// leader's head position) read what this writes.
+    /// </summary>
     public void SortAndRank()
     {
-        var byActivity = Mode == GameMode.ActivityMode;
-        mFakeAIDataList.Sort((x, y) => byActivity ? y.ActivityProp1.CompareTo(x.ActivityProp1) : y.score.CompareTo(x.score));
+        mFakeAIDataList.Sort(Mode == GameMode.ActivityMode ? s_ByActivity : s_ByScore);
         if (mFakeAIDataList.Count > 0) RefreshFirstSnakeID(mFakeAIDataList[0].ID);
         for (var i = 0; i < mFakeAIDataList.Count; i++) mFakeAIDataList[i].Rank = i + 1;
     }
+
+    // ---- end of live ranking ----
 
     // ---- score simulation ----
 

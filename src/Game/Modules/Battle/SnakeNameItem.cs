@@ -2,7 +2,6 @@ using System.Numerics;
 using KF.Engine;
 using KF.Engine.Templates;
 using KF.Engine.UI;
-using KFramework.Runtime;
 
 namespace KF.Main;
 
@@ -29,10 +28,13 @@ public sealed class SnakeNameItem : Component
         cg ??= GetComponent<CanvasGroup>();
     }
 
+    private Canvas? mCanvas;
+
     /// <summary>Called by the overlay with its canvas's rect.</summary>
     public void OnInit(RectTransform canvas)
     {
         canvasRect = canvas;
+        mCanvas = canvas?.Node.GetComponentInParent<Canvas>();
         Awake();
     }
 
@@ -48,11 +50,14 @@ public sealed class SnakeNameItem : Component
         if (snakeName != null) snakeName.Value = name;
     }
 
-    /// <summary>Moves the label to a screen point (pixels), converted into the canvas through the UI camera.</summary>
+    /// <summary>
+    /// Moves the label to a screen point (pixels), converted into the canvas through the camera that draws it (none
+    /// for an overlay canvas, whose world is the screen's pixels).
+    /// </summary>
     public void SetPosition(float x, float y)
     {
         if (canvasRect == null) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRect, new Vector2(x, y), GameEntryBase.UICamera, out headPos)) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRect, new Vector2(x, y), mCanvas?.EventCamera, out headPos)) return;
         Node.Transform.LocalPosition = new Vector3(headPos, 0f);
     }
 }
