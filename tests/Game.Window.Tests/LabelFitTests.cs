@@ -11,9 +11,9 @@ using KFramework.Runtime;
 namespace KF.Main.Window.Tests;
 
 /// <summary>
-/// No label of the battle screens runs out of its rect, in English or Simplified Chinese, measured with the
-/// window's own TrueType fonts (read headless) on the canvas a 1280×720 window shows. Every template in the battle
-/// screens' folder is walked, so a new form is covered when it lands. A label shows its dictionary text (by
+/// No label of the screens runs out of its rect, in English or Simplified Chinese, measured with the
+/// window's own TrueType fonts (read headless) on the canvas a 1280×720 window shows. Every template in the screens'
+/// folders is walked, so a new form is covered when it lands. A label shows its dictionary text (by
 /// language id), the other texts code puts there (achievements, task names), or else its template's sample, which
 /// is the longest value code writes.
 /// </summary>
@@ -26,11 +26,22 @@ public class LabelFitTests
     [
         ("AchievementNode/Text", [2121, 2123, .. Enumerable.Range(2140, 15)]),
         ("TopTask/Text_TaskName", [2124, 7501, 7502, 7503, 7504, 7505, 7506, 7507]),
+        ("Contain/Text_Tip", [4050, 4055]),
+        ("Bg/ItemName", [.. Enumerable.Range(7601, 8)]),
+        ("Bg/Name", [.. Enumerable.Range(7601, 8)]),
     ];
 
+    /// <summary>The folders of the screens' templates, under KResources/UI.</summary>
+    private static readonly string[] Folders = ["Battle/Prefabs", "Home/Prefabs", "Challenege/Prefabs", "Statistics/Prefabs"];
+
+    /// <summary>What code puts into a text's places: the widest count, the longest goods name.</summary>
+    private static string Filled(string text, Dictionary<string, string> dictionary) =>
+        text.Replace("{0}", "99999", StringComparison.Ordinal).Replace("{1}",
+            Enumerable.Range(7001, 14).Select(id => dictionary.GetValueOrDefault(id.ToString(CultureInfo.InvariantCulture), "")).MaxBy(t => t.Length), StringComparison.Ordinal);
+
     public static IEnumerable<object[]> Templates() =>
-        Directory.GetFiles(Path.Combine(AuthoredTables.AssetsFolder, "KResources", "UI", "Battle", "Prefabs"), "*.json")
-            .Order(StringComparer.Ordinal).Select(f => new object[] { Path.GetFileName(f) });
+        Folders.SelectMany(folder => Directory.GetFiles(Path.Combine(AuthoredTables.AssetsFolder, "KResources", "UI", folder), "*.json")
+            .Order(StringComparer.Ordinal).Select(f => new object[] { folder + "/" + Path.GetFileName(f) }));
 
     [Theory]
     [MemberData(nameof(Templates))]
@@ -50,9 +61,9 @@ public class LabelFitTests
         scaler.MatchWidthOrHeight = 0.5f;
         host.Scene.Add(root);
 
-        var asset = "Assets/GameMain/KResources/UI/Battle/Prefabs/" + file;
+        var asset = "Assets/GameMain/KResources/UI/" + file;
         var form = host.Templates.Load(asset).Instantiate(root);
-        var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(AuthoredTables.AssetsFolder, "KResources", "UI", "Battle", "Prefabs", file)));
+        var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(AuthoredTables.AssetsFolder, "KResources", "UI", file)));
         var labels = new List<(string Path, string Sample, int LanguageId)>();
         Collect(json.RootElement, "", labels);
         host.Step();
@@ -82,7 +93,7 @@ public class LabelFitTests
                         foreach (var id in ids) shown.Add(dictionary[id.ToString(CultureInfo.InvariantCulture)]);
                 foreach (var s in shown)
                 {
-                    text.Value = s.Replace("/s/", "\n", StringComparison.Ordinal);
+                    text.Value = Filled(s, dictionary).Replace("/s/", "\n", StringComparison.Ordinal);
                     measured++;
                     float w = text.PreferredWidth, h = text.GetPreferredHeight(rect.Width);
                     bool wraps = text.HorizontalOverflow == HorizontalWrapMode.Wrap;

@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+using KF.Engine;
+using KF.Engine.Templates;
+using KF.Engine.Tweening;
+using KF.Engine.UI;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The short notice of a challenge's progress: 2.5 s, 2 s more for each later move of the same line (at most 6 s
+/// left), sliding away over its last half second.
+/// </summary>
+[TemplateComponent]
+public sealed class ChallengePopupForm : UGuiForm
+{
+    public const float ShowSeconds = 2.5f;
+    public const float ExtendSeconds = 2f;
+    public const float MaxSeconds = 6f;
+    public const float CloseAt = 0.5f;
+    public const string CompleteIcon = "Common/ui_Common_icon_9";
+    public const string ProgressIcon = "Common/ui_Common_icon_10";
+
+    private Image? taskIcon;
+    private LanguageChange? taskName;
+    private Slider? taskBar;
+    private Text? progressText;
+    private Transform? mBg;
+    private Vector3 mBgScale = Vector3.One;
+    private ChallengeItemData? challengeItemData;
+    private KFTaskSystemInfo? taskSystemInfo;
+    private KFPlayerData? playerData;
+    private float countDown;
+    private bool mClosing;
+    private EventHandler<KF.Framework.GameEventArgs>? mOnEvent;
+
+    public float CountDown => countDown;
+
+    public string IconPath { get; private set; } = "";
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        taskIcon = FormNodes.Required<Image>(Node, "Bg/Icon");
+        taskName = FormNodes.Required<LanguageChange>(Node, "Bg/Name");
+        taskBar = FormNodes.Required<Slider>(Node, "Bg/ProgressBg");
+        progressText = FormNodes.Required<Text>(Node, "Bg/ProgressBg/Text");
+        mBg = Node.Find("Bg")?.Transform;
+        if (mBg != null) mBgScale = mBg.LocalScale;
+        mOnEvent = OnEvent;
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        countDown = ShowSeconds;
+        mClosing = false;
+        if (mBg != null)
+        {
+            mBg.DOKill();
+            mBg.LocalScale = mBgScale;
+        }
+        challengeItemData = userData as ChallengeItemData;
+        InitUI();
+        UKFNotification.AddNotification(Constant.Notification.EventId_Challenge, mOnEvent!);
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        UKFNotification.RemoveNotification(Constant.Notification.EventId_Challenge, mOnEvent!);
+        mBg?.DOKill();
+        base.OnClose(isShutdown, userData);
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (countDown <= 0f)
+        {
+            Close(true);
+            return;
+        }
+        countDown -= elapseSeconds;
+        if (countDown <= CloseAt && !mClosing)
+        {
+            mClosing = true;
+            mBg?.DOScaleY(0f, CloseAt);
+        }
+    }
+
+    private void OnEvent(object? sender, KF.Framework.GameEventArgs e)
+    {
+        if (e is UKFEventArgs { Id: Constant.Notification.EventId_Challenge, EventType: ChallengeManager.RefreshChallengePopupForm } args)
+            RefreshUI(args.UserData as ChallengeItemData);
+    }
+
+    private void InitUI()
+    {
+        if (challengeItemData == null) return;
+        taskSystemInfo = ChallengeManager.Instance.GetTaskInfoById(challengeItemData.TaskItemData.TaskId);
+        Show(challengeItemData, taskSystemInfo);
+    }
+
+    /// <summary>Another move of the same line, while the shown level is not complete: more time and the new numbers.</summary>
+    public void RefreshUI(ChallengeItemData? other)
+    {
+        if (other == null || challengeItemData == null || challengeItemData.IsComplete) return;
+        if (other.TaskItemData.TaskType != challengeItemData.TaskItemData.TaskType) return;
+        var info = ChallengeManager.Instance.GetTaskInfoById(other.TaskItemData.TaskId);
+        countDown = Math.Min(countDown + ExtendSeconds, MaxSeconds);
+        if (mClosing && countDown > CloseAt)
+        {
+            mClosing = false;
+            mBg?.DOKill();
+            if (mBg != null) mBg.LocalScale = mBgScale;
+        }
+        Show(other, info);
+    }
+
+    private void Show(ChallengeItemData entry, KFTaskSystemInfo? info)
+    {
+        if (info == null) return;
+        playerData = KFPlayerDataManager.Instance.GetDataById(info.PlayerDataId);
+        var value = playerData?.Value ?? 0;
+        IconPath = entry.IsComplete ? CompleteIcon : ProgressIcon;
+        if (taskIcon != null) UIUtils.ReplaceImageInAtlas(taskIcon, IconPath);
+        // In the page's units, so the name reads as it does there (minutes of survival, hours of play).
+        var target = ChallengeForm.ShownNumber(info.PlayerDataId, info.TaskTarget);
+        var shown = entry.IsComplete ? target : ChallengeForm.ShownNumber(info.PlayerDataId, value);
+        if (progressText != null) progressText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", shown, target);
+        if (taskName != null && int.TryParse(info.TaskNameKey, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nameId))
+            taskName.InsertLanguage(nameId, target.ToString(CultureInfo.InvariantCulture));
+        if (taskBar != null) taskBar.Value = ChallengeForm.Fraction(value, info.TaskTarget);
+    }
+}
