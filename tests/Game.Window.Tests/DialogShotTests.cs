@@ -3,13 +3,11 @@ using System.Text.Json;
 using KF.Engine;
 using KF.Engine.Raylib;
 using KF.Engine.Raylib.Rendering;
-using KF.Engine.Raylib.Tests;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Raylib.UI;
 using KF.Engine.Sprites;
 using KF.Engine.UI;
 using KF.Framework;
-using KF.Framework.Testing;
 using KF.Main.Tests.Model;
 using KFramework.Runtime;
 

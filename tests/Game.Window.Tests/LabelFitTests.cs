@@ -4,7 +4,7 @@ using System.Text.Json;
 using KF.Engine;
 using KF.Engine.Text;
 using KF.Engine.UI;
-using KF.Framework.Testing;
+using KF.Framework;
 using KF.Main.Tests.Model;
 using KFramework.Runtime;
 

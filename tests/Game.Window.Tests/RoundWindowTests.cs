@@ -1,7 +1,6 @@
 using System.Numerics;
 using KF.Desktop;
 using KF.Engine;
-using KF.Engine.Raylib.Tests;
 using KFramework.Runtime;
 using Rl = Raylib_cs.Raylib;
 

@@ -11,7 +11,7 @@ public sealed class SurvivalBirthTests
     /// <summary>Plays a seeded survival battle; every snake that died within its first second, with where it died.</summary>
     private static List<string> EarlyBorderDeaths(int seed, int frames)
     {
-        using var world = new SnakeWorld(seed);
+        using var world = GameTestHost.Battle(seed);
         var game = GameService.Instance;
         game.CurrentMode = GameMode.Survival;
         var survival = new SurvivalGame();
@@ -62,7 +62,7 @@ public sealed class SurvivalBirthTests
     [InlineData(7680f, 7680f)]
     public void A_square_position_is_kept_inside_the_circle_with_room_to_turn(float x, float y)
     {
-        using var world = new SnakeWorld(3);
+        using var world = GameTestHost.Battle(3);
         GameService.Instance.CurrentMode = GameMode.Survival;
         FakeAIManager.SafeCircle(out var c, out var r);
         var p = FakeAIManager.InsideSafeCircle(new Vector2(x, y));

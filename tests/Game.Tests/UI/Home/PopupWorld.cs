@@ -1,8 +1,4 @@
-using System.Numerics;
-using KF.Engine;
-using KF.Engine.UI;
 using KF.Main.Tests.Model;
-using KF.Main.Tests.Service;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.UI.Home;
@@ -13,23 +9,12 @@ namespace KF.Main.Tests.UI.Home;
 /// </summary>
 internal sealed class PopupWorld : IDisposable
 {
-    private PopupWorld(ProfileWorld world)
+    private PopupWorld(GameTestHost world)
     {
         World = world;
-        var host = world.Host;
-        host.Templates.RectHandler = new UITemplateRectHandler();
-        host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
-        UIWorld.Get(host.Loop).SetScreenSize(1280, 720);
-        EventSystem.Install(host.Loop);
-        var builtin = new Node("Builtin");
-        var ui = new Node("UI", builtin);
-        var instances = new Node("UI Form Instances", ui) { Layer = Layers.NameToLayer("UI") };
-        instances.AddComponent<Canvas>();
-        var scaler = instances.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.MatchWidthOrHeight = 0.5f;
-        host.Scene.Add(builtin);
-        KF.Main.UIExtension.EnsureUIGroups(host.UI);
+        world.Host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
+        world.Screen.SetScreenSize(1280, 720);
+        KF.Main.UIExtension.EnsureUIGroups(world.UI);
         SDKManager.Instance.SimulatedAdSeconds = 0.2f;
         SDKManager.Instance.SimulatedAdStatus = UKFAdData.CALL_SUCCESS;
     }
@@ -43,9 +28,9 @@ internal sealed class PopupWorld : IDisposable
     }
 
     public static PopupWorld Create(string? dataFolder = null) =>
-        new(new ProfileWorld(dataFolder, Tables(), AuthoredTables.AssetsFolder).WithEntityTemplates().Start());
+        new(GameTestHost.Profile(dataFolder, Tables()).Start());
 
-    public ProfileWorld World { get; }
+    public GameTestHost World { get; }
 
     public static int Count(int id) => PropService.Instance.GetCount(id);
 
@@ -54,12 +39,12 @@ internal sealed class PopupWorld : IDisposable
     /// <summary>Opens a form and runs the frames its load takes; the open form.</summary>
     public T Open<T>(UIFormId id, object? userData) where T : UGuiForm
     {
-        World.Host.UI.OpenUIForm(id, userData);
+        World.UI.OpenUIForm(id, userData);
         Step(2);
         return Form<T>(id) ?? throw new InvalidOperationException($"form {id} did not open: " + string.Join("; ", World.FormsOpened.Select(f => f.Form + " " + f.UserData)));
     }
 
-    public T? Form<T>(UIFormId id) where T : UGuiForm => World.Host.UI.GetUIForm(id) as T;
+    public T? Form<T>(UIFormId id) where T : UGuiForm => World.UI.GetUIForm(id) as T;
 
     /// <summary>The process dies before this frame's write, and the game starts again on the same folder.</summary>
     public PopupWorld CrashAndRestart()
@@ -77,9 +62,8 @@ internal sealed class PopupWorld : IDisposable
 
     private PopupWorld Restart(string folder)
     {
-        // The profile world's own restart closes this one (its folder stays); the new one gets the UI root.
-        World.Restart(Tables()).Dispose();
-        return Create(folder);
+        // The profile host's own restart closes this one (its folder stays); the new one gets the UI settings.
+        return new PopupWorld(World.RestartProfile(Tables()).Start());
     }
 
     public void Dispose()

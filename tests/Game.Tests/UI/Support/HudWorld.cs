@@ -4,7 +4,6 @@ using KF.Engine.Animation;
 using KF.Engine.Rendering;
 using KF.Engine.UI;
 using KF.Framework;
-using KF.Framework.Testing;
 using KF.Main.Tests.Model;
 using KFramework.Runtime;
 
