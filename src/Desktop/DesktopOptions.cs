@@ -25,6 +25,9 @@ public sealed class DesktopOptions
     /// <summary>The fixed load of a load run (<c>--load SNAKES,SEGMENTS,FOODS</c>), or none.</summary>
     public (int Snakes, int Segments, int Foods)? Load { get; private set; }
 
+    /// <summary>With <c>--battle</c>: the computer steers the player's snake and answers the round's screens (<c>--autoplay</c>).</summary>
+    public bool Autoplay { get; private set; }
+
     public const string Usage = """
         Usage: KF.Desktop [options]
           --data-dir PATH     folder for saves and logs (default: $XDG_DATA_HOME/SnakeArena or ~/.local/share/SnakeArena)
@@ -38,6 +41,8 @@ public sealed class DesktopOptions
           --theme N           with --battle ThemeMode: the theme to play, 1-6 (default 1)
           --load S,L,F        with --battle: S snakes (the player and S-1 computer snakes, 1-100) of L segments
                               (9-2000) and F foods on the map (0-100000), the camera at 0.5 pixels per unit
+          --autoplay          with --battle: the player's snake plays as a computer snake and the round's
+                              screens are answered (revive declined, offers declined, replay), round after round
           --help              show this text
         """;
 
@@ -83,6 +88,9 @@ public sealed class DesktopOptions
                 case "--screenshot": o.ScreenshotPath = PathValue(); break;
                 case "--fps": o.Fps = IntValue(0); break;
                 case "--headless": o.Headless = true; break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
                 case "--battle":
                     // One exact name: Enum.TryParse would also take numbers and comma-joined names (combined as flags).
                     var mode = Value();
@@ -104,6 +112,7 @@ public sealed class DesktopOptions
         }
         if (o.Headless && o.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
         if (o.Load != null && o.Battle == null) throw new ArgumentException("--load needs --battle MODE");
+        if (o.Autoplay && o.Battle == null) throw new ArgumentException("--autoplay needs --battle MODE");
         if (themeGiven && o.Battle != KF.Main.GameMode.ThemeMode) throw new ArgumentException("--theme needs --battle ThemeMode");
         return o;
     }
