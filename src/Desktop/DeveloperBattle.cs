@@ -144,6 +144,7 @@ public sealed class DeveloperBattle : IFrameSystem
         }
         if (ui.GetUIForm(UIFormId.TimeUpForm) is TimeUpForm { Available: true } timeUp) timeUp.OnBtnClose();
         if (ui.GetUIForm(UIFormId.UnlockSkinForm) is { Available: true } unlock) unlock.Close(true);
+        if (ui.GetUIForm(UIFormId.TryUseForm) is TryUseForm { Available: true } tryUse) tryUse.OnLaterBtnClick();
         if (ui.GetUIForm(UIFormId.CountingForm) is CountingForm { Available: true, AllowClick: true } result) result.OnBtnReStartClick();
     }
 
