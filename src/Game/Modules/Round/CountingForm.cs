@@ -54,6 +54,9 @@ public sealed class CountingForm : UGuiForm
 
     public RoundReward Reward => mReward;
 
+    /// <summary>The player's record this opening shows, or none.</summary>
+    public FakeAIData? UserDataRecord => mData;
+
     public bool AllowClick => mAllowClick;
 
     /// <summary>This opening paid the round (false when the round had already been paid).</summary>
@@ -323,7 +326,8 @@ public sealed class CountingForm : UGuiForm
 
     public void OnBtnAdClick()
     {
-        if (!mAllowClick || mDone || mAdPending) return;
+        // The ad multiplies this opening's payment: a screen reopened on a round paid already has none to multiply.
+        if (!mAllowClick || mDone || mAdPending || !mPaid) return;
         mAdPending = true;
         SDKManager.Instance.ShowRewardAd(AdPlacement, result =>
         {
