@@ -25,6 +25,11 @@ public sealed class CountingForm : UGuiForm
     public const int ClickSound = 201;
     public const int RewardSound = 202;
 
+    private static readonly UIFormId[] ClosedAtOpen =
+    [
+        UIFormId.RebornForm, UIFormId.TimeUpForm, UIFormId.BackHomeForm, UIFormId.BattleForm, UIFormId.BattleSnakeInfoForm,
+    ];
+
     private FakeAIData? mData;
     private RoundReward mReward;
     private int kill, rank, coins, score, duck, passScore, gameDuration;
@@ -104,8 +109,10 @@ public sealed class CountingForm : UGuiForm
         var ui = GameEntryBase.UI;
         if (ui != null)
         {
-            foreach (var id in new[] { UIFormId.RebornForm, UIFormId.TimeUpForm, UIFormId.BackHomeForm })
+            foreach (var id in ClosedAtOpen)
                 if (ui.HasUIForm(id)) ui.CloseUIForm(id);
+            // The round is over: its screens (and the joystick's touch area over the whole screen) go.
+            BattleForm.CloseOtherForm();
         }
         if (mData == null)
         {
