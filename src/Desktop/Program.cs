@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using KF.Engine;
 using KF.Engine.Diagnostics;
-using KF.Engine.Raylib;
+using KF.Engine.Raylib.Host;
 
 namespace KF.Desktop;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using KF.Engine;
 using KF.Engine.Raylib;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Rendering;
+
 using KF.Engine.Raylib.Text;
 using KF.Engine.Raylib.UI;
 using KF.Engine.Sprites;

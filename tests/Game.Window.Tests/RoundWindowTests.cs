@@ -1,6 +1,7 @@
 using System.Numerics;
 using KF.Desktop;
 using KF.Engine;
+
 using KFramework.Runtime;
 using Rl = Raylib_cs.Raylib;
 

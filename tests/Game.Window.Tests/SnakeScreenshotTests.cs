@@ -1,6 +1,6 @@
 using System.Numerics;
 using KF.Engine;
-using KF.Engine.Raylib;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Rendering;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Rendering;

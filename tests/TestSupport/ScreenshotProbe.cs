@@ -10,7 +10,7 @@ namespace KF.TestSupport;
 /// </summary>
 public sealed class ScreenshotProbe
 {
-    public ScreenshotProbe(Image image)
+    public ScreenshotProbe(PixelImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
         Image = image;
@@ -29,7 +29,7 @@ public sealed class ScreenshotProbe
         return path;
     }
 
-    public Image Image { get; }
+    public PixelImage Image { get; }
 
     public int Width => Image.Width;
 

@@ -8,7 +8,6 @@ namespace KF.Engine.Bench.UI;
 
 using Text = KF.Engine.UI.Text;
 using TextAnchor = KF.Engine.Text.TextAnchor;
-using Image = KF.Engine.UI.Image;
 
 /// <summary>
 /// A full-screen form of about 500 nodes on a 1920×1080 scaled canvas: a header, a grid of 42 cards (sliced card,

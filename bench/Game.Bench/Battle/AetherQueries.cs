@@ -101,7 +101,7 @@ public sealed class AetherQueries
         }
         foreach (ref readonly var s in layout.Skills.AsReadOnlySpan())
         {
-            if (!CollisonSkillJob.IsProjectile(s.SkillType)) continue;
+            if (!CollisionMath.IsProjectile(s.SkillType)) continue;
             float rs = s.Radius * s.Scale;
             Query(_bodies, _collectBody, s.Pos, rs + maxBody);
             _hits.Sort();

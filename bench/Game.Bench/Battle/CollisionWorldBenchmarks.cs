@@ -7,7 +7,7 @@ namespace KF.Main.Bench.Battle;
 /// One frame of the collision world's five jobs at a realistic and a stress size, on seeded layouts: the brute-force
 /// reference (as written: batches of 64, so one thread for fewer than 64 heads), the grid path on the engine's
 /// workers (grids rebuilt every frame, as moving bodies need), and the same queries through Aether.Physics2D's
-/// broadphase. Results are drained each frame, as the world drains them.
+/// broadphase. Results are drained each frame, as the world drains them. The prop grid's rebuild is also timed alone.
 /// </summary>
 [MemoryDiagnoser]
 public class CollisionWorldBenchmarks
@@ -17,6 +17,7 @@ public class CollisionWorldBenchmarks
     private CollisionJobs _reference = null!;
     private CollisionJobs _grid = null!;
     private AetherQueries _aether = null!;
+    private readonly CollisionGrid _propGrid = new(CollisionJobs.PropCellSize);
     private readonly NativeQueue<CollisionSnakeResultComponent> _snake = new();
     private readonly NativeQueue<NearPropResultComponent> _near = new();
     private readonly NativeQueue<SnakeAvoidResultComponent> _avoid = new();
@@ -35,6 +36,7 @@ public class CollisionWorldBenchmarks
         _reference = new CollisionJobs(_runner, CollisionPath.Reference);
         _grid = new CollisionJobs(_runner, CollisionPath.Grid);
         _aether = new AetherQueries(_layout);
+        _propGrid.Configure(BattleLayout.MapSize, BattleLayout.MapSize, CollisionJobs.PropCellSize);
     }
 
     [GlobalCleanup]
@@ -57,6 +59,14 @@ public class CollisionWorldBenchmarks
 
     [Benchmark]
     public int AetherBroadphase() => _aether.Frame(_layout);
+
+    /// <summary>The prop grid's rebuild alone, the single-threaded step the grid path runs before its prop jobs.</summary>
+    [Benchmark]
+    public int PropGridBuild()
+    {
+        _propGrid.Build(_layout.Props.AsReadOnlySpan());
+        return _propGrid.Count;
+    }
 
     private int Frame(CollisionJobs jobs)
     {

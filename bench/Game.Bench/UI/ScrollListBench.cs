@@ -3,7 +3,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using KF.Engine;
 using KF.Engine.UI;
-using KFramework.Runtime.UI;
+using KFramework.Runtime;
 
 namespace KF.Main.Bench.UI;
 

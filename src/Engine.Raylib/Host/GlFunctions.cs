@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
-namespace KF.Engine.Raylib;
+namespace KF.Engine.Raylib.Host;
 
 /// <summary>
 /// The few GL 1.1 calls Raylib does not export: glFlush (hand the drawn frame to the driver) and a colour-only

@@ -1,4 +1,4 @@
-namespace KF.Engine.Raylib;
+namespace KF.Engine.Raylib.Host;
 
 /// <summary>Draws one frame between BeginDrawing and EndDrawing.</summary>
 public interface IFrameRenderer

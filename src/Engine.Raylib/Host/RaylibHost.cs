@@ -2,7 +2,7 @@ using KF.Engine.Raylib.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace KF.Engine.Raylib;
+namespace KF.Engine.Raylib.Host;
 
 /// <summary>
 /// The window and its frame loop: polls input into the engine, steps it with the frame's time, draws through the

@@ -1,4 +1,4 @@
-namespace KF.Engine.Raylib;
+namespace KF.Engine.Raylib.Host;
 
 public sealed class RaylibHostOptions
 {

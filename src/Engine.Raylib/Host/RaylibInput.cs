@@ -3,7 +3,7 @@ using KF.Engine.Input;
 using Rl = Raylib_cs.Raylib;
 using RKey = Raylib_cs.KeyboardKey;
 
-namespace KF.Engine.Raylib;
+namespace KF.Engine.Raylib.Host;
 
 /// <summary>Copies Raylib's mouse and keyboard state into the engine's input before each frame.</summary>
 internal static class RaylibInput

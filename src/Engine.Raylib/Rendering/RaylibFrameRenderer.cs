@@ -1,5 +1,6 @@
 using System.Numerics;
 using KF.Engine.Particles;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Imaging;
 using KF.Engine.Rendering;

@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using KF.Engine.Diagnostics;
 using KF.Engine.Imaging;
 using Raylib_cs;
-using Image = KF.Engine.Imaging.Image;
 
 namespace KF.Engine.Raylib.Rendering;
 
@@ -25,7 +24,7 @@ public sealed unsafe class RaylibTextureFactory : ITextureFactory, IDisposable
 
     public IReadOnlyList<RaylibTexture> Created => _created;
 
-    public KF.Engine.Imaging.Texture2D Create(string name, Image? pixels, int width, int height)
+    public KF.Engine.Imaging.Texture2D Create(string name, PixelImage? pixels, int width, int height)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(name);
@@ -46,7 +45,7 @@ public sealed unsafe class RaylibTextureFactory : ITextureFactory, IDisposable
         return texture;
     }
 
-    public void Update(KF.Engine.Imaging.Texture2D texture, Image pixels, PixelRect region)
+    public void Update(KF.Engine.Imaging.Texture2D texture, PixelImage pixels, PixelRect region)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(pixels);

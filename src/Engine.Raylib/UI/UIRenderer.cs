@@ -1,3 +1,4 @@
+using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Rendering;
 using KF.Engine.Rendering;
 using KF.Engine.UI;
@@ -180,7 +181,7 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(modelview);
     }
 
-    private static void Emit(ReadOnlySpan<UIVertex> vertices, uint texture)
+    private static void Emit(ReadOnlySpan<UIMeshVertex> vertices, uint texture)
     {
         for (var start = 0; start < vertices.Length; start += MaxVerticesPerRun)
         {

@@ -18,17 +18,17 @@ public sealed class HeadlessTextureFactory : ITextureFactory
 
     public int CreatedCount => _nextId;
 
-    public Texture2D Create(string name, Image? pixels, int width, int height)
+    public Texture2D Create(string name, PixelImage? pixels, int width, int height)
     {
-        Image? kept = null;
+        PixelImage? kept = null;
         if (_keepPixels)
         {
-            kept = pixels ?? new Image(width, height);
+            kept = pixels ?? new PixelImage(width, height);
         }
         return new Texture2D(++_nextId, name, width, height, kept);
     }
 
-    public void Update(Texture2D texture, Image pixels, PixelRect region)
+    public void Update(Texture2D texture, PixelImage pixels, PixelRect region)
     {
         ArgumentNullException.ThrowIfNull(texture);
         ArgumentNullException.ThrowIfNull(pixels);

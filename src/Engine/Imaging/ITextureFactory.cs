@@ -12,11 +12,11 @@ public interface ITextureFactory
     bool NeedsPixels { get; }
 
     /// <summary>Creates a texture of the given size, filled from <paramref name="pixels"/> when given (else transparent).</summary>
-    Texture2D Create(string name, Image? pixels, int width, int height);
+    Texture2D Create(string name, PixelImage? pixels, int width, int height);
 
     /// <summary>
     /// Replaces <paramref name="region"/> of <paramref name="texture"/> with the same region of <paramref name="pixels"/>,
     /// an image of the texture's size. Used by atlas pages that grow while the game runs.
     /// </summary>
-    void Update(Texture2D texture, Image pixels, PixelRect region);
+    void Update(Texture2D texture, PixelImage pixels, PixelRect region);
 }

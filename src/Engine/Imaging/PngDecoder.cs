@@ -12,15 +12,15 @@ public static class PngDecoder
 {
     private const int ColorGrey = 0, ColorRgb = 2, ColorPalette = 3, ColorGreyAlpha = 4, ColorRgba = 6;
 
-    public static Image Decode(byte[] data)
+    public static PixelImage Decode(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
         return Decode(data.AsSpan());
     }
 
-    public static Image Load(string path) => Decode(File.ReadAllBytes(path));
+    public static PixelImage Load(string path) => Decode(File.ReadAllBytes(path));
 
-    public static Image Decode(Stream input)
+    public static PixelImage Decode(Stream input)
     {
         ArgumentNullException.ThrowIfNull(input);
         using var copy = new MemoryStream();
@@ -28,7 +28,7 @@ public static class PngDecoder
         return Decode(copy.GetBuffer().AsSpan(0, (int)copy.Length));
     }
 
-    public static Image Decode(ReadOnlySpan<byte> data)
+    public static PixelImage Decode(ReadOnlySpan<byte> data)
     {
         if (data.Length < 8 || !data[..8].SequenceEqual(PngEncoder.Signature))
             throw new PngFormatException("PNG: the data does not start with the PNG signature");
@@ -176,9 +176,9 @@ public static class PngDecoder
         }
     }
 
-    private static Image Convert(byte[] raw, int width, int height, int stride, int bitDepth, int colorType, byte[]? palette, byte[]? trns)
+    private static PixelImage Convert(byte[] raw, int width, int height, int stride, int bitDepth, int colorType, byte[]? palette, byte[]? trns)
     {
-        var image = new Image(width, height);
+        var image = new PixelImage(width, height);
         var pixels = image.Pixels;
         int maxSample = (1 << bitDepth) - 1;
         for (int y = 0; y < height; y++)

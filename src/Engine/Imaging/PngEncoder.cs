@@ -3,19 +3,19 @@ using System.IO.Compression;
 
 namespace KF.Engine.Imaging;
 
-/// <summary>Writes an <see cref="Image"/> as an 8-bit RGBA, non-interlaced PNG.</summary>
+/// <summary>Writes an <see cref="PixelImage"/> as an 8-bit RGBA, non-interlaced PNG.</summary>
 public static class PngEncoder
 {
     internal static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static byte[] Encode(Image image)
+    public static byte[] Encode(PixelImage image)
     {
         using var stream = new MemoryStream();
         Encode(image, stream);
         return stream.ToArray();
     }
 
-    public static void Encode(Image image, Stream output)
+    public static void Encode(PixelImage image, Stream output)
     {
         ArgumentNullException.ThrowIfNull(image);
         ArgumentNullException.ThrowIfNull(output);
@@ -34,13 +34,13 @@ public static class PngEncoder
         WriteChunk(output, "IEND"u8, ReadOnlySpan<byte>.Empty);
     }
 
-    public static void Save(Image image, string path)
+    public static void Save(PixelImage image, string path)
     {
         using var file = File.Create(path);
         Encode(image, file);
     }
 
-    private static byte[] CompressRows(Image image)
+    private static byte[] CompressRows(PixelImage image)
     {
         int stride = image.Width * 4;
         var previous = new byte[stride];

@@ -7,7 +7,7 @@ namespace KF.Engine.Imaging;
 /// </summary>
 public class Texture2D
 {
-    public Texture2D(int id, string name, int width, int height, Image? pixels = null)
+    public Texture2D(int id, string name, int width, int height, PixelImage? pixels = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -27,7 +27,7 @@ public class Texture2D
     public int Height { get; }
 
     /// <summary>The CPU copy of the pixels, or null when the backend did not keep one.</summary>
-    public Image? Pixels { get; }
+    public PixelImage? Pixels { get; }
 
     public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
     public TextureFilterMode FilterMode { get; set; } = TextureFilterMode.Bilinear;

@@ -19,27 +19,3 @@ public static class Wait
 
     public static WaitWhile While(Func<bool> predicate) => new(predicate);
 }
-
-public sealed class WaitForEndOfFrame;
-
-/// <summary>Waits this many seconds of game time.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits this many seconds of unscaled time.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-public sealed class WaitUntil(Func<bool> predicate)
-{
-    public Func<bool> Predicate { get; } = predicate;
-}
-
-public sealed class WaitWhile(Func<bool> predicate)
-{
-    public Func<bool> Predicate { get; } = predicate;
-}

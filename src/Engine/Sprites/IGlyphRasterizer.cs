@@ -14,5 +14,5 @@ public interface IGlyphRasterizer
     /// whose alpha is the glyph coverage (colour is ignored), cropped to the ink with a little margin;
     /// null when it cannot.
     /// </summary>
-    Image? RenderText(string text, int pixelHeight);
+    PixelImage? RenderText(string text, int pixelHeight);
 }

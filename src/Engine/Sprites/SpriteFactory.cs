@@ -150,7 +150,7 @@ public sealed class SpriteFactory
             if (TryDefineFromRecipe(spriteName, out var recipe, out var definition)) pending.Add((spriteName, atlas, recipe, definition));
             else _recipeSprites[spriteName] = null;
         }
-        var images = new Image?[pending.Count];
+        var images = new PixelImage?[pending.Count];
         if (DrawsPixels)
         {
             var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
@@ -248,7 +248,7 @@ public sealed class SpriteFactory
 
     private void BuildAtlases(List<(string Atlas, SpriteDefinition Definition)> entries)
     {
-        Image?[] images = new Image?[entries.Count];
+        PixelImage?[] images = new PixelImage?[entries.Count];
         if (DrawsPixels)
         {
             var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
@@ -263,7 +263,7 @@ public sealed class SpriteFactory
             var atlas = GetOrCreateAtlas(group.Key);
             _builtAtlases.Add(group.Key);
 
-            var pageImages = pages.Select(p => DrawsPixels ? new Image(p.Width, p.Height) : null).ToArray();
+            var pageImages = pages.Select(p => DrawsPixels ? new PixelImage(p.Width, p.Height) : null).ToArray();
             foreach (var placement in placements)
             {
                 var member = members[placement.Index];
@@ -316,14 +316,14 @@ public sealed class SpriteFactory
         return false;
     }
 
-    private Sprite PlaceRecipeSprite(RecipeDefinition recipe, SpriteDefinition definition, Image? image)
+    private Sprite PlaceRecipeSprite(RecipeDefinition recipe, SpriteDefinition definition, PixelImage? image)
     {
         var sprite = AddToDynamicPage(definition, image, isPlaceholder: false);
         GetOrCreateAtlas(recipe.Atlas).Add(sprite);
         return sprite;
     }
 
-    private Sprite AddToDynamicPage(SpriteDefinition definition, Image? image, bool isPlaceholder)
+    private Sprite AddToDynamicPage(SpriteDefinition definition, PixelImage? image, bool isPlaceholder)
     {
         int pad = _options.Padding;
         int w = definition.Width + 2 * pad, h = definition.Height + 2 * pad;
@@ -334,7 +334,7 @@ public sealed class SpriteFactory
             int side = _options.DynamicPageSize;
             while (side < w || side < h) side *= 2;
             side = Math.Min(side, _options.MaxPageSize);
-            var pixels = DrawsPixels ? new Image(side, side) : null;
+            var pixels = DrawsPixels ? new PixelImage(side, side) : null;
             var texture = _textures.Create($"{DynamicPageName}#{_dynamicPages.Count}", pixels, side, side);
             page = new DynamicPage(texture, pixels, side, side);
             _dynamicPages.Add(page);
@@ -353,10 +353,10 @@ public sealed class SpriteFactory
     private Sprite CreatePlaceholder()
     {
         var definition = new SpriteDefinition { Name = "Missing", Width = PlaceholderSize, Height = PlaceholderSize, Source = "placeholder" };
-        Image? image = null;
+        PixelImage? image = null;
         if (DrawsPixels)
         {
-            image = new Image(PlaceholderSize, PlaceholderSize);
+            image = new PixelImage(PlaceholderSize, PlaceholderSize);
             var magenta = new Color32(255, 0, 255);
             var dark = new Color32(96, 0, 96);
             for (int y = 0; y < PlaceholderSize; y++)

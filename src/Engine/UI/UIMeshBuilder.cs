@@ -13,7 +13,7 @@ namespace KF.Engine.UI;
 /// </summary>
 public sealed class UIMeshBuilder
 {
-    private UIVertex[] _vertices = new UIVertex[1024];
+    private UIMeshVertex[] _vertices = new UIMeshVertex[1024];
     private int _vertexCount;
     private UIDrawCommand[] _commands = new UIDrawCommand[64];
     private int _commandCount;
@@ -27,7 +27,7 @@ public sealed class UIMeshBuilder
     private bool _clipped;
     private Graphic? _source;
 
-    public ReadOnlySpan<UIVertex> Vertices => new(_vertices, 0, _vertexCount);
+    public ReadOnlySpan<UIMeshVertex> Vertices => new(_vertices, 0, _vertexCount);
 
     public ReadOnlySpan<UIDrawCommand> Commands => new(_commands, 0, _commandCount);
 
@@ -140,6 +140,6 @@ public sealed class UIMeshBuilder
     private void Put(Vector2 local, Vector2 uv, Color32 color)
     {
         if (_alpha < 1f) color.a = (byte)(color.a * _alpha + 0.5f);
-        _vertices[_vertexCount++] = new UIVertex(Vector2.Transform(local, _transform), uv, color);
+        _vertices[_vertexCount++] = new UIMeshVertex(Vector2.Transform(local, _transform), uv, color);
     }
 }

@@ -14,15 +14,17 @@ namespace KF.Framework;
 /// </summary>
 public sealed class EntityComponent : FrameworkComponent
 {
-    private sealed class PendingShow : FrameDeferredRequest
+    private sealed class PendingShow : TemplateInstanceRequest<EntityInstanceObject>
     {
-        public int EntityId;
         public Type LogicType = null!;
-        public string AssetName = "";
         public EntityGroup Group = null!;
-        public int Priority;
-        public object? UserData;
-        public double StartTime;
+
+        public override void Clear()
+        {
+            base.Clear();
+            LogicType = null!;
+            Group = null!;
+        }
     }
 
     public const float DefaultInstanceAutoReleaseInterval = 60f;
@@ -38,27 +40,26 @@ public sealed class EntityComponent : FrameworkComponent
     // still, and walking them every frame cost more than the snakes.
     private readonly EntityList _updating = new(EntityListKind.Updating);
     private readonly List<FrameworkEntity> _updateBuffer = [];
-    private readonly Dictionary<int, PendingShow> _loading = [];
-    private readonly FrameDeferredQueue<PendingShow> _ready = new();
-    private readonly Dictionary<string, object> _templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<PendingShow>> _waitingForTemplate = new(StringComparer.Ordinal);
-    private readonly Stack<PendingShow> _freeShows = new();
-    private readonly LoadAssetCallbacks _templateCallbacks;
+    private readonly TemplateInstancePipeline<PendingShow, EntityInstanceObject> _pipeline;
     private Node? _instanceRoot;
     private int _showOrder;
-    private bool _isShutdown;
 
     public EntityComponent()
     {
         _pools = new ObjectPoolManager(() => Loop?.Time.UnscaledTimeAsDouble ?? 0);
-        _templateCallbacks = new LoadAssetCallbacks(OnTemplateLoaded, OnTemplateFailed);
+        _pipeline = new TemplateInstancePipeline<PendingShow, EntityInstanceObject>(() => Loop, () => Registry?.Get<ResourceComponent>(),
+            OnInstance, (s, message) => FireFailure(s.Id, s.LogicType, s.AssetName, s.Group.Name, message, s.UserData));
     }
 
     /// <summary>
     /// The asset type asked of the resource component for templates: the engine's <see cref="Template"/>, or a
     /// type whose decoder yields a <see cref="Template"/> or a prototype <see cref="Node"/> (cloned per instance).
     /// </summary>
-    public Type TemplateAssetType { get; set; } = typeof(Template);
+    public Type TemplateAssetType
+    {
+        get => _pipeline.TemplateAssetType;
+        set => _pipeline.TemplateAssetType = value;
+    }
 
     /// <summary>The node under which the group holder nodes live.</summary>
     public Node InstanceRoot => _instanceRoot ??= new Node("Entity Instances", Node);
@@ -108,9 +109,9 @@ public sealed class EntityComponent : FrameworkComponent
 
     public FrameworkEntity[] GetAllLoadedEntities() => _shown.ToArray();
 
-    public int[] GetAllLoadingEntityIds() => [.. _loading.Keys];
+    public int[] GetAllLoadingEntityIds() => _pipeline.LoadingIds;
 
-    public bool IsLoadingEntity(int entityId) => _loading.ContainsKey(entityId);
+    public bool IsLoadingEntity(int entityId) => _pipeline.IsLoading(entityId);
 
     public bool IsValidEntity(FrameworkEntity? entity) => entity != null && entity.Id != 0 && _entities.TryGetValue(entity.Id, out var e) && ReferenceEquals(e, entity);
 
@@ -136,12 +137,12 @@ public sealed class EntityComponent : FrameworkComponent
         ArgumentNullException.ThrowIfNull(entityLogicType);
         if (!typeof(EntityLogic).IsAssignableFrom(entityLogicType) || entityLogicType.IsAbstract)
             throw new ArgumentException($"{entityLogicType.FullName} is not an entity logic class", nameof(entityLogicType));
-        if (_isShutdown)
+        if (_pipeline.IsShutdown)
         {
             Log.Warning($"entity {entityId} is not shown: the entity component is shut down");
             return;
         }
-        if (_entities.ContainsKey(entityId) || _loading.ContainsKey(entityId))
+        if (_entities.ContainsKey(entityId) || _pipeline.IsLoading(entityId))
         {
             Log.Error($"entity id {entityId} is shown or loading already; '{entityAssetName}' is not shown");
             return;
@@ -158,38 +159,16 @@ public sealed class EntityComponent : FrameworkComponent
             return;
         }
 
-        var show = _freeShows.Count > 0 ? _freeShows.Pop() : new PendingShow();
-        show.EntityId = entityId;
+        var show = _pipeline.Rent();
+        show.Id = entityId;
         show.LogicType = entityLogicType;
         show.AssetName = entityAssetName;
         show.Group = group;
-        show.Priority = priority;
+        show.Pool = group.Pool;
+        show.Parent = group.Helper.Node;
         show.UserData = userData;
-        show.Frame = CurrentFrame;
-        show.StartTime = Now;
-        show.Cancelled = false;
-        _loading.Add(entityId, show);
-
-        if (_templates.ContainsKey(entityAssetName))
-        {
-            _ready.Add(show);
-            return;
-        }
-        if (_waitingForTemplate.TryGetValue(entityAssetName, out var waiting))
-        {
-            waiting.Add(show);
-            return;
-        }
-        var resource = Registry?.Get<ResourceComponent>();
-        if (resource == null)
-        {
-            _loading.Remove(entityId);
-            Recycle(show);
+        if (!_pipeline.Start(show, priority))
             FireFailure(entityId, entityLogicType, entityAssetName, entityGroupName, "no resource component is registered", userData);
-            return;
-        }
-        _waitingForTemplate.Add(entityAssetName, [show]);
-        resource.LoadAsset(entityAssetName, TemplateAssetType, priority, _templateCallbacks, null);
     }
 
     // ---- hide ----
@@ -197,11 +176,7 @@ public sealed class EntityComponent : FrameworkComponent
     /// <summary>Hides a shown entity (and its children) or cancels a loading one; an unknown id is logged.</summary>
     public void HideEntity(int entityId, object? userData = null)
     {
-        if (_loading.Remove(entityId, out var show))
-        {
-            show.Cancelled = true;
-            return;
-        }
+        if (_pipeline.Cancel(entityId)) return;
         if (!_entities.TryGetValue(entityId, out var entity))
         {
             Log.Warning($"can not hide entity {entityId}: it is neither shown nor loading");
@@ -232,11 +207,7 @@ public sealed class EntityComponent : FrameworkComponent
         }
     }
 
-    public void HideAllLoadingEntities()
-    {
-        foreach (var show in _loading.Values) show.Cancelled = true;
-        _loading.Clear();
-    }
+    public void HideAllLoadingEntities() => _pipeline.CancelAll();
 
     // ---- attach ----
 
@@ -282,8 +253,7 @@ public sealed class EntityComponent : FrameworkComponent
     protected override void Update()
     {
         var t = Time;
-        if (_ready.Count > 0)
-            foreach (var s in _ready.TakeDue(CurrentFrame)) Complete(s);
+        _pipeline.CompleteDue();
 
         _updateBuffer.Clear();
         foreach (var e in _updating.Items) _updateBuffer.Add(e);
@@ -300,8 +270,7 @@ public sealed class EntityComponent : FrameworkComponent
 
     protected override void Shutdown()
     {
-        _isShutdown = true;
-        HideAllLoadingEntities();
+        _pipeline.Shutdown();
         while (_shown.Count > 0)
         {
             var e = _shown.Last;
@@ -309,10 +278,7 @@ public sealed class EntityComponent : FrameworkComponent
             if (e.Status is EntityStatus.WillInit or EntityStatus.WillShow) e.Status = EntityStatus.Showed;
             InternalHide(e, null);
         }
-        _ready.Clear();
-        _waitingForTemplate.Clear();
         _pools.Shutdown();
-        _templates.Clear();
     }
 
     // ---- internals ----
@@ -323,85 +289,14 @@ public sealed class EntityComponent : FrameworkComponent
         else _updating.Remove(entity);
     }
 
-    private int CurrentFrame => Loop?.Time.FrameCount ?? 0;
-
-    private double Now => Loop?.Time.RealtimeSinceStartup ?? 0;
-
-    private void OnTemplateLoaded(string assetName, object asset, float duration, object? userData)
+    /// <summary>Makes a pooled or new instance the shown entity of the request.</summary>
+    private void OnInstance(PendingShow s, Node node, bool isNewInstance)
     {
-        if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
-        if (asset is not (Template or KF.Engine.Node))
-        {
-            foreach (var s in waiting)
-                FailShow(s, $"asset '{assetName}' is a {asset.GetType().Name}, not a node template");
-            return;
-        }
-        _templates[assetName] = asset;
-        foreach (var s in waiting) Complete(s);
-    }
-
-    private void OnTemplateFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
-    {
-        if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
-        foreach (var s in waiting) FailShow(s, errorMessage);
-    }
-
-    private void FailShow(PendingShow s, string message)
-    {
-        if (!s.Cancelled)
-        {
-            _loading.Remove(s.EntityId);
-            FireFailure(s.EntityId, s.LogicType, s.AssetName, s.Group.Name, message, s.UserData);
-        }
-        Recycle(s);
-    }
-
-    private void Complete(PendingShow s)
-    {
-        if (s.Cancelled || _isShutdown)
-        {
-            Recycle(s);
-            return;
-        }
-        _loading.Remove(s.EntityId);
-        var id = s.EntityId;
+        var id = s.Id;
         var logicType = s.LogicType;
         var assetName = s.AssetName;
         var group = s.Group;
         var userData = s.UserData;
-        var duration = (float)(Now - s.StartTime);
-        Recycle(s);
-
-        Node node;
-        var pooled = group.Pool.Spawn(assetName);
-        while (pooled != null && ((Node)pooled.Target).IsDestroyed)
-        {
-            // an instance destroyed from outside while pooled: forget it and take another
-            var dead = pooled.Target;
-            group.Pool.Unspawn(dead);
-            group.Pool.ReleaseObject(dead);
-            pooled = group.Pool.Spawn(assetName);
-        }
-        if (pooled != null)
-        {
-            node = (Node)pooled.Target;
-        }
-        else
-        {
-            if (!_templates.TryGetValue(assetName, out var template))
-            {
-                FireFailure(id, logicType, assetName, group.Name, $"template '{assetName}' is not loaded", userData);
-                return;
-            }
-            try { node = template is Template t ? t.Instantiate(group.Helper.Node) : ((Node)template).Clone(group.Helper.Node); }
-            catch (Exception e)
-            {
-                FireFailure(id, logicType, assetName, group.Name, $"template '{assetName}' cannot be instantiated: {e.Message}", userData);
-                return;
-            }
-            group.Pool.Register(EntityInstanceObject.Create(assetName, node), spawned: true);
-        }
-        if (!ReferenceEquals(node.Parent, group.Helper.Node)) node.SetParent(group.Helper.Node, false);
 
         var entity = node.GetComponent<FrameworkEntity>() ?? node.AddComponent<FrameworkEntity>();
         var isNewLogic = false;
@@ -440,7 +335,7 @@ public sealed class EntityComponent : FrameworkComponent
         Call(logicRef, userData, static (l, ud) => l.OnShow(ud), "OnShow");
         entity.Status = EntityStatus.Showed;
 
-        this.FireEvent(ShowEntitySuccessEventArgs.Create(entity, logicType, assetName, duration, userData));
+        this.FireEvent(ShowEntitySuccessEventArgs.Create(entity, logicType, assetName, s.Duration, userData));
 
         if (entity.HideRequested)
         {
@@ -473,7 +368,7 @@ public sealed class EntityComponent : FrameworkComponent
 
         entity.Status = EntityStatus.WillHide;
         var logic = entity.Logic;
-        Call(logic, (_isShutdown, userData), static (l, a) => l.OnHide(a._isShutdown, a.userData), "OnHide");
+        Call(logic, (_pipeline.IsShutdown, userData), static (l, a) => l.OnHide(a.IsShutdown, a.userData), "OnHide");
         if (!logic.IsDestroyed) logic.SetVisibleDirect(false);
         logic.Available = false;
 
@@ -531,14 +426,6 @@ public sealed class EntityComponent : FrameworkComponent
         var pt = parentTransform;
         Call(parent.Logic, (child.Logic, pt, userData), static (l, a) => l.OnAttached(a.Item1, a.pt, a.userData), "OnAttached");
         Call(child.Logic, (parent.Logic, pt, userData), static (l, a) => l.OnAttachTo(a.Item1, a.pt, a.userData), "OnAttachTo");
-    }
-
-    private void Recycle(PendingShow s)
-    {
-        s.UserData = null;
-        s.Group = null!;
-        s.LogicType = null!;
-        _freeShows.Push(s);
     }
 
     private void FireFailure(int id, Type logicType, string assetName, string groupName, string message, object? userData)

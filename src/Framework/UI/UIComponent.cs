@@ -16,14 +16,16 @@ namespace KF.Framework;
 /// </summary>
 public sealed class UIComponent : FrameworkComponent
 {
-    private sealed class PendingOpen : FrameDeferredRequest
+    private sealed class PendingOpen : TemplateInstanceRequest<UIFormInstanceObject>
     {
-        public int SerialId;
-        public string AssetName = "";
         public UIGroup Group = null!;
         public bool PauseCoveredUIForm;
-        public object? UserData;
-        public double StartTime;
+
+        public override void Clear()
+        {
+            base.Clear();
+            Group = null!;
+        }
     }
 
     public const float DefaultInstanceAutoReleaseInterval = 60f;
@@ -36,32 +38,30 @@ public sealed class UIComponent : FrameworkComponent
     private readonly List<UIGroup> _groupOrder = [];
     private readonly List<UIForm> _open = [];
     private readonly List<UIForm> _updateBuffer = [];
-    private readonly Dictionary<int, PendingOpen> _loading = [];
-    private readonly FrameDeferredQueue<PendingOpen> _ready = new();
-    private readonly Dictionary<string, object> _templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<PendingOpen>> _waitingForTemplate = new(StringComparer.Ordinal);
-    // Lists of opens waiting for a template, reused: a form whose template is missing is asked for again and again.
-    private readonly Stack<List<PendingOpen>> _freeWaitingLists = new();
-    private readonly Stack<PendingOpen> _freeOpens = new();
-    private readonly LoadAssetCallbacks _templateCallbacks;
+    private readonly TemplateInstancePipeline<PendingOpen, UIFormInstanceObject> _pipeline;
     private Type _groupHelperType = typeof(DefaultUIGroupHelper);
     private Node? _instanceRoot;
     private int _serial;
-    private bool _isShutdown;
 
     public UIComponent()
     {
         _pools = new ObjectPoolManager(() => Loop?.Time.UnscaledTimeAsDouble ?? 0);
         _instancePool = _pools.Create<UIFormInstanceObject>("UI Instance Pool", allowMultiSpawn: false,
             DefaultInstanceAutoReleaseInterval, DefaultInstanceCapacity, DefaultInstanceExpireTime, 0);
-        _templateCallbacks = new LoadAssetCallbacks(OnTemplateLoaded, OnTemplateFailed);
+        _pipeline = new TemplateInstancePipeline<PendingOpen, UIFormInstanceObject>(() => Loop, () => Registry?.Get<ResourceComponent>(),
+            OnInstance, (o, message) => FireFailure(o.Id, o.AssetName, o.Group.Name, o.PauseCoveredUIForm, message, o.UserData),
+            static node => node.GetComponent<UIFormLogic>() == null ? "has no UI form logic on its root" : null);
     }
 
     /// <summary>
     /// The asset type asked of the resource component for form templates: the engine's <see cref="Template"/>, or
     /// a type whose decoder yields a <see cref="Template"/> or a prototype <see cref="Node"/> (cloned per instance).
     /// </summary>
-    public Type TemplateAssetType { get; set; } = typeof(Template);
+    public Type TemplateAssetType
+    {
+        get => _pipeline.TemplateAssetType;
+        set => _pipeline.TemplateAssetType = value;
+    }
 
     /// <summary>
     /// The node under which the group nodes live: a child "UI Form Instances" of this component until the game
@@ -181,13 +181,13 @@ public sealed class UIComponent : FrameworkComponent
 
     public UIForm[] GetAllLoadedUIForms() => [.. _open];
 
-    public int[] GetAllLoadingUIFormSerialIds() => [.. _loading.Keys];
+    public int[] GetAllLoadingUIFormSerialIds() => _pipeline.LoadingIds;
 
-    public bool IsLoadingUIForm(int serialId) => _loading.ContainsKey(serialId);
+    public bool IsLoadingUIForm(int serialId) => _pipeline.IsLoading(serialId);
 
     public bool IsLoadingUIForm(string uiFormAssetName)
     {
-        foreach (var p in _loading.Values)
+        foreach (var p in _pipeline.Loading)
             if (string.Equals(p.AssetName, uiFormAssetName, StringComparison.Ordinal)) return true;
         return false;
     }
@@ -195,8 +195,8 @@ public sealed class UIComponent : FrameworkComponent
     /// <summary>The serial id of an opening of the asset not yet complete, or 0.</summary>
     public int GetLoadingUIFormSerialId(string uiFormAssetName)
     {
-        foreach (var p in _loading.Values)
-            if (string.Equals(p.AssetName, uiFormAssetName, StringComparison.Ordinal)) return p.SerialId;
+        foreach (var p in _pipeline.Loading)
+            if (string.Equals(p.AssetName, uiFormAssetName, StringComparison.Ordinal)) return p.Id;
         return 0;
     }
 
@@ -204,7 +204,7 @@ public sealed class UIComponent : FrameworkComponent
     public int GetLoadingUIFormCount(string uiGroupName)
     {
         var n = 0;
-        foreach (var p in _loading.Values)
+        foreach (var p in _pipeline.Loading)
             if (string.Equals(p.Group.Name, uiGroupName, StringComparison.Ordinal)) n++;
         return n;
     }
@@ -232,7 +232,7 @@ public sealed class UIComponent : FrameworkComponent
     public int OpenUIForm(string uiFormAssetName, string uiGroupName, int priority, bool pauseCoveredUIForm, object? userData)
     {
         var serialId = ++_serial;
-        if (_isShutdown)
+        if (_pipeline.IsShutdown)
         {
             Log.Warning($"UI form '{uiFormAssetName}' is not opened: the UI component is shut down");
             return serialId;
@@ -249,39 +249,16 @@ public sealed class UIComponent : FrameworkComponent
             return serialId;
         }
 
-        var open = _freeOpens.Count > 0 ? _freeOpens.Pop() : new PendingOpen();
-        open.SerialId = serialId;
+        var open = _pipeline.Rent();
+        open.Id = serialId;
         open.AssetName = uiFormAssetName;
         open.Group = group;
+        open.Pool = _instancePool;
+        open.Parent = group.Helper.Node;
         open.PauseCoveredUIForm = pauseCoveredUIForm;
         open.UserData = userData;
-        open.Frame = CurrentFrame;
-        open.StartTime = Now;
-        open.Cancelled = false;
-        _loading.Add(serialId, open);
-
-        if (_templates.ContainsKey(uiFormAssetName) || _instancePool.CanSpawn(uiFormAssetName))
-        {
-            _ready.Add(open);
-            return serialId;
-        }
-        if (_waitingForTemplate.TryGetValue(uiFormAssetName, out var waiting))
-        {
-            waiting.Add(open);
-            return serialId;
-        }
-        var resource = Registry?.Get<ResourceComponent>();
-        if (resource == null)
-        {
-            _loading.Remove(serialId);
-            Recycle(open);
+        if (!_pipeline.Start(open, priority))
             FireFailure(serialId, uiFormAssetName, uiGroupName, pauseCoveredUIForm, "no resource component is registered", userData);
-            return serialId;
-        }
-        var list = _freeWaitingLists.Count > 0 ? _freeWaitingLists.Pop() : new List<PendingOpen>(1);
-        list.Add(open);
-        _waitingForTemplate.Add(uiFormAssetName, list);
-        resource.LoadAsset(uiFormAssetName, TemplateAssetType, priority, _templateCallbacks, null);
         return serialId;
     }
 
@@ -290,11 +267,7 @@ public sealed class UIComponent : FrameworkComponent
     /// <summary>Closes an open form or cancels a loading one; an unknown id is logged.</summary>
     public void CloseUIForm(int serialId, object? userData = null)
     {
-        if (_loading.Remove(serialId, out var open))
-        {
-            open.Cancelled = true;
-            return;
-        }
+        if (_pipeline.Cancel(serialId)) return;
         var form = GetUIForm(serialId);
         if (form == null)
         {
@@ -332,11 +305,7 @@ public sealed class UIComponent : FrameworkComponent
         }
     }
 
-    public void CloseAllLoadingUIForms()
-    {
-        foreach (var open in _loading.Values) open.Cancelled = true;
-        _loading.Clear();
-    }
+    public void CloseAllLoadingUIForms() => _pipeline.CancelAll();
 
     /// <summary>Brings an open form to the top of its group and tells it so.</summary>
     public void RefocusUIForm(UIForm uiForm, object? userData = null)
@@ -358,8 +327,7 @@ public sealed class UIComponent : FrameworkComponent
     protected override void Update()
     {
         var t = Time;
-        if (_ready.Count > 0)
-            foreach (var o in _ready.TakeDue(CurrentFrame)) Complete(o);
+        _pipeline.CompleteDue();
 
         _updateBuffer.Clear();
         _updateBuffer.AddRange(_open);
@@ -376,8 +344,7 @@ public sealed class UIComponent : FrameworkComponent
 
     protected override void Shutdown()
     {
-        _isShutdown = true;
-        CloseAllLoadingUIForms();
+        _pipeline.Shutdown();
         while (_open.Count > 0)
         {
             var f = _open[^1];
@@ -385,109 +352,19 @@ public sealed class UIComponent : FrameworkComponent
             f.CloseRequested = false;
             InternalClose(f, null);
         }
-        _ready.Clear();
-        _waitingForTemplate.Clear();
         _pools.Shutdown();
-        _templates.Clear();
     }
 
     // ---- internals ----
 
-    private int CurrentFrame => Loop?.Time.FrameCount ?? 0;
-
-    private double Now => Loop?.Time.RealtimeSinceStartup ?? 0;
-
-    private void OnTemplateLoaded(string assetName, object asset, float duration, object? userData)
+    /// <summary>Makes a pooled or new instance the open form of the request.</summary>
+    private void OnInstance(PendingOpen o, Node node, bool isNewInstance)
     {
-        if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
-        if (asset is not (Template or KF.Engine.Node))
-        {
-            foreach (var o in waiting) FailOpen(o, $"asset '{assetName}' is a {asset.GetType().Name}, not a node template");
-            RecycleWaiting(waiting);
-            return;
-        }
-        _templates[assetName] = asset;
-        foreach (var o in waiting) Complete(o);
-        RecycleWaiting(waiting);
-    }
-
-    private void OnTemplateFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
-    {
-        if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
-        foreach (var o in waiting) FailOpen(o, errorMessage);
-        RecycleWaiting(waiting);
-    }
-
-    private void RecycleWaiting(List<PendingOpen> waiting)
-    {
-        waiting.Clear();
-        _freeWaitingLists.Push(waiting);
-    }
-
-    private void FailOpen(PendingOpen o, string message)
-    {
-        if (!o.Cancelled)
-        {
-            _loading.Remove(o.SerialId);
-            FireFailure(o.SerialId, o.AssetName, o.Group.Name, o.PauseCoveredUIForm, message, o.UserData);
-        }
-        Recycle(o);
-    }
-
-    private void Complete(PendingOpen o)
-    {
-        if (o.Cancelled || _isShutdown)
-        {
-            Recycle(o);
-            return;
-        }
-        _loading.Remove(o.SerialId);
-        var serialId = o.SerialId;
+        var serialId = o.Id;
         var assetName = o.AssetName;
         var group = o.Group;
         var pauseCovered = o.PauseCoveredUIForm;
         var userData = o.UserData;
-        var duration = (float)(Now - o.StartTime);
-        Recycle(o);
-
-        Node node;
-        var isNewInstance = false;
-        var pooled = _instancePool.Spawn(assetName);
-        while (pooled != null && ((Node)pooled.Target).IsDestroyed)
-        {
-            // an instance destroyed from outside while pooled: forget it and take another
-            var dead = pooled.Target;
-            _instancePool.Unspawn(dead);
-            _instancePool.ReleaseObject(dead);
-            pooled = _instancePool.Spawn(assetName);
-        }
-        if (pooled != null)
-        {
-            node = (Node)pooled.Target;
-        }
-        else
-        {
-            if (!_templates.TryGetValue(assetName, out var template))
-            {
-                FireFailure(serialId, assetName, group.Name, pauseCovered, $"template '{assetName}' is not loaded", userData);
-                return;
-            }
-            try { node = template is Template t ? t.Instantiate(group.Helper.Node) : ((Node)template).Clone(group.Helper.Node); }
-            catch (Exception e)
-            {
-                FireFailure(serialId, assetName, group.Name, pauseCovered, $"template '{assetName}' cannot be instantiated: {e.Message}", userData);
-                return;
-            }
-            if (node.GetComponent<UIFormLogic>() == null)
-            {
-                node.Destroy();
-                FireFailure(serialId, assetName, group.Name, pauseCovered, $"template '{assetName}' has no UI form logic on its root", userData);
-                return;
-            }
-            _instancePool.Register(UIFormInstanceObject.Create(assetName, node), spawned: true);
-            isNewInstance = true;
-        }
-        if (!ReferenceEquals(node.Parent, group.Helper.Node)) node.SetParent(group.Helper.Node, false);
 
         var form = node.GetComponent<UIForm>() ?? node.AddComponent<UIForm>();
         var logic = node.GetComponent<UIFormLogic>()!;
@@ -509,7 +386,7 @@ public sealed class UIComponent : FrameworkComponent
         form.Opening = false;
         group.Refresh();
 
-        this.FireEvent(OpenUIFormSuccessEventArgs.Create(form, serialId, assetName, duration, userData));
+        this.FireEvent(OpenUIFormSuccessEventArgs.Create(form, serialId, assetName, o.Duration, userData));
 
         if (form.CloseRequested)
         {
@@ -533,7 +410,7 @@ public sealed class UIComponent : FrameworkComponent
         group?.RemoveUIForm(form);
         _open.Remove(form);
         var logic = form.Logic;
-        var shutdown = _isShutdown;
+        var shutdown = _pipeline.IsShutdown;
         UIGroup.Call(form, f => f.Logic.OnClose(shutdown, userData), "OnClose");
         group?.Refresh();
 
@@ -553,13 +430,6 @@ public sealed class UIComponent : FrameworkComponent
         }
         if (group != null && !ReferenceEquals(node.Parent, group.Helper.Node)) node.SetParent(group.Helper.Node, false);
         _instancePool.Unspawn(node);
-    }
-
-    private void Recycle(PendingOpen o)
-    {
-        o.UserData = null;
-        o.Group = null!;
-        _freeOpens.Push(o);
     }
 
     private void FireFailure(int serialId, string assetName, string groupName, bool pauseCovered, string message, object? userData)

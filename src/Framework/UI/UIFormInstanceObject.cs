@@ -3,16 +3,9 @@ using KF.Engine.Diagnostics;
 
 namespace KF.Framework;
 
-/// <summary>A pooled form instance: its node, keyed by the template's asset name. Released instances are recycled and destroyed.</summary>
-internal sealed class UIFormInstanceObject : ObjectBase
+/// <summary>A pooled form instance. Released instances are recycled and destroyed.</summary>
+internal sealed class UIFormInstanceObject : TemplateInstanceObject
 {
-    public static UIFormInstanceObject Create(string assetName, Node instance)
-    {
-        var o = ReferencePool.Acquire<UIFormInstanceObject>();
-        o.Initialize(assetName, instance);
-        return o;
-    }
-
     protected internal override void Release(bool isShutdown)
     {
         var node = (Node)Target;

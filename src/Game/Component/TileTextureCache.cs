@@ -50,7 +50,7 @@ public sealed class TileTextureCache
         return made;
     }
 
-    private Image? PixelsOf(Sprite sprite)
+    private PixelImage? PixelsOf(Sprite sprite)
     {
         if (_pixels == null)
         {
@@ -61,7 +61,7 @@ public sealed class TileTextureCache
         }
         if (!_pixels.TryGetSprite(sprite.Name, out var drawn) || drawn.Texture.Pixels == null) return null;
         var r = drawn.Rect;
-        var img = new Image(r.Width, r.Height);
+        var img = new PixelImage(r.Width, r.Height);
         img.Blit(drawn.Texture.Pixels, r, 0, 0);
         return img;
     }

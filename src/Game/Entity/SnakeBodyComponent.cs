@@ -6,7 +6,7 @@ namespace KF.Main;
 /// One body segment as the collision world sees it: a value record the snake moves every frame and the world copies.
 /// Field order is the world's record layout.
 /// </summary>
-public struct SnakeBodyComponent
+public struct SnakeBodyComponent : ICollisionGridRecord
 {
     /// <summary>Segment id from the collision world's running counter.</summary>
     public int ID;
@@ -26,4 +26,9 @@ public struct SnakeBodyComponent
     public float Scale;
 
     public bool IsInvincible;
+
+    readonly Vector3 ICollisionGridRecord.GridPosition => Pos;
+    readonly float ICollisionGridRecord.GridRadius => Radius * Scale;
+    readonly int ICollisionGridRecord.GridOwner => OwnHeadID;
+    readonly bool ICollisionGridRecord.GridFlag => IsInvincible;
 }

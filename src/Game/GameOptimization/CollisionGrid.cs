@@ -54,54 +54,32 @@ public sealed class CollisionGrid
         if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1];
     }
 
-    public void Build(ReadOnlySpan<SnakeBodyComponent> bodies)
+    /// <summary>
+    /// Rebuilds the grid from <paramref name="records"/>. Generic over the record struct so each kind gets its own
+    /// compiled copy with the record's accessors inlined, as fast as a hand-written loop per kind.
+    /// </summary>
+    public void Build<T>(ReadOnlySpan<T> records) where T : struct, ICollisionGridRecord
     {
-        int n = bodies.Length;
+        int n = records.Length;
         Reserve(n);
         float maxRadius = 0f;
         for (int i = 0; i < n; i++)
         {
-            ref readonly var b = ref bodies[i];
-            _cellOfItem[i] = CellOf(b.Pos.X, b.Pos.Y);
-            float r = b.Radius * b.Scale;
+            ref readonly var record = ref records[i];
+            _cellOfItem[i] = CellOf(record.GridPosition.X, record.GridPosition.Y);
+            float r = record.GridRadius;
             if (r > maxRadius) maxRadius = r;
         }
         CountAndPrefix(n);
         for (int i = 0; i < n; i++)
         {
-            ref readonly var b = ref bodies[i];
+            ref readonly var record = ref records[i];
             int slot = _cellStart[_cellOfItem[i] + 1]++;
             _index[slot] = i;
-            _position[slot] = b.Pos;
-            _radius[slot] = b.Radius * b.Scale;
-            _owner[slot] = b.OwnHeadID;
-            _flag[slot] = b.IsInvincible;
-        }
-        Finish(n, maxRadius);
-    }
-
-    public void Build(ReadOnlySpan<PropComponent> props)
-    {
-        int n = props.Length;
-        Reserve(n);
-        float maxRadius = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly var p = ref props[i];
-            _cellOfItem[i] = CellOf(p.Pos.X, p.Pos.Y);
-            float r = p.Radius * p.Scale;
-            if (r > maxRadius) maxRadius = r;
-        }
-        CountAndPrefix(n);
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly var p = ref props[i];
-            int slot = _cellStart[_cellOfItem[i] + 1]++;
-            _index[slot] = i;
-            _position[slot] = p.Pos;
-            _radius[slot] = p.Radius * p.Scale;
-            _owner[slot] = p.PropID;
-            _flag[slot] = false;
+            _position[slot] = record.GridPosition;
+            _radius[slot] = record.GridRadius;
+            _owner[slot] = record.GridOwner;
+            _flag[slot] = record.GridFlag;
         }
         Finish(n, maxRadius);
     }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using KF.Engine.Jobs;
 
 namespace KF.Main;
 
 /// <summary>
-/// The arithmetic every collision job shares. The reference scans and the grid scans call the same helpers, so a
-/// distance compared against a reach comes out bit for bit the same on both paths.
+/// The arithmetic and the small scans every collision job shares. The brute-force reference jobs (Reference/) and
+/// the grid jobs call the same helpers, so a distance compared against a reach comes out bit for bit the same on
+/// both paths.
 /// </summary>
 public static class CollisionMath
 {
@@ -112,4 +114,65 @@ public static class CollisionMath
         }
         return false;
     }
+
+    /// <summary>Snowballs and stones: the skills that fly, end off the map and hit bodies.</summary>
+    public static bool IsProjectile(int skillType) => skillType == (int)SkillType.SnowBall || skillType == (int)SkillType.Stone;
+
+    /// <summary>The skill job's head part: heads are few, so both paths scan them all.</summary>
+    public static bool ScanSkillHeads(in SkillComponent s, ReadOnlySpan<SnakeHeadComponent> heads, NativeQueue<CollisionSkillResultComponent>.ParallelWriter results)
+    {
+        float rs = s.Radius * s.Scale;
+        bool hit = false;
+        for (int i = 0; i < heads.Length; i++)
+        {
+            ref readonly var h = ref heads[i];
+            if (h.IsInvincible) continue;
+            if (Distance(s.Pos, h.Pos) < rs + h.Radius * h.Scale)
+            {
+                results.Enqueue(new CollisionSkillResultComponent { SkillID = s.SkillID, SnakeID = h.ID, SkillType = s.SkillType, IsCollison = true });
+                hit = true;
+            }
+            else if (s.SkillType == (int)SkillType.Wind && h.IsCollisonWind)
+            {
+                results.Enqueue(new CollisionSkillResultComponent { SkillID = s.SkillID, SnakeID = h.ID, SkillType = s.SkillType, IsCollison = false });
+            }
+        }
+        return hit;
+    }
+
+    /// <summary>The avoidance job's two edge terms, in its order; true when either applies.</summary>
+    public static bool AddAvoidEdges(in SnakeHeadComponent h, float width, float height, ref Vector3 sum)
+    {
+        float c = h.CollisionRange;
+        var p = h.Pos;
+        bool found = false;
+        if (p.X > width - c || p.Y > height - c)
+        {
+            if (TryUnit(p, out var u)) sum += u;
+            found = true;
+        }
+        if (p.X < c || p.Y < c)
+        {
+            if (TryUnit(new Vector3(p.X - width, p.Y - height, p.Z), out var u)) sum += u;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Adds the unit direction from <paramref name="from"/> toward <paramref name="to"/>, when it has one.</summary>
+    public static void AddAvoidToward(in Vector3 from, in Vector3 to, ref Vector3 sum)
+    {
+        if (TryUnit(to - from, out var u)) sum += u;
+    }
+
+    /// <summary>What the prop job reports of a head touching a prop.</summary>
+    public static CollisionPropResultComponent PropResult(in PropComponent p, in SnakeHeadComponent h) => new()
+    {
+        PropID = p.PropID,
+        PropPos = p.Pos,
+        PropType = p.Type,
+        BufferID = p.BufferID,
+        OwnID = h.ID,
+        OwnPos = h.Pos,
+    };
 }

@@ -35,6 +35,6 @@ public struct GridCollisionPropJob : IJobParallelFor
         }
         if (scratch.Count == 0) return;
         var props = propComponents.AsReadOnlySpan();
-        foreach (int i in scratch.Sorted()) Results.Enqueue(CollisionPropJob.Result(props[i], h));
+        foreach (int i in scratch.Sorted()) Results.Enqueue(CollisionMath.PropResult(props[i], h));
     }
 }

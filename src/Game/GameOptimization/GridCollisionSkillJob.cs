@@ -19,13 +19,13 @@ public struct GridCollisionSkillJob : IJobParallelFor
     public void Execute(int index)
     {
         ref readonly var s = ref skillComponents.AsReadOnlySpan()[index];
-        bool projectile = CollisonSkillJob.IsProjectile(s.SkillType);
+        bool projectile = CollisionMath.IsProjectile(s.SkillType);
         if (projectile && CollisionMath.IsOutsideSquare(s.Pos, MapWidth, MapHeight))
         {
             Results.Enqueue(new CollisionSkillResultComponent { SkillID = s.SkillID, SnakeID = 0, SkillType = s.SkillType, IsCollison = true });
             return;
         }
-        bool hit = CollisonSkillJob.ScanHeads(s, headComponents.AsReadOnlySpan(), Results);
+        bool hit = CollisionMath.ScanSkillHeads(s, headComponents.AsReadOnlySpan(), Results);
         if (!projectile || hit) return;
         float rs = s.Radius * s.Scale;
         var bodies = bodyCpomponents.AsReadOnlySpan();

@@ -25,14 +25,14 @@ public struct GridSnakeAvoidJob : IJobParallelFor
         if (h.ID == CollisionMath.PlayerSnakeId && !SensePlayer) return;
         float c = h.CollisionRange;
         var sum = Vector3.Zero;
-        bool found = SnakeAvoidJob.AddEdges(h, MapWidth, MapHeight, ref sum);
+        bool found = CollisionMath.AddAvoidEdges(h, MapWidth, MapHeight, ref sum);
         for (int j = 0; j < heads.Length; j++)
         {
             ref readonly var o = ref heads[j];
             if (o.ID == h.ID) continue;
             if (CollisionMath.Distance(h.Pos, o.Pos) <= c)
             {
-                SnakeAvoidJob.AddToward(h.Pos, o.Pos, ref sum);
+                CollisionMath.AddAvoidToward(h.Pos, o.Pos, ref sum);
                 found = true;
             }
         }
@@ -50,7 +50,7 @@ public struct GridSnakeAvoidJob : IJobParallelFor
                 if (CollisionMath.SurelyBeyond(h.Pos, body.Pos, limit)) continue;
                 if (CollisionMath.Distance(h.Pos, body.Pos) <= limit)
                 {
-                    SnakeAvoidJob.AddToward(h.Pos, body.Pos, ref sum);
+                    CollisionMath.AddAvoidToward(h.Pos, body.Pos, ref sum);
                     found = true;
                 }
             }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace KF.Main;
 
 /// <summary>One prop or food item as the collision jobs see it; registered by the prop entity when it is shown.</summary>
-public struct PropComponent
+public struct PropComponent : ICollisionGridRecord
 {
     /// <summary>The prop entity's spawn-data id.</summary>
     public int PropID;
@@ -21,4 +21,9 @@ public struct PropComponent
 
     /// <summary>Attraction for foraging computer snakes: 5 for a dead snake's remains, 1 otherwise.</summary>
     public int Value;
+
+    readonly Vector3 ICollisionGridRecord.GridPosition => Pos;
+    readonly float ICollisionGridRecord.GridRadius => Radius * Scale;
+    readonly int ICollisionGridRecord.GridOwner => PropID;
+    readonly bool ICollisionGridRecord.GridFlag => false;
 }

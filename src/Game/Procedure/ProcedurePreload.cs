@@ -19,6 +19,23 @@ public class ProcedurePreload : ProcedureBase
     public const string RetryKey = "Startup.Retry";
     public const string QuitKey = "Startup.Quit";
 
+    /// <summary>
+    /// One answer of a load this procedure started: the event, what kind of asset it names (for the log), and how
+    /// to read the asset name, the error message (null on success) and the user data from its arguments.
+    /// </summary>
+    private sealed record LoadAnswer(int EventId, string Kind, bool LogSuccess, Func<GameEventArgs, (string Asset, string? Error, object? UserData)> Read);
+
+    private static readonly LoadAnswer[] s_LoadAnswers =
+    [
+        new(LoadConfigSuccessEventArgs.EventId, "config", true, static e => e is LoadConfigSuccessEventArgs a ? (a.ConfigAssetName, null, a.UserData) : default),
+        new(LoadConfigFailureEventArgs.EventId, "config", false, static e => e is LoadConfigFailureEventArgs a ? (a.ConfigAssetName, a.ErrorMessage, a.UserData) : default),
+        new(LoadDataTableSuccessEventArgs.EventId, "data table", false, static e => e is LoadDataTableSuccessEventArgs a ? (a.DataTableAssetName, null, a.UserData) : default),
+        new(LoadDataTableFailureEventArgs.EventId, "data table", false, static e => e is LoadDataTableFailureEventArgs a ? (a.DataTableAssetName, a.ErrorMessage, a.UserData) : default),
+        new(LoadDictionarySuccessEventArgs.EventId, "dictionary", true, static e => e is LoadDictionarySuccessEventArgs a ? (a.DictionaryAssetName, null, a.UserData) : default),
+        new(LoadDictionaryFailureEventArgs.EventId, "dictionary", false, static e => e is LoadDictionaryFailureEventArgs a ? (a.DictionaryAssetName, a.ErrorMessage, a.UserData) : default),
+    ];
+
+    private readonly EventHandler<GameEventArgs> m_OnLoadAnswer;
     private readonly Dictionary<string, bool> m_LoadedFlag = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action> m_Reload = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> m_Failed = new(StringComparer.Ordinal);
@@ -36,18 +53,15 @@ public class ProcedurePreload : ProcedureBase
     /// <summary>Whether a failure asks the player; off where nobody can answer (a headless run), which quits at once.</summary>
     public bool AskOnFailure { get; set; } = true;
 
+    public ProcedurePreload() => m_OnLoadAnswer = OnLoadAnswer;
+
     protected override void OnEnter(IFsm<IProcedureManager> procedureOwner)
     {
         base.OnEnter(procedureOwner);
         var events = GameEntry.Event;
         if (events != null)
         {
-            events.Subscribe(LoadConfigSuccessEventArgs.EventId, OnLoadConfigSuccess);
-            events.Subscribe(LoadConfigFailureEventArgs.EventId, OnLoadConfigFailure);
-            events.Subscribe(LoadDataTableSuccessEventArgs.EventId, OnLoadDataTableSuccess);
-            events.Subscribe(LoadDataTableFailureEventArgs.EventId, OnLoadDataTableFailure);
-            events.Subscribe(LoadDictionarySuccessEventArgs.EventId, OnLoadDictionarySuccess);
-            events.Subscribe(LoadDictionaryFailureEventArgs.EventId, OnLoadDictionaryFailure);
+            foreach (var answer in s_LoadAnswers) events.Subscribe(answer.EventId, m_OnLoadAnswer);
             events.Subscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
             events.Subscribe(ShowEntityFailureEventArgs.EventId, OnShowEntityFailure);
             events.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
@@ -86,12 +100,7 @@ public class ProcedurePreload : ProcedureBase
         var events = GameEntry.Event;
         if (events != null)
         {
-            events.Unsubscribe(LoadConfigSuccessEventArgs.EventId, OnLoadConfigSuccess);
-            events.Unsubscribe(LoadConfigFailureEventArgs.EventId, OnLoadConfigFailure);
-            events.Unsubscribe(LoadDataTableSuccessEventArgs.EventId, OnLoadDataTableSuccess);
-            events.Unsubscribe(LoadDataTableFailureEventArgs.EventId, OnLoadDataTableFailure);
-            events.Unsubscribe(LoadDictionarySuccessEventArgs.EventId, OnLoadDictionarySuccess);
-            events.Unsubscribe(LoadDictionaryFailureEventArgs.EventId, OnLoadDictionaryFailure);
+            foreach (var answer in s_LoadAnswers) events.Unsubscribe(answer.EventId, m_OnLoadAnswer);
             events.Unsubscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
             events.Unsubscribe(ShowEntityFailureEventArgs.EventId, OnShowEntityFailure);
             events.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
@@ -242,51 +251,25 @@ public class ProcedurePreload : ProcedureBase
         return localization != null && localization.HasRawString(key) ? localization.GetString(key) : fallback;
     }
 
-    private void OnLoadConfigSuccess(object? sender, GameEventArgs e)
+    private void OnLoadAnswer(object? sender, GameEventArgs e)
     {
-        var ne = (LoadConfigSuccessEventArgs)e;
-        if (!ReferenceEquals(ne.UserData, this)) return;
-        Succeeded(ne.ConfigAssetName);
-        UKFDebug.Log(string.Format(CultureInfo.InvariantCulture, "Load config '{0}' OK.", ne.ConfigAssetName));
-    }
-
-    private void OnLoadConfigFailure(object? sender, GameEventArgs e)
-    {
-        var ne = (LoadConfigFailureEventArgs)e;
-        if (!ReferenceEquals(ne.UserData, this)) return;
-        UKFDebug.Error(string.Format(CultureInfo.InvariantCulture, "Can not load config '{0}' from '{1}' with error message '{2}'.", ne.ConfigAssetName, ne.ConfigAssetName, ne.ErrorMessage));
-        Failed(ne.ConfigAssetName, ne.ErrorMessage);
-    }
-
-    private void OnLoadDataTableSuccess(object? sender, GameEventArgs e)
-    {
-        var ne = (LoadDataTableSuccessEventArgs)e;
-        if (!ReferenceEquals(ne.UserData, this)) return;
-        Succeeded(ne.DataTableAssetName);
-    }
-
-    private void OnLoadDataTableFailure(object? sender, GameEventArgs e)
-    {
-        var ne = (LoadDataTableFailureEventArgs)e;
-        if (!ReferenceEquals(ne.UserData, this)) return;
-        UKFDebug.Error(string.Format(CultureInfo.InvariantCulture, "Can not load data table '{0}' from '{1}' with error message '{2}'.", ne.DataTableAssetName, ne.DataTableAssetName, ne.ErrorMessage));
-        Failed(ne.DataTableAssetName, ne.ErrorMessage);
-    }
-
-    private void OnLoadDictionarySuccess(object? sender, GameEventArgs e)
-    {
-        var ne = (LoadDictionarySuccessEventArgs)e;
-        if (!ReferenceEquals(ne.UserData, this)) return;
-        Succeeded(ne.DictionaryAssetName);
-        UKFDebug.Log(string.Format(CultureInfo.InvariantCulture, "Load dictionary '{0}' OK.", ne.DictionaryAssetName));
-    }
-
-    private void OnLoadDictionaryFailure(object? sender, GameEventArgs e)
-    {
-        var ne = (LoadDictionaryFailureEventArgs)e;
-        if (!ReferenceEquals(ne.UserData, this)) return;
-        UKFDebug.Error(string.Format(CultureInfo.InvariantCulture, "Can not load dictionary '{0}' from '{1}' with error message '{2}'.", ne.DictionaryAssetName, ne.DictionaryAssetName, ne.ErrorMessage));
-        Failed(ne.DictionaryAssetName, ne.ErrorMessage);
+        foreach (var answer in s_LoadAnswers)
+        {
+            if (answer.EventId != e.Id) continue;
+            var (asset, error, userData) = answer.Read(e);
+            if (!ReferenceEquals(userData, this)) return;
+            if (error == null)
+            {
+                Succeeded(asset);
+                if (answer.LogSuccess) UKFDebug.Log(string.Format(CultureInfo.InvariantCulture, "Load {0} '{1}' OK.", answer.Kind, asset));
+            }
+            else
+            {
+                UKFDebug.Error(string.Format(CultureInfo.InvariantCulture, "Can not load {0} '{1}' from '{2}' with error message '{3}'.", answer.Kind, asset, asset, error));
+                Failed(asset, error);
+            }
+            return;
+        }
     }
 
     private void OnShowEntitySuccess(object? sender, GameEventArgs e) { }

@@ -2,9 +2,9 @@ using System.Globalization;
 using KF.Engine;
 using KF.Engine.Imaging;
 using KF.Engine.Sprites;
+using KF.Engine.UI;
 using KF.Framework;
 using KFramework.Runtime;
-using UIImage = KF.Engine.UI.Image;
 
 namespace KF.Main;
 
@@ -989,7 +989,7 @@ public sealed class PlayerService : Singleton<PlayerService>
     /// Loads a picture from <paramref name="path"/> into <paramref name="image"/> through the UI asset utilities
     /// (the default atlas sprite on failure), shows the image and keeps the sprite under the path.
     /// </summary>
-    public void GetNetSprite(string path, UIImage? image, string defaultAtlas, string defaultSprite)
+    public void GetNetSprite(string path, Image? image, string defaultAtlas, string defaultSprite)
     {
         if (mNetSprites.TryGetValue(path, out var cached))
         {

@@ -4,9 +4,8 @@ using KF.Engine;
 using KF.Engine.Imaging;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
+using KF.Engine.UI;
 using KF.Framework;
-using EngineImage = KF.Engine.Imaging.Image;
-using UIImage = KF.Engine.UI.Image;
 
 namespace KFramework.Runtime;
 
@@ -29,7 +28,7 @@ public static class UIUtils
 
     private sealed class OnImageLoadTask
     {
-        public UIImage? Img;
+        public Image? Img;
         public SpriteRenderer? Renderer;
         public bool SetNativeSize;
         public string AtlasImageName = "";
@@ -61,23 +60,23 @@ public static class UIUtils
     // ---- atlas sprites ----
 
     /// <summary>The sprite "atlas/sprite" of an atlas under the "UI" root onto an image.</summary>
-    public static void ReplaceImageInAtlas(UIImage? image, string imagePath, bool setNativeSize = false)
+    public static void ReplaceImageInAtlas(Image? image, string imagePath, bool setNativeSize = false)
     {
         Split(imagePath, out var atlas, out var sprite);
         ReplaceImageInAtlas(image, atlas, sprite, setNativeSize, DefaultRootName);
     }
 
-    public static void ReplaceImageAtlasInModules(UIImage? image, string imagePath, bool setNativeSize = false)
+    public static void ReplaceImageAtlasInModules(Image? image, string imagePath, bool setNativeSize = false)
     {
         Split(imagePath, out var atlas, out var sprite);
         ReplaceImageInAtlas(image, atlas, sprite, setNativeSize, PATH_Modules);
     }
 
-    public static void ReplaceImageAtlasInModules(UIImage? image, string atlasPath, string spriteName, bool setNativeSize) =>
+    public static void ReplaceImageAtlasInModules(Image? image, string atlasPath, string spriteName, bool setNativeSize) =>
         ReplaceImageInAtlas(image, atlasPath, spriteName, setNativeSize, PATH_Modules);
 
     /// <summary>A sprite of an atlas onto an image: at once from the caches, else after the atlas has loaded (hidden meanwhile).</summary>
-    public static void ReplaceImageInAtlas(UIImage? image, string atlasPath, string spriteName, bool setNativeSize, string rootName)
+    public static void ReplaceImageInAtlas(Image? image, string atlasPath, string spriteName, bool setNativeSize, string rootName)
     {
         if (image == null || image.IsDestroyed)
         {
@@ -140,7 +139,7 @@ public static class UIUtils
 
     // ---- form-owned sprites ----
 
-    public static void ReplaceImageSpriteAsset(UIFormLogic form, UIImage? image, string atlasName, string spriteName, bool setNativeSize = false,
+    public static void ReplaceImageSpriteAsset(UIFormLogic form, Image? image, string atlasName, string spriteName, bool setNativeSize = false,
         string rootName = DefaultRootName, Action<object?>? callback = null)
     {
         ArgumentNullException.ThrowIfNull(form);
@@ -151,7 +150,7 @@ public static class UIUtils
     /// A sprite loaded as an asset owned by the named form (released when it closes): at once when the form
     /// already holds it for this image, else after its load; a newer request for the image replaces a pending one.
     /// </summary>
-    public static void ReplaceImageSpriteAsset(string formName, UIImage? image, string atlasName, string spriteName, bool setNativeSize = false,
+    public static void ReplaceImageSpriteAsset(string formName, Image? image, string atlasName, string spriteName, bool setNativeSize = false,
         string rootName = DefaultRootName, Action<object?>? callback = null)
     {
         if (image == null || image.IsDestroyed)
@@ -230,7 +229,7 @@ public static class UIUtils
     // ---- single images ----
 
     /// <summary>A single image onto an image: at once when cached, else after its load; <paramref name="pathStyle"/> picks the asset path.</summary>
-    public static void ReplaceUIImage(UIImage? image, string imagePath, bool setNativeSize = false, int pathStyle = 0, Action<Sprite>? callback = null)
+    public static void ReplaceUIImage(Image? image, string imagePath, bool setNativeSize = false, int pathStyle = 0, Action<Sprite>? callback = null)
     {
         if (image == null || image.IsDestroyed)
         {
@@ -283,7 +282,7 @@ public static class UIUtils
     // ---- downloaded images ----
 
     /// <summary>A downloaded image, or on failure the default atlas sprite after the caller's failure action.</summary>
-    public static void GetNetImage(string url, UIImage? image, string defaultAtlas, string defaultSprite, Action<Sprite>? onSuccess, Action? onFailure,
+    public static void GetNetImage(string url, Image? image, string defaultAtlas, string defaultSprite, Action<Sprite>? onSuccess, Action? onFailure,
         string rootName = DefaultRootName, bool isCenterPivot = true)
     {
         void Failed()
@@ -299,7 +298,7 @@ public static class UIUtils
     /// <see cref="MaxNetImageBytes"/> or bytes that are no image call <paramref name="onFailure"/>. Textures are
     /// cached by address.
     /// </summary>
-    public static void GetNetImage(string url, UIImage? image, Action<Sprite>? onSuccess, Action? onFailure, bool isCenterPivot = true)
+    public static void GetNetImage(string url, Image? image, Action<Sprite>? onSuccess, Action? onFailure, bool isCenterPivot = true)
     {
         if (image != null) image.Enabled = false;
         if (string.IsNullOrEmpty(url))
@@ -342,7 +341,7 @@ public static class UIUtils
     // ---- materials ----
 
     /// <summary>The material of <paramref name="materialPath"/> onto an image (cached by path; "GrayImage" is the UI's grey).</summary>
-    public static void ReplaceImageMaterial(UIImage image, string materialPath, string rootName = DefaultRootName)
+    public static void ReplaceImageMaterial(Image image, string materialPath, string rootName = DefaultRootName)
     {
         ArgumentNullException.ThrowIfNull(image);
         if (materialCache.TryGetValue(materialPath, out var material))
@@ -378,7 +377,7 @@ public static class UIUtils
     public static void SetGray(Transform root, bool gray, string rootName = DefaultRootName)
     {
         ArgumentNullException.ThrowIfNull(root);
-        foreach (var image in root.Node.GetComponentsInChildren<UIImage>(includeInactive: true))
+        foreach (var image in root.Node.GetComponentsInChildren<Image>(includeInactive: true))
         {
             if (gray) ReplaceImageMaterial(image, GrayMaterialName, rootName);
             else
@@ -391,7 +390,7 @@ public static class UIUtils
     }
 
     /// <summary>The image's native size, then scaled by the sprite's pixels per unit over 100 (with the current anchors).</summary>
-    public static void SetNativeSize(UIImage image)
+    public static void SetNativeSize(Image image)
     {
         ArgumentNullException.ThrowIfNull(image);
         image.SetNativeSize();
@@ -567,7 +566,7 @@ public static class UIUtils
         if (textures == null) return null;
         try
         {
-            EngineImage pixels = PngDecoder.Decode(bytes);
+            PixelImage pixels = PngDecoder.Decode(bytes);
             return textures.Create(url, pixels, pixels.Width, pixels.Height);
         }
         catch (Exception e) when (e is PngFormatException or ArgumentException or InvalidDataException)

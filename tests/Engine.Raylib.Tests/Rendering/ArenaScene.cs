@@ -295,7 +295,7 @@ internal sealed class ArenaScene
     private static Texture2D ScaleTexture(RaylibTextureFactory textures)
     {
         const int w = 64, h = 64;
-        var img = new Image(w, h);
+        var img = new PixelImage(w, h);
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Rendering;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Sprites;

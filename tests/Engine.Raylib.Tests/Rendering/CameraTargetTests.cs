@@ -1,4 +1,5 @@
 using System.Numerics;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Rendering;
 
 namespace KF.Engine.Raylib.Tests.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KF.Engine.Imaging;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
 
@@ -24,7 +25,7 @@ public class OpaqueSpriteTests
         camera.BackgroundColor = new Color(1, 0, 0);
 
         // Left half opaque green, right half fully transparent blue.
-        var image = new Image(32, 8);
+        var image = new PixelImage(32, 8);
         for (var y = 0; y < 8; y++)
             for (var x = 0; x < 32; x++)
                 image.Pixels[y * 32 + x] = x < 16 ? new Color32(0, 255, 0, 255) : new Color32(0, 0, 255, 0);

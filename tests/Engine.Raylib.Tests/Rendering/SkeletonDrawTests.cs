@@ -1,5 +1,6 @@
 using System.Numerics;
 using KF.Engine.Animation;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
 

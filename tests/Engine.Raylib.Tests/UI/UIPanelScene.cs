@@ -6,7 +6,6 @@ namespace KF.Engine.Raylib.Tests.UI;
 
 using Text = KF.Engine.UI.Text;
 using TextAnchor = KF.Engine.Text.TextAnchor;
-using Image = KF.Engine.UI.Image;
 
 /// <summary>
 /// A shop-like panel on a 1280×720 overlay canvas: a nine-sliced panel with a header, a coin and its count, a

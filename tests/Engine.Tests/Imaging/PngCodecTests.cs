@@ -11,7 +11,7 @@ public class PngCodecTests
     public void EncodeThenDecodeGivesTheSamePixels(int width, int height)
     {
         var random = new Random(1234);
-        var image = new Image(width, height);
+        var image = new PixelImage(width, height);
         for (int i = 0; i < image.Pixels.Length; i++)
         {
             // Smooth runs and noise, so every row filter gets picked somewhere.

@@ -145,10 +145,10 @@ public class RecipeTests
     {
         public List<string> Texts { get; } = [];
 
-        public Image? RenderText(string text, int pixelHeight)
+        public PixelImage? RenderText(string text, int pixelHeight)
         {
             lock (Texts) Texts.Add(text);
-            var image = new Image(Math.Max(1, text.Length * pixelHeight / 2), pixelHeight);
+            var image = new PixelImage(Math.Max(1, text.Length * pixelHeight / 2), pixelHeight);
             image.Fill(new Color32(255, 255, 255, 255));
             return image;
         }

@@ -25,10 +25,10 @@ internal static class SpriteAssets
     }
 
     /// <summary>The pixels of a sprite cut out of its page.</summary>
-    public static Image Crop(Sprite sprite)
+    public static PixelImage Crop(Sprite sprite)
     {
         var page = sprite.Texture.Pixels ?? throw new InvalidOperationException("the texture kept no pixels");
-        var image = new Image(sprite.Rect.Width, sprite.Rect.Height);
+        var image = new PixelImage(sprite.Rect.Width, sprite.Rect.Height);
         image.Blit(page, sprite.Rect, 0, 0);
         return image;
     }

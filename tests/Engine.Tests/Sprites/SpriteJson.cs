@@ -19,7 +19,7 @@ internal static class SpriteJson
         return files[0].Sprites[0];
     }
 
-    public static Image Rasterize(string spriteJson, IGlyphRasterizer? glyphs = null) => SpriteRasterizer.Rasterize(Parse(spriteJson), glyphs);
+    public static PixelImage Rasterize(string spriteJson, IGlyphRasterizer? glyphs = null) => SpriteRasterizer.Rasterize(Parse(spriteJson), glyphs);
 
     /// <summary>The errors of loading (file, JSON) sources; empty when they load.</summary>
     public static IReadOnlyList<SpriteDefinitionError> Errors(params (string File, string Json)[] sources)

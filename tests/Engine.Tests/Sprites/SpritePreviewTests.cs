@@ -34,7 +34,7 @@ public class SpritePreviewTests
         var factory = SpriteAssets.Load(pixels: true);
         const int cell = 140, columns = 12;
         int rows = (Names.Length + columns - 1) / columns;
-        var sheet = new Image(columns * cell, rows * cell);
+        var sheet = new PixelImage(columns * cell, rows * cell);
         for (int i = 0; i < Names.Length; i++)
         {
             var sprite = factory.GetSprite(Names[i]);
@@ -62,12 +62,12 @@ public class SpritePreviewTests
     }
 
     /// <summary>Each tileable sprite repeated 3x3, to show seams.</summary>
-    private static Image TileSheet(SpriteFactory factory)
+    private static PixelImage TileSheet(SpriteFactory factory)
     {
         string[] tiles = ["Battle/Arena_Floor", "Battle/Arena_Wall", "Body_Stripes", "Body_Scales", "Body_Dots", "Body_Zigzag", "Body_Diamonds"];
         var images = tiles.Select(t => SpriteAssets.Crop(factory.GetSprite(t))).ToList();
         int w = images.Sum(i => i.Width * 3 + 8), h = images.Max(i => i.Height * 3);
-        var sheet = new Image(w, h);
+        var sheet = new PixelImage(w, h);
         int x0 = 0;
         foreach (var image in images)
         {
@@ -79,7 +79,7 @@ public class SpritePreviewTests
         return sheet;
     }
 
-    private static void DrawScaled(Image target, Image source, int centerX, int centerY, float scale)
+    private static void DrawScaled(PixelImage target, PixelImage source, int centerX, int centerY, float scale)
     {
         int w = (int)(source.Width * scale), h = (int)(source.Height * scale);
         int x0 = centerX - w / 2, y0 = centerY - h / 2;

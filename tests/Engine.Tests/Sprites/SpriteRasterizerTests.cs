@@ -143,10 +143,10 @@ public class SpriteRasterizerTests
     {
         public List<(string, int)> Requests { get; } = [];
 
-        public Image? RenderText(string text, int pixelHeight)
+        public PixelImage? RenderText(string text, int pixelHeight)
         {
             Requests.Add((text, pixelHeight));
-            var image = new Image(text.Length * 10, pixelHeight);
+            var image = new PixelImage(text.Length * 10, pixelHeight);
             image.Fill(new Color32(255, 255, 255, 255));
             return image;
         }

@@ -2,7 +2,7 @@ using System.Numerics;
 using KF.Engine;
 using KF.Engine.UI;
 using KF.Framework;
-using KFramework.Runtime.UI;
+using KFramework.Runtime;
 
 namespace KF.Main.Tests.UI;
 

@@ -3,9 +3,9 @@ using KF.Engine;
 using KF.Engine.Imaging;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
+using KF.Engine.UI;
 using KF.Main.Tests.UI.Support;
 using KFramework.Runtime;
-using Image = KF.Engine.UI.Image;
 
 namespace KF.Main.Tests.UI;
 

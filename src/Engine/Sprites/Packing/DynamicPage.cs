@@ -5,7 +5,7 @@ namespace KF.Engine.Sprites.Packing;
 /// <summary>A page that takes sprites one at a time as recipes draw them; the backend gets each new region as an update.</summary>
 internal sealed class DynamicPage
 {
-    public DynamicPage(Texture2D texture, Image? pixels, int width, int height)
+    public DynamicPage(Texture2D texture, PixelImage? pixels, int width, int height)
     {
         Texture = texture;
         Pixels = pixels;
@@ -13,6 +13,6 @@ internal sealed class DynamicPage
     }
 
     public Texture2D Texture { get; }
-    public Image? Pixels { get; }
+    public PixelImage? Pixels { get; }
     public MaxRectsPacker Packer { get; }
 }

@@ -84,7 +84,7 @@ internal static class PageLayout
     /// Copies <paramref name="sprite"/> into <paramref name="page"/> at <paramref name="rect"/> and fills the padding
     /// around it with its edge pixels (or, for tileable sprites, with the opposite edge, so the seam filters like the tile).
     /// </summary>
-    public static void Blit(Image page, Image sprite, PixelRect rect, int padding, bool wrap)
+    public static void Blit(PixelImage page, PixelImage sprite, PixelRect rect, int padding, bool wrap)
     {
         page.Blit(sprite, rect.X, rect.Y);
         if (padding <= 0) return;

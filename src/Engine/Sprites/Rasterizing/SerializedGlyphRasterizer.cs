@@ -16,7 +16,7 @@ internal sealed class SerializedGlyphRasterizer : IGlyphRasterizer
         _inner = inner;
     }
 
-    public Image? RenderText(string text, int pixelHeight)
+    public PixelImage? RenderText(string text, int pixelHeight)
     {
         lock (_gate) return _inner.RenderText(text, pixelHeight);
     }

@@ -12,7 +12,7 @@ namespace KF.Engine.Sprites.Rasterizing;
 /// </summary>
 internal static class SpriteRasterizer
 {
-    public static Image Rasterize(SpriteDefinition definition, IGlyphRasterizer? glyphs)
+    public static PixelImage Rasterize(SpriteDefinition definition, IGlyphRasterizer? glyphs)
     {
         int w = definition.Width, h = definition.Height;
         var buffer = new Vector4[w * h];
@@ -272,9 +272,9 @@ internal static class SpriteRasterizer
     /// Converts the premultiplied buffer to straight RGBA32, then gives fully transparent pixels next to drawn ones the
     /// colour of their neighbours, so bilinear sampling at sprite edges does not pull in black.
     /// </summary>
-    private static Image ToImage(Vector4[] buffer, int w, int h)
+    private static PixelImage ToImage(Vector4[] buffer, int w, int h)
     {
-        var image = new Image(w, h);
+        var image = new PixelImage(w, h);
         var pixels = image.Pixels;
         for (int i = 0; i < buffer.Length; i++)
         {

@@ -1,4 +1,4 @@
-namespace KFramework.Runtime.UI;
+namespace KFramework.Runtime;
 
 /// <summary>How a <see cref="ScrollList"/> runs its lines.</summary>
 public enum Arrangement

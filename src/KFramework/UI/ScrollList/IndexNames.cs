@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace KFramework.Runtime.UI;
+namespace KFramework.Runtime;
 
 /// <summary>The decimal texts of cell indices, made once each, so recycling a cell under a new name allocates nothing.</summary>
 internal static class IndexNames

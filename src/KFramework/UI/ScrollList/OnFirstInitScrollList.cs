@@ -1,4 +1,4 @@
-namespace KFramework.Runtime.UI;
+namespace KFramework.Runtime;
 
 /// <summary>The list received its first count after being built.</summary>
 public delegate void OnFirstInitScrollList();

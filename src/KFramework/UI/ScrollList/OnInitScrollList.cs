@@ -1,4 +1,4 @@
-namespace KFramework.Runtime.UI;
+namespace KFramework.Runtime;
 
 /// <summary>The list has finished its start-up.</summary>
 public delegate void OnInitScrollList();

@@ -1,6 +1,6 @@
 using KF.Engine;
 
-namespace KFramework.Runtime.UI;
+namespace KFramework.Runtime;
 
 /// <summary>Renders data index <paramref name="index"/> into a cell.</summary>
 public delegate void OnItemRender(int index, Transform cell);

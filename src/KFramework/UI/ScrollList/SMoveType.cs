@@ -1,4 +1,4 @@
-namespace KFramework.Runtime.UI;
+namespace KFramework.Runtime;
 
 /// <summary>The way the pointer last moved while dragging a vertical <see cref="ScrollList"/>.</summary>
 public enum SMoveType

@@ -3,7 +3,7 @@ using KF.Engine;
 using KF.Engine.Templates;
 using KF.Engine.UI;
 
-namespace KFramework.Runtime.UI;
+namespace KFramework.Runtime;
 
 /// <summary>
 /// A recycling list over the scroll view on the same node: the content holds only the cells of the lines that can

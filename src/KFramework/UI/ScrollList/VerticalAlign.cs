@@ -1,4 +1,4 @@
-namespace KFramework.Runtime.UI;
+namespace KFramework.Runtime;
 
 /// <summary>Where the lines of a horizontal <see cref="ScrollList"/> sit across it.</summary>
 public enum VerticalAlign

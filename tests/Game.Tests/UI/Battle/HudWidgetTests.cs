@@ -168,6 +168,48 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void TheSafeZoneTimerShowsWholeSecondsAndTheLastOnesFlashBig()
+    {
+        var (world, hud) = Round(GameMode.Survival);
+        using var _ = world;
+        var game = GameService.Instance;
+        game.SafeWaitType = SafeType.Warm;
+        game.SurviverTimeDown = 4.2f;
+        world.Step();
+        var clock = hud.Node.Find("Contain/UINode/BG_Time/Text_Time")!.GetComponent<Text>()!;
+        var big = hud.Node.Find("Contain/TextTimeDown")!.GetComponent<Text>()!;
+        Assert.Equal("00:04", clock.Value);
+        Assert.True(big.Node.ActiveSelf);
+        Assert.Equal("4", big.Value);
+        Assert.True(hud.Node.Find("Contain/UINode/BG_Time/ImageWarm")!.ActiveSelf);
+        world.Step(40);
+        Assert.True(big.Color.a < 0.05f, $"alpha {big.Color.a}");
+        game.SafeWaitType = SafeType.Wait;
+        game.SurviverTimeDown = 30f;
+        world.Step();
+        Assert.False(big.Node.ActiveSelf);
+        Assert.False(hud.Node.Find("Contain/UINode/BG_Time/ImageWarm")!.ActiveSelf);
+        Assert.Equal("00:30", clock.Value);
+    }
+
+    [Theory]
+    [InlineData(GameState.UseThemeSnowSkill, "SkillNode/ThemeSkillItem")]
+    [InlineData(GameState.UseThemeHoldSkill, "SkillNode/ThemeHoldSkillItem")]
+    public void AThemeHazardShowsItsOneShotSkillButtonWhichHidesWhenUsed(GameState state, string path)
+    {
+        var (world, _) = Round(GameMode.ThemeMode);
+        using var __ = world;
+        var joystick = world.Form<JoystickForm>(UIFormId.JoystickForm);
+        var button = joystick.Node.Find(path)!;
+        Assert.False(button.ActiveSelf);
+        world.Host.Event.Fire(world, GameStateChangeEventArgs.Create(state));
+        world.Step(2);
+        Assert.True(button.ActiveSelf);
+        world.Click(button);
+        Assert.False(button.ActiveSelf);
+    }
+
+    [Fact]
     public void EachSnakeKnockedOutInSurvivalRaisesOneKillLineAndNoneAtTheStart()
     {
         var lines = 0;

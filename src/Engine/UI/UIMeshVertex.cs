@@ -3,13 +3,13 @@ using System.Numerics;
 namespace KF.Engine.UI;
 
 /// <summary>One vertex of the UI mesh: screen position in pixels (origin bottom-left, y up), texture coordinate (v down, as textures store rows) and colour.</summary>
-public struct UIVertex
+public struct UIMeshVertex
 {
     public Vector2 Position;
     public Vector2 Uv;
     public Color32 Color;
 
-    public UIVertex(Vector2 position, Vector2 uv, Color32 color)
+    public UIMeshVertex(Vector2 position, Vector2 uv, Color32 color)
     {
         Position = position;
         Uv = uv;

@@ -26,14 +26,14 @@ public struct SnakeAvoidJob : IJobParallelFor
         if (h.ID == CollisionMath.PlayerSnakeId && !SensePlayer) return;
         float c = h.CollisionRange;
         var sum = Vector3.Zero;
-        bool found = AddEdges(h, MapWidth, MapHeight, ref sum);
+        bool found = CollisionMath.AddAvoidEdges(h, MapWidth, MapHeight, ref sum);
         for (int j = 0; j < heads.Length; j++)
         {
             ref readonly var o = ref heads[j];
             if (o.ID == h.ID) continue;
             if (CollisionMath.Distance(h.Pos, o.Pos) <= c)
             {
-                AddToward(h.Pos, o.Pos, ref sum);
+                CollisionMath.AddAvoidToward(h.Pos, o.Pos, ref sum);
                 found = true;
             }
         }
@@ -45,34 +45,10 @@ public struct SnakeAvoidJob : IJobParallelFor
             if (body.OwnHeadID == h.ID) continue;
             if (CollisionMath.Distance(h.Pos, body.Pos) <= c + rh + body.Radius * body.Scale)
             {
-                AddToward(h.Pos, body.Pos, ref sum);
+                CollisionMath.AddAvoidToward(h.Pos, body.Pos, ref sum);
                 found = true;
             }
         }
         if (found) Results.Enqueue(new SnakeAvoidResultComponent { ID = h.ID, AvoidDirection = sum });
-    }
-
-    /// <summary>The two edge terms, in the job's order; true when either applies.</summary>
-    internal static bool AddEdges(in SnakeHeadComponent h, float width, float height, ref Vector3 sum)
-    {
-        float c = h.CollisionRange;
-        var p = h.Pos;
-        bool found = false;
-        if (p.X > width - c || p.Y > height - c)
-        {
-            if (CollisionMath.TryUnit(p, out var u)) sum += u;
-            found = true;
-        }
-        if (p.X < c || p.Y < c)
-        {
-            if (CollisionMath.TryUnit(new Vector3(p.X - width, p.Y - height, p.Z), out var u)) sum += u;
-            found = true;
-        }
-        return found;
-    }
-
-    internal static void AddToward(in Vector3 from, in Vector3 to, ref Vector3 sum)
-    {
-        if (CollisionMath.TryUnit(to - from, out var u)) sum += u;
     }
 }

@@ -4,9 +4,9 @@ namespace KF.Engine.Imaging;
 /// An RGBA32 pixel buffer, rows from the top, straight (not premultiplied) alpha unless
 /// <see cref="Premultiply()"/> was called.
 /// </summary>
-public sealed class Image
+public sealed class PixelImage
 {
-    public Image(int width, int height)
+    public PixelImage(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -17,7 +17,7 @@ public sealed class Image
     }
 
     /// <summary>Wraps <paramref name="pixels"/> (row-major, top row first) without copying.</summary>
-    public Image(int width, int height, Color32[] pixels)
+    public PixelImage(int width, int height, Color32[] pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -59,10 +59,10 @@ public sealed class Image
     public void Fill(Color32 color) => Array.Fill(Pixels, color);
 
     /// <summary>Copies the whole of <paramref name="source"/> to (x, y), clipped to this image; no blending.</summary>
-    public void Blit(Image source, int x, int y) => Blit(source, source.Bounds, x, y);
+    public void Blit(PixelImage source, int x, int y) => Blit(source, source.Bounds, x, y);
 
     /// <summary>Copies <paramref name="sourceRect"/> of <paramref name="source"/> to (x, y), clipped to both images; no blending.</summary>
-    public void Blit(Image source, PixelRect sourceRect, int x, int y)
+    public void Blit(PixelImage source, PixelRect sourceRect, int x, int y)
     {
         ArgumentNullException.ThrowIfNull(source);
         int sx = sourceRect.X, sy = sourceRect.Y, w = sourceRect.Width, h = sourceRect.Height;
@@ -93,7 +93,7 @@ public sealed class Image
         return new Color32((byte)((c.r * a + 127) / 255), (byte)((c.g * a + 127) / 255), (byte)((c.b * a + 127) / 255), c.a);
     }
 
-    public Image Clone() => new(Width, Height, (Color32[])Pixels.Clone());
+    public PixelImage Clone() => new(Width, Height, (Color32[])Pixels.Clone());
 
     private void CheckInside(int x, int y)
     {

@@ -18,17 +18,7 @@ public struct CollisionPropJob : IJobParallelFor
         {
             ref readonly var p = ref props[i];
             if (CollisionMath.Distance(h.Pos, p.Pos) < reach + p.Radius * p.Scale)
-                Results.Enqueue(Result(p, h));
+                Results.Enqueue(CollisionMath.PropResult(p, h));
         }
     }
-
-    internal static CollisionPropResultComponent Result(in PropComponent p, in SnakeHeadComponent h) => new()
-    {
-        PropID = p.PropID,
-        PropPos = p.Pos,
-        PropType = p.Type,
-        BufferID = p.BufferID,
-        OwnID = h.ID,
-        OwnPos = h.Pos,
-    };
 }

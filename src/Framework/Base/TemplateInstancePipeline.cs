@@ -1,0 +1,234 @@
+using KF.Engine;
+using KF.Engine.Templates;
+
+namespace KF.Framework;
+
+/// <summary>
+/// The load-and-pool path that entity shows and form openings share. A request never completes inside the call
+/// that made it: the first request of a template waits for the resource component to load it (in a later frame),
+/// later ones complete at the owner's next <see cref="CompleteDue"/>. Completing takes a live instance from the
+/// request's pool, or makes one from the cached template and registers it there, puts it under the request's
+/// parent and hands it to the owner; every failure reaches the owner with a message. Requests and waiting lists
+/// are reused, so a request served from a warm pool allocates nothing.
+/// </summary>
+internal sealed class TemplateInstancePipeline<TRequest, TObject>
+    where TRequest : TemplateInstanceRequest<TObject>, new()
+    where TObject : TemplateInstanceObject, new()
+{
+    private readonly Func<EngineLoop?> _loop;
+    private readonly Func<ResourceComponent?> _resource;
+    private readonly Action<TRequest, Node, bool> _onInstance;
+    private readonly Action<TRequest, string> _onFailure;
+    private readonly Func<Node, string?>? _checkNewInstance;
+    private readonly Dictionary<int, TRequest> _loading = [];
+    private readonly FrameDeferredQueue<TRequest> _ready = new();
+    private readonly Dictionary<string, object> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<TRequest>> _waitingForTemplate = new(StringComparer.Ordinal);
+    // Reused: a template that fails to load is asked for again and again.
+    private readonly Stack<List<TRequest>> _freeWaitingLists = new();
+    private readonly Stack<TRequest> _freeRequests = new();
+    private readonly LoadAssetCallbacks _templateCallbacks;
+
+    /// <param name="onInstance">Gets the request, its instance (under the request's parent) and whether the instance is new.</param>
+    /// <param name="onFailure">Gets a request that will not complete, with the reason; never a cancelled one.</param>
+    /// <param name="checkNewInstance">Says what is wrong with a freshly made instance, or null; a faulty one is destroyed.</param>
+    public TemplateInstancePipeline(Func<EngineLoop?> loop, Func<ResourceComponent?> resource, Action<TRequest, Node, bool> onInstance,
+        Action<TRequest, string> onFailure, Func<Node, string?>? checkNewInstance = null)
+    {
+        _loop = loop;
+        _resource = resource;
+        _onInstance = onInstance;
+        _onFailure = onFailure;
+        _checkNewInstance = checkNewInstance;
+        _templateCallbacks = new LoadAssetCallbacks(OnTemplateLoaded, OnTemplateFailed);
+    }
+
+    /// <summary>The asset type asked of the resource component for templates.</summary>
+    public Type TemplateAssetType { get; set; } = typeof(Template);
+
+    public bool IsShutdown { get; private set; }
+
+    /// <summary>Requests made and not yet complete, by id.</summary>
+    public Dictionary<int, TRequest>.ValueCollection Loading => _loading.Values;
+
+    public int[] LoadingIds => [.. _loading.Keys];
+
+    public bool IsLoading(int id) => _loading.ContainsKey(id);
+
+    /// <summary>A cleared request to fill and pass to <see cref="Start"/>.</summary>
+    public TRequest Rent() => _freeRequests.Count > 0 ? _freeRequests.Pop() : new TRequest();
+
+    /// <summary>
+    /// Starts a filled request (its id not loading already). False when the template would have to be loaded and no
+    /// resource component is registered: the request is taken back and the owner reports the failure.
+    /// </summary>
+    public bool Start(TRequest request, int priority)
+    {
+        request.Frame = CurrentFrame;
+        request.StartTime = Now;
+        request.Cancelled = false;
+        _loading.Add(request.Id, request);
+        var assetName = request.AssetName;
+        if (_templates.ContainsKey(assetName) || request.Pool.CanSpawn(assetName))
+        {
+            _ready.Add(request);
+            return true;
+        }
+        if (_waitingForTemplate.TryGetValue(assetName, out var waiting))
+        {
+            waiting.Add(request);
+            return true;
+        }
+        var resource = _resource();
+        if (resource == null)
+        {
+            _loading.Remove(request.Id);
+            Recycle(request);
+            return false;
+        }
+        var list = _freeWaitingLists.Count > 0 ? _freeWaitingLists.Pop() : new List<TRequest>(1);
+        list.Add(request);
+        _waitingForTemplate.Add(assetName, list);
+        resource.LoadAsset(assetName, TemplateAssetType, priority, _templateCallbacks, null);
+        return true;
+    }
+
+    /// <summary>Cancels a loading request; false when none has the id.</summary>
+    public bool Cancel(int id)
+    {
+        if (!_loading.Remove(id, out var request)) return false;
+        request.Cancelled = true;
+        return true;
+    }
+
+    public void CancelAll()
+    {
+        foreach (var request in _loading.Values) request.Cancelled = true;
+        _loading.Clear();
+    }
+
+    /// <summary>Completes the requests made in an earlier frame (and drops the cancelled ones), in order.</summary>
+    public void CompleteDue()
+    {
+        if (_ready.Count == 0) return;
+        foreach (var request in _ready.TakeDue(CurrentFrame)) Complete(request);
+    }
+
+    /// <summary>Cancels everything loading and forgets the templates; requests made afterwards are the owner's to refuse.</summary>
+    public void Shutdown()
+    {
+        IsShutdown = true;
+        CancelAll();
+        _ready.Clear();
+        _waitingForTemplate.Clear();
+        _templates.Clear();
+    }
+
+    private int CurrentFrame => _loop()?.Time.FrameCount ?? 0;
+
+    private double Now => _loop()?.Time.RealtimeSinceStartup ?? 0;
+
+    private void OnTemplateLoaded(string assetName, object asset, float duration, object? userData)
+    {
+        if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
+        if (asset is Template or Node)
+        {
+            _templates[assetName] = asset;
+            foreach (var request in waiting) Complete(request);
+        }
+        else
+        {
+            foreach (var request in waiting) Fail(request, $"asset '{assetName}' is a {asset.GetType().Name}, not a node template");
+        }
+        waiting.Clear();
+        _freeWaitingLists.Push(waiting);
+    }
+
+    private void OnTemplateFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
+    {
+        if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
+        foreach (var request in waiting) Fail(request, errorMessage);
+        waiting.Clear();
+        _freeWaitingLists.Push(waiting);
+    }
+
+    private void Fail(TRequest request, string message)
+    {
+        if (!request.Cancelled)
+        {
+            _loading.Remove(request.Id);
+            _onFailure(request, message);
+        }
+        Recycle(request);
+    }
+
+    private void Complete(TRequest request)
+    {
+        if (request.Cancelled || IsShutdown)
+        {
+            Recycle(request);
+            return;
+        }
+        _loading.Remove(request.Id);
+        request.Duration = (float)(Now - request.StartTime);
+        var node = TakeInstance(request, out var isNew, out var error);
+        if (node == null) _onFailure(request, error!);
+        else _onInstance(request, node, isNew);
+        Recycle(request);
+    }
+
+    private Node? TakeInstance(TRequest request, out bool isNew, out string? error)
+    {
+        var pool = request.Pool;
+        var assetName = request.AssetName;
+        var parent = request.Parent;
+        isNew = false;
+        error = null;
+        Node node;
+        var pooled = pool.Spawn(assetName);
+        while (pooled != null && ((Node)pooled.Target).IsDestroyed)
+        {
+            // an instance destroyed from outside while pooled: forget it and take another
+            var dead = pooled.Target;
+            pool.Unspawn(dead);
+            pool.ReleaseObject(dead);
+            pooled = pool.Spawn(assetName);
+        }
+        if (pooled != null)
+        {
+            node = (Node)pooled.Target;
+        }
+        else
+        {
+            if (!_templates.TryGetValue(assetName, out var template))
+            {
+                error = $"template '{assetName}' is not loaded";
+                return null;
+            }
+            try { node = template is Template t ? t.Instantiate(parent) : ((Node)template).Clone(parent); }
+            catch (Exception e)
+            {
+                error = $"template '{assetName}' cannot be instantiated: {e.Message}";
+                return null;
+            }
+            if (_checkNewInstance?.Invoke(node) is { } problem)
+            {
+                node.Destroy();
+                error = $"template '{assetName}' {problem}";
+                return null;
+            }
+            var entry = ReferencePool.Acquire<TObject>();
+            entry.SetInstance(assetName, node);
+            pool.Register(entry, spawned: true);
+            isNew = true;
+        }
+        if (!ReferenceEquals(node.Parent, parent)) node.SetParent(parent, false);
+        return node;
+    }
+
+    private void Recycle(TRequest request)
+    {
+        request.Clear();
+        _freeRequests.Push(request);
+    }
+}
