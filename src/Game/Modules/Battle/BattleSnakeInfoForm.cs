@@ -182,7 +182,9 @@ public sealed class BattleSnakeInfoForm : UGuiForm
         if (AICrown == null) return;
         if (!AICrown.ActiveSelf) AICrown.SetActive(true);
         if (canvasRect == null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRect, new Vector2(x, y), m_Canvas?.EventCamera, out HeadPos)) return;
-        AICrown.Transform.LocalPosition = new Vector3(HeadPos, 0f);
+        var at = new Vector3(HeadPos, 0f);
+        // A node moved re-lays its canvas out: only when the point changed.
+        if (AICrown.Transform.LocalPosition != at) AICrown.Transform.LocalPosition = at;
     }
 
     /// <summary>Where the ray from the screen's centre through <paramref name="v"/> meets the edge track (a rectangle of the screen's proportions).</summary>
@@ -204,9 +206,15 @@ public sealed class BattleSnakeInfoForm : UGuiForm
         if (show == lastShowState) return;
         lastShowState = show;
         fadeAni?.Kill();
+        fadeAni = Fade(show ? 1f : 0f);
+    }
+
+    // Apart from the test above: the fade's closure would otherwise be made at every call.
+    private Tweener? Fade(float alpha)
+    {
         var cg = firstArrowCG;
-        if (cg == null || Loop == null) return;
-        fadeAni = TweenManager.Install(Loop).To(() => cg.Alpha, a => cg.Alpha = a, show ? 1f : 0f, FadeTime).SetTarget(cg);
+        if (cg == null || Loop == null) return null;
+        return TweenManager.Install(Loop).To(() => cg.Alpha, a => cg.Alpha = a, alpha, FadeTime).SetTarget(cg);
     }
 
     /// <summary>Half-way from where the arrow is toward the edge point each frame: it glides along the edge.</summary>
@@ -214,13 +222,14 @@ public sealed class BattleSnakeInfoForm : UGuiForm
     {
         if (firstArrow == null) return;
         var cur = firstArrow.LocalPosition;
-        firstArrow.LocalPosition = new Vector3(cur.X + (x - cur.X) * 0.5f, cur.Y + (y - cur.Y) * 0.5f, 0f);
+        var next = new Vector3(cur.X + (x - cur.X) * 0.5f, cur.Y + (y - cur.Y) * 0.5f, 0f);
+        if (next != cur) firstArrow.LocalPosition = next;
     }
 
     /// <summary>Turns the arrow (its art points up at 0); the crown inside turns back to stay upright.</summary>
     public void SetFirstArrowRotate(float angle)
     {
-        if (firstArrow != null) firstArrow.LocalEulerZ = angle;
-        if (crown != null) crown.LocalEulerZ = -angle;
+        if (firstArrow != null && firstArrow.LocalEulerZ != angle) firstArrow.LocalEulerZ = angle;
+        if (crown != null && crown.LocalEulerZ != -angle) crown.LocalEulerZ = -angle;
     }
 }

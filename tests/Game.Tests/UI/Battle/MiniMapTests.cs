@@ -166,19 +166,25 @@ public sealed class MiniMapTests
         Assert.Null(GameService.Instance.RoundMap);
     }
 
-    [Fact]
-    public void After_a_shrink_the_safe_area_stays_and_a_refresh_resets_only_the_border()
+    /// <summary>A safe area of 8 cells announced and shrunk onto, in a round that stands still otherwise.</summary>
+    private static void Shrink(HudWorld world, MiniMapFormBase map, Action? afterShow)
     {
-        using var world = World(GameMode.Survival, out var map);
         var game = GameService.Instance;
-        // The round stands still: only these announcements reach the map.
         game.CanMove = false;
         game.CurrentMapCenterPos = new Vector2(6000f, 7000f);
         game.CurrentMapWidth = 8;
         game.CurrentMapHeight = 8;
         map.ShowSafe();
+        afterShow?.Invoke();
         map.ReduceSafe();
         world.Step((int)(SDKManager.Instance.SafeAreaReduceTime * 60f) + 5);
+    }
+
+    [Fact]
+    public void After_a_shrink_the_safe_area_stays_and_a_refresh_resets_only_the_border()
+    {
+        using var world = World(GameMode.Survival, out var map);
+        Shrink(world, map, afterShow: null);
         var safe = map.SafeAreaRect!;
         Assert.True(safe.Node.ActiveSelf);
         Assert.Equal(safe.SizeDelta, map.BorderRect!.SizeDelta);
@@ -193,16 +199,7 @@ public sealed class MiniMapTests
     public void The_square_map_hides_its_safe_area_once_the_shrink_is_done()
     {
         using var world = World(GameMode.Survival, out var map, UIFormId.MiniMapForm);
-        var game = GameService.Instance;
-        // The round stands still: only these announcements reach the map.
-        game.CanMove = false;
-        game.CurrentMapCenterPos = new Vector2(6000f, 7000f);
-        game.CurrentMapWidth = 8;
-        game.CurrentMapHeight = 8;
-        map.ShowSafe();
-        Assert.True(map.SafeAreaRect!.Node.ActiveSelf);
-        map.ReduceSafe();
-        world.Step((int)(SDKManager.Instance.SafeAreaReduceTime * 60f) + 5);
-        Assert.False(map.SafeAreaRect.Node.ActiveSelf);
+        Shrink(world, map, afterShow: () => Assert.True(map.SafeAreaRect!.Node.ActiveSelf));
+        Assert.False(map.SafeAreaRect!.Node.ActiveSelf);
     }
 }
