@@ -1,5 +1,5 @@
 using KF.Engine;
-using KF.Engine.Raylib;
+using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Sprites;
 using KF.Engine.UI;

@@ -79,6 +79,8 @@ public static class LaunchScene
         registry.Register<UKFConfigComponent>();
         registry.Register<PlatformComponent>();
         registry.Register<GamePlayerData>();
+        // The studio's recycling list, which the challenge and portrait pages lay out.
+        if (!registry.IsRegistered(nameof(KFramework.Runtime.ScrollList))) registry.Register<KFramework.Runtime.ScrollList>();
         if (!registry.IsRegistered(nameof(Camera))) registry.Register<Camera>();
     }
 

@@ -3,7 +3,6 @@ using KF.Engine;
 using KF.Engine.Templates;
 using KF.Engine.UI;
 using KFramework.Runtime;
-using KFramework.Runtime.UI;
 
 namespace KF.Main;
 
@@ -149,10 +148,12 @@ public sealed class ChallengeForm : UGuiForm
         if (GetAllBtn != null) GetAllBtn.Interactable = mTaskIDList.Count > 0;
     }
 
-    private static void CopyArr2Dic(GoodsData[] goods, List<KeyValuePair<int, int>> into)
+    /// <summary>Adds each good's count to its id's entry, a new entry in order of first appearance.</summary>
+    internal static void CopyArr2Dic(IEnumerable<GoodsData?> goods, List<KeyValuePair<int, int>> into)
     {
         foreach (var g in goods)
         {
+            if (g == null) continue;
             var at = into.FindIndex(p => p.Key == g.gid);
             if (at < 0) into.Add(new KeyValuePair<int, int>(g.gid, g.nums));
             else into[at] = new KeyValuePair<int, int>(g.gid, into[at].Value + g.nums);

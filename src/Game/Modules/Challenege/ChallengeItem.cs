@@ -3,7 +3,7 @@ using KF.Engine;
 using KF.Engine.Templates;
 using KF.Engine.Tweening;
 using KF.Engine.UI;
-using KFramework.Runtime.UI;
+using KFramework.Runtime;
 
 namespace KF.Main;
 

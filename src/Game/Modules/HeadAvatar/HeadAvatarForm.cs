@@ -2,7 +2,6 @@ using KF.Engine;
 using KF.Engine.Templates;
 using KF.Engine.UI;
 using KFramework.Runtime;
-using KFramework.Runtime.UI;
 
 namespace KF.Main;
 
@@ -60,14 +59,6 @@ public sealed class HeadAvatarForm : UGuiForm
         if (mClosing) return;
         mClosing = true;
         GameEntryBase.Sound?.PlaySoundById(CloseSound);
-        if (mShowAni == null)
-        {
-            Close(true);
-            return;
-        }
-        mShowAni.PlayClose(() =>
-        {
-            if (Available) Close(true);
-        });
+        FormNodes.CloseAnimated(this, mShowAni);
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using KF.Engine.Templates;
 using KF.Engine.UI;
 using KFramework.Runtime;
-using KFramework.Runtime.UI;
 
 namespace KF.Main;
 

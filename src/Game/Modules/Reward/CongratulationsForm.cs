@@ -123,15 +123,7 @@ public sealed class CongratulationsForm : UGuiForm
     {
         mDone = true;
         ClearSeason();
-        if (mShowAni == null)
-        {
-            Close(true);
-            return;
-        }
-        mShowAni.PlayClose(() =>
-        {
-            if (Available) Close(true);
-        });
+        FormNodes.CloseAnimated(this, mShowAni);
     }
 
     private void ClearSeason()

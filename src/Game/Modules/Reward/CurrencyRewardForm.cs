@@ -28,7 +28,6 @@ public sealed class CurrencyRewardForm : UGuiForm
     private readonly List<CurrencyRewardItem> mRewardList = [];
     private readonly List<KeyValuePair<int, int>> mDict = [];
     private bool mPaid;
-    private int mOpening;
 
     public IReadOnlyList<CurrencyRewardItem> Cells => mRewardList;
 
@@ -51,7 +50,6 @@ public sealed class CurrencyRewardForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        mOpening++;
         mPaid = false;
         SDKManager.Instance.ShowNativeBanner(UIFormId.CurrencyRewardForm);
         mData = userData is RewardData data ? data : default;
@@ -69,14 +67,7 @@ public sealed class CurrencyRewardForm : UGuiForm
     private void RefreshData()
     {
         mDict.Clear();
-        if (mData.mGoodsList != null)
-            foreach (var g in mData.mGoodsList)
-            {
-                if (g == null) continue;
-                var at = mDict.FindIndex(p => p.Key == g.gid);
-                if (at < 0) mDict.Add(new KeyValuePair<int, int>(g.gid, g.nums));
-                else mDict[at] = new KeyValuePair<int, int>(g.gid, mDict[at].Value + g.nums);
-            }
+        if (mData.mGoodsList != null) ChallengeForm.CopyArr2Dic(mData.mGoodsList, mDict);
         var twoRows = mDict.Count > OneRowMax;
         mGrid2?.Node.SetActive(twoRows);
         for (var k = 0; k < mDict.Count; k++)
@@ -92,13 +83,7 @@ public sealed class CurrencyRewardForm : UGuiForm
     private CurrencyRewardItem? Cell(int index)
     {
         if (mTemplate?.Parent == null) return null;
-        while (mRewardList.Count <= index)
-        {
-            var node = mTemplate.Clone(mTemplate.Parent);
-            node.Name = "Item" + mRewardList.Count.ToString(CultureInfo.InvariantCulture);
-            mRewardList.Add(new CurrencyRewardItem(node.Transform));
-        }
-        return mRewardList[index];
+        return RewardCells.CellAt(mRewardList, index, mTemplate, mTemplate.Parent, t => new CurrencyRewardItem(t));
     }
 
     /// <summary>The background tap: grants the merged goods once (unless the caller paid them), then closes.</summary>
@@ -123,15 +108,6 @@ public sealed class CurrencyRewardForm : UGuiForm
                         break;
                 }
             }
-        if (mShowAni == null)
-        {
-            Close(true);
-            return;
-        }
-        var opening = mOpening;
-        mShowAni.PlayClose(() =>
-        {
-            if (Available && opening == mOpening) Close(true);
-        });
+        FormNodes.CloseAnimated(this, mShowAni);
     }
 }

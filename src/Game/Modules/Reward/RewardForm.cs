@@ -123,13 +123,7 @@ public sealed class RewardForm : UGuiForm
     private RewardItem? Cell(int index)
     {
         if (mTemplate == null || mParent == null) return null;
-        while (mRewardList.Count <= index)
-        {
-            var node = mTemplate.Clone(mParent.Node);
-            node.Name = "Item" + mRewardList.Count.ToString(CultureInfo.InvariantCulture);
-            mRewardList.Add(new RewardItem(node.Transform));
-        }
-        return mRewardList[index];
+        return RewardCells.CellAt(mRewardList, index, mTemplate, mParent.Node, t => new RewardItem(t));
     }
 
     /// <summary>"Close" of the double offer: the single amounts.</summary>
@@ -176,17 +170,5 @@ public sealed class RewardForm : UGuiForm
         foreach (var g in goods) PropService.Instance.AddProp(g.gid, g.nums * times);
     }
 
-    private void OnCloseForm()
-    {
-        if (mShowAni == null)
-        {
-            Close(true);
-            return;
-        }
-        var opening = mOpening;
-        mShowAni.PlayClose(() =>
-        {
-            if (Available && opening == mOpening) Close(true);
-        });
-    }
+    private void OnCloseForm() => FormNodes.CloseAnimated(this, mShowAni);
 }

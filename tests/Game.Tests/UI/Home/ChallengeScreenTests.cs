@@ -30,7 +30,7 @@ public sealed class ChallengeScreenTests : IDisposable
     {
         var index = form.DataList.FindIndex(e => e.TaskItemData.TaskType == taskType);
         Assert.True(index >= 0, $"line {taskType} is not shown");
-        var list = form.Node.Find("ContentNode/ChallengeList")!.GetComponent<KFramework.Runtime.UI.ScrollList>()!;
+        var list = form.Node.Find("ContentNode/ChallengeList")!.GetComponent<KFramework.Runtime.ScrollList>()!;
         list.JumpToViewItem(index, 0f);
         _world.Step();
         return list.ListCells.Values.OfType<ChallengeItem>().Single(c => c.Node.ActiveSelf && c.Idx == index);
@@ -115,5 +115,22 @@ public sealed class ChallengeScreenTests : IDisposable
         Assert.NotNull(_world.Form<ChallengePopupForm>(UIFormId.ChallengePopupForm));
         _world.Step(60);
         Assert.Null(_world.Form<ChallengePopupForm>(UIFormId.ChallengePopupForm));
+    }
+
+    [Fact]
+    public void Closing_slides_the_rows_out_tells_home_once_and_closes_after_half_a_second()
+    {
+        var form = OpenPage();
+        _world.Step(60);
+        var heard = _world.World.Listen(Constant.Notification.EventId_Home);
+        form.OnCloseClick();
+        form.OnCloseClick();
+        _world.Step(20);
+        Assert.NotNull(_world.Form<ChallengeForm>(UIFormId.ChallengeForm));
+        _world.Step(20);
+
+        Assert.Null(_world.Form<ChallengeForm>(UIFormId.ChallengeForm));
+        Assert.Equal([ChallengeForm.HomeUIShow], heard.Select(h => h.Key));
+        Assert.False(SDKManager.Instance.IsNativeBannerShown);
     }
 }

@@ -1,34 +1,24 @@
-using KF.Main.Tests.Model;
+using KF.Main.Tests;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.UI.Home;
 
 /// <summary>
-/// A profile world (settings file that a test can crash or restart on) on the game's assets, with the launch
-/// scene's UI root, so the game's own pop-up templates open; simulated ads answer after 0.2 s unless refused.
+/// The game started on a profile (a settings disk that a test can crash, restarts on the same folder) with every
+/// authored table, on the game's own assets, so its pop-up templates open on the launch scene's canvas over a
+/// 1280×720 screen; simulated ads answer after 0.2 s unless refused.
 /// </summary>
 internal sealed class PopupWorld : IDisposable
 {
     private PopupWorld(GameTestHost world)
     {
         World = world;
-        world.Host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
         world.Screen.SetScreenSize(1280, 720);
-        KF.Main.UIExtension.EnsureUIGroups(world.UI);
         SDKManager.Instance.SimulatedAdSeconds = 0.2f;
         SDKManager.Instance.SimulatedAdStatus = UKFAdData.CALL_SUCCESS;
     }
 
-    public static ProfileTables Tables()
-    {
-        var tables = new ProfileTables();
-        foreach (var type in new[] { typeof(KFTaskSystemInfo), typeof(KFAvatarInfo), typeof(KFRankInfo), typeof(KFRankingForm) })
-            tables.Text[type] = File.ReadAllText(Path.Combine(AuthoredTables.TextFolder, type.Name[2..] + ".txt"));
-        return tables;
-    }
-
-    public static PopupWorld Create(string? dataFolder = null) =>
-        new(GameTestHost.Profile(dataFolder, Tables()).Start());
+    public static PopupWorld Create() => new(GameTestHost.Profile().Start());
 
     public GameTestHost World { get; }
 
@@ -50,28 +40,15 @@ internal sealed class PopupWorld : IDisposable
     public PopupWorld CrashAndRestart()
     {
         World.Crash();
-        return Restart(World.DataFolder);
+        return new PopupWorld(World.RestartProfile().Start());
     }
 
     /// <summary>This frame ends (its write lands), then the game starts again on the same folder.</summary>
     public PopupWorld FinishAndRestart()
     {
         Step();
-        return Restart(World.DataFolder);
+        return new PopupWorld(World.RestartProfile().Start());
     }
 
-    private PopupWorld Restart(string folder)
-    {
-        // The profile host's own restart closes this one (its folder stays); the new one gets the UI settings.
-        return new PopupWorld(World.RestartProfile(Tables()).Start());
-    }
-
-    public void Dispose()
-    {
-        var folder = World.DataFolder;
-        World.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => World.Dispose();
 }

@@ -9,7 +9,7 @@ public sealed class PortraitPageTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     private List<HeadAvatarItem> Cells(HeadAvatarForm form) =>
-        [.. form.Node.Find("Contain/ScrollView")!.GetComponent<KFramework.Runtime.UI.ScrollList>()!.ListCells.Values.OfType<HeadAvatarItem>().Where(c => c.Node.ActiveSelf).OrderBy(c => c.Id)];
+        [.. form.Node.Find("Contain/ScrollView")!.GetComponent<KFramework.Runtime.ScrollList>()!.ListCells.Values.OfType<HeadAvatarItem>().Where(c => c.Node.ActiveSelf).OrderBy(c => c.Id)];
 
     [Fact]
     public void Opening_clears_the_badge_and_lists_unlocked_portraits_first_with_the_one_in_use_framed()

@@ -59,7 +59,7 @@ public sealed class SeasonAndMergedRewardTests : IDisposable
         RankService.Instance.RankData.PlayerData!.CurrRank = 3;
         RankService.Instance.SaveData();
         _world.Step();
-        _world.World.Host.Clock.SetUtcNow(_world.World.Host.Clock.UtcNow + TimeSpan.FromDays(20));
+        _world.World.Clock.SetUtcNow(_world.World.Clock.UtcNow + TimeSpan.FromDays(20));
         KFramework.Runtime.UKFTimeUtils.CheckNowTime();
         Assert.True(RankService.Instance.IsSeasonOver());
     }
