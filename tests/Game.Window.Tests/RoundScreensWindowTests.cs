@@ -1,7 +1,7 @@
 using System.Numerics;
 using KF.Desktop;
 using KF.Engine;
-using KF.Engine.Raylib;
+using KF.Engine.Raylib.Host;
 using KF.Engine.UI;
 using KF.Framework;
 using KFramework.Runtime;
