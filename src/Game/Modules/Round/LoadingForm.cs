@@ -117,8 +117,7 @@ public sealed class LoadingForm : UGuiForm
             mCurrTime = 0f;
             mTargetTime = UKFMath.RandomRange(2, 5);
             if (mEstimate != null) mEstimate.Value = tip;
-            var seconds = GameEntryBase.Localization?.GetString("3005") ?? "{0}s";
-            mEstimateText = SafeFormat(seconds, mTargetTime);
+            mEstimateText = GameEntryBase.Localization?.GetString("3005", mTargetTime) ?? mTargetTime + "s";
             ShowRealTime(0);
         }
         else

@@ -137,8 +137,8 @@ public sealed class RebornForm : UGuiForm
         }
         if (mTicketText != null)
         {
-            var format = GameEntryBase.Localization?.GetString("6201") ?? "x{0}";
-            mTicketText.Value = LoadingForm.SafeFormat(format, PropService.Instance.GetCount(TicketId));
+            int count = PropService.Instance.GetCount(TicketId);
+            mTicketText.Value = GameEntryBase.Localization?.GetString("6201", count) ?? "x" + count;
         }
         ShowCountdown();
     }
