@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using KF.Engine.Settings;
 using KF.Main.Tests;
 using KFramework.Runtime;
 
@@ -16,40 +15,6 @@ namespace KF.Main.Bench.UI;
 [MemoryDiagnoser]
 public class ResultScreenBench
 {
-    /// <summary>The real disk, except that nothing is forced out of the cache; counts the files written.</summary>
-    private sealed class CountingFileSystem(bool flush) : ISettingsFileSystem
-    {
-        private readonly SettingsFileSystem _disk = new();
-
-        public int FilesWritten;
-
-        public void CreateDirectory(string path) => _disk.CreateDirectory(path);
-        public bool FileExists(string path) => _disk.FileExists(path);
-        public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
-
-        public Stream CreateFile(string path)
-        {
-            FilesWritten++;
-            return _disk.CreateFile(path);
-        }
-
-        public void FlushToDisk(Stream file)
-        {
-            if (flush) _disk.FlushToDisk(file);
-            else file.Flush();
-        }
-
-        public void Move(string source, string destination) => _disk.Move(source, destination);
-        public void Delete(string path) => _disk.Delete(path);
-
-        public void FlushDirectory(string path)
-        {
-            if (flush) _disk.FlushDirectory(path);
-        }
-
-        public IDisposable? TryLock(string path) => _disk.TryLock(path);
-    }
-
     private GameTestHost _world = null!;
     private CountingFileSystem _files = null!;
     private readonly FakeAIData _record = new() { ID = 1, Name = "Me", IsPlayer = true, Rank = 7, Kill = 3, Gold = 40, score = 5200, PassScore = 30 };
