@@ -142,6 +142,8 @@ public sealed class LoadingForm : UGuiForm
         entities?.HideAllLoadedEntities();
         entities?.HideAllLoadingEntities();
         if (GameEntryBase.MainLoop is { IsDisposed: false } loop) loop.Time.TimeScale = 1f;
+        // The tiles went with the other entities: the next player shows new ones.
+        MapService.Instance.MapIdArr = null;
         MapService.Instance.EndGame();
         var ui = GameEntryBase.UI;
         if (ui != null)
