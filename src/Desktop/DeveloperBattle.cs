@@ -137,11 +137,10 @@ public sealed class DeveloperBattle : IFrameSystem
     {
         var ui = GameEntryBase.UI;
         if (ui == null) return;
-        if (ui.GetUIForm(UIFormId.RebornForm) is RebornForm { Available: true } reborn)
-        {
-            if (reborn.IsCountdown) reborn.OnBtnNoThanksClick();
-            else reborn.OnBtnRebornClick();
-        }
+        // A team round has no way to decline: its revive comes by itself.
+        if (ui.GetUIForm(UIFormId.RebornForm) is RebornForm { Available: true, IsCountdown: true } reborn
+            && GameService.Instance.CurrentMode != GameMode.TeamMode)
+            reborn.OnBtnNoThanksClick();
         if (ui.GetUIForm(UIFormId.TimeUpForm) is TimeUpForm { Available: true } timeUp) timeUp.OnBtnClose();
         if (ui.GetUIForm(UIFormId.UnlockSkinForm) is { Available: true } unlock) unlock.Close(true);
         if (ui.GetUIForm(UIFormId.TryUseForm) is TryUseForm { Available: true } tryUse) tryUse.OnLaterBtnClick();
