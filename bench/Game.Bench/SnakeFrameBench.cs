@@ -33,7 +33,7 @@ public class SnakeFrameBench
         Spread,
     }
 
-    private GameTestHost _world = null!;
+    private SnakeBenchWorld _world = null!;
     private WanderSensing _sensing = null!;
     private readonly List<BaseCharacterEntity> _snakes = [];
     private readonly List<LineRenderer> _lines = [];
@@ -41,7 +41,7 @@ public class SnakeFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _world = GameTestHost.Battle(5);
+        _world = new SnakeBenchWorld(seed: 5);
         _sensing = new WanderSensing(5);
         var score = ScoreFor(Segments);
         var entities = _world.Entities;

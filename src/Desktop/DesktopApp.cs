@@ -90,7 +90,7 @@ public sealed class DesktopApp : IDisposable
         if (options.Battle is { } mode)
         {
             var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods, options.Crowd) : null;
-            _battle = new DeveloperBattle(mode, load, options.Theme);
+            _battle = new DeveloperBattle(mode, load, options.Theme, options.Autoplay);
             _loop.AddSystem(EngineStage.EarlyUpdate, _battle);
             // After the camera's follow, before drawing: the load's snakes, foods and camera scale.
             if (load != null) _loop.AddSystem(EngineStage.PostLateUpdate, load);

@@ -29,6 +29,8 @@ public sealed class DesktopOptions
     public bool AdsFail { get; private set; }
     /// <summary>With <see cref="Load"/>: the map shrunk to the camera's view, every snake and food of the load on screen.</summary>
     public bool Crowd { get; private set; }
+    /// <summary>With <c>--battle</c>: the computer steers the player's snake and answers the round's screens (<c>--autoplay</c>).</summary>
+    public bool Autoplay { get; private set; }
 
     public const string Usage = """
         Usage: KF.Desktop [options]
@@ -45,6 +47,8 @@ public sealed class DesktopOptions
                               (9-2000) and F foods on the map (0-100000), the camera at 0.5 pixels per unit
           --ads fail          every simulated ad fails to load (plays the "no ad" paths)
           --crowd             with --load: the map shrunk to what the camera shows, every snake and food on screen
+          --autoplay          with --battle: the player's snake plays as a computer snake and the round's
+                              screens are answered (revive declined, offers declined, replay), round after round
           --help              show this text
         """;
 
@@ -90,6 +94,9 @@ public sealed class DesktopOptions
                 case "--screenshot": o.ScreenshotPath = PathValue(); break;
                 case "--fps": o.Fps = IntValue(0); break;
                 case "--headless": o.Headless = true; break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
                 case "--battle":
                     // One exact name: Enum.TryParse would also take numbers and comma-joined names (combined as flags).
                     var mode = Value();
@@ -117,6 +124,7 @@ public sealed class DesktopOptions
         }
         if (o.Headless && o.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
         if (o.Load != null && o.Battle == null) throw new ArgumentException("--load needs --battle MODE");
+        if (o.Autoplay && o.Battle == null) throw new ArgumentException("--autoplay needs --battle MODE");
         if (themeGiven && o.Battle != KF.Main.GameMode.ThemeMode) throw new ArgumentException("--theme needs --battle ThemeMode");
         if (o.Crowd && o.Load == null) throw new ArgumentException("--crowd needs --load S,L,F");
         return o;

@@ -9,13 +9,13 @@ using KFramework.Runtime;
 namespace KF.Desktop;
 
 /// <summary>
-/// The developer start-up of <c>--battle MODE</c>: once the main procedure is current it does, in the same order and
-/// timing, what the home screen and the match screen do to start a battle (select the mode, StartGame, clear the
-/// world, wait 0.5 s, ReStart, the roster's start, the map's pickups, LoadFinish, the camera's entry zoom, snakes
-/// may move), and opens the round's screens as the match screen does (the HUD, which opens the joystick and the
-/// mode's side screens, and the names over the heads). A theme-mode battle plays its theme (1 unless told). At the
-/// end it prints one summary line. The player's snake keeps its heading until the mouse steers it; every computer
-/// snake plays.
+/// The developer start-up of <c>--battle MODE</c>: once the main procedure is current it starts a round of the mode
+/// as the home screen does (the mode chosen, StartGame, the match-making screen, which clears the world, starts the
+/// roster, opens the round's screens and lets the snakes move). A theme-mode battle plays its theme (1 unless told).
+/// Until there is a home screen, going home (BackToMain) starts the next round of the same mode through match-making,
+/// so a run goes on round after round. The player's snake keeps its heading until the mouse steers it; with
+/// <c>--autoplay</c> the computer steers it and answers the round's screens as a player in a hurry (revive declined,
+/// offers declined, replay). At the end it prints one summary line.
 /// </summary>
 public sealed class DeveloperBattle : IFrameSystem
 {
@@ -25,7 +25,6 @@ public sealed class DeveloperBattle : IFrameSystem
     private double _worstMs;
     private long _lastTicks;
     private int _phase;
-    private double _startAt;
     private long _allocatedAtWarm;
     private long _allocatedAllAtWarm;
     private int _framesAtWarm;
@@ -34,13 +33,24 @@ public sealed class DeveloperBattle : IFrameSystem
     private bool _playerSeen;
 
     private readonly int _theme;
+    private readonly bool _autoplay;
+    private int _rounds;
+    private bool _nextRound;
+    private EventHandler<GameEventArgs>? _onState;
 
-    public DeveloperBattle(GameMode mode, BattleLoad? load = null, int theme = 1)
+    public DeveloperBattle(GameMode mode, BattleLoad? load = null, int theme = 1, bool autoplay = false)
     {
         _mode = mode;
         Load = load;
         _theme = theme;
+        _autoplay = autoplay;
     }
+
+    /// <summary>The player's snake and the round's screens are played by the computer.</summary>
+    public bool Autoplay => _autoplay;
+
+    /// <summary>Rounds started (snakes let move) so far.</summary>
+    public int Rounds => _rounds;
 
     /// <summary>The theme a theme-mode battle plays (a row of the theme table).</summary>
     public int Theme => _theme;
@@ -69,17 +79,21 @@ public sealed class DeveloperBattle : IFrameSystem
         {
             case 0:
                 if (GameEntryBase.Procedure.CurrentProcedure is not ProcedureMain) return;
+                GameEntryBase.Event.Subscribe(GameStateChangeEventArgs.EventId, _onState ??= OnGameState);
+                if (_autoplay && GameFightWorld.Instance is { } world) world.Autopilot = new PlayerAutopilot();
                 Start(loop);
-                _startAt = loop.Time.TimeAsDouble + 0.5;
-                _phase = 1;
-                break;
-            case 1:
-                if (loop.Time.TimeAsDouble < _startAt) return;
-                GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.ReStart));
                 _phase = 2;
-                FakeAIManager.Instance.Init(Loaded);
+                break;
+            case 2:
+                if (_nextRound) StartNext(loop);
                 break;
             case 3:
+                if (_nextRound)
+                {
+                    StartNext(loop);
+                    break;
+                }
+                if (_autoplay) AnswerScreens();
                 // Frames and deaths count from the first frame the player's snake is on the map: the frames before
                 // only load the battle (its snakes, skins and pickups), and the player counts as dead until shown.
                 if (!_playerSeen)
@@ -101,12 +115,43 @@ public sealed class DeveloperBattle : IFrameSystem
         }
     }
 
+    private void OnGameState(object? sender, GameEventArgs e)
+    {
+        if (e is not GameStateChangeEventArgs args) return;
+        if (args.gameState == GameState.LoadFinish) Loaded();
+        // The main procedure handles the same event first (it shuts the round down); the next round starts next frame.
+        else if (args.gameState == GameState.BackToMain) _nextRound = true;
+    }
+
+    private void StartNext(EngineLoop loop)
+    {
+        _nextRound = false;
+        var ui = GameEntryBase.UI;
+        if (ui != null && ui.HasUIForm(UIFormId.HomeForm)) ui.CloseUIForm(UIFormId.HomeForm);
+        Start(loop);
+        _phase = 2;
+    }
+
+    /// <summary>What a player in a hurry does on the round's screens: no revive, no offer, time's up taken, play again.</summary>
+    private static void AnswerScreens()
+    {
+        var ui = GameEntryBase.UI;
+        if (ui == null) return;
+        // A team round has no way to decline: its revive comes by itself.
+        if (ui.GetUIForm(UIFormId.RebornForm) is RebornForm { Available: true, IsCountdown: true } reborn
+            && GameService.Instance.CurrentMode != GameMode.TeamMode)
+            reborn.OnBtnNoThanksClick();
+        if (ui.GetUIForm(UIFormId.TimeUpForm) is TimeUpForm { Available: true } timeUp) timeUp.OnBtnClose();
+        if (ui.GetUIForm(UIFormId.UnlockSkinForm) is { Available: true } unlock) unlock.Close(true);
+        if (ui.GetUIForm(UIFormId.TryUseForm) is TryUseForm { Available: true } tryUse) tryUse.OnLaterBtnClick();
+        if (ui.GetUIForm(UIFormId.CountingForm) is CountingForm { Available: true, AllowClick: true } result) result.OnBtnReStartClick();
+    }
+
     private void Start(EngineLoop loop)
     {
         Load?.Configure(FakeAIManager.Instance);
         var game = GameService.Instance;
         game.CurrentMode = _mode;
-        game.ABLogicGameStart();
         PlayerService.Instance.SetNoviceGuide(true);
         // Only the theme page sets the current theme; without it a theme battle would have no hazards.
         if (_mode == GameMode.ThemeMode)
@@ -115,27 +160,17 @@ public sealed class DeveloperBattle : IFrameSystem
             if (row != null) PlayerService.Instance.SetCurrentTheme(row.MapId);
             else Log.Error($"developer battle: no theme {_theme} in the theme table");
         }
-        GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.StartGame));
-        GameFightWorld.Instance.ClearNativeData();
         // The collision lists sized for the round from its load: every snake may grow to the longest body, and the
         // map holds the load's foods with as many dead snakes' remains again on top.
         var sdk = SDKManager.Instance;
         GameFightWorld.Instance.Reserve(Load?.Snakes ?? sdk.AICount + 1 + sdk.MaxDifficutyAICount, SnakeGrowth.MaxBodyLength, 2 * (Load?.Foods ?? 0) + 4096);
-        PropsMgr.Instance.CleanmPropsDic();
-        EffectService.Instance.CleanEffectDic();
-        MapService.Instance.EndGame();
+        LoadingForm.StartRound(_mode);
     }
 
     private void Loaded()
     {
-        MapService.Instance.InitGame();
-        var ui = GameEntryBase.UI;
-        ui.OpenUIForm(UIFormId.BattleForm);
-        ui.OpenUIForm(UIFormId.BattleSnakeInfoForm);
-        GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.LoadFinish));
-        BattelMgr.Instance.CameraFollowCtrl?.StartEnterBattle();
-        GameService.Instance.CanMove = true;
         GameService.Instance.MoveDir = new System.Numerics.Vector3(1f, 0.35f, 0f);
+        _rounds++;
         _phase = 3;
     }
 
@@ -150,7 +185,7 @@ public sealed class DeveloperBattle : IFrameSystem
     }
 
     /// <summary>One line: frames, mean and worst frame time, snakes alive, kills, deaths, bytes allocated per frame after warm-up
-    /// on the main thread (and on all threads).</summary>
+    /// on the main thread (and on all threads), rounds started.</summary>
     public string Summary()
     {
         int alive = 0;
@@ -165,6 +200,6 @@ public sealed class DeveloperBattle : IFrameSystem
                 $"{(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm) / (double)counted:F0} (all threads {(GC.GetTotalAllocatedBytes(precise: true) - _allocatedAllAtWarm) / (double)counted:F0})")
             : "n/a";
         return string.Create(CultureInfo.InvariantCulture,
-            $"battle {_mode}: frames {_frames}, mean {mean:F2} ms, worst {worst:F2} ms, snakes alive {alive}, kills {kills}, deaths {_deaths}, bytes/frame {alloc}");
+            $"battle {_mode}: frames {_frames}, mean {mean:F2} ms, worst {worst:F2} ms, snakes alive {alive}, kills {kills}, deaths {_deaths}, bytes/frame {alloc}, rounds {_rounds}");
     }
 }

@@ -211,6 +211,8 @@ public class RoundWindowTests
                     break;
                 case 5:
                     ReleasedClean = move == Vector3.Zero && Joystick?.JoystickBase?.Node.ActiveSelf == false;
+                    // The round starts with a few seconds of protection; the boost's cost is measured after it.
+                    if (player.m_PropTimerDic.TryGetValue(BaseCharacterEntity.InvinciblePropId, out var protection) && protection is { IsCompleted: false }) break;
                     player.AddScore(3000, false);
                     pointer.Button(XTestPointer.RightButton, true);
                     Next(4);

@@ -19,33 +19,9 @@ namespace KF.Main.Bench.Service;
 [MemoryDiagnoser]
 public class ProgressionSaveBenchmarks
 {
-    /// <summary>The real disk, except that nothing is forced out of the cache; counts the files written.</summary>
-    private sealed class NoFlushFileSystem : ISettingsFileSystem
-    {
-        private readonly SettingsFileSystem _disk = new();
-
-        public int FilesWritten;
-
-        public void CreateDirectory(string path) => _disk.CreateDirectory(path);
-        public bool FileExists(string path) => _disk.FileExists(path);
-        public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
-
-        public Stream CreateFile(string path)
-        {
-            FilesWritten++;
-            return _disk.CreateFile(path);
-        }
-
-        public void FlushToDisk(Stream file) => file.Flush();
-        public void Move(string source, string destination) => _disk.Move(source, destination);
-        public void Delete(string path) => _disk.Delete(path);
-        public void FlushDirectory(string path) { }
-        public IDisposable? TryLock(string path) => _disk.TryLock(path);
-    }
-
     private GameTestHost _world = null!;
     private PlayerEntity _player = null!;
-    private NoFlushFileSystem _files = null!;
+    private CountingFileSystem _files = null!;
     private SettingsStore _noFlush = null!;
     private SettingsStore _flushing = null!;
     private string _folder = "";
@@ -73,7 +49,7 @@ public class ProgressionSaveBenchmarks
         TaskService.Instance.OnLineTaskData!.targetTime = long.MaxValue;
 
         _folder = Path.Combine(Path.GetTempPath(), "kf-bench-progress-" + Guid.NewGuid().ToString("N"));
-        _files = new NoFlushFileSystem();
+        _files = new CountingFileSystem();
         _noFlush = new SettingsStore(Path.Combine(_folder, "noflush"), fileSystem: _files);
         _flushing = new SettingsStore(Path.Combine(_folder, "flush"));
         _world.Host.Setting.Store = _noFlush;

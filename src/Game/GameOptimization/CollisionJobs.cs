@@ -14,6 +14,9 @@ public sealed class CollisionJobs
 {
     public const float PropCellSize = 256f;
 
+    /// <summary>The sensing jobs report the player's head as well.</summary>
+    public bool SensePlayer;
+
     private readonly BodyChunkIndex _bodyIndex = new();
     private readonly CollisionGrid _propGrid = new(PropCellSize);
     private bool _bodiesDirty = true;
@@ -105,12 +108,12 @@ public sealed class CollisionJobs
         if (heads.Length == 0) return;
         if (Path == CollisionPath.Reference)
         {
-            var job = new FindNearPropJob { headComponents = heads, propComponents = props, Results = results.AsParallelWriter() };
+            var job = new FindNearPropJob { SensePlayer = SensePlayer, headComponents = heads, propComponents = props, Results = results.AsParallelWriter() };
             Runner.Run(ref job, heads.Length);
             return;
         }
         EnsureProps(bounds, props);
-        var grid = new GridFindNearPropJob { headComponents = heads, propComponents = props, PropGrid = _propGrid, Results = results.AsParallelWriter() };
+        var grid = new GridFindNearPropJob { SensePlayer = SensePlayer, headComponents = heads, propComponents = props, PropGrid = _propGrid, Results = results.AsParallelWriter() };
         Runner.Run(ref grid, heads.Length, BatchFor(heads.Length));
     }
 
@@ -122,6 +125,7 @@ public sealed class CollisionJobs
         {
             var job = new SnakeAvoidJob
             {
+                SensePlayer = SensePlayer,
                 MapWidth = bounds.MapWidth, MapHeight = bounds.MapHeight, headComponents = heads, bodyComponents = bodies, Results = results.AsParallelWriter(),
             };
             Runner.Run(ref job, heads.Length);
@@ -130,6 +134,7 @@ public sealed class CollisionJobs
         EnsureBodies(bounds, bodies);
         var grid = new GridSnakeAvoidJob
         {
+            SensePlayer = SensePlayer,
             MapWidth = bounds.MapWidth, MapHeight = bounds.MapHeight, headComponents = heads, bodyComponents = bodies, BodyIndex = _bodyIndex,
             Results = results.AsParallelWriter(),
         };

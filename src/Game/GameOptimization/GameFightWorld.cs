@@ -56,6 +56,21 @@ public sealed class GameFightWorld : Component, IFrameSystem
     private readonly List<(BaseSkillEntity Wind, int SnakeId)> _windOutside = [];
 
     private CollisionJobs? _jobs;
+    private PlayerAutopilot? _autopilot;
+
+    /// <summary>
+    /// Steers the player's snake by the computer snakes' sensing (the developer's autoplay), or none: the player's
+    /// head is then left out of the sensing as before.
+    /// </summary>
+    public PlayerAutopilot? Autopilot
+    {
+        get => _autopilot;
+        set
+        {
+            _autopilot = value;
+            if (_jobs != null) _jobs.SensePlayer = value != null;
+        }
+    }
     private EngineLoop? _hookedLoop;
     private bool _disposed;
     private int mSnakeBodyID;
@@ -130,7 +145,7 @@ public sealed class GameFightWorld : Component, IFrameSystem
             runner = new JobRunner();
             loop.AddService(runner);
         }
-        _jobs = new CollisionJobs(runner);
+        _jobs = new CollisionJobs(runner) { SensePlayer = _autopilot != null };
         IsRunning = false;
         loop.AddSystem(EngineStage.PostUpdate, this);
         _hookedLoop = loop;
@@ -469,7 +484,13 @@ public sealed class GameFightWorld : Component, IFrameSystem
     {
         while (_nearResults.TryDequeue(out var r))
         {
-            if (_snakeHeadDic.GetValueOrDefault(r.OwnID) is not AIEntity ai) continue;
+            var eater = _snakeHeadDic.GetValueOrDefault(r.OwnID);
+            if (eater is PlayerEntity && Autopilot != null)
+            {
+                Autopilot.Eat(r.Pos.X, r.Pos.Y, r.Value);
+                continue;
+            }
+            if (eater is not AIEntity ai) continue;
             ai.SetEatDir(r.Pos.X, r.Pos.Y, 0f, r.Value);
             ai.SetAIState(AIState.Eat);
         }
@@ -480,7 +501,13 @@ public sealed class GameFightWorld : Component, IFrameSystem
     {
         while (_avoidResults.TryDequeue(out var r))
         {
-            if (_snakeHeadDic.GetValueOrDefault(r.ID) is not AIEntity ai) continue;
+            var snake = _snakeHeadDic.GetValueOrDefault(r.ID);
+            if (snake is PlayerEntity && Autopilot != null)
+            {
+                Autopilot.Dodge(r.AvoidDirection.X, r.AvoidDirection.Y);
+                continue;
+            }
+            if (snake is not AIEntity ai) continue;
             ai.SetDodgeDir(r.AvoidDirection.X, r.AvoidDirection.Y, 0f);
             ai.SetAIState(AIState.Dodge);
         }

@@ -12,6 +12,8 @@ namespace KF.Main;
 /// </summary>
 public struct GridFindNearPropJob : IJobParallelFor
 {
+    /// <summary>The player's head is sensed too (the autopilot steers it as a computer snake).</summary>
+    public bool SensePlayer;
     public NativeList<SnakeHeadComponent> headComponents;
     public NativeList<PropComponent> propComponents;
     public CollisionGrid PropGrid;

@@ -9,6 +9,8 @@ namespace KF.Main;
 /// </summary>
 public struct GridSnakeAvoidJob : IJobParallelFor
 {
+    /// <summary>The player's head is sensed too (the autopilot steers it as a computer snake).</summary>
+    public bool SensePlayer;
     public float MapWidth;
     public float MapHeight;
     public NativeList<SnakeHeadComponent> headComponents;
@@ -20,7 +22,7 @@ public struct GridSnakeAvoidJob : IJobParallelFor
     {
         var heads = headComponents.AsReadOnlySpan();
         ref readonly var h = ref heads[index];
-        if (h.ID == CollisionMath.PlayerSnakeId) return;
+        if (h.ID == CollisionMath.PlayerSnakeId && !SensePlayer) return;
         float c = h.CollisionRange;
         var sum = Vector3.Zero;
         bool found = CollisionMath.AddAvoidEdges(h, MapWidth, MapHeight, ref sum);

@@ -98,7 +98,7 @@ public sealed class AnalyticsService : Singleton<AnalyticsService>
     {
         var set = Battle();
         set.SetValue("duration", duration);
-        var roster = FakeAIManager.HasInstance ? FakeAIManager.Instance : null;
+        var roster = FakeAIManager.Instance;
         set.SetValue("level_score", roster?.PlayerCurScore ?? 0);
         set.SetValue("level_rank", roster?.PlayerCurRank ?? 0);
         return set;

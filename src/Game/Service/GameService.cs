@@ -29,6 +29,12 @@ public sealed class GameService : Singleton<GameService>
     public bool IsPlayerDead = true;
     public bool IsInGame;
     public int CurrentDeadTimes;
+
+    /// <summary>How the last revive was paid: 1 by an ad or a ticket, 0 by the pass.</summary>
+    public int ResurrectionType;
+
+    /// <summary>The round on has been paid by the result screen; a second settlement of the same round pays nothing.</summary>
+    public bool RoundSettled { get; private set; }
     public Vector3 MoveDir;
     public int PlayerGameNum;
     public int ShowTryUseNum;
@@ -229,6 +235,26 @@ public sealed class GameService : Singleton<GameService>
         foreach (var row in paramInfo)
             if (row.Id == id) return row.Value;
         return "";
+    }
+
+    /// <summary>
+    /// A new round begins (the match-making screen opens): nothing of it is paid yet, revive prices start again at the
+    /// first death's and the pass's revive is there again, whichever way the last round was left.
+    /// </summary>
+    public void BeginRound()
+    {
+        RoundSettled = false;
+        CurrentDeadTimes = 0;
+        ResurrectionType = 0;
+        PassService.Instance.SetPassReviveNum(0);
+    }
+
+    /// <summary>Marks the round paid; false when it already was.</summary>
+    public bool TrySettleRound()
+    {
+        if (RoundSettled) return false;
+        RoundSettled = true;
+        return true;
     }
 
     /// <summary>Ends the battle's screens: closes time-up and revive, stops the camera and opens the result screen.</summary>

@@ -299,7 +299,7 @@ public sealed class RankService : UKFInstance<RankService>
     /// </summary>
     public bool CheckRankReward()
     {
-        if (!FakeAIManager.HasInstance || !FakeAIManager.Instance.GetNetTime()) return false;
+        if (!FakeAIManager.Instance.GetNetTime()) return false;
         if (!IsSeasonOver()) return false;
         var ui = GameEntry.UI;
         if (ui != null && !ui.HasUIForm(UIFormId.CongratulationsForm)) ui.OpenUIForm(UIFormId.CongratulationsForm);

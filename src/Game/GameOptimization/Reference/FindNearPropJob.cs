@@ -9,6 +9,8 @@ namespace KF.Main;
 /// </summary>
 public struct FindNearPropJob : IJobParallelFor
 {
+    /// <summary>The player's head is sensed too (the autopilot steers it as a computer snake).</summary>
+    public bool SensePlayer;
     public NativeList<SnakeHeadComponent> headComponents;
     public NativeList<PropComponent> propComponents;
     public NativeQueue<NearPropResultComponent>.ParallelWriter Results;

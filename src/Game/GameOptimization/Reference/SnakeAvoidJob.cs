@@ -7,10 +7,12 @@ namespace KF.Main;
 /// The summed direction toward everything a computer snake should steer away from, by brute force (the
 /// reference): the map edges within its look-ahead, every other head within it (invincible ones too) and every
 /// other snake's body within look-ahead plus both radii, summed in that order, heads and bodies in list order.
-/// A term whose direction is undefined (two records at one point) is left out. The player's snake is skipped.
+/// A term whose direction is undefined (two records at one point) is left out. The player's snake is skipped unless the autopilot steers it.
 /// </summary>
 public struct SnakeAvoidJob : IJobParallelFor
 {
+    /// <summary>The player's head is sensed too (the autopilot steers it as a computer snake).</summary>
+    public bool SensePlayer;
     public float MapWidth;
     public float MapHeight;
     public NativeList<SnakeHeadComponent> headComponents;
@@ -21,7 +23,7 @@ public struct SnakeAvoidJob : IJobParallelFor
     {
         var heads = headComponents.AsReadOnlySpan();
         ref readonly var h = ref heads[index];
-        if (h.ID == CollisionMath.PlayerSnakeId) return;
+        if (h.ID == CollisionMath.PlayerSnakeId && !SensePlayer) return;
         float c = h.CollisionRange;
         var sum = Vector3.Zero;
         bool found = CollisionMath.AddAvoidEdges(h, MapWidth, MapHeight, ref sum);

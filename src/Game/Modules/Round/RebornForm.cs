@@ -1,0 +1,345 @@
+using KF.Engine;
+using KF.Engine.Diagnostics;
+using KF.Engine.Templates;
+using KF.Engine.UI;
+using KF.Framework;
+using KFramework.Runtime;
+
+namespace KF.Main;
+
+/// <summary>
+/// The revive offer after the player's snake died, outside survival: a 6-second countdown (team mode: 5 seconds and
+/// an automatic revive), coins doubling per death in the round, a revive ticket, an ad, the expert pass's revive once a
+/// round and the pass's purchase. Each way is taken once: the first accepted press ends the offer, so coins or a
+/// ticket are spent once per revive.
+/// </summary>
+[TemplateComponent]
+public sealed class RebornForm : UGuiForm
+{
+    public const int CoinId = 11001;
+    public const int TicketId = 11004;
+    public const int BaseCost = 200;
+    /// <summary>No revive costs more than this, however many deaths.</summary>
+    public const int MaxCost = 1_000_000_000;
+    public const float NormalSeconds = 6f;
+    public const float TeamSeconds = 5f;
+    public const float FillSeconds = 5f;
+    public const string AdPlacement = "sp01";
+    public const int ClickSound = 201;
+    public const int DeclineSound = 202;
+
+    private FakeAIData? mFakeAIData;
+    private int rebornType = 1;
+    private float countdown;
+    private bool isCountdown;
+    private bool mShopOpen;
+    private bool mDone;
+    private bool mAdPending;
+    private int rebornCost;
+    private int mShownSeconds = -1;
+
+    private Node? mNormal;
+    private Node? mTeam;
+    private Text? mCountText, mTeamCountText;
+    private Image? mFill, mTeamFill;
+    private Node? mCoinButton, mTicketButton, mPassButton, mBuyPass;
+    private Text? mCostText, mTicketText;
+    private EventHandler<GameEventArgs>? mOnShop;
+
+    public int RebornCost => rebornCost;
+
+    public float Countdown => countdown;
+
+    public bool IsCountdown => isCountdown;
+
+    public bool CoinButtonShown => mCoinButton?.ActiveSelf ?? false;
+
+    public bool TicketButtonShown => mTicketButton?.ActiveSelf ?? false;
+
+    public bool PassButtonShown => mPassButton?.ActiveSelf ?? false;
+
+    /// <summary>200 coins for the first revive of a round, doubling with each further death; never below 200, never overflowing.</summary>
+    public static int CostOf(int deaths)
+    {
+        int d = Math.Max(1, deaths);
+        if (d - 1 >= 30) return MaxCost;
+        return (int)Math.Min(MaxCost, BaseCost * (1L << (d - 1)));
+    }
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        mNormal = FormNodes.RequiredNode(Node, "Contain/NormalNode");
+        mTeam = FormNodes.RequiredNode(Node, "Contain/TeamNode");
+        const string n = "Contain/NormalNode/";
+        mCountText = FormNodes.Required<Text>(Node, n + "BG_Plane/CountDownBg/Text_CountDown");
+        mFill = FormNodes.Required<Image>(Node, n + "BG_Plane/CountDownBg/Image_CountDown");
+        mTeamCountText = FormNodes.Required<Text>(Node, "Contain/TeamNode/CountDownBg/Text_CountDown");
+        mTeamFill = FormNodes.Required<Image>(Node, "Contain/TeamNode/CountDownBg/Image_CountDown");
+        mCoinButton = Bind(n + "Btn_RebornByCion", OnBtnRebornByCionClick);
+        mTicketButton = Bind(n + "Btn_RebornByFree", OnBtnRebornByFree);
+        mPassButton = Bind(n + "Btn_RebornPass", OnBtnRebornPass);
+        mBuyPass = FormNodes.RequiredNode(Node, n + "Btn_RebornBugPass");
+        Bind(n + "Btn_RebornBugPass/Buy", OnBtnPassBuy);
+        Bind(n + "Btn_RebornByAD", OnBtnRebornByAD);
+        Bind(n + "Btn_Close", OnBtnNoThanksClick);
+        Bind("Contain/TeamNode/Button_Reborn", OnBtnRebornClick);
+        mCostText = FormNodes.Required<Text>(Node, n + "Btn_RebornByCion/BtnLayout/Text_Number");
+        mTicketText = FormNodes.Required<Text>(Node, n + "Btn_RebornByFree/BtnLayout/Text_Number/TextPropNum");
+        UKFNotification.AddNotification(10000, OnPassNotification);
+    }
+
+    private Node? Bind(string path, Action click)
+    {
+        var button = FormNodes.Required<Button>(Node, path);
+        button?.OnClick.AddListener(click);
+        return button?.Node;
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        mFakeAIData = userData as FakeAIData;
+        mDone = mAdPending = mShopOpen = false;
+        mShownSeconds = -1;
+        SDKManager.Instance.ShowNativeBanner(UIFormId.RebornForm);
+        GameEntryBase.Event.Subscribe(OnShopEventArgs.EventId, mOnShop ??= OnShop);
+        var ui = GameEntryBase.UI;
+        if (ui != null && ui.HasUIForm(UIFormId.BackHomeForm)) ui.CloseUIForm(UIFormId.BackHomeForm);
+        var game = GameService.Instance;
+        rebornType = game.CurrentMode switch
+        {
+            GameMode.TeamMode => 3,
+            GameMode.TimeLimit => 2,
+            _ => 1,
+        };
+        bool activity = game.CurrentMode == GameMode.ActivityMode;
+        Node.Find("Contain/NormalNode/BG_Plane/Gold")?.SetActive(!activity);
+        Node.Find("Contain/NormalNode/BG_Plane/Duck")?.SetActive(activity);
+        mNormal?.SetActive(rebornType != 3);
+        mTeam?.SetActive(rebornType == 3);
+        isCountdown = true;
+        if (rebornType == 3)
+        {
+            countdown = TeamSeconds;
+        }
+        else
+        {
+            countdown = NormalSeconds;
+            rebornCost = CostOf(game.CurrentDeadTimes);
+            if (mCostText != null) mCostText.Value = NumberText.Get(rebornCost);
+            CheckResetTickets();
+            var d = mFakeAIData;
+            SetText("BG_Plane/Rank/BG_Rank/Text_Rank", d?.Rank ?? 0);
+            SetText("BG_Plane/Welght/BG_WormWelght/Text_WormWelght", d?.score ?? 0);
+            SetText("BG_Plane/Gold/BG_Gained/Text_Gained", d?.Gold ?? 0);
+            SetText("BG_Plane/Duck/BG_Duck/Text_Duck", d?.ActivityProp1 ?? 0);
+        }
+        if (mTicketText != null)
+        {
+            int count = PropService.Instance.GetCount(TicketId);
+            mTicketText.Value = GameEntryBase.Localization.GetString("6201", count) ?? "x" + count;
+        }
+        ShowCountdown();
+    }
+
+    private void SetText(string path, int value)
+    {
+        if (Node.Find("Contain/NormalNode/" + path)?.GetComponent<Text>() is { } text) text.Value = NumberText.Get(value);
+    }
+
+    /// <summary>Which ways to revive show: the pass's revive, the pass's purchase, coins or the ticket.</summary>
+    public void CheckResetTickets()
+    {
+        var pass = PassService.Instance;
+        bool expert = pass.IsPassingExpert();
+        mPassButton?.SetActive(expert && pass.GetPassReviveNum() == 0);
+        mBuyPass?.SetActive(pass.IsPassing() && !expert && (PlayerService.Instance.UserData?.mPlayGameNums ?? 0) > 1);
+        bool ticket = PropService.Instance.IsEnough(TicketId, 1);
+        mCoinButton?.SetActive(!ticket);
+        mTicketButton?.SetActive(ticket);
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (mDone) return;
+        if (isCountdown && countdown <= 0f)
+        {
+            isCountdown = false;
+            countdown = 0f;
+            ShowCountdown();
+            mDone = true;
+            if (rebornType == 3) Revive();
+            else
+            {
+                var data = mFakeAIData;
+                Close(true);
+                if (data != null) GameService.Instance.ShowResultForm(data);
+            }
+            return;
+        }
+        if (!isCountdown) return;
+        var ui = GameEntryBase.UI;
+        // The pass's purchase screen (when there is one) and the shop hold the countdown.
+        if (!mShopOpen && (ui == null || !ui.HasUIForm(UIFormId.PassBuyForm))) countdown -= elapseSeconds;
+        ShowCountdown();
+    }
+
+    private void ShowCountdown()
+    {
+        var text = rebornType == 3 ? mTeamCountText : mCountText;
+        var fill = rebornType == 3 ? mTeamFill : mFill;
+        if (fill != null) fill.FillAmount = Math.Clamp(countdown / FillSeconds, 0f, 1f);
+        int s = Math.Max(0, (int)countdown);
+        if (s == mShownSeconds || text == null) return;
+        mShownSeconds = s;
+        text.Value = NumberText.Get(s);
+    }
+
+    private bool Take()
+    {
+        if (mDone || mAdPending) return false;
+        isCountdown = false;
+        return true;
+    }
+
+    public void OnBtnRebornByCionClick()
+    {
+        if (!Take()) return;
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
+        var props = PropService.Instance;
+        if (!props.IsEnough(CoinId, rebornCost))
+        {
+            mShopOpen = true;
+            UIManager.Instance.ShowShop(UIFormId.None);
+            return;
+        }
+        mDone = true;
+        props.AddProp(CoinId, -rebornCost);
+        RebornPlayer(false);
+    }
+
+    public void OnBtnRebornByAD()
+    {
+        if (!Take()) return;
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
+        countdown = 0f;
+        ShowCountdown();
+        mAdPending = true;
+        SDKManager.Instance.ShowRewardAd(AdPlacement, result =>
+        {
+            mAdPending = false;
+            if (!Available || mDone || result.mStatus != UKFAdData.CALL_SUCCESS) return;
+            mDone = true;
+            GameService.Instance.ResurrectionType = 1;
+            RebornPlayer(false);
+        });
+    }
+
+    public void OnBtnRebornByFree()
+    {
+        if (!Take()) return;
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
+        var props = PropService.Instance;
+        if (props.IsEnough(TicketId, 1))
+        {
+            mDone = true;
+            props.AddProp(TicketId, -1);
+            GameService.Instance.ResurrectionType = 1;
+            RebornPlayer(false);
+        }
+        else isCountdown = true;
+        CheckResetTickets();
+    }
+
+    public void OnBtnRebornPass()
+    {
+        if (!Take()) return;
+        var pass = PassService.Instance;
+        if (!pass.IsPassingExpert() || pass.GetPassReviveNum() > 0)
+        {
+            isCountdown = true;
+            return;
+        }
+        mDone = true;
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
+        GameService.Instance.ResurrectionType = 0;
+        pass.SetPassReviveNum(pass.GetPassReviveNum() + 1);
+        RebornPlayer(false);
+    }
+
+    public void OnBtnPassBuy()
+    {
+        if (mDone || mAdPending) return;
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
+        // The purchase screen may not exist: the form layer then shows its tip and the countdown goes on.
+        GameEntryBase.UI.OpenUIForm(UIFormId.PassBuyForm, 3);
+    }
+
+    public void OnBtnNoThanksClick()
+    {
+        if (!Take()) return;
+        mDone = true;
+        GameEntryBase.Sound.PlaySoundById(DeclineSound);
+        var data = mFakeAIData;
+        Close(true);
+        if (data != null) GameService.Instance.ShowResultForm(data);
+    }
+
+    public void OnBtnRebornClick()
+    {
+        if (mDone) return;
+        mDone = true;
+        GameEntryBase.Sound.PlaySoundById(ClickSound);
+        Revive();
+    }
+
+    /// <summary>The player back with the record's score, coins, kills and currency.</summary>
+    public void RebornPlayer(bool half)
+    {
+        var data = mFakeAIData;
+        if (data != null)
+        {
+            var roster = FakeAIManager.Instance;
+            roster.PlayerScore = half ? data.score / 2 : data.score;
+            roster.PlayerDuck = data.ActivityProp1;
+        }
+        Revive();
+    }
+
+    // One way back for every path (the team's countdown too), so the round's screens always hear ReStart.
+    private void Revive()
+    {
+        FakeAIManager.Instance.RebornPlayer();
+        GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.ReStart));
+        if (Available) Close(true);
+    }
+
+    private void OnShop(object? sender, GameEventArgs e)
+    {
+        if (e is not OnShopEventArgs shop || mDone) return;
+        if (shop.shopEvent == ShopEvent.Open)
+        {
+            isCountdown = false;
+        }
+        else
+        {
+            mShopOpen = false;
+            isCountdown = true;
+        }
+    }
+
+    private void OnPassNotification(object? sender, GameEventArgs e)
+    {
+        if (Available && e is UKFEventArgs { EventType: "OpenPassExpert" }) CheckResetTickets();
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        isCountdown = false;
+        SDKManager.Instance.CloseNativeBanner(UIFormId.RebornForm);
+        if (mOnShop != null) GameEntryBase.Event.Unsubscribe(OnShopEventArgs.EventId, mOnShop);
+        base.OnClose(isShutdown, userData);
+    }
+}

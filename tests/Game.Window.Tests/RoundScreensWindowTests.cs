@@ -1,0 +1,169 @@
+using System.Numerics;
+using KF.Desktop;
+using KF.Engine;
+using KF.Engine.Raylib.Host;
+using KF.Engine.UI;
+using KF.Framework;
+using KFramework.Runtime;
+using Rl = Raylib_cs.Raylib;
+
+namespace KF.Main.Window.Tests;
+
+/// <summary>
+/// A whole round in the game's window, answered with synthetic clicks: match-making, the round, the player's death,
+/// the revive offer declined, the result screen, play again (through the try offer, declined) and into the next
+/// round's match-making. Each screen is saved beside the test binaries (round-N-SCREEN.png) and checked drawn.
+/// </summary>
+public class RoundScreensWindowTests
+{
+    private const int W = 1280, H = 720;
+
+    [DisplayFact]
+    public void ARoundRunsFromMatchMakingToTheResultAndIntoTheNextRoundByClicks()
+    {
+        var x = XTestPointer.TryOpen();
+        Assert.True(x != null, "the display has no XTEST extension (or libXtst.so.6 is missing)");
+        using var pointer = x!;
+        var dataDir = Path.Combine(Path.GetTempPath(), "kf-rounds-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        using var app = new DesktopApp(DesktopOptions.Parse(["--battle", "Endless", "--seed", "5", "--frames", "4000", "--data-dir", dataDir]), dataDir);
+        var driver = new Driver(app, pointer);
+        app.Loop.AddSystem(EngineStage.PostUpdate, driver);
+        Assert.Equal(0, app.Run());
+        Assert.True(driver.Done, $"the script stopped at step {driver.Step} ({driver.Shots.Count} shots)");
+        Assert.Equal(2, app.Battle!.Rounds);
+        foreach (var shot in driver.Shots)
+        {
+            var image = ScreenshotProbe.Load(shot);
+            Assert.Equal(W, image.Width);
+            // Something is drawn: the screens are not one flat colour.
+            int bright = image.CountAroundScreen(new Vector2(W / 2f, H / 2f), W / 2 - 1, H / 2 - 1, c => c.R > 200 && c.G > 200);
+            Assert.True(bright > 500, $"{shot}: {bright} light pixels");
+        }
+    }
+
+    private sealed class Driver(DesktopApp app, XTestPointer pointer) : IFrameSystem
+    {
+        private int mWait;
+        private int mPolls;
+        private int mRelease;
+
+        public int Step { get; private set; }
+        public bool Done { get; private set; }
+        public List<string> Shots { get; } = [];
+
+        private static UIComponent UI => GameEntryBase.UI!;
+
+        private void Shot(string name)
+        {
+            var path = ScreenshotProbe.PathFor("KF_ROUND_SCENES", "round-" + (Shots.Count + 1) + "-" + name + ".png");
+            if (RaylibHost.SaveScreenshot(path)) Shots.Add(path);
+        }
+
+        private bool Click(UIFormId form, string path)
+        {
+            if (UI.GetUIForm(form)?.Node.Find(path)?.GetComponent<RectTransform>() is not { } rect) return false;
+            Span<Vector3> c = stackalloc Vector3[4];
+            rect.GetWorldCorners(c);
+            var centre = new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+            var window = Rl.GetWindowPosition();
+            // The engine's y grows upwards, the X server's downwards.
+            pointer.MoveTo((int)(window.X + centre.X), (int)(window.Y + H - centre.Y));
+            pointer.Button(XTestPointer.LeftButton, true);
+            // Released a few frames later: a press and release inside one frame's poll would be no click.
+            mRelease = 4;
+            return true;
+        }
+
+        private bool Open(UIFormId form) => UI.GetUIForm(form) is { Available: true };
+
+        public void RunFrame(EngineLoop loop)
+        {
+            if (Done) return;
+            pointer.RaiseOwnWindow();
+            if (mRelease > 0 && --mRelease == 0) pointer.Button(XTestPointer.LeftButton, false);
+            if (mWait > 0)
+            {
+                mWait--;
+                return;
+            }
+            if (++mPolls > 1500)
+            {
+                app.RequestQuit();
+                return;
+            }
+            switch (Step)
+            {
+                case 0:
+                    if (!Open(UIFormId.LoadingForm)) break;
+                    Next(40);
+                    break;
+                case 1:
+                    Shot("matchmaking");
+                    Next(0);
+                    break;
+                case 2:
+                    if (app.Battle is not { IsRunning: true } || GameService.Instance.Player is not { m_Dead: false }) break;
+                    Next(90);
+                    break;
+                case 3:
+                    Shot("round");
+                    GameService.Instance.Player?.Dead();
+                    Next(0);
+                    break;
+                case 4:
+                    if (!Open(UIFormId.RebornForm)) break;
+                    Next(40);
+                    break;
+                case 5:
+                    Shot("revive");
+                    if (Click(UIFormId.RebornForm, "Contain/NormalNode/Btn_Close")) Next(0);
+                    break;
+                case 6:
+                    if (UI.GetUIForm(UIFormId.CountingForm) is not CountingForm { Available: true, AllowClick: true }) break;
+                    Next(30);
+                    break;
+                case 7:
+                    Shot("result");
+                    if (Click(UIFormId.CountingForm, "Contain/BtnContent/Btn_ReStart")) Next(10);
+                    break;
+                case 8:
+                    if (Open(UIFormId.TryUseForm))
+                    {
+                        Next(40);
+                        break;
+                    }
+                    if (Open(UIFormId.LoadingForm)) Step = 10;
+                    break;
+                case 9:
+                    Shot("try");
+                    if (Click(UIFormId.TryUseForm, "Contain/Button_Later")) Next(10);
+                    break;
+                case 10:
+                    if (!Open(UIFormId.LoadingForm)) break;
+                    Next(40);
+                    break;
+                case 11:
+                    Shot("next-matchmaking");
+                    Next(0);
+                    break;
+                case 12:
+                    if (app.Battle is not { Rounds: 2 }) break;
+                    Next(60);
+                    break;
+                case 13:
+                    Shot("next-round");
+                    Done = true;
+                    app.RequestQuit();
+                    break;
+            }
+        }
+
+        private void Next(int wait)
+        {
+            Step++;
+            mWait = wait;
+            mPolls = 0;
+        }
+    }
+}
