@@ -183,7 +183,6 @@ public sealed class LoadingForm : UGuiForm
             mRestarted = true;
             GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.ReStart));
             FakeAIManager.Instance.Init(ShowMatchInfo);
-            else ShowMatchInfo();
         }
         if (mCountDown)
         {
