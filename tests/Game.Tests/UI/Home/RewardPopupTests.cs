@@ -65,6 +65,23 @@ public sealed class RewardPopupTests : IDisposable
     }
 
     [Fact]
+    public void On_the_default_platform_s_video_view_the_double_is_granted_once_the_player_closes_the_video()
+    {
+        _world.Dispose();
+        var world = _world = PopupWorld.Create(videoView: true);
+        var (gold0, item0) = (PopupWorld.Count(Gold), PopupWorld.Count(Item));
+        var form = world.Open<RewardForm>(UIFormId.RewardForm, new RewardData(UIFormId.ShopForm, Goods(), "", true, false, ActivityName.other));
+        form.OnButtonAd();
+        world.Step(30);
+        Assert.Equal((gold0, item0), (PopupWorld.Count(Gold), PopupWorld.Count(Item)));
+        Assert.True(world.CloseVideo());
+        world.Step(30);
+
+        Assert.Equal((gold0 + 200, item0 + 2), (PopupWorld.Count(Gold), PopupWorld.Count(Item)));
+        Assert.Null(world.Form<RewardForm>(UIFormId.RewardForm));
+    }
+
+    [Fact]
     public void Cells_sit_400_apart_round_the_middle_a_sticker_keeps_its_slot_empty_and_a_later_opening_hides_the_rest()
     {
         var form = _world.Open<RewardForm>(UIFormId.RewardForm, new RewardData(UIFormId.ShopForm, [new GoodsData(Gold, 10), new GoodsData(Item, 1), new GoodsData(Gold, 2500)], "", false, false, ActivityName.other));
