@@ -3,8 +3,8 @@ using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Text;
 using KF.Engine.Sprites;
 using KF.Engine.UI;
+using KF.Main.Tests;
 using KF.Main.Tests.Model;
-using KF.Main.Tests.UI.Support;
 using KFramework.Runtime;
 
 namespace KF.Main.Window.Tests;
@@ -37,7 +37,7 @@ public class PopupScreenshotTests
         var folder = Path.Combine(AppContext.BaseDirectory, "forms");
         Directory.CreateDirectory(folder);
         using var host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
-        using var world = new HudWorld();
+        using var world = GameTestHost.Hud();
         var loop = world.Host.Loop;
         var sprites = new SpriteFactory(host.Textures);
         sprites.LoadFolder(Path.Combine(AuthoredTables.AssetsFolder, "Sprites"));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using KF.Engine;
-using KF.Main.Tests.UI.Support;
+using KF.Main.Tests;
 
 namespace KF.Main.Bench.UI;
 
@@ -27,7 +27,7 @@ public class RoundScreensBench
     public const int BuffMarks = 500;
     public const int Names = 20;
 
-    private HudWorld _world = null!;
+    private GameTestHost _world = null!;
     private MiniRankingForm? _ranking;
     private BattleKillNotify? _feed;
     private readonly List<Transform> _traced = [];
@@ -48,14 +48,14 @@ public class RoundScreensBench
 
     private void Build(bool screens)
     {
-        _world = new HudWorld(7);
+        _world = GameTestHost.Hud(7);
         // Atlas sprites come from the sprite factory, as in the game (rects only, no pixels).
         var sprites = new KF.Engine.Sprites.SpriteFactory(new KF.Engine.Imaging.HeadlessTextureFactory());
         sprites.LoadFolder(Path.Combine(KF.Main.Tests.Model.AuthoredTables.AssetsFolder, "Sprites"));
         _world.Host.Loop.AddService(sprites);
         SDKManager.Instance.AICount = Snakes - 1;
         _world.Manager.Count = Math.Max(99, Snakes - 1);
-        _world.Start(GameMode.Endless);
+        _world.Round(GameMode.Endless);
         var ui = _world.UI;
         ui.OpenUIForm(UIFormId.BattleSnakeInfoForm);
         ui.OpenUIForm(UIFormId.MiniMapRoundForm);

@@ -72,9 +72,10 @@ public sealed partial class GameTestHost
     /// Starts a round of <paramref name="mode"/> the way the home and match screens start one, in their order and
     /// timing (the desktop host's developer battle plays the same steps): the mode chosen, StartGame, the world
     /// cleared, half a second, ReStart, the roster's start, the map's pickups, LoadFinish, the camera's entry zoom,
-    /// snakes may move. Steps until the player's snake is on the map, and returns it.
+    /// snakes may move. <paramref name="onLoaded"/> runs once the map has its pickups, before LoadFinish (where the
+    /// loading screen opens the round's screens). Steps until the player's snake is on the map, and returns it.
     /// </summary>
-    public PlayerEntity PlayRound(GameMode mode, int maxFrames = 600)
+    public PlayerEntity PlayRound(GameMode mode, int maxFrames = 600, Action? onLoaded = null)
     {
         if (!FakeAIManager.HasInstance) Scene.CreateNode("FakeAIManager").AddComponent<FakeAIManager>();
         var game = GameService.Instance;
@@ -93,6 +94,7 @@ public sealed partial class GameTestHost
         FakeAIManager.Instance.Init(() =>
         {
             MapService.Instance.InitGame();
+            onLoaded?.Invoke();
             Fire(GameState.LoadFinish);
             BattelMgr.Instance.CameraFollowCtrl?.StartEnterBattle();
             game.CanMove = true;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using KF.Engine.UI;
 using KFramework.Runtime;
@@ -35,22 +34,7 @@ public sealed partial class GameTestHost
     public NotchPlatform NotchPlatform => GameEntry.Platform as NotchPlatform ?? throw new InvalidOperationException("the platform is not a notch platform");
 
     /// <summary>Clicks the node at <paramref name="path"/> (below the scene) with the mouse, one frame down and one up.</summary>
-    public void Click(string path)
-    {
-        var node = Scene.Find(path) ?? throw new InvalidOperationException($"no node '{path}'");
-        var rect = node.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{path}' has no rect");
-        Screen.Prepare();
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) / 2;
-        var point = new Vector2(centre.X, centre.Y);
-        Loop.Input.SetPointer(point, false);
-        Step();
-        Loop.Input.SetPointer(point, true);
-        Step();
-        Loop.Input.SetPointer(point, false);
-        Step();
-    }
+    public void Click(string path) => Click(Find(path));
 
     /// <summary>Writes a form template under KResources/UI of the private assets; returns its asset name.</summary>
     public string WriteForm(string name, string json)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KF.Main.Tests.UI.Support;
 
 namespace KF.Main.Tests.UI.Battle;
 
@@ -14,8 +13,8 @@ public sealed class HudRoundTests
     [InlineData(GameMode.ActivityMode)]
     public void TheHudOpensWithTheJoystickAndShowsTheModesPanels(GameMode mode)
     {
-        using var world = new HudWorld();
-        world.Start(mode);
+        using var world = GameTestHost.Hud();
+        world.Round(mode);
         world.Step(10);
         Assert.True(world.UI.HasUIForm(UIFormId.BattleForm));
         Assert.True(world.UI.HasUIForm(UIFormId.JoystickForm));

@@ -1,4 +1,3 @@
-using KF.Main.Tests.UI.Support;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.UI.Battle;
@@ -22,8 +21,8 @@ public sealed class HudTimeTests : IDisposable
     public void ATimeLimitRoundStopsTheSnakesAndOpensTheTimeUpScreenAtZero()
     {
         SDKManager.Instance.TimeLimit = 2f;
-        using var world = new HudWorld();
-        world.Start(GameMode.TimeLimit);
+        using var world = GameTestHost.Hud();
+        world.Round(GameMode.TimeLimit);
         var hud = world.Form<BattleForm>(UIFormId.BattleForm);
         Assert.True(hud.IsCountingDown);
         world.Step(150);
@@ -36,8 +35,8 @@ public sealed class HudTimeTests : IDisposable
     public void ATeamRoundEndsAtZeroWithTheResultRequest()
     {
         SDKManager.Instance.TeamTimeLimit = 2f;
-        using var world = new HudWorld();
-        world.Start(GameMode.TeamMode);
+        using var world = GameTestHost.Hud();
+        world.Round(GameMode.TeamMode);
         world.Step(150);
         Assert.False(GameService.Instance.CanMove);
         Assert.False(world.UI.HasUIForm(UIFormId.TimeUpForm));
@@ -47,9 +46,9 @@ public sealed class HudTimeTests : IDisposable
     public void TheMoreTimeBonusAddsAMinuteOnceAndTheCountdownShowsMinutesAndSeconds()
     {
         SDKManager.Instance.TimeLimit = 65.7f;
-        using var world = new HudWorld();
+        using var world = GameTestHost.Hud();
         GameService.Instance.mStartGameBuff = StartGameBuff.MoreTime;
-        world.Start(GameMode.TimeLimit);
+        world.Round(GameMode.TimeLimit);
         var hud = world.Form<BattleForm>(UIFormId.BattleForm);
         Assert.Equal(StartGameBuff.None, GameService.Instance.mStartGameBuff);
         Assert.InRange(hud.TimeLimit, 125f, 125.7f);
@@ -61,8 +60,8 @@ public sealed class HudTimeTests : IDisposable
     public void TheTimeLimitPausesWhileThePlayerIsDeadAndTeamTimeDoesNot()
     {
         SDKManager.Instance.TimeLimit = 100f;
-        using var world = new HudWorld();
-        world.Start(GameMode.TimeLimit);
+        using var world = GameTestHost.Hud();
+        world.Round(GameMode.TimeLimit);
         var hud = world.Form<BattleForm>(UIFormId.BattleForm);
         world.Player!.Dead();
         world.Step(2);
@@ -78,9 +77,9 @@ public sealed class HudTimeTests : IDisposable
     {
         SDKManager.Instance.TimeLimit = 1f;
         SDKManager.Instance.TimeUpFormCountDown = 5f;
-        using var world = new HudWorld();
+        using var world = GameTestHost.Hud();
         SDKManager.Instance.SimulatedAdStatus = status;
-        world.Start(GameMode.TimeLimit);
+        world.Round(GameMode.TimeLimit);
         world.Step(90);
         var timeUp = world.Form<TimeUpForm>(UIFormId.TimeUpForm);
         world.Step();
@@ -113,8 +112,8 @@ public sealed class HudTimeTests : IDisposable
     {
         SDKManager.Instance.TimeLimit = 1f;
         SDKManager.Instance.TimeUpFormCountDown = 1f;
-        using var world = new HudWorld();
-        world.Start(GameMode.TimeLimit);
+        using var world = GameTestHost.Hud();
+        world.Round(GameMode.TimeLimit);
         world.Step(90);
         var timeUp = world.Form<TimeUpForm>(UIFormId.TimeUpForm);
         timeUp.OnBtnClose();

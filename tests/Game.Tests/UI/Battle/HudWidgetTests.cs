@@ -1,6 +1,5 @@
 using KF.Engine.UI;
 using KF.Framework;
-using KF.Main.Tests.UI.Support;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.UI.Battle;
@@ -8,15 +7,15 @@ namespace KF.Main.Tests.UI.Battle;
 /// <summary>The HUD's widgets in a round: buff icons, the food combo, the skill button's cool-down and the survival counters.</summary>
 public sealed class HudWidgetTests
 {
-    private static (HudWorld World, BattleForm Hud) Round(GameMode mode = GameMode.Endless)
+    private static (GameTestHost World, BattleForm Hud) Round(GameMode mode = GameMode.Endless)
     {
-        var world = new HudWorld();
-        world.Start(mode);
+        var world = GameTestHost.Hud();
+        world.Round(mode);
         world.Step(5);
         return (world, world.Form<BattleForm>(UIFormId.BattleForm));
     }
 
-    private static int OpenIcons(HudWorld world) => world.UI.GetUIForms(UIFormId.BuffIconItem)?.Length ?? 0;
+    private static int OpenIcons(GameTestHost world) => world.UI.GetUIForms(UIFormId.BuffIconItem)?.Length ?? 0;
 
     [Fact]
     public void ATimedPropGetsOneIconWhoseFillIsTheTimeLeftAndTheInvincibilityNone()
@@ -172,9 +171,7 @@ public sealed class HudWidgetTests
     {
         var (world, hud) = Round(GameMode.Survival);
         using var _ = world;
-        var game = GameService.Instance;
-        game.SafeWaitType = SafeType.Warm;
-        game.SurviverTimeDown = 4.2f;
+        world.SafeZone(SafeType.Warm, 4.9f);
         world.Step();
         var clock = hud.Node.Find("Contain/UINode/BG_Time/Text_Time")!.GetComponent<Text>()!;
         var big = hud.Node.Find("Contain/TextTimeDown")!.GetComponent<Text>()!;
@@ -184,8 +181,7 @@ public sealed class HudWidgetTests
         Assert.True(hud.Node.Find("Contain/UINode/BG_Time/ImageWarm")!.ActiveSelf);
         world.Step(40);
         Assert.True(big.Color.a < 0.05f, $"alpha {big.Color.a}");
-        game.SafeWaitType = SafeType.Wait;
-        game.SurviverTimeDown = 30f;
+        world.SafeZone(SafeType.Wait, 30.5f);
         world.Step();
         Assert.False(big.Node.ActiveSelf);
         Assert.False(hud.Node.Find("Contain/UINode/BG_Time/ImageWarm")!.ActiveSelf);

@@ -2,7 +2,6 @@ using System.Numerics;
 using KF.Engine;
 using KF.Engine.Input;
 using KF.Engine.UI;
-using KF.Main.Tests.UI.Support;
 
 namespace KF.Main.Tests.UI.Battle;
 
@@ -15,10 +14,10 @@ public sealed class JoystickTests
 {
     private static readonly Vector2 Centre = new(640, 360);
 
-    private static (HudWorld World, JoystickForm Form) Round()
+    private static (GameTestHost World, JoystickForm Form) Round()
     {
-        var world = new HudWorld();
-        world.Start(GameMode.Endless);
+        var world = GameTestHost.Hud();
+        world.Round(GameMode.Endless);
         world.Step(5);
         return (world, world.Form<JoystickForm>(UIFormId.JoystickForm));
     }

@@ -1,4 +1,3 @@
-using KF.Main.Tests.UI.Support;
 
 namespace KF.Main.Tests.UI.Battle;
 
@@ -9,15 +8,15 @@ namespace KF.Main.Tests.UI.Battle;
 /// </summary>
 public sealed class LiveRankingTests
 {
-    private static HudWorld Round(GameMode mode, int seconds = 2)
+    private static GameTestHost Round(GameMode mode, int seconds = 2)
     {
-        var world = new HudWorld(11);
-        world.Start(mode);
+        var world = GameTestHost.Hud(11);
+        world.Round(mode);
         world.Step(60 * seconds);
         return world;
     }
 
-    private static MiniRankingForm List(HudWorld world) => world.Form<MiniRankingForm>(UIFormId.MiniRankingForm);
+    private static MiniRankingForm List(GameTestHost world) => world.Form<MiniRankingForm>(UIFormId.MiniRankingForm);
 
     [Fact]
     public void The_refresh_ranks_the_roster_and_the_rank_rules_follow()

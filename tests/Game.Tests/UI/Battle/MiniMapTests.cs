@@ -1,6 +1,5 @@
 using System.Numerics;
 using KF.Engine;
-using KF.Main.Tests.UI.Support;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.UI.Battle;
@@ -8,10 +7,10 @@ namespace KF.Main.Tests.UI.Battle;
 /// <summary>The mini-maps in seeded rounds: traced marks, kill and buff marks, the refresh budget and the survival circles.</summary>
 public sealed class MiniMapTests
 {
-    private static HudWorld World(GameMode mode, out MiniMapFormBase map, UIFormId id = UIFormId.MiniMapRoundForm)
+    private static GameTestHost World(GameMode mode, out MiniMapFormBase map, UIFormId id = UIFormId.MiniMapRoundForm)
     {
-        var world = new HudWorld(3);
-        world.Start(mode);
+        var world = GameTestHost.Hud(5);
+        world.Round(mode);
         if (!world.UI.HasUIForm(id)) world.UI.OpenUIForm(id);
         world.Step(2);
         map = world.Form<MiniMapFormBase>(id);
@@ -167,7 +166,7 @@ public sealed class MiniMapTests
     }
 
     /// <summary>A safe area of 8 cells announced and shrunk onto, in a round that stands still otherwise.</summary>
-    private static void Shrink(HudWorld world, MiniMapFormBase map, Action? afterShow)
+    private static void Shrink(GameTestHost world, MiniMapFormBase map, Action? afterShow)
     {
         var game = GameService.Instance;
         game.CanMove = false;

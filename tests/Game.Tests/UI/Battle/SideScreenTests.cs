@@ -1,6 +1,5 @@
 using System.Numerics;
 using KF.Engine.UI;
-using KF.Main.Tests.UI.Support;
 
 namespace KF.Main.Tests.UI.Battle;
 
@@ -12,8 +11,8 @@ public sealed class SideScreenTests
     [Fact]
     public void A_team_exactly_at_the_target_plays_on_and_one_point_more_ends_the_round_once()
     {
-        using var world = new HudWorld(5);
-        world.Start(GameMode.TeamMode);
+        using var world = GameTestHost.Hud(5);
+        world.Round(GameMode.TeamMode);
         var form = world.Form<TeamRankingForm>(UIFormId.TeamRankingForm);
         world.Manager.StopAddScore();
         var team = world.Manager.mTeamList;
@@ -42,7 +41,7 @@ public sealed class SideScreenTests
     [Fact]
     public void An_unreadable_target_falls_back_and_is_logged()
     {
-        using var world = new HudWorld(5);
+        using var world = GameTestHost.Hud(5);
         var row = world.Host.DataTable.GetDataTable<KFParamInfo>()!.GetDataRow(TeamRankingForm.TargetParamId)!;
         row.Value = "lots";
         Assert.Equal(TeamRankingForm.DefaultTargetScore, TeamRankingForm.ReadTarget());
@@ -50,7 +49,7 @@ public sealed class SideScreenTests
 
     // ---- names and the leader's arrow ----
 
-    private static BattleSnakeInfoForm Overlay(HudWorld world)
+    private static BattleSnakeInfoForm Overlay(GameTestHost world)
     {
         world.UI.OpenUIForm(UIFormId.BattleSnakeInfoForm);
         world.Step(2);
@@ -68,8 +67,8 @@ public sealed class SideScreenTests
     [InlineData(1280, 720, 0f, -300f, 0f, -320f)]
     public void The_edge_point_lies_where_the_ray_from_the_centre_meets_the_track(int w, int h, float x, float y, float ex, float ey)
     {
-        using var world = new HudWorld(5);
-        world.Start(GameMode.Endless);
+        using var world = GameTestHost.Hud(5);
+        world.Round(GameMode.Endless);
         GameEntry.MainCamera!.SetPixelSize(w, h);
         var form = Overlay(world);
         form.CheckIsFirstOutside();
@@ -81,8 +80,8 @@ public sealed class SideScreenTests
     [Fact]
     public void An_off_screen_leader_shows_the_arrow_once_and_an_on_screen_one_the_crown()
     {
-        using var world = new HudWorld(5);
-        world.Start(GameMode.Endless);
+        using var world = GameTestHost.Hud(5);
+        world.Round(GameMode.Endless);
         var form = Overlay(world);
         var manager = world.Manager;
         manager.StopAddScore();
@@ -109,8 +108,8 @@ public sealed class SideScreenTests
     [Fact]
     public void Twenty_labels_are_lent_and_the_next_request_gets_none()
     {
-        using var world = new HudWorld(5);
-        world.Start(GameMode.Endless);
+        using var world = GameTestHost.Hud(5);
+        world.Round(GameMode.Endless);
         var form = Overlay(world);
         foreach (var item in form.SnakeNameItems) item.SetActive(false);
         var lent = new List<SnakeNameItem>();
@@ -131,8 +130,8 @@ public sealed class SideScreenTests
     [InlineData(GameMode.ThemeMode)]
     public void Survival_and_theme_rounds_show_no_arrow(GameMode mode)
     {
-        using var world = new HudWorld(5);
-        world.Start(mode);
+        using var world = GameTestHost.Hud(5);
+        world.Round(mode);
         var form = Overlay(world);
         world.Manager.FirstSnakeID = 3;
         world.Manager.IsPlayerFirst = false;
@@ -143,14 +142,14 @@ public sealed class SideScreenTests
 
     // ---- kill feed ----
 
-    private static BattleKillNotify Feed(HudWorld world) =>
+    private static BattleKillNotify Feed(GameTestHost world) =>
         world.Form<BattleForm>(UIFormId.BattleForm).Node.Find("Contain/KillNotify")!.GetComponent<BattleKillNotify>()!;
 
     [Fact]
     public void With_every_line_in_use_a_knock_out_takes_the_oldest_which_moves_to_the_end()
     {
-        using var world = new HudWorld(5);
-        world.Start(GameMode.Survival);
+        using var world = GameTestHost.Hud(5);
+        world.Round(GameMode.Survival);
         // A still round: no other knock-outs come in.
         GameService.Instance.CanMove = false;
         var feed = Feed(world);
@@ -177,8 +176,8 @@ public sealed class SideScreenTests
     [Fact]
     public void A_border_kill_names_only_the_victim_on_the_lost_background()
     {
-        using var world = new HudWorld(5);
-        world.Start(GameMode.Survival);
+        using var world = GameTestHost.Hud(5);
+        world.Round(GameMode.Survival);
         var feed = Feed(world);
         feed.AddKillNotify((int)KillNotifyType.MapKillPlayer);
         var line = feed.Items.Single(l => l.IsVisible());
@@ -193,8 +192,8 @@ public sealed class SideScreenTests
     [InlineData(false, "Battle/KillFeed_Lost", true)]
     public void The_players_knock_out_reaches_the_feed_by_the_border_or_by_a_snake(bool byBorder, string background, bool killerShown)
     {
-        using var world = new HudWorld(5);
-        world.Start(GameMode.Survival);
+        using var world = GameTestHost.Hud(5);
+        world.Round(GameMode.Survival);
         GameService.Instance.CanMove = false;
         var feed = Feed(world);
         var killer = world.Manager.mFakeAIDataList.First(d => !d.IsPlayer && d.HaveEntity).AIEntityID;
@@ -209,8 +208,8 @@ public sealed class SideScreenTests
     [Fact]
     public void The_feed_shows_nothing_outside_the_survival_mode()
     {
-        using var world = new HudWorld(5);
-        world.Start(GameMode.Endless);
+        using var world = GameTestHost.Hud(5);
+        world.Round(GameMode.Endless);
         KFramework.Runtime.UKFNotification.Push(world, Constant.Notification.EventId_Battle, BattleKillNotify.NotifyKey, (int)KillNotifyType.PlayerKillEnemy);
         world.Step(3);
         Assert.DoesNotContain(Feed(world).Items, l => l.IsVisible());
