@@ -319,6 +319,17 @@ public sealed partial class FakeAIManager : Component
         activeAddScore = false;
     }
 
+    /// <summary>
+    /// Ends the roster's battle: no more scores or knock-backs until the next build. The roster stays for whoever
+    /// reads it before then; the next round's start would otherwise score last round's roster.
+    /// </summary>
+    public void EndRound()
+    {
+        StopAddScore();
+        StopRandomKill();
+        IsStarted = false;
+    }
+
     /// <summary>The score loop: one tick now, then one a second of game time while the scores run.</summary>
     private void ScoreTick()
     {

@@ -47,9 +47,13 @@ public abstract class GameBase
             world.ClearNativeData();
             world.IsRunning = false;
         }
-        GameService.Instance.IsInGame = false;
+        var game = GameService.Instance;
+        game.IsInGame = false;
+        // Left mid-round (home, or a new round over this one): nothing moves until the next round has loaded, and
+        // the next round's start must not already relocate pickups as this round's play did.
+        game.CanMove = false;
         AnalyticsService.Instance.EndCountdown();
-        FakeAIManager.Instance.StopAddScore();
+        FakeAIManager.Instance.EndRound();
         EffectService.Instance.CleanEffectDic();
         PropsMgr.Instance.CleanmPropsDic();
         var entities = GameEntryBase.Entity;

@@ -20,10 +20,10 @@ public sealed class RoundRepeatTests
     public void Three_rounds_in_one_run_each_start_as_a_fresh_runs_first_round(GameMode mode)
     {
         RoundPicture fresh;
-        using (var first = new GameTestHost())
+        using (var first = Installed())
             fresh = PlayRound(first, mode);
 
-        using var world = new GameTestHost();
+        using var world = Installed();
         var one = PlayRound(world, mode);
         // Home in between.
         Fire(world, GameState.BackToMain);
@@ -33,14 +33,41 @@ public sealed class RoundRepeatTests
         var three = PlayRound(world, mode);
 
         Assert.True(fresh.Tiles > 0 && fresh.Foods > 0 && fresh.Player, $"a fresh round is not playable: {fresh}");
-        // The food on the map is compared by presence: how much the rings have placed by now still differs
-        // from a fresh run's.
-        foreach (var round in new[] { one, two, three })
+        Assert.Equal(fresh, one);
+        // Later rounds compare the food by presence: the snakes' templates are loaded by then, so the snakes show
+        // before the first frame's pickup reset where a fresh run's wait for their load, and the two draw in another order.
+        foreach (var round in new[] { two, three })
         {
             Assert.True(round.Foods > 0, $"a round without food: {round}");
             Assert.Equal(fresh with { Foods = 0 }, round with { Foods = 0 });
         }
     }
+
+    [Theory]
+    [InlineData(GameState.BackToMain)]
+    [InlineData(GameState.StartGame)]
+    public void Leaving_a_round_mid_play_stops_its_movement_and_its_roster(GameState leave)
+    {
+        using var world = Installed();
+        PlayRound(world, GameMode.TimeLimit);
+        Assert.True(GameService.Instance.CanMove && FakeAIManager.Instance.IsStarted);
+
+        Fire(world, leave);
+        world.Host.Step();
+
+        // Until the next round has loaded and built its roster, nothing moves, relocates pickups or scores.
+        Assert.False(GameService.Instance.CanMove);
+        Assert.False(FakeAIManager.Instance.IsStarted);
+    }
+
+    /// <summary>
+    /// An installation that has its A/B group already: a fresh install draws it from the game's random source at
+    /// its first round, once for the life of the installation, which is no round's state.
+    /// </summary>
+    private static GameTestHost Installed() => new(new GameTestOptions
+    {
+        BeforeLaunch = h => h.Host.Setting.SetString(PlatformComponent.AIConfigTypeKey, "A"),
+    });
 
     /// <summary>Starts a round in the order the home and match screens use, then plays it for a few seconds.</summary>
     private static RoundPicture PlayRound(GameTestHost world, GameMode mode)
