@@ -283,5 +283,9 @@ public sealed class DesktopApp : IDisposable
         _disposed = true;
         Shutdown();
         _settings?.Dispose();
+        // The game's static root and singletons outlive the app; a later app in the same process starts fresh.
+        GameEntryBase.Init();
+        SingletonRegistry.ResetAll();
+        ReferencePool.ClearAll();
     }
 }

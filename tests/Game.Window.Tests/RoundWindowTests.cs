@@ -31,9 +31,7 @@ public class RoundWindowTests
         return new DesktopApp(DesktopOptions.Parse(args), dataDir);
     }
 
-    // Known failure since the round screens, the platform bridge and the start-up work met on main: the boost is
-    // measured as costing no score here, while the headless joystick tests show it does; to be traced.
-    [DisplayFact(Skip = "known failure: the window round measures no boost cost since the merge of the round screens; being traced")]
+    [DisplayFact]
     public void TheMouseSteersTheSnakeAroundACircleAndSpeedUpCostsScore()
     {
         using var pointer = OpenPointer();
