@@ -31,9 +31,7 @@ public class PopupScreenshotTests
         ("portraits", UIFormId.HeadAvatarForm, () => null, null),
     ];
 
-    // Known failure when the whole window project runs (it passes alone and beside any one other test class): a
-    // challenge row then shows its name without its count; to be traced.
-    [DisplayFact(Skip = "known failure: in the whole window run a challenge row's name loses its count; being traced")]
+    [DisplayFact]
     public void Each_pop_up_and_page_is_drawn_in_both_languages_with_no_placeholder()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "forms");
