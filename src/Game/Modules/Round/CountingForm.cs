@@ -24,6 +24,10 @@ public sealed class CountingForm : UGuiForm
     public const int ActivityCurrencyId = 11014;
     public const int ClickSound = 201;
     public const int RewardSound = 202;
+    public const int ResultShowEvent = 22011;
+    public const int HomeClickEvent = 22012;
+    public const int ReplayClickEvent = 22013;
+    public const int AdClickEvent = 22014;
 
     private static readonly UIFormId[] ClosedAtOpen =
     [
@@ -39,6 +43,7 @@ public sealed class CountingForm : UGuiForm
     private bool mPaid;
     private float mLockLeft;
     private GameMode mMode;
+    private int mTierBefore = 1;
 
     private Text? mGoldText;
     private Text? mAdNumber;
@@ -50,6 +55,8 @@ public sealed class CountingForm : UGuiForm
     private Node? mNormal, mTeam, mRank, mActivity;
     private Button? mReStart;
     private readonly List<Node> mTeamRows = [];
+    private readonly List<CultivateItem> mUpgradeItems = [];
+    private EventHandler<KF.Framework.GameEventArgs>? mOnEvent;
     private readonly Color mOwnRow = new(1f, 0.76f, 0.15f, 0.35f);
 
     // The pass bar's climb: from the level before the round to the one after, half a second a level.
@@ -89,6 +96,20 @@ public sealed class CountingForm : UGuiForm
         mActivity = FormNodes.RequiredNode(Node, "Contain/ContentNode/ActivityNode");
         var grid = mTeam?.Find("Grid");
         if (grid != null) foreach (var row in grid.Children) mTeamRows.Add(row);
+        var upgrades = FormNodes.RequiredNode(Node, "Contain/ContentNode/UpgradeNode");
+        if (upgrades != null)
+            for (int i = 0; i < upgrades.ChildCount; i++) mUpgradeItems.Add(new CultivateItem(upgrades.GetChild(i).Transform, i + 1, true));
+        mOnEvent = OnEvent;
+    }
+
+    /// <summary>The prop-upgrade rows, in child order.</summary>
+    public IReadOnlyList<CultivateItem> UpgradeItems => mUpgradeItems;
+
+    private void OnEvent(object? sender, KF.Framework.GameEventArgs e)
+    {
+        if (e is not UKFEventArgs { Id: Constant.Notification.EventId_Goods, UserData: int id } || id != CoinId) return;
+        RefreshGold();
+        foreach (var item in mUpgradeItems) item.RefreshData();
     }
 
     private Button? Bind(string path, Action click)
@@ -105,6 +126,7 @@ public sealed class CountingForm : UGuiForm
         mDone = mAdPending = false;
         mAllowClick = false;
         mLockLeft = ClickLockSeconds;
+        UKFNotification.AddNotification(Constant.Notification.EventId_Goods, mOnEvent!);
         SDKManager.Instance.ShowNativeBanner(UIFormId.CountingForm);
         var ui = GameEntryBase.UI;
         if (ui != null)
@@ -132,17 +154,35 @@ public sealed class CountingForm : UGuiForm
         gameDuration = RoundSeconds();
         var pass = PassService.Instance;
         mPassFrom = pass.GetPassLevel();
+        mTierBefore = RankService.Instance.RankData.PlayerData?.CurrRank ?? 1;
         mPaid = game.TrySettleRound();
         if (mPaid) Pay();
         else Log.Warning("result screen: this round is paid already");
         ShowAll();
+        foreach (var item in mUpgradeItems) item.RefreshData();
+        Report();
         mPassTo = pass.GetPassLevel();
         mPassValueTo = pass.GetPassLevelValue();
         mPassClock = 0f;
         ShownPassLevel = mPassFrom;
         game.mSnakesEntity.Clear();
         mReStart?.Node.SetActive(game.IsReStartButtonShow());
+        GameEntry.Platform.CMPPolicyRequest();
     }
+
+    /// <summary>The round to analytics: level complete and end, the mode panel's result event, the first result screen.</summary>
+    private void Report()
+    {
+        AnalyticsService.Instance.TrackLevelComplete();
+        GameEntry.Analytics.TrackLevelEnd(mMode.ToString());
+        // The rank panel reports the rank points it settled, the activity panel the currency, the others the coins.
+        int shownScore = mMode == GameMode.Survival ? RoundReward.RankPoints(mTierBefore, kill, rank).Change : score;
+        int shownCoins = mMode == GameMode.ActivityMode ? duck : mReward.AllGold;
+        SDKManager.Instance.ResultEvent(ResultShowEvent, shownScore, shownCoins, rank, kill, gameDuration);
+        SDKManager.Instance.FirstShowCounting();
+    }
+
+    private void ResultEvent(int id) => SDKManager.Instance.ResultEvent(id, score, mReward.AllGold, rank, kill, gameDuration);
 
     /// <summary>Whole seconds since match-making started the round.</summary>
     public static int RoundSeconds()
@@ -181,14 +221,18 @@ public sealed class CountingForm : UGuiForm
         if (pass.IsPassing() && passScore > 0) pass.AddPassScore(passScore);
         if (mMode == GameMode.Survival)
         {
-            var tier = RankService.Instance.RankData.PlayerData?.CurrRank ?? 1;
-            RankService.Instance.ChangeScore(kill, RoundReward.RankPoints(tier, kill, rank).Change);
+            RankService.Instance.ChangeScore(kill, RoundReward.RankPoints(mTierBefore, kill, rank).Change);
         }
+    }
+
+    private void RefreshGold()
+    {
+        if (mGoldText != null) mGoldText.Value = PropService.Instance.GetCount(CoinId).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void ShowAll()
     {
-        if (mGoldText != null) mGoldText.Value = PropService.Instance.GetCount(CoinId).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RefreshGold();
         if (mAdNumber != null) mAdNumber.Value = NumberText.Get(mReward.AllGold);
         if (mAdTip != null) mAdTip.Value = "X" + RoundReward.AdMultiplier;
         var pass = PassService.Instance;
@@ -265,8 +309,8 @@ public sealed class CountingForm : UGuiForm
     private void ShowRank()
     {
         var player = RankService.Instance.RankData.PlayerData;
-        int tierBefore = player?.CurrRank ?? 1;
-        var (fee, k, p, change) = RoundReward.RankPoints(tierBefore, kill, rank);
+        // The fee is the tier's before this round's points moved it.
+        var (fee, k, p, change) = RoundReward.RankPoints(mTierBefore, kill, rank);
         SetText(mRank, "EntryFee/Text_EntryFee", "-" + fee);
         SetText(mRank, "Kill/Text_Kill", "+" + k);
         SetText(mRank, "Rank/Text_Rank", "+" + p);
@@ -328,6 +372,7 @@ public sealed class CountingForm : UGuiForm
     {
         if (!TakeClick()) return;
         GameEntryBase.Sound.PlaySoundById(ClickSound);
+        ResultEvent(HomeClickEvent);
         DoClose();
     }
 
@@ -336,6 +381,7 @@ public sealed class CountingForm : UGuiForm
         // The ad multiplies this opening's payment: a screen reopened on a round paid already has none to multiply.
         if (!mAllowClick || mDone || mAdPending || !mPaid) return;
         mAdPending = true;
+        ResultEvent(AdClickEvent);
         SDKManager.Instance.ShowRewardAd(AdPlacement, result =>
         {
             mAdPending = false;
@@ -352,6 +398,7 @@ public sealed class CountingForm : UGuiForm
     {
         if (!TakeClick()) return;
         GameEntryBase.Sound.PlaySoundById(ClickSound);
+        ResultEvent(ReplayClickEvent);
         var game = GameService.Instance;
         game.CanMove = false;
         game.CurrentDeadTimes = 0;
@@ -403,8 +450,11 @@ public sealed class CountingForm : UGuiForm
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
+        UKFNotification.RemoveNotification(Constant.Notification.EventId_Goods, mOnEvent!);
         SDKManager.Instance.CloseNativeBanner(UIFormId.CountingForm);
         GameService.Instance.PlayerGameNum++;
+        SDKManager.Instance.PassLevel();
+        foreach (var item in mUpgradeItems) item.ShowHint(false);
         if (!isShutdown) TaskService.Instance.ClearSingleRoundData();
         mData = null;
         base.OnClose(isShutdown, userData);

@@ -19,6 +19,9 @@ public sealed class SkillUnlockForm : UGuiForm
     public const float PauseSeconds = 0.1f;
     public const int ClickSound = 201;
 
+    /// <summary>The home screen's button to the cultivate page, where the new skill waits (with its red dot).</summary>
+    public const string HomeCultivateButtonPath = "Contain/MideleNode/CultivateBtn";
+
     private Image? mImageBg;
     private Transform? mCtnContain;
     private Transform? mCtnSkill;
@@ -28,6 +31,7 @@ public sealed class SkillUnlockForm : UGuiForm
     private Transform? mTarget;
     private Color mBaseBgColor, mBaseTextColor, mBaseTextDescColor;
     private Vector3 mBasePosition;
+    private Vector3 mBaseTarget;
     private bool mShowAnim;
     private float mClock;
     private int mPhase;
@@ -49,7 +53,26 @@ public sealed class SkillUnlockForm : UGuiForm
         mBaseTextColor = mTextTip?.Color ?? Color.white;
         mBaseTextDescColor = mTextDesc?.Color ?? Color.white;
         mBasePosition = mCtnSkill?.LocalPosition ?? Vector3.Zero;
+        mBaseTarget = mTarget?.LocalPosition ?? Vector3.Zero;
     }
+
+    /// <summary>
+    /// The spot the icon flies to: over the home screen's cultivate button when the home screen shows one, else the
+    /// template's spot.
+    /// </summary>
+    private void PlaceTarget()
+    {
+        if (mTarget == null) return;
+        mTarget.LocalPosition = mBaseTarget;
+        var home = GameEntryBase.UI?.GetUIForm(UIFormId.HomeForm);
+        var button = home?.Node.Find(HomeCultivateButtonPath);
+        if (button is { ActiveInHierarchy: true }) mTarget.Position = button.Transform.Position;
+    }
+
+    /// <summary>Where the icon flies to, in the popup's own space.</summary>
+    public Vector3 TargetPosition => mTarget?.LocalPosition ?? Vector3.Zero;
+
+    public Vector3 IconPosition => mCtnSkill?.LocalPosition ?? Vector3.Zero;
 
     protected override void OnOpen(object? userData)
     {
@@ -58,6 +81,7 @@ public sealed class SkillUnlockForm : UGuiForm
         mPhase = 0;
         mClock = 0f;
         mImageBg?.Node.SetActive(true);
+        PlaceTarget();
         if (mCtnContain != null) mCtnContain.LocalScale = Vector3.One;
         if (mCtnSkill != null)
         {
