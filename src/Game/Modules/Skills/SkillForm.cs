@@ -58,19 +58,19 @@ public sealed class SkillForm : Component
 
     public SkillItem? DetailItem => mSkillItem;
 
-    public bool IsInfoShown => mCtnSkillInfo?.ActiveSelf ?? false;
+    public bool IsInfoShown => mCtnSkillInfo?.ActiveInHierarchy ?? false;
 
-    public bool IsNullShown => mCtnSkillNull?.ActiveSelf ?? false;
+    public bool IsNullShown => mCtnSkillNull?.ActiveInHierarchy ?? false;
 
-    public bool AreButtonsShown => mCtnButtons?.ActiveSelf ?? false;
+    public bool AreButtonsShown => mCtnButtons?.ActiveInHierarchy ?? false;
 
-    public bool IsEquipShown => mButtonEquip?.Node.ActiveSelf ?? false;
+    public bool IsEquipShown => mButtonEquip?.Node.ActiveInHierarchy ?? false;
 
-    public bool IsUnEquipShown => mButtonUnEquip?.Node.ActiveSelf ?? false;
+    public bool IsUnEquipShown => mButtonUnEquip?.Node.ActiveInHierarchy ?? false;
 
-    public bool IsUpgradeGoldShown => mButtonUpgradeGold?.Node.ActiveSelf ?? false;
+    public bool IsUpgradeGoldShown => mButtonUpgradeGold?.Node.ActiveInHierarchy ?? false;
 
-    public bool IsUpgradeAdShown => mButtonUpgradeAd?.Node.ActiveSelf ?? false;
+    public bool IsUpgradeAdShown => mButtonUpgradeAd?.Node.ActiveInHierarchy ?? false;
 
     public string BaseText => mTextDescBase?.Value ?? "";
 

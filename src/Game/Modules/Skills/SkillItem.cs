@@ -35,11 +35,11 @@ public sealed class SkillItem : UICell
 
     public SkillCulitivateData? SkillData => mSkillData;
 
-    public bool IsSelectShown => mImageSelect?.Node.ActiveSelf ?? false;
+    public bool IsSelectShown => mImageSelect?.Node.ActiveInHierarchy ?? false;
 
-    public bool IsEquipShown => mImageEquip?.Node.ActiveSelf ?? false;
+    public bool IsEquipShown => mImageEquip?.Node.ActiveInHierarchy ?? false;
 
-    public bool IsLockShown => mImageLock?.Node.ActiveSelf ?? false;
+    public bool IsLockShown => mImageLock?.Node.ActiveInHierarchy ?? false;
 
     public string LevelText => mTextLevel?.Value ?? "";
 
@@ -47,9 +47,9 @@ public sealed class SkillItem : UICell
 
     public string IconSprite => mImageIcon?.SpriteName ?? "";
 
-    public bool IsIconShown => mImageIcon?.Node.ActiveSelf ?? false;
+    public bool IsIconShown => mImageIcon?.Node.ActiveInHierarchy ?? false;
 
-    public bool IsLevelShown => mCtnLevel?.ActiveSelf ?? false;
+    public bool IsLevelShown => mCtnLevel?.ActiveInHierarchy ?? false;
 
     protected override void OnEnable() => Init();
 
@@ -96,7 +96,7 @@ public sealed class SkillItem : UICell
         bool locked = skills.IsSkillLock(record);
         if (mImageIcon != null)
         {
-            UIUtils.ReplaceImageInAtlas(mImageIcon, skills.GetSkillIconUrl(record.Skill));
+            mImageIcon.SpriteName = skills.GetSkillIconUrl(record.Skill);
             mImageIcon.Node.SetActive(true);
         }
         if (mTextLevel != null) mTextLevel.Value = "LV." + record.Level.ToString(CultureInfo.InvariantCulture);
