@@ -31,8 +31,18 @@ public class LabelFitTests
         ("Bg/Name", [.. Enumerable.Range(7601, 8)]),
     ];
 
+    /// <summary>Labels that code fills with texts of named keys (the skill page's).</summary>
+    private static readonly (string PathEnd, Func<Dictionary<string, string>, IEnumerable<string>> Keys)[] CodeKeys =
+    [
+        ("CtnSkillInfo/TextDescBase", d => d.Keys.Where(k => k.StartsWith("Skill.Base.", StringComparison.Ordinal))),
+        ("CtnSkillInfo/TextDescUpgrade", d => d.Keys.Where(k => k.StartsWith("Skill.Upgrade.", StringComparison.Ordinal)).Append("Skill.MaxLevel").Append("Skill.UnlockTips")),
+        ("CtnSkillNull/TextDesc", _ => ["Skill.Null"]),
+        ("TextName", d => Enumerable.Range(0, 9).Select(t => "Skill.Name." + t)),
+        ("Contain/Text", _ => ["Skill.NewSkillDes"]),
+    ];
+
     /// <summary>The folders of the screens' templates, under KResources/UI.</summary>
-    private static readonly string[] Folders = ["Battle/Prefabs", "Home/Prefabs", "Challenege/Prefabs", "Statistics/Prefabs", "Loading/Prefabs", "Skills/Prefabs"];
+    private static readonly string[] Folders = ["Battle/Prefabs", "Home/Prefabs", "Challenege/Prefabs", "Statistics/Prefabs", "Loading/Prefabs", "Skills/Prefabs", "Wardrobe/Prefabs"];
 
     /// <summary>What code puts into a text's places: the widest count, the longest goods name.</summary>
     private static string Filled(string text, Dictionary<string, string> dictionary) =>
@@ -91,6 +101,9 @@ public class LabelFitTests
                 foreach (var (end, ids) in CodeTexts)
                     if (path.EndsWith(end, StringComparison.Ordinal))
                         foreach (var id in ids) shown.Add(dictionary[id.ToString(CultureInfo.InvariantCulture)]);
+                foreach (var (end, keys) in CodeKeys)
+                    if (path.EndsWith(end, StringComparison.Ordinal) && (end != "Contain/Text" || file.EndsWith("SkillUnlockForm.json", StringComparison.Ordinal)))
+                        foreach (var key in keys(dictionary)) shown.Add(dictionary[key]);
                 foreach (var s in shown)
                 {
                     text.Value = Filled(s, dictionary).Replace("/s/", "\n", StringComparison.Ordinal);

@@ -29,7 +29,20 @@ public class PopupScreenshotTests
         ("challenges", UIFormId.ChallengeForm, () => null, null),
         ("challenge-popup", UIFormId.ChallengePopupForm, () => ChallengeManager.Instance.ChallengeItemDatas[0], null),
         ("portraits", UIFormId.HeadAvatarForm, () => null, null),
+        ("skills", UIFormId.CultivateExpandForm, () => null, null),
+        ("skills-locked", UIFormId.CultivateExpandForm, () => null, f => ((CultivateExpandForm)f).SkillTab!.InitSkillDesc((int)SkillType.IceBox)),
+        ("skills-none", UIFormId.CultivateExpandForm, () => null, f => ((CultivateExpandForm)f).SkillTab!.InitSkillDesc(0)),
+        ("unlock-skin", UIFormId.UnlockSkinForm, () => UnlockScores(400, 550), null),
+        ("unlock-skin-earned", UIFormId.UnlockSkinForm, () => UnlockScores(900, 1000), null),
     ];
+
+    /// <summary>The skin earned by score, before and after a round (no user data for the form itself).</summary>
+    private static object? UnlockScores(int before, int after)
+    {
+        var data = TaskService.Instance.UnlockSkinData;
+        (data.CurrScore, data.NextScore, data.TargetScore) = (before, after, 1000);
+        return null;
+    }
 
     [DisplayFact]
     public void Each_pop_up_and_page_is_drawn_in_both_languages_with_no_placeholder()
