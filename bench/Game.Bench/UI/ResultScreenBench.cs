@@ -9,15 +9,16 @@ namespace KF.Main.Bench.UI;
 /// tasks, pass score) and the one frame it opens in, whose end writes the settings file. <see cref="OpenResultScreen"/>
 /// writes through a disk that skips the flush (the fsyncs); <see cref="OpenResultScreenWithFlush"/> is the same on
 /// the real disk, so the flush is the difference. The setup prints the file writes of one payment.
-/// <see cref="IdleFrameWithResultOpen"/> and <see cref="IdleFrameWithReviveOpen"/> are frames with the screen open
-/// and nothing pressed, beside <see cref="IdleFrame"/> with neither.
+/// <see cref="IdleFrameWithResultOpen"/> (its prop-upgrade rows included), <see cref="IdleFrameWithReviveOpen"/>,
+/// <see cref="IdleFrameWithSkillPageOpen"/> and <see cref="IdleFrameWithUnlockOfferOpen"/> (a skin earned, waiting for
+/// the claim) are frames with that screen open and nothing pressed, beside <see cref="IdleFrame"/> with none.
 /// </summary>
 [MemoryDiagnoser]
 public class ResultScreenBench
 {
     private GameTestHost _world = null!;
     private CountingFileSystem _files = null!;
-    private readonly FakeAIData _record = new() { ID = 1, Name = "Me", IsPlayer = true, Rank = 7, Kill = 3, Gold = 40, score = 5200, PassScore = 30 };
+    private FakeAIData _record = null!;
 
     [GlobalSetup(Target = nameof(OpenResultScreen))]
     public void SetupNoFlush() => Build(flush: false, openAfter: null);
@@ -31,6 +32,12 @@ public class ResultScreenBench
     [GlobalSetup(Target = nameof(IdleFrameWithReviveOpen))]
     public void SetupReviveOpen() => Build(flush: false, openAfter: UIFormId.RebornForm);
 
+    [GlobalSetup(Target = nameof(IdleFrameWithSkillPageOpen))]
+    public void SetupSkillPageOpen() => Build(flush: false, openAfter: UIFormId.CultivateExpandForm);
+
+    [GlobalSetup(Target = nameof(IdleFrameWithUnlockOfferOpen))]
+    public void SetupUnlockOfferOpen() => Build(flush: false, openAfter: UIFormId.UnlockSkinForm);
+
     [GlobalSetup(Target = nameof(IdleFrame))]
     public void SetupIdle() => Build(flush: false, openAfter: UIFormId.None);
 
@@ -40,6 +47,8 @@ public class ResultScreenBench
         _world = new GameTestHost(new GameTestOptions { SettingsFiles = _files });
         _world.Host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
         _world.Screen.SetScreenSize(1280, 720);
+        // The record's rank reaches the roster, which the world has only now.
+        _record = new() { ID = 1, Name = "Me", IsPlayer = true, Rank = 7, Kill = 3, Gold = 40, score = 5200, PassScore = 30 };
         UIExtension.EnsureUIGroups(_world.UI);
         SDKManager.Instance.SimulatedAdSeconds = 0f;
         PassService.Instance.SetPassID(7);
@@ -57,7 +66,12 @@ public class ResultScreenBench
         {
             GameService.Instance.BeginRound();
             GameService.Instance.CurrentDeadTimes = 1;
-            _world.UI.OpenUIForm(id, _record);
+            if (id == UIFormId.UnlockSkinForm)
+            {
+                var unlock = TaskService.Instance.UnlockSkinData;
+                (unlock.CurrScore, unlock.NextScore) = (unlock.TargetScore, unlock.TargetScore);
+            }
+            _world.UI.OpenUIForm(id, id is UIFormId.CountingForm or UIFormId.RebornForm ? _record : null);
             // Past the click lock, the banner, the bar's climb: the screen waits for a press.
             _world.Step(id == UIFormId.RebornForm ? 2 : 120);
             // The revive countdown would run out into the result: the shop's opening holds it.
@@ -97,6 +111,12 @@ public class ResultScreenBench
 
     [Benchmark]
     public void IdleFrameWithReviveOpen() => _world.Step();
+
+    [Benchmark]
+    public void IdleFrameWithSkillPageOpen() => _world.Step();
+
+    [Benchmark]
+    public void IdleFrameWithUnlockOfferOpen() => _world.Step();
 
     [Benchmark(Baseline = true)]
     public void IdleFrame() => _world.Step();

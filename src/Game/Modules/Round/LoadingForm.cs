@@ -104,6 +104,7 @@ public sealed class LoadingForm : UGuiForm
         GameEntryBase.Sound.SetBGMLowPass(MuffledCutoff, CutoffSeconds);
         SkillService.Instance.ReSetSkillBuffCD();
         Duration = PlayerService.Instance.GetNoviceGuide() ? NormalDuration : TutorialDuration;
+        if (!PlayerService.Instance.GetNoviceGuide()) SDKManager.Instance.ChangeFirstLoadingState();
         mTeam = game.CurrentMode == GameMode.TeamMode;
         mSince = 0f;
         mRestarted = mMatchShown = mStarted = false;
@@ -129,6 +130,8 @@ public sealed class LoadingForm : UGuiForm
         mGreen?.SetActive(SDKManager.Instance.IsGreenTestPack);
         var ui = GameEntryBase.UI;
         if (ui != null && ui.HasUIForm(UIFormId.MsgDialogForm)) ui.CloseUIForm(UIFormId.MsgDialogForm);
+        GameEntry.Analytics.TrackLevelStart(game.CurrentMode.ToString());
+        AnalyticsService.Instance.TrackLevelBegin();
         ClearLastRound();
     }
 
@@ -240,6 +243,7 @@ public sealed class LoadingForm : UGuiForm
         bool tutorial = !PlayerService.Instance.GetNoviceGuide();
         Close(true);
         GameEntryBase.Sound.SetBGMLowPass(OpenCutoff, CutoffSeconds);
+        if (tutorial) SDKManager.Instance.FirstEnterBattle();
         UKFNotification.Push(this, Constant.Notification.EventId_Battle, "EatInvincibleProp", (int)StartProtectionSeconds);
         game.ABLogicGameStart();
     }

@@ -27,6 +27,9 @@ public sealed class RebornForm : UGuiForm
     public const string AdPlacement = "sp01";
     public const int ClickSound = 201;
     public const int DeclineSound = 202;
+    public const int AdClickEvent = 22007;
+    public const int CoinsClickEvent = 22009;
+    public const int TicketClickEvent = 22010;
 
     private FakeAIData? mFakeAIData;
     private int rebornType = 1;
@@ -140,7 +143,15 @@ public sealed class RebornForm : UGuiForm
             int count = PropService.Instance.GetCount(TicketId);
             mTicketText.Value = GameEntryBase.Localization.GetString("6201", count) ?? "x" + count;
         }
+        SDKManager.Instance.FirstShowReborn();
         ShowCountdown();
+    }
+
+    /// <summary>A revive button to analytics, with the round's figures.</summary>
+    private void ResultEvent(int id)
+    {
+        var d = mFakeAIData;
+        SDKManager.Instance.ResultEvent(id, d?.score ?? 0, d?.Gold ?? 0, d?.Rank ?? 0, d?.Kill ?? 0, CountingForm.RoundSeconds());
     }
 
     private void SetText(string path, int value)
@@ -208,6 +219,7 @@ public sealed class RebornForm : UGuiForm
     {
         if (!Take()) return;
         GameEntryBase.Sound.PlaySoundById(ClickSound);
+        ResultEvent(CoinsClickEvent);
         var props = PropService.Instance;
         if (!props.IsEnough(CoinId, rebornCost))
         {
@@ -226,6 +238,7 @@ public sealed class RebornForm : UGuiForm
         GameEntryBase.Sound.PlaySoundById(ClickSound);
         countdown = 0f;
         ShowCountdown();
+        ResultEvent(AdClickEvent);
         mAdPending = true;
         SDKManager.Instance.ShowRewardAd(AdPlacement, result =>
         {
@@ -241,6 +254,7 @@ public sealed class RebornForm : UGuiForm
     {
         if (!Take()) return;
         GameEntryBase.Sound.PlaySoundById(ClickSound);
+        ResultEvent(TicketClickEvent);
         var props = PropService.Instance;
         if (props.IsEnough(TicketId, 1))
         {
@@ -303,6 +317,7 @@ public sealed class RebornForm : UGuiForm
         {
             var roster = FakeAIManager.Instance;
             roster.PlayerScore = half ? data.score / 2 : data.score;
+            AnalyticsService.Instance.TrackLevelRevive();
             roster.PlayerDuck = data.ActivityProp1;
         }
         Revive();

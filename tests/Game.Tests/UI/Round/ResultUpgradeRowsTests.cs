@@ -91,4 +91,23 @@ public sealed class ResultUpgradeRowsTests : IDisposable
         Assert.Contains("\"HM_mode\":\"normal\"", show, StringComparison.Ordinal);
         Assert.Contains("\"HM_coins\":\"50\"", show, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_revive_screen_reports_its_first_showing_and_the_coin_revive()
+    {
+        var events = _world.World.RecordingPlatform.EventCounts;
+        var game = GameService.Instance;
+        game.CurrentMode = GameMode.Endless;
+        game.BeginRound();
+        game.CurrentDeadTimes = 1;
+        PropService.Instance.AddProp(Coins, 1000);
+        var form = _world.Open<RebornForm>(UIFormId.RebornForm, Record());
+        form.OnBtnRebornByCionClick();
+        form.OnBtnRebornByCionClick();
+        _world.Step(5);
+        var names = events.Select(e => e.EventId).ToList();
+        Assert.Equal(1, names.Count(n => n == "first_resurrection_show"));
+        Assert.Equal(1, names.Count(n => n == "game_respawn_coins_click"));
+        Assert.Contains("\"HM_score\":\"1234\"", events.First(e => e.EventId == "game_respawn_coins_click").Json, StringComparison.Ordinal);
+    }
 }
