@@ -26,7 +26,6 @@ public sealed class ChallengeForm : UGuiForm
     private Button? GoldAddBtn;
     private Button? GetAllBtn;
     private BaseFormShowAni? mShowAni;
-    private BigNum mBignum;
     private EventHandler<KF.Framework.GameEventArgs>? mOnEvent;
     private bool mClosing;
 
@@ -118,18 +117,7 @@ public sealed class ChallengeForm : UGuiForm
         ChallengeList?.SetChildCount(DataList.Count, true);
     }
 
-    public void RefreshGoldText()
-    {
-        try
-        {
-            mBignum = PropService.Instance.GetCount((int)PropType.Gold);
-            if (GoldText != null) GoldText.Value = mBignum.Show(true);
-        }
-        catch (FormatException e)
-        {
-            UKFDebug.Error("皮肤页面刷新金币数量时出现问题：" + e.Message);
-        }
-    }
+    public void RefreshGoldText() => UIHelper.ShowGold(GoldText, "皮肤页面刷新金币数量时出现问题：");
 
     /// <summary>What claim-all would take now: the levels and their summed rewards; the button works only when there are some.</summary>
     public void RefreshGetAllData()

@@ -21,7 +21,6 @@ public sealed class CultivateExpandForm : UGuiForm
     private Text? GoldText;
     private BaseFormShowAni? mShowAni;
     private EventHandler<GameEventArgs>? mOnEvent;
-    private BigNum mBignum;
     private int m_Page = -1;
     private bool mClosing;
 
@@ -64,18 +63,7 @@ public sealed class CultivateExpandForm : UGuiForm
         mSkillForm?.ShowForm(page);
     }
 
-    private void RefreshGoldText()
-    {
-        try
-        {
-            mBignum = PropService.Instance.GetCount((int)PropType.Gold);
-            if (GoldText != null) GoldText.Value = mBignum.Show(true);
-        }
-        catch (FormatException e)
-        {
-            UKFDebug.Error("cultivate page: the gold could not be shown: " + e.Message);
-        }
-    }
+    private void RefreshGoldText() => UIHelper.ShowGold(GoldText, "cultivate page: the gold could not be shown: ");
 
     private void OnEvent(object? sender, GameEventArgs e)
     {
@@ -100,7 +88,10 @@ public sealed class CultivateExpandForm : UGuiForm
         void Finish()
         {
             if (Available) Close(true);
+            // The home snake goes back to the skin worn.
+            SkinService.Instance.RefreshShowData();
             UKFNotification.Push(this, Constant.Notification.EventId_Home, ChallengeForm.HomeUIShow);
+            UKFNotification.Push(this, Constant.Notification.EventId_WardrobeForm, "SelectSkin");
         }
         if (Loop == null) Finish();
         else Loop.Timers.Once(CloseSeconds, Finish);

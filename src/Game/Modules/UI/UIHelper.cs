@@ -8,6 +8,20 @@ public static class UIHelper
 {
     private static KFNameInfo[]? s_names;
 
+    /// <summary>The gold held, as a currency, into the text; a failure is logged after <paramref name="failure"/> and leaves the text.</summary>
+    public static void ShowGold(KF.Engine.UI.Text? text, string failure)
+    {
+        try
+        {
+            BigNum gold = PropService.Instance.GetCount((int)PropType.Gold);
+            if (text != null) text.Value = gold.Show(true);
+        }
+        catch (FormatException e)
+        {
+            UKFDebug.Error(failure + e.Message);
+        }
+    }
+
     /// <summary>A name drawn uniformly from the name table (rows cached on first use; repeats are possible).</summary>
     public static string GetPlayerNameWithRandom()
     {

@@ -29,4 +29,20 @@ public sealed class SkillUnlockPopupTests : IDisposable
         Assert.Null(_world.Form<SkillUnlockForm>(UIFormId.SkillUnlockForm));
         Assert.Equal([(Constant.Notification.UICLOSE_Key, (object?)(int)UIFormId.SkillUnlockForm)], closed);
     }
+
+    [Fact]
+    public void Without_the_home_screen_the_icon_flies_from_its_place_to_the_template_spot()
+    {
+        var form = _world.Open<SkillUnlockForm>(UIFormId.SkillUnlockForm, null);
+        var start = form.IconPosition;
+        var target = form.TargetPosition;
+        Assert.NotEqual(start, target);
+        _world.Step(30);
+        form.OnBtnContinueClick();
+        // 0.1 s pause and 0.3 s shrink, then the flight: halfway it is between the two, nearer than at the start.
+        _world.Step(24 + 15);
+        var mid = form.IconPosition;
+        Assert.True(System.Numerics.Vector3.Distance(mid, target) < System.Numerics.Vector3.Distance(start, target) * 0.8f, $"{start} -> {mid} -> {target}");
+        Assert.True(System.Numerics.Vector3.Distance(mid, start) > 1f);
+    }
 }
