@@ -34,6 +34,7 @@ public class PopupScreenshotTests
         ("skills-none", UIFormId.CultivateExpandForm, () => null, f => ((CultivateExpandForm)f).SkillTab!.InitSkillDesc(0)),
         ("unlock-skin", UIFormId.UnlockSkinForm, () => UnlockScores(400, 550), null),
         ("unlock-skin-earned", UIFormId.UnlockSkinForm, () => UnlockScores(900, 1000), null),
+        ("new-skill", UIFormId.SkillUnlockForm, () => null, null),
     ];
 
     /// <summary>The skin earned by score, before and after a round (no user data for the form itself).</summary>
