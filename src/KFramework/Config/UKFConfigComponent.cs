@@ -208,11 +208,11 @@ public class UKFConfigComponent : FrameworkComponent
     /// <summary>Landscape while wider than high, else portrait.</summary>
     public static Orientation OrientationOf(int width, int height) => width > height ? Orientation.LANDSCAPE : Orientation.PORTRAIT;
 
-    // A resize that turns the window between landscape and portrait is announced to the open forms (next frame).
+    // Every resize is announced to the open forms (next frame) with the window's orientation: placements copied
+    // from a template hold for the size they were copied at, so a form places them again for the new size too.
     private void OnScreenSizeChanged(int width, int height)
     {
         var orientation = OrientationOf(width, height);
-        if (orientation == mOrientation) return;
         mOrientation = orientation;
         if (GameEntryBase.Optional.Event == null) return;
         UKFNotification.Push(this, UKFConstant.Notification.EventId_Language, UKFConstant.Notification.Key_Orientation, (int)orientation);
@@ -232,7 +232,7 @@ public class UKFConfigComponent : FrameworkComponent
         mResources = "";
     }
 
-    /// <summary>The orientation last announced on channel 90000 (landscape while the window is wider than high).</summary>
+    /// <summary>The window's orientation as last announced on channel 90000 (landscape while wider than high).</summary>
     public Orientation ScreenOrientation => mOrientation;
 
     protected override void Awake()

@@ -57,7 +57,7 @@ public static class UKFConstant
 
         public const string Key_Language = "Language";
 
-        /// <summary>The window turned between landscape and portrait; key of channel 90000, payload the new <see cref="Orientation"/> as an int.</summary>
+        /// <summary>The window was resized; key of channel 90000, payload its <see cref="Orientation"/> as an int.</summary>
         public const string Key_Orientation = "Orientation";
     }
 }

@@ -154,7 +154,7 @@ public sealed class OrientationTests : IDisposable
         {
             foreach (var (form, path) in new (UGuiForm, string)[]
                      { (joystick, "Button_SpeedUp"), (joystick, "ItemNode"), (joystick, "SkillNode/SkillItem1"), (hud, "Contain/TopTask"), (hud, "Contain/UINode/BG_Alive") })
-                Assert.Equal(Template(form, layout, path).AnchoredPosition, Live(form, path).AnchoredPosition, Near);
+                Assert.Equal(Template(form, layout, path).Transform.Position, Live(form, path).Transform.Position, Near);
         }
         AssertAt("LANDSCAPE");
         Assert.Equal(LeftRightHand.Right, joystick.Orientation!.GetLeftRightHand());
@@ -167,10 +167,11 @@ public sealed class OrientationTests : IDisposable
         // the right hand's branch was placed again after the turn
         Assert.Equal(Template(joystick, "PORTRAIT", "RIGHT/Button_SpeedUp").Transform.Position, Live(joystick, "Button_SpeedUp").Transform.Position, Near);
 
-        // a resize that keeps the window tall announces nothing new
+        // a resize that keeps the window tall places the controls again for the new size
         world.Screen.SetScreenSize(700, 1000);
         world.Step(4);
         Assert.Equal(Orientation.PORTRAIT, joystick.Orientation.GetOrientation());
+        AssertAt("PORTRAIT");
 
         world.Screen.SetScreenSize(1280, 720);
         world.Step(4);
