@@ -95,12 +95,13 @@ public sealed class PageView_Ex : Component, IBeginDragHandler, IEndDragHandler,
         m_Dragging = false;
     }
 
-    /// <summary>A wheel step goes one page on (away from the user, as the scroll view moves) or back, from the page nearest the view.</summary>
+    /// <summary>A wheel step goes one page on (away from the user, as the scroll view moves) or back.</summary>
     public void OnScroll(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
         if (!m_Initialised || m_Dragging || m_Positions.Count == 0 || eventData.ScrollDelta.Y == 0f) return;
-        var from = Nearest(m_Scroll?.HorizontalNormalizedPosition ?? 0f);
+        // Steps add up while the view is still settling: from the page aimed at, else the one nearest the view.
+        var from = m_CurrentPage >= 0 && m_CurrentPage < m_Positions.Count ? m_CurrentPage : Nearest(m_Scroll?.HorizontalNormalizedPosition ?? 0f);
         var to = Math.Clamp(from + (eventData.ScrollDelta.Y > 0f ? 1 : -1), 0, m_Positions.Count - 1);
         SettleOn(to);
     }
