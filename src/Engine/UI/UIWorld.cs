@@ -79,11 +79,18 @@ public sealed class UIWorld : IFrameSystem
     /// <summary>Canvas batches in draw order: camera canvases by camera depth then order, overlay canvases last.</summary>
     public ReadOnlySpan<Canvas> SortedCanvases => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
 
+    /// <summary>Raised (with the new width and height) when <see cref="SetScreenSize"/> changes the size: the window was resized.</summary>
+    public event Action<int, int>? ScreenSizeChanged;
+
     /// <summary>The window size in pixels; the backend sets it every frame, tests as they need.</summary>
     public void SetScreenSize(int width, int height)
     {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == ScreenWidth && height == ScreenHeight) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        ScreenSizeChanged?.Invoke(width, height);
     }
 
     // ---- registration ----

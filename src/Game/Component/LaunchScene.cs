@@ -82,6 +82,9 @@ public static class LaunchScene
         // The studio's recycling list, which the challenge and portrait pages lay out.
         if (!registry.IsRegistered(nameof(KFramework.Runtime.ScrollList))) registry.Register<KFramework.Runtime.ScrollList>();
         if (!registry.IsRegistered(nameof(Camera))) registry.Register<Camera>();
+        // The studio's orientation placements (joystick, HUD) and its card, page and grid views.
+        foreach (var widget in new[] { typeof(UIOrientation), typeof(UKFCardView), typeof(UKFPageView), typeof(PageView_Ex), typeof(UIVertical), typeof(UIHorizontal), typeof(GraphicRect) })
+            if (!registry.IsRegistered(widget.Name)) registry.Register(widget);
     }
 
     private static TemplateLoader Templates(EngineLoop loop)

@@ -162,6 +162,7 @@ public class GameEntryBase : Component
         s_Config = null;
         s_Platform = null;
         s_UKFConfig = null;
+        UGuiFormBase.ClearMainFont();
         s_UICamera = null;
         s_MainCamera = null;
         s_CanvasScaler = null;

@@ -4,6 +4,7 @@ using KF.Engine;
 using KF.Engine.Assets;
 using KF.Engine.Diagnostics;
 using KF.Engine.Serialization;
+using KF.Engine.UI;
 using KF.Framework;
 
 namespace KFramework.Runtime;
@@ -49,6 +50,8 @@ public class UKFConfigComponent : FrameworkComponent
     [SerializeField] private UKFGroupDictionary mRemoteConfigDic = new();
 
     [NonSerialized] private int mDictionaryGeneration;
+    [NonSerialized] private UIWorld? mScreen;
+    [NonSerialized] private Orientation mOrientation = Orientation.LANDSCAPE;
 
     public UKFStringDictionary NetConfigs => netConfigs;
 
@@ -202,6 +205,26 @@ public class UKFConfigComponent : FrameworkComponent
             }), this);
     }
 
+    /// <summary>Landscape while wider than high, else portrait.</summary>
+    public static Orientation OrientationOf(int width, int height) => width > height ? Orientation.LANDSCAPE : Orientation.PORTRAIT;
+
+    // Every resize is announced to the open forms (next frame) with the window's orientation: placements copied
+    // from a template hold for the size they were copied at, so a form places them again for the new size too.
+    private void OnScreenSizeChanged(int width, int height)
+    {
+        var orientation = OrientationOf(width, height);
+        mOrientation = orientation;
+        if (GameEntryBase.Optional.Event == null) return;
+        UKFNotification.Push(this, UKFConstant.Notification.EventId_Language, UKFConstant.Notification.Key_Orientation, (int)orientation);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mScreen != null) mScreen.ScreenSizeChanged -= OnScreenSizeChanged;
+        mScreen = null;
+        base.OnDestroy();
+    }
+
     /// <summary>Fills the fields from configuration JSON; fields it does not name keep their values.</summary>
     public void ApplyJson(string json)
     {
@@ -209,9 +232,18 @@ public class UKFConfigComponent : FrameworkComponent
         mResources = "";
     }
 
+    /// <summary>The window's orientation as last announced on channel 90000 (landscape while wider than high).</summary>
+    public Orientation ScreenOrientation => mOrientation;
+
     protected override void Awake()
     {
         base.Awake();
+        if (Loop != null)
+        {
+            mScreen = UIWorld.Get(Loop);
+            mOrientation = OrientationOf(mScreen.ScreenWidth, mScreen.ScreenHeight);
+            mScreen.ScreenSizeChanged += OnScreenSizeChanged;
+        }
         if (string.IsNullOrEmpty(m_ConfigAsset)) return;
         var assets = Loop?.GetService<AssetResolver>();
         if (assets == null)

@@ -56,5 +56,8 @@ public static class UKFConstant
         public const int EventId_Language = 90000;
 
         public const string Key_Language = "Language";
+
+        /// <summary>The window was resized; key of channel 90000, payload its <see cref="Orientation"/> as an int.</summary>
+        public const string Key_Orientation = "Orientation";
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using KF.Engine;
 using KF.Engine.Rendering;
+using KF.Engine.Text;
 using KF.Engine.UI;
 using KF.Framework;
 
@@ -27,6 +28,12 @@ public abstract class UGuiFormBase : UIFormLogic
     private static readonly Vector2 Zero = Vector2.Zero;
 
     public float BangsHeight = 64f;
+
+    /// <summary>An opening animation set on the template; the form base never plays it.</summary>
+    public SimpleTweenAnimation? openAnimation;
+
+    /// <summary>The main font every form shares (set through the game's form base).</summary>
+    protected static IFontBackend? s_MainFont;
 
     protected Canvas? m_Canvas;
     protected CanvasGroup? m_CanvasGroup;
@@ -54,6 +61,12 @@ public abstract class UGuiFormBase : UIFormLogic
 
     /// <summary>The click lock: handlers that honour it ignore clicks while it is set.</summary>
     public bool IsLock => m_IsLock;
+
+    /// <summary>The main font every form shares; none until one is set.</summary>
+    public static IFontBackend? MainFont => s_MainFont;
+
+    /// <summary>Forgets the main font (the static root is reset with its window).</summary>
+    internal static void ClearMainFont() => s_MainFont = null;
 
     /// <summary>The current sorting order of the form's canvas.</summary>
     public int Depth => m_Canvas?.SortingOrder ?? 0;

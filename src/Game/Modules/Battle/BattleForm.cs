@@ -81,6 +81,7 @@ public sealed partial class BattleForm : UGuiForm
     private EventHandler<GameEventArgs>? mOnInterface;
     private EventHandler<GameEventArgs>? mOnBottomHint;
     private EventHandler<GameEventArgs>? mOnEvent;
+    private UIOrientation? mOrientation;
     private Action? mOpenGuide;
     private Action? mHideFinishTip;
     private Action? mAchievementDone;
@@ -132,7 +133,13 @@ public sealed partial class BattleForm : UGuiForm
         mOpenGuide = OpenGuideTip;
         mHideFinishTip = () => mTopFinishTip?.SetActive(false);
         mAchievementDone = InitAchievement;
+        mOrientation = Node.GetComponent<UIOrientation>();
     }
+
+    /// <summary>The HUD's portrait and landscape placements.</summary>
+    public UIOrientation? Orientation => mOrientation;
+
+    protected override void OnOrientationChanged(int orientation) => mOrientation?.Change(orientation);
 
     protected override void OnOpen(object? userData)
     {

@@ -53,6 +53,7 @@ public sealed class JoystickForm : UGuiForm
     private EventHandler<GameEventArgs>? mOnGameState;
     private EventHandler<GameEventArgs>? mOnInterface;
     private EventHandler<GameEventArgs>? mOnEvent;
+    private UIOrientation? mOrientation;
 
     /// <summary>The pointer that owns the joystick, or none.</summary>
     public int? OwnerPointer => mInput1;
@@ -87,8 +88,16 @@ public sealed class JoystickForm : UGuiForm
         mOnGameState = OnGameStateChange;
         mOnInterface = OnInterfaceSettingChange;
         mOnEvent = OnEvent;
+        // Play is right-handed: the hand's branch is placed again after every orientation.
+        mOrientation = Node.GetComponent<UIOrientation>();
+        mOrientation?.SetCallBreak(mOrientation.ApplyHand);
         RefreshScreenSize();
     }
+
+    /// <summary>The portrait and landscape placements of the controls, with their left- and right-hand branches.</summary>
+    public UIOrientation? Orientation => mOrientation;
+
+    protected override void OnOrientationChanged(int orientation) => mOrientation?.Change(orientation);
 
     protected override void OnOpen(object? userData)
     {
@@ -98,6 +107,7 @@ public sealed class JoystickForm : UGuiForm
         events?.Subscribe(InterfaceSettingChangeEventArgs.EventId, mOnInterface!);
         UKFNotification.AddNotification(Constant.Notification.EventId_Goods, mOnEvent!);
         ReSetData();
+        mOrientation?.ApplyHand();
         mEffect?.SetActive(false);
         bool guideDone = PlayerService.Instance.GetNoviceGuide();
         if (guideDone) RefreshItem();

@@ -23,6 +23,7 @@ public sealed class MiniRankingForm : UGuiForm
     /// <summary>The title's text: "{0} players".</summary>
     public const int TitleLanguageId = 2190;
 
+    private UIOrientation? mOrientation;
     private static readonly Vector3 OffScreen = new(0f, 100000f, 0f);
 
     private Transform? mParent;
@@ -51,7 +52,13 @@ public sealed class MiniRankingForm : UGuiForm
         mTitleLanguage = Node.Find("RankingList/ListBG/Text_Title")?.GetComponent<LanguageChange>();
         if (mParent == null || mTemplate == null) UKFDebug.LogError("MiniRankingForm: no node 'RankingList/ListBG/List/MiniRankingItem'");
         mTemplate?.SetActive(false);
+        mOrientation = Node.GetComponent<UIOrientation>();
     }
+
+    /// <summary>The ranking's portrait and landscape placements (smaller in a tall window).</summary>
+    public UIOrientation? Orientation => mOrientation;
+
+    protected override void OnOrientationChanged(int orientation) => mOrientation?.Change(orientation);
 
     protected override void OnOpen(object? userData)
     {

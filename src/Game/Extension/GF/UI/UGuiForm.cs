@@ -1,4 +1,5 @@
 using KF.Engine;
+using KF.Engine.Text;
 using KF.Engine.Tweening;
 using KF.Engine.UI;
 using KFramework.Runtime;
@@ -18,6 +19,12 @@ public abstract class UGuiForm : UGuiFormBase
     private static readonly Color MaskBlack = new(0, 0, 0, 1);
 
     protected Image? m_BgMask;
+
+    /// <summary>Stores <paramref name="font"/> as the main font of every form; none is ignored.</summary>
+    public static void SetMainFont(IFontBackend? font)
+    {
+        if (font != null) s_MainFont = font;
+    }
 
     protected override void OnInit(object? userData)
     {
