@@ -141,26 +141,19 @@ public class DialogShotTests
         return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
     }
 
-    private sealed class Shot : IDisposable
+    /// <summary>A screenshot's pixels, read through the engine's own decoder.</summary>
+    private sealed class Shot(string path) : IDisposable
     {
-        private readonly Raylib_cs.Image _image;
+        private readonly ScreenshotProbe _probe = ScreenshotProbe.Load(path);
 
-        public Shot(string path) => _image = Raylib_cs.Raylib.LoadImage(path);
+        public static bool Light(ScreenshotPixel c) => c.R > 215 && c.G > 215 && c.B > 215;
 
-        public static bool Light(Raylib_cs.Color c) => c.R > 215 && c.G > 215 && c.B > 215;
-
-        public static bool Gold(Raylib_cs.Color c) => c.R > 200 && c.G > 140 && c.B < 140;
+        public static bool Gold(ScreenshotPixel c) => c.R > 200 && c.G > 140 && c.B < 140;
 
         /// <summary>Pixels around an engine screen point (origin bottom-left) that pass the test.</summary>
-        public int CountAround(Vector2 centre, int halfW, int halfH, Func<Raylib_cs.Color, bool> test)
-        {
-            int n = 0, cx = (int)centre.X, cy = H - 1 - (int)centre.Y;
-            for (int y = Math.Max(0, cy - halfH); y < Math.Min(H, cy + halfH); y++)
-                for (int x = Math.Max(0, cx - halfW); x < Math.Min(W, cx + halfW); x++)
-                    if (test(Raylib_cs.Raylib.GetImageColor(_image, x, y))) n++;
-            return n;
-        }
+        public int CountAround(Vector2 centre, int halfW, int halfH, Func<ScreenshotPixel, bool> test) =>
+            _probe.CountIn((int)centre.X - halfW, _probe.Height - 1 - (int)centre.Y - halfH, (int)centre.X + halfW, _probe.Height - 1 - (int)centre.Y + halfH, test);
 
-        public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
+        public void Dispose() { }
     }
 }

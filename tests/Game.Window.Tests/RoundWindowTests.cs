@@ -92,32 +92,23 @@ public class RoundWindowTests
         }
     }
 
-    /// <summary>A screenshot's pixels, read through Raylib.</summary>
-    private sealed class Shot : IDisposable
+    /// <summary>A screenshot's pixels, read through the engine's own decoder.</summary>
+    private sealed class Shot(string path) : IDisposable
     {
-        private readonly Raylib_cs.Image _image;
+        private readonly ScreenshotProbe _probe = ScreenshotProbe.Load(path);
 
-        public Shot(string path) => _image = Rl.LoadImage(path);
+        public int Width => _probe.Width;
 
-        public int Width => _image.Width;
+        public int Height => _probe.Height;
 
-        public int Height => _image.Height;
+        public static bool Light(ScreenshotPixel c) => c.R > 215 && c.G > 215 && c.B > 215;
 
-        public static bool Light(Raylib_cs.Color c) => c.R > 215 && c.G > 215 && c.B > 215;
-
-        public static bool Gold(Raylib_cs.Color c) => c.R > 200 && c.G > 140 && c.B < 110;
+        public static bool Gold(ScreenshotPixel c) => c.R > 200 && c.G > 140 && c.B < 110;
 
         /// <summary>Pixels in [x0, x1) × [y0, y1) (top-left origin) that pass the test.</summary>
-        public int Count(int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> test)
-        {
-            int n = 0;
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                    if (test(Rl.GetImageColor(_image, x, y))) n++;
-            return n;
-        }
+        public int Count(int x0, int y0, int x1, int y1, Func<ScreenshotPixel, bool> test) => _probe.CountIn(x0, y0, x1, y1, test);
 
-        public void Dispose() => Rl.UnloadImage(_image);
+        public void Dispose() { }
     }
 
     /// <summary>

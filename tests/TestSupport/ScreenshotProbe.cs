@@ -63,6 +63,17 @@ public sealed class ScreenshotProbe
         return n;
     }
 
+    /// <summary>The pixels in image coordinates [x0, x1) × [y0, y1) (top row first) that match; the part off the image counts none.</summary>
+    public int CountIn(int x0, int y0, int x1, int y1, Func<ScreenshotPixel, bool> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        var n = 0;
+        for (var py = Math.Max(0, y0); py < Math.Min(Height, y1); py++)
+            for (var px = Math.Max(0, x0); px < Math.Min(Width, x1); px++)
+                if (match(At(px, py))) n++;
+        return n;
+    }
+
     /// <summary>The pixels on a grid of every <paramref name="step"/>-th column and row, top row first.</summary>
     public IEnumerable<ScreenshotPixel> Sample(int step)
     {
