@@ -388,7 +388,7 @@ public sealed partial class BattleForm : UGuiForm
         value = Math.Max(0, value);
         if (value == shown || text == null) return;
         shown = value;
-        text.Value = NumberText.Get(value);
+        text.SetNumber(value);
     }
 
     private void ResetShown()
