@@ -127,7 +127,7 @@ public sealed class DeveloperBattle : IFrameSystem
     {
         _nextRound = false;
         var ui = GameEntryBase.UI;
-        if (ui != null && ui.HasUIForm(UIFormId.HomeForm)) ui.CloseUIForm(UIFormId.HomeForm);
+        if (ui.HasUIForm(UIFormId.HomeForm)) ui.CloseUIForm(UIFormId.HomeForm);
         Start(loop);
         _phase = 2;
     }
@@ -136,7 +136,6 @@ public sealed class DeveloperBattle : IFrameSystem
     private static void AnswerScreens()
     {
         var ui = GameEntryBase.UI;
-        if (ui == null) return;
         // A team round has no way to decline: its revive comes by itself.
         if (ui.GetUIForm(UIFormId.RebornForm) is RebornForm { Available: true, IsCountdown: true } reborn
             && GameService.Instance.CurrentMode != GameMode.TeamMode)
@@ -177,10 +176,8 @@ public sealed class DeveloperBattle : IFrameSystem
     private void LogHazards()
     {
         int hazards = 0;
-        var entities = GameEntryBase.Entity;
-        if (entities != null)
-            foreach (var e in entities.GetAllLoadedEntities())
-                if (e.Logic is ThemePropEntity) hazards++;
+        foreach (var e in GameEntryBase.Entity.GetAllLoadedEntities())
+            if (e.Logic is ThemePropEntity) hazards++;
         Log.Info($"developer battle: theme {_theme} (map {PlayerService.Instance.GetCurrentTheme()}), {hazards} hazards on the map");
     }
 

@@ -57,8 +57,8 @@ public sealed partial class SimulatedNative : IJavaBridge, IDisposable
     {
         // Only the configured names are known classes; they stand for the two handlers here.
         var config = GameEntryBase.UKFConfig;
-        var custom = config?.CustomStr("CustomJniClassName") is { Length: > 0 } c ? c : CustomClassName;
-        var based = config?.CustomStr("CustomJniBaseClassName") is { Length: > 0 } b ? b : BaseClassName;
+        var custom = config.CustomStr("CustomJniClassName") is { Length: > 0 } c ? c : CustomClassName;
+        var based = config.CustomStr("CustomJniBaseClassName") is { Length: > 0 } b ? b : BaseClassName;
         if (className == custom)
         {
             mCustomClass = custom;

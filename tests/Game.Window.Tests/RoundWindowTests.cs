@@ -31,9 +31,7 @@ public class RoundWindowTests
         return new DesktopApp(DesktopOptions.Parse(args), dataDir);
     }
 
-    // Intermittent: on a clean build it sometimes counts one score payment or none while the boost is held (the
-    // headless joystick tests show the cost every time); skipped until traced.
-    [DisplayFact(Skip = "intermittent: sometimes counts too few score payments while boosting; being traced")]
+    [DisplayFact]
     public void TheMouseSteersTheSnakeAroundACircleAndSpeedUpCostsScore()
     {
         using var pointer = OpenPointer();
@@ -126,6 +124,7 @@ public class RoundWindowTests
         private int mPoint;
         private float mBoostTime;
         private float mLastScore;
+        private float mLastGained;
         private Vector2 mCentre;
 
         public int Step { get; private set; }
@@ -216,11 +215,16 @@ public class RoundWindowTests
                     mPolls = 0;
                     BoostOnRight = player.isSpeedUpMode;
                     mLastScore = player.m_Score;
+                    mLastGained = player.m_CurrentScore;
                     mBoostTime = 0f;
                     Next(0);
                     break;
                 case 7:
-                    if (player.m_Score < mLastScore - 0.5f) BoostPayments++;
+                    // What the snake ate in the frame of a payment would hide it in the net change, so the score eaten
+                    // (counted by the snake, and emptied once a second by the task progress) is taken out first.
+                    var gained = player.m_CurrentScore >= mLastGained ? player.m_CurrentScore - mLastGained : player.m_CurrentScore;
+                    mLastGained = player.m_CurrentScore;
+                    if (player.m_Score - mLastScore - gained < -0.5f) BoostPayments++;
                     mLastScore = player.m_Score;
                     mBoostTime += loop.Time.DeltaTime;
                     if (mBoostTime < 3.5f) break;

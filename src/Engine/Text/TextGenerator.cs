@@ -48,14 +48,14 @@ public sealed class TextGenerator
     private FontLineMetrics _metrics;
 
     /// <summary>Lays <paramref name="text"/> out into <paramref name="output"/>, replacing what it held.</summary>
-    public void Generate(string? text, in TextGenerationSettings settings, TextLayout output)
+    public void Generate(ReadOnlySpan<char> text, in TextGenerationSettings settings, TextLayout output)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(settings.Font);
         output.Clear();
         output.RectWidth = settings.Width;
         output.RectHeight = settings.Height;
-        Parse(text ?? string.Empty, settings);
+        Parse(text, settings);
 
         int size = Math.Max(1, settings.FontSize);
         bool wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap;
@@ -68,19 +68,19 @@ public sealed class TextGenerator
     }
 
     /// <summary>Width of the widest line with no wrapping, at the settings' font size.</summary>
-    public float GetPreferredWidth(string? text, in TextGenerationSettings settings)
+    public float GetPreferredWidth(ReadOnlySpan<char> text, in TextGenerationSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings.Font);
-        Parse(text ?? string.Empty, settings);
+        Parse(text, settings);
         Measure(settings, Math.Max(1, settings.FontSize), float.PositiveInfinity);
         return _maxWidth;
     }
 
     /// <summary>Height of all lines when wrapped at the settings' width (or not, with horizontal overflow), at the font size.</summary>
-    public float GetPreferredHeight(string? text, in TextGenerationSettings settings)
+    public float GetPreferredHeight(ReadOnlySpan<char> text, in TextGenerationSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings.Font);
-        Parse(text ?? string.Empty, settings);
+        Parse(text, settings);
         bool wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap;
         Measure(settings, Math.Max(1, settings.FontSize), wrap ? settings.Width : float.PositiveInfinity);
         return _totalHeight;
@@ -111,7 +111,7 @@ public sealed class TextGenerator
 
     // ---- rich text ----
 
-    private void Parse(string text, in TextGenerationSettings settings)
+    private void Parse(ReadOnlySpan<char> text, in TextGenerationSettings settings)
     {
         _itemCount = 0;
         _textLength = text.Length;
@@ -161,11 +161,12 @@ public sealed class TextGenerator
 
     /// <summary>Applies the tag starting at <paramref name="at"/> when it is one we know and it is balanced;
     /// anything else is left to show as text.</summary>
-    private bool TryTag(string text, int at, ref int colorDepth, ref int sizeDepth, ref int boldDepth, ref int italicDepth, out int end)
+    private bool TryTag(ReadOnlySpan<char> text, int at, ref int colorDepth, ref int sizeDepth, ref int boldDepth, ref int italicDepth, out int end)
     {
-        end = text.IndexOf('>', at + 1);
+        end = text[(at + 1)..].IndexOf('>');
         if (end < 0) return false;
-        var tag = text.AsSpan(at + 1, end - at - 1);
+        end += at + 1;
+        var tag = text.Slice(at + 1, end - at - 1);
         if (tag.IsEmpty || tag.Contains('<')) return false;
 
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { boldDepth++; return true; }

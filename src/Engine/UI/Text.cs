@@ -32,34 +32,83 @@ public class Text : Graphic, ILayoutElement
     private TextGenerator? _ownGenerator;
     private HeadlessFontBackend? _detachedFont;
 
+    // A number set through SetNumber: its digits, shown instead of `text` while _digitCount >= 0.
+    private char[]? _digits;
+    private int _digitCount = -1;
+    // Bumped on every change of what is shown; the cached layout and sizes remember the version they were made of.
+    private int _contentVersion;
+
     // What the cached layout was made from.
     private bool _layoutValid;
-    private string? _layoutText;
+    private int _layoutText;
     private TextGenerationSettings _layoutSettings;
     private float _layoutPpu;
     private int _layoutVertices;
 
     private bool _preferredWidthValid;
-    private string? _preferredWidthText;
+    private int _preferredWidthText;
     private TextGenerationSettings _preferredWidthSettings;
     private float _preferredWidth;
 
     private bool _preferredHeightValid;
-    private string? _preferredHeightText;
+    private int _preferredHeightText;
     private TextGenerationSettings _preferredHeightSettings;
     private float _preferredHeight;
 
     /// <summary>The string shown (with its rich-text tags).</summary>
     public string Value
     {
-        get => text;
+        get
+        {
+            // A number is made a string only when someone reads it.
+            if (_digitCount >= 0)
+            {
+                text = new string(_digits!, 0, _digitCount);
+                _digitCount = -1;
+            }
+            return text;
+        }
         set
         {
             value ??= string.Empty;
-            if (ReferenceEquals(text, value) || string.Equals(text, value, StringComparison.Ordinal)) return;
+            if (Shown.SequenceEqual(value))
+            {
+                if (_digitCount < 0) return;
+                _digitCount = -1;
+                text = value;
+                return;
+            }
+            _digitCount = -1;
             text = value;
-            World?.MarkLayoutDirty();
+            Changed();
         }
+    }
+
+    /// <summary>Characters shown, without making a string of a number set through <see cref="SetNumber"/>.</summary>
+    public int Length => _digitCount >= 0 ? _digitCount : text.Length;
+
+    /// <summary>
+    /// Shows a whole number (invariant digits) without making a string for it, so a counter that changes every
+    /// second allocates nothing; <see cref="Value"/> reads it back as a string.
+    /// </summary>
+    public void SetNumber(long number)
+    {
+        Span<char> digits = stackalloc char[20];
+        number.TryFormat(digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        digits = digits[..n];
+        if (Shown.SequenceEqual(digits)) return;
+        _digits ??= new char[20];
+        digits.CopyTo(_digits);
+        _digitCount = n;
+        Changed();
+    }
+
+    private ReadOnlySpan<char> Shown => _digitCount >= 0 ? _digits.AsSpan(0, _digitCount) : text.AsSpan();
+
+    private void Changed()
+    {
+        _contentVersion++;
+        World?.MarkLayoutDirty();
     }
 
     /// <summary>The font; null uses the world's default font.</summary>
@@ -153,9 +202,9 @@ public class Text : Graphic, ILayoutElement
         if (!(ppu > 0) || !float.IsFinite(ppu)) ppu = 1f;
         var r = RectTransform.Rect;
         var settings = MakeSettings(ppu, r.Width, r.Height);
-        if (_layoutValid && ReferenceEquals(_layoutText, text) && _layoutPpu == ppu && _layoutVertices == VerticesVersion && Same(settings, _layoutSettings))
+        if (_layoutValid && _layoutText == _contentVersion && _layoutPpu == ppu && _layoutVertices == VerticesVersion && Same(settings, _layoutSettings))
             return;
-        Generator.Generate(text, settings, _layout);
+        Generator.Generate(Shown, settings, _layout);
         var components = Node.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -170,7 +219,7 @@ public class Text : Graphic, ILayoutElement
             }
         }
         _layoutValid = true;
-        _layoutText = text;
+        _layoutText = _contentVersion;
         _layoutSettings = settings;
         _layoutPpu = ppu;
         _layoutVertices = VerticesVersion;
@@ -291,11 +340,11 @@ public class Text : Graphic, ILayoutElement
             var ppu = PixelsPerUnit;
             if (!(ppu > 0)) ppu = 1f;
             var s = MakeSettings(ppu, 0f, 0f);
-            if (!_preferredWidthValid || !ReferenceEquals(_preferredWidthText, text) || !Same(s, _preferredWidthSettings))
+            if (!_preferredWidthValid || _preferredWidthText != _contentVersion || !Same(s, _preferredWidthSettings))
             {
-                _preferredWidth = Generator.GetPreferredWidth(text, s) / ppu;
+                _preferredWidth = Generator.GetPreferredWidth(Shown, s) / ppu;
                 _preferredWidthValid = true;
-                _preferredWidthText = text;
+                _preferredWidthText = _contentVersion;
                 _preferredWidthSettings = s;
             }
             return _preferredWidth;
@@ -319,11 +368,11 @@ public class Text : Graphic, ILayoutElement
         var ppu = PixelsPerUnit;
         if (!(ppu > 0)) ppu = 1f;
         var s = MakeSettings(ppu, width, 0f);
-        if (!_preferredHeightValid || !ReferenceEquals(_preferredHeightText, text) || !Same(s, _preferredHeightSettings))
+        if (!_preferredHeightValid || _preferredHeightText != _contentVersion || !Same(s, _preferredHeightSettings))
         {
-            _preferredHeight = Generator.GetPreferredHeight(text, s) / ppu;
+            _preferredHeight = Generator.GetPreferredHeight(Shown, s) / ppu;
             _preferredHeightValid = true;
-            _preferredHeightText = text;
+            _preferredHeightText = _contentVersion;
             _preferredHeightSettings = s;
         }
         return _preferredHeight;
@@ -340,6 +389,8 @@ public class Text : Graphic, ILayoutElement
         base.OnCloned(source);
         _layout = new TextLayout();
         _ownGenerator = null;
+        // The digits are this text's own; the copy would share the array.
+        if (_digits != null) _digits = (char[])_digits.Clone();
         _layoutValid = false;
         _preferredWidthValid = false;
         _preferredHeightValid = false;

@@ -5,11 +5,13 @@ namespace KF.Framework;
 
 /// <summary>
 /// The load-and-pool path that entity shows and form openings share. A request never completes inside the call
-/// that made it: the first request of a template waits for the resource component to load it (in a later frame),
-/// later ones complete at the owner's next <see cref="CompleteDue"/>. Completing takes a live instance from the
-/// request's pool, or makes one from the cached template and registers it there, puts it under the request's
-/// parent and hands it to the owner; every failure reaches the owner with a message. Requests and waiting lists
-/// are reused, so a request served from a warm pool allocates nothing.
+/// that made it: requests complete in the order they were made, right after the resource component has served a
+/// later frame's loads, the first request of a template once the template has loaded. So an instance arrives at
+/// the same point of the same frame whether its template was loaded for it or was cached already, and a seeded
+/// round plays the same in a warm process as in a fresh one. Completing takes a live instance from the request's
+/// pool, or makes one from the cached template and registers it there, puts it under the request's parent and
+/// hands it to the owner; every failure reaches the owner with a message. Requests and waiting lists are reused,
+/// so a request served from a warm pool allocates nothing.
 /// </summary>
 internal sealed class TemplateInstancePipeline<TRequest, TObject>
     where TRequest : TemplateInstanceRequest<TObject>, new()
@@ -28,6 +30,8 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
     private readonly Stack<List<TRequest>> _freeWaitingLists = new();
     private readonly Stack<TRequest> _freeRequests = new();
     private readonly LoadAssetCallbacks _templateCallbacks;
+    private ResourceComponent? _servedBy;
+    private Action? _completeDue;
 
     /// <param name="onInstance">Gets the request, its instance (under the request's parent) and whether the instance is new.</param>
     /// <param name="onFailure">Gets a request that will not complete, with the reason; never a cancelled one.</param>
@@ -69,27 +73,28 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         request.Cancelled = false;
         _loading.Add(request.Id, request);
         var assetName = request.AssetName;
-        if (_templates.ContainsKey(assetName) || request.Pool.CanSpawn(assetName))
+        if (!_templates.ContainsKey(assetName) && !request.Pool.CanSpawn(assetName))
         {
-            _ready.Add(request);
-            return true;
+            if (_waitingForTemplate.TryGetValue(assetName, out var waiting))
+            {
+                waiting.Add(request);
+            }
+            else
+            {
+                var resource = _resource();
+                if (resource == null)
+                {
+                    _loading.Remove(request.Id);
+                    Recycle(request);
+                    return false;
+                }
+                var list = _freeWaitingLists.Count > 0 ? _freeWaitingLists.Pop() : new List<TRequest>(1);
+                list.Add(request);
+                _waitingForTemplate.Add(assetName, list);
+                resource.LoadAsset(assetName, TemplateAssetType, priority, _templateCallbacks, null);
+            }
         }
-        if (_waitingForTemplate.TryGetValue(assetName, out var waiting))
-        {
-            waiting.Add(request);
-            return true;
-        }
-        var resource = _resource();
-        if (resource == null)
-        {
-            _loading.Remove(request.Id);
-            Recycle(request);
-            return false;
-        }
-        var list = _freeWaitingLists.Count > 0 ? _freeWaitingLists.Pop() : new List<TRequest>(1);
-        list.Add(request);
-        _waitingForTemplate.Add(assetName, list);
-        resource.LoadAsset(assetName, TemplateAssetType, priority, _templateCallbacks, null);
+        _ready.Add(request);
         return true;
     }
 
@@ -107,17 +112,44 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         _loading.Clear();
     }
 
-    /// <summary>Completes the requests made in an earlier frame (and drops the cancelled ones), in order.</summary>
+    /// <summary>
+    /// Called from the owner's update. Completion waits for the resource component's turn in the frame (see the
+    /// class summary); without a resource component the due requests complete here.
+    /// </summary>
+    public void Update()
+    {
+        if (_servedBy is { IsDestroyed: false }) return;
+        _servedBy = _resource();
+        if (_servedBy == null)
+        {
+            CompleteDue();
+            return;
+        }
+        _servedBy.AddServedListener(_completeDue ??= CompleteDue);
+        // Attached after the resource component's turn in this frame: this frame's due requests complete now.
+        if (_servedBy.ServedFrame == CurrentFrame) CompleteDue();
+    }
+
+    /// <summary>
+    /// Completes the requests made in an earlier frame (and drops the cancelled ones), in order; one whose template
+    /// is still loading keeps waiting.
+    /// </summary>
     public void CompleteDue()
     {
         if (_ready.Count == 0) return;
-        foreach (var request in _ready.TakeDue(CurrentFrame)) Complete(request);
+        foreach (var request in _ready.TakeDue(CurrentFrame))
+        {
+            if (!request.Cancelled && !IsShutdown && _waitingForTemplate.ContainsKey(request.AssetName)) _ready.Add(request);
+            else Complete(request);
+        }
     }
 
     /// <summary>Cancels everything loading and forgets the templates; requests made afterwards are the owner's to refuse.</summary>
     public void Shutdown()
     {
         IsShutdown = true;
+        if (_completeDue != null) _servedBy?.RemoveServedListener(_completeDue);
+        _servedBy = null;
         CancelAll();
         _ready.Clear();
         _waitingForTemplate.Clear();
@@ -131,15 +163,9 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
     private void OnTemplateLoaded(string assetName, object asset, float duration, object? userData)
     {
         if (!_waitingForTemplate.Remove(assetName, out var waiting)) return;
-        if (asset is Template or Node)
-        {
-            _templates[assetName] = asset;
-            foreach (var request in waiting) Complete(request);
-        }
-        else
-        {
-            foreach (var request in waiting) Fail(request, $"asset '{assetName}' is a {asset.GetType().Name}, not a node template");
-        }
+        // The waiting requests complete in their turn, after this frame's loads.
+        if (asset is Template or Node) _templates[assetName] = asset;
+        else foreach (var request in waiting) Fail(request, $"asset '{assetName}' is a {asset.GetType().Name}, not a node template");
         waiting.Clear();
         _freeWaitingLists.Push(waiting);
     }
@@ -152,14 +178,13 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         _freeWaitingLists.Push(waiting);
     }
 
+    /// <summary>Reports a request that will not complete; it leaves the queue (and is reused) at the next completion.</summary>
     private void Fail(TRequest request, string message)
     {
-        if (!request.Cancelled)
-        {
-            _loading.Remove(request.Id);
-            _onFailure(request, message);
-        }
-        Recycle(request);
+        if (request.Cancelled) return;
+        request.Cancelled = true;
+        _loading.Remove(request.Id);
+        _onFailure(request, message);
     }
 
     private void Complete(TRequest request)

@@ -253,7 +253,7 @@ public sealed class EntityComponent : FrameworkComponent
     protected override void Update()
     {
         var t = Time;
-        _pipeline.CompleteDue();
+        _pipeline.Update();
 
         _updateBuffer.Clear();
         foreach (var e in _updating.Items) _updateBuffer.Add(e);

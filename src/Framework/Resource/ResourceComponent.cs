@@ -39,6 +39,7 @@ public sealed class ResourceComponent : FrameworkComponent
     private readonly Dictionary<string, List<Dependency>> _dependencies = new(StringComparer.Ordinal);
     private AssetResolver? _assets;
     private TemplateLoader? _templates;
+    private readonly List<Action> _servedListeners = [];
     private long _sequence;
     private bool _shutDown;
 
@@ -228,6 +229,28 @@ public sealed class ResourceComponent : FrameworkComponent
     // ---- frame ----
 
     protected override void Update()
+    {
+        ServeDue();
+        ServedFrame = CurrentFrame;
+        foreach (var listener in _servedListeners)
+        {
+            try { listener(); }
+            catch (Exception e) { Log.Exception(e, "a listener of the served loads"); }
+        }
+    }
+
+    /// <summary>The last frame whose loads were served (-1 before the first).</summary>
+    internal int ServedFrame { get; private set; } = -1;
+
+    /// <summary>
+    /// Runs <paramref name="listener"/> every frame right after the frame's loads were served: instance pipelines
+    /// complete there, so an instance of a cached template arrives at the point of the frame a fresh load does.
+    /// </summary>
+    internal void AddServedListener(Action listener) => _servedListeners.Add(listener);
+
+    internal void RemoveServedListener(Action listener) => _servedListeners.Remove(listener);
+
+    private void ServeDue()
     {
         if (_pending.Count == 0) return;
         var frame = CurrentFrame;

@@ -327,7 +327,7 @@ public sealed class UIComponent : FrameworkComponent
     protected override void Update()
     {
         var t = Time;
-        _pipeline.CompleteDue();
+        _pipeline.Update();
 
         _updateBuffer.Clear();
         _updateBuffer.AddRange(_open);

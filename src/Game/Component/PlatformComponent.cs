@@ -90,7 +90,8 @@ public partial class PlatformComponent : PlatformComponentBase
 
     private static void SetGameSpeed(float speed)
     {
-        if (GameEntry.Base is { } b) b.GameSpeed = speed;
+        // A splash ad may show before the root has started.
+        if (GameEntryBase.Optional.Base is { } b) b.GameSpeed = speed;
     }
 
     /// <summary>
@@ -131,7 +132,8 @@ public partial class PlatformComponent : PlatformComponentBase
 
     internal static void CloseMsgDialog()
     {
-        if (GameEntry.UI is { } ui && ui.HasUIForm(UIFormId.MsgDialogForm)) ui.CloseUIForm(UIFormId.MsgDialogForm);
+        var ui = GameEntry.UI;
+        if (ui.HasUIForm(UIFormId.MsgDialogForm)) ui.CloseUIForm(UIFormId.MsgDialogForm);
     }
 
     public void SetSplashAdRemove(bool remove) => GetPlatformInterface().CustomProjectMethod("SetSplashAdRemove", remove ? "1" : "0");
@@ -176,7 +178,6 @@ public partial class PlatformComponent : PlatformComponentBase
     {
         var ui = GameEntry.UI;
         var sound = GameEntry.Sound;
-        if (ui == null || sound == null) return;
         if (ui.HasUIForm(UIFormId.HomeForm)) sound.PlayMusic(1000);
         else if (ui.HasUIForm(UIFormId.BattleForm)) sound.PlayMusic(GameService.Instance.CurrentMode == GameMode.ActivityMode ? 1001 : 1000);
     }

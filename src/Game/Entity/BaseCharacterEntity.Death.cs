@@ -117,7 +117,7 @@ public abstract partial class BaseCharacterEntity
         var roster = mAfterDeathRoster;
         if (roster == null) return;
         if (mAfterDeathMode == GameMode.Survival) GameService.Instance.ShowResultForm(roster);
-        else if (GameEntry.UI is { } ui && !ui.HasUIForm(UIFormId.CountingForm)) ui.OpenUIForm(UIFormId.RebornForm, roster);
+        else if (!GameEntry.UI.HasUIForm(UIFormId.CountingForm)) GameEntry.UI.OpenUIForm(UIFormId.RebornForm, roster);
     }
 
     /// <summary>Empties the segment list; with <paramref name="isPos"/> first collects where food is dropped.</summary>

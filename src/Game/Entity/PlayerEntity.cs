@@ -509,7 +509,8 @@ public sealed class PlayerEntity : BaseCharacterEntity
     {
         var map = MapService.Instance;
         var size = map.ShowMapSize.x * map.ShowMapSize.y;
-        mMapIdDict ??= new int[size];
+        // A pooled snake keeps the last round's array, sized for that round's window.
+        if (mMapIdDict == null || mMapIdDict.Length != size) mMapIdDict = new int[size];
         CurIndexPos = HeadCell();
         mMapDict.Clear();
         if (map.MapIdArr is { Length: > 0 })

@@ -64,7 +64,8 @@ public abstract class GameBase
         GameService.Instance.mSnakesEntity.Clear();
         // Only the battle's own timers: the process-wide ones (the root's online clock) keep running.
         BattleTimers.CancelAll();
-        if (GameEntryBase.MainLoop is { IsDisposed: false } loop) loop.Time.TimeScale = 1f;
+        // Also run at shutdown, when the loop may be gone.
+        if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop) loop.Time.TimeScale = 1f;
         MapService.Instance.EndGame();
     }
 

@@ -136,7 +136,7 @@ public sealed class BattleLoad : IFrameSystem
         var game = GameService.Instance;
         if (!game.CanMove) return;
         GrowNewSnakes(game);
-        if (game.Player == null && game.IsPlayerDead && FakeAIManager.HasInstance && !PlayerShownOrLoading())
+        if (game.Player == null && game.IsPlayerDead && !PlayerShownOrLoading())
             FakeAIManager.Instance.RebornPlayer();
         KeepFoods();
         KeepSkills(game);
@@ -153,7 +153,7 @@ public sealed class BattleLoad : IFrameSystem
     {
         var entities = GameEntry.Entity;
         var id = PlayerService.Instance.PlayerEntityID;
-        return entities == null || entities.HasEntity(id) || entities.IsLoadingEntity(id);
+        return entities.HasEntity(id) || entities.IsLoadingEntity(id);
     }
 
     /// <summary>Every snake shown since the last frame takes the load's score and its whole body at once.</summary>

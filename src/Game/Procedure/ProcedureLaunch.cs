@@ -59,8 +59,9 @@ public class ProcedureLaunch : ProcedureBase
         var sdk = SDKManager.Instance;
         // The game's dictionaries are read by the game's parser (objects of the game's language), at preload and at a
         // language switch alike.
-        if (GameEntry.Localization is { Helper: null } localization) localization.Helper = new LocalizationJsonHelper();
-        if (baseComponent is { EditorResourceMode: true } && baseComponent.EditorLanguage != Language.Unspecified)
+        var localization = GameEntry.Localization;
+        localization.Helper ??= new LocalizationJsonHelper();
+        if (baseComponent.EditorResourceMode && baseComponent.EditorLanguage != Language.Unspecified)
         {
             sdk.mLanguageType = Enum.TryParse<LanguageType>(baseComponent.EditorLanguage.ToString(), out var editor) ? editor : LanguageType.English;
             return;
@@ -79,7 +80,7 @@ public class ProcedureLaunch : ProcedureBase
             Log.Warning($"there is no dictionary for {language}; starting in English");
             sdk.mLanguageType = LanguageType.English;
         }
-        if (GameEntry.Localization != null) GameEntry.Localization.Language = SDKManager.ToFrameworkLanguage(sdk.mLanguageType);
+        localization.Language = SDKManager.ToFrameworkLanguage(sdk.mLanguageType);
         UKFDebug.Log($"Init language settings complete, current language is '{sdk.mLanguageType}'.");
     }
 

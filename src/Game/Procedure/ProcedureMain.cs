@@ -117,6 +117,9 @@ public class ProcedureMain : ProcedureBase
                 // A round started over another (play again) ends that one first: its snakes, pickups and tiles
                 // would otherwise stay on the map beside the new round's.
                 m_CurrentGame?.Shutdown();
+                // The camera and the tile window it sizes start each round as they were before the first one.
+                BattelMgr.Instance.CameraFollowCtrl?.ResetForRound();
+                SizeMapView();
                 m_CurrentGame = m_Games[game.mCurrentMode];
                 m_CurrentGame.Initialize();
                 // Recipe sprites are drawn on first use; the round may show any of them, so they are drawn up front.

@@ -59,14 +59,11 @@ public class ProcedurePreload : ProcedureBase
     {
         base.OnEnter(procedureOwner);
         var events = GameEntry.Event;
-        if (events != null)
-        {
-            foreach (var answer in s_LoadAnswers) events.Subscribe(answer.EventId, m_OnLoadAnswer);
-            events.Subscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
-            events.Subscribe(ShowEntityFailureEventArgs.EventId, OnShowEntityFailure);
-            events.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
-            events.Fire(this, UpdateResourceEventArgs.Create(UpdateResourceEventType.LoadResource, null));
-        }
+        foreach (var answer in s_LoadAnswers) events.Subscribe(answer.EventId, m_OnLoadAnswer);
+        events.Subscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
+        events.Subscribe(ShowEntityFailureEventArgs.EventId, OnShowEntityFailure);
+        events.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        events.Fire(this, UpdateResourceEventArgs.Create(UpdateResourceEventType.LoadResource, null));
         m_LoadedFlag.Clear();
         m_Reload.Clear();
         m_Failed.Clear();
@@ -97,7 +94,8 @@ public class ProcedurePreload : ProcedureBase
 
     protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown)
     {
-        var events = GameEntry.Event;
+        // Also left at shutdown, when the root may be gone.
+        var events = GameEntryBase.Optional.Event;
         if (events != null)
         {
             foreach (var answer in s_LoadAnswers) events.Unsubscribe(answer.EventId, m_OnLoadAnswer);
@@ -130,7 +128,7 @@ public class ProcedurePreload : ProcedureBase
         LoadDictionary("Default");
         UKFDebug.Log("PreLoadResourcesEnd", UKFDebug.ColorProgress);
         var setting = GameEntry.Setting;
-        if (setting != null && setting.HasStore) setting.Save();
+        if (setting.HasStore) setting.Save();
     }
 
     private void LoadDataTable(string name)
@@ -140,13 +138,7 @@ public class ProcedurePreload : ProcedureBase
         m_LoadedFlag[asset] = false;
         m_Reload[asset] = () =>
         {
-            var dataTable = GameEntry.DataTable;
-            if (dataTable == null)
-            {
-                Failed(asset, "there is no data-table component");
-                return;
-            }
-            dataTable.LoadDataTable(name, asset, this);
+            GameEntry.DataTable.LoadDataTable(name, asset, this);
         };
         m_Reload[asset]();
     }
@@ -159,11 +151,6 @@ public class ProcedurePreload : ProcedureBase
         m_Reload[asset] = () =>
         {
             var localization = GameEntry.Localization;
-            if (localization == null)
-            {
-                Failed(asset, "there is no localization component");
-                return;
-            }
             // The game's parser refuses a key already held: the dictionary replaces the built-in start-up texts
             // (whose English fallbacks the failure dialog has anyway).
             localization.RemoveAllRawStrings();
@@ -177,13 +164,7 @@ public class ProcedurePreload : ProcedureBase
         var key = string.Format(CultureInfo.InvariantCulture, "Atlas.{0}", name);
         var asset = AssetUtility.GetAtlasAsset(name, UKFConstant.Standard.PATH_UI);
         m_LoadedFlag[key] = false;
-        var resource = GameEntry.Resource;
-        if (resource == null)
-        {
-            m_LoadedFlag[key] = true;
-            return;
-        }
-        resource.LoadAsset(asset, new LoadAssetCallbacks(
+        GameEntry.Resource.LoadAsset(asset, new LoadAssetCallbacks(
             (_, _, _, _) => m_LoadedFlag[key] = true,
             (assetName, _, message, _) =>
             {
@@ -195,9 +176,7 @@ public class ProcedurePreload : ProcedureBase
     private void LoadEntity(string name)
     {
         var asset = AssetUtility.GetEntityAsset(name, false);
-        var resource = GameEntry.Resource;
-        if (resource == null) return;
-        resource.LoadAsset(asset, new LoadAssetCallbacks(
+        GameEntry.Resource.LoadAsset(asset, new LoadAssetCallbacks(
             (_, _, _, _) => m_LoadedFlag[name] = true,
             (assetName, _, message, _) =>
             {
@@ -240,15 +219,13 @@ public class ProcedurePreload : ProcedureBase
     private void Abandon()
     {
         StartupAbandoned = true;
-        var loop = GameEntry.MainLoop;
-        if (loop == null) return;
-        loop.Timers.Once(0f, static () => GameEntryBase.Shutdown(ShutdownType.Quit), realTime: true);
+        GameEntry.MainLoop.Timers.Once(0f, static () => GameEntryBase.Shutdown(ShutdownType.Quit), realTime: true);
     }
 
     private static string Text(string key, string fallback)
     {
         var localization = GameEntry.Localization;
-        return localization != null && localization.HasRawString(key) ? localization.GetString(key) : fallback;
+        return localization.HasRawString(key) ? localization.GetString(key) : fallback;
     }
 
     private void OnLoadAnswer(object? sender, GameEventArgs e)

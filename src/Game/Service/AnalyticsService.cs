@@ -41,13 +41,7 @@ public sealed class AnalyticsService : Singleton<AnalyticsService>
         mCountdown?.Stop();
         mCountdown = null;
         duration = -1;
-        var loop = GameEntryBase.MainLoop;
-        if (loop == null)
-        {
-            duration = 0;
-            return;
-        }
-        mCountdown = loop.Routines.Start(Countdown());
+        mCountdown = GameEntryBase.MainLoop.Routines.Start(Countdown());
     }
 
     /// <summary>Stops the count; <see cref="Duration"/> keeps the last value until the next start.</summary>
@@ -261,10 +255,9 @@ public sealed class AnalyticsService : Singleton<AnalyticsService>
     private static void Send(string eventName, AnalyticsData set)
     {
         var platform = GameEntry.Platform;
-        set.SetValue("is_us", platform?.IsUSplayer ?? false);
-        set.SetValue("ab", platform?.AIConfigType ?? "A");
-        set.SetValue("is_remote", platform?.IsRemote ?? false);
-        if (GameEntry.Analytics is { } analytics) analytics.Track(eventName, set, (int)TrackType.FB_SS_DT);
-        else set.Release();
+        set.SetValue("is_us", platform.IsUSplayer);
+        set.SetValue("ab", platform.AIConfigType);
+        set.SetValue("is_remote", platform.IsRemote);
+        GameEntry.Analytics.Track(eventName, set, (int)TrackType.FB_SS_DT);
     }
 }

@@ -126,7 +126,7 @@ public sealed partial class PlayerService
     {
         var factory = SpriteFactory;
         var tables = GameEntry.DataTable;
-        if (factory == null || tables == null) return;
+        if (factory == null) return;
         var names = new List<string>();
         foreach (var row in tables.GetDataTable<KFSnakeBodyColorInfo>()?.GetAllDataRows() ?? []) Add("Snake/SpritesBody/", row.AsssetName);
         foreach (var row in tables.GetDataTable<KFFlagInfo>()?.GetAllDataRows() ?? []) Add("Snake/SpritesFlag/", row.IconAsset);

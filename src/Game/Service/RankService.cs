@@ -302,7 +302,7 @@ public sealed class RankService : UKFInstance<RankService>
         if (!FakeAIManager.Instance.GetNetTime()) return false;
         if (!IsSeasonOver()) return false;
         var ui = GameEntry.UI;
-        if (ui != null && !ui.HasUIForm(UIFormId.CongratulationsForm)) ui.OpenUIForm(UIFormId.CongratulationsForm);
+        if (!ui.HasUIForm(UIFormId.CongratulationsForm)) ui.OpenUIForm(UIFormId.CongratulationsForm);
         return true;
     }
 

@@ -18,8 +18,7 @@ public sealed partial class SDKManager
     private float mSimulatedAdSeconds = 0.5f;
 
     /// <summary>
-    /// Real seconds a simulated ad plays: without a platform component (screen tests), or, once set, on the default
-    /// platform's videos.
+    /// Real seconds a simulated ad plays, once set, on the default platform's videos.
     /// </summary>
     public float SimulatedAdSeconds
     {
@@ -36,7 +35,7 @@ public sealed partial class SDKManager
 
     private int mSimulatedAdStatus = UKFAdData.CALL_SUCCESS;
 
-    /// <summary>The status a simulated ad reports: without a platform component, or on the default platform's videos.</summary>
+    /// <summary>The status a simulated ad reports on the default platform's videos.</summary>
     public int SimulatedAdStatus
     {
         get => mSimulatedAdStatus;
@@ -69,11 +68,6 @@ public sealed partial class SDKManager
     {
         ArgumentNullException.ThrowIfNull(call);
         var platform = GameEntry.Platform;
-        if (platform == null)
-        {
-            Simulate(UKFAdData.AT_RewardVideo, placeId, call);
-            return;
-        }
         if (!platform.CheckConfigAd(UKFAdData.AT_RewardVideo, placeId))
         {
             Log.Info($"ads: no rewarded video for '{placeId}'");
@@ -112,12 +106,6 @@ public sealed partial class SDKManager
     {
         var platform = GameEntry.Platform;
         var level = PlayerService.Instance.UserData?.mPlayerLevel ?? 1;
-        if (platform == null)
-        {
-            if (level > 1) Simulate(UKFAdData.AT_Interstitial, placeId, callBack);
-            else callBack?.Invoke(null);
-            return;
-        }
         if (level > 1 && platform.CheckConfigAd(UKFAdData.AT_Interstitial, placeId))
         {
             ChangeInterstitiaTime(0);
@@ -135,10 +123,10 @@ public sealed partial class SDKManager
     public void ShowNativeBanner(UIFormId formId)
     {
         var platform = GameEntry.Platform;
-        if (showNativeBanner || (platform?.GetBuyAdFree() ?? false)) return;
+        if (showNativeBanner || platform.GetBuyAdFree()) return;
         mUIFormId = formId;
         showNativeBanner = true;
-        platform?.ShowAd(UKFAdData.AT_NativeBanner, NativeBannerPlaceId, null, 0, 0);
+        platform.ShowAd(UKFAdData.AT_NativeBanner, NativeBannerPlaceId, null, 0, 0);
     }
 
     /// <summary>Removes the native banner, when <paramref name="formId"/> is the form that has it.</summary>
@@ -152,17 +140,4 @@ public sealed partial class SDKManager
 
     /// <summary>The app-open splash ad; the game clock stands still while it shows.</summary>
     public void ShowSplashAd() => GameEntry.Platform.ShowAd(UKFAdData.AT_SplashAd, SplashPlaceId, null, 0, 0);
-
-    private void Simulate(int type, string placeId, Action<UKFAdData>? call)
-    {
-        if (call == null) return;
-        var result = new UKFAdData { mType = type, mPlaceId = placeId ?? "", mStatus = mSimulatedAdStatus };
-        var loop = GameEntryBase.UI.Loop ?? GameEntryBase.MainLoop;
-        if (loop == null || mSimulatedAdSeconds <= 0f)
-        {
-            call(result);
-            return;
-        }
-        loop.Timers.Once(mSimulatedAdSeconds, () => call(result), realTime: true);
-    }
 }

@@ -45,7 +45,7 @@ public sealed partial class SDKManager
         {
             mLanguageSubscribed = true;
             UKFNotification.AddNotification(UKFConstant.Notification.EventId_Language, OnDictionaryLoaded);
-            if (GameEntryBase.UKFConfig is { } config) config.DictionaryLoadFailed += OnDictionaryFailed;
+            GameEntryBase.UKFConfig.DictionaryLoadFailed += OnDictionaryFailed;
         }
         GameEntryBase.SetLanguage(ToFrameworkLanguage(language));
     }

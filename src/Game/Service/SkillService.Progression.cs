@@ -79,7 +79,7 @@ public sealed partial class SkillService
 
     public void SaveData()
     {
-        if (GameEntry.Setting is { } setting) SaveDataDictionary.Save(setting, SkillCulitivateDataKey, mSkillCulitivateDatas);
+        SaveDataDictionary.Save(GameEntry.Setting, SkillCulitivateDataKey, mSkillCulitivateDatas);
     }
 
     public SkillCulitivateData? GetCurSkillData(int skill) => mSkillCulitivateDatas.TryGetValue(skill, out var record) ? record : null;

@@ -107,7 +107,7 @@ public sealed partial class SkinService
 
     private static void SaveTable<T>(string key, UKFSerializableDictionary<int, T> table)
     {
-        if (GameEntry.Setting is { } setting) SaveDataDictionary.Save(setting, key, table);
+        SaveDataDictionary.Save(GameEntry.Setting, key, table);
     }
 
     private void SaveFlag() => SaveTable(SaveKey.FlagData, mFlagDict);
@@ -314,7 +314,8 @@ public sealed partial class SkinService
     /// <summary>A free item of a twin template's pool, or none.</summary>
     private ExpressionItem? BorrowReaction(string path)
     {
-        if (!mReactionTwins.TryGetValue(path, out var twins) || GameEntry.ObjectPool is not { } pools) return null;
+        if (!mReactionTwins.TryGetValue(path, out var twins)) return null;
+        var pools = GameEntry.ObjectPool;
         foreach (var twin in twins)
             if (pools.GetObjectPool<ExpressionObject>(twin) is { } pool && pool.CanSpawn()) return pool.Spawn()!.Item;
         return null;

@@ -179,6 +179,8 @@ public class GameEntryBase : Component
     {
         public static EngineLoop? MainLoop => s_MainLoop;
 
+        public static BaseComponent? Base => s_Base;
+
         public static EventComponent? Event => s_Event;
 
         public static SettingComponent? Setting => s_Setting;

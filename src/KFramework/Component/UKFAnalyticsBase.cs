@@ -25,11 +25,11 @@ public class UKFAnalyticsBase
         var platform = GameEntryBase.Platform;
         if (param == null)
         {
-            platform?.Track(eventId, null, trackType);
+            platform.Track(eventId, null, trackType);
             return;
         }
         param.EventId = eventId;
-        try { platform?.Track(eventId, param, trackType); }
+        try { platform.Track(eventId, param, trackType); }
         finally { param.Release(); }
     }
 

@@ -47,12 +47,10 @@ public class Entity : EntityLogic
     protected override void OnHide(bool isShutdown, object? userData)
     {
         base.OnHide(isShutdown, userData);
-        if (GameEntryBase.Resource is { } resource)
-        {
-            // By span: the node's name is built only if something reads it.
-            Span<char> name = stackalloc char[64];
-            if (Node.TryCopyName(name, out var length)) resource.UnloadDependencyAssets(name[..length]);
-            else resource.UnloadDependencyAssets(Node.Name);
-        }
+        var resource = GameEntryBase.Resource;
+        // By span: the node's name is built only if something reads it.
+        Span<char> name = stackalloc char[64];
+        if (Node.TryCopyName(name, out var length)) resource.UnloadDependencyAssets(name[..length]);
+        else resource.UnloadDependencyAssets(Node.Name);
     }
 }

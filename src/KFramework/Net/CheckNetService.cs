@@ -35,7 +35,8 @@ public sealed class CheckNetService : UKFInstance<CheckNetService>
     public override void InitData()
     {
         CheckUrls.Clear();
-        var config = GameEntryBase.UKFConfig;
+        // The service may be made before the root has started.
+        var config = GameEntryBase.Optional.UKFConfig;
         if (config == null) return;
         foreach (var key in (ReadOnlySpan<string>)[ProbeUrlKey1, ProbeUrlKey2])
         {

@@ -231,7 +231,7 @@ public sealed class CommandService : UKFInstance<CommandService>
     private void EnsureTimer()
     {
         if (mTimer is { IsCompleted: false }) return;
-        var loop = GameEntryBase.MainLoop;
+        var loop = GameEntryBase.Optional.MainLoop;
         if (loop == null || loop.IsDisposed)
         {
             Log.WarningOnce("CommandService.NoLoop", "the command service has no engine loop yet; replies wait for it");

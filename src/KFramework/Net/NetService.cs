@@ -61,7 +61,8 @@ public sealed class NetService : UKFInstance<NetService>
     {
         MaxInflatedBytes = ConfiguredLimit(MaxInflatedBytesKey, DefaultMaxInflatedBytes);
         MaxReplyBytes = ConfiguredLimit(MaxReplyBytesKey, WebRequestComponent.DefaultMaxResponseBytes);
-        var events = GameEntryBase.Event;
+        // The service may be made before the root has started.
+        var events = GameEntryBase.Optional.Event;
         if (events == null)
         {
             Log.Warning("the net service started without an event component; web-request answers will not reach it");
@@ -79,12 +80,6 @@ public sealed class NetService : UKFInstance<NetService>
         var baseUrl = string.IsNullOrEmpty(nd.UrlStr) ? DefaultUrl : nd.UrlStr;
         var marker = EncodingMarker;
         var bookkeeping = Bookkeeping(nd, marker);
-        if (web == null)
-        {
-            Log.Warning($"command '{nd.Command}' is not sent: there is no web-request component");
-            CommandService.Instance.AddExecuteCommand(FailureReply(bookkeeping));
-            return;
-        }
         web.MaxResponseBytes = MaxReplyBytes;
         int serialId;
         if (nd.ThirdPartyUrl)
@@ -115,11 +110,6 @@ public sealed class NetService : UKFInstance<NetService>
     {
         ArgumentNullException.ThrowIfNull(request);
         var web = GameEntryBase.WebRequest;
-        if (web == null)
-        {
-            Log.Warning($"request to '{request.URL}' is not sent: there is no web-request component");
-            return;
-        }
         web.MaxResponseBytes = MaxReplyBytes;
         mCustomRequests[web.AddWebRequest(request.URL, (object?)null)] = request;
     }

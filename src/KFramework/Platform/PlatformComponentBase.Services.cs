@@ -140,8 +140,8 @@ public partial class PlatformComponentBase
     {
         UKFDebug.LogD("SimulateBackgroundAction{0}", dataStr);
         var sound = GameEntryBase.Sound;
-        var music = sound?.GetSoundGroup(KF.Framework.SoundComponent.MusicGroupName);
-        var effects = sound?.GetSoundGroup(KF.Framework.SoundComponent.SoundGroupName);
+        var music = sound.GetSoundGroup(KF.Framework.SoundComponent.MusicGroupName);
+        var effects = sound.GetSoundGroup(KF.Framework.SoundComponent.SoundGroupName);
         if (dataStr == "1")
         {
             if (mBackgroundPaused) return;

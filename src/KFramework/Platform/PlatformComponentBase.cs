@@ -82,7 +82,7 @@ public partial class PlatformComponentBase : FrameworkComponent
             mIsDebug = GetPlatformInterface().IsDebug();
             mIsDebugRead = 1;
         }
-        if (mIsDebug && GameEntryBase.Debugger is { ActiveWindow: false } debugger) debugger.ActiveWindow = true;
+        if (mIsDebug) GameEntryBase.Debugger.ActiveWindow = true;
         return mIsDebug;
     }
 

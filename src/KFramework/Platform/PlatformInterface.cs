@@ -54,8 +54,8 @@ public class PlatformInterface
     public virtual void InitSdk(int type)
     {
         var config = GameEntryBase.UKFConfig;
-        CanShowVideoView = config?.AdConfigBool("CanShowVideoView") ?? false;
-        CanShowBannerView = config?.AdConfigBool("CanShowBannerView") ?? false;
+        CanShowVideoView = config.AdConfigBool("CanShowVideoView");
+        CanShowBannerView = config.AdConfigBool("CanShowBannerView");
         var parent = Owner.Loop?.Scene.Find(ViewParentPath);
         if (CanShowBannerView)
         {

@@ -111,6 +111,42 @@ public class MeshTests
     }
 
     [Fact]
+    public void ANumberShowsWithoutAStringAndReadsBackAsOne()
+    {
+        using var s = new UIScene();
+        var label = s.Rect("label", size: new Vector2(301, 51)).Node.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "template";
+        label.SetNumber(1234);
+        Assert.Equal(4, label.Length);
+        Assert.Equal(4 * 4, Build(s).VertexCount);
+        var mesh = new UIMeshBuilder();
+        // Warm: the layout's and the mesh's buffers are sized already, so a new number costs nothing.
+        label.SetNumber(98765);
+        s.World.Prepare();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetNumber(98766);
+        s.World.Prepare();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        foreach (var c in s.World.SortedCanvases) s.World.BuildMesh(c, mesh);
+        Assert.Equal(5 * 4, mesh.VertexCount);
+        Assert.Equal("98766", label.Value);
+        Assert.Equal("-42", SetAndRead(label, -42));
+        // A string set afterwards replaces the number, and the same number again changes nothing.
+        label.Value = "x";
+        Assert.Equal(1 * 4, Build(s).VertexCount);
+        label.SetNumber(7);
+        label.SetNumber(7);
+        Assert.Equal("7", label.Value);
+
+        static string SetAndRead(Text t, long n)
+        {
+            t.SetNumber(n);
+            return t.Value;
+        }
+    }
+
+    [Fact]
     public void TextEmitsGlyphQuadsAtThePixelGridAndEffectsDrawFirst()
     {
         using var s = new UIScene();

@@ -68,6 +68,20 @@ public class EntityTests : IDisposable
         protected internal override void OnUpdate(float elapseSeconds, float realElapseSeconds) => Elapsed += elapseSeconds;
     }
 
+    /// <summary>Counts the updates of the current life.</summary>
+    private sealed class LifeTicker : Probe
+    {
+        public int Updates;
+
+        protected internal override void OnShow(object? userData)
+        {
+            base.OnShow(userData);
+            Updates = 0;
+        }
+
+        protected internal override void OnUpdate(float elapseSeconds, float realElapseSeconds) => Updates++;
+    }
+
     private readonly TempAssets _assets = new();
     private readonly TestHost _host;
     private readonly List<string> _events = [];
@@ -124,6 +138,34 @@ public class EntityTests : IDisposable
 
         _host.Step();
         Assert.Equal(["2 ok -1 Probe data"], _events);
+    }
+
+    [Fact]
+    public void ShowsCompleteInRequestOrderAtOnePointOfTheFrameWhetherTheirTemplatesLoadOrAreCached()
+    {
+        // Cold: both templates load for these requests. Warm: the same requests served from the cache and the pools.
+        // A seeded round must play alike in both, so the shows come in the same order and get their first update in
+        // the same frame.
+        string Round()
+        {
+            Calls.Clear();
+            E.ShowEntity<LifeTicker>(1, _snake, "Player");
+            E.ShowEntity<Probe>(2, _food, "Prop");
+            E.ShowEntity<LifeTicker>(3, _snake, "Player");
+            _host.Step();
+            var first = (LifeTicker)E.GetEntity(1)!.Logic;
+            var shows = string.Join(" ", Calls.Where(c => c.Contains("Show", StringComparison.Ordinal)));
+            var updatesAtShow = first.Updates;
+            _host.Step();
+            var picture = $"{shows} | updates {updatesAtShow}, then {first.Updates}";
+            E.HideAllLoadedEntities();
+            _host.Step();
+            return picture;
+        }
+
+        var cold = Round();
+        Assert.Equal("1.Show() 2.Show() 3.Show() | updates 0, then 1", cold);
+        Assert.Equal(cold, Round());
     }
 
     [Fact]

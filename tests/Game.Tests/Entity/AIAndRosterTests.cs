@@ -113,7 +113,7 @@ public class RosterMathsTests
 
 public sealed class SpawnPositionTests : IDisposable
 {
-    private readonly GameTestHost _world = GameTestHost.Battle(4, withManager: false);
+    private readonly GameTestHost _world = GameTestHost.Battle(4);
 
     public void Dispose() => _world.Dispose();
 

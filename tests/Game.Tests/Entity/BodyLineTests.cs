@@ -6,7 +6,7 @@ namespace KF.Main.Tests.Entity;
 
 public sealed class BodyLineTests : IDisposable
 {
-    private readonly GameTestHost _world = GameTestHost.Battle(2, withManager: false);
+    private readonly GameTestHost _world = GameTestHost.Battle(2);
 
     public void Dispose() => _world.Dispose();
 

@@ -6,7 +6,7 @@ namespace KF.Main.Tests.Entity;
 
 public sealed class FaceTests : IDisposable
 {
-    private readonly GameTestHost _world = GameTestHost.Battle(1, withManager: false);
+    private readonly GameTestHost _world = GameTestHost.Battle(1);
 
     public void Dispose() => _world.Dispose();
 
@@ -238,7 +238,7 @@ public sealed class FaceTests : IDisposable
 
 public sealed class SnakePartsTests : IDisposable
 {
-    private readonly GameTestHost _world = GameTestHost.Battle(1, withManager: false);
+    private readonly GameTestHost _world = GameTestHost.Battle(1);
 
     public void Dispose() => _world.Dispose();
 

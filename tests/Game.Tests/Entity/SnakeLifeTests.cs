@@ -24,7 +24,8 @@ public sealed class SnakeLifeTests : IDisposable
         Assert.Equal(54f, again.M_Scale);
         Assert.Equal(4.4f, again.TurnSpeed, 4);
         Assert.False(again.IsDead);
-        Assert.InRange(again.Body.Count, 1, 2);
+        // As a new snake: no segment in the frame that shows it, then one a frame.
+        Assert.Equal(0, again.Body.Count);
         _world.Step(12);
         Assert.Equal(9, again.Body.Count);
     }

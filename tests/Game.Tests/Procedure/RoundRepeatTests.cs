@@ -34,13 +34,8 @@ public sealed class RoundRepeatTests
 
         Assert.True(fresh.Tiles > 0 && fresh.Foods > 0 && fresh.Player, $"a fresh round is not playable: {fresh}");
         Assert.Equal(fresh, one);
-        // Later rounds compare the food by presence: the snakes' templates are loaded by then, so the snakes show
-        // before the first frame's pickup reset where a fresh run's wait for their load, and the two draw in another order.
-        foreach (var round in new[] { two, three })
-        {
-            Assert.True(round.Foods > 0, $"a round without food: {round}");
-            Assert.Equal(fresh with { Foods = 0 }, round with { Foods = 0 });
-        }
+        Assert.Equal(fresh, two);
+        Assert.Equal(fresh, three);
     }
 
     [Theory]

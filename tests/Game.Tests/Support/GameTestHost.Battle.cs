@@ -22,10 +22,10 @@ public sealed partial class GameTestHost
 
     /// <summary>
     /// The game run to the main procedure with a round on: the seeded battles are played by an installation of
-    /// A/B group A (the AI difficulty columns), the tutorial is done so the map places its pickups, the roster's
-    /// manager is there (unless <paramref name="withManager"/> is false), and snakes move and their timers run.
+    /// A/B group A (the AI difficulty columns), the tutorial is done so the map places its pickups, and snakes move
+    /// and their timers run.
     /// </summary>
-    public static GameTestHost Battle(int seed = 7, float frameTime = 1f / 60f, bool withManager = true)
+    public static GameTestHost Battle(int seed = 7, float frameTime = 1f / 60f)
     {
         var host = new GameTestHost(new GameTestOptions
         {
@@ -33,7 +33,7 @@ public sealed partial class GameTestHost
             FrameTime = frameTime,
             BeforeLaunch = h => h.Host.Setting.SetString(PlatformComponent.AIConfigTypeKey, "A"),
         });
-        host.StartRound(withManager);
+        host.StartRound();
         return host;
     }
 
@@ -58,14 +58,13 @@ public sealed partial class GameTestHost
         return camera;
     }
 
-    /// <summary>A round is on: the tutorial done, the roster's manager there (when asked for), snakes may move.</summary>
-    public void StartRound(bool withManager = true)
+    /// <summary>A round is on: the tutorial done, snakes may move.</summary>
+    public void StartRound()
     {
         PlayerService.Instance.SetNoviceGuide(true);
         EffectService.Instance.NumberRequested += (text, _, _) => Numbers.Add(text);
         GameService.Instance.CanMove = true;
         GameService.Instance.IsInGame = true;
-        if (withManager && !FakeAIManager.HasInstance) Scene.CreateNode("FakeAIManager").AddComponent<FakeAIManager>();
     }
 
     /// <summary>
@@ -77,7 +76,6 @@ public sealed partial class GameTestHost
     /// </summary>
     public PlayerEntity PlayRound(GameMode mode, int maxFrames = 600, Action? onLoaded = null)
     {
-        if (!FakeAIManager.HasInstance) Scene.CreateNode("FakeAIManager").AddComponent<FakeAIManager>();
         var game = GameService.Instance;
         game.CurrentMode = mode;
         game.ABLogicGameStart();

@@ -46,7 +46,7 @@ public sealed partial class BattleForm
     {
         var ui = GameEntryBase.UI;
         BuffIconItems[prop] = null;
-        if (ui == null || mBuffIcons == null) return;
+        if (mBuffIcons == null) return;
         mPendingIconData = new BuffIconData { m_PropId = prop, parent = mBuffIcons.Transform };
         var serial = ui.OpenUIForm(UIFormId.BuffIconItem, mPendingIconData);
         if (serial != null) mBuffIconSerials[prop] = serial.Value;
@@ -64,11 +64,8 @@ public sealed partial class BattleForm
     public void CloseBuffIcon()
     {
         var ui = GameEntryBase.UI;
-        if (ui != null)
-        {
-            foreach (var serial in mBuffIconSerials.Values)
-                if (ui.HasUIForm(serial) || ui.IsLoadingUIForm(serial)) ui.CloseUIForm(serial);
-        }
+        foreach (var serial in mBuffIconSerials.Values)
+            if (ui.HasUIForm(serial) || ui.IsLoadingUIForm(serial)) ui.CloseUIForm(serial);
         ClearBuffIcons();
     }
 

@@ -145,13 +145,10 @@ public sealed partial class BattleForm : UGuiForm
     {
         base.OnOpen(userData);
         var events = GameEntryBase.Event;
-        if (events != null)
-        {
-            Subscribe(events, OpenUIFormSuccessEventArgs.EventId, mOnOpenSuccess!);
-            Subscribe(events, GameStateChangeEventArgs.EventId, mOnBattle!);
-            Subscribe(events, InterfaceSettingChangeEventArgs.EventId, mOnInterface!);
-            Subscribe(events, ShowBottomHintEventArgs.EventId, mOnBottomHint!);
-        }
+        Subscribe(events, OpenUIFormSuccessEventArgs.EventId, mOnOpenSuccess!);
+        Subscribe(events, GameStateChangeEventArgs.EventId, mOnBattle!);
+        Subscribe(events, InterfaceSettingChangeEventArgs.EventId, mOnInterface!);
+        Subscribe(events, ShowBottomHintEventArgs.EventId, mOnBottomHint!);
         UKFNotification.AddNotification(Constant.Notification.EventId_Battle, mOnEvent!);
         UKFNotification.AddNotification(Constant.Notification.EventId_SevenDayTaskId, mOnEvent!);
         ClearBuffIcons();
@@ -197,13 +194,10 @@ public sealed partial class BattleForm : UGuiForm
     protected override void OnClose(bool isShutdown, object? userData)
     {
         var events = GameEntryBase.Event;
-        if (events != null)
-        {
-            Unsubscribe(events, OpenUIFormSuccessEventArgs.EventId, mOnOpenSuccess!);
-            Unsubscribe(events, GameStateChangeEventArgs.EventId, mOnBattle!);
-            Unsubscribe(events, InterfaceSettingChangeEventArgs.EventId, mOnInterface!);
-            Unsubscribe(events, ShowBottomHintEventArgs.EventId, mOnBottomHint!);
-        }
+        Unsubscribe(events, OpenUIFormSuccessEventArgs.EventId, mOnOpenSuccess!);
+        Unsubscribe(events, GameStateChangeEventArgs.EventId, mOnBattle!);
+        Unsubscribe(events, InterfaceSettingChangeEventArgs.EventId, mOnInterface!);
+        Unsubscribe(events, ShowBottomHintEventArgs.EventId, mOnBottomHint!);
         UKFNotification.RemoveNotification(Constant.Notification.EventId_Battle, mOnEvent!);
         UKFNotification.RemoveNotification(Constant.Notification.EventId_SevenDayTaskId, mOnEvent!);
         CloseBuffIcon();
@@ -245,7 +239,7 @@ public sealed partial class BattleForm : UGuiForm
     public void ShowOtherForm()
     {
         var ui = GameEntryBase.UI;
-        ui?.OpenUIForm(UIFormId.JoystickForm);
+        ui.OpenUIForm(UIFormId.JoystickForm);
         var sdk = SDKManager.Instance;
         var game = GameService.Instance;
         switch (currentMode)
@@ -253,7 +247,7 @@ public sealed partial class BattleForm : UGuiForm
             case GameMode.TeamMode:
                 mCountDown = true;
                 TimeLimit = sdk.TeamTimeLimit;
-                ui?.OpenUIForm(UIFormId.TeamRankingForm);
+                ui.OpenUIForm(UIFormId.TeamRankingForm);
                 break;
             case GameMode.TimeLimit:
                 mCountDown = true;
@@ -288,7 +282,6 @@ public sealed partial class BattleForm : UGuiForm
     public static void CloseOtherForm()
     {
         var ui = GameEntryBase.UI;
-        if (ui == null) return;
         foreach (var id in SideForms)
             if (ui.HasUIForm(id)) ui.CloseUIForm(id);
     }
@@ -332,11 +325,10 @@ public sealed partial class BattleForm : UGuiForm
         TimeLimit = 0f;
         game.CanMove = false;
         var ui = GameEntryBase.UI;
-        if (ui != null && ui.HasUIForm(UIFormId.RebornForm)) ui.CloseUIForm(UIFormId.RebornForm);
-        if (!FakeAIManager.HasInstance) return;
+        if (ui.HasUIForm(UIFormId.RebornForm)) ui.CloseUIForm(UIFormId.RebornForm);
         if (currentMode == GameMode.TimeLimit)
         {
-            if (ui == null || !ui.HasUIForm(UIFormId.CountingForm)) ui?.OpenUIForm(UIFormId.TimeUpForm, FakeAIManager.Instance.PlayerData());
+            if (!ui.HasUIForm(UIFormId.CountingForm)) ui.OpenUIForm(UIFormId.TimeUpForm, FakeAIManager.Instance.PlayerData());
         }
         else if (currentMode == GameMode.TeamMode)
         {
@@ -347,18 +339,15 @@ public sealed partial class BattleForm : UGuiForm
     private void RefreshSurvival()
     {
         var game = GameService.Instance;
-        if (FakeAIManager.HasInstance)
+        int n = FakeAIManager.Instance.mFakeAIDataList.Count;
+        if (n > 0 && n != mShownAlive)
         {
-            int n = FakeAIManager.Instance.mFakeAIDataList.Count;
-            if (n > 0 && n != mShownAlive)
-            {
-                // One line per snake knocked out; none for the first count of the round.
-                if (mShownAlive > 0)
-                    for (int i = n; i < mShownAlive; i++)
-                        UKFNotification.Push(this, Constant.Notification.EventId_Battle, "SurvivalKillNotify", (int)KillNotifyType.EnemyKillEnemy);
-                mShownAlive = n;
-                if (mText_Alive != null) mText_Alive.Value = NumberText.Get(n);
-            }
+            // One line per snake knocked out; none for the first count of the round.
+            if (mShownAlive > 0)
+                for (int i = n; i < mShownAlive; i++)
+                    UKFNotification.Push(this, Constant.Notification.EventId_Battle, "SurvivalKillNotify", (int)KillNotifyType.EnemyKillEnemy);
+            mShownAlive = n;
+            if (mText_Alive != null) mText_Alive.Value = NumberText.Get(n);
         }
         int s = Math.Max(0, (int)MathF.Floor(game.SurviverTimeDown));
         if (s != mShownSafe)
@@ -406,7 +395,7 @@ public sealed partial class BattleForm : UGuiForm
         value = Math.Max(0, value);
         if (value == shown || text == null) return;
         shown = value;
-        text.Value = NumberText.Get(value);
+        text.SetNumber(value);
     }
 
     private void ResetShown()

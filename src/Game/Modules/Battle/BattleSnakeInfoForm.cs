@@ -82,18 +82,16 @@ public sealed class BattleSnakeInfoForm : UGuiForm
         if (firstArrowCG != null) firstArrowCG.Alpha = 0f;
         AICrown?.SetActive(false);
         mReportedFull = false;
-        if (FakeAIManager.HasInstance)
-        {
-            var roster = FakeAIManager.Instance;
-            roster.GetSnakeNameItem = mGetItem ??= GetSnakeNameItem;
-            roster.SetPlayerNameActive = mSetPlayerName ??= SetPlayerNameActive;
-        }
+        var roster = FakeAIManager.Instance;
+        roster.GetSnakeNameItem = mGetItem ??= GetSnakeNameItem;
+        roster.SetPlayerNameActive = mSetPlayerName ??= SetPlayerNameActive;
         if (playerName != null) playerName.Value = PlayerService.Instance.GetName();
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        if (FakeAIManager.HasInstance)
+        // At shutdown the roster may have gone with the scene already, and nothing asks it for labels any more.
+        if (!isShutdown)
         {
             var roster = FakeAIManager.Instance;
             if (ReferenceEquals(roster.GetSnakeNameItem, mGetItem)) roster.GetSnakeNameItem = null;
@@ -137,7 +135,7 @@ public sealed class BattleSnakeInfoForm : UGuiForm
     private void MeasureScreen()
     {
         var cam = GameEntryBase.MainCamera;
-        float w = cam?.PixelWidth ?? 1280, h = cam?.PixelHeight ?? 720;
+        float w = cam.PixelWidth, h = cam.PixelHeight;
         screenCenter = new Vector3(w * 0.5f, h * 0.5f, 0f);
         screenRatio = h > 0 ? w / h : 1f;
         scale = MathF.Min(w, h) * 0.5f - edgePadding;
@@ -145,9 +143,7 @@ public sealed class BattleSnakeInfoForm : UGuiForm
 
     public void CheckIsFirstOutside()
     {
-        if (!FakeAIManager.HasInstance) return;
         var cam = GameEntryBase.MainCamera;
-        if (cam == null) return;
         if (cam.PixelWidth != (int)(screenCenter.X * 2f) || cam.PixelHeight != (int)(screenCenter.Y * 2f)) MeasureScreen();
         var roster = FakeAIManager.Instance;
         if (roster.IsPlayerFirst || roster.FirstSnakeID == -1)

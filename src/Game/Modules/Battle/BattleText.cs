@@ -11,9 +11,9 @@ public static class BattleText
     /// <summary>Shows <paramref name="value"/> in <paramref name="text"/> unless <paramref name="shown"/> already holds it.</summary>
     public static void SetInt(Text? text, ref int shown, int value)
     {
-        if (text == null || (shown == value && text.Value.Length > 0)) return;
+        if (text == null || (shown == value && text.Length > 0)) return;
         shown = value;
-        text.Value = NumberText.Get(value);
+        text.SetNumber(value);
     }
 
     /// <summary>Sets the colour unless it is already that colour (a colour change re-meshes the text).</summary>

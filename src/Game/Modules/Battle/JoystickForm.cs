@@ -103,8 +103,8 @@ public sealed class JoystickForm : UGuiForm
     {
         base.OnOpen(userData);
         var events = GameEntryBase.Event;
-        events?.Subscribe(GameStateChangeEventArgs.EventId, mOnGameState!);
-        events?.Subscribe(InterfaceSettingChangeEventArgs.EventId, mOnInterface!);
+        events.Subscribe(GameStateChangeEventArgs.EventId, mOnGameState!);
+        events.Subscribe(InterfaceSettingChangeEventArgs.EventId, mOnInterface!);
         UKFNotification.AddNotification(Constant.Notification.EventId_Goods, mOnEvent!);
         ReSetData();
         mOrientation?.ApplyHand();
@@ -126,11 +126,8 @@ public sealed class JoystickForm : UGuiForm
     protected override void OnClose(bool isShutdown, object? userData)
     {
         var events = GameEntryBase.Event;
-        if (events != null)
-        {
-            if (events.Check(GameStateChangeEventArgs.EventId, mOnGameState!)) events.Unsubscribe(GameStateChangeEventArgs.EventId, mOnGameState!);
-            if (events.Check(InterfaceSettingChangeEventArgs.EventId, mOnInterface!)) events.Unsubscribe(InterfaceSettingChangeEventArgs.EventId, mOnInterface!);
-        }
+        if (events.Check(GameStateChangeEventArgs.EventId, mOnGameState!)) events.Unsubscribe(GameStateChangeEventArgs.EventId, mOnGameState!);
+        if (events.Check(InterfaceSettingChangeEventArgs.EventId, mOnInterface!)) events.Unsubscribe(InterfaceSettingChangeEventArgs.EventId, mOnInterface!);
         UKFNotification.RemoveNotification(Constant.Notification.EventId_Goods, mOnEvent!);
         base.OnClose(isShutdown, userData);
     }

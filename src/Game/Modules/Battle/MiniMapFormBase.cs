@@ -88,8 +88,8 @@ public abstract class MiniMapFormBase : UGuiForm
     {
         base.OnOpen(userData);
         var events = GameEntryBase.Event;
-        events?.Subscribe(InterfaceSettingChangeEventArgs.EventId, mOnInterface ??= OnInterfaceSettingChange);
-        events?.Subscribe(MiniMapEventArgs.EventId, mOnMiniMap ??= OnMiniMapChange);
+        events.Subscribe(InterfaceSettingChangeEventArgs.EventId, mOnInterface ??= OnInterfaceSettingChange);
+        events.Subscribe(MiniMapEventArgs.EventId, mOnMiniMap ??= OnMiniMapChange);
         UKFNotification.AddNotification(Constant.Notification.EventId_MiniMap, mOnEvent ??= OnEvent);
         UKFNotification.AddNotification(Constant.Notification.EventId_RefreshBuff, mOnEvent);
         RefreshData();
@@ -101,8 +101,8 @@ public abstract class MiniMapFormBase : UGuiForm
     protected override void OnClose(bool isShutdown, object? userData)
     {
         var events = GameEntryBase.Event;
-        if (mOnInterface != null) events?.Unsubscribe(InterfaceSettingChangeEventArgs.EventId, mOnInterface);
-        if (mOnMiniMap != null) events?.Unsubscribe(MiniMapEventArgs.EventId, mOnMiniMap);
+        if (mOnInterface != null) events.Unsubscribe(InterfaceSettingChangeEventArgs.EventId, mOnInterface);
+        if (mOnMiniMap != null) events.Unsubscribe(MiniMapEventArgs.EventId, mOnMiniMap);
         if (mOnEvent != null)
         {
             UKFNotification.RemoveNotification(Constant.Notification.EventId_MiniMap, mOnEvent);

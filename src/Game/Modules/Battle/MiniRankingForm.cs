@@ -69,7 +69,7 @@ public sealed class MiniRankingForm : UGuiForm
             mHasOriginalPosition = true;
         }
         Transform.LocalPosition = PlayerService.Instance.SettingData?.EnableInterface ?? true ? m_OriginalPosition : OffScreen;
-        mFakeAIDataList = FakeAIManager.HasInstance ? FakeAIManager.Instance.mFakeAIDataList : null;
+        mFakeAIDataList = FakeAIManager.Instance.mFakeAIDataList;
         var taskId = PlayerService.Instance.UserData?.mCurrentTaskID ?? 0;
         m_CurrentTaskInfo = GameEntry.DataTable.GetDataTable<KFTaskInfo>()?.GetDataRow(taskId);
         m_RefreshUITimer = 0f;
@@ -95,7 +95,7 @@ public sealed class MiniRankingForm : UGuiForm
     public void RefreshRanking()
     {
         var roster = mFakeAIDataList;
-        if (roster == null || roster.Count < MinRosterSize || !FakeAIManager.HasInstance) return;
+        if (roster == null || roster.Count < MinRosterSize) return;
         FakeAIManager.Instance.SortAndRank();
         if (roster.Count != mShownRosterSize)
         {

@@ -71,9 +71,9 @@ public sealed class TeamRankingForm : UGuiForm
     {
         base.OnOpen(userData);
         GameEntryBase.Event.Subscribe(GameStateChangeEventArgs.EventId, mOnGameState ??= OnGameState);
-        var roster = FakeAIManager.HasInstance ? FakeAIManager.Instance : null;
-        rankingList = roster?.mTeamList;
-        mOwnData = roster?.playerData;
+        var roster = FakeAIManager.Instance;
+        rankingList = roster.mTeamList;
+        mOwnData = roster.playerData;
         mTargetScore = ReadTarget();
         mLanguageTitle?.InsertLanguage(TitleLanguageId, mTargetScore.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i < 3; i++)
@@ -142,7 +142,7 @@ public sealed class TeamRankingForm : UGuiForm
         {
             mGameOver = true;
             game.CanMove = false;
-            if (FakeAIManager.HasInstance) game.ShowResultForm(FakeAIManager.Instance.TeamPlayerData());
+            game.ShowResultForm(FakeAIManager.Instance.TeamPlayerData());
         }
     }
 
@@ -181,7 +181,7 @@ public sealed class TeamRankingForm : UGuiForm
         }
         else
         {
-            mOwnData = FakeAIManager.HasInstance ? FakeAIManager.Instance.playerData : null;
+            mOwnData = FakeAIManager.Instance.playerData;
             score = 0;
         }
         if (score == mShownOwn) return;

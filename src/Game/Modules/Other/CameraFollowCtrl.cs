@@ -57,10 +57,37 @@ public sealed class CameraFollowCtrl : Component
 
     public Camera? Camera => camera;
 
+    private Vector3 mStartPosition;
+    private float mStartSize;
+
     protected override void Awake()
     {
         camera = GetComponent<Camera>();
-        if (camera != null) mPixelSize = new Vector2(camera.PixelWidth, camera.PixelHeight);
+        if (camera != null)
+        {
+            mPixelSize = new Vector2(camera.PixelWidth, camera.PixelHeight);
+            mStartSize = camera.OrthographicSize;
+        }
+        mStartPosition = Transform.Position;
+    }
+
+    /// <summary>
+    /// Puts the camera back where and as large as it was before the first round, with no zoom-in, telescope or
+    /// shake under way and the window resize counted from 0: a round then sees the map, and sizes its tile window,
+    /// as the first round of a fresh run does.
+    /// </summary>
+    public void ResetForRound()
+    {
+        SetPlayer(null);
+        canFollow = false;
+        mEatProp = false;
+        enterStart = false;
+        enterInterval = 0f;
+        num = 0;
+        if (shake) Transform.DOKill();
+        shake = false;
+        Transform.Position = mStartPosition;
+        if (camera != null) camera.OrthographicSize = mStartSize;
     }
 
     /// <summary>Starts the zoom-in of a battle's entry from the entry size.</summary>

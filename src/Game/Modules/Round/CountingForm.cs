@@ -129,13 +129,10 @@ public sealed class CountingForm : UGuiForm
         UKFNotification.AddNotification(Constant.Notification.EventId_Goods, mOnEvent!);
         SDKManager.Instance.ShowNativeBanner(UIFormId.CountingForm);
         var ui = GameEntryBase.UI;
-        if (ui != null)
-        {
-            foreach (var id in ClosedAtOpen)
-                if (ui.HasUIForm(id)) ui.CloseUIForm(id);
-            // The round is over: its screens (and the joystick's touch area over the whole screen) go.
-            BattleForm.CloseOtherForm();
-        }
+        foreach (var id in ClosedAtOpen)
+            if (ui.HasUIForm(id)) ui.CloseUIForm(id);
+        // The round is over: its screens (and the joystick's touch area over the whole screen) go.
+        BattleForm.CloseOtherForm();
         if (mData == null)
         {
             Log.Error("result screen: opened without the player's record; going home");
@@ -410,8 +407,8 @@ public sealed class CountingForm : UGuiForm
             game.ShowTryUseNum = game.PlayerGameNum;
             skin = SkinService.Instance.GetTryUseSkin();
         }
-        if (skin > 0) ui?.OpenUIForm(UIFormId.TryUseForm, skin);
-        else ui?.OpenUIForm(UIFormId.LoadingForm);
+        if (skin > 0) ui.OpenUIForm(UIFormId.TryUseForm, skin);
+        else ui.OpenUIForm(UIFormId.LoadingForm);
         GameEntryBase.Event.Fire(this, GameStateChangeEventArgs.Create(GameState.RestartGameTime));
         CloseForm();
     }

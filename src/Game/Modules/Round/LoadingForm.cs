@@ -129,7 +129,7 @@ public sealed class LoadingForm : UGuiForm
         }
         mGreen?.SetActive(SDKManager.Instance.IsGreenTestPack);
         var ui = GameEntryBase.UI;
-        if (ui != null && ui.HasUIForm(UIFormId.MsgDialogForm)) ui.CloseUIForm(UIFormId.MsgDialogForm);
+        if (ui.HasUIForm(UIFormId.MsgDialogForm)) ui.CloseUIForm(UIFormId.MsgDialogForm);
         GameEntry.Analytics.TrackLevelStart(game.CurrentMode.ToString());
         AnalyticsService.Instance.TrackLevelBegin();
         ClearLastRound();
@@ -142,18 +142,15 @@ public sealed class LoadingForm : UGuiForm
         EffectService.Instance.CleanEffectDic();
         PropsMgr.Instance.CleanmPropsDic();
         var entities = GameEntryBase.Entity;
-        entities?.HideAllLoadedEntities();
-        entities?.HideAllLoadingEntities();
-        if (GameEntryBase.MainLoop is { IsDisposed: false } loop) loop.Time.TimeScale = 1f;
+        entities.HideAllLoadedEntities();
+        entities.HideAllLoadingEntities();
+        GameEntryBase.MainLoop.Time.TimeScale = 1f;
         // The tiles went with the other entities: the next player shows new ones.
         MapService.Instance.MapIdArr = null;
         MapService.Instance.EndGame();
         var ui = GameEntryBase.UI;
-        if (ui != null)
-        {
-            if (ui.HasUIForm(UIFormId.BattleForm)) ui.CloseUIForm(UIFormId.BattleForm);
-            if (ui.HasUIForm(UIFormId.BattleSnakeInfoForm)) ui.CloseUIForm(UIFormId.BattleSnakeInfoForm);
-        }
+        if (ui.HasUIForm(UIFormId.BattleForm)) ui.CloseUIForm(UIFormId.BattleForm);
+        if (ui.HasUIForm(UIFormId.BattleSnakeInfoForm)) ui.CloseUIForm(UIFormId.BattleSnakeInfoForm);
         UIManager.Instance.ToBattleCheckHomeUIForm();
     }
 
@@ -165,8 +162,8 @@ public sealed class LoadingForm : UGuiForm
         TaskService.Instance.CheckSevenDayRefresh();
         MapService.Instance.InitGame();
         var ui = GameEntryBase.UI;
-        ui?.OpenUIForm(UIFormId.BattleForm);
-        ui?.OpenUIForm(UIFormId.BattleSnakeInfoForm);
+        ui.OpenUIForm(UIFormId.BattleForm);
+        ui.OpenUIForm(UIFormId.BattleSnakeInfoForm);
         if (!mTeam) return;
         for (int t = 0; t < 3; t++)
         {

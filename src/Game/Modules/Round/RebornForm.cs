@@ -108,7 +108,7 @@ public sealed class RebornForm : UGuiForm
         SDKManager.Instance.ShowNativeBanner(UIFormId.RebornForm);
         GameEntryBase.Event.Subscribe(OnShopEventArgs.EventId, mOnShop ??= OnShop);
         var ui = GameEntryBase.UI;
-        if (ui != null && ui.HasUIForm(UIFormId.BackHomeForm)) ui.CloseUIForm(UIFormId.BackHomeForm);
+        if (ui.HasUIForm(UIFormId.BackHomeForm)) ui.CloseUIForm(UIFormId.BackHomeForm);
         var game = GameService.Instance;
         rebornType = game.CurrentMode switch
         {
@@ -193,7 +193,7 @@ public sealed class RebornForm : UGuiForm
         if (!isCountdown) return;
         var ui = GameEntryBase.UI;
         // The pass's purchase screen (when there is one) and the shop hold the countdown.
-        if (!mShopOpen && (ui == null || !ui.HasUIForm(UIFormId.PassBuyForm))) countdown -= elapseSeconds;
+        if (!mShopOpen && !ui.HasUIForm(UIFormId.PassBuyForm)) countdown -= elapseSeconds;
         ShowCountdown();
     }
 

@@ -76,7 +76,7 @@ public sealed class TryUseForm : UGuiForm
         {
             if (Available) Close(true);
             var ui = GameEntryBase.UI;
-            if (ui != null && !ui.HasUIForm(UIFormId.LoadingForm)) ui.OpenUIForm(UIFormId.LoadingForm);
+            if (!ui.HasUIForm(UIFormId.LoadingForm)) ui.OpenUIForm(UIFormId.LoadingForm);
         }
         if (mShowAni == null) Next();
         else mShowAni.PlayClose(Next);

@@ -97,7 +97,7 @@ public sealed class SkillUnlockForm : UGuiForm
         if (row == null) return;
         if (mImageIcon != null) mImageIcon.SpriteName = SkillService.Instance.GetSkillIconUrl(row.SkillType);
         var loc = GameEntryBase.Localization;
-        if (mTextDesc != null && loc != null)
+        if (mTextDesc != null)
             mTextDesc.Value = loc.GetString("Skill.NewSkillDes", loc.GetString("Skill.Name." + row.SkillType));
     }
 
