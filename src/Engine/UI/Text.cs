@@ -197,6 +197,7 @@ public class Text : Graphic, ILayoutElement
         }
         var tint = TintColor;
         uint page = uint.MaxValue;
+        var bounds = Vector4.Zero;
         for (var i = 0; i < glyphs.Length; i++)
         {
             ref readonly var g = ref glyphs[i];
@@ -205,6 +206,11 @@ public class Text : Graphic, ILayoutElement
             {
                 page = g.TextureId;
                 mesh.SetGlyphTexture(page);
+            }
+            if (g.UvBounds != bounds)
+            {
+                bounds = g.UvBounds;
+                mesh.SetChannels(new Vector2(bounds.X, bounds.Y), new Vector2(bounds.Z, bounds.W));
             }
             var x0 = origin.X + g.X * inv;
             var x1 = origin.X + (g.X + g.Width) * inv;
