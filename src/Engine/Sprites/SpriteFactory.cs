@@ -312,6 +312,7 @@ public sealed class SpriteFactory
             {
                 var d = members[placement.Index].Definition;
                 var sprite = new Sprite(d.Name, textures[placement.Page], placement.Rect, d.Pivot, d.PixelsPerUnit, d.Border);
+                if (d.Readable) sprite.Pixels = images[members[placement.Index].Index];
                 atlas.Add(sprite);
                 _firstByName.TryAdd(d.Name, sprite);
             }

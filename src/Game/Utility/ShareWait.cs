@@ -10,6 +10,12 @@ public static class ShareWait
 {
     private static readonly Dictionary<float, WaitForSeconds> s_waits = [];
 
+    /// <summary>Resumes at the end of the frame, after drawing.</summary>
+    public static readonly WaitForEndOfFrame EndOfFrame = Wait.EndOfFrame;
+
+    /// <summary>Resumes after the next physics step: the engine steps its triggers once a frame, so the next frame.</summary>
+    public static readonly object? FixedUpdate = Wait.NextFrame;
+
     /// <summary>The shared wait of that many seconds of game time.</summary>
     public static WaitForSeconds ForSeconds(float seconds)
     {
