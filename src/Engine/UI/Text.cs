@@ -147,15 +147,23 @@ public class Text : Graphic, ILayoutElement
         && a.HorizontalOverflow == b.HorizontalOverflow && a.VerticalOverflow == b.VerticalOverflow
         && a.LineSpacing == b.LineSpacing && a.BestFit == b.BestFit && a.MinSize == b.MinSize && a.MaxSize == b.MaxSize;
 
+    /// <summary>
+    /// The string laid out for <see cref="Value"/> at <paramref name="pixelsPerUnit"/>: the value itself, or what a
+    /// subclass makes of its own mark-up. Called on every layout check, so it must return the same instance while its
+    /// inputs stay the same.
+    /// </summary>
+    protected virtual string GetLayoutText(string value, float pixelsPerUnit) => value;
+
     private void EnsureLayout()
     {
         var ppu = PixelsPerUnit;
         if (!(ppu > 0) || !float.IsFinite(ppu)) ppu = 1f;
         var r = RectTransform.Rect;
         var settings = MakeSettings(ppu, r.Width, r.Height);
-        if (_layoutValid && ReferenceEquals(_layoutText, text) && _layoutPpu == ppu && _layoutVertices == VerticesVersion && Same(settings, _layoutSettings))
+        var shown = GetLayoutText(text, ppu);
+        if (_layoutValid && ReferenceEquals(_layoutText, shown) && _layoutPpu == ppu && _layoutVertices == VerticesVersion && Same(settings, _layoutSettings))
             return;
-        Generator.Generate(text, settings, _layout);
+        Generator.Generate(shown, settings, _layout);
         var components = Node.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -170,7 +178,7 @@ public class Text : Graphic, ILayoutElement
             }
         }
         _layoutValid = true;
-        _layoutText = text;
+        _layoutText = shown;
         _layoutSettings = settings;
         _layoutPpu = ppu;
         _layoutVertices = VerticesVersion;
@@ -297,11 +305,12 @@ public class Text : Graphic, ILayoutElement
             var ppu = PixelsPerUnit;
             if (!(ppu > 0)) ppu = 1f;
             var s = MakeSettings(ppu, 0f, 0f);
-            if (!_preferredWidthValid || !ReferenceEquals(_preferredWidthText, text) || !Same(s, _preferredWidthSettings))
+            var shown = GetLayoutText(text, ppu);
+            if (!_preferredWidthValid || !ReferenceEquals(_preferredWidthText, shown) || !Same(s, _preferredWidthSettings))
             {
-                _preferredWidth = Generator.GetPreferredWidth(text, s) / ppu;
+                _preferredWidth = Generator.GetPreferredWidth(shown, s) / ppu;
                 _preferredWidthValid = true;
-                _preferredWidthText = text;
+                _preferredWidthText = shown;
                 _preferredWidthSettings = s;
             }
             return _preferredWidth;
@@ -325,11 +334,12 @@ public class Text : Graphic, ILayoutElement
         var ppu = PixelsPerUnit;
         if (!(ppu > 0)) ppu = 1f;
         var s = MakeSettings(ppu, width, 0f);
-        if (!_preferredHeightValid || !ReferenceEquals(_preferredHeightText, text) || !Same(s, _preferredHeightSettings))
+        var shown = GetLayoutText(text, ppu);
+        if (!_preferredHeightValid || !ReferenceEquals(_preferredHeightText, shown) || !Same(s, _preferredHeightSettings))
         {
-            _preferredHeight = Generator.GetPreferredHeight(text, s) / ppu;
+            _preferredHeight = Generator.GetPreferredHeight(shown, s) / ppu;
             _preferredHeightValid = true;
-            _preferredHeightText = text;
+            _preferredHeightText = shown;
             _preferredHeightSettings = s;
         }
         return _preferredHeight;
