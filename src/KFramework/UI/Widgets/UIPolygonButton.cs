@@ -8,13 +8,12 @@ namespace KFramework.Runtime;
 
 /// <summary>
 /// A button face that draws nothing and takes touches inside a polygon: the <see cref="PolygonHitArea"/> of its node
-/// (points in this rect's local space), found once. Without a polygon of three points no touch hits.
+/// (points in this rect's local space), kept once found. Without a polygon of three points no touch hits.
 /// </summary>
 [TemplateComponent]
 public sealed class UIPolygonButton : Image
 {
     private PolygonHitArea? mPolygon;
-    private bool mSearched;
 
     protected override void OnPopulateMesh(UIMeshBuilder mesh)
     {
@@ -22,11 +21,8 @@ public sealed class UIPolygonButton : Image
 
     public override bool IsRaycastLocationValid(Vector2 localPoint, Vector2 screenPoint, Camera? eventCamera)
     {
-        if (!mSearched)
-        {
-            mPolygon = GetComponent<PolygonHitArea>();
-            mSearched = true;
-        }
+        // Kept once found; looked for again while missing (it may be added after the first touch).
+        if (mPolygon == null || mPolygon.IsDestroyed) mPolygon = GetComponent<PolygonHitArea>();
         return mPolygon is { Points.Length: >= 3 } p && Geometry2D.PointInPolygon(localPoint, p.Points);
     }
 
@@ -34,6 +30,5 @@ public sealed class UIPolygonButton : Image
     {
         base.OnCloned(source);
         mPolygon = null;
-        mSearched = false;
     }
 }
