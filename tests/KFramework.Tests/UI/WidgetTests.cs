@@ -1,5 +1,7 @@
 using System.Numerics;
 using KF.Engine;
+using KF.Engine.Imaging;
+using KF.Engine.Sprites;
 using KF.Engine.UI;
 using KFramework.Runtime.Tests.Support;
 
@@ -177,5 +179,34 @@ public class WidgetTests
         {
             SystemBrowser.Opener = previous;
         }
+    }
+}
+
+public class AlphaButtonTests
+{
+    [Theory]
+    [InlineData(100f, 100f, true)]  // the disc's centre
+    [InlineData(4f, 4f, false)]     // the transparent corner
+    public void AnAlphaButtonTakesTouchesOnlyWhereItsSpriteIsOpaque(float x, float y, bool hits)
+    {
+        using var world = new StudioWorld();
+        var factory = new SpriteFactory(new HeadlessTextureFactory());
+        factory.Load([("ui.json", """{ "atlas": "Common", "sprites": [{ "name": "Round", "size": [64, 64], "readable": true, "layers": [{ "shape": "circle", "fill": "#FFCC00" }] }] }""")]);
+        world.Host.Loop.AddService(factory);
+        var ui = UIWorld.Get(world.Host.Loop);
+        ui.SetScreenSize(200, 200);
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<Canvas>();
+        var node = new Node("Button", canvas);
+        node.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 200);
+        var image = node.AddComponent<Image>();
+        image.Sprite = factory.GetSprite("Common/Round");
+        node.AddComponent<UIAlphaButton>();
+        world.Host.Scene.Add(canvas);
+        world.Step(2);
+        Assert.NotNull(image.Sprite!.Pixels);
+        Assert.Null(image.Sprite.Texture.Pixels);
+        Assert.Equal(0.5f, image.AlphaHitTestMinimumThreshold);
+        Assert.Equal(hits, ui.Raycast(new Vector2(x, y), out _));
     }
 }

@@ -142,7 +142,7 @@ public sealed partial class LinkImageText : Text, ITextMeshModifier, IPointerCli
             {
                 ref var glyph = ref glyphs[g];
                 if (glyph.CharIndex != charIndex || glyph.Kind != TextGlyphKind.Face) continue;
-                var pen = LayoutToLocal(new Vector2(glyph.PenX, glyph.Baseline));
+                var pen = ToLocal(new Vector2(glyph.PenX, glyph.Baseline), pixelsPerUnit);
                 var rt = image.RectTransform;
                 rt.SizeDelta = new Vector2(size, size);
                 rt.AnchoredPosition = new Vector2(pen.X + size * 0.5f - RectTransform.Rect.Center.X, pen.Y + size * 0.5f - RectTransform.Rect.Center.Y - size * 0.2f);
@@ -155,7 +155,14 @@ public sealed partial class LinkImageText : Text, ITextMeshModifier, IPointerCli
             image.Enabled = placed && image.Sprite != null;
         }
         for (var i = m_Images.Count; i < m_ImagesPool.Count; i++) m_ImagesPool[i].Enabled = false;
-        BuildBoxes(layout);
+        BuildBoxes(layout, pixelsPerUnit);
+    }
+
+    // The layout is being made: its own mapping would ask for it again.
+    private Vector2 ToLocal(Vector2 layoutPoint, float ppu)
+    {
+        var r = RectTransform.Rect;
+        return new Vector2(r.XMin + layoutPoint.X / ppu, r.YMax - layoutPoint.Y / ppu);
     }
 
     private Image CreateImage()
@@ -184,7 +191,7 @@ public sealed partial class LinkImageText : Text, ITextMeshModifier, IPointerCli
     }
 
     /// <summary>One box per line over the glyphs of each link's shown text, in local space.</summary>
-    private void BuildBoxes(TextLayout layout)
+    private void BuildBoxes(TextLayout layout, float ppu)
     {
         var glyphs = layout.Glyphs;
         foreach (var info in m_HrefInfos)
@@ -199,8 +206,8 @@ public sealed partial class LinkImageText : Text, ITextMeshModifier, IPointerCli
                 ref readonly var glyph = ref glyphs[g];
                 if (glyph.Kind != TextGlyphKind.Face || glyph.CharIndex < first || glyph.CharIndex > last) continue;
                 var lineRecord = layout.Lines[glyph.Line];
-                var a = LayoutToLocal(new Vector2(glyph.PenX, lineRecord.Top + lineRecord.Height));
-                var b = LayoutToLocal(new Vector2(glyph.PenX + glyph.Advance, lineRecord.Top));
+                var a = ToLocal(new Vector2(glyph.PenX, lineRecord.Top + lineRecord.Height), ppu);
+                var b = ToLocal(new Vector2(glyph.PenX + glyph.Advance, lineRecord.Top), ppu);
                 var r = Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
                 if (glyph.Line != line)
                 {
