@@ -57,6 +57,9 @@ public sealed class TextExpand : Component, ITextMeshModifier
     /// <summary>Marks the text for a new layout after settings changed.</summary>
     public void Refresh() => GetComponent<Graphic>()?.SetVerticesDirty();
 
+    // A template sets the thickness field itself; the half height follows it as the property's setter would.
+    protected override void Awake() => mHalfLineHeight = m_LineHeight * 0.5f;
+
     protected override void OnEnable() => Refresh();
 
     protected override void OnDisable() => Refresh();
