@@ -104,6 +104,19 @@ public class WidgetShotTests
             Assert.Equal("Blocker", blocked.Graphic!.Node.Name);
             Assert.True(ui.Raycast(Centre(touch.Find("RectTutorial/Shop")!.GetComponent<RectTransform>()!), out var square));
             Assert.Equal("Shop", square.Graphic!.Node.Name);
+            // The round button is hit on its disc, not in the transparent corners of its square (the window keeps the
+            // readable sprite's pixels); the triangle only inside its three sides.
+            var round = touch.Find("Shapes/Round")!.GetComponent<RectTransform>()!;
+            Assert.NotNull(round.Node.GetComponent<Image>()!.Sprite!.Pixels);
+            Assert.True(ui.Raycast(Centre(round), out var disc) && disc.Graphic!.Node.Name == "Round");
+            Span<Vector3> corners = stackalloc Vector3[4];
+            round.GetWorldCorners(corners);
+            var corner = new Vector2(corners[0].X + 6f, corners[0].Y + 6f);
+            Assert.False(ui.Raycast(corner, out var missed) && missed.Graphic!.Node.Name == "Round", "a touch in the round button's transparent corner hit it");
+            var triangle = touch.Find("Shapes/Triangle/Hit")!.GetComponent<RectTransform>()!;
+            triangle.GetWorldCorners(corners);
+            Assert.True(ui.Raycast(Centre(triangle), out var inside) && inside.Graphic!.Node.Name == "Hit");
+            Assert.False(ui.Raycast(new Vector2(corners[1].X + 8f, corners[1].Y - 8f), out var outside) && outside.Graphic!.Node.Name == "Hit");
             touch.Destroy();
 
             // Coins flying to the gold counter, between the home screen and a pop-up above it.
