@@ -67,7 +67,7 @@ public abstract class UIFlyEffect : Entity
     {
         particle?.Stop();
         mRender?.Node.SetActive(false);
-        if (linger > 0f) yield return new WaitForSecondsRealtime(linger);
+        if (linger > 0f) yield return ShareWait.ForSecondsRealtime(linger);
         CloseEntity();
     }
 

@@ -40,7 +40,7 @@ public sealed class UIPropEffectEntity : UIFlyEffect
         var scatter = new Vector3(start.X + UKFMath.Random.Range(-400f, 400f), start.Y + UKFMath.Random.Range(-400f, 400f), start.Z);
         yield return Glide(start, scatter, 0.3f);
         yield return Glide(scatter, data.TargetPos, 0.7f);
-        yield return new WaitForSecondsRealtime(0.1f);
+        yield return ShareWait.ForSecondsRealtime(0.1f);
         yield return Arrive(0f);
     }
 
