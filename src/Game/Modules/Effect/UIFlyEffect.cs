@@ -37,13 +37,29 @@ public abstract class UIFlyEffect : Entity
         particle = GetComponentInChildren<ParticleEmitter>(includeInactive: true);
     }
 
-    /// <summary>Takes the spawn data or hides at once; sets scale and sorting and starts the flight.</summary>
-    protected bool Begin(object? userData, int depth, string icon, float iconScale)
+    /// <summary>The spawn data of the flight shown, given back to its pool on hide.</summary>
+    protected EntityData? SpawnData { get; private set; }
+
+    /// <summary>
+    /// Takes the spawn data when it is this effect's kind: the sorting base, the icon sprite ("atlas/sprite") and the
+    /// icon's scale.
+    /// </summary>
+    protected abstract bool Accept(object? userData, out int depth, out string icon, out float iconScale);
+
+    /// <summary>Foreign data or a closed home screen hides at once; otherwise scale, sorting, icon and the flight.</summary>
+    protected override void OnShow(object? userData)
     {
+        base.OnShow(userData);
+        if (!Accept(userData, out var depth, out var icon, out var iconScale))
+        {
+            CloseEntity();
+            return;
+        }
+        SpawnData = userData as EntityData;
         if (!HomeOpen())
         {
             CloseEntity();
-            return false;
+            return;
         }
         var scaler = GameEntryBase.Optional.CanvasScaler;
         if (scaler != null) Transform.LocalScale = scaler.Transform.LocalScale;
@@ -57,7 +73,6 @@ public abstract class UIFlyEffect : Entity
             mRender.Node.SetActive(true);
         }
         StartRoutine(Move());
-        return true;
     }
 
     protected abstract IEnumerator Move();
@@ -84,5 +99,10 @@ public abstract class UIFlyEffect : Entity
         foreach (var r in RenderList) r.SortingOrder = 10;
         StopAllRoutines();
         base.OnHide(isShutdown, userData);
+        if (SpawnData != null)
+        {
+            ReferencePool.Release(SpawnData);
+            SpawnData = null;
+        }
     }
 }

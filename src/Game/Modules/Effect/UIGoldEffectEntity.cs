@@ -27,16 +27,13 @@ public sealed class UIGoldEffectEntity : UIFlyEffect
 
     public Vector3 Speed => speed;
 
-    protected override void OnShow(object? userData)
+    protected override bool Accept(object? userData, out int depth, out string icon, out float iconScale)
     {
-        base.OnShow(userData);
         mData = userData as UIGoldEffectEntityData;
-        if (mData == null)
-        {
-            CloseEntity();
-            return;
-        }
-        Begin(userData, mData.Depth, CoinSprite, IconScale);
+        depth = mData?.Depth ?? 0;
+        icon = CoinSprite;
+        iconScale = IconScale;
+        return mData != null;
     }
 
     protected override IEnumerator Move()
@@ -69,15 +66,5 @@ public sealed class UIGoldEffectEntity : UIFlyEffect
             Transform.Position = Mathf.SmoothDamp(Transform.Position, target, ref speed, duration, MaxSpeed, FrameTime);
         }
         yield return Arrive(particle?.Duration ?? 0f);
-    }
-
-    protected override void OnHide(bool isShutdown, object? userData)
-    {
-        base.OnHide(isShutdown, userData);
-        if (mData != null)
-        {
-            KF.Framework.ReferencePool.Release(mData);
-            mData = null;
-        }
     }
 }

@@ -21,16 +21,13 @@ public sealed class UIPropEffectEntity : UIFlyEffect
     /// <summary>The icon's scale for a prop id.</summary>
     public static float ScaleFor(int propType) => propType == GoldPropType ? GoldScale : IconScale;
 
-    protected override void OnShow(object? userData)
+    protected override bool Accept(object? userData, out int depth, out string icon, out float iconScale)
     {
-        base.OnShow(userData);
         mData = userData as UIPropEffectEntityData;
-        if (mData == null)
-        {
-            CloseEntity();
-            return;
-        }
-        Begin(userData, mData.Depth, mData.Icon ?? "", ScaleFor(mData.PropType));
+        depth = mData?.Depth ?? 0;
+        icon = mData?.Icon ?? "";
+        iconScale = ScaleFor(mData?.PropType ?? 0);
+        return mData != null;
     }
 
     protected override IEnumerator Move()
@@ -53,16 +50,6 @@ public sealed class UIPropEffectEntity : UIFlyEffect
             yield return null;
             t += FrameTime;
             Transform.Position = Vector3.Lerp(from, to, Easing.Evaluate(Ease.OutQuad, Math.Min(1f, t / seconds)));
-        }
-    }
-
-    protected override void OnHide(bool isShutdown, object? userData)
-    {
-        base.OnHide(isShutdown, userData);
-        if (mData != null)
-        {
-            KF.Framework.ReferencePool.Release(mData);
-            mData = null;
         }
     }
 }

@@ -151,7 +151,7 @@ public sealed partial class LinkImageText : Text, ITextMeshModifier, IPointerCli
             }
             for (var g = 0; g < glyphs.Length; g++)
                 if (glyphs[g].CharIndex == charIndex) glyphs[g].Width = glyphs[g].Height = 0f;
-            if (!ReferenceEquals(image.Sprite?.Name, name) && image.Sprite?.Name != name) image.Sprite = LoadSprite(name);
+            if (image.Sprite?.Name != name) image.Sprite = LoadSprite(name);
             image.Enabled = placed && image.Sprite != null;
         }
         for (var i = m_Images.Count; i < m_ImagesPool.Count; i++) m_ImagesPool[i].Enabled = false;
