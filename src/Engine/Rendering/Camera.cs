@@ -17,8 +17,19 @@ public sealed class Camera : Component
 
     public float OrthographicSize { get; set; } = 5f;
 
-    /// <summary>Draw order among cameras; lower first.</summary>
-    public float Depth { get; set; }
+    private float _depth;
+
+    /// <summary>Draw order among cameras; lower first (a change re-sorts the world's cameras).</summary>
+    public float Depth
+    {
+        get => _depth;
+        set
+        {
+            if (_depth == value) return;
+            _depth = value;
+            if (IsActiveAndEnabled) Loop?.GetService<RenderWorld>()?.SortCamerasByDepth();
+        }
+    }
 
     /// <summary>Layers (node layers) this camera draws.</summary>
     public int CullingMask { get; set; } = ~0;
