@@ -135,7 +135,10 @@ public class WidgetShotTests
             var prop = UIPropEffectEntityData.Create(8004, from, fly.Find("TopBar/Stars/Icon")!.Transform.Position, 300, false, "Common/Star", 11003);
             host.Entity.ShowEntity(prop.Id, typeof(UIPropEffectEntity), "Assets/GameMain/KResources/Entity/Effect/UIPropEffect.json", EntityExtension.UIGroup, 0, prop);
             var flyShot = Shot("widgets-fly.png");
-            Assert.True(window.Run(host.Loop, 22, flyShot), "the flight shot was not written");
+            // A third of a second of flight at a fixed frame time (flights run in real time, which a loaded machine
+            // stretches), then the frame drawn.
+            host.Step(20);
+            Assert.True(window.Run(host.Loop, 1, flyShot), "the flight shot was not written");
             Assert.True(host.Entity.GetAllLoadedEntities().Count(e => e.Logic is UIGoldEffectEntity) >= 10, "the coins were not shown");
             {
                 var shot = ScreenshotProbe.Load(flyShot);
