@@ -77,13 +77,11 @@ public abstract class UIFlyEffect : Entity
 
     protected abstract IEnumerator Move();
 
-    /// <summary>Particles stop and the icon goes; the entity hides once the particles had their time.</summary>
-    protected IEnumerator Arrive(float linger)
+    /// <summary>Particles stop and the icon goes; the flight hides once the particles had their time (waited by the caller).</summary>
+    protected void Land()
     {
         particle?.Stop();
         mRender?.Node.SetActive(false);
-        if (linger > 0f) yield return ShareWait.ForSecondsRealtime(linger);
-        CloseEntity();
     }
 
     public void CloseEntity()

@@ -65,6 +65,8 @@ public sealed class UIGoldEffectEntity : UIFlyEffect
             yield return null;
             Transform.Position = Mathf.SmoothDamp(Transform.Position, target, ref speed, duration, MaxSpeed, FrameTime);
         }
-        yield return Arrive(particle?.Duration ?? 0f);
+        Land();
+        yield return ShareWait.ForSecondsRealtime(particle?.Duration ?? 0f);
+        CloseEntity();
     }
 }

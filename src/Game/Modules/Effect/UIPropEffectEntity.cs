@@ -30,26 +30,28 @@ public sealed class UIPropEffectEntity : UIFlyEffect
         return mData != null;
     }
 
+    // One routine for the whole flight (no nested ones to allocate): the scatter leg, then the flight to the counter.
     protected override IEnumerator Move()
     {
         var data = mData!;
-        var start = Transform.Position;
-        var scatter = new Vector3(start.X + UKFMath.Random.Range(-400f, 400f), start.Y + UKFMath.Random.Range(-400f, 400f), start.Z);
-        yield return Glide(start, scatter, 0.3f);
-        yield return Glide(scatter, data.TargetPos, 0.7f);
-        yield return ShareWait.ForSecondsRealtime(0.1f);
-        yield return Arrive(0f);
-    }
-
-    /// <summary>A move in real time with the tweens' default easing.</summary>
-    private IEnumerator Glide(Vector3 from, Vector3 to, float seconds)
-    {
-        var t = 0f;
-        while (t < seconds)
+        var from = Transform.Position;
+        var to = new Vector3(from.X + UKFMath.Random.Range(-400f, 400f), from.Y + UKFMath.Random.Range(-400f, 400f), from.Z);
+        var seconds = 0.3f;
+        for (var leg = 0; leg < 2; leg++)
         {
-            yield return null;
-            t += FrameTime;
-            Transform.Position = Vector3.Lerp(from, to, Easing.Evaluate(Ease.OutQuad, Math.Min(1f, t / seconds)));
+            var t = 0f;
+            while (t < seconds)
+            {
+                yield return null;
+                t += FrameTime;
+                Transform.Position = Vector3.Lerp(from, to, Easing.Evaluate(Ease.OutQuad, Math.Min(1f, t / seconds)));
+            }
+            from = to;
+            to = data.TargetPos;
+            seconds = 0.7f;
         }
+        yield return ShareWait.ForSecondsRealtime(0.1f);
+        Land();
+        CloseEntity();
     }
 }
