@@ -21,6 +21,7 @@ public sealed class DynamicSetResolution : Component
     public Vector2[] DesignList = [new(1920, 1080), new(960, 540), new(1280, 720), new(1280, 720), new(1600, 900)];
 
     private bool mApplied;
+    private EngineLoop? mLoop;
 
     public int DesignWidth { get; private set; }
     public int DesignHeight { get; private set; }
@@ -94,5 +95,17 @@ public sealed class DynamicSetResolution : Component
     public void OnApplicationPause(bool paused)
     {
         if (!paused && mApplied) SetDesignContentScale();
+    }
+
+    protected override void OnEnable()
+    {
+        mLoop = Loop;
+        if (mLoop != null) mLoop.ApplicationPause += OnApplicationPause;
+    }
+
+    protected override void OnDisable()
+    {
+        if (mLoop != null) mLoop.ApplicationPause -= OnApplicationPause;
+        mLoop = null;
     }
 }
