@@ -13,6 +13,8 @@ internal sealed class LoadedShader(ShaderKind kind, Shader shader) : IDisposable
     public int Color { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_Color");
     public int Radius { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_Radius");
     public int Center { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_Center");
+    public int OutlineColor { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_OutlineColor");
+    public int OutlineWidth { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_OutlineWidth");
 
     // A program keeps its uniform values, so a value already sent is not sent again (snakes switch between the
     // same few materials all frame). Keyed by location; only this class sets them.
@@ -29,6 +31,9 @@ internal sealed class LoadedShader(ShaderKind kind, Shader shader) : IDisposable
         if (location < 0 || Unchanged(location, value)) return;
         Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
     }
+
+    /// <summary>Whether setting the value would send it (callers flush what was drawn with the old one first).</summary>
+    public bool WouldChange(int location, Vector4 value) => location >= 0 && !(_sent.TryGetValue(location, out var last) && last.Equals(value));
 
     private bool Unchanged(int location, Vector4 value)
     {

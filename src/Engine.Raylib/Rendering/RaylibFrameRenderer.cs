@@ -44,6 +44,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _gl = GlFunctions.Resolve();
     }
 
+    /// <summary>The UI drawn between this renderer's renderers in window passes (set by the UI renderer that wraps it).</summary>
+    internal IUIPass? UIPass { get; set; }
+
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int DrawnRenderers { get; private set; }
 
@@ -113,7 +116,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             _gl.ClearColor(ToRl(camera.BackgroundColor));
             if (!full) Rlgl.DisableScissorTest();
         }
-        DrawView(world, camera);
+        DrawView(world, camera, UIPass is { } ui && ui.Interleaves(camera) ? ui : null);
         Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
@@ -130,12 +133,15 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             Rl.ClearBackground(ToRl(camera.BackgroundColor));
             texture.ClearRequested = false;
         }
-        DrawView(world, camera);
+        DrawView(world, camera, null);
         Rl.EndTextureMode();
     }
 
-    /// <summary>The camera's world rect as a y-up orthographic view, then its sorted list.</summary>
-    private void DrawView(RenderWorld world, Camera camera)
+    /// <summary>
+    /// The camera's world rect as a y-up orthographic view, then its sorted list; with <paramref name="ui"/>, the
+    /// pass's canvases go in between by sorting key.
+    /// </summary>
+    private void DrawView(RenderWorld world, Camera camera, IUIPass? ui)
     {
         var (min, max) = camera.WorldViewBounds;
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -153,6 +159,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < list.Length; i++)
         {
             var r = list[i];
+            if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
             if (r is not SpriteRenderer) UseBlending(true);
             switch (r)
             {
@@ -196,11 +203,30 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             DrawnRenderers++;
         }
 
+        if (ui != null) DrawUI(ui, camera, long.MaxValue);
         Rlgl.DrawRenderBatchActive();
         UseBlending(true);
         Apply(MaterialParams.Plain);
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Canvases in the middle of a pass: what was drawn is flushed under the pass's state, the UI draws with its own
+    /// (projection, blend, shader), and the pass's state is set again.
+    /// </summary>
+    private void DrawUI(IUIPass ui, Camera camera, long beforeKey)
+    {
+        UseBlending(true);
+        Apply(MaterialParams.Plain);
+        Rlgl.DrawRenderBatchActive();
+        if (beforeKey == long.MaxValue) ui.FinishCamera(camera);
+        else ui.DrawCanvasesBefore(camera, beforeKey);
+        Rlgl.DrawRenderBatchActive();
+        Rl.EndShaderMode();
+        _current = MaterialParams.Plain;
+        SetBlend(ShaderKind.Default);
+        Rlgl.DisableBackfaceCulling();
     }
 
     /// <summary>

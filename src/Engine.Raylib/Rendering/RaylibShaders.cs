@@ -109,8 +109,71 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
+    // UI text outline. Channel 1 (the glyph rect's top-left) comes packed in z, 12 bits per coordinate; channel 2
+    // (its bottom-right) as the direction of the normal, which the batch normalizes, so it is sent as (u, v, 1).
+    // Both are the same on every vertex of a quad, so they are taken flat.
+    private const string OutlineVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec4 fragBounds;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            float p = floor(vertexPosition.z * 16777216.0 + 0.5);
+            float v0 = floor(p / 4096.0);
+            float u0 = p - v0 * 4096.0;
+            vec2 high = vertexNormal.xy / max(vertexNormal.z, 1e-6);
+            fragBounds = vec4(u0 / 4095.0, v0 / 4095.0, high);
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    // The face over a ring: the glyph's coverage sampled around the fragment at the full and half width, only inside
+    // the glyph's own rect (its atlas neighbours lie just outside). A quad without a rect samples the whole page.
+    private const string OutlineSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec4 fragBounds;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 _OutlineColor;
+        uniform float _OutlineWidth;
+        out vec4 finalColor;
+        float coverage(vec2 uv)
+        {
+            if (fragBounds.z > 0.0 && (uv.x < fragBounds.x || uv.y < fragBounds.y || uv.x > fragBounds.z || uv.y > fragBounds.w)) return 0.0;
+            return texture(texture0, uv).a;
+        }
+        void main()
+        {
+            vec2 texel = 1.0 / vec2(textureSize(texture0, 0));
+            vec4 t = texture(texture0, fragTexCoord);
+            float face = coverage(fragTexCoord);
+            float ring = face;
+            for (int i = 0; i < 16; i++)
+            {
+                float a = 6.2831853 * float(i) / 16.0;
+                vec2 d = vec2(cos(a), sin(a)) * texel * _OutlineWidth;
+                ring = max(ring, max(coverage(fragTexCoord + d), coverage(fragTexCoord + d * 0.5)));
+            }
+            float outline = clamp(ring, 0.0, 1.0) * _OutlineColor.a;
+            vec3 rgb = mix(_OutlineColor.rgb, fragColor.rgb * t.rgb, face);
+            float alpha = face + outline * (1.0 - face);
+            finalColor = vec4(rgb, alpha * fragColor.a) * colDiffuse;
+        }
+        """;
+
     public RaylibShaders()
     {
+        TextOutline = Load(ShaderKind.TextOutline, OutlineSource, OutlineVertexSource);
         Glow = Load(ShaderKind.Glow, GlowSource);
         Grey = Load(ShaderKind.Grey, GreySource);
         CircleMask = Load(ShaderKind.CircleMask, CircleMaskSource);
@@ -119,6 +182,7 @@ internal sealed class RaylibShaders : IDisposable
 
     public LoadedShader? Glow { get; }
     public LoadedShader? Grey { get; }
+    public LoadedShader? TextOutline { get; }
     public LoadedShader? CircleMask { get; }
     public LoadedShader? OpaqueCopy { get; }
 
@@ -126,6 +190,7 @@ internal sealed class RaylibShaders : IDisposable
     {
         ShaderKind.Glow => Glow,
         ShaderKind.Grey => Grey,
+        ShaderKind.TextOutline => TextOutline,
         ShaderKind.CircleMask => CircleMask,
         ShaderKind.OpaqueCopy => OpaqueCopy,
         _ => null,
@@ -146,6 +211,7 @@ internal sealed class RaylibShaders : IDisposable
     {
         Glow?.Dispose();
         Grey?.Dispose();
+        TextOutline?.Dispose();
         CircleMask?.Dispose();
         OpaqueCopy?.Dispose();
     }

@@ -9,6 +9,9 @@ internal enum ShaderKind
     CircleMask,
     Additive,
 
+    /// <summary>UI text drawn over an outline ring (UI only).</summary>
+    TextOutline,
+
     /// <summary>Backend only: an opaque, untinted sprite, drawn as its texels and nothing else.</summary>
     OpaqueCopy,
 }

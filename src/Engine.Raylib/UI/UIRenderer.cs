@@ -9,8 +9,10 @@ namespace KF.Engine.Raylib.UI;
 
 /// <summary>
 /// Draws the UI: each canvas batch as the world's mesh builder emits it (textured quads in screen pixels), with a
-/// scissor rect per clipped run (nested masks arrive already intersected) and the grey shader for grey materials.
-/// Camera canvases draw in their camera's turn, overlays after everything.
+/// scissor rect per clipped run (nested masks arrive already intersected), the grey shader for grey materials and the
+/// outline shader for outlined text. Camera canvases draw in their camera's turn, overlays in a screen-space camera's
+/// turn (see <see cref="Camera.ScreenSpace"/>) or else after everything; a wrapped <see cref="RaylibFrameRenderer"/>
+/// draws them between its renderers by the shared sorting key.
 /// <para>
 /// Alone, <see cref="Draw"/> draws the wrapped world renderer (if any) and then every canvas. A world frame renderer
 /// that wants UI-space renderers (<see cref="Renderer.CanvasSortingOrder"/>) between canvases calls
@@ -20,7 +22,7 @@ namespace KF.Engine.Raylib.UI;
 /// </para>
 /// Needs the window's GL context; dispose before the window closes.
 /// </summary>
-public sealed class UIRenderer : IFrameRenderer, IDisposable
+public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
 {
     // GL blend factors as the frame renderer uses them: colour blends as usual, alpha accumulates as coverage.
     private const int GlSrcAlpha = 0x0302;
@@ -44,6 +46,7 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the UI renderer needs an open window");
         _world = world;
         _shaders = new RaylibShaders();
+        if (world is RaylibFrameRenderer frame) frame.UIPass = this;
     }
 
     /// <summary>Canvas batches, draw runs and vertices of the last frame.</summary>
@@ -53,10 +56,13 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
 
     public bool HasGreyShader => _shaders.Grey != null;
 
+    public bool HasTextOutlineShader => _shaders.TextOutline != null;
+
     public void Draw(EngineLoop loop, int screenWidth, int screenHeight)
     {
-        _world?.Draw(loop, screenWidth, screenHeight);
+        // Prepared first: a world renderer that interleaves draws canvases in its passes.
         BeginFrame(loop, screenWidth, screenHeight);
+        _world?.Draw(loop, screenWidth, screenHeight);
         var ui = _ui;
         if (ui == null) return;
         var canvases = ui.SortedCanvases;
@@ -78,7 +84,10 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         _ui.Prepare();
     }
 
-    /// <summary>Draws <paramref name="camera"/>'s canvases that sort before <paramref name="sortKey"/> and are not drawn yet.</summary>
+    /// <summary>
+    /// Draws <paramref name="camera"/>'s canvases that sort before <paramref name="sortKey"/> and are not drawn yet;
+    /// a screen-space camera's pass takes the overlay canvases too.
+    /// </summary>
     public void DrawCanvasesBefore(Camera camera, long sortKey)
     {
         var ui = _ui;
@@ -87,8 +96,33 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < canvases.Length; i++)
         {
             var c = canvases[i];
-            if (ReferenceEquals(c.EventCamera, camera) && c.SortKey < sortKey) DrawOnce(c);
+            if (InPass(c, camera) && c.SortKey < sortKey) DrawOnce(c);
         }
+    }
+
+    public bool Interleaves(Camera camera)
+    {
+        var ui = _ui;
+        if (ui == null) return false;
+        if (camera.ScreenSpace) return true;
+        foreach (var c in ui.SortedCanvases)
+            if (ReferenceEquals(c.EventCamera, camera)) return true;
+        return false;
+    }
+
+    public bool HasCanvasBefore(Camera camera, long sortKey)
+    {
+        var ui = _ui;
+        if (ui == null) return false;
+        foreach (var c in ui.SortedCanvases)
+            if (c.DrawnFrame != _frame && InPass(c, camera) && c.SortKey < sortKey) return true;
+        return false;
+    }
+
+    private static bool InPass(Canvas c, Camera camera)
+    {
+        var own = c.EventCamera;
+        return ReferenceEquals(own, camera) || (own == null && camera.ScreenSpace);
     }
 
     /// <summary>Draws the rest of <paramref name="camera"/>'s canvases.</summary>
@@ -134,7 +168,7 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         var scaleY = Rlgl.GetFramebufferHeight() / (float)_height;
         var clipped = false;
         var clip = default(Rect);
-        var grey = false;
+        LoadedShader? bound = null;
         var vertices = _mesh.Vertices;
         foreach (var cmd in _mesh.Commands)
         {
@@ -157,22 +191,24 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
                 clipped = cmd.Clipped;
                 clip = cmd.Clip;
             }
-            var wantGrey = cmd.Material is { Shader: ShaderNames.Grey } && _shaders.Grey != null;
-            if (wantGrey != grey)
+            var shader = ShaderFor(cmd.Material);
+            if (!ReferenceEquals(shader, bound))
             {
                 Rlgl.DrawRenderBatchActive();
-                if (wantGrey) Rl.BeginShaderMode(_shaders.Grey!.Shader);
+                if (shader != null) Rl.BeginShaderMode(shader.Shader);
                 else Rl.EndShaderMode();
-                grey = wantGrey;
+                bound = shader;
             }
+            var outline = shader != null && shader.Kind == ShaderKind.TextOutline;
+            if (outline) SetOutline(shader!, cmd);
             var texture = cmd.GlyphTextureId != 0 ? cmd.GlyphTextureId : TextureId(cmd.Texture);
-            Emit(vertices.Slice(cmd.FirstVertex, cmd.VertexCount), texture);
+            Emit(vertices.Slice(cmd.FirstVertex, cmd.VertexCount), texture, outline);
             DrawnRuns++;
             DrawnVertices += cmd.VertexCount;
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (grey) Rl.EndShaderMode();
+        if (bound != null) Rl.EndShaderMode();
         if (clipped) Rlgl.DisableScissorTest();
         Rlgl.SetTexture(0);
         Rl.EndBlendMode();
@@ -181,7 +217,47 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(modelview);
     }
 
-    private static void Emit(ReadOnlySpan<UIMeshVertex> vertices, uint texture)
+    /// <summary>The shader of a UI material: grey or the text outline; null for the default (and for a shader that did not compile).</summary>
+    private LoadedShader? ShaderFor(KF.Engine.Rendering.Material? material) => material?.Shader switch
+    {
+        ShaderNames.Grey => _shaders.Grey,
+        ShaderNames.TextOutline => _shaders.TextOutline ?? WarnNoOutline(),
+        _ => null,
+    };
+
+    private static LoadedShader? WarnNoOutline()
+    {
+        Diagnostics.Log.WarningOnce("ui.outline-shader", "the text outline shader is missing; outlined texts draw without their outline");
+        return null;
+    }
+
+    /// <summary>
+    /// The run's outline colour and width; the width goes in glyph-atlas texels, which are layout pixels: canvas
+    /// units times the canvas's pixel density. A changed value is drawn in a batch of its own.
+    /// </summary>
+    private static void SetOutline(LoadedShader shader, in UIDrawCommand cmd)
+    {
+        var m = cmd.Material!;
+        var c = m.GetColor(ShaderNames.OutlineColorName, KF.Engine.Color.white);
+        var ppu = cmd.Source?.PixelsPerUnit ?? 1f;
+        var width = m.GetFloat(ShaderNames.OutlineWidthName) * ppu;
+        var color = new System.Numerics.Vector4(c.r, c.g, c.b, c.a);
+        if (shader.WouldChange(shader.OutlineColor, color) || shader.WouldChange(shader.OutlineWidth, new System.Numerics.Vector4(width, 0, 0, 0)))
+            Rlgl.DrawRenderBatchActive();
+        shader.SetVector(shader.OutlineColor, color);
+        shader.SetFloat(shader.OutlineWidth, width);
+    }
+
+    // Channel 1 packs into z with 12 bits per coordinate (rounded down, so the rect only ever grows by a fraction of a
+    // texel); channel 2 rides on the normal, which the batch normalizes: the shader divides by its z again.
+    private static float PackLow(System.Numerics.Vector2 uv)
+    {
+        var u = (int)(Math.Clamp(uv.X, 0f, 1f) * 4095f);
+        var v = (int)(Math.Clamp(uv.Y, 0f, 1f) * 4095f);
+        return (v * 4096 + u) / 16777216f;
+    }
+
+    private static void Emit(ReadOnlySpan<UIMeshVertex> vertices, uint texture, bool channels)
     {
         for (var start = 0; start < vertices.Length; start += MaxVerticesPerRun)
         {
@@ -195,7 +271,12 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
                 ref readonly var v = ref run[i];
                 Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                if (channels)
+                {
+                    Rlgl.Normal3f(v.Uv2.X, v.Uv2.Y, 1f);
+                    Rlgl.Vertex3f(v.Position.X, v.Position.Y, PackLow(v.Uv1));
+                }
+                else Rlgl.Vertex2f(v.Position.X, v.Position.Y);
             }
             Rlgl.End();
         }
@@ -223,6 +304,7 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_world is RaylibFrameRenderer frame && ReferenceEquals(frame.UIPass, this)) frame.UIPass = null;
         _shaders.Dispose();
     }
 }

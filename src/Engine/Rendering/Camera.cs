@@ -17,8 +17,19 @@ public sealed class Camera : Component
 
     public float OrthographicSize { get; set; } = 5f;
 
-    /// <summary>Draw order among cameras; lower first.</summary>
-    public float Depth { get; set; }
+    private float _depth;
+
+    /// <summary>Draw order among cameras; lower first (a change re-sorts the world's cameras).</summary>
+    public float Depth
+    {
+        get => _depth;
+        set
+        {
+            if (_depth == value) return;
+            _depth = value;
+            if (IsActiveAndEnabled) Loop?.GetService<RenderWorld>()?.SortCamerasByDepth();
+        }
+    }
 
     /// <summary>Layers (node layers) this camera draws.</summary>
     public int CullingMask { get; set; } = ~0;
@@ -36,6 +47,14 @@ public sealed class Camera : Component
 
     public bool IsMain { get; set; }
 
+    /// <summary>
+    /// The view is the screen in pixels (origin bottom-left, y up) whatever the camera's place and size, which is the
+    /// world space of overlay canvases: renderers placed among overlay UI (reward icons flying to a counter) draw
+    /// where the UI draws, and the backend draws the overlay canvases in this camera's pass, between its renderers
+    /// by the shared sorting key.
+    /// </summary>
+    public bool ScreenSpace { get; set; }
+
     public int PixelWidth { get; private set; } = 1280;
 
     public int PixelHeight { get; private set; } = 720;
@@ -50,6 +69,7 @@ public sealed class Camera : Component
     {
         get
         {
+            if (ScreenSpace) return new Vector2(PixelWidth * 0.5f, PixelHeight * 0.5f) + _shakeOffset;
             var p = Transform.Position;
             return new Vector2(p.X, p.Y) + _shakeOffset;
         }
@@ -73,6 +93,7 @@ public sealed class Camera : Component
     {
         PixelWidth = Math.Max(1, (int)(width * Viewport.Z));
         PixelHeight = Math.Max(1, (int)(height * Viewport.W));
+        if (ScreenSpace) OrthographicSize = PixelHeight * 0.5f;
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)

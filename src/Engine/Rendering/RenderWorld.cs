@@ -64,6 +64,8 @@ public sealed class RenderWorld
 
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
+    internal void SortCamerasByDepth() => SortCameras();
+
     private void SortCameras()
     {
         for (var i = 1; i < _cameras.Count; i++)

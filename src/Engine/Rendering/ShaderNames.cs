@@ -17,4 +17,13 @@ public static class ShaderNames
 
     /// <summary>Added onto what is behind (light, sparks).</summary>
     public const string Additive = "Additive";
+
+    /// <summary>
+    /// UI text with an outline of "_OutlineWidth" canvas units in "_OutlineColor": glyph quads grown by the width carry
+    /// their glyph's texture rect in UV channels 1 and 2, and the shader draws the face over a ring sampled inside it.
+    /// </summary>
+    public const string TextOutline = "UI/TextOutline";
+
+    public const string OutlineColorName = "_OutlineColor";
+    public const string OutlineWidthName = "_OutlineWidth";
 }

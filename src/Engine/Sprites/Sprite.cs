@@ -46,6 +46,12 @@ public sealed class Sprite
 
     public Vector2 PixelSize => new(Rect.Width, Rect.Height);
 
+    /// <summary>
+    /// The sprite's own pixels (its rect's size, top row first) kept on the CPU when its definition asks for it
+    /// (<c>"readable": true</c>), for alpha hit tests on a backend that keeps only the GPU copy; null otherwise.
+    /// </summary>
+    public PixelImage? Pixels { get; internal set; }
+
     /// <summary>Size in world units: pixel size divided by <see cref="PixelsPerUnit"/>.</summary>
     public Vector2 Bounds => PixelSize / PixelsPerUnit;
 

@@ -280,11 +280,15 @@ public sealed class SpriteFactory
     private void BuildAtlases(List<(string Atlas, SpriteDefinition Definition)> entries, Dictionary<SpriteDefinition, PixelImage>? drawn)
     {
         PixelImage?[] images = new PixelImage?[entries.Count];
-        if (DrawsPixels)
+        // Readable sprites are drawn even for a backend without pixels: their own pixels are kept for hit tests.
+        if (DrawsPixels || entries.Exists(e => e.Definition.Readable))
         {
             var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
             Parallel.For(0, entries.Count, parallel, i =>
-                images[i] = drawn is not null && drawn.TryGetValue(entries[i].Definition, out var image) ? image : SpriteRasterizer.Rasterize(entries[i].Definition, _glyphs));
+            {
+                if (!DrawsPixels && !entries[i].Definition.Readable) return;
+                images[i] = drawn is not null && drawn.TryGetValue(entries[i].Definition, out var image) ? image : SpriteRasterizer.Rasterize(entries[i].Definition, _glyphs);
+            });
         }
 
         foreach (var group in entries.Select((e, i) => (e.Atlas, e.Definition, Index: i)).GroupBy(e => e.Atlas, StringComparer.Ordinal))
@@ -300,7 +304,7 @@ public sealed class SpriteFactory
             {
                 var member = members[placement.Index];
                 var image = images[member.Index];
-                if (image is not null) PageLayout.Blit(pageImages[placement.Page]!, image, placement.Rect, _options.Padding, member.Definition.Tileable);
+                if (image is not null && pageImages[placement.Page] is { } page) PageLayout.Blit(page, image, placement.Rect, _options.Padding, member.Definition.Tileable);
             }
             var textures = new Texture2D[pages.Count];
             for (int p = 0; p < pages.Count; p++)
@@ -312,6 +316,7 @@ public sealed class SpriteFactory
             {
                 var d = members[placement.Index].Definition;
                 var sprite = new Sprite(d.Name, textures[placement.Page], placement.Rect, d.Pivot, d.PixelsPerUnit, d.Border);
+                if (d.Readable) sprite.Pixels = images[members[placement.Index].Index];
                 atlas.Add(sprite);
                 _firstByName.TryAdd(d.Name, sprite);
             }

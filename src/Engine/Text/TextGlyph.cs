@@ -19,6 +19,11 @@ public struct TextGlyph
     public float U0, V0, U1, V1;
     public uint TextureId;
     public Color32 TopLeft, TopRight, BottomRight, BottomLeft;
+    /// <summary>
+    /// The glyph's own texture rect (u0, v0, u1, v1) when an effect grew the quad past it (the outline shader samples
+    /// only inside it); zero when the quad is the glyph's.
+    /// </summary>
+    public System.Numerics.Vector4 UvBounds;
 
     public readonly bool IsEmpty => Width <= 0f || Height <= 0f;
 

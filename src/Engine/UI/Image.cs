@@ -164,12 +164,16 @@ public class Image : Graphic, ILayoutElement
         return r;
     }
 
-    /// <summary>With an alpha threshold, only texels at least that opaque take hits (needs the texture's CPU pixels).</summary>
+    /// <summary>
+    /// With an alpha threshold, only texels at least that opaque take hits: read from the sprite's own CPU pixels (a
+    /// <c>readable</c> sprite), else from the texture's when the backend kept them.
+    /// </summary>
     public override bool IsRaycastLocationValid(Vector2 localPoint, Vector2 screenPoint, Rendering.Camera? eventCamera)
     {
         if (alphaHitTestMinimumThreshold <= 0f || _sprite == null) return true;
         if (alphaHitTestMinimumThreshold > 1f) return false;
-        var pixels = _sprite.Texture.Pixels;
+        var own = _sprite.Pixels;
+        var pixels = own ?? _sprite.Texture.Pixels;
         if (pixels == null)
         {
             Diagnostics.Log.WarningOnce("ui.alphahit:" + _sprite.Texture.Name, $"alpha hit test on '{Node.GetPath()}' needs the pixels of texture '{_sprite.Texture.Name}', which are not kept; every hit in the rect counts");
@@ -179,7 +183,7 @@ public class Image : Graphic, ILayoutElement
         if (!r.Contains(localPoint)) return false;
         var nx = (localPoint.X - r.XMin) / r.Width;
         var ny = (localPoint.Y - r.YMin) / r.Height;
-        var sr = _sprite.Rect;
+        var sr = own != null ? new Imaging.PixelRect(0, 0, own.Width, own.Height) : _sprite.Rect;
         var x = Math.Clamp(sr.X + (int)(nx * sr.Width), sr.X, sr.Right - 1);
         // Sprite rects count rows from the top.
         var y = Math.Clamp(sr.Y + (int)((1f - ny) * sr.Height), sr.Y, sr.Bottom - 1);

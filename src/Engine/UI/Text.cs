@@ -41,17 +41,20 @@ public class Text : Graphic, ILayoutElement
     // What the cached layout was made from.
     private bool _layoutValid;
     private int _layoutText;
+    private string? _layoutShown;
     private TextGenerationSettings _layoutSettings;
     private float _layoutPpu;
     private int _layoutVertices;
 
     private bool _preferredWidthValid;
     private int _preferredWidthText;
+    private string? _preferredWidthShown;
     private TextGenerationSettings _preferredWidthSettings;
     private float _preferredWidth;
 
     private bool _preferredHeightValid;
     private int _preferredHeightText;
+    private string? _preferredHeightShown;
     private TextGenerationSettings _preferredHeightSettings;
     private float _preferredHeight;
 
@@ -196,15 +199,35 @@ public class Text : Graphic, ILayoutElement
         && a.HorizontalOverflow == b.HorizontalOverflow && a.VerticalOverflow == b.VerticalOverflow
         && a.LineSpacing == b.LineSpacing && a.BestFit == b.BestFit && a.MinSize == b.MinSize && a.MaxSize == b.MaxSize;
 
+    /// <summary>
+    /// The string laid out for <see cref="Value"/> at <paramref name="pixelsPerUnit"/>: the value itself, or what a
+    /// subclass makes of its own mark-up. Called on every layout check, so it must return the same instance while its
+    /// inputs stay the same.
+    /// </summary>
+    protected virtual string GetLayoutText(string value, float pixelsPerUnit) => value;
+
+    /// <summary>What the generator lays out: a shown number's digits as they stand, else the subclass's layout string (returned too, as the cache key).</summary>
+    private ReadOnlySpan<char> LayoutText(float pixelsPerUnit, out string? layoutString)
+    {
+        if (_digitCount >= 0)
+        {
+            layoutString = null;
+            return _digits.AsSpan(0, _digitCount);
+        }
+        layoutString = GetLayoutText(text, pixelsPerUnit);
+        return layoutString.AsSpan();
+    }
+
     private void EnsureLayout()
     {
         var ppu = PixelsPerUnit;
         if (!(ppu > 0) || !float.IsFinite(ppu)) ppu = 1f;
         var r = RectTransform.Rect;
         var settings = MakeSettings(ppu, r.Width, r.Height);
-        if (_layoutValid && _layoutText == _contentVersion && _layoutPpu == ppu && _layoutVertices == VerticesVersion && Same(settings, _layoutSettings))
+        var shown = LayoutText(ppu, out var shownRef);
+        if (_layoutValid && _layoutText == _contentVersion && ReferenceEquals(_layoutShown, shownRef) && _layoutPpu == ppu && _layoutVertices == VerticesVersion && Same(settings, _layoutSettings))
             return;
-        Generator.Generate(Shown, settings, _layout);
+        Generator.Generate(shown, settings, _layout);
         var components = Node.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -220,6 +243,7 @@ public class Text : Graphic, ILayoutElement
         }
         _layoutValid = true;
         _layoutText = _contentVersion;
+        _layoutShown = shownRef;
         _layoutSettings = settings;
         _layoutPpu = ppu;
         _layoutVertices = VerticesVersion;
@@ -246,6 +270,7 @@ public class Text : Graphic, ILayoutElement
         }
         var tint = TintColor;
         uint page = uint.MaxValue;
+        var bounds = Vector4.Zero;
         for (var i = 0; i < glyphs.Length; i++)
         {
             ref readonly var g = ref glyphs[i];
@@ -254,6 +279,11 @@ public class Text : Graphic, ILayoutElement
             {
                 page = g.TextureId;
                 mesh.SetGlyphTexture(page);
+            }
+            if (g.UvBounds != bounds)
+            {
+                bounds = g.UvBounds;
+                mesh.SetChannels(new Vector2(bounds.X, bounds.Y), new Vector2(bounds.Z, bounds.W));
             }
             var x0 = origin.X + g.X * inv;
             var x1 = origin.X + (g.X + g.Width) * inv;
@@ -340,11 +370,13 @@ public class Text : Graphic, ILayoutElement
             var ppu = PixelsPerUnit;
             if (!(ppu > 0)) ppu = 1f;
             var s = MakeSettings(ppu, 0f, 0f);
-            if (!_preferredWidthValid || _preferredWidthText != _contentVersion || !Same(s, _preferredWidthSettings))
+            var shown = LayoutText(ppu, out var shownRef);
+            if (!_preferredWidthValid || _preferredWidthText != _contentVersion || !ReferenceEquals(_preferredWidthShown, shownRef) || !Same(s, _preferredWidthSettings))
             {
-                _preferredWidth = Generator.GetPreferredWidth(Shown, s) / ppu;
+                _preferredWidth = Generator.GetPreferredWidth(shown, s) / ppu;
                 _preferredWidthValid = true;
                 _preferredWidthText = _contentVersion;
+                _preferredWidthShown = shownRef;
                 _preferredWidthSettings = s;
             }
             return _preferredWidth;
@@ -368,11 +400,13 @@ public class Text : Graphic, ILayoutElement
         var ppu = PixelsPerUnit;
         if (!(ppu > 0)) ppu = 1f;
         var s = MakeSettings(ppu, width, 0f);
-        if (!_preferredHeightValid || _preferredHeightText != _contentVersion || !Same(s, _preferredHeightSettings))
+        var shown = LayoutText(ppu, out var shownRef);
+        if (!_preferredHeightValid || _preferredHeightText != _contentVersion || !ReferenceEquals(_preferredHeightShown, shownRef) || !Same(s, _preferredHeightSettings))
         {
-            _preferredHeight = Generator.GetPreferredHeight(Shown, s) / ppu;
+            _preferredHeight = Generator.GetPreferredHeight(shown, s) / ppu;
             _preferredHeightValid = true;
             _preferredHeightText = _contentVersion;
+            _preferredHeightShown = shownRef;
             _preferredHeightSettings = s;
         }
         return _preferredHeight;

@@ -26,6 +26,8 @@ public sealed class UIMeshBuilder
     private Rect _clip;
     private bool _clipped;
     private Graphic? _source;
+    private Vector2 _uv1;
+    private Vector2 _uv2;
 
     public ReadOnlySpan<UIMeshVertex> Vertices => new(_vertices, 0, _vertexCount);
 
@@ -48,6 +50,7 @@ public sealed class UIMeshBuilder
         _material = null;
         _clipped = false;
         _source = null;
+        _uv1 = _uv2 = Vector2.Zero;
         _transform = Matrix3x2.Identity;
         _alpha = 1f;
     }
@@ -63,6 +66,14 @@ public sealed class UIMeshBuilder
         _clip = clip;
         _texture = null;
         _glyphTexture = 0;
+        _uv1 = _uv2 = Vector2.Zero;
+    }
+
+    /// <summary>The extra texture channels of the next vertices (a glyph's texture rect for the outline shader).</summary>
+    public void SetChannels(Vector2 uv1, Vector2 uv2)
+    {
+        _uv1 = uv1;
+        _uv2 = uv2;
     }
 
     /// <summary>An imaging-layer texture for the next triangles (null: untextured).</summary>
@@ -140,6 +151,6 @@ public sealed class UIMeshBuilder
     private void Put(Vector2 local, Vector2 uv, Color32 color)
     {
         if (_alpha < 1f) color.a = (byte)(color.a * _alpha + 0.5f);
-        _vertices[_vertexCount++] = new UIMeshVertex(Vector2.Transform(local, _transform), uv, color);
+        _vertices[_vertexCount++] = new UIMeshVertex(Vector2.Transform(local, _transform), uv, color) { Uv1 = _uv1, Uv2 = _uv2 };
     }
 }

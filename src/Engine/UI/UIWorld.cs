@@ -449,6 +449,12 @@ public sealed class UIWorld : IFrameSystem
                 clipped = true;
             }
             var m = new Matrix3x2(world.M11, world.M12, world.M21, world.M22, world.M41, world.M42);
+            var components = g.Node.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is IMeshLocalTransform effect && components[c].IsActiveAndEnabled && effect.TryGetLocalTransform(g, out var local))
+                    m = local * m;
+            }
             mesh.BeginGraphic(g, m, alpha, g.Material, clipped, clip);
             try
             {

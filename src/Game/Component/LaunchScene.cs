@@ -66,6 +66,8 @@ public static class LaunchScene
         {
             uiCamera.CullingMask = 1 << uiLayer;
             uiCamera.Depth = 100f;
+            // Its view is the overlay canvases' space, so UI-layer renderers (reward icons) sit among the forms.
+            uiCamera.ScreenSpace = true;
         }
 
         return frameworkRoot.AddComponent<GameEntry>();

@@ -188,6 +188,12 @@ public class GameEntryBase : Component
         public static PlatformComponentBase? Platform => s_Platform;
 
         public static UKFConfigComponent? UKFConfig => s_UKFConfig;
+
+        public static EntityComponent? Entity => s_Entity;
+
+        public static UIComponent? UI => s_UI;
+
+        public static CanvasScaler? CanvasScaler => s_CanvasScaler;
     }
 
     /// <summary>Throws for a read of a component the root does not have; out of line, so the getters stay inlined.</summary>

@@ -146,6 +146,7 @@ internal static class DefinitionParser
         var pivot = r.Vector2("pivot", new Vector2(0.5f, 0.5f));
         float ppu = r.Number("pixelsPerUnit", 100f, 0f, 100000f, minExclusive: true);
         bool tileable = r.Bool("tileable", false);
+        bool readable = r.Bool("readable", false);
         var border = ReadBorder(r, size);
         var layers = new List<LayerDefinition>();
         if (!r.TryGet("layers", out var layerArray)) r.Error("layers", "is required");
@@ -171,6 +172,7 @@ internal static class DefinitionParser
             PixelsPerUnit = ppu,
             Border = border,
             Tileable = tileable,
+            Readable = readable,
             Layers = layers,
             Source = context.File,
         };

@@ -20,6 +20,9 @@ internal sealed class SpriteDefinition
     /// <summary>Drawn wrapping around its edges, so copies placed side by side join without seams.</summary>
     public bool Tileable { get; init; }
 
+    /// <summary>Its pixels stay on the CPU beside the texture (alpha hit tests read them).</summary>
+    public bool Readable { get; init; }
+
     public List<LayerDefinition> Layers { get; init; } = [];
 
     /// <summary>Where it came from, for messages: a file name, or "recipe 'pattern'".</summary>

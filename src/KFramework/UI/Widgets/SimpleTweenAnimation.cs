@@ -3,11 +3,14 @@ using KF.Engine.Tweening;
 
 namespace KFramework.Runtime;
 
-/// <summary>An opening animation's settings, set on a form's template; opening only notes itself in the debug log.</summary>
+/// <summary>A form-opening animation setting (time and ease); opening with it does nothing beyond a debug line.</summary>
 public sealed class SimpleTweenAnimation
 {
     public float time = 0.5f;
     public Ease ease = Ease.OutBack;
 
-    public void Open(Transform transform) => UKFDebug.Log("Open In SimpleTweenAnimation");
+    public void Open(Transform transform)
+    {
+        if (UKFDebug.IsDeBug()) UKFDebug.Log("Open In SimpleTweenAnimation");
+    }
 }
