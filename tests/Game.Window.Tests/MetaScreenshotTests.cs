@@ -22,6 +22,11 @@ public class MetaScreenshotTests
     private static readonly (string Shot, UIFormId Id, Func<object?> Data, Action<UGuiForm>? Then)[] Screens =
     [
         ("modes", UIFormId.GameSelectForm, () => null, null),
+        ("tip-steer", UIFormId.GuideForm, () => GuideType.Tip1, null),
+        ("tip-food", UIFormId.GuideForm, () => GuideType.Tip2, null),
+        ("tip-speed", UIFormId.GuideForm, () => GuideType.Tip3, null),
+        ("tip-skill", UIFormId.GuideForm, () => GuideType.Tip4, null),
+        ("tip-last", UIFormId.GuideForm, () => GuideType.Tip6, null),
     ];
 
     [DisplayFact]
