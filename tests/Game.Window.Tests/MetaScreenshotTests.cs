@@ -27,6 +27,12 @@ public class MetaScreenshotTests
         ("tip-speed", UIFormId.GuideForm, () => GuideType.Tip3, null),
         ("tip-skill", UIFormId.GuideForm, () => GuideType.Tip4, null),
         ("tip-last", UIFormId.GuideForm, () => GuideType.Tip6, null),
+        ("unlock", UIFormId.UnlockForm, () => new UnlockStruct { mUIFormId = (int)UIFormId.TurnTableForm }, null),
+        ("unlock-tasks", UIFormId.UnlockForm, () => new UnlockStruct { mUIFormId = (int)UIFormId.SevenDayTaskForm }, null),
+        ("skin-reward", UIFormId.RewardSkinForm, () => 2, null),
+        ("skin-box", UIFormId.SnakeShowForm, () => 4, null),
+        ("rules-ranking", UIFormId.InformationForm, () => UIFormId.RankForm, null),
+        ("rules-wheel", UIFormId.InformationForm, () => UIFormId.TurnTableForm, null),
     ];
 
     [DisplayFact]
