@@ -32,7 +32,7 @@ public class LabelFitTests
     ];
 
     /// <summary>The folders of the screens' templates, under KResources/UI.</summary>
-    private static readonly string[] Folders = ["Battle/Prefabs", "Home/Prefabs", "Challenege/Prefabs", "Statistics/Prefabs", "Loading/Prefabs", "Skills/Prefabs"];
+    private static readonly string[] Folders = ["Battle/Prefabs", "Home/Prefabs", "Challenege/Prefabs", "Statistics/Prefabs", "Loading/Prefabs", "Skills/Prefabs", "Guide/Prefabs"];
 
     /// <summary>What code puts into a text's places: the widest count, the longest goods name.</summary>
     private static string Filled(string text, Dictionary<string, string> dictionary) =>
