@@ -91,6 +91,8 @@ public sealed class DesktopApp : IDisposable
         {
             var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods, options.Crowd) : null;
             _battle = new DeveloperBattle(mode, load, options.Theme, options.Autoplay);
+            // The developer start-up is its own way into the game: no launch screen, no tutorial.
+            _loop.Scene.Find(LoadingLayer.ScenePath)?.SetActive(false);
             _loop.AddSystem(EngineStage.EarlyUpdate, _battle);
             // After the camera's follow, before drawing: the load's snakes, foods and camera scale.
             if (load != null) _loop.AddSystem(EngineStage.PostLateUpdate, load);
