@@ -75,6 +75,9 @@ public sealed class DesktopApp : IDisposable
             _loop.AddSystem(EngineStage.EarlyUpdate, new MainProcedureMark());
             // The native side of the desktop answers the platform bridge unless the configuration asks for the
             // default platform ("UseDefaultPlatform").
+            // Without a developer battle, autoplay plays the tutorial.
+            if (options.Autoplay && options.Battle == null && registry?.Get<UKFConfigComponent>() is { } config)
+                config.CustomDic[GuideForm.AutoplayKey] = new UKFGroup { m_Name = GuideForm.AutoplayKey, m_Type = UKFGroup.DataType.Bool, mBoolValue = true };
             if (registry?.Get<PlatformComponent>() is { } platform)
             {
                 var adsFail = options.AdsFail || (registry.Get<UKFConfigComponent>()?.CustomBool("SimulatedAdsFail") ?? false);

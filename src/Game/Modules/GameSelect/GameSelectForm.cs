@@ -162,15 +162,17 @@ public sealed class GameSelectForm : UGuiForm
         });
     }
 
-    /// <summary>The ranking page, which brings the picker back when it closes.</summary>
+    /// <summary>
+    /// The ranking page (survival's), which brings the picker back when it closes. While the page is not there the
+    /// home screen's coming-soon tip shows and the picker stays as it was.
+    /// </summary>
     public void OnBtnDetailClick()
     {
         if (mLeaving || mAdPending) return;
-        mLeaving = true;
         GameEntryBase.Sound.PlaySoundById(ClickSound);
+        if (!HomeForm.OpenForm(UIFormId.RankForm, UIFormId.GameSelectForm)) return;
+        mLeaving = true;
         GameService.Instance.CurrentMode = GameMode.Survival;
-        var ui = GameEntryBase.UI;
-        ui.OpenUIForm(UIFormId.RankForm, UIFormId.GameSelectForm);
-        if (Available) ui.CloseUIForm(this);
+        if (Available) GameEntryBase.UI.CloseUIForm(this);
     }
 }

@@ -146,7 +146,7 @@ public sealed class UnlockForm : UGuiForm
         icon.DOScale(new Vector3(PopScale, PopScale, PopScale), PopSeconds).SetTarget(this).OnComplete(() =>
         {
             if (opening != mOpening || mClosing) return;
-            var target = (mUnlockStruct.mHomeForm as IUnlockFlightTarget)?.GetPos((UIFormId)mUnlockStruct.mUIFormId) ?? Vector3.Zero;
+            var target = (mUnlockStruct.mHomeForm as HomeForm)?.GetPos((UIFormId)mUnlockStruct.mUIFormId) ?? Vector3.Zero;
             if (target.LengthSquared() < 1e-10f)
             {
                 CloseForm();

@@ -189,6 +189,8 @@ public sealed class HomeScreenTests : IDisposable
     [InlineData("181,135,138", "", "138,181,135", "138,181,135")]
     public void The_pop_up_chain_opens_in_order_and_passes_over_forms_not_built(string built, string modules, string queued, string expected)
     {
+        // The announcement's own template is in the assets: a row without it is played with the template taken away.
+        if (!Ids(built).Contains((int)UIFormId.UnlockForm)) File.Delete(Path.Combine(_world.AssetsFolder, "KResources", "UI", ProbeAssets[(int)UIFormId.UnlockForm] + ".json"));
         foreach (var id in Ids(built)) Build(id);
         OtherDataService.Instance.ShowFormList.AddRange(Ids(modules));
         foreach (var id in Ids(queued)) UIManager.Instance.TryAddFormId((UIFormId)id, null, false);

@@ -145,8 +145,11 @@ public sealed class GameSelectTests : IDisposable
     }
 
     [Fact]
-    public void The_ranking_button_chooses_survival_and_asks_for_the_ranking_page_to_return_to_the_picker()
+    public void The_ranking_button_chooses_survival_and_opens_the_ranking_page_to_return_to_the_picker()
     {
+        _world.World.Host.Templates.Registry.RegisterAssembly(typeof(GameTestHost).Assembly);
+        _world.World.WriteForm("Ranking/Prefabs/RankForm", """{ "name": "RankForm", "components": [ { "type": "ProbeForm" } ] }""");
+        GameService.Instance.CurrentMode = GameMode.TeamMode;
         var form = Open();
         _world.World.Click(form.Node.Find(Cards + "SurvivalMode/BtnDetail")!);
         _world.Step(3);
@@ -155,5 +158,23 @@ public sealed class GameSelectTests : IDisposable
         Assert.Contains(_world.World.FormsOpened, f => f.Form == "RankForm" && f.UserData is UIFormId.GameSelectForm);
         Assert.False(IsOpen(UIFormId.GameSelectForm));
         Assert.Equal(0, Asked("LoadingForm"));
+    }
+
+    [Fact]
+    public void While_there_is_no_ranking_page_its_button_shows_the_coming_soon_tip_and_the_picker_stays()
+    {
+        GameService.Instance.CurrentMode = GameMode.TeamMode;
+        var form = Open();
+        _world.World.Click(form.Node.Find(Cards + "SurvivalMode/BtnDetail")!);
+        _world.Step(3);
+
+        Assert.True(IsOpen(UIFormId.MsgDialogForm));
+        Assert.True(IsOpen(UIFormId.GameSelectForm));
+        Assert.Equal(GameMode.TeamMode, GameService.Instance.CurrentMode);
+        Assert.Equal(0, Asked("RankForm"));
+        // The picker still answers: a card starts its round.
+        form.OnBtnEndLessModeClick();
+        _world.Step(3);
+        Assert.True(IsOpen(UIFormId.LoadingForm));
     }
 }

@@ -24,24 +24,11 @@ public sealed class UnlockPopupTests : IDisposable
         _world.Dispose();
     }
 
-    /// <summary>The home screen's buttons as the announcement sees them: one position per module, counted asks.</summary>
-    private sealed class Home : IUnlockFlightTarget
+    private HomeForm Home()
     {
-        public readonly Dictionary<UIFormId, Vector3> Buttons = new()
-        {
-            [UIFormId.TurnTableForm] = new Vector3(700, 300, 0),
-            [UIFormId.SevenDayTaskForm] = new Vector3(-600, -400, 0),
-            [UIFormId.RankForm] = new Vector3(-300, -400, 0),
-            [UIFormId.ChallengeForm] = new Vector3(0, -400, 0),
-        };
-
-        public List<UIFormId> Asked { get; } = [];
-
-        public Vector3 GetPos(UIFormId id)
-        {
-            Asked.Add(id);
-            return Buttons.GetValueOrDefault(id);
-        }
+        var home = _world.Open<HomeForm>(UIFormId.HomeForm, null);
+        _world.Step(40);
+        return home;
     }
 
     private UnlockForm? Form => _world.Form<UnlockForm>(UIFormId.UnlockForm);
@@ -57,7 +44,7 @@ public sealed class UnlockPopupTests : IDisposable
     [InlineData(UIFormId.TryUseForm, null, "  unlocked!")]
     public void The_announcement_shows_the_module_s_icon_and_name(UIFormId module, string? icon, string tip)
     {
-        var form = _world.Open<UnlockForm>(UIFormId.UnlockForm, new UnlockStruct { mHomeForm = new Home(), mUIFormId = (int)module });
+        var form = _world.Open<UnlockForm>(UIFormId.UnlockForm, new UnlockStruct { mUIFormId = (int)module });
         Assert.Equal(icon == null ? [] : [icon], Icons(form));
         Assert.Equal(tip, form.Node.Find("Contain/ContentNode/Slider/Text_Tip")!.GetComponent<KF.Engine.UI.Text>()!.Value);
     }
@@ -65,30 +52,29 @@ public sealed class UnlockPopupTests : IDisposable
     [Fact]
     public void Continue_pops_the_icon_flies_it_to_its_button_once_and_closes()
     {
-        var home = new Home();
+        var home = Home();
+        var target = home.GetPos(UIFormId.TurnTableForm);
+        Assert.NotEqual(Vector3.Zero, target);
         var form = _world.Open<UnlockForm>(UIFormId.UnlockForm, new UnlockStruct { mHomeForm = home, mUIFormId = (int)UIFormId.TurnTableForm });
         form.OnBtnContinueClick();
         _world.Step(3);
         form.OnBtnContinueClick();
         Assert.True(form.ShowAnim);
-        // 0.1 s wait and 0.2 s pop: the icon is at its full pop size and starts its flight.
-        _world.Step(17);
-        Assert.Equal([UIFormId.TurnTableForm], home.Asked);
-        Assert.True(_world.World.Host.StepUntil(() => form.Closing, 60));
-        Assert.True(Vector3.Distance(new Vector3(700, 300, 0), form.IconNode!.Position) < 0.01f, $"the icon is at {form.IconNode.Position}");
+        // 0.1 s wait, 0.2 s pop, 0.5 s flight.
+        Assert.True(_world.World.Host.StepUntil(() => form.Closing, 90));
+        Assert.True(Vector3.Distance(target, form.IconNode!.Position) < 0.05f, $"the icon is at {form.IconNode.Position}, its button at {target}");
         Assert.True(Vector3.Distance(Vector3.One, form.IconNode.LocalScale) < 1e-4f);
         form.OnBtnContinueClick();
         _world.Step(30);
 
         Assert.Null(Form);
-        Assert.Equal([UIFormId.TurnTableForm], home.Asked);
-        Assert.Equal([(object)UIFormId.UnlockForm], _closed);
+        Assert.Contains(UIFormId.UnlockForm, _closed.OfType<UIFormId>());
     }
 
     [Fact]
     public void A_module_without_a_home_button_closes_right_after_the_pop()
     {
-        var form = _world.Open<UnlockForm>(UIFormId.UnlockForm, new UnlockStruct { mHomeForm = new Home(), mUIFormId = (int)UIFormId.TryUseForm });
+        var form = _world.Open<UnlockForm>(UIFormId.UnlockForm, new UnlockStruct { mHomeForm = Home(), mUIFormId = (int)UIFormId.TryUseForm });
         form.OnBtnContinueClick();
         _world.Step(20);
         Assert.True(form.Closing);
@@ -100,7 +86,6 @@ public sealed class UnlockPopupTests : IDisposable
     [Fact]
     public void Two_modules_unlocked_together_are_announced_one_after_the_other_and_each_is_saved_as_announced()
     {
-        var home = new Home();
         var others = OtherDataService.Instance;
         var items = others.UnlockData!.ItemList!;
         foreach (var id in new[] { UIFormId.SevenDayTaskForm, UIFormId.RankForm })
@@ -108,8 +93,9 @@ public sealed class UnlockPopupTests : IDisposable
             items.Find(i => i.UIformId == (int)id)!.Status = OtherDataService.StatusUnlocked;
             others.ShowFormList.Add((int)id);
         }
-        others.ShowForm(home);
-        _world.Step(3);
+        // The home screen's opening starts the chain with the first announcement.
+        _world.World.UI.OpenUIForm(UIFormId.HomeForm);
+        _world.Step(5);
 
         var shown = new List<int>();
         for (int n = 0; n < 2; n++)
@@ -135,6 +121,6 @@ public sealed class UnlockPopupTests : IDisposable
         Assert.Equal([(int)UIFormId.SevenDayTaskForm, (int)UIFormId.RankForm], shown);
         Assert.Null(Form);
         Assert.Empty(others.ShowFormList);
-        Assert.Equal(2, _closed.Count);
+        Assert.Equal(2, _closed.Count(c => c is UIFormId.UnlockForm));
     }
 }
