@@ -31,6 +31,12 @@ public class LabelFitTests
         ("Bg/Name", [.. Enumerable.Range(7601, 8)]),
     ];
 
+    /// <summary>Labels that code fills with a dictionary format (by id) taking another dictionary text (by id).</summary>
+    private static readonly (string PathEnd, int Format, int[] Args)[] FormattedTexts =
+    [
+        ("Slider/Text_Tip", 5036, [1106, 1108, 1119, 4062]),
+    ];
+
     /// <summary>The folders of the screens' templates, under KResources/UI.</summary>
     private static readonly string[] Folders = ["Battle/Prefabs", "Home/Prefabs", "Challenege/Prefabs", "Statistics/Prefabs", "Loading/Prefabs", "Skills/Prefabs", "Guide/Prefabs"];
 
@@ -91,6 +97,10 @@ public class LabelFitTests
                 foreach (var (end, ids) in CodeTexts)
                     if (path.EndsWith(end, StringComparison.Ordinal))
                         foreach (var id in ids) shown.Add(dictionary[id.ToString(CultureInfo.InvariantCulture)]);
+                foreach (var (end, format, args) in FormattedTexts)
+                    if (path.EndsWith(end, StringComparison.Ordinal))
+                        foreach (var id in args)
+                            shown.Add(string.Format(CultureInfo.InvariantCulture, dictionary[format.ToString(CultureInfo.InvariantCulture)], dictionary[id.ToString(CultureInfo.InvariantCulture)]));
                 foreach (var s in shown)
                 {
                     text.Value = Filled(s, dictionary).Replace("/s/", "\n", StringComparison.Ordinal);
