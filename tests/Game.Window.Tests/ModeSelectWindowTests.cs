@@ -1,11 +1,7 @@
 using System.Numerics;
 using KF.Desktop;
 using KF.Engine;
-using KF.Engine.Raylib.Host;
-using KF.Engine.UI;
-using KF.Framework;
 using KFramework.Runtime;
-using Rl = Raylib_cs.Raylib;
 
 namespace KF.Main.Window.Tests;
 
@@ -48,63 +44,23 @@ public class ModeSelectWindowTests
         }
     }
 
-    private sealed class Driver(DesktopApp app, XTestPointer pointer) : IFrameSystem
+    private sealed class Driver(DesktopApp app, XTestPointer pointer) : ClickScript(app, pointer, "KF_MODE_SCENES", "modes", 1200)
     {
-        private int mWait;
-        private int mPolls;
-        private int mRelease;
         private bool mGuideSet;
 
-        public int Step { get; private set; }
-        public bool Done { get; private set; }
-        public List<string> Shots { get; } = [];
         public GameMode? ModeAtMatchMaking { get; private set; }
 
-        private static UIComponent UI => GameEntryBase.UI!;
-
-        private void Shot(string name)
+        // The player has done the tutorial: set before the launch screen decides where to enter.
+        protected override void EveryFrame()
         {
-            var path = ScreenshotProbe.PathFor("KF_MODE_SCENES", "modes-" + (Shots.Count + 1) + "-" + name + ".png");
-            if (RaylibHost.SaveScreenshot(path)) Shots.Add(path);
+            if (mGuideSet || GameEntryBase.Procedure?.CurrentProcedure is not ProcedureMain) return;
+            mGuideSet = true;
+            PlayerService.Instance.SetNoviceGuide(true);
         }
 
-        private bool Click(UIFormId form, string path)
+        protected override void Play(int step)
         {
-            if (UI.GetUIForm(form)?.Node.Find(path)?.GetComponent<RectTransform>() is not { } rect) return false;
-            Span<Vector3> c = stackalloc Vector3[4];
-            rect.GetWorldCorners(c);
-            var centre = new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
-            var window = Rl.GetWindowPosition();
-            pointer.MoveTo((int)(window.X + centre.X), (int)(window.Y + H - centre.Y));
-            pointer.Button(XTestPointer.LeftButton, true);
-            mRelease = 4;
-            return true;
-        }
-
-        private static bool Open(UIFormId form) => UI.GetUIForm(form) is { Available: true };
-
-        public void RunFrame(EngineLoop loop)
-        {
-            if (Done) return;
-            // The player has done the tutorial: set before the launch screen decides where to enter.
-            if (!mGuideSet && GameEntryBase.Procedure?.CurrentProcedure is ProcedureMain)
-            {
-                mGuideSet = true;
-                PlayerService.Instance.SetNoviceGuide(true);
-            }
-            pointer.RaiseOwnWindow();
-            if (mRelease > 0 && --mRelease == 0) pointer.Button(XTestPointer.LeftButton, false);
-            if (mWait > 0)
-            {
-                mWait--;
-                return;
-            }
-            if (++mPolls > 1200)
-            {
-                app.RequestQuit();
-                return;
-            }
-            switch (Step)
+            switch (step)
             {
                 case 0:
                     // The home screen is up and takes input (its first half second is locked), its pop-ups gone.
@@ -139,17 +95,9 @@ public class ModeSelectWindowTests
                     break;
                 case 7:
                     Shot("round");
-                    Done = true;
-                    app.RequestQuit();
+                    Finish();
                     break;
             }
-        }
-
-        private void Next(int wait)
-        {
-            Step++;
-            mWait = wait;
-            mPolls = 0;
         }
     }
 }
