@@ -1,11 +1,5 @@
 using KF.Engine;
-using KF.Engine.Raylib.Host;
-using KF.Engine.Raylib.Text;
-using KF.Engine.Sprites;
 using KF.Engine.UI;
-using KF.Main.Tests;
-using KF.Main.Tests.Model;
-using KFramework.Runtime;
 
 namespace KF.Main.Window.Tests;
 
@@ -16,37 +10,21 @@ namespace KF.Main.Window.Tests;
 /// </summary>
 public class HomeScreenshotTests
 {
-    private const int W = 1280, H = 720;
-
     [DisplayFact]
     public void The_home_screen_is_drawn_in_both_languages_with_its_buttons_in_their_colours()
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "forms");
-        Directory.CreateDirectory(folder);
-        using var host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
-        using var world = GameTestHost.Hud();
-        var loop = world.Host.Loop;
-        var sprites = new SpriteFactory(host.Textures);
-        sprites.LoadFolder(Path.Combine(AuthoredTables.AssetsFolder, "Sprites"));
-        loop.AddService(sprites);
-        loop.AddService<KF.Engine.Imaging.ITextureFactory>(host.Textures);
-        loop.AddService<KF.Engine.Text.IFontBackend>(RaylibFontBackend.CreateDefault());
-        host.Renderer = new KF.Engine.Raylib.UI.UIRenderer(host.FrameRenderer);
-        world.Host.Localization.Helper = new LocalizationJsonHelper();
+        using var shots = new FormShotWindow();
+        var world = shots.World;
         world.Step(2);
 
         var problems = new List<string>();
-        foreach (var language in new[] { "English", "ChineseSimplified" })
+        foreach (var language in FormShotWindow.Languages)
         {
-            var localization = world.Host.Localization;
-            localization.RemoveAllRawStrings();
-            Assert.True(localization.ParseData(File.ReadAllText(Path.Combine(AuthoredTables.AssetsFolder, "KResources", "Localization", language, "Dictionaries", "Default.json"))));
+            shots.UseLanguage(language);
             world.UI.OpenUIForm(UIFormId.HomeForm);
             world.Step(3);
             var home = Assert.IsType<HomeForm>(world.UI.GetUIForm(UIFormId.HomeForm));
-            var path = Path.Combine(folder, $"home-{(language == "English" ? "en" : "zh")}.png");
-            if (File.Exists(path)) File.Delete(path);
-            Assert.True(host.Run(loop, 45, path), "no screenshot");
+            var path = shots.Shoot("home", language);
             Walk(home.Node, language, problems);
 
             var shot = ScreenshotProbe.Load(path);
