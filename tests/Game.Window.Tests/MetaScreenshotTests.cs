@@ -1,3 +1,5 @@
+using KFramework.Runtime;
+
 namespace KF.Main.Window.Tests;
 
 /// <summary>
@@ -11,6 +13,7 @@ public class MetaScreenshotTests
     private static readonly (string Shot, UIFormId Id, Func<object?> Data, Action<UGuiForm>? Then)[] Screens =
     [
         ("modes", UIFormId.GameSelectForm, () => null, null),
+        ("modes-party", UIFormId.GameSelectForm, RunActivity, null),
         ("tip-steer", UIFormId.GuideForm, () => GuideType.Tip1, null),
         ("tip-food", UIFormId.GuideForm, () => GuideType.Tip2, null),
         ("tip-speed", UIFormId.GuideForm, () => GuideType.Tip3, null),
@@ -23,6 +26,15 @@ public class MetaScreenshotTests
         ("rules-ranking", UIFormId.InformationForm, () => UIFormId.RankForm, null),
         ("rules-wheel", UIFormId.InformationForm, () => UIFormId.TurnTableForm, null),
     ];
+
+    /// <summary>An activity runs from now on, so the picker shows its sixth card.</summary>
+    private static object? RunActivity()
+    {
+        var now = UKFTimeUtils.CurrentTimeMillis() / 1000;
+        ActivityService.Instance.InitActivityData(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{{\"ActivityId\":{ActivityService.SummerActivityId},\"StartTime\":{now - 60},\"FinishTime\":{now + 36000}}}"));
+        return null;
+    }
 
     [DisplayFact]
     public void Each_screen_is_drawn_in_both_languages_with_no_placeholder()
