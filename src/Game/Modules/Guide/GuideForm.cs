@@ -125,7 +125,7 @@ public sealed class GuideForm : UGuiForm
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        // However the tutorial ends, it is done.
+        // However the form is closed, the tutorial is done; quitting the game mid-way is no end of it, so the next start plays it again.
         if (!isShutdown) PlayerService.Instance.SetNoviceGuide(true);
         mWait?.Cancel();
         mWait = null;
