@@ -75,6 +75,9 @@ public sealed class DesktopApp : IDisposable
             _loop.AddSystem(EngineStage.EarlyUpdate, new MainProcedureMark());
             // The native side of the desktop answers the platform bridge unless the configuration asks for the
             // default platform ("UseDefaultPlatform").
+            // Without a developer battle, autoplay plays the tutorial.
+            if (options.Autoplay && options.Battle == null && registry?.Get<UKFConfigComponent>() is { } config)
+                config.CustomDic[GuideForm.AutoplayKey] = new UKFGroup { m_Name = GuideForm.AutoplayKey, m_Type = UKFGroup.DataType.Bool, mBoolValue = true };
             if (registry?.Get<PlatformComponent>() is { } platform)
             {
                 var adsFail = options.AdsFail || (registry.Get<UKFConfigComponent>()?.CustomBool("SimulatedAdsFail") ?? false);
@@ -91,6 +94,8 @@ public sealed class DesktopApp : IDisposable
         {
             var load = options.Load is { } l ? new BattleLoad(l.Snakes, l.Segments, l.Foods, options.Crowd) : null;
             _battle = new DeveloperBattle(mode, load, options.Theme, options.Autoplay);
+            // The developer start-up is its own way into the game: no launch screen, no tutorial.
+            _loop.Scene.Find(LoadingLayer.ScenePath)?.SetActive(false);
             _loop.AddSystem(EngineStage.EarlyUpdate, _battle);
             // After the camera's follow, before drawing: the load's snakes, foods and camera scale.
             if (load != null) _loop.AddSystem(EngineStage.PostLateUpdate, load);

@@ -29,7 +29,10 @@ public sealed class DesktopOptions
     public bool AdsFail { get; private set; }
     /// <summary>With <see cref="Load"/>: the map shrunk to the camera's view, every snake and food of the load on screen.</summary>
     public bool Crowd { get; private set; }
-    /// <summary>With <c>--battle</c>: the computer steers the player's snake and answers the round's screens (<c>--autoplay</c>).</summary>
+    /// <summary>
+    /// The computer plays (<c>--autoplay</c>): with <c>--battle</c> it steers the player's snake and answers the round's
+    /// screens; without, it steers through the tutorial and taps its tips away.
+    /// </summary>
     public bool Autoplay { get; private set; }
 
     public const string Usage = """
@@ -48,7 +51,8 @@ public sealed class DesktopOptions
           --ads fail          every simulated ad fails to load (plays the "no ad" paths)
           --crowd             with --load: the map shrunk to what the camera shows, every snake and food on screen
           --autoplay          with --battle: the player's snake plays as a computer snake and the round's
-                              screens are answered (revive declined, offers declined, replay), round after round
+                              screens are answered (revive declined, offers declined, replay), round after round;
+                              without: the computer steers through the tutorial and taps its tips away
           --help              show this text
         """;
 
@@ -124,7 +128,6 @@ public sealed class DesktopOptions
         }
         if (o.Headless && o.ScreenshotPath != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
         if (o.Load != null && o.Battle == null) throw new ArgumentException("--load needs --battle MODE");
-        if (o.Autoplay && o.Battle == null) throw new ArgumentException("--autoplay needs --battle MODE");
         if (themeGiven && o.Battle != KF.Main.GameMode.ThemeMode) throw new ArgumentException("--theme needs --battle ThemeMode");
         if (o.Crowd && o.Load == null) throw new ArgumentException("--crowd needs --load S,L,F");
         return o;

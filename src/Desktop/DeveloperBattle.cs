@@ -12,8 +12,8 @@ namespace KF.Desktop;
 /// The developer start-up of <c>--battle MODE</c>: once the main procedure is current it starts a round of the mode
 /// as the home screen does (the mode chosen, StartGame, the match-making screen, which clears the world, starts the
 /// roster, opens the round's screens and lets the snakes move). A theme-mode battle plays its theme (1 unless told).
-/// Until there is a home screen, going home (BackToMain) starts the next round of the same mode through match-making,
-/// so a run goes on round after round. The player's snake keeps its heading until the mouse steers it; with
+/// Going home (BackToMain) starts the next round of the same mode through match-making once the home screen is up
+/// (and closes it), so a run goes on round after round. The player's snake keeps its heading until the mouse steers it; with
 /// <c>--autoplay</c> the computer steers it and answers the round's screens as a player in a hurry (revive declined,
 /// offers declined, replay). At the end it prints one summary line.
 /// </summary>
@@ -85,12 +85,12 @@ public sealed class DeveloperBattle : IFrameSystem
                 _phase = 2;
                 break;
             case 2:
-                if (_nextRound) StartNext(loop);
+                if (_nextRound && HomeSettled()) StartNext(loop);
                 break;
             case 3:
                 if (_nextRound)
                 {
-                    StartNext(loop);
+                    if (HomeSettled()) StartNext(loop);
                     break;
                 }
                 if (_autoplay) AnswerScreens();
@@ -122,6 +122,9 @@ public sealed class DeveloperBattle : IFrameSystem
         // The main procedure handles the same event first (it shuts the round down); the next round starts next frame.
         else if (args.gameState == GameState.BackToMain) _nextRound = true;
     }
+
+    // The home screen that going home opens is let finish opening first: opened later, it would end the next round's match-making.
+    private static bool HomeSettled() => GameEntryBase.UI is not { } ui || !ui.IsLoadingUIForm(UIFormId.HomeForm);
 
     private void StartNext(EngineLoop loop)
     {

@@ -31,6 +31,12 @@ public class LabelFitTests
         ("Bg/Name", [.. Enumerable.Range(7601, 8)]),
     ];
 
+    /// <summary>Labels that code fills with a dictionary format (by id) taking another dictionary text (by id).</summary>
+    private static readonly (string PathEnd, int Format, int[] Args)[] FormattedTexts =
+    [
+        ("Slider/Text_Tip", 5036, [1106, 1108, 1119, 4062]),
+    ];
+
     /// <summary>Labels that code fills with texts of named keys (the skill page's).</summary>
     private static readonly (string PathEnd, Func<Dictionary<string, string>, IEnumerable<string>> Keys)[] CodeKeys =
     [
@@ -42,7 +48,7 @@ public class LabelFitTests
     ];
 
     /// <summary>The folders of the screens' templates, under KResources/UI.</summary>
-    private static readonly string[] Folders = ["Battle/Prefabs", "Home/Prefabs", "Challenege/Prefabs", "Statistics/Prefabs", "Loading/Prefabs", "Skills/Prefabs", "Wardrobe/Prefabs"];
+    private static readonly string[] Folders = ["Battle/Prefabs", "Home/Prefabs", "Challenege/Prefabs", "Statistics/Prefabs", "Loading/Prefabs", "Skills/Prefabs", "Wardrobe/Prefabs", "Guide/Prefabs"];
 
     /// <summary>What code puts into a text's places: the widest count, the longest goods name.</summary>
     private static string Filled(string text, Dictionary<string, string> dictionary) =>
@@ -104,6 +110,10 @@ public class LabelFitTests
                 foreach (var (end, keys) in CodeKeys)
                     if (path.EndsWith(end, StringComparison.Ordinal) && (end != "Contain/Text" || file.EndsWith("SkillUnlockForm.json", StringComparison.Ordinal)))
                         foreach (var key in keys(dictionary)) shown.Add(dictionary[key]);
+                foreach (var (end, format, args) in FormattedTexts)
+                    if (path.EndsWith(end, StringComparison.Ordinal))
+                        foreach (var id in args)
+                            shown.Add(string.Format(CultureInfo.InvariantCulture, dictionary[format.ToString(CultureInfo.InvariantCulture)], dictionary[id.ToString(CultureInfo.InvariantCulture)]));
                 foreach (var s in shown)
                 {
                     text.Value = Filled(s, dictionary).Replace("/s/", "\n", StringComparison.Ordinal);

@@ -1,12 +1,3 @@
-using KF.Engine;
-using KF.Engine.Raylib.Host;
-using KF.Engine.Raylib.Text;
-using KF.Engine.Sprites;
-using KF.Engine.UI;
-using KF.Main.Tests;
-using KF.Main.Tests.Model;
-using KFramework.Runtime;
-
 namespace KF.Main.Window.Tests;
 
 /// <summary>
@@ -48,45 +39,15 @@ public class PopupScreenshotTests
     [DisplayFact]
     public void Each_pop_up_and_page_is_drawn_in_both_languages_with_no_placeholder()
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "forms");
-        Directory.CreateDirectory(folder);
-        using var host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
-        using var world = GameTestHost.Hud();
-        var loop = world.Host.Loop;
-        var sprites = new SpriteFactory(host.Textures);
-        sprites.LoadFolder(Path.Combine(AuthoredTables.AssetsFolder, "Sprites"));
-        loop.AddService(sprites);
-        loop.AddService<KF.Engine.Imaging.ITextureFactory>(host.Textures);
-        loop.AddService<KF.Engine.Text.IFontBackend>(RaylibFontBackend.CreateDefault());
-        host.Renderer = new KF.Engine.Raylib.UI.UIRenderer(host.FrameRenderer);
-        world.Host.Localization.Helper = new LocalizationJsonHelper();
+        using var shots = new FormShotWindow();
+        var world = shots.World;
         Prepare();
         // The statistics moved: the challenge notice that popped up goes before the first shot.
         world.Step();
         if (world.UI.GetUIForm(UIFormId.ChallengePopupForm)?.UIForm is { } notice) world.UI.CloseUIForm(notice);
         world.Step();
 
-        var problems = new List<string>();
-        foreach (var language in new[] { "English", "ChineseSimplified" })
-        {
-            var localization = world.Host.Localization;
-            localization.RemoveAllRawStrings();
-            Assert.True(localization.ParseData(File.ReadAllText(Path.Combine(AuthoredTables.AssetsFolder, "KResources", "Localization", language, "Dictionaries", "Default.json"))));
-            foreach (var (shot, id, data, then) in Screens)
-            {
-                world.UI.OpenUIForm(id, data());
-                world.Step(3);
-                var form = world.UI.GetUIForm(id) as UGuiForm;
-                Assert.True(form != null, $"{shot}: the form did not open");
-                then?.Invoke(form!);
-                var path = Path.Combine(folder, $"{shot}-{(language == "English" ? "en" : "zh")}.png");
-                if (File.Exists(path)) File.Delete(path);
-                Assert.True(host.Run(loop, 45, path), $"{shot}: no screenshot");
-                Check(form!.Node, shot + " " + language, problems);
-                world.UI.CloseUIForm(form.UIForm!);
-                world.Step(2);
-            }
-        }
+        var problems = shots.ShootAll(Screens);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -103,14 +64,5 @@ public class PopupScreenshotTests
         RankService.Instance.RankData.PlayerData!.CurrRank = 3;
         // The ranking season's skin of rank 3: one the player lacks.
         _ = RankService.Instance.GetRankRewardSkinId();
-    }
-
-    private static void Check(Node node, string where, List<string> problems)
-    {
-        if (!node.ActiveInHierarchy) return;
-        if (node.GetComponent<Image>() is { Enabled: true, Sprite: { IsPlaceholder: true } s }) problems.Add($"{where}: {node.Name} shows the placeholder for '{s.Name}'");
-        if (node.GetComponent<Text>() is { } text && (text.Value.StartsWith("<no key", StringComparison.Ordinal) || text.Value.Contains('{', StringComparison.Ordinal)))
-            problems.Add($"{where}: {node.Name} shows '{text.Value}'");
-        foreach (var child in node.Children) Check(child, where, problems);
     }
 }

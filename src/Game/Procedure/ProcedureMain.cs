@@ -7,7 +7,8 @@ namespace KF.Main;
 /// <summary>
 /// The procedure that stays current once start-up is done. On entry it starts the platform bridge, initialises the
 /// player-facing services in their fixed order (later ones read what earlier ones loaded), sizes the map view from
-/// the main camera and starts the music. It keeps one mode controller per game mode and runs the current one every
+/// the main camera and starts the music; the launch screen then enters the game (home, or the tutorial round) and
+/// queues the start-up's pop-ups. It keeps one mode controller per game mode and runs the current one every
 /// frame between the game states StartGame and BackToMain.
 /// </summary>
 public class ProcedureMain : ProcedureBase
@@ -141,7 +142,7 @@ public class ProcedureMain : ProcedureBase
     }
 
     /// <summary>Queues the home screen's pop-ups: the sign-in form when network time says the last sign-in was not today, and the grade form.</summary>
-    private static void AddPopub()
+    public static void AddPopub()
     {
         if (FakeAIManager.Instance.GetNetTime())
         {

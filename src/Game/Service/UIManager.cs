@@ -53,21 +53,33 @@ public sealed class UIManager : UKFInstance<UIManager>
         if (!mShowFormTemp.Contains(id)) mShowFormTemp.Add(id);
     }
 
-    /// <summary>Opens the first waiting pop-up and takes it out of the queue.</summary>
-    public void ShowForm()
+    /// <summary>
+    /// Opens the first waiting pop-up and takes it out of the queue; the form opened, or none. A pop-up whose form
+    /// is not among the assets yet is passed over (and dropped), so the chain goes on with the next.
+    /// </summary>
+    public UIFormId ShowForm()
     {
-        var at = -1;
-        for (var i = 0; i < mSlots.Count; i++)
-        {
-            if (!mSlots[i].Used) continue;
-            at = i;
-            break;
-        }
-        if (at < 0) return;
-        var slot = mSlots[at];
-        Free(at);
         var ui = GameEntryBase.UI;
-        ui.OpenUIForm(slot.Id, slot.UserData);
+        while (true)
+        {
+            var at = -1;
+            for (var i = 0; i < mSlots.Count; i++)
+            {
+                if (!mSlots[i].Used) continue;
+                at = i;
+                break;
+            }
+            if (at < 0) return UIFormId.None;
+            var slot = mSlots[at];
+            Free(at);
+            if (!ui.CanOpenUIForm(slot.Id))
+            {
+                Log.Info($"pop-up {slot.Id} passed over: its form is not built");
+                continue;
+            }
+            ui.OpenUIForm(slot.Id, slot.UserData);
+            return slot.Id;
+        }
     }
 
     /// <summary>A pop-up closed: show the next.</summary>

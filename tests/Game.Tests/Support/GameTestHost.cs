@@ -52,6 +52,8 @@ public sealed partial class GameTestHost : IDisposable
         try
         {
             Entry = Launch();
+            // Most tests play from the main procedure without the launch screen entering the game; those that test it ask for it.
+            if (!Options.LaunchScreen) Host.Scene.Find(LoadingLayer.ScenePath)?.SetActive(false);
             Config = Host.Scene.Find("Customs/UKFConfig")?.GetComponent<UKFConfigComponent>()
                      ?? throw new InvalidOperationException("the launch scene has no studio configuration");
             Config.LoadType = UKFLoadType.Text;

@@ -48,6 +48,9 @@ public sealed record GameTestOptions
     /// <summary>Runs once the engine exists and before the launch scene is built: services, settings saved by an earlier run.</summary>
     public Action<GameTestHost>? BeforeLaunch { get; init; }
 
+    /// <summary>The launch screen runs and enters the game (home or the tutorial round) once start-up is done; off, it is switched off before the first frame.</summary>
+    public bool LaunchScreen { get; init; }
+
     /// <summary>The most frames stepped to reach <see cref="RunTo"/> or <see cref="StopAt"/>; the host throws when it did not.</summary>
     public int MaxFrames { get; init; } = 600;
 }

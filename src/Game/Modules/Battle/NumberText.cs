@@ -10,6 +10,7 @@ public static class NumberText
     private static readonly string?[] s_Texts = new string?[CachedMax + 1];
     private static readonly string?[] s_Countdowns = new string?[CachedMax + 1];
     private static readonly string?[] s_Clocks = new string?[100];
+    private static readonly string?[] s_MinutesSeconds = new string?[CachedMax + 1];
     private static readonly string?[] s_Percents = new string?[101];
 
     public static string Get(int value)
@@ -32,6 +33,14 @@ public static class NumberText
         seconds = Math.Max(0, seconds);
         if (seconds >= s_Clocks.Length) return Format("{0:D2}:{1:D2}", 0, seconds);
         return s_Clocks[seconds] ??= Format("{0:D2}:{1:D2}", 0, seconds);
+    }
+
+    /// <summary>Seconds as "mm:ss" (minutes as many as there are).</summary>
+    public static string MinutesSeconds(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        if (seconds > CachedMax) return Format("{0:D2}:{1:D2}", seconds / 60, seconds % 60);
+        return s_MinutesSeconds[seconds] ??= Format("{0:D2}:{1:D2}", seconds / 60, seconds % 60);
     }
 
     /// <summary>A whole percentage, "{0}%", 0 to 100.</summary>

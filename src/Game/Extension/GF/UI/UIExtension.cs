@@ -35,6 +35,17 @@ public static class UIExtension
         return UIExtensionBase.OpenUIForm(uiComponent, row, userData);
     }
 
+    /// <summary>Whether the form can be opened at all: it has a row in the form table and its template is among the assets.</summary>
+    public static bool CanOpenUIForm(this UIComponent uiComponent, UIFormId uiFormId)
+    {
+        ArgumentNullException.ThrowIfNull(uiComponent);
+        var row = UIExtensionBase.GetRow<KFUIFormInfo>(uiComponent, (int)uiFormId);
+        if (row == null) return false;
+        var resource = GameEntryBase.Resource;
+        try { return resource.HasAsset(UIExtensionBase.GetAssetName(row)); }
+        catch (DirectoryNotFoundException) { return false; }
+    }
+
     /// <summary>A task completed with the framework form once it has opened (at once for a form open already), failed when it cannot open.</summary>
     public static Task<UIForm> AwaitOpenUIForm(this UIComponent uiComponent, UIFormId uiFormId, object? userData = null)
     {
