@@ -400,7 +400,9 @@ public sealed partial class HomeForm
             mPassTileLanguage?.SetActive(true);
             var prize = pass.PsssGetPrize(pass.GetPassLevel());
             mPassBtn?.SetActive(prize);
-            if (prize) OpenForm(UIFormId.PassTipsForm, 1);
+            // Opened by itself, not asked for: a tips form not built yet is passed over without the coming-soon tip.
+            var ui = GameEntryBase.UI;
+            if (prize && ui.CanOpenUIForm(UIFormId.PassTipsForm)) ui.OpenUIForm(UIFormId.PassTipsForm, 1);
         }
         else
         {
