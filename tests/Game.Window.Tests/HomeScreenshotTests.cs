@@ -1,10 +1,7 @@
 using KF.Engine;
 using KF.Engine.Raylib.Host;
-using KF.Engine.Raylib.Text;
-using KF.Engine.Sprites;
 using KF.Engine.UI;
 using KF.Main.Tests;
-using KF.Main.Tests.Model;
 using KFramework.Runtime;
 
 namespace KF.Main.Window.Tests;
@@ -26,21 +23,13 @@ public class HomeScreenshotTests
         using var host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
         using var world = GameTestHost.Hud();
         var loop = world.Host.Loop;
-        var sprites = new SpriteFactory(host.Textures);
-        sprites.LoadFolder(Path.Combine(AuthoredTables.AssetsFolder, "Sprites"));
-        loop.AddService(sprites);
-        loop.AddService<KF.Engine.Imaging.ITextureFactory>(host.Textures);
-        loop.AddService<KF.Engine.Text.IFontBackend>(RaylibFontBackend.CreateDefault());
-        host.Renderer = new KF.Engine.Raylib.UI.UIRenderer(host.FrameRenderer);
-        world.Host.Localization.Helper = new LocalizationJsonHelper();
+        DrawnForms.Install(world, host);
         world.Step(2);
 
         var problems = new List<string>();
         foreach (var language in new[] { "English", "ChineseSimplified" })
         {
-            var localization = world.Host.Localization;
-            localization.RemoveAllRawStrings();
-            Assert.True(localization.ParseData(File.ReadAllText(Path.Combine(AuthoredTables.AssetsFolder, "KResources", "Localization", language, "Dictionaries", "Default.json"))));
+            DrawnForms.UseLanguage(world, language);
             world.UI.OpenUIForm(UIFormId.HomeForm);
             world.Step(3);
             var home = Assert.IsType<HomeForm>(world.UI.GetUIForm(UIFormId.HomeForm));

@@ -1,10 +1,7 @@
 using KF.Engine;
 using KF.Engine.Raylib.Host;
-using KF.Engine.Raylib.Text;
-using KF.Engine.Sprites;
 using KF.Engine.UI;
 using KF.Main.Tests;
-using KF.Main.Tests.Model;
 using KFramework.Runtime;
 
 namespace KF.Main.Window.Tests;
@@ -39,13 +36,7 @@ public class PopupScreenshotTests
         using var host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, TargetFps = 60 });
         using var world = GameTestHost.Hud();
         var loop = world.Host.Loop;
-        var sprites = new SpriteFactory(host.Textures);
-        sprites.LoadFolder(Path.Combine(AuthoredTables.AssetsFolder, "Sprites"));
-        loop.AddService(sprites);
-        loop.AddService<KF.Engine.Imaging.ITextureFactory>(host.Textures);
-        loop.AddService<KF.Engine.Text.IFontBackend>(RaylibFontBackend.CreateDefault());
-        host.Renderer = new KF.Engine.Raylib.UI.UIRenderer(host.FrameRenderer);
-        world.Host.Localization.Helper = new LocalizationJsonHelper();
+        DrawnForms.Install(world, host);
         Prepare();
         // The statistics moved: the challenge notice that popped up goes before the first shot.
         world.Step();
@@ -55,9 +46,7 @@ public class PopupScreenshotTests
         var problems = new List<string>();
         foreach (var language in new[] { "English", "ChineseSimplified" })
         {
-            var localization = world.Host.Localization;
-            localization.RemoveAllRawStrings();
-            Assert.True(localization.ParseData(File.ReadAllText(Path.Combine(AuthoredTables.AssetsFolder, "KResources", "Localization", language, "Dictionaries", "Default.json"))));
+            DrawnForms.UseLanguage(world, language);
             foreach (var (shot, id, data, then) in Screens)
             {
                 world.UI.OpenUIForm(id, data());

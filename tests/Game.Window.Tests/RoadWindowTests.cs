@@ -5,7 +5,6 @@ using KF.Engine.Raylib.Host;
 using KF.Engine.UI;
 using KF.Framework;
 using KFramework.Runtime;
-using Rl = Raylib_cs.Raylib;
 
 namespace KF.Main.Window.Tests;
 
@@ -47,71 +46,35 @@ public class RoadWindowTests
 
     private readonly record struct Place(Vector2 Centre, int HalfWidth, int HalfHeight);
 
-    private sealed class Driver(DesktopApp app, XTestPointer pointer) : IFrameSystem
+    private sealed class Driver(DesktopApp app, XTestPointer pointer) : ClickDriver(app, pointer, 2400)
     {
-        private int mWait;
-        private int mPolls;
-        private int mRelease;
-
-        public int Step { get; private set; }
-        public bool Done { get; private set; }
         public List<(string Name, string Path, Place Place, Func<ScreenshotPixel, bool>? Match, int Least)> Shots { get; } = [];
-
-        private static UIComponent UI => GameEntryBase.UI!;
 
         private static bool Green(ScreenshotPixel p) => p.G > p.R + 40 && p.G > p.B + 20;
 
         private static bool Gold(ScreenshotPixel p) => p.R > 200 && p.G > 170 && p.B < 160;
 
-        private void Shot(string name, Place place = default, Func<ScreenshotPixel, bool>? match = null, int least = 0)
+        private static bool Drawn(ScreenshotPixel p) => p.R > 120 || p.G > 120 || p.B > 120;
+
+        private void Shot(string name, (Vector2 Centre, int HalfWidth, int HalfHeight)? place = null, Func<ScreenshotPixel, bool>? match = null, int least = 0)
         {
             var path = ScreenshotProbe.PathFor("KF_ROAD_SCENES", "road-" + (Shots.Count + 1) + "-" + name + ".png");
-            if (RaylibHost.SaveScreenshot(path)) Shots.Add((name, path, place, match, least));
+            var p = place ?? default;
+            if (RaylibHost.SaveScreenshot(path)) Shots.Add((name, path, new Place(p.Centre, p.HalfWidth, p.HalfHeight), match, least));
         }
-
-        private static Place? PlaceOf(Node? node)
-        {
-            if (node?.GetComponent<RectTransform>() is not { } rect) return null;
-            Span<Vector3> c = stackalloc Vector3[4];
-            rect.GetWorldCorners(c);
-            return new Place(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2), (int)((c[2].X - c[0].X) / 2), (int)((c[2].Y - c[0].Y) / 2));
-        }
-
-        private static Place? PlaceOf(UIFormId form, string path) => PlaceOf(UI.GetUIForm(form)?.Node.Find(path));
-
-        private bool Click(UIFormId form, string path)
-        {
-            if (PlaceOf(form, path) is not { } place) return false;
-            var window = Rl.GetWindowPosition();
-            // The engine's y grows upwards, the X server's downwards.
-            pointer.MoveTo((int)(window.X + place.Centre.X), (int)(window.Y + H - place.Centre.Y));
-            pointer.Button(XTestPointer.LeftButton, true);
-            // Released a few frames later: a press and release inside one frame's poll would be no click.
-            mRelease = 4;
-            return true;
-        }
-
-        private static bool Open(UIFormId form) => UI.GetUIForm(form) is { Available: true };
 
         private static LoadingLayer? Layer => GameEntryBase.MainLoop.Scene.Find(LoadingLayer.ScenePath)?.GetComponent<LoadingLayer>();
 
         private static bool RoundRunning => GameService.Instance is { CanMove: true, Player: { m_Dead: false } } && !Open(UIFormId.LoadingForm);
 
-        public void RunFrame(EngineLoop loop)
+        private const string BattleBtn = "Contain/MideleNode/BattleBtn";
+        private const string EndlessCard = "Contain/Scroll View/Viewport/Content/Layout/EndLessMode/Button";
+
+        private int mRoundStep;
+        private int mResultFrames;
+
+        protected override void Play()
         {
-            if (Done) return;
-            pointer.RaiseOwnWindow();
-            if (mRelease > 0 && --mRelease == 0) pointer.Button(XTestPointer.LeftButton, false);
-            if (mWait > 0)
-            {
-                mWait--;
-                return;
-            }
-            if (++mPolls > 2400)
-            {
-                app.RequestQuit();
-                return;
-            }
             switch (Step)
             {
                 case 0:
@@ -119,7 +82,7 @@ public class RoadWindowTests
                     Next(20);
                     break;
                 case 1:
-                    Shot("launch", PlaceOf(Layer!.Node.Find("Image_BG/SkeletonGraphicLogo/Title")) ?? default, Gold, 500);
+                    Shot("launch", PlaceOf(Layer!.Node.Find("Image_BG/SkeletonGraphicLogo/Title")), Gold, 500);
                     Next(0);
                     break;
                 case 2:
@@ -138,117 +101,94 @@ public class RoadWindowTests
                     Next(20);
                     break;
                 case 5:
-                    Shot("tutorial-skip", PlaceOf(UIFormId.GuideForm, "ButtonSkip") ?? default, p => p.R > 150 || p.G > 150, 200);
+                    Shot("tutorial-skip", PlaceOf(UIFormId.GuideForm, "ButtonSkip"), p => p.R > 150 || p.G > 150, 200);
                     if (Click(UIFormId.GuideForm, "ButtonSkip")) Next(10);
                     break;
                 case 6:
-                    // The regular match the tutorial leads into.
-                    if (Open(UIFormId.GuideForm) || !RoundRunning) break;
+                    // The regular match the tutorial leads into, played to its result and home.
+                    if (Open(UIFormId.GuideForm) || !PlayRound("first-round")) break;
                     Next(60);
                     break;
                 case 7:
-                    Shot("first-round");
-                    GameService.Instance.Player?.Dead();
-                    Next(0);
+                    Shot("home", PlaceOf(UIFormId.HomeForm, BattleBtn), Green, 2000);
+                    if (Click(UIFormId.HomeForm, BattleBtn)) Next(10);
                     break;
                 case 8:
-                    if (!DeclineReviveOrResult()) break;
-                    Next(0);
-                    break;
-                case 9:
-                    if (!ResultShownAndHomeClicked()) break;
-                    Next(10);
-                    break;
-                case 10:
-                    if (Open(UIFormId.TryUseForm) && mRelease == 0) Click(UIFormId.TryUseForm, "Contain/Button_Later");
-                    if (!Open(UIFormId.HomeForm)) break;
-                    Next(60);
-                    break;
-                case 11:
-                    Shot("home", PlaceOf(UIFormId.HomeForm, "Contain/MideleNode/BattleBtn") ?? default, Green, 2000);
-                    if (Click(UIFormId.HomeForm, "Contain/MideleNode/BattleBtn")) Next(10);
-                    break;
-                case 12:
                     if (!Open(UIFormId.GameSelectForm)) break;
                     Next(40);
                     break;
-                case 13:
-                    Shot("modes", PlaceOf(UIFormId.GameSelectForm, "Contain/Scroll View/Viewport/Content/Layout/EndLessMode/Button") ?? default, p => p.R > 120 || p.G > 120 || p.B > 120, 1000);
-                    if (Click(UIFormId.GameSelectForm, "Contain/Scroll View/Viewport/Content/Layout/EndLessMode/Button")) Next(10);
+                case 9:
+                    Shot("modes", PlaceOf(UIFormId.GameSelectForm, EndlessCard), Drawn, 1000);
+                    if (Click(UIFormId.GameSelectForm, EndlessCard)) Next(10);
                     break;
-                case 14:
+                case 10:
                     if (!Open(UIFormId.LoadingForm)) break;
                     Next(30);
                     break;
-                case 15:
+                case 11:
                     Shot("matchmaking");
                     Next(0);
                     break;
-                case 16:
-                    if (!RoundRunning || Open(UIFormId.HomeForm)) break;
-                    Next(90);
-                    break;
-                case 17:
-                    Shot("round");
-                    GameService.Instance.Player?.Dead();
-                    Next(0);
-                    break;
-                case 18:
-                    if (!DeclineReviveOrResult()) break;
-                    Next(0);
-                    break;
-                case 19:
-                    if (!ResultShownAndHomeClicked()) break;
-                    Next(10);
-                    break;
-                case 20:
-                    if (Open(UIFormId.TryUseForm) && mRelease == 0) Click(UIFormId.TryUseForm, "Contain/Button_Later");
-                    if (!Open(UIFormId.HomeForm)) break;
+                case 12:
+                    if (!PlayRound("round")) break;
                     Next(60);
                     break;
-                case 21:
+                case 13:
                     // The level the rounds reached unlocked a skill: its pop-up comes up in the home chain and is continued.
                     if (Open(UIFormId.SkillUnlockForm))
                     {
-                        Shot("home-skill-unlock", PlaceOf(UIFormId.SkillUnlockForm, "Contain/Button_Continue") ?? default, Green, 1000);
+                        Shot("home-skill-unlock", PlaceOf(UIFormId.SkillUnlockForm, "Contain/Button_Continue"), Green, 1000);
                         if (Click(UIFormId.SkillUnlockForm, "Contain/Button_Continue")) Next(40);
                         break;
                     }
-                    Step = 22;
+                    Step = 14;
                     break;
-                case 22:
+                case 14:
                     if (Open(UIFormId.SkillUnlockForm)) break;
-                    Shot("home-again", PlaceOf(UIFormId.HomeForm, "Contain/MideleNode/BattleBtn") ?? default, Green, 2000);
-                    Done = true;
-                    app.RequestQuit();
+                    Shot("home-again", PlaceOf(UIFormId.HomeForm, BattleBtn), Green, 2000);
+                    Finish();
                     break;
             }
         }
 
-        private int mResultShots;
-
-        /// <summary>The revive offer is declined by its button; true once the result screen takes clicks.</summary>
-        private bool DeclineReviveOrResult()
+        /// <summary>
+        /// One step of a round towards home: under way (shot, the player's snake dies), the revive declined by its
+        /// button, the result shown (shot) and its home button, any offer declined, home open; true once home is up.
+        /// </summary>
+        private bool PlayRound(string shot)
         {
-            if (UI.GetUIForm(UIFormId.CountingForm) is CountingForm { Available: true, AllowClick: true }) return true;
-            if (Open(UIFormId.RebornForm) && mRelease == 0) Click(UIFormId.RebornForm, "Contain/NormalNode/Btn_Close");
+            switch (mRoundStep)
+            {
+                case 0:
+                    if (!RoundRunning || Open(UIFormId.HomeForm)) return false;
+                    mResultFrames = 0;
+                    mRoundStep++;
+                    return false;
+                case 1:
+                    // Some 1.5 s of play before the shot.
+                    if (++mResultFrames < 90) return false;
+                    Shot(shot);
+                    GameService.Instance.Player?.Dead();
+                    mResultFrames = 0;
+                    mRoundStep++;
+                    return false;
+                case 2:
+                    if (UI.GetUIForm(UIFormId.CountingForm) is CountingForm { Available: true, AllowClick: true })
+                    {
+                        if (++mResultFrames < 30) return false;
+                        Shot("result", PlaceOf(UIFormId.CountingForm, "Contain/BtnContent/Btn_Home"), Drawn, 500);
+                        if (Click(UIFormId.CountingForm, "Contain/BtnContent/Btn_Home")) mRoundStep++;
+                        return false;
+                    }
+                    if (Open(UIFormId.RebornForm) && Release == 0) Click(UIFormId.RebornForm, "Contain/NormalNode/Btn_Close");
+                    return false;
+                case 3:
+                    if (Open(UIFormId.TryUseForm) && Release == 0) Click(UIFormId.TryUseForm, "Contain/Button_Later");
+                    if (!Open(UIFormId.HomeForm)) return false;
+                    mRoundStep = 0;
+                    return true;
+            }
             return false;
-        }
-
-        private bool ResultShownAndHomeClicked()
-        {
-            if (UI.GetUIForm(UIFormId.CountingForm) is not CountingForm { Available: true, AllowClick: true }) return false;
-            if (mResultShots++ < 30) return false;
-            mResultShots = 0;
-            Shot("result", PlaceOf(UIFormId.CountingForm, "Contain/BtnContent/Btn_Home") ?? default, p => p.R > 120 || p.G > 120 || p.B > 120, 500);
-            return Click(UIFormId.CountingForm, "Contain/BtnContent/Btn_Home");
-        }
-
-        private void Next(int wait)
-        {
-            Step++;
-            mWait = wait;
-            mPolls = 0;
         }
     }
 }

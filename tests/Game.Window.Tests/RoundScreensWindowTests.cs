@@ -5,7 +5,6 @@ using KF.Engine.Raylib.Host;
 using KF.Engine.UI;
 using KF.Framework;
 using KFramework.Runtime;
-using Rl = Raylib_cs.Raylib;
 
 namespace KF.Main.Window.Tests;
 
@@ -42,17 +41,9 @@ public class RoundScreensWindowTests
         }
     }
 
-    private sealed class Driver(DesktopApp app, XTestPointer pointer) : IFrameSystem
+    private sealed class Driver(DesktopApp app, XTestPointer pointer) : ClickDriver(app, pointer, 1500)
     {
-        private int mWait;
-        private int mPolls;
-        private int mRelease;
-
-        public int Step { get; private set; }
-        public bool Done { get; private set; }
         public List<string> Shots { get; } = [];
-
-        private static UIComponent UI => GameEntryBase.UI!;
 
         private void Shot(string name)
         {
@@ -60,38 +51,8 @@ public class RoundScreensWindowTests
             if (RaylibHost.SaveScreenshot(path)) Shots.Add(path);
         }
 
-        private bool Click(UIFormId form, string path)
+        protected override void Play()
         {
-            if (UI.GetUIForm(form)?.Node.Find(path)?.GetComponent<RectTransform>() is not { } rect) return false;
-            Span<Vector3> c = stackalloc Vector3[4];
-            rect.GetWorldCorners(c);
-            var centre = new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
-            var window = Rl.GetWindowPosition();
-            // The engine's y grows upwards, the X server's downwards.
-            pointer.MoveTo((int)(window.X + centre.X), (int)(window.Y + H - centre.Y));
-            pointer.Button(XTestPointer.LeftButton, true);
-            // Released a few frames later: a press and release inside one frame's poll would be no click.
-            mRelease = 4;
-            return true;
-        }
-
-        private bool Open(UIFormId form) => UI.GetUIForm(form) is { Available: true };
-
-        public void RunFrame(EngineLoop loop)
-        {
-            if (Done) return;
-            pointer.RaiseOwnWindow();
-            if (mRelease > 0 && --mRelease == 0) pointer.Button(XTestPointer.LeftButton, false);
-            if (mWait > 0)
-            {
-                mWait--;
-                return;
-            }
-            if (++mPolls > 1500)
-            {
-                app.RequestQuit();
-                return;
-            }
             switch (Step)
             {
                 case 0:
@@ -103,7 +64,7 @@ public class RoundScreensWindowTests
                     Next(0);
                     break;
                 case 2:
-                    if (app.Battle is not { IsRunning: true } || GameService.Instance.Player is not { m_Dead: false }) break;
+                    if (App.Battle is not { IsRunning: true } || GameService.Instance.Player is not { m_Dead: false }) break;
                     Next(90);
                     break;
                 case 3:
@@ -148,22 +109,14 @@ public class RoundScreensWindowTests
                     Next(0);
                     break;
                 case 12:
-                    if (app.Battle is not { Rounds: 2 }) break;
+                    if (App.Battle is not { Rounds: 2 }) break;
                     Next(60);
                     break;
                 case 13:
                     Shot("next-round");
-                    Done = true;
-                    app.RequestQuit();
+                    Finish();
                     break;
             }
-        }
-
-        private void Next(int wait)
-        {
-            Step++;
-            mWait = wait;
-            mPolls = 0;
         }
     }
 }
