@@ -1,5 +1,7 @@
 #!/usr/bin/env python3
-"""Fails when a PNG screenshot is blank: fewer than a handful of distinct colours."""
+"""Fails when a PNG screenshot is blank: fewer than a handful of distinct colours.
+Usage: check_png.py PNG [MIN_COLOURS] [X Y]; with X Y (pixels from the top left) the 9x9 square there must be
+mostly green (a confirm button's face)."""
 import struct, sys, zlib
 
 def pixels(path):
@@ -43,4 +45,14 @@ for y in range(0, h, 4):
         colours.add(row[x * bpp:x * bpp + 3])
 minimum = int(sys.argv[2]) if len(sys.argv) > 2 else 16
 print(f"{sys.argv[1]}: {w}x{h}, {len(colours)} distinct colours (sampled)")
-sys.exit(0 if len(colours) >= minimum else 1)
+if len(colours) < minimum:
+    sys.exit(1)
+if len(sys.argv) > 4:
+    cx, cy = int(sys.argv[3]), int(sys.argv[4])
+    green = 0
+    for y in range(cy - 4, cy + 5):
+        for x in range(cx - 4, cx + 5):
+            r, g, b = rows[y][x * bpp:x * bpp + 3]
+            green += g > r + 40 and g > b + 20
+    print(f"{sys.argv[1]}: {green} of 81 pixels green at ({cx}, {cy})")
+    sys.exit(0 if green >= 60 else 1)

@@ -73,6 +73,7 @@ public sealed class DesktopApp : IDisposable
             }
             _preload = registry?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
             _loop.AddSystem(EngineStage.EarlyUpdate, new MainProcedureMark());
+            _loop.AddSystem(EngineStage.PostLateUpdate, new HomeShownMark());
             // The native side of the desktop answers the platform bridge unless the configuration asks for the
             // default platform ("UseDefaultPlatform").
             // Without a developer battle, autoplay plays the tutorial.

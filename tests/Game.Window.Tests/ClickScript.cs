@@ -35,15 +35,26 @@ internal abstract class ClickScript(DesktopApp app, XTestPointer pointer, string
         if (RaylibHost.SaveScreenshot(path)) Shots.Add(path);
     }
 
-    protected bool Click(UIFormId form, string path)
+    /// <summary>Frames until the pressed button is released (0: none pressed).</summary>
+    protected int Release => mRelease;
+
+    /// <summary>The centre and half size of a node's rect on the screen (y up), or none.</summary>
+    protected static (Vector2 Centre, int HalfWidth, int HalfHeight)? PlaceOf(Node? node)
     {
-        if (UI.GetUIForm(form)?.Node.Find(path)?.GetComponent<RectTransform>() is not { } rect) return false;
+        if (node?.GetComponent<RectTransform>() is not { } rect) return null;
         Span<Vector3> c = stackalloc Vector3[4];
         rect.GetWorldCorners(c);
-        var centre = new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+        return (new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2), (int)((c[2].X - c[0].X) / 2), (int)((c[2].Y - c[0].Y) / 2));
+    }
+
+    protected static (Vector2 Centre, int HalfWidth, int HalfHeight)? PlaceOf(UIFormId form, string path) => PlaceOf(UI.GetUIForm(form)?.Node.Find(path));
+
+    protected bool Click(UIFormId form, string path)
+    {
+        if (PlaceOf(form, path) is not { } place) return false;
         var window = Rl.GetWindowPosition();
         // The engine's y grows upwards, the X server's downwards.
-        pointer.MoveTo((int)(window.X + centre.X), (int)(window.Y + H - centre.Y));
+        pointer.MoveTo((int)(window.X + place.Centre.X), (int)(window.Y + H - place.Centre.Y));
         pointer.Button(XTestPointer.LeftButton, true);
         // Released a few frames later: a press and release inside one frame's poll would be no click.
         mRelease = 4;

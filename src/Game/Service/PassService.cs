@@ -290,6 +290,15 @@ public sealed class PassService : Singleton<PassService>
         return text.ToString();
     }
 
+    /// <summary>The running season's time left (zero once over, or without a season or its row).</summary>
+    public TimeSpan GetPassTimeLeft()
+    {
+        var data = PassData;
+        if (GetPassBasicInfo(data.passId) is not { } row) return TimeSpan.Zero;
+        var left = RemainingTime(data.passTime, row.Duration);
+        return left < TimeSpan.Zero ? TimeSpan.Zero : left;
+    }
+
     private static TimeSpan RemainingTime(long passTime, int days) =>
         TimeSpan.FromTicks(passTime + days * TimeSpan.TicksPerDay - Now());
 

@@ -11,6 +11,8 @@ public static class NumberText
     private static readonly string?[] s_Countdowns = new string?[CachedMax + 1];
     private static readonly string?[] s_Clocks = new string?[100];
     private static readonly string?[] s_MinutesSeconds = new string?[CachedMax + 1];
+    private static readonly string?[] s_Minutes = new string?[CachedMax / 60 + 1];
+    private static readonly string[] s_TwoDigits = [.. Enumerable.Range(0, 100).Select(i => i.ToString("D2", CultureInfo.InvariantCulture))];
     private static readonly string?[] s_Percents = new string?[101];
 
     public static string Get(int value)
@@ -42,6 +44,17 @@ public static class NumberText
         if (seconds > CachedMax) return Format("{0:D2}:{1:D2}", seconds / 60, seconds % 60);
         return s_MinutesSeconds[seconds] ??= Format("{0:D2}:{1:D2}", seconds / 60, seconds % 60);
     }
+
+    /// <summary>The minutes of a "mm:ss" clock with its colon, "mm:".</summary>
+    public static string Minutes(int minutes)
+    {
+        minutes = Math.Max(0, minutes);
+        if (minutes >= s_Minutes.Length) return Format("{0:D2}:", minutes, 0);
+        return s_Minutes[minutes] ??= Format("{0:D2}:", minutes, 0);
+    }
+
+    /// <summary>0 to 99 as two digits, "07" (all made up front: a clock's seconds never allocate).</summary>
+    public static string TwoDigits(int value) => s_TwoDigits[Math.Clamp(value, 0, 99)];
 
     /// <summary>A whole percentage, "{0}%", 0 to 100.</summary>
     public static string Percent(int percent)

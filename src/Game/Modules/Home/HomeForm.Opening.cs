@@ -30,6 +30,7 @@ public sealed partial class HomeForm
     private Node? mOnlineOpen;
     private Node? mOnlineTimeNode;
     private Text? mOnlineTime;
+    private Text? mOnlineSeconds;
     private Node? mOnlineLanguage;
     private int mOnlineShownSeconds = -1;
 
@@ -49,7 +50,7 @@ public sealed partial class HomeForm
     private Node? mMask;
     private GameTimer? mPassScoreTimer;
     private bool mPassOverHandled;
-    private string mPassTimeShown = "";
+    private long mPassTimeShown = -1;
 
     /// <summary>The forms the chain opened in this screen's life, in order (by id).</summary>
     public List<UIFormId> ChainOpened { get; } = [];
@@ -60,7 +61,9 @@ public sealed partial class HomeForm
         mOnlineLock = Node.Find("Contain/RightBtnNode/OnlineBtn/Image_Lock");
         mOnlineOpen = Node.Find("Contain/RightBtnNode/OnlineBtn/Image_Open");
         mOnlineTimeNode = Node.Find("Contain/RightBtnNode/OnlineBtn/Text_Time");
-        mOnlineTime = mOnlineTimeNode?.GetComponent<Text>() ?? mOnlineTimeNode?.Find("Text")?.GetComponent<Text>();
+        // Minutes and seconds are two labels, each text made once: the countdown allocates nothing once warm.
+        mOnlineTime = mOnlineTimeNode?.Find("Text")?.GetComponent<Text>();
+        mOnlineSeconds = mOnlineTimeNode?.Find("TextSec")?.GetComponent<Text>();
         mOnlineLanguage = Node.Find("Contain/RightBtnNode/OnlineBtn/Text_Language");
     }
 
@@ -130,7 +133,7 @@ public sealed partial class HomeForm
         mHomeFormTimer = Loop?.Timers.Repeat(TickSeconds, mTick!);
         mPassTimer?.Cancel();
         mPassOverHandled = false;
-        mPassTimeShown = "";
+        mPassTimeShown = -1;
         PassTimeInspect();
         mPassTimer = Loop?.Timers.Repeat(TickSeconds, mPassTick!);
 
@@ -290,13 +293,14 @@ public sealed partial class HomeForm
     private void ShowOnlineSeconds(long seconds)
     {
         var s = (int)Math.Min(seconds, NumberText.CachedMax);
-        if (s == mOnlineShownSeconds || mOnlineTime == null) return;
+        if (s == mOnlineShownSeconds || mOnlineTime == null || mOnlineSeconds == null) return;
+        if (s / 60 != mOnlineShownSeconds / 60 || mOnlineShownSeconds < 0) mOnlineTime.Value = NumberText.Minutes(s / 60);
         mOnlineShownSeconds = s;
-        mOnlineTime.Value = NumberText.MinutesSeconds(s);
+        mOnlineSeconds.Value = NumberText.TwoDigits(s % 60);
     }
 
     /// <summary>The online button's time text ("MM:SS").</summary>
-    public string OnlineTimeText => mOnlineTime?.Value ?? "";
+    public string OnlineTimeText => (mOnlineTime?.Value ?? "") + (mOnlineSeconds?.Value ?? "");
 
     /// <summary>
     /// The online reward: while counting, a tip with the time left and nothing granted. When ready, the first goods
@@ -396,7 +400,9 @@ public sealed partial class HomeForm
             mPassTileLanguage?.SetActive(true);
             var prize = pass.PsssGetPrize(pass.GetPassLevel());
             mPassBtn?.SetActive(prize);
-            if (prize) OpenForm(UIFormId.PassTipsForm, 1);
+            // Opened by itself, not asked for: a tips form not built yet is passed over without the coming-soon tip.
+            var ui = GameEntryBase.UI;
+            if (prize && ui.CanOpenUIForm(UIFormId.PassTipsForm)) ui.OpenUIForm(UIFormId.PassTipsForm, 1);
         }
         else
         {
@@ -404,7 +410,7 @@ public sealed partial class HomeForm
             mPassLv?.SetActive(true);
             mPassSlider?.Node.SetActive(true);
             if (mPassTime != null) mPassTime.Value = "";
-            mPassTimeShown = "";
+            mPassTimeShown = -1;
             mPassTileLanguage?.SetActive(false);
         }
         if (mPassSlider != null) mPassSlider.FillAmount = pass.GetPassLevelValue();
@@ -439,10 +445,12 @@ public sealed partial class HomeForm
             return;
         }
         if (mPassBtn is not { ActiveSelf: true } || mPassTime == null) return;
-        var text = pass.GetPassTimerStr();
-        if (text == mPassTimeShown) return;
-        mPassTimeShown = text;
-        mPassTime.Value = text;
+        // The text shows minutes while a day or more is left, seconds in the last day: it is made when that changes.
+        var left = pass.GetPassTimeLeft();
+        var shown = left.Days > 0 ? (long)left.TotalMinutes : (long)left.TotalSeconds;
+        if (shown == mPassTimeShown) return;
+        mPassTimeShown = shown;
+        mPassTime.Value = pass.GetPassTimerStr();
     }
 
     /// <summary>The pass guide: hand and masks while its first step is not recorded; blocks the guarded buttons.</summary>

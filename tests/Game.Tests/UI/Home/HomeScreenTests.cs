@@ -24,6 +24,7 @@ public sealed class HomeScreenTests : IDisposable
         [(int)UIFormId.SignInForm] = "SignIn/Prefabs/SignInForm",
         [(int)UIFormId.GradeForm] = "Other/Prefabs/GradeForm",
         [(int)UIFormId.ActivityForm] = "Activity/Prefabs/ActivityForm",
+        [(int)UIFormId.PassTipsForm] = "Pass/Prefabs/PassTipsForm",
     };
 
     private void Build(int id) =>
@@ -235,5 +236,22 @@ public sealed class HomeScreenTests : IDisposable
         Assert.True(ActivityService.Instance.GetShowActivityId() > 0);
         HomeForm.QueueHomePopUps(opening);
         Assert.Equal(queued, UIManager.Instance.ShowFormDict.Any(e => e.Id == UIFormId.ActivityForm));
+    }
+
+    [Fact]
+    public void An_ended_pass_with_a_prize_left_offers_its_tips_once_per_opening_not_every_second()
+    {
+        Build((int)UIFormId.PassTipsForm);
+        PlayerService.Instance.UserData!.mPlayGameNums = 3;
+        var pass = PassService.Instance;
+        pass.SetPassID(1);
+        pass.PassData.passTime -= TimeSpan.FromDays(31).Ticks;
+        Assert.True(pass.IsPassTimerOver());
+        var home = OpenHome();
+        Assert.Single(ProbeForm.Calls, c => c.StartsWith("PassTipsForm.Open", StringComparison.Ordinal));
+        _world.UI.CloseUIForm(UIFormId.PassTipsForm);
+        _world.Step(5 * 60);
+        Assert.Single(ProbeForm.Calls, c => c.StartsWith("PassTipsForm.Open", StringComparison.Ordinal));
+        Assert.True(home.Available);
     }
 }
