@@ -140,10 +140,15 @@ public static class CollisionMath
         return hit;
     }
 
-    /// <summary>The avoidance job's two edge terms, in its order; true when either applies.</summary>
-    public static bool AddAvoidEdges(in SnakeHeadComponent h, float width, float height, ref Vector3 sum)
+    /// <summary>
+    /// How far a head senses threats: its own range, or for the player's head (sensed only under the autopilot, whose
+    /// own range is 0) a skilled computer snake's, so the autopilot turns from walls and bodies in time.
+    /// </summary>
+    public static float AvoidRange(in SnakeHeadComponent h) => h.ID == PlayerSnakeId ? PlayerAutopilot.AvoidDistance : h.CollisionRange;
+
+    /// <summary>The avoidance job's two edge terms at sensing range <paramref name="c"/>, in its order; true when either applies.</summary>
+    public static bool AddAvoidEdges(in SnakeHeadComponent h, float c, float width, float height, ref Vector3 sum)
     {
-        float c = h.CollisionRange;
         var p = h.Pos;
         bool found = false;
         if (p.X > width - c || p.Y > height - c)

@@ -23,9 +23,9 @@ public struct GridSnakeAvoidJob : IJobParallelFor
         var heads = headComponents.AsReadOnlySpan();
         ref readonly var h = ref heads[index];
         if (h.ID == CollisionMath.PlayerSnakeId && !SensePlayer) return;
-        float c = h.CollisionRange;
+        float c = CollisionMath.AvoidRange(h);
         var sum = Vector3.Zero;
-        bool found = CollisionMath.AddAvoidEdges(h, MapWidth, MapHeight, ref sum);
+        bool found = CollisionMath.AddAvoidEdges(h, c, MapWidth, MapHeight, ref sum);
         for (int j = 0; j < heads.Length; j++)
         {
             ref readonly var o = ref heads[j];

@@ -12,6 +12,9 @@ public sealed class PlayerAutopilot
     /// <summary>Food worth more than this (a dead snake's remains) is raced to, as a computer snake races.</summary>
     public const int BoostValue = 4;
 
+    /// <summary>How far the player's head senses walls and bodies under the autopilot: a skilled computer snake's reach.</summary>
+    public const float AvoidDistance = 180f;
+
     public void Eat(float x, float y, int value)
     {
         var player = GameService.Instance.Player;
