@@ -9,24 +9,30 @@ namespace KF.Main.Tests.UI.Meta;
 /// </summary>
 public sealed class TutorialRoundTests : IDisposable
 {
-    private readonly GameTestHost _world = GameTestHost.Hud();
+    private GameTestHost _world = null!;
     private readonly List<GameState> _states = [];
 
-    public TutorialRoundTests()
+    private void Start(int seed)
     {
+        _world = GameTestHost.Hud(seed);
         PlayerService.Instance.SetNoviceGuide(false);
         _world.Host.Event.Subscribe(GameStateChangeEventArgs.EventId, (_, e) => _states.Add(((GameStateChangeEventArgs)e).gameState));
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _world?.Dispose();
 
     private GuideForm? Guide => _world.UI.GetUIForm(UIFormId.GuideForm) as GuideForm;
 
     private bool StepUntil(Func<bool> done, int frames) => _world.Host.StepUntil(done, frames);
 
-    [Fact]
-    public void The_autoplayed_tutorial_runs_from_the_first_tip_to_the_regular_match()
+    /// <summary>Three seeds: three starting places and food layouts for the computer to steer through.</summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void The_autoplayed_tutorial_runs_from_the_first_tip_to_the_regular_match(int seed)
     {
+        Start(seed);
         _world.Config.CustomDic[GuideForm.AutoplayKey] = new UKFGroup { m_Name = GuideForm.AutoplayKey, m_Type = UKFGroup.DataType.Bool, mBoolValue = true };
         LoadingForm.StartRound(GameMode.Endless);
         Assert.True(StepUntil(() => Guide != null, 900), "the HUD did not open the tutorial");
