@@ -173,27 +173,7 @@ public sealed class GuideForm : UGuiForm
             mAutopilot = new PlayerAutopilot();
             world.Autopilot = mAutopilot;
         }
-        if (mAutopilot != null) KeepOffTheBorder();
         if (mClose) OnButtonClick();
-    }
-
-    /// <summary>
-    /// The autopilot turns only toward food and away from snakes, so with nothing in sight it keeps its heading into
-    /// the border: within a tile of the border ring the snake turns toward the middle of the map.
-    /// </summary>
-    private static void KeepOffTheBorder()
-    {
-        var game = GameService.Instance;
-        if (game.Player is not { m_Dead: false } player || player.GetSnakeHead() is not { } head) return;
-        var sdk = SDKManager.Instance;
-        float tileX = sdk.MapXScale, tileY = sdk.MapYScale;
-        float width = tileX * sdk.MapHorizontalCount, height = tileY * sdk.MapVerticalCount;
-        var p = head.Position;
-        bool near = p.X < 2f * tileX || p.X > width - 2f * tileX || p.Y < 2f * tileY || p.Y > height - 2f * tileY;
-        var toMiddle = new System.Numerics.Vector2(width / 2f - p.X, height / 2f - p.Y);
-        if (!near || toMiddle.LengthSquared() < 1f) return;
-        toMiddle = System.Numerics.Vector2.Normalize(toMiddle);
-        game.MoveDir = new System.Numerics.Vector3(toMiddle, 0f);
     }
 
     private void StopAutopilot()
