@@ -10,10 +10,12 @@ using KF.Engine.Sprites.Recipes;
 namespace KF.Engine.Sprites;
 
 /// <summary>
-/// Turns sprite definition files into atlases: validates them, rasterises every sprite (in parallel; the pixels do not
-/// depend on thread timing), packs them into pages and creates the textures through the backend. With a texture factory
-/// that needs no pixels (headless) it lays out the same rects and pivots without drawing anything.
-/// Names nobody defined are drawn on first request by the recipes, onto dynamic pages. Use from the main thread.
+/// Turns sprite definition files into atlases: validates them, packs them into pages and creates the textures through
+/// the backend. A sprite's pixels are drawn into its page when it is first looked up (or all of an atlas's at once when
+/// its pages or sprite list are read), so start-up draws only what its first frames show; the pixels do not depend on
+/// when or on which thread they were drawn. With a texture factory that needs no pixels (headless) it lays out the same
+/// rects and pivots without drawing anything. Names nobody defined are drawn on first request by the recipes, onto
+/// dynamic pages. Use from the main thread.
 /// </summary>
 public sealed class SpriteFactory
 {
@@ -32,6 +34,7 @@ public sealed class SpriteFactory
     private readonly Dictionary<string, Sprite?> _recipeSprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _missing = new(StringComparer.Ordinal);
     private readonly List<DynamicPage> _dynamicPages = [];
+    private readonly Dictionary<Sprite, UndrawnSprite> _undrawn = new(ReferenceEqualityComparer.Instance);
     private Sprite? _placeholder;
 
     public SpriteFactory(ITextureFactory textures, IGlyphRasterizer? glyphs = null, SpriteFactoryOptions? options = null)
@@ -64,21 +67,31 @@ public sealed class SpriteFactory
     public void LoadFolder(string folder) => Load(ReadFolder(folder));
 
     /// <summary>
-    /// Reads, parses and draws the definitions under <paramref name="folder"/> without a factory, on any thread, so
-    /// the drawing can run while the window opens; <see cref="Load(PreparedSprites)"/> then only packs and uploads.
-    /// Sprites with text layers are drawn at load, by the factory's glyph rasteriser.
+    /// Reads and parses the definitions under <paramref name="folder"/> without a factory, on any thread, and goes on
+    /// drawing them on the thread pool, so the drawing runs while the window opens and the first frames show;
+    /// <see cref="Load(PreparedSprites)"/> then packs, and a sprite looked up before its drawing finished waits for it
+    /// (or draws it at once when it has not started). Sprites with text layers are drawn by the factory's glyph rasteriser.
     /// </summary>
     public static PreparedSprites Prepare(string folder, SpriteFactoryOptions? options = null)
     {
         var errors = new List<SpriteDefinitionError>();
         var files = DefinitionParser.Parse(ReadFolder(folder), errors);
         var definitions = errors.Count > 0 ? [] : files.Where(f => f.Atlas is not null).SelectMany(f => f.Sprites).Where(d => !d.Layers.Any(l => l.IsGlyph)).ToArray();
-        var images = new PixelImage[definitions.Length];
+        var images = new Dictionary<SpriteDefinition, Lazy<PixelImage>>(ReferenceEqualityComparer.Instance);
+        var pending = new Lazy<PixelImage>[definitions.Length];
+        for (int i = 0; i < definitions.Length; i++)
+        {
+            var definition = definitions[i];
+            images.Add(definition, pending[i] = new Lazy<PixelImage>(() => SpriteRasterizer.Rasterize(definition, null), LazyThreadSafetyMode.ExecutionAndPublication));
+        }
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = (options ?? new SpriteFactoryOptions()).MaxDegreeOfParallelism };
-        Parallel.For(0, definitions.Length, parallel, i => images[i] = SpriteRasterizer.Rasterize(definitions[i], null));
-        var drawn = new Dictionary<SpriteDefinition, PixelImage>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < definitions.Length; i++) drawn.Add(definitions[i], images[i]);
-        return new PreparedSprites(files, errors, drawn);
+        // A sprite whose drawing fails reports it where it is looked up; the others still draw.
+        _ = Task.Run(() => Parallel.For(0, pending.Length, parallel, i =>
+        {
+            try { _ = pending[i].Value; }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { }
+        }));
+        return new PreparedSprites(files, errors, images);
     }
 
     private static List<(string File, string Json)> ReadFolder(string folder)
@@ -110,7 +123,7 @@ public sealed class SpriteFactory
         Load(prepared.Files, [.. prepared.Errors], _glyphs is null && DrawsPixels ? prepared.Images : null);
     }
 
-    private void Load(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, PixelImage>? drawn)
+    private void Load(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, Lazy<PixelImage>>? drawn)
     {
 
         var entries = new List<(string Atlas, SpriteDefinition Definition)>();
@@ -231,7 +244,11 @@ public sealed class SpriteFactory
         SpriteAtlas? atlas = null;
         if (slash > 0) _atlases.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(path[..slash], out atlas);
         if (atlas is not null && atlas.TryGetOwn(own, out sprite)) return true;
-        if (_firstByName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(own, out sprite)) return true;
+        if (_firstByName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(own, out sprite))
+        {
+            EnsureDrawn(sprite);
+            return true;
+        }
         if (own.Length == 0) return false;
         if (_recipeSprites.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(own, out sprite))
         {
@@ -277,16 +294,8 @@ public sealed class SpriteFactory
         return atlas;
     }
 
-    private void BuildAtlases(List<(string Atlas, SpriteDefinition Definition)> entries, Dictionary<SpriteDefinition, PixelImage>? drawn)
+    private void BuildAtlases(List<(string Atlas, SpriteDefinition Definition)> entries, Dictionary<SpriteDefinition, Lazy<PixelImage>>? drawn)
     {
-        PixelImage?[] images = new PixelImage?[entries.Count];
-        if (DrawsPixels)
-        {
-            var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
-            Parallel.For(0, entries.Count, parallel, i =>
-                images[i] = drawn is not null && drawn.TryGetValue(entries[i].Definition, out var image) ? image : SpriteRasterizer.Rasterize(entries[i].Definition, _glyphs));
-        }
-
         foreach (var group in entries.Select((e, i) => (e.Atlas, e.Definition, Index: i)).GroupBy(e => e.Atlas, StringComparer.Ordinal))
         {
             var members = group.ToList();
@@ -295,17 +304,14 @@ public sealed class SpriteFactory
             var atlas = GetOrCreateAtlas(group.Key);
             _builtAtlases.Add(group.Key);
 
-            var pageImages = pages.Select(p => DrawsPixels ? new PixelImage(p.Width, p.Height) : null).ToArray();
-            foreach (var placement in placements)
-            {
-                var member = members[placement.Index];
-                var image = images[member.Index];
-                if (image is not null) PageLayout.Blit(pageImages[placement.Page]!, image, placement.Rect, _options.Padding, member.Definition.Tileable);
-            }
+            // The pages start transparent; each sprite is drawn into its place when first looked up.
+            var undrawnPages = new UndrawnPage?[pages.Count];
             var textures = new Texture2D[pages.Count];
             for (int p = 0; p < pages.Count; p++)
             {
-                textures[p] = _textures.Create($"{group.Key}#{p}", pageImages[p], pages[p].Width, pages[p].Height);
+                var pixels = DrawsPixels ? new PixelImage(pages[p].Width, pages[p].Height) : null;
+                textures[p] = _textures.Create($"{group.Key}#{p}", null, pages[p].Width, pages[p].Height);
+                if (pixels is not null) undrawnPages[p] = new UndrawnPage(atlas, textures[p], pixels);
                 atlas.AddPage(textures[p]);
             }
             foreach (var placement in placements)
@@ -314,9 +320,59 @@ public sealed class SpriteFactory
                 var sprite = new Sprite(d.Name, textures[placement.Page], placement.Rect, d.Pivot, d.PixelsPerUnit, d.Border);
                 atlas.Add(sprite);
                 _firstByName.TryAdd(d.Name, sprite);
+                if (undrawnPages[placement.Page] is not { } page) continue;
+                var image = drawn is not null && drawn.TryGetValue(d, out var prepared) ? prepared
+                    : new Lazy<PixelImage>(() => SpriteRasterizer.Rasterize(d, _glyphs), LazyThreadSafetyMode.ExecutionAndPublication);
+                page.Undrawn++;
+                _undrawn.Add(sprite, new UndrawnSprite(page, d, image));
             }
         }
     }
+
+    /// <summary>Draws the sprite into its page if it has not been yet (a no-op for every sprite once all are drawn).</summary>
+    internal void EnsureDrawn(Sprite sprite)
+    {
+        if (_undrawn.Count == 0 || !_undrawn.Remove(sprite, out var undrawn)) return;
+        Blit(sprite, undrawn, undrawn.Image.Value);
+    }
+
+    /// <summary>Draws every sprite of the atlas not drawn yet, in parallel, before its pages or sprite list are read.</summary>
+    internal void EnsureDrawn(SpriteAtlas atlas)
+    {
+        if (_undrawn.Count == 0) return;
+        var batch = _undrawn.Where(p => p.Value.Page.Atlas == atlas).ToList();
+        if (batch.Count == 0) return;
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
+        Parallel.For(0, batch.Count, parallel, i => _ = batch[i].Value.Image.Value);
+        foreach (var (sprite, undrawn) in batch)
+        {
+            _undrawn.Remove(sprite);
+            Blit(sprite, undrawn, undrawn.Image.Value);
+        }
+    }
+
+    private void Blit(Sprite sprite, UndrawnSprite undrawn, PixelImage image)
+    {
+        var page = undrawn.Page;
+        var pixels = page.Pixels!;
+        PageLayout.Blit(pixels, image, sprite.Rect, _options.Padding, undrawn.Definition.Tileable);
+        var padded = sprite.Rect.Inflate(_options.Padding);
+        int x0 = Math.Max(0, padded.X), y0 = Math.Max(0, padded.Y);
+        int x1 = Math.Min(pixels.Width, padded.Right), y1 = Math.Min(pixels.Height, padded.Bottom);
+        _textures.Update(page.Texture, pixels, new PixelRect(x0, y0, x1 - x0, y1 - y0));
+        // The page's pixels are the texture's own in a factory that keeps them; otherwise they go once all are drawn.
+        if (--page.Undrawn == 0) page.Pixels = null;
+    }
+
+    private sealed class UndrawnPage(SpriteAtlas atlas, Texture2D texture, PixelImage pixels)
+    {
+        public SpriteAtlas Atlas { get; } = atlas;
+        public Texture2D Texture { get; } = texture;
+        public PixelImage? Pixels { get; set; } = pixels;
+        public int Undrawn { get; set; }
+    }
+
+    private readonly record struct UndrawnSprite(UndrawnPage Page, SpriteDefinition Definition, Lazy<PixelImage> Image);
 
     private Sprite? CreateFromRecipe(string spriteName)
     {
