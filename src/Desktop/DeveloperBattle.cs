@@ -163,7 +163,9 @@ public sealed class DeveloperBattle : IFrameSystem
         // The collision lists sized for the round from its load: every snake may grow to the longest body, and the
         // map holds the load's foods with as many dead snakes' remains again on top.
         var sdk = SDKManager.Instance;
-        GameFightWorld.Instance.Reserve(Load?.Snakes ?? sdk.AICount + 1 + sdk.MaxDifficutyAICount, SnakeGrowth.MaxBodyLength, 2 * (Load?.Foods ?? 0) + 4096);
+        var props = 2 * (Load?.Foods ?? 0) + 4096;
+        GameFightWorld.Instance.Reserve(Load?.Snakes ?? sdk.AICount + 1 + sdk.MaxDifficutyAICount, SnakeGrowth.MaxBodyLength, props);
+        PropExpiryQueue.Install(loop).Reserve(props);
         LoadingForm.StartRound(_mode);
     }
 
