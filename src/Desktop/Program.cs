@@ -26,6 +26,9 @@ public static class Program
             return 0;
         }
 
+        // The window opens after the game is built; its libraries load meanwhile.
+        if (!options.Headless) KF.Engine.Raylib.Platform.RaylibWindow.PreloadLibraries();
+
         string dataDir;
         try
         {
