@@ -155,18 +155,26 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Safe from any thread (signal handlers).</summary>
     public void RequestQuit() => _quit = true;
 
-    public int Run()
+    public int Run() => Run(null, null);
+
+    /// <summary>
+    /// Runs in <paramref name="window"/> when the window was opened beforehand (<see cref="BuildWhileTheWindowOpens"/>),
+    /// with <paramref name="windowError"/> when that failed, or opens the window itself when given neither.
+    /// </summary>
+    public int Run(RaylibHost? window, Exception? windowError)
     {
+        if (StartupFailure != null || _options.Headless) window?.Dispose();
         if (StartupFailure != null) return ReportStartupFailure();
         if (_options.Headless) return TryStart(PrepareHeadless) ? RunHeadless() : ReportStartupFailure();
-        RaylibHost host;
-        try
+        var host = window;
+        if (host == null && windowError == null)
         {
-            host = new RaylibHost(new RaylibHostOptions { TargetFps = _options.Fps });
+            try { host = OpenWindow(_options); }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { windowError = e; }
         }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        if (host == null)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine($"error: {windowError!.Message}");
             return 4;
         }
         if (!TryStart(() => GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault(), _sprites)))
@@ -193,6 +201,39 @@ public sealed class DesktopApp : IDisposable
             }
         }
         return 0;
+    }
+
+    private static RaylibHost OpenWindow(DesktopOptions options) => new(new RaylibHostOptions { TargetFps = options.Fps });
+
+    /// <summary>
+    /// Builds the app on a thread of its own while this thread opens the window, the two slowest parts of a windowed
+    /// start, side by side; the app's loop then belongs to this thread. A build that throws throws here (the window
+    /// closed again); a window that cannot open comes back as <paramref name="windowError"/> for <see cref="Run(RaylibHost?, Exception?)"/>.
+    /// </summary>
+    public static DesktopApp BuildWhileTheWindowOpens(DesktopOptions options, string dataDir, out RaylibHost? window, out Exception? windowError)
+    {
+        DesktopApp? built = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        // The main thread's stack size: building the game recurses through its templates.
+        var builder = new Thread(() =>
+        {
+            try { built = new DesktopApp(options, dataDir); }
+            catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }, 8 << 20) { Name = "Game build" };
+        builder.Start();
+        window = null;
+        windowError = null;
+        try { window = OpenWindow(options); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { windowError = e; }
+        builder.Join();
+        if (failure != null)
+        {
+            window?.Dispose();
+            window = null;
+            failure.Throw();
+        }
+        built!._loop.MoveToCurrentThread();
+        return built;
     }
 
     /// <summary>The headless stand-ins of the window's services; then <see cref="Loop"/> may be stepped by hand

@@ -43,9 +43,11 @@ public static class Program
         }
 
         DesktopApp app;
+        RaylibHost? window = null;
+        Exception? windowError = null;
         try
         {
-            app = new DesktopApp(options, dataDir);
+            app = options.Headless ? new DesktopApp(options, dataDir) : DesktopApp.BuildWhileTheWindowOpens(options, dataDir, out window, out windowError);
         }
         catch (Exception e)
         {
@@ -66,7 +68,7 @@ public static class Program
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; app.RequestQuit(); });
         try
         {
-            return app.Run();
+            return app.Run(window, windowError);
         }
         catch (Exception e)
         {
