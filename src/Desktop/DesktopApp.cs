@@ -30,7 +30,12 @@ public sealed class DesktopApp : IDisposable
     private bool _disposed;
     private bool _headlessReady;
 
-    public DesktopApp(DesktopOptions options, string dataDir)
+    public DesktopApp(DesktopOptions options, string dataDir) : this(options, dataDir, null)
+    {
+    }
+
+    /// <param name="sprites">The atlases' drawing when it was started already (see <see cref="BuildWhileTheWindowOpens"/>).</param>
+    private DesktopApp(DesktopOptions options, string dataDir, Task<KF.Engine.Sprites.PreparedSprites>? sprites)
     {
         _options = options;
         DataDir = dataDir;
@@ -49,9 +54,10 @@ public sealed class DesktopApp : IDisposable
 
             // The slow parts of start-up that need no window run on the thread pool while the window opens: the
             // atlases' drawing, the font lookups and the sounds' synthesis (waited for when the first sound plays).
-            if (!options.Headless)
+            if (!options.Headless && sprites != null) _sprites = sprites;
+            else if (!options.Headless)
             {
-                _sprites = GraphicsServices.PrepareSprites(Assets);
+                _sprites = GraphicsServices.PrepareSprites(Assets.Root);
                 KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
             }
             _loop.AddService(_mixer);
@@ -177,7 +183,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"error: {windowError!.Message}");
             return 4;
         }
-        if (!TryStart(() => GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault(), _sprites)))
+        if (!TryStart(() => InstallGraphics(host)))
         {
             host.Dispose();
             return ReportStartupFailure();
@@ -203,21 +209,47 @@ public sealed class DesktopApp : IDisposable
         return 0;
     }
 
+    private void InstallGraphics(RaylibHost host)
+    {
+        if (_graphics is { } early)
+        {
+            _graphics = null;
+            GraphicsServices.Install(_loop, early.Set ?? throw early.Error!);
+            return;
+        }
+        GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault(), _sprites);
+    }
+
+    /// <summary>The window's graphics made while the game was still being built, or what stopped them.</summary>
+    private (GraphicsServices.Set? Set, Exception? Error)? _graphics;
+
     private static RaylibHost OpenWindow(DesktopOptions options) => new(new RaylibHostOptions { TargetFps = options.Fps });
 
     /// <summary>
-    /// Builds the app on a thread of its own while this thread opens the window, the two slowest parts of a windowed
-    /// start, side by side; the app's loop then belongs to this thread. A build that throws throws here (the window
-    /// closed again); a window that cannot open comes back as <paramref name="windowError"/> for <see cref="Run(RaylibHost?, Exception?)"/>.
+    /// Builds the app on a thread of its own while this thread opens the window and loads the sprite atlases and the
+    /// font into it, the slowest parts of a windowed start, side by side; the app's loop then belongs to this thread.
+    /// A build that throws throws here (the window closed again); a window that cannot open comes back as
+    /// <paramref name="windowError"/> for <see cref="Run(RaylibHost?, Exception?)"/>.
     /// </summary>
     public static DesktopApp BuildWhileTheWindowOpens(DesktopOptions options, string dataDir, out RaylibHost? window, out Exception? windowError)
     {
+        // The atlases' drawing and the font lookups start first; an assets folder that cannot be found is the
+        // build's to report.
+        string? assetsRoot = null;
+        Task<KF.Engine.Sprites.PreparedSprites>? sprites = null;
+        try
+        {
+            assetsRoot = AssetResolver.CreateDefault().Root;
+            sprites = GraphicsServices.PrepareSprites(assetsRoot);
+            KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
+        }
+        catch (DirectoryNotFoundException) { }
         DesktopApp? built = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
         // The main thread's stack size: building the game recurses through its templates.
         var builder = new Thread(() =>
         {
-            try { built = new DesktopApp(options, dataDir); }
+            try { built = new DesktopApp(options, dataDir, sprites); }
             catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }, 8 << 20) { Name = "Game build" };
         builder.Start();
@@ -225,6 +257,12 @@ public sealed class DesktopApp : IDisposable
         windowError = null;
         try { window = OpenWindow(options); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { windowError = e; }
+        (GraphicsServices.Set?, Exception?)? graphics = null;
+        if (window != null && sprites != null)
+        {
+            try { graphics = (GraphicsServices.Create(assetsRoot!, window.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault(), sprites), null); }
+            catch (Exception e) when (IsDataFailure(e)) { graphics = (null, e); }
+        }
         builder.Join();
         if (failure != null)
         {
@@ -233,6 +271,7 @@ public sealed class DesktopApp : IDisposable
             failure.Throw();
         }
         built!._loop.MoveToCurrentThread();
+        built._graphics = graphics;
         return built;
     }
 
