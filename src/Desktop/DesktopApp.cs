@@ -57,8 +57,8 @@ public sealed class DesktopApp : IDisposable
             if (!options.Headless && sprites != null) _sprites = sprites;
             else if (!options.Headless)
             {
-                _sprites = GraphicsServices.PrepareSprites(Assets.Root);
                 KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
+                _sprites = GraphicsServices.PrepareSprites(Assets.Root);
             }
             _loop.AddService(_mixer);
             _loop.AddService(SoundBank.LoadFolderInBackground(Path.Combine(Assets.Root, "Sounds")));
@@ -239,9 +239,10 @@ public sealed class DesktopApp : IDisposable
         Task<KF.Engine.Sprites.PreparedSprites>? sprites = null;
         try
         {
+            // The font lookups first: they are processes of their own, queued on the thread pool ahead of the drawing.
+            KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
             assetsRoot = AssetResolver.CreateDefault().Root;
             sprites = GraphicsServices.PrepareSprites(assetsRoot);
-            KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
         }
         catch (DirectoryNotFoundException) { }
         DesktopApp? built = null;
