@@ -261,7 +261,7 @@ public sealed class DesktopApp : IDisposable
         (GraphicsServices.Set?, Exception?)? graphics = null;
         if (window != null && sprites != null)
         {
-            try { graphics = (GraphicsServices.Create(assetsRoot!, window.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault(), sprites), null); }
+            try { graphics = (GraphicsServices.Create(assetsRoot!, window.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault, sprites), null); }
             catch (Exception e) when (IsDataFailure(e)) { graphics = (null, e); }
         }
         builder.Join();

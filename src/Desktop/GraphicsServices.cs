@@ -23,15 +23,18 @@ internal static class GraphicsServices
     public sealed record Set(SpriteFactory Sprites, ITextureFactory Textures, IFontBackend Font);
 
     public static void Install(EngineLoop loop, AssetResolver assets, ITextureFactory textures, IFontBackend font, Task<PreparedSprites>? prepared = null) =>
-        Install(loop, Create(assets.Root, textures, font, prepared));
+        Install(loop, Create(assets.Root, textures, () => font, prepared));
 
-    /// <summary>Loads the sprite atlases (waiting for <paramref name="prepared"/> when given); needs the thread of the textures' window.</summary>
-    public static Set Create(string assetsRoot, ITextureFactory textures, IFontBackend font, Task<PreparedSprites>? prepared = null)
+    /// <summary>
+    /// Loads the sprite atlases (waiting for <paramref name="prepared"/> when given), then makes the font (whose lookups
+    /// have had that long to finish); needs the thread of the textures' window.
+    /// </summary>
+    public static Set Create(string assetsRoot, ITextureFactory textures, Func<IFontBackend> font, Task<PreparedSprites>? prepared = null)
     {
         var sprites = new SpriteFactory(textures);
         if (prepared != null) sprites.Load(prepared.GetAwaiter().GetResult());
         else sprites.LoadFolder(Path.Combine(assetsRoot, "Sprites"));
-        return new Set(sprites, textures, font);
+        return new Set(sprites, textures, font());
     }
 
     public static void Install(EngineLoop loop, Set set)

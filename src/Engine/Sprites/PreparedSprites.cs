@@ -6,14 +6,19 @@ namespace KF.Engine.Sprites;
 /// <summary>Sprite definitions read and parsed, and drawn, ahead of the factory that loads them (<see cref="SpriteFactory.Prepare"/>).</summary>
 public sealed class PreparedSprites
 {
-    internal PreparedSprites(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, Lazy<PixelImage>> images)
+    internal PreparedSprites(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, Lazy<PixelImage>> images,
+        SpriteFactory.PreparedLayout? layout)
     {
         Files = files;
+        Layout = layout;
         Errors = errors;
         Images = images;
     }
 
     internal List<DefinitionFile> Files { get; }
+
+    /// <summary>The atlases grouped and packed for a fresh factory with the options given to Prepare.</summary>
+    internal SpriteFactory.PreparedLayout? Layout { get; }
 
     /// <summary>What parsing found wrong; loading reports it.</summary>
     internal List<SpriteDefinitionError> Errors { get; }

@@ -76,6 +76,7 @@ public sealed class SpriteFactory
     {
         var errors = new List<SpriteDefinitionError>();
         var files = DefinitionParser.Parse(ReadFolder(folder), errors);
+        var layout = errors.Count > 0 ? null : Layout(files, errors, new HashSet<string>(), options ?? new SpriteFactoryOptions());
         var definitions = errors.Count > 0 ? [] : files.Where(f => f.Atlas is not null).SelectMany(f => f.Sprites).Where(d => !d.Layers.Any(l => l.IsGlyph)).ToArray();
         var images = new Dictionary<SpriteDefinition, Lazy<PixelImage>>(ReferenceEqualityComparer.Instance);
         var pending = new Lazy<PixelImage>[definitions.Length];
@@ -91,7 +92,7 @@ public sealed class SpriteFactory
             try { _ = pending[i].Value; }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { }
         }));
-        return new PreparedSprites(files, errors, images);
+        return new PreparedSprites(files, errors, images, layout);
     }
 
     private static List<(string File, string Json)> ReadFolder(string folder)
@@ -120,19 +121,39 @@ public sealed class SpriteFactory
     public void Load(PreparedSprites prepared)
     {
         ArgumentNullException.ThrowIfNull(prepared);
-        Load(prepared.Files, [.. prepared.Errors], _glyphs is null && DrawsPixels ? prepared.Images : null);
+        Load(prepared.Files, [.. prepared.Errors], _glyphs is null && DrawsPixels ? prepared.Images : null, prepared.Layout);
     }
 
-    private void Load(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, Lazy<PixelImage>>? drawn)
+    private void Load(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, Lazy<PixelImage>>? drawn,
+        PreparedLayout? layout = null)
     {
+        // A layout prepared for a fresh factory with these options holds; anything else is laid out here.
+        var atlases = layout is not null && _builtAtlases.Count == 0 && layout.Padding == _options.Padding && layout.MaxPageSize == _options.MaxPageSize
+            ? layout
+            : Layout(files, errors, _builtAtlases, _options);
+        if (errors.Count > 0) throw new SpriteDefinitionException(errors);
 
+        foreach (var file in files) _recipes.AddRange(file.Recipes);
+        BuildAtlases(atlases.Atlases, drawn);
+        // Recipes loaded later may now draw names that had no recipe before.
+        foreach (var key in _recipeSprites.Where(p => p.Value is null).Select(p => p.Key).ToList()) _recipeSprites.Remove(key);
+        Log.Info($"Sprites: {atlases.Atlases.Sum(a => a.Members.Count)} sprites in {atlases.Atlases.Count} atlases, {_recipes.Count} recipes{(DrawsPixels ? "" : " (layout only)")}");
+    }
+
+    /// <summary>
+    /// Checks the files' sprites against each other, <paramref name="builtAtlases"/> and the page size (adding what is
+    /// wrong to <paramref name="errors"/>), groups them by atlas and packs each atlas's pages. Needs no factory, so a
+    /// start-up can do it off the main thread (<see cref="Prepare"/>).
+    /// </summary>
+    private static PreparedLayout Layout(List<DefinitionFile> files, List<SpriteDefinitionError> errors, IReadOnlySet<string> builtAtlases, SpriteFactoryOptions options)
+    {
         var entries = new List<(string Atlas, SpriteDefinition Definition)>();
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
-        int maxSide = _options.MaxPageSize - 2 * _options.Padding;
+        int maxSide = options.MaxPageSize - 2 * options.Padding;
         foreach (var file in files)
         {
             if (file.Atlas is null) continue;
-            if (_builtAtlases.Contains(file.Atlas))
+            if (builtAtlases.Contains(file.Atlas))
             {
                 errors.Add(new SpriteDefinitionError(file.File, null, "atlas", $"atlas '{file.Atlas}' was already built by an earlier load"));
                 continue;
@@ -143,7 +164,7 @@ public sealed class SpriteFactory
                 if (seen.TryGetValue(key, out var other))
                     errors.Add(new SpriteDefinitionError(file.File, sprite.Name, "name", $"atlas '{file.Atlas}' already has a sprite of this name (in {other})"));
                 else if (sprite.Width > maxSide || sprite.Height > maxSide)
-                    errors.Add(new SpriteDefinitionError(file.File, sprite.Name, "size", $"must fit a page: at most {maxSide} pixels a side with padding {_options.Padding}"));
+                    errors.Add(new SpriteDefinitionError(file.File, sprite.Name, "size", $"must fit a page: at most {maxSide} pixels a side with padding {options.Padding}"));
                 else
                 {
                     seen[key] = file.File;
@@ -159,13 +180,18 @@ public sealed class SpriteFactory
                     errors.Add(new SpriteDefinitionError(file.File, string.Join(", ", recipe.Patterns), "size", $"must be at most {maxSide} pixels a side") { IsRecipe = true });
             }
         }
-        if (errors.Count > 0) throw new SpriteDefinitionException(errors);
-
-        foreach (var file in files) _recipes.AddRange(file.Recipes);
-        BuildAtlases(entries, drawn);
-        // Recipes loaded later may now draw names that had no recipe before.
-        foreach (var key in _recipeSprites.Where(p => p.Value is null).Select(p => p.Key).ToList()) _recipeSprites.Remove(key);
-        Log.Info($"Sprites: {entries.Count} sprites in {entries.Select(e => e.Atlas).Distinct().Count()} atlases, {_recipes.Count} recipes{(DrawsPixels ? "" : " (layout only)")}");
+        var atlases = new List<AtlasLayout>();
+        if (errors.Count == 0)
+        {
+            foreach (var group in entries.GroupBy(e => e.Atlas, StringComparer.Ordinal))
+            {
+                var members = group.Select(e => e.Definition).ToList();
+                var items = members.Select((d, i) => new PageLayout.Item(i, d.Name, d.Width, d.Height)).ToList();
+                var (pages, placements) = PageLayout.Pack(items, options.Padding, options.MaxPageSize);
+                atlases.Add(new AtlasLayout(group.Key, members, pages, placements));
+            }
+        }
+        return new PreparedLayout(options.Padding, options.MaxPageSize, atlases);
     }
 
     /// <summary>
@@ -294,15 +320,12 @@ public sealed class SpriteFactory
         return atlas;
     }
 
-    private void BuildAtlases(List<(string Atlas, SpriteDefinition Definition)> entries, Dictionary<SpriteDefinition, Lazy<PixelImage>>? drawn)
+    private void BuildAtlases(List<AtlasLayout> layouts, Dictionary<SpriteDefinition, Lazy<PixelImage>>? drawn)
     {
-        foreach (var group in entries.Select((e, i) => (e.Atlas, e.Definition, Index: i)).GroupBy(e => e.Atlas, StringComparer.Ordinal))
+        foreach (var (atlasName, members, pages, placements) in layouts)
         {
-            var members = group.ToList();
-            var items = members.Select((m, i) => new PageLayout.Item(i, m.Definition.Name, m.Definition.Width, m.Definition.Height)).ToList();
-            var (pages, placements) = PageLayout.Pack(items, _options.Padding, _options.MaxPageSize);
-            var atlas = GetOrCreateAtlas(group.Key);
-            _builtAtlases.Add(group.Key);
+            var atlas = GetOrCreateAtlas(atlasName);
+            _builtAtlases.Add(atlasName);
 
             // The pages start transparent; each sprite is drawn into its place when first looked up.
             var undrawnPages = new UndrawnPage?[pages.Count];
@@ -310,13 +333,13 @@ public sealed class SpriteFactory
             for (int p = 0; p < pages.Count; p++)
             {
                 var pixels = DrawsPixels ? new PixelImage(pages[p].Width, pages[p].Height) : null;
-                textures[p] = _textures.Create($"{group.Key}#{p}", null, pages[p].Width, pages[p].Height);
+                textures[p] = _textures.Create($"{atlasName}#{p}", null, pages[p].Width, pages[p].Height);
                 if (pixels is not null) undrawnPages[p] = new UndrawnPage(atlas, textures[p], pixels);
                 atlas.AddPage(textures[p]);
             }
             foreach (var placement in placements)
             {
-                var d = members[placement.Index].Definition;
+                var d = members[placement.Index];
                 var sprite = new Sprite(d.Name, textures[placement.Page], placement.Rect, d.Pivot, d.PixelsPerUnit, d.Border);
                 atlas.Add(sprite);
                 _firstByName.TryAdd(d.Name, sprite);
@@ -363,6 +386,12 @@ public sealed class SpriteFactory
         // The page's pixels are the texture's own in a factory that keeps them; otherwise they go once all are drawn.
         if (--page.Undrawn == 0) page.Pixels = null;
     }
+
+    /// <summary>One atlas's sprites in definition order and where its pages put them.</summary>
+    internal sealed record AtlasLayout(string Atlas, List<SpriteDefinition> Members, List<PageLayout.Page> Pages, List<PageLayout.Placement> Placements);
+
+    /// <summary>The atlases of a load, packed with these options.</summary>
+    internal sealed record PreparedLayout(int Padding, int MaxPageSize, List<AtlasLayout> Atlases);
 
     private sealed class UndrawnPage(SpriteAtlas atlas, Texture2D texture, PixelImage pixels)
     {

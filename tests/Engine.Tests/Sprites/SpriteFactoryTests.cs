@@ -132,6 +132,20 @@ public class SpriteFactoryTests
     }
 
     [Fact]
+    public void APreparedLayoutIsLaidOutAgainForAFactoryItWasNotPreparedFor()
+    {
+        var prepared = SpriteFactory.Prepare(SpriteAssets.Folder);
+        // Other page sizes than prepared: packed again, with every sprite on a page of that size.
+        var small = new SpriteFactory(new HeadlessTextureFactory(), options: new SpriteFactoryOptions { MaxPageSize = 1024, DynamicPageSize = 512 });
+        var error = Assert.Throws<SpriteDefinitionException>(() => small.Load(prepared));
+        Assert.Contains("must fit a page", error.Message);
+        // A factory that built these atlases already refuses them again instead of taking the prepared pages.
+        var used = new SpriteFactory(new HeadlessTextureFactory());
+        used.Load(prepared);
+        Assert.Contains("already built", Assert.Throws<SpriteDefinitionException>(() => used.Load(prepared)).Message);
+    }
+
+    [Fact]
     public void PreparedDefinitionsWithErrorsAreRefusedAtLoad()
     {
         var folder = Path.Combine(Path.GetTempPath(), "kf-sprites-" + Guid.NewGuid().ToString("N"));
