@@ -157,11 +157,12 @@ public sealed class UIRenderer : IFrameRenderer, IDisposable
                 clipped = cmd.Clipped;
                 clip = cmd.Clip;
             }
-            var wantGrey = cmd.Material is { Shader: ShaderNames.Grey } && _shaders.Grey != null;
+            var wantGrey = cmd.Material is { Shader: ShaderNames.Grey };
             if (wantGrey != grey)
             {
+                // Flushed before the shader is asked for: the first ask compiles it.
                 Rlgl.DrawRenderBatchActive();
-                if (wantGrey) Rl.BeginShaderMode(_shaders.Grey!.Shader);
+                if (wantGrey && _shaders.Grey is { } shader) Rl.BeginShaderMode(shader.Shader);
                 else Rl.EndShaderMode();
                 grey = wantGrey;
             }
