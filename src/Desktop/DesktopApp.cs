@@ -30,7 +30,12 @@ public sealed class DesktopApp : IDisposable
     private bool _disposed;
     private bool _headlessReady;
 
-    public DesktopApp(DesktopOptions options, string dataDir)
+    public DesktopApp(DesktopOptions options, string dataDir) : this(options, dataDir, null)
+    {
+    }
+
+    /// <param name="sprites">The atlases' drawing when it was started already (see <see cref="BuildWhileTheWindowOpens"/>).</param>
+    private DesktopApp(DesktopOptions options, string dataDir, Task<KF.Engine.Sprites.PreparedSprites>? sprites)
     {
         _options = options;
         DataDir = dataDir;
@@ -49,10 +54,11 @@ public sealed class DesktopApp : IDisposable
 
             // The slow parts of start-up that need no window run on the thread pool while the window opens: the
             // atlases' drawing, the font lookups and the sounds' synthesis (waited for when the first sound plays).
-            if (!options.Headless)
+            if (!options.Headless && sprites != null) _sprites = sprites;
+            else if (!options.Headless)
             {
-                _sprites = GraphicsServices.PrepareSprites(Assets);
                 KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
+                _sprites = GraphicsServices.PrepareSprites(Assets.Root);
             }
             _loop.AddService(_mixer);
             _loop.AddService(SoundBank.LoadFolderInBackground(Path.Combine(Assets.Root, "Sounds")));
@@ -161,21 +167,29 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Safe from any thread (signal handlers).</summary>
     public void RequestQuit() => _quit = true;
 
-    public int Run()
+    public int Run() => Run(null, null);
+
+    /// <summary>
+    /// Runs in <paramref name="window"/> when the window was opened beforehand (<see cref="BuildWhileTheWindowOpens"/>),
+    /// with <paramref name="windowError"/> when that failed, or opens the window itself when given neither.
+    /// </summary>
+    public int Run(RaylibHost? window, Exception? windowError)
     {
+        if (StartupFailure != null || _options.Headless) window?.Dispose();
         if (StartupFailure != null) return ReportStartupFailure();
         if (_options.Headless) return TryStart(PrepareHeadless) ? RunHeadless() : ReportStartupFailure();
-        RaylibHost host;
-        try
+        var host = window;
+        if (host == null && windowError == null)
         {
-            host = new RaylibHost(new RaylibHostOptions { TargetFps = _options.Fps });
+            try { host = OpenWindow(_options); }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { windowError = e; }
         }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        if (host == null)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine($"error: {windowError!.Message}");
             return 4;
         }
-        if (!TryStart(() => GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault(), _sprites)))
+        if (!TryStart(() => InstallGraphics(host)))
         {
             host.Dispose();
             return ReportStartupFailure();
@@ -199,6 +213,73 @@ public sealed class DesktopApp : IDisposable
             }
         }
         return 0;
+    }
+
+    private void InstallGraphics(RaylibHost host)
+    {
+        if (_graphics is { } early)
+        {
+            _graphics = null;
+            GraphicsServices.Install(_loop, early.Set ?? throw early.Error!);
+            return;
+        }
+        GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault(), _sprites);
+    }
+
+    /// <summary>The window's graphics made while the game was still being built, or what stopped them.</summary>
+    private (GraphicsServices.Set? Set, Exception? Error)? _graphics;
+
+    private static RaylibHost OpenWindow(DesktopOptions options) => new(new RaylibHostOptions { TargetFps = options.Fps });
+
+    /// <summary>
+    /// Builds the app on a thread of its own while this thread opens the window and loads the sprite atlases and the
+    /// font into it, the slowest parts of a windowed start, side by side; the app's loop then belongs to this thread.
+    /// A build that throws throws here (the window closed again); a window that cannot open comes back as
+    /// <paramref name="windowError"/> for <see cref="Run(RaylibHost?, Exception?)"/>.
+    /// </summary>
+    public static DesktopApp BuildWhileTheWindowOpens(DesktopOptions options, string dataDir, out RaylibHost? window, out Exception? windowError)
+    {
+        // The atlases' drawing and the font lookups start first; an assets folder that cannot be found is the
+        // build's to report.
+        string? assetsRoot = null;
+        Task<KF.Engine.Sprites.PreparedSprites>? sprites = null;
+        try
+        {
+            // The font lookups first: they are processes of their own, queued on the thread pool ahead of the drawing.
+            KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
+            assetsRoot = AssetResolver.CreateDefault().Root;
+            sprites = GraphicsServices.PrepareSprites(assetsRoot);
+        }
+        catch (DirectoryNotFoundException) { }
+        DesktopApp? built = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        // The main thread's stack size: building the game recurses through its templates.
+        var builder = new Thread(() =>
+        {
+            try { built = new DesktopApp(options, dataDir, sprites); }
+            catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }, 8 << 20) { Name = "Game build" };
+        builder.Start();
+        window = null;
+        windowError = null;
+        try { window = OpenWindow(options); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { windowError = e; }
+        (GraphicsServices.Set?, Exception?)? graphics = null;
+        if (window != null && sprites != null)
+        {
+            try { graphics = (GraphicsServices.Create(assetsRoot!, window.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault, sprites), null); }
+            catch (Exception e) when (IsDataFailure(e)) { graphics = (null, e); }
+        }
+        builder.Join();
+        if (failure != null)
+        {
+            window?.Dispose();
+            window = null;
+            failure.Throw();
+        }
+        built!._loop.MoveToCurrentThread();
+        built._graphics = graphics;
+        return built;
     }
 
     /// <summary>The headless stand-ins of the window's services; then <see cref="Loop"/> may be stepped by hand

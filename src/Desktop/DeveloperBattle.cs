@@ -149,6 +149,8 @@ public sealed class DeveloperBattle : IFrameSystem
         if (ui.GetUIForm(UIFormId.CountingForm) is CountingForm { Available: true, AllowClick: true } result) result.OnBtnReStartClick();
     }
 
+    private static readonly string[] RoundTemplateFolders = ["Entity", "UI/Battle", "UI/Challenege"];
+
     private void Start(EngineLoop loop)
     {
         Load?.Configure(FakeAIManager.Instance);
@@ -165,7 +167,16 @@ public sealed class DeveloperBattle : IFrameSystem
         // The collision lists sized for the round from its load: every snake may grow to the longest body, and the
         // map holds the load's foods with as many dead snakes' remains again on top.
         var sdk = SDKManager.Instance;
-        GameFightWorld.Instance.Reserve(Load?.Snakes ?? sdk.AICount + 1 + sdk.MaxDifficutyAICount, SnakeGrowth.MaxBodyLength, 2 * (Load?.Foods ?? 0) + 4096);
+        var props = 2 * (Load?.Foods ?? 0) + 4096;
+        GameFightWorld.Instance.Reserve(Load?.Snakes ?? sdk.AICount + 1 + sdk.MaxDifficutyAICount, SnakeGrowth.MaxBodyLength, props);
+        PropExpiryQueue.Install(loop).Reserve(props);
+        // The templates a round shows as it plays (snakes' faces and reactions, effects, skills, the revive and result
+        // screens) are read now, while the round loads, not at their first appearance.
+        if (GameEntryBase.Resource is { } resource)
+        {
+            var root = "Assets/GameMain/" + GameEntryBase.UKFConfig.Resources;
+            foreach (var folder in RoundTemplateFolders) resource.PreloadTemplates(root + "/" + folder);
+        }
         LoadingForm.StartRound(_mode);
     }
 

@@ -13,21 +13,36 @@ namespace KF.Desktop;
 internal static class GraphicsServices
 {
     /// <summary>Starts drawing the sprite atlases on the thread pool, for <see cref="Install"/> once the window is open.</summary>
-    public static Task<PreparedSprites> PrepareSprites(AssetResolver assets)
+    public static Task<PreparedSprites> PrepareSprites(string assetsRoot)
     {
-        var folder = Path.Combine(assets.Root, "Sprites");
+        var folder = Path.Combine(assetsRoot, "Sprites");
         return Task.Run(() => SpriteFactory.Prepare(folder));
     }
 
-    public static void Install(EngineLoop loop, AssetResolver assets, ITextureFactory textures, IFontBackend font, Task<PreparedSprites>? prepared = null)
+    /// <summary>The window's sprite factory, texture factory and font, made before the loop they go to may be touched.</summary>
+    public sealed record Set(SpriteFactory Sprites, ITextureFactory Textures, IFontBackend Font);
+
+    public static void Install(EngineLoop loop, AssetResolver assets, ITextureFactory textures, IFontBackend font, Task<PreparedSprites>? prepared = null) =>
+        Install(loop, Create(assets.Root, textures, () => font, prepared));
+
+    /// <summary>
+    /// Loads the sprite atlases (waiting for <paramref name="prepared"/> when given), then makes the font (whose lookups
+    /// have had that long to finish); needs the thread of the textures' window.
+    /// </summary>
+    public static Set Create(string assetsRoot, ITextureFactory textures, Func<IFontBackend> font, Task<PreparedSprites>? prepared = null)
     {
         var sprites = new SpriteFactory(textures);
         if (prepared != null) sprites.Load(prepared.GetAwaiter().GetResult());
-        else sprites.LoadFolder(Path.Combine(assets.Root, "Sprites"));
-        loop.AddService(sprites);
+        else sprites.LoadFolder(Path.Combine(assetsRoot, "Sprites"));
+        return new Set(sprites, textures, font());
+    }
+
+    public static void Install(EngineLoop loop, Set set)
+    {
+        loop.AddService(set.Sprites);
         // Standalone textures (tiled skins) are made through the same factory as the atlases.
-        loop.AddService(textures);
-        loop.AddService(font);
+        loop.AddService(set.Textures);
+        loop.AddService(set.Font);
     }
 
     public static void InstallHeadless(EngineLoop loop, AssetResolver assets) =>

@@ -26,6 +26,9 @@ public static class Program
             return 0;
         }
 
+        // The window opens after the game is built; its libraries load meanwhile.
+        if (!options.Headless) KF.Engine.Raylib.Platform.RaylibWindow.PreloadLibraries();
+
         string dataDir;
         try
         {
@@ -40,9 +43,11 @@ public static class Program
         }
 
         DesktopApp app;
+        RaylibHost? window = null;
+        Exception? windowError = null;
         try
         {
-            app = new DesktopApp(options, dataDir);
+            app = options.Headless ? new DesktopApp(options, dataDir) : DesktopApp.BuildWhileTheWindowOpens(options, dataDir, out window, out windowError);
         }
         catch (Exception e)
         {
@@ -63,7 +68,7 @@ public static class Program
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; app.RequestQuit(); });
         try
         {
-            return app.Run();
+            return app.Run(window, windowError);
         }
         catch (Exception e)
         {

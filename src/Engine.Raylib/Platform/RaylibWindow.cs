@@ -33,6 +33,33 @@ public static partial class RaylibWindow
             throw new InvalidOperationException("could not open a window (is a display available?)");
     }
 
+    /// <summary>
+    /// Loads Raylib and the GL libraries on a thread of their own, so that opening the window later finds them
+    /// mapped and relocated: the driver (Mesa's, with LLVM behind it) is tens of megabytes and most of the window's
+    /// opening time. Harmless when a library is missing (the window reports that when it opens) or loaded already.
+    /// </summary>
+    public static void PreloadLibraries()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var thread = new Thread(static () =>
+        {
+            NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _);
+            foreach (var name in PreloadedLibraryNames) NativeLibrary.TryLoad(name, out _);
+            // Mesa's drivers are one file under many names on the common distributions: the software one stands for all.
+            foreach (var dir in DriverFolders)
+            {
+                var driver = Path.Combine(dir, "swrast_dri.so");
+                if (File.Exists(driver) && NativeLibrary.TryLoad(driver, out _)) break;
+            }
+        })
+        { IsBackground = true, Name = "GL library preload" };
+        thread.Start();
+    }
+
+    private static readonly string[] PreloadedLibraryNames = ["libX11.so.6", "libGL.so.1", "libGLX_mesa.so.0"];
+
+    private static readonly string[] DriverFolders = ["/usr/lib/x86_64-linux-gnu/dri", "/usr/lib64/dri", "/usr/lib/dri"];
+
     // Raylib's desktop build uses GLFW, whose only backend on Linux and the BSDs is X11.
     private static bool UsesX11 => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 

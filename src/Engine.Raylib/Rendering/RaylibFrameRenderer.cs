@@ -265,9 +265,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private void Apply(in MaterialParams p)
     {
         if (p == _current) return;
+        // Flushed before a shader is asked for: the first ask compiles it.
+        Rlgl.DrawRenderBatchActive();
         var shader = _shaders.Get(p.Kind);
         var previous = _shaders.Get(_current.Kind);
-        Rlgl.DrawRenderBatchActive();
         if (!ReferenceEquals(shader, previous))
         {
             if (shader != null) Rl.BeginShaderMode(shader.Shader);

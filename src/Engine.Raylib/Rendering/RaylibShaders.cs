@@ -171,30 +171,31 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
-    public RaylibShaders()
+    // Each is compiled when first asked for: on a software renderer a link is an LLVM compile, and start-up's first
+    // frame uses none of them.
+    private readonly Dictionary<ShaderKind, LoadedShader?> _loaded = [];
+
+    public LoadedShader? Glow => Get(ShaderKind.Glow);
+    public LoadedShader? TextOutline => Get(ShaderKind.TextOutline);
+    public LoadedShader? Grey => Get(ShaderKind.Grey);
+    public LoadedShader? CircleMask => Get(ShaderKind.CircleMask);
+    public LoadedShader? OpaqueCopy => Get(ShaderKind.OpaqueCopy);
+
+    public LoadedShader? Get(ShaderKind kind)
     {
-        TextOutline = Load(ShaderKind.TextOutline, OutlineSource, OutlineVertexSource);
-        Glow = Load(ShaderKind.Glow, GlowSource);
-        Grey = Load(ShaderKind.Grey, GreySource);
-        CircleMask = Load(ShaderKind.CircleMask, CircleMaskSource);
-        OpaqueCopy = Load(ShaderKind.OpaqueCopy, CopySource, CopyVertexSource);
+        if (_loaded.TryGetValue(kind, out var shader)) return shader;
+        shader = kind switch
+        {
+            ShaderKind.TextOutline => Load(kind, OutlineSource, OutlineVertexSource),
+            ShaderKind.Glow => Load(kind, GlowSource),
+            ShaderKind.Grey => Load(kind, GreySource),
+            ShaderKind.CircleMask => Load(kind, CircleMaskSource),
+            ShaderKind.OpaqueCopy => Load(kind, CopySource, CopyVertexSource),
+            _ => null,
+        };
+        _loaded[kind] = shader;
+        return shader;
     }
-
-    public LoadedShader? Glow { get; }
-    public LoadedShader? Grey { get; }
-    public LoadedShader? TextOutline { get; }
-    public LoadedShader? CircleMask { get; }
-    public LoadedShader? OpaqueCopy { get; }
-
-    public LoadedShader? Get(ShaderKind kind) => kind switch
-    {
-        ShaderKind.Glow => Glow,
-        ShaderKind.Grey => Grey,
-        ShaderKind.TextOutline => TextOutline,
-        ShaderKind.CircleMask => CircleMask,
-        ShaderKind.OpaqueCopy => OpaqueCopy,
-        _ => null,
-    };
 
     private static LoadedShader? Load(ShaderKind kind, string fragment, string vertex = VertexSource)
     {
@@ -209,10 +210,7 @@ internal sealed class RaylibShaders : IDisposable
 
     public void Dispose()
     {
-        Glow?.Dispose();
-        Grey?.Dispose();
-        TextOutline?.Dispose();
-        CircleMask?.Dispose();
-        OpaqueCopy?.Dispose();
+        foreach (var shader in _loaded.Values) shader?.Dispose();
+        _loaded.Clear();
     }
 }

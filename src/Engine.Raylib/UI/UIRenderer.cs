@@ -169,6 +169,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         var clipped = false;
         var clip = default(Rect);
         LoadedShader? bound = null;
+        string? boundName = null;
         var vertices = _mesh.Vertices;
         foreach (var cmd in _mesh.Commands)
         {
@@ -191,16 +192,18 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
                 clipped = cmd.Clipped;
                 clip = cmd.Clip;
             }
-            var shader = ShaderFor(cmd.Material);
-            if (!ReferenceEquals(shader, bound))
+            var wanted = cmd.Material?.Shader is ShaderNames.Grey or ShaderNames.TextOutline ? cmd.Material.Shader : null;
+            if (!string.Equals(wanted, boundName, StringComparison.Ordinal))
             {
+                // Flushed before the shader is asked for: the first ask compiles it.
                 Rlgl.DrawRenderBatchActive();
-                if (shader != null) Rl.BeginShaderMode(shader.Shader);
+                bound = ShaderFor(cmd.Material);
+                if (bound != null) Rl.BeginShaderMode(bound.Shader);
                 else Rl.EndShaderMode();
-                bound = shader;
+                boundName = wanted;
             }
-            var outline = shader != null && shader.Kind == ShaderKind.TextOutline;
-            if (outline) SetOutline(shader!, cmd);
+            var outline = bound != null && bound.Kind == ShaderKind.TextOutline;
+            if (outline) SetOutline(bound!, cmd);
             var texture = cmd.GlyphTextureId != 0 ? cmd.GlyphTextureId : TextureId(cmd.Texture);
             Emit(vertices.Slice(cmd.FirstVertex, cmd.VertexCount), texture, outline);
             DrawnRuns++;

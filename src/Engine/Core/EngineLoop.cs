@@ -14,7 +14,7 @@ public sealed class EngineLoop : IDisposable
     // Lookups by type, answered from the list once and kept until a service is added; only the thread that made the
     // loop (the main thread) reads or fills it, job workers scan the list.
     private readonly Dictionary<Type, object?> _serviceByType = [];
-    private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+    private int _ownerThread = Environment.CurrentManagedThreadId;
     private bool _stepping;
 
     public EngineLoop(IClock? clock = null, int randomSeed = 12345)
@@ -30,6 +30,18 @@ public sealed class EngineLoop : IDisposable
         RandomSeed = randomSeed;
         _systems = new List<IFrameSystem>[Enum.GetValues<EngineStage>().Length];
         for (var i = 0; i < _systems.Length; i++) _systems[i] = [];
+    }
+
+    /// <summary>
+    /// Makes the calling thread the loop's main thread, the one that steps it and reads its services directly: a host
+    /// that builds the game on another thread while it opens its window hands the loop over this way before the
+    /// first frame. The building thread must be done with the loop (joined) first.
+    /// </summary>
+    public void MoveToCurrentThread()
+    {
+        if (_stepping) throw new InvalidOperationException("the loop cannot change threads while it steps");
+        _ownerThread = Environment.CurrentManagedThreadId;
+        SyncContext.MoveToCurrentThread();
     }
 
     public IClock Clock { get; }

@@ -23,10 +23,24 @@ public sealed class SpriteAtlas
     public string Name { get; }
 
     /// <summary>Texture pages of the sprites defined for this atlas (recipe sprites live on the factory's dynamic pages).</summary>
-    public IReadOnlyList<Texture2D> Pages => _pages;
+    public IReadOnlyList<Texture2D> Pages
+    {
+        get
+        {
+            _factory.EnsureDrawn(this);
+            return _pages;
+        }
+    }
 
     /// <summary>Every sprite of the atlas, defined ones in definition order, then recipe ones in the order they were asked for.</summary>
-    public IReadOnlyList<Sprite> Sprites => _sprites;
+    public IReadOnlyList<Sprite> Sprites
+    {
+        get
+        {
+            _factory.EnsureDrawn(this);
+            return _sprites;
+        }
+    }
 
     public int Count => _sprites.Count;
 
@@ -42,15 +56,21 @@ public sealed class SpriteAtlas
     public bool TryGetSprite(string spriteName, [NotNullWhen(true)] out Sprite? sprite)
     {
         ArgumentNullException.ThrowIfNull(spriteName);
-        if (_byName.TryGetValue(spriteName, out sprite)) return true;
+        if (_byName.TryGetValue(spriteName, out sprite))
+        {
+            _factory.EnsureDrawn(sprite);
+            return true;
+        }
         sprite = _factory.ResolveRecipe(spriteName, this);
         return sprite is not null;
     }
 
-    internal bool TryGetOwn(string spriteName, [NotNullWhen(true)] out Sprite? sprite) => _byName.TryGetValue(spriteName, out sprite);
-
-    internal bool TryGetOwn(ReadOnlySpan<char> spriteName, [NotNullWhen(true)] out Sprite? sprite) =>
-        _byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(spriteName, out sprite);
+    internal bool TryGetOwn(ReadOnlySpan<char> spriteName, [NotNullWhen(true)] out Sprite? sprite)
+    {
+        if (!_byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(spriteName, out sprite)) return false;
+        _factory.EnsureDrawn(sprite);
+        return true;
+    }
 
     internal void Add(Sprite sprite)
     {

@@ -10,10 +10,12 @@ using KF.Engine.Sprites.Recipes;
 namespace KF.Engine.Sprites;
 
 /// <summary>
-/// Turns sprite definition files into atlases: validates them, rasterises every sprite (in parallel; the pixels do not
-/// depend on thread timing), packs them into pages and creates the textures through the backend. With a texture factory
-/// that needs no pixels (headless) it lays out the same rects and pivots without drawing anything.
-/// Names nobody defined are drawn on first request by the recipes, onto dynamic pages. Use from the main thread.
+/// Turns sprite definition files into atlases: validates them, packs them into pages and creates the textures through
+/// the backend. A sprite's pixels are drawn into its page when it is first looked up (or all of an atlas's at once when
+/// its pages or sprite list are read), so start-up draws only what its first frames show; the pixels do not depend on
+/// when or on which thread they were drawn. With a texture factory that needs no pixels (headless) it lays out the same
+/// rects and pivots without drawing anything. Names nobody defined are drawn on first request by the recipes, onto
+/// dynamic pages. Use from the main thread.
 /// </summary>
 public sealed class SpriteFactory
 {
@@ -32,6 +34,7 @@ public sealed class SpriteFactory
     private readonly Dictionary<string, Sprite?> _recipeSprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _missing = new(StringComparer.Ordinal);
     private readonly List<DynamicPage> _dynamicPages = [];
+    private readonly Dictionary<Sprite, UndrawnSprite> _undrawn = new(ReferenceEqualityComparer.Instance);
     private Sprite? _placeholder;
 
     public SpriteFactory(ITextureFactory textures, IGlyphRasterizer? glyphs = null, SpriteFactoryOptions? options = null)
@@ -64,21 +67,32 @@ public sealed class SpriteFactory
     public void LoadFolder(string folder) => Load(ReadFolder(folder));
 
     /// <summary>
-    /// Reads, parses and draws the definitions under <paramref name="folder"/> without a factory, on any thread, so
-    /// the drawing can run while the window opens; <see cref="Load(PreparedSprites)"/> then only packs and uploads.
-    /// Sprites with text layers are drawn at load, by the factory's glyph rasteriser.
+    /// Reads and parses the definitions under <paramref name="folder"/> without a factory, on any thread, and goes on
+    /// drawing them on the thread pool, so the drawing runs while the window opens and the first frames show;
+    /// <see cref="Load(PreparedSprites)"/> then packs, and a sprite looked up before its drawing finished waits for it
+    /// (or draws it at once when it has not started). Sprites with text layers are drawn by the factory's glyph rasteriser.
     /// </summary>
     public static PreparedSprites Prepare(string folder, SpriteFactoryOptions? options = null)
     {
         var errors = new List<SpriteDefinitionError>();
         var files = DefinitionParser.Parse(ReadFolder(folder), errors);
+        var layout = errors.Count > 0 ? null : Layout(files, errors, new HashSet<string>(), options ?? new SpriteFactoryOptions());
         var definitions = errors.Count > 0 ? [] : files.Where(f => f.Atlas is not null).SelectMany(f => f.Sprites).Where(d => !d.Layers.Any(l => l.IsGlyph)).ToArray();
-        var images = new PixelImage[definitions.Length];
+        var images = new Dictionary<SpriteDefinition, Lazy<PixelImage>>(ReferenceEqualityComparer.Instance);
+        var pending = new Lazy<PixelImage>[definitions.Length];
+        for (int i = 0; i < definitions.Length; i++)
+        {
+            var definition = definitions[i];
+            images.Add(definition, pending[i] = new Lazy<PixelImage>(() => SpriteRasterizer.Rasterize(definition, null), LazyThreadSafetyMode.ExecutionAndPublication));
+        }
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = (options ?? new SpriteFactoryOptions()).MaxDegreeOfParallelism };
-        Parallel.For(0, definitions.Length, parallel, i => images[i] = SpriteRasterizer.Rasterize(definitions[i], null));
-        var drawn = new Dictionary<SpriteDefinition, PixelImage>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < definitions.Length; i++) drawn.Add(definitions[i], images[i]);
-        return new PreparedSprites(files, errors, drawn);
+        // A sprite whose drawing fails reports it where it is looked up; the others still draw.
+        _ = Task.Run(() => Parallel.For(0, pending.Length, parallel, i =>
+        {
+            try { _ = pending[i].Value; }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { }
+        }));
+        return new PreparedSprites(files, errors, images, layout);
     }
 
     private static List<(string File, string Json)> ReadFolder(string folder)
@@ -107,19 +121,39 @@ public sealed class SpriteFactory
     public void Load(PreparedSprites prepared)
     {
         ArgumentNullException.ThrowIfNull(prepared);
-        Load(prepared.Files, [.. prepared.Errors], _glyphs is null && DrawsPixels ? prepared.Images : null);
+        Load(prepared.Files, [.. prepared.Errors], _glyphs is null && DrawsPixels ? prepared.Images : null, prepared.Layout);
     }
 
-    private void Load(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, PixelImage>? drawn)
+    private void Load(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, Lazy<PixelImage>>? drawn,
+        PreparedLayout? layout = null)
     {
+        // A layout prepared for a fresh factory with these options holds; anything else is laid out here.
+        var atlases = layout is not null && _builtAtlases.Count == 0 && layout.Padding == _options.Padding && layout.MaxPageSize == _options.MaxPageSize
+            ? layout
+            : Layout(files, errors, _builtAtlases, _options);
+        if (errors.Count > 0) throw new SpriteDefinitionException(errors);
 
+        foreach (var file in files) _recipes.AddRange(file.Recipes);
+        BuildAtlases(atlases.Atlases, drawn);
+        // Recipes loaded later may now draw names that had no recipe before.
+        foreach (var key in _recipeSprites.Where(p => p.Value is null).Select(p => p.Key).ToList()) _recipeSprites.Remove(key);
+        Log.Info($"Sprites: {atlases.Atlases.Sum(a => a.Members.Count)} sprites in {atlases.Atlases.Count} atlases, {_recipes.Count} recipes{(DrawsPixels ? "" : " (layout only)")}");
+    }
+
+    /// <summary>
+    /// Checks the files' sprites against each other, <paramref name="builtAtlases"/> and the page size (adding what is
+    /// wrong to <paramref name="errors"/>), groups them by atlas and packs each atlas's pages. Needs no factory, so a
+    /// start-up can do it off the main thread (<see cref="Prepare"/>).
+    /// </summary>
+    private static PreparedLayout Layout(List<DefinitionFile> files, List<SpriteDefinitionError> errors, IReadOnlySet<string> builtAtlases, SpriteFactoryOptions options)
+    {
         var entries = new List<(string Atlas, SpriteDefinition Definition)>();
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
-        int maxSide = _options.MaxPageSize - 2 * _options.Padding;
+        int maxSide = options.MaxPageSize - 2 * options.Padding;
         foreach (var file in files)
         {
             if (file.Atlas is null) continue;
-            if (_builtAtlases.Contains(file.Atlas))
+            if (builtAtlases.Contains(file.Atlas))
             {
                 errors.Add(new SpriteDefinitionError(file.File, null, "atlas", $"atlas '{file.Atlas}' was already built by an earlier load"));
                 continue;
@@ -130,7 +164,7 @@ public sealed class SpriteFactory
                 if (seen.TryGetValue(key, out var other))
                     errors.Add(new SpriteDefinitionError(file.File, sprite.Name, "name", $"atlas '{file.Atlas}' already has a sprite of this name (in {other})"));
                 else if (sprite.Width > maxSide || sprite.Height > maxSide)
-                    errors.Add(new SpriteDefinitionError(file.File, sprite.Name, "size", $"must fit a page: at most {maxSide} pixels a side with padding {_options.Padding}"));
+                    errors.Add(new SpriteDefinitionError(file.File, sprite.Name, "size", $"must fit a page: at most {maxSide} pixels a side with padding {options.Padding}"));
                 else
                 {
                     seen[key] = file.File;
@@ -146,13 +180,18 @@ public sealed class SpriteFactory
                     errors.Add(new SpriteDefinitionError(file.File, string.Join(", ", recipe.Patterns), "size", $"must be at most {maxSide} pixels a side") { IsRecipe = true });
             }
         }
-        if (errors.Count > 0) throw new SpriteDefinitionException(errors);
-
-        foreach (var file in files) _recipes.AddRange(file.Recipes);
-        BuildAtlases(entries, drawn);
-        // Recipes loaded later may now draw names that had no recipe before.
-        foreach (var key in _recipeSprites.Where(p => p.Value is null).Select(p => p.Key).ToList()) _recipeSprites.Remove(key);
-        Log.Info($"Sprites: {entries.Count} sprites in {entries.Select(e => e.Atlas).Distinct().Count()} atlases, {_recipes.Count} recipes{(DrawsPixels ? "" : " (layout only)")}");
+        var atlases = new List<AtlasLayout>();
+        if (errors.Count == 0)
+        {
+            foreach (var group in entries.GroupBy(e => e.Atlas, StringComparer.Ordinal))
+            {
+                var members = group.Select(e => e.Definition).ToList();
+                var items = members.Select((d, i) => new PageLayout.Item(i, d.Name, d.Width, d.Height)).ToList();
+                var (pages, placements) = PageLayout.Pack(items, options.Padding, options.MaxPageSize);
+                atlases.Add(new AtlasLayout(group.Key, members, pages, placements));
+            }
+        }
+        return new PreparedLayout(options.Padding, options.MaxPageSize, atlases);
     }
 
     /// <summary>
@@ -231,7 +270,11 @@ public sealed class SpriteFactory
         SpriteAtlas? atlas = null;
         if (slash > 0) _atlases.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(path[..slash], out atlas);
         if (atlas is not null && atlas.TryGetOwn(own, out sprite)) return true;
-        if (_firstByName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(own, out sprite)) return true;
+        if (_firstByName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(own, out sprite))
+        {
+            EnsureDrawn(sprite);
+            return true;
+        }
         if (own.Length == 0) return false;
         if (_recipeSprites.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(own, out sprite))
         {
@@ -277,51 +320,92 @@ public sealed class SpriteFactory
         return atlas;
     }
 
-    private void BuildAtlases(List<(string Atlas, SpriteDefinition Definition)> entries, Dictionary<SpriteDefinition, PixelImage>? drawn)
+    private void BuildAtlases(List<AtlasLayout> layouts, Dictionary<SpriteDefinition, Lazy<PixelImage>>? drawn)
     {
-        PixelImage?[] images = new PixelImage?[entries.Count];
-        // Readable sprites are drawn even for a backend without pixels: their own pixels are kept for hit tests.
-        if (DrawsPixels || entries.Exists(e => e.Definition.Readable))
+        foreach (var (atlasName, members, pages, placements) in layouts)
         {
-            var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
-            Parallel.For(0, entries.Count, parallel, i =>
-            {
-                if (!DrawsPixels && !entries[i].Definition.Readable) return;
-                images[i] = drawn is not null && drawn.TryGetValue(entries[i].Definition, out var image) ? image : SpriteRasterizer.Rasterize(entries[i].Definition, _glyphs);
-            });
-        }
+            var atlas = GetOrCreateAtlas(atlasName);
+            _builtAtlases.Add(atlasName);
 
-        foreach (var group in entries.Select((e, i) => (e.Atlas, e.Definition, Index: i)).GroupBy(e => e.Atlas, StringComparer.Ordinal))
-        {
-            var members = group.ToList();
-            var items = members.Select((m, i) => new PageLayout.Item(i, m.Definition.Name, m.Definition.Width, m.Definition.Height)).ToList();
-            var (pages, placements) = PageLayout.Pack(items, _options.Padding, _options.MaxPageSize);
-            var atlas = GetOrCreateAtlas(group.Key);
-            _builtAtlases.Add(group.Key);
-
-            var pageImages = pages.Select(p => DrawsPixels ? new PixelImage(p.Width, p.Height) : null).ToArray();
-            foreach (var placement in placements)
-            {
-                var member = members[placement.Index];
-                var image = images[member.Index];
-                if (image is not null && pageImages[placement.Page] is { } page) PageLayout.Blit(page, image, placement.Rect, _options.Padding, member.Definition.Tileable);
-            }
+            // The pages start transparent; each sprite is drawn into its place when first looked up.
+            var undrawnPages = new UndrawnPage?[pages.Count];
             var textures = new Texture2D[pages.Count];
             for (int p = 0; p < pages.Count; p++)
             {
-                textures[p] = _textures.Create($"{group.Key}#{p}", pageImages[p], pages[p].Width, pages[p].Height);
+                var pixels = DrawsPixels ? new PixelImage(pages[p].Width, pages[p].Height) : null;
+                textures[p] = _textures.Create($"{atlasName}#{p}", null, pages[p].Width, pages[p].Height);
+                if (pixels is not null) undrawnPages[p] = new UndrawnPage(atlas, textures[p], pixels);
                 atlas.AddPage(textures[p]);
             }
             foreach (var placement in placements)
             {
-                var d = members[placement.Index].Definition;
+                var d = members[placement.Index];
                 var sprite = new Sprite(d.Name, textures[placement.Page], placement.Rect, d.Pivot, d.PixelsPerUnit, d.Border);
-                if (d.Readable) sprite.Pixels = images[members[placement.Index].Index];
                 atlas.Add(sprite);
                 _firstByName.TryAdd(d.Name, sprite);
+                var undrawn = undrawnPages[placement.Page];
+                if (undrawn is null && !d.Readable) continue;
+                var image = drawn is not null && drawn.TryGetValue(d, out var prepared) ? prepared
+                    : new Lazy<PixelImage>(() => SpriteRasterizer.Rasterize(d, _glyphs), LazyThreadSafetyMode.ExecutionAndPublication);
+                // Readable sprites keep their own pixels for hit tests, even on a backend that draws none.
+                if (d.Readable) sprite.Pixels = image.Value;
+                if (undrawn is not { } page) continue;
+                page.Undrawn++;
+                _undrawn.Add(sprite, new UndrawnSprite(page, d, image));
             }
         }
     }
+
+    /// <summary>Draws the sprite into its page if it has not been yet (a no-op for every sprite once all are drawn).</summary>
+    internal void EnsureDrawn(Sprite sprite)
+    {
+        if (_undrawn.Count == 0 || !_undrawn.Remove(sprite, out var undrawn)) return;
+        Blit(sprite, undrawn, undrawn.Image.Value);
+    }
+
+    /// <summary>Draws every sprite of the atlas not drawn yet, in parallel, before its pages or sprite list are read.</summary>
+    internal void EnsureDrawn(SpriteAtlas atlas)
+    {
+        if (_undrawn.Count == 0) return;
+        var batch = _undrawn.Where(p => p.Value.Page.Atlas == atlas).ToList();
+        if (batch.Count == 0) return;
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.MaxDegreeOfParallelism };
+        Parallel.For(0, batch.Count, parallel, i => _ = batch[i].Value.Image.Value);
+        foreach (var (sprite, undrawn) in batch)
+        {
+            _undrawn.Remove(sprite);
+            Blit(sprite, undrawn, undrawn.Image.Value);
+        }
+    }
+
+    private void Blit(Sprite sprite, UndrawnSprite undrawn, PixelImage image)
+    {
+        var page = undrawn.Page;
+        var pixels = page.Pixels!;
+        PageLayout.Blit(pixels, image, sprite.Rect, _options.Padding, undrawn.Definition.Tileable);
+        var padded = sprite.Rect.Inflate(_options.Padding);
+        int x0 = Math.Max(0, padded.X), y0 = Math.Max(0, padded.Y);
+        int x1 = Math.Min(pixels.Width, padded.Right), y1 = Math.Min(pixels.Height, padded.Bottom);
+        _textures.Update(page.Texture, pixels, new PixelRect(x0, y0, x1 - x0, y1 - y0));
+        // The page's pixels are the texture's own in a factory that keeps them; otherwise they go once all are drawn.
+        if (--page.Undrawn == 0) page.Pixels = null;
+    }
+
+    /// <summary>One atlas's sprites in definition order and where its pages put them.</summary>
+    internal sealed record AtlasLayout(string Atlas, List<SpriteDefinition> Members, List<PageLayout.Page> Pages, List<PageLayout.Placement> Placements);
+
+    /// <summary>The atlases of a load, packed with these options.</summary>
+    internal sealed record PreparedLayout(int Padding, int MaxPageSize, List<AtlasLayout> Atlases);
+
+    private sealed class UndrawnPage(SpriteAtlas atlas, Texture2D texture, PixelImage pixels)
+    {
+        public SpriteAtlas Atlas { get; } = atlas;
+        public Texture2D Texture { get; } = texture;
+        public PixelImage? Pixels { get; set; } = pixels;
+        public int Undrawn { get; set; }
+    }
+
+    private readonly record struct UndrawnSprite(UndrawnPage Page, SpriteDefinition Definition, Lazy<PixelImage> Image);
 
     private Sprite? CreateFromRecipe(string spriteName)
     {

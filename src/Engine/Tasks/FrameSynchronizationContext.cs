@@ -9,7 +9,7 @@ namespace KF.Engine;
 public sealed class FrameSynchronizationContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback, object?)> _queue = new();
-    private readonly int _mainThreadId;
+    private int _mainThreadId;
 
     public FrameSynchronizationContext()
     {
@@ -17,6 +17,9 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     }
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Makes the calling thread the main thread (see <see cref="EngineLoop.MoveToCurrentThread"/>).</summary>
+    internal void MoveToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 

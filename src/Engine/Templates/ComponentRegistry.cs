@@ -48,15 +48,9 @@ public sealed class ComponentRegistry
     public int RegisterAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
-        Type[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = [.. e.Types.Where(t => t != null)!];
-        }
+        // The marked classes are found in the assembly's metadata: loading every type of a large assembly to look at
+        // its attributes was a tenth of a second of start-up.
+        var types = MarkedTypeNames(assembly)?.Select(n => assembly.GetType(n, throwOnError: false)).OfType<Type>() ?? AllTypes(assembly);
         var count = 0;
         foreach (var type in types.OrderBy(t => t.FullName, StringComparer.Ordinal))
         {
@@ -66,6 +60,75 @@ public sealed class ComponentRegistry
             count++;
         }
         return count;
+    }
+
+    private static Type[] AllTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return [.. e.Types.Where(t => t != null)!];
+        }
+    }
+
+    /// <summary>The full names (nested ones with '+') of the types carrying the attribute, or null when the file cannot be read.</summary>
+    private static List<string>? MarkedTypeNames(Assembly assembly)
+    {
+        if (assembly.IsDynamic || string.IsNullOrEmpty(assembly.Location)) return null;
+        try
+        {
+            using var stream = File.OpenRead(assembly.Location);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
+            if (!pe.HasMetadata) return null;
+            var md = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+            var names = new List<string>();
+            foreach (var handle in md.TypeDefinitions)
+            {
+                var definition = md.GetTypeDefinition(handle);
+                foreach (var a in definition.GetCustomAttributes())
+                {
+                    if (!IsMark(md, md.GetCustomAttribute(a).Constructor)) continue;
+                    names.Add(FullName(md, definition));
+                    break;
+                }
+            }
+            return names;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException) { return null; }
+    }
+
+    private static bool IsMark(System.Reflection.Metadata.MetadataReader md, System.Reflection.Metadata.EntityHandle constructor)
+    {
+        System.Reflection.Metadata.StringHandle name, ns;
+        switch (constructor.Kind)
+        {
+            case System.Reflection.Metadata.HandleKind.MethodDefinition:
+                var owner = md.GetTypeDefinition(md.GetMethodDefinition((System.Reflection.Metadata.MethodDefinitionHandle)constructor).GetDeclaringType());
+                (name, ns) = (owner.Name, owner.Namespace);
+                break;
+            case System.Reflection.Metadata.HandleKind.MemberReference:
+                var parent = md.GetMemberReference((System.Reflection.Metadata.MemberReferenceHandle)constructor).Parent;
+                if (parent.Kind != System.Reflection.Metadata.HandleKind.TypeReference) return false;
+                var reference = md.GetTypeReference((System.Reflection.Metadata.TypeReferenceHandle)parent);
+                (name, ns) = (reference.Name, reference.Namespace);
+                break;
+            default:
+                return false;
+        }
+        var mark = typeof(TemplateComponentAttribute);
+        return md.StringComparer.Equals(name, mark.Name) && md.StringComparer.Equals(ns, mark.Namespace!);
+    }
+
+    private static string FullName(System.Reflection.Metadata.MetadataReader md, System.Reflection.Metadata.TypeDefinition definition)
+    {
+        var name = md.GetString(definition.Name);
+        var declaring = definition.GetDeclaringType();
+        if (!declaring.IsNil) return FullName(md, md.GetTypeDefinition(declaring)) + "+" + name;
+        var ns = md.GetString(definition.Namespace);
+        return ns.Length == 0 ? name : ns + "." + name;
     }
 
     public bool TryGetType(string name, [NotNullWhen(true)] out Type? type) => _byName.TryGetValue(name, out type);

@@ -110,6 +110,30 @@ public sealed class ResourceComponent : FrameworkComponent
 
     public bool HasAssetDecoder(Type assetType) => IsBuiltInType(assetType) || _decoders.ContainsKey(assetType);
 
+    /// <summary>
+    /// Reads every node template (".json") under the asset folder <paramref name="assetFolder"/> (an asset name such as
+    /// "Assets/GameMain/KResources/Entity") into the template cache now, so that loads of them later (a round's first
+    /// death, a snake of a face not seen yet) are served without reading and parsing them in the middle of play. A
+    /// template that does not load is left to report itself when it is asked for. Returns how many are cached.
+    /// </summary>
+    public int PreloadTemplates(string assetFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(assetFolder);
+        var folder = assetFolder.TrimEnd('/');
+        if (!Assets.TryResolve(folder, out var path, out _) || !Directory.Exists(path)) return 0;
+        var loaded = 0;
+        foreach (var file in Directory.EnumerateFiles(path, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = folder + "/" + Path.GetRelativePath(path, file).Replace('\\', '/');
+            try
+            {
+                if (Templates.TryLoad(name, out _, out _)) loaded++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { }
+        }
+        return loaded;
+    }
+
     /// <summary>Prepares the resource system; the callback runs in the next frame's update.</summary>
     public void InitResources(Action initResourcesCompleteCallback)
     {

@@ -91,7 +91,11 @@ public sealed partial class FakeAIManager
 
     private static readonly HttpClient s_Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    private static async Task<string?> FetchDateHeader(string url, CancellationToken token)
+    // Started on the thread pool: the first request builds the HTTP stack (loading and compiling it), a quarter of a
+    // second the frame that asks would otherwise spend before its first wait; the caller resumes on its own thread.
+    private static Task<string?> FetchDateHeader(string url, CancellationToken token) => Task.Run(() => SendForDateHeader(url, token), token);
+
+    private static async Task<string?> SendForDateHeader(string url, CancellationToken token)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
         // Only the headers are wanted: the body is never read.

@@ -24,4 +24,30 @@ public class ServiceLookupTests
         worker.Join();
         Assert.Same(second, fromWorker);
     }
+
+    [Fact]
+    public void ALoopBuiltOnAnotherThreadIsHandedToTheThreadThatStepsIt()
+    {
+        EngineLoop? built = null;
+        var builder = new Thread(() =>
+        {
+            built = new EngineLoop(new ManualClock());
+            built.AddService(new Thing());
+        });
+        builder.Start();
+        builder.Join();
+        using var loop = built!;
+        Assert.False(loop.SyncContext.IsMainThread);
+        loop.MoveToCurrentThread();
+        Assert.True(loop.SyncContext.IsMainThread);
+        Assert.NotNull(loop.GetService<IThing>());
+
+        // Work posted from another thread runs on this one, at the next frame.
+        var ranOn = -1;
+        var poster = new Thread(() => loop.SyncContext.Post(_ => ranOn = Environment.CurrentManagedThreadId, null));
+        poster.Start();
+        poster.Join();
+        loop.Step(1f / 60f);
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+    }
 }

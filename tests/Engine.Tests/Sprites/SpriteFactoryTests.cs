@@ -108,6 +108,43 @@ public class SpriteFactoryTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASpriteIsDrawnIntoItsPageWhenFirstLookedUpAndThePagesEndAsIfDrawnAtOnce(bool prepared)
+    {
+        var factory = new SpriteFactory(new HeadlessTextureFactory(keepPixels: true));
+        if (prepared) factory.Load(SpriteFactory.Prepare(SpriteAssets.Folder));
+        else factory.LoadFolder(SpriteAssets.Folder);
+        var coin = factory.GetSprite("Common/Coin");
+        var page = coin.Texture.Pixels!;
+        // Only what was asked for is on the page yet: every drawn pixel lies in the coin's padded place.
+        var place = coin.Rect.Inflate(new SpriteFactoryOptions().Padding);
+        for (int y = 0; y < page.Height; y++)
+            for (int x = 0; x < page.Width; x++)
+                if (page.Pixels[y * page.Width + x] != default) Assert.True(x >= place.X && x < place.Right && y >= place.Y && y < place.Bottom, $"({x}, {y})");
+        Assert.Contains(SpriteAssets.Crop(coin).Pixels, p => p.a == 255);
+
+        // Reading an atlas's pages draws the rest of it, to the same pixels as drawing every sprite in one go.
+        var all = SpriteAssets.Load(pixels: true);
+        foreach (var atlas in all.Atlases) _ = atlas.Sprites;
+        Assert.Equal(all.GetAtlas("Common").Pages[0].Pixels!.Pixels, factory.GetAtlas("Common").Pages[0].Pixels!.Pixels);
+    }
+
+    [Fact]
+    public void APreparedLayoutIsLaidOutAgainForAFactoryItWasNotPreparedFor()
+    {
+        var prepared = SpriteFactory.Prepare(SpriteAssets.Folder);
+        // Other page sizes than prepared: packed again, with every sprite on a page of that size.
+        var small = new SpriteFactory(new HeadlessTextureFactory(), options: new SpriteFactoryOptions { MaxPageSize = 1024, DynamicPageSize = 512 });
+        var error = Assert.Throws<SpriteDefinitionException>(() => small.Load(prepared));
+        Assert.Contains("must fit a page", error.Message);
+        // A factory that built these atlases already refuses them again instead of taking the prepared pages.
+        var used = new SpriteFactory(new HeadlessTextureFactory());
+        used.Load(prepared);
+        Assert.Contains("already built", Assert.Throws<SpriteDefinitionException>(() => used.Load(prepared)).Message);
+    }
+
     [Fact]
     public void PreparedDefinitionsWithErrorsAreRefusedAtLoad()
     {

@@ -116,6 +116,27 @@ public class ResourceTests : IDisposable
     }
 
     [Fact]
+    public void PreloadedTemplatesAreServedFromTheCacheAndABadOneStillReportsItselfWhenAsked()
+    {
+        var coin = _assets.Write("KResources/Entity/Coin.json", """{ "name": "Coin", "children": [ { "name": "Icon" } ] }""");
+        var face = _assets.Write("KResources/Entity/Head/Face.json", """{ "name": "Face" }""");
+        var bad = _assets.Write("KResources/Entity/Bad.json", """{ "name": "Bad", "children": [ { "name": "Glow", "colour": 1 } ] }""");
+        _assets.Write("KResources/Entity/notes.txt", "not a template");
+        Assert.Equal(2, _host.Resource.PreloadTemplates("Assets/GameMain/KResources/Entity/"));
+        Assert.Equal(0, _host.Resource.PreloadTemplates("Assets/GameMain/KResources/Nothing"));
+
+        // Changed on disk after the preload: the cached template is what a load gets.
+        File.WriteAllText(Path.Combine(_assets.Root, "KResources/Entity/Coin.json"), """{ "name": "Changed" }""");
+        var got = new List<Outcome>();
+        foreach (var name in new[] { coin, face, bad }) _host.Resource.LoadAsset(name, typeof(KF.Engine.Templates.Template), Record(got));
+        _host.Step();
+        Assert.NotNull(Assert.IsType<KF.Engine.Templates.Template>(got[0].Asset).Instantiate(_host.Scene).Find("Icon"));
+        Assert.Equal(LoadResourceStatus.Success, got[1].Status);
+        Assert.Equal(LoadResourceStatus.AssetError, got[2].Status);
+        Assert.Contains("Bad/Glow", got[2].Error);
+    }
+
+    [Fact]
     public void HigherPriorityIsServedFirstWithinAFrame()
     {
         var a = _assets.Write("a.txt", "a");

@@ -20,6 +20,9 @@ public sealed class PropExpiryQueue : IFrameSystem
     /// <summary>Wakes <paramref name="prop"/> at <paramref name="at"/> (game time) if it is still the same shown prop.</summary>
     public void Add(PropsEntity prop, double at) => _waiting.Add(prop, at);
 
+    /// <summary>Makes room for a round's dropped props, sized from its load at the round's start.</summary>
+    public void Reserve(int props) => _waiting.Reserve(props);
+
     public void RunFrame(EngineLoop loop)
     {
         var now = loop.Time.TimeAsDouble;
