@@ -59,14 +59,17 @@ internal sealed class FormShotWindow : IDisposable
 
     public static string Tag(string language) => language == "English" ? "en" : "zh";
 
-    /// <summary>Draws 45 frames and saves the last as forms/NAME-LANGUAGE.png; its path.</summary>
-    public string Shoot(string shot, string language)
+    /// <summary>Draws 45 frames (or <paramref name="frames"/>) and saves the last as forms/NAME-LANGUAGE.png; its path.</summary>
+    public string Shoot(string shot, string language, int frames = 45)
     {
         var path = Path.Combine(Folder, $"{shot}-{Tag(language)}.png");
         if (File.Exists(path)) File.Delete(path);
-        Assert.True(_host.Run(World.Host.Loop, 45, path), $"{shot}: no screenshot");
+        Assert.True(_host.Run(World.Host.Loop, frames, path), $"{shot}: no screenshot");
         return path;
     }
+
+    /// <summary>Draws <paramref name="frames"/> frames in the window without saving any.</summary>
+    public void Draw(int frames) => _host.Run(World.Host.Loop, frames);
 
     /// <summary>Opens each form in each language, shoots it with its walk, and closes it; the problems found.</summary>
     public List<string> ShootAll(IEnumerable<(string Shot, UIFormId Id, Func<object?> Data, Action<UGuiForm>? Then)> screens)

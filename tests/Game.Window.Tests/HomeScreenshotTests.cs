@@ -39,6 +39,37 @@ public class HomeScreenshotTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [DisplayFact]
+    public void A_sign_ins_coins_are_drawn_in_flight_over_the_home_screen()
+    {
+        using var shots = new FormShotWindow();
+        var world = shots.World;
+        world.Step(2);
+        shots.UseLanguage("English");
+        world.UI.OpenUIForm(UIFormId.HomeForm);
+        world.Step(3);
+        var home = Assert.IsType<HomeForm>(world.UI.GetUIForm(UIFormId.HomeForm));
+        shots.Draw(30);
+
+        KFramework.Runtime.UKFNotification.Push(this, Constant.Notification.EventId_Home, HomeForm.HomeShowCoinEffect, new CoinEffectData(5, "Common/ui_Common_gold_7", (int)PropType.Gold));
+        // A quarter of a second of flight at the fixed frame time (flights run in real time, which a loaded machine
+        // stretches), then the frame drawn.
+        world.Step(15);
+        var coins = world.Entities.GetAllLoadedEntities().Select(e => e.Logic).OfType<UIGoldEffectEntity>().ToList();
+        Assert.Equal(5, coins.Count);
+        var path = shots.Shoot("home-fly", "English", 1);
+
+        var shot = ScreenshotProbe.Load(path);
+        // The burst throws some coins past the screen's edges; those on it are drawn over the home screen.
+        var shown = coins.Select(c => c.Transform.Position).Where(p => p.X is > 24f and < FormShotWindow.W - 24f && p.Y is > 24f and < FormShotWindow.H - 24f).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var p in shown)
+        {
+            Assert.True(shot.CountAroundScreen(new System.Numerics.Vector2(p.X, p.Y), 22, 22, c => c.R > 200 && c.G > 140 && c.B < 110) > 150,
+                $"the coin at {p} is not drawn over the home screen");
+        }
+    }
+
     /// <summary>Pixels of the node's rect on the screenshot that match.</summary>
     private static int Count(ScreenshotProbe shot, HomeForm home, string path, Func<ScreenshotPixel, bool> match)
     {

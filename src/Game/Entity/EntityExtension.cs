@@ -74,6 +74,8 @@ public static partial class EntityExtension
     public static int ShowBorderRoundEntity(this EntityComponent e, BorderRoundEntityData data) => Show<BorderRoundEntity>(e, MapGroup, data);
     public static int ShowPlayerEntity(this EntityComponent e, SnakeEntityDataNew data) => Show<PlayerEntity>(e, PlayerGroup, data);
     public static int ShowAIEntity(this EntityComponent e, SnakeEntityDataNew data) => Show<AIEntity>(e, PlayerGroup, data);
+    public static int ShowUIGoldEntity(this EntityComponent e, UIGoldEffectEntityData data) => Show<UIGoldEffectEntity>(e, UIGroup, data);
+    public static int ShowUIPropEntity(this EntityComponent e, UIPropEffectEntityData data) => Show<UIPropEffectEntity>(e, UIGroup, data);
     public static int ShowSpawnEntity(this EntityComponent e, SnakeSpawnData data) => Show<SnakeSpawnEntity>(e, PropGroup, data);
     /// <summary>The death burst; without an entity component its data goes back to the pool.</summary>
     public static int ShowSnakeDieEntity(this EntityComponent? e, EffectData data)

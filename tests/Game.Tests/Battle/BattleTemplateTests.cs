@@ -32,17 +32,37 @@ public sealed class BattleTemplateTests
         { "Theme/ThemeVortex", [] },
     };
 
+    /// <summary>
+    /// Icons that fly to a counter are aimed at a UI position, so every node of theirs is on the UI layer: the
+    /// screen-space UI camera draws them where the counter is, and the battle camera never does.
+    /// </summary>
+    [Theory]
+    [InlineData("Effect/FlyEffect")]
+    [InlineData("Effect/UIGoldEffect")]
+    [InlineData("Effect/UIPropEffect")]
+    public void CounterBoundEffectsAreOnTheUILayer(string name)
+    {
+        var node = Load(name).Instantiate();
+        var ui = KF.Engine.Layers.NameToLayer("UI");
+        Assert.All(node.GetComponentsInChildren<KF.Engine.Transform>(includeInactive: true), t => Assert.Equal(ui, t.Node.Layer));
+    }
+
     [Theory]
     [MemberData(nameof(Templates))]
     public void TemplateLoadsWithItsChildren(string name, string[] children)
     {
-        var registry = ComponentRegistry.CreateWithEngineComponents();
-        registry.RegisterAssembly(typeof(GameEntry).Assembly);
-        var loader = new TemplateLoader(new KF.Engine.Assets.AssetResolver(AuthoredTables.AssetsFolder), registry);
-        var template = loader.Load("Assets/GameMain/KResources/Entity/" + name + ".json");
+        var template = Load(name);
         Assert.Empty(template.Warnings);
         var node = template.Instantiate();
         foreach (var path in children) Assert.NotNull(node.Find(path));
         Assert.True(node.GetComponentsInChildren<WorldSprite>(includeInactive: true).Length > 0 || name.Contains("Number"), "draws something");
+    }
+
+    private static Template Load(string name)
+    {
+        var registry = ComponentRegistry.CreateWithEngineComponents();
+        registry.RegisterAssembly(typeof(GameEntry).Assembly);
+        var loader = new TemplateLoader(new KF.Engine.Assets.AssetResolver(AuthoredTables.AssetsFolder), registry);
+        return loader.Load("Assets/GameMain/KResources/Entity/" + name + ".json");
     }
 }

@@ -557,10 +557,10 @@ public sealed partial class HomeForm : UGuiForm
                 SetScoreAni();
                 break;
             case HomeShowCoinEffect:
-                if (data is CoinEffectData coins) ShowFly(coins, gold: true);
+                if (data is CoinEffectData coins) ShowCoinFly(coins);
                 break;
             case HomeShowPropEffect:
-                if (data is CoinEffectData props) ShowFly(props, gold: props.mPropType == (int)PropType.Gold);
+                if (data is CoinEffectData props) ShowPropFly(props);
                 break;
             case ChangeMaskStatus:
                 CheckMaskStatus();
@@ -580,14 +580,44 @@ public sealed partial class HomeForm : UGuiForm
     /// <summary>The target a fly effect of that kind goes to: the gold icon, else the head button.</summary>
     public Vector3 FlyTarget(bool gold) => (gold ? mGoldIcon : mButton_Player)?.Transform.Position ?? Vector3.Zero;
 
-    /// <summary>Number of fly effects started (the flying objects belong to the effect entities, built with the wardrobe).</summary>
-    public int FlyCount { get; private set; }
+    /// <summary>The entity rows of the reward icons flying to the counters: a coin, an item.</summary>
+    public const int GoldFlyEntityTypeId = 8003;
+    public const int PropFlyEntityTypeId = 8004;
 
-    private void ShowFly(CoinEffectData data, bool gold)
+    /// <summary>
+    /// Where reward icons start: the middle of the screen (the home screen's root spans it), the origin of the UI
+    /// space the icons were laid out for; the UI's world space here is the screen in pixels from its bottom-left.
+    /// </summary>
+    public Vector3 FlyStart
     {
-        if (data.mCount <= 0) return;
-        _ = FlyTarget(gold);
-        FlyCount += data.mCount;
+        get
+        {
+            var rect = Node.GetComponent<RectTransform>();
+            if (rect == null) return Vector3.Zero;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            return (corners[0] + corners[2]) * 0.5f;
+        }
+    }
+
+    /// <summary>A coin per count flying to the gold icon, drawn over this screen and under the pop-ups above it.</summary>
+    private void ShowCoinFly(CoinEffectData data)
+    {
+        var entities = GameEntryBase.Optional.Entity;
+        if (entities == null) return;
+        var (from, target) = (FlyStart, FlyTarget(gold: true));
+        for (var i = 0; i < data.mCount; i++)
+            entities.ShowUIGoldEntity(UIGoldEffectEntityData.Create(GoldFlyEntityTypeId, from, target, Depth, burst: true));
+    }
+
+    /// <summary>An item icon per count flying to the gold icon (gold) or the head button.</summary>
+    private void ShowPropFly(CoinEffectData data)
+    {
+        var entities = GameEntryBase.Optional.Entity;
+        if (entities == null) return;
+        var (from, target) = (FlyStart, FlyTarget(data.mPropType == (int)PropType.Gold));
+        for (var i = 0; i < data.mCount; i++)
+            entities.ShowUIPropEntity(UIPropEffectEntityData.Create(PropFlyEntityTypeId, from, target, Depth, true, data.mIcon, data.mPropType));
     }
 
     private void OnMapChange(object? sender, GameEventArgs e) => mImageGreen?.SetActive(SDKManager.Instance.IsGreenTestPack);
