@@ -575,7 +575,7 @@ public sealed partial class BattleForm : UGuiForm
     {
         if (mTextActivityDuck != null) mTextActivityDuck.Value = NumberText.Get(ducks);
         if (SDKManager.Instance.IsMaterialPackage || mActivityDuckTarget == null) return;
-        var data = BattleGoldEffectEntityData.Create(GoldFlyEntityTypeId, Vector3.Zero, mActivityDuckTarget.Transform.Position, Depth, 1.5f, 2);
+        var data = BattleGoldEffectEntityData.Create(GoldFlyEntityTypeId, UIHelper.FlyStart(Node), mActivityDuckTarget.Transform.Position, Depth, 1.5f, 2);
         EntityExtension.ShowBattleGoldEntity(GameEntryBase.Entity, data);
     }
 

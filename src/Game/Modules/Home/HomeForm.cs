@@ -584,21 +584,8 @@ public sealed partial class HomeForm : UGuiForm
     public const int GoldFlyEntityTypeId = 8003;
     public const int PropFlyEntityTypeId = 8004;
 
-    /// <summary>
-    /// Where reward icons start: the middle of the screen (the home screen's root spans it), the origin of the UI
-    /// space the icons were laid out for; the UI's world space here is the screen in pixels from its bottom-left.
-    /// </summary>
-    public Vector3 FlyStart
-    {
-        get
-        {
-            var rect = Node.GetComponent<RectTransform>();
-            if (rect == null) return Vector3.Zero;
-            Span<Vector3> corners = stackalloc Vector3[4];
-            rect.GetWorldCorners(corners);
-            return (corners[0] + corners[2]) * 0.5f;
-        }
-    }
+    /// <summary>Where reward icons start: the middle of the screen, which the home screen's root spans.</summary>
+    public Vector3 FlyStart => UIHelper.FlyStart(Node);
 
     /// <summary>A coin per count flying to the gold icon, drawn over this screen and under the pop-ups above it.</summary>
     private void ShowCoinFly(CoinEffectData data)

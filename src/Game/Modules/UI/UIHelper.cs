@@ -8,6 +8,19 @@ public static class UIHelper
 {
     private static KFNameInfo[]? s_names;
 
+    /// <summary>
+    /// Where reward icons start: the middle of a full-screen form's root, the origin of the UI space the icons were
+    /// laid out for (the UI's world space here is the screen in pixels from its bottom-left).
+    /// </summary>
+    public static System.Numerics.Vector3 FlyStart(KF.Engine.Node formRoot)
+    {
+        var rect = formRoot.GetComponent<KF.Engine.UI.RectTransform>();
+        if (rect == null) return System.Numerics.Vector3.Zero;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0] + corners[2]) * 0.5f;
+    }
+
     /// <summary>The gold held, as a currency, into the text; a failure is logged after <paramref name="failure"/> and leaves the text.</summary>
     public static void ShowGold(KF.Engine.UI.Text? text, string failure)
     {
