@@ -47,6 +47,8 @@ public sealed class SettingsStore : IDisposable
     private readonly string _writePath;
     private readonly string _backupPath;
     private readonly string _tempPath;
+    // The folder whose renames a save makes durable, worked out once: the save runs every second.
+    private readonly string _writeFolder;
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     // Keys already reported as read with the wrong getter; saves building the once-key on every repeated call.
     private readonly HashSet<string> _mismatchReported = new(StringComparer.Ordinal);
@@ -81,6 +83,7 @@ public sealed class SettingsStore : IDisposable
         _writePath = ResolveLinks(FilePath);
         _backupPath = _writePath + ".bak";
         _tempPath = _writePath + ".tmp";
+        _writeFolder = Path.GetDirectoryName(_writePath) is { Length: > 0 } folder ? folder : _folder;
 
         AcquireLock(FilePath + ".lock");
         CheckWritable();
@@ -485,7 +488,7 @@ public sealed class SettingsStore : IDisposable
             }
             if (_files.FileExists(_writePath)) _files.Move(_writePath, _backupPath);
             _files.Move(_tempPath, _writePath);
-            _files.FlushDirectory(Path.GetDirectoryName(_writePath) is { Length: > 0 } folder ? folder : _folder);
+            _files.FlushDirectory(_writeFolder);
             _unwritten = false;
             if (_onDisk == null || _onDisk.Length != bytes.Length) _onDisk = new byte[bytes.Length];
             bytes.CopyTo(_onDisk);
