@@ -8,20 +8,8 @@
 set -euo pipefail
 
 runs=${1:-7}
-root=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-bin=${GAME_BIN:-$root/src/Desktop/bin/Release/net10.0/KF.Desktop}
-command -v Xvfb >/dev/null || { echo "error: Xvfb is not installed" >&2; exit 2; }
-if [[ -z "${NO_BUILD:-}" && -z "${GAME_BIN:-}" ]]; then
-  dotnet build "$root/src/Desktop" -c Release -nologo -v q -clp:ErrorsOnly >/dev/null || { echo "error: the build failed" >&2; exit 2; }
-fi
-[[ -x "$bin" ]] || { echo "error: $bin not found" >&2; exit 2; }
-
-work=$(mktemp -d "${TMPDIR:-/tmp}/startup.XXXXXX")
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null; wait $xvfb 2>/dev/null; rm -rf "$work"' EXIT
-for _ in $(seq 100); do [[ -s "$work/display" ]] && break; sleep 0.05; done
-export DISPLAY=:$(head -1 "$work/display")
+work_name=startup
+source "$(dirname "${BASH_SOURCE[0]}")/common.sh"
 
 ms_of() { # the UTC stamp of the first log line containing $2 in log $1, in ms since the epoch
   local stamp

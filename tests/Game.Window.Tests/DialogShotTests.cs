@@ -25,15 +25,6 @@ public class DialogShotTests
 {
     private const int W = 1280, H = 720;
 
-    private sealed class Entry : GameEntryBase
-    {
-        public void Use(UKFConfigComponent config)
-        {
-            RegisterFrameworkComponents();
-            UKFConfig = config;
-        }
-    }
-
     [DisplayFact]
     public void TheLeaveAndTimeUpDialogsAreDrawnInBothLanguages()
     {
@@ -60,7 +51,7 @@ public class DialogShotTests
                 var config = studio.AddComponent<UKFConfigComponent>();
                 config.CustomDic["CustomKResources"] = new UKFGroup { m_Name = "CustomKResources", m_Type = UKFGroup.DataType.String, mStrValue = "KResources" };
                 host.Scene.Add(studio);
-                studio.AddComponent<Entry>().Use(config);
+                studio.AddComponent<WindowTestEntry>().Use(config);
                 // The launch scene's roster manager, offline.
                 var roster = new Node("FakeAIManager");
                 roster.AddComponent<FakeAIManager>();

@@ -23,16 +23,6 @@ public class WidgetShotTests
 {
     private const int W = 1280, H = 720;
 
-    private sealed class Entry : GameEntryBase
-    {
-        public void Use(UKFConfigComponent config, CanvasScaler scaler)
-        {
-            RegisterFrameworkComponents();
-            UKFConfig = config;
-            CanvasScaler = scaler;
-        }
-    }
-
     [DisplayFact]
     public void TheWidgetDemosAreDrawn()
     {
@@ -74,7 +64,7 @@ public class WidgetShotTests
             var studio = new Node("Studio");
             var config = studio.AddComponent<UKFConfigComponent>();
             host.Scene.Add(studio);
-            studio.AddComponent<Entry>().Use(config, scaler);
+            studio.AddComponent<WindowTestEntry>().Use(config, scaler);
 
             // Text effects and link text.
             var text = Demo(host, "TextEffectsDemo", instances);
