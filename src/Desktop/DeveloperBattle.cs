@@ -149,8 +149,6 @@ public sealed class DeveloperBattle : IFrameSystem
         if (ui.GetUIForm(UIFormId.CountingForm) is CountingForm { Available: true, AllowClick: true } result) result.OnBtnReStartClick();
     }
 
-    private static readonly string[] RoundTemplateFolders = ["Entity", "UI/Battle", "UI/Challenege"];
-
     private void Start(EngineLoop loop)
     {
         Load?.Configure(FakeAIManager.Instance);
@@ -164,19 +162,8 @@ public sealed class DeveloperBattle : IFrameSystem
             if (row != null) PlayerService.Instance.SetCurrentTheme(row.MapId);
             else Log.Error($"developer battle: no theme {_theme} in the theme table");
         }
-        // The collision lists sized for the round from its load: every snake may grow to the longest body, and the
-        // map holds the load's foods with as many dead snakes' remains again on top.
-        var sdk = SDKManager.Instance;
-        var props = 2 * (Load?.Foods ?? 0) + 4096;
-        GameFightWorld.Instance.Reserve(Load?.Snakes ?? sdk.AICount + 1 + sdk.MaxDifficutyAICount, SnakeGrowth.MaxBodyLength, props);
-        PropExpiryQueue.Install(loop).Reserve(props);
-        // The templates a round shows as it plays (snakes' faces and reactions, effects, skills, the revive and result
-        // screens) are read now, while the round loads, not at their first appearance.
-        if (GameEntryBase.Resource is { } resource)
-        {
-            var root = "Assets/GameMain/" + GameEntryBase.UKFConfig.Resources;
-            foreach (var folder in RoundTemplateFolders) resource.PreloadTemplates(root + "/" + folder);
-        }
+        // A load run sizes for its own load; the round's start sizes for the roster and reads the templates.
+        if (Load is { } load) RoundStores.Reserve(load.Snakes, load.Foods);
         LoadingForm.StartRound(_mode);
     }
 

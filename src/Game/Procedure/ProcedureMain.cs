@@ -121,6 +121,7 @@ public class ProcedureMain : ProcedureBase
                 // The camera and the tile window it sizes start each round as they were before the first one.
                 BattelMgr.Instance.CameraFollowCtrl?.ResetForRound();
                 SizeMapView();
+                RoundStores.PrepareRound();
                 m_CurrentGame = m_Games[game.mCurrentMode];
                 m_CurrentGame.Initialize();
                 // Recipe sprites are drawn on first use; the round may show any of them, so they are drawn up front.

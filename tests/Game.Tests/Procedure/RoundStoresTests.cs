@@ -1,0 +1,54 @@
+using KFramework.Runtime;
+
+namespace KF.Main.Tests.Procedure;
+
+/// <summary>
+/// Every round, however it is started, is sized and has its templates read while it loads, so that its play neither
+/// grows the collision lists nor reads a template at a snake's first death.
+/// </summary>
+public sealed class RoundStoresTests
+{
+    private static string Effect => $"Assets/GameMain/{GameEntry.UKFConfig.Resources}/Entity/Effect/SnakeDie.json";
+
+    [Theory]
+    [InlineData(GameMode.Endless)]
+    [InlineData(GameMode.TimeLimit)]
+    public void A_round_started_as_the_home_screen_does_is_sized_and_reads_its_templates(GameMode mode)
+    {
+        using var world = new GameTestHost();
+        var templates = GameEntry.Resource.Templates;
+        templates.ClearCache();
+        Assert.False(templates.IsCached(Effect));
+
+        GameService.Instance.CurrentMode = mode;
+        world.Host.Event.Fire(world, GameStateChangeEventArgs.Create(GameState.StartGame));
+        world.Host.Step();
+
+        var sdk = SDKManager.Instance;
+        var snakes = sdk.AICount + 1 + sdk.MaxDifficutyAICount;
+        var fight = GameFightWorld.Instance;
+        Assert.True(fight.mSnakeHeadList.Capacity >= snakes);
+        Assert.True(fight.mSnakeBodyList.Capacity >= snakes * SnakeGrowth.MaxBodyLength);
+        Assert.True(fight.mPropList.Capacity >= RoundStores.PropHeadroom);
+        Assert.True(templates.IsCached(Effect));
+    }
+
+    [Fact]
+    public void A_load_run_sized_for_more_before_its_round_keeps_its_size()
+    {
+        using var world = new GameTestHost();
+        RoundStores.Reserve(100, 5000);
+        var fight = GameFightWorld.Instance;
+        var bodies = fight.mSnakeBodyList.Capacity;
+        var props = fight.mPropList.Capacity;
+
+        GameService.Instance.CurrentMode = GameMode.Endless;
+        world.Host.Event.Fire(world, GameStateChangeEventArgs.Create(GameState.StartGame));
+        world.Host.Step();
+
+        Assert.True(bodies >= 100 * SnakeGrowth.MaxBodyLength);
+        Assert.True(props >= 2 * 5000 + RoundStores.PropHeadroom);
+        Assert.Equal(bodies, fight.mSnakeBodyList.Capacity);
+        Assert.Equal(props, fight.mPropList.Capacity);
+    }
+}
