@@ -13,15 +13,8 @@ public sealed class HomeIdleAllocationTests
     [Fact]
     public void Idle_home_frames_allocate_nothing_but_the_online_reward_becoming_ready()
     {
-        using var world = new GameTestHost();
-        world.Host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
-        var ui = UIWorld.Get(world.Loop);
-        ui.SetScreenSize(1280, 720);
-        UIExtension.EnsureUIGroups(world.UI);
-        var player = PlayerService.Instance;
-        player.SetNoviceGuide(true);
-        player.UserData!.mPlayGameNums = 3;
-        PassService.Instance.ExaminePassIdOpen();
+        using var world = GameTestHost.Idle();
+        var ui = world.Screen;
         world.UI.OpenUIForm(UIFormId.HomeForm, LoginEventType.LoginIn);
         void Frame()
         {
