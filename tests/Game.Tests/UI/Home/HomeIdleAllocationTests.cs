@@ -1,3 +1,4 @@
+using System.Runtime;
 using KF.Engine.UI;
 using KFramework.Runtime;
 
@@ -27,18 +28,25 @@ public sealed class HomeIdleAllocationTests
         Assert.False(ready.ActiveSelf);
 
         var readyFrames = 0;
+        var jitFrames = 0; // allocating frames that also compiled code
         var allocating = new List<(int Frame, long Bytes)>();
         // Eight and a half minutes: the first online reward (five minutes) becomes ready on the way.
         for (var i = 0; i < 30_000; i++)
         {
             var shown = ready.ActiveSelf;
+            var compiled = JitInfo.GetCompiledMethodCount();
             var before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (ready.ActiveSelf != shown) readyFrames++;
-            else if (bytes != 0 && allocating.Count < 10) allocating.Add((i, bytes));
+            else if (bytes == 0) continue;
+            // The runtime's own: a method called once every few seconds reaches its optimised form late, at a frame
+            // that moves from run to run, and installing it costs that frame a few bytes.
+            else if (JitInfo.GetCompiledMethodCount() != compiled) jitFrames++;
+            else if (allocating.Count < 10) allocating.Add((i, bytes));
         }
         Assert.Equal(1, readyFrames);
+        Assert.InRange(jitFrames, 0, 3);
         Assert.True(allocating.Count == 0, "allocating frames: " + string.Join(", ", allocating));
     }
 }
