@@ -25,15 +25,8 @@ public class HomeScreenBench
 
     private void Build(bool home)
     {
-        _world = new GameTestHost();
-        _world.Host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
-        _ui = UIWorld.Get(_world.Loop);
-        _ui.SetScreenSize(1280, 720);
-        UIExtension.EnsureUIGroups(_world.UI);
-        var player = PlayerService.Instance;
-        player.SetNoviceGuide(true);
-        player.UserData!.mPlayGameNums = 3;
-        PassService.Instance.ExaminePassIdOpen();
+        _world = GameTestHost.Idle();
+        _ui = _world.Screen;
         if (home)
         {
             _world.UI.OpenUIForm(UIFormId.HomeForm, LoginEventType.LoginIn);

@@ -65,7 +65,9 @@ public sealed class SettingsStore : IDisposable
     private bool _unwritten;
     private bool _disposed;
     // The bytes the file holds as far as this store knows: a save that would write them again leaves the file alone.
+    // Kept with room to spare, so a file that grows or shrinks by a few bytes (a counter gaining a digit) reuses it.
     private byte[]? _onDisk;
+    private int _onDiskLength;
 
     /// <param name="dataFolder">Folder of the file; created if missing.</param>
     /// <param name="fileName">A bare file name, no folders.</param>
@@ -436,7 +438,11 @@ public sealed class SettingsStore : IDisposable
 
             foreach (var (key, value) in values) _values[key] = value;
             if (path == _backupPath) Log.Warning($"Settings: restored from the backup '{path}'.");
-            else _onDisk = bytes;
+            else
+            {
+                _onDisk = bytes;
+                _onDiskLength = bytes.Length;
+            }
             return;
         }
 
@@ -474,7 +480,7 @@ public sealed class SettingsStore : IDisposable
         }
 
         var bytes = SettingsFileFormat.Write(_values, _writeBuffer, ref _jsonWriter, _writeKeys);
-        if (_onDisk != null && bytes.SequenceEqual(_onDisk) && _files.FileExists(_writePath))
+        if (_onDisk != null && bytes.SequenceEqual(_onDisk.AsSpan(0, _onDiskLength)) && _files.FileExists(_writePath))
         {
             _unwritten = false;
             return;
@@ -490,8 +496,9 @@ public sealed class SettingsStore : IDisposable
             _files.Move(_tempPath, _writePath);
             _files.FlushDirectory(_writeFolder);
             _unwritten = false;
-            if (_onDisk == null || _onDisk.Length != bytes.Length) _onDisk = new byte[bytes.Length];
+            if (_onDisk == null || _onDisk.Length < bytes.Length) _onDisk = new byte[bytes.Length + bytes.Length / 4 + 64];
             bytes.CopyTo(_onDisk);
+            _onDiskLength = bytes.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

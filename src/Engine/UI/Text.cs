@@ -32,7 +32,7 @@ public class Text : Graphic, ILayoutElement
     private TextGenerator? _ownGenerator;
     private HeadlessFontBackend? _detachedFont;
 
-    // A number set through SetNumber: its digits, shown instead of `text` while _digitCount >= 0.
+    // Characters set through SetNumber or SetChars, shown instead of `text` while _digitCount >= 0.
     private char[]? _digits;
     private int _digitCount = -1;
     // Bumped on every change of what is shown; the cached layout and sizes remember the version they were made of.
@@ -98,11 +98,19 @@ public class Text : Graphic, ILayoutElement
     {
         Span<char> digits = stackalloc char[20];
         number.TryFormat(digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
-        digits = digits[..n];
-        if (Shown.SequenceEqual(digits)) return;
-        _digits ??= new char[20];
-        digits.CopyTo(_digits);
-        _digitCount = n;
+        SetChars(digits[..n]);
+    }
+
+    /// <summary>
+    /// Shows <paramref name="chars"/> as they stand (no subclass mark-up) without making a string of them, for a text
+    /// rebuilt while idle (a clock); <see cref="Value"/> reads it back as a string.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (Shown.SequenceEqual(chars)) return;
+        if (_digits == null || _digits.Length < chars.Length) _digits = new char[Math.Max(20, chars.Length * 2)];
+        chars.CopyTo(_digits);
+        _digitCount = chars.Length;
         Changed();
     }
 

@@ -263,31 +263,50 @@ public sealed class PassService : Singleton<PassService>
     /// </summary>
     public string GetPassTimerStr()
     {
+        Span<char> text = stackalloc char[PassTimerMaxChars];
+        return new string(text[..WritePassTimer(text)]);
+    }
+
+    /// <summary>Room for <see cref="WritePassTimer"/>'s text.</summary>
+    public const int PassTimerMaxChars = 256;
+
+    /// <summary>
+    /// <see cref="GetPassTimerStr"/> written into <paramref name="text"/> (its length returned, cut at the span's end)
+    /// without a string, for the entrance's clock that changes every minute.
+    /// </summary>
+    public int WritePassTimer(Span<char> text)
+    {
         var data = PassData;
         if (data.passId == 0)
         {
             UKFDebug.LogError("通行证ID错误");
-            return "";
+            return 0;
         }
         var row = GetPassBasicInfo(data.passId);
         if (row == null)
         {
             UKFDebug.LogError("通行证配置错误" + data.passId);
-            return "";
+            return 0;
         }
         var left = RemainingTime(data.passTime, row.Duration);
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        var text = new StringBuilder();
-        void Part(int value, string key)
-        {
-            if (value <= 0) return;
-            text.Append(value.ToString(CultureInfo.InvariantCulture)).Append(GameEntry.Localization.GetString(key) ?? key);
-        }
-        Part(left.Days, "Day");
-        Part(left.Hours, "Hour");
-        Part(left.Minutes, "Minute");
-        if (left.Days == 0) Part(left.Seconds, "Second");
-        return text.ToString();
+        var n = 0;
+        n = AppendPart(text, n, left.Days, "Day");
+        n = AppendPart(text, n, left.Hours, "Hour");
+        n = AppendPart(text, n, left.Minutes, "Minute");
+        if (left.Days == 0) n = AppendPart(text, n, left.Seconds, "Second");
+        return n;
+    }
+
+    private static int AppendPart(Span<char> text, int n, int value, string key)
+    {
+        if (value <= 0) return n;
+        if (!value.TryFormat(text[n..], out var digits, default, CultureInfo.InvariantCulture)) return n;
+        n += digits;
+        var word = (GameEntry.Localization.GetString(key) ?? key).AsSpan();
+        word = word[..Math.Min(word.Length, text.Length - n)];
+        word.CopyTo(text[n..]);
+        return n + word.Length;
     }
 
     /// <summary>The running season's time left (zero once over, or without a season or its row).</summary>

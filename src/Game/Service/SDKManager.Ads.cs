@@ -85,7 +85,8 @@ public sealed partial class SDKManager
         if (time <= 0) mCurrCDTime = now + InterstitialSpacingMillis;
         else if (mCurrCDTime < now) mCurrCDTime = now + time;
         else mCurrCDTime += time;
-        UKFDebug.LogD("interstitial gate {0} (now {1})", mCurrCDTime, UKFTimeUtils.CurrentNetTime());
+        // Checked here: the boxed times would be made on every call, with the log off too.
+        if (UKFDebug.IsDeBug()) UKFDebug.LogD("interstitial gate {0} (now {1})", mCurrCDTime, UKFTimeUtils.CurrentNetTime());
     }
 
     /// <summary>The home screen's gated interstitial: the first check only arms the gate; once it has passed, "cp01" shows.</summary>

@@ -147,6 +147,30 @@ public class MeshTests
     }
 
     [Fact]
+    public void TextSetCharsShowsLongerTextsThanANumberWithoutAString()
+    {
+        using var s = new UIScene();
+        var label = s.Rect("label", size: new Vector2(601, 51)).Node.AddComponent<Text>();
+        label.FontSize = 20;
+        label.SetChars("12Day3Hour4Minute");
+        s.World.Prepare();
+        label.SetChars("12Day3Hour5Minute");
+        s.World.Prepare();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetChars("12Day3Hour6Minute");
+        s.World.Prepare();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(17 * 4, Build(s).VertexCount);
+        // Past the buffer it grows; shorter again, and a number after it, reuse it.
+        label.SetChars(new string('x', 60));
+        Assert.Equal(60, label.Length);
+        label.SetChars("1Day");
+        Assert.Equal("1Day", label.Value);
+        label.SetNumber(5);
+        Assert.Equal("5", label.Value);
+    }
+
+    [Fact]
     public void TextEmitsGlyphQuadsAtThePixelGridAndEffectsDrawFirst()
     {
         using var s = new UIScene();

@@ -25,6 +25,24 @@ public sealed partial class GameTestHost
         return host;
     }
 
+    /// <summary>
+    /// The game left idle with the UI laid out as a drawn frame has it (the home screen benchmark's world): the game's
+    /// own assets on a 1280×720 screen, a profile past the tutorial with a few rounds played, so the pass entrance
+    /// shows and counts down.
+    /// </summary>
+    public static GameTestHost Idle()
+    {
+        var host = new GameTestHost();
+        host.Host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
+        host.Screen.SetScreenSize(1280, 720);
+        UIExtension.EnsureUIGroups(host.UI);
+        var player = PlayerService.Instance;
+        player.SetNoviceGuide(true);
+        player.UserData!.mPlayGameNums = 3;
+        PassService.Instance.ExaminePassIdOpen();
+        return host;
+    }
+
     /// <summary>The UI world (screen size, raycasts, meshes).</summary>
     public UIWorld Screen => UIWorld.Get(Loop);
 

@@ -11,7 +11,8 @@ public static class NumberText
     private static readonly string?[] s_Countdowns = new string?[CachedMax + 1];
     private static readonly string?[] s_Clocks = new string?[100];
     private static readonly string?[] s_MinutesSeconds = new string?[CachedMax + 1];
-    private static readonly string?[] s_Minutes = new string?[CachedMax / 60 + 1];
+    // Made up front: a countdown reaches a new minute value only once a minute, so a lazy fill would allocate idle.
+    private static readonly string[] s_Minutes = [.. Enumerable.Range(0, CachedMax / 60 + 1).Select(i => Format("{0:D2}:", i, 0))];
     private static readonly string[] s_TwoDigits = [.. Enumerable.Range(0, 100).Select(i => i.ToString("D2", CultureInfo.InvariantCulture))];
     private static readonly string?[] s_Percents = new string?[101];
 
@@ -50,7 +51,7 @@ public static class NumberText
     {
         minutes = Math.Max(0, minutes);
         if (minutes >= s_Minutes.Length) return Format("{0:D2}:", minutes, 0);
-        return s_Minutes[minutes] ??= Format("{0:D2}:", minutes, 0);
+        return s_Minutes[minutes];
     }
 
     /// <summary>0 to 99 as two digits, "07" (all made up front: a clock's seconds never allocate).</summary>

@@ -450,7 +450,8 @@ public sealed partial class HomeForm
         var shown = left.Days > 0 ? (long)left.TotalMinutes : (long)left.TotalSeconds;
         if (shown == mPassTimeShown) return;
         mPassTimeShown = shown;
-        mPassTime.Value = pass.GetPassTimerStr();
+        Span<char> text = stackalloc char[PassService.PassTimerMaxChars];
+        mPassTime.SetChars(text[..pass.WritePassTimer(text)]);
     }
 
     /// <summary>The pass guide: hand and masks while its first step is not recorded; blocks the guarded buttons.</summary>
