@@ -41,11 +41,7 @@ public class DialogShotTests
             try
             {
                 host.Loop.AddService(sprites);
-                host.Templates.RectHandler = new UITemplateRectHandler();
-                host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
-                host.Templates.Registry.RegisterAssembly(typeof(UGuiForm).Assembly);
-                UIWorld.Get(host.Loop).DefaultFont = font;
-                UIWorld.Get(host.Loop).SetScreenSize(W, H);
+                UITemplateHost.Prepare(host, font);
                 EventSystem.Install(host.Loop);
                 var studio = new Node("Studio");
                 var config = studio.AddComponent<UKFConfigComponent>();

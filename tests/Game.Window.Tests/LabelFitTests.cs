@@ -64,12 +64,7 @@ public class LabelFitTests
     public void EveryLabelFitsItsRectInBothLanguages(string file)
     {
         using var host = new TestHost(assetsFolder: AuthoredTables.AssetsFolder);
-        host.Templates.RectHandler = new UITemplateRectHandler();
-        host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
-        host.Templates.Registry.RegisterAssembly(typeof(UGuiForm).Assembly);
-        var world = UIWorld.Get(host.Loop);
-        world.SetScreenSize(1280, 720);
-        world.DefaultFont = new TrueTypeMetricsFont();
+        var world = UITemplateHost.Prepare(host, new TrueTypeMetricsFont());
         var root = new Node("UI Form Instances") { Layer = Layers.NameToLayer("UI") };
         root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>();

@@ -39,12 +39,7 @@ public class WidgetShotTests
         try
         {
             host.Loop.AddService(sprites);
-            host.Templates.RectHandler = new UITemplateRectHandler();
-            host.Templates.Registry.RegisterAssembly(typeof(UGuiFormBase).Assembly);
-            host.Templates.Registry.RegisterAssembly(typeof(UGuiForm).Assembly);
-            var ui = UIWorld.Get(host.Loop);
-            ui.DefaultFont = font;
-            ui.SetScreenSize(W, H);
+            var ui = UITemplateHost.Prepare(host, font);
             EventSystem.Install(host.Loop);
             // The game's loop draws world renderers; the UI camera draws the flying icons among the overlay forms.
             if (host.Loop.GetService<RenderWorld>() == null) _ = new RenderWorld(host.Loop);
