@@ -119,6 +119,30 @@ public sealed class UIMeshBuilder
         Put(br, uvBr, cBr);
     }
 
+    /// <summary>
+    /// Takes back the vertices from <paramref name="start"/> on when every one of them is fully transparent (an
+    /// invisible raycast target, a faded-out graphic): drawn, they would change no pixel yet cost their whole area in
+    /// fill.
+    /// </summary>
+    internal void DropIfInvisible(int start)
+    {
+        if (start >= _vertexCount) return;
+        for (var i = start; i < _vertexCount; i++)
+            if (_vertices[i].Color.a != 0) return;
+        _vertexCount = start;
+        while (_commandCount > 0)
+        {
+            ref var last = ref _commands[_commandCount - 1];
+            if (last.FirstVertex >= start)
+            {
+                _commandCount--;
+                continue;
+            }
+            if (last.FirstVertex + last.VertexCount > start) last.VertexCount = start - last.FirstVertex;
+            break;
+        }
+    }
+
     private void Reserve(int count)
     {
         if (_vertexCount + count > _vertices.Length)

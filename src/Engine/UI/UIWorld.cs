@@ -425,7 +425,8 @@ public sealed class UIWorld : IFrameSystem
 
     /// <summary>
     /// Emits the triangles of one canvas batch into <paramref name="mesh"/> (after what it holds): every graphic in
-    /// draw order with its group alpha, clip and material. Fully transparent or fully clipped graphics emit nothing.
+    /// draw order with its group alpha, clip and material. Fully transparent or fully clipped graphics emit nothing,
+    /// nor does a graphic whose every vertex came out transparent (an invisible raycast target).
     /// </summary>
     public void BuildMesh(Canvas canvas, UIMeshBuilder mesh)
     {
@@ -456,9 +457,11 @@ public sealed class UIWorld : IFrameSystem
                     m = local * m;
             }
             mesh.BeginGraphic(g, m, alpha, g.Material, clipped, clip);
+            var start = mesh.VertexCount;
             try
             {
                 g.OnPopulateMesh(mesh);
+                mesh.DropIfInvisible(start);
             }
             catch (Exception e)
             {

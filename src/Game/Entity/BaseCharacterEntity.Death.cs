@@ -115,7 +115,7 @@ public abstract partial class BaseCharacterEntity
     private void AfterPlayerDeath()
     {
         var roster = mAfterDeathRoster;
-        if (roster == null) return;
+        if (roster == null || GameService.Instance.PlayerComesBack) return;
         if (mAfterDeathMode == GameMode.Survival) GameService.Instance.ShowResultForm(roster);
         else if (!GameEntry.UI.HasUIForm(UIFormId.CountingForm)) GameEntry.UI.OpenUIForm(UIFormId.RebornForm, roster);
     }

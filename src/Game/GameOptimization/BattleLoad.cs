@@ -110,6 +110,7 @@ public sealed class BattleLoad : IFrameSystem
     public void Configure(FakeAIManager roster)
     {
         var sdk = SDKManager.Instance;
+        GameService.Instance.PlayerComesBack = true;
         roster.Count = Snakes - 1;
         sdk.AICount = Snakes - 1;
         // No extra top-level opponents: the count stays what the load asks for.

@@ -30,6 +30,12 @@ public sealed class GameService : Singleton<GameService>
     public bool IsInGame;
     public int CurrentDeadTimes;
 
+    /// <summary>
+    /// The player is brought back at once after each death (load runs): no revive or result screen opens, so a
+    /// fixed load keeps drawing the battle it measures.
+    /// </summary>
+    public bool PlayerComesBack;
+
     /// <summary>How the last revive was paid: 1 by an ad or a ticket, 0 by the pass.</summary>
     public int ResurrectionType;
 

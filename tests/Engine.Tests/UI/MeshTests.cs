@@ -96,6 +96,36 @@ public class MeshTests
     }
 
     [Fact]
+    public void AnInvisibleGraphicEmitsNothingButItsVisibleEffectsStay()
+    {
+        using var s = new UIScene();
+        var before = s.Image("before", size: new Vector2(100, 100));
+        var touch = s.Image("touch", size: new Vector2(1280, 720));
+        touch.Color = new Color(1, 1, 1, 0);
+        var after = s.Image("after", size: new Vector2(100, 100));
+        after.SetGray(true);
+        var mesh = Build(s);
+        // The transparent full-screen image between two drawn ones leaves their two runs as they were.
+        Assert.Equal(8, mesh.VertexCount);
+        Assert.Equal(2, mesh.Commands.Length);
+        Assert.Same(before, mesh.Commands[0].Source);
+        Assert.Equal((0, 4), (mesh.Commands[0].FirstVertex, mesh.Commands[0].VertexCount));
+        Assert.Same(after, mesh.Commands[1].Source);
+        Assert.Equal((4, 4), (mesh.Commands[1].FirstVertex, mesh.Commands[1].VertexCount));
+
+        // A shadow of its own alpha still shows under an invisible text.
+        var label = s.Rect("label", size: new Vector2(301, 51)).Node.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "Hi";
+        label.Color = new Color(1, 1, 1, 0);
+        var shadow = label.Node.AddComponent<Shadow>();
+        shadow.EffectColor = Color.black;
+        shadow.UseGraphicAlpha = false;
+        Assert.Equal(8 + 2 * 4 * 2, Build(s).VertexCount);
+        _ = touch;
+    }
+
+    [Fact]
     public void DrawOrderIsCanvasOrderThenHierarchyAndMaskGraphicCanHide()
     {
         using var s = new UIScene();

@@ -133,9 +133,13 @@ public sealed class SnakeLifeTests : IDisposable
         Assert.Equal(step, ai.foodCount);
     }
 
-    [Fact]
-    public void The_player_dying_without_segments_still_hides_and_gets_the_revive_screen()
+    /// <summary>A load run brings its player back by itself: its deaths open no revive (or result) screen.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_dying_without_segments_still_hides_and_gets_the_revive_screen(bool comesBack)
     {
+        GameService.Instance.PlayerComesBack = comesBack;
         var p = _world.ShowPlayer();
         p.ClearAllBody(false);
         p.Dead();
@@ -143,6 +147,7 @@ public sealed class SnakeLifeTests : IDisposable
         Assert.True(GameService.Instance.IsPlayerDead);
         _world.Step(70);
         Assert.Equal(1, GameService.Instance.CurrentDeadTimes);
+        Assert.Equal(!comesBack, _world.FormsOpened.Exists(f => f.Form == nameof(RebornForm)));
     }
 
     [Fact]
