@@ -5,9 +5,8 @@ using Raylib_cs;
 namespace KF.Engine.Raylib.Host;
 
 /// <summary>
-/// The few GL 1.1 calls Raylib does not export: glFlush (hand the drawn frame to the driver) and a colour-only
-/// glClear (Raylib's clear also clears the depth buffer, which 2D drawing never reads, at about the cost of the
-/// colour clear on a software rasteriser). On Linux they are asked of the GLX library the window already loaded
+/// The few GL 1.1 calls Raylib does not export: glFlush (hand the drawn frame to the driver), a colour-only and a
+/// depth-only glClear (Raylib's clear does both, and most views never read depth), and the framebuffer's depth bits. On Linux they are asked of the GLX library the window already loaded
 /// (only if loaded: loading or keeping a GL library of our own disturbs the next window); elsewhere they are the
 /// system GL library's exports. Valid while the window is open; where they cannot be found, <see cref="Flush"/>
 /// does nothing and <see cref="ClearColor"/> falls back to Raylib's clear.
@@ -17,14 +16,20 @@ internal sealed unsafe class GlFunctions
     private const int RtldLazy = 0x1;
     private const int RtldNoLoad = 0x4;
     private const uint GlColorBufferBit = 0x4000;
+    private const uint GlDepthBufferBit = 0x0100;
+    private const int GlDepthBits = 0x0D56;
 
     private readonly delegate* unmanaged<void> _flush;
     private readonly delegate* unmanaged<uint, void> _clear;
+    private readonly delegate* unmanaged<int, int*, void> _getInteger;
+    private readonly delegate* unmanaged<int> _getError;
 
-    private GlFunctions(nint flush, nint clear)
+    private GlFunctions(nint flush, nint clear, nint getInteger = 0, nint getError = 0)
     {
         _flush = (delegate* unmanaged<void>)flush;
         _clear = (delegate* unmanaged<uint, void>)clear;
+        _getInteger = (delegate* unmanaged<int, int*, void>)getInteger;
+        _getError = (delegate* unmanaged<int>)getError;
     }
 
     /// <summary>Looks the functions up; call with the window open.</summary>
@@ -33,13 +38,15 @@ internal sealed unsafe class GlFunctions
         try
         {
             if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-                return new GlFunctions(FromLoadedGlx("glFlush"), FromLoadedGlx("glClear"));
+                return new GlFunctions(FromLoadedGlx("glFlush"), FromLoadedGlx("glClear"), FromLoadedGlx("glGetIntegerv"), FromLoadedGlx("glGetError"));
             var name = OperatingSystem.IsWindows() ? "opengl32.dll" : "/System/Library/Frameworks/OpenGL.framework/OpenGL";
             if (NativeLibrary.TryLoad(name, out var lib))
             {
                 NativeLibrary.TryGetExport(lib, "glFlush", out var flush);
                 NativeLibrary.TryGetExport(lib, "glClear", out var clear);
-                return new GlFunctions(flush, clear);
+                NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var getInteger);
+                NativeLibrary.TryGetExport(lib, "glGetError", out var getError);
+                return new GlFunctions(flush, clear, getInteger, getError);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -67,6 +74,28 @@ internal sealed unsafe class GlFunctions
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         _clear(GlColorBufferBit);
+    }
+
+    /// <summary>Clears the bound framebuffer's depth (inside the scissor rect when one is on); false without glClear.</summary>
+    public bool ClearDepth()
+    {
+        if (_clear == null) return false;
+        Rlgl.DrawRenderBatchActive();
+        _clear(GlDepthBufferBit);
+        return true;
+    }
+
+    /// <summary>Bits of depth of the bound framebuffer; 0 when it has none or they cannot be asked.</summary>
+    public int DepthBits()
+    {
+        if (_getInteger == null || _getError == null) return 0;
+        while (_getError() != 0)
+        {
+            // Errors left by earlier calls, so the one read below is this query's.
+        }
+        var bits = 0;
+        _getInteger(GlDepthBits, &bits);
+        return _getError() == 0 ? bits : 0;
     }
 
     private static nint FromLoadedGlx(string function)

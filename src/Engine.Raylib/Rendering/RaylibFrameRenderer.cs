@@ -83,6 +83,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(loop);
         DrawnRenderers = 0;
+        OccluderStrips = 0;
         var world = loop.GetService<RenderWorld>();
         if (world == null) return;
         _coverage = MeasureStripCoverage ? new StripCoverage(screenWidth, screenHeight) : null;
@@ -102,8 +103,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
         camera.SetPixelSize(width, height);
+        _windowWidth = width;
+        _windowHeight = height;
         var vx = (int)(camera.Viewport.X * width);
         var vy = (int)(camera.Viewport.Y * height);
+        (_viewX, _viewY) = (vx, vy);
         Rlgl.Viewport(vx, vy, camera.PixelWidth, camera.PixelHeight);
         if (camera.ClearColor)
         {
@@ -156,10 +160,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         var view = (min, max);
         var list = world.Build(camera);
+        _occluding = camera.TargetTexture == null && DrawOccluders(list, view, camera);
         for (var i = 0; i < list.Length; i++)
         {
             var r = list[i];
             if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
+            if (_occluding) DrawDepth.Z = DepthOf(i);
             if (r is not SpriteRenderer) UseBlending(true);
             switch (r)
             {
@@ -205,6 +211,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         if (ui != null) DrawUI(ui, camera, long.MaxValue);
         Rlgl.DrawRenderBatchActive();
+        if (_occluding)
+        {
+            Rlgl.DisableDepthTest();
+            DrawDepth.Z = 0f;
+            _occluding = false;
+        }
         UseBlending(true);
         Apply(MaterialParams.Plain);
         Rl.EndBlendMode();
@@ -220,6 +232,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         UseBlending(true);
         Apply(MaterialParams.Plain);
         Rlgl.DrawRenderBatchActive();
+        // Canvases draw over what is drawn, whatever the depth says.
+        if (_occluding) Rlgl.DisableDepthTest();
         if (beforeKey == long.MaxValue) ui.FinishCamera(camera);
         else ui.DrawCanvasesBefore(camera, beforeKey);
         Rlgl.DrawRenderBatchActive();
@@ -227,7 +241,97 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _current = MaterialParams.Plain;
         SetBlend(ShaderKind.Default);
         Rlgl.DisableBackfaceCulling();
+        if (_occluding) Rlgl.EnableDepthTest();
     }
+
+    // Depth per place in the draw order: later is nearer (the view's z runs from -1000 to 1000 and larger z is
+    // nearer), in steps a 24-bit depth buffer tells apart by some eighty levels.
+    private const float DepthStep = 0.01f;
+    private const float FirstDepth = -900f;
+    private const int MaxOrderedRenderers = (int)(1800f / DepthStep);
+
+    private static float DepthOf(int place) => FirstDepth + place * DepthStep;
+
+    private bool _occluding;
+
+    /// <summary>
+    /// The depth pre-pass of a window view: every line strip drawn plain or glowing writes its place's depth where it
+    /// comes out fully opaque (no colour), so that the pass after, testing depth without writing it, leaves out the
+    /// fragments of everything drawn earlier under those pixels: they would be painted over entirely. The snakes'
+    /// bodies cover much of a crowded screen, above the floor and the food. Off when the window has no depth buffer.
+    /// </summary>
+    private bool DrawOccluders(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view, Camera camera)
+    {
+        if (!_depthChecked)
+        {
+            _depthChecked = true;
+            _hasDepth = _gl.DepthBits() >= 24 && _shaders.Get(ShaderKind.Occluder) != null;
+        }
+        if (!HideCoveredFragments || !_hasDepth || list.Length > MaxOrderedRenderers) return false;
+        var any = false;
+        for (var i = 0; i < list.Length && !any; i++) any = IsOccluder(list[i]);
+        if (!any) return false;
+        var shader = _shaders.Get(ShaderKind.Occluder)!;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        var full = _viewX == 0 && _viewY == 0 && camera.PixelWidth >= _windowWidth && camera.PixelHeight >= _windowHeight;
+        if (!full)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(_viewX, _viewY, camera.PixelWidth, camera.PixelHeight);
+        }
+        var cleared = _gl.ClearDepth();
+        if (!full) Rlgl.DisableScissorTest();
+        if (!cleared)
+        {
+            Rlgl.DisableDepthMask();
+            return false;
+        }
+        Rlgl.EnableDepthTest();
+        Rlgl.ColorMask(false, false, false, false);
+        Rl.BeginShaderMode(shader.Shader);
+        for (var i = 0; i < list.Length; i++)
+        {
+            if (!IsOccluder(list[i])) continue;
+            var line = (LineRenderer)list[i];
+            var p = MaterialParams.Of(line);
+            var tint = p.Kind == ShaderKind.Glow ? p.TintEnabled : 0f;
+            if (shader.WouldChange(shader.TintEnabled, new Vector4(tint, 0, 0, 0)) || shader.WouldChange(shader.Color, p.Color))
+                Rlgl.DrawRenderBatchActive();
+            shader.SetFloat(shader.TintEnabled, tint);
+            shader.SetVector(shader.Color, p.Color);
+            DrawDepth.Z = DepthOf(i);
+            StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
+            OccluderStrips++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rl.EndShaderMode();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        _current = MaterialParams.Plain;
+        return true;
+    }
+
+    private bool _depthChecked;
+    private bool _hasDepth;
+    private int _windowWidth;
+    private int _windowHeight;
+    private int _viewX;
+    private int _viewY;
+
+    /// <summary>
+    /// Window views leave out the fragments that opaque line strips drawn later cover entirely (same pixels, less
+    /// fill); on unless turned off, and only where the window has a depth buffer.
+    /// </summary>
+    public bool HideCoveredFragments { get; set; } = true;
+
+    /// <summary>Line strips that hid what lies under them in the last frame, over its window views.</summary>
+    public int OccluderStrips { get; private set; }
+
+    /// <summary>A line strip whose material the occluder shader matches: plain or glowing (its tint's alpha counts).</summary>
+    private static bool IsOccluder(Renderer r) =>
+        r is LineRenderer { PositionCount: > 1 } line && line.Material?.Shader is null or ShaderNames.Default or ShaderNames.Glow
+        && !line.GetMesh().IsEmpty;
 
     /// <summary>
     /// Whether a sprite covers everything under it: plain material, full alpha, and every texel it can sample opaque

@@ -74,6 +74,26 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
+    // The depth pre-pass: the same alpha the default and glow shaders give (texel, vertex colour, diffuse, and the
+    // tint when on), and depth only where it is exactly 1, so what the renderer hides is what it fully covers.
+    private const string OccluderSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _TintEnabled;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            float a = texture(texture0, fragTexCoord).a * fragColor.a * colDiffuse.a;
+            if (_TintEnabled > 0.5) a *= _Color.a;
+            if (a < 1.0) discard;
+            finalColor = vec4(0.0);
+        }
+        """;
+
     private const string GreySource = """
         #version 330
         in vec2 fragTexCoord;
@@ -191,6 +211,7 @@ internal sealed class RaylibShaders : IDisposable
             ShaderKind.Grey => Load(kind, GreySource),
             ShaderKind.CircleMask => Load(kind, CircleMaskSource),
             ShaderKind.OpaqueCopy => Load(kind, CopySource, CopyVertexSource),
+            ShaderKind.Occluder => Load(kind, OccluderSource),
             _ => null,
         };
         _loaded[kind] = shader;

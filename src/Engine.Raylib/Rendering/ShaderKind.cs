@@ -14,4 +14,7 @@ internal enum ShaderKind
 
     /// <summary>Backend only: an opaque, untinted sprite, drawn as its texels and nothing else.</summary>
     OpaqueCopy,
+
+    /// <summary>Backend only: writes depth where a renderer comes out fully opaque, and no colour.</summary>
+    Occluder,
 }

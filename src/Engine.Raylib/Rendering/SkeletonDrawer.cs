@@ -40,6 +40,6 @@ internal static class SkeletonDrawer
     private static void Vertex(Vector2 p, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Rlgl.Vertex3f(p.X, p.Y, DrawDepth.Z);
     }
 }

@@ -76,7 +76,7 @@ internal sealed class SpriteDrawer
     private static void Vertex(Vector2 p, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Rlgl.Vertex3f(p.X, p.Y, DrawDepth.Z);
     }
 
     /// <summary>The camera's view in the renderer's local space (flip applied), as a box.</summary>

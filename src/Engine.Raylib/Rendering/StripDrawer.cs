@@ -68,6 +68,6 @@ internal static class StripDrawer
             Rlgl.Color4ub(last.r, last.g, last.b, last.a);
         }
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        Rlgl.Vertex3f(v.Position.X, v.Position.Y, DrawDepth.Z);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KF.Engine.Text;
+using KF.Engine.Raylib.Rendering;
 using Raylib_cs;
 
 namespace KF.Engine.Raylib.Text;
@@ -45,7 +46,7 @@ public static class RaylibTextDrawer
     {
         Rlgl.Color4ub(Channel(c.r, tint.r), Channel(c.g, tint.g), Channel(c.b, tint.b), Channel(c.a, tint.a));
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Rlgl.Vertex3f(p.X, p.Y, DrawDepth.Z);
     }
 
     private static byte Channel(byte value, float tint) => (byte)Math.Clamp(value * tint + 0.5f, 0f, 255f);

@@ -1,0 +1,88 @@
+using System.Numerics;
+using KF.Engine.Imaging;
+using KF.Engine.Raylib.Host;
+using KF.Engine.Rendering;
+using KF.Engine.Sprites;
+
+namespace KF.Engine.Raylib.Tests.Rendering;
+
+/// <summary>
+/// Fragments under an opaque line strip are left out of a window view, and the frame comes out the same pixel for
+/// pixel: sprites under and over opaque, translucent and tinted strips, with a strip over another.
+/// </summary>
+[Collection("Raylib window")]
+public class CoveredFragmentsTests
+{
+    [DisplayFact]
+    public void HidingWhatOpaqueStripsCoverChangesNoPixel()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
+        using var loop = new EngineLoop(new ManualClock());
+        _ = new RenderWorld(loop);
+        var camera = loop.Scene.CreateNode("main").AddComponent<Camera>();
+        camera.OrthographicSize = 10; // 10 pixels per unit; the view is x in [-16, 16], y in [-10, 10]
+        camera.ClearColor = true;
+        camera.BackgroundColor = new Color(0.2f, 0.1f, 0.3f);
+
+        // A soft disc: opaque middle, fading edge, transparent corners.
+        var image = new PixelImage(16, 16);
+        for (var y = 0; y < 16; y++)
+            for (var x = 0; x < 16; x++)
+            {
+                var d = MathF.Sqrt((x - 7.5f) * (x - 7.5f) + (y - 7.5f) * (y - 7.5f)) / 8f;
+                image.Pixels[y * 16 + x] = new Color32(255, 255, 255, (byte)Math.Clamp((1.2f - d) * 255f, 0f, 255f));
+            }
+        var texture = host.Textures.Create("disc", image, 16, 16);
+        var disc = new Sprite("disc", texture, new PixelRect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 4f, Vector4.Zero);
+
+        for (var i = 0; i < 6; i++) Place(loop, disc, new Vector2(-12 + i * 5, 0), new Color(0.2f, 0.6f, 1f, 0.8f), order: 0);
+        Line(loop, [new Vector3(-16, 1, 0), new Vector3(16, -1, 0)], Color.green, null, order: 1);
+        Place(loop, disc, new Vector2(0, 0), new Color(1f, 0.5f, 0f, 1f), order: 2);
+        Line(loop, [new Vector3(-14, 6, 0), new Vector3(14, -6, 0)], new Color(1, 0, 0, 0.5f), null, order: 3);
+        var tinted = new Material(ShaderNames.Glow);
+        tinted.SetFloat(ShaderProperties.TintEnabled, 1f);
+        tinted.SetColor(ShaderProperties.Color, new Color(1, 1, 1, 0.6f));
+        Line(loop, [new Vector3(-14, -6, 0), new Vector3(14, 6, 0)], Color.white, tinted, order: 4);
+        Line(loop, [new Vector3(-6, -9, 0), new Vector3(-6, 9, 0)], Color.yellow, new Material(ShaderNames.Glow), order: 5);
+        Place(loop, disc, new Vector2(-6, 3), new Color(1f, 1f, 1f, 0.5f), order: 6);
+
+        host.FrameRenderer.HideCoveredFragments = false;
+        var plainPath = Path.Combine(AppContext.BaseDirectory, "covered-plain.png");
+        Assert.True(host.Run(loop, 2, plainPath));
+        Assert.Equal(0, host.FrameRenderer.OccluderStrips);
+        host.FrameRenderer.HideCoveredFragments = true;
+        var hiddenPath = Path.Combine(AppContext.BaseDirectory, "covered-hidden.png");
+        Assert.True(host.Run(loop, 2, hiddenPath));
+        Assert.Equal(4, host.FrameRenderer.OccluderStrips);
+
+        var plain = ScreenshotProbe.Load(plainPath).Image;
+        var hidden = ScreenshotProbe.Load(hiddenPath).Image;
+        var differing = 0;
+        for (var i = 0; i < plain.Pixels.Length; i++)
+            if (plain.Pixels[i] != hidden.Pixels[i]) differing++;
+        Assert.Equal(0, differing);
+        // The opaque strips did cover something: the discs under the green one are not seen there.
+        var under = ScreenshotProbe.Load(hiddenPath).At(160 - 70, 100 - 0);
+        Assert.True(under.G > 200 && under.B < 60, $"the green strip over the discs: {under}");
+    }
+
+    private static void Place(EngineLoop loop, Sprite sprite, Vector2 at, Color color, int order)
+    {
+        var node = loop.Scene.CreateNode(sprite.Name);
+        node.Transform.LocalPosition = new Vector3(at, 0);
+        var r = node.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Color = color;
+        r.SortingOrder = order;
+    }
+
+    private static void Line(EngineLoop loop, Vector3[] points, Color color, Material? material, int order)
+    {
+        var line = loop.Scene.CreateNode("line").AddComponent<LineRenderer>();
+        line.SetPositions(points);
+        line.StartWidth = line.EndWidth = 3f;
+        line.StartColor = line.EndColor = color;
+        line.Material = material;
+        line.SortingOrder = order;
+    }
+}
