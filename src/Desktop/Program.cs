@@ -26,6 +26,8 @@ public static class Program
             return 0;
         }
 
+        StartupJitProfile.Start(options);
+
         // The window opens after the game is built; its libraries load meanwhile.
         if (!options.Headless) KF.Engine.Raylib.Platform.RaylibWindow.PreloadLibraries();
 
