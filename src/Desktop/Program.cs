@@ -27,7 +27,18 @@ public static class Program
         }
 
         StartupJitProfile.Start(options);
+        try
+        {
+            return Run(options);
+        }
+        finally
+        {
+            StartupJitProfile.Keep();
+        }
+    }
 
+    private static int Run(DesktopOptions options)
+    {
         // The window opens after the game is built; its libraries load meanwhile.
         if (!options.Headless) KF.Engine.Raylib.Platform.RaylibWindow.PreloadLibraries();
 
