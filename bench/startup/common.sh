@@ -8,6 +8,14 @@ if [[ -z "${NO_BUILD:-}" && -z "${GAME_BIN:-}" ]]; then
 fi
 [[ -x "$bin" ]] || { echo "error: $bin not found" >&2; exit 2; }
 
+# What a start keeps beside the executable for the next one: the multi-core JIT profiles and the synthesised sounds.
+# COLD=1 removes them before every launch, so each is timed as the first start after a build.
+forget_start_caches() {
+  [[ -n "${COLD:-}" ]] || return 0
+  rm -f "$(dirname "$bin")"/*.jitprofile
+  rm -rf "$(dirname "$bin")/cache/sounds"
+}
+
 work=$(mktemp -d "${TMPDIR:-/tmp}/$work_name.XXXXXX")
 Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
 xvfb=$!

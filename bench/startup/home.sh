@@ -5,8 +5,10 @@
 # fresh copy of one data folder whose profile has finished the tutorial (made once by a headless developer battle,
 # which marks the tutorial done), so each start goes home as a returning player's does. Median printed against
 # the target (1.5 s).
+# The unmeasured launch also leaves what a start keeps for the next beside the executable (the JIT profile, the
+# synthesised sounds), as any earlier start of the build would; COLD=1 times every launch without them.
 # Usage: bench/startup/home.sh [RUNS]   (RUNS defaults to 7; one unmeasured launch warms the disk cache first)
-# Environment: GAME_BIN (default src/Desktop/bin/Release/net10.0/KF.Desktop, built here when missing), NO_BUILD=1.
+# Environment: GAME_BIN (default src/Desktop/bin/Release/net10.0/KF.Desktop, built here when missing), NO_BUILD=1, COLD=1.
 set -euo pipefail
 
 runs=${1:-7}
@@ -27,6 +29,7 @@ home=()
 for ((i = 0; i <= runs; i++)); do
   data="$work/data-$i"
   cp -r "$work/profile" "$data"
+  forget_start_caches
   t0=$(( $(date +%s%N) / 1000000 ))
   "$bin" --frames 120 --data-dir "$data" >"$work/out-$i" 2>&1 || { tail -20 "$work/out-$i"; exit 1; }
   log="$data/logs/game.log"

@@ -3,8 +3,10 @@
 # main procedure, read from the log lines "first frame presented" and "main procedure reached" (UTC, to the
 # millisecond), over RUNS launches on one Xvfb display started beforehand (so the X server's own start is not
 # counted), each with a fresh data folder; medians printed against the targets (0.4 s and 0.8 s).
+# The unmeasured launch also leaves what a start keeps for the next beside the executable (the JIT profile, the
+# synthesised sounds), as any earlier start of the build would; COLD=1 times every launch without them.
 # Usage: bench/startup/startup.sh [RUNS]   (RUNS defaults to 7; one unmeasured launch warms the disk cache first)
-# Environment: GAME_BIN (default src/Desktop/bin/Release/net10.0/KF.Desktop, built here when missing), NO_BUILD=1.
+# Environment: GAME_BIN (default src/Desktop/bin/Release/net10.0/KF.Desktop, built here when missing), NO_BUILD=1, COLD=1.
 set -euo pipefail
 
 runs=${1:-7}
@@ -21,6 +23,7 @@ first=()
 main=()
 for ((i = 0; i <= runs; i++)); do
   data="$work/data-$i"
+  forget_start_caches
   t0=$(( $(date +%s%N) / 1000000 ))
   "$bin" --frames 90 --data-dir "$data" >"$work/out-$i" 2>&1 || { tail -20 "$work/out-$i"; exit 1; }
   log="$data/logs/game.log"

@@ -61,7 +61,8 @@ public sealed class DesktopApp : IDisposable
                 _sprites = GraphicsServices.PrepareSprites(Assets.Root);
             }
             _loop.AddService(_mixer);
-            _loop.AddService(SoundBank.LoadFolderInBackground(Path.Combine(Assets.Root, "Sounds")));
+            // The synthesised clips are kept beside the executable, as the start-up JIT profile is (see StartupJitProfile).
+            _loop.AddService(SoundBank.LoadFolderInBackground(Path.Combine(Assets.Root, "Sounds"), cache: new SoundClipCache(Path.Combine(AppContext.BaseDirectory, "cache", "sounds"))));
             _loop.AddService(new RigLibrary(Path.Combine(Assets.Root, "Animation")));
 
             // The game: the framework root, the launch scene and the game's root, which starts the procedures.

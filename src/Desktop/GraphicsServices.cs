@@ -12,11 +12,16 @@ namespace KF.Desktop;
 /// </summary>
 internal static class GraphicsServices
 {
+    // Half the cores draw the atlases in the background: on every core, the drawing took the CPU that the main thread
+    // and the game's build need before the first frame (a sprite looked up before it is drawn is drawn then). The
+    // layout keeps the factory's default padding and page size.
+    private static readonly SpriteFactoryOptions s_BackgroundDrawing = new() { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
+
     /// <summary>Starts drawing the sprite atlases on the thread pool, for <see cref="Install"/> once the window is open.</summary>
     public static Task<PreparedSprites> PrepareSprites(string assetsRoot)
     {
         var folder = Path.Combine(assetsRoot, "Sprites");
-        return Task.Run(() => SpriteFactory.Prepare(folder));
+        return Task.Run(() => SpriteFactory.Prepare(folder, s_BackgroundDrawing));
     }
 
     /// <summary>The window's sprite factory, texture factory and font, made before the loop they go to may be touched.</summary>

@@ -26,6 +26,19 @@ public static class Program
             return 0;
         }
 
+        StartupJitProfile.Start(options);
+        try
+        {
+            return Run(options);
+        }
+        finally
+        {
+            StartupJitProfile.Keep();
+        }
+    }
+
+    private static int Run(DesktopOptions options)
+    {
         // The window opens after the game is built; its libraries load meanwhile.
         if (!options.Headless) KF.Engine.Raylib.Platform.RaylibWindow.PreloadLibraries();
 

@@ -25,11 +25,12 @@ public sealed class SoundBank
     /// has not played yet.
     /// </summary>
     /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
-    public static SoundBank LoadFolderInBackground(string folder, SoundSynthesizer? synthesizer = null)
+    /// <param name="cache">Clips kept from earlier starts, used where they hold the same definitions; none synthesises all.</param>
+    public static SoundBank LoadFolderInBackground(string folder, SoundSynthesizer? synthesizer = null, SoundClipCache? cache = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"no sound folder at '{folder}'");
-        return new SoundBank(Task.Run(() => Synthesize(folder, synthesizer ?? new SoundSynthesizer())));
+        return new SoundBank(Task.Run(() => Synthesize(folder, synthesizer ?? new SoundSynthesizer(), cache)));
     }
 
     /// <summary>Synthesises every "*.json" in <paramref name="folder"/> (not its subfolders).</summary>
@@ -38,10 +39,10 @@ public sealed class SoundBank
     {
         ArgumentNullException.ThrowIfNull(folder);
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"no sound folder at '{folder}'");
-        return new SoundBank(Task.FromResult(Synthesize(folder, synthesizer ?? new SoundSynthesizer())));
+        return new SoundBank(Task.FromResult(Synthesize(folder, synthesizer ?? new SoundSynthesizer(), null)));
     }
 
-    private static (Dictionary<string, AudioClip>, List<SoundDefinitionException>) Synthesize(string folder, SoundSynthesizer synthesizer)
+    private static (Dictionary<string, AudioClip>, List<SoundDefinitionException>) Synthesize(string folder, SoundSynthesizer synthesizer, SoundClipCache? cache)
     {
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
@@ -53,7 +54,7 @@ public sealed class SoundBank
         {
             try
             {
-                results[i] = (synthesizer.SynthesizeFile(files[i]), null);
+                results[i] = (cache != null ? cache.Synthesize(synthesizer, files[i]) : synthesizer.SynthesizeFile(files[i]), null);
             }
             catch (SoundDefinitionException e)
             {
