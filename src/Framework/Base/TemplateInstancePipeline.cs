@@ -1,4 +1,5 @@
 using KF.Engine;
+using KF.Engine.Diagnostics;
 using KF.Engine.Templates;
 
 namespace KF.Framework;
@@ -154,6 +155,37 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         _ready.Clear();
         _waitingForTemplate.Clear();
         _templates.Clear();
+    }
+
+    /// <summary>
+    /// Builds instances of <paramref name="template"/> ahead of use and parks them in <paramref name="pool"/> under
+    /// <paramref name="assetName"/> until it holds <paramref name="count"/> free ones. They are built detached, so
+    /// their components wake only when a request takes one and puts it under its parent, at the same point of the
+    /// frame as an instance made then would. Returns how many were built.
+    /// </summary>
+    public int Prewarm(string assetName, Template template, IObjectPool<TObject> pool, int count)
+    {
+        var built = 0;
+        for (var free = pool.FreeCount(assetName); free < count; free++, built++)
+        {
+            Node node;
+            try { node = template.Instantiate(); }
+            catch (InvalidOperationException e)
+            {
+                Log.Error($"template '{assetName}' cannot be prewarmed: {e.Message}");
+                break;
+            }
+            if (_checkNewInstance?.Invoke(node) is { } problem)
+            {
+                node.Destroy();
+                Log.Error($"template '{assetName}' {problem}");
+                break;
+            }
+            var entry = ReferencePool.Acquire<TObject>();
+            entry.SetInstance(assetName, node);
+            pool.Register(entry, spawned: false);
+        }
+        return built;
     }
 
     private int CurrentFrame => _loop()?.Time.FrameCount ?? 0;

@@ -171,6 +171,21 @@ public sealed class EntityComponent : FrameworkComponent
             FireFailure(entityId, entityLogicType, entityAssetName, entityGroupName, "no resource component is registered", userData);
     }
 
+    /// <summary>
+    /// Builds instances of <paramref name="entityAssetName"/> into the group's pool until it holds
+    /// <paramref name="count"/> unused ones, so that shows up to that many at once take a parked instance instead of
+    /// building one mid-play. Nothing is shown or initialised and no id is taken: the first show of an instance adds
+    /// its logic and runs OnInit as for a new one. Returns how many were built; none when the group is unknown or the
+    /// template cannot be read now (the show that needs it reports that).
+    /// </summary>
+    public int PrewarmEntities(string entityAssetName, string entityGroupName, int count)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(entityAssetName);
+        if (_pipeline.IsShutdown || GetEntityGroup(entityGroupName) is not { } group) return 0;
+        if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(entityAssetName, out var template, out _)) return 0;
+        return _pipeline.Prewarm(entityAssetName, template, group.Pool, count);
+    }
+
     // ---- hide ----
 
     /// <summary>Hides a shown entity (and its children) or cancels a loading one; an unknown id is logged.</summary>
