@@ -159,17 +159,18 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
 
     /// <summary>
     /// Builds instances of <paramref name="template"/> ahead of use and parks them in <paramref name="pool"/> under
-    /// <paramref name="assetName"/> until it holds <paramref name="count"/> free ones. They are built detached, so
-    /// their components wake only when a request takes one and puts it under its parent, at the same point of the
-    /// frame as an instance made then would. Returns how many were built.
+    /// <paramref name="assetName"/> until it holds <paramref name="count"/> free ones. Without <paramref name="wakeUnder"/>
+    /// they are built detached, so their components wake only when a request takes one and puts it under its parent;
+    /// with it they wake under that node now (Awake, OnEnable) and are parked there inactive, as a used instance is.
+    /// Returns how many were built.
     /// </summary>
-    public int Prewarm(string assetName, Template template, IObjectPool<TObject> pool, int count)
+    public int Prewarm(string assetName, Template template, IObjectPool<TObject> pool, int count, Node? wakeUnder = null)
     {
         var built = 0;
         for (var free = pool.FreeCount(assetName); free < count; free++, built++)
         {
             Node node;
-            try { node = template.Instantiate(); }
+            try { node = wakeUnder != null ? template.Instantiate(wakeUnder) : template.Instantiate(); }
             catch (InvalidOperationException e)
             {
                 Log.Error($"template '{assetName}' cannot be prewarmed: {e.Message}");
@@ -181,6 +182,7 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
                 Log.Error($"template '{assetName}' {problem}");
                 break;
             }
+            if (wakeUnder != null) node.SetActive(false);
             var entry = ReferencePool.Acquire<TObject>();
             entry.SetInstance(assetName, node);
             pool.Register(entry, spawned: false);

@@ -176,14 +176,16 @@ public sealed class EntityComponent : FrameworkComponent
     /// <paramref name="count"/> unused ones, so that shows up to that many at once take a parked instance instead of
     /// building one mid-play. Nothing is shown or initialised and no id is taken: the first show of an instance adds
     /// its logic and runs OnInit as for a new one. Returns how many were built; none when the group is unknown or the
-    /// template cannot be read now (the show that needs it reports that).
+    /// template cannot be read now (the show that needs it reports that). The instances wake now (their template's
+    /// components' Awake) and are parked inactive; the first show activates one before it adds the logic, in the
+    /// order a freshly built instance goes through.
     /// </summary>
     public int PrewarmEntities(string entityAssetName, string entityGroupName, int count)
     {
         ArgumentException.ThrowIfNullOrEmpty(entityAssetName);
         if (_pipeline.IsShutdown || GetEntityGroup(entityGroupName) is not { } group) return 0;
         if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(entityAssetName, out var template, out _)) return 0;
-        return _pipeline.Prewarm(entityAssetName, template, group.Pool, count);
+        return _pipeline.Prewarm(entityAssetName, template, group.Pool, count, group.Helper.Node);
     }
 
     // ---- hide ----
@@ -313,7 +315,13 @@ public sealed class EntityComponent : FrameworkComponent
         var group = s.Group;
         var userData = s.UserData;
 
-        var entity = node.GetComponent<FrameworkEntity>() ?? node.AddComponent<FrameworkEntity>();
+        var entity = node.GetComponent<FrameworkEntity>();
+        if (entity == null)
+        {
+            // Never shown: a prewarmed instance parked inactive is active when its logic comes, as a new one is.
+            if (!isNewInstance && !node.ActiveSelf) node.SetActive(true);
+            entity = node.AddComponent<FrameworkEntity>();
+        }
         var isNewLogic = false;
         if (entity.Logic == null || entity.Logic.IsDestroyed || entity.Logic.GetType() != logicType)
         {
