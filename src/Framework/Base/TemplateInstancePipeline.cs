@@ -162,9 +162,9 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
     /// <paramref name="assetName"/> until it holds <paramref name="count"/> free ones. Without <paramref name="wakeUnder"/>
     /// they are built detached, so their components wake only when a request takes one and puts it under its parent;
     /// with it they wake under that node now (Awake, OnEnable) and are parked there inactive, as a used instance is.
-    /// Returns how many were built.
+    /// <paramref name="prepare"/> gets each parked instance before it enters the pool. Returns how many were built.
     /// </summary>
-    public int Prewarm(string assetName, Template template, IObjectPool<TObject> pool, int count, Node? wakeUnder = null)
+    public int Prewarm(string assetName, Template template, IObjectPool<TObject> pool, int count, Node? wakeUnder = null, Action<Node>? prepare = null)
     {
         var built = 0;
         for (var free = pool.FreeCount(assetName); free < count; free++, built++)
@@ -183,6 +183,7 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
                 break;
             }
             if (wakeUnder != null) node.SetActive(false);
+            prepare?.Invoke(node);
             var entry = ReferencePool.Acquire<TObject>();
             entry.SetInstance(assetName, node);
             pool.Register(entry, spawned: false);

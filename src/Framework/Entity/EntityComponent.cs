@@ -180,12 +180,24 @@ public sealed class EntityComponent : FrameworkComponent
     /// components' Awake) and are parked inactive; the first show activates one before it adds the logic, in the
     /// order a freshly built instance goes through.
     /// </summary>
-    public int PrewarmEntities(string entityAssetName, string entityGroupName, int count)
+    public int PrewarmEntities(string entityAssetName, string entityGroupName, int count, Type? entityLogicType = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(entityAssetName);
+        if (entityLogicType != null && (!typeof(EntityLogic).IsAssignableFrom(entityLogicType) || entityLogicType.IsAbstract))
+            throw new ArgumentException($"{entityLogicType.FullName} is not an entity logic class", nameof(entityLogicType));
         if (_pipeline.IsShutdown || GetEntityGroup(entityGroupName) is not { } group) return 0;
         if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(entityAssetName, out var template, out _)) return 0;
-        return _pipeline.Prewarm(entityAssetName, template, group.Pool, count, group.Helper.Node);
+        return _pipeline.Prewarm(entityAssetName, template, group.Pool, count, group.Helper.Node,
+            entityLogicType == null ? null : node => AddParkedLogic(node, entityLogicType));
+    }
+
+    // The components a first show would add, on the inactive instance: they wake when that show activates it.
+    private static void AddParkedLogic(Node node, Type logicType)
+    {
+        var entity = node.AddComponent<FrameworkEntity>();
+        entity.Logic = (EntityLogic)node.AddComponent(logicType);
+        entity.Logic.Entity = entity;
+        entity.Prewarmed = true;
     }
 
     // ---- hide ----
@@ -316,13 +328,20 @@ public sealed class EntityComponent : FrameworkComponent
         var userData = s.UserData;
 
         var entity = node.GetComponent<FrameworkEntity>();
+        var isNewLogic = false;
         if (entity == null)
         {
             // Never shown: a prewarmed instance parked inactive is active when its logic comes, as a new one is.
             if (!isNewInstance && !node.ActiveSelf) node.SetActive(true);
             entity = node.AddComponent<FrameworkEntity>();
         }
-        var isNewLogic = false;
+        else if (entity.Prewarmed)
+        {
+            // Parked with its logic: it wakes now, in the order a new instance's components do, and is initialised.
+            entity.Prewarmed = false;
+            if (!node.ActiveSelf) node.SetActive(true);
+            isNewLogic = true;
+        }
         if (entity.Logic == null || entity.Logic.IsDestroyed || entity.Logic.GetType() != logicType)
         {
             if (entity.Logic is { IsDestroyed: false } old) old.Destroy();

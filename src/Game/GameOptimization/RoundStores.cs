@@ -19,8 +19,13 @@ public static class RoundStores
 
     private static readonly string[] TemplateFolders = ["Entity", "UI/Battle", "UI/Challenege"];
 
-    private static readonly string[] Skills =
-        ["SkillSnowBall", "SkillBanana", "SkillIceBox", "SkillStone", "SkillTrap", "SkillBlackHole", "SkillWind"];
+    private static readonly (string Asset, Type Logic)[] Skills =
+    [
+        ("Skill/SkillSnowBall", typeof(SkillSnowBallEntity)), ("Skill/SkillBanana", typeof(SkillBananaEntity)),
+        ("Skill/SkillIceBox", typeof(SkillIceBoxEntity)), ("Skill/SkillStone", typeof(SkillStoneEntity)),
+        ("Skill/SkillTrap", typeof(SkillTrapEntity)), ("Skill/SkillBlackHole", typeof(SkillBlackHoldEntity)),
+        ("Skill/SkillWind", typeof(SkillWindEntity)),
+    ];
 
     // The screens a round opens when the player's snake dies and when it ends.
     private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm];
@@ -48,17 +53,23 @@ public static class RoundStores
     {
         if (GameEntryBase.Optional.Entity is not { } entities) return;
         var props = foods > 0 ? foods * 3 / 2 + RoundProps / 2 : RoundProps;
-        Prewarm(entities, EntityExtension.PropGroup, "Prop/Prop", props);
-        Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4);
-        Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4);
-        Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4);
-        foreach (var skill in Skills) Prewarm(entities, EntityExtension.SkillGroup, "Skill/" + skill, snakes / 2 + 4);
+        Prewarm(entities, EntityExtension.PropGroup, "Prop/Prop", props, typeof(PropsEntity));
+        Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
+        Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
+        Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
+        foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, snakes / 2 + 4, logic);
+        // Decorations (skill halos, remains' birth rings) are only shown where they are drawn.
+        if (GameEntryBase.Optional.MainLoop is { Headless: false })
+        {
+            Prewarm(entities, EntityExtension.PropGroup, "Prop/PropGlow", props / 4, typeof(PropsEffectEntity));
+            Prewarm(entities, EntityExtension.PropGroup, "Prop/PropSparkle", props / 4, typeof(PropsEffectEntity));
+        }
     }
 
-    private static void Prewarm(EntityComponent entities, string group, string asset, int count)
+    private static void Prewarm(EntityComponent entities, string group, string asset, int count, Type logic)
     {
         EntityExtension.EnsureGroup(entities, group);
-        entities.PrewarmEntities(EntityExtension.EntityAsset(asset), group, count);
+        entities.PrewarmEntities(EntityExtension.EntityAsset(asset), group, count, logic);
     }
 
     /// <summary>Builds the round's death and result screens now, so that the first death opens them without building them.</summary>
