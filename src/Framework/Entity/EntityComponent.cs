@@ -187,8 +187,15 @@ public sealed class EntityComponent : FrameworkComponent
             throw new ArgumentException($"{entityLogicType.FullName} is not an entity logic class", nameof(entityLogicType));
         if (_pipeline.IsShutdown || GetEntityGroup(entityGroupName) is not { } group) return 0;
         if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(entityAssetName, out var template, out _)) return 0;
-        return _pipeline.Prewarm(entityAssetName, template, group.Pool, count, group.Helper.Node,
+        var built = _pipeline.Prewarm(entityAssetName, template, group.Pool, count, group.Helper.Node,
             entityLogicType == null ? null : node => AddParkedLogic(node, entityLogicType));
+        // The lists of shown and updating entities get room for every instance there is.
+        group.ReserveEntities(group.Pool.Count);
+        var instances = 0;
+        foreach (var g in _groupOrder) instances += g.Pool.Count;
+        _shown.Reserve(instances);
+        _updating.Reserve(instances);
+        return built;
     }
 
     // The components a first show would add, on the inactive instance: they wake when that show activates it.

@@ -78,6 +78,8 @@ public static class RoundStores
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
             if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset);
+        // The result screen reads the pass's reward rows through a lookup built on first use.
+        PassService.Instance.GetPassRewardInfos(0);
     }
 
     /// <summary>Sizes the stores from the current round's roster (the player, the computer snakes and the top-level
