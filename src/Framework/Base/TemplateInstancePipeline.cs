@@ -166,6 +166,8 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
     /// </summary>
     public int Prewarm(string assetName, Template template, IObjectPool<TObject> pool, int count, Node? wakeUnder = null, Action<Node>? prepare = null)
     {
+        // Kept as a load would keep it: requests that find the parked instances taken build from it.
+        _templates.TryAdd(assetName, template);
         var built = 0;
         for (var free = pool.FreeCount(assetName); free < count; free++, built++)
         {

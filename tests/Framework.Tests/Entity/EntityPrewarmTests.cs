@@ -95,6 +95,19 @@ public class EntityPrewarmTests : IDisposable
     }
 
     [Fact]
+    public void ShowsMadeInOneFrameBeyondTheParkedInstancesBuildTheRestFromTheTemplate()
+    {
+        // The template was never asked for by a show: the requests skip the load because an instance is parked.
+        E.PrewarmEntities(_food, "Prop", 1, typeof(Food));
+        E.ShowEntity<Food>(1, _food, "Prop");
+        E.ShowEntity<Food>(2, _food, "Prop");
+        _host.Step();
+        Assert.True(E.HasEntity(1));
+        Assert.True(E.HasEntity(2));
+        Assert.Equal(2, Group.InstanceCount);
+    }
+
+    [Fact]
     public void PrewarmingWakesTheTemplateComponentsAndParksThemDisabled()
     {
         E.PrewarmEntities(_food, "Prop", 1, typeof(Food));
