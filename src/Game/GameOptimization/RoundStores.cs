@@ -40,6 +40,8 @@ public static class RoundStores
         var props = 2 * foods + PropHeadroom;
         GameFightWorld.Instance.Reserve(snakes, SnakeGrowth.MaxBodyLength, props);
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop) PropExpiryQueue.Install(loop).Reserve(props);
+        // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.
+        if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(2 * snakes, SnakeGrowth.MaxBodyLength);
         PrewarmEntities(snakes, foods);
     }
 
