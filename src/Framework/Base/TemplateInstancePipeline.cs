@@ -1,4 +1,5 @@
 using KF.Engine;
+using KF.Engine.Diagnostics;
 using KF.Engine.Templates;
 
 namespace KF.Framework;
@@ -154,6 +155,42 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         _ready.Clear();
         _waitingForTemplate.Clear();
         _templates.Clear();
+    }
+
+    /// <summary>
+    /// Builds instances of <paramref name="template"/> ahead of use and parks them in <paramref name="pool"/> under
+    /// <paramref name="assetName"/> until it holds <paramref name="count"/> free ones. Without <paramref name="wakeUnder"/>
+    /// they are built detached, so their components wake only when a request takes one and puts it under its parent;
+    /// with it they wake under that node now (Awake, OnEnable) and are parked there inactive, as a used instance is.
+    /// <paramref name="prepare"/> gets each parked instance before it enters the pool. Returns how many were built.
+    /// </summary>
+    public int Prewarm(string assetName, Template template, IObjectPool<TObject> pool, int count, Node? wakeUnder = null, Action<Node>? prepare = null)
+    {
+        // Kept as a load would keep it: requests that find the parked instances taken build from it.
+        _templates.TryAdd(assetName, template);
+        var built = 0;
+        for (var free = pool.FreeCount(assetName); free < count; free++, built++)
+        {
+            Node node;
+            try { node = wakeUnder != null ? template.Instantiate(wakeUnder) : template.Instantiate(); }
+            catch (InvalidOperationException e)
+            {
+                Log.Error($"template '{assetName}' cannot be prewarmed: {e.Message}");
+                break;
+            }
+            if (_checkNewInstance?.Invoke(node) is { } problem)
+            {
+                node.Destroy();
+                Log.Error($"template '{assetName}' {problem}");
+                break;
+            }
+            if (wakeUnder != null) node.SetActive(false);
+            prepare?.Invoke(node);
+            var entry = ReferencePool.Acquire<TObject>();
+            entry.SetInstance(assetName, node);
+            pool.Register(entry, spawned: false);
+        }
+        return built;
     }
 
     private int CurrentFrame => _loop()?.Time.FrameCount ?? 0;

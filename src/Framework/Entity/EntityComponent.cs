@@ -171,6 +171,42 @@ public sealed class EntityComponent : FrameworkComponent
             FireFailure(entityId, entityLogicType, entityAssetName, entityGroupName, "no resource component is registered", userData);
     }
 
+    /// <summary>
+    /// Builds instances of <paramref name="entityAssetName"/> into the group's pool until it holds
+    /// <paramref name="count"/> unused ones, so that shows up to that many at once take a parked instance instead of
+    /// building one mid-play. Nothing is shown or initialised and no id is taken: the first show of an instance adds
+    /// its logic and runs OnInit as for a new one. Returns how many were built; none when the group is unknown or the
+    /// template cannot be read now (the show that needs it reports that). The instances wake now (their template's
+    /// components' Awake) and are parked inactive; the first show activates one before it adds the logic, in the
+    /// order a freshly built instance goes through.
+    /// </summary>
+    public int PrewarmEntities(string entityAssetName, string entityGroupName, int count, Type? entityLogicType = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(entityAssetName);
+        if (entityLogicType != null && (!typeof(EntityLogic).IsAssignableFrom(entityLogicType) || entityLogicType.IsAbstract))
+            throw new ArgumentException($"{entityLogicType.FullName} is not an entity logic class", nameof(entityLogicType));
+        if (_pipeline.IsShutdown || GetEntityGroup(entityGroupName) is not { } group) return 0;
+        if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(entityAssetName, out var template, out _)) return 0;
+        var built = _pipeline.Prewarm(entityAssetName, template, group.Pool, count, group.Helper.Node,
+            entityLogicType == null ? null : node => AddParkedLogic(node, entityLogicType));
+        // The lists of shown and updating entities get room for every instance there is.
+        group.ReserveEntities(group.Pool.Count);
+        var instances = 0;
+        foreach (var g in _groupOrder) instances += g.Pool.Count;
+        _shown.Reserve(instances);
+        _updating.Reserve(instances);
+        return built;
+    }
+
+    // The components a first show would add, on the inactive instance: they wake when that show activates it.
+    private static void AddParkedLogic(Node node, Type logicType)
+    {
+        var entity = node.AddComponent<FrameworkEntity>();
+        entity.Logic = (EntityLogic)node.AddComponent(logicType);
+        entity.Logic.Entity = entity;
+        entity.Prewarmed = true;
+    }
+
     // ---- hide ----
 
     /// <summary>Hides a shown entity (and its children) or cancels a loading one; an unknown id is logged.</summary>
@@ -298,8 +334,21 @@ public sealed class EntityComponent : FrameworkComponent
         var group = s.Group;
         var userData = s.UserData;
 
-        var entity = node.GetComponent<FrameworkEntity>() ?? node.AddComponent<FrameworkEntity>();
+        var entity = node.GetComponent<FrameworkEntity>();
         var isNewLogic = false;
+        if (entity == null)
+        {
+            // Never shown: a prewarmed instance parked inactive is active when its logic comes, as a new one is.
+            if (!isNewInstance && !node.ActiveSelf) node.SetActive(true);
+            entity = node.AddComponent<FrameworkEntity>();
+        }
+        else if (entity.Prewarmed)
+        {
+            // Parked with its logic: it wakes now, in the order a new instance's components do, and is initialised.
+            entity.Prewarmed = false;
+            if (!node.ActiveSelf) node.SetActive(true);
+            isNewLogic = true;
+        }
         if (entity.Logic == null || entity.Logic.IsDestroyed || entity.Logic.GetType() != logicType)
         {
             if (entity.Logic is { IsDestroyed: false } old) old.Destroy();

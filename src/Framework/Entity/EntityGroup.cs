@@ -48,6 +48,8 @@ public sealed class EntityGroup
 
     internal IObjectPool<EntityInstanceObject> Pool { get; }
 
+    internal void ReserveEntities(int capacity) => _entities.Reserve(capacity);
+
     public bool HasEntity(int entityId) => GetEntity(entityId) != null;
 
     public FrameworkEntity? GetEntity(int entityId)

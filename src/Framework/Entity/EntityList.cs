@@ -22,6 +22,12 @@ internal sealed class EntityList(EntityListKind kind)
         _items[_count++] = e;
     }
 
+    /// <summary>Room for <paramref name="capacity"/> entries, so that adds up to that many never grow the array.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity > _items.Length) Array.Resize(ref _items, capacity);
+    }
+
     public void Remove(FrameworkEntity e)
     {
         var slot = Slot(e);

@@ -12,6 +12,8 @@ public sealed class FrameworkEntity : Component
     internal FrameworkEntity? ParentEntity;
     internal readonly List<FrameworkEntity> ChildEntities = [];
     internal bool HideRequested;
+    // Parked by a prewarm with its logic added but never shown: the first show initialises it.
+    internal bool Prewarmed;
     internal object? HideUserData;
     internal int ShowOrder;
 

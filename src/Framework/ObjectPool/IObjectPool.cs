@@ -20,6 +20,9 @@ public interface IObjectPool<T> where T : ObjectBase
     bool CanSpawn();
     bool CanSpawn(string name);
 
+    /// <summary>How many entries of the name may be handed out now.</summary>
+    int FreeCount(string name);
+
     /// <summary>An entry of the name that may be handed out, or null.</summary>
     T? Spawn();
     T? Spawn(string name);

@@ -127,6 +127,23 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
 
     public bool CanSpawn(string name) => Find(name) != null;
 
+    public int FreeCount(string name)
+    {
+        name ??= "";
+        var n = 0;
+        if (AllowMultiSpawn)
+        {
+            if (_byName.TryGetValue(name, out var list))
+                foreach (var s in list)
+                    if (!s.Released) n++;
+            return n;
+        }
+        if (!_freeByName.TryGetValue(name, out var free)) return 0;
+        foreach (var s in free)
+            if (!s.Released && s.SpawnCount == 0) n++;
+        return n;
+    }
+
     public T? Spawn() => Spawn("");
 
     public T? Spawn(string name)

@@ -262,6 +262,19 @@ public sealed class UIComponent : FrameworkComponent
         return serialId;
     }
 
+    /// <summary>
+    /// Builds an instance of <paramref name="uiFormAssetName"/> into the instance pool unless an unused one is there,
+    /// so that its first opening takes a parked instance instead of building the form then; OnInit still runs at
+    /// that opening. Only for forms loaded as node templates. Returns how many were built.
+    /// </summary>
+    public int PrewarmUIForm(string uiFormAssetName, int count = 1)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(uiFormAssetName);
+        if (_pipeline.IsShutdown || TemplateAssetType != typeof(Template)) return 0;
+        if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(uiFormAssetName, out var template, out _)) return 0;
+        return _pipeline.Prewarm(uiFormAssetName, template, _instancePool, count);
+    }
+
     // ---- close ----
 
     /// <summary>Closes an open form or cancels a loading one; an unknown id is logged.</summary>
@@ -380,7 +393,12 @@ public sealed class UIComponent : FrameworkComponent
         form.Opening = true;
         _open.Add(form);
 
-        if (isNewInstance) UIGroup.Call(form, f => f.Logic.OnInit(userData), "OnInit");
+        // A prewarmed instance is not new here but has not been initialised yet.
+        if (isNewInstance || !form.Initialized)
+        {
+            form.Initialized = true;
+            UIGroup.Call(form, f => f.Logic.OnInit(userData), "OnInit");
+        }
         group.AddUIForm(form);
         UIGroup.Call(form, f => f.Logic.OnOpen(userData), "OnOpen");
         form.Opening = false;

@@ -26,6 +26,8 @@ public sealed class UIForm : Component
     public UIFormLogic Logic { get; internal set; } = null!;
 
     // Group state kept by the UI component while the form is open.
+    // OnInit has run on this instance.
+    internal bool Initialized;
     internal bool Covered;
     internal bool Paused;
     internal bool Closing;

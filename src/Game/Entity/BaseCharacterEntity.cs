@@ -76,8 +76,9 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public Sequence? resetSequence, resetSequenceLeft;
     protected int currentStep;
 
-    /// <summary>The segments (index 0 next to the head) and the body-line points, kept for the object's life.</summary>
-    protected readonly SnakeBodyChain mBody = new(16);
+    /// <summary>The segments (index 0 next to the head) and the body-line points, kept for the object's life; room for
+    /// the longest body from the start, so that a snake growing past its longest yet never reallocates mid-round.</summary>
+    protected readonly SnakeBodyChain mBody = new(SnakeGrowth.MaxBodyLength);
 
     /// <summary>Segment positions collected at death, where food is dropped.</summary>
     // Where a dying snake drops its food, one place per segment: room for a long snake up front.

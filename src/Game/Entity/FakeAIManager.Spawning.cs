@@ -479,6 +479,20 @@ public sealed partial class FakeAIManager
     private readonly List<DropSteps> mDrops = [];
     private readonly List<Vector3[]> mDropPositions = [];
 
+    /// <summary>
+    /// Makes drop objects and their position stores up front, so that up to <paramref name="drops"/> remains drops
+    /// of bodies up to <paramref name="length"/> segments running at once take kept ones instead of new ones.
+    /// </summary>
+    public void ReserveDrops(int drops, int length)
+    {
+        var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(length, 256));
+        while (mDrops.Count < drops) mDrops.Add(new DropSteps(mDropPositions));
+        var held = 0;
+        foreach (var a in mDropPositions)
+            if (a.Length >= size) held++;
+        for (; held < drops; held++) mDropPositions.Add(new Vector3[size]);
+    }
+
     /// <summary><see cref="DropFood"/> as a reusable object: one food a frame from the head end.</summary>
     private sealed class DropSteps(List<Vector3[]> free) : IEnumerator
     {

@@ -247,6 +247,8 @@ public sealed class GameFightWorld : Component, IFrameSystem
         Grow(_bodies, snakes * segments);
         Grow(_props, props);
         Grow(_tempProps, props);
+        // The eaten props' id bitmap spans the ids taken in one frame, which spread as the battle's ids grow.
+        if (_dropBits.Length < MaxDropBitmap >> 6) _dropBits = new ulong[MaxDropBitmap >> 6];
 
         static void Grow<T>(NativeList<T> list, int capacity) where T : unmanaged
         {

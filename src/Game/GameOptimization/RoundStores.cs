@@ -1,4 +1,5 @@
 using KF.Engine;
+using KF.Framework;
 using KFramework.Runtime;
 
 namespace KF.Main;
@@ -13,7 +14,21 @@ public static class RoundStores
     /// <summary>Props on the map beyond twice a load's foods: tile food rings, buff containers, skills, remains.</summary>
     public const int PropHeadroom = 4096;
 
+    /// <summary>Props parked for a round without a load: the tiles' food rings, buff containers and remains.</summary>
+    public const int RoundProps = 512;
+
     private static readonly string[] TemplateFolders = ["Entity", "UI/Battle", "UI/Challenege"];
+
+    private static readonly (string Asset, Type Logic)[] Skills =
+    [
+        ("Skill/SkillSnowBall", typeof(SkillSnowBallEntity)), ("Skill/SkillBanana", typeof(SkillBananaEntity)),
+        ("Skill/SkillIceBox", typeof(SkillIceBoxEntity)), ("Skill/SkillStone", typeof(SkillStoneEntity)),
+        ("Skill/SkillTrap", typeof(SkillTrapEntity)), ("Skill/SkillBlackHole", typeof(SkillBlackHoldEntity)),
+        ("Skill/SkillWind", typeof(SkillWindEntity)),
+    ];
+
+    // The screens a round opens when the player's snake dies and when it ends.
+    private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm];
 
     /// <summary>
     /// Sizes the stores for <paramref name="snakes"/> snakes and <paramref name="foods"/> load foods: every snake may
@@ -25,6 +40,48 @@ public static class RoundStores
         var props = 2 * foods + PropHeadroom;
         GameFightWorld.Instance.Reserve(snakes, SnakeGrowth.MaxBodyLength, props);
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop) PropExpiryQueue.Install(loop).Reserve(props);
+        // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.
+        if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(2 * snakes, SnakeGrowth.MaxBodyLength);
+        PrewarmEntities(snakes, foods);
+    }
+
+    /// <summary>
+    /// Parks instances of what a round shows as it plays (props, skills, death bursts, spawn marks) in the entity
+    /// groups' pools, as many as the round's snakes and load foods can have on the map at once, so that a new high of
+    /// live entities takes a parked instance instead of building one from its template mid-play. Building touches no
+    /// game state: ids, random draws and the order of shows are those of a round without it.
+    /// </summary>
+    public static void PrewarmEntities(int snakes, int foods)
+    {
+        if (GameEntryBase.Optional.Entity is not { } entities) return;
+        var props = foods > 0 ? foods * 3 / 2 + RoundProps / 2 : RoundProps;
+        Prewarm(entities, EntityExtension.PropGroup, "Prop/Prop", props, typeof(PropsEntity));
+        Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
+        Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
+        Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
+        foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, snakes / 2 + 4, logic);
+        // Decorations (skill halos, remains' birth rings) are only shown where they are drawn.
+        if (GameEntryBase.Optional.MainLoop is { Headless: false })
+        {
+            Prewarm(entities, EntityExtension.PropGroup, "Prop/PropGlow", props / 4, typeof(PropsEffectEntity));
+            Prewarm(entities, EntityExtension.PropGroup, "Prop/PropSparkle", props / 4, typeof(PropsEffectEntity));
+        }
+    }
+
+    private static void Prewarm(EntityComponent entities, string group, string asset, int count, Type logic)
+    {
+        EntityExtension.EnsureGroup(entities, group);
+        entities.PrewarmEntities(EntityExtension.EntityAsset(asset), group, count, logic);
+    }
+
+    /// <summary>Builds the round's death and result screens now, so that the first death opens them without building them.</summary>
+    public static void PrewarmScreens()
+    {
+        if (GameEntryBase.Optional.UI is not { } ui) return;
+        foreach (var id in RoundScreens)
+            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset);
+        // The result screen reads the pass's reward rows through a lookup built on first use.
+        PassService.Instance.GetPassRewardInfos(0);
     }
 
     /// <summary>Sizes the stores from the current round's roster (the player, the computer snakes and the top-level
@@ -38,5 +95,6 @@ public static class RoundStores
             var root = "Assets/GameMain/" + config.Resources;
             foreach (var folder in TemplateFolders) resource.PreloadTemplates(root + "/" + folder);
         }
+        PrewarmScreens();
     }
 }

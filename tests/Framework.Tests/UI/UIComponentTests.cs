@@ -341,4 +341,22 @@ public class UIComponentTests : IDisposable
         Assert.Empty(UI.GetAllLoadedUIForms());
         Assert.Equal(3, UI.PooledInstanceCount);
     }
+
+    [Fact]
+    public void APrewarmedFormIsBuiltAheadAndInitialisedOnceAtItsFirstOpening()
+    {
+        Assert.Equal(1, UI.PrewarmUIForm(_a));
+        Assert.Equal(0, UI.PrewarmUIForm(_a)); // an unused instance is parked already
+        Assert.Equal(1, UI.PooledInstanceCount);
+        Assert.Empty(Calls);
+
+        var first = UI.OpenUIForm(_a, "Base", "x");
+        _host.Step();
+        Assert.Equal(0, UI.PooledInstanceCount); // the opening took the parked instance and built none
+        Assert.Equal(["A.Init(x)", "A.Open(x)"], Calls.FindAll(c => c.Contains("Init", StringComparison.Ordinal) || c.Contains("Open", StringComparison.Ordinal)));
+        UI.CloseUIForm(first);
+        UI.OpenUIForm(_a, "Base", "y");
+        _host.Step();
+        Assert.Equal(1, Logic(UI.GetUIForm(_a)!.SerialId).Inits);
+    }
 }

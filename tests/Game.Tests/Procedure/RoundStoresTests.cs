@@ -34,6 +34,32 @@ public sealed class RoundStoresTests
     }
 
     [Fact]
+    public void A_round_start_parks_the_entities_it_shows_as_it_plays_and_its_death_and_result_screens()
+    {
+        using var world = new GameTestHost();
+        GameService.Instance.CurrentMode = GameMode.Endless;
+        world.Host.Event.Fire(world, GameStateChangeEventArgs.Create(GameState.StartGame));
+        world.Host.Step();
+
+        var sdk = SDKManager.Instance;
+        var snakes = sdk.AICount + 1 + sdk.MaxDifficutyAICount;
+        var entities = GameEntry.Entity;
+        Assert.True(entities.GetEntityGroup(EntityExtension.PropGroup)!.InstanceCount >= RoundStores.RoundProps);
+        Assert.True(entities.GetEntityGroup(EntityExtension.EffectGroup)!.InstanceCount >= snakes + 4);
+        Assert.True(entities.GetEntityGroup(EntityExtension.SkillGroup)!.InstanceCount >= 7 * (snakes / 2 + 4));
+        var ui = GameEntry.UI;
+        foreach (var id in new[] { UIFormId.RebornForm, UIFormId.CountingForm })
+            Assert.Equal(0, ui.PrewarmUIForm(UIExtensionBase.GetAssetName(UIExtensionBase.GetRow<KFUIFormInfo>(ui, (int)id)!))); // parked already
+
+        // A load's foods and snakes park more; what is parked already is not built again.
+        var props = entities.GetEntityGroup(EntityExtension.PropGroup)!.InstanceCount;
+        RoundStores.PrewarmEntities(snakes, 0);
+        Assert.Equal(props, entities.GetEntityGroup(EntityExtension.PropGroup)!.InstanceCount);
+        RoundStores.PrewarmEntities(snakes, 1000);
+        Assert.True(entities.GetEntityGroup(EntityExtension.PropGroup)!.InstanceCount >= 1500);
+    }
+
+    [Fact]
     public void A_load_run_sized_for_more_before_its_round_keeps_its_size()
     {
         using var world = new GameTestHost();

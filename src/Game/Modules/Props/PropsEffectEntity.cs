@@ -11,8 +11,13 @@ public sealed class PropsEffectEntity : Entity
     public const int BirthRingTypeId = 7101;
     public const int HaloTypeId = 7102;
 
+    /// <summary>Degrees a second the birth ring turns (one turn in four seconds).</summary>
+    public const float RingTurnSpeed = -90f;
+
     private PropEffectData? mData;
     private bool mAttachPending;
+    private bool mTurning;
+    private float mAngle;
 
     protected override void OnShow(object? userData)
     {
@@ -31,17 +36,29 @@ public sealed class PropsEffectEntity : Entity
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
-        // The update is only for the attach; attached, the decoration sits still under its prop.
-        ReceivesUpdates = false;
-        if (!mAttachPending || mData == null) return;
+        if (mTurning)
+        {
+            // Turned here rather than by a looping tween: a tween per shown ring would be made at every show.
+            mAngle = (mAngle + RingTurnSpeed * elapseSeconds) % 360f;
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, mAngle * (MathF.PI / 180f));
+            return;
+        }
+        // Otherwise the update is only for the attach; attached, a halo sits still under its prop.
+        if (!mAttachPending || mData == null)
+        {
+            ReceivesUpdates = false;
+            return;
+        }
         mAttachPending = false;
         var entities = GameEntryBase.Entity;
         if (!entities.HasEntity(mData.mParentEntityId))
         {
+            ReceivesUpdates = false;
             entities.HideEntity(Id);
             return;
         }
         entities.AttachEntity(Id, mData.mParentEntityId);
+        if (!mTurning) ReceivesUpdates = false;
     }
 
     protected override void OnAttachTo(EntityLogic parentEntity, KF.Engine.Transform parentTransform, object? userData)
@@ -51,13 +68,15 @@ public sealed class PropsEffectEntity : Entity
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         Transform.LocalRotation = Quaternion.Identity;
-        if (mData?.TypeId == BirthRingTypeId)
-            Transform.DOLocalRotate(new Vector3(0f, 0f, -360f), 4f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        mAngle = 0f;
+        mTurning = mData?.TypeId == BirthRingTypeId;
+        if (mTurning) ReceivesUpdates = true;
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
         mAttachPending = false;
+        mTurning = false;
         Transform.DOKill();
         if (mData != null)
         {

@@ -196,7 +196,7 @@ public static class UIExtension
         return row;
     }
 
-    private static string? GetAssetName(UIComponent uiComponent, UIFormId uiFormId)
+    internal static string? GetAssetName(UIComponent uiComponent, UIFormId uiFormId)
     {
         ArgumentNullException.ThrowIfNull(uiComponent);
         var row = UIExtensionBase.GetRow<KFUIFormInfo>(uiComponent, (int)uiFormId);
