@@ -1,5 +1,7 @@
 using System.Numerics;
+using KF.Engine.Imaging;
 using KF.Engine.Rendering;
+using KF.Engine.Sprites;
 using Raylib_cs;
 
 namespace KF.Engine.Raylib.Rendering;
@@ -7,7 +9,8 @@ namespace KF.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws sprite renderers as textured quads through Rlgl's batch: one quad when simple; a grid of quads when sliced
 /// (three bands per axis: border, stretched centre, border) or tiled (the centre band repeated at the sprite's own
-/// size, tiles outside the camera's view skipped, so a floor the size of the map costs only what is on screen).
+/// size, tiles outside the camera's view skipped, so a floor the size of the map costs only what is on screen). A simple
+/// (or borderless sliced) sprite with a <see cref="SpriteMesh"/> draws only its mesh: the same pixels, without the fill of its empty texels.
 /// </summary>
 internal sealed class SpriteDrawer
 {
@@ -30,6 +33,12 @@ internal sealed class SpriteDrawer
         var m = r.Transform.LocalToWorldMatrix;
 
         var mode = r.DrawMode;
+        // Sliced without borders is the sprite stretched over the rect, like simple.
+        if (sprite.Mesh is { } mesh && (mode == SpriteDrawMode.Simple || (mode == SpriteDrawMode.Sliced && !sprite.HasBorder)))
+        {
+            DrawMesh(r, mesh, texture, color, min, size, m);
+            return;
+        }
         var ppu = sprite.PixelsPerUnit;
         var tex = sprite.Texture;
         // Borders in local units and in uv, per side: left, bottom, right, top.
@@ -69,6 +78,30 @@ internal sealed class SpriteDrawer
                 Vertex(x1 + y1, x.Uv1, y.Uv1);
                 Vertex(x0 + y1, x.Uv0, y.Uv1);
             }
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The mesh's quads mapped onto the renderer's rect, with texture coordinates from the sprite's.</summary>
+    private static void DrawMesh(SpriteRenderer r, SpriteMesh mesh, uint texture, Color32 color, Vector2 min, Vector2 size, in Matrix4x4 m)
+    {
+        var corners = mesh.Corners;
+        if (corners.Length == 0) return;
+        var sprite = r.Sprite!;
+        var ax = new Vector2(m.M11, m.M12) * (r.FlipX ? -1f : 1f);
+        var ay = new Vector2(m.M21, m.M22) * (r.FlipY ? -1f : 1f);
+        var o = new Vector2(m.M41, m.M42);
+        // Corners run from the rect's top-left, y down; the renderer's rect is y-up from its bottom-left.
+        var top = min.Y + size.Y;
+        var uv0 = sprite.UvMin;
+        var uvSize = sprite.UvMax - sprite.UvMin;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.r, color.g, color.b, color.a);
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var c = corners[i];
+            Vertex(o + ax * (min.X + c.X * size.X) + ay * (top - c.Y * size.Y), uv0.X + c.X * uvSize.X, uv0.Y + c.Y * uvSize.Y);
         }
         Rlgl.End();
     }

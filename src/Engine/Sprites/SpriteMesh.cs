@@ -1,0 +1,402 @@
+using System.Numerics;
+using KF.Engine.Imaging;
+
+namespace KF.Engine.Sprites;
+
+/// <summary>
+/// The part of a sprite's rect that drawing it can change: every texel of alpha above zero with the half texel around
+/// it that bilinear filtering reaches (the padding ring outside the rect included), as a few quads. Drawn instead of
+/// the full rect, it leaves out only fragments whose sampled alpha is zero, which blending leaves as they were, at a
+/// fraction of the fill: a glow disc is an octagon, a cross a staircase, the corners of most icons go.
+/// The triangles only meet at whole edges (no T-junctions), so every pixel inside is drawn exactly once.
+/// </summary>
+public sealed class SpriteMesh
+{
+    // Bilinear weights of a texel reach zero half a texel outside it; the margin keeps vertex snapping in the
+    // rasteriser from shaving off a fragment that still samples a sliver of it.
+    private const float Reach = 0.5f + 1f / 8f;
+    // What an extra quad costs against fill, in shares of the rect: the rasteriser bins every triangle on one thread.
+    private const float QuadCost = 0.02f;
+    private const float MinSaving = 0.05f;
+    private const int MaxHullVertices = 8;
+    private const int MaxBands = 4;
+    private const int MaxCuts = 128;
+
+    private SpriteMesh(Vector2[] corners, float areaShare)
+    {
+        Corners = corners;
+        AreaShare = areaShare;
+    }
+
+    /// <summary>
+    /// Four corners per quad, in shares of the rect from its top-left (x right, y down, like texture rows); each quad
+    /// is drawn as the triangles (0, 1, 2) and (0, 2, 3), a triangle repeating its last corner.
+    /// </summary>
+    public Vector2[] Corners { get; }
+
+    public int QuadCount => Corners.Length / 4;
+
+    /// <summary>The share of the rect the quads cover.</summary>
+    public float AreaShare { get; }
+
+    /// <summary>
+    /// The mesh of a sprite placed with <paramref name="padding"/> texels around it that repeat its edge (or, with
+    /// <paramref name="wrap"/>, the opposite edge); null when the full rect is as good (nearly opaque sprites, or no
+    /// padding, when the neighbouring sprite's texels are within reach).
+    /// </summary>
+    public static SpriteMesh? Create(PixelImage image, int padding, bool wrap)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (padding < 1) return null;
+        int w = image.Width, h = image.Height;
+        // Columns reached in each row of the rect and of the ring around it: rows -1..h, columns -1..w.
+        var lo = new int[h + 2];
+        var hi = new int[h + 2];
+        for (int j = -1; j <= h; j++)
+        {
+            int sy = Map(j, h, wrap);
+            var row = image.Pixels.AsSpan(sy * w, w);
+            int first = -1, last = -1;
+            for (int x = 0; x < w; x++)
+                if (row[x].a != 0) { first = x; break; }
+            if (first < 0)
+            {
+                lo[j + 1] = int.MaxValue;
+                continue;
+            }
+            for (int x = w - 1; x >= first; x--)
+                if (row[x].a != 0) { last = x; break; }
+            lo[j + 1] = row[Map(-1, w, wrap)].a != 0 ? -1 : first;
+            hi[j + 1] = row[Map(w, w, wrap)].a != 0 ? w : last;
+        }
+
+        var boxes = new List<(float X0, float Y0, float X1, float Y1)>();
+        for (int j = -1; j <= h; j++)
+        {
+            if (lo[j + 1] == int.MaxValue) continue;
+            boxes.Add((Math.Max(0f, lo[j + 1] - Reach), Math.Max(0f, j - Reach),
+                Math.Min(w, hi[j + 1] + 1 + Reach), Math.Min(h, j + 1 + Reach)));
+        }
+        float rectArea = (float)w * h;
+        if (boxes.Count == 0) return new SpriteMesh([], 0f);
+
+        var best = (Triangles: (List<Vector2>?)null, Score: 1f - MinSaving);
+        Consider(ref best, Hull(boxes, w, h), rectArea);
+        for (int bands = 1; bands <= MaxBands; bands++) Consider(ref best, Bands(lo, hi, w, h, bands), rectArea);
+        if (best.Triangles is null) return null;
+        var corners = ToQuads(best.Triangles);
+        for (int i = 0; i < corners.Length; i++) corners[i] = new Vector2(corners[i].X / w, corners[i].Y / h);
+        return new SpriteMesh(corners, TriangleArea(best.Triangles) / rectArea);
+    }
+
+    private static int Map(int i, int n, bool wrap) => wrap ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1);
+
+    private static void Consider(ref (List<Vector2>? Triangles, float Score) best, List<Vector2>? triangles, float rectArea)
+    {
+        if (triangles is null) return;
+        var quads = (triangles.Count / 3 + 1) / 2;
+        var score = TriangleArea(triangles) / rectArea + QuadCost * (quads - 1);
+        if (score < best.Score) best = (triangles, score);
+    }
+
+    private static float TriangleArea(List<Vector2> t)
+    {
+        float sum = 0;
+        for (int i = 0; i < t.Count; i += 3) sum += MathF.Abs(Cross(t[i + 1] - t[i], t[i + 2] - t[i])) * 0.5f;
+        return sum;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>The convex hull of the boxes, cut down to a few vertices by extending edges outward, clipped to the rect, as a fan.</summary>
+    private static List<Vector2> Hull(List<(float X0, float Y0, float X1, float Y1)> boxes, int w, int h)
+    {
+        var points = new List<Vector2>(boxes.Count * 4);
+        foreach (var b in boxes)
+        {
+            points.Add(new Vector2(b.X0, b.Y0));
+            points.Add(new Vector2(b.X1, b.Y0));
+            points.Add(new Vector2(b.X0, b.Y1));
+            points.Add(new Vector2(b.X1, b.Y1));
+        }
+        var hull = ConvexHull(points);
+        Reduce(hull, MaxHullVertices);
+        hull = ClipToRect(hull, w, h);
+        var triangles = new List<Vector2>();
+        for (int i = 1; i + 1 < hull.Count; i++)
+        {
+            triangles.Add(hull[0]);
+            triangles.Add(hull[i]);
+            triangles.Add(hull[i + 1]);
+        }
+        return triangles;
+    }
+
+    /// <summary>Andrew's monotone chain; counter-clockwise in y-down coordinates is clockwise on screen, which does not matter here.</summary>
+    private static List<Vector2> ConvexHull(List<Vector2> points)
+    {
+        points.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        var hull = new List<Vector2>(points.Count + 1);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int start = hull.Count;
+            for (int k = 0; k < points.Count; k++)
+            {
+                var p = pass == 0 ? points[k] : points[points.Count - 1 - k];
+                while (hull.Count >= start + 2 && Cross(hull[^1] - hull[^2], p - hull[^2]) <= 0) hull.RemoveAt(hull.Count - 1);
+                hull.Add(p);
+            }
+            hull.RemoveAt(hull.Count - 1);
+        }
+        return hull;
+    }
+
+    /// <summary>
+    /// Removes edges until at most <paramref name="max"/> vertices remain: each time the edge whose two neighbours,
+    /// extended to meet, add the least area. The polygon only grows, so it still holds the hull.
+    /// </summary>
+    private static void Reduce(List<Vector2> poly, int max)
+    {
+        while (poly.Count > max)
+        {
+            int n = poly.Count, bestEdge = -1;
+            float bestArea = float.MaxValue;
+            Vector2 bestPoint = default;
+            for (int i = 0; i < n; i++)
+            {
+                var a = poly[i];
+                var b = poly[(i + 1) % n];
+                var d1 = a - poly[(i + n - 1) % n];
+                var d2 = poly[(i + 2) % n] - b;
+                var denom = Cross(d1, d2);
+                if (denom <= 1e-9f) continue; // the neighbours do not meet beyond this edge
+                var t = Cross(b - a, d2) / denom;
+                if (t < 0) continue;
+                var p = a + d1 * t;
+                var area = MathF.Abs(Cross(p - a, b - a)) * 0.5f;
+                if (area < bestArea) (bestArea, bestEdge, bestPoint) = (area, i, p);
+            }
+            if (bestEdge < 0) return;
+            poly[bestEdge] = bestPoint;
+            poly.RemoveAt((bestEdge + 1) % n);
+        }
+    }
+
+    private static List<Vector2> ClipToRect(List<Vector2> poly, int w, int h)
+    {
+        poly = Clip(poly, 0, 0, true);
+        poly = Clip(poly, 0, w, false);
+        poly = Clip(poly, 1, 0, true);
+        return Clip(poly, 1, h, false);
+    }
+
+    /// <summary>Sutherland-Hodgman against one side of the rect (<paramref name="axis"/> 0 for x, 1 for y).</summary>
+    private static List<Vector2> Clip(List<Vector2> poly, int axis, float limit, bool keepAbove)
+    {
+        var result = new List<Vector2>(poly.Count + 1);
+        for (int i = 0; i < poly.Count; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Count];
+            float va = axis == 0 ? a.X : a.Y, vb = axis == 0 ? b.X : b.Y;
+            bool ia = keepAbove ? va >= limit : va <= limit;
+            bool ib = keepAbove ? vb >= limit : vb <= limit;
+            if (ia) result.Add(a);
+            if (ia == ib) continue;
+            // Exactly on the side, whatever rounding the interpolation did.
+            var p = Vector2.Lerp(a, b, (limit - va) / (vb - va));
+            result.Add(axis == 0 ? new Vector2(limit, p.Y) : new Vector2(p.X, limit));
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The rows split into at most <paramref name="count"/> bands at whole-texel cuts, each as wide as the rows that
+    /// reach into it, chosen for the least area; touching bands form staircase polygons, cut into triangles.
+    /// </summary>
+    private static List<Vector2>? Bands(int[] lo, int[] hi, int w, int h, int count)
+    {
+        // Cuts at whole texels, fewer on tall sprites.
+        int step = Math.Max(1, (h + MaxCuts - 1) / MaxCuts);
+        var cuts = new List<int>();
+        for (int k = 0; k < h; k += step) cuts.Add(k);
+        cuts.Add(h);
+        int n = cuts.Count;
+        // A band [cuts[a], cuts[b]] is reached by rows cuts[a]-1 .. cuts[b] (a box spans Reach beyond its texel).
+        var x0 = new float[n, n];
+        var x1 = new float[n, n];
+        var cost = new float[n, n];
+        for (int a = 0; a < n - 1; a++)
+        {
+            int minLo = int.MaxValue, maxHi = int.MinValue;
+            int row = cuts[a] - 1;
+            for (int b = a + 1; b < n; b++)
+            {
+                for (; row <= cuts[b]; row++)
+                {
+                    if (lo[row + 1] == int.MaxValue) continue;
+                    minLo = Math.Min(minLo, lo[row + 1]);
+                    maxHi = Math.Max(maxHi, hi[row + 1]);
+                }
+                if (minLo == int.MaxValue)
+                {
+                    cost[a, b] = 0;
+                    x0[a, b] = x1[a, b] = 0;
+                    continue;
+                }
+                x0[a, b] = Math.Max(0f, minLo - Reach);
+                x1[a, b] = Math.Min(w, maxHi + 1 + Reach);
+                cost[a, b] = (x1[a, b] - x0[a, b]) * (cuts[b] - cuts[a]);
+            }
+        }
+        // Least area covering cuts[0]..cuts[k] with b bands.
+        var dp = new float[count + 1, n];
+        var from = new int[count + 1, n];
+        for (int b = 0; b <= count; b++)
+            for (int k = 0; k < n; k++) dp[b, k] = float.MaxValue;
+        dp[0, 0] = 0;
+        for (int b = 1; b <= count; b++)
+            for (int k = 1; k < n; k++)
+                for (int a = 0; a < k; a++)
+                {
+                    if (dp[b - 1, a] == float.MaxValue) continue;
+                    var c = dp[b - 1, a] + cost[a, k];
+                    if (c < dp[b, k]) (dp[b, k], from[b, k]) = (c, a);
+                }
+        if (dp[count, n - 1] == float.MaxValue) return null; // fewer cuts than bands
+        var bands = new List<(float Y0, float Y1, float X0, float X1)>();
+        for (int b = count, k = n - 1; b > 0 && k > 0; b--)
+        {
+            int a = from[b, k];
+            if (x1[a, k] > x0[a, k]) bands.Add((cuts[a], cuts[k], x0[a, k], x1[a, k]));
+            k = a;
+        }
+        bands.Reverse();
+
+        var triangles = new List<Vector2>();
+        int start = 0;
+        for (int i = 1; i <= bands.Count; i++)
+        {
+            // A polygon goes on while the next band touches this one along a stretch of their common edge.
+            bool joined = i < bands.Count && bands[i].Y0 == bands[i - 1].Y1
+                && Math.Min(bands[i].X1, bands[i - 1].X1) > Math.Max(bands[i].X0, bands[i - 1].X0);
+            if (joined) continue;
+            Triangulate(Staircase(bands, start, i), triangles);
+            start = i;
+        }
+        return triangles;
+    }
+
+    /// <summary>The outline of touching bands: down the right side, up the left.</summary>
+    private static List<Vector2> Staircase(List<(float Y0, float Y1, float X0, float X1)> bands, int from, int to)
+    {
+        var outline = new List<Vector2>();
+        for (int i = from; i < to; i++)
+        {
+            outline.Add(new Vector2(bands[i].X1, bands[i].Y0));
+            outline.Add(new Vector2(bands[i].X1, bands[i].Y1));
+        }
+        for (int i = to - 1; i >= from; i--)
+        {
+            outline.Add(new Vector2(bands[i].X0, bands[i].Y1));
+            outline.Add(new Vector2(bands[i].X0, bands[i].Y0));
+        }
+        // Repeated points and points in the middle of a straight run add nothing.
+        for (bool changed = true; changed && outline.Count > 3;)
+        {
+            changed = false;
+            for (int i = 0; i < outline.Count && outline.Count > 3; i++)
+            {
+                var prev = outline[(i + outline.Count - 1) % outline.Count];
+                var next = outline[(i + 1) % outline.Count];
+                if (outline[i] == prev || Cross(outline[i] - prev, next - outline[i]) == 0)
+                {
+                    outline.RemoveAt(i);
+                    changed = true;
+                    i--;
+                }
+            }
+        }
+        return outline;
+    }
+
+    /// <summary>Ear clipping of a simple polygon: every triangle's corners are the polygon's, so they meet at whole edges.</summary>
+    private static void Triangulate(List<Vector2> poly, List<Vector2> triangles)
+    {
+        var v = new List<Vector2>(poly);
+        float signedArea = 0;
+        for (int i = 0; i < v.Count; i++) signedArea += Cross(v[i], v[(i + 1) % v.Count]);
+        if (signedArea < 0) v.Reverse();
+        while (v.Count > 3)
+        {
+            int ear = -1;
+            for (int i = 0; i < v.Count && ear < 0; i++)
+            {
+                var a = v[(i + v.Count - 1) % v.Count];
+                var b = v[i];
+                var c = v[(i + 1) % v.Count];
+                if (Cross(b - a, c - b) <= 0) continue;
+                bool empty = true;
+                for (int k = 0; k < v.Count && empty; k++)
+                {
+                    var p = v[k];
+                    if (p == a || p == b || p == c) continue;
+                    empty = !(Cross(b - a, p - a) >= 0 && Cross(c - b, p - b) >= 0 && Cross(a - c, p - c) >= 0);
+                }
+                if (empty) ear = i;
+            }
+            if (ear < 0) ear = 0; // only for degenerate outlines; a sliver is still inside the bands
+            triangles.Add(v[(ear + v.Count - 1) % v.Count]);
+            triangles.Add(v[ear]);
+            triangles.Add(v[(ear + 1) % v.Count]);
+            v.RemoveAt(ear);
+        }
+        if (v.Count == 3) triangles.AddRange(v);
+    }
+
+    /// <summary>Pairs triangles that share an edge into quads (the edge as the quad's diagonal); the rest repeat a corner.</summary>
+    private static Vector2[] ToQuads(List<Vector2> t)
+    {
+        var corners = new List<Vector2>();
+        int count = t.Count / 3;
+        var used = new bool[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (used[i]) continue;
+            used[i] = true;
+            bool paired = false;
+            for (int k = i + 1; k < count && !paired; k++)
+            {
+                if (used[k]) continue;
+                for (int e = 0; e < 3 && !paired; e++)
+                {
+                    var p = t[3 * i + e];
+                    var q = t[3 * i + (e + 1) % 3];
+                    var b = t[3 * i + (e + 2) % 3];
+                    for (int f = 0; f < 3; f++)
+                    {
+                        var r = t[3 * k + f];
+                        var s = t[3 * k + (f + 1) % 3];
+                        if (!((r == p && s == q) || (r == q && s == p))) continue;
+                        // Triangles (p, b, q) and (p, q, d).
+                        corners.Add(p);
+                        corners.Add(b);
+                        corners.Add(q);
+                        corners.Add(t[3 * k + (f + 2) % 3]);
+                        used[k] = true;
+                        paired = true;
+                        break;
+                    }
+                }
+            }
+            if (!paired)
+            {
+                corners.Add(t[3 * i]);
+                corners.Add(t[3 * i + 1]);
+                corners.Add(t[3 * i + 2]);
+                corners.Add(t[3 * i + 2]);
+            }
+        }
+        return [.. corners];
+    }
+}
