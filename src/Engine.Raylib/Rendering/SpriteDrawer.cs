@@ -19,7 +19,22 @@ internal sealed class SpriteDrawer
         public float P0, P1, Uv0, Uv1;
     }
 
+    // Fill a mesh's extra triangle must save, in pixels, to be drawn: the rasteriser bins every triangle on the
+    // thread that submits them, while fragments are shaded by all of its threads.
+    private static readonly float MinPixelsPerTriangle = float.TryParse(Environment.GetEnvironmentVariable("KF_MESH_PX"), System.Globalization.CultureInfo.InvariantCulture, out var px) ? px : 64f;
+
     private Segment[] _xs = new Segment[16];
+
+    /// <summary>Screen pixels per world unit of the view being drawn.</summary>
+    public float PixelsPerUnit { get; set; }
+
+    private bool WorthIt(SpriteMesh mesh, Vector2 size, in Matrix4x4 m)
+    {
+        var extra = 2 * (mesh.QuadCount - 1);
+        if (extra <= 0) return true;
+        var pixels = MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) * size.X * size.Y * PixelsPerUnit * PixelsPerUnit;
+        return (1f - mesh.AreaShare) * pixels >= extra * MinPixelsPerTriangle;
+    }
     private Segment[] _ys = new Segment[16];
 
     public void Draw(SpriteRenderer r, uint texture, (Vector2 min, Vector2 max) view)
@@ -34,7 +49,8 @@ internal sealed class SpriteDrawer
 
         var mode = r.DrawMode;
         // Sliced without borders is the sprite stretched over the rect, like simple.
-        if (sprite.Mesh is { } mesh && (mode == SpriteDrawMode.Simple || (mode == SpriteDrawMode.Sliced && !sprite.HasBorder)))
+        if (sprite.Mesh is { } mesh && (mode == SpriteDrawMode.Simple || (mode == SpriteDrawMode.Sliced && !sprite.HasBorder))
+            && WorthIt(mesh, size, m))
         {
             DrawMesh(r, mesh, texture, color, min, size, m);
             return;

@@ -212,7 +212,7 @@ public sealed class SpriteMesh
 
     /// <summary>
     /// The rows split into at most <paramref name="count"/> bands at whole-texel cuts, each as wide as the rows that
-    /// reach into it, chosen for the least area; touching bands form staircase polygons, cut into triangles.
+    /// reach into it, chosen for the least area, each cut into a strip of triangles.
     /// </summary>
     private static List<Vector2>? Bands(int[] lo, int[] hi, int w, int h, int count)
     {
@@ -274,84 +274,47 @@ public sealed class SpriteMesh
         bands.Reverse();
 
         var triangles = new List<Vector2>();
-        int start = 0;
-        for (int i = 1; i <= bands.Count; i++)
+        for (int i = 0; i < bands.Count; i++)
         {
-            // A polygon goes on while the next band touches this one along a stretch of their common edge.
-            bool joined = i < bands.Count && bands[i].Y0 == bands[i - 1].Y1
-                && Math.Min(bands[i].X1, bands[i - 1].X1) > Math.Max(bands[i].X0, bands[i - 1].X0);
-            if (joined) continue;
-            Triangulate(Staircase(bands, start, i), triangles);
-            start = i;
+            var band = bands[i];
+            // Where a touching band's side meets this band's edge, the edge is split there too: the two bands'
+            // triangles then meet at whole edges.
+            var top = Chain(band, i > 0 && bands[i - 1].Y1 == band.Y0 ? bands[i - 1] : null);
+            var bottom = Chain(band, i + 1 < bands.Count && bands[i + 1].Y0 == band.Y1 ? bands[i + 1] : null);
+            // A strip between the two edges, left to right.
+            int t = 0, u = 0;
+            while (t < top.Count - 1 || u < bottom.Count - 1)
+            {
+                if (t < top.Count - 1 && (u == bottom.Count - 1 || top[t + 1] <= bottom[u + 1]))
+                {
+                    triangles.Add(new Vector2(top[t], band.Y0));
+                    triangles.Add(new Vector2(top[t + 1], band.Y0));
+                    triangles.Add(new Vector2(bottom[u], band.Y1));
+                    t++;
+                }
+                else
+                {
+                    triangles.Add(new Vector2(bottom[u], band.Y1));
+                    triangles.Add(new Vector2(bottom[u + 1], band.Y1));
+                    triangles.Add(new Vector2(top[t], band.Y0));
+                    u++;
+                }
+            }
         }
         return triangles;
     }
 
-    /// <summary>The outline of touching bands: down the right side, up the left.</summary>
-    private static List<Vector2> Staircase(List<(float Y0, float Y1, float X0, float X1)> bands, int from, int to)
+    /// <summary>The x of a band's edge, split where the touching band's sides meet it.</summary>
+    private static List<float> Chain((float Y0, float Y1, float X0, float X1) band, (float Y0, float Y1, float X0, float X1)? other)
     {
-        var outline = new List<Vector2>();
-        for (int i = from; i < to; i++)
+        var xs = new List<float>(4) { band.X0 };
+        if (other is { } o)
         {
-            outline.Add(new Vector2(bands[i].X1, bands[i].Y0));
-            outline.Add(new Vector2(bands[i].X1, bands[i].Y1));
+            if (o.X0 > band.X0 && o.X0 < band.X1) xs.Add(o.X0);
+            if (o.X1 > band.X0 && o.X1 < band.X1) xs.Add(o.X1);
         }
-        for (int i = to - 1; i >= from; i--)
-        {
-            outline.Add(new Vector2(bands[i].X0, bands[i].Y1));
-            outline.Add(new Vector2(bands[i].X0, bands[i].Y0));
-        }
-        // Repeated points and points in the middle of a straight run add nothing.
-        for (bool changed = true; changed && outline.Count > 3;)
-        {
-            changed = false;
-            for (int i = 0; i < outline.Count && outline.Count > 3; i++)
-            {
-                var prev = outline[(i + outline.Count - 1) % outline.Count];
-                var next = outline[(i + 1) % outline.Count];
-                if (outline[i] == prev || Cross(outline[i] - prev, next - outline[i]) == 0)
-                {
-                    outline.RemoveAt(i);
-                    changed = true;
-                    i--;
-                }
-            }
-        }
-        return outline;
-    }
-
-    /// <summary>Ear clipping of a simple polygon: every triangle's corners are the polygon's, so they meet at whole edges.</summary>
-    private static void Triangulate(List<Vector2> poly, List<Vector2> triangles)
-    {
-        var v = new List<Vector2>(poly);
-        float signedArea = 0;
-        for (int i = 0; i < v.Count; i++) signedArea += Cross(v[i], v[(i + 1) % v.Count]);
-        if (signedArea < 0) v.Reverse();
-        while (v.Count > 3)
-        {
-            int ear = -1;
-            for (int i = 0; i < v.Count && ear < 0; i++)
-            {
-                var a = v[(i + v.Count - 1) % v.Count];
-                var b = v[i];
-                var c = v[(i + 1) % v.Count];
-                if (Cross(b - a, c - b) <= 0) continue;
-                bool empty = true;
-                for (int k = 0; k < v.Count && empty; k++)
-                {
-                    var p = v[k];
-                    if (p == a || p == b || p == c) continue;
-                    empty = !(Cross(b - a, p - a) >= 0 && Cross(c - b, p - b) >= 0 && Cross(a - c, p - c) >= 0);
-                }
-                if (empty) ear = i;
-            }
-            if (ear < 0) ear = 0; // only for degenerate outlines; a sliver is still inside the bands
-            triangles.Add(v[(ear + v.Count - 1) % v.Count]);
-            triangles.Add(v[ear]);
-            triangles.Add(v[(ear + 1) % v.Count]);
-            v.RemoveAt(ear);
-        }
-        if (v.Count == 3) triangles.AddRange(v);
+        xs.Add(band.X1);
+        return xs;
     }
 
     /// <summary>Pairs triangles that share an edge into quads (the edge as the quad's diagonal); the rest repeat a corner.</summary>
