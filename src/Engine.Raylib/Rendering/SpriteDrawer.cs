@@ -10,7 +10,8 @@ namespace KF.Engine.Raylib.Rendering;
 /// Draws sprite renderers as textured quads through Rlgl's batch: one quad when simple; a grid of quads when sliced
 /// (three bands per axis: border, stretched centre, border) or tiled (the centre band repeated at the sprite's own
 /// size, tiles outside the camera's view skipped, so a floor the size of the map costs only what is on screen). A simple
-/// (or borderless sliced) sprite with a <see cref="SpriteMesh"/> draws only its mesh: the same pixels, without the fill of its empty texels.
+/// (or borderless sliced) sprite with a <see cref="SpriteMesh"/> draws only its mesh, where that is cheaper at the
+/// size it is drawn: the same pixels, without the fill of its empty texels.
 /// </summary>
 internal sealed class SpriteDrawer
 {
@@ -19,23 +20,18 @@ internal sealed class SpriteDrawer
         public float P0, P1, Uv0, Uv1;
     }
 
-    // Fill a mesh's extra triangle must save, in pixels, to be drawn: the rasteriser bins every triangle on the
-    // thread that submits them, while fragments are shaded by all of its threads.
-    private static readonly float MinPixelsPerTriangle = float.TryParse(Environment.GetEnvironmentVariable("KF_MESH_PX"), System.Globalization.CultureInfo.InvariantCulture, out var px) ? px : 64f;
-
     private Segment[] _xs = new Segment[16];
+    private Segment[] _ys = new Segment[16];
 
     /// <summary>Screen pixels per world unit of the view being drawn.</summary>
     public float PixelsPerUnit { get; set; }
 
+    /// <summary>Whether the mesh is cheaper than the rect at the size the sprite is drawn.</summary>
     private bool WorthIt(SpriteMesh mesh, Vector2 size, in Matrix4x4 m)
     {
-        var extra = 2 * (mesh.QuadCount - 1);
-        if (extra <= 0) return true;
         var pixels = MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) * size.X * size.Y * PixelsPerUnit * PixelsPerUnit;
-        return (1f - mesh.AreaShare) * pixels >= extra * MinPixelsPerTriangle;
+        return mesh.Saves(MathF.Sqrt(pixels / (mesh.Width * mesh.Height)));
     }
-    private Segment[] _ys = new Segment[16];
 
     public void Draw(SpriteRenderer r, uint texture, (Vector2 min, Vector2 max) view)
     {

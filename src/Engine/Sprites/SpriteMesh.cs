@@ -15,17 +15,22 @@ public sealed class SpriteMesh
     // Bilinear weights of a texel reach zero half a texel outside it; the margin keeps vertex snapping in the
     // rasteriser from shaving off a fragment that still samples a sliver of it.
     private const float Reach = 0.5f + 1f / 8f;
-    // What an extra quad costs against fill, in shares of the rect: the rasteriser bins every triangle on one thread.
-    private const float QuadCost = 0.02f;
-    private const float MinSaving = 0.05f;
+    // What drawing costs a software rasteriser, in fragments: it shades 4×4 blocks, so a block that an edge between
+    // two triangles crosses is shaded twice (about 5 fragments a pixel of shared edge), and it sets up and bins every
+    // triangle on the thread that submits them.
+    public const float FragmentsPerSharedEdgePixel = 5f;
+    public const float FragmentsPerTriangle = 48f;
     private const int MaxHullVertices = 8;
     private const int MaxBands = 4;
     private const int MaxCuts = 128;
 
-    private SpriteMesh(Vector2[] corners, float areaShare)
+    private SpriteMesh(Vector2[] corners, int width, int height, float areaShare, float sharedEdges)
     {
         Corners = corners;
+        Width = width;
+        Height = height;
         AreaShare = areaShare;
+        SharedEdges = sharedEdges;
     }
 
     /// <summary>
@@ -38,6 +43,28 @@ public sealed class SpriteMesh
 
     /// <summary>The share of the rect the quads cover.</summary>
     public float AreaShare { get; }
+
+    /// <summary>The sprite's size in texels.</summary>
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Length of the edges between the mesh's triangles, in texels.</summary>
+    public float SharedEdges { get; }
+
+    public int TriangleCount => Corners.Length / 2;
+
+    /// <summary>
+    /// Whether drawing the mesh at <paramref name="pixelsPerTexel"/> (on each axis, on average) shades fewer fragments
+    /// than drawing the rect as its two triangles, counting what its edges and triangles cost.
+    /// </summary>
+    public bool Saves(float pixelsPerTexel) =>
+        Cost(AreaShare * Width * Height, SharedEdges, TriangleCount, pixelsPerTexel) < QuadCost(Width, Height, pixelsPerTexel);
+
+    private static float Cost(float area, float sharedEdges, int triangles, float pixelsPerTexel) =>
+        area * pixelsPerTexel * pixelsPerTexel + sharedEdges * pixelsPerTexel * FragmentsPerSharedEdgePixel + triangles * FragmentsPerTriangle;
+
+    private static float QuadCost(int w, int h, float pixelsPerTexel) => Cost((float)w * h, MathF.Sqrt((float)w * w + (float)h * h), 2, pixelsPerTexel);
 
     /// <summary>
     /// The mesh of a sprite placed with <paramref name="padding"/> texels around it that repeat its edge (or, with
@@ -78,25 +105,45 @@ public sealed class SpriteMesh
                 Math.Min(w, hi[j + 1] + 1 + Reach), Math.Min(h, j + 1 + Reach)));
         }
         float rectArea = (float)w * h;
-        if (boxes.Count == 0) return new SpriteMesh([], 0f);
+        if (boxes.Count == 0) return new SpriteMesh([], w, h, 0f, 0f);
 
-        var best = (Triangles: (List<Vector2>?)null, Score: 1f - MinSaving);
-        Consider(ref best, Hull(boxes, w, h), rectArea);
-        for (int bands = 1; bands <= MaxBands; bands++) Consider(ref best, Bands(lo, hi, w, h, bands), rectArea);
+        // Chosen for drawing at a texel a pixel; the drawer checks again at the size it draws.
+        var best = (Triangles: (List<Vector2>?)null, Cost: QuadCost(w, h, 1f), SharedEdges: 0f);
+        for (int vertices = 4; vertices <= MaxHullVertices; vertices += 2) Consider(ref best, Hull(boxes, w, h, vertices));
+        for (int bands = 1; bands <= MaxBands; bands++) Consider(ref best, Bands(lo, hi, w, h, bands));
         if (best.Triangles is null) return null;
         var corners = ToQuads(best.Triangles);
         for (int i = 0; i < corners.Length; i++) corners[i] = new Vector2(corners[i].X / w, corners[i].Y / h);
-        return new SpriteMesh(corners, TriangleArea(best.Triangles) / rectArea);
+        return new SpriteMesh(corners, w, h, TriangleArea(best.Triangles) / rectArea, best.SharedEdges);
     }
 
     private static int Map(int i, int n, bool wrap) => wrap ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1);
 
-    private static void Consider(ref (List<Vector2>? Triangles, float Score) best, List<Vector2>? triangles, float rectArea)
+    private static void Consider(ref (List<Vector2>? Triangles, float Cost, float SharedEdges) best, List<Vector2>? triangles)
     {
         if (triangles is null) return;
-        var quads = (triangles.Count / 3 + 1) / 2;
-        var score = TriangleArea(triangles) / rectArea + QuadCost * (quads - 1);
-        if (score < best.Score) best = (triangles, score);
+        var shared = SharedEdgeLength(triangles);
+        var cost = Cost(TriangleArea(triangles), shared, triangles.Count / 3, 1f);
+        if (cost < best.Cost) best = (triangles, cost, shared);
+    }
+
+    private static float SharedEdgeLength(List<Vector2> t)
+    {
+        float sum = 0;
+        for (int i = 0; i < t.Count; i += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var p = t[i + e];
+                var q = t[i + (e + 1) % 3];
+                for (int k = i + 3; k < t.Count; k += 3)
+                    for (int f = 0; f < 3; f++)
+                    {
+                        var r = t[k + f];
+                        var u = t[k + (f + 1) % 3];
+                        if ((r == p && u == q) || (r == q && u == p)) sum += Vector2.Distance(p, q);
+                    }
+            }
+        return sum;
     }
 
     private static float TriangleArea(List<Vector2> t)
@@ -109,7 +156,7 @@ public sealed class SpriteMesh
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     /// <summary>The convex hull of the boxes, cut down to a few vertices by extending edges outward, clipped to the rect, as a fan.</summary>
-    private static List<Vector2> Hull(List<(float X0, float Y0, float X1, float Y1)> boxes, int w, int h)
+    private static List<Vector2> Hull(List<(float X0, float Y0, float X1, float Y1)> boxes, int w, int h, int vertices)
     {
         var points = new List<Vector2>(boxes.Count * 4);
         foreach (var b in boxes)
@@ -120,7 +167,7 @@ public sealed class SpriteMesh
             points.Add(new Vector2(b.X1, b.Y1));
         }
         var hull = ConvexHull(points);
-        Reduce(hull, MaxHullVertices);
+        Reduce(hull, vertices);
         hull = ClipToRect(hull, w, h);
         var triangles = new List<Vector2>();
         for (int i = 1; i + 1 < hull.Count; i++)

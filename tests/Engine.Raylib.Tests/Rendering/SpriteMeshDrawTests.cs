@@ -14,19 +14,12 @@ namespace KF.Engine.Raylib.Tests.Rendering;
 [Collection("Raylib window")]
 public class SpriteMeshDrawTests
 {
-    private static string Assets(string folder)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "KF.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("repository root"), "assets", folder);
-    }
-
     [DisplayFact]
     public void MeshedSpritesDrawTheSamePixelsAsTheirFullRects()
     {
         using var host = new RaylibHost(new RaylibHostOptions { Width = 480, Height = 320, TargetFps = 0 });
         var sprites = new SpriteFactory(host.Textures);
-        sprites.LoadFolder(Assets("Sprites"));
+        sprites.LoadFolder(ArenaSceneScreenshotTests.Assets("Sprites"));
         string[] names = ["Food_1", "Food_7", "Battle/Prop_Ring", "Prop_Magnet", "Sticker_Party", "Eyes_Sleepy"];
         var meshed = names.Select(sprites.GetSprite).ToArray();
         Assert.Contains(meshed, s => s.Mesh is { AreaShare: < 0.9f });

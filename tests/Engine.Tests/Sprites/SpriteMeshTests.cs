@@ -14,8 +14,10 @@ public class SpriteMeshTests(ITestOutputHelper output)
     public static TheoryData<string, bool, float> Shapes => new()
     {
         // shape, tileable, largest share of the rect the mesh may cover
-        { "disc", false, 0.86f },
-        { "ring", false, 0.86f },
+        // Discs and rings keep to their bounding square: cutting its corners would add more shared edges than it saves.
+        { "disc", false, 0.76f },
+        { "ring", false, 0.76f },
+        { "diamond", false, 0.6f },
         { "cross", false, 0.55f },
         { "edge", false, 0.6f },
         { "corner dot", false, 0.2f },
@@ -54,19 +56,36 @@ public class SpriteMeshTests(ITestOutputHelper output)
         Assert.Equal(0f, mesh.AreaShare);
     }
 
-    [Theory]
-    [InlineData("Food_1", 0.86f)]
-    [InlineData("Food_7", 0.86f)]
-    [InlineData("Battle/Prop_Ring", 0.5f)]
-    public void TheBattlesCrowdedSpritesGetTightMeshes(string name, float maxShare)
+    [Fact]
+    public void AMeshOfManyTrianglesIsOnlyWorthItWhereItIsDrawnLarge()
+    {
+        var cross = SpriteMesh.Create(Draw("cross", 64, 48), 2, wrap: false)!;
+        Assert.True(cross.Saves(1f));
+        Assert.True(cross.Saves(3f));
+        Assert.False(cross.Saves(0.05f), "a few pixels on screen are cheaper as two triangles");
+        // One quad costs what the rect costs, less the fill it leaves out, at any size.
+        var dot = SpriteMesh.Create(Draw("corner dot", 64, 48), 2, wrap: false)!;
+        Assert.Equal(1, dot.QuadCount);
+        Assert.True(dot.Saves(0.05f));
+    }
+
+    [Fact]
+    public void TheBattlesCrowdedSpritesGetTheirMeshes()
     {
         var factory = SpriteAssets.Load(pixels: true);
-        var sprite = factory.GetSprite(name);
-        var mesh = sprite.Mesh;
-        Assert.NotNull(mesh);
-        output.WriteLine($"{name}: {mesh.QuadCount} quads, {mesh.AreaShare:P1} of the rect");
-        Assert.True(mesh.AreaShare <= maxShare, $"{name} covers {mesh.AreaShare:P1}");
-        AssertCovers(SpriteAssets.Crop(sprite), false, mesh);
+        // The birth ring's cross leaves half its rect empty.
+        var ring = factory.GetSprite("Battle/Prop_Ring");
+        Assert.NotNull(ring.Mesh);
+        output.WriteLine($"Prop_Ring: {ring.Mesh.QuadCount} quads, {ring.Mesh.AreaShare:P1} of the rect");
+        Assert.True(ring.Mesh.AreaShare <= 0.5f, $"Prop_Ring covers {ring.Mesh.AreaShare:P1}");
+        AssertCovers(SpriteAssets.Crop(ring), false, ring.Mesh);
+        // A food's glow reaches its rect's sides: it stays one quad.
+        foreach (var name in new[] { "Food_1", "Food_7" })
+        {
+            var food = factory.GetSprite(name);
+            Assert.True(food.Mesh is null || food.Mesh.QuadCount == 1, $"{name}: {food.Mesh?.QuadCount} quads");
+            if (food.Mesh is { } mesh) AssertCovers(SpriteAssets.Crop(food), false, mesh);
+        }
     }
 
     private static PixelImage Draw(string shape, int w, int h)
@@ -81,6 +100,7 @@ public class SpriteMeshTests(ITestOutputHelper output)
                 bool on = shape switch
                 {
                     "disc" => d < h / 2f - 0.5f,
+                    "diamond" => Math.Abs(p.X - c.X) / w + Math.Abs(p.Y - c.Y) / h < 0.48f,
                     "ring" => d < h / 2f - 1 && d > h / 4f,
                     "cross" => Math.Abs(p.X - c.X) < 6 && y > 2 && y < h - 3 || Math.Abs(p.Y - c.Y) < 5 && x > 3 && x < w - 4,
                     "edge" => x < 20 && y > 10 && y < 40,
