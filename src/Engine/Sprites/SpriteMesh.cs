@@ -5,10 +5,11 @@ namespace KF.Engine.Sprites;
 
 /// <summary>
 /// The part of a sprite's rect that drawing it can change: every texel of alpha above zero with the half texel around
-/// it that bilinear filtering reaches (the padding ring outside the rect included), as a few quads. Drawn instead of
-/// the full rect, it leaves out only fragments whose sampled alpha is zero, which blending leaves as they were, at a
-/// fraction of the fill: a glow disc is an octagon, a cross a staircase, the corners of most icons go.
-/// The triangles only meet at whole edges (no T-junctions), so every pixel inside is drawn exactly once.
+/// it that bilinear filtering reaches (the padding ring outside the rect included), as a few quads: a convex hull cut
+/// down to a few corners, or bands of rows. Drawn instead of the full rect, it leaves out only fragments whose sampled
+/// alpha is zero, which blending leaves as they were: a cross sheds half its rect, an icon its empty margins, while a
+/// glow that fills its rect to the sides keeps the rect (cutting its corners would cost more than it saves). The
+/// triangles only meet at whole edges (no T-junctions), so every pixel inside is drawn exactly once.
 /// </summary>
 public sealed class SpriteMesh
 {
@@ -18,11 +19,11 @@ public sealed class SpriteMesh
     // What drawing costs a software rasteriser, in fragments: it shades 4×4 blocks, so a block that an edge between
     // two triangles crosses is shaded twice (about 5 fragments a pixel of shared edge), and it sets up and bins every
     // triangle on the thread that submits them.
-    public const float FragmentsPerSharedEdgePixel = 5f;
-    public const float FragmentsPerTriangle = 48f;
+    private const float FragmentsPerSharedEdgePixel = 5f;
+    private const float FragmentsPerTriangle = 48f;
     private const int MaxHullVertices = 8;
     private const int MaxBands = 4;
-    private const int MaxCuts = 128;
+    private const int MaxCuts = 64;
 
     private SpriteMesh(Vector2[] corners, int width, int height, float areaShare, float sharedEdges)
     {
@@ -110,7 +111,7 @@ public sealed class SpriteMesh
         // Chosen for drawing at a texel a pixel; the drawer checks again at the size it draws.
         var best = (Triangles: (List<Vector2>?)null, Cost: QuadCost(w, h, 1f), SharedEdges: 0f);
         for (int vertices = 4; vertices <= MaxHullVertices; vertices += 2) Consider(ref best, Hull(boxes, w, h, vertices));
-        for (int bands = 1; bands <= MaxBands; bands++) Consider(ref best, Bands(lo, hi, w, h, bands));
+        foreach (var bands in Bands(lo, hi, w, h)) Consider(ref best, bands);
         if (best.Triangles is null) return null;
         var corners = ToQuads(best.Triangles);
         for (int i = 0; i < corners.Length; i++) corners[i] = new Vector2(corners[i].X / w, corners[i].Y / h);
@@ -119,9 +120,8 @@ public sealed class SpriteMesh
 
     private static int Map(int i, int n, bool wrap) => wrap ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1);
 
-    private static void Consider(ref (List<Vector2>? Triangles, float Cost, float SharedEdges) best, List<Vector2>? triangles)
+    private static void Consider(ref (List<Vector2>? Triangles, float Cost, float SharedEdges) best, List<Vector2> triangles)
     {
-        if (triangles is null) return;
         var shared = SharedEdgeLength(triangles);
         var cost = Cost(TriangleArea(triangles), shared, triangles.Count / 3, 1f);
         if (cost < best.Cost) best = (triangles, cost, shared);
@@ -258,10 +258,10 @@ public sealed class SpriteMesh
     }
 
     /// <summary>
-    /// The rows split into at most <paramref name="count"/> bands at whole-texel cuts, each as wide as the rows that
-    /// reach into it, chosen for the least area, each cut into a strip of triangles.
+    /// The rows split into one, two... up to <see cref="MaxBands"/> bands at whole-texel cuts, each as wide as the rows
+    /// that reach into it, chosen for the least area, each band cut into a strip of triangles.
     /// </summary>
-    private static List<Vector2>? Bands(int[] lo, int[] hi, int w, int h, int count)
+    private static IEnumerable<List<Vector2>> Bands(int[] lo, int[] hi, int w, int h)
     {
         // Cuts at whole texels, fewer on tall sprites.
         int step = Math.Max(1, (h + MaxCuts - 1) / MaxCuts);
@@ -297,12 +297,12 @@ public sealed class SpriteMesh
             }
         }
         // Least area covering cuts[0]..cuts[k] with b bands.
-        var dp = new float[count + 1, n];
-        var from = new int[count + 1, n];
-        for (int b = 0; b <= count; b++)
+        var dp = new float[MaxBands + 1, n];
+        var from = new int[MaxBands + 1, n];
+        for (int b = 0; b <= MaxBands; b++)
             for (int k = 0; k < n; k++) dp[b, k] = float.MaxValue;
         dp[0, 0] = 0;
-        for (int b = 1; b <= count; b++)
+        for (int b = 1; b <= MaxBands; b++)
             for (int k = 1; k < n; k++)
                 for (int a = 0; a < k; a++)
                 {
@@ -310,16 +310,22 @@ public sealed class SpriteMesh
                     var c = dp[b - 1, a] + cost[a, k];
                     if (c < dp[b, k]) (dp[b, k], from[b, k]) = (c, a);
                 }
-        if (dp[count, n - 1] == float.MaxValue) return null; // fewer cuts than bands
-        var bands = new List<(float Y0, float Y1, float X0, float X1)>();
-        for (int b = count, k = n - 1; b > 0 && k > 0; b--)
+        for (int count = 1; count <= MaxBands && dp[count, n - 1] != float.MaxValue; count++)
         {
-            int a = from[b, k];
-            if (x1[a, k] > x0[a, k]) bands.Add((cuts[a], cuts[k], x0[a, k], x1[a, k]));
-            k = a;
+            var bands = new List<(float Y0, float Y1, float X0, float X1)>();
+            for (int b = count, k = n - 1; b > 0 && k > 0; b--)
+            {
+                int a = from[b, k];
+                if (x1[a, k] > x0[a, k]) bands.Add((cuts[a], cuts[k], x0[a, k], x1[a, k]));
+                k = a;
+            }
+            bands.Reverse();
+            yield return Strips(bands);
         }
-        bands.Reverse();
+    }
 
+    private static List<Vector2> Strips(List<(float Y0, float Y1, float X0, float X1)> bands)
+    {
         var triangles = new List<Vector2>();
         for (int i = 0; i < bands.Count; i++)
         {
