@@ -65,13 +65,7 @@ internal sealed class SpriteDrawer
             sprite.UvMax.Y, sprite.UvMin.Y, -b.Y / tex.Height, -b.W / tex.Height, visMin.Y, visMax.Y);
         if (nx == 0 || ny == 0) return;
 
-        var sx = r.FlipX ? -1f : 1f;
-        var sy = r.FlipY ? -1f : 1f;
-        // Local x and y axes (flip applied) and origin in world space.
-        var ax = new Vector2(m.M11, m.M12) * sx;
-        var ay = new Vector2(m.M21, m.M22) * sy;
-        var o = new Vector2(m.M41, m.M42);
-
+        var (ax, ay, o) = Axes(r, m);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.r, color.g, color.b, color.a);
@@ -100,9 +94,7 @@ internal sealed class SpriteDrawer
         var corners = mesh.Corners;
         if (corners.Length == 0) return;
         var sprite = r.Sprite!;
-        var ax = new Vector2(m.M11, m.M12) * (r.FlipX ? -1f : 1f);
-        var ay = new Vector2(m.M21, m.M22) * (r.FlipY ? -1f : 1f);
-        var o = new Vector2(m.M41, m.M42);
+        var (ax, ay, o) = Axes(r, m);
         // Corners run from the rect's top-left, y down; the renderer's rect is y-up from its bottom-left.
         var top = min.Y + size.Y;
         var uv0 = sprite.UvMin;
@@ -117,6 +109,10 @@ internal sealed class SpriteDrawer
         }
         Rlgl.End();
     }
+
+    /// <summary>The renderer's local x and y axes (flip applied) and origin in world space.</summary>
+    private static (Vector2 ax, Vector2 ay, Vector2 o) Axes(SpriteRenderer r, in Matrix4x4 m) =>
+        (new Vector2(m.M11, m.M12) * (r.FlipX ? -1f : 1f), new Vector2(m.M21, m.M22) * (r.FlipY ? -1f : 1f), new Vector2(m.M41, m.M42));
 
     private static void Vertex(Vector2 p, float u, float v)
     {
