@@ -2,11 +2,11 @@
 # Side-by-side drawing benchmark: the raw Raylib reference scene against the game's crowded battle (--crowd: the map
 # shrunk to the camera's view, every snake and food of the load on screen) at the same loads, uncapped, under Xvfb
 # with the same LP_NUM_THREADS, alternated RUNS times per load; medians compared. Then one counting run of each side
-# per load: GL draw calls and quads per frame (a preloaded counter and Mesa's primitive count) and the share of the
-# screen the snake bodies cover in a screenshot.
+# per load: GL draw calls, quads and fill per frame (a preloaded counter and Mesa's primitive and fragment-shader
+# counts) and the share of the screen the snake bodies cover in a screenshot.
 # Usage: bench/draw/compare.sh [RUNS]   (from anywhere; RUNS defaults to 3)
-# Environment: LP_NUM_THREADS (8), LOADS ("15,500,600 100,889,5000"), HUD=1 (the raw scene draws its battle HUD),
-# RAW_SCENE (the raw-scene folder), GAME_FRAMES (500).
+# Environment: LP_NUM_THREADS (8), LOADS ("15,500,600 100,889,5000"), HUD=0 (the raw scene without its battle HUD,
+# which it draws by default, as the game draws its battle screens), RAW_SCENE (the raw-scene folder), GAME_FRAMES (500).
 set -euo pipefail
 
 runs=${1:-3}
@@ -14,7 +14,8 @@ root=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 export LP_NUM_THREADS=${LP_NUM_THREADS:-8}
 loads=${LOADS:-"15,500,600 100,889,5000"}
 game_frames=${GAME_FRAMES:-500}
-hud=${HUD:+hud}
+hud=hud
+[[ "${HUD:-1}" == 0 ]] && hud=
 
 raw_src=${RAW_SCENE:-}
 if [[ -z "$raw_src" ]]; then
@@ -61,19 +62,25 @@ run_game() { # LOAD DATA [extra options] -> the game's summary line (and its scr
     | grep -E '^(battle Endless: frames|screenshot: )' || { echo "error: no summary line from the game" >&2; return 1; }
 }
 
-counts() { # PREFIX -> "draw calls D, quads Q per frame" over the second half of the run's frames (the battle's, not
-  # the loading screens'), from the counter file and Mesa's primitive dump (two triangles a quad)
-  local calls frames prims
+second_half() { # FILE DIVISOR -> the mean of the second half of a Mesa HUD dump's values, divided
+  awk -v k="$2" '{ v[NR] = $1 } END { for (i = int(NR / 2) + 1; i <= NR; i++) { s += v[i]; n++ } if (n) printf "%.2f", s / n / k; else print 0 }' "$1"
+}
+
+counts() { # PREFIX -> "draw calls D, quads Q, fill S screens per frame" over the second half of the run's frames
+  # (the battle's, not the loading screens'), from the counter file and Mesa's primitive and fragment-shader dumps
+  # (two triangles a quad; a screen is 1280×720 fragments)
+  local calls frames prims fill
   read -r frames calls < <(sed -E 's/.*frames ([0-9]+), draw calls ([0-9]+).*/\1 \2/' "$1.gl" | tail -1)
-  prims=$(awk '{ v[NR] = $1 } END { for (i = int(NR / 2) + 1; i <= NR; i++) { s += v[i]; n++ } if (n) printf "%.0f", s / n / 2; else print 0 }' "$1.hud/primitives_generated")
-  awk -v c="$calls" -v f="$frames" -v q="$prims" 'BEGIN { printf "draw calls %.0f, quads %s per frame", (f ? c / f : 0), q }'
+  prims=$(second_half "$1.hud/primitives_generated" 2)
+  fill=$(second_half "$1.hud/ps_invocations" 921600)
+  awk -v c="$calls" -v f="$frames" -v q="$prims" -v s="$fill" 'BEGIN { printf "draw calls %.0f, quads %.0f, fill %s screens per frame", (f ? c / f : 0), q, s }'
 }
 
 counted() { # PREFIX FRAMES command... : runs it with the GL counter (from frame FRAMES / 2) and Mesa's primitive dump
   local prefix=$1 frames=$2
   shift 2
   mkdir -p "$prefix.hud"
-  GLCOUNT_SKIP=$((frames / 2)) GLCOUNT_OUT="$prefix.gl" LD_PRELOAD="$work/glcount.so" GALLIUM_HUD_VISIBLE=false GALLIUM_HUD=primitives-generated \
+  GLCOUNT_SKIP=$((frames / 2)) GLCOUNT_OUT="$prefix.gl" LD_PRELOAD="$work/glcount.so" GALLIUM_HUD_VISIBLE=false GALLIUM_HUD=primitives-generated+ps-invocations \
     GALLIUM_HUD_PERIOD=0 GALLIUM_HUD_DUMP_DIR="$prefix.hud" "$@"
 }
 

@@ -148,6 +148,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private void DrawView(RenderWorld world, Camera camera, IUIPass? ui)
     {
         var (min, max) = camera.WorldViewBounds;
+        _sprites.PixelsPerUnit = camera.PixelWidth / MathF.Max(1e-6f, max.X - min.X);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(min.X, max.X, min.Y, max.Y, -1000.0, 1000.0);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using KF.Engine.Imaging;
 using KF.Engine.Rendering;
+using KF.Engine.Sprites;
 using Raylib_cs;
 
 namespace KF.Engine.Raylib.Rendering;
@@ -7,7 +9,9 @@ namespace KF.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws sprite renderers as textured quads through Rlgl's batch: one quad when simple; a grid of quads when sliced
 /// (three bands per axis: border, stretched centre, border) or tiled (the centre band repeated at the sprite's own
-/// size, tiles outside the camera's view skipped, so a floor the size of the map costs only what is on screen).
+/// size, tiles outside the camera's view skipped, so a floor the size of the map costs only what is on screen). A simple
+/// (or borderless sliced) sprite with a <see cref="SpriteMesh"/> draws only its mesh, where that is cheaper at the
+/// size it is drawn: the same pixels, without the fill of its empty texels.
 /// </summary>
 internal sealed class SpriteDrawer
 {
@@ -18,6 +22,16 @@ internal sealed class SpriteDrawer
 
     private Segment[] _xs = new Segment[16];
     private Segment[] _ys = new Segment[16];
+
+    /// <summary>Screen pixels per world unit of the view being drawn.</summary>
+    public float PixelsPerUnit { get; set; }
+
+    /// <summary>Whether the mesh is cheaper than the rect at the size the sprite is drawn.</summary>
+    private bool WorthIt(SpriteMesh mesh, Vector2 size, in Matrix4x4 m)
+    {
+        var pixels = MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) * size.X * size.Y * PixelsPerUnit * PixelsPerUnit;
+        return mesh.Saves(MathF.Sqrt(pixels / (mesh.Width * mesh.Height)));
+    }
 
     public void Draw(SpriteRenderer r, uint texture, (Vector2 min, Vector2 max) view)
     {
@@ -30,6 +44,13 @@ internal sealed class SpriteDrawer
         var m = r.Transform.LocalToWorldMatrix;
 
         var mode = r.DrawMode;
+        // Sliced without borders is the sprite stretched over the rect, like simple.
+        if (sprite.Mesh is { } mesh && (mode == SpriteDrawMode.Simple || (mode == SpriteDrawMode.Sliced && !sprite.HasBorder))
+            && WorthIt(mesh, size, m))
+        {
+            DrawMesh(r, mesh, texture, color, min, size, m);
+            return;
+        }
         var ppu = sprite.PixelsPerUnit;
         var tex = sprite.Texture;
         // Borders in local units and in uv, per side: left, bottom, right, top.
@@ -44,13 +65,7 @@ internal sealed class SpriteDrawer
             sprite.UvMax.Y, sprite.UvMin.Y, -b.Y / tex.Height, -b.W / tex.Height, visMin.Y, visMax.Y);
         if (nx == 0 || ny == 0) return;
 
-        var sx = r.FlipX ? -1f : 1f;
-        var sy = r.FlipY ? -1f : 1f;
-        // Local x and y axes (flip applied) and origin in world space.
-        var ax = new Vector2(m.M11, m.M12) * sx;
-        var ay = new Vector2(m.M21, m.M22) * sy;
-        var o = new Vector2(m.M41, m.M42);
-
+        var (ax, ay, o) = Axes(r, m);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.r, color.g, color.b, color.a);
@@ -72,6 +87,32 @@ internal sealed class SpriteDrawer
         }
         Rlgl.End();
     }
+
+    /// <summary>The mesh's quads mapped onto the renderer's rect, with texture coordinates from the sprite's.</summary>
+    private static void DrawMesh(SpriteRenderer r, SpriteMesh mesh, uint texture, Color32 color, Vector2 min, Vector2 size, in Matrix4x4 m)
+    {
+        var corners = mesh.Corners;
+        if (corners.Length == 0) return;
+        var sprite = r.Sprite!;
+        var (ax, ay, o) = Axes(r, m);
+        // Corners run from the rect's top-left, y down; the renderer's rect is y-up from its bottom-left.
+        var top = min.Y + size.Y;
+        var uv0 = sprite.UvMin;
+        var uvSize = sprite.UvMax - sprite.UvMin;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.r, color.g, color.b, color.a);
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var c = corners[i];
+            Vertex(o + ax * (min.X + c.X * size.X) + ay * (top - c.Y * size.Y), uv0.X + c.X * uvSize.X, uv0.Y + c.Y * uvSize.Y);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The renderer's local x and y axes (flip applied) and origin in world space.</summary>
+    private static (Vector2 ax, Vector2 ay, Vector2 o) Axes(SpriteRenderer r, in Matrix4x4 m) =>
+        (new Vector2(m.M11, m.M12) * (r.FlipX ? -1f : 1f), new Vector2(m.M21, m.M22) * (r.FlipY ? -1f : 1f), new Vector2(m.M41, m.M42));
 
     private static void Vertex(Vector2 p, float u, float v)
     {

@@ -52,6 +52,12 @@ public sealed class Sprite
     /// </summary>
     public PixelImage? Pixels { get; internal set; }
 
+    /// <summary>
+    /// What of <see cref="Rect"/> drawing can change, as a few quads, set when the factory draws the sprite's pixels;
+    /// null when the full rect is drawn (no pixels known, or too little to save).
+    /// </summary>
+    public SpriteMesh? Mesh { get; internal set; }
+
     /// <summary>Size in world units: pixel size divided by <see cref="PixelsPerUnit"/>.</summary>
     public Vector2 Bounds => PixelSize / PixelsPerUnit;
 

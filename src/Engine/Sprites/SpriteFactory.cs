@@ -383,6 +383,7 @@ public sealed class SpriteFactory
         var page = undrawn.Page;
         var pixels = page.Pixels!;
         PageLayout.Blit(pixels, image, sprite.Rect, _options.Padding, undrawn.Definition.Tileable);
+        sprite.Mesh = SpriteMesh.Create(image, _options.Padding, undrawn.Definition.Tileable);
         var padded = sprite.Rect.Inflate(_options.Padding);
         int x0 = Math.Max(0, padded.X), y0 = Math.Max(0, padded.Y);
         int x1 = Math.Min(pixels.Width, padded.Right), y1 = Math.Min(pixels.Height, padded.Bottom);
@@ -463,12 +464,14 @@ public sealed class SpriteFactory
                 throw new InvalidOperationException($"sprite '{definition.Name}' ({definition.Width}x{definition.Height}) does not fit a dynamic page");
         }
         var rect = new PixelRect(slot.X + pad, slot.Y + pad, definition.Width, definition.Height);
+        var sprite = new Sprite(definition.Name, page.Texture, rect, definition.Pivot, definition.PixelsPerUnit, definition.Border, isPlaceholder);
         if (image is not null && page.Pixels is not null)
         {
             PageLayout.Blit(page.Pixels, image, rect, pad, definition.Tileable);
             _textures.Update(page.Texture, page.Pixels, slot);
+            sprite.Mesh = SpriteMesh.Create(image, pad, definition.Tileable);
         }
-        return new Sprite(definition.Name, page.Texture, rect, definition.Pivot, definition.PixelsPerUnit, definition.Border, isPlaceholder);
+        return sprite;
     }
 
     private Sprite CreatePlaceholder()

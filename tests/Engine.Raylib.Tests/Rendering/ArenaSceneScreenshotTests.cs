@@ -16,7 +16,7 @@ public class ArenaSceneScreenshotTests
 {
     private const int W = 1280, H = 720;
 
-    private static string Assets(string folder)
+    internal static string Assets(string folder)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "KF.slnx"))) dir = dir.Parent;
