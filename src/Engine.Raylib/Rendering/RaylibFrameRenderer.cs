@@ -152,7 +152,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         // Mirrored sprites and text mapped from y-down layout space wind the other way.
         Rlgl.DisableBackfaceCulling();
         _current = MaterialParams.Plain;
-        SetBlend(ShaderKind.Default);
+        SetBlend(additive: false);
 
         var view = (min, max);
         var list = world.Build(camera);
@@ -168,12 +168,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     var sp = MaterialParams.Of(sprite);
                     var opaque = DrawsOpaque(sprite, sp);
                     UseBlending(!opaque);
-                    Apply(opaque && IsWhite(sprite.Color) ? CopyParams : sp);
+                    Apply(opaque && IsWhite(sprite.Color) ? CopyParams : sp.ForOneColourQuads());
                     _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
                     break;
                 case ParticleEmitter particles:
                     if (particles.ParticleCount == 0) continue;
-                    Apply(MaterialParams.Of(particles));
+                    Apply(MaterialParams.Of(particles).ForOneColourQuads());
                     if (particles.Sprite is { } ps) ParticleDrawer.Draw(particles, _textures.IdOf(ps.Texture), ps.UvMin, ps.UvMax);
                     else ParticleDrawer.Draw(particles, _textures.Dot, Vector2.Zero, Vector2.One);
                     break;
@@ -225,7 +225,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rl.EndShaderMode();
         _current = MaterialParams.Plain;
-        SetBlend(ShaderKind.Default);
+        SetBlend(additive: false);
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -274,21 +274,21 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             if (shader != null) Rl.BeginShaderMode(shader.Shader);
             else Rl.EndShaderMode();
         }
-        if ((p.Kind == ShaderKind.Additive) != (_current.Kind == ShaderKind.Additive)) SetBlend(p.Kind);
+        if (p.IsAdditive != _current.IsAdditive) SetBlend(p.IsAdditive);
         if (shader != null)
         {
             shader.SetFloat(shader.TintEnabled, p.TintEnabled);
             shader.SetFloat(shader.Intensity, p.Intensity);
-            shader.SetVector(shader.Color, p.Color);
+            shader.SetVector(shader.Color, p.ShaderColor);
             shader.SetFloat(shader.Radius, p.Radius);
             shader.SetVector(shader.Center, p.Center);
         }
         _current = p;
     }
 
-    private static void SetBlend(ShaderKind kind)
+    private static void SetBlend(bool additive)
     {
-        if (kind == ShaderKind.Additive)
+        if (additive)
         {
             Rl.BeginBlendMode(BlendMode.Additive);
             return;

@@ -55,22 +55,52 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
+    // _Color is the tint, white when the material does not tint: a branch on a uniform costs every fragment.
     private const string GlowSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float _TintEnabled;
         uniform float _FloatA;
         uniform vec4 _Color;
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            if (_TintEnabled > 0.5) c *= _Color;
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * _Color;
             c.rgb *= _FloatA;
             finalColor = c;
+        }
+        """;
+
+    // Quads of one colour each (sprites, particles): the colour is taken flat and the texel multiplied by it alone,
+    // which is what Raylib's default shader computes (its diffuse colour is always white) with no colour to
+    // interpolate per fragment, about an eighth less fill cost on a software rasteriser. (The uv keeps perspective
+    // interpolation although w = 1 in world passes: without it a few texels come out a level apart.)
+    private const string QuadTintVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        flat out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string QuadTintSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 
@@ -181,13 +211,17 @@ internal sealed class RaylibShaders : IDisposable
     public LoadedShader? CircleMask => Get(ShaderKind.CircleMask);
     public LoadedShader? OpaqueCopy => Get(ShaderKind.OpaqueCopy);
 
+    public LoadedShader? QuadTint => Get(ShaderKind.QuadTint);
+
     public LoadedShader? Get(ShaderKind kind)
     {
+        if (kind == ShaderKind.QuadTintAdditive) kind = ShaderKind.QuadTint; // one program, two blends
         if (_loaded.TryGetValue(kind, out var shader)) return shader;
         shader = kind switch
         {
             ShaderKind.TextOutline => Load(kind, OutlineSource, OutlineVertexSource),
             ShaderKind.Glow => Load(kind, GlowSource),
+            ShaderKind.QuadTint => Load(kind, QuadTintSource, QuadTintVertexSource),
             ShaderKind.Grey => Load(kind, GreySource),
             ShaderKind.CircleMask => Load(kind, CircleMaskSource),
             ShaderKind.OpaqueCopy => Load(kind, CopySource, CopyVertexSource),

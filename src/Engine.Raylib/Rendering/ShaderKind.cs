@@ -14,4 +14,10 @@ internal enum ShaderKind
 
     /// <summary>Backend only: an opaque, untinted sprite, drawn as its texels and nothing else.</summary>
     OpaqueCopy,
+
+    /// <summary>Backend only: quads of one colour each drawn with the plain material, the texel times that colour.</summary>
+    QuadTint,
+
+    /// <summary>Backend only: <see cref="QuadTint"/> with the additive material's blend.</summary>
+    QuadTintAdditive,
 }
