@@ -76,21 +76,7 @@ internal sealed class RaylibShaders : IDisposable
     // which is what Raylib's default shader computes (its diffuse colour is always white) with no colour to
     // interpolate per fragment, about an eighth less fill cost on a software rasteriser. (The uv keeps perspective
     // interpolation although w = 1 in world passes: without it a few texels come out a level apart.)
-    private const string QuadTintVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        flat out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    private static readonly string QuadTintVertexSource = VertexSource.Replace("out vec4 fragColor;", "flat out vec4 fragColor;", StringComparison.Ordinal);
 
     private const string QuadTintSource = """
         #version 330
