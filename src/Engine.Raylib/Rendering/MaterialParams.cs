@@ -25,6 +25,24 @@ internal readonly record struct MaterialParams(ShaderKind Kind, float TintEnable
             b != null && b.HasVector(ShaderProperties.Center) ? b.GetVector(ShaderProperties.Center) : m.GetVector(ShaderProperties.Center));
     }
 
+    /// <summary>What the shader's "_Color" is sent as: for glow, the tint only where the material tints, else white.</summary>
+    public Vector4 ShaderColor => Kind == ShaderKind.Glow && !(TintEnabled > 0.5f) ? Vector4.One : Color;
+
+    /// <summary>Whether the material blends additively rather than over what is behind.</summary>
+    public bool IsAdditive => Kind is ShaderKind.Additive or ShaderKind.QuadTintAdditive;
+
+    /// <summary>
+    /// The material for geometry whose every quad has one colour on all four corners (sprites, particles): the
+    /// plain and additive materials draw through the flat quad shader, the same pixels for less fill work; the
+    /// others are unchanged.
+    /// </summary>
+    public MaterialParams ForOneColourQuads() => Kind switch
+    {
+        ShaderKind.Default => this with { Kind = ShaderKind.QuadTint },
+        ShaderKind.Additive => this with { Kind = ShaderKind.QuadTintAdditive },
+        _ => this,
+    };
+
     /// <summary>The "_MainTex" of the property block, else of the material.</summary>
     public static object? MainTexture(Renderer renderer) =>
         renderer.PropertyBlock?.GetTexture(ShaderProperties.MainTex) ?? renderer.Material?.MainTexture;

@@ -157,7 +157,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         // Mirrored sprites and text mapped from y-down layout space wind the other way.
         Rlgl.DisableBackfaceCulling();
         _current = MaterialParams.Plain;
-        SetBlend(ShaderKind.Default);
+        SetBlend(additive: false);
 
         var view = (min, max);
         var list = world.Build(camera);
@@ -175,12 +175,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     var sp = MaterialParams.Of(sprite);
                     var opaque = DrawsOpaque(sprite, sp);
                     UseBlending(!opaque);
-                    Apply(opaque && IsWhite(sprite.Color) ? CopyParams : sp);
+                    Apply(opaque && IsWhite(sprite.Color) ? CopyParams : sp.ForOneColourQuads());
                     _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
                     break;
                 case ParticleEmitter particles:
                     if (particles.ParticleCount == 0) continue;
-                    Apply(MaterialParams.Of(particles));
+                    Apply(MaterialParams.Of(particles).ForOneColourQuads());
                     if (particles.Sprite is { } ps) ParticleDrawer.Draw(particles, _textures.IdOf(ps.Texture), ps.UvMin, ps.UvMax);
                     else ParticleDrawer.Draw(particles, _textures.Dot, Vector2.Zero, Vector2.One);
                     break;
@@ -240,7 +240,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rl.EndShaderMode();
         _current = MaterialParams.Plain;
-        SetBlend(ShaderKind.Default);
+        SetBlend(additive: false);
         Rlgl.DisableBackfaceCulling();
         if (_occluding) Rlgl.EnableDepthTest();
     }
@@ -296,11 +296,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             if (!IsOccluder(list[i])) continue;
             var line = (LineRenderer)list[i];
             var p = MaterialParams.Of(line);
-            var tint = p.Kind == ShaderKind.Glow ? p.TintEnabled : 0f;
-            if (shader.WouldChange(shader.TintEnabled, new Vector4(tint, 0, 0, 0)) || shader.WouldChange(shader.Color, p.Color))
-                Rlgl.DrawRenderBatchActive();
-            shader.SetFloat(shader.TintEnabled, tint);
-            shader.SetVector(shader.Color, p.Color);
+            var color = p.Kind == ShaderKind.Glow ? p.ShaderColor : Vector4.One;
+            if (shader.WouldChange(shader.Color, color)) Rlgl.DrawRenderBatchActive();
+            shader.SetVector(shader.Color, color);
             DrawDepth.Z = DepthOf(i);
             StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
             OccluderStrips++;
@@ -379,21 +377,21 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             if (shader != null) Rl.BeginShaderMode(shader.Shader);
             else Rl.EndShaderMode();
         }
-        if ((p.Kind == ShaderKind.Additive) != (_current.Kind == ShaderKind.Additive)) SetBlend(p.Kind);
+        if (p.IsAdditive != _current.IsAdditive) SetBlend(p.IsAdditive);
         if (shader != null)
         {
             shader.SetFloat(shader.TintEnabled, p.TintEnabled);
             shader.SetFloat(shader.Intensity, p.Intensity);
-            shader.SetVector(shader.Color, p.Color);
+            shader.SetVector(shader.Color, p.ShaderColor);
             shader.SetFloat(shader.Radius, p.Radius);
             shader.SetVector(shader.Center, p.Center);
         }
         _current = p;
     }
 
-    private static void SetBlend(ShaderKind kind)
+    private static void SetBlend(bool additive)
     {
-        if (kind == ShaderKind.Additive)
+        if (additive)
         {
             Rl.BeginBlendMode(BlendMode.Additive);
             return;

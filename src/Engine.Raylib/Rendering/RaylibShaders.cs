@@ -55,42 +55,55 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
+    // _Color is the tint, white when the material does not tint: a branch on a uniform costs every fragment.
     private const string GlowSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float _TintEnabled;
         uniform float _FloatA;
         uniform vec4 _Color;
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            if (_TintEnabled > 0.5) c *= _Color;
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * _Color;
             c.rgb *= _FloatA;
             finalColor = c;
         }
         """;
 
-    // The depth pre-pass: the same alpha the default and glow shaders give (texel, vertex colour, diffuse, and the
-    // tint when on), and depth only where it is exactly 1, so what the renderer hides is what it fully covers.
+    // The depth pre-pass: the same alpha the default and glow shaders give (texel, vertex colour and the glow's
+    // colour; the default's diffuse colour is always white), and depth only where it is exactly 1, so what the
+    // renderer hides is what it fully covers.
     private const string OccluderSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float _TintEnabled;
         uniform vec4 _Color;
         out vec4 finalColor;
         void main()
         {
-            float a = texture(texture0, fragTexCoord).a * fragColor.a * colDiffuse.a;
-            if (_TintEnabled > 0.5) a *= _Color.a;
-            if (a < 1.0) discard;
+            if (texture(texture0, fragTexCoord).a * fragColor.a * _Color.a < 1.0) discard;
             finalColor = vec4(0.0);
+        }
+        """;
+
+    // Quads of one colour each (sprites, particles): the colour is taken flat and the texel multiplied by it alone,
+    // which is what Raylib's default shader computes (its diffuse colour is always white) with no colour to
+    // interpolate per fragment, about an eighth less fill cost on a software rasteriser. (The uv keeps perspective
+    // interpolation although w = 1 in world passes: without it a few texels come out a level apart.)
+    private static readonly string QuadTintVertexSource = VertexSource.Replace("out vec4 fragColor;", "flat out vec4 fragColor;", StringComparison.Ordinal);
+
+    private const string QuadTintSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 
@@ -201,13 +214,17 @@ internal sealed class RaylibShaders : IDisposable
     public LoadedShader? CircleMask => Get(ShaderKind.CircleMask);
     public LoadedShader? OpaqueCopy => Get(ShaderKind.OpaqueCopy);
 
+    public LoadedShader? QuadTint => Get(ShaderKind.QuadTint);
+
     public LoadedShader? Get(ShaderKind kind)
     {
+        if (kind == ShaderKind.QuadTintAdditive) kind = ShaderKind.QuadTint; // one program, two blends
         if (_loaded.TryGetValue(kind, out var shader)) return shader;
         shader = kind switch
         {
             ShaderKind.TextOutline => Load(kind, OutlineSource, OutlineVertexSource),
             ShaderKind.Glow => Load(kind, GlowSource),
+            ShaderKind.QuadTint => Load(kind, QuadTintSource, QuadTintVertexSource),
             ShaderKind.Grey => Load(kind, GreySource),
             ShaderKind.CircleMask => Load(kind, CircleMaskSource),
             ShaderKind.OpaqueCopy => Load(kind, CopySource, CopyVertexSource),

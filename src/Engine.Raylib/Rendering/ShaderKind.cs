@@ -17,4 +17,10 @@ internal enum ShaderKind
 
     /// <summary>Backend only: writes depth where a renderer comes out fully opaque, and no colour.</summary>
     Occluder,
+
+    /// <summary>Backend only: quads of one colour each drawn with the plain material, the texel times that colour.</summary>
+    QuadTint,
+
+    /// <summary>Backend only: <see cref="QuadTint"/> with the additive material's blend.</summary>
+    QuadTintAdditive,
 }

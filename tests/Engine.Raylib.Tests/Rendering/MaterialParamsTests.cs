@@ -1,0 +1,48 @@
+using System.Numerics;
+using KF.Engine.Raylib.Rendering;
+
+namespace KF.Engine.Raylib.Tests.Rendering;
+
+/// <summary>Which program and blend a material draws with, and what its shader is sent.</summary>
+public class MaterialParamsTests
+{
+    [Theory]
+    [InlineData("Default", "QuadTint")]
+    [InlineData("Additive", "QuadTintAdditive")]
+    [InlineData("Glow", "Glow")]
+    [InlineData("Grey", "Grey")]
+    [InlineData("CircleMask", "CircleMask")]
+    [InlineData("OpaqueCopy", "OpaqueCopy")]
+    public void OneColourQuadsTakeTheFlatShaderOnlyForThePlainAndAdditiveMaterials(string kind, string expectedKind)
+    {
+        var expected = Enum.Parse<ShaderKind>(expectedKind);
+        var p = MaterialParams.Plain with { Kind = Enum.Parse<ShaderKind>(kind), Intensity = 0.5f };
+        var quads = p.ForOneColourQuads();
+        Assert.Equal(expected, quads.Kind);
+        Assert.Equal(p.IsAdditive, quads.IsAdditive);
+        Assert.Equal(p with { Kind = expected }, quads);
+    }
+
+    [Theory]
+    [InlineData("Additive", true)]
+    [InlineData("QuadTintAdditive", true)]
+    [InlineData("Default", false)]
+    [InlineData("QuadTint", false)]
+    [InlineData("Glow", false)]
+    public void OnlyTheAdditiveKindsBlendAdditively(string kind, bool additive) =>
+        Assert.Equal(additive, (MaterialParams.Plain with { Kind = Enum.Parse<ShaderKind>(kind) }).IsAdditive);
+
+    [Theory]
+    [InlineData("Glow", 1f, true)]
+    [InlineData("Glow", 0.6f, true)]
+    [InlineData("Glow", 0.5f, false)]
+    [InlineData("Glow", 0f, false)]
+    [InlineData("Glow", float.NaN, false)]
+    [InlineData("CircleMask", 0f, true)]
+    public void GlowIsSentItsTintOnlyWhereTheMaterialTints(string kind, float tintEnabled, bool tinted)
+    {
+        var tint = new Vector4(1f, 0.2f, 0.1f, 0.8f);
+        var p = new MaterialParams(Enum.Parse<ShaderKind>(kind), tintEnabled, 1.3f, tint, 0f, Vector4.Zero);
+        Assert.Equal(tinted ? tint : Vector4.One, p.ShaderColor);
+    }
+}
