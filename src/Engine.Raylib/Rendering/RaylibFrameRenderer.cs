@@ -103,22 +103,16 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
         camera.SetPixelSize(width, height);
-        _windowWidth = width;
-        _windowHeight = height;
         var vx = (int)(camera.Viewport.X * width);
         var vy = (int)(camera.Viewport.Y * height);
-        (_viewX, _viewY) = (vx, vy);
+        _view = (vx, vy, camera.PixelWidth, camera.PixelHeight);
+        _viewIsWindow = vx == 0 && vy == 0 && camera.PixelWidth >= width && camera.PixelHeight >= height;
         Rlgl.Viewport(vx, vy, camera.PixelWidth, camera.PixelHeight);
         if (camera.ClearColor)
         {
-            var full = vx == 0 && vy == 0 && camera.PixelWidth >= width && camera.PixelHeight >= height;
-            if (!full)
-            {
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(vx, vy, camera.PixelWidth, camera.PixelHeight);
-            }
+            ScissorToView(true);
             _gl.ClearColor(ToRl(camera.BackgroundColor));
-            if (!full) Rlgl.DisableScissorTest();
+            ScissorToView(false);
         }
         DrawView(world, camera, UIPass is { } ui && ui.Interleaves(camera) ? ui : null);
         Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
@@ -161,7 +155,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         var view = (min, max);
         var list = world.Build(camera);
-        _occluding = camera.TargetTexture == null && DrawOccluders(list, view, camera);
+        _occluding = camera.TargetTexture == null && DrawOccluders(list, view);
         for (var i = 0; i < list.Length; i++)
         {
             var r = list[i];
@@ -261,28 +255,19 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// fragments of everything drawn earlier under those pixels: they would be painted over entirely. The snakes'
     /// bodies cover much of a crowded screen, above the floor and the food. Off when the window has no depth buffer.
     /// </summary>
-    private bool DrawOccluders(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view, Camera camera)
+    private bool DrawOccluders(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view)
     {
-        if (!_depthChecked)
-        {
-            _depthChecked = true;
-            _hasDepth = _gl.DepthBits() >= 24 && _shaders.Get(ShaderKind.Occluder) != null;
-        }
-        if (!HideCoveredFragments || !_hasDepth || list.Length > MaxOrderedRenderers) return false;
+        _hasDepth ??= _gl.DepthBits() >= 24 && _shaders.Get(ShaderKind.Occluder) != null;
+        if (!HideCoveredFragments || _hasDepth != true || list.Length > MaxOrderedRenderers) return false;
         var any = false;
         for (var i = 0; i < list.Length && !any; i++) any = IsOccluder(list[i]);
         if (!any) return false;
         var shader = _shaders.Get(ShaderKind.Occluder)!;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        var full = _viewX == 0 && _viewY == 0 && camera.PixelWidth >= _windowWidth && camera.PixelHeight >= _windowHeight;
-        if (!full)
-        {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(_viewX, _viewY, camera.PixelWidth, camera.PixelHeight);
-        }
+        ScissorToView(true);
         var cleared = _gl.ClearDepth();
-        if (!full) Rlgl.DisableScissorTest();
+        ScissorToView(false);
         if (!cleared)
         {
             Rlgl.DisableDepthMask();
@@ -311,12 +296,24 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         return true;
     }
 
-    private bool _depthChecked;
-    private bool _hasDepth;
-    private int _windowWidth;
-    private int _windowHeight;
-    private int _viewX;
-    private int _viewY;
+    // Whether the window has a depth buffer deep enough and the occluder shader compiled; asked at the first view.
+    private bool? _hasDepth;
+    // The window view being drawn, in window pixels, and whether it is the whole window.
+    private (int X, int Y, int Width, int Height) _view;
+    private bool _viewIsWindow;
+
+    /// <summary>Limits clears to the window view being drawn (a no-op when it is the whole window), or ends that.</summary>
+    private void ScissorToView(bool on)
+    {
+        if (_viewIsWindow) return;
+        if (!on)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(_view.X, _view.Y, _view.Width, _view.Height);
+    }
 
     /// <summary>
     /// Window views leave out the fragments that opaque line strips drawn later cover entirely (same pixels, less
