@@ -35,16 +35,16 @@ public class CoveredFragmentsTests
         var texture = host.Textures.Create("disc", image, 16, 16);
         var disc = new Sprite("disc", texture, new PixelRect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 4f, Vector4.Zero);
 
-        for (var i = 0; i < 6; i++) Place(loop, disc, new Vector2(-12 + i * 5, 0), new Color(0.2f, 0.6f, 1f, 0.8f), order: 0);
-        Line(loop, [new Vector3(-16, 1, 0), new Vector3(16, -1, 0)], Color.green, null, order: 1);
-        Place(loop, disc, new Vector2(0, 0), new Color(1f, 0.5f, 0f, 1f), order: 2);
-        Line(loop, [new Vector3(-14, 6, 0), new Vector3(14, -6, 0)], new Color(1, 0, 0, 0.5f), null, order: 3);
+        for (var i = 0; i < 6; i++) WorldRenderers.Sprite(loop, disc, new Vector2(-12 + i * 5, 0), new Color(0.2f, 0.6f, 1f, 0.8f), order: 0);
+        WorldRenderers.Line(loop, [new Vector3(-16, 1, 0), new Vector3(16, -1, 0)], Color.green, 3f, null, 1);
+        WorldRenderers.Sprite(loop, disc, new Vector2(0, 0), new Color(1f, 0.5f, 0f, 1f), order: 2);
+        WorldRenderers.Line(loop, [new Vector3(-14, 6, 0), new Vector3(14, -6, 0)], new Color(1, 0, 0, 0.5f), 3f, null, 3);
         var tinted = new Material(ShaderNames.Glow);
         tinted.SetFloat(ShaderProperties.TintEnabled, 1f);
         tinted.SetColor(ShaderProperties.Color, new Color(1, 1, 1, 0.6f));
-        Line(loop, [new Vector3(-14, -6, 0), new Vector3(14, 6, 0)], Color.white, tinted, order: 4);
-        Line(loop, [new Vector3(-6, -9, 0), new Vector3(-6, 9, 0)], Color.yellow, new Material(ShaderNames.Glow), order: 5);
-        Place(loop, disc, new Vector2(-6, 3), new Color(1f, 1f, 1f, 0.5f), order: 6);
+        WorldRenderers.Line(loop, [new Vector3(-14, -6, 0), new Vector3(14, 6, 0)], Color.white, 3f, tinted, 4);
+        WorldRenderers.Line(loop, [new Vector3(-6, -9, 0), new Vector3(-6, 9, 0)], Color.yellow, 3f, new Material(ShaderNames.Glow), 5);
+        WorldRenderers.Sprite(loop, disc, new Vector2(-6, 3), new Color(1f, 1f, 1f, 0.5f), order: 6);
 
         host.FrameRenderer.HideCoveredFragments = false;
         var plainPath = Path.Combine(AppContext.BaseDirectory, "covered-plain.png");
@@ -64,25 +64,5 @@ public class CoveredFragmentsTests
         // The opaque strips did cover something: the discs under the green one are not seen there.
         var under = ScreenshotProbe.Load(hiddenPath).At(160 - 70, 100 - 0);
         Assert.True(under.G > 200 && under.B < 60, $"the green strip over the discs: {under}");
-    }
-
-    private static void Place(EngineLoop loop, Sprite sprite, Vector2 at, Color color, int order)
-    {
-        var node = loop.Scene.CreateNode(sprite.Name);
-        node.Transform.LocalPosition = new Vector3(at, 0);
-        var r = node.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.Color = color;
-        r.SortingOrder = order;
-    }
-
-    private static void Line(EngineLoop loop, Vector3[] points, Color color, Material? material, int order)
-    {
-        var line = loop.Scene.CreateNode("line").AddComponent<LineRenderer>();
-        line.SetPositions(points);
-        line.StartWidth = line.EndWidth = 3f;
-        line.StartColor = line.EndColor = color;
-        line.Material = material;
-        line.SortingOrder = order;
     }
 }

@@ -33,9 +33,9 @@ public class OpaqueSpriteTests
         var solid = new Sprite("solid", texture, new PixelRect(2, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
         var cutout = new Sprite("cutout", texture, new PixelRect(12, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
 
-        Place(loop, solid, new Vector2(-8, 0), Color.white);
-        Place(loop, cutout, new Vector2(6, 0), Color.white);
-        Place(loop, solid, new Vector2(0, 5), new Color(1, 1, 1, 0.5f));
+        WorldRenderers.Sprite(loop, solid, new Vector2(-8, 0), Color.white);
+        WorldRenderers.Sprite(loop, cutout, new Vector2(6, 0), Color.white);
+        WorldRenderers.Sprite(loop, solid, new Vector2(0, 5), new Color(1, 1, 1, 0.5f));
         var path = Path.Combine(AppContext.BaseDirectory, "opaque-sprites.png");
         Assert.True(host.Run(loop, 2, path));
 
@@ -45,15 +45,6 @@ public class OpaqueSpriteTests
         AssertColor(shot, 200, 100, 0, 255, 0, "opaque half of the cut-out");
         AssertColor(shot, 240, 100, 255, 0, 0, "transparent half of the cut-out shows the background");
         AssertColor(shot, 160, 50, 128, 128, 0, "half-transparent tint blends");
-    }
-
-    private static void Place(EngineLoop loop, Sprite sprite, Vector2 at, Color color)
-    {
-        var node = loop.Scene.CreateNode(sprite.Name);
-        node.Transform.LocalPosition = new Vector3(at, 0);
-        var r = node.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.Color = color;
     }
 
     private static void AssertColor(ScreenshotProbe shot, int x, int y, int r, int g, int b, string what)

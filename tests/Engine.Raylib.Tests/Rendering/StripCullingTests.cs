@@ -23,11 +23,11 @@ public class StripCullingTests
         camera.BackgroundColor = new Color(0, 0, 0);
 
         // One quad from far left to far right: all four corners off screen.
-        Line(loop, [new Vector3(-1000, 5, 0), new Vector3(1000, 5, 0)], Color.red);
+        WorldRenderers.Line(loop, [new Vector3(-1000, 5, 0), new Vector3(1000, 5, 0)], Color.red);
         // A long strip, mostly off screen on both sides, with points every 10 units.
         var points = new Vector3[201];
         for (var i = 0; i < points.Length; i++) points[i] = new Vector3(-1000 + i * 10, -5, 0);
-        Line(loop, points, Color.green);
+        WorldRenderers.Line(loop, points, Color.green);
         var path = Path.Combine(AppContext.BaseDirectory, "strip-culling.png");
         Assert.True(host.Run(loop, 2, path));
 
@@ -39,13 +39,5 @@ public class StripCullingTests
             Assert.True(top.R > 200 && top.G < 50, $"crossing quad at x {x}: {top}");
             Assert.True(bottom.G > 200 && bottom.R < 50, $"long strip at x {x}: {bottom}");
         }
-    }
-
-    private static void Line(EngineLoop loop, Vector3[] points, Color color)
-    {
-        var line = loop.Scene.CreateNode("line").AddComponent<LineRenderer>();
-        line.SetPositions(points);
-        line.StartWidth = line.EndWidth = 2f;
-        line.StartColor = line.EndColor = color;
     }
 }
