@@ -25,7 +25,7 @@ public static class StripBuilder
 
     /// <summary>
     /// Builds from world-space points (z is ignored), working in <paramref name="scratch"/> (one per thread) or, without
-    /// one, in the mesh's own.
+    /// one, in the calling thread's own.
     /// </summary>
     public static void Build(ReadOnlySpan<Vector3> points, in StripSettings settings, StripMesh mesh, StripScratch? scratch = null)
     {
@@ -67,7 +67,7 @@ public static class StripBuilder
     private static StripScratch Prepare(StripMesh mesh, StripScratch? scratch, int points)
     {
         mesh.EnsurePoints(points);
-        var sc = scratch ?? mesh.OwnScratch;
+        var sc = scratch ?? StripScratch.OfThisThread;
         // As big as the mesh's buffers are made for: a shared scratch then grows only when a mesh does.
         sc.EnsurePoints(mesh.PointCapacity);
         return sc;

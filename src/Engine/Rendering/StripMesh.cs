@@ -12,11 +12,9 @@ public sealed class StripMesh
 {
     private StripVertex[] _vertices;
     private int[] _indices;
-    private StripScratch? _scratch;
-    private readonly int _initialPoints;
 
-    // The points the buffers are sized for: grown as the gathered points once grew the mesh's own scratch arrays
-    // (at least doubling), whichever scratch a build uses, so the vertex and index buffers grow just as rarely.
+    // The points the buffers are sized for: grown (at least doubling) to the points a build brings or a reserve asks
+    // for, whichever scratch the build uses, so the vertex and index buffers grow rarely.
     private int _pointCapacity;
 
     public StripMesh(int pointCapacity = 16)
@@ -24,12 +22,8 @@ public sealed class StripMesh
         var n = Math.Max(2, pointCapacity);
         _vertices = new StripVertex[n * 2 + 8];
         _indices = new int[n * 6 + 12];
-        _initialPoints = n;
         _pointCapacity = n;
     }
-
-    /// <summary>The mesh's own working arrays, for builds that lend none; made on first use.</summary>
-    internal StripScratch OwnScratch => _scratch ??= new StripScratch(_initialPoints);
 
     public int VertexCount { get; private set; }
 

@@ -4,13 +4,19 @@ namespace KF.Engine.Rendering;
 
 /// <summary>
 /// The working arrays of one <see cref="StripBuilder"/> build: the gathered points and their per-point and
-/// per-segment steps, needed only while a strip is built. A mesh keeps one of its own for builds that bring none;
-/// builders of many strips lend one per thread instead, so the steps of every strip run through the same few
-/// arrays, which stay in the core's cache, rather than through a set of their own per strip. Holds nothing between
+/// per-segment steps, needed only while a strip is built. Builders of many strips lend one per thread, so the steps
+/// of every strip run through the same few arrays, which stay in the core's cache, rather than through a set of their
+/// own per strip; builds that bring none work in the calling thread's own (<see cref="OfThisThread"/>), which grows
+/// to the largest strip that thread built, once, rather than in a set of every mesh's own. Holds nothing between
 /// builds; not for two builds at once.
 /// </summary>
 public sealed class StripScratch
 {
+    [ThreadStatic] private static StripScratch? _ofThisThread;
+
+    /// <summary>The calling thread's own, for builds that lend none; made at its first such build.</summary>
+    internal static StripScratch OfThisThread => _ofThisThread ??= new StripScratch();
+
     internal Vector2[] Points;
     internal float[] Distances;
     internal float[] Params;

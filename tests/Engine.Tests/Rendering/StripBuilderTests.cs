@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KF.Engine.Rendering;
 
 namespace KF.Engine.Tests.Rendering;
@@ -287,6 +288,29 @@ public class StripBuilderTests
                 Assert.Equal(alone.Vertices.ToArray(), shared.Vertices.ToArray());
                 Assert.Equal(alone.Indices.ToArray(), shared.Indices.ToArray());
             }
+        }
+    }
+    /// <summary>
+    /// Builds that lend no scratch work in the calling thread's one: the first build of a new mesh allocates its vertex
+    /// and index buffers and no working arrays of its own, however many meshes are built so.
+    /// </summary>
+    [Fact]
+    public void MeshesBuiltWithoutALentScratchAllocateOnlyTheirBuffers()
+    {
+        var wave = new Vector3[300];
+        for (var i = 0; i < wave.Length; i++) wave[i] = new Vector3(i * 2f, MathF.Sin(i * 0.3f) * 6f, 0f);
+        var settings = new StripSettings(5f) { CornerVertices = 4, CapVertices = 8 };
+        StripBuilder.Build(wave, settings, new StripMesh());
+        for (var k = 0; k < 3; k++)
+        {
+            var mesh = new StripMesh();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            StripBuilder.Build(wave, settings, mesh);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(mesh.TriangleCount > 0);
+            // The two buffers and their array headers.
+            var buffers = mesh.VertexBuffer.Length * Unsafe.SizeOf<StripVertex>() + mesh.IndexBuffer.Length * sizeof(int);
+            Assert.InRange(allocated, buffers, buffers + 128);
         }
     }
 }
