@@ -79,7 +79,8 @@ namespace KF.Native
             var left = seconds;
             void Show()
             {
-                if (countdown != null) countdown.Value = Math.Ceiling(Math.Max(0f, left)).ToString(CultureInfo.InvariantCulture);
+                // Ticks ten times a second: the digits are shown without a string, and only when they change.
+                countdown?.SetNumber((long)Math.Ceiling(Math.Max(0f, left)));
                 if (message != null) message.Value = left > 0f ? "The reward comes when the count-down ends" : "Reward earned: close to collect";
             }
             Show();

@@ -43,6 +43,21 @@ public sealed class SimulatedScreensTests : IDisposable
         Assert.Null(Find(form));
     }
 
+    /// <summary>An overlay left open (nobody closes it) ticks ten times a second; once counted down it allocates nothing.</summary>
+    [Fact]
+    public void An_overlay_left_open_counts_down_to_zero_and_then_ticks_without_allocating()
+    {
+        SDKManager.Instance.ShowRewardAd("sp08", _ => { });
+        _world.Step(80);
+        var form = Find("SimulatedAdForm(Clone)") != null ? "SimulatedAdForm(Clone)" : "SimulatedAdForm";
+        Assert.Equal("0", Label(form, "Contain/Countdown"));
+        _world.Step(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("0", Label(form, "Contain/Countdown"));
+    }
+
     [Fact]
     public void The_store_dialog_names_the_price_and_buys_only_on_Buy()
     {
