@@ -15,10 +15,7 @@ public sealed class LineRenderer : Renderer
     private Vector3[] _points;
     private int _start;
     private int _count;
-    private StripMesh _mesh;
-    // The renderer's own mesh, and whether _mesh is one lent by the shared pool instead (see SharePositions).
-    private StripMesh _ownMesh = new();
-    private bool _meshLent;
+    private StripMesh _mesh = new();
     private float _startWidth = 1f;
     private float _endWidth = 1f;
     private float _widthMultiplier = 1f;
@@ -35,11 +32,7 @@ public sealed class LineRenderer : Renderer
     private Vector2 _builtTextureScale = Vector2.One;
     private (Vector2 min, Vector2 max) _bounds;
 
-    public LineRenderer()
-    {
-        _points = _own;
-        _mesh = _ownMesh;
-    }
+    public LineRenderer() => _points = _own;
 
     public int PositionCount
     {
@@ -88,18 +81,10 @@ public sealed class LineRenderer : Renderer
     /// frame and hands them to several lines. The owner calls this again whenever it has changed them (the strip is
     /// rebuilt on that call, not on the change itself); any other change of points here takes a copy first. The strip's
     /// buffers are made ready for <paramref name="reservePoints"/> points, so points that come and go over the frames
-    /// (a line rounded where it bends) do not grow them step by step. With a reserve the strip is built in a mesh lent
-    /// by a pool that the lines with reserves share, given back when the renderer is disabled: owners that reserve the
-    /// same (snake bodies sized for the longest body) then pass their buffers on from one that went to the next that
-    /// comes, rather than making new ones. Safe from a job worker.
+    /// (a line rounded where it bends) do not grow them step by step.
     /// </summary>
     public void SharePositions(ArraySegment<Vector3> positions, int reservePoints = 0)
     {
-        if (reservePoints > 0 && !_meshLent)
-        {
-            _mesh = LentMeshes.Take() ?? new StripMesh();
-            _meshLent = true;
-        }
         _mesh.EnsurePoints(Math.Max(reservePoints, positions.Count));
         if (positions.Array is not { } array)
         {
@@ -272,33 +257,6 @@ public sealed class LineRenderer : Renderer
 
     private void MarkMeshDirty() => _meshDirty = true;
 
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        if (!_meshLent) return;
-        LentMeshes.Give(_mesh);
-        _mesh = _ownMesh;
-        _meshLent = false;
-        _meshDirty = true;
-    }
-
-    /// <summary>The meshes lent to lines that reserve room, back from renderers that were disabled.</summary>
-    private static class LentMeshes
-    {
-        private static readonly Stack<StripMesh> Free = new(64);
-
-        public static StripMesh? Take()
-        {
-            lock (Free) return Free.TryPop(out var mesh) ? mesh : null;
-        }
-
-        public static void Give(StripMesh mesh)
-        {
-            mesh.Clear();
-            lock (Free) Free.Push(mesh);
-        }
-    }
-
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
@@ -310,9 +268,7 @@ public sealed class LineRenderer : Renderer
         var gradient = new Gradient { Mode = other._gradient.Mode };
         gradient.SetKeys(other._gradient.ColorKeys, other._gradient.AlphaKeys);
         _gradient = gradient;
-        _ownMesh = new StripMesh();
-        _mesh = _ownMesh;
-        _meshLent = false;
+        _mesh = new StripMesh();
         MarkDirty();
     }
 }

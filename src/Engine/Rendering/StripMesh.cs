@@ -86,18 +86,13 @@ public sealed class StripMesh
 
     internal int PointCapacity => _pointCapacity;
 
-    /// <summary>Cap rims every strip's buffers have room for, whatever its own caps.</summary>
-    internal const int CapRimsRoom = 64;
-
     /// <summary>
     /// Room for a strip of <paramref name="points"/> points with two caps of <paramref name="capRims"/> rim vertices
     /// and round corners at up to half of them (sharper bends may still grow it): a line whose points spread out or
-    /// start to bend over the frames does not grow its buffers step by step. Caps are given room for at least
-    /// <see cref="CapRimsRoom"/> rims, so a mesh passed on between lines of different caps fits each of them.
+    /// start to bend over the frames does not grow its buffers step by step.
     /// </summary>
     internal void EnsureStrip(int points, int capRims)
     {
-        capRims = Math.Max(capRims, CapRimsRoom);
         var vertices = points * 3 + 2 * (capRims + 1) + 8;
         if (_vertices.Length < vertices) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
         var indices = (points * 3 + 2 * (capRims + 1)) * 3 + 12;

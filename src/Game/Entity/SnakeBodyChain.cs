@@ -174,8 +174,7 @@ public sealed class SnakeBodyChain : IDisposable
             return src;
         }
         var count = 1 + SnakeLineSmoother.MaxCount(src.Length - 1);
-        // Made once for the longest body the chain has room for (only a drawn snake rounds its line).
-        if (_drawPoints.Length < count) _drawPoints = new Vector3[Math.Max(count, 1 + SnakeLineSmoother.MaxCount(_linePoints.Length - 1))];
+        if (_drawPoints.Length < count) _drawPoints = new Vector3[Math.Max(count, _drawPoints.Length * 2)];
         _drawPoints[0] = src[0];
         var written = SnakeLineSmoother.Subdivide(src[1..], _drawPoints.AsSpan(1), SnakeData.StickerSkipPoints - 1, out var mark);
         stickerStart = 1 + mark;
@@ -193,16 +192,11 @@ public sealed class SnakeBodyChain : IDisposable
     public ArraySegment<Vector3> SharedDrawPoints => new(_drawPoints, 0, _drawCount);
 
     /// <summary>
-    /// Points a body strip keeps room for: twice the body-line points of the longest body the chain has room for.
-    /// Rounding adds a few percent on a gently bending body and more where it coils. Sized from the chain's room, not
-    /// from the drawn points that vary from frame to frame nor from the body that grows as the snake eats, every
-    /// body's strips are made alike once and never regrow; the lines pass them on from snake to snake
-    /// (<see cref="KF.Engine.Rendering.LineRenderer.SharePositions"/>).
+    /// Points a body strip keeps room for: twice the body-line points. Rounding adds a few percent on a gently bending
+    /// body and more where it coils; sized from the body, not from the drawn points that vary from frame to frame, the
+    /// strips' buffers stay as they are until the body grows.
     /// </summary>
-    public int DrawPointsReserve => ReserveFor(_x.Length);
-
-    /// <summary><see cref="DrawPointsReserve"/> of a chain with room for <paramref name="segments"/> segments.</summary>
-    public static int ReserveFor(int segments) => 2 * (segments + 2) + 32;
+    public int DrawPointsReserve => 2 * _linePointCount + 32;
 
     /// <summary><see cref="LinePoints"/> in the chain's own array, rewritten by the next <see cref="BuildLinePoints"/>.</summary>
     public ArraySegment<Vector3> SharedLinePoints => new(_linePoints, 0, _linePointCount);

@@ -20,9 +20,8 @@ public sealed class SnakeStripSystem : IFrameSystem
     private LineRenderer[] _lines = new LineRenderer[64];
     private int _lineCount;
     private JobRunner? _runner;
-    // Each worker builds its strips in one set of working arrays: they stay in its cache from strip to strip. Made
-    // for the longest body's strip (all body strips are made for it), so they never grow.
-    private readonly ThreadLocal<StripScratch> _scratch = new(() => new StripScratch(SnakeBodyChain.ReserveFor(SnakeGrowth.MaxBodyLength)));
+    // Each worker builds its strips in one set of working arrays: they stay in its cache from strip to strip.
+    private readonly ThreadLocal<StripScratch> _scratch = new(() => new StripScratch());
 
     /// <summary>The loop's system, registered at <see cref="EngineStage.PostLateUpdate"/> on first use.</summary>
     public static SnakeStripSystem Install(EngineLoop loop) => loop.InstallSystem<SnakeStripSystem>(EngineStage.PostLateUpdate);

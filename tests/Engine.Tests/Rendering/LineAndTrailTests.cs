@@ -109,36 +109,6 @@ public class LineAndTrailTests
         Assert.Equal(0, line.Positions.Length);
     }
 
-    /// <summary>
-    /// Lines that reserve room pass their strips' buffers on: a line disabled gives its mesh back, the next line that
-    /// reserves builds in it without allocating, and the first comes back drawing its own mesh, built anew.
-    /// </summary>
-    [Fact]
-    public void LinesThatReserveHandTheirMeshOnWhenDisabled()
-    {
-        var (loop, _) = World();
-        using var _l = loop;
-        var owner = new Vector3[200];
-        for (var i = 0; i < owner.Length; i++) owner[i] = new Vector3(i, MathF.Sin(i * 0.2f) * 4f, 0f);
-        var first = loop.Scene.CreateNode("first").AddComponent<LineRenderer>();
-        first.SharePositions(owner, reservePoints: 600);
-        var lent = first.GetMesh();
-        var drawn = lent.Vertices.ToArray();
-        first.Node.SetActive(false);
-        var second = loop.Scene.CreateNode("second").AddComponent<LineRenderer>();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        second.SharePositions(owner, reservePoints: 600);
-        var mesh = second.GetMesh();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Same(lent, mesh);
-        Assert.Equal(drawn, mesh.Vertices.ToArray());
-
-        first.Node.SetActive(true);
-        Assert.NotSame(mesh, first.GetMesh());
-        Assert.Equal(drawn, first.GetMesh().Vertices.ToArray());
-    }
-
     [Fact]
     public void OffScreenLinesAreCulled()
     {

@@ -114,32 +114,4 @@ public class SnakeBodyChainTests
         chain.Clear();
         Assert.False(chain.RemoveLast());
     }
-
-    /// <summary>
-    /// The drawn points and the strips' reserve are made for the longest body the chain has room for: a snake that
-    /// grows from a few segments to a long body keeps the same arrays and asks its strips for the same room.
-    /// </summary>
-    [Fact]
-    public void A_growing_body_rounds_its_line_in_the_same_array_and_reserves_the_same_room()
-    {
-        var chain = new SnakeBodyChain(SnakeGrowth.MaxBodyLength);
-        var reserve = chain.DrawPointsReserve;
-        Assert.Equal(SnakeBodyChain.ReserveFor(SnakeGrowth.MaxBodyLength), reserve);
-        Assert.True(reserve >= 2 * (SnakeGrowth.MaxBodyLength + 2));
-        void Grow(int to)
-        {
-            while (chain.Count < to) chain.Add(new SnakeBodyComponent { Pos = new Vector3(MathF.Sin(chain.Count * 0.3f) * 20f, -chain.Count * 5f, 0) });
-            chain.BuildLinePoints(new Vector3(0, 8, 0), new Vector3(0, 4, 0), chain.GetPosition(chain.Count - 1) - new Vector3(0, 5, 0));
-            chain.SmoothLinePoints(out _);
-        }
-        Grow(12);
-        var drawn = chain.SharedDrawPoints.Array;
-        foreach (var length in new[] { 200, 1500, SnakeGrowth.MaxBodyLength })
-        {
-            Grow(length);
-            Assert.Same(drawn, chain.SharedDrawPoints.Array);
-            Assert.Equal(reserve, chain.DrawPointsReserve);
-            Assert.True(chain.DrawPoints.Length > length);
-        }
-    }
 }
