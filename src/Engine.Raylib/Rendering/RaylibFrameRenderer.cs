@@ -156,10 +156,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var view = (min, max);
         var list = world.Build(camera);
         _occluding = camera.TargetTexture == null && DrawOccluders(list, view);
+        var handOverAt = _occluding && _gl.CanFlush ? HandOverPlace(list) : -1;
         for (var i = 0; i < list.Length; i++)
         {
             var r = list[i];
             if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
+            if (i == handOverAt) HandOver();
             if (_occluding) DrawDepth.Z = DepthOf(i);
             if (r is not SpriteRenderer) UseBlending(true);
             switch (r)
@@ -218,6 +220,31 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Apply(MaterialParams.Plain);
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Where the window view hands what it has drawn to the rasteriser: at the first renderer of the sorting layer the
+    /// first opaque strip is in (the snakes' bodies), so that the floor and the food under them are rasterised on the
+    /// driver's threads while the rest of the frame is still being sent. Once: every hand-over starts a new scene,
+    /// and many cost more than they overlap.
+    /// </summary>
+    private int HandOverPlace(ReadOnlySpan<Renderer> list)
+    {
+        for (var i = 0; i < list.Length; i++)
+        {
+            if (!_opaqueStrip[i]) continue;
+            var layer = list[i].SortingLayerID;
+            var at = i;
+            while (at > 0 && list[at - 1].SortingLayerID == layer) at--;
+            return at;
+        }
+        return -1;
+    }
+
+    private void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _gl.Flush();
     }
 
     /// <summary>
