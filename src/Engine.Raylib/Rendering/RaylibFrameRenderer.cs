@@ -156,10 +156,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var view = (min, max);
         var list = world.Build(camera);
         _occluding = camera.TargetTexture == null && DrawOccluders(list, view);
+        var handOverAt = _occluding && _gl.CanFlush ? HandOverPlace(list) : -1;
         for (var i = 0; i < list.Length; i++)
         {
             var r = list[i];
             if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
+            if (i == handOverAt) HandOver();
             if (_occluding) DrawDepth.Z = DepthOf(i);
             if (r is not SpriteRenderer) UseBlending(true);
             switch (r)
@@ -169,7 +171,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     var sp = MaterialParams.Of(sprite);
                     var opaque = DrawsOpaque(sprite, sp);
                     UseBlending(!opaque);
-                    Apply(opaque && IsWhite(sprite.Color) ? CopyParams : sp.ForOneColourQuads());
+                    // An untinted plain sprite is its texels: the copy shader gives the same, blended or not.
+                    Apply(IsWhite(sprite.Color) && (opaque || (sp == MaterialParams.Plain && sprite.Color.a >= 1f)) ? CopyParams : sp.ForOneColourQuads());
                     _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
                     break;
                 case ParticleEmitter particles:
@@ -184,6 +187,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     SkeletonDrawer.Draw(skeleton, _textures);
                     break;
                 case LineRenderer line:
+                    if (_occluding && _opaqueStrip[i]) UseBlending(false);
                     Apply(MaterialParams.Of(line));
                     StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
                     if (_coverage != null && camera.TargetTexture == null) _coverage.Add(line.GetMesh(), view);
@@ -216,6 +220,31 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Apply(MaterialParams.Plain);
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Where the window view hands what it has drawn to the rasteriser: at the first renderer of the sorting layer the
+    /// first opaque strip is in (the snakes' bodies), so that the floor and the food under them are rasterised on the
+    /// driver's threads while the rest of the frame is still being sent. Once: every hand-over starts a new scene,
+    /// and many cost more than they overlap.
+    /// </summary>
+    private int HandOverPlace(ReadOnlySpan<Renderer> list)
+    {
+        for (var i = 0; i < list.Length; i++)
+        {
+            if (!_opaqueStrip[i]) continue;
+            var layer = list[i].SortingLayerID;
+            var at = i;
+            while (at > 0 && list[at - 1].SortingLayerID == layer) at--;
+            return at;
+        }
+        return -1;
+    }
+
+    private void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _gl.Flush();
     }
 
     /// <summary>
@@ -253,7 +282,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// The depth pre-pass of a window view: every line strip drawn plain or glowing writes its place's depth where it
     /// comes out fully opaque (no colour), so that the pass after, testing depth without writing it, leaves out the
     /// fragments of everything drawn earlier under those pixels: they would be painted over entirely. The snakes'
-    /// bodies cover much of a crowded screen, above the floor and the food. Off when the window has no depth buffer.
+    /// bodies cover much of a crowded screen, above the floor and the food. Strips opaque everywhere (most bodies)
+    /// write depth without a texture or a discard, nearest first, and later draw without blending; strips that can
+    /// never be fully opaque are left out. Off when the window has no depth buffer.
     /// </summary>
     private bool DrawOccluders(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view)
     {
@@ -275,18 +306,54 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
         Rlgl.EnableDepthTest();
         Rlgl.ColorMask(false, false, false, false);
-        Rl.BeginShaderMode(shader.Shader);
-        for (var i = 0; i < list.Length; i++)
+        if (_opaqueStrip.Length < list.Length) _opaqueStrip = new bool[Math.Max(list.Length, _opaqueStrip.Length * 2)];
+        var opaqueShader = _shaders.Get(ShaderKind.OpaqueOccluder);
+        var anyOther = false;
+        if (opaqueShader != null)
         {
-            if (!IsOccluder(list[i])) continue;
-            var line = (LineRenderer)list[i];
-            var p = MaterialParams.Of(line);
-            var color = p.Kind == ShaderKind.Glow ? p.ShaderColor : Vector4.One;
-            if (shader.WouldChange(shader.Color, color)) Rlgl.DrawRenderBatchActive();
-            shader.SetVector(shader.Color, color);
-            DrawDepth.Z = DepthOf(i);
-            StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
-            OccluderStrips++;
+            // Strips opaque everywhere first, nearest first, so that depth already hides what the nearer ones cover.
+            Rl.BeginShaderMode(opaqueShader.Shader);
+            for (var i = list.Length - 1; i >= 0; i--)
+            {
+                _opaqueStrip[i] = false;
+                if (!IsOccluder(list[i])) continue;
+                var line = (LineRenderer)list[i];
+                var cover = Cover(line);
+                if (cover == StripCover.None) continue;
+                if (cover == StripCover.Part)
+                {
+                    anyOther = true;
+                    continue;
+                }
+                _opaqueStrip[i] = true;
+                DrawDepth.Z = DepthOf(i);
+                StripDrawer.Draw(line.GetMesh(), _textures.White, view);
+                OccluderStrips++;
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+        else
+        {
+            Array.Clear(_opaqueStrip, 0, list.Length);
+            anyOther = true;
+        }
+        if (anyOther)
+        {
+            // The rest writes depth only where its texel, vertex colour and tint come out fully opaque.
+            Rl.BeginShaderMode(shader.Shader);
+            for (var i = 0; i < list.Length; i++)
+            {
+                if (_opaqueStrip[i] || !IsOccluder(list[i])) continue;
+                var line = (LineRenderer)list[i];
+                if (opaqueShader != null && Cover(line) != StripCover.Part) continue;
+                var p = MaterialParams.Of(line);
+                var color = p.Kind == ShaderKind.Glow ? p.ShaderColor : Vector4.One;
+                if (shader.WouldChange(shader.Color, color)) Rlgl.DrawRenderBatchActive();
+                shader.SetVector(shader.Color, color);
+                DrawDepth.Z = DepthOf(i);
+                StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
+                OccluderStrips++;
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rl.EndShaderMode();
@@ -323,6 +390,48 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Line strips that hid what lies under them in the last frame, over its window views.</summary>
     public int OccluderStrips { get; private set; }
+
+    // Per place in the view's list: a line strip the pre-pass found opaque everywhere, drawn without blending.
+    private bool[] _opaqueStrip = [];
+
+    private enum StripCover
+    {
+        /// <summary>No fragment comes out fully opaque: every vertex colour or the tint is translucent.</summary>
+        None,
+
+        /// <summary>Some fragments may: the pre-pass tests each one.</summary>
+        Part,
+
+        /// <summary>Every fragment does: its texture (none, or every texel opaque), every vertex colour and the tint.</summary>
+        All,
+    }
+
+    /// <summary>
+    /// How much of a strip comes out fully opaque. Alpha between vertices is interpolated, so it reaches 1 only where
+    /// a vertex has it; blending a strip opaque everywhere gives the same pixels as not blending it.
+    /// </summary>
+    private static StripCover Cover(LineRenderer line)
+    {
+        var p = MaterialParams.Of(line);
+        if (p.Kind == ShaderKind.Glow && p.ShaderColor.W < 1f) return StripCover.None;
+        var mesh = line.GetMesh();
+        var v = mesh.VertexBuffer;
+        int min = 255, max = 0;
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var a = v[i].Color.a;
+            if (a < min) min = a;
+            if (a > max) max = a;
+        }
+        if (max < 255) return StripCover.None;
+        if (min < 255) return StripCover.Part;
+        return MaterialParams.MainTexture(line) switch
+        {
+            null => StripCover.All,
+            RaylibTexture t when !t.Unloaded && t.IsOpaque(new KF.Engine.Imaging.PixelRect(0, 0, t.Width, t.Height)) => StripCover.All,
+            _ => StripCover.Part,
+        };
+    }
 
     /// <summary>A line strip whose material the occluder shader matches: plain or glowing (its tint's alpha counts).</summary>
     private static bool IsOccluder(Renderer r) =>

@@ -89,6 +89,27 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
+    // The pre-pass of a strip known to be opaque everywhere (opaque texture, vertices and tint): depth only, nothing
+    // sampled or discarded, so the rasteriser tests and writes depth before it shades.
+    private const string PositionOnlyVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string OpaqueOccluderSource = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.0);
+        }
+        """;
+
     // Quads of one colour each (sprites, particles): the colour is taken flat and the texel multiplied by it alone,
     // which is what Raylib's default shader computes (its diffuse colour is always white) with no colour to
     // interpolate per fragment, about an eighth less fill cost on a software rasteriser. (The uv keeps perspective
@@ -229,6 +250,7 @@ internal sealed class RaylibShaders : IDisposable
             ShaderKind.CircleMask => Load(kind, CircleMaskSource),
             ShaderKind.OpaqueCopy => Load(kind, CopySource, CopyVertexSource),
             ShaderKind.Occluder => Load(kind, OccluderSource),
+            ShaderKind.OpaqueOccluder => Load(kind, OpaqueOccluderSource, PositionOnlyVertexSource),
             _ => null,
         };
         _loaded[kind] = shader;

@@ -18,6 +18,9 @@ internal enum ShaderKind
     /// <summary>Backend only: writes depth where a renderer comes out fully opaque, and no colour.</summary>
     Occluder,
 
+    /// <summary>Backend only: writes depth over the whole of a renderer known to be opaque, and no colour.</summary>
+    OpaqueOccluder,
+
     /// <summary>Backend only: quads of one colour each drawn with the plain material, the texel times that colour.</summary>
     QuadTint,
 

@@ -8,7 +8,8 @@ namespace KF.Engine.Raylib.Tests.Rendering;
 
 /// <summary>
 /// Fragments under an opaque line strip are left out of a window view, and the frame comes out the same pixel for
-/// pixel: sprites under and over opaque, translucent and tinted strips, with a strip over another.
+/// pixel: sprites under and over opaque, translucent, fading and tinted strips, with a strip over another. Strips
+/// opaque everywhere and strips opaque in part both hide; translucent ones hide nothing and are not drawn for it.
 /// </summary>
 [Collection("Raylib window")]
 public class CoveredFragmentsTests
@@ -45,6 +46,11 @@ public class CoveredFragmentsTests
         WorldRenderers.Line(loop, [new Vector3(-14, -6, 0), new Vector3(14, 6, 0)], Color.white, 3f, tinted, 4);
         WorldRenderers.Line(loop, [new Vector3(-6, -9, 0), new Vector3(-6, 9, 0)], Color.yellow, 3f, new Material(ShaderNames.Glow), 5);
         WorldRenderers.Sprite(loop, disc, new Vector2(-6, 3), new Color(1f, 1f, 1f, 0.5f), order: 6);
+        // Opaque at one end only: its pre-pass keeps the per-fragment test.
+        var fading = WorldRenderers.Line(loop, [new Vector3(-15, -8, 0), new Vector3(15, -8, 0)], Color.white, 2.5f, null, 7);
+        fading.EndColor = new Color(0f, 1f, 1f, 0f);
+        WorldRenderers.Sprite(loop, disc, new Vector2(8, -8), new Color(1f, 0.2f, 0.2f, 1f), order: 8);
+        WorldRenderers.Line(loop, [new Vector3(2, -9, 0), new Vector3(14, -7, 0)], Color.blue, 1.5f, null, 9);
 
         host.FrameRenderer.HideCoveredFragments = false;
         var plainPath = Path.Combine(AppContext.BaseDirectory, "covered-plain.png");
@@ -53,7 +59,7 @@ public class CoveredFragmentsTests
         host.FrameRenderer.HideCoveredFragments = true;
         var hiddenPath = Path.Combine(AppContext.BaseDirectory, "covered-hidden.png");
         Assert.True(host.Run(loop, 2, hiddenPath));
-        Assert.Equal(4, host.FrameRenderer.OccluderStrips);
+        Assert.Equal(4, host.FrameRenderer.OccluderStrips); // green, yellow, fading and blue; not the translucent two
 
         var plain = ScreenshotProbe.Load(plainPath).Image;
         var hidden = ScreenshotProbe.Load(hiddenPath).Image;
