@@ -1,5 +1,6 @@
 using KF.Engine;
 using KF.Engine.Assets;
+using KF.Engine.Diagnostics;
 using KF.Engine.Imaging;
 using KF.Engine.Sprites;
 using KF.Engine.Text;
@@ -21,7 +22,13 @@ internal static class GraphicsServices
     public static Task<PreparedSprites> PrepareSprites(string assetsRoot)
     {
         var folder = Path.Combine(assetsRoot, "Sprites");
-        return Task.Run(() => SpriteFactory.Prepare(folder, s_BackgroundDrawing));
+        return Task.Run(() =>
+        {
+            StartupTrace.Mark("sprites: preparing");
+            var prepared = SpriteFactory.Prepare(folder, s_BackgroundDrawing);
+            StartupTrace.Mark("sprites: prepared");
+            return prepared;
+        });
     }
 
     /// <summary>The window's sprite factory, texture factory and font, made before the loop they go to may be touched.</summary>
@@ -39,7 +46,10 @@ internal static class GraphicsServices
         var sprites = new SpriteFactory(textures);
         if (prepared != null) sprites.Load(prepared.GetAwaiter().GetResult());
         else sprites.LoadFolder(Path.Combine(assetsRoot, "Sprites"));
-        return new Set(sprites, textures, font());
+        StartupTrace.Mark("graphics: sprites loaded");
+        var made = new Set(sprites, textures, font());
+        StartupTrace.Mark("graphics: font made");
+        return made;
     }
 
     public static void Install(EngineLoop loop, Set set)
