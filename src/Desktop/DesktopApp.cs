@@ -63,6 +63,8 @@ public sealed class DesktopApp : IDisposable
                 _sprites = GraphicsServices.PrepareSprites(Assets.Root);
             }
             StartupTrace.Mark("build: settings installed");
+            // The atlases not drawn on demand are drawn once the first frame is shown.
+            if (_sprites != null) _loop.AddSystem(EngineStage.EarlyUpdate, new AtlasDrawingAfterFirstFrame(_sprites));
             _loop.AddService(_mixer);
             // The synthesised clips are kept beside the executable, as the start-up JIT profile is (see StartupJitProfile).
             _loop.AddService(SoundBank.LoadFolderInBackground(Path.Combine(Assets.Root, "Sounds"), cache: new SoundClipCache(Path.Combine(AppContext.BaseDirectory, "cache", "sounds"))));
@@ -385,6 +387,22 @@ public sealed class DesktopApp : IDisposable
     {
         try { _settings?.FlushNow(); }
         catch (Exception e) { Console.Error.WriteLine($"could not save the settings: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// Starts the atlases' background drawing at the third step: the window's loop presents a frame after the next
+    /// one's step, so the first frame is on screen by then.
+    /// </summary>
+    private sealed class AtlasDrawingAfterFirstFrame(Task<KF.Engine.Sprites.PreparedSprites> sprites) : IFrameSystem
+    {
+        private int _steps;
+
+        public void RunFrame(EngineLoop loop)
+        {
+            if (_steps < 0 || ++_steps < 3) return;
+            _steps = -1;
+            if (sprites.IsCompletedSuccessfully) sprites.Result.DrawInBackground();
+        }
     }
 
     /// <summary>Logs the frame start-up reaches the main procedure on (bench/startup/startup.sh reads the line's time).</summary>

@@ -13,19 +13,19 @@ namespace KF.Desktop;
 /// </summary>
 internal static class GraphicsServices
 {
-    // Half the cores draw the atlases in the background: on every core, the drawing took the CPU that the main thread
-    // and the game's build need before the first frame (a sprite looked up before it is drawn is drawn then). The
-    // layout keeps the factory's default padding and page size.
+    // Half the cores draw the atlases in the background, and only once the first frame is shown (DrawInBackground):
+    // before it, the drawing took the CPU that the main thread and the game's build need (a sprite looked up before
+    // it is drawn is drawn then). The layout keeps the factory's default padding and page size.
     private static readonly SpriteFactoryOptions s_BackgroundDrawing = new() { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
 
-    /// <summary>Starts drawing the sprite atlases on the thread pool, for <see cref="Install"/> once the window is open.</summary>
+    /// <summary>Reads and lays out the sprite atlases on the thread pool, for <see cref="Install"/> once the window is open; their drawing waits for <see cref="PreparedSprites.DrawInBackground"/>.</summary>
     public static Task<PreparedSprites> PrepareSprites(string assetsRoot)
     {
         var folder = Path.Combine(assetsRoot, "Sprites");
         return Task.Run(() =>
         {
             StartupTrace.Mark("sprites: preparing");
-            var prepared = SpriteFactory.Prepare(folder, s_BackgroundDrawing);
+            var prepared = SpriteFactory.Prepare(folder, s_BackgroundDrawing, drawNow: false);
             StartupTrace.Mark("sprites: prepared");
             return prepared;
         });

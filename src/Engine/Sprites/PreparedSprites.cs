@@ -7,13 +7,19 @@ namespace KF.Engine.Sprites;
 public sealed class PreparedSprites
 {
     internal PreparedSprites(List<DefinitionFile> files, List<SpriteDefinitionError> errors, Dictionary<SpriteDefinition, Lazy<PixelImage>> images,
-        SpriteFactory.PreparedLayout? layout)
+        SpriteFactory.PreparedLayout? layout, Action startDrawing)
     {
+        _startDrawing = startDrawing;
         Files = files;
         Layout = layout;
         Errors = errors;
         Images = images;
     }
+
+    private Action? _startDrawing;
+
+    /// <summary>Starts drawing every sprite not drawn yet on the thread pool; once only, from any thread.</summary>
+    public void DrawInBackground() => Interlocked.Exchange(ref _startDrawing, null)?.Invoke();
 
     internal List<DefinitionFile> Files { get; }
 

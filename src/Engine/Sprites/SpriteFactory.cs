@@ -68,11 +68,12 @@ public sealed class SpriteFactory
 
     /// <summary>
     /// Reads and parses the definitions under <paramref name="folder"/> without a factory, on any thread, and goes on
-    /// drawing them on the thread pool, so the drawing runs while the window opens and the first frames show;
+    /// drawing them on the thread pool (at once, or from <see cref="PreparedSprites.DrawInBackground"/> when
+    /// <paramref name="drawNow"/> is false), so the drawing runs while the window opens or the first frames show;
     /// <see cref="Load(PreparedSprites)"/> then packs, and a sprite looked up before its drawing finished waits for it
     /// (or draws it at once when it has not started). Sprites with text layers are drawn by the factory's glyph rasteriser.
     /// </summary>
-    public static PreparedSprites Prepare(string folder, SpriteFactoryOptions? options = null)
+    public static PreparedSprites Prepare(string folder, SpriteFactoryOptions? options = null, bool drawNow = true)
     {
         var errors = new List<SpriteDefinitionError>();
         var files = DefinitionParser.Parse(ReadFolder(folder), errors);
@@ -89,12 +90,13 @@ public sealed class SpriteFactory
         }
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = (options ?? new SpriteFactoryOptions()).MaxDegreeOfParallelism };
         // A sprite whose drawing fails reports it where it is looked up; the others still draw.
-        _ = Task.Run(() => Parallel.For(0, pending.Length, parallel, i =>
+        var prepared = new PreparedSprites(files, errors, images, layout, () => Task.Run(() => Parallel.For(0, pending.Length, parallel, i =>
         {
             try { _ = pending[i].Value; }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { }
-        }));
-        return new PreparedSprites(files, errors, images, layout);
+        })));
+        if (drawNow) prepared.DrawInBackground();
+        return prepared;
     }
 
     private static List<(string File, string Json)> ReadFolder(string folder)
