@@ -63,8 +63,9 @@ public sealed class DesktopApp : IDisposable
                 _sprites = GraphicsServices.PrepareSprites(Assets.Root);
             }
             StartupTrace.Mark("build: settings installed");
-            // The atlases not drawn on demand are drawn once the first frame is shown.
-            if (_sprites != null) _loop.AddSystem(EngineStage.EarlyUpdate, new AtlasDrawingAfterFirstFrame(_sprites));
+            // The atlases' sprites not looked up by then are drawn once start-up is done: before, their drawing took the
+            // CPU that the first frame and the preload need.
+            if (_sprites != null) _loop.AddSystem(EngineStage.EarlyUpdate, new AtlasDrawingAtMainProcedure(_sprites));
             _loop.AddService(_mixer);
             // The synthesised clips are kept beside the executable, as the start-up JIT profile is (see StartupJitProfile).
             _loop.AddService(SoundBank.LoadFolderInBackground(Path.Combine(Assets.Root, "Sounds"), cache: new SoundClipCache(Path.Combine(AppContext.BaseDirectory, "cache", "sounds"))));
@@ -389,18 +390,15 @@ public sealed class DesktopApp : IDisposable
         catch (Exception e) { Console.Error.WriteLine($"could not save the settings: {e.Message}"); }
     }
 
-    /// <summary>
-    /// Starts the atlases' background drawing at the third step: the window's loop presents a frame after the next
-    /// one's step, so the first frame is on screen by then.
-    /// </summary>
-    private sealed class AtlasDrawingAfterFirstFrame(Task<KF.Engine.Sprites.PreparedSprites> sprites) : IFrameSystem
+    /// <summary>Starts the atlases' background drawing once start-up reaches the main procedure (after the first frame and the preload).</summary>
+    private sealed class AtlasDrawingAtMainProcedure(Task<KF.Engine.Sprites.PreparedSprites> sprites) : IFrameSystem
     {
-        private int _steps;
+        private bool _started;
 
         public void RunFrame(EngineLoop loop)
         {
-            if (_steps < 0 || ++_steps < 3) return;
-            _steps = -1;
+            if (_started || GameEntryBase.Procedure.CurrentProcedure is not ProcedureMain) return;
+            _started = true;
             if (sprites.IsCompletedSuccessfully) sprites.Result.DrawInBackground();
         }
     }

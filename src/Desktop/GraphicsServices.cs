@@ -13,8 +13,8 @@ namespace KF.Desktop;
 /// </summary>
 internal static class GraphicsServices
 {
-    // Half the cores draw the atlases in the background, and only once the first frame is shown (DrawInBackground):
-    // before it, the drawing took the CPU that the main thread and the game's build need (a sprite looked up before
+    // Half the cores draw the atlases in the background, and only once start-up is done (DrawInBackground): before,
+    // the drawing took the CPU that the main thread, the game's build and the preload need (a sprite looked up before
     // it is drawn is drawn then). The layout keeps the factory's default padding and page size.
     private static readonly SpriteFactoryOptions s_BackgroundDrawing = new() { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
 
