@@ -283,6 +283,11 @@ public sealed class DesktopApp : IDisposable
                 catch (DirectoryNotFoundException) { }
                 finally { spritesStarted.Set(); }
                 if (setUp() is { } dataDir) built = new DesktopApp(options, dataDir, sprites);
+                // The launch screen's atlas sprites are drawn here while the window opens, rather than by the first frame
+                // (the atlases' background drawing waits for the main procedure).
+                if (built is { StartupFailure: null } && sprites != null && ((IAsyncResult)sprites).AsyncWaitHandle.WaitOne() && sprites.IsCompletedSuccessfully)
+                    sprites.Result.Draw(LaunchScreenSprites(built._loop), GraphicsServices.BackgroundThreads);
+                StartupTrace.Mark("build: launch screen sprites drawn");
                 // The audio device opens here, beside the window's opening, rather than before the first frame.
                 // A missing library is the window's to report.
                 try { if (built is { StartupFailure: null }) built._audio = RaylibAudioOutput.Open(built._mixer); }
@@ -319,6 +324,20 @@ public sealed class DesktopApp : IDisposable
         built._loop.MoveToCurrentThread();
         built._graphics = graphics;
         return built;
+    }
+
+    /// <summary>The sprite names of the launch screen's images.</summary>
+    private static List<string> LaunchScreenSprites(EngineLoop loop)
+    {
+        var names = new List<string>();
+        if (loop.Scene.Find(LoadingLayer.ScenePath) is { } layer) Collect(layer);
+        return names;
+
+        void Collect(Node node)
+        {
+            if (node.GetComponent<KF.Engine.UI.Image>() is { SpriteName: { Length: > 0 } name }) names.Add(name);
+            foreach (var child in node.Children) Collect(child);
+        }
     }
 
     /// <summary>The headless stand-ins of the window's services; then <see cref="Loop"/> may be stepped by hand

@@ -16,7 +16,9 @@ internal static class GraphicsServices
     // Half the cores draw the atlases in the background, and only once start-up is done (DrawInBackground): before,
     // the drawing took the CPU that the main thread, the game's build and the preload need (a sprite looked up before
     // it is drawn is drawn then). The layout keeps the factory's default padding and page size.
-    private static readonly SpriteFactoryOptions s_BackgroundDrawing = new() { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
+    public static readonly int BackgroundThreads = Math.Max(2, Environment.ProcessorCount / 2);
+
+    private static readonly SpriteFactoryOptions s_BackgroundDrawing = new() { MaxDegreeOfParallelism = BackgroundThreads };
 
     /// <summary>Reads and lays out the sprite atlases on the thread pool, for <see cref="Install"/> once the window is open; their drawing waits for <see cref="PreparedSprites.DrawInBackground"/>.</summary>
     public static Task<PreparedSprites> PrepareSprites(string assetsRoot)

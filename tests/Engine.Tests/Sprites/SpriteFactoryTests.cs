@@ -157,6 +157,19 @@ public class SpriteFactoryTests
     }
 
     [Fact]
+    public void APreparationDrawsTheNamedAtlasSpritesOnlyByAtlasAndNameOrByNameAlone()
+    {
+        var prepared = SpriteFactory.Prepare(SpriteAssets.Folder, drawNow: false);
+        var other = prepared.Files.First(f => f.Atlas == "Common").Sprites.First(d => d.Name != "Coin" && prepared.Images.ContainsKey(d));
+        prepared.Draw(["Common/Coin", other.Name, "Nothing_Matches_This", "Common/"], maxDegreeOfParallelism: 2);
+        var drawn = prepared.Images.Where(p => p.Value.IsValueCreated).Select(p => p.Key).ToList();
+        Assert.Contains(drawn, d => d.Name == "Coin");
+        Assert.Contains(other, drawn);
+        // A name alone draws that name in every atlas; nothing else is drawn.
+        Assert.All(drawn, d => Assert.True(d.Name == other.Name || (d.Name == "Coin" && prepared.Files.Any(f => f.Atlas == "Common" && f.Sprites.Contains(d))), d.Name));
+    }
+
+    [Fact]
     public void APreparedLayoutIsLaidOutAgainForAFactoryItWasNotPreparedFor()
     {
         var prepared = SpriteFactory.Prepare(SpriteAssets.Folder);
