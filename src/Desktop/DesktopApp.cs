@@ -37,6 +37,7 @@ public sealed class DesktopApp : IDisposable
     /// <param name="sprites">The atlases' drawing when it was started already (see <see cref="BuildWhileTheWindowOpens"/>).</param>
     private DesktopApp(DesktopOptions options, string dataDir, Task<KF.Engine.Sprites.PreparedSprites>? sprites)
     {
+        StartupTrace.Mark("build: started");
         _options = options;
         DataDir = dataDir;
         _loop = new EngineLoop(randomSeed: options.Seed ?? Environment.TickCount);
@@ -47,6 +48,7 @@ public sealed class DesktopApp : IDisposable
         // and before any save is touched, and Run reports it.
         try
         {
+            StartupTrace.Mark("build: mixer made");
             _assets = AssetResolver.CreateDefault();
             Log.Info($"assets: {Assets.Root}");
             HostServices.InstallAssets(_loop, Assets);
@@ -60,10 +62,16 @@ public sealed class DesktopApp : IDisposable
                 KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
                 _sprites = GraphicsServices.PrepareSprites(Assets.Root);
             }
+            StartupTrace.Mark("build: settings installed");
+            // The atlases' sprites not looked up by then are drawn once start-up is done: before, their drawing took the
+            // CPU that the first frame and the preload need.
+            if (_sprites != null) _loop.AddSystem(EngineStage.EarlyUpdate, new AtlasDrawingAtMainProcedure(_sprites));
             _loop.AddService(_mixer);
             // The synthesised clips are kept beside the executable, as the start-up JIT profile is (see StartupJitProfile).
             _loop.AddService(SoundBank.LoadFolderInBackground(Path.Combine(Assets.Root, "Sounds"), cache: new SoundClipCache(Path.Combine(AppContext.BaseDirectory, "cache", "sounds"))));
+            StartupTrace.Mark("build: sound bank started");
             _loop.AddService(new RigLibrary(Path.Combine(Assets.Root, "Animation")));
+            StartupTrace.Mark("build: rigs read");
 
             // The game: the framework root, the launch scene and the game's root, which starts the procedures.
             UKFLogHelper.LogDirectory = Path.Combine(dataDir, "logs");
@@ -71,7 +79,9 @@ public sealed class DesktopApp : IDisposable
             // Cameras and renderers register with the render world as they wake, so it exists before the scene.
             _ = new RenderWorld(_loop);
             var frameworkRoot = FrameworkRoot.Create(_loop);
+            StartupTrace.Mark("build: framework root made");
             LaunchScene.Build(_loop, frameworkRoot);
+            StartupTrace.Mark("build: launch scene built");
             var registry = _loop.GetService<FrameworkRegistry>();
             if (registry?.Get<UKFConfigComponent>()?.LoadError is { } configError)
             {
@@ -108,6 +118,7 @@ public sealed class DesktopApp : IDisposable
             // After the camera's follow, before drawing: the load's snakes, foods and camera scale.
             if (load != null) _loop.AddSystem(EngineStage.PostLateUpdate, load);
         }
+        StartupTrace.Mark("build: done");
         if (options.Headless)
         {
             _loop.Headless = true;
@@ -176,6 +187,8 @@ public sealed class DesktopApp : IDisposable
     /// </summary>
     public int Run(RaylibHost? window, Exception? windowError)
     {
+        var audio = Interlocked.Exchange(ref _audio, null);
+        if (StartupFailure != null || _options.Headless || window == null) audio?.Dispose();
         if (StartupFailure != null || _options.Headless) window?.Dispose();
         if (StartupFailure != null) return ReportStartupFailure();
         if (_options.Headless) return TryStart(PrepareHeadless) ? RunHeadless() : ReportStartupFailure();
@@ -192,14 +205,17 @@ public sealed class DesktopApp : IDisposable
         }
         if (!TryStart(() => InstallGraphics(host)))
         {
+            audio?.Dispose();
             host.Dispose();
             return ReportStartupFailure();
         }
         // The UI draws its canvases around the world's cameras.
         host.Renderer = new KF.Engine.Raylib.UI.UIRenderer(host.FrameRenderer);
+        StartupTrace.Mark("ui renderer made");
         using (host)
-        using (RaylibAudioOutput.Open(_mixer))
+        using (audio ?? RaylibAudioOutput.Open(_mixer))
         {
+            StartupTrace.Mark("audio opened");
             var ok = host.Run(_loop, _options.Frames, _options.ScreenshotPath, () => _quit);
             if (ok && _battle != null && _options.ScreenshotPath != null)
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -227,6 +243,9 @@ public sealed class DesktopApp : IDisposable
         GraphicsServices.Install(_loop, Assets, host.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault(), _sprites);
     }
 
+    /// <summary>The audio output opened by the build thread once the game was built (see <see cref="BuildWhileTheWindowOpens"/>).</summary>
+    private RaylibAudioOutput? _audio;
+
     /// <summary>The window's graphics made while the game was still being built, or what stopped them.</summary>
     private (GraphicsServices.Set? Set, Exception? Error)? _graphics;
 
@@ -235,52 +254,90 @@ public sealed class DesktopApp : IDisposable
     /// <summary>
     /// Builds the app on a thread of its own while this thread opens the window and loads the sprite atlases and the
     /// font into it, the slowest parts of a windowed start, side by side; the app's loop then belongs to this thread.
+    /// The build thread first starts the atlases' drawing and the font lookups, then runs <paramref name="setUp"/>
+    /// (the data folder and its log), whose null (a folder that cannot be used, reported) makes this return null.
     /// A build that throws throws here (the window closed again); a window that cannot open comes back as
     /// <paramref name="windowError"/> for <see cref="Run(RaylibHost?, Exception?)"/>.
     /// </summary>
-    public static DesktopApp BuildWhileTheWindowOpens(DesktopOptions options, string dataDir, out RaylibHost? window, out Exception? windowError)
+    public static DesktopApp? BuildWhileTheWindowOpens(DesktopOptions options, Func<string?> setUp, out RaylibHost? window, out Exception? windowError)
     {
-        // The atlases' drawing and the font lookups start first; an assets folder that cannot be found is the
-        // build's to report.
         string? assetsRoot = null;
         Task<KF.Engine.Sprites.PreparedSprites>? sprites = null;
-        try
-        {
-            // The font lookups first: they are processes of their own, queued on the thread pool ahead of the drawing.
-            KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
-            assetsRoot = AssetResolver.CreateDefault().Root;
-            sprites = GraphicsServices.PrepareSprites(assetsRoot);
-        }
-        catch (DirectoryNotFoundException) { }
+        var spritesStarted = new ManualResetEventSlim();
         DesktopApp? built = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
         // The main thread's stack size: building the game recurses through its templates.
         var builder = new Thread(() =>
         {
-            try { built = new DesktopApp(options, dataDir, sprites); }
+            try
+            {
+                // The atlases' drawing and the font lookups start first; an assets folder that cannot be found is the
+                // build's to report.
+                try
+                {
+                    // The font lookups first: they are processes of their own, queued on the thread pool ahead of the drawing.
+                    KF.Engine.Raylib.Text.RaylibFontBackend.PrefetchDefault();
+                    assetsRoot = AssetResolver.CreateDefault().Root;
+                    sprites = GraphicsServices.PrepareSprites(assetsRoot);
+                }
+                catch (DirectoryNotFoundException) { }
+                finally { spritesStarted.Set(); }
+                if (setUp() is { } dataDir) built = new DesktopApp(options, dataDir, sprites);
+                // The launch screen's atlas sprites are drawn here while the window opens, rather than by the first frame
+                // (the atlases' background drawing waits for the main procedure).
+                if (built is { StartupFailure: null } && sprites != null && ((IAsyncResult)sprites).AsyncWaitHandle.WaitOne() && sprites.IsCompletedSuccessfully)
+                    sprites.Result.Draw(LaunchScreenSprites(built._loop), GraphicsServices.BackgroundThreads);
+                StartupTrace.Mark("build: launch screen sprites drawn");
+                // The audio device opens here, beside the window's opening, rather than before the first frame.
+                // A missing library is the window's to report.
+                try { if (built is { StartupFailure: null }) built._audio = RaylibAudioOutput.Open(built._mixer); }
+                catch (DllNotFoundException) { }
+                StartupTrace.Mark("build: audio opened");
+            }
             catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }, 8 << 20) { Name = "Game build" };
         builder.Start();
         window = null;
         windowError = null;
+        StartupTrace.Mark("window: opening");
         try { window = OpenWindow(options); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { windowError = e; }
+        StartupTrace.Mark("window: opened");
         (GraphicsServices.Set?, Exception?)? graphics = null;
+        spritesStarted.Wait();
         if (window != null && sprites != null)
         {
             try { graphics = (GraphicsServices.Create(assetsRoot!, window.Textures, KF.Engine.Raylib.Text.RaylibFontBackend.CreateDefault, sprites), null); }
             catch (Exception e) when (IsDataFailure(e)) { graphics = (null, e); }
         }
+        StartupTrace.Mark("window: graphics made");
         builder.Join();
-        if (failure != null)
+        StartupTrace.Mark("build joined");
+        if (failure != null || built == null)
         {
+            built?._audio?.Dispose();
             window?.Dispose();
             window = null;
-            failure.Throw();
+            failure?.Throw();
+            return null;
         }
-        built!._loop.MoveToCurrentThread();
+        built._loop.MoveToCurrentThread();
         built._graphics = graphics;
         return built;
+    }
+
+    /// <summary>The sprite names of the launch screen's images.</summary>
+    private static List<string> LaunchScreenSprites(EngineLoop loop)
+    {
+        var names = new List<string>();
+        if (loop.Scene.Find(LoadingLayer.ScenePath) is { } layer) Collect(layer);
+        return names;
+
+        void Collect(Node node)
+        {
+            if (node.GetComponent<KF.Engine.UI.Image>() is { SpriteName: { Length: > 0 } name }) names.Add(name);
+            foreach (var child in node.Children) Collect(child);
+        }
     }
 
     /// <summary>The headless stand-ins of the window's services; then <see cref="Loop"/> may be stepped by hand
@@ -352,6 +409,19 @@ public sealed class DesktopApp : IDisposable
         catch (Exception e) { Console.Error.WriteLine($"could not save the settings: {e.Message}"); }
     }
 
+    /// <summary>Starts the atlases' background drawing once start-up reaches the main procedure (after the first frame and the preload).</summary>
+    private sealed class AtlasDrawingAtMainProcedure(Task<KF.Engine.Sprites.PreparedSprites> sprites) : IFrameSystem
+    {
+        private bool _started;
+
+        public void RunFrame(EngineLoop loop)
+        {
+            if (_started || GameEntryBase.Procedure.CurrentProcedure is not ProcedureMain) return;
+            _started = true;
+            if (sprites.IsCompletedSuccessfully) sprites.Result.DrawInBackground();
+        }
+    }
+
     /// <summary>Logs the frame start-up reaches the main procedure on (bench/startup/startup.sh reads the line's time).</summary>
     private sealed class MainProcedureMark : IFrameSystem
     {
@@ -362,6 +432,7 @@ public sealed class DesktopApp : IDisposable
             if (_seen || GameEntryBase.Procedure.CurrentProcedure is not ProcedureMain) return;
             _seen = true;
             Log.Info($"main procedure reached at frame {loop.Time.FrameCount}");
+            StartupTrace.Mark("main procedure reached");
         }
     }
 
@@ -369,6 +440,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Interlocked.Exchange(ref _audio, null)?.Dispose();
         Shutdown();
         _settings?.Dispose();
         // The game's static root and singletons outlive the app; a later app in the same process starts fresh.

@@ -1,5 +1,6 @@
 using KF.Engine;
 using KF.Engine.Assets;
+using KF.Engine.Diagnostics;
 using KF.Engine.Imaging;
 using KF.Engine.Sprites;
 using KF.Engine.Text;
@@ -12,16 +13,24 @@ namespace KF.Desktop;
 /// </summary>
 internal static class GraphicsServices
 {
-    // Half the cores draw the atlases in the background: on every core, the drawing took the CPU that the main thread
-    // and the game's build need before the first frame (a sprite looked up before it is drawn is drawn then). The
-    // layout keeps the factory's default padding and page size.
-    private static readonly SpriteFactoryOptions s_BackgroundDrawing = new() { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
+    // Half the cores draw the atlases in the background, and only once start-up is done (DrawInBackground): before,
+    // the drawing took the CPU that the main thread, the game's build and the preload need (a sprite looked up before
+    // it is drawn is drawn then). The layout keeps the factory's default padding and page size.
+    public static readonly int BackgroundThreads = Math.Max(2, Environment.ProcessorCount / 2);
 
-    /// <summary>Starts drawing the sprite atlases on the thread pool, for <see cref="Install"/> once the window is open.</summary>
+    private static readonly SpriteFactoryOptions s_BackgroundDrawing = new() { MaxDegreeOfParallelism = BackgroundThreads };
+
+    /// <summary>Reads and lays out the sprite atlases on the thread pool, for <see cref="Install"/> once the window is open; their drawing waits for <see cref="PreparedSprites.DrawInBackground"/>.</summary>
     public static Task<PreparedSprites> PrepareSprites(string assetsRoot)
     {
         var folder = Path.Combine(assetsRoot, "Sprites");
-        return Task.Run(() => SpriteFactory.Prepare(folder, s_BackgroundDrawing));
+        return Task.Run(() =>
+        {
+            StartupTrace.Mark("sprites: preparing");
+            var prepared = SpriteFactory.Prepare(folder, s_BackgroundDrawing, drawNow: false);
+            StartupTrace.Mark("sprites: prepared");
+            return prepared;
+        });
     }
 
     /// <summary>The window's sprite factory, texture factory and font, made before the loop they go to may be touched.</summary>
@@ -39,7 +48,10 @@ internal static class GraphicsServices
         var sprites = new SpriteFactory(textures);
         if (prepared != null) sprites.Load(prepared.GetAwaiter().GetResult());
         else sprites.LoadFolder(Path.Combine(assetsRoot, "Sprites"));
-        return new Set(sprites, textures, font());
+        StartupTrace.Mark("graphics: sprites loaded");
+        var made = new Set(sprites, textures, font());
+        StartupTrace.Mark("graphics: font made");
+        return made;
     }
 
     public static void Install(EngineLoop loop, Set set)

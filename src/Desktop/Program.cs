@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main entered");
         DesktopOptions options;
         try
         {
@@ -26,7 +27,7 @@ public static class Program
             return 0;
         }
 
-        StartupJitProfile.Start(options);
+        StartupTrace.Mark("options parsed");
         try
         {
             return Run(options);
@@ -34,33 +35,57 @@ public static class Program
         finally
         {
             StartupJitProfile.Keep();
+            StartupTrace.Write();
         }
     }
 
-    private static int Run(DesktopOptions options)
+    /// <summary>The data folder made and the log opened in it, or null (reported) when the folder cannot be used.</summary>
+    private static string? OpenDataDir(DesktopOptions options)
     {
-        // The window opens after the game is built; its libraries load meanwhile.
-        if (!options.Headless) KF.Engine.Raylib.Platform.RaylibWindow.PreloadLibraries();
-
-        string dataDir;
         try
         {
-            dataDir = options.ResolveDataDir();
+            var dataDir = options.ResolveDataDir();
             Directory.CreateDirectory(dataDir);
             Log.AddSink(new RollingFileLogSink(Path.Combine(dataDir, "logs")));
+            StartupTrace.Mark("log opened");
+            return dataDir;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"error: cannot use the data folder: {e.Message}");
-            return 3;
+            return null;
         }
+    }
 
-        DesktopApp app;
+    private const int DataDirExitCode = 3;
+
+    private static int Run(DesktopOptions options)
+    {
+        DesktopApp? app;
         RaylibHost? window = null;
         Exception? windowError = null;
         try
         {
-            app = options.Headless ? new DesktopApp(options, dataDir) : DesktopApp.BuildWhileTheWindowOpens(options, dataDir, out window, out windowError);
+            if (options.Headless)
+            {
+                StartupJitProfile.Start(options);
+                if (OpenDataDir(options) is not { } dataDir) return DataDirExitCode;
+                app = new DesktopApp(options, dataDir);
+            }
+            else
+            {
+                // The window opens on this thread straight away; the game is built meanwhile on a thread of its own,
+                // which first starts the JIT profile and opens the data folder and its log. The window's libraries
+                // load on a third.
+                KF.Engine.Raylib.Platform.RaylibWindow.PreloadLibraries();
+                app = DesktopApp.BuildWhileTheWindowOpens(options, () =>
+                {
+                    StartupJitProfile.Start(options);
+                    StartupTrace.Mark("jit profile started");
+                    return OpenDataDir(options);
+                }, out window, out windowError);
+                if (app == null) return DataDirExitCode;
+            }
         }
         catch (Exception e)
         {

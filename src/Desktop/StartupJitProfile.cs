@@ -33,6 +33,7 @@ internal static class StartupJitProfile
         {
             return;
         }
+        KF.Engine.Diagnostics.StartupTrace.Mark("jit profile copied");
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(own);
         s_Recording = Path.Combine(folder, own);

@@ -19,6 +19,7 @@ public sealed class RaylibHost : IDisposable
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Platform.RaylibWindow.Open(options.Width, options.Height, options.Title);
+        KF.Engine.Diagnostics.StartupTrace.Mark("window: raylib window open");
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         Rl.SetTargetFPS(options.TargetFps);
@@ -74,14 +75,20 @@ public sealed class RaylibHost : IDisposable
             }
 
             RaylibInput.Poll(loop.Input);
+            if (frames < 2) KF.Engine.Diagnostics.StartupTrace.Mark($"frame {frames}: step");
             loop.Step(Rl.GetFrameTime());
+            if (frames < 2) KF.Engine.Diagnostics.StartupTrace.Mark($"frame {frames}: stepped");
 
             // Present the frame drawn last time round (swap, frame timing, input events).
             if (presentPending)
             {
                 Rl.EndDrawing();
                 presentPending = false;
-                if (frames == 1) KF.Engine.Diagnostics.Log.Info("first frame presented");
+                if (frames == 1)
+                {
+                    KF.Engine.Diagnostics.Log.Info("first frame presented");
+                    KF.Engine.Diagnostics.StartupTrace.Mark("first frame presented");
+                }
             }
 
             frames++;
@@ -99,6 +106,7 @@ public sealed class RaylibHost : IDisposable
             }
             Rlgl.DrawRenderBatchActive();
             _gl.Flush();
+            if (frames < 2) KF.Engine.Diagnostics.StartupTrace.Mark($"frame {frames - 1}: drawn");
             presentPending = true;
         }
         if (presentPending) Rl.EndDrawing();

@@ -43,6 +43,7 @@ public static partial class RaylibWindow
         if (!OperatingSystem.IsLinux()) return;
         var thread = new Thread(static () =>
         {
+            KF.Engine.Diagnostics.StartupTrace.Mark("libraries: loading");
             NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _);
             foreach (var name in PreloadedLibraryNames) NativeLibrary.TryLoad(name, out _);
             // Mesa's drivers are one file under many names on the common distributions: the software one stands for all.
@@ -51,12 +52,18 @@ public static partial class RaylibWindow
                 var driver = Path.Combine(dir, "swrast_dri.so");
                 if (File.Exists(driver) && NativeLibrary.TryLoad(driver, out _)) break;
             }
+            KF.Engine.Diagnostics.StartupTrace.Mark("libraries: loaded");
         })
         { IsBackground = true, Name = "GL library preload" };
         thread.Start();
     }
 
-    private static readonly string[] PreloadedLibraryNames = ["libX11.so.6", "libGL.so.1", "libGLX_mesa.so.0"];
+    // Raylib's GLFW opens the X extension libraries itself as the window opens; they are loaded here beforehand too.
+    private static readonly string[] PreloadedLibraryNames =
+    [
+        "libX11.so.6", "libGL.so.1", "libGLX_mesa.so.0",
+        "libX11-xcb.so.1", "libXi.so.6", "libXrandr.so.2", "libXcursor.so.1", "libXinerama.so.1", "libXrender.so.1", "libXext.so.6",
+    ];
 
     private static readonly string[] DriverFolders = ["/usr/lib/x86_64-linux-gnu/dri", "/usr/lib64/dri", "/usr/lib/dri"];
 

@@ -32,18 +32,39 @@ public sealed unsafe class RaylibTextureFactory : ITextureFactory, IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         if (pixels != null && (pixels.Width != width || pixels.Height != height))
             throw new ArgumentException($"pixels of {pixels.Width}x{pixels.Height} do not match a texture of {width}x{height}", nameof(pixels));
-        var data = pixels?.Pixels ?? new Color32[width * height];
         uint id;
-        fixed (Color32* p = data) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (pixels != null)
+        {
+            fixed (Color32* p = pixels.Pixels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        else
+        {
+            // A blank texture is cleared band by band from one small zeroed buffer: an atlas page is 16 MB, which a
+            // buffer of its own would have to allocate and clear first.
+            id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id != 0) ClearTexture(id, width, height);
+        }
         if (id == 0) throw new InvalidOperationException($"the GPU refused texture '{name}' ({width}x{height})");
         var native = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib_cs.Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(native, TextureWrap.Clamp);
         var texture = new RaylibTexture(native, name);
-        if (pixels != null) texture.NoteOpacity(data, width, new PixelRect(0, 0, width, height));
+        if (pixels != null) texture.NoteOpacity(pixels.Pixels, width, new PixelRect(0, 0, width, height));
         _created.Add(texture);
         return texture;
     }
+
+    private void ClearTexture(uint id, int width, int height)
+    {
+        var rows = Math.Max(1, Math.Min(height, BlankBandTexels / width));
+        if (_zeros.Length < rows * width) _zeros = new Color32[rows * width];
+        fixed (Color32* p = _zeros)
+            for (var y = 0; y < height; y += rows)
+                Rlgl.UpdateTexture(id, 0, y, width, Math.Min(rows, height - y), PixelFormat.UncompressedR8G8B8A8, p);
+    }
+
+    private const int BlankBandTexels = 64 * 1024;
+    private Color32[] _zeros = [];
 
     public void Update(KF.Engine.Imaging.Texture2D texture, PixelImage pixels, PixelRect region)
     {

@@ -89,7 +89,29 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
         new([FontFamilyFiles.DejaVuSans, FontFamilyFiles.DroidSansFallback], new FontLocator());
 
     /// <summary>Starts the font lookups of <see cref="CreateDefault"/> before the window exists (<see cref="FontLocator.Prefetch"/>).</summary>
-    public static void PrefetchDefault() => FontLocator.Prefetch([FontFamilyFiles.DejaVuSans, FontFamilyFiles.DroidSansFallback]);
+    public static void PrefetchDefault()
+    {
+        FontFamilyFiles[] families = [FontFamilyFiles.DejaVuSans, FontFamilyFiles.DroidSansFallback];
+        FontLocator.Prefetch(families);
+        // The files too, read and parsed on the thread pool as fontconfig names them (megabytes for the fallback face).
+        _ = Task.Run(() =>
+        {
+            var locator = new FontLocator();
+            foreach (var family in families)
+                for (int s = 0; s < 4; s++)
+                    if (locator.Find(family, (FontStyle)s) is { } path) s_ReadAhead.GetOrAdd(path, p => Task.Run(() => Read(p)));
+        });
+    }
+
+    // Font files read ahead of the backend (PrefetchDefault), each taken by the first backend that loads it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(byte[] Data, TrueTypeFile? Tables, string? Error)>> s_ReadAhead = new(StringComparer.Ordinal);
+
+    private static (byte[] Data, TrueTypeFile? Tables, string? Error) Read(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        var tables = TrueTypeFile.TryParse(data, out var error);
+        return (data, tables, error);
+    }
 
     public IReadOnlyList<RaylibFontFace> Faces => _faces;
     /// <summary>The <see cref="GlyphInfo.Face"/> of glyphs drawn by Raylib's built-in font.</summary>
@@ -190,8 +212,8 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
         if (byPath.ContainsKey(path)) return true;
         try
         {
-            var data = File.ReadAllBytes(path);
-            var tables = TrueTypeFile.TryParse(data, out error);
+            var (data, tables, parseError) = s_ReadAhead.TryRemove(path, out var ahead) ? ahead.GetAwaiter().GetResult() : Read(path);
+            error = parseError;
             if (tables is null)
             {
                 Log.WarningOnce("text.fontfile." + path, $"Font file {path} cannot be used: {error}.");

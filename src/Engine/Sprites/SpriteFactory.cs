@@ -68,15 +68,18 @@ public sealed class SpriteFactory
 
     /// <summary>
     /// Reads and parses the definitions under <paramref name="folder"/> without a factory, on any thread, and goes on
-    /// drawing them on the thread pool, so the drawing runs while the window opens and the first frames show;
+    /// drawing them on the thread pool (at once, or from <see cref="PreparedSprites.DrawInBackground"/> when
+    /// <paramref name="drawNow"/> is false), so the drawing runs while the window opens or the first frames show;
     /// <see cref="Load(PreparedSprites)"/> then packs, and a sprite looked up before its drawing finished waits for it
     /// (or draws it at once when it has not started). Sprites with text layers are drawn by the factory's glyph rasteriser.
     /// </summary>
-    public static PreparedSprites Prepare(string folder, SpriteFactoryOptions? options = null)
+    public static PreparedSprites Prepare(string folder, SpriteFactoryOptions? options = null, bool drawNow = true)
     {
         var errors = new List<SpriteDefinitionError>();
         var files = DefinitionParser.Parse(ReadFolder(folder), errors);
         var layout = errors.Count > 0 ? null : Layout(files, errors, new HashSet<string>(), options ?? new SpriteFactoryOptions());
+        // The pages' blank pixels too: tens of megabytes to clear, which the factory's thread would otherwise do.
+        layout?.AllocateBlankPages();
         var definitions = errors.Count > 0 ? [] : files.Where(f => f.Atlas is not null).SelectMany(f => f.Sprites).Where(d => !d.Layers.Any(l => l.IsGlyph)).ToArray();
         var images = new Dictionary<SpriteDefinition, Lazy<PixelImage>>(ReferenceEqualityComparer.Instance);
         var pending = new Lazy<PixelImage>[definitions.Length];
@@ -87,12 +90,13 @@ public sealed class SpriteFactory
         }
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = (options ?? new SpriteFactoryOptions()).MaxDegreeOfParallelism };
         // A sprite whose drawing fails reports it where it is looked up; the others still draw.
-        _ = Task.Run(() => Parallel.For(0, pending.Length, parallel, i =>
+        var prepared = new PreparedSprites(files, errors, images, layout, () => Task.Run(() => Parallel.For(0, pending.Length, parallel, i =>
         {
             try { _ = pending[i].Value; }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { }
-        }));
-        return new PreparedSprites(files, errors, images, layout);
+        })));
+        if (drawNow) prepared.DrawInBackground();
+        return prepared;
     }
 
     private static List<(string File, string Json)> ReadFolder(string folder)
@@ -134,7 +138,7 @@ public sealed class SpriteFactory
         if (errors.Count > 0) throw new SpriteDefinitionException(errors);
 
         foreach (var file in files) _recipes.AddRange(file.Recipes);
-        BuildAtlases(atlases.Atlases, drawn);
+        BuildAtlases(atlases.Atlases, drawn, layout is not null && ReferenceEquals(atlases, layout) ? layout.TakeBlankPages() : null);
         // Recipes loaded later may now draw names that had no recipe before.
         foreach (var key in _recipeSprites.Where(p => p.Value is null).Select(p => p.Key).ToList()) _recipeSprites.Remove(key);
         Log.Info($"Sprites: {atlases.Atlases.Sum(a => a.Members.Count)} sprites in {atlases.Atlases.Count} atlases, {_recipes.Count} recipes{(DrawsPixels ? "" : " (layout only)")}");
@@ -320,7 +324,8 @@ public sealed class SpriteFactory
         return atlas;
     }
 
-    private void BuildAtlases(List<AtlasLayout> layouts, Dictionary<SpriteDefinition, Lazy<PixelImage>>? drawn)
+    private void BuildAtlases(List<AtlasLayout> layouts, Dictionary<SpriteDefinition, Lazy<PixelImage>>? drawn,
+        Dictionary<string, PixelImage[]>? blankPages)
     {
         foreach (var (atlasName, members, pages, placements) in layouts)
         {
@@ -330,9 +335,10 @@ public sealed class SpriteFactory
             // The pages start transparent; each sprite is drawn into its place when first looked up.
             var undrawnPages = new UndrawnPage?[pages.Count];
             var textures = new Texture2D[pages.Count];
+            var blank = DrawsPixels ? blankPages?.GetValueOrDefault(atlasName) : null;
             for (int p = 0; p < pages.Count; p++)
             {
-                var pixels = DrawsPixels ? new PixelImage(pages[p].Width, pages[p].Height) : null;
+                var pixels = DrawsPixels ? blank?[p] ?? new PixelImage(pages[p].Width, pages[p].Height) : null;
                 textures[p] = _textures.Create($"{atlasName}#{p}", null, pages[p].Width, pages[p].Height);
                 if (pixels is not null) undrawnPages[p] = new UndrawnPage(atlas, textures[p], pixels);
                 atlas.AddPage(textures[p]);
@@ -396,7 +402,17 @@ public sealed class SpriteFactory
     internal sealed record AtlasLayout(string Atlas, List<SpriteDefinition> Members, List<PageLayout.Page> Pages, List<PageLayout.Placement> Placements);
 
     /// <summary>The atlases of a load, packed with these options.</summary>
-    internal sealed record PreparedLayout(int Padding, int MaxPageSize, List<AtlasLayout> Atlases);
+    internal sealed record PreparedLayout(int Padding, int MaxPageSize, List<AtlasLayout> Atlases)
+    {
+        private Dictionary<string, PixelImage[]>? _blankPages;
+
+        /// <summary>Makes every page's transparent pixels, for the first factory that loads this layout.</summary>
+        public void AllocateBlankPages() =>
+            _blankPages = Atlases.ToDictionary(a => a.Atlas, a => a.Pages.Select(p => new PixelImage(p.Width, p.Height)).ToArray(), StringComparer.Ordinal);
+
+        /// <summary>The blank pages once (a factory draws into them), or null when none were made or they were taken.</summary>
+        public Dictionary<string, PixelImage[]>? TakeBlankPages() => Interlocked.Exchange(ref _blankPages, null);
+    }
 
     private sealed class UndrawnPage(SpriteAtlas atlas, Texture2D texture, PixelImage pixels)
     {

@@ -132,6 +132,44 @@ public class SpriteFactoryTests
     }
 
     [Fact]
+    public void APreparationThatWaitsToDrawDrawsOnlyWhatIsLookedUpUntilToldToDrawTheRest()
+    {
+        var prepared = SpriteFactory.Prepare(SpriteAssets.Folder, drawNow: false);
+        var factory = new SpriteFactory(new HeadlessTextureFactory(keepPixels: true));
+        factory.Load(prepared);
+        // Loading draws the readable sprites (they keep their pixels); looking one up draws it.
+        var loaded = prepared.Images.Values.Count(i => i.IsValueCreated);
+        var coin = factory.GetSprite("Common/Coin");
+        Assert.Contains(SpriteAssets.Crop(coin).Pixels, p => p.a == 255);
+        // Nothing else was drawn meanwhile: the background drawing has not started.
+        Thread.Sleep(50);
+        Assert.Equal(loaded + 1, prepared.Images.Values.Count(i => i.IsValueCreated));
+        Assert.True(loaded + 1 < prepared.Images.Count);
+
+        prepared.DrawInBackground();
+        prepared.DrawInBackground(); // once only
+        Assert.True(SpinWait.SpinUntil(() => prepared.Images.Values.All(i => i.IsValueCreated), TimeSpan.FromSeconds(30)));
+        // The pages end as if every sprite had been drawn at once.
+        var all = SpriteAssets.Load(pixels: true);
+        foreach (var atlas in all.Atlases) _ = atlas.Sprites;
+        foreach (var atlas in factory.Atlases) _ = atlas.Sprites;
+        Assert.Equal(all.GetAtlas("Common").Pages[0].Pixels!.Pixels, factory.GetAtlas("Common").Pages[0].Pixels!.Pixels);
+    }
+
+    [Fact]
+    public void APreparationDrawsTheNamedAtlasSpritesOnlyByAtlasAndNameOrByNameAlone()
+    {
+        var prepared = SpriteFactory.Prepare(SpriteAssets.Folder, drawNow: false);
+        var other = prepared.Files.First(f => f.Atlas == "Common").Sprites.First(d => d.Name != "Coin" && prepared.Images.ContainsKey(d));
+        prepared.Draw(["Common/Coin", other.Name, "Nothing_Matches_This", "Common/"], maxDegreeOfParallelism: 2);
+        var drawn = prepared.Images.Where(p => p.Value.IsValueCreated).Select(p => p.Key).ToList();
+        Assert.Contains(drawn, d => d.Name == "Coin");
+        Assert.Contains(other, drawn);
+        // A name alone draws that name in every atlas; nothing else is drawn.
+        Assert.All(drawn, d => Assert.True(d.Name == other.Name || (d.Name == "Coin" && prepared.Files.Any(f => f.Atlas == "Common" && f.Sprites.Contains(d))), d.Name));
+    }
+
+    [Fact]
     public void APreparedLayoutIsLaidOutAgainForAFactoryItWasNotPreparedFor()
     {
         var prepared = SpriteFactory.Prepare(SpriteAssets.Folder);
