@@ -23,11 +23,7 @@ public class CameraTargetTests
     {
         using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
         using var loop = new EngineLoop(new ManualClock());
-        _ = new RenderWorld(loop);
-        var window = loop.Scene.CreateNode("main").AddComponent<Camera>();
-        window.OrthographicSize = 10;
-        window.ClearColor = true;
-        window.BackgroundColor = new Color(0, 0, 0);
+        var window = WorldRenderers.WindowCamera(loop, new Color(0, 0, 0));
         var target = new RenderTexture(64, 32, "showcase");
         var off = loop.Scene.CreateNode("showcase").AddComponent<Camera>();
         off.OrthographicSize = 4;

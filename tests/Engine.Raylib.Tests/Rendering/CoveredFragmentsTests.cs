@@ -19,11 +19,7 @@ public class CoveredFragmentsTests
     {
         using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
         using var loop = new EngineLoop(new ManualClock());
-        _ = new RenderWorld(loop);
-        var camera = loop.Scene.CreateNode("main").AddComponent<Camera>();
-        camera.OrthographicSize = 10; // 10 pixels per unit; the view is x in [-16, 16], y in [-10, 10]
-        camera.ClearColor = true;
-        camera.BackgroundColor = new Color(0.2f, 0.1f, 0.3f);
+        WorldRenderers.WindowCamera(loop, new Color(0.2f, 0.1f, 0.3f)); // 10 pixels per unit; the view is x in [-16, 16], y in [-10, 10]
 
         // A soft disc: opaque middle, fading edge, transparent corners.
         var image = new PixelImage(16, 16);

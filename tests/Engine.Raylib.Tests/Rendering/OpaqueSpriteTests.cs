@@ -18,11 +18,7 @@ public class OpaqueSpriteTests
     {
         using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
         using var loop = new EngineLoop(new ManualClock());
-        _ = new RenderWorld(loop);
-        var camera = loop.Scene.CreateNode("main").AddComponent<Camera>();
-        camera.OrthographicSize = 10; // 10 pixels per unit
-        camera.ClearColor = true;
-        camera.BackgroundColor = new Color(1, 0, 0);
+        WorldRenderers.WindowCamera(loop, new Color(1, 0, 0)); // 10 pixels per unit
 
         // Left half opaque green, right half fully transparent blue.
         var image = new PixelImage(32, 8);

@@ -22,11 +22,7 @@ public class PresentOrderTests
     {
         using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
         using var loop = new EngineLoop(new ManualClock());
-        _ = new RenderWorld(loop);
-        var camera = loop.Scene.CreateNode("main").AddComponent<Camera>();
-        camera.OrthographicSize = 10; // 10 pixels per unit; screen x = 160 + 10·world x
-        camera.ClearColor = true;
-        camera.BackgroundColor = new Color(0, 0, 0);
+        WorldRenderers.WindowCamera(loop, new Color(0, 0, 0)); // 10 pixels per unit; screen x = 160 + 10·world x
         var node = loop.Scene.CreateNode("mover");
         node.Transform.LocalPosition = new Vector3(-12, 0, 0);
         node.AddComponent<Stepper>();

@@ -16,11 +16,7 @@ public class StripCullingTests
     {
         using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
         using var loop = new EngineLoop(new ManualClock());
-        _ = new RenderWorld(loop);
-        var camera = loop.Scene.CreateNode("main").AddComponent<Camera>();
-        camera.OrthographicSize = 10; // 10 pixels per unit; the view is x in [-16, 16], y in [-10, 10]
-        camera.ClearColor = true;
-        camera.BackgroundColor = new Color(0, 0, 0);
+        WorldRenderers.WindowCamera(loop, new Color(0, 0, 0)); // 10 pixels per unit; the view is x in [-16, 16], y in [-10, 10]
 
         // One quad from far left to far right: all four corners off screen.
         WorldRenderers.Line(loop, [new Vector3(-1000, 5, 0), new Vector3(1000, 5, 0)], Color.red);

@@ -7,6 +7,17 @@ namespace KF.Engine.Raylib.Tests.Rendering;
 /// <summary>Sprite and line renderers placed in a test loop's scene, as the drawing tests build their scenes.</summary>
 internal static class WorldRenderers
 {
+    /// <summary>The drawing tests' window camera: 10 pixels per world unit, cleared to <paramref name="background"/>.</summary>
+    public static Camera WindowCamera(EngineLoop loop, Color background)
+    {
+        _ = new RenderWorld(loop);
+        var camera = loop.Scene.CreateNode("main").AddComponent<Camera>();
+        camera.OrthographicSize = 10;
+        camera.ClearColor = true;
+        camera.BackgroundColor = background;
+        return camera;
+    }
+
     public static SpriteRenderer Sprite(EngineLoop loop, Sprite sprite, Vector2 at, Color color, int order = 0)
     {
         var node = loop.Scene.CreateNode(sprite.Name);
