@@ -22,7 +22,13 @@ internal sealed class XTestPointer : IDisposable
     {
         try
         {
+            // Xvfb resets when its last client leaves (the previous test's window) and refuses connections meanwhile.
             var d = XOpenDisplay(null);
+            for (var tries = 0; d == IntPtr.Zero && tries < 40; tries++)
+            {
+                Thread.Sleep(50);
+                d = XOpenDisplay(null);
+            }
             if (d == IntPtr.Zero) return null;
             if (XTestQueryExtension(d, out _, out _, out _, out _) == 0)
             {
