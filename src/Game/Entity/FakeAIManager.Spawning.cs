@@ -477,6 +477,9 @@ public sealed partial class FakeAIManager
     }
 
     private readonly List<DropSteps> mDrops = [];
+
+    /// <summary>Remains drops that can run at once before another drop object is made.</summary>
+    public int DropCapacity => mDrops.Count;
     private readonly List<Vector3[]> mDropPositions = [];
 
     /// <summary>

@@ -44,6 +44,15 @@ public sealed class BodyChunkIndex
     }
 
     /// <summary>Sizes the index for <paramref name="count"/> records, whose groups are then boxed one by one (<see cref="BuildGroup"/>).</summary>
+    /// <summary>Makes room for <paramref name="count"/> bodies without indexing any (a round sized at its start).</summary>
+    public void Reserve(int count)
+    {
+        int chunks = (count + ChunkSize - 1) / ChunkSize;
+        int groups = (chunks + GroupSize - 1) / GroupSize;
+        if (_chunkBox.Length < chunks * 5) Array.Resize(ref _chunkBox, chunks * 5);
+        if (_groupBox.Length < groups * 5) Array.Resize(ref _groupBox, groups * 5);
+    }
+
     public void Prepare(int count)
     {
         Count = count;

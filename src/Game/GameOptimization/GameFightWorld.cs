@@ -245,6 +245,7 @@ public sealed class GameFightWorld : Component, IFrameSystem
         Grow(_heads, snakes);
         Grow(_tempHeads, snakes);
         Grow(_bodies, snakes * segments);
+        _jobs?.BodyIndex.Reserve(snakes * segments);
         Grow(_props, props);
         Grow(_tempProps, props);
         // The eaten props' id bitmap spans the ids taken in one frame, which spread as the battle's ids grow.

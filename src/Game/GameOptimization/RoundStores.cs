@@ -31,19 +31,31 @@ public static class RoundStores
     private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm];
 
     /// <summary>
-    /// Sizes the stores for <paramref name="snakes"/> snakes and <paramref name="foods"/> load foods: every snake may
+    /// Sizes the stores for <paramref name="snakes"/> snakes (of <paramref name="segments"/> segments in a load, else 0)
+    /// and <paramref name="foods"/> load foods: every snake may
     /// grow to the longest body, and the map holds the foods with as many dead snakes' remains again on top. Never
     /// shrinks, so a load run that sized for more before its round starts keeps its size.
     /// </summary>
-    public static void Reserve(int snakes, int foods)
+    public static void Reserve(int snakes, int foods, int segments = 0)
     {
         var props = 2 * foods + PropHeadroom;
         GameFightWorld.Instance.Reserve(snakes, SnakeGrowth.MaxBodyLength, props);
-        if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop) PropExpiryQueue.Install(loop).Reserve(props);
+        if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop)
+        {
+            PropExpiryQueue.Install(loop).Reserve(props);
+            if (loop.Headless) PropLandingQueue.Reserve(loop, props);
+        }
         // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(2 * snakes, SnakeGrowth.MaxBodyLength);
+        if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);
         PrewarmEntities(snakes, foods);
     }
+
+    /// <summary>
+    /// Remains drops running at once in a round of <paramref name="snakes"/> snakes grown to <paramref name="segments"/>
+    /// segments (0 for a round without a load): a drop lasts a frame per food, so the longer the bodies, the more
+    /// deaths' drops overlap (a crowd of 100 snakes of 2,000 segments keeps about 250 running, of 900 about 140).
+    /// </summary>
+    public static int RemainsDrops(int snakes, int segments) => snakes * Math.Max(2, segments / 400);
 
     /// <summary>
     /// Parks instances of what a round shows as it plays (props, skills, death bursts, spawn marks) in the entity
@@ -56,6 +68,7 @@ public static class RoundStores
         if (GameEntryBase.Optional.Entity is not { } entities) return;
         var props = foods > 0 ? foods * 3 / 2 + RoundProps / 2 : RoundProps;
         Prewarm(entities, EntityExtension.PropGroup, "Prop/Prop", props, typeof(PropsEntity));
+        ReferencePool.Reserve<PropsData>(props);
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));

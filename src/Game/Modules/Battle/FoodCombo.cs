@@ -126,7 +126,8 @@ public sealed class FoodCombo : Component
             if (row.CountdownTime <= 0f || mInterval / row.CountdownTime < 0.95f) mIconPop = 0f;
             if (mTextNum != null)
             {
-                mTextNum.Value = NumberText.Get(mComboNum);
+                // A long combo reaches a new count at every eat: the digits are shown without a string each.
+                mTextNum.SetNumber(mComboNum);
                 if (TryColor(row.NumberColor, out var c)) mTextNum.Color = c;
             }
             mInterval = row.CountdownTime;
