@@ -27,8 +27,8 @@ public static class RoundStores
         ("Skill/SkillWind", typeof(SkillWindEntity)),
     ];
 
-    // The screens a round opens when the player's snake dies and when it ends.
-    private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm];
+    // The screens a round opens when the player's snake dies and when it ends, and the notice of a challenge's progress.
+    private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm, UIFormId.ChallengePopupForm];
 
     /// <summary>
     /// Sizes the stores for <paramref name="snakes"/> snakes (of <paramref name="segments"/> segments in a load, else 0)
@@ -72,7 +72,8 @@ public static class RoundStores
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
-        foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, snakes / 2 + 4, logic);
+        // A trap stays on the map until a snake runs into it: more of them are out at once than of the other skills.
+        foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) ? snakes + 4 : snakes / 2 + 4, logic);
         // Decorations (skill halos, remains' birth rings) are only shown where they are drawn.
         if (GameEntryBase.Optional.MainLoop is { Headless: false })
         {

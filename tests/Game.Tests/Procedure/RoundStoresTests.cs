@@ -35,7 +35,7 @@ public sealed class RoundStoresTests
     }
 
     [Fact]
-    public void A_round_start_parks_the_entities_it_shows_as_it_plays_and_its_death_and_result_screens()
+    public void A_round_start_parks_the_entities_it_shows_as_it_plays_and_its_death_result_and_challenge_screens()
     {
         using var world = new GameTestHost();
         GameService.Instance.CurrentMode = GameMode.Endless;
@@ -49,7 +49,7 @@ public sealed class RoundStoresTests
         Assert.True(entities.GetEntityGroup(EntityExtension.EffectGroup)!.InstanceCount >= snakes + 4);
         Assert.True(entities.GetEntityGroup(EntityExtension.SkillGroup)!.InstanceCount >= 7 * (snakes / 2 + 4));
         var ui = GameEntry.UI;
-        foreach (var id in new[] { UIFormId.RebornForm, UIFormId.CountingForm })
+        foreach (var id in new[] { UIFormId.RebornForm, UIFormId.CountingForm, UIFormId.ChallengePopupForm })
             Assert.Equal(0, ui.PrewarmUIForm(UIExtensionBase.GetAssetName(UIExtensionBase.GetRow<KFUIFormInfo>(ui, (int)id)!))); // parked already
 
         // A load's foods and snakes park more; what is parked already is not built again.
