@@ -465,13 +465,21 @@ public sealed partial class FakeAIManager
         }
         // Snakes die all battle long: a drop object whose routine has ended runs the new drop with its own kept
         // copy of the positions; only a routine running now keeps its object.
-        DropSteps? steps = null;
+        // A drop whose routine has left the scheduler's lists is taken first: its routine object is restarted, where
+        // a drop never run yet, or one ended this frame, takes a new one.
+        DropSteps? steps = null, fresh = null;
         foreach (var d in mDrops)
         {
             if (d.Routine is { IsRunning: true }) continue;
-            steps = d;
-            break;
+            if (d.Routine is { IsReleased: true })
+            {
+                steps = d;
+                break;
+            }
+            if (d.Routine == null) fresh ??= d;
+            else steps ??= d;
         }
+        if (steps is not { Routine.IsReleased: true }) steps = fresh ?? steps;
         if (steps == null) mDrops.Add(steps = new DropSteps(mDropPositions));
         steps.Routine = loop.Routines.Start(this, steps.Begin(bodyPos, size, factor, radius), steps.Routine);
     }

@@ -43,7 +43,6 @@ public sealed class BodyChunkIndex
         runner.Run(ref job, GroupCount, GroupCount <= 64 ? GroupCount : Math.Max(1, GroupCount / (runner.WorkerCount * 4)));
     }
 
-    /// <summary>Sizes the index for <paramref name="count"/> records, whose groups are then boxed one by one (<see cref="BuildGroup"/>).</summary>
     /// <summary>Makes room for <paramref name="count"/> bodies without indexing any (a round sized at its start).</summary>
     public void Reserve(int count)
     {
@@ -53,6 +52,7 @@ public sealed class BodyChunkIndex
         if (_groupBox.Length < groups * 5) Array.Resize(ref _groupBox, groups * 5);
     }
 
+    /// <summary>Sizes the index for <paramref name="count"/> records, whose groups are then boxed one by one (<see cref="BuildGroup"/>).</summary>
     public void Prepare(int count)
     {
         Count = count;
