@@ -484,6 +484,9 @@ public sealed partial class FakeAIManager
         steps.Routine = loop.Routines.Start(this, steps.Begin(bodyPos, size, factor, radius), steps.Routine);
     }
 
+    // The manager's own routines beside the drops: the roster's respawns and revivals.
+    private const int SpawnRoutineRoom = 64;
+
     private readonly List<DropSteps> mDrops = [];
 
     /// <summary>Remains drops that can run at once before another drop object is made.</summary>
@@ -498,6 +501,8 @@ public sealed partial class FakeAIManager
     {
         var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(length, 256));
         while (mDrops.Count < drops) mDrops.Add(new DropSteps(mDropPositions));
+        // The drops' routines wait in this manager's list, with its spawning and reviving ones.
+        ReserveRoutines(drops + SpawnRoutineRoom);
         var held = 0;
         foreach (var a in mDropPositions)
             if (a.Length >= size) held++;

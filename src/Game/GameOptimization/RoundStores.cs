@@ -47,6 +47,8 @@ public static class RoundStores
         }
         // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.
         if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);
+        // Notices fired in a frame wait for the next one's dispatch: a crowded frame holds a few per snake.
+        ReferencePool.Reserve<UKFEventArgs>(4 * snakes + 64);
         PrewarmEntities(snakes, foods);
     }
 

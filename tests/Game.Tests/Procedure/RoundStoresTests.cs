@@ -95,6 +95,7 @@ public sealed class RoundStoresTests
         Assert.Null(world.Host.Loop.GetService<PropLandingQueue>());
         Assert.True(PropLandingQueue.Install(world.Host.Loop).Capacity >= props);
         Assert.True(ReferencePool.GetFreeCount<PropsData>() + ReferencePool.GetUsingCount<PropsData>() >= 5000 * 3 / 2);
+        Assert.True(ReferencePool.GetFreeCount<UKFEventArgs>() + ReferencePool.GetUsingCount<UKFEventArgs>() >= 4 * 100);
 
         // Sizing again for less keeps what is there.
         var free = ReferencePool.GetFreeCount<PropsData>();
