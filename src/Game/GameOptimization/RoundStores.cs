@@ -110,6 +110,7 @@ public static class RoundStores
         {
             var root = "Assets/GameMain/" + config.Resources;
             foreach (var folder in TemplateFolders) resource.PreloadTemplates(root + "/" + folder);
+            ExpressionDao.Instance.PrepareFaces(resource.Templates);
         }
         PrewarmScreens();
     }
