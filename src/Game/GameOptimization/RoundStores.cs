@@ -1,4 +1,5 @@
 using KF.Engine;
+using KF.Engine.Tweening;
 using KF.Framework;
 using KFramework.Runtime;
 
@@ -16,6 +17,9 @@ public static class RoundStores
 
     /// <summary>Props parked for a round without a load: the tiles' food rings, buff containers and remains.</summary>
     public const int RoundProps = 512;
+
+    private const int TweensPerSnake = 8;
+    private const int TimersPerSnake = 4;
 
     private static readonly string[] TemplateFolders = ["Entity", "UI/Battle", "UI/Challenege"];
 
@@ -44,6 +48,9 @@ public static class RoundStores
         {
             PropExpiryQueue.Install(loop).Reserve(props);
             if (loop.Headless) PropLandingQueue.Reserve(loop, props);
+            // Skills, effects and a snake's own fades start tweens and timers: a crowded frame runs a few per snake.
+            TweenManager.Install(loop).Reserve(TweensPerSnake * snakes + 256);
+            loop.Timers.Reserve(TimersPerSnake * snakes + 64);
         }
         // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.
         if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);
