@@ -33,6 +33,12 @@ public sealed class AssetResolver
     /// <summary>The absolute file path of an asset name, or false with the reason the name is refused.</summary>
     public bool TryResolve(string? assetName, [NotNullWhen(true)] out string? fullPath, [NotNullWhen(false)] out string? error)
     {
+        // A name resolved once resolves the same way: the game asks again for every instance of a template it shows.
+        if (assetName != null && _resolved.TryGetValue(assetName, out fullPath))
+        {
+            error = null;
+            return true;
+        }
         fullPath = null;
         if (!AssetPaths.TryGetRelativePath(assetName, out var relative, out error)) return false;
         var full = Path.GetFullPath(Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar)));
@@ -41,9 +47,13 @@ public sealed class AssetResolver
             error = $"asset name '{assetName}' leaves the assets folder";
             return false;
         }
+        _resolved.TryAdd(assetName!, full);
         fullPath = full;
         return true;
     }
+
+    // Loads run on the main thread and, at start-up, on the thread that builds the game.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _resolved = new(StringComparer.Ordinal);
 
     /// <summary>The absolute file path of an asset name; throws <see cref="ArgumentException"/> for a refused name.</summary>
     public string Resolve(string assetName) =>

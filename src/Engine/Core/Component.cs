@@ -70,6 +70,12 @@ public abstract class Component : EngineObject
         return loop.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Room for <paramref name="count"/> routines of this component waiting at once, made now: a pooled object that
+    /// runs routines at every life makes its list at set-up rather than at its first routine in the middle of play.
+    /// </summary>
+    protected void ReserveRoutines(int count) => (ParkedRoutines ??= new List<Routine>(count)).EnsureCapacity(count);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Loop?.Routines.StopAll(this);

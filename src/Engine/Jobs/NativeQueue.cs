@@ -43,7 +43,7 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
     private int _writeGeneration;
 
     /// <summary>Items per chunk of a batch's chain.</summary>
-    internal const int ChunkLength = 64;
+    public const int ChunkLength = 64;
 
     /// <summary>
     /// A queue with room for <paramref name="initialCapacity"/> items, both in its own storage and in the spare chunks
@@ -54,6 +54,31 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
         ArgumentOutOfRangeException.ThrowIfNegative(initialCapacity);
         _items = initialCapacity == 0 ? [] : new T[initialCapacity];
         for (var n = 0; n < initialCapacity; n += ChunkLength) _spare = new Chunk { Next = _spare };
+    }
+
+    /// <summary>
+    /// Room for <paramref name="capacity"/> items in the queue's storage and in spare chunks, made now (main thread,
+    /// while no job writes): a job of many batches takes a chunk for each batch that writes, however few items it has.
+    /// </summary>
+    public void Reserve(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_items.Length < capacity)
+        {
+            int live = _tail - _head;
+            var grown = new T[capacity];
+            Array.Copy(_items, _head, grown, 0, live);
+            _items = grown;
+            _head = 0;
+            _tail = live;
+        }
+        lock (_gate)
+        {
+            var room = 0;
+            for (var c = _spare; c is not null; c = c.Next) room += ChunkLength;
+            for (; room < capacity; room += ChunkLength) _spare = new Chunk { Next = _spare };
+        }
     }
 
     public int Count

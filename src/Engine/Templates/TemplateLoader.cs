@@ -11,6 +11,7 @@ namespace KF.Engine.Templates;
 public sealed class TemplateLoader
 {
     private readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _byName = new(StringComparer.Ordinal);
 
     public TemplateLoader(AssetResolver assets, ComponentRegistry registry, ITemplateRectHandler? rectHandler = null)
     {
@@ -36,6 +37,12 @@ public sealed class TemplateLoader
     /// <summary>Like <see cref="Load"/> without throwing; the diagnostics hold the errors, or the warnings of a good load.</summary>
     public bool TryLoad(string assetName, [NotNullWhen(true)] out Template? template, out IReadOnlyList<TemplateDiagnostic> diagnostics)
     {
+        // By the name asked for first: the path checks below were passed when it was cached.
+        if (TryGetByName(assetName, out template))
+        {
+            diagnostics = template.Warnings;
+            return true;
+        }
         template = null;
         if (!AssetPaths.TryGetRelativePath(assetName, out var key, out var nameError) || !Assets.TryResolve(assetName, out var path, out nameError))
         {
@@ -44,6 +51,7 @@ public sealed class TemplateLoader
         }
         if (_cache.TryGetValue(key, out template))
         {
+            _byName.TryAdd(assetName, template);
             diagnostics = template.Warnings;
             return true;
         }
@@ -60,6 +68,7 @@ public sealed class TemplateLoader
         }
         if (!TryParse(json, assetName, out template, out diagnostics)) return false;
         _cache.Add(key, template);
+        _byName.TryAdd(assetName, template);
         return true;
     }
 
@@ -88,5 +97,15 @@ public sealed class TemplateLoader
     public bool IsCached(string assetName) =>
         AssetPaths.TryGetRelativePath(assetName, out var key, out _) && _cache.ContainsKey(key);
 
-    public void ClearCache() => _cache.Clear();
+    private bool TryGetByName(string? assetName, [NotNullWhen(true)] out Template? template)
+    {
+        template = null;
+        return assetName != null && _byName.TryGetValue(assetName, out template);
+    }
+
+    public void ClearCache()
+    {
+        _cache.Clear();
+        _byName.Clear();
+    }
 }

@@ -23,6 +23,13 @@ public sealed class TimerService
 
     public int Count => _timers.Count;
 
+    /// <summary>Makes room for <paramref name="timers"/> listed at once, so that a new high of them grows no list.</summary>
+    public void Reserve(int timers)
+    {
+        _timers.EnsureCapacity(timers);
+        _buffer.EnsureCapacity(timers);
+    }
+
     internal double Now(bool realTime) => realTime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble;
 
     public GameTimer Once(float delay, Action action, bool realTime = false)

@@ -56,6 +56,21 @@ public sealed class TweenManager : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Parks tween states and makes room for <paramref name="tweens"/> running at once, so that a new high of running
+    /// tweens builds nothing. Never shrinks.
+    /// </summary>
+    public void Reserve(int tweens)
+    {
+        if (tweens <= 0) return;
+        if (_active.Length < tweens) Array.Resize(ref _active, (int)Math.Min(Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)tweens)));
+        _recycle.EnsureCapacity(tweens);
+        _byTarget.EnsureCapacity(tweens);
+        _pool.EnsureCapacity(tweens);
+        for (var n = _count + _pool.Count; n < tweens; n++) _pool.Push(new TweenCore(this));
+        for (var n = _byTarget.Count + _listPool.Count; n < tweens; n++) _listPool.Push(new List<TweenCore>(4));
+    }
+
     public void RunFrame(EngineLoop loop) => Update(loop.Time.DeltaTime, loop.Time.UnscaledDeltaTime);
 
     /// <summary>

@@ -72,6 +72,24 @@ public static class ReferencePool
         if (c.Using > 0) c.Using--;
     }
 
+    /// <summary>
+    /// Makes free objects of <typeparamref name="T"/> until <paramref name="count"/> are in use or free, with room in
+    /// the free list for all of them, so that a round sized at its start takes kept objects at its new highs.
+    /// </summary>
+    public static void Reserve<T>(int count) where T : class, IReference, new()
+    {
+        var c = Get(typeof(T));
+        c.Free.EnsureCapacity(count);
+        c.FreeSet.EnsureCapacity(count);
+        for (var n = c.Using + c.Free.Count; n < count; n++)
+        {
+            var r = new T();
+            c.Created++;
+            c.FreeSet.Add(r);
+            c.Free.Push(r);
+        }
+    }
+
     public static int GetUsingCount<T>() => Get(typeof(T)).Using;
 
     public static int GetFreeCount<T>() => Get(typeof(T)).Free.Count;

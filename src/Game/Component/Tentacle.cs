@@ -77,6 +77,8 @@ public sealed class Tentacle : Component
         lineRend ??= Node.GetComponent<LineRenderer>() ?? Node.AddComponent<LineRenderer>();
         mBaseMaterial ??= new Material(ShaderNames.Glow, "SnakeLine");
         mTextureMaterial ??= new Material(ShaderNames.Glow, "SnakeLineTexture");
+        // Its texture and tiling are first set when a respawn dresses the snake in a textured skin, mid-play.
+        mTextureMaterial.Reserve(2);
         mBaseMaterial.MainTexture = null;
         _plainGradient.SetKeys(SkillService.Instance.BaseColorKeys, SkillService.Instance.BaseAlphaKeys);
         _skinGradient.SetKeys([new GradientColorKey(lineColor, 0f)], [new GradientAlphaKey(lineColor.a, 0f)]);

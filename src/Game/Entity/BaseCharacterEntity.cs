@@ -145,6 +145,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         mReactionLeft = Transform.Find("ReactionLeft");
         m_SnakeData?.EnsureParts();
         mNotificationHandler = OnNotification;
+        // The reactions, the death's and the props' routines of one life.
+        ReserveRoutines(8);
         // One timer slot per timed prop, made with the pooled snake: its first take of each prop in a battle is not
         // where a slot should be built.
         var timers = Loop?.Timers;

@@ -465,18 +465,32 @@ public sealed partial class FakeAIManager
         }
         // Snakes die all battle long: a drop object whose routine has ended runs the new drop with its own kept
         // copy of the positions; only a routine running now keeps its object.
-        DropSteps? steps = null;
+        // A drop whose routine has left the scheduler's lists is taken first: its routine object is restarted, where
+        // a drop never run yet, or one ended this frame, takes a new one.
+        DropSteps? steps = null, fresh = null;
         foreach (var d in mDrops)
         {
             if (d.Routine is { IsRunning: true }) continue;
-            steps = d;
-            break;
+            if (d.Routine is { IsReleased: true })
+            {
+                steps = d;
+                break;
+            }
+            if (d.Routine == null) fresh ??= d;
+            else steps ??= d;
         }
+        if (steps is not { Routine.IsReleased: true }) steps = fresh ?? steps;
         if (steps == null) mDrops.Add(steps = new DropSteps(mDropPositions));
         steps.Routine = loop.Routines.Start(this, steps.Begin(bodyPos, size, factor, radius), steps.Routine);
     }
 
+    // The manager's own routines beside the drops: the roster's respawns and revivals.
+    private const int SpawnRoutineRoom = 64;
+
     private readonly List<DropSteps> mDrops = [];
+
+    /// <summary>Remains drops that can run at once before another drop object is made.</summary>
+    public int DropCapacity => mDrops.Count;
     private readonly List<Vector3[]> mDropPositions = [];
 
     /// <summary>
@@ -487,6 +501,8 @@ public sealed partial class FakeAIManager
     {
         var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(length, 256));
         while (mDrops.Count < drops) mDrops.Add(new DropSteps(mDropPositions));
+        // The drops' routines wait in this manager's list, with its spawning and reviving ones.
+        ReserveRoutines(drops + SpawnRoutineRoom);
         var held = 0;
         foreach (var a in mDropPositions)
             if (a.Length >= size) held++;

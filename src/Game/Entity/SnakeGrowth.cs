@@ -51,8 +51,10 @@ public static class SnakeGrowth
     {
         if (rules == null || rules.Count == 0) return false;
         var previous = 0;
-        foreach (var r in rules)
+        // By index: a foreach over the interface boxes the list's enumerator, and every snake shown asks.
+        for (var i = 0; i < rules.Count; i++)
         {
+            var r = rules[i];
             if (r == null || r.maxScore <= previous || r.scorePerSegment < 0) return false;
             previous = r.maxScore;
         }

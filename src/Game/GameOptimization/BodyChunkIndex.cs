@@ -43,6 +43,15 @@ public sealed class BodyChunkIndex
         runner.Run(ref job, GroupCount, GroupCount <= 64 ? GroupCount : Math.Max(1, GroupCount / (runner.WorkerCount * 4)));
     }
 
+    /// <summary>Makes room for <paramref name="count"/> bodies without indexing any (a round sized at its start).</summary>
+    public void Reserve(int count)
+    {
+        int chunks = (count + ChunkSize - 1) / ChunkSize;
+        int groups = (chunks + GroupSize - 1) / GroupSize;
+        if (_chunkBox.Length < chunks * 5) Array.Resize(ref _chunkBox, chunks * 5);
+        if (_groupBox.Length < groups * 5) Array.Resize(ref _groupBox, groups * 5);
+    }
+
     /// <summary>Sizes the index for <paramref name="count"/> records, whose groups are then boxed one by one (<see cref="BuildGroup"/>).</summary>
     public void Prepare(int count)
     {

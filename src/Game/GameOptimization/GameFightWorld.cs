@@ -245,6 +245,14 @@ public sealed class GameFightWorld : Component, IFrameSystem
         Grow(_heads, snakes);
         Grow(_tempHeads, snakes);
         Grow(_bodies, snakes * segments);
+        _jobs?.BodyIndex.Reserve(snakes * segments);
+        // Every batch of a job that reports takes a chunk of its result queue, and a batch of many meals more.
+        int chunks = NativeQueue<int>.ChunkLength * (4 * (_jobs?.Runner.WorkerCount ?? 1) + 2);
+        _snakeResults.Reserve(chunks + snakes);
+        _nearResults.Reserve(chunks + snakes);
+        _avoidResults.Reserve(chunks + snakes);
+        _skillResults.Reserve(chunks + 4 * snakes);
+        _propResults.Reserve(chunks + 16 * snakes);
         Grow(_props, props);
         Grow(_tempProps, props);
         // The eaten props' id bitmap spans the ids taken in one frame, which spread as the battle's ids grow.

@@ -1,4 +1,5 @@
 using KF.Engine;
+using KF.Engine.Tweening;
 using KF.Framework;
 using KFramework.Runtime;
 
@@ -17,6 +18,9 @@ public static class RoundStores
     /// <summary>Props parked for a round without a load: the tiles' food rings, buff containers and remains.</summary>
     public const int RoundProps = 512;
 
+    private const int TweensPerSnake = 8;
+    private const int TimersPerSnake = 4;
+
     private static readonly string[] TemplateFolders = ["Entity", "UI/Battle", "UI/Challenege"];
 
     private static readonly (string Asset, Type Logic)[] Skills =
@@ -27,23 +31,40 @@ public static class RoundStores
         ("Skill/SkillWind", typeof(SkillWindEntity)),
     ];
 
-    // The screens a round opens when the player's snake dies and when it ends.
-    private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm];
+    // The screens a round opens when the player's snake dies and when it ends, and the notice of a challenge's progress.
+    private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm, UIFormId.ChallengePopupForm];
 
     /// <summary>
-    /// Sizes the stores for <paramref name="snakes"/> snakes and <paramref name="foods"/> load foods: every snake may
+    /// Sizes the stores for <paramref name="snakes"/> snakes (of <paramref name="segments"/> segments in a load, else 0)
+    /// and <paramref name="foods"/> load foods: every snake may
     /// grow to the longest body, and the map holds the foods with as many dead snakes' remains again on top. Never
     /// shrinks, so a load run that sized for more before its round starts keeps its size.
     /// </summary>
-    public static void Reserve(int snakes, int foods)
+    public static void Reserve(int snakes, int foods, int segments = 0)
     {
         var props = 2 * foods + PropHeadroom;
         GameFightWorld.Instance.Reserve(snakes, SnakeGrowth.MaxBodyLength, props);
-        if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop) PropExpiryQueue.Install(loop).Reserve(props);
+        if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop)
+        {
+            PropExpiryQueue.Install(loop).Reserve(props);
+            if (loop.Headless) PropLandingQueue.Reserve(loop, props);
+            // Skills, effects and a snake's own fades start tweens and timers: a crowded frame runs a few per snake.
+            TweenManager.Install(loop).Reserve(TweensPerSnake * snakes + 256);
+            loop.Timers.Reserve(TimersPerSnake * snakes + 64);
+        }
         // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(2 * snakes, SnakeGrowth.MaxBodyLength);
+        if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);
+        // Notices fired in a frame wait for the next one's dispatch: a crowded frame holds a few per snake.
+        ReferencePool.Reserve<UKFEventArgs>(4 * snakes + 64);
         PrewarmEntities(snakes, foods);
     }
+
+    /// <summary>
+    /// Remains drops running at once in a round of <paramref name="snakes"/> snakes grown to <paramref name="segments"/>
+    /// segments (0 for a round without a load): a drop lasts a frame per food, so the longer the bodies, the more
+    /// deaths' drops overlap (a crowd of 100 snakes of 2,000 segments keeps about 250 running, of 900 about 140).
+    /// </summary>
+    public static int RemainsDrops(int snakes, int segments) => snakes * Math.Max(2, segments / 400);
 
     /// <summary>
     /// Parks instances of what a round shows as it plays (props, skills, death bursts, spawn marks) in the entity
@@ -56,10 +77,14 @@ public static class RoundStores
         if (GameEntryBase.Optional.Entity is not { } entities) return;
         var props = foods > 0 ? foods * 3 / 2 + RoundProps / 2 : RoundProps;
         Prewarm(entities, EntityExtension.PropGroup, "Prop/Prop", props, typeof(PropsEntity));
+        ReferencePool.Reserve<PropsData>(props);
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
-        foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, snakes / 2 + 4, logic);
+        // The roster's snakes: a respawn that finds every built snake in use would build one mid-play.
+        Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes, typeof(AIEntity));
+        // A trap stays on the map until a snake runs into it: more of them are out at once than of the other skills.
+        foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) ? snakes + 4 : snakes / 2 + 4, logic);
         // Decorations (skill halos, remains' birth rings) are only shown where they are drawn.
         if (GameEntryBase.Optional.MainLoop is { Headless: false })
         {
@@ -94,6 +119,7 @@ public static class RoundStores
         {
             var root = "Assets/GameMain/" + config.Resources;
             foreach (var folder in TemplateFolders) resource.PreloadTemplates(root + "/" + folder);
+            ExpressionDao.Instance.PrepareFaces(resource.Templates);
         }
         PrewarmScreens();
     }

@@ -63,6 +63,7 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         dicObjs = new Dictionary<string, IObjectPool<ExpressionObject>>(StringComparer.Ordinal);
         dicTemps = new Dictionary<string, Template>(StringComparer.Ordinal);
         dicWait = new Dictionary<string, List<Waiter>>(StringComparer.Ordinal);
+        mParked.Clear();
         var pool = GameEntry.ObjectPool;
         var root = pool.Node.Find("Expression") ?? new Node("Expression", pool.Node);
         tfRoot = root.Transform;
@@ -199,9 +200,12 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         else
         {
             var template = dicTemps[path];
-            var node = template.Instantiate(parent.Node);
-            item = new ExpressionItem(node.Transform, path);
-            item.Prepare();
+            if (mParked.Remove(path, out var parked) && !parked.gameObject.IsDestroyed) item = parked;
+            else
+            {
+                item = new ExpressionItem(template.Instantiate(parent.Node).Transform, path);
+                item.Prepare();
+            }
             Learn(path, template, item);
             pool.Register(ExpressionObject.Create(item), spawned: true);
         }
@@ -247,6 +251,36 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         // Reactions come from the skin service's pools of the same kind, keyed by the same template path.
         var pool = dicObjs.GetValueOrDefault(item.GetPath()) ?? GameEntry.ObjectPool.GetObjectPool<ExpressionObject>(item.GetPath());
         pool?.Unspawn(item);
+    }
+
+    // One built item of each face and tail, made while a round loads, for the first spawn of its template.
+    private readonly Dictionary<string, ExpressionItem> mParked = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Builds one item of every face and tail of the expression table now, parked out of sight, so that the first
+    /// snake shown mid-play with a face not seen yet takes it instead of building one. Requests are served as before:
+    /// the first of a template still waits for its load.
+    /// </summary>
+    public void PrepareFaces(TemplateLoader templates)
+    {
+        if (GameEntry.DataTable.GetDataTable<KFNewExpressionInfo>() is not { } table || tfRoot == null) return;
+        foreach (var row in table.GetAllDataRows())
+        {
+            Park(templates, row.FacePath);
+            Park(templates, row.TailPath);
+        }
+    }
+
+    private void Park(TemplateLoader templates, string asset)
+    {
+        if (string.IsNullOrEmpty(asset)) return;
+        var path = GetModelPrefabPath(asset);
+        if ((mParked.TryGetValue(path, out var kept) && !kept.gameObject.IsDestroyed) || dicObjs.ContainsKey(path)) return;
+        if (!templates.TryLoad(path, out var template, out _)) return;
+        var item = new ExpressionItem(template.Instantiate(tfRoot!.Node).Transform, path);
+        item.Prepare();
+        item.transform.Position = ExpressionObject.ParkPosition;
+        mParked[path] = item;
     }
 
     /// <summary>Pools and templates known, for tests.</summary>

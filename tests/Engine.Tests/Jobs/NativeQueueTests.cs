@@ -41,6 +41,26 @@ public class NativeQueueTests
     }
 
     [Fact]
+    public void ReservingKeepsTheItemsAndAJobsOutputInOrder()
+    {
+        using var runner = new JobRunner(4);
+        using var queue = new NativeQueue<int>(2);
+        for (int i = 0; i < 10; i++) queue.Enqueue(i);
+        for (int i = 0; i < 4; i++) queue.Dequeue();
+        queue.Reserve(64 * 40);
+        queue.Enqueue(10);
+        Assert.Equal(Enumerable.Range(4, 7), Drain(queue));
+
+        // 40 batches of 16 items each write a few, each into a spare chunk, after what the main thread left.
+        queue.Enqueue(-1);
+        var job = new WriteJob { Out = queue.AsParallelWriter() };
+        runner.Run(ref job, 640, 16);
+        queue.Reserve(64 * 80);
+        queue.Enqueue(-2);
+        Assert.Equal([-1, .. Expected(640, 0), -2], Drain(queue));
+    }
+
+    [Fact]
     public void JobWritesFollowEarlierItemsAndPrecedeLaterOnes()
     {
         using var runner = new JobRunner(6);

@@ -151,6 +151,27 @@ public sealed class FaceTests : IDisposable
     }
 
     [Fact]
+    public void A_face_built_while_the_round_loads_is_its_first_copy_and_still_comes_after_its_load()
+    {
+        ExpressionDao.Instance.PrepareFaces(GameEntry.Resource.Templates);
+        var parked = ExpressionObject.tfRoot!.Node.Children.ToList();
+        var parent = new Node("Anchor");
+        _world.Host.Scene.Add(parent);
+        ExpressionItem? item = null;
+        ExpressionDao.Instance.GetFaceByExpressionIdNew(parent.Transform, 2, SpineType.Face, ExpressionType.NormalExpression, i => item = i);
+        Assert.Null(item);
+
+        _world.Step(2);
+        Assert.NotNull(item);
+        Assert.Contains(item.gameObject, parked);
+        Assert.Same(parent.Transform, item.transform.Parent);
+        // Asking again builds nothing more.
+        var count = ExpressionObject.tfRoot.Node.Children.Count;
+        ExpressionDao.Instance.PrepareFaces(GameEntry.Resource.Templates);
+        Assert.Equal(count, ExpressionObject.tfRoot.Node.Children.Count);
+    }
+
+    [Fact]
     public void A_put_back_face_is_handed_out_again_without_a_new_copy()
     {
         var first = Face(3);

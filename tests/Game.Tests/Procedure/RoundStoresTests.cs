@@ -1,3 +1,4 @@
+using KF.Framework;
 using KFramework.Runtime;
 
 namespace KF.Main.Tests.Procedure;
@@ -34,7 +35,7 @@ public sealed class RoundStoresTests
     }
 
     [Fact]
-    public void A_round_start_parks_the_entities_it_shows_as_it_plays_and_its_death_and_result_screens()
+    public void A_round_start_parks_the_entities_it_shows_as_it_plays_and_its_death_result_and_challenge_screens()
     {
         using var world = new GameTestHost();
         GameService.Instance.CurrentMode = GameMode.Endless;
@@ -47,8 +48,9 @@ public sealed class RoundStoresTests
         Assert.True(entities.GetEntityGroup(EntityExtension.PropGroup)!.InstanceCount >= RoundStores.RoundProps);
         Assert.True(entities.GetEntityGroup(EntityExtension.EffectGroup)!.InstanceCount >= snakes + 4);
         Assert.True(entities.GetEntityGroup(EntityExtension.SkillGroup)!.InstanceCount >= 7 * (snakes / 2 + 4));
+        Assert.True(entities.GetEntityGroup(EntityExtension.PlayerGroup)!.InstanceCount >= snakes);
         var ui = GameEntry.UI;
-        foreach (var id in new[] { UIFormId.RebornForm, UIFormId.CountingForm })
+        foreach (var id in new[] { UIFormId.RebornForm, UIFormId.CountingForm, UIFormId.ChallengePopupForm })
             Assert.Equal(0, ui.PrewarmUIForm(UIExtensionBase.GetAssetName(UIExtensionBase.GetRow<KFUIFormInfo>(ui, (int)id)!))); // parked already
 
         // A load's foods and snakes park more; what is parked already is not built again.
@@ -76,5 +78,30 @@ public sealed class RoundStoresTests
         Assert.True(props >= 2 * 5000 + RoundStores.PropHeadroom);
         Assert.Equal(bodies, fight.mSnakeBodyList.Capacity);
         Assert.Equal(props, fight.mPropList.Capacity);
+    }
+
+    [Fact]
+    public void A_load_run_keeps_room_for_its_remains_drops_eaten_props_and_prop_data_from_its_load()
+    {
+        using var world = new GameTestHost();
+        world.Host.Loop.Headless = true;
+        var props = 2 * 5000 + RoundStores.PropHeadroom;
+        RoundStores.Reserve(100, 5000, 2000);
+
+        // Long bodies keep more drops running: a crowd of 2,000-segment snakes more than twice its snakes.
+        Assert.True(RoundStores.RemainsDrops(100, 2000) > RoundStores.RemainsDrops(100, 900));
+        Assert.True(RoundStores.RemainsDrops(100, 900) >= 2 * 100);
+        Assert.True(FakeAIManager.Instance.DropCapacity >= RoundStores.RemainsDrops(100, 2000));
+        // The landing queue of a run without a window is installed at the first eat and takes the room then.
+        Assert.Null(world.Host.Loop.GetService<PropLandingQueue>());
+        Assert.True(PropLandingQueue.Install(world.Host.Loop).Capacity >= props);
+        Assert.True(ReferencePool.GetFreeCount<PropsData>() + ReferencePool.GetUsingCount<PropsData>() >= 5000 * 3 / 2);
+        Assert.True(ReferencePool.GetFreeCount<UKFEventArgs>() + ReferencePool.GetUsingCount<UKFEventArgs>() >= 4 * 100);
+
+        // Sizing again for less keeps what is there.
+        var free = ReferencePool.GetFreeCount<PropsData>();
+        RoundStores.Reserve(10, 100, 500);
+        Assert.Equal(free, ReferencePool.GetFreeCount<PropsData>());
+        Assert.True(FakeAIManager.Instance.DropCapacity >= RoundStores.RemainsDrops(100, 2000));
     }
 }

@@ -126,7 +126,8 @@ public sealed class FoodCombo : Component
             if (row.CountdownTime <= 0f || mInterval / row.CountdownTime < 0.95f) mIconPop = 0f;
             if (mTextNum != null)
             {
-                mTextNum.Value = NumberText.Get(mComboNum);
+                // A long combo reaches a new count at every eat: the digits are shown without a string each.
+                mTextNum.SetNumber(mComboNum);
                 if (TryColor(row.NumberColor, out var c)) mTextNum.Color = c;
             }
             mInterval = row.CountdownTime;
@@ -167,10 +168,9 @@ public sealed class FoodCombo : Component
         var row = mComboInfo;
         if (row == null) return;
         int n = Payout(row.GoldRatio, mComboNum);
-        if (mTextCoinNum != null)
-            mTextCoinNum.Value = string.Format(CultureInfo.InvariantCulture, "{0}<color={1}> x{2}</color>", mComboNum, row.NumberColor, row.GoldRatio);
+        if (mTextCoinNum != null) mTextCoinNum.Value = PayoutText(row, mComboNum);
         if (mImageCoinLevel != null) mImageCoinLevel.SpriteName = row.IconAsset;
-        var text = GameEntryBase.Localization.GetString(CoinHintLanguageKey, n) ?? "";
+        var text = PayoutHint(n);
         GameEntryBase.Event.Fire(this, ShowBottomHintEventArgs.Create(HintType.GetCoin, 0, 0, 0, 0, text));
         TaskService.Instance.RefreshTaskProgress(GoldTaskEventId, n);
         GameEntryBase.Sound.PlaySoundById(PayoutSound);
@@ -183,15 +183,39 @@ public sealed class FoodCombo : Component
         if (Loop != null && mCanvasCombo != null && mCanvasCoins != null)
         {
             var tweens = TweenManager.Install(Loop);
-            var combo = mCanvasCombo;
-            var coins = mCanvasCoins;
-            tweens.To(() => combo.Alpha, a => combo.Alpha = a, 0f, 0.1f).SetTarget(this);
-            tweens.To(() => coins.Alpha, a => coins.Alpha = a, 1f, 0.1f).SetTarget(this);
+            tweens.To(mComboAlpha ??= () => mCanvasCombo!.Alpha, mSetComboAlpha ??= a => mCanvasCombo!.Alpha = a, 0f, 0.1f).SetTarget(this);
+            tweens.To(mCoinsAlpha ??= () => mCanvasCoins!.Alpha, mSetCoinsAlpha ??= a => mCanvasCoins!.Alpha = a, 1f, 0.1f).SetTarget(this);
         }
         ReSetComboInfo();
         SetComboState();
         mCoinTimer?.Cancel();
-        mCoinTimer = Loop?.Timers.Once(CoinShowSeconds, mCoinTimeUp!);
+        mCoinTimer = Loop?.Timers.Once(CoinShowSeconds, mCoinTimeUp!, mCoinTimer);
+    }
+
+    // A battle pays out the same few combos again and again: their texts are made once each (bounded, in case they
+    // never repeat). The hint is kept with the dictionary text it was made from, so a new dictionary makes it again.
+    private const int MaxCoinTexts = 256;
+    private readonly Dictionary<(KFBattleComboInfo, int), string> mCoinTexts = [];
+    private readonly Dictionary<int, (string Raw, string Text)> mCoinHints = [];
+    private Func<float>? mComboAlpha, mCoinsAlpha;
+    private Action<float>? mSetComboAlpha, mSetCoinsAlpha;
+
+    private string PayoutText(KFBattleComboInfo row, int combo)
+    {
+        if (mCoinTexts.TryGetValue((row, combo), out var text)) return text;
+        text = string.Format(CultureInfo.InvariantCulture, "{0}<color={1}> x{2}</color>", combo, row.NumberColor, row.GoldRatio);
+        if (mCoinTexts.Count < MaxCoinTexts) mCoinTexts[(row, combo)] = text;
+        return text;
+    }
+
+    private string PayoutHint(int gold)
+    {
+        var localization = GameEntryBase.Localization;
+        var raw = localization.GetRawString(CoinHintLanguageKey);
+        if (raw != null && mCoinHints.TryGetValue(gold, out var hint) && ReferenceEquals(hint.Raw, raw)) return hint.Text;
+        var text = localization.GetString(CoinHintLanguageKey, gold) ?? "";
+        if (raw != null && (mCoinHints.Count < MaxCoinTexts || mCoinHints.ContainsKey(gold))) mCoinHints[gold] = (raw, text);
+        return text;
     }
 
     private void OnCoinTimeUp()

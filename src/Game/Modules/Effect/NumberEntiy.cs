@@ -45,12 +45,18 @@ public sealed class NumberEntiy : Entity
         float angle = s_dirArray[UKFMath.RandomRange(0, s_dirArray.Length)] * MathF.PI / 180f;
         var target = Transform.Position + m_Radius * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
         Transform.DOScale(Vector3.One, 1f);
-        int id = Id;
-        Transform.DOMove(target, 1f).OnComplete(() =>
-        {
-            var entities = GameEntryBase.Entity;
-            if (entities.HasEntity(id)) entities.HideEntity(id);
-        });
+        // The id of this show: the completion is made once per object, not a closure per number shown.
+        m_ShownId = Id;
+        Transform.DOMove(target, 1f).OnComplete(m_HideShown ??= HideShown);
+    }
+
+    private int m_ShownId;
+    private Action? m_HideShown;
+
+    private void HideShown()
+    {
+        var entities = GameEntryBase.Entity;
+        if (entities.HasEntity(m_ShownId)) entities.HideEntity(m_ShownId);
     }
 
     protected override void OnHide(bool isShutdown, object? userData)

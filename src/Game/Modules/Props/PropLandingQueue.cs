@@ -13,7 +13,9 @@ public sealed class PropLandingQueue : IFrameSystem
     // Tweens end within this much of their duration.
     private const double Epsilon = 1e-5;
 
-    private Flight[] _flights = new Flight[64];
+    // The room a round's load asked for: the queue is installed at the first eat, after the round was sized.
+    private static int s_reserved;
+    private Flight[] _flights = new Flight[Math.Max(64, s_reserved)];
     private int _count;
 
     /// <summary>The loop's queue, registered at <see cref="EngineStage.PostLateUpdate"/> on first use.</summary>
@@ -21,10 +23,26 @@ public sealed class PropLandingQueue : IFrameSystem
 
     public int Count => _count;
 
+    /// <summary>Flights held without growing.</summary>
+    public int Capacity => _flights.Length;
+
+    /// <summary>Makes room for <paramref name="flights"/> flights at once (a flight is short, so every prop on the map
+    /// eaten within one is the most), in the loop's queue and in one installed later. Never shrinks.</summary>
+    public static void Reserve(EngineLoop loop, int flights)
+    {
+        s_reserved = Math.Max(s_reserved, flights);
+        loop.GetService<PropLandingQueue>()?.Grow(flights);
+    }
+
+    private void Grow(int flights)
+    {
+        if (_flights.Length < flights) Array.Resize(ref _flights, flights);
+    }
+
     /// <summary>Hides <paramref name="prop"/> when a flight of <paramref name="duration"/> seconds started now ends.</summary>
     public void Add(PropsEntity prop, float duration)
     {
-        if (_count == _flights.Length) Array.Resize(ref _flights, _flights.Length * 2);
+        if (_count == _flights.Length) Grow(Math.Max(_flights.Length * 2, s_reserved));
         _flights[_count++] = new Flight { Prop = prop, Id = prop.Id, Duration = duration };
     }
 

@@ -141,6 +141,14 @@ public sealed class HudWidgetTests
         Assert.Equal(0, combo.ComboNum);
         world.Step(130);
         Assert.False(combo.IsCoinShown);
+        // The same combo again pays, reads and hides as the first did (its text, hint and timer kept from it).
+        for (int i = 0; i < 23; i++) combo.AddCombo();
+        world.Step(180);
+        Assert.Equal(goldBefore + 10, world.Player.GetGoldNum());
+        Assert.Equal("23<color=#FFD93D> x0.2</color>", combo.CoinText!.Value);
+        Assert.True(combo.IsCoinShown);
+        world.Step(130);
+        Assert.False(combo.IsCoinShown);
     }
 
     [Fact]
