@@ -40,6 +40,8 @@ public sealed class SpriteMesh
         public int[] From = [];
         public readonly List<int> Cuts = [];
         public readonly List<(float X0, float Y0, float X1, float Y1)> Boxes = [];
+        public readonly List<Vector2> Points = [];
+        public readonly List<Vector2> Hull = [];
 
         public static T[] Ensure<T>(ref T[] array, int length)
         {
@@ -136,7 +138,7 @@ public sealed class SpriteMesh
 
         // Chosen for drawing at a texel a pixel; the drawer checks again at the size it draws.
         var best = (Triangles: (List<Vector2>?)null, Cost: QuadCost(w, h, 1f), SharedEdges: 0f);
-        for (int vertices = 4; vertices <= MaxHullVertices; vertices += 2) Consider(ref best, Hull(boxes, w, h, vertices));
+        for (int vertices = 4; vertices <= MaxHullVertices; vertices += 2) Consider(ref best, Hull(scratch, w, h, vertices));
         foreach (var bands in Bands(scratch, lo, hi, w, h)) Consider(ref best, bands);
         if (best.Triangles is null) return null;
         var corners = ToQuads(best.Triangles);
@@ -182,18 +184,20 @@ public sealed class SpriteMesh
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     /// <summary>The convex hull of the boxes, cut down to a few vertices by extending edges outward, clipped to the rect, as a fan.</summary>
-    private static List<Vector2> Hull(List<(float X0, float Y0, float X1, float Y1)> boxes, int w, int h, int vertices)
+    private static List<Vector2> Hull(Scratch scratch, int w, int h, int vertices)
     {
-        var points = new List<Vector2>(boxes.Count * 4);
-        foreach (var b in boxes)
+        var points = scratch.Points;
+        points.Clear();
+        foreach (var b in scratch.Boxes)
         {
             points.Add(new Vector2(b.X0, b.Y0));
             points.Add(new Vector2(b.X1, b.Y0));
             points.Add(new Vector2(b.X0, b.Y1));
             points.Add(new Vector2(b.X1, b.Y1));
         }
-        var hull = ConvexHull(points);
+        var hull = ConvexHull(points, scratch.Hull);
         Reduce(hull, vertices);
+        // Clipping copies the hull out of the scratch list.
         hull = ClipToRect(hull, w, h);
         var triangles = new List<Vector2>();
         for (int i = 1; i + 1 < hull.Count; i++)
@@ -206,10 +210,10 @@ public sealed class SpriteMesh
     }
 
     /// <summary>Andrew's monotone chain; counter-clockwise in y-down coordinates is clockwise on screen, which does not matter here.</summary>
-    private static List<Vector2> ConvexHull(List<Vector2> points)
+    private static List<Vector2> ConvexHull(List<Vector2> points, List<Vector2> hull)
     {
         points.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
-        var hull = new List<Vector2>(points.Count + 1);
+        hull.Clear();
         for (int pass = 0; pass < 2; pass++)
         {
             int start = hull.Count;
