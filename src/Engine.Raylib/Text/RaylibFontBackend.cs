@@ -35,8 +35,9 @@ public sealed unsafe class RaylibFontBackend : IFontBackend, IDisposable
 
     private readonly List<RaylibFontFace> _faces = [];
     private readonly int[][] _chains = new int[4][];
-    private readonly Dictionary<GlyphKey, GlyphInfo> _glyphs = new();
-    private readonly Dictionary<SourceKey, Source> _sources = new();
+    // Sized for a battle's worth of sizes and characters: growing them mid-play reallocates every entry.
+    private readonly Dictionary<GlyphKey, GlyphInfo> _glyphs = new(2048);
+    private readonly Dictionary<SourceKey, Source> _sources = new(512);
     private readonly List<Page> _pages = [];
     private readonly Dictionary<int, int> _defaultGlyphs = new();
     private readonly Font _defaultFont;

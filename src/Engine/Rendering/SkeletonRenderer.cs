@@ -32,6 +32,8 @@ public sealed class SkeletonRenderer : Renderer
     {
         if (string.IsNullOrEmpty(attachment)) return null;
         if (_sprites.TryGetValue(attachment, out var sprite)) return sprite;
+        // One entry per bone at most in the usual case: sized once instead of doubling as bones are first drawn.
+        if (_sprites.Count == 0 && Skeleton is { } skeleton) _sprites.EnsureCapacity(skeleton.Bones.Count);
         var factory = _factory ??= Loop?.GetService<SpriteFactory>();
         if (factory == null) return null;
         if (AtlasName == null || !factory.TryGetAtlas(AtlasName, out var atlas) || !atlas.TryGetSprite(attachment, out sprite))

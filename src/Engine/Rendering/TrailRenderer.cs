@@ -117,7 +117,11 @@ public sealed class TrailRenderer : Renderer
     {
         if (_count == _points.Length)
         {
-            var n = _points.Length * 2;
+            // Sized for the points a whole lifetime holds at the rate they came so far (with a margin), not doubled
+            // step by step while a new trail fills up.
+            var span = now - _born[_first];
+            var needed = span > 0f ? MathF.Ceiling(_count * _time / span * 1.25f) : 0f;
+            var n = (int)Math.Clamp(needed, _points.Length * 2, _points.Length * 16);
             var points = new Vector3[n];
             var born = new float[n];
             for (var i = 0; i < _count; i++)

@@ -25,6 +25,31 @@ public sealed class SpriteMesh
     private const int MaxBands = 4;
     private const int MaxCuts = 64;
 
+    // Scratch reused by every mesh made on a thread: sprites first drawn during play build their mesh then, and
+    // fresh arrays for the band search alone come to tens of kilobytes a sprite.
+    [ThreadStatic] private static Scratch? s_scratch;
+
+    private sealed class Scratch
+    {
+        public int[] Lo = [];
+        public int[] Hi = [];
+        public float[] X0 = [];
+        public float[] X1 = [];
+        public float[] Cost = [];
+        public float[] Dp = [];
+        public int[] From = [];
+        public readonly List<int> Cuts = [];
+        public readonly List<(float X0, float Y0, float X1, float Y1)> Boxes = [];
+        public readonly List<Vector2> Points = [];
+        public readonly List<Vector2> Hull = [];
+
+        public static T[] Ensure<T>(ref T[] array, int length)
+        {
+            if (array.Length < length) array = new T[Math.Max(length, array.Length * 2)];
+            return array;
+        }
+    }
+
     private SpriteMesh(Vector2[] corners, int width, int height, float areaShare, float sharedEdges)
     {
         Corners = corners;
@@ -78,8 +103,9 @@ public sealed class SpriteMesh
         if (padding < 1) return null;
         int w = image.Width, h = image.Height;
         // Columns reached in each row of the rect and of the ring around it: rows -1..h, columns -1..w.
-        var lo = new int[h + 2];
-        var hi = new int[h + 2];
+        var scratch = s_scratch ??= new Scratch();
+        var lo = Scratch.Ensure(ref scratch.Lo, h + 2);
+        var hi = Scratch.Ensure(ref scratch.Hi, h + 2);
         for (int j = -1; j <= h; j++)
         {
             int sy = Map(j, h, wrap);
@@ -90,6 +116,7 @@ public sealed class SpriteMesh
             if (first < 0)
             {
                 lo[j + 1] = int.MaxValue;
+                hi[j + 1] = 0;
                 continue;
             }
             for (int x = w - 1; x >= first; x--)
@@ -98,7 +125,8 @@ public sealed class SpriteMesh
             hi[j + 1] = row[Map(w, w, wrap)].a != 0 ? w : last;
         }
 
-        var boxes = new List<(float X0, float Y0, float X1, float Y1)>();
+        var boxes = scratch.Boxes;
+        boxes.Clear();
         for (int j = -1; j <= h; j++)
         {
             if (lo[j + 1] == int.MaxValue) continue;
@@ -110,8 +138,8 @@ public sealed class SpriteMesh
 
         // Chosen for drawing at a texel a pixel; the drawer checks again at the size it draws.
         var best = (Triangles: (List<Vector2>?)null, Cost: QuadCost(w, h, 1f), SharedEdges: 0f);
-        for (int vertices = 4; vertices <= MaxHullVertices; vertices += 2) Consider(ref best, Hull(boxes, w, h, vertices));
-        foreach (var bands in Bands(lo, hi, w, h)) Consider(ref best, bands);
+        for (int vertices = 4; vertices <= MaxHullVertices; vertices += 2) Consider(ref best, Hull(scratch, w, h, vertices));
+        foreach (var bands in Bands(scratch, lo, hi, w, h)) Consider(ref best, bands);
         if (best.Triangles is null) return null;
         var corners = ToQuads(best.Triangles);
         for (int i = 0; i < corners.Length; i++) corners[i] = new Vector2(corners[i].X / w, corners[i].Y / h);
@@ -156,18 +184,20 @@ public sealed class SpriteMesh
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     /// <summary>The convex hull of the boxes, cut down to a few vertices by extending edges outward, clipped to the rect, as a fan.</summary>
-    private static List<Vector2> Hull(List<(float X0, float Y0, float X1, float Y1)> boxes, int w, int h, int vertices)
+    private static List<Vector2> Hull(Scratch scratch, int w, int h, int vertices)
     {
-        var points = new List<Vector2>(boxes.Count * 4);
-        foreach (var b in boxes)
+        var points = scratch.Points;
+        points.Clear();
+        foreach (var b in scratch.Boxes)
         {
             points.Add(new Vector2(b.X0, b.Y0));
             points.Add(new Vector2(b.X1, b.Y0));
             points.Add(new Vector2(b.X0, b.Y1));
             points.Add(new Vector2(b.X1, b.Y1));
         }
-        var hull = ConvexHull(points);
+        var hull = ConvexHull(points, scratch.Hull);
         Reduce(hull, vertices);
+        // Clipping copies the hull out of the scratch list.
         hull = ClipToRect(hull, w, h);
         var triangles = new List<Vector2>();
         for (int i = 1; i + 1 < hull.Count; i++)
@@ -180,10 +210,10 @@ public sealed class SpriteMesh
     }
 
     /// <summary>Andrew's monotone chain; counter-clockwise in y-down coordinates is clockwise on screen, which does not matter here.</summary>
-    private static List<Vector2> ConvexHull(List<Vector2> points)
+    private static List<Vector2> ConvexHull(List<Vector2> points, List<Vector2> hull)
     {
         points.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
-        var hull = new List<Vector2>(points.Count + 1);
+        hull.Clear();
         for (int pass = 0; pass < 2; pass++)
         {
             int start = hull.Count;
@@ -261,18 +291,23 @@ public sealed class SpriteMesh
     /// The rows split into one, two... up to <see cref="MaxBands"/> bands at whole-texel cuts, each as wide as the rows
     /// that reach into it, chosen for the least area, each band cut into a strip of triangles.
     /// </summary>
-    private static IEnumerable<List<Vector2>> Bands(int[] lo, int[] hi, int w, int h)
+    private static IEnumerable<List<Vector2>> Bands(Scratch scratch, int[] lo, int[] hi, int w, int h)
     {
         // Cuts at whole texels, fewer on tall sprites.
         int step = Math.Max(1, (h + MaxCuts - 1) / MaxCuts);
-        var cuts = new List<int>();
+        var cuts = scratch.Cuts;
+        cuts.Clear();
         for (int k = 0; k < h; k += step) cuts.Add(k);
         cuts.Add(h);
         int n = cuts.Count;
         // A band [cuts[a], cuts[b]] is reached by rows cuts[a]-1 .. cuts[b] (a box spans Reach beyond its texel).
-        var x0 = new float[n, n];
-        var x1 = new float[n, n];
-        var cost = new float[n, n];
+        // n × n tables, row-major ([a, b] at a * n + b), cleared as fresh arrays would be.
+        var x0 = Scratch.Ensure(ref scratch.X0, n * n);
+        var x1 = Scratch.Ensure(ref scratch.X1, n * n);
+        var cost = Scratch.Ensure(ref scratch.Cost, n * n);
+        Array.Clear(x0, 0, n * n);
+        Array.Clear(x1, 0, n * n);
+        Array.Clear(cost, 0, n * n);
         for (int a = 0; a < n - 1; a++)
         {
             int minLo = int.MaxValue, maxHi = int.MinValue;
@@ -285,38 +320,42 @@ public sealed class SpriteMesh
                     minLo = Math.Min(minLo, lo[row + 1]);
                     maxHi = Math.Max(maxHi, hi[row + 1]);
                 }
+                int ab = a * n + b;
                 if (minLo == int.MaxValue)
                 {
-                    cost[a, b] = 0;
-                    x0[a, b] = x1[a, b] = 0;
+                    cost[ab] = 0;
+                    x0[ab] = x1[ab] = 0;
                     continue;
                 }
-                x0[a, b] = Math.Max(0f, minLo - Reach);
-                x1[a, b] = Math.Min(w, maxHi + 1 + Reach);
-                cost[a, b] = (x1[a, b] - x0[a, b]) * (cuts[b] - cuts[a]);
+                x0[ab] = Math.Max(0f, minLo - Reach);
+                x1[ab] = Math.Min(w, maxHi + 1 + Reach);
+                cost[ab] = (x1[ab] - x0[ab]) * (cuts[b] - cuts[a]);
             }
         }
         // Least area covering cuts[0]..cuts[k] with b bands.
-        var dp = new float[MaxBands + 1, n];
-        var from = new int[MaxBands + 1, n];
-        for (int b = 0; b <= MaxBands; b++)
-            for (int k = 0; k < n; k++) dp[b, k] = float.MaxValue;
-        dp[0, 0] = 0;
+        // (MaxBands + 1) × n tables, [b, k] at b * n + k.
+        int size = (MaxBands + 1) * n;
+        var dp = Scratch.Ensure(ref scratch.Dp, size);
+        var from = Scratch.Ensure(ref scratch.From, size);
+        Array.Fill(dp, float.MaxValue, 0, size);
+        Array.Clear(from, 0, size);
+        dp[0] = 0;
         for (int b = 1; b <= MaxBands; b++)
             for (int k = 1; k < n; k++)
                 for (int a = 0; a < k; a++)
                 {
-                    if (dp[b - 1, a] == float.MaxValue) continue;
-                    var c = dp[b - 1, a] + cost[a, k];
-                    if (c < dp[b, k]) (dp[b, k], from[b, k]) = (c, a);
+                    if (dp[(b - 1) * n + a] == float.MaxValue) continue;
+                    var c = dp[(b - 1) * n + a] + cost[a * n + k];
+                    if (c < dp[b * n + k]) (dp[b * n + k], from[b * n + k]) = (c, a);
                 }
-        for (int count = 1; count <= MaxBands && dp[count, n - 1] != float.MaxValue; count++)
+        for (int count = 1; count <= MaxBands && dp[count * n + n - 1] != float.MaxValue; count++)
         {
             var bands = new List<(float Y0, float Y1, float X0, float X1)>();
             for (int b = count, k = n - 1; b > 0 && k > 0; b--)
             {
-                int a = from[b, k];
-                if (x1[a, k] > x0[a, k]) bands.Add((cuts[a], cuts[k], x0[a, k], x1[a, k]));
+                int a = from[b * n + k];
+                int ak = a * n + k;
+                if (x1[ak] > x0[ak]) bands.Add((cuts[a], cuts[k], x0[ak], x1[ak]));
                 k = a;
             }
             bands.Reverse();

@@ -10,20 +10,16 @@ namespace KF.Engine.UI;
 [TemplateComponent("Outline")]
 public sealed class Outline : Shadow
 {
-    private OutlineEffect? _outline;
+    // Every setting is written before each use, so one effect a thread serves every outline (a clone made during
+    // play would otherwise make its own on first draw).
+    [ThreadStatic] private static OutlineEffect? s_outline;
 
     public override void ModifyText(TextLayout layout, float pixelsPerUnit)
     {
-        _outline ??= new OutlineEffect(EffectColor);
-        _outline.Color = EffectColor;
-        _outline.Distance = MathF.Max(MathF.Abs(EffectDistance.X), MathF.Abs(EffectDistance.Y)) * pixelsPerUnit;
-        _outline.UseGlyphAlpha = UseGraphicAlpha;
-        _outline.Apply(layout);
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _outline = null;
+        var outline = s_outline ??= new OutlineEffect(EffectColor);
+        outline.Color = EffectColor;
+        outline.Distance = MathF.Max(MathF.Abs(EffectDistance.X), MathF.Abs(EffectDistance.Y)) * pixelsPerUnit;
+        outline.UseGlyphAlpha = UseGraphicAlpha;
+        outline.Apply(layout);
     }
 }

@@ -13,7 +13,8 @@ public class Shadow : Component, ITextMeshModifier
     [SerializeField] private Vector2 effectDistance = new(1f, -1f);
     [SerializeField] private bool useGraphicAlpha = true;
 
-    private ShadowEffect? _shadow;
+    // Every setting is written before each use, so one effect a thread serves every shadow.
+    [ThreadStatic] private static ShadowEffect? s_shadow;
 
     public Color EffectColor { get => effectColor; set { effectColor = value; Dirty(); } }
     public Vector2 EffectDistance { get => effectDistance; set { effectDistance = value; Dirty(); } }
@@ -21,12 +22,12 @@ public class Shadow : Component, ITextMeshModifier
 
     public virtual void ModifyText(TextLayout layout, float pixelsPerUnit)
     {
-        _shadow ??= new ShadowEffect(effectColor);
-        _shadow.Color = effectColor;
-        _shadow.OffsetX = effectDistance.X * pixelsPerUnit;
-        _shadow.OffsetY = -effectDistance.Y * pixelsPerUnit;
-        _shadow.UseGlyphAlpha = useGraphicAlpha;
-        _shadow.Apply(layout);
+        var shadow = s_shadow ??= new ShadowEffect(effectColor);
+        shadow.Color = effectColor;
+        shadow.OffsetX = effectDistance.X * pixelsPerUnit;
+        shadow.OffsetY = -effectDistance.Y * pixelsPerUnit;
+        shadow.UseGlyphAlpha = useGraphicAlpha;
+        shadow.Apply(layout);
     }
 
     protected void Dirty() => GetComponent<Graphic>()?.SetVerticesDirty();
@@ -34,6 +35,4 @@ public class Shadow : Component, ITextMeshModifier
     protected override void OnEnable() => Dirty();
 
     protected override void OnDisable() => Dirty();
-
-    protected override void OnCloned(Component source) => _shadow = null;
 }

@@ -160,6 +160,28 @@ public class LineAndTrailTests
     }
 
     [Fact]
+    public void ALongTrailKeepsItsPointsInOrderAsItOutgrowsItsFirstBuffer()
+    {
+        var (loop, _) = World();
+        using var _l = loop;
+        var node = loop.Scene.CreateNode("mover");
+        var trail = node.AddComponent<TrailRenderer>();
+        trail.Time = 2f;
+        trail.MinVertexDistance = 0.5f;
+        // Slow for a while, then faster: the buffer is sized from the first rate and grows again at the second.
+        var x = 0;
+        for (var i = 0; i < 700; i++)
+        {
+            node.Transform.LocalPosition = new Vector3(x++, 0, 0);
+            loop.Step(i < 300 ? 0.02f : 0.005f);
+            var n = trail.PositionCount;
+            Assert.Equal(x - 1, trail.GetPosition(n - 1).X);
+            for (var k = 1; k < n; k++) Assert.Equal(trail.GetPosition(k - 1).X + 1, trail.GetPosition(k).X);
+        }
+        Assert.InRange(trail.PositionCount, 399, 401);
+    }
+
+    [Fact]
     public void TrailClearDropsEveryPointAndStepsAllocateNothing()
     {
         var (loop, _) = World();

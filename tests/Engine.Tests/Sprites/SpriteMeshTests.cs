@@ -38,6 +38,28 @@ public class SpriteMeshTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AMeshMadeAfterOthersOnTheSameThreadIsTheMeshMadeFirst()
+    {
+        // Larger, smaller and taller sprites in turn, so a mesh reads tables a bigger one left behind.
+        (string Shape, int W, int H, bool Wrap)[] sprites =
+        [
+            ("cross", 128, 200, false), ("two dots", 64, 48, false), ("ring", 96, 64, false), ("diamond", 64, 48, false),
+            ("wrapped edge", 64, 48, true), ("edge", 64, 48, false), ("cross", 64, 48, false),
+        ];
+        static Vector2[]? Make((string Shape, int W, int H, bool Wrap) s) => SpriteMesh.Create(Draw(s.Shape, s.W, s.H), 2, s.Wrap)?.Corners;
+
+        var inTurn = sprites.Select(Make).ToArray();
+        foreach (var (s, i) in sprites.Select((s, i) => (s, i)))
+        {
+            Vector2[]? first = null;
+            var thread = new Thread(() => first = Make(s));
+            thread.Start();
+            thread.Join();
+            Assert.Equal(first, inTurn[i]);
+        }
+    }
+
+    [Fact]
     public void OpaqueSpritesAndSpritesWithoutPaddingDrawTheirFullRect()
     {
         var opaque = new PixelImage(32, 32);
