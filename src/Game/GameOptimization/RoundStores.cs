@@ -81,8 +81,6 @@ public static class RoundStores
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
-        // The roster's snakes: a respawn that finds every built snake in use would build one mid-play.
-        Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes, typeof(AIEntity));
         // A trap stays on the map until a snake runs into it: more of them are out at once than of the other skills.
         foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) ? snakes + 4 : snakes / 2 + 4, logic);
         // Decorations (skill halos, remains' birth rings) are only shown where they are drawn.

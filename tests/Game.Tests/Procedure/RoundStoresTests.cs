@@ -48,7 +48,6 @@ public sealed class RoundStoresTests
         Assert.True(entities.GetEntityGroup(EntityExtension.PropGroup)!.InstanceCount >= RoundStores.RoundProps);
         Assert.True(entities.GetEntityGroup(EntityExtension.EffectGroup)!.InstanceCount >= snakes + 4);
         Assert.True(entities.GetEntityGroup(EntityExtension.SkillGroup)!.InstanceCount >= 7 * (snakes / 2 + 4));
-        Assert.True(entities.GetEntityGroup(EntityExtension.PlayerGroup)!.InstanceCount >= snakes);
         var ui = GameEntry.UI;
         foreach (var id in new[] { UIFormId.RebornForm, UIFormId.CountingForm, UIFormId.ChallengePopupForm })
             Assert.Equal(0, ui.PrewarmUIForm(UIExtensionBase.GetAssetName(UIExtensionBase.GetRow<KFUIFormInfo>(ui, (int)id)!))); // parked already
