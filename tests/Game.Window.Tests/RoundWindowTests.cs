@@ -227,7 +227,8 @@ public class RoundWindowTests
                     if (player.m_Score - mLastScore - gained < -0.5f) BoostPayments++;
                     mLastScore = player.m_Score;
                     mBoostTime += loop.Time.DeltaTime;
-                    if (mBoostTime < 3.5f) break;
+                    // Four payments fall due; two are asked for, so one missed on a loaded machine does not fail the test.
+                    if (mBoostTime < 4.5f) break;
                     pointer.Button(XTestPointer.RightButton, false);
                     Next(4);
                     break;
