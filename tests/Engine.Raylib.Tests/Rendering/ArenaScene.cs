@@ -196,16 +196,8 @@ internal sealed class ArenaScene
         };
     }
 
-    private static SpriteRenderer Sprite(EngineLoop loop, string name, Sprite sprite, string layer, int order, Vector2 at)
-    {
-        var node = loop.Scene.CreateNode(name);
-        node.Transform.LocalPosition = new Vector3(at, 0);
-        var r = node.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingLayerName = layer;
-        r.SortingOrder = order;
-        return r;
-    }
+    private static SpriteRenderer Sprite(EngineLoop loop, string name, Sprite sprite, string layer, int order, Vector2 at) =>
+        WorldRenderers.Sprite(loop, sprite, at, Color.white, order, layer, name);
 
     /// <summary>
     /// A snake body from its head back: each point a step behind the last, the heading turning by

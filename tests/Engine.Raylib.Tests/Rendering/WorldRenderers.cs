@@ -18,13 +18,14 @@ internal static class WorldRenderers
         return camera;
     }
 
-    public static SpriteRenderer Sprite(EngineLoop loop, Sprite sprite, Vector2 at, Color color, int order = 0)
+    public static SpriteRenderer Sprite(EngineLoop loop, Sprite sprite, Vector2 at, Color color, int order = 0, string? layer = null, string? name = null)
     {
-        var node = loop.Scene.CreateNode(sprite.Name);
+        var node = loop.Scene.CreateNode(name ?? sprite.Name);
         node.Transform.LocalPosition = new Vector3(at, 0);
         var r = node.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.Color = color;
+        if (layer != null) r.SortingLayerName = layer;
         r.SortingOrder = order;
         return r;
     }
