@@ -187,7 +187,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     SkeletonDrawer.Draw(skeleton, _textures);
                     break;
                 case LineRenderer line:
-                    if (_occluding && _opaqueStrip[i]) UseBlending(false);
+                    if (_occluding && _cover[i] == StripCover.All) UseBlending(false);
                     Apply(MaterialParams.Of(line));
                     StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
                     if (_coverage != null && camera.TargetTexture == null) _coverage.Add(line.GetMesh(), view);
@@ -232,7 +232,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     {
         for (var i = 0; i < list.Length; i++)
         {
-            if (!_opaqueStrip[i]) continue;
+            if (_cover[i] != StripCover.All) continue;
             var layer = list[i].SortingLayerID;
             var at = i;
             while (at > 0 && list[at - 1].SortingLayerID == layer) at--;
@@ -306,7 +306,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
         Rlgl.EnableDepthTest();
         Rlgl.ColorMask(false, false, false, false);
-        if (_opaqueStrip.Length < list.Length) _opaqueStrip = new bool[Math.Max(list.Length, _opaqueStrip.Length * 2)];
+        if (_cover.Length < list.Length) _cover = new StripCover[Math.Max(list.Length, _cover.Length * 2)];
         var opaqueShader = _shaders.Get(ShaderKind.OpaqueOccluder);
         var anyOther = false;
         if (opaqueShader != null)
@@ -315,17 +315,15 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             Rl.BeginShaderMode(opaqueShader.Shader);
             for (var i = list.Length - 1; i >= 0; i--)
             {
-                _opaqueStrip[i] = false;
-                if (!IsOccluder(list[i])) continue;
-                var line = (LineRenderer)list[i];
-                var cover = Cover(line);
+                var cover = IsOccluder(list[i]) ? Cover((LineRenderer)list[i]) : StripCover.None;
+                _cover[i] = cover;
                 if (cover == StripCover.None) continue;
                 if (cover == StripCover.Part)
                 {
                     anyOther = true;
                     continue;
                 }
-                _opaqueStrip[i] = true;
+                var line = (LineRenderer)list[i];
                 DrawDepth.Z = DepthOf(i);
                 StripDrawer.Draw(line.GetMesh(), _textures.White, view);
                 OccluderStrips++;
@@ -334,7 +332,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
         else
         {
-            Array.Clear(_opaqueStrip, 0, list.Length);
+            // Without the opaque shader every strip writes its depth texel by texel.
+            for (var i = 0; i < list.Length; i++) _cover[i] = IsOccluder(list[i]) ? StripCover.Part : StripCover.None;
             anyOther = true;
         }
         if (anyOther)
@@ -343,9 +342,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             Rl.BeginShaderMode(shader.Shader);
             for (var i = 0; i < list.Length; i++)
             {
-                if (_opaqueStrip[i] || !IsOccluder(list[i])) continue;
+                if (_cover[i] != StripCover.Part) continue;
                 var line = (LineRenderer)list[i];
-                if (opaqueShader != null && Cover(line) != StripCover.Part) continue;
                 var p = MaterialParams.Of(line);
                 var color = p.Kind == ShaderKind.Glow ? p.ShaderColor : Vector4.One;
                 if (shader.WouldChange(shader.Color, color)) Rlgl.DrawRenderBatchActive();
@@ -391,8 +389,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Line strips that hid what lies under them in the last frame, over its window views.</summary>
     public int OccluderStrips { get; private set; }
 
-    // Per place in the view's list: a line strip the pre-pass found opaque everywhere, drawn without blending.
-    private bool[] _opaqueStrip = [];
+    // Per place in the view's list, what the pre-pass found of a line strip (each strip's vertices are scanned once a
+    // frame): opaque everywhere ones later draw without blending.
+    private StripCover[] _cover = [];
 
     private enum StripCover
     {
