@@ -84,6 +84,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(loop);
         DrawnRenderers = 0;
         OccluderStrips = 0;
+        OccluderSprites = 0;
         var world = loop.GetService<RenderWorld>();
         if (world == null) return;
         _coverage = MeasureStripCoverage ? new StripCoverage(screenWidth, screenHeight) : null;
@@ -284,14 +285,15 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// fragments of everything drawn earlier under those pixels: they would be painted over entirely. The snakes'
     /// bodies cover much of a crowded screen, above the floor and the food. Strips opaque everywhere (most bodies)
     /// write depth without a texture or a discard, nearest first, and later draw without blending; strips that can
-    /// never be fully opaque are left out. Off when the window has no depth buffer.
+    /// never be fully opaque are left out. Plain sprites at full alpha write their opaque core the same way (a food
+    /// pellet's middle hides the glows, rings and floor drawn before it). Off when the window has no depth buffer.
     /// </summary>
     private bool DrawOccluders(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view)
     {
         _hasDepth ??= _gl.DepthBits() >= 24 && _shaders.Get(ShaderKind.Occluder) != null;
         if (!HideCoveredFragments || _hasDepth != true || list.Length > MaxOrderedRenderers) return false;
         var any = false;
-        for (var i = 0; i < list.Length && !any; i++) any = IsOccluder(list[i]);
+        for (var i = 0; i < list.Length && !any; i++) any = IsOccluder(list[i]) || CoreOf(list[i]) != null;
         if (!any) return false;
         var shader = _shaders.Get(ShaderKind.Occluder)!;
         Rlgl.DrawRenderBatchActive();
@@ -317,7 +319,14 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             {
                 var cover = IsOccluder(list[i]) ? Cover((LineRenderer)list[i]) : StripCover.None;
                 _cover[i] = cover;
-                if (cover == StripCover.None) continue;
+                if (cover == StripCover.None)
+                {
+                    if (CoreOf(list[i]) is not { } core) continue;
+                    DrawDepth.Z = DepthOf(i);
+                    SpriteDrawer.DrawCore((SpriteRenderer)list[i], core, _textures.White);
+                    OccluderSprites++;
+                    continue;
+                }
                 if (cover == StripCover.Part)
                 {
                     anyOther = true;
@@ -388,6 +397,48 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Line strips that hid what lies under them in the last frame, over its window views.</summary>
     public int OccluderStrips { get; private set; }
+
+    /// <summary>Sprites whose opaque core hid what lies under it in the last frame, over its window views.</summary>
+    public int OccluderSprites { get; private set; }
+
+    // Per sprite, its opaque core (null: none) and the share of its rect that covers, for its texture's pixels.
+    private readonly Dictionary<Sprite, (int version, Vector2[]? core, float share)> _cores = new();
+
+    // A core drawn smaller than this on screen costs the pre-pass more than it hides.
+    private const float MinCorePixels = 200f;
+
+    /// <summary>
+    /// The opaque core of a sprite that hides what lies under it: plain material, full alpha, drawn whole (simple, or
+    /// sliced without borders), its core big enough on screen; null for every other renderer.
+    /// </summary>
+    private Vector2[]? CoreOf(Renderer r)
+    {
+        if (r is not SpriteRenderer { Sprite: { Texture: RaylibTexture texture } s } sprite || texture.Unloaded) return null;
+        if (sprite.Color.ToColor32().a != 255) return null;
+        var mode = sprite.DrawMode;
+        if (mode != SpriteDrawMode.Simple && (mode != SpriteDrawMode.Sliced || s.HasBorder)) return null;
+        if (MaterialParams.Of(sprite) != MaterialParams.Plain) return null;
+        if (!_cores.TryGetValue(s, out var known) || known.version != texture.PixelsVersion)
+        {
+            if (_cores.Count >= MaxKnownSprites) _cores.Clear(); // sprites made and dropped at run time
+            var core = OpaqueCore.Find(s.Rect, texture.IsOpaque);
+            known = (texture.PixelsVersion, core, core == null ? 0f : Share(core));
+            _cores[s] = known;
+        }
+        if (known.core == null || _sprites.Pixels(sprite, known.share) < MinCorePixels) return null;
+        return known.core;
+    }
+
+    /// <summary>The share of the rect that quads in shares of it cover.</summary>
+    private static float Share(Vector2[] quads)
+    {
+        var area = 0f;
+        for (var q = 0; q + 3 < quads.Length; q += 4)
+            area += Triangle(quads[q], quads[q + 1], quads[q + 2]) + Triangle(quads[q], quads[q + 2], quads[q + 3]);
+        return area;
+
+        static float Triangle(Vector2 a, Vector2 b, Vector2 c) => MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) * 0.5f;
+    }
 
     // Per place in the view's list, what the pre-pass found of a line strip (each strip's vertices are scanned once a
     // frame): opaque everywhere ones later draw without blending.

@@ -88,10 +88,30 @@ internal sealed class SpriteDrawer
         Rlgl.End();
     }
 
-    /// <summary>The mesh's quads mapped onto the renderer's rect, with texture coordinates from the sprite's.</summary>
-    private static void DrawMesh(SpriteRenderer r, SpriteMesh mesh, uint texture, Color32 color, Vector2 min, Vector2 size, in Matrix4x4 m)
+    /// <summary>
+    /// Quads given in shares of the renderer's rect (like a mesh's corners) mapped onto it, in white: the opaque core
+    /// the depth pre-pass writes.
+    /// </summary>
+    public static void DrawCore(SpriteRenderer r, Vector2[] corners, uint white)
     {
-        var corners = mesh.Corners;
+        var (min, size) = r.LocalRect;
+        DrawCorners(r, corners, white, new Color32(255, 255, 255, 255), min, size, r.Transform.LocalToWorldMatrix);
+    }
+
+    /// <summary>The on-screen pixels of <paramref name="share"/> of the renderer's rect at the view's scale.</summary>
+    public float Pixels(SpriteRenderer r, float share)
+    {
+        var (_, size) = r.LocalRect;
+        var m = r.Transform.LocalToWorldMatrix;
+        return MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) * size.X * size.Y * PixelsPerUnit * PixelsPerUnit * share;
+    }
+
+    /// <summary>The mesh's quads mapped onto the renderer's rect, with texture coordinates from the sprite's.</summary>
+    private static void DrawMesh(SpriteRenderer r, SpriteMesh mesh, uint texture, Color32 color, Vector2 min, Vector2 size, in Matrix4x4 m) =>
+        DrawCorners(r, mesh.Corners, texture, color, min, size, m);
+
+    private static void DrawCorners(SpriteRenderer r, Vector2[] corners, uint texture, Color32 color, Vector2 min, Vector2 size, in Matrix4x4 m)
+    {
         if (corners.Length == 0) return;
         var sprite = r.Sprite!;
         var (ax, ay, o) = Axes(r, m);

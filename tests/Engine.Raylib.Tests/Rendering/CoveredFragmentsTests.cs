@@ -67,4 +67,54 @@ public class CoveredFragmentsTests
         var under = ScreenshotProbe.Load(hiddenPath).At(160 - 70, 100 - 0);
         Assert.True(under.G > 200 && under.B < 60, $"the green strip over the discs: {under}");
     }
+    [DisplayFact]
+    public void HidingWhatOpaqueSpriteCoresCoverChangesNoPixel()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { Width = 480, Height = 320, TargetFps = 0 });
+        var sprites = new SpriteFactory(host.Textures);
+        sprites.LoadFolder(ArenaSceneScreenshotTests.Assets("Sprites"));
+        string[] names = ["Food_1", "Food_7", "Food_12", "Battle/Prop_Ring", "Prop_Coin_Gold", "Eyes_Sleepy"];
+        var pictures = names.Select(sprites.GetSprite).ToArray();
+        using var loop = new EngineLoop(new ManualClock());
+        WorldRenderers.WindowCamera(loop, new Color(0.2f, 0.3f, 0.25f)).OrthographicSize = 1.6f;
+
+        // A heap of pellets, turned, scaled, mirrored and tinted, most at full alpha, some translucent, added or
+        // stretched, with a translucent strip between them: every core hides only what it paints over.
+        var random = new Random(11);
+        for (var i = 0; i < 90; i++)
+        {
+            var r = WorldRenderers.Sprite(loop, pictures[i % names.Length],
+                new Vector2(random.NextSingle() * 4.4f - 2.2f, random.NextSingle() * 2.8f - 1.4f), Color.white, order: i);
+            r.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (random.NextSingle() * 2 - 1) * MathF.PI);
+            var scale = 0.5f + random.NextSingle() * 2f;
+            r.Transform.LocalScale = new Vector3(scale, scale, 1);
+            r.FlipX = i % 3 == 0;
+            r.FlipY = i % 5 == 0;
+            r.Color = new Color(1f, 0.6f + 0.4f * random.NextSingle(), 1f, i % 6 == 5 ? 0.7f : 1f);
+            if (i % 11 == 4) r.Material = new Material(ShaderNames.Additive);
+            if (i % 13 == 6)
+            {
+                r.DrawMode = SpriteDrawMode.Sliced;
+                r.Size = r.Sprite!.Bounds * new Vector2(1.4f, 0.7f);
+            }
+        }
+        WorldRenderers.Line(loop, [new Vector3(-2.4f, -1, 0), new Vector3(2.4f, 1, 0)], new Color(1, 1, 1, 0.5f), 0.3f, null, 45);
+
+        host.FrameRenderer.HideCoveredFragments = false;
+        var plainPath = Path.Combine(AppContext.BaseDirectory, "cores-plain.png");
+        Assert.True(host.Run(loop, 2, plainPath));
+        Assert.Equal(0, host.FrameRenderer.OccluderSprites);
+        host.FrameRenderer.HideCoveredFragments = true;
+        var hiddenPath = Path.Combine(AppContext.BaseDirectory, "cores-hidden.png");
+        Assert.True(host.Run(loop, 2, hiddenPath));
+        Assert.InRange(host.FrameRenderer.OccluderSprites, 10, 80);
+
+        var plain = ScreenshotProbe.Load(plainPath).Image.Pixels;
+        var hidden = ScreenshotProbe.Load(hiddenPath).Image.Pixels;
+        var differing = 0;
+        for (var i = 0; i < plain.Length; i++)
+            if (plain[i] != hidden[i]) differing++;
+        Assert.Equal(0, differing);
+        Assert.True(plain.Count(p => p != plain[0]) > plain.Length / 3, "the pellets were drawn");
+    }
 }
