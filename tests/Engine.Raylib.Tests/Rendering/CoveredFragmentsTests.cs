@@ -48,25 +48,13 @@ public class CoveredFragmentsTests
         WorldRenderers.Sprite(loop, disc, new Vector2(8, -8), new Color(1f, 0.2f, 0.2f, 1f), order: 8);
         WorldRenderers.Line(loop, [new Vector3(2, -9, 0), new Vector3(14, -7, 0)], Color.blue, 1.5f, null, 9);
 
-        host.FrameRenderer.HideCoveredFragments = false;
-        var plainPath = Path.Combine(AppContext.BaseDirectory, "covered-plain.png");
-        Assert.True(host.Run(loop, 2, plainPath));
-        Assert.Equal(0, host.FrameRenderer.OccluderStrips);
-        host.FrameRenderer.HideCoveredFragments = true;
-        var hiddenPath = Path.Combine(AppContext.BaseDirectory, "covered-hidden.png");
-        Assert.True(host.Run(loop, 2, hiddenPath));
+        var (_, hiddenPath) = DrawPlainThenHidden(host, loop, "covered");
         Assert.Equal(4, host.FrameRenderer.OccluderStrips); // green, yellow, fading and blue; not the translucent two
-
-        var plain = ScreenshotProbe.Load(plainPath).Image;
-        var hidden = ScreenshotProbe.Load(hiddenPath).Image;
-        var differing = 0;
-        for (var i = 0; i < plain.Pixels.Length; i++)
-            if (plain.Pixels[i] != hidden.Pixels[i]) differing++;
-        Assert.Equal(0, differing);
         // The opaque strips did cover something: the discs under the green one are not seen there.
         var under = ScreenshotProbe.Load(hiddenPath).At(160 - 70, 100 - 0);
         Assert.True(under.G > 200 && under.B < 60, $"the green strip over the discs: {under}");
     }
+
     [DisplayFact]
     public void HidingWhatOpaqueSpriteCoresCoverChangesNoPixel()
     {
@@ -100,14 +88,25 @@ public class CoveredFragmentsTests
         }
         WorldRenderers.Line(loop, [new Vector3(-2.4f, -1, 0), new Vector3(2.4f, 1, 0)], new Color(1, 1, 1, 0.5f), 0.3f, null, 45);
 
-        host.FrameRenderer.HideCoveredFragments = false;
-        var plainPath = Path.Combine(AppContext.BaseDirectory, "cores-plain.png");
-        Assert.True(host.Run(loop, 2, plainPath));
-        Assert.Equal(0, host.FrameRenderer.OccluderSprites);
-        host.FrameRenderer.HideCoveredFragments = true;
-        var hiddenPath = Path.Combine(AppContext.BaseDirectory, "cores-hidden.png");
-        Assert.True(host.Run(loop, 2, hiddenPath));
+        var (plainPath, _) = DrawPlainThenHidden(host, loop, "cores");
         Assert.InRange(host.FrameRenderer.OccluderSprites, 10, 80);
+        var plain = ScreenshotProbe.Load(plainPath).Image.Pixels;
+        Assert.True(plain.Count(p => p != plain[0]) > plain.Length / 3, "the pellets were drawn");
+    }
+
+    /// <summary>
+    /// The scene drawn without hiding covered fragments (nothing hides), then with: both screenshots' paths, once
+    /// they are checked to match pixel for pixel.
+    /// </summary>
+    private static (string Plain, string Hidden) DrawPlainThenHidden(RaylibHost host, EngineLoop loop, string name)
+    {
+        host.FrameRenderer.HideCoveredFragments = false;
+        var plainPath = Path.Combine(AppContext.BaseDirectory, name + "-plain.png");
+        Assert.True(host.Run(loop, 2, plainPath));
+        Assert.Equal(0, host.FrameRenderer.OccluderStrips + host.FrameRenderer.OccluderSprites);
+        host.FrameRenderer.HideCoveredFragments = true;
+        var hiddenPath = Path.Combine(AppContext.BaseDirectory, name + "-hidden.png");
+        Assert.True(host.Run(loop, 2, hiddenPath));
 
         var plain = ScreenshotProbe.Load(plainPath).Image.Pixels;
         var hidden = ScreenshotProbe.Load(hiddenPath).Image.Pixels;
@@ -115,6 +114,6 @@ public class CoveredFragmentsTests
         for (var i = 0; i < plain.Length; i++)
             if (plain[i] != hidden[i]) differing++;
         Assert.Equal(0, differing);
-        Assert.True(plain.Count(p => p != plain[0]) > plain.Length / 3, "the pellets were drawn");
+        return (plainPath, hiddenPath);
     }
 }
