@@ -1,16 +1,20 @@
 using System.Numerics;
 using KF.Engine.Imaging;
+using KF.Engine.Sprites;
 
 namespace KF.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Where a sprite comes out fully opaque wherever filtering samples it: a convex polygon of up to eight corners inside the texels of its rect
-/// whose every bilinear neighbour is opaque, as three quads in shares of the rect from its top-left (x right, y down,
+/// whose every bilinear neighbour is opaque, as up to three quads in shares of the rect from its top-left (x right, y down,
 /// like <see cref="KF.Engine.Sprites.SpriteMesh.Corners"/>). A food pellet's core, a coin's face: the depth pre-pass
 /// writes it so that what lies under it is never shaded.
 /// </summary>
 internal static class OpaqueCore
 {
+    /// <summary>A core's quads (four corners each, in shares of the rect) and the share of the rect they cover.</summary>
+    internal sealed record Core(Vector2[] Corners, float Share);
+
     private const int Directions = 8;
     // The polygon is kept this far (in texels) inside the opaque texels its samples found, so that no texel the
     // samples stepped over can reach into it.
@@ -23,7 +27,7 @@ internal static class OpaqueCore
     /// The core of <paramref name="rect"/> in a texture, or null when it has none worth drawing; <paramref name="opaque"/>
     /// tells whether every texel of a rect of the texture is opaque (clamped to the texture, as sampling clamps).
     /// </summary>
-    public static Vector2[]? Find(PixelRect rect, Func<PixelRect, bool> opaque)
+    public static Core? Find(PixelRect rect, Func<PixelRect, bool> opaque)
     {
         int w = rect.Width, h = rect.Height;
         if (w < 4 || h < 4) return null;
@@ -52,10 +56,10 @@ internal static class OpaqueCore
             while (Solid(solid, w, h, c + d * (t + Step))) t += Step;
             reach[k] = t;
         }
-        var points = new Vector2[Directions];
-        for (var k = 0; k < Directions; k++) points[k] = c + Direction(k) * reach[k];
-        var hull = Hull(points, c);
-        if (hull.Length < 3) return null;
+        var points = new List<Vector2>(Directions);
+        for (var k = 0; k < Directions; k++) points.Add(c + Direction(k) * reach[k]);
+        var hull = SpriteMesh.ConvexHull(points, new List<Vector2>(Directions)).ToArray();
+        if (hull.Length < 3 || !Contains(hull, c)) return null;
         var poly = new Vector2[hull.Length];
         for (var scale = 1f; scale > 0.3f; scale *= 0.95f)
         {
@@ -66,34 +70,10 @@ internal static class OpaqueCore
             if (nearest <= Inset * 2f) return null;
             var f = 1f - Inset / nearest;
             for (var k = 0; k < poly.Length; k++) poly[k] = c + (poly[k] - c) * f;
-            if (Area(poly) < MinShare * w * h) return null;
-            return Quads(poly, w, h);
+            var share = Area(poly) / (w * h);
+            return share < MinShare ? null : new Core(Quads(poly, w, h), share);
         }
         return null;
-    }
-
-    /// <summary>The convex hull of points given in angular order around <paramref name="c"/>, which lies inside it.</summary>
-    private static Vector2[] Hull(Vector2[] points, Vector2 c)
-    {
-        var list = new List<Vector2>(points);
-        var changed = true;
-        while (changed && list.Count >= 3)
-        {
-            changed = false;
-            for (var i = 0; i < list.Count && list.Count >= 3; i++)
-            {
-                var a = list[(i + list.Count - 1) % list.Count];
-                var b = list[i];
-                var d = list[(i + 1) % list.Count];
-                // Angles grow counter-clockwise in these coordinates: a convex corner turns left.
-                var cross = (b.X - a.X) * (d.Y - b.Y) - (b.Y - a.Y) * (d.X - b.X);
-                if (cross > 1e-4f) continue;
-                list.RemoveAt(i);
-                changed = true;
-                i--;
-            }
-        }
-        return list.Count >= 3 && Contains(list.ToArray(), c) ? list.ToArray() : [];
     }
 
     private static float NearestEdge(Vector2[] poly, Vector2 c)

@@ -401,8 +401,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Sprites whose opaque core hid what lies under it in the last frame, over its window views.</summary>
     public int OccluderSprites { get; private set; }
 
-    // Per sprite, its opaque core (null: none) and the share of its rect that covers, for its texture's pixels.
-    private readonly Dictionary<Sprite, (int version, Vector2[]? core, float share)> _cores = new();
+    // Per sprite, its opaque core (null: none), for its texture's pixels.
+    private readonly Dictionary<Sprite, (int version, OpaqueCore.Core? core)> _cores = new();
 
     // A core drawn smaller than this on screen costs the pre-pass more than it hides.
     private const float MinCorePixels = 200f;
@@ -421,23 +421,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (!_cores.TryGetValue(s, out var known) || known.version != texture.PixelsVersion)
         {
             if (_cores.Count >= MaxKnownSprites) _cores.Clear(); // sprites made and dropped at run time
-            var core = OpaqueCore.Find(s.Rect, texture.IsOpaque);
-            known = (texture.PixelsVersion, core, core == null ? 0f : Share(core));
+            known = (texture.PixelsVersion, OpaqueCore.Find(s.Rect, texture.IsOpaque));
             _cores[s] = known;
         }
-        if (known.core == null || _sprites.Pixels(sprite, known.share) < MinCorePixels) return null;
-        return known.core;
-    }
-
-    /// <summary>The share of the rect that quads in shares of it cover.</summary>
-    private static float Share(Vector2[] quads)
-    {
-        var area = 0f;
-        for (var q = 0; q + 3 < quads.Length; q += 4)
-            area += Triangle(quads[q], quads[q + 1], quads[q + 2]) + Triangle(quads[q], quads[q + 2], quads[q + 3]);
-        return area;
-
-        static float Triangle(Vector2 a, Vector2 b, Vector2 c) => MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) * 0.5f;
+        if (known.core == null || _sprites.Pixels(sprite, known.core.Share) < MinCorePixels) return null;
+        return known.core.Corners;
     }
 
     // Per place in the view's list, what the pre-pass found of a line strip (each strip's vertices are scanned once a

@@ -27,11 +27,12 @@ internal sealed class SpriteDrawer
     public float PixelsPerUnit { get; set; }
 
     /// <summary>Whether the mesh is cheaper than the rect at the size the sprite is drawn.</summary>
-    private bool WorthIt(SpriteMesh mesh, Vector2 size, in Matrix4x4 m)
-    {
-        var pixels = MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) * size.X * size.Y * PixelsPerUnit * PixelsPerUnit;
-        return mesh.Saves(MathF.Sqrt(pixels / (mesh.Width * mesh.Height)));
-    }
+    private bool WorthIt(SpriteMesh mesh, Vector2 size, in Matrix4x4 m) =>
+        mesh.Saves(MathF.Sqrt(RectPixels(size, m) / (mesh.Width * mesh.Height)));
+
+    /// <summary>The on-screen pixels of a rect of <paramref name="size"/> placed by <paramref name="m"/>, at the view's scale.</summary>
+    private float RectPixels(Vector2 size, in Matrix4x4 m) =>
+        MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) * size.X * size.Y * PixelsPerUnit * PixelsPerUnit;
 
     public void Draw(SpriteRenderer r, uint texture, (Vector2 min, Vector2 max) view)
     {
@@ -99,12 +100,7 @@ internal sealed class SpriteDrawer
     }
 
     /// <summary>The on-screen pixels of <paramref name="share"/> of the renderer's rect at the view's scale.</summary>
-    public float Pixels(SpriteRenderer r, float share)
-    {
-        var (_, size) = r.LocalRect;
-        var m = r.Transform.LocalToWorldMatrix;
-        return MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) * size.X * size.Y * PixelsPerUnit * PixelsPerUnit * share;
-    }
+    public float Pixels(SpriteRenderer r, float share) => RectPixels(r.LocalRect.size, r.Transform.LocalToWorldMatrix) * share;
 
     /// <summary>The mesh's quads mapped onto the renderer's rect, with texture coordinates from the sprite's.</summary>
     private static void DrawMesh(SpriteRenderer r, SpriteMesh mesh, uint texture, Color32 color, Vector2 min, Vector2 size, in Matrix4x4 m) =>

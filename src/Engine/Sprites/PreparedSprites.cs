@@ -38,12 +38,14 @@ public sealed class PreparedSprites
                 if ((wanted.Contains(definition.Name) || wanted.Contains(file.Atlas + "/" + definition.Name)) && Images.TryGetValue(definition, out var image))
                     images.Add(image);
         }
-        // A sprite whose drawing fails reports it where it is looked up.
-        Parallel.ForEach(images, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, maxDegreeOfParallelism) }, image =>
-        {
-            try { _ = image.Value; }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { }
-        });
+        Parallel.ForEach(images, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, maxDegreeOfParallelism) }, DrawQuietly);
+    }
+
+    /// <summary>Draws a sprite ahead of its lookup; one whose drawing fails reports it where it is looked up.</summary>
+    internal static void DrawQuietly(Lazy<PixelImage> image)
+    {
+        try { _ = image.Value; }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { }
     }
 
     internal List<DefinitionFile> Files { get; }

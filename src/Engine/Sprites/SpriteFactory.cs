@@ -90,11 +90,8 @@ public sealed class SpriteFactory
         }
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = (options ?? new SpriteFactoryOptions()).MaxDegreeOfParallelism };
         // A sprite whose drawing fails reports it where it is looked up; the others still draw.
-        var prepared = new PreparedSprites(files, errors, images, layout, () => Task.Run(() => Parallel.For(0, pending.Length, parallel, i =>
-        {
-            try { _ = pending[i].Value; }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException) { }
-        })));
+        var prepared = new PreparedSprites(files, errors, images, layout,
+            () => Task.Run(() => Parallel.For(0, pending.Length, parallel, i => PreparedSprites.DrawQuietly(pending[i]))));
         if (drawNow) prepared.DrawInBackground();
         return prepared;
     }

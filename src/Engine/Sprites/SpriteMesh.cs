@@ -209,8 +209,11 @@ public sealed class SpriteMesh
         return triangles;
     }
 
-    /// <summary>Andrew's monotone chain; counter-clockwise in y-down coordinates is clockwise on screen, which does not matter here.</summary>
-    private static List<Vector2> ConvexHull(List<Vector2> points, List<Vector2> hull)
+    /// <summary>
+    /// Andrew's monotone chain into <paramref name="hull"/> (sorting <paramref name="points"/>), collinear points left out;
+    /// counter-clockwise in y-down coordinates is clockwise on screen, which does not matter here.
+    /// </summary>
+    internal static List<Vector2> ConvexHull(List<Vector2> points, List<Vector2> hull)
     {
         points.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
         hull.Clear();

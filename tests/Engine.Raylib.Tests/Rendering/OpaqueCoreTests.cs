@@ -45,13 +45,14 @@ public class OpaqueCoreTests
             return true;
         }
 
-        var core = OpaqueCore.Find(rect, Covered);
+        var found = OpaqueCore.Find(rect, Covered);
         if (most == 0f)
         {
-            Assert.Null(core);
+            Assert.Null(found);
             return;
         }
-        Assert.NotNull(core);
+        Assert.NotNull(found);
+        var core = found.Corners;
         Assert.Equal(0, core.Length % 4);
         var share = 0f;
         for (var q = 0; q < core.Length; q += 4)
@@ -69,6 +70,7 @@ public class OpaqueCoreTests
                     }
         }
         Assert.InRange(share, least, most);
+        Assert.Equal(share, found.Share, 3);
     }
 
     private static byte Alpha(string shape, float x, float y)
