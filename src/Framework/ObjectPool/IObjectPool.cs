@@ -17,6 +17,12 @@ public interface IObjectPool<T> where T : ObjectBase
     /// <summary>Adds an entry, handed out already (<paramref name="spawned"/>) or ready to spawn.</summary>
     void Register(T obj, bool spawned);
 
+    /// <summary>
+    /// Makes room for <paramref name="entries"/> entries of the name, so that registering and putting back that many
+    /// grows none of the pool's lists. Never shrinks.
+    /// </summary>
+    void Reserve(int entries, string name = "");
+
     bool CanSpawn();
     bool CanSpawn(string name);
 

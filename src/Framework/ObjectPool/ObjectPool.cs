@@ -123,6 +123,17 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         if (_slots.Count > _capacity) Release();
     }
 
+    public void Reserve(int entries, string name = "")
+    {
+        name ??= "";
+        _slots.EnsureCapacity(entries);
+        _byTarget.EnsureCapacity(entries);
+        if (_byName.TryGetValue(name, out var list)) list.EnsureCapacity(entries);
+        else _byName.Add(name, new List<Slot>(entries));
+        if (_freeByName.TryGetValue(name, out var free)) free.EnsureCapacity(entries);
+        else _freeByName.Add(name, new Stack<Slot>(entries));
+    }
+
     public bool CanSpawn() => CanSpawn("");
 
     public bool CanSpawn(string name) => Find(name) != null;

@@ -19,14 +19,14 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     /// </summary>
     public const float PoolSeconds = EntityExtension.GroupInstanceExpireTime;
 
-    /// <summary>A request waiting for its template: made only when the template is still loading.</summary>
+    /// <summary>A request waiting for its template: taken only when the template is still loading, and kept for the next once served.</summary>
     private sealed class Waiter
     {
-        public required Transform Parent;
+        public Transform Parent = null!;
         public int Id;
         public SpineType Type1;
         public ExpressionType Type2;
-        public required string Path;
+        public string Path = null!;
         public bool UiPrefab;
         public Action<ExpressionItem>? Callback;
         public Action<ExpressionItem, int>? TokenCallback;
@@ -38,6 +38,13 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     private Dictionary<string, Template> dicTemps = null!;
     private Dictionary<string, List<Waiter>> dicWait = null!;
     private Transform? tfRoot;
+    private LoadAssetCallbacks mLoadCallbacks = null!;
+    // Served waiters and their emptied lists, for the next template that loads.
+    private readonly Stack<Waiter> mFreeWaiters = new();
+    private readonly Stack<List<Waiter>> mFreeWaitLists = new();
+
+    /// <summary>Room in each face and tail pool made while a round loads: copies of one template out at once in a crowded round.</summary>
+    public const int FacePoolRoom = 16;
 
     // Template paths by asset name: a snake asks for its face and tail at every show.
     private readonly Dictionary<string, string> mPathByAsset = new(StringComparer.Ordinal);
@@ -57,13 +64,15 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     // skins' pools hold free rigs of the same shape, and every respawn would build a new rig.
     private readonly Dictionary<string, RigLook?> mLooks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> mFamilies = new(StringComparer.Ordinal);
+    // Looks worked out while a round loads, learnt (made known to lending) at each path's first spawn as before.
+    private readonly Dictionary<string, RigLook?> mParkedLooks = new(StringComparer.Ordinal);
 
     public override void InitData()
     {
         dicObjs = new Dictionary<string, IObjectPool<ExpressionObject>>(StringComparer.Ordinal);
         dicTemps = new Dictionary<string, Template>(StringComparer.Ordinal);
         dicWait = new Dictionary<string, List<Waiter>>(StringComparer.Ordinal);
-        mParked.Clear();
+        mLoadCallbacks = new LoadAssetCallbacks(OnLoaded, OnLoadFailed);
         var pool = GameEntry.ObjectPool;
         var root = pool.Node.Find("Expression") ?? new Node("Expression", pool.Node);
         tfRoot = root.Transform;
@@ -137,21 +146,45 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
             else tokenCallback?.Invoke(item, token);
             return;
         }
-        var waiter = new Waiter
+        var waiter = mFreeWaiters.Count > 0 ? mFreeWaiters.Pop() : new Waiter();
+        waiter.Parent = parent;
+        waiter.Id = id;
+        waiter.Type1 = type1;
+        waiter.Type2 = type2;
+        waiter.Path = path;
+        waiter.UiPrefab = uiPrefab;
+        waiter.Callback = callback;
+        waiter.TokenCallback = tokenCallback;
+        waiter.Token = token;
+        waiter.Failure = failure;
+        if (dicWait.TryGetValue(path, out var waiting))
         {
-            Parent = parent, Id = id, Type1 = type1, Type2 = type2, Path = path, UiPrefab = uiPrefab,
-            Callback = callback, TokenCallback = tokenCallback, Token = token, Failure = failure,
-        };
-        if (pool == null)
-        {
-            var objectPool = GameEntry.ObjectPool;
-            var resource = GameEntry.Resource;
-            dicObjs[path] = objectPool.CreateSingleSpawnObjectPool<ExpressionObject>(path, PoolSeconds, int.MaxValue, PoolSeconds);
-            dicWait[path] = [waiter];
-            resource.LoadAsset(path, typeof(Template), new LoadAssetCallbacks(OnLoaded, OnLoadFailed));
+            waiting.Add(waiter);
             return;
         }
-        dicWait[path].Add(waiter);
+        // The first request loads the template; a pool made while the round loaded is there already.
+        if (pool == null) dicObjs[path] = CreatePool(path);
+        waiting = mFreeWaitLists.Count > 0 ? mFreeWaitLists.Pop() : [];
+        waiting.Add(waiter);
+        dicWait[path] = waiting;
+        GameEntry.Resource.LoadAsset(path, typeof(Template), mLoadCallbacks);
+    }
+
+    private static IObjectPool<ExpressionObject> CreatePool(string path) =>
+        GameEntry.ObjectPool.CreateSingleSpawnObjectPool<ExpressionObject>(path, PoolSeconds, int.MaxValue, PoolSeconds);
+
+    private void Recycle(List<Waiter> waiting)
+    {
+        foreach (var w in waiting)
+        {
+            w.Parent = null!;
+            w.Callback = null;
+            w.TokenCallback = null;
+            w.Failure = null;
+            mFreeWaiters.Push(w);
+        }
+        waiting.Clear();
+        mFreeWaitLists.Push(waiting);
     }
 
     private void Produce(Waiter w)
@@ -171,6 +204,7 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         dicTemps[assetName] = template;
         if (!dicWait.Remove(assetName, out var waiting)) return;
         foreach (var w in waiting) Produce(w);
+        Recycle(waiting);
     }
 
     private void OnLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
@@ -180,6 +214,7 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         if (dicObjs.Remove(assetName, out var pool)) GameEntry.ObjectPool.DestroyObjectPool<ExpressionObject>(pool.Name);
         if (!dicWait.Remove(assetName, out var waiting)) return;
         foreach (var w in waiting) w.Failure?.Invoke();
+        Recycle(waiting);
     }
 
     /// <summary>Takes a pooled item (or a new instance of the template), shows the data on it and parents it.</summary>
@@ -192,6 +227,8 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         if (pool.CanSpawn())
         {
             item = pool.Spawn()!.Item;
+            // A copy built while the round loaded waits in the pool: its look becomes known to lending at this first spawn.
+            if (!mLooks.ContainsKey(path)) Learn(path, dicTemps[path], item);
         }
         else if (Borrow(path) is { } lent)
         {
@@ -200,12 +237,8 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         else
         {
             var template = dicTemps[path];
-            if (mParked.Remove(path, out var parked) && !parked.gameObject.IsDestroyed) item = parked;
-            else
-            {
-                item = new ExpressionItem(template.Instantiate(parent.Node).Transform, path);
-                item.Prepare();
-            }
+            item = new ExpressionItem(template.Instantiate(parent.Node).Transform, path);
+            item.Prepare();
             Learn(path, template, item);
             pool.Register(ExpressionObject.Create(item), spawned: true);
         }
@@ -220,18 +253,23 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     private void Learn(string path, Template template, ExpressionItem item)
     {
         if (mLooks.ContainsKey(path)) return;
-        RigLook? look = null;
-        var root = template.Root;
-        var view = item.gameObject.GetComponent<RigSpriteView>();
-        if (view != null && root.Children.Count == 0 && root.ComponentTypes.SequenceEqual([typeof(RigSpriteView)]))
+        if (!mParkedLooks.TryGetValue(path, out var look)) look = LookOf(template, item);
+        if (look != null)
         {
-            var family = string.Join('|', view.rigName, view.sortingLayerName,
-                view.sortingOrder.ToString(System.Globalization.CultureInfo.InvariantCulture), view.shader);
-            look = new RigLook(family, view.skinName);
-            if (!mFamilies.TryGetValue(family, out var paths)) mFamilies[family] = paths = [];
+            if (!mFamilies.TryGetValue(look.Family, out var paths)) mFamilies[look.Family] = paths = [];
             paths.Add(path);
         }
         mLooks[path] = look;
+    }
+
+    private static RigLook? LookOf(Template template, ExpressionItem item)
+    {
+        var root = template.Root;
+        var view = item.gameObject.GetComponent<RigSpriteView>();
+        if (view == null || root.Children.Count != 0 || !root.ComponentTypes.SequenceEqual([typeof(RigSpriteView)])) return null;
+        var family = string.Join('|', view.rigName, view.sortingLayerName,
+            view.sortingOrder.ToString(System.Globalization.CultureInfo.InvariantCulture), view.shader);
+        return new RigLook(family, view.skinName);
     }
 
     /// <summary>A free item of another loaded pool whose template differs from <paramref name="path"/>'s only in its skin.</summary>
@@ -253,34 +291,50 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         pool?.Unspawn(item);
     }
 
-    // One built item of each face and tail, made while a round loads, for the first spawn of its template.
-    private readonly Dictionary<string, ExpressionItem> mParked = new(StringComparer.Ordinal);
-
     /// <summary>
-    /// Builds one item of every face and tail of the expression table now, parked out of sight, so that the first
-    /// snake shown mid-play with a face not seen yet takes it instead of building one. Requests are served as before:
-    /// the first of a template still waits for its load.
+    /// Builds one item of every face and tail of the expression table now, parked out of sight in the pool its template
+    /// will have, with the pool's room and the store's lookups made, so that the first snake shown mid-play with a face
+    /// not seen yet takes it instead of building one. Requests are served as before: the first of a template still
+    /// waits for its load.
     /// </summary>
     public void PrepareFaces(TemplateLoader templates)
     {
         if (GameEntry.DataTable.GetDataTable<KFNewExpressionInfo>() is not { } table || tfRoot == null) return;
-        foreach (var row in table.GetAllDataRows())
+        var rows = table.GetAllDataRows();
+        // Faces and tails, and the reactions the skin service pools beside them.
+        var paths = 2 * rows.Length + 16;
+        dicObjs.EnsureCapacity(paths);
+        dicTemps.EnsureCapacity(paths);
+        dicWait.EnsureCapacity(paths);
+        mLooks.EnsureCapacity(paths);
+        mParkedLooks.EnsureCapacity(paths);
+        mPathByAsset.EnsureCapacity(paths);
+        foreach (var row in rows)
         {
             Park(templates, row.FacePath);
             Park(templates, row.TailPath);
         }
+        mFamilies.EnsureCapacity(mFamilies.Count + mParkedLooks.Count);
+        foreach (var look in mParkedLooks.Values)
+            if (look != null && !mFamilies.ContainsKey(look.Family)) mFamilies[look.Family] = new List<string>(paths);
+        while (mFreeWaiters.Count < FacePoolRoom) mFreeWaiters.Push(new Waiter());
+        while (mFreeWaitLists.Count < paths) mFreeWaitLists.Push(new List<Waiter>(FacePoolRoom));
     }
 
     private void Park(TemplateLoader templates, string asset)
     {
         if (string.IsNullOrEmpty(asset)) return;
-        var path = GetModelPrefabPath(asset);
-        if ((mParked.TryGetValue(path, out var kept) && !kept.gameObject.IsDestroyed) || dicObjs.ContainsKey(path)) return;
+        if (!mPathByAsset.TryGetValue(asset, out var path)) mPathByAsset[asset] = path = GetModelPrefabPath(asset);
+        if (dicObjs.ContainsKey(path)) return;
         if (!templates.TryLoad(path, out var template, out _)) return;
         var item = new ExpressionItem(template.Instantiate(tfRoot!.Node).Transform, path);
         item.Prepare();
         item.transform.Position = ExpressionObject.ParkPosition;
-        mParked[path] = item;
+        var pool = CreatePool(path);
+        pool.Reserve(FacePoolRoom);
+        pool.Register(ExpressionObject.Create(item), spawned: false);
+        dicObjs[path] = pool;
+        mParkedLooks[path] = LookOf(template, item);
     }
 
     /// <summary>Pools and templates known, for tests.</summary>

@@ -62,6 +62,33 @@ public class ObjectPoolTests : IDisposable
         Assert.Same(pool, _host.ObjectPool.GetObjectPool<ItemObject>("Reactions/Smile"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reserved_pool_serves_as_before_and_past_its_room(bool multi)
+    {
+        var pool = multi ? _host.ObjectPool.CreateMultiSpawnObjectPool<ItemObject>("Reserved") : _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>("Reserved");
+        pool.Reserve(2);
+        pool.Reserve(1);
+        // Room alone is no entry: nothing to hand out, nothing counted.
+        Assert.False(pool.CanSpawn());
+        Assert.Equal((0, 0), (pool.Count, pool.FreeCount("")));
+        var items = Enumerable.Range(0, 5).Select(i => new Item("i" + i)).ToList();
+        foreach (var item in items) pool.Register(ItemObject.Create(item), spawned: false);
+        Assert.Equal((5, 5), (pool.Count, pool.FreeCount("")));
+        if (multi)
+        {
+            Assert.Same(items[0], pool.Spawn()!.Target);
+            return;
+        }
+        var spawned = Enumerable.Range(0, 5).Select(_ => pool.Spawn()!.Item).ToList();
+        Assert.Null(pool.Spawn());
+        Assert.Equal(items.ToHashSet(), spawned.ToHashSet());
+        foreach (var item in spawned) pool.Unspawn(item);
+        Assert.Equal(5, pool.FreeCount(""));
+        Assert.Equal(5, Enumerable.Range(0, 5).Select(_ => pool.Spawn()!.Item).Distinct().Count());
+    }
+
     [Fact]
     public void MultiSpawnSharesAnEntryAndNamesSelectEntries()
     {
