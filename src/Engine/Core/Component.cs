@@ -71,6 +71,13 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>
+    /// A routine object of this component that has not run: passed as the previous routine to
+    /// <see cref="RoutineScheduler.Start(Component, IEnumerator, Routine?)"/>, the routine runs in it instead of a new one,
+    /// so a component made ahead of play starts its first routine without allocating.
+    /// </summary>
+    protected Routine IdleRoutine() => new(this, null) { IsRunning = false };
+
+    /// <summary>
     /// Room for <paramref name="count"/> routines of this component waiting at once, made now: a pooled object that
     /// runs routines at every life makes its list at set-up rather than at its first routine in the middle of play.
     /// </summary>

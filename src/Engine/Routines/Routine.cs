@@ -15,7 +15,7 @@ public sealed class Routine
     // True while a scheduler list holds the routine (it leaves them when it is found ended or stopped).
     internal bool Listed;
 
-    internal Routine(Component? owner, IEnumerator body)
+    internal Routine(Component? owner, IEnumerator? body)
     {
         Owner = owner;
         Top = body;

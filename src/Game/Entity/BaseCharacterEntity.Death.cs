@@ -38,7 +38,8 @@ public abstract partial class BaseCharacterEntity
         lastHeadExpression?.ChangeExpressionType(ExpressionSceneType.Dead);
         m_Dead = true;
         mTimerKeys.Clear();
-        mTimerKeys.AddRange(m_PropTimerDic.Keys);
+        // The dictionary's key view would be a new object for each pooled snake's first death.
+        foreach (var pair in m_PropTimerDic) mTimerKeys.Add(pair.Key);
         foreach (var key in mTimerKeys)
         {
             var t = m_PropTimerDic[key];

@@ -131,6 +131,9 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         // The parts waiting on inactive nodes (effects, trails, the reaction faces) are built now, with the pooled
         // snake, instead of the first time each one shows in the middle of a battle.
         HiddenParts.Build(Node);
+        // The death's reaction routine, made with the pooled snake rather than at its first death in the middle of play.
+        mBeKillSteps ??= new BeKillSteps(this);
+        mBeKillRoutine ??= IdleRoutine();
         mSpeedPropTrail = mSpeedPropEffect?.Find("Root/StarlightFairy/Trail_StarlightFairy")?.GetComponent<TrailRenderer>();
         mTurnToEffect = Node.Find("SnakeHead/Effect/TurnTo");
         mVertigoEffect = Node.Find("SnakeHead/Effect/Vertigo");
@@ -217,7 +220,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
             mReaction.Node.SetActive(false);
         }
         KeepReactionSequences();
-        foreach (var t in m_PropTimerDic.Values) t?.Cancel();
+        foreach (var pair in m_PropTimerDic) pair.Value?.Cancel();
         m_PropTimerDic.Clear();
         m_SnakeData?.SetTentacleHide();
         mBody.ClearLinePoints();

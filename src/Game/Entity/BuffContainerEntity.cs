@@ -21,6 +21,18 @@ public sealed class BuffContainerEntity : Component, IFoodContainer
 
     private Action<int, bool>? mRelease;
 
+    // Tiles enable their rings again and again as the player moves: each enable starts the placing anew in the same
+    // objects, made with the ring.
+    private readonly GenerateSteps mSteps;
+    private Routine mRoutine;
+
+    public BuffContainerEntity()
+    {
+        mSteps = new GenerateSteps(this);
+        mRoutine = IdleRoutine();
+        ReserveRoutines(1);
+    }
+
     protected override void OnEnable()
     {
         init = false;
@@ -44,7 +56,8 @@ public sealed class BuffContainerEntity : Component, IFoodContainer
         if (!init)
         {
             init = true;
-            StartRoutine(Generate());
+            if (mRoutine.IsRunning) StartRoutine(new GenerateSteps(this).Begin());
+            else mRoutine = (Loop ?? throw new InvalidOperationException($"'{Node?.Name}' is not in a scene")).Routines.Start(this, mSteps.Begin(), mRoutine);
         }
         else
         {
@@ -74,21 +87,58 @@ public sealed class BuffContainerEntity : Component, IFoodContainer
         if (removeData) m_CacheFoodInterfaceList.Remove(id);
     }
 
-    private IEnumerator Generate()
+    /// <summary>
+    /// Places the missing foods one a frame, then waits out the refresh interval (give or take a second) and starts over;
+    /// a ring that stops spawning skips the wait. One reusable object.
+    /// </summary>
+    private sealed class GenerateSteps(BuffContainerEntity owner) : IEnumerator
     {
-        while (true)
+        private int mState;
+        private bool mSkipScale;
+        private int mCount, mIndex;
+        private float mNext;
+
+        public object? Current => null;
+
+        public GenerateSteps Begin()
         {
-            var skipScale = !SpawnFood;
-            SpawnFood = true;
-            var count = mBuffNumber - m_CacheFoodInterfaceList.Count;
-            for (var i = 0; i < count && SpawnFood && m_CacheFoodInterfaceList.Count < mBuffNumber; i++)
-            {
-                GenerateBuff(PlayerService.Instance.GetFoodId(), FoodBirthType.FromMap, BuffType.Food, skipScale);
-                yield return null;
-            }
-            var next = (Loop?.Time.Time ?? 0f) + SDKManager.Instance.FoodRefreshInterval + UKFMath.Random.Range(-1f, 1f);
-            while (SpawnFood && (Loop?.Time.Time ?? 0f) < next) yield return null;
+            mState = 0;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            while (true)
+            {
+                switch (mState)
+                {
+                    case 0:
+                        mSkipScale = !o.SpawnFood;
+                        o.SpawnFood = true;
+                        mCount = o.mBuffNumber - o.m_CacheFoodInterfaceList.Count;
+                        mIndex = 0;
+                        mState = 1;
+                        goto case 1;
+                    case 1:
+                        if (mIndex < mCount && o.SpawnFood && o.m_CacheFoodInterfaceList.Count < o.mBuffNumber)
+                        {
+                            o.GenerateBuff(PlayerService.Instance.GetFoodId(), FoodBirthType.FromMap, BuffType.Food, mSkipScale);
+                            mIndex++;
+                            return true;
+                        }
+                        mNext = (o.Loop?.Time.Time ?? 0f) + SDKManager.Instance.FoodRefreshInterval + UKFMath.Random.Range(-1f, 1f);
+                        mState = 2;
+                        goto default;
+                    default:
+                        if (o.SpawnFood && (o.Loop?.Time.Time ?? 0f) < mNext) return true;
+                        mState = 0;
+                        break;
+                }
+            }
+        }
+
+        public void Reset() => mState = 0;
     }
 
     public void GenerateBuff(int id, FoodBirthType type1, BuffType type2, bool skipScale)

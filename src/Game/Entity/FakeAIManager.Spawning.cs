@@ -500,7 +500,8 @@ public sealed partial class FakeAIManager
     public void ReserveDrops(int drops, int length)
     {
         var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(length, 256));
-        while (mDrops.Count < drops) mDrops.Add(new DropSteps(mDropPositions));
+        // Each with a routine object that has not run, so that a drop's first start makes none.
+        while (mDrops.Count < drops) mDrops.Add(new DropSteps(mDropPositions) { Routine = IdleRoutine() });
         // The drops' routines wait in this manager's list, with its spawning and reviving ones.
         ReserveRoutines(drops + SpawnRoutineRoom);
         var held = 0;

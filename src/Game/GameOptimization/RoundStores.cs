@@ -78,6 +78,10 @@ public static class RoundStores
         var props = foods > 0 ? foods * 3 / 2 + RoundProps / 2 : RoundProps;
         Prewarm(entities, EntityExtension.PropGroup, "Prop/Prop", props, typeof(PropsEntity));
         ReferencePool.Reserve<PropsData>(props);
+        // The data of death bursts and spawn marks shown at once, and of the player's score numbers and hints.
+        ReferencePool.Reserve<EffectData>(2 * snakes + 16);
+        ReferencePool.Reserve<NumberData>(8);
+        ReferencePool.Reserve<ShowBottomHintEventArgs>(4);
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));

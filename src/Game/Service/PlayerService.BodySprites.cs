@@ -114,7 +114,7 @@ public sealed partial class PlayerService
 
     /// <summary>
     /// Draws every sprite a round can show that a recipe makes on first use (the bodies, flags and stickers snakes can
-    /// wear, the props, the sprites the battle's entity templates name) and the repeating textures the lines tile
+    /// wear, the props, the food combo's icons, the sprites the battle's entity templates name) and the repeating textures the lines tile
     /// skins from, all at once and in parallel, so that what appears during the round (computer snakes take random
     /// skins) finds them made and the round allocates nothing for them. What is already made is skipped, so later
     /// rounds cost nothing.
@@ -136,6 +136,8 @@ public sealed partial class PlayerService
             Add("", row.AssetName);
             Add("", row.Icon);
         }
+        // The food combo's level icons, shown as a long combo climbs.
+        foreach (var row in tables.GetDataTable<KFBattleComboInfo>()?.GetAllDataRows() ?? []) Add("", row.IconAsset);
         // The battle's entity templates (skills, effects, buffs on the head) name their sprites too.
         if (GameEntry.Base.Loop?.GetService<KF.Engine.Assets.AssetResolver>() is { } assets)
         {
