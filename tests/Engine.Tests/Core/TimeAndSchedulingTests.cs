@@ -4,7 +4,10 @@ namespace KF.Engine.Tests.Core;
 
 public class TimeAndSchedulingTests
 {
-    private sealed class Host : Component;
+    private sealed class Host : Component
+    {
+        public Routine Idle() => IdleRoutine();
+    }
 
     private static (EngineLoop loop, Host host) Make()
     {
@@ -116,6 +119,36 @@ public class TimeAndSchedulingTests
         Assert.NotSame(first, third);
         loop.Step(0.016f);
         Assert.Equal(["d", "d"], log);
+    }
+
+    [Fact]
+    public void AnIdleRoutineIsTakenByItsOwnersFirstStartOnly()
+    {
+        var (loop, host) = Make();
+        using var _ = loop;
+        var other = loop.Scene.CreateNode("other").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator Steps(string name, int frames)
+        {
+            for (var i = 0; i < frames; i++) { log.Add(name); yield return null; }
+        }
+        var idle = host.Idle();
+        Assert.False(idle.IsRunning);
+        Assert.True(idle.IsReleased);
+        // Another owner's idle routine is not taken; its own owner runs the body in it at once and once a frame after.
+        Assert.NotSame(idle, loop.Routines.Start(other, Steps("o", 1), idle));
+        Assert.Same(idle, loop.Routines.Start(host, Steps("a", 2), idle));
+        Assert.True(idle.IsRunning);
+        loop.Step(0.016f);
+        loop.Step(0.016f);
+        Assert.False(idle.IsRunning);
+        Assert.Equal(["o", "a", "a"], log);
+        // Disabling the owner stops it as any routine of the owner.
+        Assert.Same(idle, loop.Routines.Start(host, Steps("b", 5), idle));
+        host.Enabled = false;
+        loop.Step(0.016f);
+        Assert.False(idle.IsRunning);
+        Assert.Equal(["o", "a", "a", "b"], log);
     }
 
     [Fact]

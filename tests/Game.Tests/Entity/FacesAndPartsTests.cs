@@ -375,6 +375,29 @@ public sealed class SnakePartsTests : IDisposable
     }
 
     [Fact]
+    public void A_ring_enabled_again_places_its_foods_anew_and_still_tops_up()
+    {
+        var node = new Node("Ring");
+        var ring = node.AddComponent<BuffContainerEntity>();
+        _world.Host.Scene.Add(node);
+        for (var round = 0; round < 3; round++)
+        {
+            node.SetActive(false);
+            node.SetActive(true);
+            ring.RefreshData(3000 + 1000 * round, 3000, 200f);
+            // One food a frame, the first at once.
+            Assert.Single(ring.m_CacheFoodInterfaceList);
+            _world.Step(2);
+            Assert.Equal(3, ring.m_CacheFoodInterfaceList.Count);
+            _world.Step(6);
+            Assert.Equal(5, ring.m_CacheFoodInterfaceList.Count);
+        }
+        ring.OnFoodOrPropAte(ring.m_CacheFoodInterfaceList[0], true);
+        _world.Step(17 * 60);
+        Assert.Equal(5, ring.m_CacheFoodInterfaceList.Count);
+    }
+
+    [Fact]
     public void Eaten_foods_are_topped_up_after_the_refresh_interval()
     {
         var node = new Node("Ring");
