@@ -10,6 +10,18 @@ public sealed class ConsoleLogSink : ILogSink
     private static string LevelName(LogLevel level) =>
         (uint)level < (uint)s_LevelNames.Length ? s_LevelNames[(int)level] : level.ToString();
 
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        lock (Gate)
+        {
+            var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
+            w.Write('[');
+            w.Write(LevelName(level));
+            w.Write("] ");
+            w.WriteLine(message);
+        }
+    }
+
     public void Write(LogLevel level, string message, string? stackTrace)
     {
         lock (Gate)

@@ -18,6 +18,14 @@ public static class Log
     /// <summary>Raised for every line at or above the minimum level (message, stack text, level).</summary>
     public static event Action<string, string?, LogLevel>? MessageReceived;
 
+    /// <summary>
+    /// As <see cref="MessageReceived"/>, with the line as characters: a listener that keeps no string lets a line
+    /// written from a buffer (<see cref="Write(LogLevel, ReadOnlySpan{char})"/>) pass without one.
+    /// </summary>
+    public static event LineListener? LineReceived;
+
+    public delegate void LineListener(ReadOnlySpan<char> message, string? stackTrace, LogLevel level);
+
     public static void AddSink(ILogSink sink)
     {
         lock (Gate) _sinks = [.. _sinks, sink];
@@ -40,6 +48,7 @@ public static class Log
         foreach (var s in old) (s as IDisposable)?.Dispose();
         OnceKeys.Clear();
         MessageReceived = null;
+        LineReceived = null;
         MinimumLevel = LogLevel.Info;
     }
 
@@ -72,6 +81,27 @@ public static class Log
             catch { RemoveSink(sink); }
         }
         try { MessageReceived?.Invoke(message, stackTrace, level); }
+        catch { /* a listener must never break logging */ }
+        try { LineReceived?.Invoke(message, stackTrace, level); }
+        catch { /* a listener must never break logging */ }
+    }
+
+    /// <summary>
+    /// A line formatted into the caller's buffer, without a stack: sinks and line listeners take the characters,
+    /// and a string is made only for a listener of <see cref="MessageReceived"/> or a sink that cannot write characters.
+    /// </summary>
+    public static void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (level < MinimumLevel) return;
+        var sinks = _sinks;
+        foreach (var sink in sinks)
+        {
+            try { sink.Write(level, message); }
+            catch { RemoveSink(sink); }
+        }
+        try { MessageReceived?.Invoke(message.ToString(), null, level); }
+        catch { /* a listener must never break logging */ }
+        try { LineReceived?.Invoke(message, null, level); }
         catch { /* a listener must never break logging */ }
     }
 }

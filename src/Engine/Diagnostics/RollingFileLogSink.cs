@@ -22,20 +22,38 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
 
     private void Open()
     {
-        _writer = new StreamWriter(new FileStream(CurrentPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _writer = new StreamWriter(new FileStream(CurrentPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
     }
 
-    public void Write(LogLevel level, string message, string? stackTrace)
+    public void Write(LogLevel level, string message, string? stackTrace) => Write(level, message.AsSpan(), stackTrace);
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message, null);
+
+    // Written in pieces, the time stamp formatted on the stack: the game logs all battle long (the player's respawns,
+    // a new leader), and a joined line would be garbage each time.
+    private void Write(LogLevel level, ReadOnlySpan<char> message, string? stackTrace)
     {
         lock (_gate)
         {
             if (_writer == null) return;
-            var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-            _writer.WriteLine(FormattableString.Invariant($"{stamp} [{level}] {message}"));
+            Span<char> stamp = stackalloc char[32];
+            DateTime.UtcNow.TryFormat(stamp, out var n, "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+            _writer.Write(stamp[..n]);
+            _writer.Write(" [");
+            _writer.Write(LevelName(level));
+            _writer.Write("] ");
+            _writer.WriteLine(message);
             if (stackTrace != null && level >= LogLevel.Error) _writer.WriteLine(stackTrace);
+            // Each line reaches the file as it is logged, as a crash would otherwise lose the last ones.
+            _writer.Flush();
             if (_writer.BaseStream.Length > _maxBytes) Roll();
         }
     }
+
+    private static readonly string[] s_LevelNames = Enum.GetValues<LogLevel>().OrderBy(l => (int)l).Select(l => l.ToString()).ToArray();
+
+    private static string LevelName(LogLevel level) =>
+        (uint)level < (uint)s_LevelNames.Length ? s_LevelNames[(int)level] : level.ToString();
 
     private void Roll()
     {

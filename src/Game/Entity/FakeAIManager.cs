@@ -234,7 +234,8 @@ public sealed partial class FakeAIManager : Component
         FirstSnakeID = id;
         var first = mFakeAIDataList.Count > 0 ? mFakeAIDataList[0] : null;
         if (first == null) return;
-        UKFDebug.Info0("当前第一名蛇：" + first.Name + " 分数：" + first.score.ToString(CultureInfo.InvariantCulture), UKFDebug.ColorProgress);
+        // A new leader comes all battle long, each line of its own name and score.
+        UKFDebug.InfoLine($"当前第一名蛇：{first.Name} 分数：{first.score}");
         IsPlayerFirst = first.IsPlayer;
         if (first.IsPlayer || first.HaveEntity) return;
         noBodyAIIdList.Remove(first.ID);

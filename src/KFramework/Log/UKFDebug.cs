@@ -68,6 +68,23 @@ public static class UKFDebug
 
     public static void Info0(object? message, string? color = null, object? stack = null) => Write(LogLevel.Info, message, stack);
 
+    /// <summary>
+    /// As <see cref="Info0(object?, string?, object?)"/> for a message built from an interpolated text, written from a
+    /// kept buffer (<see cref="UKFLogLine"/>): the same line, without a string.
+    /// </summary>
+    public static void InfoLine(ref UKFLogLine line)
+    {
+        try
+        {
+            line.Append(" \n ");
+            EngineLog.Write(LogLevel.Info, line.Text);
+        }
+        catch
+        {
+            // Logging never throws into the code that logged.
+        }
+    }
+
     public static void LogD(string format, object? arg0 = null, object? arg1 = null, object? arg2 = null, object? arg3 = null)
     {
         if (IsDeBug()) Log0(Fill(format, arg0, arg1, arg2, arg3), ColorProgress);

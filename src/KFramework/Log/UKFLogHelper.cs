@@ -38,14 +38,14 @@ public static class UKFLogHelper
         var config = GameEntryBase.Optional.UKFConfig;
         if (config != null && config.IsLogLocalWriter) OpenLogFile();
         // Unsubscribing first keeps a second call from listening twice.
-        EngineLog.MessageReceived -= OnLogMessage;
-        EngineLog.MessageReceived += OnLogMessage;
+        EngineLog.LineReceived -= OnLogLine;
+        EngineLog.LineReceived += OnLogLine;
     }
 
     /// <summary>Stops listening and closes the log file.</summary>
     public static void Shutdown()
     {
-        EngineLog.MessageReceived -= OnLogMessage;
+        EngineLog.LineReceived -= OnLogLine;
         Close();
     }
 
@@ -109,7 +109,8 @@ public static class UKFLogHelper
         }
     }
 
-    private static void OnLogMessage(string message, string? stackTrace, LogLevel level)
+    // Lines as characters: a line the game writes from its own buffer is copied to the file without a string.
+    private static void OnLogLine(ReadOnlySpan<char> message, string? stackTrace, LogLevel level)
     {
         if (level >= LogLevel.Error && !t_forwarding)
         {
@@ -120,7 +121,7 @@ public static class UKFLogHelper
                 t_forwarding = true;
                 try
                 {
-                    var parts = UKFString.GetMessageParts(message);
+                    var parts = UKFString.GetMessageParts(message.ToString());
                     platform.RecordCustomException(parts[0], parts[1], stackTrace ?? "");
                 }
                 catch
@@ -141,7 +142,9 @@ public static class UKFLogHelper
             lock (Gate)
             {
                 if (s_writer == null) return;
-                s_writer.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", message, stackTrace));
+                s_writer.Write(message);
+                s_writer.Write('\n');
+                s_writer.WriteLine(stackTrace);
                 s_writer.Flush();
             }
         }

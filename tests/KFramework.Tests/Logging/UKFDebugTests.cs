@@ -73,6 +73,29 @@ public sealed class UKFDebugTests : IDisposable
     [InlineData(null, null, ">>  \n ")]
     public void LineFormat(string? message, string? stack, string expected) => Assert.Equal(expected, UKFDebug.FormatLine(message, stack));
 
+    /// <summary>A line built in the kept buffer reads as the same text given whole, long or short, one after another.</summary>
+    [Fact]
+    public void AnInterpolatedLineReadsAsTheSameTextWrittenWhole()
+    {
+        string? none = null;
+        var name = new string('x', 300);
+        void Both(string whole, Action line)
+        {
+            UKFDebug.Info0(whole);
+            line();
+        }
+        Both("当前第一名蛇：Oskar17 分数：2976", () => UKFDebug.InfoLine($"当前第一名蛇：{"Oskar17"} 分数：{2976}"));
+        Both("long " + name + " -5 1.5 ", () => UKFDebug.InfoLine($"long {name} {-5} {1.5f} {none}"));
+        Both("short 7", () => UKFDebug.InfoLine($"short {7L}"));
+        var lines = _world.Lines.Lines;
+        Assert.Equal(6, lines.Count);
+        for (var i = 0; i < lines.Count; i += 2)
+        {
+            Assert.Equal(LogLevel.Info, lines[i + 1].Level);
+            Assert.Equal(lines[i].Message, lines[i + 1].Message);
+        }
+    }
+
     [Fact]
     public void TheColourIsNotWrittenAndTheTagFormIsNameEqualsValue()
     {

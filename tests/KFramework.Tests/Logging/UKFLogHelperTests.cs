@@ -76,6 +76,7 @@ public sealed class UKFLogHelperTests : IDisposable
         UKFLogHelper.LogMessageReceived();
         EngineLog.Info("hello");
         EngineLog.Write(LogLevel.Error, "Oops: x", "A.B ()");
+        EngineLog.Write(LogLevel.Info, "from a buffer".AsSpan());
         var path = UKFLogHelper.CurrentLogPath;
         UKFLogHelper.Close();
 
@@ -84,6 +85,7 @@ public sealed class UKFLogHelperTests : IDisposable
         var text = File.ReadAllText(path!);
         Assert.Contains("hello\n\n", text, StringComparison.Ordinal);
         Assert.Contains("Oops: x\nA.B ()\n", text, StringComparison.Ordinal);
+        Assert.Contains("from a buffer\n\n", text, StringComparison.Ordinal);
     }
 
     [Fact]
