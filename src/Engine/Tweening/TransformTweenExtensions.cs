@@ -115,6 +115,19 @@ public static class TransformTweenExtensions
             c.EndValue2 = new Vector4(scale, 0);
     }
 
+    /// <summary>
+    /// <see cref="DOLocalRotate"/> with <c>SetEase</c> and <c>SetLoops</c>, with no handle (see <see cref="PlayMove"/>):
+    /// a negative <paramref name="loops"/> turns for ever.
+    /// </summary>
+    public static void PlayLocalRotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode, Ease? ease = null,
+        int loops = 1, LoopType loopType = LoopType.Restart)
+    {
+        if (Play(transform, TweenKind.LocalRotation, new Vector4(endValue.Z, 0, 0, 0), duration, ease, null) is not { } c) return;
+        c.RotateMode = mode;
+        c.Loops = loops < 0 ? -1 : Math.Max(1, loops);
+        c.LoopType = loopType;
+    }
+
     /// <summary>Kills every top-level tween targeting this transform; returns how many.</summary>
     public static int DOKill(this Transform transform, bool complete = false) =>
         FindManager(transform)?.Kill(transform, complete) ?? 0;

@@ -134,6 +134,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         // The death's reaction routine, made with the pooled snake rather than at its first death in the middle of play.
         mBeKillSteps ??= new BeKillSteps(this);
         mBeKillRoutine ??= IdleRoutine();
+        mEndInvincible ??= () => ShowInvincibleAnim(false);
         mSpeedPropTrail = mSpeedPropEffect?.Find("Root/StarlightFairy/Trail_StarlightFairy")?.GetComponent<TrailRenderer>();
         mTurnToEffect = Node.Find("SnakeHead/Effect/TurnTo");
         mVertigoEffect = Node.Find("SnakeHead/Effect/Vertigo");

@@ -16,6 +16,9 @@ public sealed class SnakeDieEntity : Entity
     // Kept over hides, so the next show's timer and action are the same objects; a finished timer is never reused early.
     private GameTimer? mLastTimer;
     private Action? mHideSelf;
+
+    // Made with the object: a round parks its death bursts before play, and their first show comes in the middle of it.
+    public SnakeDieEntity() => mHideSelf = HideSelf;
     private EffectData? data;
 
     protected override void OnInit(object? userData)

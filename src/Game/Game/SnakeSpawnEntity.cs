@@ -25,6 +25,14 @@ public sealed class SnakeSpawnEntity : Entity
     private CloseSteps? mCloseSteps;
     private Routine? mCloseRoutine;
     private Action? mHideClosed;
+
+    // Made with the object: a round parks its spawn marks before play, and their first show comes in the middle of it.
+    public SnakeSpawnEntity()
+    {
+        mCloseSteps = new CloseSteps(this);
+        mCloseRoutine = IdleRoutine();
+        mHideClosed = HideClosed;
+    }
     private int mClosingId;
 
     public bool IsClosing => isDead;
@@ -85,6 +93,8 @@ public sealed class SnakeSpawnEntity : Entity
     {
         private float mTime;
         private int mStep;
+        // A wait of its own: marks wait for any length, and a shared wait per length would keep one for each.
+        private readonly WaitForSeconds mWait = new(0f);
 
         public object? Current { get; private set; }
 
@@ -102,7 +112,8 @@ public sealed class SnakeSpawnEntity : Entity
             {
                 case 0:
                     mStep = 1;
-                    Current = ShareWait.ForSeconds(MathF.Min(mTime, MaxWait));
+                    mWait.Seconds = MathF.Min(mTime, MaxWait);
+                    Current = mWait;
                     return true;
                 case 1:
                     mStep = 2;

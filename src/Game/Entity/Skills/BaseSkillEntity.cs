@@ -85,6 +85,9 @@ public abstract class BaseSkillEntity : Entity
     private Vector3 mCreateTarget;
     private Action? mOnCreateComplete;
 
+    // Made with the object: a round parks skill objects before play, and their first show comes in the middle of it.
+    protected BaseSkillEntity() => mOnCreateComplete = () => CreateComplete(mCreateTarget);
+
     /// <summary>Stops the opening move where it is, without its completion (the object's transform runs no other tween).</summary>
     protected void KillCreateMove() => Transform.DOKill();
 

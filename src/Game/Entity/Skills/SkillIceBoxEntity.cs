@@ -40,7 +40,7 @@ public sealed class SkillIceBoxEntity : BaseSkillEntity
         {
             mFirePoint.LocalRotation = Quaternion.Identity;
             if (mRotaSpeed > 0f)
-                mFirePoint.DOLocalRotate(new Vector3(0f, 0f, -360f), mRotaSpeed, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+                mFirePoint.PlayLocalRotate(new Vector3(0f, 0f, -360f), mRotaSpeed, RotateMode.FastBeyond360, Ease.Linear, -1, LoopType.Restart);
         }
     }
 

@@ -44,14 +44,17 @@ public sealed class NumberEntiy : Entity
         Transform.LocalScale = Vector3.Zero;
         float angle = s_dirArray[UKFMath.RandomRange(0, s_dirArray.Length)] * MathF.PI / 180f;
         var target = Transform.Position + m_Radius * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
-        Transform.DOScale(Vector3.One, 1f);
+        Transform.PlayScale(Vector3.One, 1f);
         // The id of this show: the completion is made once per object, not a closure per number shown.
         m_ShownId = Id;
-        Transform.DOMove(target, 1f).OnComplete(m_HideShown ??= HideShown);
+        Transform.PlayMove(target, 1f, onComplete: m_HideShown ??= HideShown);
     }
 
     private int m_ShownId;
     private Action? m_HideShown;
+
+    // Made with the object: a round parks its numbers before play, and their first show comes in the middle of it.
+    public NumberEntiy() => m_HideShown = HideShown;
 
     private void HideShown()
     {
