@@ -156,6 +156,46 @@ public class DialogTests : IDisposable
     }
 
     [Fact]
+    public void A_language_text_enabled_again_shows_its_text_and_still_follows_refreshes()
+    {
+        var node = new Node("Label");
+        var text = node.AddComponent<Text>();
+        var change = node.AddComponent<LanguageChange>();
+        change.mLanguageId = 5022;
+        change.mOtherCon = "5";
+        _world.Host.Scene.Add(node);
+        for (var i = 0; i < 3; i++)
+        {
+            // Something else wrote over the text while it was hidden: enabling shows the language text again.
+            node.SetActive(false);
+            text.Value = "stale";
+            node.SetActive(true);
+            Assert.Equal("Lv 5", text.Value);
+        }
+        // An equal extra text, a new dictionary text and a new id are each taken up.
+        change.InsertLanguage(5022, new string('7', 1));
+        Assert.Equal("Lv 7", text.Value);
+        _world.Host.Localization.RemoveRawString("5022");
+        _world.Host.Localization.AddRawString("5022", "Niveau {0}");
+        node.SetActive(false);
+        node.SetActive(true);
+        Assert.Equal("Niveau 7", text.Value);
+        change.RefreshLanguageWithId(2601);
+        Assert.Equal("A\nB", text.Value);
+        // Subscribed once however often enabled: one refresh notice, one refresh.
+        _world.Host.Localization.RemoveRawString("2601");
+        _world.Host.Localization.AddRawString("2601", "C");
+        UKFNotification.PushNow(null, 7000, "RefreshLanguage");
+        Assert.Equal("C", text.Value);
+        node.SetActive(false);
+        UKFNotification.PushNow(null, 7000, "RefreshLanguage");
+        _world.Host.Localization.RemoveRawString("2601");
+        _world.Host.Localization.AddRawString("2601", "D");
+        UKFNotification.PushNow(null, 7000, "RefreshLanguage");
+        Assert.Equal("C", text.Value);
+    }
+
+    [Fact]
     public void ALanguageEntryAsksForItsLanguageUnlessSelected()
     {
         var asked = new List<object?>();

@@ -118,6 +118,15 @@ public sealed class ChallengePopupForm : UGuiForm
         Show(other, info);
     }
 
+    // A row's target as text, kept: the name's text is rebuilt only when it changes.
+    private static readonly Dictionary<int, string> s_TargetTexts = [];
+
+    private static string TargetText(int target)
+    {
+        if (!s_TargetTexts.TryGetValue(target, out var text)) s_TargetTexts[target] = text = target.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
+
     private void Show(ChallengeItemData entry, KFTaskSystemInfo? info)
     {
         if (info == null) return;
@@ -128,9 +137,15 @@ public sealed class ChallengePopupForm : UGuiForm
         // In the page's units, so the name reads as it does there (minutes of survival, hours of play).
         var target = ChallengeForm.ShownNumber(info.PlayerDataId, info.TaskTarget);
         var shown = entry.IsComplete ? target : ChallengeForm.ShownNumber(info.PlayerDataId, value);
-        if (progressText != null) progressText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", shown, target);
+        // The notice comes at every step of a challenge's progress: "shown/target" is written without a string.
+        if (progressText != null)
+        {
+            Span<char> chars = stackalloc char[24];
+            chars.TryWrite(CultureInfo.InvariantCulture, $"{shown}/{target}", out var n);
+            progressText.SetChars(chars[..n]);
+        }
         if (taskName != null && int.TryParse(info.TaskNameKey, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nameId))
-            taskName.InsertLanguage(nameId, target.ToString(CultureInfo.InvariantCulture));
+            taskName.InsertLanguage(nameId, TargetText(target));
         if (taskBar != null) taskBar.Value = ChallengeForm.Fraction(value, info.TaskTarget);
     }
 }

@@ -27,6 +27,16 @@ public sealed class LanguageChange : Component
     private string mAllCon = "";
     private bool mInit;
 
+    // Texts are enabled again and again (notices, screens opened anew): the listener is made once, and a refresh whose
+    // id, dictionary text and extra text are those of the last one shows that one's text again without rebuilding it.
+    private readonly EventHandler<GameEventArgs> mOnNotification;
+    private int mKeyId;
+    private string? mKey;
+    private int mLastId;
+    private string? mLastContent, mLastOther, mLastText, mLastShown;
+
+    public LanguageChange() => mOnNotification = OnNotification;
+
     /// <summary>The text last shown, before "/s/" became line breaks.</summary>
     public string AllContent => mAllCon;
 
@@ -40,11 +50,11 @@ public sealed class LanguageChange : Component
 
     protected override void OnEnable()
     {
-        UKFNotification.AddNotification(NotificationId, OnNotification);
+        UKFNotification.AddNotification(NotificationId, mOnNotification);
         RefreshLanguage();
     }
 
-    protected override void OnDisable() => UKFNotification.RemoveNotification(NotificationId, OnNotification);
+    protected override void OnDisable() => UKFNotification.RemoveNotification(NotificationId, mOnNotification);
 
     public void RefreshLanguageWithId(int id)
     {
@@ -68,22 +78,41 @@ public sealed class LanguageChange : Component
     public void RefreshLanguage()
     {
         if (!mInit) return;
-        string text;
-        if (mLanguageId <= 0)
+        string? content = null;
+        string? key = null;
+        if (mLanguageId > 0)
         {
-            text = string.IsNullOrEmpty(mOtherCon) ? string.Format(CultureInfo.InvariantCulture, "<no key2:{0}>", mOtherCon) : mOtherCon;
+            if (mKey == null || mKeyId != mLanguageId)
+            {
+                mKeyId = mLanguageId;
+                mKey = mLanguageId.ToString(CultureInfo.InvariantCulture);
+            }
+            key = mKey;
+            content = GameEntryBase.Localization.GetRawString(key) ?? "";
+            mContent = content;
         }
-        else
+        if (mLastShown == null || mLastId != mLanguageId || !ReferenceEquals(mLastContent, content) || !ReferenceEquals(mLastOther, mOtherCon))
         {
-            var key = mLanguageId.ToString(CultureInfo.InvariantCulture);
-            mContent = GameEntryBase.Localization.GetRawString(key) ?? "";
-            if (!string.IsNullOrEmpty(mContent))
-                text = string.IsNullOrEmpty(mOtherCon) ? mContent : Format(key, mContent, mOtherCon);
+            string text;
+            if (key == null || content == null)
+            {
+                text = string.IsNullOrEmpty(mOtherCon) ? string.Format(CultureInfo.InvariantCulture, "<no key2:{0}>", mOtherCon) : mOtherCon;
+            }
             else
-                text = !string.IsNullOrEmpty(mOtherCon) ? mOtherCon : string.Format(CultureInfo.InvariantCulture, "<no key1:{0}>", mLanguageId);
+            {
+                if (!string.IsNullOrEmpty(content))
+                    text = string.IsNullOrEmpty(mOtherCon) ? content : Format(key, content, mOtherCon);
+                else
+                    text = !string.IsNullOrEmpty(mOtherCon) ? mOtherCon : string.Format(CultureInfo.InvariantCulture, "<no key1:{0}>", mLanguageId);
+            }
+            mLastId = mLanguageId;
+            mLastContent = content;
+            mLastOther = mOtherCon;
+            mLastText = text;
+            mLastShown = text.Replace("/s/", "\n", StringComparison.Ordinal);
         }
-        mAllCon = text;
-        if (mTextContent != null) mTextContent.Value = text.Replace("/s/", "\n", StringComparison.Ordinal);
+        mAllCon = mLastText!;
+        if (mTextContent != null) mTextContent.Value = mLastShown;
     }
 
     // A translated text with stray braces would throw; it is shown as written instead.
