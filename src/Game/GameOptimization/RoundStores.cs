@@ -82,6 +82,8 @@ public static class RoundStores
         ReferencePool.Reserve<EffectData>(2 * snakes + 16);
         ReferencePool.Reserve<NumberData>(8);
         ReferencePool.Reserve<ShowBottomHintEventArgs>(4);
+        // The computer snakes, with a few more than the roster: a climbing player calls up opponents beyond it.
+        Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes + 2, typeof(AIEntity));
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
