@@ -127,6 +127,20 @@ public sealed class TweenManager : IFrameSystem
         return new Tweener(c);
     }
 
+    /// <summary>
+    /// <see cref="To(Func{Color}, Action{Color}, Color, float)"/> with its target set and no handle: with kept
+    /// delegates, a fade started at every opening of a screen allocates nothing.
+    /// </summary>
+    public void PlayTo(Func<Color> getter, Action<Color> setter, Color endValue, float duration, object? target)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var c = Rent(TweenKind.Color, new Vector4(endValue.r, endValue.g, endValue.b, endValue.a), duration);
+        c.GetColor = getter;
+        c.SetColor = setter;
+        SetTarget(c, target);
+    }
+
     public Tweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);

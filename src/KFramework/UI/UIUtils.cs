@@ -429,12 +429,22 @@ public static class UIUtils
 
     // ---- internals ----
 
+    // Paths split before, by path: screens set the same few icons again and again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string Atlas, string Sprite)> s_Splits = new(StringComparer.Ordinal);
+    private const int MaxKeptSplits = 1024;
+
     private static void Split(string imagePath, out string atlas, out string sprite)
     {
         imagePath ??= "";
+        if (s_Splits.TryGetValue(imagePath, out var kept))
+        {
+            (atlas, sprite) = kept;
+            return;
+        }
         var cut = imagePath.LastIndexOf('/');
         atlas = cut < 0 ? "" : imagePath[..cut];
         sprite = cut < 0 ? imagePath : imagePath[(cut + 1)..];
+        if (s_Splits.Count < MaxKeptSplits) s_Splits.TryAdd(imagePath, (atlas, sprite));
     }
 
     // "Folder/Atlas" names the atlas by its last segment.

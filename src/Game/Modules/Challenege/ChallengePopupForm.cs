@@ -85,7 +85,7 @@ public sealed class ChallengePopupForm : UGuiForm
         if (countDown <= CloseAt && !mClosing)
         {
             mClosing = true;
-            mBg?.DOScaleY(0f, CloseAt);
+            mBg?.PlayScaleY(0f, CloseAt);
         }
     }
 

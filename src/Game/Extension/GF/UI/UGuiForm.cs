@@ -65,6 +65,17 @@ public abstract class UGuiForm : UGuiFormBase
         var mask = m_BgMask;
         var tweens = TweenManager.Install(Loop);
         tweens.Kill(mask);
-        tweens.To(() => mask.Color, c => mask.Color = c, target, MaskFadeDuration).SetTarget(mask);
+        // The fade's reads and writes are made once per form: screens open and close all battle long.
+        if (!ReferenceEquals(mFadedMask, mask))
+        {
+            mFadedMask = mask;
+            mGetMaskColor = () => mask.Color;
+            mSetMaskColor = c => mask.Color = c;
+        }
+        tweens.PlayTo(mGetMaskColor!, mSetMaskColor!, target, MaskFadeDuration, mask);
     }
+
+    private Image? mFadedMask;
+    private Func<Color>? mGetMaskColor;
+    private Action<Color>? mSetMaskColor;
 }
