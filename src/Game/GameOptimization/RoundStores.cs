@@ -118,12 +118,13 @@ public static class RoundStores
     public static void PrepareRound()
     {
         var sdk = SDKManager.Instance;
-        Reserve(sdk.AICount + 1 + sdk.MaxDifficutyAICount, 0);
+        var snakes = sdk.AICount + 1 + sdk.MaxDifficutyAICount;
+        Reserve(snakes, 0);
         if (GameEntryBase.Resource is { } resource && GameEntryBase.Optional.UKFConfig is { } config)
         {
             var root = "Assets/GameMain/" + config.Resources;
             foreach (var folder in TemplateFolders) resource.PreloadTemplates(root + "/" + folder);
-            ExpressionDao.Instance.PrepareFaces(resource.Templates);
+            ExpressionDao.Instance.PrepareFaces(resource.Templates, snakes);
         }
         PrewarmScreens();
     }

@@ -66,6 +66,15 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     private readonly Dictionary<string, List<string>> mFamilies = new(StringComparer.Ordinal);
     // Looks worked out while a round loads, learnt (made known to lending) at each path's first spawn as before.
     private readonly Dictionary<string, RigLook?> mParkedLooks = new(StringComparer.Ordinal);
+    // Per family, the path whose pool holds the round's spare copies: lent out before that path is asked for.
+    private readonly Dictionary<string, string> mSpareHomes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Spare copies of each family made while a round loads, for this many snakes each: a dying snake keeps its face
+    /// through its death's reaction while its respawn takes another, so a crowded round needs more copies than snakes
+    /// alive, and each new high would build one in the middle of play.
+    /// </summary>
+    public const int SnakesPerSpareCopy = 4;
 
     public override void InitData()
     {
@@ -281,6 +290,10 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
             if (string.Equals(other, path, StringComparison.Ordinal) || !dicTemps.ContainsKey(other)) continue;
             if (dicObjs.TryGetValue(other, out var pool) && pool.CanSpawn()) return pool.Spawn()!.Item;
         }
+        // The round's spares wait in their home's pool whether or not that path was asked for yet.
+        if (mSpareHomes.TryGetValue(look.Family, out var home) && !string.Equals(home, path, StringComparison.Ordinal)
+            && !dicTemps.ContainsKey(home) && dicObjs.TryGetValue(home, out var spares) && spares.CanSpawn())
+            return spares.Spawn()!.Item;
         return null;
     }
 
@@ -297,7 +310,7 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     /// not seen yet takes it instead of building one. Requests are served as before: the first of a template still
     /// waits for its load.
     /// </summary>
-    public void PrepareFaces(TemplateLoader templates)
+    public void PrepareFaces(TemplateLoader templates, int snakes = 0)
     {
         if (GameEntry.DataTable.GetDataTable<KFNewExpressionInfo>() is not { } table || tfRoot == null) return;
         var rows = table.GetAllDataRows();
@@ -317,6 +330,10 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         mFamilies.EnsureCapacity(mFamilies.Count + mParkedLooks.Count);
         foreach (var look in mParkedLooks.Values)
             if (look != null && !mFamilies.ContainsKey(look.Family)) mFamilies[look.Family] = new List<string>(paths);
+        foreach (var (path, look) in mParkedLooks)
+            if (look != null) mSpareHomes.TryAdd(look.Family, path);
+        var spares = snakes / SnakesPerSpareCopy;
+        foreach (var home in mSpareHomes.Values) ParkSpares(templates, home, spares);
         while (mFreeWaiters.Count < FacePoolRoom) mFreeWaiters.Push(new Waiter());
         while (mFreeWaitLists.Count < paths) mFreeWaitLists.Push(new List<Waiter>(FacePoolRoom));
     }
@@ -335,6 +352,20 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         pool.Register(ExpressionObject.Create(item), spawned: false);
         dicObjs[path] = pool;
         mParkedLooks[path] = LookOf(template, item);
+    }
+
+    // The home's own parked copy and the spares: later rounds of the same load find them there and build none.
+    private void ParkSpares(TemplateLoader templates, string home, int spares)
+    {
+        if (spares <= 0 || !dicObjs.TryGetValue(home, out var pool) || !templates.TryLoad(home, out var template, out _)) return;
+        pool.Reserve(Math.Max(FacePoolRoom, spares + FacePoolRoom));
+        for (var free = pool.FreeCount(""); free < spares + 1; free++)
+        {
+            var item = new ExpressionItem(template.Instantiate(tfRoot!.Node).Transform, home);
+            item.Prepare();
+            item.transform.Position = ExpressionObject.ParkPosition;
+            pool.Register(ExpressionObject.Create(item), spawned: false);
+        }
     }
 
     /// <summary>Pools and templates known, for tests.</summary>
