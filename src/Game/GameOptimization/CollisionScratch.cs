@@ -14,7 +14,27 @@ internal sealed class CollisionScratch
 
     public int Count;
 
-    public static CollisionScratch Current => t_current ??= new CollisionScratch();
+    // Room every thread's scratch takes at its next use, set while a round loads from the props it may hold: a
+    // worker's scratch otherwise grows in the middle of play the first time a query gathers more than before.
+    private static int s_room = 256;
+
+    /// <summary>The calling thread's scratch, empty or not (a query clears it first), with at least the round's room.</summary>
+    public static CollisionScratch Current
+    {
+        get
+        {
+            var scratch = t_current ??= new CollisionScratch();
+            var room = Volatile.Read(ref s_room);
+            if (scratch._items.Length < room && scratch.Count == 0) scratch._items = new int[room];
+            return scratch;
+        }
+    }
+
+    /// <summary>Room for <paramref name="indices"/> gathered by one query on every thread from its next query on. Never shrinks.</summary>
+    public static void Reserve(int indices)
+    {
+        if (indices > Volatile.Read(ref s_room)) Volatile.Write(ref s_room, indices);
+    }
 
     public void Clear() => Count = 0;
 
