@@ -97,6 +97,17 @@ public sealed class TweenManager : IFrameSystem
     }
 
     /// <summary>A tween of a float through a getter (read when the tween starts) and a setter (each update).</summary>
+    /// <summary><see cref="To(Func{float}, Action{float}, float, float)"/> with its target set and no handle (see the colour one).</summary>
+    public void PlayTo(Func<float> getter, Action<float> setter, float endValue, float duration, object? target)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var c = Rent(TweenKind.Float, new Vector4(endValue, 0, 0, 0), duration);
+        c.GetFloat = getter;
+        c.SetFloat = setter;
+        SetTarget(c, target);
+    }
+
     public Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);

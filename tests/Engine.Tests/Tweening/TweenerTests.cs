@@ -55,6 +55,38 @@ public class TweenerTests
     }
 
     [Fact]
+    public void HandlelessValueTweensAndTurnsPlayLikeTheirHandledForms()
+    {
+        using var f = new TweenFixture();
+        var other = f.Loop.Scene.CreateNode("other").Transform;
+        float a = 0f, b = 0f;
+        Color ca = default, cb = default;
+        var owner = new object();
+        f.Tweens.PlayTo(() => a, v => a = v, 4f, 1f, owner);
+        f.Tweens.To(() => b, v => b = v, 4f, 1f);
+        f.Tweens.PlayTo(() => ca, v => ca = v, new Color(1f, 0.5f, 0f, 1f), 1f, owner);
+        f.Tweens.To(() => cb, v => cb = v, new Color(1f, 0.5f, 0f, 1f), 1f);
+        f.T.PlayLocalRotate(new Vector3(0, 0, -360f), 1f, RotateMode.FastBeyond360, Ease.Linear, -1);
+        other.DOLocalRotate(new Vector3(0, 0, -360f), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1);
+        for (var i = 0; i < 25; i++)
+        {
+            f.Step();
+            Assert.Equal(b, a);
+            Assert.Equal(cb, ca);
+            Assert.Equal(other.LocalRotation, f.T.LocalRotation);
+        }
+        // Killed by their target: the value tweens stop where they are; the endless turn goes on.
+        a = 1f;
+        f.Tweens.PlayTo(() => a, v => a = v, 9f, 1f, owner);
+        f.Step(3);
+        var at = a;
+        Assert.Equal(1, f.Tweens.Kill(owner));
+        f.Step(10);
+        Assert.Equal(at, a);
+        Assert.NotEqual(Quaternion.Identity, f.T.LocalRotation);
+    }
+
+    [Fact]
     public void AMoveAndScaleTweenMatchesTheTwoTweensFrameByFrame()
     {
         using var f = new TweenFixture();

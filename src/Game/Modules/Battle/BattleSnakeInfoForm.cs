@@ -34,7 +34,9 @@ public sealed class BattleSnakeInfoForm : UGuiForm
     private float screenRatio;
     private float scale;
     private Vector2 HeadPos;
-    private Tweener? fadeAni;
+    // The leader arrow's fade, started at each turn of its shown state: its reads and writes are made once.
+    private Func<float>? mGetArrowAlpha;
+    private Action<float>? mSetArrowAlpha;
     private bool lastShowState;
     private bool mReportedFull;
     private Func<SnakeNameItem?>? mGetItem;
@@ -78,7 +80,7 @@ public sealed class BattleSnakeInfoForm : UGuiForm
         base.OnOpen(userData);
         foreach (var item in snakeNameItems) item.SetActive(false);
         lastShowState = false;
-        fadeAni?.Kill();
+        KillFade();
         if (firstArrowCG != null) firstArrowCG.Alpha = 0f;
         AICrown?.SetActive(false);
         mReportedFull = false;
@@ -97,8 +99,7 @@ public sealed class BattleSnakeInfoForm : UGuiForm
             if (ReferenceEquals(roster.GetSnakeNameItem, mGetItem)) roster.GetSnakeNameItem = null;
             if (ReferenceEquals(roster.SetPlayerNameActive, mSetPlayerName)) roster.SetPlayerNameActive = null;
         }
-        fadeAni?.Kill();
-        fadeAni = null;
+        KillFade();
         base.OnClose(isShutdown, userData);
     }
 
@@ -201,16 +202,23 @@ public sealed class BattleSnakeInfoForm : UGuiForm
     {
         if (show == lastShowState) return;
         lastShowState = show;
-        fadeAni?.Kill();
-        fadeAni = Fade(show ? 1f : 0f);
+        KillFade();
+        Fade(show ? 1f : 0f);
     }
 
-    // Apart from the test above: the fade's closure would otherwise be made at every call.
-    private Tweener? Fade(float alpha)
+    // The arrow's group runs no tween but its fade: stopping its tweens stops the fade.
+    private void KillFade()
+    {
+        if (firstArrowCG != null && Loop != null) TweenManager.Install(Loop).Kill(firstArrowCG);
+    }
+
+    private void Fade(float alpha)
     {
         var cg = firstArrowCG;
-        if (cg == null || Loop == null) return null;
-        return TweenManager.Install(Loop).To(() => cg.Alpha, a => cg.Alpha = a, alpha, FadeTime).SetTarget(cg);
+        if (cg == null || Loop == null) return;
+        mGetArrowAlpha ??= () => firstArrowCG!.Alpha;
+        mSetArrowAlpha ??= a => firstArrowCG!.Alpha = a;
+        TweenManager.Install(Loop).PlayTo(mGetArrowAlpha, mSetArrowAlpha, alpha, FadeTime, cg);
     }
 
     /// <summary>Half-way from where the arrow is toward the edge point each frame: it glides along the edge.</summary>

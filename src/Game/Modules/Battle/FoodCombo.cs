@@ -183,8 +183,8 @@ public sealed class FoodCombo : Component
         if (Loop != null && mCanvasCombo != null && mCanvasCoins != null)
         {
             var tweens = TweenManager.Install(Loop);
-            tweens.To(mComboAlpha ??= () => mCanvasCombo!.Alpha, mSetComboAlpha ??= a => mCanvasCombo!.Alpha = a, 0f, 0.1f).SetTarget(this);
-            tweens.To(mCoinsAlpha ??= () => mCanvasCoins!.Alpha, mSetCoinsAlpha ??= a => mCanvasCoins!.Alpha = a, 1f, 0.1f).SetTarget(this);
+            tweens.PlayTo(mComboAlpha ??= () => mCanvasCombo!.Alpha, mSetComboAlpha ??= a => mCanvasCombo!.Alpha = a, 0f, 0.1f, this);
+            tweens.PlayTo(mCoinsAlpha ??= () => mCanvasCoins!.Alpha, mSetCoinsAlpha ??= a => mCanvasCoins!.Alpha = a, 1f, 0.1f, this);
         }
         ReSetComboInfo();
         SetComboState();
