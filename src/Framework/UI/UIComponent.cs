@@ -332,7 +332,7 @@ public sealed class UIComponent : FrameworkComponent
         var group = uiForm.UIGroup;
         group.RefocusUIForm(uiForm);
         group.Refresh();
-        UIGroup.Call(uiForm, f => f.Logic.OnRefocus(userData), "OnRefocus");
+        UIGroup.Call(uiForm, userData, static (f, ud) => f.Logic.OnRefocus(ud), "OnRefocus");
     }
 
     // ---- frame ----
@@ -397,10 +397,10 @@ public sealed class UIComponent : FrameworkComponent
         if (isNewInstance || !form.Initialized)
         {
             form.Initialized = true;
-            UIGroup.Call(form, f => f.Logic.OnInit(userData), "OnInit");
+            UIGroup.Call(form, userData, static (f, ud) => f.Logic.OnInit(ud), "OnInit");
         }
         group.AddUIForm(form);
-        UIGroup.Call(form, f => f.Logic.OnOpen(userData), "OnOpen");
+        UIGroup.Call(form, userData, static (f, ud) => f.Logic.OnOpen(ud), "OnOpen");
         form.Opening = false;
         group.Refresh();
 
@@ -429,7 +429,7 @@ public sealed class UIComponent : FrameworkComponent
         _open.Remove(form);
         var logic = form.Logic;
         var shutdown = _pipeline.IsShutdown;
-        UIGroup.Call(form, f => f.Logic.OnClose(shutdown, userData), "OnClose");
+        UIGroup.Call(form, (shutdown, userData), static (f, s) => f.Logic.OnClose(s.shutdown, s.userData), "OnClose");
         group?.Refresh();
 
         var serialId = form.SerialId;

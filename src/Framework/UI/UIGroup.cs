@@ -150,7 +150,7 @@ public sealed class UIGroup
                 form.KnownDepthInGroup = depthInGroup;
                 form.DepthInUIGroup = depthInGroup;
                 var depth = _depth;
-                Call(form, f => f.Logic.OnDepthChanged(depth, depthInGroup), "OnDepthChanged");
+                Call(form, (depth, depthInGroup), static (f, d) => f.Logic.OnDepthChanged(d.depth, d.depthInGroup), "OnDepthChanged");
                 if (!IsMember(form)) continue;
             }
             if (pause)
@@ -201,6 +201,13 @@ public sealed class UIGroup
     internal static void Call(UIForm form, Action<UIForm> callback, string what)
     {
         try { callback(form); }
+        catch (Exception e) { Log.Exception(e, $"{form.Logic?.GetType().Name}.{what} of UI form '{form.UIFormAssetName}'"); }
+    }
+
+    /// <summary>As <see cref="Call(UIForm, Action{UIForm}, string)"/> with the callback's arguments passed in: screens open and close all battle long, and a capturing callback is garbage each time.</summary>
+    internal static void Call<TState>(UIForm form, TState state, Action<UIForm, TState> callback, string what)
+    {
+        try { callback(form, state); }
         catch (Exception e) { Log.Exception(e, $"{form.Logic?.GetType().Name}.{what} of UI form '{form.UIFormAssetName}'"); }
     }
 }

@@ -133,9 +133,17 @@ public abstract class UGuiFormBase : UIFormLogic
         base.OnDepthChanged(uiGroupDepth, depthInUIGroup);
         var delta = OriginalDepth + uiGroupDepth * UGuiGroupHelper.DepthFactor + depthInUIGroup * DepthFactor - oldDepth;
         if (delta == 0) return;
-        foreach (var canvas in Node.GetComponentsInChildren<Canvas>(includeInactive: true)) canvas.SortingOrder += delta;
-        foreach (var renderer in Node.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.SortingOrder += delta;
+        // Lists kept with the form: a notice opened over the battle shifts its depth at every opening.
+        Node.GetComponentsInChildren(m_DepthCanvases, includeInactive: true);
+        foreach (var canvas in m_DepthCanvases) canvas.SortingOrder += delta;
+        Node.GetComponentsInChildren(m_DepthRenderers, includeInactive: true);
+        foreach (var renderer in m_DepthRenderers) renderer.SortingOrder += delta;
+        m_DepthCanvases.Clear();
+        m_DepthRenderers.Clear();
     }
+
+    private readonly List<Canvas> m_DepthCanvases = [];
+    private readonly List<Renderer> m_DepthRenderers = [];
 
     /// <summary>A form re-lays itself out for a new orientation.</summary>
     protected virtual void OnOrientationChanged(int orientation) { }
