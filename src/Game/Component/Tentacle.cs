@@ -201,7 +201,7 @@ public sealed class Tentacle : Component
         {
             mIsTexture = true;
             _shine?.Node.SetActive(false);
-            _shine?.ReleaseMesh();
+            Release(_shine);
             // The body sprites are drawn in-process and handed over at once.
             var sprite = PlayerService.Instance.BodySpriteNative(info.IconAsset[1]);
             if (sprite != null && request == _textureRequest && lineRend != null && mTextureMaterial != null) ApplyTexture(Tiled(sprite));
