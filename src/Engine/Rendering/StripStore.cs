@@ -10,13 +10,16 @@ namespace KF.Engine.Rendering;
 /// </summary>
 public sealed class StripStore
 {
-    /// <summary>Below this many points a mesh keeps arrays of its own, sized exactly (rings, flags, short trails).</summary>
+    /// <summary>Up to this many points a mesh keeps arrays of its own, sized for its caps (rings, flags, short trails).</summary>
     public const int SmallPoints = 64;
 
     /// <summary>Vertices of two round caps of the most rim vertices a line may have, and a margin.</summary>
     private const int CapVertexRoom = 2 * (90 + 1) + 8;
 
     private const int ClassCount = 40;
+
+    /// <summary>Classes above the one asked for whose free arrays are taken before a new one is made (about half again as big).</summary>
+    public const int LargerTaken = 2;
 
     private static readonly int[] s_classPoints = MakeClasses();
 
@@ -26,7 +29,8 @@ public sealed class StripStore
     private readonly object _lock = new();
     private readonly Stack<StripVertex[]>[] _freeVertices = new Stack<StripVertex[]>[ClassCount];
     private readonly Stack<int[]>[] _freeIndices = new Stack<int[]>[ClassCount];
-    private readonly int[] _made = new int[ClassCount];
+    private readonly int[] _madeVertices = new int[ClassCount];
+    private readonly int[] _madeIndices = new int[ClassCount];
     private long _bytes;
 
     public StripStore()
@@ -44,7 +48,7 @@ public sealed class StripStore
         get { lock (_lock) return _bytes; }
     }
 
-    /// <summary>Array pairs made so far (handed out or free), all classes.</summary>
+    /// <summary>Vertex arrays made so far (handed out or free), all classes: with a reserve, the pairs of arrays made.</summary>
     public int Made
     {
         get
@@ -52,7 +56,7 @@ public sealed class StripStore
             lock (_lock)
             {
                 var n = 0;
-                foreach (var m in _made) n += m;
+                foreach (var m in _madeVertices) n += m;
                 return n;
             }
         }
@@ -72,15 +76,15 @@ public sealed class StripStore
     /// <summary>The points of the smallest class that holds <paramref name="points"/>.</summary>
     public static int ClassPoints(int points) => s_classPoints[ClassOf(points)];
 
-    /// <summary>Vertices of an array of the class of <paramref name="points"/>.</summary>
+    /// <summary>Vertices of an array of the class of <paramref name="classPoints"/> points.</summary>
     public static int VerticesFor(int classPoints) => classPoints * 3 + CapVertexRoom;
 
-    /// <summary>Indices of an array of the class of <paramref name="points"/>.</summary>
+    /// <summary>Indices of an array of the class of <paramref name="classPoints"/> points.</summary>
     public static int IndicesFor(int classPoints) => (classPoints * 3 + CapVertexRoom) * 3 + 12;
 
     /// <summary>
-    /// Makes free arrays of <paramref name="points"/> points' class so that <paramref name="count"/> pairs of that class
-    /// or larger are waiting; never gives any back.
+    /// Makes free arrays of <paramref name="points"/> points' class so that <paramref name="count"/> pairs a mesh of that
+    /// class would take are waiting; never gives any back.
     /// </summary>
     public void Reserve(int points, int count)
     {
@@ -89,7 +93,7 @@ public sealed class StripStore
         lock (_lock)
         {
             var missing = count;
-            for (var k = c; k < ClassCount; k++) missing -= Math.Min(_freeVertices[k].Count, _freeIndices[k].Count);
+            for (var k = c; k <= Math.Min(c + LargerTaken, ClassCount - 1); k++) missing -= Math.Min(_freeVertices[k].Count, _freeIndices[k].Count);
             for (var i = 0; i < missing; i++)
             {
                 _freeVertices[c].Push(NewVertices(c));
@@ -98,13 +102,16 @@ public sealed class StripStore
         }
     }
 
-    /// <summary>Vertices for at least <paramref name="count"/>: a free array of that class, else of the next larger class free, else a new one.</summary>
+    /// <summary>
+    /// Vertices for at least <paramref name="count"/>: a free array of that class, else of one of the next
+    /// <see cref="LargerTaken"/> classes, else a new one. A short line does not take a long one's arrays.
+    /// </summary>
     internal StripVertex[] RentVertices(int count)
     {
         var c = ClassOfVertices(count);
         lock (_lock)
         {
-            for (var k = c; k < ClassCount; k++)
+            for (var k = c; k <= Math.Min(c + LargerTaken, ClassCount - 1); k++)
                 if (_freeVertices[k].TryPop(out var free)) return free;
             return NewVertices(c);
         }
@@ -115,7 +122,7 @@ public sealed class StripStore
         var c = ClassOfIndices(count);
         lock (_lock)
         {
-            for (var k = c; k < ClassCount; k++)
+            for (var k = c; k <= Math.Min(c + LargerTaken, ClassCount - 1); k++)
                 if (_freeIndices[k].TryPop(out var free)) return free;
             return NewIndices(c);
         }
@@ -140,9 +147,7 @@ public sealed class StripStore
     // never grows them.
     private StripVertex[] NewVertices(int c)
     {
-        _made[c]++;
-        _freeVertices[c].EnsureCapacity(_made[c]);
-        _freeIndices[c].EnsureCapacity(_made[c]);
+        _freeVertices[c].EnsureCapacity(++_madeVertices[c]);
         var v = new StripVertex[VerticesFor(s_classPoints[c])];
         _bytes += (long)v.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<StripVertex>();
         return v;
@@ -150,6 +155,7 @@ public sealed class StripStore
 
     private int[] NewIndices(int c)
     {
+        _freeIndices[c].EnsureCapacity(++_madeIndices[c]);
         var i = new int[IndicesFor(s_classPoints[c])];
         _bytes += (long)i.Length * sizeof(int);
         return i;

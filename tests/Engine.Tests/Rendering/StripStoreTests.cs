@@ -111,11 +111,11 @@ public class StripStoreTests
     }
 
     /// <summary>
-    /// Reserved arrays are handed out before any is made; a size with none of its own free takes a larger free one
-    /// rather than a new one; an array of a size no class has is not taken back.
+    /// Reserved arrays are handed out before any is made; a size with none of its own free takes one of a class a little
+    /// larger, but a short line does not take a long line's; an array of a size no class has is not taken back.
     /// </summary>
     [Fact]
-    public void ReservedAndLargerFreeArraysAreHandedOutBeforeNewOnesAreMade()
+    public void ReservedAndSlightlyLargerFreeArraysAreHandedOutBeforeNewOnesAreMade()
     {
         var store = new StripStore();
         store.Reserve(2000, 2);
@@ -124,25 +124,29 @@ public class StripStoreTests
         store.Reserve(1500, 2);
         Assert.Equal(2, store.Made);
 
+        var wave = Wave(300, 2f);
         var a = new StripMesh(store);
         var b = new StripMesh(store);
-        a.EnsurePoints(300);
-        b.EnsurePoints(1990);
-        StripBuilder.Build(Wave(300, 2f), new StripSettings(3f), a);
-        StripBuilder.Build(Wave(300, 2f), new StripSettings(3f), b);
+        a.EnsurePoints(1600);
+        b.EnsurePoints(2300);
+        StripBuilder.Build(wave, new StripSettings(3f), a);
+        StripBuilder.Build(wave, new StripSettings(3f), b);
         Assert.Equal(made, store.Bytes);
         Assert.Equal(0, store.FreeAtLeast(100));
 
+        a.Release();
+        Assert.Equal(1, store.FreeAtLeast(100));
         var c = new StripMesh(store);
         c.EnsurePoints(300);
-        StripBuilder.Build(Wave(300, 2f), new StripSettings(3f), c);
+        StripBuilder.Build(wave, new StripSettings(3f), c);
         Assert.Equal(3, store.Made);
         Assert.Equal(StripStore.VerticesFor(StripStore.ClassPoints(300)), c.VertexBuffer.Length);
+        Assert.Equal(1, store.FreeAtLeast(100));
 
         store.Return(new StripVertex[StripStore.VerticesFor(StripStore.ClassPoints(300)) + 1]);
         store.Return(new int[7]);
-        Assert.Equal(0, store.FreeAtLeast(100));
-        a.Release();
         Assert.Equal(1, store.FreeAtLeast(100));
+        c.Release();
+        Assert.Equal(2, store.FreeAtLeast(100));
     }
 }
