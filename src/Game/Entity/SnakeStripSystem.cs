@@ -26,6 +26,9 @@ public sealed class SnakeStripSystem : IFrameSystem
     /// <summary>Snakes beyond the round's whose lines are made ready: a new snake may be shown before the one it replaces has given its lines back.</summary>
     public const int SpareSnakes = 4;
 
+    /// <summary>A load's strips have room for bodies this share longer (a quarter): the snakes that eat grow that much before they trade their arrays for larger ones.</summary>
+    public const int LoadGrowthShare = 4;
+
     /// <summary>Length a round without a load makes its body strips ready for: more than its snakes reach in minutes.</summary>
     public const int RoundLineSegments = 200;
 
@@ -36,10 +39,12 @@ public sealed class SnakeStripSystem : IFrameSystem
     /// </summary>
     public static int RoundLinePoints { get; private set; }
 
+    private static int s_roundLines;
+
     /// <summary>
     /// Makes ready, before a round of <paramref name="snakes"/> drawn snakes plays, the strips' storage: the store's
-    /// arrays for every body line of snakes of <paramref name="segments"/> segments (a load's length; for 0, of
-    /// <see cref="RoundLineSegments"/>), and each job worker's working arrays for the longest body (each builds its
+    /// arrays for every body line of snakes of <paramref name="segments"/> segments and a quarter more (a load's length;
+    /// for 0, of <see cref="RoundLineSegments"/>), and each job worker's working arrays for the longest body (each builds its
     /// strips in its own, which stay in its cache from strip to strip). Growing bodies then trade their arrays in the
     /// store for the next size, and the arrays of snakes gone go to the ones shown next.
     /// </summary>
@@ -49,8 +54,13 @@ public sealed class SnakeStripSystem : IFrameSystem
         if (loop.Headless) return;
         var workers = loop.GetService<JobRunner>()?.WorkerCount ?? JobRunner.DefaultWorkerCount;
         StripScratch.Reserve(workers, StripStore.ClassPoints(StripPointsFor(SnakeGrowth.MaxBodyLength)));
-        RoundLinePoints = Math.Max(RoundLinePoints, StripPointsFor(segments > 0 ? segments : RoundLineSegments));
-        StripStore.Shared.Reserve(RoundLinePoints, (snakes + SpareSnakes) * LinesPerSnake);
+        // Lines hand their arrays back when their snakes are hidden: only a round larger than any before needs more.
+        var points = StripPointsFor(segments > 0 ? segments + segments / LoadGrowthShare : RoundLineSegments);
+        var lines = (snakes + SpareSnakes) * LinesPerSnake;
+        if (points <= RoundLinePoints && lines <= s_roundLines) return;
+        RoundLinePoints = Math.Max(RoundLinePoints, points);
+        s_roundLines = Math.Max(s_roundLines, lines);
+        StripStore.Shared.Reserve(RoundLinePoints, s_roundLines);
     }
 
     private static int StripPointsFor(int segments) => SnakeBodyChain.DrawPointsReserveFor(SnakeBodyChain.LinePointsFor(segments));
