@@ -214,6 +214,16 @@ public sealed class LineRenderer : Renderer
         return _mesh;
     }
 
+    /// <summary>
+    /// Hands the strip's buffers back to the store (<see cref="StripMesh.Release"/>), for a line hidden for good or
+    /// for a long while: the next mesh of that size reuses them. The next build takes buffers again.
+    /// </summary>
+    public void ReleaseMesh()
+    {
+        _mesh.Release();
+        _meshDirty = true;
+    }
+
     /// <summary>The points' box grown by half the widest width; cheap, so culled lines never build their mesh.</summary>
     public override (Vector2 min, Vector2 max)? GetWorldBounds()
     {

@@ -10,16 +10,33 @@ namespace KF.Engine.Rendering;
 /// </summary>
 public sealed class StripMesh
 {
+    private readonly StripStore _store;
     private StripVertex[] _vertices;
     private int[] _indices;
 
-    // The points the buffers are sized for: grown (at least doubling) to the points a build brings or a reserve asks
-    // for, whichever scratch the build uses, so the vertex and index buffers grow rarely.
+    // The points the buffers are sized for: grown to the points a build brings or a reserve asks for, whichever
+    // scratch the build uses. Up to StripStore.SmallPoints the buffers are the mesh's own (at least doubling); beyond,
+    // they are the store's, a class at a time, handed back when the mesh grows out of them or is released.
     private int _pointCapacity;
 
-    public StripMesh(int pointCapacity = 16)
+    public StripMesh(int pointCapacity = 16) : this(StripStore.Shared, pointCapacity)
     {
+    }
+
+    public StripMesh(StripStore store, int pointCapacity = 16)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        _store = store;
         var n = Math.Max(2, pointCapacity);
+        if (n > StripStore.SmallPoints)
+        {
+            _vertices = [];
+            _indices = [];
+            _pointCapacity = 2;
+            EnsurePoints(n);
+            EnsureStrip(n, 0);
+            return;
+        }
         _vertices = new StripVertex[n * 2 + 8];
         _indices = new int[n * 6 + 12];
         _pointCapacity = n;
@@ -81,7 +98,8 @@ public sealed class StripMesh
     /// <summary>Makes the buffers ready for at least <paramref name="count"/> points (made at the next build).</summary>
     internal void EnsurePoints(int count)
     {
-        if (_pointCapacity < count) _pointCapacity = Math.Max(count, _pointCapacity * 2);
+        if (_pointCapacity >= count) return;
+        _pointCapacity = count > StripStore.SmallPoints ? StripStore.ClassPoints(count) : Math.Max(count, _pointCapacity * 2);
     }
 
     internal int PointCapacity => _pointCapacity;
@@ -89,28 +107,69 @@ public sealed class StripMesh
     /// <summary>
     /// Room for a strip of <paramref name="points"/> points with two caps of <paramref name="capRims"/> rim vertices
     /// and round corners at up to half of them (sharper bends may still grow it): a line whose points spread out or
-    /// start to bend over the frames does not grow its buffers step by step.
+    /// start to bend over the frames does not grow its buffers step by step. Beyond the small sizes the store's
+    /// arrays have room for any caps, so a change of caps does not grow them.
     /// </summary>
     internal void EnsureStrip(int points, int capRims)
     {
         var vertices = points * 3 + 2 * (capRims + 1) + 8;
-        if (_vertices.Length < vertices) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
         var indices = (points * 3 + 2 * (capRims + 1)) * 3 + 12;
+        if (points > StripStore.SmallPoints)
+        {
+            var size = StripStore.ClassPoints(points);
+            vertices = Math.Max(vertices, StripStore.VerticesFor(size));
+            indices = Math.Max(indices, StripStore.IndicesFor(size));
+            // Whatever was built is rebuilt: nothing to copy.
+            if (_vertices.Length < vertices) Swap(ref _vertices, _store.RentVertices(vertices));
+            if (_indices.Length < indices) Swap(ref _indices, _store.RentIndices(indices));
+            return;
+        }
+        if (_vertices.Length < vertices) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
         if (_indices.Length < indices) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
     }
 
-    /// <summary>The vertex buffer grown (at least doubled) to hold <paramref name="count"/> vertices.</summary>
+    /// <summary>The vertex buffer grown to hold <paramref name="count"/> vertices, what it held kept.</summary>
     internal StripVertex[] GrowVertices(int count)
     {
-        if (_vertices.Length < count) Array.Resize(ref _vertices, Math.Max(count, _vertices.Length * 2));
+        if (_vertices.Length >= count) return _vertices;
+        var grown = count > StripStore.VerticesFor(StripStore.SmallPoints) ? _store.RentVertices(count) : new StripVertex[Math.Max(count, _vertices.Length * 2)];
+        _vertices.CopyTo(grown, 0);
+        Swap(ref _vertices, grown);
         return _vertices;
     }
 
-    /// <summary>The index buffer grown (at least doubled) to hold <paramref name="count"/> indices.</summary>
+    /// <summary>The index buffer grown to hold <paramref name="count"/> indices, what it held kept.</summary>
     internal int[] GrowIndices(int count)
     {
-        if (_indices.Length < count) Array.Resize(ref _indices, Math.Max(count, _indices.Length * 2));
+        if (_indices.Length >= count) return _indices;
+        var grown = count > StripStore.IndicesFor(StripStore.SmallPoints) ? _store.RentIndices(count) : new int[Math.Max(count, _indices.Length * 2)];
+        _indices.CopyTo(grown, 0);
+        Swap(ref _indices, grown);
         return _indices;
+    }
+
+    /// <summary>
+    /// Empties the mesh and hands its buffers back to the store, for the next mesh that needs room of that size (a
+    /// line hidden for good, a snake gone). The next build takes buffers again.
+    /// </summary>
+    public void Release()
+    {
+        Clear();
+        Swap(ref _vertices, []);
+        Swap(ref _indices, []);
+        _pointCapacity = 2;
+    }
+
+    private void Swap(ref StripVertex[] field, StripVertex[] next)
+    {
+        if (field.Length > 0) _store.Return(field);
+        field = next;
+    }
+
+    private void Swap(ref int[] field, int[] next)
+    {
+        if (field.Length > 0) _store.Return(field);
+        field = next;
     }
 
     /// <summary>Takes the counts of a build that wrote the buffers directly.</summary>

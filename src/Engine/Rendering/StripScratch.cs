@@ -14,8 +14,49 @@ public sealed class StripScratch
 {
     [ThreadStatic] private static StripScratch? _ofThisThread;
 
-    /// <summary>The calling thread's own, for builds that lend none; made at its first such build.</summary>
-    internal static StripScratch OfThisThread => _ofThisThread ??= new StripScratch();
+    // Made ahead by Reserve for threads that have not built yet; every thread's own, to grow them all at once.
+    private static readonly Stack<StripScratch> s_spares = new();
+    private static readonly List<StripScratch> s_threads = [];
+    private static int s_reserved = 16;
+
+    /// <summary>
+    /// The calling thread's own, for builds that lend none: at its first such build one made ahead by
+    /// <see cref="Reserve(int, int)"/>, else a new one.
+    /// </summary>
+    internal static StripScratch OfThisThread => _ofThisThread ?? TakeForThisThread();
+
+    private static StripScratch TakeForThisThread()
+    {
+        lock (s_spares)
+        {
+            if (!s_spares.TryPop(out var scratch))
+            {
+                scratch = new StripScratch(s_reserved);
+                s_threads.Add(scratch);
+            }
+            return _ofThisThread = scratch;
+        }
+    }
+
+    /// <summary>
+    /// Makes ready, for builds of up to <paramref name="points"/> points without a lent scratch, the own scratch of
+    /// every thread that has one and enough made ahead for <paramref name="threads"/> threads in all (job workers that
+    /// first build mid-round take theirs ready-made). Call while no build runs (between frames' jobs).
+    /// </summary>
+    public static void Reserve(int threads, int points)
+    {
+        lock (s_spares)
+        {
+            s_reserved = Math.Max(s_reserved, points);
+            foreach (var scratch in s_threads) scratch.EnsurePoints(s_reserved);
+            for (var i = s_threads.Count; i < threads; i++)
+            {
+                var spare = new StripScratch(s_reserved);
+                s_threads.Add(spare);
+                s_spares.Push(spare);
+            }
+        }
+    }
 
     internal Vector2[] Points;
     internal float[] Distances;

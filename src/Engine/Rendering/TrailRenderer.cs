@@ -121,25 +121,42 @@ public sealed class TrailRenderer : Renderer
             // step by step while a new trail fills up.
             var span = now - _born[_first];
             var needed = span > 0f ? MathF.Ceiling(_count * _time / span * 1.25f) : 0f;
-            var n = (int)Math.Clamp(needed, _points.Length * 2, _points.Length * 16);
-            var points = new Vector3[n];
-            var born = new float[n];
-            for (var i = 0; i < _count; i++)
-            {
-                points[i] = _points[(_first + i) % _points.Length];
-                born[i] = _born[(_first + i) % _points.Length];
-            }
-            _points = points;
-            _born = born;
-            _first = 0;
-            _scratchPoints = new Vector3[n + 1];
-            _scratchAges = new float[n + 1];
+            Grow((int)Math.Clamp(needed, _points.Length * 2, _points.Length * 16));
         }
         var at = (_first + _count) % _points.Length;
         _points[at] = p;
         _born[at] = now;
         _count++;
         _dirty = true;
+    }
+
+    /// <summary>
+    /// Room for <paramref name="points"/> stored points and their strip at once (a lifetime at the fastest rate the
+    /// trail is expected to drop them), made on the thread that draws the trail: a trail that first fills up mid-play
+    /// then grows nothing.
+    /// </summary>
+    public void Reserve(int points)
+    {
+        if (points > _points.Length) Grow(points);
+        _mesh.EnsurePoints(points + 1);
+        _mesh.EnsureStrip(_mesh.PointCapacity, Math.Max(0, NumCapVertices));
+        StripScratch.OfThisThread.EnsurePoints(_mesh.PointCapacity);
+    }
+
+    private void Grow(int n)
+    {
+        var points = new Vector3[n];
+        var born = new float[n];
+        for (var i = 0; i < _count; i++)
+        {
+            points[i] = _points[(_first + i) % _points.Length];
+            born[i] = _born[(_first + i) % _points.Length];
+        }
+        _points = points;
+        _born = born;
+        _first = 0;
+        _scratchPoints = new Vector3[n + 1];
+        _scratchAges = new float[n + 1];
     }
 
     /// <summary>The strip from the head back to the oldest point, rebuilt when the trail changed.</summary>

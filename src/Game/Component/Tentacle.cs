@@ -119,12 +119,19 @@ public sealed class Tentacle : Component
         if (info != null) SetSkinInfo(info);
     }
 
-    /// <summary>Hides the line and drops its points.</summary>
+    /// <summary>Hides the line and drops its points; the strips' buffers go back to the store for the next snake shown.</summary>
     public void Hide()
     {
         Node.SetActive(false);
-        if (lineRend != null) lineRend.PositionCount = 0;
-        if (_shine != null) _shine.PositionCount = 0;
+        Release(lineRend);
+        Release(_shine);
+    }
+
+    private static void Release(LineRenderer? line)
+    {
+        if (line == null) return;
+        line.PositionCount = 0;
+        line.ReleaseMesh();
     }
 
     /// <summary>Takes the points; a textured line tiles its texture once per four points.</summary>
@@ -194,6 +201,7 @@ public sealed class Tentacle : Component
         {
             mIsTexture = true;
             _shine?.Node.SetActive(false);
+            Release(_shine);
             // The body sprites are drawn in-process and handed over at once.
             var sprite = PlayerService.Instance.BodySpriteNative(info.IconAsset[1]);
             if (sprite != null && request == _textureRequest && lineRend != null && mTextureMaterial != null) ApplyTexture(Tiled(sprite));
@@ -216,6 +224,7 @@ public sealed class Tentacle : Component
         if (sticker == null)
         {
             Node.SetActive(false);
+            lineRend?.ReleaseMesh();
             mIsTexture = false;
             CurrentTexture = null;
             return;

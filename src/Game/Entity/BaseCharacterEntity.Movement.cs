@@ -215,7 +215,7 @@ public abstract partial class BaseCharacterEntity
         // The same points as SnakeData.SetTentaclePositions gives, without the material writes (main thread).
         var points = mBody.SharedDrawPoints;
         var bodyPoints = mBody.LinePoints.Length;
-        var reserve = mBody.DrawPointsReserve;
+        var reserve = Math.Max(mBody.DrawPointsReserve, SnakeStripSystem.RoundLinePoints);
         view.HeadTentacle?.SetLinePoints(points, mBody.SharedLinePoints, reserve);
         view.HeadTentacleBg?.SetLinePoints(points, points, reserve);
         var sticker = bodyPoints > SnakeData.StickerSkipPoints ? points[Math.Min(mFollowStickerStart, points.Count - 1)..] : points;

@@ -21,6 +21,10 @@ public sealed class SnakeBodyChain : IDisposable
     private Vector3[] _linePoints;
     private int _linePointCount;
     private Vector3[] _drawPoints = new Vector3[32];
+
+    // Drawn points of the longest body at the most rounding: made once, when a body first outgrows the first few (only
+    // a drawn run rounds), so a body that grows over the round never grows them.
+    private static readonly int DrawRoom = 1 + SnakeLineSmoother.MaxCount(LinePointsFor(SnakeGrowth.MaxBodyLength) - 1);
     private int _drawCount;
     private bool _disposed;
 
@@ -147,7 +151,7 @@ public sealed class SnakeBodyChain : IDisposable
     public ReadOnlySpan<Vector3> BuildLinePoints(Vector3 ahead, Vector3 head, Vector3 tail)
     {
         var n = Count;
-        var count = 3 + Math.Max(0, n - 1);
+        var count = LinePointsFor(n);
         if (_linePoints.Length < count) Array.Resize(ref _linePoints, count);
         var dst = _linePoints;
         dst[0] = ahead;
@@ -174,7 +178,7 @@ public sealed class SnakeBodyChain : IDisposable
             return src;
         }
         var count = 1 + SnakeLineSmoother.MaxCount(src.Length - 1);
-        if (_drawPoints.Length < count) _drawPoints = new Vector3[Math.Max(count, _drawPoints.Length * 2)];
+        if (_drawPoints.Length < count) _drawPoints = new Vector3[Math.Max(count, DrawRoom)];
         _drawPoints[0] = src[0];
         var written = SnakeLineSmoother.Subdivide(src[1..], _drawPoints.AsSpan(1), SnakeData.StickerSkipPoints - 1, out var mark);
         stickerStart = 1 + mark;
@@ -196,7 +200,13 @@ public sealed class SnakeBodyChain : IDisposable
     /// body and more where it coils; sized from the body, not from the drawn points that vary from frame to frame, the
     /// strips' buffers stay as they are until the body grows.
     /// </summary>
-    public int DrawPointsReserve => 2 * _linePointCount + 32;
+    public int DrawPointsReserve => DrawPointsReserveFor(_linePointCount);
+
+    /// <summary><see cref="DrawPointsReserve"/> of a body of <paramref name="linePoints"/> line points.</summary>
+    public static int DrawPointsReserveFor(int linePoints) => 2 * linePoints + 32;
+
+    /// <summary>Line points of a body of <paramref name="segments"/> segments (see <see cref="BuildLinePoints"/>).</summary>
+    public static int LinePointsFor(int segments) => 3 + Math.Max(0, segments - 1);
 
     /// <summary><see cref="LinePoints"/> in the chain's own array, rewritten by the next <see cref="BuildLinePoints"/>.</summary>
     public ArraySegment<Vector3> SharedLinePoints => new(_linePoints, 0, _linePointCount);

@@ -20,8 +20,50 @@ public sealed class SnakeStripSystem : IFrameSystem
     private LineRenderer[] _lines = new LineRenderer[64];
     private int _lineCount;
     private JobRunner? _runner;
-    // Each worker builds its strips in one set of working arrays: they stay in its cache from strip to strip.
-    private readonly ThreadLocal<StripScratch> _scratch = new(() => new StripScratch());
+    /// <summary>Body lines a snake draws: the body, its outline, the light stripe and the sticker strip.</summary>
+    public const int LinesPerSnake = 4;
+
+    /// <summary>Snakes beyond the round's whose lines are made ready: a new snake may be shown before the one it replaces has given its lines back.</summary>
+    public const int SpareSnakes = 4;
+
+    /// <summary>A load's strips have room for bodies this share longer (a quarter): the snakes that eat grow that much before they trade their arrays for larger ones.</summary>
+    public const int LoadGrowthShare = 4;
+
+    /// <summary>Length a round without a load makes its body strips ready for: more than its snakes reach in minutes.</summary>
+    public const int RoundLineSegments = 200;
+
+    /// <summary>
+    /// Points every body strip keeps room for at least (see <see cref="SnakeBodyChain.DrawPointsReserve"/>), the most a
+    /// round has asked for: a short body and a new snake's take strips the size of the round's, so they grow nothing
+    /// until they outgrow it.
+    /// </summary>
+    public static int RoundLinePoints { get; private set; }
+
+    private static int s_roundLines;
+
+    /// <summary>
+    /// Makes ready, before a round of <paramref name="snakes"/> drawn snakes plays, the strips' storage: the store's
+    /// arrays for every body line of snakes of <paramref name="segments"/> segments and a quarter more (a load's length;
+    /// for 0, of <see cref="RoundLineSegments"/>), and each job worker's working arrays for the longest body (each builds its
+    /// strips in its own, which stay in its cache from strip to strip). Growing bodies then trade their arrays in the
+    /// store for the next size, and the arrays of snakes gone go to the ones shown next.
+    /// </summary>
+    public static void Reserve(EngineLoop loop, int snakes, int segments)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        if (loop.Headless) return;
+        var workers = loop.GetService<JobRunner>()?.WorkerCount ?? JobRunner.DefaultWorkerCount;
+        StripScratch.Reserve(workers, StripStore.ClassPoints(StripPointsFor(SnakeGrowth.MaxBodyLength)));
+        // Lines hand their arrays back when their snakes are hidden: only a round larger than any before needs more.
+        var points = StripPointsFor(segments > 0 ? segments + segments / LoadGrowthShare : RoundLineSegments);
+        var lines = (snakes + SpareSnakes) * LinesPerSnake;
+        if (points <= RoundLinePoints && lines <= s_roundLines) return;
+        RoundLinePoints = Math.Max(RoundLinePoints, points);
+        s_roundLines = Math.Max(s_roundLines, lines);
+        StripStore.Shared.Reserve(RoundLinePoints, s_roundLines);
+    }
+
+    private static int StripPointsFor(int segments) => SnakeBodyChain.DrawPointsReserveFor(SnakeBodyChain.LinePointsFor(segments));
 
     /// <summary>The loop's system, registered at <see cref="EngineStage.PostLateUpdate"/> on first use.</summary>
     public static SnakeStripSystem Install(EngineLoop loop) => loop.InstallSystem<SnakeStripSystem>(EngineStage.PostLateUpdate);
@@ -91,7 +133,7 @@ public sealed class SnakeStripSystem : IFrameSystem
         BuiltLines = _lineCount;
         if (_lineCount == 0) return;
         _runner ??= loop.GetService<JobRunner>() ?? AddRunner(loop);
-        var job = new BuildJob { Lines = _lines, Scratch = _scratch };
+        var job = new BuildJob { Lines = _lines };
         _runner.Run(ref job, _lineCount, batchSize: 1);
     }
 
@@ -120,8 +162,7 @@ public sealed class SnakeStripSystem : IFrameSystem
     private struct BuildJob : IJobParallelFor
     {
         public LineRenderer[] Lines;
-        public ThreadLocal<StripScratch> Scratch;
 
-        public readonly void Execute(int index) => Lines[index].GetMesh(Scratch.Value);
+        public readonly void Execute(int index) => Lines[index].GetMesh();
     }
 }

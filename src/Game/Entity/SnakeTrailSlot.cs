@@ -14,6 +14,9 @@ public sealed class SnakeTrailSlot : Component
 
     public TrailRenderer? Trail { get; private set; }
 
+    /// <summary>Points the trail has room for from the start: a second's streak (the longest a snake's is) at 144 frames a second.</summary>
+    public const int TrailPoints = 144;
+
     protected override void Awake() => EnsureTrail();
 
     /// <summary>The slot's trail, made now if the slot has not woken yet (its node may still be inactive).</summary>
@@ -27,6 +30,8 @@ public sealed class SnakeTrailSlot : Component
         var fade = new Gradient();
         fade.SetKeys([new GradientColorKey(color, 0f), new GradientColorKey(color, 1f)], [new GradientAlphaKey(color.a, 0f), new GradientAlphaKey(0f, 1f)]);
         Trail.ColorGradient = fade;
+        // Only a drawn run keeps the trail's points.
+        if (Loop is not { Headless: true }) Trail.Reserve(TrailPoints);
         return Trail;
     }
 }

@@ -53,6 +53,7 @@ public static class RoundStores
             // Skills, effects and a snake's own fades start tweens and timers: a crowded frame runs a few per snake.
             TweenManager.Install(loop).Reserve(TweensPerSnake * snakes + 256);
             loop.Timers.Reserve(TimersPerSnake * snakes + 64);
+            SnakeStripSystem.Reserve(loop, snakes, segments);
         }
         // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.
         if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);

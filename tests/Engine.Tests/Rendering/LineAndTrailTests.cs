@@ -159,8 +159,15 @@ public class LineAndTrailTests
         Assert.True(trail.GetMesh().IsEmpty);
     }
 
-    [Fact]
-    public void ALongTrailKeepsItsPointsInOrderAsItOutgrowsItsFirstBuffer()
+    /// <summary>
+    /// Points stay in order however the trail's room is made: grown as it fills, reserved at the start for fewer
+    /// points than it comes to hold, or reserved mid-way while its ring of points has wrapped round.
+    /// </summary>
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, 150)]
+    [InlineData(250, 1000)]
+    public void ALongTrailKeepsItsPointsInOrderAsItOutgrowsItsFirstBuffer(int reserveAt, int reserve)
     {
         var (loop, _) = World();
         using var _l = loop;
@@ -172,8 +179,10 @@ public class LineAndTrailTests
         var x = 0;
         for (var i = 0; i < 700; i++)
         {
+            if (i == reserveAt) trail.Reserve(reserve);
             node.Transform.LocalPosition = new Vector3(x++, 0, 0);
             loop.Step(i < 300 ? 0.02f : 0.005f);
+            if (i > 0 && i % 50 == 0) Assert.False(trail.GetMesh().IsEmpty);
             var n = trail.PositionCount;
             Assert.Equal(x - 1, trail.GetPosition(n - 1).X);
             for (var k = 1; k < n; k++) Assert.Equal(trail.GetPosition(k - 1).X + 1, trail.GetPosition(k).X);
