@@ -12,27 +12,26 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
-        lock (Gate)
-        {
-            var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
-            w.Write('[');
-            w.Write(LevelName(level));
-            w.Write("] ");
-            w.WriteLine(message);
-        }
+        lock (Gate) WriteLine(level, message);
     }
 
     public void Write(LogLevel level, string message, string? stackTrace)
     {
         lock (Gate)
         {
-            // Written in pieces: a battle logs at every respawn of the player, and a joined line is garbage each time.
-            var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
-            w.Write('[');
-            w.Write(LevelName(level));
-            w.Write("] ");
-            w.WriteLine(message);
+            var w = WriteLine(level, message);
             if (stackTrace != null && level >= LogLevel.Error) w.WriteLine(stackTrace);
         }
+    }
+
+    // Written in pieces: a battle logs at every respawn of the player, and a joined line is garbage each time.
+    private static TextWriter WriteLine(LogLevel level, ReadOnlySpan<char> message)
+    {
+        var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
+        w.Write('[');
+        w.Write(LevelName(level));
+        w.Write("] ");
+        w.WriteLine(message);
+        return w;
     }
 }

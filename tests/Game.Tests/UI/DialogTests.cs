@@ -122,8 +122,8 @@ public class DialogTests : IDisposable
         Assert.Equal("Updating 25%", form.m_DescriptionText!.Value);
     }
 
-    [Fact]
-    public void LanguageTextsFollowTheirIdsExtraTextsAndRefreshes()
+    // A label showing the level text (id 5022) with "5" put in, in the scene.
+    private (Node node, Text text, LanguageChange change) LevelLabel()
     {
         var node = new Node("Label");
         var text = node.AddComponent<Text>();
@@ -131,6 +131,13 @@ public class DialogTests : IDisposable
         change.mLanguageId = 5022;
         change.mOtherCon = "5";
         _world.Host.Scene.Add(node);
+        return (node, text, change);
+    }
+
+    [Fact]
+    public void LanguageTextsFollowTheirIdsExtraTextsAndRefreshes()
+    {
+        var (_, text, change) = LevelLabel();
         Assert.Equal("Lv 5", text.Value);
 
         change.InsertLanguage(42, "");
@@ -158,12 +165,7 @@ public class DialogTests : IDisposable
     [Fact]
     public void A_language_text_enabled_again_shows_its_text_and_still_follows_refreshes()
     {
-        var node = new Node("Label");
-        var text = node.AddComponent<Text>();
-        var change = node.AddComponent<LanguageChange>();
-        change.mLanguageId = 5022;
-        change.mOtherCon = "5";
-        _world.Host.Scene.Add(node);
+        var (node, text, change) = LevelLabel();
         for (var i = 0; i < 3; i++)
         {
             // Something else wrote over the text while it was hidden: enabling shows the language text again.
