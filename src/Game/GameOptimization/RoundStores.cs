@@ -86,6 +86,9 @@ public static class RoundStores
         ReferencePool.Reserve<ShowBottomHintEventArgs>(4);
         // The computer snakes, with a few more than the roster: a climbing player calls up opponents beyond it.
         Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes + 2, typeof(AIEntity));
+        if (entities.GetEntityGroup(EntityExtension.PlayerGroup) is { } players)
+            foreach (var node in players.Helper.Node.Children)
+                if (node.GetComponent<AIEntity>() != null) BaseCharacterEntity.ReserveExpressionSlots(node);
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
