@@ -116,7 +116,12 @@ public static class RoundStores
             if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset);
         // The result screen reads the pass's reward rows through a lookup built on first use.
         PassService.Instance.GetPassRewardInfos(0);
+        // The challenge notice's icons: their atlas is loaded now, so its first opening mid-play sets them from the cache.
+        var icon = ChallengePopupForm.CompleteIcon;
+        UIUtils.ReplaceAtlas(icon[..icon.LastIndexOf('/')], s_KeepAtlas);
     }
+
+    private static readonly Action<KF.Engine.Sprites.SpriteAtlas> s_KeepAtlas = static _ => { };
 
     /// <summary>Sizes the stores from the current round's roster (the player, the computer snakes and the top-level
     /// ones) and reads its templates.</summary>
