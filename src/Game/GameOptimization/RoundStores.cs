@@ -91,6 +91,9 @@ public static class RoundStores
                 if (node.GetComponent<AIEntity>() != null) BaseCharacterEntity.ReserveExpressionSlots(node);
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
+        if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop && entities.GetEntityGroup(EntityExtension.EffectGroup) is { } effects)
+            foreach (var node in effects.Helper.Node.Children)
+                node.GetComponent<SnakeDieEntity>()?.ParkTimer(loop.Timers);
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
         // A trap stays on the map until a snake runs into it: more of them are out at once than of the other skills.
         foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) ? snakes + 4 : snakes / 2 + 4, logic);
