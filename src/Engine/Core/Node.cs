@@ -94,6 +94,9 @@ public sealed class Node : EngineObject
 
     public IReadOnlyList<Node> Children => _children;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that taking them builds nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public IReadOnlyList<Component> Components => _components;
 
     public int SiblingIndex

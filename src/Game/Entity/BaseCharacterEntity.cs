@@ -293,6 +293,16 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         bodyColorIndex = bodyColorIndex - 1 < 0 ? m_ColorList.Count - 1 : bodyColorIndex - 1;
     }
 
+    /// <summary>
+    /// Room in a parked snake's face and tail holders for the copies its shows put there: a snake first shown mid-play
+    /// would otherwise grow their child lists then.
+    /// </summary>
+    public static void ReserveExpressionSlots(Node snake)
+    {
+        snake.Find("SnakeHead/Expression")?.ReserveChildren(4);
+        snake.Find("SnakeTail/Expression")?.ReserveChildren(4);
+    }
+
     public void LoadFaceAndTail(int id, ExpressionType type)
     {
         expressionId = id;

@@ -21,6 +21,9 @@ public sealed class SnakeDieEntity : Entity
     public SnakeDieEntity() => mHideSelf = HideSelf;
     private EffectData? data;
 
+    /// <summary>Gives a parked burst its ended timer, which its first show starts again instead of making one then.</summary>
+    public void ParkTimer(TimerService timers) => mLastTimer ??= timers.Ended();
+
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);

@@ -87,8 +87,14 @@ public static class RoundStores
         ReferencePool.Reserve<ShowBottomHintEventArgs>(4);
         // The computer snakes, with a few more than the roster: a climbing player calls up opponents beyond it.
         Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes + 2, typeof(AIEntity));
+        if (entities.GetEntityGroup(EntityExtension.PlayerGroup) is { } players)
+            foreach (var node in players.Helper.Node.Children)
+                if (node.GetComponent<AIEntity>() != null) BaseCharacterEntity.ReserveExpressionSlots(node);
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
+        if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop && entities.GetEntityGroup(EntityExtension.EffectGroup) is { } effects)
+            foreach (var node in effects.Helper.Node.Children)
+                node.GetComponent<SnakeDieEntity>()?.ParkTimer(loop.Timers);
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
         // A trap stays on the map until a snake runs into it: more of them are out at once than of the other skills.
         foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) ? snakes + 4 : snakes / 2 + 4, logic);
@@ -114,7 +120,12 @@ public static class RoundStores
             if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset);
         // The result screen reads the pass's reward rows through a lookup built on first use.
         PassService.Instance.GetPassRewardInfos(0);
+        // The challenge notice's icons: their atlas is loaded now, so its first opening mid-play sets them from the cache.
+        var icon = ChallengePopupForm.CompleteIcon;
+        UIUtils.ReplaceAtlas(icon[..icon.LastIndexOf('/')], s_KeepAtlas);
     }
+
+    private static readonly Action<KF.Engine.Sprites.SpriteAtlas> s_KeepAtlas = static _ => { };
 
     /// <summary>Sizes the stores from the current round's roster (the player, the computer snakes and the top-level
     /// ones) and reads its templates.</summary>

@@ -483,16 +483,21 @@ public sealed partial class BattleForm : UGuiForm
     public void ShowAchievement()
     {
         if (mAchievementNode == null || Loop == null) return;
-        mAchievement?.Kill();
         var t = mAchievementNode.Transform;
         t.LocalScale = Vector3.Zero;
+        // Kept once built and played again from the start: the scales it captured (0 up to 1, 1 down to 0) are the same each time.
+        if (mAchievement is { } shown && shown.IsActive())
+        {
+            shown.Restart();
+            return;
+        }
         mAchievement = TweenManager.Install(Loop).Sequence()
             .Append(t.DOScale(1f, 0.5f).SetEase(Ease.OutBack))
             .AppendInterval(2f)
             .Append(t.DOScale(0f, 0.5f).SetEase(Ease.InBack))
             .AppendInterval(0.5f)
             .AppendCallback(mAchievementDone!);
-        mAchievement.SetTarget(this);
+        mAchievement.SetAutoKill(false).SetTarget(this);
     }
 
     // ---- events ----

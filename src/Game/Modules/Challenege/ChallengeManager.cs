@@ -55,6 +55,8 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
         statistics.OnValueChange -= OnChallengeProgress;
         statistics.OnValueChange += OnChallengeProgress;
         InitChallengeItemDatas();
+        // Read (and, when missing, made) now rather than at the first level completed in a round.
+        _ = ChallengeTaskStatusData;
     }
 
     /// <summary>Rebuilds the list from the saved tasks (in saved order) and sorts it.</summary>

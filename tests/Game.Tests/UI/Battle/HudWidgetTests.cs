@@ -237,4 +237,36 @@ public sealed class HudWidgetTests
         Assert.Equal((before - 2).ToString(System.Globalization.CultureInfo.InvariantCulture), alive.Value);
         UKFNotification.RemoveNotification(Constant.Notification.EventId_Battle, count);
     }
+
+    [Fact]
+    public void EachAchievementBannerPopsInWithItsOwnTextHoldsAndPopsOutAgainWhetherTheLastOneIsOnOrDone()
+    {
+        var (world, hud) = Round();
+        using var _ = world;
+        var banner = hud.Node.Find("Contain/AchievementNode")!.Transform;
+        var text = hud.Node.Find("Contain/AchievementNode/Text")!.GetComponent<Text>()!;
+        string Expected(int id) => GameEntryBase.Localization.GetRawString(id.ToString(System.Globalization.CultureInfo.InvariantCulture)) ?? "";
+        void PlaysThrough(int id)
+        {
+            Assert.Equal(Expected(id), text.Value);
+            world.Step(45);
+            Assert.Equal(1f, banner.LocalScale.X, 3);
+            world.Step(90);
+            Assert.Equal(1f, banner.LocalScale.X, 3);
+            world.Step(120);
+            Assert.Equal(0f, banner.LocalScale.X, 3);
+        }
+        hud.ShowAchievementTip(2121);
+        Assert.Equal(0f, banner.LocalScale.X);
+        PlaysThrough(2121);
+        // After the last one ended.
+        hud.ShowAchievementTip(2123);
+        PlaysThrough(2123);
+        // While the last one holds: it starts over from nothing and holds its full time.
+        hud.ShowAchievementTip(2121);
+        world.Step(60);
+        hud.ShowAchievementTip(2123);
+        Assert.Equal(0f, banner.LocalScale.X);
+        PlaysThrough(2123);
+    }
 }
