@@ -4,12 +4,6 @@ public sealed class ConsoleLogSink : ILogSink
 {
     private static readonly object Gate = new();
 
-    // Names by value (the levels run from 0 without gaps), so a line needs no boxing of its level.
-    private static readonly string[] s_LevelNames = Enum.GetValues<LogLevel>().OrderBy(l => (int)l).Select(l => l.ToString()).ToArray();
-
-    private static string LevelName(LogLevel level) =>
-        (uint)level < (uint)s_LevelNames.Length ? s_LevelNames[(int)level] : level.ToString();
-
     public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (Gate) WriteLine(level, message);
@@ -29,7 +23,7 @@ public sealed class ConsoleLogSink : ILogSink
     {
         var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
         w.Write('[');
-        w.Write(LevelName(level));
+        w.Write(LogLevelNames.Of(level));
         w.Write("] ");
         w.WriteLine(message);
         return w;

@@ -80,10 +80,7 @@ public static class Log
             try { sink.Write(level, message, stackTrace); }
             catch { RemoveSink(sink); }
         }
-        try { MessageReceived?.Invoke(message, stackTrace, level); }
-        catch { /* a listener must never break logging */ }
-        try { LineReceived?.Invoke(message, stackTrace, level); }
-        catch { /* a listener must never break logging */ }
+        Notify(message, message, stackTrace, level);
     }
 
     /// <summary>
@@ -99,9 +96,15 @@ public static class Log
             try { sink.Write(level, message); }
             catch { RemoveSink(sink); }
         }
-        try { MessageReceived?.Invoke(message.ToString(), null, level); }
+        Notify(null, message, null, level);
+    }
+
+    // The listeners; a string of the line is made only for a listener that takes one and when none was given.
+    private static void Notify(string? text, ReadOnlySpan<char> message, string? stackTrace, LogLevel level)
+    {
+        try { MessageReceived?.Invoke(text ?? message.ToString(), stackTrace, level); }
         catch { /* a listener must never break logging */ }
-        try { LineReceived?.Invoke(message, null, level); }
+        try { LineReceived?.Invoke(message, stackTrace, level); }
         catch { /* a listener must never break logging */ }
     }
 }

@@ -40,7 +40,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
             DateTime.UtcNow.TryFormat(stamp, out var n, "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
             _writer.Write(stamp[..n]);
             _writer.Write(" [");
-            _writer.Write(LevelName(level));
+            _writer.Write(LogLevelNames.Of(level));
             _writer.Write("] ");
             _writer.WriteLine(message);
             if (stackTrace != null && level >= LogLevel.Error) _writer.WriteLine(stackTrace);
@@ -49,11 +49,6 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
             if (_writer.BaseStream.Length > _maxBytes) Roll();
         }
     }
-
-    private static readonly string[] s_LevelNames = Enum.GetValues<LogLevel>().OrderBy(l => (int)l).Select(l => l.ToString()).ToArray();
-
-    private static string LevelName(LogLevel level) =>
-        (uint)level < (uint)s_LevelNames.Length ? s_LevelNames[(int)level] : level.ToString();
 
     private void Roll()
     {

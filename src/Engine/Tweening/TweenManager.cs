@@ -96,26 +96,22 @@ public sealed class TweenManager : IFrameSystem
         Sweep();
     }
 
-    /// <summary>A tween of a float through a getter (read when the tween starts) and a setter (each update).</summary>
     /// <summary><see cref="To(Func{float}, Action{float}, float, float)"/> with its target set and no handle (see the colour one).</summary>
-    public void PlayTo(Func<float> getter, Action<float> setter, float endValue, float duration, object? target)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var c = Rent(TweenKind.Float, new Vector4(endValue, 0, 0, 0), duration);
-        c.GetFloat = getter;
-        c.SetFloat = setter;
-        SetTarget(c, target);
-    }
+    public void PlayTo(Func<float> getter, Action<float> setter, float endValue, float duration, object? target) =>
+        SetTarget(RentFloat(getter, setter, endValue, duration), target);
 
-    public Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
+    /// <summary>A tween of a float through a getter (read when the tween starts) and a setter (each update).</summary>
+    public Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        new(RentFloat(getter, setter, endValue, duration));
+
+    private TweenCore RentFloat(Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         var c = Rent(TweenKind.Float, new Vector4(endValue, 0, 0, 0), duration);
         c.GetFloat = getter;
         c.SetFloat = setter;
-        return new Tweener(c);
+        return c;
     }
 
     public Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
@@ -142,24 +138,20 @@ public sealed class TweenManager : IFrameSystem
     /// <see cref="To(Func{Color}, Action{Color}, Color, float)"/> with its target set and no handle: with kept
     /// delegates, a fade started at every opening of a screen allocates nothing.
     /// </summary>
-    public void PlayTo(Func<Color> getter, Action<Color> setter, Color endValue, float duration, object? target)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var c = Rent(TweenKind.Color, new Vector4(endValue.r, endValue.g, endValue.b, endValue.a), duration);
-        c.GetColor = getter;
-        c.SetColor = setter;
-        SetTarget(c, target);
-    }
+    public void PlayTo(Func<Color> getter, Action<Color> setter, Color endValue, float duration, object? target) =>
+        SetTarget(RentColor(getter, setter, endValue, duration), target);
 
-    public Tweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    public Tweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        new(RentColor(getter, setter, endValue, duration));
+
+    private TweenCore RentColor(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         var c = Rent(TweenKind.Color, new Vector4(endValue.r, endValue.g, endValue.b, endValue.a), duration);
         c.GetColor = getter;
         c.SetColor = setter;
-        return new Tweener(c);
+        return c;
     }
 
     /// <summary>An empty sequence, playing (it starts on the next update unless paused first).</summary>
