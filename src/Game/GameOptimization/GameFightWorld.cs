@@ -354,13 +354,16 @@ public sealed class GameFightWorld : Component, IFrameSystem
             _tempProps.Clear();
             _jobs!.PropsChanged();
         }
-        // A snake shown again under the same id (the player after a revive) replaces its old record.
+        // A snake shown again under the same id (the player after a revive) replaces its old record, and a removal still
+        // pending for that id (a trap's victim leaves the frame after its death) was its old life's: it would drop the new one.
         for (int i = 0; i < _tempHeads.Length; i++)
         {
             ref readonly var head = ref _tempHeads[i];
             int existing = IndexOfHead(head.ID);
             if (existing >= 0) _heads[existing] = head;
             else _heads.Add(head);
+            for (int r = _removeHeads.Length - 1; r >= 0; r--)
+                if (_removeHeads[r] == head.ID) _removeHeads.RemoveAtSwapBack(r);
         }
         _tempHeads.Clear();
         if (_tempSkills.Length > 0)

@@ -5,7 +5,7 @@ namespace KF.Main.Tests.Battle;
 
 /// <summary>
 /// How the collision world hands skill results to real skill objects: a trap takes one snake and leaves the second
-/// one standing and in the world; a snake inside one wind and outside another keeps its push; a black hole whose
+/// one standing and in the world, and a player it took who is back at once stays in the world; a snake inside one wind and outside another keeps its push; a black hole whose
 /// pull radius is 0 pulls nothing instead of writing NaN into a snake's force.
 /// </summary>
 public sealed class SkillResultTests
@@ -52,6 +52,25 @@ public sealed class SkillResultTests
         w.Step();
         Assert.Contains(survivor.Id, w.mSnakeHeadList.AsReadOnlySpan().ToArray().Select(h => h.ID));
         Assert.Same(survivor, w.GetSnakeHeadEntity(survivor.Id));
+    }
+
+    /// <summary>A trap's victim leaves the world the frame after its death; a player back by then keeps its new life's record.</summary>
+    [Fact]
+    public void APlayerATrapTookAndShownAgainAtOnceStaysInTheWorld()
+    {
+        using var world = GameTestHost.Battle(7);
+        var w = GameFightWorld.Instance;
+        w.IsRunning = true;
+        var player = world.ShowPlayer(at: new Vector3(3000, 3000, 0));
+        var trap = Show(world, SkillType.Trap, 10105, new Vector3(6000, 6000, 0), Vector3.UnitY);
+        world.Step(60);
+        HeadAt(player, trap.Transform.Position);
+        w.Step();
+        Assert.True(player.m_Dead);
+        var back = world.ShowPlayer(at: new Vector3(9000, 9000, 0));
+        w.Step();
+        Assert.Contains(back.Id, w.mSnakeHeadList.AsReadOnlySpan().ToArray().Select(h => h.ID));
+        Assert.Same(back, w.GetSnakeHeadEntity(back.Id));
     }
 
     [Fact]
