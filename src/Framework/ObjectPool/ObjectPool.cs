@@ -103,6 +103,8 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         }
         var slot = new Slot(obj);
         _slots.Add(slot);
+        // The release scan lists every unused entry: sized with the entries, it does not grow at a timed release mid-round.
+        if (_candidates.Capacity < _slots.Capacity) _candidates.Capacity = _slots.Capacity;
         _byTarget.Add(target, slot);
         if (!_byName.TryGetValue(obj.Name, out var list))
         {

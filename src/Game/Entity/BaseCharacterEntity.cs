@@ -45,9 +45,11 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     // ---- state ----
     public float m_CurrentScore;
     public IReadOnlyList<SegmentRule> segmentsRules = SnakeGrowth.CreateDefaultRules();
-    public readonly Dictionary<int, GameTimer?> m_PropTimerDic = [];
+    // Sized for every prop timer a snake runs at once when the snake is built, not at its first pickups and death mid-round.
+    public readonly Dictionary<int, GameTimer?> m_PropTimerDic = new(MaxPropTimers);
     private readonly Dictionary<int, List<PropTimerSlot>> mPropTimerSlots = [];
-    private readonly List<int> mTimerKeys = [];
+    private readonly List<int> mTimerKeys = new(MaxPropTimers);
+    private const int MaxPropTimers = 8;
     public bool isModel;
     public int spawnId;
     public GameMode mGameMode = GameMode.Endless;

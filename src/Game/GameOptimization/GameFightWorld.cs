@@ -255,6 +255,11 @@ public sealed class GameFightWorld : Component, IFrameSystem
         _propResults.Reserve(chunks + 16 * snakes);
         Grow(_props, props);
         Grow(_tempProps, props);
+        // The registries by id hold every live snake and prop: sized now, a new high mid-round does not rehash them.
+        _snakeHeadDic.EnsureCapacity(snakes);
+        _removeHeadSet.EnsureCapacity(snakes);
+        _propDic.EnsureCapacity(props);
+        _eatenProps.EnsureCapacity(16 * snakes);
         // The eaten props' id bitmap spans the ids taken in one frame, which spread as the battle's ids grow.
         if (_dropBits.Length < MaxDropBitmap >> 6) _dropBits = new ulong[MaxDropBitmap >> 6];
 

@@ -44,6 +44,7 @@ public static class RoundStores
     {
         var props = 2 * foods + PropHeadroom;
         GameFightWorld.Instance.Reserve(snakes, SnakeGrowth.MaxBodyLength, props);
+        PropsMgr.Instance.Reserve(props);
         // A head's query near dense food gathers up to a few thousand props (at a load of 20,000 foods, 512 and more).
         CollisionScratch.Reserve(Math.Clamp(props / 16, 256, 8192));
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop)

@@ -43,6 +43,7 @@ public sealed class FoodCombo : Component
     private GameTimer? mCoinTimer;
     private Action? mCoinTimeUp;
     private EventHandler<GameEventArgs>? mOnEvent;
+    private Sequence? mComboPop;
 
     public int ComboNum => mComboNum;
 
@@ -77,7 +78,23 @@ public sealed class FoodCombo : Component
         ReSetUI();
     }
 
-    protected override void OnEnable() => UKFNotification.AddNotification(Constant.Notification.EventId_Battle, mOnEvent ??= OnEvent);
+    protected override void OnEnable()
+    {
+        UKFNotification.AddNotification(Constant.Notification.EventId_Battle, mOnEvent ??= OnEvent);
+        if (mComboPop is not { } pop || !pop.IsActive()) mComboPop = BuildComboPop(mImageCombo?.Transform);
+    }
+
+    // The panel's pop is built with the HUD and played again at each show: a combo shows again every few eats.
+    private Sequence? BuildComboPop(Transform? t)
+    {
+        if (t == null || Loop == null) return null;
+        return TweenManager.Install(Loop).Sequence()
+            .Append(t.DOScale(1.2f, 0.2f))
+            .Append(t.DOScale(1f, 0.05f))
+            .SetTarget(this)
+            .SetAutoKill(false)
+            .Pause();
+    }
 
     protected override void OnDisable()
     {
@@ -235,10 +252,8 @@ public sealed class FoodCombo : Component
             var t = mImageCombo.Transform;
             t.LocalScale = new Vector3(0f, 1f, 0f);
             if (mCanvasCombo != null) mCanvasCombo.Alpha = 1f;
-            TweenManager.Install(Loop).Sequence()
-                .Append(t.DOScale(1.2f, 0.2f))
-                .Append(t.DOScale(1f, 0.05f))
-                .SetTarget(this);
+            if (mComboPop is { } pop && pop.IsActive()) pop.Restart();
+            else mComboPop = BuildComboPop(t)?.Play();
         }
         mComboShown = show;
         if (mImageCoins?.ActiveSelf == true) return;

@@ -35,6 +35,13 @@ public sealed class PropsMgr : UKFInstance<PropsMgr>
 
     public void AddPropsEntity(int entityId, PropsEntity entity) => mPropsDic.TryAdd(entityId, entity);
 
+    /// <summary>Room for <paramref name="props"/> props shown at once, so a new high mid-round does not rehash the registries.</summary>
+    public void Reserve(int props)
+    {
+        mPropsDic.EnsureCapacity(props);
+        mPropsHashCodeDic.EnsureCapacity(props);
+    }
+
     public void SetPropsEntityHashCode(int hashCode, int entityId) => mPropsHashCodeDic[hashCode] = entityId;
 
     public PropsEntity? GetPropsEntity(int entityId) => mPropsDic.GetValueOrDefault(entityId);

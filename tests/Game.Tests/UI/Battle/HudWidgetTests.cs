@@ -151,6 +151,29 @@ public sealed class HudWidgetTests
         Assert.False(combo.IsCoinShown);
     }
 
+    /// <summary>The panel's pop is kept between shows: every show grows it from nothing past full size and back.</summary>
+    [Fact]
+    public void EachShowOfTheComboPanelPopsItFromNothing()
+    {
+        var (world, hud) = Round();
+        using var _ = world;
+        var combo = hud.Node.Find("Contain/FoodCombo")!.GetComponent<FoodCombo>()!;
+        var panel = hud.Node.Find("Contain/FoodCombo/ImageCombo")!.Transform;
+        GameService.Instance.CanMove = false;
+        world.Step();
+        for (int show = 0; show < 2; show++)
+        {
+            combo.ReSetUI();
+            for (int i = 0; i < 23; i++) combo.AddCombo();
+            Assert.True(combo.IsComboShown);
+            Assert.Equal(0f, panel.LocalScale.X);
+            world.Step(10);
+            Assert.InRange(panel.LocalScale.X, 0.2f, 1.2f);
+            world.Step(20);
+            Assert.Equal(1f, panel.LocalScale.X, 3);
+        }
+    }
+
     [Fact]
     public void TheSkillButtonsCoverShrinksOverTheCooldown()
     {
