@@ -23,6 +23,14 @@ public sealed class RoutineScheduler
 
     public int Count => _running.Count + _endOfFrame.Count;
 
+    /// <summary>Room for <paramref name="routines"/> routines listed at once, so a crowded frame does not grow the lists.</summary>
+    public void Reserve(int routines)
+    {
+        _running.EnsureCapacity(routines);
+        _endOfFrame.EnsureCapacity(routines);
+        _buffer.EnsureCapacity(routines);
+    }
+
     /// <summary>Starts a routine owned by no component (stopped only explicitly or by <see cref="StopAllOwnerless"/>).</summary>
     public Routine Start(IEnumerator body) => Start(null, body);
 

@@ -189,12 +189,13 @@ public sealed class EntityComponent : FrameworkComponent
         if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(entityAssetName, out var template, out _)) return 0;
         var built = _pipeline.Prewarm(entityAssetName, template, group.Pool, count, group.Helper.Node,
             entityLogicType == null ? null : node => AddParkedLogic(node, entityLogicType));
-        // The lists of shown and updating entities get room for every instance there is.
+        // The lists of shown and updating entities, and the entities by id, get room for every instance there is.
         group.ReserveEntities(group.Pool.Count);
         var instances = 0;
         foreach (var g in _groupOrder) instances += g.Pool.Count;
         _shown.Reserve(instances);
         _updating.Reserve(instances);
+        _entities.EnsureCapacity(instances);
         return built;
     }
 

@@ -108,6 +108,13 @@ public abstract partial class BaseCharacterEntity
         mAfterDeathTimer = loop.Timers.Once(1f, mAfterPlayerDeath ??= AfterPlayerDeath, mAfterDeathTimer);
     }
 
+    /// <summary>The player's after-death step and its timer, made with the snake so that its first death builds neither.</summary>
+    protected void PrepareAfterDeath()
+    {
+        mAfterPlayerDeath ??= AfterPlayerDeath;
+        mAfterDeathTimer ??= GameEntryBase.Optional.MainLoop?.Timers.Ended();
+    }
+
     private FakeAIData? mAfterDeathRoster;
     private GameMode mAfterDeathMode;
     private GameTimer? mAfterDeathTimer;

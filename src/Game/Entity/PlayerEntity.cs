@@ -37,6 +37,9 @@ public sealed class PlayerEntity : BaseCharacterEntity
     {
         base.OnInit(userData);
         mBuffHandler = OnBuffNotification;
+        PrepareAfterDeath();
+        // The small gains' texts made with the snake: a round's eats keep showing gains not seen before for minutes.
+        for (var gain = 1; gain <= PreparedHintTexts; gain++) HintText(gain);
     }
 
     protected override void OnShow(object? userData)
@@ -246,6 +249,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
     // "+n" texts by gain: the same few gains are shown all battle long. Bounded, in case gains never repeat, and
     // sized for the bound at once so filling it never regrows the table mid-battle.
     private const int MaxHintTexts = 1024;
+    private const int PreparedHintTexts = 512;
     private readonly Dictionary<int, string> mHintTexts = new(MaxHintTexts);
     // "+bxa" texts of multiplied gains, by the gain's bits and the factor.
     private readonly Dictionary<long, string> mMultipliedHintTexts = new(MaxHintTexts);

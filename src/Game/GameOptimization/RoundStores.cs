@@ -20,6 +20,7 @@ public static class RoundStores
 
     private const int TweensPerSnake = 8;
     private const int TimersPerSnake = 4;
+    private const int RoutinesPerSnake = 8;
 
     private static readonly string[] TemplateFolders = ["Entity", "UI/Battle", "UI/Challenege"];
 
@@ -45,6 +46,7 @@ public static class RoundStores
         var props = 2 * foods + PropHeadroom;
         GameFightWorld.Instance.Reserve(snakes, SnakeGrowth.MaxBodyLength, props);
         PropsMgr.Instance.Reserve(props);
+        SkillService.Instance.ReserveBuffs(snakes);
         // A head's query near dense food gathers up to a few thousand props (at a load of 20,000 foods, 512 and more).
         CollisionScratch.Reserve(Math.Clamp(props / 16, 256, 8192));
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop)
@@ -54,6 +56,8 @@ public static class RoundStores
             // Skills, effects and a snake's own fades start tweens and timers: a crowded frame runs a few per snake.
             TweenManager.Install(loop).Reserve(TweensPerSnake * snakes + 256);
             loop.Timers.Reserve(TimersPerSnake * snakes + 64);
+            // A snake's reactions and props, and the remains' drops, run as routines.
+            loop.Routines.Reserve(RoutinesPerSnake * snakes + RemainsDrops(snakes, segments) + 256);
             SnakeStripSystem.Reserve(loop, snakes, segments);
         }
         // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.

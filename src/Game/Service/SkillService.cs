@@ -197,6 +197,17 @@ public sealed partial class SkillService : Singleton<SkillService>
     // a battle's snakes come and go by the thousand, each under a new id.
     private readonly Stack<List<SkillBuffData>> mFreeBuffLists = new();
 
+    /// <summary>Buff lists and buffs for <paramref name="snakes"/> snakes under buffs at once, made while the round loads.</summary>
+    public void ReserveBuffs(int snakes)
+    {
+        mBuffMap.EnsureCapacity(snakes);
+        mFreeBuffLists.EnsureCapacity(snakes);
+        for (var held = mBuffMap.Count + mFreeBuffLists.Count; held < snakes; held++) mFreeBuffLists.Push(new List<SkillBuffData>(8));
+        ReferencePool.Reserve<SkillBuffData>(BuffsPerSnake * snakes);
+    }
+
+    private const int BuffsPerSnake = 4;
+
     /// <summary>Puts a buff of the row (type, level) on the snake, lasting <paramref name="duration"/> seconds when the row gives a lifetime.</summary>
     public void AddDurationSnakeBuffCustom(int snakeId, SkillType type, int level, float duration)
     {
