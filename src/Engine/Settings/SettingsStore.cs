@@ -280,6 +280,44 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    /// <summary>The size of the file as last read or written (0 before the first).</summary>
+    public int FileBytes
+    {
+        get
+        {
+            lock (_gate) return _onDiskLength;
+        }
+    }
+
+    /// <summary>
+    /// Gives the writes room for a file of <paramref name="fileBytes"/> and an object value of <paramref name="valueBytes"/>,
+    /// so that saves up to those sizes grow no buffer (a round sizes them while it loads, for the saves at its end).
+    /// Never shrinks.
+    /// </summary>
+    public void ReserveWrites(int fileBytes, int valueBytes)
+    {
+        lock (_gate)
+        {
+            Reserve(_writeBuffer, fileBytes);
+            Reserve(_objectBuffer, valueBytes);
+            if (_onDisk == null || _onDisk.Length < fileBytes)
+            {
+                var copy = new byte[fileBytes];
+                _onDisk?.AsSpan(0, _onDiskLength).CopyTo(copy);
+                _onDisk = copy;
+            }
+        }
+    }
+
+    // Both buffers are written from their start each time: only their capacity carries over.
+    private static void Reserve(System.Buffers.ArrayBufferWriter<byte> buffer, int bytes)
+    {
+        if (buffer.Capacity >= bytes) return;
+        buffer.ResetWrittenCount();
+        buffer.GetSpan(bytes);
+        buffer.ResetWrittenCount();
+    }
+
     /// <summary>Asks for a write at the end of this frame.</summary>
     public void Save()
     {

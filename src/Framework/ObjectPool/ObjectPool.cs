@@ -103,8 +103,13 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         }
         var slot = new Slot(obj);
         _slots.Add(slot);
-        // The release scan lists every unused entry: sized with the entries, it does not grow at a timed release mid-round.
-        if (_candidates.Capacity < _slots.Capacity) _candidates.Capacity = _slots.Capacity;
+        // A release gathers up to every slot: its lists grow with the pool (a round's prewarm), not at a release
+        // that finds most of a round's instances free at its end.
+        if (_candidates.Capacity < _slots.Capacity)
+        {
+            _candidates.Capacity = _slots.Capacity;
+            _toRelease.Capacity = _slots.Capacity;
+        }
         _byTarget.Add(target, slot);
         if (!_byName.TryGetValue(obj.Name, out var list))
         {

@@ -101,6 +101,9 @@ public sealed partial class FakeAIManager : Component
             var (score, activity) = StartingBand(i);
             var level = GetAIDifficuty();
             var data = new FakeAIData(i, UIHelper.GetPlayerNameWithRandom(), score, i + 2, 0, SkinService.Instance.RandomSkinId(), activity, false, level, false);
+            // Its spawn data and id text now, while the round loads, not at its first show mid-round (no entity has id 0).
+            data.mSpawnData = new SnakeEntityDataNew(0, AITypeId, data);
+            data.IdText();
             mFakeAIDataList.Add(data);
             mFakeAIIdList.Add(i);
             if (Mode == GameMode.Survival) mResidualAIIdListSurvival.Add(i);

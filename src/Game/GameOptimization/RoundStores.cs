@@ -121,8 +121,12 @@ public static class RoundStores
     public static void PrewarmScreens()
     {
         if (GameEntryBase.Optional.UI is not { } ui) return;
-        foreach (var id in RoundScreens)
-            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset);
+        foreach (var id in RoundScreens) ui.PrewarmUIForm(id);
+        // Both screens show a native banner: the bridge's ad records get their JSON metadata and their reference
+        // pool now, not at the first death.
+        ReferencePool.Reserve<AdParam>(2);
+        UKFModelJson.TryRead<AdParam>(UKFModelJson.Write(new AdParam()), out _);
+        UKFModelJson.TryRead<UKFAdData>(UKFModelJson.Write(new UKFAdData()), out _);
         // The result screen reads the pass's reward rows through a lookup built on first use.
         PassService.Instance.GetPassRewardInfos(0);
         // The challenge notice's icons: their atlas is loaded now, so its first opening mid-play sets them from the cache.
@@ -131,6 +135,23 @@ public static class RoundStores
     }
 
     private static readonly Action<KF.Engine.Sprites.SpriteAtlas> s_KeepAtlas = static _ => { };
+
+    /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>
+    private const int SaveHeadroom = 16 * 1024, RecordBytes = 16 * 1024;
+
+    /// <summary>
+    /// The saves at the round's end (the records the result screen pays into, the league built on a profile's first
+    /// round) get their writer now: the file's buffers room for it to double, and the field writers of the records
+    /// first saved there (the league, the score-unlocked skin).
+    /// </summary>
+    public static void PrepareSaves()
+    {
+        if (GameEntryBase.Setting is not { HasStore: true } setting) return;
+        var store = setting.Store;
+        store.ReserveWrites(2 * store.FileBytes + SaveHeadroom, RecordBytes);
+        KF.Engine.Serialization.JsonFields.ToJson(new RankData { PlayerData = new(), SameRankData = [new()], TotalPlayerData = [new()] });
+        KF.Engine.Serialization.JsonFields.ToJson(new UnlockSkinData());
+    }
 
     /// <summary>Sizes the stores from the current round's roster (the player, the computer snakes and the top-level
     /// ones) and reads its templates.</summary>
@@ -146,5 +167,6 @@ public static class RoundStores
             ExpressionDao.Instance.PrepareFaces(resource.Templates, snakes);
         }
         PrewarmScreens();
+        PrepareSaves();
     }
 }

@@ -284,15 +284,25 @@ public sealed class PropService : Singleton<PropService>
         setting.Save();
     }
 
+    // Every payment saves the counts: the text is written into a buffer and writer kept for it, the ids formatted in place.
+    private readonly System.Buffers.ArrayBufferWriter<byte> mCountsBuffer = new(1024);
+    private Utf8JsonWriter? mCountsWriter;
+
     private string CountsJson()
     {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream))
+        mCountsBuffer.ResetWrittenCount();
+        if (mCountsWriter == null) mCountsWriter = new Utf8JsonWriter(mCountsBuffer);
+        else mCountsWriter.Reset(mCountsBuffer);
+        var writer = mCountsWriter;
+        Span<char> name = stackalloc char[11];
+        writer.WriteStartObject();
+        foreach (var (id, count) in mGoodsDict)
         {
-            writer.WriteStartObject();
-            foreach (var (id, count) in mGoodsDict) writer.WriteNumber(id.ToString(CultureInfo.InvariantCulture), count);
-            writer.WriteEndObject();
+            id.TryFormat(name, out var length, default, CultureInfo.InvariantCulture);
+            writer.WriteNumber(name[..length], count);
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        writer.WriteEndObject();
+        writer.Flush();
+        return Encoding.UTF8.GetString(mCountsBuffer.WrittenSpan);
     }
 }

@@ -167,6 +167,34 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void WritesReservedAheadLandTheSameFileAndStillSkipAnUnchangedOne()
+    {
+        byte[] Run(bool reserve)
+        {
+            var fs = new FakeFileSystem();
+            using var store = new SettingsStore(Folder, fileSystem: fs);
+            store.SetObject("scores", new List<int> { 3, 1, 2 });
+            store.Save();
+            store.EndFrame();
+            if (reserve)
+            {
+                Assert.Equal(fs[FilePath]!.Length, store.FileBytes);
+                store.ReserveWrites(4 * store.FileBytes + 1024, 8192);
+                store.Save();
+                store.EndFrame();
+                Assert.Equal(1, fs.CountMovesTo(FilePath)); // the bytes it knows on disk survived the reserve
+            }
+            // Larger than both buffers held before: a value and a file that outgrow them.
+            store.SetObject("many", Enumerable.Range(0, 600).ToList());
+            store.SetString("name", "ü");
+            store.Save();
+            store.EndFrame();
+            return fs[FilePath]!.ToArray();
+        }
+        Assert.Equal(Encoding.UTF8.GetString(Run(reserve: false)), Encoding.UTF8.GetString(Run(reserve: true)));
+    }
+
+    [Fact]
     public void MissingKeysReturnTheDefaultWithoutThrowing()
     {
         using var store = new SettingsStore(Folder, fileSystem: new FakeFileSystem());
