@@ -72,6 +72,18 @@ public sealed class SkeletonRenderer : Renderer
         max = Vector2.Max(max, q);
     }
 
+    /// <summary>
+    /// Resolves every bone's current attachment now (an instance parked while a round loads wakes then), so that the
+    /// first draw mid-play neither sizes the table nor looks the sprites up.
+    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Skeleton is not { } skeleton) return;
+        var bones = skeleton.Bones;
+        for (var i = 0; i < bones.Count; i++) ResolveSprite(bones[i].Attachment);
+    }
+
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);

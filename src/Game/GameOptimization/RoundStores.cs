@@ -98,11 +98,14 @@ public static class RoundStores
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
         // A trap stays on the map until a snake runs into it: more of them are out at once than of the other skills.
         foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) ? snakes + 4 : snakes / 2 + 4, logic);
-        // Decorations (skill halos, remains' birth rings) are only shown where they are drawn.
+        // Decorations (skill halos, remains' birth rings) are only shown where they are drawn. Every dropped prop
+        // (the props beyond the load's own foods) carries a birth ring.
         if (GameEntryBase.Optional.MainLoop is { Headless: false })
         {
-            Prewarm(entities, EntityExtension.PropGroup, "Prop/PropGlow", props / 4, typeof(PropsEffectEntity));
+            var rings = props - foods;
+            Prewarm(entities, EntityExtension.PropGroup, "Prop/PropGlow", rings, typeof(PropsEffectEntity));
             Prewarm(entities, EntityExtension.PropGroup, "Prop/PropSparkle", props / 4, typeof(PropsEffectEntity));
+            ReferencePool.Reserve<PropEffectData>(rings + props / 4);
         }
     }
 
