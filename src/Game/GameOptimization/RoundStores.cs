@@ -99,13 +99,12 @@ public static class RoundStores
         // A trap stays on the map until a snake runs into it: more of them are out at once than of the other skills.
         foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) ? snakes + 4 : snakes / 2 + 4, logic);
         // Decorations (skill halos, remains' birth rings) are only shown where they are drawn. Every dropped prop
-        // (the props beyond the load's own foods) carries a birth ring.
+        // carries a birth ring, and as the map's own foods are eaten, drops can stand for nearly all of its props.
         if (GameEntryBase.Optional.MainLoop is { Headless: false })
         {
-            var rings = props - foods;
-            Prewarm(entities, EntityExtension.PropGroup, "Prop/PropGlow", rings, typeof(PropsEffectEntity));
+            Prewarm(entities, EntityExtension.PropGroup, "Prop/PropGlow", props, typeof(PropsEffectEntity));
             Prewarm(entities, EntityExtension.PropGroup, "Prop/PropSparkle", props / 4, typeof(PropsEffectEntity));
-            ReferencePool.Reserve<PropEffectData>(rings + props / 4);
+            ReferencePool.Reserve<PropEffectData>(props + props / 4);
         }
     }
 
