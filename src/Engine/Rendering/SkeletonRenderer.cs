@@ -73,15 +73,16 @@ public sealed class SkeletonRenderer : Renderer
     }
 
     /// <summary>
-    /// Resolves every bone's current attachment now (an instance parked while a round loads wakes then), so that the
-    /// first draw mid-play neither sizes the table nor looks the sprites up.
+    /// Resolves every attachment the rig names now (an instance parked while a round loads wakes then), so that a
+    /// first draw mid-play, or one of a pose that swaps attachments, neither grows the table nor looks sprites up.
     /// </summary>
     protected override void Awake()
     {
         base.Awake();
-        if (Skeleton is not { } skeleton) return;
-        var bones = skeleton.Bones;
-        for (var i = 0; i < bones.Count; i++) ResolveSprite(bones[i].Attachment);
+        if (Skeleton?.Data is not { } data) return;
+        var names = data.AttachmentNames;
+        _sprites.EnsureCapacity(names.Count);
+        for (var i = 0; i < names.Count; i++) ResolveSprite(names[i]);
     }
 
     protected override void OnCloned(Component source)
