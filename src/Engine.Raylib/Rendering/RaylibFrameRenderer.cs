@@ -88,9 +88,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var world = loop.GetService<RenderWorld>();
         if (world == null) return;
         var prepared = world.TakePrepared();
-        if (!prepared.IsEmpty)
+        if (!prepared.IsEmpty || world.PreparedSprites.Count > 0)
         {
-            Prepare(prepared, world.Capacity);
+            Prepare(prepared, world.PreparedSprites, world.Capacity);
             world.ReleasePrepared();
         }
         _coverage = MeasureStripCoverage ? new StripCoverage(screenWidth, screenHeight) : null;
@@ -512,19 +512,24 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// What the first draw of a renderer would learn, read ahead for renderers a round has parked: whether each sprite
+    /// What the first draw of a renderer would learn, read ahead for renderers a round has parked and the sprites it
+    /// may give them: whether each sprite
     /// is opaque and its opaque core, for the texture's pixels as they are now; and room in the per-place table for
     /// as many renderers as the world's lists hold.
     /// </summary>
-    private void Prepare(ReadOnlySpan<Renderer> renderers, int capacity)
+    private void Prepare(ReadOnlySpan<Renderer> renderers, IReadOnlyList<Sprite> sprites, int capacity)
     {
         if (_cover.Length < capacity) _cover = new StripCover[capacity];
         foreach (var r in renderers)
-        {
-            if (r is not SpriteRenderer { Sprite: { Texture: RaylibTexture texture } s } || texture.Unloaded) continue;
-            KnownOpaque(s, texture);
-            KnownCore(s, texture);
-        }
+            if (r is SpriteRenderer { Sprite: { } s }) Prepare(s);
+        for (var i = 0; i < sprites.Count; i++) Prepare(sprites[i]);
+    }
+
+    private void Prepare(Sprite s)
+    {
+        if (s.Texture is not RaylibTexture texture || texture.Unloaded) return;
+        KnownOpaque(s, texture);
+        KnownCore(s, texture);
     }
 
     private static readonly MaterialParams CopyParams = MaterialParams.Plain with { Kind = ShaderKind.OpaqueCopy };

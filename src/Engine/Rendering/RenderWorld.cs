@@ -201,8 +201,28 @@ public sealed class RenderWorld
     /// <summary>Room the draw lists have for renderers drawn at once without growing.</summary>
     public int Capacity => _sorted.Length;
 
-    /// <summary>Drops the renderers the backend has read (so that destroyed ones can be collected).</summary>
-    public void ReleasePrepared() => _prepared.Clear();
+    private readonly List<Sprites.Sprite> _preparedSprites = [];
+
+    /// <summary>
+    /// A sprite a round may show on a renderer it only picks when it shows it (an icon from a table), for the backend
+    /// to read ahead with the next prepared renderers.
+    /// </summary>
+    public void PrepareSprite(Sprites.Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        _preparedSprites.Add(sprite);
+        _hasPrepared = true;
+    }
+
+    /// <summary>The sprites handed to <see cref="PrepareSprite"/> since the backend last read them.</summary>
+    public IReadOnlyList<Sprites.Sprite> PreparedSprites => _preparedSprites;
+
+    /// <summary>Drops the renderers and sprites the backend has read (so that destroyed ones can be collected).</summary>
+    public void ReleasePrepared()
+    {
+        _prepared.Clear();
+        _preparedSprites.Clear();
+    }
 
     /// <summary>
     /// Drops the references of the last build so that removed renderers can be collected.
