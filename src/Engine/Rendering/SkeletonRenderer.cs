@@ -82,7 +82,18 @@ public sealed class SkeletonRenderer : Renderer
         if (Skeleton?.Data is not { } data) return;
         var names = data.AttachmentNames;
         _sprites.EnsureCapacity(names.Count);
-        for (var i = 0; i < names.Count; i++) ResolveSprite(names[i]);
+        for (var i = 0; i < names.Count; i++) ResolveAhead(names[i]);
+    }
+
+    // A name nothing can draw is left to its first draw, which reports it and shows the placeholder.
+    private void ResolveAhead(string? attachment)
+    {
+        if (string.IsNullOrEmpty(attachment) || _sprites.ContainsKey(attachment)) return;
+        if ((_factory ??= Loop?.GetService<SpriteFactory>()) is not { } factory) return;
+        Sprite? sprite = null;
+        var found = AtlasName != null && factory.TryGetAtlas(AtlasName, out var atlas) && atlas.TryGetSprite(attachment, out sprite);
+        if (!found && !factory.TryGetSprite(attachment, out sprite)) return;
+        _sprites[attachment] = sprite;
     }
 
     protected override void OnCloned(Component source)
