@@ -35,9 +35,9 @@ public sealed class JobRunner : IDisposable
     /// thread's short stretches between a frame's jobs, short enough that the gaps between frames are slept.</summary>
     public static readonly TimeSpan DefaultIdleSpin = TimeSpan.FromMicroseconds(20);
 
-    /// <summary>The single-thread cost below which a job of several batches runs on the scheduling thread: about what
-    /// waking the workers and waiting for their batches costs that thread.</summary>
-    public static readonly TimeSpan DefaultInlineBelow = TimeSpan.FromMicroseconds(50);
+    /// <summary>The single-thread cost below which a job of several batches runs on the scheduling thread: shorter
+    /// jobs are done before woken workers get going, so sharing them costs more than it saves.</summary>
+    public static readonly TimeSpan DefaultInlineBelow = TimeSpan.FromMicroseconds(250);
 
     private readonly long _spinTicks;
     private readonly double _inlineTicks;
