@@ -232,7 +232,8 @@ public class JobRunnerTests
         using var output = new NativeList<long>();
         for (int i = 0; i < 64; i++) output.Add(-1);
         var cheap = new CheapProbeJob { Threads = new ConcurrentDictionary<int, byte>(), Output = output };
-        runner.Run(ref cheap, 64, 8);
+        // Timed a few times, so one run slowed by a busy machine cannot keep the type shared.
+        for (int run = 0; run < 3; run++) runner.Run(ref cheap, 64, 8);
         cheap = new CheapProbeJob { Threads = new ConcurrentDictionary<int, byte>(), Output = output };
         for (int i = 0; i < 64; i++) output[i] = -1;
         var handle = runner.Schedule(ref cheap, 64, 8);
