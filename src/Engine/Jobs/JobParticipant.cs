@@ -16,6 +16,6 @@ internal sealed class JobParticipant(JobRunner runner)
     /// <summary>The batch being executed, or -1 between batches.</summary>
     public int BatchIndex = -1;
 
-    /// <summary>Indices run since the completing thread last reset it, to time the job's cost per index.</summary>
-    public int IndicesRun;
+    /// <summary>When the running batch started, to sum the job's time over its batches.</summary>
+    public long BatchStart;
 }

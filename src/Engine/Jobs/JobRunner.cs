@@ -56,6 +56,7 @@ public sealed class JobRunner : IDisposable
     // take a batch of a later job, and completing never has to wait for sleeping workers.
     private long _state;
     private int _unfinished;
+    private long _workTicks;
 
     private JobSlot? _slot;
     private int _length;
@@ -212,10 +213,7 @@ public sealed class JobRunner : IDisposable
             {
                 _caller.Generation = generation;
                 _caller.BatchCount = _batchCount;
-                _caller.IndicesRun = 0;
-                long start = Stopwatch.GetTimestamp();
                 slot.Work(this, _caller, batch);
-                Measure(slot, Stopwatch.GetTimestamp() - start, _caller.IndicesRun);
             }
             finally
             {
@@ -232,6 +230,7 @@ public sealed class JobRunner : IDisposable
 
         _inFlight = false;
         _slot = null;
+        Measure(slot, Volatile.Read(ref _workTicks), _length);
         if (_shared)
         {
             _lastShared = slot;
@@ -276,13 +275,15 @@ public sealed class JobRunner : IDisposable
         participant.BatchIndex = batch;
         start = batch * _batchSize;
         end = Math.Min(start + _batchSize, _length);
-        participant.IndicesRun += end - start;
+        participant.BatchStart = Stopwatch.GetTimestamp();
         return batch < Volatile.Read(ref _errorBatch);
     }
 
     internal void EndBatch(JobParticipant participant)
     {
         participant.BatchIndex = -1;
+        // Added before the batch counts as done, so completing sees every batch's time.
+        Interlocked.Add(ref _workTicks, Stopwatch.GetTimestamp() - participant.BatchStart);
         if (Interlocked.Decrement(ref _unfinished) == 0) _done.Set();
     }
 
@@ -327,6 +328,7 @@ public sealed class JobRunner : IDisposable
         _error = null;
         _inFlight = true;
         _unfinished = _batchCount;
+        _workTicks = 0;
         _done.Reset();
 
         // A single batch, or a job cheaper than a thread hop, is published with nothing left to claim and runs here.
@@ -360,10 +362,8 @@ public sealed class JobRunner : IDisposable
         {
             _caller.Generation = generation;
             _caller.BatchCount = _batchCount;
-            long start = Stopwatch.GetTimestamp();
             // Nothing is left to claim, so each call runs just the batch it is given.
             for (int batch = 0; batch < _batchCount; batch++) slot.Work(this, _caller, batch);
-            Measure(slot, Stopwatch.GetTimestamp() - start, _length);
         }
         finally
         {
@@ -371,7 +371,7 @@ public sealed class JobRunner : IDisposable
         }
     }
 
-    /// <summary>Folds a timed run of <paramref name="indices"/> indices into the job type's cost per index.</summary>
+    /// <summary>Folds a run of <paramref name="indices"/> indices, its batches' times summed over the threads, into the job type's cost per index.</summary>
     private static void Measure(JobSlot slot, long ticks, int indices)
     {
         if (indices <= 0) return;

@@ -6,8 +6,8 @@ namespace KF.Engine.Jobs;
 /// </summary>
 internal abstract class JobSlot
 {
-    /// <summary>What one index of this job type costs on one thread, in stopwatch ticks, smoothed over the runs the
-    /// completing thread timed; negative until one was.</summary>
+    /// <summary>What one index of this job type costs on one thread, in stopwatch ticks, smoothed over its runs;
+    /// negative until one has completed.</summary>
     public double TicksPerIndex = -1;
 
     /// <summary>Whether the job after one of this type came soon enough for the workers' spin to catch it; the
