@@ -12,6 +12,7 @@ public sealed class RaylibHost : IDisposable
 {
     private bool _open;
     private readonly GlFunctions _gl;
+    private readonly FramePacer? _pacer;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -22,7 +23,9 @@ public sealed class RaylibHost : IDisposable
         KF.Engine.Diagnostics.StartupTrace.Mark("window: raylib window open");
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
-        Rl.SetTargetFPS(options.TargetFps);
+        // A capped frame is ended by the pacer where it can, which sleeps where raylib's limiter would spin.
+        _pacer = FramePacer.For(options.TargetFps);
+        Rl.SetTargetFPS(_pacer != null ? 0 : options.TargetFps);
         _open = true;
         _gl = GlFunctions.Resolve();
         FrameRenderer = new RaylibFrameRenderer();
@@ -76,13 +79,13 @@ public sealed class RaylibHost : IDisposable
 
             RaylibInput.Poll(loop.Input);
             if (frames < 2) KF.Engine.Diagnostics.StartupTrace.Mark($"frame {frames}: step");
-            loop.Step(Rl.GetFrameTime());
+            loop.Step(_pacer?.FrameTime ?? Rl.GetFrameTime());
             if (frames < 2) KF.Engine.Diagnostics.StartupTrace.Mark($"frame {frames}: stepped");
 
             // Present the frame drawn last time round (swap, frame timing, input events).
             if (presentPending)
             {
-                Rl.EndDrawing();
+                EndFrame();
                 presentPending = false;
                 if (frames == 1)
                 {
@@ -111,6 +114,12 @@ public sealed class RaylibHost : IDisposable
         }
         if (presentPending) Rl.EndDrawing();
         return shotOk;
+    }
+
+    private void EndFrame()
+    {
+        if (_pacer != null) _pacer.EndFrame();
+        else Rl.EndDrawing();
     }
 
     /// <summary>

@@ -87,6 +87,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         OccluderSprites = 0;
         var world = loop.GetService<RenderWorld>();
         if (world == null) return;
+        var prepared = world.TakePrepared();
+        if (!prepared.IsEmpty || world.PreparedSprites.Count > 0)
+        {
+            Prepare(prepared, world.PreparedSprites, world.Capacity);
+            world.ReleasePrepared();
+        }
         _coverage = MeasureStripCoverage ? new StripCoverage(screenWidth, screenHeight) : null;
         var cameras = world.Cameras;
         for (var i = 0; i < cameras.Count; i++)
@@ -418,14 +424,20 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var mode = sprite.DrawMode;
         if (mode != SpriteDrawMode.Simple && (mode != SpriteDrawMode.Sliced || s.HasBorder)) return null;
         if (MaterialParams.Of(sprite) != MaterialParams.Plain) return null;
+        var core = KnownCore(s, texture);
+        if (core == null || _sprites.Pixels(sprite, core.Share) < MinCorePixels) return null;
+        return core.Corners;
+    }
+
+    private OpaqueCore.Core? KnownCore(Sprite s, RaylibTexture texture)
+    {
         if (!_cores.TryGetValue(s, out var known) || known.version != texture.PixelsVersion)
         {
             if (_cores.Count >= MaxKnownSprites) _cores.Clear(); // sprites made and dropped at run time
             known = (texture.PixelsVersion, OpaqueCore.Find(s.Rect, texture.IsOpaque));
             _cores[s] = known;
         }
-        if (known.core == null || _sprites.Pixels(sprite, known.core.Share) < MinCorePixels) return null;
-        return known.core.Corners;
+        return known.core;
     }
 
     // Per place in the view's list, what the pre-pass found of a line strip (each strip's vertices are scanned once a
@@ -486,12 +498,38 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     {
         if (p.Kind != ShaderKind.Default || p != MaterialParams.Plain) return false;
         if (sprite.Color.a < 1f || sprite.Sprite is not { Texture: RaylibTexture texture } s) return false;
+        return KnownOpaque(s, texture);
+    }
+
+    private bool KnownOpaque(Sprite s, RaylibTexture texture)
+    {
         if (_opaqueSprites.TryGetValue(s, out var known) && known.version == texture.PixelsVersion) return known.opaque;
         var r = s.Rect;
         if (_opaqueSprites.Count >= MaxKnownSprites) _opaqueSprites.Clear(); // sprites made and dropped at run time
         var opaque = texture.IsOpaque(new PixelRect(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2));
         _opaqueSprites[s] = (texture.PixelsVersion, opaque);
         return opaque;
+    }
+
+    /// <summary>
+    /// What the first draw of a renderer would learn, read ahead for renderers a round has parked and the sprites it
+    /// may give them: whether each sprite
+    /// is opaque and its opaque core, for the texture's pixels as they are now; and room in the per-place table for
+    /// as many renderers as the world's lists hold.
+    /// </summary>
+    private void Prepare(ReadOnlySpan<Renderer> renderers, IReadOnlyList<Sprite> sprites, int capacity)
+    {
+        if (_cover.Length < capacity) _cover = new StripCover[capacity];
+        foreach (var r in renderers)
+            if (r is SpriteRenderer { Sprite: { } s }) Prepare(s);
+        for (var i = 0; i < sprites.Count; i++) Prepare(sprites[i]);
+    }
+
+    private void Prepare(Sprite s)
+    {
+        if (s.Texture is not RaylibTexture texture || texture.Unloaded) return;
+        KnownOpaque(s, texture);
+        KnownCore(s, texture);
     }
 
     private static readonly MaterialParams CopyParams = MaterialParams.Plain with { Kind = ShaderKind.OpaqueCopy };

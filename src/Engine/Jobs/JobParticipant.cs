@@ -15,4 +15,7 @@ internal sealed class JobParticipant(JobRunner runner)
 
     /// <summary>The batch being executed, or -1 between batches.</summary>
     public int BatchIndex = -1;
+
+    /// <summary>When the running batch started, to sum the job's time over its batches.</summary>
+    public long BatchStart;
 }

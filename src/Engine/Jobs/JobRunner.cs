@@ -13,13 +13,15 @@ namespace KF.Engine.Jobs;
 /// N − 1 threads, and a runner of 1 runs every job on the thread that completes it.</para>
 /// <para>An index range is cut into batches of <c>batchSize</c> consecutive indices. Workers and the
 /// thread that completes the job claim batches one at a time; a batch always runs whole, in ascending
-/// index order, on one thread. A job of a single batch runs inline on the scheduling thread.</para>
+/// index order, on one thread. A job of a single batch runs inline on the scheduling thread, and so does one that
+/// its type's last runs say takes less than <see cref="InlineBelow"/> on one thread: waking workers would cost
+/// about as much as it saves.</para>
 /// <para>One job is in flight at a time: complete it before scheduling the next. Schedule and complete
 /// from one thread (the main thread). Scheduling copies the job struct into a slot cached per job type,
 /// so steady-state scheduling allocates nothing: no delegate, closure or task.</para>
 /// <para>After a job, workers spin for <see cref="IdleSpin"/> for the next one (a frame schedules its jobs
 /// back to back) and then sleep on their own signal until a job with batches for them is published, so an
-/// idle runner costs no CPU.</para>
+/// idle runner costs no CPU. After a job type whose next job came later than that last time, they sleep at once.</para>
 /// <para>An exception in a batch is rethrown from <see cref="JobHandle.Complete"/> on the completing
 /// thread. Batches after a failed one are skipped, those before it still run, so the exception
 /// reported is always the one of the lowest failing batch, whatever the timing. Outputs of a failed
@@ -33,7 +35,12 @@ public sealed class JobRunner : IDisposable
     /// thread's short stretches between a frame's jobs, short enough that the gaps between frames are slept.</summary>
     public static readonly TimeSpan DefaultIdleSpin = TimeSpan.FromMicroseconds(20);
 
+    /// <summary>The single-thread cost below which a job of several batches runs on the scheduling thread: shorter
+    /// jobs are done before woken workers get going, so sharing them costs more than it saves.</summary>
+    public static readonly TimeSpan DefaultInlineBelow = TimeSpan.FromMicroseconds(250);
+
     private readonly long _spinTicks;
+    private readonly double _inlineTicks;
 
     private readonly Thread[] _threads;
     private readonly JobParticipant _caller;
@@ -49,6 +56,7 @@ public sealed class JobRunner : IDisposable
     // take a batch of a later job, and completing never has to wait for sleeping workers.
     private long _state;
     private int _unfinished;
+    private long _workTicks;
 
     private JobSlot? _slot;
     private int _length;
@@ -57,9 +65,14 @@ public sealed class JobRunner : IDisposable
     private int _wanted;
     private int _generation;
     private bool _inFlight;
+    private bool _shared;
     private ExceptionDispatchInfo? _error;
     private int _errorBatch;
     private volatile bool _disposed;
+
+    // The last job that was shared with the workers and when it completed, to learn whether their spin pays after it.
+    private JobSlot? _lastShared;
+    private long _lastSharedEnd;
 
     /// <summary>Creates a runner of <see cref="DefaultWorkerCount"/> workers.</summary>
     public JobRunner() : this(DefaultWorkerCount, DefaultIdleSpin)
@@ -72,13 +85,21 @@ public sealed class JobRunner : IDisposable
     }
 
     /// <summary>Creates a runner of <paramref name="workerCount"/> workers that spin <paramref name="idleSpin"/> between jobs before they sleep.</summary>
-    public JobRunner(int workerCount, TimeSpan idleSpin)
+    public JobRunner(int workerCount, TimeSpan idleSpin) : this(workerCount, idleSpin, DefaultInlineBelow)
+    {
+    }
+
+    /// <summary>Creates a runner that also runs jobs cheaper than <paramref name="inlineBelow"/> on the scheduling thread (zero: only single batches).</summary>
+    public JobRunner(int workerCount, TimeSpan idleSpin, TimeSpan inlineBelow)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(workerCount, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(idleSpin, TimeSpan.Zero);
+        ArgumentOutOfRangeException.ThrowIfLessThan(inlineBelow, TimeSpan.Zero);
         WorkerCount = workerCount;
         IdleSpin = idleSpin;
+        InlineBelow = inlineBelow;
         _spinTicks = (long)(idleSpin.TotalSeconds * Stopwatch.Frequency);
+        _inlineTicks = inlineBelow.TotalSeconds * Stopwatch.Frequency;
         int threads = workerCount - 1;
         _caller = new JobParticipant(this);
         _workers = new JobParticipant[threads];
@@ -106,6 +127,9 @@ public sealed class JobRunner : IDisposable
 
     /// <summary>How long an idle worker spins for the next job before it sleeps.</summary>
     public TimeSpan IdleSpin { get; }
+
+    /// <summary>A job of several batches that its type's timed runs say takes less than this on one thread runs inline.</summary>
+    public TimeSpan InlineBelow { get; }
 
     public JobHandle Schedule<T>(ref T job, int length, int batchSize = DefaultBatchSize)
         where T : struct, IJobParallelFor
@@ -206,6 +230,12 @@ public sealed class JobRunner : IDisposable
 
         _inFlight = false;
         _slot = null;
+        Measure(slot, Volatile.Read(ref _workTicks), _length);
+        if (_shared)
+        {
+            _lastShared = slot;
+            _lastSharedEnd = Stopwatch.GetTimestamp();
+        }
         slot.Release();
         var error = _error;
         _error = null;
@@ -245,12 +275,15 @@ public sealed class JobRunner : IDisposable
         participant.BatchIndex = batch;
         start = batch * _batchSize;
         end = Math.Min(start + _batchSize, _length);
+        participant.BatchStart = Stopwatch.GetTimestamp();
         return batch < Volatile.Read(ref _errorBatch);
     }
 
     internal void EndBatch(JobParticipant participant)
     {
         participant.BatchIndex = -1;
+        // Added before the batch counts as done, so completing sees every batch's time.
+        Interlocked.Add(ref _workTicks, Stopwatch.GetTimestamp() - participant.BatchStart);
         if (Interlocked.Decrement(ref _unfinished) == 0) _done.Set();
     }
 
@@ -295,34 +328,56 @@ public sealed class JobRunner : IDisposable
         _error = null;
         _inFlight = true;
         _unfinished = _batchCount;
+        _workTicks = 0;
         _done.Reset();
 
-        // A single batch is not worth a thread hop: it is published with nothing left to claim and runs here.
-        bool inline = _batchCount == 1;
+        // A single batch, or a job cheaper than a thread hop, is published with nothing left to claim and runs here.
+        bool inline = _batchCount == 1 || (_workers.Length > 0 && _batchCount > 1 && IsCheap(slot, length));
+        _shared = !inline && _batchCount > 1 && _workers.Length > 0;
         _wanted = Math.Min(_workers.Length, callerJoinsNow ? _batchCount - 1 : _batchCount);
+        if (_shared && _lastShared != null)
+            _lastShared.NextComesSoon = Stopwatch.GetTimestamp() - _lastSharedEnd < _spinTicks;
         Volatile.Write(ref _state, ((long)generation << 32) | (uint)(inline ? 0 : _batchCount));
         if (inline)
         {
-            var previous = JobContext.Current;
-            JobContext.Current = _caller;
-            try
-            {
-                _caller.Generation = generation;
-                _caller.BatchCount = 1;
-                slot.Work(this, _caller, 0);
-            }
-            finally
-            {
-                JobContext.Current = previous;
-            }
+            RunInline(slot, generation);
         }
-        else if (_batchCount > 1 && _workers.Length > 0)
+        else if (_shared)
         {
             // The first worker is woken here and each one that finds batches left wakes the next, so the scheduling
             // thread makes one wake-up call, and small jobs wake only the workers they keep busy.
             _wakes[0].Set();
         }
         return new JobHandle(this, generation);
+    }
+
+    private bool IsCheap(JobSlot slot, int length) => slot.TicksPerIndex >= 0 && slot.TicksPerIndex * length < _inlineTicks;
+
+    /// <summary>Runs every batch of the job just published (with nothing to claim) on this thread, in order.</summary>
+    private void RunInline(JobSlot slot, int generation)
+    {
+        var previous = JobContext.Current;
+        JobContext.Current = _caller;
+        try
+        {
+            _caller.Generation = generation;
+            _caller.BatchCount = _batchCount;
+            // Nothing is left to claim, so each call runs just the batch it is given.
+            for (int batch = 0; batch < _batchCount; batch++) slot.Work(this, _caller, batch);
+        }
+        finally
+        {
+            JobContext.Current = previous;
+        }
+    }
+
+    /// <summary>Folds a run of <paramref name="indices"/> indices, its batches' times summed over the threads, into the job type's cost per index.</summary>
+    private static void Measure(JobSlot slot, long ticks, int indices)
+    {
+        if (indices <= 0) return;
+        double sample = ticks / (double)indices;
+        // Smoothed, so one run slowed by a preemption does not send the type to the workers for long.
+        slot.TicksPerIndex = slot.TicksPerIndex < 0 ? sample : slot.TicksPerIndex + (sample - slot.TicksPerIndex) * 0.25;
     }
 
     private void WorkerLoop(object? state)
@@ -332,24 +387,29 @@ public sealed class JobRunner : IDisposable
         var wake = _wakes[index];
         JobContext.Current = self;
         int seen = 0;
+        bool spin = true;
         while (true)
         {
-            int generation = WaitForNextJob(wake, seen);
+            int generation = WaitForNextJob(wake, seen, spin);
             if (_disposed) return;
             seen = generation;
+            spin = true;
             if (!TryClaim(generation, out int batch)) continue;
             int next = index + 1;
             if (next < Volatile.Read(ref _wanted) && HasBatchesLeft(generation)) _wakes[next].Set();
             self.Generation = generation;
             self.BatchCount = _batchCount;
-            _slot!.Work(this, self, batch);
+            // The job cannot complete before this batch has run, so the slot is this job's.
+            var slot = _slot!;
+            slot.Work(this, self, batch);
+            spin = slot.NextComesSoon;
         }
     }
 
-    /// <summary>Spins a little for a job after <paramref name="seen"/>, then sleeps until woken.</summary>
-    private int WaitForNextJob(ManualResetEventSlim wake, int seen)
+    /// <summary>Spins a little (if <paramref name="spin"/>) for a job after <paramref name="seen"/>, then sleeps until woken.</summary>
+    private int WaitForNextJob(ManualResetEventSlim wake, int seen, bool spin)
     {
-        long spinUntil = Stopwatch.GetTimestamp() + _spinTicks;
+        long spinUntil = spin ? Stopwatch.GetTimestamp() + _spinTicks : 0;
         while (true)
         {
             int generation = (int)(Volatile.Read(ref _state) >> 32);

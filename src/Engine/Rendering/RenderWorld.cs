@@ -164,6 +164,66 @@ public sealed class RenderWorld
 
     public ReadOnlySpan<Renderer> LastBuilt => new(_sorted, 0, _sortedCount);
 
+    private readonly List<Renderer> _prepared = [];
+    private bool _hasPrepared;
+
+    /// <summary>
+    /// Makes the draw lists ready for every renderer in the scene, shown or parked inactive (a round's parked
+    /// instances, once it has loaded them), as if all were drawn at once, and keeps the parked ones for the backend
+    /// to read what it learns of them at a first draw (<see cref="TakePrepared"/>), so that an instance shown mid-play
+    /// draws without growing anything.
+    /// </summary>
+    public void PrepareScene(SceneTree scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _prepared.Clear();
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_prepared, includeInactive: true);
+        var n = Math.Max(_renderers.Count, _prepared.Count);
+        _renderers.EnsureCapacity(n);
+        if (_sorted.Length < n)
+        {
+            Array.Resize(ref _sorted, n);
+            _entries = new ulong[n];
+            _swap = new ulong[n];
+        }
+        _hasPrepared = true;
+    }
+
+    /// <summary>The renderers of the last <see cref="PrepareScene"/> not taken yet (empty once taken); the backend takes them before a frame.</summary>
+    public ReadOnlySpan<Renderer> TakePrepared()
+    {
+        if (!_hasPrepared) return default;
+        _hasPrepared = false;
+        return CollectionsMarshal.AsSpan(_prepared);
+    }
+
+    /// <summary>Room the draw lists have for renderers drawn at once without growing.</summary>
+    public int Capacity => _sorted.Length;
+
+    private readonly List<Sprites.Sprite> _preparedSprites = [];
+
+    /// <summary>
+    /// A sprite a round may show on a renderer it only picks when it shows it (an icon from a table), for the backend
+    /// to read ahead with the next prepared renderers.
+    /// </summary>
+    public void PrepareSprite(Sprites.Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        _preparedSprites.Add(sprite);
+        _hasPrepared = true;
+    }
+
+    /// <summary>The sprites handed to <see cref="PrepareSprite"/> since the backend last read them.</summary>
+    public IReadOnlyList<Sprites.Sprite> PreparedSprites => _preparedSprites;
+
+    /// <summary>Drops the renderers and sprites the backend has read (so that destroyed ones can be collected).</summary>
+    public void ReleasePrepared()
+    {
+        _prepared.Clear();
+        _preparedSprites.Clear();
+    }
+
     /// <summary>
     /// Drops the references of the last build so that removed renderers can be collected.
     /// </summary>

@@ -72,6 +72,30 @@ public sealed class SkeletonRenderer : Renderer
         max = Vector2.Max(max, q);
     }
 
+    /// <summary>
+    /// Resolves every attachment the rig names now (an instance parked while a round loads wakes then), so that a
+    /// first draw mid-play, or one of a pose that swaps attachments, neither grows the table nor looks sprites up.
+    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Skeleton?.Data is not { } data) return;
+        var names = data.AttachmentNames;
+        _sprites.EnsureCapacity(names.Count);
+        for (var i = 0; i < names.Count; i++) ResolveAhead(names[i]);
+    }
+
+    // A name nothing can draw is left to its first draw, which reports it and shows the placeholder.
+    private void ResolveAhead(string? attachment)
+    {
+        if (string.IsNullOrEmpty(attachment) || _sprites.ContainsKey(attachment)) return;
+        if ((_factory ??= Loop?.GetService<SpriteFactory>()) is not { } factory) return;
+        Sprite? sprite = null;
+        var found = AtlasName != null && factory.TryGetAtlas(AtlasName, out var atlas) && atlas.TryGetSprite(attachment, out sprite);
+        if (!found && !factory.TryGetSprite(attachment, out sprite)) return;
+        _sprites[attachment] = sprite;
+    }
+
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);

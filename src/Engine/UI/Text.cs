@@ -226,7 +226,19 @@ public class Text : Graphic, ILayoutElement
         return layoutString.AsSpan();
     }
 
-    private void EnsureLayout()
+    /// <summary>
+    /// Lays the text out now as it stands, shown or parked inactive (a screen a round builds ahead while it loads),
+    /// so that its first draw finds the room for its glyphs and its effects' copies made.
+    /// </summary>
+    public void PrepareLayout()
+    {
+        if (Loop == null) return;
+        World ??= UIWorld.Get(Loop);
+        EnsureLayout(parked: !IsActiveAndEnabled);
+    }
+
+    // A parked text applies its enabled modifiers as it will once shown.
+    private void EnsureLayout(bool parked = false)
     {
         var ppu = PixelsPerUnit;
         if (!(ppu > 0) || !float.IsFinite(ppu)) ppu = 1f;
@@ -239,7 +251,7 @@ public class Text : Graphic, ILayoutElement
         var components = Node.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not ITextMeshModifier m || !components[i].IsActiveAndEnabled) continue;
+            if (components[i] is not ITextMeshModifier m || !(parked ? components[i].Enabled : components[i].IsActiveAndEnabled)) continue;
             try
             {
                 m.ModifyText(_layout, ppu);

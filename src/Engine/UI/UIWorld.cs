@@ -176,6 +176,19 @@ public sealed class UIWorld : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Lays out every text in the scene, shown or parked inactive (see <see cref="Text.PrepareLayout"/>): a round calls
+    /// it once it has built its screens ahead, so that a screen first opened mid-play draws without growing its texts.
+    /// </summary>
+    public static void PrepareTexts(SceneTree scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var texts = new List<Text>();
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(texts, includeInactive: true);
+        foreach (var t in texts) t.PrepareLayout();
+    }
+
     /// <summary>Runs the layout pass now, whether or not anything changed (after building a list by hand, say).</summary>
     public void ForceLayout()
     {

@@ -10,7 +10,8 @@ public sealed class FrameworkEntity : Component
 {
     internal EntityStatus Status;
     internal FrameworkEntity? ParentEntity;
-    internal readonly List<FrameworkEntity> ChildEntities = [];
+    // Room for one child from the start: a prop's decoration attaches to it as it is shown.
+    internal readonly List<FrameworkEntity> ChildEntities = new(1);
     internal bool HideRequested;
     // Parked by a prewarm with its logic added but never shown: the first show initialises it.
     internal bool Prewarmed;

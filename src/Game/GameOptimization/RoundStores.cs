@@ -103,11 +103,13 @@ public static class RoundStores
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
         // A trap stays on the map until a snake runs into it: more of them are out at once than of the other skills.
         foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) ? snakes + 4 : snakes / 2 + 4, logic);
-        // Decorations (skill halos, remains' birth rings) are only shown where they are drawn.
+        // Decorations (skill halos, remains' birth rings) are only shown where they are drawn. Every dropped prop
+        // carries a birth ring, and as the map's own foods are eaten, drops can stand for nearly all of its props.
         if (GameEntryBase.Optional.MainLoop is { Headless: false })
         {
-            Prewarm(entities, EntityExtension.PropGroup, "Prop/PropGlow", props / 4, typeof(PropsEffectEntity));
+            Prewarm(entities, EntityExtension.PropGroup, "Prop/PropGlow", props, typeof(PropsEffectEntity));
             Prewarm(entities, EntityExtension.PropGroup, "Prop/PropSparkle", props / 4, typeof(PropsEffectEntity));
+            ReferencePool.Reserve<PropEffectData>(props + props / 4);
         }
     }
 

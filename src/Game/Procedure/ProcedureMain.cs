@@ -1,4 +1,5 @@
 using KF.Engine.Diagnostics;
+using KF.Engine.Rendering;
 using KF.Framework;
 using KFramework.Runtime;
 
@@ -126,6 +127,12 @@ public class ProcedureMain : ProcedureBase
                 m_CurrentGame.Initialize();
                 // Recipe sprites are drawn on first use; the round may show any of them, so they are drawn up front.
                 PlayerService.Instance.PreloadBattleSprites();
+                // With the sprites drawn, a drawn round's renderers and texts (the parked instances' and screens' too) are made ready to draw.
+                if (GameEntryBase.Optional.MainLoop is { Headless: false } loop)
+                {
+                    loop.GetService<RenderWorld>()?.PrepareScene(loop.Scene);
+                    KF.Engine.UI.UIWorld.PrepareTexts(loop.Scene);
+                }
                 break;
             case GameState.BackToMain:
                 if (m_CurrentGame != null)

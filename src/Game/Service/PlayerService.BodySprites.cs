@@ -147,6 +147,10 @@ public sealed partial class PlayerService
                     foreach (System.Text.RegularExpressions.Match m in TemplateSpriteName().Matches(File.ReadAllText(file))) Add("", m.Groups[1].Value);
         }
         factory.Preload(names);
+        // A drawn round's renderers read what they need of these sprites ahead of their first draw.
+        if (GameEntry.Base.Loop is { Headless: false } drawn && drawn.GetService<KF.Engine.Rendering.RenderWorld>() is { } world)
+            foreach (var name in names)
+                if (factory.TryGetSprite(name, out var sprite)) world.PrepareSprite(sprite);
         var sprites = new List<Sprite>();
         foreach (var row in tables.GetDataTable<KFSnakeBodyColorInfo>()?.GetAllDataRows() ?? []) Keep(NativeSprite("Snake/SpritesBody/", row.AsssetName));
         foreach (var row in tables.GetDataTable<KFFlagInfo>()?.GetAllDataRows() ?? []) Keep(NativeSprite("Snake/SpritesFlag/", row.IconAsset));

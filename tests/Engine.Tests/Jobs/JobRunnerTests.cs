@@ -213,6 +213,43 @@ public class JobRunnerTests
         handle.Complete();
     }
 
+    private struct CheapProbeJob : IJobParallelFor
+    {
+        public ConcurrentDictionary<int, byte> Threads;
+        public NativeList<long> Output;
+
+        public readonly void Execute(int index)
+        {
+            Threads.TryAdd(Environment.CurrentManagedThreadId, 0);
+            Output[index] = index * 3L;
+        }
+    }
+
+    [Fact]
+    public void AJobTimedAsCheaperThanAThreadHopRunsInlineOnceTimedAndACostlyOneStillReachesTheWorkers()
+    {
+        using var runner = new JobRunner(4, JobRunner.DefaultIdleSpin, TimeSpan.FromMilliseconds(50));
+        using var output = new NativeList<long>();
+        for (int i = 0; i < 64; i++) output.Add(-1);
+        var cheap = new CheapProbeJob { Threads = new ConcurrentDictionary<int, byte>(), Output = output };
+        // Timed a few times, so one run slowed by a busy machine cannot keep the type shared.
+        for (int run = 0; run < 3; run++) runner.Run(ref cheap, 64, 8);
+        cheap = new CheapProbeJob { Threads = new ConcurrentDictionary<int, byte>(), Output = output };
+        for (int i = 0; i < 64; i++) output[i] = -1;
+        var handle = runner.Schedule(ref cheap, 64, 8);
+        // Already run, every batch, before Complete.
+        Assert.Equal([Environment.CurrentManagedThreadId], cheap.Threads.Keys);
+        handle.Complete();
+        Assert.Equal(Enumerable.Range(0, 64).Select(i => i * 3L), output.AsReadOnlySpan().ToArray());
+
+        // A millisecond an index: 64 of them cost more than the bound, so the timed type stays shared.
+        var costly = new ThreadProbeJob { Threads = new ConcurrentDictionary<int, byte>() };
+        runner.Run(ref costly, 64, 8);
+        costly = new ThreadProbeJob { Threads = new ConcurrentDictionary<int, byte>() };
+        runner.Run(ref costly, 64, 8);
+        Assert.True(costly.Threads.Count > 1);
+    }
+
     [Theory]
     [InlineData(1, 5000, 3210)]  // a batch in the middle, most likely on a worker
     [InlineData(8, 5000, 4999)]  // the last, short batch

@@ -41,6 +41,34 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void PreparedSceneListsParkedRenderersOnceAndShowingThemAllGrowsNothing()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var world = new RenderWorld(loop);
+        var pool = loop.Scene.CreateNode("pool");
+        for (var i = 0; i < 600; i++)
+        {
+            var n = loop.Scene.CreateNode("parked" + i);
+            n.SetParent(pool);
+            n.AddComponent<Box>();
+            n.SetActive(false);
+        }
+        Add(loop, "shown", "Food", 0);
+        world.Build(null);
+        world.PrepareScene(loop.Scene);
+        Assert.True(world.Capacity >= 601);
+        Assert.Equal(601, world.TakePrepared().Length);
+        Assert.True(world.TakePrepared().IsEmpty);
+        world.ReleasePrepared();
+
+        foreach (var n in pool.Children) n.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var built = world.Build(null).Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(601, built);
+    }
+
+    [Fact]
     public void CanvasOrderInterleavesWorldRenderersWithTheUi()
     {
         using var loop = new EngineLoop(new ManualClock());

@@ -42,6 +42,20 @@ public class SkeletonRendererTests
     }
 
     [Fact]
+    public void AWokenRendererHasEveryAttachmentOfItsRigResolvedBeforeItsFirstDraw()
+    {
+        var (loop, anim, renderer) = Setup();
+        using var _ = loop;
+        // The renderer woke with the node: a pose that swaps in the rig's other attachments finds them resolved.
+        anim.AnimationState.SetAnimation(0, "blink", false);
+        for (var i = 0; i < 7; i++) loop.Step(0.1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var bounds = renderer.GetWorldBounds();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(bounds);
+    }
+
+    [Fact]
     public void DrawsTheBonesAttachmentsWhereTheBonesAreAndFollowsTheClip()
     {
         var (loop, anim, renderer) = Setup();

@@ -226,6 +226,32 @@ public class MeshTests
     }
 
     [Fact]
+    public void APreparedParkedTextFirstLaysOutWithoutGrowingItsGlyphs()
+    {
+        using var s = new UIScene();
+        var label = s.Rect("label", size: new Vector2(900, 51)).Node.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = new string('x', 40);
+        label.Node.AddComponent<Outline>();
+        Build(s);
+        label.Node.SetActive(false);
+        var parked = s.Rect("parked", size: new Vector2(900, 51)).Node;
+        var text = parked.AddComponent<Text>();
+        text.FontSize = 20;
+        text.Value = label.Value;
+        parked.AddComponent<Outline>();
+        parked.SetActive(false);
+
+        UIWorld.PrepareTexts(s.Loop.Scene);
+        parked.SetActive(true);
+        s.World.Prepare();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var layout = text.CachedLayout;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40 * 9, layout.GlyphCount);
+    }
+
+    [Fact]
     public void SlicedKeepsCornersAndShrinksBordersThatDoNotFit()
     {
         var mesh = new UIMeshBuilder();

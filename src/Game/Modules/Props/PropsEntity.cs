@@ -35,9 +35,11 @@ public class PropsEntity : Entity
     private double mExpireAt;
     private float mShrinkT;
     private float mShrinkScale;
-    // The eaten prop's id and the hide at the end of its flight, made once per instance.
+    // The eaten prop's id and the hide at the end of its flight, made with the instance (a parked one while the round loads).
     private int mEatenId;
-    private Action? mHideEaten;
+    private readonly Action mHideEaten;
+
+    public PropsEntity() => mHideEaten = () => PropsMgr.Instance.HidePropsEntity(mEatenId, null);
 
     protected override void OnInit(object? userData)
     {
@@ -234,7 +236,7 @@ public class PropsEntity : Entity
             return;
         }
         Transform.PlayMoveAndScale(eaterPosition, new Vector3(0.5f, 0.5f, 0.5f), duration,
-            onComplete: mHideEaten ??= () => PropsMgr.Instance.HidePropsEntity(mEatenId, null));
+            onComplete: mHideEaten);
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
