@@ -79,7 +79,8 @@ public sealed class SkeletonRenderer : Renderer
     protected override void Awake()
     {
         base.Awake();
-        if (Skeleton?.Data is not { } data) return;
+        // A run without a window draws nothing: its renderers look nothing up.
+        if (Loop is { Headless: true } || Skeleton?.Data is not { } data) return;
         var names = data.AttachmentNames;
         _sprites.EnsureCapacity(names.Count);
         for (var i = 0; i < names.Count; i++) ResolveAhead(names[i]);

@@ -206,6 +206,8 @@ public sealed class EntityComponent : FrameworkComponent
         entity.Logic = (EntityLogic)node.AddComponent(logicType);
         entity.Logic.Entity = entity;
         entity.Prewarmed = true;
+        // Room for one child: a prop's decoration attaches to it as it is shown.
+        entity.ChildEntities.EnsureCapacity(1);
     }
 
     // ---- hide ----

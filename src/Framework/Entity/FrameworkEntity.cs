@@ -10,8 +10,7 @@ public sealed class FrameworkEntity : Component
 {
     internal EntityStatus Status;
     internal FrameworkEntity? ParentEntity;
-    // Room for one child from the start: a prop's decoration attaches to it as it is shown.
-    internal readonly List<FrameworkEntity> ChildEntities = new(1);
+    internal readonly List<FrameworkEntity> ChildEntities = [];
     internal bool HideRequested;
     // Parked by a prewarm with its logic added but never shown: the first show initialises it.
     internal bool Prewarmed;

@@ -53,8 +53,10 @@ public static class RoundStores
         {
             PropExpiryQueue.Install(loop).Reserve(props);
             if (loop.Headless) PropLandingQueue.Reserve(loop, props);
-            // Skills, effects and a snake's own fades start tweens and timers: a crowded frame runs a few per snake.
-            TweenManager.Install(loop).Reserve(TweensPerSnake * snakes + 256);
+            // Skills, effects and a snake's own fades start tweens and timers: a crowded frame runs a few per snake. In a
+            // drawn round an eaten prop flies to its eater, a tween each: every parked prop may be flying at once.
+            var flights = loop.Headless ? 0 : ParkedProps(foods);
+            TweenManager.Install(loop).Reserve(TweensPerSnake * snakes + 256 + flights);
             loop.Timers.Reserve(TimersPerSnake * snakes + 64);
             // A snake's reactions and props, and the remains' drops, run as routines.
             loop.Routines.Reserve(RoutinesPerSnake * snakes + RemainsDrops(snakes, segments) + 256);
@@ -83,7 +85,7 @@ public static class RoundStores
     public static void PrewarmEntities(int snakes, int foods)
     {
         if (GameEntryBase.Optional.Entity is not { } entities) return;
-        var props = foods > 0 ? foods * 3 / 2 + RoundProps / 2 : RoundProps;
+        var props = ParkedProps(foods);
         Prewarm(entities, EntityExtension.PropGroup, "Prop/Prop", props, typeof(PropsEntity));
         ReferencePool.Reserve<PropsData>(props);
         // The data of death bursts and spawn marks shown at once, and of the player's score numbers and hints.
@@ -112,6 +114,9 @@ public static class RoundStores
             ReferencePool.Reserve<PropEffectData>(props + props / 4);
         }
     }
+
+    /// <summary>Props a round parks for <paramref name="foods"/> load foods (0: a round without a load).</summary>
+    private static int ParkedProps(int foods) => foods > 0 ? foods * 3 / 2 + RoundProps / 2 : RoundProps;
 
     private static void Prewarm(EntityComponent entities, string group, string asset, int count, Type logic)
     {

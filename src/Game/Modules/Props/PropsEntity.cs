@@ -35,11 +35,17 @@ public class PropsEntity : Entity
     private double mExpireAt;
     private float mShrinkT;
     private float mShrinkScale;
-    // The eaten prop's id and the hide at the end of its flight, made with the instance (a parked one while the round loads).
+    // The eaten prop's id and the hide at the end of its flight (only a drawn round flies it), made with the instance
+    // there (a parked one while the round loads).
     private int mEatenId;
-    private readonly Action mHideEaten;
+    private Action? mHideEaten;
 
-    public PropsEntity() => mHideEaten = () => PropsMgr.Instance.HidePropsEntity(mEatenId, null);
+    public PropsEntity()
+    {
+        if (GameEntryBase.Optional.MainLoop is { Headless: false }) mHideEaten = HideEaten;
+    }
+
+    private void HideEaten() => PropsMgr.Instance.HidePropsEntity(mEatenId, null);
 
     protected override void OnInit(object? userData)
     {
@@ -236,7 +242,7 @@ public class PropsEntity : Entity
             return;
         }
         Transform.PlayMoveAndScale(eaterPosition, new Vector3(0.5f, 0.5f, 0.5f), duration,
-            onComplete: mHideEaten);
+            onComplete: mHideEaten ??= HideEaten);
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
