@@ -267,32 +267,21 @@ public sealed class UIComponent : FrameworkComponent
     /// so that its first opening takes a parked instance instead of building the form then; OnInit still runs at
     /// that opening. With <paramref name="uiGroupName"/> (a group that exists) the instance wakes under the group now
     /// (Awake, OnEnable) and is parked there inactive with its form component, as a closed form is, so that opening
-    /// it wakes nothing for the first time either; <paramref name="initialise"/> then runs its OnInit now too, without
-    /// data (for forms whose OnInit reads none), so that the opening only opens it. Only for forms loaded as node
-    /// templates. Returns how many were built.
+    /// it wakes nothing for the first time either. Only for forms loaded as node templates. Returns how many were built.
     /// </summary>
-    public int PrewarmUIForm(string uiFormAssetName, int count = 1, string? uiGroupName = null, bool initialise = false)
+    public int PrewarmUIForm(string uiFormAssetName, int count = 1, string? uiGroupName = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(uiFormAssetName);
         if (_pipeline.IsShutdown || TemplateAssetType != typeof(Template)) return 0;
         if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(uiFormAssetName, out var template, out _)) return 0;
         if (uiGroupName == null || GetUIGroup(uiGroupName) is not { } group) return _pipeline.Prewarm(uiFormAssetName, template, _instancePool, count);
-        return _pipeline.Prewarm(uiFormAssetName, template, _instancePool, count, group.Helper.Node, initialise ? s_ParkInitialised : s_Park);
+        return _pipeline.Prewarm(uiFormAssetName, template, _instancePool, count, group.Helper.Node, s_AddParkedForm);
     }
 
-    private static readonly Action<Node> s_Park = static node => ParkedForm(node);
-
-    private static readonly Action<Node> s_ParkInitialised = static node =>
+    private static readonly Action<Node> s_AddParkedForm = static node =>
     {
-        var form = ParkedForm(node);
-        if (form.Initialized || node.GetComponent<UIFormLogic>() is not { } logic) return;
-        form.Logic = logic;
-        logic.UIForm = form;
-        form.Initialized = true;
-        UIGroup.Call(form, static f => f.Logic.OnInit(null), "OnInit");
+        if (node.GetComponent<UIForm>() == null) node.AddComponent<UIForm>();
     };
-
-    private static UIForm ParkedForm(Node node) => node.GetComponent<UIForm>() ?? node.AddComponent<UIForm>();
 
     // ---- close ----
 

@@ -367,18 +367,15 @@ public class UIComponentTests : IDisposable
         Assert.Equal(1, Logic(UI.GetUIForm(_a)!.SerialId).Inits);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AFormPrewarmedUnderItsGroupWakesAheadAndOpensAsOneBuiltOnDemand(bool initialise)
+    [Fact]
+    public void AFormPrewarmedUnderItsGroupWakesAheadAndOpensAsOneBuiltOnDemand()
     {
-        Assert.Equal(1, UI.PrewarmUIForm(_a, 1, "Base", initialise));
+        Assert.Equal(1, UI.PrewarmUIForm(_a, 1, "Base"));
         var parked = Assert.Single(UI.GetUIGroup("Base")!.Helper.Node.Children);
         Assert.False(parked.ActiveSelf);
         Assert.NotNull(parked.GetComponent<UIForm>());
         Assert.Equal(1, parked.GetComponent<Probe>()!.Wakes);
-        // Woken only, OnInit gets the opening's data; initialised, it ran now without data.
-        Assert.Equal(initialise ? ["A.Init()"] : [], Calls);
+        Assert.Empty(Calls); // woken, not initialised: OnInit gets the opening's data
 
         var id = UI.OpenUIForm(_a, "Base", "x");
         _host.Step();
@@ -386,11 +383,9 @@ public class UIComponentTests : IDisposable
         Assert.Same(parked, UI.GetUIForm(id)!.Node);
         Assert.True(parked.ActiveInHierarchy);
         Assert.Equal(1, parked.GetComponent<Probe>()!.Wakes);
-        Assert.Equal(1, parked.GetComponent<Probe>()!.Inits);
-        Assert.Equal(initialise ? ["A.Init()", "A.Open(x)"] : ["A.Init(x)", "A.Open(x)"],
-            Calls.FindAll(c => c.Contains("Init", StringComparison.Ordinal) || c.Contains("Open", StringComparison.Ordinal)));
+        Assert.Equal(["A.Init(x)", "A.Open(x)"], Calls.FindAll(c => c.Contains("Init", StringComparison.Ordinal) || c.Contains("Open", StringComparison.Ordinal)));
         // A group that does not exist builds the instance detached, as without one.
-        Assert.Equal(1, UI.PrewarmUIForm(_b, 1, "Missing", initialise));
+        Assert.Equal(1, UI.PrewarmUIForm(_b, 1, "Missing"));
         Assert.Null(UI.GetUIGroup("Base")!.Helper.Node.Find("B"));
     }
 }
