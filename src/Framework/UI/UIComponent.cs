@@ -265,23 +265,15 @@ public sealed class UIComponent : FrameworkComponent
     /// <summary>
     /// Builds an instance of <paramref name="uiFormAssetName"/> into the instance pool unless an unused one is there,
     /// so that its first opening takes a parked instance instead of building the form then; OnInit still runs at
-    /// that opening. With <paramref name="uiGroupName"/> (a group that exists) the instance wakes under the group now
-    /// (Awake, OnEnable) and is parked there inactive with its form component, as a closed form is, so that opening
-    /// it wakes nothing for the first time either. Only for forms loaded as node templates. Returns how many were built.
+    /// that opening. Only for forms loaded as node templates. Returns how many were built.
     /// </summary>
-    public int PrewarmUIForm(string uiFormAssetName, int count = 1, string? uiGroupName = null)
+    public int PrewarmUIForm(string uiFormAssetName, int count = 1)
     {
         ArgumentException.ThrowIfNullOrEmpty(uiFormAssetName);
         if (_pipeline.IsShutdown || TemplateAssetType != typeof(Template)) return 0;
         if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(uiFormAssetName, out var template, out _)) return 0;
-        if (uiGroupName == null || GetUIGroup(uiGroupName) is not { } group) return _pipeline.Prewarm(uiFormAssetName, template, _instancePool, count);
-        return _pipeline.Prewarm(uiFormAssetName, template, _instancePool, count, group.Helper.Node, s_AddParkedForm);
+        return _pipeline.Prewarm(uiFormAssetName, template, _instancePool, count);
     }
-
-    private static readonly Action<Node> s_AddParkedForm = static node =>
-    {
-        if (node.GetComponent<UIForm>() == null) node.AddComponent<UIForm>();
-    };
 
     // ---- close ----
 

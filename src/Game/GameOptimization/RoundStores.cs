@@ -128,7 +128,8 @@ public static class RoundStores
     public static void PrewarmScreens()
     {
         if (GameEntryBase.Optional.UI is not { } ui) return;
-        foreach (var id in RoundScreens) ui.PrewarmUIForm(id);
+        foreach (var id in RoundScreens)
+            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset);
         // Both screens show a native banner: the bridge's ad records get their JSON metadata and their reference
         // pool now, not at the first death.
         ReferencePool.Reserve<AdParam>(2);

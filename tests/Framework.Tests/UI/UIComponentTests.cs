@@ -9,17 +9,10 @@ public class UIComponentTests : IDisposable
     {
         public string Tag = "";
         public int Inits;
-        public int Wakes;
         public float Elapsed;
         public bool CloseInOpen;
 
         private string Me => string.IsNullOrEmpty(Tag) ? Node.Name : Tag;
-
-        protected override void Awake()
-        {
-            base.Awake();
-            Wakes++;
-        }
 
         protected internal override void OnInit(object? userData)
         {
@@ -365,27 +358,5 @@ public class UIComponentTests : IDisposable
         UI.OpenUIForm(_a, "Base", "y");
         _host.Step();
         Assert.Equal(1, Logic(UI.GetUIForm(_a)!.SerialId).Inits);
-    }
-
-    [Fact]
-    public void AFormPrewarmedUnderItsGroupWakesAheadAndOpensAsOneBuiltOnDemand()
-    {
-        Assert.Equal(1, UI.PrewarmUIForm(_a, 1, "Base"));
-        var parked = Assert.Single(UI.GetUIGroup("Base")!.Helper.Node.Children);
-        Assert.False(parked.ActiveSelf);
-        Assert.NotNull(parked.GetComponent<UIForm>());
-        Assert.Equal(1, parked.GetComponent<Probe>()!.Wakes);
-        Assert.Empty(Calls); // woken, not initialised: OnInit gets the opening's data
-
-        var id = UI.OpenUIForm(_a, "Base", "x");
-        _host.Step();
-        Assert.Equal(0, UI.PooledInstanceCount);
-        Assert.Same(parked, UI.GetUIForm(id)!.Node);
-        Assert.True(parked.ActiveInHierarchy);
-        Assert.Equal(1, parked.GetComponent<Probe>()!.Wakes);
-        Assert.Equal(["A.Init(x)", "A.Open(x)"], Calls.FindAll(c => c.Contains("Init", StringComparison.Ordinal) || c.Contains("Open", StringComparison.Ordinal)));
-        // A group that does not exist builds the instance detached, as without one.
-        Assert.Equal(1, UI.PrewarmUIForm(_b, 1, "Missing"));
-        Assert.Null(UI.GetUIGroup("Base")!.Helper.Node.Find("B"));
     }
 }

@@ -196,15 +196,6 @@ public static class UIExtension
         return row;
     }
 
-    /// <summary>Builds the form into the instance pool, woken under its group and parked there inactive, so its first opening builds and wakes nothing.</summary>
-    public static void PrewarmUIForm(this UIComponent uiComponent, UIFormId uiFormId)
-    {
-        var row = GetRow(uiComponent, (int)uiFormId);
-        if (row == null) return;
-        EnsureUIGroup(uiComponent, row.UIGroupName);
-        uiComponent.PrewarmUIForm(UIExtensionBase.GetAssetName(row), 1, row.UIGroupName);
-    }
-
     internal static string? GetAssetName(UIComponent uiComponent, UIFormId uiFormId)
     {
         ArgumentNullException.ThrowIfNull(uiComponent);
