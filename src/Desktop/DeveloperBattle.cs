@@ -163,7 +163,7 @@ public sealed class DeveloperBattle : IFrameSystem
             else Log.Error($"developer battle: no theme {_theme} in the theme table");
         }
         // A load run sizes for its own load; the round's start sizes for the roster and reads the templates.
-        if (Load is { } load) RoundStores.Reserve(load.Snakes, load.Foods, load.Segments);
+        if (Load is { } load) RoundStores.Reserve(load.Snakes, load.Foods, load.Segments, load.Crowd);
         LoadingForm.StartRound(_mode);
     }
 

@@ -37,6 +37,10 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>Room for <paramref name="renderers"/> enabled at once, with the holes a run that draws nothing leaves
+    /// before <see cref="Add"/> compacts them (up to as many again).</summary>
+    public void Reserve(int renderers) => _renderers.EnsureCapacity(2 * renderers + 1024);
+
     internal void Add(Renderer r)
     {
         if (r.WorldSlot >= 0) return;

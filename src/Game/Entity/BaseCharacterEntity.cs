@@ -62,6 +62,10 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     // Room for a long life's meals up front (a big snake of a dense battle eats thousands in one life): the list is
     // cleared at every show, keeps its room, and should not grow during play.
     public readonly List<int> EatenFoodIds = new(4096);
+
+    /// <summary>Meals a life holds room for as it is shown: a crowded round's snakes eat a good share of its props in
+    /// one life, so the round raises this from its load before it plays.</summary>
+    public static int MealRoom { get; set; } = 4096;
     public int foodCount;
     public float snakeScale;
     public KFSkinInfo? mSkinInfo;
@@ -186,6 +190,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         mHeadBlock.Clear();
         mTailBlock.Clear();
         EatenFoodIds.Clear();
+        EatenFoodIds.EnsureCapacity(MealRoom);
         mArrow?.Node.SetActive(false);
         mShadow?.Node.SetActive(false);
         m_SnakeData?.SetTentacleShow();

@@ -38,12 +38,14 @@ public static class RoundStores
     /// <summary>
     /// Sizes the stores for <paramref name="snakes"/> snakes (of <paramref name="segments"/> segments in a load, else 0)
     /// and <paramref name="foods"/> load foods: every snake may
-    /// grow to the longest body, and the map holds the foods with as many dead snakes' remains again on top. Never
+    /// grow to the longest body, and the map holds the foods with as many dead snakes' remains again on top, and a
+    /// <paramref name="crowd"/> the remains of its frequent deaths besides (<see cref="CrowdRemains"/>). Never
     /// shrinks, so a load run that sized for more before its round starts keeps its size.
     /// </summary>
-    public static void Reserve(int snakes, int foods, int segments = 0)
+    public static void Reserve(int snakes, int foods, int segments = 0, bool crowd = false)
     {
-        var props = 2 * foods + PropHeadroom;
+        var remains = CrowdRemains(snakes, segments, crowd);
+        var props = 2 * foods + PropHeadroom + remains;
         GameFightWorld.Instance.Reserve(snakes, SnakeGrowth.MaxBodyLength, props);
         PropsMgr.Instance.Reserve(props);
         SkillService.Instance.ReserveBuffs(snakes);
@@ -55,19 +57,29 @@ public static class RoundStores
             if (loop.Headless) PropLandingQueue.Reserve(loop, props);
             // Skills, effects and a snake's own fades start tweens and timers: a crowded frame runs a few per snake. In a
             // drawn round an eaten prop flies to its eater, a tween each: every parked prop may be flying at once.
-            var flights = loop.Headless ? 0 : ParkedProps(foods);
+            var flights = loop.Headless ? 0 : ParkedProps(foods) + remains;
             TweenManager.Install(loop).Reserve(TweensPerSnake * snakes + 256 + flights);
             loop.Timers.Reserve(TimersPerSnake * snakes + 64);
             // A snake's reactions and props, and the remains' drops, run as routines.
             loop.Routines.Reserve(RoutinesPerSnake * snakes + RemainsDrops(snakes, segments) + 256);
             SnakeStripSystem.Reserve(loop, snakes, segments);
+            // Every parked prop may be shown at once, each with its sprite, beside a few per snake and skill.
+            loop.GetService<KF.Engine.Rendering.RenderWorld>()?.Reserve(ParkedProps(foods) + remains + 16 * snakes);
         }
         // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.
         if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);
         // Notices fired in a frame wait for the next one's dispatch: a crowded frame holds a few per snake.
         ReferencePool.Reserve<UKFEventArgs>(4 * snakes + 64);
-        PrewarmEntities(snakes, foods);
+        PrewarmEntities(snakes, foods, remains);
     }
+
+    /// <summary>
+    /// Remains beyond <see cref="ParkedProps"/> that a crowded round of <paramref name="snakes"/> snakes of
+    /// <paramref name="segments"/> segments holds at once (0 for a round on the full map): its snakes, packed on one
+    /// screen and respawned at full length, die so often that about a third of their bodies lie on the map as food
+    /// before it is eaten or expires (100 snakes of 889 segments reach about 29,000).
+    /// </summary>
+    public static int CrowdRemains(int snakes, int segments, bool crowd) => crowd ? snakes * segments / 3 : 0;
 
     /// <summary>
     /// Remains drops running at once in a round of <paramref name="snakes"/> snakes grown to <paramref name="segments"/>
@@ -82,10 +94,12 @@ public static class RoundStores
     /// live entities takes a parked instance instead of building one from its template mid-play. Building touches no
     /// game state: ids, random draws and the order of shows are those of a round without it.
     /// </summary>
-    public static void PrewarmEntities(int snakes, int foods)
+    public static void PrewarmEntities(int snakes, int foods, int remains = 0)
     {
         if (GameEntryBase.Optional.Entity is not { } entities) return;
-        var props = ParkedProps(foods);
+        var props = ParkedProps(foods) + remains;
+        // A crowd's snakes live among its remains: a long life eats about as many props as the map holds.
+        if (remains > 0) BaseCharacterEntity.MealRoom = Math.Max(BaseCharacterEntity.MealRoom, props);
         Prewarm(entities, EntityExtension.PropGroup, "Prop/Prop", props, typeof(PropsEntity));
         ReferencePool.Reserve<PropsData>(props);
         // The data of death bursts and spawn marks shown at once, and of the player's score numbers and hints.
@@ -96,7 +110,11 @@ public static class RoundStores
         Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes + 2, typeof(AIEntity));
         if (entities.GetEntityGroup(EntityExtension.PlayerGroup) is { } players)
             foreach (var node in players.Helper.Node.Children)
-                if (node.GetComponent<AIEntity>() != null) BaseCharacterEntity.ReserveExpressionSlots(node);
+                if (node.GetComponent<AIEntity>() is { } ai)
+                {
+                    BaseCharacterEntity.ReserveExpressionSlots(node);
+                    ai.EatenFoodIds.EnsureCapacity(BaseCharacterEntity.MealRoom);
+                }
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop && entities.GetEntityGroup(EntityExtension.EffectGroup) is { } effects)
