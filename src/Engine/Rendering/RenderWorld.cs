@@ -99,13 +99,7 @@ public sealed class RenderWorld
     public ReadOnlySpan<Renderer> Build(Camera? camera)
     {
         if (_holes > 0) Compact();
-        if (_sorted.Length < _renderers.Count)
-        {
-            var n = Math.Max(_renderers.Count, _sorted.Length * 2);
-            _sorted = new Renderer[n];
-            _entries = new ulong[n];
-            _swap = new ulong[n];
-        }
+        if (_sorted.Length < _renderers.Count) GrowSortRoom(Math.Max(_renderers.Count, _sorted.Length * 2));
         var all = CollectionsMarshal.AsSpan(_renderers);
         var count = 0;
         // The view is the same for every renderer: read it once, not through the camera's transform per renderer.
@@ -166,6 +160,14 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>Room for <paramref name="n"/> renderers in the sorted list and its keys; the last build stays readable.</summary>
+    private void GrowSortRoom(int n)
+    {
+        Array.Resize(ref _sorted, n);
+        _entries = new ulong[n];
+        _swap = new ulong[n];
+    }
+
     public ReadOnlySpan<Renderer> LastBuilt => new(_sorted, 0, _sortedCount);
 
     private readonly List<Renderer> _prepared = [];
@@ -185,12 +187,7 @@ public sealed class RenderWorld
         for (var i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_prepared, includeInactive: true);
         var n = Math.Max(_renderers.Count, _prepared.Count);
         _renderers.EnsureCapacity(n);
-        if (_sorted.Length < n)
-        {
-            Array.Resize(ref _sorted, n);
-            _entries = new ulong[n];
-            _swap = new ulong[n];
-        }
+        if (_sorted.Length < n) GrowSortRoom(n);
         _hasPrepared = true;
     }
 

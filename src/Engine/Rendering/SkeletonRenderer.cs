@@ -36,10 +36,18 @@ public sealed class SkeletonRenderer : Renderer
         if (_sprites.Count == 0 && Skeleton is { } skeleton) _sprites.EnsureCapacity(skeleton.Bones.Count);
         var factory = _factory ??= Loop?.GetService<SpriteFactory>();
         if (factory == null) return null;
-        if (AtlasName == null || !factory.TryGetAtlas(AtlasName, out var atlas) || !atlas.TryGetSprite(attachment, out sprite))
-            sprite = factory.GetSprite(attachment);
+        // The factory's GetSprite reports a name nothing draws and gives its placeholder.
+        if (!TryFind(factory, attachment, out sprite)) sprite = factory.GetSprite(attachment);
         _sprites[attachment] = sprite;
         return sprite;
+    }
+
+    /// <summary>An attachment's sprite: in the renderer's own atlas first, then by the factory's lookup of the name.</summary>
+    private bool TryFind(SpriteFactory factory, string attachment, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Sprite? sprite)
+    {
+        sprite = null;
+        return (AtlasName != null && factory.TryGetAtlas(AtlasName, out var atlas) && atlas.TryGetSprite(attachment, out sprite))
+            || factory.TryGetSprite(attachment, out sprite);
     }
 
     public override (Vector2 min, Vector2 max)? GetWorldBounds()
@@ -91,10 +99,7 @@ public sealed class SkeletonRenderer : Renderer
     {
         if (string.IsNullOrEmpty(attachment) || _sprites.ContainsKey(attachment)) return;
         if ((_factory ??= Loop?.GetService<SpriteFactory>()) is not { } factory) return;
-        Sprite? sprite = null;
-        var found = AtlasName != null && factory.TryGetAtlas(AtlasName, out var atlas) && atlas.TryGetSprite(attachment, out sprite);
-        if (!found && !factory.TryGetSprite(attachment, out sprite)) return;
-        _sprites[attachment] = sprite;
+        if (TryFind(factory, attachment, out var sprite)) _sprites[attachment] = sprite;
     }
 
     protected override void OnCloned(Component source)

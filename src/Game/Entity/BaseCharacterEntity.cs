@@ -61,7 +61,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public int foodNum;
     // Room for a long life's meals up front (a big snake of a dense battle eats thousands in one life): the list is
     // cleared at every show, keeps its room, and should not grow during play.
-    public readonly List<int> EatenFoodIds = new(4096);
+    public readonly List<int> EatenFoodIds = new(MealRoom);
 
     /// <summary>Meals a life holds room for as it is shown: a crowded round's snakes eat a good share of its props in
     /// one life, so the round raises this from its load before it plays.</summary>

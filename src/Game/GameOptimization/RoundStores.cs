@@ -57,14 +57,15 @@ public static class RoundStores
             if (loop.Headless) PropLandingQueue.Reserve(loop, props);
             // Skills, effects and a snake's own fades start tweens and timers: a crowded frame runs a few per snake. In a
             // drawn round an eaten prop flies to its eater, a tween each: every parked prop may be flying at once.
-            var flights = loop.Headless ? 0 : ParkedProps(foods) + remains;
+            var parked = ParkedProps(foods) + remains;
+            var flights = loop.Headless ? 0 : parked;
             TweenManager.Install(loop).Reserve(TweensPerSnake * snakes + 256 + flights);
             loop.Timers.Reserve(TimersPerSnake * snakes + 64);
             // A snake's reactions and props, and the remains' drops, run as routines.
             loop.Routines.Reserve(RoutinesPerSnake * snakes + RemainsDrops(snakes, segments) + 256);
             SnakeStripSystem.Reserve(loop, snakes, segments);
             // Every parked prop may be shown at once, each with its sprite, beside a few per snake and skill.
-            loop.GetService<KF.Engine.Rendering.RenderWorld>()?.Reserve(ParkedProps(foods) + remains + 16 * snakes);
+            loop.GetService<KF.Engine.Rendering.RenderWorld>()?.Reserve(parked + 16 * snakes);
         }
         // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.
         if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);
