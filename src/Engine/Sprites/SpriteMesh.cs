@@ -24,6 +24,9 @@ public sealed class SpriteMesh
     private const int MaxHullVertices = 8;
     private const int MaxBands = 4;
     private const int MaxCuts = 64;
+    // A hole left out as an octagon; smaller ones cost more in edges and triangles than they save.
+    private const int HoleVertices = 8;
+    private const float MinHoleRadius = 6f;
 
     // Scratch reused by every mesh made on a thread: sprites first drawn during play build their mesh then, and
     // fresh arrays for the band search alone come to tens of kilobytes a sprite.
@@ -138,7 +141,14 @@ public sealed class SpriteMesh
 
         // Chosen for drawing at a texel a pixel; the drawer checks again at the size it draws.
         var best = (Triangles: (List<Vector2>?)null, Cost: QuadCost(w, h, 1f), SharedEdges: 0f);
-        for (int vertices = 4; vertices <= MaxHullVertices; vertices += 2) Consider(ref best, Hull(scratch, w, h, vertices));
+        // A sprite empty around its middle (a ring) can also leave out a polygon there.
+        var hole = HoleRadius(image, wrap, lo, w, h);
+        for (int vertices = 4; vertices <= MaxHullVertices; vertices += 2)
+        {
+            var hull = HullPolygon(scratch, w, h, vertices);
+            Consider(ref best, Fan(hull));
+            if (hole >= MinHoleRadius && Holed(hull, new Vector2(w / 2f, h / 2f), hole) is { } holed) Consider(ref best, holed);
+        }
         foreach (var bands in Bands(scratch, lo, hi, w, h)) Consider(ref best, bands);
         if (best.Triangles is null) return null;
         var corners = ToQuads(best.Triangles);
@@ -183,8 +193,8 @@ public sealed class SpriteMesh
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
-    /// <summary>The convex hull of the boxes, cut down to a few vertices by extending edges outward, clipped to the rect, as a fan.</summary>
-    private static List<Vector2> Hull(Scratch scratch, int w, int h, int vertices)
+    /// <summary>The convex hull of the boxes, cut down to a few vertices by extending edges outward, clipped to the rect.</summary>
+    private static List<Vector2> HullPolygon(Scratch scratch, int w, int h, int vertices)
     {
         var points = scratch.Points;
         points.Clear();
@@ -198,7 +208,11 @@ public sealed class SpriteMesh
         var hull = ConvexHull(points, scratch.Hull);
         Reduce(hull, vertices);
         // Clipping copies the hull out of the scratch list.
-        hull = ClipToRect(hull, w, h);
+        return ClipToRect(hull, w, h);
+    }
+
+    private static List<Vector2> Fan(List<Vector2> hull)
+    {
         var triangles = new List<Vector2>();
         for (int i = 1; i + 1 < hull.Count; i++)
         {
@@ -207,6 +221,126 @@ public sealed class SpriteMesh
             triangles.Add(hull[i + 1]);
         }
         return triangles;
+    }
+
+    /// <summary>
+    /// How far from the rect's middle the nearest reach of a texel of alpha above zero is (the ring around the rect
+    /// included); 0 when the middle itself is reached.
+    /// </summary>
+    private static float HoleRadius(PixelImage image, bool wrap, int[] lo, int w, int h)
+    {
+        var c = new Vector2(w / 2f, h / 2f);
+        float nearest = float.MaxValue;
+        for (int j = -1; j <= h; j++)
+        {
+            if (lo[j + 1] == int.MaxValue) continue;
+            float y0 = j - Reach, y1 = j + 1 + Reach;
+            float dy = MathF.Max(0f, MathF.Max(y0 - c.Y, c.Y - y1));
+            if (dy >= nearest) continue;
+            var row = image.Pixels.AsSpan(Map(j, h, wrap) * w, w);
+            for (int i = -1; i <= w; i++)
+            {
+                if (row[Map(i, w, wrap)].a == 0) continue;
+                float x0 = i - Reach, x1 = i + 1 + Reach;
+                float dx = MathF.Max(0f, MathF.Max(x0 - c.X, c.X - x1));
+                nearest = MathF.Min(nearest, MathF.Sqrt(dx * dx + dy * dy));
+            }
+        }
+        return nearest == float.MaxValue ? 0f : nearest;
+    }
+
+    /// <summary>
+    /// The hull less a regular polygon inside the hole around <paramref name="c"/> (every point of it nearer than
+    /// <paramref name="radius"/>, so nothing there is reached), as a closed strip of triangles between the two outlines;
+    /// null when the hull does not hold the polygon or the strip would fold over the hole.
+    /// </summary>
+    private static List<Vector2>? Holed(List<Vector2> hull, Vector2 c, float radius)
+    {
+        int n = hull.Count;
+        if (n < 3) return null;
+        // Both outlines counter-clockwise (in y-down coordinates), each from the vertex after angle 0.
+        var outer = new List<Vector2>(hull);
+        if (SignedArea(outer) < 0) outer.Reverse();
+        var inner = new List<Vector2>(HoleVertices);
+        for (int k = 0; k < HoleVertices; k++)
+        {
+            var a = (k + 0.5f) * MathF.Tau / HoleVertices;
+            inner.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+        }
+        for (int i = 0; i < n; i++)
+            if (Cross(outer[(i + 1) % n] - outer[i], c - outer[i]) <= 0) return null; // the middle is not inside
+        foreach (var v in inner)
+            for (int i = 0; i < n; i++)
+                if (Cross(outer[(i + 1) % n] - outer[i], v - outer[i]) <= 0) return null;
+        // Angles around c from the outline's first vertex, each list closed by its first vertex a turn on.
+        var from = Angle(outer[0], c);
+        var outerAngles = new float[n + 1];
+        for (int i = 1; i < n; i++) outerAngles[i] = Turn(Angle(outer[i], c) - from);
+        outerAngles[n] = MathF.Tau;
+        int innerStart = 0;
+        for (int k = 1; k < HoleVertices; k++)
+            if (Turn(Angle(inner[k], c) - from) < Turn(Angle(inner[innerStart], c) - from)) innerStart = k;
+        var innerAngles = new float[HoleVertices + 1];
+        for (int k = 0; k < HoleVertices; k++) innerAngles[k] = Turn(Angle(inner[(innerStart + k) % HoleVertices], c) - from);
+        innerAngles[HoleVertices] = innerAngles[0] + MathF.Tau;
+        for (int i = 1; i <= n; i++)
+            if (outerAngles[i] <= outerAngles[i - 1]) return null;
+        // Walk both outlines by angle; each step adds the triangle to the next vertex of whichever comes first.
+        var triangles = new List<Vector2>((n + HoleVertices) * 3);
+        int oi = 0, ii = 0;
+        while (oi < n || ii < HoleVertices)
+        {
+            var o = outer[oi % n];
+            var v = inner[(innerStart + ii) % HoleVertices];
+            if (ii == HoleVertices || (oi < n && outerAngles[oi + 1] <= innerAngles[ii + 1]))
+            {
+                triangles.Add(o);
+                triangles.Add(outer[(oi + 1) % n]);
+                triangles.Add(v);
+                oi++;
+            }
+            else
+            {
+                triangles.Add(o);
+                triangles.Add(inner[(innerStart + ii + 1) % HoleVertices]);
+                triangles.Add(v);
+                ii++;
+            }
+        }
+        // Every triangle turns the same way and no edge to the hole's outline enters it: the strip folds nowhere.
+        for (int t = 0; t < triangles.Count; t += 3)
+            if (Cross(triangles[t + 1] - triangles[t], triangles[t + 2] - triangles[t]) <= 0) return null;
+        for (int k = 0; k < HoleVertices; k++)
+            for (int t = 0; t < triangles.Count; t += 3)
+                for (int e = 0; e < 3; e++)
+                {
+                    if (triangles[t + e] != inner[k]) continue;
+                    if (!Leaves(inner, k, triangles[t + (e + 1) % 3]) || !Leaves(inner, k, triangles[t + (e + 2) % 3])) return null;
+                }
+        return triangles;
+    }
+
+    private static float Turn(float a) => a < 0 ? a + MathF.Tau : a >= MathF.Tau ? a - MathF.Tau : a;
+
+    private static float Angle(Vector2 p, Vector2 c) => MathF.Atan2(p.Y - c.Y, p.X - c.X);
+
+    /// <summary>Whether the segment from the hole's vertex <paramref name="k"/> to <paramref name="p"/> stays out of the hole.</summary>
+    private static bool Leaves(List<Vector2> inner, int k, Vector2 p)
+    {
+        var v = inner[k];
+        if (p == inner[(k + 1) % inner.Count] || p == inner[(k + inner.Count - 1) % inner.Count]) return true;
+        var prev = inner[(k + inner.Count - 1) % inner.Count];
+        var next = inner[(k + 1) % inner.Count];
+        var d = p - v;
+        // Into the hole's corner at v means to the left of both its edges there (the outline runs counter-clockwise).
+        return !(Cross(next - v, d) > 0 && Cross(d, prev - v) > 0);
+    }
+
+    private static float SignedArea(List<Vector2> poly)
+    {
+        float sum = 0;
+        for (int i = 0; i < poly.Count; i++) sum += Cross(poly[i], poly[(i + 1) % poly.Count]);
+        return sum * 0.5f;
     }
 
     /// <summary>

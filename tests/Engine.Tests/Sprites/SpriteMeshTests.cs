@@ -17,6 +17,8 @@ public class SpriteMeshTests(ITestOutputHelper output)
         // Discs and rings keep to their bounding square: cutting its corners would add more shared edges than it saves.
         { "disc", false, 0.76f },
         { "ring", false, 0.76f },
+        // A thin ring leaves out its middle too.
+        { "thin ring", false, 0.3f },
         { "diamond", false, 0.6f },
         { "cross", false, 0.55f },
         { "edge", false, 0.6f },
@@ -29,7 +31,7 @@ public class SpriteMeshTests(ITestOutputHelper output)
     [MemberData(nameof(Shapes))]
     public void CoversEveryTexelBilinearFilteringReachesOnceAndSavesArea(string shape, bool wrap, float maxShare)
     {
-        var image = Draw(shape, 64, 48);
+        var image = shape == "thin ring" ? Draw(shape, 128, 128) : Draw(shape, 64, 48);
         var mesh = SpriteMesh.Create(image, padding: 2, wrap);
         Assert.NotNull(mesh);
         output.WriteLine($"{shape}: {mesh.QuadCount} quads, {mesh.AreaShare:P1} of the rect");
@@ -95,11 +97,11 @@ public class SpriteMeshTests(ITestOutputHelper output)
     public void TheBattlesCrowdedSpritesGetTheirMeshes()
     {
         var factory = SpriteAssets.Load(pixels: true);
-        // The birth ring's cross leaves half its rect empty.
+        // The birth ring leaves out its corners and its middle.
         var ring = factory.GetSprite("Battle/Prop_Ring");
         Assert.NotNull(ring.Mesh);
         output.WriteLine($"Prop_Ring: {ring.Mesh.QuadCount} quads, {ring.Mesh.AreaShare:P1} of the rect");
-        Assert.True(ring.Mesh.AreaShare <= 0.5f, $"Prop_Ring covers {ring.Mesh.AreaShare:P1}");
+        Assert.True(ring.Mesh.AreaShare <= 0.2f, $"Prop_Ring covers {ring.Mesh.AreaShare:P1}");
         AssertCovers(SpriteAssets.Crop(ring), false, ring.Mesh);
         // A food's glow reaches its rect's sides: it stays one quad.
         foreach (var name in new[] { "Food_1", "Food_7" })
@@ -124,6 +126,7 @@ public class SpriteMeshTests(ITestOutputHelper output)
                     "disc" => d < h / 2f - 0.5f,
                     "diamond" => Math.Abs(p.X - c.X) / w + Math.Abs(p.Y - c.Y) / h < 0.48f,
                     "ring" => d < h / 2f - 1 && d > h / 4f,
+                    "thin ring" => d < h / 2f - 1 && d > h / 2f - 6,
                     "cross" => Math.Abs(p.X - c.X) < 6 && y > 2 && y < h - 3 || Math.Abs(p.Y - c.Y) < 5 && x > 3 && x < w - 4,
                     "edge" => x < 20 && y > 10 && y < 40,
                     "corner dot" => x >= w - 6 && y >= h - 6,
