@@ -6,7 +6,8 @@ namespace KF.Engine.Raylib.Host;
 
 /// <summary>
 /// The few GL 1.1 calls Raylib does not export: glFlush (hand the drawn frame to the driver), a colour-only and a
-/// depth-only glClear (Raylib's clear does both, and most views never read depth), and the framebuffer's depth bits. On Linux they are asked of the GLX library the window already loaded
+/// depth-only glClear (Raylib's clear does both, and most views never read depth), the framebuffer's depth bits and
+/// the renderer's name. On Linux they are asked of the GLX library the window already loaded
 /// (only if loaded: loading or keeping a GL library of our own disturbs the next window); elsewhere they are the
 /// system GL library's exports. Valid while the window is open; where they cannot be found, <see cref="Flush"/>
 /// does nothing and <see cref="ClearColor"/> falls back to Raylib's clear.
@@ -18,14 +19,17 @@ internal sealed unsafe class GlFunctions
     private const uint GlColorBufferBit = 0x4000;
     private const uint GlDepthBufferBit = 0x0100;
     private const int GlDepthBits = 0x0D56;
+    private const uint GlRenderer = 0x1F01;
 
     private readonly delegate* unmanaged<void> _flush;
     private readonly delegate* unmanaged<uint, void> _clear;
     private readonly delegate* unmanaged<int, int*, void> _getInteger;
     private readonly delegate* unmanaged<int> _getError;
+    private readonly delegate* unmanaged<uint, byte*> _getString;
 
-    private GlFunctions(nint flush, nint clear, nint getInteger = 0, nint getError = 0)
+    private GlFunctions(nint flush, nint clear, nint getInteger = 0, nint getError = 0, nint getString = 0)
     {
+        _getString = (delegate* unmanaged<uint, byte*>)getString;
         _flush = (delegate* unmanaged<void>)flush;
         _clear = (delegate* unmanaged<uint, void>)clear;
         _getInteger = (delegate* unmanaged<int, int*, void>)getInteger;
@@ -38,7 +42,8 @@ internal sealed unsafe class GlFunctions
         try
         {
             if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-                return new GlFunctions(FromLoadedGlx("glFlush"), FromLoadedGlx("glClear"), FromLoadedGlx("glGetIntegerv"), FromLoadedGlx("glGetError"));
+                return new GlFunctions(FromLoadedGlx("glFlush"), FromLoadedGlx("glClear"), FromLoadedGlx("glGetIntegerv"), FromLoadedGlx("glGetError"),
+                    FromLoadedGlx("glGetString"));
             var name = OperatingSystem.IsWindows() ? "opengl32.dll" : "/System/Library/Frameworks/OpenGL.framework/OpenGL";
             if (NativeLibrary.TryLoad(name, out var lib))
             {
@@ -46,7 +51,8 @@ internal sealed unsafe class GlFunctions
                 NativeLibrary.TryGetExport(lib, "glClear", out var clear);
                 NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var getInteger);
                 NativeLibrary.TryGetExport(lib, "glGetError", out var getError);
-                return new GlFunctions(flush, clear, getInteger, getError);
+                NativeLibrary.TryGetExport(lib, "glGetString", out var getString);
+                return new GlFunctions(flush, clear, getInteger, getError, getString);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -96,6 +102,14 @@ internal sealed unsafe class GlFunctions
         var bits = 0;
         _getInteger(GlDepthBits, &bits);
         return _getError() == 0 ? bits : 0;
+    }
+
+    /// <summary>The GL implementation's renderer name (e.g. "llvmpipe (LLVM 15.0.6, 256 bits)"); empty when it cannot be asked.</summary>
+    public string RendererName()
+    {
+        if (_getString == null) return "";
+        var name = _getString(GlRenderer);
+        return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
     }
 
     private static nint FromLoadedGlx(string function)

@@ -4,4 +4,12 @@ namespace KF.Engine.Raylib.Host;
 public interface IFrameRenderer
 {
     void Draw(EngineLoop loop, int screenWidth, int screenHeight);
+
+    /// <summary>
+    /// Called after the loop has stepped and before the last frame is presented: what of the next frame can go to the
+    /// driver while that one is still being filled, without touching the pixels it shows. Nothing by default.
+    /// </summary>
+    void DrawAhead(EngineLoop loop, int screenWidth, int screenHeight)
+    {
+    }
 }

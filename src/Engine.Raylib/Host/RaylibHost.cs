@@ -56,7 +56,8 @@ public sealed class RaylibHost : IDisposable
     /// A drawn frame is handed to the driver (flushed) and presented only after the next frame's step: a software
     /// rasteriser (Mesa's llvmpipe under Xvfb) then fills the pixels of one frame on its own threads while the game
     /// steps the next, as a GPU would, instead of the two taking turns. The picture is the same; what is shown trails
-    /// the simulation by one step, and input is read one frame later.
+    /// the simulation by one step, and input is read one frame later. Before presenting, the renderer may send what
+    /// of the next frame does not touch the shown pixels (<see cref="IFrameRenderer.DrawAhead"/>).
     /// </para>
     /// </summary>
     public bool Run(EngineLoop loop, int maxFrames = 0, string? screenshotPath = null, Func<bool>? shouldStop = null)
@@ -85,6 +86,7 @@ public sealed class RaylibHost : IDisposable
             // Present the frame drawn last time round (swap, frame timing, input events).
             if (presentPending)
             {
+                Renderer?.DrawAhead(loop, Rl.GetScreenWidth(), Rl.GetScreenHeight());
                 EndFrame();
                 presentPending = false;
                 if (frames == 1)

@@ -83,16 +83,14 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(loop);
         DrawnRenderers = 0;
-        OccluderStrips = 0;
-        OccluderSprites = 0;
+        if (_ahead == null)
+        {
+            OccluderStrips = 0;
+            OccluderSprites = 0;
+        }
         var world = loop.GetService<RenderWorld>();
         if (world == null) return;
-        var prepared = world.TakePrepared();
-        if (!prepared.IsEmpty || world.PreparedSprites.Count > 0)
-        {
-            Prepare(prepared, world.PreparedSprites, world.Capacity);
-            world.ReleasePrepared();
-        }
+        TakePrepared(world);
         _coverage = MeasureStripCoverage ? new StripCoverage(screenWidth, screenHeight) : null;
         var cameras = world.Cameras;
         for (var i = 0; i < cameras.Count; i++)
@@ -104,24 +102,104 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _coverage = null;
     }
 
+    private void TakePrepared(RenderWorld world)
+    {
+        var prepared = world.TakePrepared();
+        if (prepared.IsEmpty && world.PreparedSprites.Count == 0) return;
+        Prepare(prepared, world.PreparedSprites, world.Capacity);
+        world.ReleasePrepared();
+    }
+
+    // The window camera whose list was built and whose depth pre-pass was sent before the last frame was presented,
+    // for the window size it was built at.
+    private (Camera Camera, int Width, int Height, bool Occluding)? _ahead;
+    private bool? _drawsAhead;
+
+    /// <summary>
+    /// Builds the window camera's list and sends its depth pre-pass before the last frame is presented: the pre-pass
+    /// writes only depth, which the presented frame no longer reads, so the rasteriser fills it while it finishes
+    /// that frame, and the colour draws after the swap start on a pre-pass already sent. Only where the driver keeps
+    /// a window's depth buffer across a swap (the software rasteriser, which fills the frame on its own threads; a
+    /// GPU driver may drop it), and only when no camera draws into a texture, since those build their lists in
+    /// between. The frame drawn is the same.
+    /// </summary>
+    public void DrawAhead(EngineLoop loop, int screenWidth, int screenHeight)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(loop);
+        _ahead = null;
+        if (!HideCoveredFragments || !DrawsAhead || !CanDrawAhead) return;
+        var world = loop.GetService<RenderWorld>();
+        if (world == null) return;
+        Camera? camera = null;
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].TargetTexture != null) return;
+            camera ??= cameras[i];
+        }
+        if (camera == null) return;
+        TakePrepared(world);
+        OccluderStrips = 0;
+        OccluderSprites = 0;
+        var (projection, modelview) = BeginWindowView(camera, screenWidth, screenHeight);
+        var view = SetViewMatrices(camera);
+        var occluding = DrawOccluders(world.Build(camera), view);
+        if (occluding)
+        {
+            // Left as the pre-pass leaves it until the view is drawn, but not for anything drawn before then.
+            Rlgl.DisableDepthTest();
+            _gl.Flush();
+        }
+        EndWindowView(projection, modelview);
+        _ahead = (camera, screenWidth, screenHeight, occluding);
+    }
+
+    /// <summary>Whether window views send their pre-pass ahead of the swap where the driver allows it; on unless turned off.</summary>
+    public bool DrawsAhead { get; set; } = true;
+
+    /// <summary>Whether the driver keeps the window's depth buffer through a swap, so that views can be drawn ahead.</summary>
+    public bool CanDrawAhead => _drawsAhead ??= KeepsDepthAcrossSwaps(_gl.RendererName());
+
+    /// <summary>Whether the last frame's window view used the list and pre-pass sent ahead of the swap.</summary>
+    public bool DrewAhead { get; private set; }
+
+    /// <summary>Mesa's software rasterisers keep the window's depth buffer as it was through a swap.</summary>
+    internal static bool KeepsDepthAcrossSwaps(string rendererName) =>
+        rendererName.StartsWith("llvmpipe", StringComparison.Ordinal) || rendererName.StartsWith("softpipe", StringComparison.Ordinal);
+
     private void DrawToWindow(RenderWorld world, Camera camera, int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        var modelview = Rlgl.GetMatrixModelview();
-        camera.SetPixelSize(width, height);
-        var vx = (int)(camera.Viewport.X * width);
-        var vy = (int)(camera.Viewport.Y * height);
-        _view = (vx, vy, camera.PixelWidth, camera.PixelHeight);
-        _viewIsWindow = vx == 0 && vy == 0 && camera.PixelWidth >= width && camera.PixelHeight >= height;
-        Rlgl.Viewport(vx, vy, camera.PixelWidth, camera.PixelHeight);
+        bool? builtAhead = _ahead is { } a && a.Camera == camera && a.Width == width && a.Height == height ? a.Occluding : null;
+        _ahead = null;
+        DrewAhead = builtAhead != null;
+        var (projection, modelview) = BeginWindowView(camera, width, height);
         if (camera.ClearColor)
         {
             ScissorToView(true);
             _gl.ClearColor(ToRl(camera.BackgroundColor));
             ScissorToView(false);
         }
-        DrawView(world, camera, UIPass is { } ui && ui.Interleaves(camera) ? ui : null);
+        DrawView(world, camera, UIPass is { } ui && ui.Interleaves(camera) ? ui : null, builtAhead);
+        EndWindowView(projection, modelview);
+    }
+
+    /// <summary>The camera's viewport in the window; returns the matrices to put back after its view.</summary>
+    private (Matrix4x4 Projection, Matrix4x4 Modelview) BeginWindowView(Camera camera, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var matrices = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        camera.SetPixelSize(width, height);
+        var vx = (int)(camera.Viewport.X * width);
+        var vy = (int)(camera.Viewport.Y * height);
+        _view = (vx, vy, camera.PixelWidth, camera.PixelHeight);
+        _viewIsWindow = vx == 0 && vy == 0 && camera.PixelWidth >= width && camera.PixelHeight >= height;
+        Rlgl.Viewport(vx, vy, camera.PixelWidth, camera.PixelHeight);
+        return matrices;
+    }
+
+    private static void EndWindowView(Matrix4x4 projection, Matrix4x4 modelview)
+    {
         Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
@@ -138,31 +216,30 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             Rl.ClearBackground(ToRl(camera.BackgroundColor));
             texture.ClearRequested = false;
         }
-        DrawView(world, camera, null);
+        DrawView(world, camera, null, null);
         Rl.EndTextureMode();
     }
 
     /// <summary>
     /// The camera's world rect as a y-up orthographic view, then its sorted list; with <paramref name="ui"/>, the
-    /// pass's canvases go in between by sorting key.
+    /// pass's canvases go in between by sorting key. <paramref name="builtAhead"/> says that the list was built and
+    /// its pre-pass drawn before the last frame was presented, and whether that pre-pass was drawn.
     /// </summary>
-    private void DrawView(RenderWorld world, Camera camera, IUIPass? ui)
+    private void DrawView(RenderWorld world, Camera camera, IUIPass? ui, bool? builtAhead)
     {
-        var (min, max) = camera.WorldViewBounds;
-        _sprites.PixelsPerUnit = camera.PixelWidth / MathF.Max(1e-6f, max.X - min.X);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(min.X, max.X, min.Y, max.Y, -1000.0, 1000.0);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        // Mirrored sprites and text mapped from y-down layout space wind the other way.
-        Rlgl.DisableBackfaceCulling();
-        _current = MaterialParams.Plain;
-        SetBlend(additive: false);
-
-        var view = (min, max);
-        var list = world.Build(camera);
-        _occluding = camera.TargetTexture == null && DrawOccluders(list, view);
+        var view = SetViewMatrices(camera);
+        ReadOnlySpan<Renderer> list;
+        if (builtAhead is { } occluding)
+        {
+            list = world.LastBuilt;
+            _occluding = occluding;
+            if (occluding) Rlgl.EnableDepthTest();
+        }
+        else
+        {
+            list = world.Build(camera);
+            _occluding = camera.TargetTexture == null && DrawOccluders(list, view);
+        }
         var handOverAt = _occluding && _gl.CanFlush ? HandOverPlace(list) : -1;
         for (var i = 0; i < list.Length; i++)
         {
@@ -227,6 +304,23 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Apply(MaterialParams.Plain);
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The camera's world rect as a y-up orthographic view, in the state every view starts its list in.</summary>
+    private (Vector2 min, Vector2 max) SetViewMatrices(Camera camera)
+    {
+        var (min, max) = camera.WorldViewBounds;
+        _sprites.PixelsPerUnit = camera.PixelWidth / MathF.Max(1e-6f, max.X - min.X);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(min.X, max.X, min.Y, max.Y, -1000.0, 1000.0);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // Mirrored sprites and text mapped from y-down layout space wind the other way.
+        Rlgl.DisableBackfaceCulling();
+        _current = MaterialParams.Plain;
+        SetBlend(additive: false);
+        return (min, max);
     }
 
     /// <summary>

@@ -58,6 +58,8 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
 
     public bool HasTextOutlineShader => _shaders.TextOutline != null;
 
+    public void DrawAhead(EngineLoop loop, int screenWidth, int screenHeight) => _world?.DrawAhead(loop, screenWidth, screenHeight);
+
     public void Draw(EngineLoop loop, int screenWidth, int screenHeight)
     {
         // Prepared first: a world renderer that interleaves draws canvases in its passes.

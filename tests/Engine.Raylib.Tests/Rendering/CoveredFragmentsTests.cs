@@ -10,6 +10,7 @@ namespace KF.Engine.Raylib.Tests.Rendering;
 /// Fragments under an opaque line strip are left out of a window view, and the frame comes out the same pixel for
 /// pixel: sprites under and over opaque, translucent, fading and tinted strips, with a strip over another. Strips
 /// opaque everywhere and strips opaque in part both hide; translucent ones hide nothing and are not drawn for it.
+/// The same holds when the pre-pass is sent before the last frame is presented.
 /// </summary>
 [Collection("Raylib window")]
 public class CoveredFragmentsTests
@@ -95,8 +96,9 @@ public class CoveredFragmentsTests
     }
 
     /// <summary>
-    /// The scene drawn without hiding covered fragments (nothing hides), then with: both screenshots' paths, once
-    /// they are checked to match pixel for pixel.
+    /// The scene drawn without hiding covered fragments (nothing hides), then with, its pre-pass sent once in the
+    /// frame and once ahead of the last frame's swap (where the driver allows it): the plain and the last
+    /// screenshots' paths, once all three are checked to match pixel for pixel.
     /// </summary>
     private static (string Plain, string Hidden) DrawPlainThenHidden(RaylibHost host, EngineLoop loop, string name)
     {
@@ -105,15 +107,26 @@ public class CoveredFragmentsTests
         Assert.True(host.Run(loop, 2, plainPath));
         Assert.Equal(0, host.FrameRenderer.OccluderStrips + host.FrameRenderer.OccluderSprites);
         host.FrameRenderer.HideCoveredFragments = true;
+        host.FrameRenderer.DrawsAhead = false;
+        var inFramePath = Path.Combine(AppContext.BaseDirectory, name + "-hidden-in-frame.png");
+        Assert.True(host.Run(loop, 2, inFramePath));
+        Assert.False(host.FrameRenderer.DrewAhead);
+        var inFrameOccluders = (host.FrameRenderer.OccluderStrips, host.FrameRenderer.OccluderSprites);
+        host.FrameRenderer.DrawsAhead = true;
         var hiddenPath = Path.Combine(AppContext.BaseDirectory, name + "-hidden.png");
         Assert.True(host.Run(loop, 2, hiddenPath));
+        Assert.Equal(host.FrameRenderer.CanDrawAhead, host.FrameRenderer.DrewAhead);
+        Assert.Equal(inFrameOccluders, (host.FrameRenderer.OccluderStrips, host.FrameRenderer.OccluderSprites));
 
         var plain = ScreenshotProbe.Load(plainPath).Image.Pixels;
-        var hidden = ScreenshotProbe.Load(hiddenPath).Image.Pixels;
-        var differing = 0;
-        for (var i = 0; i < plain.Length; i++)
-            if (plain[i] != hidden[i]) differing++;
-        Assert.Equal(0, differing);
+        foreach (var path in new[] { inFramePath, hiddenPath })
+        {
+            var hidden = ScreenshotProbe.Load(path).Image.Pixels;
+            var differing = 0;
+            for (var i = 0; i < plain.Length; i++)
+                if (plain[i] != hidden[i]) differing++;
+            Assert.Equal(0, differing);
+        }
         return (plainPath, hiddenPath);
     }
 }
