@@ -140,7 +140,7 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         if (_ready.Count == 0) return;
         foreach (var request in _ready.TakeDue(CurrentFrame))
         {
-            if (!request.Cancelled && !IsShutdown && _waitingForTemplate.ContainsKey(request.AssetName)) _ready.Add(request);
+            if (!request.Cancelled && !IsShutdown && _waitingForTemplate.Count > 0 && _waitingForTemplate.ContainsKey(request.AssetName)) _ready.Add(request);
             else Complete(request);
         }
     }

@@ -14,6 +14,9 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         public int SpawnCount;
         public bool Released;
         public bool Free;
+        // The free stack of the entry's name, found at its first push (stacks are never dropped): a battle spawns and
+        // puts back hundreds of props a frame, each by a long template path.
+        public Stack<Slot>? FreeStack;
     }
 
     private readonly Func<double> _now;
@@ -169,7 +172,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         var slot = Find(name);
         if (slot == null) return null;
         slot.SpawnCount++;
-        if (slot.Free && _freeByName.TryGetValue(slot.Object.Name ?? "", out var free) && free.Count > 0 && ReferenceEquals(free.Peek(), slot))
+        if (slot.Free && slot.FreeStack is { Count: > 0 } free && ReferenceEquals(free.Peek(), slot))
         {
             free.Pop();
             slot.Free = false;
@@ -304,11 +307,16 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     private void PushFree(Slot slot)
     {
         if (slot.Free || slot.Released) return;
-        var name = slot.Object.Name ?? "";
-        if (!_freeByName.TryGetValue(name, out var free))
+        var free = slot.FreeStack;
+        if (free == null)
         {
-            free = new Stack<Slot>();
-            _freeByName.Add(name, free);
+            var name = slot.Object.Name ?? "";
+            if (!_freeByName.TryGetValue(name, out free))
+            {
+                free = new Stack<Slot>();
+                _freeByName.Add(name, free);
+            }
+            slot.FreeStack = free;
         }
         free.Push(slot);
         slot.Free = true;
