@@ -385,13 +385,14 @@ public sealed class Node : EngineObject
     {
         if (_parent != null)
         {
-            // A pool's holder node has thousands of children. The node moved is most often where the last one left
-            // (children taken in the order they came, as decorations shown in one frame and attached in the next),
-            // else a recent one: by reference from the end.
+            // A pool's holder node has thousands of children. The node moved is most often where the last one left or
+            // just before it (a run of neighbours leaving in either order, as decorations taken from the end of their
+            // holder in one frame, buried under the ones put back meanwhile, and attached in the next), else a recent
+            // one: by reference from the end.
             var parent = _parent;
             var siblings = parent._children;
             var at = parent._lastDetachedAt;
-            if ((uint)at >= (uint)siblings.Count || !ReferenceEquals(siblings[at], this))
+            if (!IsChildAt(siblings, at) && !IsChildAt(siblings, --at))
             {
                 at = siblings.Count - 1;
                 while (at >= 0 && !ReferenceEquals(siblings[at], this)) at--;
@@ -408,6 +409,8 @@ public sealed class Node : EngineObject
             Scene?.RemoveRootInternal(this);
         }
     }
+
+    private bool IsChildAt(List<Node> siblings, int index) => (uint)index < (uint)siblings.Count && ReferenceEquals(siblings[index], this);
 
     internal void SetSceneRecursive(SceneTree? scene)
     {

@@ -100,6 +100,7 @@ public class SceneTreeTests
     [InlineData("2314056")]
     [InlineData("01m2345")]
     [InlineData("012a3r456")]
+    [InlineData("0543a21r6")]
     public void ChildrenLeavingInAnyOrderKeepTheOthersInOrder(string steps)
     {
         var holder = new Node("holder");
