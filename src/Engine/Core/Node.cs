@@ -14,6 +14,8 @@ public sealed class Node : EngineObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
+    // Where the last child to leave this node was (a hint for the next one).
+    private int _lastDetachedAt;
 
     public Node(string name = "Node", Node? parent = null)
     {
@@ -383,14 +385,22 @@ public sealed class Node : EngineObject
     {
         if (_parent != null)
         {
-            // By reference from the end: a pool's holder node has thousands of children, and the node moved is
-            // most often a recent one.
-            var siblings = _parent._children;
-            for (var i = siblings.Count - 1; i >= 0; i--)
+            // A pool's holder node has thousands of children. The node moved is most often where the last one left or
+            // just before it (a run of neighbours leaving in either order, as decorations taken from the end of their
+            // holder in one frame, buried under the ones put back meanwhile, and attached in the next), else a recent
+            // one: by reference from the end.
+            var parent = _parent;
+            var siblings = parent._children;
+            var at = parent._lastDetachedAt;
+            if (!IsChildAt(siblings, at) && !IsChildAt(siblings, --at))
             {
-                if (!ReferenceEquals(siblings[i], this)) continue;
-                siblings.RemoveAt(i);
-                break;
+                at = siblings.Count - 1;
+                while (at >= 0 && !ReferenceEquals(siblings[at], this)) at--;
+            }
+            if (at >= 0)
+            {
+                siblings.RemoveAt(at);
+                parent._lastDetachedAt = at;
             }
             _parent = null;
         }
@@ -399,6 +409,8 @@ public sealed class Node : EngineObject
             Scene?.RemoveRootInternal(this);
         }
     }
+
+    private bool IsChildAt(List<Node> siblings, int index) => (uint)index < (uint)siblings.Count && ReferenceEquals(siblings[index], this);
 
     internal void SetSceneRecursive(SceneTree? scene)
     {

@@ -140,7 +140,7 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         if (_ready.Count == 0) return;
         foreach (var request in _ready.TakeDue(CurrentFrame))
         {
-            if (!request.Cancelled && !IsShutdown && _waitingForTemplate.ContainsKey(request.AssetName)) _ready.Add(request);
+            if (!request.Cancelled && !IsShutdown && _waitingForTemplate.Count > 0 && _waitingForTemplate.ContainsKey(request.AssetName)) _ready.Add(request);
             else Complete(request);
         }
     }
@@ -195,7 +195,28 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
 
     private int CurrentFrame => _loop()?.Time.FrameCount ?? 0;
 
-    private double Now => _loop()?.Time.RealtimeSinceStartup ?? 0;
+    // The real time, read once a frame: a crowded battle shows and hides hundreds of entities a frame, and a clock read
+    // each is a system call on some machines. A duration is thus counted from the frame's first request to the
+    // completing frame's first completion.
+    private double Now
+    {
+        get
+        {
+            var time = _loop()?.Time;
+            if (time == null) return 0;
+            if (time.FrameCount != _nowFrame || !ReferenceEquals(time, _nowTime))
+            {
+                _now = time.RealtimeSinceStartup;
+                _nowFrame = time.FrameCount;
+                _nowTime = time;
+            }
+            return _now;
+        }
+    }
+
+    private double _now;
+    private int _nowFrame;
+    private EngineTime? _nowTime;
 
     private void OnTemplateLoaded(string assetName, object asset, float duration, object? userData)
     {

@@ -23,6 +23,10 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     // Unused entries by name, so a spawn takes one at once instead of walking every entry of that name (a battle's
     // prop group holds thousands). Entries released or spawned since they were pushed are skipped when popped.
     private readonly Dictionary<string, Stack<Slot>> _freeByName = new(StringComparer.Ordinal);
+    // The free stack last looked up, by its name (stacks are never dropped): a group's pool serves one template most
+    // often, and a battle spawns and puts back hundreds of props a frame, each by a long template path.
+    private string? _lastFreeName;
+    private Stack<Slot>? _lastFree;
     private readonly List<Slot> _candidates = [];
     private readonly List<Slot> _toRelease = [];
     private float _autoReleaseInterval;
@@ -169,7 +173,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         var slot = Find(name);
         if (slot == null) return null;
         slot.SpawnCount++;
-        if (slot.Free && _freeByName.TryGetValue(slot.Object.Name ?? "", out var free) && free.Count > 0 && ReferenceEquals(free.Peek(), slot))
+        if (slot.Free && FreeStack(slot.Object.Name ?? "", create: false) is { Count: > 0 } free && ReferenceEquals(free.Peek(), slot))
         {
             free.Pop();
             slot.Free = false;
@@ -290,7 +294,8 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
             if (!_byName.TryGetValue(name, out var list)) return null;
             return list.Count > 0 ? list[0] : null;
         }
-        if (!_freeByName.TryGetValue(name, out var free)) return null;
+        var free = FreeStack(name, create: false);
+        if (free == null) return null;
         while (free.Count > 0)
         {
             var s = free.Peek();
@@ -304,14 +309,22 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     private void PushFree(Slot slot)
     {
         if (slot.Free || slot.Released) return;
-        var name = slot.Object.Name ?? "";
+        FreeStack(slot.Object.Name ?? "", create: true)!.Push(slot);
+        slot.Free = true;
+    }
+
+    private Stack<Slot>? FreeStack(string name, bool create)
+    {
+        if (_lastFree != null && string.Equals(name, _lastFreeName, StringComparison.Ordinal)) return _lastFree;
         if (!_freeByName.TryGetValue(name, out var free))
         {
+            if (!create) return null;
             free = new Stack<Slot>();
             _freeByName.Add(name, free);
         }
-        free.Push(slot);
-        slot.Free = true;
+        _lastFreeName = name;
+        _lastFree = free;
+        return free;
     }
 
     private static bool IsReleasable(Slot s) => s.SpawnCount == 0 && !s.Object.Locked && s.Object.CustomCanReleaseFlag;

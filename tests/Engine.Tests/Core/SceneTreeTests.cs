@@ -92,6 +92,51 @@ public class SceneTreeTests
         Assert.Throws<InvalidOperationException>(() => root.SetParent(a));
     }
 
+    /// <summary>Children leaving a holder in any order (a removed one coming back, one moved first meanwhile) leave the
+    /// others in their order.</summary>
+    [Theory]
+    [InlineData("0123456")]
+    [InlineData("6543210")]
+    [InlineData("2314056")]
+    [InlineData("01m2345")]
+    [InlineData("012a3r456")]
+    [InlineData("0543a21r6")]
+    public void ChildrenLeavingInAnyOrderKeepTheOthersInOrder(string steps)
+    {
+        var holder = new Node("holder");
+        var other = new Node("other");
+        var nodes = Enumerable.Range(0, 7).Select(i => new Node($"n{i}", holder)).ToList();
+        var expected = new List<Node>(nodes);
+        foreach (var step in steps)
+        {
+            switch (step)
+            {
+                case 'm': // the last one moves first
+                    var last = expected[^1];
+                    last.SetAsFirstSibling();
+                    expected.Remove(last);
+                    expected.Insert(0, last);
+                    break;
+                case 'a': // the first removed comes back at the end
+                    nodes[0].SetParent(holder, false);
+                    expected.Add(nodes[0]);
+                    break;
+                case 'r': // and leaves again
+                    nodes[0].SetParent(other, false);
+                    expected.Remove(nodes[0]);
+                    break;
+                default:
+                    var n = nodes[step - '0'];
+                    if (!ReferenceEquals(n.Parent, holder)) continue;
+                    n.SetParent(other, false);
+                    expected.Remove(n);
+                    break;
+            }
+            Assert.Equal(expected, holder.Children);
+        }
+        Assert.All(holder.Children, c => Assert.Same(holder, c.Parent));
+    }
+
     [Fact]
     public void GetComponentInChildrenRespectsInactive()
     {

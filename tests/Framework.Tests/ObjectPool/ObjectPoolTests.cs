@@ -90,6 +90,24 @@ public class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_spawn_by_name_takes_the_last_one_of_that_name_put_back_and_never_one_in_use()
+    {
+        var pool = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>("ByName");
+        var a = Enumerable.Range(0, 3).Select(i => new Item("a" + i)).ToArray();
+        var b = Enumerable.Range(0, 3).Select(i => new Item("b" + i)).ToArray();
+        foreach (var item in a) pool.Register(ItemObject.Create(item, "A"), spawned: false);
+        foreach (var item in b) pool.Register(ItemObject.Create(item, "B"), spawned: true);
+        for (int i = 0; i < a.Length; i++) pool.Spawn("A");
+        Assert.Null(pool.Spawn("A"));
+        foreach (var item in new[] { a[1], b[0], a[0], b[2], a[2] }) pool.Unspawn(item);
+        Assert.Equal(["a2", "a0", "a1", null], Enumerable.Range(0, 4).Select(_ => pool.Spawn("A")?.Item.Name));
+        Assert.Equal(["b2", "b0", null], Enumerable.Range(0, 3).Select(_ => pool.Spawn("B")?.Item.Name));
+        pool.Unspawn(b[2]);
+        Assert.Same(b[2], pool.Spawn("B")!.Target);
+        Assert.Equal((2, 1), (a[0].Spawns, a[0].Unspawns));
+    }
+
+    [Fact]
     public void MultiSpawnSharesAnEntryAndNamesSelectEntries()
     {
         var pool = _host.ObjectPool.CreateMultiSpawnObjectPool<ItemObject>();

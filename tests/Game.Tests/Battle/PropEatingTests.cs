@@ -57,6 +57,56 @@ public sealed class PropEatingTests
         Assert.InRange(drawn, 1, 100);
         Assert.Equal(drawn, FramesToLeave(headless: true));
     }
+
+    /// <summary>
+    /// The frame each of a dozen props leaves: three eaten a frame over four frames with flights of mixed lengths, one
+    /// hidden another way during its flight.
+    /// </summary>
+    private static int[] LeaveFrames(bool headless)
+    {
+        using var world = GameTestHost.Battle(7);
+        world.Host.Loop.Headless = headless;
+        var sdk = SDKManager.Instance;
+        float flight = sdk.FoodFlyDuration;
+        float[] flights = [0.3f, 0.1f, 0.5f, 0.25f];
+        var ids = new int[12];
+        for (int i = 0; i < ids.Length; i++)
+            ids[i] = PropsMgr.Instance.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromMap, BuffType.Food,
+                new Vector3(3000f + 200f * i, 6000f, 0f), null, 1f, 1f, true);
+        world.Step(2);
+        var props = ids.Select(id => PropsMgr.Instance.GetPropsEntity(id)!).ToArray();
+        var leave = Enumerable.Repeat(-1, ids.Length).ToArray();
+        try
+        {
+            for (int frame = 0, eaten = 0; frame < 60; frame++)
+            {
+                for (int k = 0; k < 3 && frame < 4; k++, eaten++)
+                {
+                    sdk.FoodFlyDuration = flights[(frame + k) % flights.Length];
+                    props[eaten].EatDead(new Vector3(3000f, 6100f, 0f));
+                }
+                if (frame == 6) PropsMgr.Instance.HidePropsEntity(ids[2]);
+                world.Step();
+                for (int i = 0; i < ids.Length; i++)
+                    if (leave[i] < 0 && !world.Entities.HasEntity(ids[i])) leave[i] = frame;
+            }
+        }
+        finally
+        {
+            sdk.FoodFlyDuration = flight;
+        }
+        return leave;
+    }
+
+    [Fact]
+    public void PropsEatenOverSeveralFramesWithMixedFlightsLeaveWhenTheirDrawnFlightsWouldEnd()
+    {
+        int[] drawn = LeaveFrames(headless: false);
+        Assert.All(drawn, f => Assert.InRange(f, 1, 59));
+        Assert.Equal(6, drawn[2]);
+        Assert.True(drawn.Distinct().Count() > 4, "the flights end over several frames");
+        Assert.Equal(drawn, LeaveFrames(headless: true));
+    }
 }
 
 /// <summary>A timed prop taken again while it runs starts over: it ends its duration after the last take.</summary>
