@@ -50,7 +50,7 @@ public static class RoundStores
         PropsMgr.Instance.Reserve(props);
         SkillService.Instance.ReserveBuffs(snakes);
         // A head's query near dense food gathers up to a few thousand props (at a load of 20,000 foods, 512 and more).
-        CollisionScratch.Reserve(Math.Clamp(props / 16, 256, 8192));
+        CollisionScratch.Reserve(Math.Clamp(props / 16, 256, 8192), GameFightWorld.Instance.JobThreads);
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop)
         {
             PropExpiryQueue.Install(loop).Reserve(props);
