@@ -75,6 +75,23 @@ public static class RoundStores
         // Notices fired in a frame wait for the next one's dispatch: a crowded frame holds a few per snake.
         ReferencePool.Reserve<UKFEventArgs>(4 * snakes + 64);
         PrewarmEntities(snakes, foods, remains);
+        if (segments > 0) PrewarmTiles();
+    }
+
+    /// <summary>
+    /// Parks the map tiles of the widest window a load run's camera follow asks for: the player's snake at the longest
+    /// body, zoomed out by a prop. A load's player grows by eating and starts again at the load's length after each
+    /// death, so its window swings in the middle of play and each new width would build its tiles.
+    /// </summary>
+    public static void PrewarmTiles()
+    {
+        if (GameEntryBase.Optional.Entity is not { } entities || GameEntryBase.Optional.UKFConfig == null
+            || BattelMgr.Instance.CameraFollowCtrl?.Camera is not { } camera) return;
+        var pixels = new System.Numerics.Vector2(camera.PixelWidth, camera.PixelHeight);
+        var (columns, rows) = CameraFollowCtrl.WindowFor(CameraFollowCtrl.ZoomFor(SnakeGrowth.MaxBodyLength, eatProp: true), pixels);
+        Prewarm(entities, EntityExtension.MapGroup, "MapTile", columns * rows, typeof(MapEntity));
+        ReferencePool.Reserve<MapEntityData>(columns * rows);
+        PlayerEntity.TileRoom = Math.Max(PlayerEntity.TileRoom, columns * rows);
     }
 
     /// <summary>
