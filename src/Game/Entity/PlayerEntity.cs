@@ -517,6 +517,8 @@ public sealed class PlayerEntity : BaseCharacterEntity
         if (mMapIdDict == null || mMapIdDict.Length != size) mMapIdDict = new int[size];
         CurIndexPos = HeadCell();
         mMapDict.Clear();
+        mMapDict.EnsureCapacity(Math.Max(size, TileRoom));
+        mTilesByCell.EnsureCapacity(Math.Max(size, TileRoom));
         if (map.MapIdArr is { Length: > 0 })
         {
             mMapIdDict = map.MapIdArr;
@@ -564,6 +566,13 @@ public sealed class PlayerEntity : BaseCharacterEntity
         }
     }
 
+    // The tiles kept by cell while the window changes size, and the id array of the size before.
+    private readonly Dictionary<Vector2Int, MapEntity> mTilesByCell = [];
+    private int[]? mSpareMapIds;
+
+    /// <summary>Tiles the widest window of the round may hold (a load run parks them), for the tile lookups' room.</summary>
+    public static int TileRoom;
+
     /// <summary>The tile window changed size: keep the tiles that still serve, show new ones, retire the rest.</summary>
     public void ChangeMapNums()
     {
@@ -571,14 +580,18 @@ public sealed class PlayerEntity : BaseCharacterEntity
         var size = map.ShowMapSize.x * map.ShowMapSize.y;
         var entities = GameEntry.Entity;
         if (mMapIdDict == null || mMapIdDict.Length == size) return;
-        var byCell = new Dictionary<Vector2Int, MapEntity>();
+        var byCell = mTilesByCell;
+        byCell.Clear();
         foreach (var tile in mMapDict.Values)
         {
             var p = tile.Transform.Position;
             byCell[map.WorldPosToIndexPos(p.X, p.Y)] = tile;
         }
         var grew = size > mMapIdDict.Length;
-        var ids = new int[size];
+        // The window swings between a few sizes as the player grows and dies: the array of the last size is taken again.
+        var ids = mSpareMapIds is { } spare && spare.Length == size ? spare : new int[size];
+        Array.Clear(ids);
+        mSpareMapIds = mMapIdDict;
         var headCell = HeadCell();
         for (var n = 0; n < size; n++)
         {
@@ -603,6 +616,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
             entities.HideEntity(old);
         }
         if (grew && byCell.Count > 0) UKFDebug.Log0("-----------回收未纳入管理的地图：" + byCell.Count.ToString(CultureInfo.InvariantCulture));
+        byCell.Clear();
         mMapDict.Clear();
         mMapIdDict = ids;
         map.MapIdArr = ids;

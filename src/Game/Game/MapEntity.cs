@@ -31,8 +31,7 @@ public sealed class MapEntity : Entity
         base.OnInit(userData);
         m_SpriteRenderer = GetComponentInChildren<WorldSprite>(includeInactive: true);
         mBuffContainerEntityList.Clear();
-        foreach (var component in Node.GetComponentsInChildren<KF.Engine.Component>(includeInactive: true))
-            if (component is IFoodContainer container) mBuffContainerEntityList.Add(container);
+        Node.GetComponentsInChildren(mBuffContainerEntityList, includeInactive: true);
     }
 
     protected override void OnShow(object? userData)

@@ -147,7 +147,8 @@ public sealed class CollisionGrid
         return c >= _rows ? _rows - 1 : (int)c;
     }
 
-    private void Reserve(int n)
+    /// <summary>Room for <paramref name="n"/> records, made now, so that a build of up to that many allocates nothing.</summary>
+    public void Reserve(int n)
     {
         if (_inverseCell == 0f) Configure(CellSize, CellSize, CellSize);
         if (_index.Length >= n) return;

@@ -191,6 +191,18 @@ public sealed class CollisionJobs
     /// Small batches (about four per worker) so a frame's few heads are shared by every worker, or one batch (run on
     /// the calling thread) when the frame is small.
     /// </summary>
+    /// <summary>The most batches a job over up to <paramref name="items"/> items is split into (<see cref="BatchFor"/>).</summary>
+    public int MaxBatches(int items)
+    {
+        int most = 1;
+        for (int n = 1; n <= items; n++)
+        {
+            int size = Math.Max(1, n / (Runner.WorkerCount * 4));
+            most = Math.Max(most, (n + size - 1) / size);
+        }
+        return most;
+    }
+
     private int BatchFor(int items) =>
         _records < ParallelRecords && items <= 64 ? Math.Max(1, items) : Math.Max(1, items / (Runner.WorkerCount * 4));
 

@@ -1,39 +1,66 @@
 namespace KF.Main;
 
 /// <summary>
-/// A per-thread buffer of record indices for the grid jobs: hits gathered from several cells are sorted back into
-/// list order before they are used. It grows to the largest query and is then reused, so steady frames allocate
-/// nothing.
+/// A buffer of record indices for the grid jobs: hits gathered from several cells are sorted back into list order
+/// before they are used. A query rents one for its duration and returns it; the round makes one per job thread while
+/// it loads, so a worker's first query in the middle of play finds one with room instead of building its own. A
+/// buffer grows to the largest query and is then reused, so steady frames allocate nothing.
 /// </summary>
 internal sealed class CollisionScratch
 {
-    [ThreadStatic]
-    private static CollisionScratch? t_current;
-
-    private int[] _items = new int[256];
+    private int[] _items;
 
     public int Count;
 
-    // Room every thread's scratch takes at its next use, set while a round loads from the props it may hold: a
-    // worker's scratch otherwise grows in the middle of play the first time a query gathers more than before.
+    // Room every buffer takes at its next rent, set while a round loads from the props it may hold.
     private static int s_room = 256;
 
-    /// <summary>The calling thread's scratch, empty or not (a query clears it first), with at least the round's room.</summary>
-    public static CollisionScratch Current
-    {
-        get
-        {
-            var scratch = t_current ??= new CollisionScratch();
-            var room = Volatile.Read(ref s_room);
-            if (scratch._items.Length < room && scratch.Count == 0) scratch._items = new int[room];
-            return scratch;
-        }
-    }
+    // Free buffers, a slot per thread that may query at once (a slot per core until a round says more); a rent takes
+    // any, a return fills an empty slot, so a buffer made by a rent that found none is kept.
+    private static CollisionScratch?[] s_free = new CollisionScratch?[Environment.ProcessorCount + 1];
 
-    /// <summary>Room for <paramref name="indices"/> gathered by one query on every thread from its next query on. Never shrinks.</summary>
-    public static void Reserve(int indices)
+    private CollisionScratch(int room) => _items = new int[room];
+
+    /// <summary>
+    /// Room for <paramref name="indices"/> gathered by one query, in a buffer for each of <paramref name="threads"/>
+    /// threads querying at once, made now (main thread, while no job runs). Never shrinks.
+    /// </summary>
+    public static void Reserve(int indices, int threads)
     {
         if (indices > Volatile.Read(ref s_room)) Volatile.Write(ref s_room, indices);
+        if (s_free.Length < threads)
+        {
+            var grown = new CollisionScratch?[threads];
+            Array.Copy(s_free, grown, s_free.Length);
+            s_free = grown;
+        }
+        var room = Volatile.Read(ref s_room);
+        for (var i = 0; i < s_free.Length; i++)
+            if (s_free[i] is not { } s) s_free[i] = new CollisionScratch(room);
+            else if (s._items.Length < room) s._items = new int[room];
+    }
+
+    /// <summary>An empty buffer with at least the round's room, this query's until <see cref="Return"/>.</summary>
+    public static CollisionScratch Rent()
+    {
+        var free = s_free;
+        var room = Volatile.Read(ref s_room);
+        for (var i = 0; i < free.Length; i++)
+            if (Interlocked.Exchange(ref free[i], null) is { } s)
+            {
+                if (s._items.Length < room) s._items = new int[room];
+                s.Count = 0;
+                return s;
+            }
+        // More threads than the round reserved for (or none reserved): a buffer of its own, kept when returned if a slot is free.
+        return new CollisionScratch(room);
+    }
+
+    public static void Return(CollisionScratch scratch)
+    {
+        var free = s_free;
+        for (var i = 0; i < free.Length; i++)
+            if (Interlocked.CompareExchange(ref free[i], scratch, null) == null) return;
     }
 
     public void Clear() => Count = 0;

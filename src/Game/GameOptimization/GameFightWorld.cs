@@ -225,6 +225,9 @@ public sealed class GameFightWorld : Component, IFrameSystem
     /// <summary>The next body segment id; segment ids keep counting across battles.</summary>
     public int GetSnakeBodyID() => ++mSnakeBodyID;
 
+    /// <summary>Threads that may run the world's jobs at once (the workers, the completing thread among them).</summary>
+    public int JobThreads => _jobs?.Runner.WorkerCount ?? 1;
+
     /// <summary>The round border's centre while it is shown, else zero.</summary>
     public Vector3 GetCenterMapPosition() => GameService.Instance.RoundBorder is { } border ? border.GetMapCenter() : Vector3.Zero;
 
@@ -246,8 +249,11 @@ public sealed class GameFightWorld : Component, IFrameSystem
         Grow(_tempHeads, snakes);
         Grow(_bodies, snakes * segments);
         _jobs?.BodyIndex.Reserve(snakes * segments);
-        // Every batch of a job that reports takes a chunk of its result queue, and a batch of many meals more.
-        int chunks = NativeQueue<int>.ChunkLength * (4 * (_jobs?.Runner.WorkerCount ?? 1) + 2);
+        _jobs?.PropGrid.Reserve(props);
+        EnsureHeadScratch(snakes);
+        // Every batch of a job that reports takes a chunk of its result queue, and a batch of many meals more: the
+        // room of a chunk per batch of the round's heads (skill objects: one per snake), beside the results themselves.
+        int chunks = NativeQueue<int>.ChunkLength * (_jobs?.MaxBatches(snakes) ?? 1);
         _snakeResults.Reserve(chunks + snakes);
         _nearResults.Reserve(chunks + snakes);
         _avoidResults.Reserve(chunks + snakes);

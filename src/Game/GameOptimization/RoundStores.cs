@@ -49,8 +49,11 @@ public static class RoundStores
         GameFightWorld.Instance.Reserve(snakes, SnakeGrowth.MaxBodyLength, props);
         PropsMgr.Instance.Reserve(props);
         SkillService.Instance.ReserveBuffs(snakes);
+        // A snake's life holds its skill's data (a load's skill user another), and skill objects on the map hold theirs
+        // after their users died: traps and peels wait there for a snake to run in.
+        ReferencePool.Reserve<SkillData>(4 * snakes + 16);
         // A head's query near dense food gathers up to a few thousand props (at a load of 20,000 foods, 512 and more).
-        CollisionScratch.Reserve(Math.Clamp(props / 16, 256, 8192));
+        CollisionScratch.Reserve(Math.Clamp(props / 16, 256, 8192), GameFightWorld.Instance.JobThreads);
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop)
         {
             PropExpiryQueue.Install(loop).Reserve(props);
@@ -72,6 +75,23 @@ public static class RoundStores
         // Notices fired in a frame wait for the next one's dispatch: a crowded frame holds a few per snake.
         ReferencePool.Reserve<UKFEventArgs>(4 * snakes + 64);
         PrewarmEntities(snakes, foods, remains);
+        if (segments > 0) PrewarmTiles();
+    }
+
+    /// <summary>
+    /// Parks the map tiles of the widest window a load run's camera follow asks for: the player's snake at the longest
+    /// body, zoomed out by a prop. A load's player grows by eating and starts again at the load's length after each
+    /// death, so its window swings in the middle of play and each new width would build its tiles.
+    /// </summary>
+    public static void PrewarmTiles()
+    {
+        if (GameEntryBase.Optional.Entity is not { } entities || GameEntryBase.Optional.UKFConfig == null
+            || BattelMgr.Instance.CameraFollowCtrl?.Camera is not { } camera) return;
+        var pixels = new System.Numerics.Vector2(camera.PixelWidth, camera.PixelHeight);
+        var (columns, rows) = CameraFollowCtrl.WindowFor(CameraFollowCtrl.ZoomFor(SnakeGrowth.MaxBodyLength, eatProp: true), pixels);
+        Prewarm(entities, EntityExtension.MapGroup, "MapTile", columns * rows, typeof(MapEntity));
+        ReferencePool.Reserve<MapEntityData>(columns * rows);
+        PlayerEntity.TileRoom = Math.Max(PlayerEntity.TileRoom, columns * rows);
     }
 
     /// <summary>
@@ -105,7 +125,9 @@ public static class RoundStores
         ReferencePool.Reserve<PropsData>(props);
         // The data of death bursts and spawn marks shown at once, and of the player's score numbers and hints.
         ReferencePool.Reserve<EffectData>(2 * snakes + 16);
-        ReferencePool.Reserve<NumberData>(8);
+        // A score number floats for its second, and the next may follow each hint interval (a few frames more when hidden).
+        var numbers = (int)MathF.Ceiling(NumberEntiy.ShowSeconds / MathF.Max(0.05f, SDKManager.Instance.UIScoreHintInterval)) + 2;
+        ReferencePool.Reserve<NumberData>(numbers + 4);
         ReferencePool.Reserve<ShowBottomHintEventArgs>(4);
         // The computer snakes, with a few more than the roster: a climbing player calls up opponents beyond it.
         Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes + 2, typeof(AIEntity));
@@ -121,9 +143,11 @@ public static class RoundStores
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop && entities.GetEntityGroup(EntityExtension.EffectGroup) is { } effects)
             foreach (var node in effects.Helper.Node.Children)
                 node.GetComponent<SnakeDieEntity>()?.ParkTimer(loop.Timers);
-        Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", 4, typeof(NumberEntiy));
-        // A trap stays on the map until a snake runs into it: more of them are out at once than of the other skills.
-        foreach (var (asset, logic) in Skills) Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) ? snakes + 4 : snakes / 2 + 4, logic);
+        Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", numbers, typeof(NumberEntiy));
+        // A trap or a banana peel stays on the map until a snake runs into it: more of them are out at once than of the
+        // other skills, up to every snake's.
+        foreach (var (asset, logic) in Skills)
+            Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) || logic == typeof(SkillBananaEntity) ? snakes + 4 : snakes / 2 + 4, logic);
         // Decorations (skill halos, remains' birth rings) are only shown where they are drawn. Every dropped prop
         // carries a birth ring, and as the map's own foods are eaten, drops can stand for nearly all of its props.
         if (GameEntryBase.Optional.MainLoop is { Headless: false })

@@ -69,12 +69,9 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     // Per family, the path whose pool holds the round's spare copies: lent out before that path is asked for.
     private readonly Dictionary<string, string> mSpareHomes = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Spare copies of each family made while a round loads, for this many snakes each: a dying snake keeps its face
-    /// through its death's reaction while its respawn takes another, so a crowded round needs more copies than snakes
-    /// alive, and each new high would build one in the middle of play.
-    /// </summary>
-    public const int SnakesPerSpareCopy = 4;
+    // Per family, the expression rows whose face or tail it is: a snake wears one row, so a family's share of the rows
+    // is the share of the snakes that may wear it at once.
+    private readonly Dictionary<string, int> mFamilyRows = new(StringComparer.Ordinal);
 
     public override void InitData()
     {
@@ -332,8 +329,16 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
             if (look != null && !mFamilies.ContainsKey(look.Family)) mFamilies[look.Family] = new List<string>(paths);
         foreach (var (path, look) in mParkedLooks)
             if (look != null) mSpareHomes.TryAdd(look.Family, path);
-        var spares = snakes / SnakesPerSpareCopy;
-        foreach (var home in mSpareHomes.Values) ParkSpares(templates, home, spares);
+        // Spare copies of each family for its share of the round's snakes: every snake of a crowded round may wear one
+        // at once (a long round reaches about four in five), and each new high would build one in the middle of play.
+        mFamilyRows.Clear();
+        foreach (var row in rows)
+        {
+            CountRow(row.FacePath);
+            CountRow(row.TailPath);
+        }
+        foreach (var (family, home) in mSpareHomes)
+            ParkSpares(templates, home, (snakes * mFamilyRows.GetValueOrDefault(family) + rows.Length - 1) / Math.Max(1, rows.Length));
         while (mFreeWaiters.Count < FacePoolRoom) mFreeWaiters.Push(new Waiter());
         while (mFreeWaitLists.Count < paths) mFreeWaitLists.Push(new List<Waiter>(FacePoolRoom));
     }
@@ -352,6 +357,12 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         pool.Register(ExpressionObject.Create(item), spawned: false);
         dicObjs[path] = pool;
         mParkedLooks[path] = LookOf(template, item);
+    }
+
+    private void CountRow(string asset)
+    {
+        if (!string.IsNullOrEmpty(asset) && mPathByAsset.TryGetValue(asset, out var path) && mParkedLooks.GetValueOrDefault(path) is { } look)
+            mFamilyRows[look.Family] = mFamilyRows.GetValueOrDefault(look.Family) + 1;
     }
 
     // The home's own parked copy and the spares: later rounds of the same load find them there and build none.

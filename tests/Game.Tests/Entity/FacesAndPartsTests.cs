@@ -215,22 +215,20 @@ public sealed class FaceTests : IDisposable
     }
 
     /// <summary>
-    /// A round of eight snakes parks two spare faces beside the first face's own copy: faces asked for past their own
-    /// parked copy are lent the spares, dressed for the request, before a new copy is built; the first face's own
-    /// request still finds a copy of its own, and a spare put back goes home.
+    /// A round of eight snakes parks spare faces for every snake that may wear its rig at once: eight snakes asking for
+    /// one face past its own parked copy are lent the spares, dressed for the request, and none is built; the first
+    /// face's own request still finds a copy of its own, and a spare put back goes home.
     /// </summary>
     [Fact]
-    public void A_crowded_round_parks_spare_faces_that_are_lent_before_any_is_built()
+    public void A_crowded_round_parks_a_spare_face_for_each_snake_and_lends_them_before_any_is_built()
     {
         ExpressionDao.Instance.PrepareFaces(GameEntry.Resource.Templates, 8);
         var parked = ExpressionObject.tfRoot!.Node.Children.ToList();
-        var faces = Enumerable.Range(0, 5).Select(_ => Face(3)).ToList();
+        var faces = Enumerable.Range(0, 8).Select(_ => Face(3)).ToList();
         var look3 = Look(faces[0]);
         Assert.All(faces, f => Assert.Equal(look3, Look(f)));
-        Assert.Equal(5, faces.Distinct().Count());
-        // Its own copy, then the first face's own and its two spares, all made while the round loaded; the fifth is built.
-        Assert.Equal(4, faces.Count(f => parked.Contains(f.gameObject)));
-        Assert.DoesNotContain(faces[4].gameObject, parked);
+        Assert.Equal(8, faces.Distinct().Count());
+        Assert.All(faces, f => Assert.Contains(f.gameObject, parked));
 
         faces[1].Unspawn();
         var home = Face(1);

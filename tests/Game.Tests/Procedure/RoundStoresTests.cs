@@ -103,4 +103,26 @@ public sealed class RoundStoresTests
         Assert.Equal(free, ReferencePool.GetFreeCount<PropsData>());
         Assert.True(FakeAIManager.Instance.DropCapacity >= RoundStores.RemainsDrops(100, 2000));
     }
+
+    [Fact]
+    public void A_load_run_parks_the_tiles_of_its_widest_window_a_peel_for_every_snake_and_its_lives_skill_data()
+    {
+        using var world = new GameTestHost();
+        const int snakes = 20;
+        RoundStores.Reserve(snakes, 100, 900);
+
+        // The camera follow widens the window as the player grows past the load's length and as a prop zooms it out.
+        var camera = BattelMgr.Instance.CameraFollowCtrl!.Camera!;
+        var pixels = new System.Numerics.Vector2(camera.PixelWidth, camera.PixelHeight);
+        var (columns, rows) = CameraFollowCtrl.WindowFor(CameraFollowCtrl.ZoomFor(SnakeGrowth.MaxBodyLength, eatProp: true), pixels);
+        var (loadColumns, loadRows) = CameraFollowCtrl.WindowFor(CameraFollowCtrl.ZoomFor(900, eatProp: false), pixels);
+        Assert.True(columns * rows > loadColumns * loadRows);
+        var entities = GameEntry.Entity;
+        Assert.True(entities.GetEntityGroup(EntityExtension.MapGroup)!.InstanceCount >= columns * rows);
+        Assert.True(ReferencePool.GetFreeCount<MapEntityData>() >= columns * rows);
+        Assert.True(PlayerEntity.TileRoom >= columns * rows);
+        // Peels and traps wait on the map for a snake to run in: one of each per snake, half as many of the others.
+        Assert.True(entities.GetEntityGroup(EntityExtension.SkillGroup)!.InstanceCount >= 2 * (snakes + 4) + 5 * (snakes / 2 + 4));
+        Assert.True(ReferencePool.GetFreeCount<SkillData>() + ReferencePool.GetUsingCount<SkillData>() >= 4 * snakes);
+    }
 }

@@ -44,11 +44,14 @@ public sealed class NumberEntiy : Entity
         Transform.LocalScale = Vector3.Zero;
         float angle = s_dirArray[UKFMath.RandomRange(0, s_dirArray.Length)] * MathF.PI / 180f;
         var target = Transform.Position + m_Radius * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
-        Transform.PlayScale(Vector3.One, 1f);
+        Transform.PlayScale(Vector3.One, ShowSeconds);
         // The id of this show: the completion is made once per object, not a closure per number shown.
         m_ShownId = Id;
-        Transform.PlayMove(target, 1f, onComplete: m_HideShown ??= HideShown);
+        Transform.PlayMove(target, ShowSeconds, onComplete: m_HideShown ??= HideShown);
     }
+
+    /// <summary>How long a number floats before it is hidden.</summary>
+    public const float ShowSeconds = 1f;
 
     private int m_ShownId;
     private Action? m_HideShown;

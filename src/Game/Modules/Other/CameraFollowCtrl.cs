@@ -141,12 +141,8 @@ public sealed class CameraFollowCtrl : Component
         if (canFollow && playerSnakeHead != null) Transform.Position = playerSnakeHead.Position + new Vector3(0f, 0f, -10f);
         if (player != null && camera != null)
         {
-            var config = GameEntryBase.UKFConfig;
-            float normal = config.CustomDic.ContainsKey("NormalCameraZoom") == true ? config.CustomFloat("NormalCameraZoom") : SDKManager.Instance.NormalCameraZoom;
-            float index = config.CustomDic.ContainsKey("CameraIndex") == true ? config.CustomFloat("CameraIndex") : 0f;
             zoomFactor = player.TargetLength / 10f;
-            temp_zoom = normal + index * (zoomFactor - 1f);
-            if (mEatProp) temp_zoom = zoomFactor * 12f + 300f + temp_zoom;
+            temp_zoom = ZoomFor(player.TargetLength, mEatProp);
             ChangeEnterZoomSize(advance: true);
             ChangeSize(temp_zoom);
             float size = camera.OrthographicSize;
@@ -156,6 +152,25 @@ public sealed class CameraFollowCtrl : Component
         {
             camera.OrthographicSize = mMinSize;
         }
+    }
+
+    /// <summary>The size the camera eases to for a player's snake of <paramref name="targetLength"/> segments, zoomed out
+    /// further while a prop's large zoom lasts (<paramref name="eatProp"/>).</summary>
+    public static float ZoomFor(int targetLength, bool eatProp)
+    {
+        var config = GameEntryBase.UKFConfig;
+        float normal = config.CustomDic.ContainsKey("NormalCameraZoom") == true ? config.CustomFloat("NormalCameraZoom") : SDKManager.Instance.NormalCameraZoom;
+        float index = config.CustomDic.ContainsKey("CameraIndex") == true ? config.CustomFloat("CameraIndex") : 0f;
+        float factor = targetLength / 10f;
+        float zoom = normal + index * (factor - 1f);
+        return eatProp ? factor * 12f + 300f + zoom : zoom;
+    }
+
+    /// <summary>The tile window (columns, rows) a camera of <paramref name="pixelSize"/> needs at <paramref name="zoom"/>.</summary>
+    public static (int Columns, int Rows) WindowFor(float zoom, Vector2 pixelSize)
+    {
+        float aspect = pixelSize.Y > 0f ? pixelSize.X / pixelSize.Y : 1f;
+        return ((int)MathF.Ceiling(aspect * zoom / 512f) + 2, (int)MathF.Ceiling(zoom / 512f) + 2);
     }
 
     /// <summary>While the entry zoom runs, the wanted size never drops below the eased entry size.</summary>
@@ -178,9 +193,7 @@ public sealed class CameraFollowCtrl : Component
         if (++num < ResizeEveryFrames) return;
         num = 0;
         if (camera != null) mPixelSize = new Vector2(camera.PixelWidth, camera.PixelHeight);
-        float aspect = mPixelSize.Y > 0f ? mPixelSize.X / mPixelSize.Y : 1f;
-        num1 = (int)MathF.Ceiling(zoom / 512f) + 2;
-        num2 = (int)MathF.Ceiling(aspect * zoom / 512f) + 2;
+        (num2, num1) = WindowFor(zoom, mPixelSize);
         var map = MapService.Instance;
         if (map.ShowMapSize == new Vector2Int(num2, num1)) return;
         map.ShowMapSize = new Vector2Int(num2, num1);
