@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using KFramework.Runtime;
 
 namespace KF.Main;
@@ -54,14 +53,23 @@ public sealed partial class SDKManager
         if (dict is { Count: > 0 })
         {
             mTempParameDict.Clear();
-            foreach (var (key, value) in dict)
-                mTempParameDict[key.StartsWith("HM_", StringComparison.Ordinal) ? key : "HM_" + key] = value;
-            var json = new JsonObject();
-            foreach (var (key, value) in mTempParameDict) json[key] = value;
-            text = json.ToJsonString();
+            foreach (var (key, value) in dict) mTempParameDict[Prefixed(key)] = value;
+            var payload = JsonPayload.Begin();
+            foreach (var (key, value) in mTempParameDict) payload.Add(key, value);
+            text = payload.End();
         }
-        UKFDebug.Log("event count " + eventId + " " + text);
+        if (UKFDebug.IsDeBug()) UKFDebug.Log("event count " + eventId + " " + text);
         GameEntry.Platform.OnEventCount(eventId, text);
+    }
+
+    // The events' keys are a few fixed names: each prefixed name is made once.
+    private readonly Dictionary<string, string> mPrefixed = new(StringComparer.Ordinal);
+
+    private string Prefixed(string key)
+    {
+        if (key.StartsWith("HM_", StringComparison.Ordinal)) return key;
+        if (!mPrefixed.TryGetValue(key, out var prefixed)) mPrefixed[key] = prefixed = "HM_" + key;
+        return prefixed;
     }
 
     /// <summary>
