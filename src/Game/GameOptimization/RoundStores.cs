@@ -166,6 +166,9 @@ public static class RoundStores
     /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>
     private const int SaveHeadroom = 16 * 1024, RecordBytes = 16 * 1024;
 
+    /// <summary>Records a round's end may save for the first time: the league and the score-unlocked skin.</summary>
+    private const int FirstSavedRecords = 2;
+
     /// <summary>
     /// The saves at the round's end (the records the result screen pays into, the league built on a profile's first
     /// round) get their writer now: the file's buffers room for it to double, and the field writers of the records
@@ -175,7 +178,7 @@ public static class RoundStores
     {
         if (GameEntryBase.Setting is not { HasStore: true } setting) return;
         var store = setting.Store;
-        store.ReserveWrites(2 * store.FileBytes + SaveHeadroom, RecordBytes);
+        store.ReserveWrites(2 * store.FileBytes + SaveHeadroom, RecordBytes, FirstSavedRecords);
         KF.Engine.Serialization.JsonFields.ToJson(new RankData { PlayerData = new(), SameRankData = [new()], TotalPlayerData = [new()] });
         KF.Engine.Serialization.JsonFields.ToJson(new UnlockSkinData());
     }
@@ -195,5 +198,6 @@ public static class RoundStores
         }
         PrewarmScreens();
         PrepareSaves();
+        RankService.Instance.PrepareBuild();
     }
 }
