@@ -97,6 +97,22 @@ public sealed class SceneTree
         }
     }
 
+    /// <summary>
+    /// Looks up now, for every component in the scene (inactive ones too), whether it updates, as its first
+    /// activation would: parked instances and the component types they share then wake without reflection.
+    /// </summary>
+    public void PrepareUpdates()
+    {
+        var components = new List<Component>();
+        foreach (var root in _roots) root.GetComponentsInChildren(components, includeInactive: true);
+        foreach (var c in components)
+            if (c.OverrideFlags < 0)
+            {
+                var (ou, ol) = GetOverrides(c.GetType());
+                c.OverrideFlags = (sbyte)((ou ? 1 : 0) | (ol ? 2 : 0));
+            }
+    }
+
     internal void Unregister(Component c)
     {
         _update.Remove(ref c.UpdateSlot);

@@ -149,6 +149,9 @@ public static class RoundStores
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
             if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset);
+        // A form's asset path is made on its first lookup; the round's screens ask whether others are open as they play.
+        if (GameEntryBase.DataTable.GetDataTable<KFUIFormInfo>() is { } forms)
+            foreach (var row in forms.GetAllDataRows()) _ = row.AssetPath;
         // Both screens show a native banner: the bridge's ad records get their JSON metadata and their reference
         // pool now, not at the first death.
         ReferencePool.Reserve<AdParam>(2);
