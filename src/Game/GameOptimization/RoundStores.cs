@@ -148,13 +148,14 @@ public static class RoundStores
     {
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
-            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset);
+            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset, prepare: s_PrepareUpdates);
         // A form's asset path is made on its first lookup; the round's screens ask whether others are open as they play.
         if (GameEntryBase.DataTable.GetDataTable<KFUIFormInfo>() is { } forms)
             foreach (var row in forms.GetAllDataRows()) _ = row.AssetPath;
         // Both screens show a native banner: the bridge's ad records get their JSON metadata and their reference
         // pool now, not at the first death.
         ReferencePool.Reserve<AdParam>(2);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(PlatformComponentBase).TypeHandle);
         UKFModelJson.TryRead<AdParam>(UKFModelJson.Write(new AdParam()), out _);
         UKFModelJson.TryRead<UKFAdData>(UKFModelJson.Write(new UKFAdData()), out _);
         // The result screen reads the pass's reward rows through a lookup built on first use.
@@ -165,6 +166,9 @@ public static class RoundStores
     }
 
     private static readonly Action<KF.Engine.Sprites.SpriteAtlas> s_KeepAtlas = static _ => { };
+
+    // A parked screen is built detached: its components' update lookups are made as it is parked, not at its first wake.
+    private static readonly Action<Node> s_PrepareUpdates = SceneTree.PrepareUpdates;
 
     /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>
     private const int SaveHeadroom = 16 * 1024, RecordBytes = 16 * 1024;

@@ -127,6 +127,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ADetachedTreeLookedUpAheadUpdatesOnceItJoinsTheScene()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var detached = new Node("form");
+        var probe = detached.AddComponent<Probe>();
+        detached.AddComponent<Quiet>();
+        SceneTree.PrepareUpdates(detached);
+        SceneTree.PrepareUpdates(typeof(LateOnly));
+        Assert.Throws<ArgumentException>(() => SceneTree.PrepareUpdates(typeof(string)));
+
+        loop.Scene.Add(detached);
+        detached.AddComponent<LateOnly>();
+        loop.Step(0.016f);
+        Assert.Equal(1, loop.Scene.UpdatingCount);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], probe.Calls);
+    }
+
+    [Fact]
     public void ThrowingComponentDoesNotStopOthers()
     {
         using var loop = new EngineLoop(new ManualClock());
