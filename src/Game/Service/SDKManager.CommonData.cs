@@ -14,10 +14,13 @@ public sealed partial class SDKManager
     private bool mInit;
     private CommonData? mData;
     private string? mChannel;
-    private readonly Dictionary<string, string> mTempParameDict = [];
+    // Room for the largest event's parameters (a result button's seven), so that a first send grows nothing.
+    private const int EventParameters = 16;
+
+    private readonly Dictionary<string, string> mTempParameDict = new(EventParameters);
 
     /// <summary>The parameters of the next attribution event; callers clear and fill it before sending.</summary>
-    public Dictionary<string, string> ParameDict { get; } = [];
+    public Dictionary<string, string> ParameDict { get; } = new(EventParameters);
 
     /// <summary>The saved counters; none before <see cref="InitSDK"/>.</summary>
     public CommonData? CommonData => mData;
@@ -62,8 +65,9 @@ public sealed partial class SDKManager
         GameEntry.Platform.OnEventCount(eventId, text);
     }
 
-    // The events' keys are a few fixed names: each prefixed name is made once.
-    private readonly Dictionary<string, string> mPrefixed = new(StringComparer.Ordinal);
+    // The events' keys are a few fixed names: each prefixed name is made once, those of the events sent here up front.
+    private readonly Dictionary<string, string> mPrefixed = new[] { "time", "game", "number", "level", "mode", "score", "coins", "rank", "kill" }
+        .ToDictionary(k => k, k => "HM_" + k, StringComparer.Ordinal);
 
     private string Prefixed(string key)
     {
