@@ -145,8 +145,9 @@ public abstract class UGuiFormBase : UIFormLogic
     // Made once: every opening and closing subscribes and unsubscribes the same handler.
     private EventHandler<GameEventArgs>? m_OnNotification;
 
-    private readonly List<Canvas> m_DepthCanvases = [];
-    private readonly List<Renderer> m_DepthRenderers = [];
+    // Room made with the form, not at its first opening.
+    private readonly List<Canvas> m_DepthCanvases = new(8);
+    private readonly List<Renderer> m_DepthRenderers = new(8);
 
     /// <summary>A form re-lays itself out for a new orientation.</summary>
     protected virtual void OnOrientationChanged(int orientation) { }
