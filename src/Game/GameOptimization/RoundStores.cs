@@ -149,6 +149,8 @@ public static class RoundStores
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
             if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset, prepare: s_PrepareUpdates);
+        // The HUD opens an icon for each timed prop the player takes.
+        if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareUpdates);
         // A form's asset path is made on its first lookup; the round's screens ask whether others are open as they play.
         if (GameEntryBase.DataTable.GetDataTable<KFUIFormInfo>() is { } forms)
             foreach (var row in forms.GetAllDataRows()) _ = row.AssetPath;
