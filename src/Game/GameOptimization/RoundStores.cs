@@ -169,8 +169,13 @@ public static class RoundStores
 
     private static readonly Action<KF.Engine.Sprites.SpriteAtlas> s_KeepAtlas = static _ => { };
 
-    // A parked screen is built detached: its components' update lookups are made as it is parked, not at its first wake.
-    private static readonly Action<Node> s_PrepareUpdates = SceneTree.PrepareUpdates;
+    // A parked screen is built detached: its components' update lookups and its canvases' draw lists are made as it
+    // is parked, not at its first wake.
+    private static readonly Action<Node> s_PrepareUpdates = static node =>
+    {
+        SceneTree.PrepareUpdates(node);
+        KF.Engine.UI.UIWorld.PrepareCanvases(node);
+    };
 
     /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>
     private const int SaveHeadroom = 16 * 1024, RecordBytes = 16 * 1024;
