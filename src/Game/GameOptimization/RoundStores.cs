@@ -143,14 +143,17 @@ public static class RoundStores
         entities.PrewarmEntities(EntityExtension.EntityAsset(asset), group, count, logic);
     }
 
-    /// <summary>Builds the round's death and result screens now, so that the first death opens them without building them.</summary>
+    /// <summary>
+    /// Builds the round's death and result screens and the HUD's prop icons now, kept parked however long the round
+    /// plays before it needs them, so that opening them builds nothing.
+    /// </summary>
     public static void PrewarmScreens()
     {
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
-            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset, prepare: s_PrepareUpdates);
+            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset, prepare: s_PrepareUpdates, keep: true);
         // The HUD opens an icon for each timed prop the player takes.
-        if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareUpdates);
+        if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareUpdates, keep: true);
         // A form's asset path is made on its first lookup; the round's screens ask whether others are open as they play.
         if (GameEntryBase.DataTable.GetDataTable<KFUIFormInfo>() is { } forms)
             foreach (var row in forms.GetAllDataRows()) _ = row.AssetPath;
