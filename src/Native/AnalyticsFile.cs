@@ -18,85 +18,151 @@ public sealed class AnalyticsFile : IDisposable
     public const string FileName = "events.jsonl";
 
     private readonly object mGate = new();
-    private readonly StringBuilder mBuffer = new();
-    private readonly Timer mTimer;
+    private readonly object mFileGate = new();
     private readonly string mDeviceId;
     private readonly string mChannel;
     private readonly string mVersion;
+    private readonly Timer mTimer;
+    // One line is built at a time into the kept writer; the lines wait in the pending bytes until the next flush.
+    private readonly System.Buffers.ArrayBufferWriter<byte> mLine = new(1024);
+    private readonly Utf8JsonWriter mWriter;
+    private byte[] mParameters = new byte[1024];
+    private byte[] mUnescaped = new byte[1024];
+    private byte[] mPending = new byte[16 * 1024];
+    private byte[] mWriting = new byte[16 * 1024];
+    private int mPendingLength;
     private bool mDisposed;
 
     public AnalyticsFile(string dataDir, string deviceId, string channel, string version)
     {
         Folder = Path.Combine(dataDir, FolderName);
+        PathName = Path.Combine(Folder, FileName);
         mDeviceId = deviceId;
         mChannel = channel;
         mVersion = version;
+        mWriter = new Utf8JsonWriter(mLine);
         mTimer = new Timer(_ => Flush(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
     public string Folder { get; }
 
-    public string PathName => Path.Combine(Folder, FileName);
+    public string PathName { get; }
 
     /// <summary>Queues one event; <paramref name="parameters"/> is the event's JSON text (kept as an object when it parses) or plain text.</summary>
     public void Write(string kind, string eventName, string? parameters)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer))
+        lock (mLine)
         {
+            mLine.ResetWrittenCount();
+            var w = mWriter;
+            w.Reset(mLine);
             w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-            w.WriteString("kind", kind);
-            w.WriteString("event", eventName ?? "");
-            w.WritePropertyName("params");
+            Span<byte> time = stackalloc byte[40];
+            DateTime.UtcNow.TryFormat(time, out var timeLength, "O", CultureInfo.InvariantCulture);
+            w.WriteString("time"u8, time[..timeLength]);
+            w.WriteString("kind"u8, kind);
+            w.WriteString("event"u8, eventName ?? "");
+            w.WritePropertyName("params"u8);
             WriteParameters(w, parameters);
-            w.WriteString("device", mDeviceId);
-            w.WriteString("channel", mChannel);
-            w.WriteString("version", mVersion);
+            w.WriteString("device"u8, mDeviceId);
+            w.WriteString("channel"u8, mChannel);
+            w.WriteString("version"u8, mVersion);
             w.WriteEndObject();
-        }
-        var line = Encoding.UTF8.GetString(buffer.WrittenSpan);
-        lock (mGate)
-        {
-            if (mDisposed) return;
-            mBuffer.Append(line).Append('\n');
+            w.Flush();
+            lock (mGate)
+            {
+                if (mDisposed) return;
+                var line = mLine.WrittenSpan;
+                var needed = mPendingLength + line.Length + 1;
+                if (needed > mPending.Length) Array.Resize(ref mPending, Math.Max(needed, 2 * mPending.Length));
+                line.CopyTo(mPending.AsSpan(mPendingLength));
+                mPending[needed - 1] = (byte)'\n';
+                mPendingLength = needed;
+            }
         }
     }
 
-    private static void WriteParameters(Utf8JsonWriter w, string? parameters)
+    // A text that parses as one JSON value is copied as that value (strings and names unescaped and written again,
+    // numbers as they were written), anything else is kept as a string.
+    private void WriteParameters(Utf8JsonWriter w, string? parameters)
     {
         if (string.IsNullOrEmpty(parameters))
         {
             w.WriteNullValue();
             return;
         }
+        var length = Strict.GetByteCount(parameters);
+        if (length > mParameters.Length)
+        {
+            mParameters = new byte[Math.Max(length, 2 * mParameters.Length)];
+            mUnescaped = new byte[mParameters.Length];
+        }
+        var utf8 = mParameters.AsSpan(0, Strict.GetBytes(parameters, mParameters));
+        if (!IsJson(utf8))
+        {
+            w.WriteStringValue(parameters);
+            return;
+        }
+        var reader = new Utf8JsonReader(utf8);
+        while (reader.Read())
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.StartObject: w.WriteStartObject(); break;
+                case JsonTokenType.EndObject: w.WriteEndObject(); break;
+                case JsonTokenType.StartArray: w.WriteStartArray(); break;
+                case JsonTokenType.EndArray: w.WriteEndArray(); break;
+                case JsonTokenType.PropertyName: w.WritePropertyName(Unescaped(ref reader)); break;
+                case JsonTokenType.String: w.WriteStringValue(Unescaped(ref reader)); break;
+                case JsonTokenType.Number: w.WriteRawValue(reader.ValueSpan, skipInputValidation: true); break;
+                case JsonTokenType.True: w.WriteBooleanValue(true); break;
+                case JsonTokenType.False: w.WriteBooleanValue(false); break;
+                case JsonTokenType.Null: w.WriteNullValue(); break;
+            }
+        }
+    }
+
+    // An escaped token is unescaped into a buffer as long as the whole text, so it always fits.
+    private ReadOnlySpan<byte> Unescaped(ref Utf8JsonReader reader) =>
+        reader.ValueIsEscaped ? mUnescaped.AsSpan(0, reader.CopyString(mUnescaped)) : reader.ValueSpan;
+
+    private static bool IsJson(ReadOnlySpan<byte> utf8)
+    {
         try
         {
-            using var doc = JsonDocument.Parse(parameters);
-            doc.RootElement.WriteTo(w);
+            var reader = new Utf8JsonReader(utf8);
+            while (reader.Read()) { }
+            return true;
         }
         catch (JsonException)
         {
-            w.WriteStringValue(parameters);
+            return false;
         }
     }
+
+    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Writes the buffered lines (called once a second off the main thread, and on dispose).</summary>
     public void Flush()
     {
-        string text;
-        lock (mGate)
+        lock (mFileGate)
         {
-            if (mBuffer.Length == 0) return;
-            text = mBuffer.ToString();
-            mBuffer.Clear();
+            int length;
+            lock (mGate)
+            {
+                if (mPendingLength == 0) return;
+                (mPending, mWriting) = (mWriting, mPending);
+                length = mPendingLength;
+                mPendingLength = 0;
+            }
             try
             {
                 Directory.CreateDirectory(Folder);
                 var path = PathName;
-                if (File.Exists(path) && new FileInfo(path).Length + text.Length > MaxBytes)
+                if (File.Exists(path) && new FileInfo(path).Length + length > MaxBytes)
                     File.Move(path, Path.Combine(Folder, "events.1.jsonl"), overwrite: true);
-                File.AppendAllText(path, text);
+                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+                file.Write(mWriting, 0, length);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -19,6 +19,7 @@ namespace KF.Native
         public const string BannerTopAsset = "Assets/GameMain/KResources/UI/Platform/Prefabs/SimulatedBannerTop.json";
 
         private Node? mAdView;
+        private readonly Dictionary<(int Type, string PlaceId, int Status), string> mAdAnswers = new(64);
         private GameTimer? mAdTicker;
         private bool mAdPlaying;
         private Node? mStoreView;
@@ -35,8 +36,14 @@ namespace KF.Native
         private static bool IsVideo(int type) =>
             type is UKFAdData.AT_Interstitial or UKFAdData.AT_RewardVideo or UKFAdData.AT_FullScreenVideo or UKFAdData.AT_Reward_IntVideo;
 
-        private string Ad(int type, string placeId, int status) =>
-            UKFModelJson.Write(new UKFAdData { mType = type, mPlaceId = placeId, mStatus = status });
+        // An ad's answers are a few texts per placement, each made once.
+        private string Ad(int type, string placeId, int status)
+        {
+            var key = (type, placeId, status);
+            if (mAdAnswers.TryGetValue(key, out var text)) return text;
+            if (mAdAnswers.Count >= 64) mAdAnswers.Clear();
+            return mAdAnswers[key] = UKFModelJson.Write(new UKFAdData { mType = type, mPlaceId = placeId, mStatus = status });
+        }
 
         private void ShowAd(int type, string placeId)
         {
@@ -47,8 +54,7 @@ namespace KF.Native
             }
             if (type == UKFAdData.AT_SplashAd)
             {
-                Post(nameof(PlatformComponentBase.AdStatusListen), Ad(type, placeId, UKFAdData.CALL_AD_SHOW));
-                After(mOptions.SplashSeconds, () => Post(nameof(PlatformComponentBase.AdStatusListen), Ad(type, placeId, UKFAdData.CALL_CLOSE)));
+                ShowSplash(type, placeId);
                 return;
             }
             if (!IsVideo(type))
@@ -63,6 +69,18 @@ namespace KF.Native
                 Post(nameof(PlatformComponentBase.OnVideoAdReward), Ad(type, placeId, UKFAdData.CALL_FALIED));
                 return;
             }
+            PlayVideo(type, placeId);
+        }
+
+        // The ways that wait on timers and buttons are methods of their own: their closures are then made only for them, not at every banner.
+        private void ShowSplash(int type, string placeId)
+        {
+            Post(nameof(PlatformComponentBase.AdStatusListen), Ad(type, placeId, UKFAdData.CALL_AD_SHOW));
+            After(mOptions.SplashSeconds, () => Post(nameof(PlatformComponentBase.AdStatusListen), Ad(type, placeId, UKFAdData.CALL_CLOSE)));
+        }
+
+        private void PlayVideo(int type, string placeId)
+        {
             mAdPlaying = true;
             Post(nameof(PlatformComponentBase.AdStatusListen), Ad(type, placeId, UKFAdData.CALL_AD_SHOW));
             var seconds = type is UKFAdData.AT_RewardVideo or UKFAdData.AT_Reward_IntVideo ? mOptions.RewardedSeconds : mOptions.InterstitialSeconds;
@@ -110,27 +128,32 @@ namespace KF.Native
 
         private void ShowBanner(int type)
         {
-            if (type == UKFAdData.AT_Banner_Top) mBannerTop ??= Instantiate(BannerTopAsset);
-            else if (type is UKFAdData.AT_Banner_Bottom or UKFAdData.AT_NativeBanner) mBannerBottom ??= Instantiate(BannerBottomAsset);
+            if (type == UKFAdData.AT_Banner_Top) ShowView(ref mBannerTop, BannerTopAsset);
+            else if (type is UKFAdData.AT_Banner_Bottom or UKFAdData.AT_NativeBanner) ShowView(ref mBannerBottom, BannerBottomAsset);
+        }
+
+        // A closed banner is kept hidden and shown again on top of the screens: a banner comes with every death and result.
+        private void ShowView(ref Node? view, string asset)
+        {
+            if (view is { IsDestroyed: false })
+            {
+                if (view.ActiveSelf) return;
+                view.SetAsLastSibling();
+                view.SetActive(true);
+                return;
+            }
+            view = Instantiate(asset);
         }
 
         private void CloseAd(int type)
         {
-            if (type == UKFAdData.AT_Banner_Top)
-            {
-                Node.Destroy(mBannerTop);
-                mBannerTop = null;
-            }
-            else if (type is UKFAdData.AT_Banner_Bottom or UKFAdData.AT_NativeBanner)
-            {
-                Node.Destroy(mBannerBottom);
-                mBannerBottom = null;
-            }
+            if (type == UKFAdData.AT_Banner_Top) mBannerTop?.SetActive(false);
+            else if (type is UKFAdData.AT_Banner_Bottom or UKFAdData.AT_NativeBanner) mBannerBottom?.SetActive(false);
             Post(nameof(PlatformComponentBase.AdStatusListen), Ad(type, "", UKFAdData.CALL_CLOSE));
         }
 
         /// <summary>A banner strip is on screen at the bottom (or the top).</summary>
-        public bool BannerShown(bool top) => (top ? mBannerTop : mBannerBottom) != null;
+        public bool BannerShown(bool top) => (top ? mBannerTop : mBannerBottom) is { IsDestroyed: false, ActiveSelf: true };
 
         private void ToPay(int payId, int payType)
         {

@@ -115,11 +115,11 @@ public sealed partial class SimulatedNative : IJavaBridge, IDisposable
             case "CheckConfigAd": return !mOptions.AdsFail;
             case "showAd": ShowAd(Int(args, 0), Str(args, 1)); return null;
             case "ShowConfigAd":
-                if (UKFModelJson.TryRead<AdParam>(Str(args, 0), out var show)) ShowAd(show.mType, show.mCpPlaceId);
+                if (ReadAd(Str(args, 0)) is { } show) ShowAd(show.Type, show.PlaceId);
                 return null;
             case "closeAd": CloseAd(Int(args, 0)); return null;
             case "CloseConfigAd":
-                if (UKFModelJson.TryRead<AdParam>(Str(args, 0), out var close)) CloseAd(close.mType);
+                if (ReadAd(Str(args, 0)) is { } close) CloseAd(close.Type);
                 return null;
             case "toPay":
                 if (args.Length >= 2) ToPay(Int(args, 0), Int(args, 1));
@@ -141,6 +141,18 @@ public sealed partial class SimulatedNative : IJavaBridge, IDisposable
                 Log.Warning($"simulated native side: the framework class has no method '{method}'");
                 return null;
         }
+    }
+
+    // The game sends the same few ad records again and again: each distinct text is read once.
+    private const int MaxAdRecords = 64;
+    private readonly Dictionary<string, (int Type, string PlaceId)> mAdRecords = new(MaxAdRecords, StringComparer.Ordinal);
+
+    private (int Type, string PlaceId)? ReadAd(string text)
+    {
+        if (mAdRecords.TryGetValue(text, out var known)) return known;
+        if (!UKFModelJson.TryRead<AdParam>(text, out var record)) return null;
+        if (mAdRecords.Count >= MaxAdRecords) mAdRecords.Clear();
+        return mAdRecords[text] = (record.mType, record.mCpPlaceId);
     }
 
     private void CustomMethod(string action, string param)

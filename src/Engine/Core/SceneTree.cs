@@ -97,6 +97,37 @@ public sealed class SceneTree
         }
     }
 
+    /// <summary>
+    /// Looks up now, for every component in the scene (inactive ones too), whether it updates, as its first
+    /// activation would: parked instances and the component types they share then wake without reflection.
+    /// </summary>
+    public void PrepareUpdates()
+    {
+        foreach (var root in _roots) PrepareUpdates(root);
+    }
+
+    /// <summary>The same for a tree of its own: an instance built detached and parked in a pool.</summary>
+    public static void PrepareUpdates(Node root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var components = new List<Component>();
+        root.GetComponentsInChildren(components, includeInactive: true);
+        foreach (var c in components)
+            if (c.OverrideFlags < 0)
+            {
+                var (ou, ol) = GetOverrides(c.GetType());
+                c.OverrideFlags = (sbyte)((ou ? 1 : 0) | (ol ? 2 : 0));
+            }
+    }
+
+    /// <summary>The same for a component type that is added at run time (a trail a snake adds when it first shows one).</summary>
+    public static void PrepareUpdates(Type componentType)
+    {
+        ArgumentNullException.ThrowIfNull(componentType);
+        if (!typeof(Component).IsAssignableFrom(componentType)) throw new ArgumentException($"{componentType.Name} is not a component", nameof(componentType));
+        GetOverrides(componentType);
+    }
+
     internal void Unregister(Component c)
     {
         _update.Remove(ref c.UpdateSlot);

@@ -67,6 +67,8 @@ public sealed class SettingsStore : IDisposable
     // The bytes the file holds as far as this store knows: a save that would write them again leaves the file alone.
     // Kept with room to spare, so a file that grows or shrinks by a few bytes (a counter gaining a digit) reuses it.
     private byte[]? _onDisk;
+    // Buffers kept for object values first stored after a reservation (a record a round's end saves for the first time).
+    private readonly Stack<byte[]> _spareValues = new();
     private int _onDiskLength;
 
     /// <param name="dataFolder">Folder of the file; created if missing.</param>
@@ -270,7 +272,9 @@ public sealed class SettingsStore : IDisposable
                 // nothing else holds a stored value, so it can be overwritten.
                 var buffer = _values.TryGetValue(key, out var old) && old.Raw is { } b && b.Length >= written.Length
                     ? b
-                    : new byte[Math.Max(64, written.Length * 2)];
+                    : _spareValues.TryPeek(out var spare) && spare.Length >= written.Length
+                        ? _spareValues.Pop()
+                        : new byte[Math.Max(64, written.Length * 2)];
                 written.CopyTo(buffer);
                 Set(key, SettingValue.OfRawJson(buffer, written.Length));
                 return;
@@ -292,14 +296,15 @@ public sealed class SettingsStore : IDisposable
     /// <summary>
     /// Gives the writes room for a file of <paramref name="fileBytes"/> and an object value of <paramref name="valueBytes"/>,
     /// so that saves up to those sizes grow no buffer (a round sizes them while it loads, for the saves at its end).
-    /// Never shrinks.
+    /// <paramref name="newValues"/> object values up to that size may be stored under keys not stored yet. Never shrinks.
     /// </summary>
-    public void ReserveWrites(int fileBytes, int valueBytes)
+    public void ReserveWrites(int fileBytes, int valueBytes, int newValues = 0)
     {
         lock (_gate)
         {
             Reserve(_writeBuffer, fileBytes);
             Reserve(_objectBuffer, valueBytes);
+            while (_spareValues.Count < newValues) _spareValues.Push(new byte[valueBytes]);
             if (_onDisk == null || _onDisk.Length < fileBytes)
             {
                 var copy = new byte[fileBytes];

@@ -177,6 +177,24 @@ public sealed class UIWorld : IFrameSystem
     }
 
     /// <summary>
+    /// Gives each canvas under <paramref name="root"/> (inactive ones too) room in its draw list for every graphic
+    /// under it, so that its first showing grows no list: a screen parked detached until a round opens it.
+    /// </summary>
+    public static void PrepareCanvases(Node root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var canvases = new List<Canvas>();
+        root.GetComponentsInChildren(canvases, includeInactive: true);
+        var graphics = new List<Graphic>();
+        foreach (var canvas in canvases)
+        {
+            graphics.Clear();
+            canvas.Node.GetComponentsInChildren(graphics, includeInactive: true);
+            canvas.Graphics.EnsureCapacity(graphics.Count);
+        }
+    }
+
+    /// <summary>
     /// Lays out every text in the scene, shown or parked inactive (see <see cref="Text.PrepareLayout"/>): a round calls
     /// it once it has built its screens ahead, so that a screen first opened mid-play draws without growing its texts.
     /// </summary>

@@ -265,14 +265,24 @@ public sealed class UIComponent : FrameworkComponent
     /// <summary>
     /// Builds an instance of <paramref name="uiFormAssetName"/> into the instance pool unless an unused one is there,
     /// so that its first opening takes a parked instance instead of building the form then; OnInit still runs at
-    /// that opening. Only for forms loaded as node templates. Returns how many were built.
+    /// that opening. Only for forms loaded as node templates. <paramref name="prepare"/> gets each built instance
+    /// before it is parked. A <paramref name="keep"/> instance is never released for being unused (a round's
+    /// screens may wait longer than the pool's expiry for its first death). Returns how many were built.
     /// </summary>
-    public int PrewarmUIForm(string uiFormAssetName, int count = 1)
+    public int PrewarmUIForm(string uiFormAssetName, int count = 1, Action<Node>? prepare = null, bool keep = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(uiFormAssetName);
         if (_pipeline.IsShutdown || TemplateAssetType != typeof(Template)) return 0;
         if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(uiFormAssetName, out var template, out _)) return 0;
-        return _pipeline.Prewarm(uiFormAssetName, template, _instancePool, count);
+        if (!keep) return _pipeline.Prewarm(uiFormAssetName, template, _instancePool, count, prepare: prepare);
+        var built = new List<Node>(count);
+        var n = _pipeline.Prewarm(uiFormAssetName, template, _instancePool, count, prepare: node =>
+        {
+            prepare?.Invoke(node);
+            built.Add(node);
+        });
+        foreach (var node in built) _instancePool.SetLocked(node, true);
+        return n;
     }
 
     // ---- close ----

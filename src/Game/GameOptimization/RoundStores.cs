@@ -167,15 +167,24 @@ public static class RoundStores
         entities.PrewarmEntities(EntityExtension.EntityAsset(asset), group, count, logic);
     }
 
-    /// <summary>Builds the round's death and result screens now, so that the first death opens them without building them.</summary>
+    /// <summary>
+    /// Builds the round's death and result screens and the HUD's prop icons now, kept parked however long the round
+    /// plays before it needs them, so that opening them builds nothing.
+    /// </summary>
     public static void PrewarmScreens()
     {
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
-            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset);
+            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset, prepare: s_PrepareUpdates, keep: true);
+        // The HUD opens an icon for each timed prop the player takes.
+        if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareUpdates, keep: true);
+        // A form's asset path is made on its first lookup; the round's screens ask whether others are open as they play.
+        if (GameEntryBase.DataTable.GetDataTable<KFUIFormInfo>() is { } forms)
+            foreach (var row in forms.GetAllDataRows()) _ = row.AssetPath;
         // Both screens show a native banner: the bridge's ad records get their JSON metadata and their reference
         // pool now, not at the first death.
         ReferencePool.Reserve<AdParam>(2);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(PlatformComponentBase).TypeHandle);
         UKFModelJson.TryRead<AdParam>(UKFModelJson.Write(new AdParam()), out _);
         UKFModelJson.TryRead<UKFAdData>(UKFModelJson.Write(new UKFAdData()), out _);
         // The result screen reads the pass's reward rows through a lookup built on first use.
@@ -187,8 +196,19 @@ public static class RoundStores
 
     private static readonly Action<KF.Engine.Sprites.SpriteAtlas> s_KeepAtlas = static _ => { };
 
+    // A parked screen is built detached: its components' update lookups and its canvases' draw lists are made as it
+    // is parked, not at its first wake.
+    private static readonly Action<Node> s_PrepareUpdates = static node =>
+    {
+        SceneTree.PrepareUpdates(node);
+        KF.Engine.UI.UIWorld.PrepareCanvases(node);
+    };
+
     /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>
     private const int SaveHeadroom = 16 * 1024, RecordBytes = 16 * 1024;
+
+    /// <summary>Records a round's end may save for the first time: the league and the score-unlocked skin.</summary>
+    private const int FirstSavedRecords = 2;
 
     /// <summary>
     /// The saves at the round's end (the records the result screen pays into, the league built on a profile's first
@@ -199,7 +219,7 @@ public static class RoundStores
     {
         if (GameEntryBase.Setting is not { HasStore: true } setting) return;
         var store = setting.Store;
-        store.ReserveWrites(2 * store.FileBytes + SaveHeadroom, RecordBytes);
+        store.ReserveWrites(2 * store.FileBytes + SaveHeadroom, RecordBytes, FirstSavedRecords);
         KF.Engine.Serialization.JsonFields.ToJson(new RankData { PlayerData = new(), SameRankData = [new()], TotalPlayerData = [new()] });
         KF.Engine.Serialization.JsonFields.ToJson(new UnlockSkinData());
     }
@@ -219,5 +239,6 @@ public static class RoundStores
         }
         PrewarmScreens();
         PrepareSaves();
+        RankService.Instance.PrepareBuild();
     }
 }

@@ -127,6 +127,10 @@ public class ProcedureMain : ProcedureBase
                 m_CurrentGame.Initialize();
                 // Recipe sprites are drawn on first use; the round may show any of them, so they are drawn up front.
                 PlayerService.Instance.PreloadBattleSprites();
+                // The parked instances' component types are looked up now, not at their first wake mid-round.
+                GameEntryBase.Optional.MainLoop?.Scene.PrepareUpdates();
+                // A snake adds its trail renderer when it first shows a trail (the speed prop's).
+                KF.Engine.SceneTree.PrepareUpdates(typeof(TrailRenderer));
                 // With the sprites drawn, a drawn round's renderers and texts (the parked instances' and screens' too) are made ready to draw.
                 if (GameEntryBase.Optional.MainLoop is { Headless: false } loop)
                 {

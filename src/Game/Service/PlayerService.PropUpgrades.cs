@@ -95,7 +95,14 @@ public sealed partial class PlayerService
         _ => null,
     };
 
-    public BuffVO? GetBuffByPropId(int id) => mBuffData?.BuffVOList?.Find(vo => vo != null && vo.ID == id);
+    public BuffVO? GetBuffByPropId(int id)
+    {
+        // A plain loop: a predicate capturing the id would be made at every lookup (the result rows refresh on every coin change).
+        if (mBuffData?.BuffVOList is not { } list) return null;
+        foreach (var vo in list)
+            if (vo != null && vo.ID == id) return vo;
+        return null;
+    }
 
     /// <summary>0: a sum of skill levels is not kept anywhere.</summary>
     public int GetSkillLevel() => 0;

@@ -30,6 +30,9 @@ public sealed class RankService : UKFInstance<RankService>
     private KFRankingForm[]? mRankingForms;
     private readonly List<string> mNamePool = [];
     private readonly List<string> mIconPool = [];
+    // What building the league makes, made ahead by PrepareBuild: fresh entries and a league with room for its lists.
+    private readonly Stack<RankItemData> mSpareItems = new();
+    private RankData? mSpareData;
 
     private RankService()
     {
@@ -57,7 +60,7 @@ public sealed class RankService : UKFInstance<RankService>
         init = true;
         var data = ProfileStore.Load<RankData>(RankDataKey);
         var changed = data != null && Normalize(data);
-        data ??= new RankData { SameRankData = [], TotalPlayerData = [] };
+        data ??= TakeSpareData() ?? new RankData { SameRankData = [], TotalPlayerData = [] };
         mRankData = data;
         FillPools();
         if (data.SameRankData!.Count == 0 || data.TotalPlayerData!.Count == 0 || data.PlayerData == null)
@@ -121,6 +124,31 @@ public sealed class RankService : UKFInstance<RankService>
         return changed;
     }
 
+    /// <summary>
+    /// Makes, while a round loads, what building the league on its first use (a profile's first result screen) makes:
+    /// its entries, its lists and the name pools' room. Nothing is drawn: the league is built, with its draws, where
+    /// it is first read, as before.
+    /// </summary>
+    public void PrepareBuild()
+    {
+        if (init) return;
+        var rows = GetRankingForm().Length;
+        mNamePool.EnsureCapacity(rows);
+        mIconPool.EnsureCapacity(rows);
+        mSpareData ??= new RankData { SameRankData = new(SameRankCount), TotalPlayerData = new(TotalRankCount) };
+        while (mSpareItems.Count < 1 + SameRankCount + TotalRankCount) mSpareItems.Push(new RankItemData());
+    }
+
+    private RankData? TakeSpareData()
+    {
+        var data = mSpareData;
+        mSpareData = null;
+        return data;
+    }
+
+    // A fresh entry: one made ahead when there is one left.
+    private RankItemData NewItem() => mSpareItems.TryPop(out var item) ? item : new RankItemData();
+
     private void FillPools()
     {
         mNamePool.Clear();
@@ -144,18 +172,17 @@ public sealed class RankService : UKFInstance<RankService>
     {
         var data = mRankData!;
         var player = PlayerService.Instance;
-        data.PlayerData = new RankItemData
-        {
-            Name = player.GetName(),
-            Icon = player.UserData?.mIconUrl,
-            RankScore = 0,
-            HighestKill = 0,
-            RankSkinId = SkinService.Instance.SnakeSkinData.mSkinId,
-            CurrRank = 1,
-            CurrHighestRank = 1,
-            Level = player.UserData?.mPlayerLevel ?? 1,
-            IsPlayer = true,
-        };
+        var entry = NewItem();
+        entry.Name = player.GetName();
+        entry.Icon = player.UserData?.mIconUrl;
+        entry.RankScore = 0;
+        entry.HighestKill = 0;
+        entry.RankSkinId = SkinService.Instance.SnakeSkinData.mSkinId;
+        entry.CurrRank = 1;
+        entry.CurrHighestRank = 1;
+        entry.Level = player.UserData?.mPlayerLevel ?? 1;
+        entry.IsPlayer = true;
+        data.PlayerData = entry;
         RefreshSameRankData();
         var top = GetRankInfo(TopRankId);
         if (top == null) UKFDebug.Error($"rank row {TopRankId} is missing: no top-level opponents");
@@ -195,18 +222,18 @@ public sealed class RankService : UKFInstance<RankService>
         var points = (long)UKFMath.RandomRange(row.StartMinScore, row.StartMaxScore) + (long)factor * UKFMath.RandomRange(row.AddMinScore, row.AddMaxScore);
         if (capped && points > row.RankMaxScore) points = row.RankMaxScore - UKFMath.RandomRange(3, 30);
         var score = (int)Math.Clamp(points, 0, int.MaxValue);
-        return new RankItemData
-        {
-            Name = GetName(),
-            Icon = RandomIcon(),
-            RankScore = score,
-            HighestKill = kills >= 0 ? kills : Math.Max(0, score / 3 - UKFMath.RandomRange(2, 6)),
-            RankSkinId = GetRandomSkinId(),
-            CurrRank = row.RankLevel,
-            CurrHighestRank = row.RankLevel,
-            Level = level >= 0 ? level : UKFMath.RandomRange(5, 50),
-            IsPlayer = false,
-        };
+        // Field by field in the order of the draws.
+        var entry = NewItem();
+        entry.Name = GetName();
+        entry.Icon = RandomIcon();
+        entry.RankScore = score;
+        entry.HighestKill = kills >= 0 ? kills : Math.Max(0, score / 3 - UKFMath.RandomRange(2, 6));
+        entry.RankSkinId = GetRandomSkinId();
+        entry.CurrRank = row.RankLevel;
+        entry.CurrHighestRank = row.RankLevel;
+        entry.Level = level >= 0 ? level : UKFMath.RandomRange(5, 50);
+        entry.IsPlayer = false;
+        return entry;
     }
 
     /// <summary>A name from the pool, taken out of it; the pool is refilled from the table when it runs dry.</summary>

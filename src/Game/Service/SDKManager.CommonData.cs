@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using KFramework.Runtime;
 
 namespace KF.Main;
@@ -15,10 +14,13 @@ public sealed partial class SDKManager
     private bool mInit;
     private CommonData? mData;
     private string? mChannel;
-    private readonly Dictionary<string, string> mTempParameDict = [];
+    // Room for the largest event's parameters (a result button's seven), so that a first send grows nothing.
+    private const int EventParameters = 16;
+
+    private readonly Dictionary<string, string> mTempParameDict = new(EventParameters);
 
     /// <summary>The parameters of the next attribution event; callers clear and fill it before sending.</summary>
-    public Dictionary<string, string> ParameDict { get; } = [];
+    public Dictionary<string, string> ParameDict { get; } = new(EventParameters);
 
     /// <summary>The saved counters; none before <see cref="InitSDK"/>.</summary>
     public CommonData? CommonData => mData;
@@ -54,14 +56,24 @@ public sealed partial class SDKManager
         if (dict is { Count: > 0 })
         {
             mTempParameDict.Clear();
-            foreach (var (key, value) in dict)
-                mTempParameDict[key.StartsWith("HM_", StringComparison.Ordinal) ? key : "HM_" + key] = value;
-            var json = new JsonObject();
-            foreach (var (key, value) in mTempParameDict) json[key] = value;
-            text = json.ToJsonString();
+            foreach (var (key, value) in dict) mTempParameDict[Prefixed(key)] = value;
+            var payload = JsonPayload.Begin();
+            foreach (var (key, value) in mTempParameDict) payload.Add(key, value);
+            text = payload.End();
         }
-        UKFDebug.Log("event count " + eventId + " " + text);
+        if (UKFDebug.IsDeBug()) UKFDebug.Log("event count " + eventId + " " + text);
         GameEntry.Platform.OnEventCount(eventId, text);
+    }
+
+    // The events' keys are a few fixed names: each prefixed name is made once, those of the events sent here up front.
+    private readonly Dictionary<string, string> mPrefixed = new[] { "time", "game", "number", "level", "mode", "score", "coins", "rank", "kill" }
+        .ToDictionary(k => k, k => "HM_" + k, StringComparer.Ordinal);
+
+    private string Prefixed(string key)
+    {
+        if (key.StartsWith("HM_", StringComparison.Ordinal)) return key;
+        if (!mPrefixed.TryGetValue(key, out var prefixed)) mPrefixed[key] = prefixed = "HM_" + key;
+        return prefixed;
     }
 
     /// <summary>

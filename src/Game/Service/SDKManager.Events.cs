@@ -29,8 +29,8 @@ public sealed partial class SDKManager
         set(data);
         var seconds = (UKFTimeUtils.DateTimeToMillis(UKFTimeUtils.CurrentNetTime()) - data.loginTime) / 1000;
         ParameDict.Clear();
-        ParameDict["time"] = Math.Max(0, seconds).ToString(CultureInfo.InvariantCulture);
-        if (games) ParameDict["HM_game"] = (PlayerService.Instance.UserData?.mPlayGameNums ?? 0).ToString(CultureInfo.InvariantCulture);
+        ParameDict["time"] = Number(Math.Max(0, seconds));
+        if (games) ParameDict["HM_game"] = NumberText.Get(PlayerService.Instance.UserData?.mPlayGameNums ?? 0);
         OnEventCount(eventId, ParameDict);
         SaveCommonData();
     }
@@ -125,9 +125,9 @@ public sealed partial class SDKManager
     {
         var user = PlayerService.Instance.UserData;
         ParameDict.Clear();
-        ParameDict["number"] = tier.ToString(CultureInfo.InvariantCulture);
-        ParameDict["level"] = (user?.mPlayerLevel ?? 1).ToString(CultureInfo.InvariantCulture);
-        ParameDict["game"] = (user?.mPlayGameNums ?? 0).ToString(CultureInfo.InvariantCulture);
+        ParameDict["number"] = NumberText.Get(tier);
+        ParameDict["level"] = NumberText.Get(user?.mPlayerLevel ?? 1);
+        ParameDict["game"] = NumberText.Get(user?.mPlayGameNums ?? 0);
         OnEventCount(eventId, ParameDict);
     }
 
@@ -157,12 +157,12 @@ public sealed partial class SDKManager
             _ => null,
         };
         if (mode != null) ParameDict["mode"] = mode;
-        ParameDict["score"] = score.ToString(CultureInfo.InvariantCulture);
-        ParameDict["coins"] = coins.ToString(CultureInfo.InvariantCulture);
-        ParameDict["time"] = gameDuration.ToString(CultureInfo.InvariantCulture);
-        ParameDict["rank"] = rank.ToString(CultureInfo.InvariantCulture);
-        ParameDict["kill"] = kill.ToString(CultureInfo.InvariantCulture);
-        ParameDict["game"] = (PlayerService.Instance.UserData?.mPlayGameNums ?? 0).ToString(CultureInfo.InvariantCulture);
+        ParameDict["score"] = NumberText.Get(score);
+        ParameDict["coins"] = NumberText.Get(coins);
+        ParameDict["time"] = NumberText.Get(gameDuration);
+        ParameDict["rank"] = NumberText.Get(rank);
+        ParameDict["kill"] = NumberText.Get(kill);
+        ParameDict["game"] = NumberText.Get(PlayerService.Instance.UserData?.mPlayGameNums ?? 0);
         if (eventId != null) OnEventCount(eventId, ParameDict);
     }
 
@@ -181,6 +181,9 @@ public sealed partial class SDKManager
         mData.firstBuy = true;
         SaveCommonData();
     }
+
+    // The events' counts are small numbers: their texts are the cached ones the screens show.
+    private static string Number(long value) => value is >= 0 and <= NumberText.CachedMax ? NumberText.Get((int)value) : value.ToString(CultureInfo.InvariantCulture);
 
     public void Login(Action? callback) { }
 

@@ -226,8 +226,14 @@ public sealed partial class SkinService : Singleton<SkinService>
         mShowSkinId = SnakeSkinData.mSkinId;
     }
 
-    public bool HasSkinById(int id) =>
-        id > 0 ? SnakeSkinData.mSkinList!.Contains(id) : SnakeSkinData.mCustomizeSkinList!.Exists(c => c.mId == id);
+    public bool HasSkinById(int id)
+    {
+        if (id > 0) return SnakeSkinData.mSkinList!.Contains(id);
+        // A loop, not a predicate: capturing the id would build a closure at every call, table skins included.
+        foreach (var c in SnakeSkinData.mCustomizeSkinList!)
+            if (c.mId == id) return true;
+        return false;
+    }
 
     public bool HasFaceById(int id) => SnakeSkinData.mFaceList!.Contains(id);
 

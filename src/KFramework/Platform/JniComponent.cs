@@ -68,11 +68,27 @@ public class JniComponent : PlatformInterface
 
     public override void CloseAd(int type) => Base("closeAd", "(I)V", type);
 
-    public override bool CheckConfigAd(AdParam param) => Base("CheckConfigAd", "(Ljava/lang/String;)Z", UKFModelJson.Write(param)) is true;
+    public override bool CheckConfigAd(AdParam param) => Base("CheckConfigAd", "(Ljava/lang/String;)Z", AdText(param)) is true;
 
-    public override void ShowConfigAd(AdParam param) => Base("ShowConfigAd", S1V, UKFModelJson.Write(param));
+    public override void ShowConfigAd(AdParam param) => Base("ShowConfigAd", S1V, AdText(param));
 
-    public override void CloseConfigAd(AdParam param) => Base("CloseConfigAd", S1V, UKFModelJson.Write(param));
+    public override void CloseConfigAd(AdParam param) => Base("CloseConfigAd", S1V, AdText(param));
+
+    // A configured ad's record is one of a few per placement (a banner shows and closes with the same one at every
+    // death): the text of each distinct record is made once. A long run of varying records starts the texts afresh.
+    private const int MaxAdTexts = 64;
+    private readonly Dictionary<AdKey, string> mAdTexts = new(MaxAdTexts);
+
+    private readonly record struct AdKey(string PlaceId, int Type, int PosX, int PosY, int Value, int Height, int Width,
+        int GameCount, int RoundCount, int Stage, int Id, int ErrorCode);
+
+    private string AdText(AdParam p)
+    {
+        var key = new AdKey(p.mCpPlaceId, p.mType, p.mPosX, p.mPosY, p.mValue, p.mHeight, p.mWidth, p.mGameCount, p.mRoundCount, p.mStage, p.Id, p.ErrorCode);
+        if (mAdTexts.TryGetValue(key, out var text)) return text;
+        if (mAdTexts.Count >= MaxAdTexts) mAdTexts.Clear();
+        return mAdTexts[key] = UKFModelJson.Write(p);
+    }
 
     public override void ToPay(int payId, int payType) => Base("toPay", "(II)V", payId, payType);
 

@@ -282,14 +282,9 @@ public partial class PlatformComponentBase : FrameworkComponent
     public static string ToJson(Dictionary<string, string>? map)
     {
         if (map == null) return "";
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            foreach (var (k, v) in map) w.WriteString(k, v);
-            w.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        var payload = JsonPayload.Begin();
+        foreach (var (k, v) in map) payload.Add(k, v);
+        return payload.End();
     }
 
     protected static string Bool(bool value) => value ? "True" : "False";

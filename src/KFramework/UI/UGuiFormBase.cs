@@ -114,13 +114,13 @@ public abstract class UGuiFormBase : UIFormLogic
         IsLeave = false;
         m_IsLock = false;
         m_LockTime = 0.5f;
-        UKFNotification.AddNotification(ConfigNotificationId, OnNotification);
+        UKFNotification.AddNotification(ConfigNotificationId, m_OnNotification ??= OnNotification);
         RefreshLocalization();
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        UKFNotification.RemoveNotification(ConfigNotificationId, OnNotification);
+        if (m_OnNotification != null) UKFNotification.RemoveNotification(ConfigNotificationId, m_OnNotification);
         StopFormRoutines(keepCloseFade: false);
         base.OnClose(isShutdown, userData);
         UIUtils.UnloadDependencyObjFromAsset(Node.Name);
@@ -142,8 +142,12 @@ public abstract class UGuiFormBase : UIFormLogic
         m_DepthRenderers.Clear();
     }
 
-    private readonly List<Canvas> m_DepthCanvases = [];
-    private readonly List<Renderer> m_DepthRenderers = [];
+    // Made once: every opening and closing subscribes and unsubscribes the same handler.
+    private EventHandler<GameEventArgs>? m_OnNotification;
+
+    // Room made with the form, not at its first opening.
+    private readonly List<Canvas> m_DepthCanvases = new(8);
+    private readonly List<Renderer> m_DepthRenderers = new(8);
 
     /// <summary>A form re-lays itself out for a new orientation.</summary>
     protected virtual void OnOrientationChanged(int orientation) { }
@@ -306,12 +310,20 @@ public abstract class UGuiFormBase : UIFormLogic
         action?.Invoke();
     }
 
+    // Forms are opened on the main thread: one list gathers every form's texts.
+    private static readonly List<UILocalization> s_LocalizationScratch = new(64);
+
     private void CollectLocalizations()
     {
         if (m_LocalizationsCollected) return;
         m_LocalizationsCollected = true;
-        foreach (var text in Node.GetComponentsInChildren<UILocalization>(includeInactive: true))
+        var found = s_LocalizationScratch;
+        found.Clear();
+        Node.GetComponentsInChildren(found, includeInactive: true);
+        m_Localizations.EnsureCapacity(m_Localizations.Count + found.Count);
+        foreach (var text in found)
             if (!m_Localizations.Contains(text)) m_Localizations.Add(text);
+        found.Clear();
     }
 
     // The template's order is read once: later it holds the group and depth offsets.

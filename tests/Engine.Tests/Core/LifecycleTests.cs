@@ -99,6 +99,51 @@ public class LifecycleTests
         Assert.Equal(1, loop.Scene.UpdatingCount);
     }
 
+    private sealed class LateOnly : Component
+    {
+        public int Lates;
+        protected override void LateUpdate() => Lates++;
+    }
+
+    [Fact]
+    public void ComponentsLookedUpAheadWhileInactiveUpdateAsTheyWouldHaveWhenWoken()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var parked = loop.Scene.CreateNode("parked");
+        parked.SetActive(false);
+        var child = new Node("child");
+        child.SetParent(parked, false);
+        var probe = child.AddComponent<Probe>();
+        parked.AddComponent<Quiet>();
+        var late = parked.AddComponent<LateOnly>();
+        loop.Scene.PrepareUpdates();
+        Assert.Equal(0, loop.Scene.UpdatingCount);
+
+        parked.SetActive(true);
+        loop.Step(0.016f);
+        Assert.Equal(1, loop.Scene.UpdatingCount);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], probe.Calls);
+        Assert.Equal(1, late.Lates);
+    }
+
+    [Fact]
+    public void ADetachedTreeLookedUpAheadUpdatesOnceItJoinsTheScene()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var detached = new Node("form");
+        var probe = detached.AddComponent<Probe>();
+        detached.AddComponent<Quiet>();
+        SceneTree.PrepareUpdates(detached);
+        SceneTree.PrepareUpdates(typeof(LateOnly));
+        Assert.Throws<ArgumentException>(() => SceneTree.PrepareUpdates(typeof(string)));
+
+        loop.Scene.Add(detached);
+        detached.AddComponent<LateOnly>();
+        loop.Step(0.016f);
+        Assert.Equal(1, loop.Scene.UpdatingCount);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], probe.Calls);
+    }
+
     [Fact]
     public void ThrowingComponentDoesNotStopOthers()
     {

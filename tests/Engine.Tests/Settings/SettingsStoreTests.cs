@@ -179,7 +179,8 @@ public class SettingsStoreTests
             if (reserve)
             {
                 Assert.Equal(fs[FilePath]!.Length, store.FileBytes);
-                store.ReserveWrites(4 * store.FileBytes + 1024, 8192);
+                // Room for two values first stored later: one of them outgrows its spare buffer below.
+                store.ReserveWrites(4 * store.FileBytes + 1024, 8192, newValues: 2);
                 store.Save();
                 store.EndFrame();
                 Assert.Equal(1, fs.CountMovesTo(FilePath)); // the bytes it knows on disk survived the reserve
@@ -187,6 +188,12 @@ public class SettingsStoreTests
             // Larger than both buffers held before: a value and a file that outgrow them.
             store.SetObject("many", Enumerable.Range(0, 600).ToList());
             store.SetString("name", "ü");
+            store.SetObject("few", new List<int> { 7 });
+            store.Save();
+            store.EndFrame();
+            store.SetObject("many", Enumerable.Range(0, 3000).ToList());
+            store.SetObject("more", new List<int> { 8, 9 });
+            store.SetObject("few", new List<int>());
             store.Save();
             store.EndFrame();
             return fs[FilePath]!.ToArray();

@@ -359,4 +359,24 @@ public class UIComponentTests : IDisposable
         _host.Step();
         Assert.Equal(1, Logic(UI.GetUIForm(_a)!.SerialId).Inits);
     }
+
+    [Fact]
+    public void AKeptPrewarmedFormOutlastsThePoolsExpiryAndAPlainOneDoesNot()
+    {
+        UI.InstanceExpireTime = 0f;
+        UI.InstanceAutoReleaseInterval = 0f;
+        Assert.Equal(1, UI.PrewarmUIForm(_a, keep: true));
+        Assert.Equal(1, UI.PrewarmUIForm(_b));
+        Assert.Equal(2, UI.PooledInstanceCount);
+        _host.Step(3);
+
+        Assert.Equal(1, UI.PooledInstanceCount);
+        Assert.Equal(0, UI.PrewarmUIForm(_a)); // the kept one is still parked
+        // Used and closed again, it stays parked.
+        var serial = UI.OpenUIForm(_a, "Base");
+        _host.Step();
+        UI.CloseUIForm(serial);
+        _host.Step(3);
+        Assert.Equal(1, UI.PooledInstanceCount);
+    }
 }

@@ -93,5 +93,18 @@ public sealed class SimulatedScreensTests : IDisposable
         _world.Step(2);
         Assert.False(_world.Native.BannerShown(top: false));
         Assert.False(_world.Platform.NativeBannerIsShowed);
+        Assert.False(Find("SimulatedBannerBottom")!.ActiveInHierarchy);
+
+        // Shown again over a screen opened meanwhile: the same strip, on top again.
+        var strip = Find("SimulatedBannerBottom");
+        var parent = strip!.Parent!;
+        new Node("LaterScreen").SetParent(parent, false);
+        SDKManager.Instance.ShowNativeBanner(UIFormId.RebornForm);
+        _world.Step(2);
+        Assert.True(_world.Native.BannerShown(top: false));
+        Assert.Same(strip, Find("SimulatedBannerBottom"));
+        Assert.Same(strip, parent.GetChild(parent.ChildCount - 1));
+        Assert.True(strip.ActiveInHierarchy);
+        Assert.Single(parent.Children, n => n.Name == "SimulatedBannerBottom");
     }
 }

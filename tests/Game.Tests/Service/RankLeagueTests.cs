@@ -60,6 +60,34 @@ public sealed class RankLeagueTests : IDisposable
         Assert.True(_world.SavedValues().ContainsKey("RankData"));
     }
 
+    // The league and the draw after it: where the seeded stream stands once the league is built.
+    private (string League, int Next) BuildLeague(bool prepared)
+    {
+        if (prepared) Rank.PrepareBuild();
+        Rank.Init();
+        var next = UKFMath.RandomRange(0, 1_000_000);
+        _world.Step();
+        return (_world.SavedValues()["RankData"]!.ToJsonString(), next);
+    }
+
+    [Fact]
+    public void A_league_made_ready_ahead_is_built_with_the_same_draws_where_it_is_first_read()
+    {
+        var plain = BuildLeague(prepared: false);
+        _world.Dispose();
+        _world = GameTestHost.Profile(tables: Tables());
+        _world.SetGameTime(new DateTime(2026, 3, 2, 10, 0, 0));
+        _world.Start();
+
+        Assert.Equal(plain, BuildLeague(prepared: true));
+        // Once built, making ready again leaves the league as it is.
+        var league = League;
+        Rank.PrepareBuild();
+        Rank.Init();
+        Assert.Same(league, League);
+        Assert.Equal(31, League.SameRankData!.Concat(League.TotalPlayerData!).Append(League.PlayerData).Distinct().Count());
+    }
+
     [Fact]
     public void The_same_seed_makes_the_same_league_and_the_same_growth()
     {

@@ -9,8 +9,13 @@ public sealed partial class BattleForm
 {
     public const int UntrackedPropId = 5;
 
-    private readonly Dictionary<int, BuffIconItem?> BuffIconItems = [];
-    private readonly Dictionary<int, int> mBuffIconSerials = [];
+    /// <summary>The timed props the player's snake can hold at once, each with its icon (speed, telescope, ×5, magnet, steering).</summary>
+    public const int TimedProps = 5;
+
+    private readonly Dictionary<int, BuffIconItem?> BuffIconItems = new(TimedProps + 1);
+    private readonly Dictionary<int, int> mBuffIconSerials = new(TimedProps + 1);
+    // An icon's opening data is the same for its prop all round long: made once per prop and row.
+    private readonly Dictionary<int, BuffIconData> mBuffIconData = new(TimedProps + 1);
     private BuffIconData? mPendingIconData;
 
     /// <summary>The icon of a prop, once it has arrived.</summary>
@@ -47,7 +52,9 @@ public sealed partial class BattleForm
         var ui = GameEntryBase.UI;
         BuffIconItems[prop] = null;
         if (mBuffIcons == null) return;
-        mPendingIconData = new BuffIconData { m_PropId = prop, parent = mBuffIcons.Transform };
+        if (!mBuffIconData.TryGetValue(prop, out var data) || data.parent != mBuffIcons.Transform)
+            mBuffIconData[prop] = data = new BuffIconData { m_PropId = prop, parent = mBuffIcons.Transform };
+        mPendingIconData = data;
         var serial = ui.OpenUIForm(UIFormId.BuffIconItem, mPendingIconData);
         if (serial != null) mBuffIconSerials[prop] = serial.Value;
     }

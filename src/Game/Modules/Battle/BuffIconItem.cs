@@ -60,7 +60,7 @@ public sealed class BuffIconItem : UGuiForm
             rect.Pivot = new Vector2(0.5f, 0.5f);
             rect.SizeDelta = new Vector2(IconSize, IconSize);
         }
-        m_PropInfo = GameEntryBase.DataTable.GetDataTable<KFPropInfo>()?.GetDataRow(r => r.Id == PropId);
+        m_PropInfo = GameEntryBase.DataTable.GetDataTable<KFPropInfo>()?.GetDataRow(PropId);
         if (m_BuffIcon != null && m_PropInfo != null) m_BuffIcon.SpriteName = m_PropInfo.Icon;
         mContent?.SetActive(true);
     }

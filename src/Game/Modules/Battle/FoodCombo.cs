@@ -212,8 +212,8 @@ public sealed class FoodCombo : Component
     // A battle pays out the same few combos again and again: their texts are made once each (bounded, in case they
     // never repeat). The hint is kept with the dictionary text it was made from, so a new dictionary makes it again.
     private const int MaxCoinTexts = 256;
-    private readonly Dictionary<(KFBattleComboInfo, int), string> mCoinTexts = [];
-    private readonly Dictionary<int, (string Raw, string Text)> mCoinHints = [];
+    private readonly Dictionary<(KFBattleComboInfo, int), string> mCoinTexts = new(16);
+    private readonly Dictionary<int, (string Raw, string Text)> mCoinHints = new(16);
     private Func<float>? mComboAlpha, mCoinsAlpha;
     private Action<float>? mSetComboAlpha, mSetCoinsAlpha;
 

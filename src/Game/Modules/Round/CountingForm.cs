@@ -224,7 +224,7 @@ public sealed class CountingForm : UGuiForm
 
     private void RefreshGold()
     {
-        if (mGoldText != null) mGoldText.Value = PropService.Instance.GetCount(CoinId).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (mGoldText != null) mGoldText.Value = NumberText.Get(PropService.Instance.GetCount(CoinId));
     }
 
     private void ShowAll()

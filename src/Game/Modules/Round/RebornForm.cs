@@ -133,15 +133,23 @@ public sealed class RebornForm : UGuiForm
             if (mCostText != null) mCostText.Value = NumberText.Get(rebornCost);
             CheckResetTickets();
             var d = mFakeAIData;
-            SetText("BG_Plane/Rank/BG_Rank/Text_Rank", d?.Rank ?? 0);
-            SetText("BG_Plane/Welght/BG_WormWelght/Text_WormWelght", d?.score ?? 0);
-            SetText("BG_Plane/Gold/BG_Gained/Text_Gained", d?.Gold ?? 0);
-            SetText("BG_Plane/Duck/BG_Duck/Text_Duck", d?.ActivityProp1 ?? 0);
+            SetText(Normal + "BG_Plane/Rank/BG_Rank/Text_Rank", d?.Rank ?? 0);
+            SetText(Normal + "BG_Plane/Welght/BG_WormWelght/Text_WormWelght", d?.score ?? 0);
+            SetText(Normal + "BG_Plane/Gold/BG_Gained/Text_Gained", d?.Gold ?? 0);
+            SetText(Normal + "BG_Plane/Duck/BG_Duck/Text_Duck", d?.ActivityProp1 ?? 0);
         }
         if (mTicketText != null)
         {
             int count = PropService.Instance.GetCount(TicketId);
-            mTicketText.Value = GameEntryBase.Localization.GetString("6201", count) ?? "x" + count;
+            // The same count in the same language reads the same: the text is made again only when either changes.
+            var localization = GameEntryBase.Localization;
+            if (mTicketLabel == null || count != mTicketLabelCount || localization.Language != mTicketLabelLanguage)
+            {
+                mTicketLabel = localization.GetString("6201", count) ?? "x" + count;
+                mTicketLabelCount = count;
+                mTicketLabelLanguage = localization.Language;
+            }
+            mTicketText.Value = mTicketLabel;
         }
         SDKManager.Instance.FirstShowReborn();
         ShowCountdown();
@@ -154,9 +162,16 @@ public sealed class RebornForm : UGuiForm
         SDKManager.Instance.ResultEvent(id, d?.score ?? 0, d?.Gold ?? 0, d?.Rank ?? 0, d?.Kill ?? 0, CountingForm.RoundSeconds());
     }
 
+    // The paths are constants joined at compile time: the screen opens at every death.
+    private const string Normal = "Contain/NormalNode/";
+
+    private string? mTicketLabel;
+    private int mTicketLabelCount;
+    private KF.Framework.Language mTicketLabelLanguage;
+
     private void SetText(string path, int value)
     {
-        if (Node.Find("Contain/NormalNode/" + path)?.GetComponent<Text>() is { } text) text.Value = NumberText.Get(value);
+        if (Node.Find(path)?.GetComponent<Text>() is { } text) text.Value = NumberText.Get(value);
     }
 
     /// <summary>Which ways to revive show: the pass's revive, the pass's purchase, coins or the ticket.</summary>

@@ -66,11 +66,12 @@ public abstract class UGuiForm : UGuiFormBase
         var tweens = TweenManager.Install(Loop);
         tweens.Kill(mask);
         // The fade's reads and writes are made once per form: screens open and close all battle long.
+        // Through the field, not a captured local: a captured local would build its closure at every call.
         if (!ReferenceEquals(mFadedMask, mask))
         {
             mFadedMask = mask;
-            mGetMaskColor = () => mask.Color;
-            mSetMaskColor = c => mask.Color = c;
+            mGetMaskColor ??= () => mFadedMask!.Color;
+            mSetMaskColor ??= c => mFadedMask!.Color = c;
         }
         tweens.PlayTo(mGetMaskColor!, mSetMaskColor!, target, MaskFadeDuration, mask);
     }
