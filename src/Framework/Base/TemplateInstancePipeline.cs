@@ -195,28 +195,7 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
 
     private int CurrentFrame => _loop()?.Time.FrameCount ?? 0;
 
-    // The real time, read once a frame: a crowded battle shows and hides hundreds of entities a frame, and a clock read
-    // each is a system call on some machines. A duration is thus counted from the frame's first request to the
-    // completing frame's first completion.
-    private double Now
-    {
-        get
-        {
-            var time = _loop()?.Time;
-            if (time == null) return 0;
-            if (time.FrameCount != _nowFrame || !ReferenceEquals(time, _nowTime))
-            {
-                _now = time.RealtimeSinceStartup;
-                _nowFrame = time.FrameCount;
-                _nowTime = time;
-            }
-            return _now;
-        }
-    }
-
-    private double _now;
-    private int _nowFrame;
-    private EngineTime? _nowTime;
+    private double Now => _loop()?.Time.RealtimeSinceStartup ?? 0;
 
     private void OnTemplateLoaded(string assetName, object asset, float duration, object? userData)
     {

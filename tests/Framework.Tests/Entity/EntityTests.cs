@@ -117,27 +117,6 @@ public class EntityTests : IDisposable
 
     private EntityComponent E => _host.Entity;
 
-    /// <summary>A show's duration is the real time from the first request of its frame to the first completion of the
-    /// frame it completes in.</summary>
-    [Fact]
-    public void A_shows_duration_is_counted_between_its_frames_first_clock_reads()
-    {
-        var durations = new List<float>();
-        _host.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, (_, e) => durations.Add(((ShowEntitySuccessEventArgs)e).Duration));
-        E.ShowEntity<Probe>(-1, _food, "Prop");
-        _host.Clock.Advance(TimeSpan.FromSeconds(0.25));
-        E.ShowEntity<Probe>(-2, _food, "Prop");
-        _host.Clock.Advance(TimeSpan.FromSeconds(0.5));
-        Assert.True(_host.StepUntil(() => durations.Count == 2, 10));
-        _host.Clock.Advance(TimeSpan.FromSeconds(2));
-        E.ShowEntity<Probe>(-3, _food, "Prop");
-        _host.Clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.True(_host.StepUntil(() => durations.Count == 3, 10));
-        // The completing frame's step moves the clock by one frame time first.
-        var ft = _host.FrameTime;
-        Assert.Equal([0.75f + ft, 0.75f + ft, 1f + ft], durations, (x, y) => MathF.Abs(x - y) < 1e-4f);
-    }
-
     [Fact]
     public void ShowingCompletesAtAFrameBoundaryAndRaisesSuccess()
     {
