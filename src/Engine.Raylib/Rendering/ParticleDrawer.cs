@@ -15,8 +15,8 @@ internal static class ParticleDrawer
         var m = e.Transform.LocalToWorldMatrix;
         var scale = local ? new Vector2(m.M11, m.M12).Length() : 1f;
         var spin = local ? MathF.Atan2(m.M12, m.M11) : 0f;
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
+        RlglVertices.SetTexture(texture);
+        RlglVertices.BeginQuads();
         for (var i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -28,20 +28,20 @@ internal static class ParticleDrawer
             var (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f) + spin);
             var hx = new Vector2(cos, sin) * half;
             var hy = new Vector2(-sin, cos) * half;
-            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            RlglVertices.Color4ub(c.r, c.g, c.b, c.a);
             Vertex(centre - hx - hy, uvMin.X, uvMax.Y);
             Vertex(centre + hx - hy, uvMax.X, uvMax.Y);
             Vertex(centre + hx + hy, uvMax.X, uvMin.Y);
             Vertex(centre - hx + hy, uvMin.X, uvMin.Y);
         }
-        Rlgl.End();
+        RlglVertices.End();
     }
 
     private static Vector2 Transform(Vector2 p, in Matrix4x4 m) => new(p.X * m.M11 + p.Y * m.M21 + m.M41, p.X * m.M12 + p.Y * m.M22 + m.M42);
 
     private static void Vertex(Vector2 p, float u, float v)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, DrawDepth.Z);
+        RlglVertices.TexCoord2f(u, v);
+        RlglVertices.Vertex3f(p.X, p.Y, DrawDepth.Z);
     }
 }

@@ -26,20 +26,20 @@ internal static class SkeletonDrawer
             var ax = new Vector2(m.M11, m.M12);
             var ay = new Vector2(m.M21, m.M22);
             var o = new Vector2(m.M41, m.M42);
-            Rlgl.SetTexture(textures.IdOf(sprite.Texture));
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            RlglVertices.SetTexture(textures.IdOf(sprite.Texture));
+            RlglVertices.BeginQuads();
+            RlglVertices.Color4ub(c.r, c.g, c.b, c.a);
             Vertex(o + ax * lo.X + ay * lo.Y, sprite.UvMin.X, sprite.UvMax.Y);
             Vertex(o + ax * hi.X + ay * lo.Y, sprite.UvMax.X, sprite.UvMax.Y);
             Vertex(o + ax * hi.X + ay * hi.Y, sprite.UvMax.X, sprite.UvMin.Y);
             Vertex(o + ax * lo.X + ay * hi.Y, sprite.UvMin.X, sprite.UvMin.Y);
-            Rlgl.End();
+            RlglVertices.End();
         }
     }
 
     private static void Vertex(Vector2 p, float u, float v)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, DrawDepth.Z);
+        RlglVertices.TexCoord2f(u, v);
+        RlglVertices.Vertex3f(p.X, p.Y, DrawDepth.Z);
     }
 }

@@ -67,9 +67,9 @@ internal sealed class SpriteDrawer
         if (nx == 0 || ny == 0) return;
 
         var (ax, ay, o) = Axes(r, m);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.r, color.g, color.b, color.a);
+        RlglVertices.SetTexture(texture);
+        RlglVertices.BeginQuads();
+        RlglVertices.Color4ub(color.r, color.g, color.b, color.a);
         for (var j = 0; j < ny; j++)
         {
             ref var y = ref _ys[j];
@@ -86,7 +86,7 @@ internal sealed class SpriteDrawer
                 Vertex(x0 + y1, x.Uv0, y.Uv1);
             }
         }
-        Rlgl.End();
+        RlglVertices.End();
     }
 
     /// <summary>
@@ -115,15 +115,15 @@ internal sealed class SpriteDrawer
         var top = min.Y + size.Y;
         var uv0 = sprite.UvMin;
         var uvSize = sprite.UvMax - sprite.UvMin;
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.r, color.g, color.b, color.a);
+        RlglVertices.SetTexture(texture);
+        RlglVertices.BeginQuads();
+        RlglVertices.Color4ub(color.r, color.g, color.b, color.a);
         for (var i = 0; i < corners.Length; i++)
         {
             var c = corners[i];
             Vertex(o + ax * (min.X + c.X * size.X) + ay * (top - c.Y * size.Y), uv0.X + c.X * uvSize.X, uv0.Y + c.Y * uvSize.Y);
         }
-        Rlgl.End();
+        RlglVertices.End();
     }
 
     /// <summary>The renderer's local x and y axes (flip applied) and origin in world space.</summary>
@@ -132,8 +132,8 @@ internal sealed class SpriteDrawer
 
     private static void Vertex(Vector2 p, float u, float v)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, DrawDepth.Z);
+        RlglVertices.TexCoord2f(u, v);
+        RlglVertices.Vertex3f(p.X, p.Y, DrawDepth.Z);
     }
 
     /// <summary>The camera's view in the renderer's local space (flip applied), as a box.</summary>

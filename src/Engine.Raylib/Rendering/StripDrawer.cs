@@ -40,9 +40,9 @@ internal static class StripDrawer
             if (!begun)
             {
                 // Set up only once something shows, so a strip wholly off screen costs no batch entry.
-                Rlgl.SetTexture(texture);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(last.r, last.g, last.b, last.a);
+                RlglVertices.SetTexture(texture);
+                RlglVertices.BeginQuads();
+                RlglVertices.Color4ub(last.r, last.g, last.b, last.a);
                 begun = true;
             }
             Vertex(ref v[a], ref last);
@@ -50,7 +50,7 @@ internal static class StripDrawer
             Vertex(ref v[c], ref last);
             Vertex(ref v[d], ref last);
         }
-        if (begun) Rlgl.End();
+        if (begun) RlglVertices.End();
     }
 
     private static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d, (Vector2 min, Vector2 max) view)
@@ -65,9 +65,9 @@ internal static class StripDrawer
         if (v.Color != last)
         {
             last = v.Color;
-            Rlgl.Color4ub(last.r, last.g, last.b, last.a);
+            RlglVertices.Color4ub(last.r, last.g, last.b, last.a);
         }
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex3f(v.Position.X, v.Position.Y, DrawDepth.Z);
+        RlglVertices.TexCoord2f(v.Uv.X, v.Uv.Y);
+        RlglVertices.Vertex3f(v.Position.X, v.Position.Y, DrawDepth.Z);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace KF.Engine.Rendering;
@@ -98,10 +100,13 @@ public sealed class RenderWorld
     /// </summary>
     public ReadOnlySpan<Renderer> Build(Camera? camera)
     {
-        if (_holes > 0) Compact();
-        if (_sorted.Length < _renderers.Count) GrowSortRoom(Math.Max(_renderers.Count, _sorted.Length * 2));
+        var live = _renderers.Count - _holes;
+        if (_sorted.Length < live) GrowSortRoom(Math.Max(live, _sorted.Length * 2));
         var all = CollectionsMarshal.AsSpan(_renderers);
+        var entries = _entries.AsSpan();
         var count = 0;
+        // Holes are closed up in the same walk (the list keeps its order, which is the enable order).
+        var w = 0;
         // The view is the same for every renderer: read it once, not through the camera's transform per renderer.
         var cull = camera != null;
         var mask = camera?.CullingMask ?? ~0;
@@ -109,23 +114,42 @@ public sealed class RenderWorld
         for (var i = 0; i < all.Length; i++)
         {
             var r = all[i];
-            if (cull)
+            if (r == null) continue;
+            var slot = w++;
+            if (slot != i)
             {
-                if ((mask & (1 << r.Node.Layer)) == 0) continue;
-                var b = r.GetWorldBounds();
-                if (b.HasValue)
-                {
-                    var (min, max) = b.GetValueOrDefault();
-                    if (max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y) continue;
-                }
+                r.WorldSlot = slot;
+                all[slot] = r;
             }
-            _entries[count++] = ((ulong)r.SortRank << 32) | (uint)i;
+            if (cull && !Shows(r, mask, viewMin, viewMax)) continue;
+            entries[count++] = ((ulong)r.SortRank << 32) | (uint)slot;
+        }
+        if (w < all.Length)
+        {
+            _renderers.RemoveRange(w, all.Length - w);
+            _holes = 0;
         }
         SortEntries(count);
-        for (var i = 0; i < count; i++) _sorted[i] = all[(int)(uint)_entries[i]];
-        if (_sortedCount > count) Array.Clear(_sorted, count, _sortedCount - count);
+        // Spans, not the arrays: a store into an array of a non-sealed type is type-checked per element.
+        var sorted = _sorted.AsSpan();
+        entries = _entries.AsSpan();
+        for (var i = 0; i < count; i++) sorted[i] = all[(int)(uint)entries[i]];
+        if (_sortedCount > count) sorted[count.._sortedCount].Clear();
         _sortedCount = count;
         return new ReadOnlySpan<Renderer>(_sorted, 0, count);
+    }
+
+    /// <summary>Whether a camera with this culling mask and view sees the renderer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Shows(Renderer r, int mask, Vector2 viewMin, Vector2 viewMax)
+    {
+        if ((mask & (1 << r.Node.Layer)) == 0) return false;
+        Vector2 min, max;
+        // Most renderers are sprites: their bounds are read without the virtual call and its nullable box.
+        if (r is SpriteRenderer sprite) (min, max) = sprite.WorldBounds;
+        else if (r.GetWorldBounds() is { } b) (min, max) = b;
+        else return true;
+        return !(max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y);
     }
 
     /// <summary>

@@ -69,22 +69,28 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    public override (Vector2 min, Vector2 max)? GetWorldBounds()
+    public override (Vector2 min, Vector2 max)? GetWorldBounds() => WorldBounds;
+
+    /// <summary>The world bounds, never null (an empty box without a sprite).</summary>
+    internal (Vector2 min, Vector2 max) WorldBounds
     {
-        if (_sprite == null) return (Vector2.Zero, Vector2.Zero);
-        // Culling asks every frame; most sprites have not moved since.
-        var version = Transform.Version;
-        if (version == _boundsVersion && ReferenceEquals(_sprite, _boundsSprite) && _drawMode == _boundsMode && _size == _boundsSize
-            && FlipX == _boundsFlipX && FlipY == _boundsFlipY)
+        get
+        {
+            if (_sprite == null) return (Vector2.Zero, Vector2.Zero);
+            // Culling asks every frame; most sprites have not moved since.
+            var version = Transform.Version;
+            if (version == _boundsVersion && ReferenceEquals(_sprite, _boundsSprite) && _drawMode == _boundsMode && _size == _boundsSize
+                && FlipX == _boundsFlipX && FlipY == _boundsFlipY)
+                return _bounds;
+            _bounds = ComputeBounds();
+            _boundsVersion = version;
+            _boundsSprite = _sprite;
+            _boundsMode = _drawMode;
+            _boundsSize = _size;
+            _boundsFlipX = FlipX;
+            _boundsFlipY = FlipY;
             return _bounds;
-        _bounds = ComputeBounds();
-        _boundsVersion = Transform.Version;
-        _boundsSprite = _sprite;
-        _boundsMode = _drawMode;
-        _boundsSize = _size;
-        _boundsFlipX = FlipX;
-        _boundsFlipY = FlipY;
-        return _bounds;
+        }
     }
 
     private (Vector2 min, Vector2 max) ComputeBounds()

@@ -43,6 +43,38 @@ public class OpaqueSpriteTests
         AssertColor(shot, 160, 50, 128, 128, 0, "half-transparent tint blends");
     }
 
+    [DisplayFact]
+    public void WhatIsKnownOfASpritesOpacityFollowsTheRenderersSpriteAndTheTexturesPixels()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
+        using var loop = new EngineLoop(new ManualClock());
+        WorldRenderers.WindowCamera(loop, new Color(1, 0, 0));
+        var image = new PixelImage(32, 8);
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 32; x++)
+                image.Pixels[y * 32 + x] = x < 16 ? new Color32(0, 255, 0, 255) : new Color32(0, 0, 255, 0);
+        var texture = host.Textures.Create("opacity changes", image, 32, 8);
+        var solid = new Sprite("solid", texture, new PixelRect(2, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
+        var cutout = new Sprite("cutout", texture, new PixelRect(12, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
+        var swapped = WorldRenderers.Sprite(loop, solid, new Vector2(-8, 0), Color.white);
+        WorldRenderers.Sprite(loop, solid, new Vector2(8, 0), Color.white);
+        var path = Path.Combine(AppContext.BaseDirectory, "opacity-changes.png");
+        Assert.True(host.Run(loop, 2, path));
+        AssertColor(ScreenshotProbe.Load(path), 80, 100, 0, 255, 0, "opaque sprite");
+
+        // The first renderer now shows the cut-out; the second's texels turn transparent where it samples.
+        swapped.Sprite = cutout;
+        for (var y = 0; y < 8; y++)
+            for (var x = 2; x < 10; x++)
+                image.Pixels[y * 32 + x] = new Color32(0, 0, 255, 0);
+        host.Textures.Update(texture, image, new PixelRect(2, 0, 8, 8));
+        Assert.True(host.Run(loop, 2, path));
+        var shot = ScreenshotProbe.Load(path);
+        AssertColor(shot, 60, 100, 0, 255, 0, "opaque half of the swapped-in cut-out");
+        AssertColor(shot, 100, 100, 255, 0, 0, "transparent half of the swapped-in cut-out");
+        AssertColor(shot, 240, 100, 255, 0, 0, "the sprite whose texels turned transparent");
+    }
+
     private static void AssertColor(ScreenshotProbe shot, int x, int y, int r, int g, int b, string what)
     {
         var c = shot.At(x, y);

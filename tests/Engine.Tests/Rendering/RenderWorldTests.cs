@@ -207,6 +207,59 @@ public class RenderListOrderTests
         world.Build(null);
         world.Build(null);
     }
+
+    [Fact]
+    public void CameraBuildsClosingHolesListWhatTheViewShowsInKeyOrder()
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var world = new RenderWorld(loop);
+        var cam = loop.Scene.CreateNode("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 5;
+        cam.SetPixelSize(200, 100);
+        var texture = new KF.Engine.Imaging.Texture2D(1, "page", 64, 64);
+        var sprite = new KF.Engine.Sprites.Sprite("dot", texture, new KF.Engine.Imaging.PixelRect(0, 0, 16, 16), new Vector2(0.5f), 16f, Vector4.Zero);
+        var random = new SharedRandom(5);
+        var all = new List<Renderer>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var n = loop.Scene.CreateNode("r" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            n.Transform.LocalPosition = new Vector3(random.Range(-20f, 20f), random.Range(-10f, 10f), 0);
+            Renderer r = random.Range(0, 4) switch
+            {
+                0 => n.AddComponent<Dot>(), // never culled
+                1 => n.AddComponent<LineRenderer>(),
+                _ => n.AddComponent<SpriteRenderer>(),
+            };
+            if (r is SpriteRenderer s) s.Sprite = sprite;
+            if (r is LineRenderer line)
+            {
+                var p = n.Transform.LocalPosition;
+                line.SetPositions([p, p + new Vector3(1f, 0, 0)]);
+            }
+            r.SortingLayerID = random.Range(0, SortingLayers.All.Count);
+            r.SortingOrder = random.Range(-20, 20);
+            all.Add(r);
+        }
+        bool Shows(Renderer r)
+        {
+            if (r.GetWorldBounds() is not { } b) return true;
+            var (min, max) = b;
+            var (vmin, vmax) = cam.WorldViewBounds;
+            return max.X >= vmin.X && min.X <= vmax.X && max.Y >= vmin.Y && min.Y <= vmax.Y;
+        }
+        for (var round = 0; round < 4; round++)
+        {
+            // Renderers leave and come back (holes, then new places at the end) and some move in or out of view.
+            foreach (var r in all)
+            {
+                if (random.Range(0, 4) == 0) r.Enabled = !r.Enabled;
+                if (random.Range(0, 8) == 0) r.Transform.LocalPosition = new Vector3(random.Range(-20f, 20f), random.Range(-10f, 10f), 0);
+            }
+            var expected = all.Where(r => r.Enabled && Shows(r)).OrderBy(r => r.SortKey).ToArray();
+            Assert.Equal(expected, world.Build(cam).ToArray());
+            Assert.Equal(all.Count(r => r.Enabled), world.RendererCount);
+        }
+    }
 }
 
 public class SortKeyRangeTests
