@@ -20,14 +20,7 @@ public class OpaqueSpriteTests
         using var loop = new EngineLoop(new ManualClock());
         WorldRenderers.WindowCamera(loop, new Color(1, 0, 0)); // 10 pixels per unit
 
-        // Left half opaque green, right half fully transparent blue.
-        var image = new PixelImage(32, 8);
-        for (var y = 0; y < 8; y++)
-            for (var x = 0; x < 32; x++)
-                image.Pixels[y * 32 + x] = x < 16 ? new Color32(0, 255, 0, 255) : new Color32(0, 0, 255, 0);
-        var texture = host.Textures.Create("opacity test", image, 32, 8);
-        var solid = new Sprite("solid", texture, new PixelRect(2, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
-        var cutout = new Sprite("cutout", texture, new PixelRect(12, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
+        var (_, _, solid, cutout) = HalfOpaque(host, "opacity test");
 
         WorldRenderers.Sprite(loop, solid, new Vector2(-8, 0), Color.white);
         WorldRenderers.Sprite(loop, cutout, new Vector2(6, 0), Color.white);
@@ -49,13 +42,7 @@ public class OpaqueSpriteTests
         using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
         using var loop = new EngineLoop(new ManualClock());
         WorldRenderers.WindowCamera(loop, new Color(1, 0, 0));
-        var image = new PixelImage(32, 8);
-        for (var y = 0; y < 8; y++)
-            for (var x = 0; x < 32; x++)
-                image.Pixels[y * 32 + x] = x < 16 ? new Color32(0, 255, 0, 255) : new Color32(0, 0, 255, 0);
-        var texture = host.Textures.Create("opacity changes", image, 32, 8);
-        var solid = new Sprite("solid", texture, new PixelRect(2, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
-        var cutout = new Sprite("cutout", texture, new PixelRect(12, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
+        var (image, texture, solid, cutout) = HalfOpaque(host, "opacity changes");
         var swapped = WorldRenderers.Sprite(loop, solid, new Vector2(-8, 0), Color.white);
         WorldRenderers.Sprite(loop, solid, new Vector2(8, 0), Color.white);
         var path = Path.Combine(AppContext.BaseDirectory, "opacity-changes.png");
@@ -79,5 +66,18 @@ public class OpaqueSpriteTests
     {
         var c = shot.At(x, y);
         Assert.True(Math.Abs(c.R - r) <= 8 && Math.Abs(c.G - g) <= 8 && Math.Abs(c.B - b) <= 8, $"{what}: {c} at ({x}, {y})");
+    }
+
+    /// <summary>A texture whose left half is opaque green and right half fully transparent blue, with a sprite in each half.</summary>
+    private static (PixelImage Image, Texture2D Texture, Sprite Solid, Sprite Cutout) HalfOpaque(RaylibHost host, string name)
+    {
+        var image = new PixelImage(32, 8);
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 32; x++)
+                image.Pixels[y * 32 + x] = x < 16 ? new Color32(0, 255, 0, 255) : new Color32(0, 0, 255, 0);
+        var texture = host.Textures.Create(name, image, 32, 8);
+        return (image, texture,
+            new Sprite("solid", texture, new PixelRect(2, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero),
+            new Sprite("cutout", texture, new PixelRect(12, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero));
     }
 }
