@@ -241,11 +241,14 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             _occluding = camera.TargetTexture == null && DrawOccluders(list, view);
         }
         var handOverAt = _occluding && _gl.CanFlush ? HandOverPlace(list) : -1;
+        // Halfway to there as well: with the pre-pass sent before the swap, the floor and the food are all the
+        // rasteriser has to start on, and it idles while they are sent.
+        var firstHandOver = handOverAt > 1 && DrewAhead ? handOverAt / 2 : -1;
         for (var i = 0; i < list.Length; i++)
         {
             var r = list[i];
             if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
-            if (i == handOverAt) HandOver();
+            if (i == handOverAt || i == firstHandOver) HandOver();
             if (_occluding) DrawDepth.Z = DepthOf(i);
             if (r is not SpriteRenderer) UseBlending(true);
             switch (r)
@@ -326,8 +329,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// Where the window view hands what it has drawn to the rasteriser: at the first renderer of the sorting layer the
     /// first opaque strip is in (the snakes' bodies), so that the floor and the food under them are rasterised on the
-    /// driver's threads while the rest of the frame is still being sent. Once: every hand-over starts a new scene,
-    /// and many cost more than they overlap.
+    /// driver's threads while the rest of the frame is still being sent. Every hand-over starts a new scene, and many
+    /// cost more than they overlap: once there, and once halfway to there when the pre-pass went ahead of the swap.
     /// </summary>
     private int HandOverPlace(ReadOnlySpan<Renderer> list)
     {
