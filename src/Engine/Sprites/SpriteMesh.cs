@@ -230,6 +230,8 @@ public sealed class SpriteMesh
     private static float HoleRadius(PixelImage image, bool wrap, int[] lo, int w, int h)
     {
         var c = new Vector2(w / 2f, h / 2f);
+        // Most sprites are drawn in their middle: the texel there reaches it, and nothing needs scanning.
+        if (image.Pixels[Math.Min((int)c.Y, h - 1) * w + Math.Min((int)c.X, w - 1)].a != 0) return 0f;
         float nearest = float.MaxValue;
         for (int j = -1; j <= h; j++)
         {
@@ -258,7 +260,7 @@ public sealed class SpriteMesh
     {
         int n = hull.Count;
         if (n < 3) return null;
-        // Both outlines counter-clockwise (in y-down coordinates), each from the vertex after angle 0.
+        // Both outlines run counter-clockwise (in y-down coordinates).
         var outer = new List<Vector2>(hull);
         if (SignedArea(outer) < 0) outer.Reverse();
         var inner = new List<Vector2>(HoleVertices);
@@ -267,8 +269,7 @@ public sealed class SpriteMesh
             var a = (k + 0.5f) * MathF.Tau / HoleVertices;
             inner.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
         }
-        for (int i = 0; i < n; i++)
-            if (Cross(outer[(i + 1) % n] - outer[i], c - outer[i]) <= 0) return null; // the middle is not inside
+        // The hull is convex: holding the hole's corners, it holds the hole and its middle.
         foreach (var v in inner)
             for (int i = 0; i < n; i++)
                 if (Cross(outer[(i + 1) % n] - outer[i], v - outer[i]) <= 0) return null;
@@ -328,9 +329,9 @@ public sealed class SpriteMesh
     private static bool Leaves(List<Vector2> inner, int k, Vector2 p)
     {
         var v = inner[k];
-        if (p == inner[(k + 1) % inner.Count] || p == inner[(k + inner.Count - 1) % inner.Count]) return true;
         var prev = inner[(k + inner.Count - 1) % inner.Count];
         var next = inner[(k + 1) % inner.Count];
+        if (p == next || p == prev) return true;
         var d = p - v;
         // Into the hole's corner at v means to the left of both its edges there (the outline runs counter-clockwise).
         return !(Cross(next - v, d) > 0 && Cross(d, prev - v) > 0);
