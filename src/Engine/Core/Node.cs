@@ -96,6 +96,9 @@ public sealed class Node : EngineObject
 
     public IReadOnlyList<Node> Children => _children;
 
+    /// <summary>The children as they are now, for walks that change no child list.</summary>
+    internal ReadOnlySpan<Node> ChildSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+
     /// <summary>Makes room for <paramref name="count"/> children, so that taking them builds nothing.</summary>
     public void ReserveChildren(int count) => _children.EnsureCapacity(count);
 

@@ -214,8 +214,7 @@ public sealed class Transform
         Version++;
         if (_dirty) return;
         _dirty = true;
-        var n = Node.ChildCount;
-        for (var i = 0; i < n; i++) Node.GetChild(i).Transform.MarkDirty();
+        foreach (var child in Node.ChildSpan) child.Transform.MarkDirty();
     }
 
     /// <summary>Forces dirtiness on the whole subtree (after a re-parent).</summary>
@@ -223,14 +222,27 @@ public sealed class Transform
     {
         Version++;
         _dirty = true;
-        var n = Node.ChildCount;
-        for (var i = 0; i < n; i++) Node.GetChild(i).Transform.MarkDirtyDeep();
+        foreach (var child in Node.ChildSpan) child.Transform.MarkDirtyDeep();
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: the rows of the rotation scaled and the position below
+    /// them, rather than two full matrix products (every moving sprite is refreshed every frame).
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        return m;
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localPosition, _localRotation, _localScale);
         var p = Parent;
         if (p == null)
         {

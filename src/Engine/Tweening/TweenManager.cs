@@ -170,20 +170,25 @@ public sealed class TweenManager : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(target);
         if (!_byTarget.TryGetValue(target, out var tweens)) return 0;
+        // Most targets have one tween (a prop's pop-in or flight): read before any callback runs, it needs no copy.
+        if (tweens.Count == 1) return KillOne(tweens[0], target, complete) ? 1 : 0;
         // A copy: completing runs callbacks, which may start or kill tweens of the same target.
         var batch = RentList();
         batch.AddRange(tweens);
         var killed = 0;
         foreach (var c in batch)
-        {
-            if (c.Killed || c.Parent != null || !ReferenceEquals(c.Target, target)) continue;
-            if (complete) c.Complete();
-            c.Kill();
-            killed++;
-        }
+            if (KillOne(c, target, complete)) killed++;
         batch.Clear();
         _listPool.Push(batch);
         return killed;
+    }
+
+    private static bool KillOne(TweenCore c, object target, bool complete)
+    {
+        if (c.Killed || c.Parent != null || !ReferenceEquals(c.Target, target)) return false;
+        if (complete) c.Complete();
+        c.Kill();
+        return true;
     }
 
     public int KillAll(bool complete = false)

@@ -270,6 +270,11 @@ public sealed class EntityComponent : FrameworkComponent
             Log.Warning($"can not detach entity {childEntityId}: it is not shown");
             return;
         }
+        Detach(child, userData);
+    }
+
+    private void Detach(FrameworkEntity child, object? userData)
+    {
         var parent = child.ParentEntity;
         if (parent == null) return;
         parent.ChildEntities.Remove(child);
@@ -416,7 +421,7 @@ public sealed class EntityComponent : FrameworkComponent
             InternalHide(child, userData);
             if (entity.ChildEntities.Count == before) entity.ChildEntities.Remove(child);
         }
-        if (entity.ParentEntity != null) DetachEntity(entity.Id, userData);
+        if (entity.ParentEntity != null) Detach(entity, userData);
 
         entity.Status = EntityStatus.WillHide;
         var logic = entity.Logic;
@@ -472,7 +477,7 @@ public sealed class EntityComponent : FrameworkComponent
                 else Log.Warning($"entity {parentId} has no node '{path}'; attaching entity {childId} to its root");
             }
         }
-        if (child.ParentEntity != null) DetachEntity(child.Id, userData);
+        if (child.ParentEntity != null) Detach(child, userData);
         child.ParentEntity = parent;
         parent.ChildEntities.Add(child);
         var pt = parentTransform;
