@@ -44,6 +44,9 @@ internal sealed class TweenCore
 
     internal object? Target;
 
+    /// <summary>The manager's list of the tweens of <see cref="Target"/>, holding this one.</summary>
+    internal List<TweenCore>? TargetList;
+
     /// <summary><see cref="Target"/> when it is an engine object (checked for destruction every frame).</summary>
     internal EngineObject? TargetObject;
     internal Action? OnUpdate;
@@ -114,6 +117,7 @@ internal sealed class TweenCore
         Ease = Ease.Linear;
         Position = 0;
         Target = null;
+        TargetList = null;
         TargetObject = null;
         OnUpdate = OnComplete = OnKill = null;
         Kind = TweenKind.None;
@@ -146,7 +150,7 @@ internal sealed class TweenCore
 
     // ---- control ----
 
-    /// <summary>One frame of a top-level tween: the delay first, then the timeline.</summary>
+    /// <summary>One frame of a top-level tween whose target the manager has just found alive: the delay first, then the timeline.</summary>
     internal void Advance(float dt)
     {
         if (DelayElapsed < Delay)
@@ -156,7 +160,8 @@ internal sealed class TweenCore
             dt = Math.Max(0f, DelayElapsed - Delay);
             DelayElapsed = Delay;
         }
-        Goto(Position + dt, finish: false);
+        if (IsSequence) GotoSequence(Position + dt, finish: false);
+        else GotoTweener(Position + dt, finish: false, targetAlive: true);
         if (Completed && !Killed)
         {
             Playing = false;
@@ -269,9 +274,9 @@ internal sealed class TweenCore
 
     private bool IsForwardLoop(long loop) => LoopType != LoopType.Yoyo || (loop & 1) == 0;
 
-    private void GotoTweener(double p, bool finish)
+    private void GotoTweener(double p, bool finish, bool targetAlive = false)
     {
-        if (IsTargetGone())
+        if (!targetAlive && IsTargetGone())
         {
             if (Parent == null) Kill();
             return;

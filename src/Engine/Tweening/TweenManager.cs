@@ -246,11 +246,15 @@ public sealed class TweenManager : IFrameSystem
             _byTarget.Add(target, list);
         }
         list.Add(c);
+        c.TargetList = list;
     }
 
     private void Unindex(TweenCore c)
     {
-        if (c.Target == null || !_byTarget.TryGetValue(c.Target, out var list)) return;
+        // The tween keeps its target's list: no lookup by target for each of the hundreds of tweens pooled a frame.
+        var list = c.TargetList;
+        if (c.Target == null || list == null) return;
+        c.TargetList = null;
         list.Remove(c);
         if (list.Count > 0) return;
         _byTarget.Remove(c.Target);

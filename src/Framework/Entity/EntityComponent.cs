@@ -392,7 +392,9 @@ public sealed class EntityComponent : FrameworkComponent
         Call(logicRef, userData, static (l, ud) => l.OnShow(ud), "OnShow");
         entity.Status = EntityStatus.Showed;
 
-        this.FireEvent(ShowEntitySuccessEventArgs.Create(entity, logicType, assetName, s.Duration, userData));
+        // A battle shows thousands of entities a second with nobody listening: the event is made only for a listener.
+        if (Registry?.Get<EventComponent>() is { } events && events.Listens(ShowEntitySuccessEventArgs.EventId))
+            events.Fire(this, ShowEntitySuccessEventArgs.Create(entity, logicType, assetName, s.Duration, userData));
 
         if (entity.HideRequested)
         {

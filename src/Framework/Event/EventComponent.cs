@@ -11,6 +11,9 @@ public sealed class EventComponent : FrameworkComponent
 
     public bool Check(int id, EventHandler<GameEventArgs> handler) => _pool.Check(id, handler);
 
+    /// <summary>Whether an event of the id fired now would reach a handler: events nobody hears need not be made.</summary>
+    public bool Listens(int id) => _pool.Listens(id);
+
     public void Subscribe(int id, EventHandler<GameEventArgs> handler) => _pool.Subscribe(id, handler);
 
     public void Unsubscribe(int id, EventHandler<GameEventArgs> handler) => _pool.Unsubscribe(id, handler);

@@ -31,6 +31,9 @@ public sealed class EventPool<T> where T : BaseEventArgs
 
     public int Count(int id) => _handlers.TryGetValue(id, out var l) ? l.Count : 0;
 
+    /// <summary>Whether an event of the id fired now would reach a handler (its own or the default one).</summary>
+    public bool Listens(int id) => (_handlers.TryGetValue(id, out var l) && l.Count > 0) || _defaultHandler != null;
+
     public bool Check(int id, EventHandler<T> handler)
     {
         if (!_handlers.TryGetValue(id, out var list)) return false;

@@ -27,6 +27,9 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     // often, and a battle spawns and puts back hundreds of props a frame, each by a long template path.
     private string? _lastFreeName;
     private Stack<Slot>? _lastFree;
+    // The one before it: a prop group serves its props and their decorations in turn.
+    private string? _otherFreeName;
+    private Stack<Slot>? _otherFree;
     private readonly List<Slot> _candidates = [];
     private readonly List<Slot> _toRelease = [];
     private float _autoReleaseInterval;
@@ -147,7 +150,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
 
     public bool CanSpawn() => CanSpawn("");
 
-    public bool CanSpawn(string name) => Find(name) != null;
+    public bool CanSpawn(string name) => Find(name, out _) != null;
 
     public int FreeCount(string name)
     {
@@ -170,10 +173,12 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
 
     public T? Spawn(string name)
     {
-        var slot = Find(name);
+        var slot = Find(name, out var free);
         if (slot == null) return null;
         slot.SpawnCount++;
-        if (slot.Free && FreeStack(slot.Object.Name ?? "", create: false) is { Count: > 0 } free && ReferenceEquals(free.Peek(), slot))
+        // The free stack the slot was found on is its name's: no second lookup by name.
+        if (AllowMultiSpawn) free = FreeStack(slot.Object.Name ?? "", create: false);
+        if (slot.Free && free is { Count: > 0 } && ReferenceEquals(free.Peek(), slot))
         {
             free.Pop();
             slot.Free = false;
@@ -286,15 +291,16 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         _toRelease.Clear();
     }
 
-    private Slot? Find(string name)
+    private Slot? Find(string name, out Stack<Slot>? free)
     {
         name ??= "";
+        free = null;
         if (AllowMultiSpawn)
         {
             if (!_byName.TryGetValue(name, out var list)) return null;
             return list.Count > 0 ? list[0] : null;
         }
-        var free = FreeStack(name, create: false);
+        free = FreeStack(name, create: false);
         if (free == null) return null;
         while (free.Count > 0)
         {
@@ -316,12 +322,20 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     private Stack<Slot>? FreeStack(string name, bool create)
     {
         if (_lastFree != null && string.Equals(name, _lastFreeName, StringComparison.Ordinal)) return _lastFree;
+        if (_otherFree != null && string.Equals(name, _otherFreeName, StringComparison.Ordinal))
+        {
+            (_lastFreeName, _otherFreeName) = (_otherFreeName, _lastFreeName);
+            (_lastFree, _otherFree) = (_otherFree, _lastFree);
+            return _lastFree;
+        }
         if (!_freeByName.TryGetValue(name, out var free))
         {
             if (!create) return null;
             free = new Stack<Slot>();
             _freeByName.Add(name, free);
         }
+        _otherFreeName = _lastFreeName;
+        _otherFree = _lastFree;
         _lastFreeName = name;
         _lastFree = free;
         return free;
