@@ -34,7 +34,9 @@ internal sealed class EntityList(EntityListKind kind)
         if (slot < 0 || slot >= _count || !ReferenceEquals(_items[slot], e)) return;
         _items[slot] = null;
         SetSlot(e, -1);
-        _holes++;
+        // The last one leaves no hole: a prop is listed for updates at its show and takes itself off at once.
+        if (slot == _count - 1) _count--;
+        else _holes++;
     }
 
     /// <summary>The entities in order, without holes (valid until the next change).</summary>

@@ -63,7 +63,9 @@ public sealed class PropsEffectEntity : Entity
 
     protected override void OnAttachTo(EntityLogic parentEntity, KF.Engine.Transform parentTransform, object? userData)
     {
-        base.OnAttachTo(parentEntity, parentTransform, userData);
+        // Its pose under the prop is set in full below: the world pose the base would keep through the move is not
+        // worked out (a crowded battle attaches a thousand a second).
+        Node.SetParent(parentTransform.Node, worldPositionStays: false);
         float scale = mData?.TypeId == HaloTypeId ? 160f : 120f;
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
