@@ -19,6 +19,10 @@ public sealed class Transform
     private Matrix4x4 _worldInverse;
     private int _inverseVersion = -1;
 
+    // The tweens of this transform, kept here by the tween manager that first tweened it (see TweenManager).
+    internal object? TweenOwner;
+    internal List<Tweening.TweenCore>? Tweens;
+
     internal Transform(Node node)
     {
         Node = node;

@@ -16,7 +16,10 @@ public sealed class TweenManager : IFrameSystem
     private readonly List<TweenCore> _recycle = [];
     // Tweens by target, in the order they took it, so killing a target's tweens never walks every running tween
     // (a battle kills the tweens of hundreds of props a frame among thousands running).
+    // A transform's list is kept on the transform by the first manager to tween it (a battle tweens and kills its
+    // props' transforms by the thousand a frame); other targets' lists are kept here.
     private readonly Dictionary<object, List<TweenCore>> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private int _targets;
     private readonly Stack<List<TweenCore>> _listPool = new();
     private uint _random;
 
@@ -68,7 +71,7 @@ public sealed class TweenManager : IFrameSystem
         _byTarget.EnsureCapacity(tweens);
         _pool.EnsureCapacity(tweens);
         for (var n = _count + _pool.Count; n < tweens; n++) _pool.Push(new TweenCore(this));
-        for (var n = _byTarget.Count + _listPool.Count; n < tweens; n++) _listPool.Push(new List<TweenCore>(4));
+        for (var n = _targets + _listPool.Count; n < tweens; n++) _listPool.Push(new List<TweenCore>(4));
     }
 
     public void RunFrame(EngineLoop loop) => Update(loop.Time.DeltaTime, loop.Time.UnscaledDeltaTime);
@@ -169,7 +172,7 @@ public sealed class TweenManager : IFrameSystem
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (!_byTarget.TryGetValue(target, out var tweens)) return 0;
+        if (ListOf(target) is not { } tweens) return 0;
         // Most targets have one tween (a prop's pop-in or flight): read before any callback runs, it needs no copy.
         if (tweens.Count == 1) return KillOne(tweens[0], target, complete) ? 1 : 0;
         // A copy: completing runs callbacks, which may start or kill tweens of the same target.
@@ -240,10 +243,22 @@ public sealed class TweenManager : IFrameSystem
         c.Target = target;
         c.TargetObject = target as EngineObject;
         if (target == null) return;
-        if (!_byTarget.TryGetValue(target, out var list))
+        List<TweenCore>? list;
+        if (target is Transform t && ReferenceEquals(t.TweenOwner ??= this, this))
+        {
+            list = t.Tweens;
+            if (list == null)
+            {
+                list = RentList();
+                t.Tweens = list;
+                _targets++;
+            }
+        }
+        else if (!_byTarget.TryGetValue(target, out list))
         {
             list = RentList();
             _byTarget.Add(target, list);
+            _targets++;
         }
         list.Add(c);
         c.TargetList = list;
@@ -257,9 +272,14 @@ public sealed class TweenManager : IFrameSystem
         c.TargetList = null;
         list.Remove(c);
         if (list.Count > 0) return;
-        _byTarget.Remove(c.Target);
+        if (c.Target is Transform t && ReferenceEquals(t.TweenOwner, this)) t.Tweens = null;
+        else _byTarget.Remove(c.Target);
+        _targets--;
         _listPool.Push(list);
     }
+
+    private List<TweenCore>? ListOf(object target) =>
+        target is Transform t && ReferenceEquals(t.TweenOwner, this) ? t.Tweens : _byTarget.GetValueOrDefault(target);
 
     private List<TweenCore> RentList() => _listPool.Count > 0 ? _listPool.Pop() : [];
 

@@ -309,6 +309,30 @@ public class TweenerTests
     }
 
     [Fact]
+    public void ATransformTweenedByTwoManagersIsKilledByEachForItsOwn()
+    {
+        using var f = new TweenFixture();
+        using var g = new TweenFixture();
+        float a = 0, b = 0;
+        var first = f.Tweens.To(() => a, v => a = v, 1f, 1f).SetTarget(f.T);
+        var second = g.Tweens.To(() => b, v => b = v, 1f, 1f).SetTarget(f.T);
+        var retargeted = g.Tweens.To(() => b, v => b = v, 1f, 1f).SetTarget(f.T).SetTarget(g.T);
+        Assert.Equal(1, g.Tweens.Kill(f.T));
+        Assert.True(first.IsActive() && !second.IsActive() && retargeted.IsActive());
+        Assert.Equal(1, f.Tweens.Kill(f.T));
+        Assert.Equal(0, f.Tweens.Kill(f.T));
+        Assert.Equal(1, g.Tweens.Kill(g.T));
+
+        // Pooled and made again, the states index the same transform afresh.
+        f.Step();
+        g.Step();
+        var again = f.T.DOLocalMoveX(1f, 1f);
+        f.Step();
+        Assert.Equal(1, f.T.DOKill());
+        Assert.False(again.IsActive());
+    }
+
+    [Fact]
     public void ADestroyedTargetStopsItsTweensSafely()
     {
         using var f = new TweenFixture();
