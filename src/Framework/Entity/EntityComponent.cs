@@ -215,13 +215,17 @@ public sealed class EntityComponent : FrameworkComponent
     /// <summary>Hides a shown entity (and its children) or cancels a loading one; an unknown id is logged.</summary>
     public void HideEntity(int entityId, object? userData = null)
     {
-        if (_pipeline.Cancel(entityId)) return;
-        if (!_entities.TryGetValue(entityId, out var entity))
-        {
-            Log.Warning($"can not hide entity {entityId}: it is neither shown nor loading");
-            return;
-        }
+        // An id is never shown and loading at once: the shown one, most often asked for, is looked for first.
+        if (TryHideEntity(entityId, userData) || _pipeline.Cancel(entityId)) return;
+        Log.Warning($"can not hide entity {entityId}: it is neither shown nor loading");
+    }
+
+    /// <summary>Hides the entity (and its children) if it is shown; false, with nothing done, when it is not.</summary>
+    public bool TryHideEntity(int entityId, object? userData = null)
+    {
+        if (!_entities.TryGetValue(entityId, out var entity)) return false;
         InternalHide(entity, userData);
+        return true;
     }
 
     public void HideEntity(FrameworkEntity entity, object? userData = null)

@@ -220,6 +220,15 @@ public class EntityTests : IDisposable
         _host.Step(2);
         Assert.Empty(Calls);
         Assert.Equal(0, E.EntityCount);
+
+        // Trying to hide leaves a loading show alone and hides a shown entity.
+        E.ShowEntity<Probe>(9, _snake, "Player", 0, "w");
+        Assert.False(E.TryHideEntity(9));
+        Assert.True(E.IsLoadingEntity(9));
+        _host.Step(2);
+        Assert.True(E.TryHideEntity(9));
+        Assert.False(E.HasEntity(9));
+        Assert.False(E.TryHideEntity(9));
     }
 
     [Fact]

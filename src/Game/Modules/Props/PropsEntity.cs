@@ -252,7 +252,8 @@ public class PropsEntity : Entity
         // However it goes (eaten, expired, hidden by its container or the end of a round), the record goes with it.
         GameFightWorld.Instance.RemovePropEntity(Id);
         var mgr = PropsMgr.Instance;
-        if (mgr.GetPropsEntity(Id) == this) mgr.mPropsDic.Remove(Id);
+        // Taken out in one lookup; another prop under the id (never, in play) is put back.
+        if (mgr.mPropsDic.Remove(Id, out var registered) && registered != this) mgr.mPropsDic.Add(Id, registered);
         mgr.mPropsHashCodeDic.Remove(Node.GetHashCode());
         if (mPropsData != null)
         {

@@ -54,8 +54,7 @@ public sealed class PropsMgr : UKFInstance<PropsMgr>
     {
         entity ??= mPropsDic.GetValueOrDefault(entityId);
         if (entity == null || entity.IsDestroyed) return;
-        var entities = GameEntryBase.Entity;
-        if (entities.HasEntity(entityId)) entities.HideEntity(entityId);
+        GameEntryBase.Entity.TryHideEntity(entityId);
         mPropsDic.Remove(entityId);
         mPropsHashCodeDic.Remove(entity.Node.GetHashCode());
     }
