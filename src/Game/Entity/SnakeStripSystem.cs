@@ -19,6 +19,10 @@ public sealed class SnakeStripSystem : IFrameSystem
     private int _followCount;
     private LineRenderer[] _lines = new LineRenderer[64];
     private int _lineCount;
+    // The lines that may be seen and their world bounds, worked out on the workers (a body line's points are many).
+    private LineRenderer[] _candidates = new LineRenderer[64];
+    private (System.Numerics.Vector2 min, System.Numerics.Vector2 max)?[] _bounds = new (System.Numerics.Vector2, System.Numerics.Vector2)?[64];
+    private int _candidateCount;
     private JobRunner? _runner;
     /// <summary>Body lines a snake draws: the body, its outline, the light stripe and the sticker strip.</summary>
     public const int LinesPerSnake = 4;
@@ -121,18 +125,37 @@ public sealed class SnakeStripSystem : IFrameSystem
     public void Build(EngineLoop loop, Camera? camera)
     {
         _lineCount = 0;
+        _candidateCount = 0;
         foreach (var s in _snakes)
         {
             if (s.IsDestroyed || !s.Node.ActiveInHierarchy) continue;
-            Collect(s.HeadTentacleBg?.lineRend, camera);
-            Collect(s.HeadTentacle?.lineRend, camera);
-            Collect(s.HeadTentacle?.Shine, camera);
-            Collect(s.HeadTentacleSticker?.lineRend, camera);
-            Collect(s.HeadFlag?.lineRend, camera);
+            Collect(s.HeadTentacleBg?.lineRend);
+            Collect(s.HeadTentacle?.lineRend);
+            Collect(s.HeadTentacle?.Shine);
+            Collect(s.HeadTentacleSticker?.lineRend);
+            Collect(s.HeadFlag?.lineRend);
+        }
+        if (_candidateCount == 0)
+        {
+            BuiltLines = 0;
+            return;
+        }
+        _runner ??= loop.GetService<JobRunner>() ?? AddRunner(loop);
+        if (camera != null)
+        {
+            var bounds = new BoundsJob { Lines = _candidates, Bounds = _bounds };
+            _runner.Run(ref bounds, _candidateCount, batchSize: 4);
+        }
+        for (var i = 0; i < _candidateCount; i++)
+        {
+            var line = _candidates[i];
+            _candidates[i] = null!;
+            if (camera != null && _bounds[i] is { } b && !camera.IsVisible(b.min, b.max)) continue;
+            if (_lineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
+            _lines[_lineCount++] = line;
         }
         BuiltLines = _lineCount;
         if (_lineCount == 0) return;
-        _runner ??= loop.GetService<JobRunner>() ?? AddRunner(loop);
         var job = new BuildJob { Lines = _lines };
         _runner.Run(ref job, _lineCount, batchSize: 1);
     }
@@ -144,12 +167,26 @@ public sealed class SnakeStripSystem : IFrameSystem
         return runner;
     }
 
-    private void Collect(LineRenderer? line, Camera? camera)
+    private void Collect(LineRenderer? line)
     {
         if (line == null || !line.IsActiveAndEnabled || line.PositionCount < 2) return;
-        if (camera != null && line.GetWorldBounds() is { } b && !camera.IsVisible(b.min, b.max)) return;
-        if (_lineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
-        _lines[_lineCount++] = line;
+        // A line in its node's space reads the node's matrix: brought up to date here, so the workers only read it.
+        if (!line.UseWorldSpace) _ = line.Transform.LocalToWorldMatrix;
+        if (_candidateCount == _candidates.Length)
+        {
+            Array.Resize(ref _candidates, _candidates.Length * 2);
+            Array.Resize(ref _bounds, _candidates.Length);
+        }
+        _candidates[_candidateCount++] = line;
+    }
+
+    private struct BoundsJob : IJobParallelFor
+    {
+        public LineRenderer[] Lines;
+        public (System.Numerics.Vector2 min, System.Numerics.Vector2 max)?[] Bounds;
+
+        // Each line works out and keeps its own bounds; lines share points but write nothing of each other's.
+        public readonly void Execute(int index) => Bounds[index] = Lines[index].GetWorldBounds();
     }
 
     private struct FollowJob : IJobParallelFor
