@@ -15,9 +15,9 @@ public sealed class TweenManager : IFrameSystem
     private readonly Stack<TweenCore> _pool = new();
     private readonly List<TweenCore> _recycle = [];
     // Tweens by target, in the order they took it, so killing a target's tweens never walks every running tween
-    // (a battle kills the tweens of hundreds of props a frame among thousands running).
-    // A transform's list is kept on the transform by the first manager to tween it (a battle tweens and kills its
-    // props' transforms by the thousand a frame); other targets' lists are kept here.
+    // (a battle kills the tweens of hundreds of props a frame among thousands running). A transform's list is kept on
+    // the transform by the first manager to tween it, so a prop's tweens are listed and killed without a lookup;
+    // other targets' lists are kept here.
     private readonly Dictionary<object, List<TweenCore>> _byTarget = new(ReferenceEqualityComparer.Instance);
     private int _targets;
     private readonly Stack<List<TweenCore>> _listPool = new();
