@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KF.Engine.Particles;
 using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Text;
@@ -244,8 +245,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         // Halfway to there as well: with the pre-pass sent before the swap, the floor and the food are all the
         // rasteriser has to start on, and it idles while they are sent.
         var firstHandOver = handOverAt > 1 && DrewAhead ? handOverAt / 2 : -1;
+        var prefetch = CachePrefetch.IsSupported;
         for (var i = 0; i < list.Length; i++)
         {
+            if (prefetch) Prefetch(list, i, 1);
             var r = list[i];
             if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
             if (i == handOverAt || i == firstHandOver) HandOver();
@@ -418,8 +421,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         {
             // Strips opaque everywhere first, nearest first, so that depth already hides what the nearer ones cover.
             Rl.BeginShaderMode(opaqueShader.Shader);
+            var prefetch = CachePrefetch.IsSupported;
             for (var i = list.Length - 1; i >= 0; i--)
             {
+                if (prefetch) Prefetch(list, i, -1);
                 var cover = IsOccluder(list[i]) ? Cover((LineRenderer)list[i]) : StripCover.None;
                 _cover[i] = cover;
                 if (cover == StripCover.None)
@@ -473,6 +478,30 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         return true;
     }
 
+    // How far ahead of a walk over the list each object it reads is asked for: the renderer, then its node, property
+    // block and material once the renderer is in, then the node's transform once the node is in.
+    private const int RendererAhead = 16;
+    private const int NodeAhead = 8;
+    private const int TransformAhead = 4;
+
+    /// <summary>Asks the cache for what the pass reads of the renderers ahead of place <paramref name="i"/> in the walk's direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Prefetch(ReadOnlySpan<Renderer> list, int i, int direction)
+    {
+        var r = i + RendererAhead * direction;
+        if ((uint)r < (uint)list.Length) CachePrefetch.Object(list[r], 3);
+        var n = i + NodeAhead * direction;
+        if ((uint)n < (uint)list.Length)
+        {
+            var nr = list[n];
+            CachePrefetch.Object(nr.Node, 1);
+            CachePrefetch.Object(nr.PropertyBlock, 1);
+            CachePrefetch.Object(nr.Material, 1);
+        }
+        var t = i + TransformAhead * direction;
+        if ((uint)t < (uint)list.Length) CachePrefetch.Object(list[t].Node.Transform, 2);
+    }
+
     // Whether the window has a depth buffer deep enough and the occluder shader compiled; asked at the first view.
     private bool? _hasDepth;
     // The window view being drawn, in window pixels, and whether it is the whole window.
@@ -520,7 +549,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (sprite.Color.ToColor32().a != 255) return null;
         var mode = sprite.DrawMode;
         if (mode != SpriteDrawMode.Simple && (mode != SpriteDrawMode.Sliced || s.HasBorder)) return null;
-        if (MaterialParams.Of(sprite) != MaterialParams.Plain) return null;
+        if (!MaterialParams.IsPlain(sprite)) return null;
         var core = KnownCore(s, texture);
         if (core == null || _sprites.Pixels(sprite, core.Share) < MinCorePixels) return null;
         return core.Corners;
