@@ -54,16 +54,20 @@ internal sealed unsafe class QuadRecording : IDisposable
     /// <summary>Places of the list recorded (0: nothing is).</summary>
     public int Places => _places;
 
+    /// <summary>Room for recordings of up to <paramref name="places"/> places.</summary>
+    public void Reserve(int places)
+    {
+        if (_first.Length >= places) return;
+        var n = Math.Max(places, _first.Length * 2);
+        _first = new int[n];
+        _length = new int[n];
+        _textures = new uint[n];
+    }
+
     /// <summary>Starts a recording of up to <paramref name="places"/> places of a list.</summary>
     public void Begin(int places)
     {
-        if (_first.Length < places)
-        {
-            var n = Math.Max(places, _first.Length * 2);
-            _first = new int[n];
-            _length = new int[n];
-            _textures = new uint[n];
-        }
+        Reserve(places);
         _count = 0;
         _places = 0;
         _full = false;

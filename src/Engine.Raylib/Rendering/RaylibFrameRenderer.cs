@@ -708,12 +708,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// What the first draw of a renderer would learn, read ahead for renderers a round has parked and the sprites it
     /// may give them: whether each sprite
-    /// is opaque and its opaque core, for the texture's pixels as they are now; and room in the per-place table for
-    /// as many renderers as the world's lists hold.
+    /// is opaque and its opaque core, for the texture's pixels as they are now; and room in the per-place tables (the
+    /// strips' cover, the recorded quads) for as many renderers as the world's lists hold.
     /// </summary>
     private void Prepare(ReadOnlySpan<Renderer> renderers, IReadOnlyList<Sprite> sprites, int capacity)
     {
         if (_cover.Length < capacity) _cover = new StripCover[capacity];
+        _early.Reserve(capacity);
         foreach (var r in renderers)
             if (r is SpriteRenderer { Sprite: { } s }) Prepare(s);
         for (var i = 0; i < sprites.Count; i++) Prepare(sprites[i]);
