@@ -25,6 +25,9 @@ internal readonly record struct MaterialParams(ShaderKind Kind, float TintEnable
             b != null && b.HasVector(ShaderProperties.Center) ? b.GetVector(ShaderProperties.Center) : m.GetVector(ShaderProperties.Center));
     }
 
+    /// <summary>Whether <see cref="Of"/> gives <see cref="Plain"/>, without reading the parameters of other materials.</summary>
+    public static bool IsPlain(Renderer renderer) => renderer.Material is not { } m || KindOf(m.Shader) == ShaderKind.Default;
+
     /// <summary>What the shader's "_Color" is sent as: for glow, the tint only where the material tints, else white.</summary>
     public Vector4 ShaderColor => Kind == ShaderKind.Glow && !(TintEnabled > 0.5f) ? Vector4.One : Color;
 

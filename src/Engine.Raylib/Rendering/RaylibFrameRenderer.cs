@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KF.Engine.Particles;
 using KF.Engine.Raylib.Host;
 using KF.Engine.Raylib.Text;
@@ -30,6 +31,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private readonly RaylibTextures _textures;
     private readonly GlFunctions _gl;
     private readonly SpriteDrawer _sprites = new();
+    private readonly QuadRecording _early = new();
     private MaterialParams _current = MaterialParams.Plain;
     private readonly Dictionary<Sprite, (int version, bool opaque)> _opaqueSprites = new();
     private bool _blending = true;
@@ -83,6 +85,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(loop);
         DrawnRenderers = 0;
+        RecordedSprites = 0;
         if (_ahead == null)
         {
             OccluderStrips = 0;
@@ -145,6 +148,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var (projection, modelview) = BeginWindowView(camera, screenWidth, screenHeight);
         var view = SetViewMatrices(camera);
         var occluding = DrawOccluders(world.Build(camera), view);
+        _early.Clear();
+        if (occluding) RecordEarly(world.LastBuilt, view);
         if (occluding)
         {
             // Left as the pre-pass leaves it until the view is drawn, but not for anything drawn before then.
@@ -155,11 +160,44 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _ahead = (camera, screenWidth, screenHeight, occluding);
     }
 
+    /// <summary>
+    /// The quads of the sprites the view drawn ahead sends before its first hand-over, made now into managed memory:
+    /// after the swap the rasteriser waits for that hand-over, and then only a copy and their draws are left to send.
+    /// </summary>
+    private void RecordEarly(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view)
+    {
+        var places = FirstHandOverPlace(HandOverPlace(list), drewAhead: true);
+        if (places <= 0) return;
+        var z = DrawDepth.Z;
+        _early.Begin(places);
+        RlglVertices.Recording = _early;
+        try
+        {
+            for (var i = 0; i < places && _early.BeginPlace(); i++)
+            {
+                if (list[i] is SpriteRenderer { Sprite: { } s } sprite)
+                {
+                    DrawDepth.Z = DepthOf(i);
+                    _sprites.Draw(sprite, _textures.IdOf(s.Texture), view);
+                }
+                if (!_early.EndPlace()) break;
+            }
+        }
+        finally
+        {
+            RlglVertices.Recording = null;
+            DrawDepth.Z = z;
+        }
+    }
+
     /// <summary>Whether window views send their pre-pass ahead of the swap where the driver allows it; on unless turned off.</summary>
     public bool DrawsAhead { get; set; } = true;
 
     /// <summary>Whether the driver keeps the window's depth buffer through a swap, so that views can be drawn ahead.</summary>
     public bool CanDrawAhead => _drawsAhead ??= KeepsDepthAcrossSwaps(_gl.RendererName());
+
+    /// <summary>Sprites of the last frame's window view drawn from the quads recorded before the swap.</summary>
+    internal int RecordedSprites { get; private set; }
 
     /// <summary>Whether the last frame's window view used the list and pre-pass sent ahead of the swap.</summary>
     public bool DrewAhead { get; private set; }
@@ -172,6 +210,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     {
         bool? builtAhead = _ahead is { } a && a.Camera == camera && a.Width == width && a.Height == height ? a.Occluding : null;
         _ahead = null;
+        if (builtAhead == null) _early.Clear();
         DrewAhead = builtAhead != null;
         var (projection, modelview) = BeginWindowView(camera, width, height);
         if (camera.ClearColor)
@@ -241,12 +280,17 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             _occluding = camera.TargetTexture == null && DrawOccluders(list, view);
         }
         var handOverAt = _occluding && _gl.CanFlush ? HandOverPlace(list) : -1;
-        // Halfway to there as well: with the pre-pass sent before the swap, the floor and the food are all the
-        // rasteriser has to start on, and it idles while they are sent.
-        var firstHandOver = handOverAt > 1 && DrewAhead ? handOverAt / 2 : -1;
+        var firstHandOver = FirstHandOverPlace(handOverAt, DrewAhead);
+        // The sprites before the first hand-over of a view drawn ahead were recorded before the swap.
+        var early = builtAhead != null ? _early.Places : 0;
+        var rlglHolds = true;
+        var prefetch = CachePrefetch.IsSupported;
         for (var i = 0; i < list.Length; i++)
         {
+            if (prefetch) Prefetch(list, i, 1);
             var r = list[i];
+            var recorded = i < early && r is SpriteRenderer;
+            if (!recorded) FlushEarly();
             if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
             if (i == handOverAt || i == firstHandOver) HandOver();
             if (_occluding) DrawDepth.Z = DepthOf(i);
@@ -260,6 +304,16 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     UseBlending(!opaque);
                     // An untinted plain sprite is its texels: the copy shader gives the same, blended or not.
                     Apply(IsWhite(sprite.Color) && (opaque || (sp == MaterialParams.Plain && sprite.Color.a >= 1f)) ? CopyParams : sp.ForOneColourQuads());
+                    if (recorded)
+                    {
+                        // What Rlgl's batch holds was drawn before this sprite.
+                        if (rlglHolds) Rlgl.DrawRenderBatchActive();
+                        rlglHolds = false;
+                        _early.Queue(i, _shaders.Get(_current.Kind)?.Shader);
+                        RecordedSprites++;
+                        DrawnRenderers++;
+                        continue;
+                    }
                     _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
                     break;
                 case ParticleEmitter particles:
@@ -293,8 +347,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     continue;
             }
             DrawnRenderers++;
+            rlglHolds = true;
         }
 
+        FlushEarly();
+        if (builtAhead != null) _early.Clear();
         if (ui != null) DrawUI(ui, camera, long.MaxValue);
         Rlgl.DrawRenderBatchActive();
         if (_occluding)
@@ -345,8 +402,21 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         return -1;
     }
 
+    /// <summary>
+    /// Halfway to the hand-over as well when the view was drawn ahead: with the pre-pass sent before the swap, the
+    /// floor and the food are all the rasteriser has to start on, and it idles while they are sent.
+    /// </summary>
+    private static int FirstHandOverPlace(int handOverAt, bool drewAhead) => handOverAt > 1 && drewAhead ? handOverAt / 2 : -1;
+
+    /// <summary>Draws the recorded quads queued so far with the program Rlgl's batch has now.</summary>
+    private void FlushEarly()
+    {
+        if (_early.HasQueued) _early.Flush(_shaders.Get(_current.Kind)?.Shader);
+    }
+
     private void HandOver()
     {
+        FlushEarly();
         Rlgl.DrawRenderBatchActive();
         _gl.Flush();
     }
@@ -357,6 +427,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// </summary>
     private void DrawUI(IUIPass ui, Camera camera, long beforeKey)
     {
+        FlushEarly();
         UseBlending(true);
         Apply(MaterialParams.Plain);
         Rlgl.DrawRenderBatchActive();
@@ -418,8 +489,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         {
             // Strips opaque everywhere first, nearest first, so that depth already hides what the nearer ones cover.
             Rl.BeginShaderMode(opaqueShader.Shader);
+            var prefetch = CachePrefetch.IsSupported;
             for (var i = list.Length - 1; i >= 0; i--)
             {
+                if (prefetch) Prefetch(list, i, -1);
                 var cover = IsOccluder(list[i]) ? Cover((LineRenderer)list[i]) : StripCover.None;
                 _cover[i] = cover;
                 if (cover == StripCover.None)
@@ -473,6 +546,30 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         return true;
     }
 
+    // How far ahead of a walk over the list each object it reads is asked for: the renderer, then its node, property
+    // block and material once the renderer is in, then the node's transform once the node is in.
+    private const int RendererAhead = 16;
+    private const int NodeAhead = 8;
+    private const int TransformAhead = 4;
+
+    /// <summary>Asks the cache for what the pass reads of the renderers ahead of place <paramref name="i"/> in the walk's direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Prefetch(ReadOnlySpan<Renderer> list, int i, int direction)
+    {
+        var r = i + RendererAhead * direction;
+        if ((uint)r < (uint)list.Length) CachePrefetch.Object(list[r], 3);
+        var n = i + NodeAhead * direction;
+        if ((uint)n < (uint)list.Length)
+        {
+            var nr = list[n];
+            CachePrefetch.Object(nr.Node, 1);
+            CachePrefetch.Object(nr.PropertyBlock, 1);
+            CachePrefetch.Object(nr.Material, 1);
+        }
+        var t = i + TransformAhead * direction;
+        if ((uint)t < (uint)list.Length) CachePrefetch.Object(list[t].Node.Transform, 2);
+    }
+
     // Whether the window has a depth buffer deep enough and the occluder shader compiled; asked at the first view.
     private bool? _hasDepth;
     // The window view being drawn, in window pixels, and whether it is the whole window.
@@ -520,7 +617,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (sprite.Color.ToColor32().a != 255) return null;
         var mode = sprite.DrawMode;
         if (mode != SpriteDrawMode.Simple && (mode != SpriteDrawMode.Sliced || s.HasBorder)) return null;
-        if (MaterialParams.Of(sprite) != MaterialParams.Plain) return null;
+        if (!MaterialParams.IsPlain(sprite)) return null;
         var core = KnownCore(s, texture);
         if (core == null || _sprites.Pixels(sprite, core.Share) < MinCorePixels) return null;
         return core.Corners;
@@ -611,12 +708,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// What the first draw of a renderer would learn, read ahead for renderers a round has parked and the sprites it
     /// may give them: whether each sprite
-    /// is opaque and its opaque core, for the texture's pixels as they are now; and room in the per-place table for
-    /// as many renderers as the world's lists hold.
+    /// is opaque and its opaque core, for the texture's pixels as they are now; and room in the per-place tables (the
+    /// strips' cover, the recorded quads) for as many renderers as the world's lists hold.
     /// </summary>
     private void Prepare(ReadOnlySpan<Renderer> renderers, IReadOnlyList<Sprite> sprites, int capacity)
     {
         if (_cover.Length < capacity) _cover = new StripCover[capacity];
+        _early.Reserve(capacity);
         foreach (var r in renderers)
             if (r is SpriteRenderer { Sprite: { } s }) Prepare(s);
         for (var i = 0; i < sprites.Count; i++) Prepare(sprites[i]);
@@ -637,6 +735,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private void UseBlending(bool on)
     {
         if (on == _blending) return;
+        FlushEarly();
         Rlgl.DrawRenderBatchActive();
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
@@ -647,6 +746,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private void Apply(in MaterialParams p)
     {
         if (p == _current) return;
+        FlushEarly();
         // Flushed before a shader is asked for: the first ask compiles it.
         Rlgl.DrawRenderBatchActive();
         var shader = _shaders.Get(p.Kind);
@@ -689,6 +789,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _early.Dispose();
         _shaders.Dispose();
         _textures.Dispose();
     }

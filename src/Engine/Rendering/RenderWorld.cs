@@ -111,8 +111,10 @@ public sealed class RenderWorld
         var cull = camera != null;
         var mask = camera?.CullingMask ?? ~0;
         var (viewMin, viewMax) = camera?.WorldViewBounds ?? default;
+        var prefetch = CachePrefetch.IsSupported;
         for (var i = 0; i < all.Length; i++)
         {
+            if (prefetch) Prefetch(all, i);
             var r = all[i];
             if (r == null) continue;
             var slot = w++;
@@ -137,6 +139,20 @@ public sealed class RenderWorld
         if (_sortedCount > count) sorted[count.._sortedCount].Clear();
         _sortedCount = count;
         return new ReadOnlySpan<Renderer>(_sorted, 0, count);
+    }
+
+    // How far ahead of the walk each object it reads is asked for: the renderer, then its node once the renderer is
+    // in, then the node's transform once the node is in (each stage reads a field of what the one before asked for).
+    private const int RendererAhead = 24;
+    private const int NodeAhead = 12;
+    private const int TransformAhead = 4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Prefetch(Span<Renderer> all, int i)
+    {
+        if (i + RendererAhead < all.Length) CachePrefetch.Object(all[i + RendererAhead], 3);
+        if (i + NodeAhead < all.Length && all[i + NodeAhead] is { } r) CachePrefetch.Object(r.Node, 1);
+        if (i + TransformAhead < all.Length && all[i + TransformAhead] is { } t) CachePrefetch.Object(t.Node.Transform, 2);
     }
 
     /// <summary>Whether a camera with this culling mask and view sees the renderer.</summary>

@@ -95,6 +95,58 @@ public class CoveredFragmentsTests
         Assert.True(plain.Count(p => p != plain[0]) > plain.Length / 3, "the pellets were drawn");
     }
 
+    [DisplayFact]
+    public void SpritesRecordedBeforeTheSwapDrawTheSamePixels()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
+        using var loop = new EngineLoop(new ManualClock());
+        WorldRenderers.WindowCamera(loop, new Color(0.1f, 0.2f, 0.3f));
+        var disc = new Sprite("disc", host.Textures.Create("disc", Disc(16), 16, 16), new PixelRect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 4f, Vector4.Zero);
+        var square = new PixelImage(8, 8);
+        for (var i = 0; i < square.Pixels.Length; i++) square.Pixels[i] = new Color32((byte)(i * 4), 200, (byte)(255 - i * 4), (byte)(i % 5 == 0 ? 160 : 255));
+        var tile = new Sprite("square", host.Textures.Create("square", square, 8, 8), new PixelRect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 2f, Vector4.Zero);
+
+        // Under the snakes' layer: sprites of two textures and every material, with a strip of their layer between
+        // them, drawn through Rlgl's batch in the middle of the recorded ones and in the same state as the sprite
+        // after it; the opaque strips above hand over.
+        var glow = new Material(ShaderNames.Glow);
+        glow.SetFloat(ShaderProperties.TintEnabled, 1f);
+        glow.SetColor(ShaderProperties.Color, new Color(1f, 0.8f, 0.4f, 0.9f));
+        for (var i = 0; i < 40; i++)
+        {
+            // Runs of sprites in one state and alternating textures, then state changes.
+            var r = WorldRenderers.Sprite(loop, i % 2 == 0 ? tile : disc, new Vector2(-15 + (i % 10) * 3.3f, -8 + (i / 10) * 5f),
+                i % 8 < 4 ? new Color(1f, 0.5f, 0.5f, 0.8f) : Color.white, order: i, layer: "Background");
+            r.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.4f);
+            if (i is 21 or 22) r.Material = new Material(ShaderNames.Additive);
+            if (i is 7 or 13 or 30) r.Material = glow;
+            if (i == 6)
+            {
+                var between = WorldRenderers.Line(loop, [new Vector3(-16, -8, 0), new Vector3(16, -7, 0)], new Color(1, 1, 0, 0.6f), 2f, glow, 6);
+                between.SortingLayerName = "Background";
+            }
+        }
+        WorldRenderers.Line(loop, [new Vector3(-16, 2, 0), new Vector3(16, -2, 0)], Color.green, 3f, null, 0);
+        WorldRenderers.Line(loop, [new Vector3(-4, -9, 0), new Vector3(4, 9, 0)], Color.blue, 2f, null, 1);
+
+        DrawPlainThenHidden(host, loop, "recorded");
+        if (host.FrameRenderer.CanDrawAhead) Assert.InRange(host.FrameRenderer.RecordedSprites, 10, 40);
+        else Assert.Equal(0, host.FrameRenderer.RecordedSprites);
+    }
+
+    private static PixelImage Disc(int size)
+    {
+        var image = new PixelImage(size, size);
+        var c = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size / 2f);
+                image.Pixels[y * size + x] = new Color32(255, 255, 255, (byte)Math.Clamp((1.2f - d) * 255f, 0f, 255f));
+            }
+        return image;
+    }
+
     /// <summary>
     /// The scene drawn without hiding covered fragments (nothing hides), then with, its pre-pass sent once in the
     /// frame and once ahead of the last frame's swap (where the driver allows it): the plain and the last

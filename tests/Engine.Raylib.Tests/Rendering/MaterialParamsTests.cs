@@ -1,5 +1,6 @@
 using System.Numerics;
 using KF.Engine.Raylib.Rendering;
+using KF.Engine.Rendering;
 
 namespace KF.Engine.Raylib.Tests.Rendering;
 
@@ -44,5 +45,23 @@ public class MaterialParamsTests
         var tint = new Vector4(1f, 0.2f, 0.1f, 0.8f);
         var p = new MaterialParams(Enum.Parse<ShaderKind>(kind), tintEnabled, 1.3f, tint, 0f, Vector4.Zero);
         Assert.Equal(tinted ? tint : Vector4.One, p.ShaderColor);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("Default", true)]
+    [InlineData("Additive", false)]
+    [InlineData("Glow", false)]
+    [InlineData("Grey", false)]
+    [InlineData("CircleMask", false)]
+    [InlineData("NoSuchShader", true)]
+    public void TheQuickPlainCheckAgreesWithTheFullParameters(string? shader, bool plain)
+    {
+        var node = new Node("sprite");
+        var r = node.AddComponent<SpriteRenderer>();
+        if (shader != null) r.Material = new Material(shader);
+        r.GetOrCreatePropertyBlock().SetFloat(ShaderProperties.Intensity, 0.5f);
+        Assert.Equal(plain, MaterialParams.IsPlain(r));
+        Assert.Equal(plain, MaterialParams.Of(r) == MaterialParams.Plain);
     }
 }
