@@ -7,6 +7,7 @@ public sealed partial class PlayerService
 {
     private KFMapItemInfo[]? mMapInfos;
     private KFFoodInfo[]? mFoodInfos;
+    private Dictionary<int, KFFoodInfo>? mFoodById;
     private KFFoodInfo[]? mCurrFood;
     private int mCurrFoodType = int.MinValue;
     private readonly Dictionary<int, string> mFoodSpriteNames = [];
@@ -75,11 +76,17 @@ public sealed partial class PlayerService
         return name;
     }
 
+    /// <summary>The food row of <paramref name="id"/> (the first, as listed); looked up on every food shown and eaten.</summary>
     public KFFoodInfo? GetFoodInfo(int id)
     {
-        foreach (var food in FoodInfoArray)
-            if (food.Id == id) return food;
-        return null;
+        if (mFoodById == null)
+        {
+            var rows = FoodInfoArray;
+            var byId = new Dictionary<int, KFFoodInfo>(rows.Length);
+            foreach (var food in rows) byId.TryAdd(food.Id, food);
+            mFoodById = byId;
+        }
+        return mFoodById.GetValueOrDefault(id);
     }
 
     /// <summary>A food id for a new food item: the activity's or theme's own foods, else one of the chosen kind.</summary>
