@@ -140,6 +140,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         // The death's reaction routine, made with the pooled snake rather than at its first death in the middle of play.
         mBeKillSteps ??= new BeKillSteps(this);
         mBeKillRoutine ??= IdleRoutine();
+        mKillSteps ??= new KillSteps(this);
+        mKillRoutine ??= IdleRoutine();
         mEndInvincible ??= () => ShowInvincibleAnim(false);
         mSpeedPropTrail = mSpeedPropEffect?.Find("Root/StarlightFairy/Trail_StarlightFairy")?.GetComponent<TrailRenderer>();
         mTurnToEffect = Node.Find("SnakeHead/Effect/TurnTo");
@@ -679,7 +681,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     private void OnNotification(object? sender, GameEventArgs e)
     {
         if (e is not UKFEventArgs args || !string.Equals(args.EventType, "EatInvincibleProp", StringComparison.Ordinal)) return;
-        var prop = args.UserData is int i ? i : InvinciblePropId;
+        var prop = args.TryGetInt(out var i) ? i : InvinciblePropId;
         EatProp(prop);
         if (IsPlayerSnake && GameService.Instance.mStartGameBuff == StartGameBuff.BetterVision)
         {

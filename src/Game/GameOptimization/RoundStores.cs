@@ -49,6 +49,8 @@ public static class RoundStores
         GameFightWorld.Instance.Reserve(snakes, SnakeGrowth.MaxBodyLength, props);
         PropsMgr.Instance.Reserve(props);
         SkillService.Instance.ReserveBuffs(snakes);
+        // Each snake shows its kill and death reactions, put back in their model's pool when it dies.
+        SkinService.Instance.ReserveReactions(2 * snakes + 4);
         // A snake's life holds its skill's data (a load's skill user another), and skill objects on the map hold theirs
         // after their users died: traps and peels wait there for a snake to run in.
         ReferencePool.Reserve<SkillData>(4 * snakes + 16);
@@ -128,7 +130,7 @@ public static class RoundStores
         // A score number floats for its second, and the next may follow each hint interval (a few frames more when hidden).
         var numbers = (int)MathF.Ceiling(NumberEntiy.ShowSeconds / MathF.Max(0.05f, SDKManager.Instance.UIScoreHintInterval)) + 2;
         ReferencePool.Reserve<NumberData>(numbers + 4);
-        ReferencePool.Reserve<ShowBottomHintEventArgs>(4);
+        ReferencePool.Reserve<ShowBottomHintEventArgs>(16);
         // The computer snakes, with a few more than the roster: a climbing player calls up opponents beyond it.
         Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes + 2, typeof(AIEntity));
         if (entities.GetEntityGroup(EntityExtension.PlayerGroup) is { } players)
@@ -146,8 +148,15 @@ public static class RoundStores
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", numbers, typeof(NumberEntiy));
         // A trap or a banana peel stays on the map until a snake runs into it: more of them are out at once than of the
         // other skills, up to every snake's.
+        var skills = 0;
         foreach (var (asset, logic) in Skills)
-            Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) || logic == typeof(SkillBananaEntity) ? snakes + 4 : snakes / 2 + 4, logic);
+        {
+            var count = logic == typeof(SkillTrapEntity) || logic == typeof(SkillBananaEntity) ? snakes + 4 : snakes / 2 + 4;
+            Prewarm(entities, EntityExtension.SkillGroup, asset, count, logic);
+            skills += count;
+        }
+        // Each skill object on the map holds its data, back in the pool when it hides.
+        ReferencePool.Reserve<SkillEntityData>(skills);
         // Decorations (skill halos, remains' birth rings) are only shown where they are drawn. Every dropped prop
         // carries a birth ring, and as the map's own foods are eaten, drops can stand for nearly all of its props.
         if (GameEntryBase.Optional.MainLoop is { Headless: false })
@@ -239,6 +248,7 @@ public static class RoundStores
         }
         PrewarmScreens();
         PrepareSaves();
+        GameEntryBase.Optional.Sound?.PrepareSounds();
         RankService.Instance.PrepareBuild();
     }
 }

@@ -339,7 +339,8 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         }
         foreach (var (family, home) in mSpareHomes)
             ParkSpares(templates, home, (snakes * mFamilyRows.GetValueOrDefault(family) + rows.Length - 1) / Math.Max(1, rows.Length));
-        while (mFreeWaiters.Count < FacePoolRoom) mFreeWaiters.Push(new Waiter());
+        // Every snake shown while a template loads waits for it: a crowded round's shows come many at once.
+        while (mFreeWaiters.Count < FacePoolRoom + snakes) mFreeWaiters.Push(new Waiter());
         while (mFreeWaitLists.Count < paths) mFreeWaitLists.Push(new List<Waiter>(FacePoolRoom));
     }
 

@@ -268,6 +268,7 @@ public sealed partial class SkinService
         if (pool == null)
         {
             pool = pools.CreateSingleSpawnObjectPool<ExpressionObject>(path, ReactionPoolSeconds, int.MaxValue, ReactionPoolSeconds);
+            if (mReactionRoom > 0) pool.Reserve(mReactionRoom);
             mReactionWaiters[path] = [request];
             resource.LoadAsset(path, typeof(Template), new LoadAssetCallbacks(OnReactionLoaded, OnReactionLoadFailed));
             return;
@@ -358,6 +359,18 @@ public sealed partial class SkinService
         item.transform.SetParent(parent, worldPositionStays: false);
         item.transform.SetLocalPositionAndRotation(ReactionLocalPosition, System.Numerics.Quaternion.Identity);
         return item;
+    }
+
+    private int mReactionRoom;
+
+    /// <summary>
+    /// Room in each reaction model's pool for <paramref name="items"/> entries, in the pools made so far and those made
+    /// later: the first reaction put back in the middle of play would make its pool's free list.
+    /// </summary>
+    public void ReserveReactions(int items)
+    {
+        mReactionRoom = Math.Max(mReactionRoom, items);
+        foreach (var path in mReactionTemplates.Keys) GameEntry.ObjectPool.GetObjectPool<ExpressionObject>(path)?.Reserve(mReactionRoom);
     }
 
     /// <summary>Puts a reaction model back in its group's pool.</summary>

@@ -568,10 +568,10 @@ public sealed partial class BattleForm : UGuiForm
         switch (args.EventType)
         {
             case "ShowAchievementTip":
-                if (args.UserData is int id) ShowAchievementTip(id);
+                if (args.TryGetInt(out var id)) ShowAchievementTip(id);
                 break;
             case "RefreshBattleDataDuck":
-                if (args.UserData is int ducks) RefreshDucks(ducks);
+                if (args.TryGetInt(out var ducks)) RefreshDucks(ducks);
                 break;
         }
     }

@@ -75,6 +75,8 @@ public sealed class FoodCombo : Component
         mImageCoinLevel = FormNodes.Required<Image>(Node, "ImageCoins/ImageLevel");
         mBaseSize = mImageProgress?.SizeDelta ?? Vector2.Zero;
         mCoinTimeUp = OnCoinTimeUp;
+        // The payout's decimal arithmetic is first run now, not at the round's first payout.
+        _ = Payout(1f, 1);
         ReSetUI();
     }
 
@@ -129,7 +131,7 @@ public sealed class FoodCombo : Component
         var row = mComboInfo;
         if (row == null || mComboNum < row.FoodThreshold)
         {
-            if (mTextNum != null && mTextNum.Value.Length != 0) mTextNum.Value = "";
+            if (mTextNum != null && mTextNum.Length != 0) mTextNum.Value = "";
             mInterval = 0f;
             SetProgress(0f);
         }
@@ -212,7 +214,8 @@ public sealed class FoodCombo : Component
     // A battle pays out the same few combos again and again: their texts are made once each (bounded, in case they
     // never repeat). The hint is kept with the dictionary text it was made from, so a new dictionary makes it again.
     private const int MaxCoinTexts = 256;
-    private readonly Dictionary<(KFBattleComboInfo, int), string> mCoinTexts = new(16);
+    // The key's comparer is made with the HUD rather than at the round's first payout.
+    private readonly Dictionary<(KFBattleComboInfo, int), string> mCoinTexts = new(16, EqualityComparer<(KFBattleComboInfo, int)>.Default);
     private readonly Dictionary<int, (string Raw, string Text)> mCoinHints = new(16);
     private Func<float>? mComboAlpha, mCoinsAlpha;
     private Action<float>? mSetComboAlpha, mSetCoinsAlpha;
