@@ -38,8 +38,6 @@ public sealed class PlayerEntity : BaseCharacterEntity
         base.OnInit(userData);
         mBuffHandler = OnBuffNotification;
         PrepareAfterDeath();
-        // The small gains' texts made with the snake: a round's eats keep showing gains not seen before for minutes.
-        for (var gain = 1; gain <= PreparedHintTexts; gain++) HintText(gain);
     }
 
     protected override void OnShow(object? userData)
@@ -246,31 +244,6 @@ public sealed class PlayerEntity : BaseCharacterEntity
         AddScore(-cost, true);
     }
 
-    // "+n" texts by gain: the same few gains are shown all battle long. Bounded, in case gains never repeat, and
-    // sized for the bound at once so filling it never regrows the table mid-battle.
-    private const int MaxHintTexts = 1024;
-    private const int PreparedHintTexts = 512;
-    private readonly Dictionary<int, string> mHintTexts = new(MaxHintTexts);
-    // "+bxa" texts of multiplied gains, by the gain's bits and the factor.
-    private readonly Dictionary<long, string> mMultipliedHintTexts = new(MaxHintTexts);
-
-    private string HintText(int gain)
-    {
-        if (mHintTexts.TryGetValue(gain, out var text)) return text;
-        text = string.Create(CultureInfo.InvariantCulture, $"+{gain}");
-        if (mHintTexts.Count < MaxHintTexts) mHintTexts[gain] = text;
-        return text;
-    }
-
-    private string HintText(float baseScore, int factor)
-    {
-        var key = ((long)BitConverter.SingleToInt32Bits(baseScore) << 32) | (uint)factor;
-        if (mMultipliedHintTexts.TryGetValue(key, out var text)) return text;
-        text = string.Create(CultureInfo.InvariantCulture, $"+{baseScore}x{factor}");
-        if (mMultipliedHintTexts.Count < MaxHintTexts) mMultipliedHintTexts[key] = text;
-        return text;
-    }
-
     /// <summary>Gains are multiplied (five-fold prop, time-limit mode), summed for the hint and shown at most every 0.2 s.</summary>
     public override void AddScore(float baseScore, bool showHint)
     {
@@ -283,8 +256,12 @@ public sealed class PlayerEntity : BaseCharacterEntity
             m_CurrentScore += g;
             if (showHint && m_CanShowUIScoreHint)
             {
-                var text = a > 1 ? HintText(baseScore, a) : HintText(m_RuntimeUIScoreHint);
-                EffectService.Instance.ShowNum(text, GetSnakeHead()?.Position ?? Transform.Position, M_Scale / SnakeGrowth.BaseScale / 1.8f);
+                // "+n", or "+bxa" for a multiplied gain, written as characters: a round shows gains not seen before all along.
+                Span<char> text = stackalloc char[48];
+                var written = a > 1
+                    ? text.TryWrite(CultureInfo.InvariantCulture, $"+{baseScore}x{a}", out var n) ? n : 0
+                    : text.TryWrite(CultureInfo.InvariantCulture, $"+{m_RuntimeUIScoreHint}", out n) ? n : 0;
+                EffectService.Instance.ShowNum(text[..written], GetSnakeHead()?.Position ?? Transform.Position, M_Scale / SnakeGrowth.BaseScale / 1.8f);
                 m_CanShowUIScoreHint = false;
                 m_RuntimeUIScoreHint = 0;
             }

@@ -249,6 +249,7 @@ public static class RoundStores
         PrewarmScreens();
         PrepareSaves();
         GameEntryBase.Optional.Sound?.PrepareSounds();
+        RoundCode.Prepare();
         RankService.Instance.PrepareBuild();
     }
 }

@@ -75,8 +75,9 @@ public sealed class FoodCombo : Component
         mImageCoinLevel = FormNodes.Required<Image>(Node, "ImageCoins/ImageLevel");
         mBaseSize = mImageProgress?.SizeDelta ?? Vector2.Zero;
         mCoinTimeUp = OnCoinTimeUp;
-        // The payout's decimal arithmetic is first run now, not at the round's first payout.
+        // The payout's decimal arithmetic is first run now, and the coin panel's timer made, not at the round's first payout.
         _ = Payout(1f, 1);
+        if (Loop != null) mCoinTimer ??= Loop.Timers.Ended();
         ReSetUI();
     }
 
@@ -223,7 +224,7 @@ public sealed class FoodCombo : Component
     private string PayoutText(KFBattleComboInfo row, int combo)
     {
         if (mCoinTexts.TryGetValue((row, combo), out var text)) return text;
-        text = string.Format(CultureInfo.InvariantCulture, "{0}<color={1}> x{2}</color>", combo, row.NumberColor, row.GoldRatio);
+        text = string.Create(CultureInfo.InvariantCulture, $"{combo}<color={row.NumberColor}> x{row.GoldRatio}</color>");
         if (mCoinTexts.Count < MaxCoinTexts) mCoinTexts[(row, combo)] = text;
         return text;
     }
