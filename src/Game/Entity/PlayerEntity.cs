@@ -244,6 +244,19 @@ public sealed class PlayerEntity : BaseCharacterEntity
         AddScore(-cost, true);
     }
 
+    // Written value by value rather than through an interpolated text, whose generic formatting boxes the values in code
+    // that runs too seldom to be optimised.
+    private static int GainText(Span<char> text, float baseScore, int factor, int gain)
+    {
+        text[0] = '+';
+        int n;
+        if (factor <= 1) return gain.TryFormat(text[1..], out n, default, CultureInfo.InvariantCulture) ? 1 + n : 0;
+        if (!baseScore.TryFormat(text[1..], out n, default, CultureInfo.InvariantCulture)) return 0;
+        var at = 1 + n;
+        text[at++] = 'x';
+        return factor.TryFormat(text[at..], out n, default, CultureInfo.InvariantCulture) ? at + n : 0;
+    }
+
     /// <summary>Gains are multiplied (five-fold prop, time-limit mode), summed for the hint and shown at most every 0.2 s.</summary>
     public override void AddScore(float baseScore, bool showHint)
     {
@@ -258,10 +271,7 @@ public sealed class PlayerEntity : BaseCharacterEntity
             {
                 // "+n", or "+bxa" for a multiplied gain, written as characters: a round shows gains not seen before all along.
                 Span<char> text = stackalloc char[48];
-                var written = a > 1
-                    ? text.TryWrite(CultureInfo.InvariantCulture, $"+{baseScore}x{a}", out var n) ? n : 0
-                    : text.TryWrite(CultureInfo.InvariantCulture, $"+{m_RuntimeUIScoreHint}", out n) ? n : 0;
-                EffectService.Instance.ShowNum(text[..written], GetSnakeHead()?.Position ?? Transform.Position, M_Scale / SnakeGrowth.BaseScale / 1.8f);
+                EffectService.Instance.ShowNum(text[..GainText(text, baseScore, a, m_RuntimeUIScoreHint)], GetSnakeHead()?.Position ?? Transform.Position, M_Scale / SnakeGrowth.BaseScale / 1.8f);
                 m_CanShowUIScoreHint = false;
                 m_RuntimeUIScoreHint = 0;
             }

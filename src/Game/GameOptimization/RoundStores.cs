@@ -128,7 +128,7 @@ public static class RoundStores
         // The data of death bursts and spawn marks shown at once, and of the player's score numbers and hints.
         ReferencePool.Reserve<EffectData>(2 * snakes + 16);
         // A score number floats for its second, and the next may follow each hint interval (a few frames more when hidden).
-        var numbers = (int)MathF.Ceiling(NumberEntiy.ShowSeconds / MathF.Max(0.05f, SDKManager.Instance.UIScoreHintInterval)) + 2;
+        var numbers = FloatingNumbers();
         ReferencePool.Reserve<NumberData>(numbers + 4);
         ReferencePool.Reserve<ShowBottomHintEventArgs>(16);
         // The computer snakes, with a few more than the roster: a climbing player calls up opponents beyond it.
@@ -167,6 +167,9 @@ public static class RoundStores
         }
     }
 
+    /// <summary>The player's score numbers floating at once: one per hint interval for a number's second, and two more.</summary>
+    public static int FloatingNumbers() => (int)MathF.Ceiling(NumberEntiy.ShowSeconds / MathF.Max(0.05f, SDKManager.Instance.UIScoreHintInterval)) + 2;
+
     /// <summary>Props a round parks for <paramref name="foods"/> load foods (0: a round without a load).</summary>
     private static int ParkedProps(int foods) => foods > 0 ? foods * 3 / 2 + RoundProps / 2 : RoundProps;
 
@@ -203,7 +206,14 @@ public static class RoundStores
         UIUtils.ReplaceAtlas(icon[..icon.LastIndexOf('/')], s_KeepAtlas);
     }
 
-    private static readonly Action<KF.Engine.Sprites.SpriteAtlas> s_KeepAtlas = static _ => { };
+    // With the atlas loaded, the notice's two icons are cached, and the images of a round's screens get their room.
+    private static readonly Action<KF.Engine.Sprites.SpriteAtlas> s_KeepAtlas = static _ =>
+    {
+        UIUtils.PrepareAtlasSprite(ChallengePopupForm.CompleteIcon, ScreenImages);
+        UIUtils.PrepareAtlasSprite(ChallengePopupForm.ProgressIcon);
+    };
+
+    private const int ScreenImages = 64;
 
     // A parked screen is built detached: its components' update lookups and its canvases' draw lists are made as it
     // is parked, not at its first wake.
@@ -250,6 +260,7 @@ public static class RoundStores
         PrepareSaves();
         GameEntryBase.Optional.Sound?.PrepareSounds();
         RoundCode.Prepare();
+        if (GameEntryBase.Optional.Localization is { } localization) LanguageChange.PrepareKeys(localization);
         RankService.Instance.PrepareBuild();
     }
 }

@@ -196,6 +196,8 @@ public class GameEntryBase : Component
         public static CanvasScaler? CanvasScaler => s_CanvasScaler;
 
         public static SoundComponent? Sound => s_Sound;
+
+        public static LocalizationComponent? Localization => s_Localization;
     }
 
     /// <summary>Throws for a read of a component the root does not have; out of line, so the getters stay inlined.</summary>

@@ -66,6 +66,18 @@ public static class UIUtils
         ReplaceImageInAtlas(image, atlas, sprite, setNativeSize, DefaultRootName);
     }
 
+    /// <summary>
+    /// Makes now what setting the sprite "atlas/sprite" makes the first time (its path's parts, its sprite cached with
+    /// an atlas already loaded) and room for <paramref name="targets"/> more images asking for sprites: a screen first
+    /// shown mid-play then sets its sprites from the caches.
+    /// </summary>
+    public static void PrepareAtlasSprite(string imagePath, int targets = 0)
+    {
+        Split(imagePath, out var atlas, out var sprite);
+        TryCachedAtlasSprite(atlas, sprite, out _);
+        if (targets > 0) latestRequest.EnsureCapacity(latestRequest.Count + targets);
+    }
+
     public static void ReplaceImageAtlasInModules(Image? image, string imagePath, bool setNativeSize = false)
     {
         Split(imagePath, out var atlas, out var sprite);

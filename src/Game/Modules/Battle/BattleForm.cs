@@ -166,6 +166,8 @@ public sealed partial class BattleForm : UGuiForm
         RefreshData(0f);
         InitAchievement();
         PrepareAchievement();
+        // The score numbers float on the HUD, parented to it while shown.
+        Node.ReserveChildren(Node.ChildCount + RoundStores.FloatingNumbers());
         bool guideDone = PlayerService.Instance.GetNoviceGuide();
         if (InterfaceEnabled)
         {

@@ -75,6 +75,11 @@ public sealed class FoodCombo : Component
         mImageCoinLevel = FormNodes.Required<Image>(Node, "ImageCoins/ImageLevel");
         mBaseSize = mImageProgress?.SizeDelta ?? Vector2.Zero;
         mCoinTimeUp = OnCoinTimeUp;
+        // The panels' fades at a payout read and write their alphas through these.
+        mComboAlpha = () => mCanvasCombo!.Alpha;
+        mSetComboAlpha = a => mCanvasCombo!.Alpha = a;
+        mCoinsAlpha = () => mCanvasCoins!.Alpha;
+        mSetCoinsAlpha = a => mCanvasCoins!.Alpha = a;
         // The payout's decimal arithmetic is first run now, and the coin panel's timer made, not at the round's first payout.
         _ = Payout(1f, 1);
         if (Loop != null) mCoinTimer ??= Loop.Timers.Ended();
@@ -203,8 +208,8 @@ public sealed class FoodCombo : Component
         if (Loop != null && mCanvasCombo != null && mCanvasCoins != null)
         {
             var tweens = TweenManager.Install(Loop);
-            tweens.PlayTo(mComboAlpha ??= () => mCanvasCombo!.Alpha, mSetComboAlpha ??= a => mCanvasCombo!.Alpha = a, 0f, 0.1f, this);
-            tweens.PlayTo(mCoinsAlpha ??= () => mCanvasCoins!.Alpha, mSetCoinsAlpha ??= a => mCanvasCoins!.Alpha = a, 1f, 0.1f, this);
+            tweens.PlayTo(mComboAlpha!, mSetComboAlpha!, 0f, 0.1f, this);
+            tweens.PlayTo(mCoinsAlpha!, mSetCoinsAlpha!, 1f, 0.1f, this);
         }
         ReSetComboInfo();
         SetComboState();

@@ -127,7 +127,7 @@ public sealed class MiniRankingItemForm : ItemRender
             .Append(content.DOScaleY(2f, 1f))
             .Append(content.DOScaleY(1f, 0.5f))
             .SetAutoKill(false)
-            .SetTarget(this);
+            .SetTarget(content);
     }
 
     /// <summary>Ends a pulse at once (the list closes).</summary>

@@ -15,8 +15,11 @@ public sealed class NumberData : EntityData
     public float Times = 1f;
 
     // The text as characters when it was given so (a score gain formatted where it is made): no string for it.
-    private char[] mHintChars = new char[24];
+    private char[] mHintChars = new char[HintRoom];
     private int mHintLength = -1;
+
+    /// <summary>Characters a score gain's text takes at most ("+" and a float, "x" and a factor).</summary>
+    public const int HintRoom = 32;
 
     /// <summary>The text given as characters, or none (<see cref="HintStr"/> holds it).</summary>
     public bool HasHintChars => mHintLength >= 0;
