@@ -114,12 +114,6 @@ public class Text : Graphic, ILayoutElement
         Changed();
     }
 
-    /// <summary>Room for <paramref name="chars"/> characters set through <see cref="SetChars"/>, made now rather than at the first.</summary>
-    public void ReserveChars(int chars)
-    {
-        if (_digits == null || _digits.Length < chars) _digits = new char[Math.Max(20, chars)];
-    }
-
     private ReadOnlySpan<char> Shown => _digitCount >= 0 ? _digits.AsSpan(0, _digitCount) : text.AsSpan();
 
     private void Changed()

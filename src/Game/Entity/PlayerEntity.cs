@@ -364,7 +364,8 @@ public sealed class PlayerEntity : BaseCharacterEntity
     // The end actions of the player's timed props, made once; the log line of a prop is kept while its duration
     // stays the same (the player takes props all battle long, at durations the upgrades change only between rounds).
     private Action? mEndShoes, mEndTelescope, mEndX5, mEndMagnet, mEndSteer;
-    private readonly Dictionary<int, (float Duration, string Line)> mPropLines = [];
+    // Room for the five timed props made with the snake, not at its first prop.
+    private readonly Dictionary<int, (float Duration, string Line)> mPropLines = new(8);
 
     private string PropLine(int prop, string text, float duration)
     {

@@ -25,7 +25,6 @@ public sealed class NumberEntiy : Entity
     {
         base.OnInit(userData);
         m_ScoreHintText = Transform.Find("ScoreHintText")?.Node.GetComponent<Text>();
-        m_ScoreHintText?.ReserveChars(NumberData.HintRoom);
     }
 
     protected override void OnShow(object? userData)
