@@ -131,8 +131,9 @@ public static class RoundStores
         var numbers = FloatingNumbers();
         ReferencePool.Reserve<NumberData>(numbers + 4);
         ReferencePool.Reserve<ShowBottomHintEventArgs>(16);
-        // The computer snakes, with a few more than the roster: a climbing player calls up opponents beyond it.
-        Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes + 2, typeof(AIEntity));
+        // The computer snakes, with a few more than the roster: a climbing player calls up opponents beyond it. Their
+        // setup draws no random number, so it runs now: the ones beyond the roster are first shown mid-play.
+        Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes + 2, typeof(AIEntity), initialise: true);
         if (entities.GetEntityGroup(EntityExtension.PlayerGroup) is { } players)
             foreach (var node in players.Helper.Node.Children)
                 if (node.GetComponent<AIEntity>() is { } ai)
@@ -173,10 +174,10 @@ public static class RoundStores
     /// <summary>Props a round parks for <paramref name="foods"/> load foods (0: a round without a load).</summary>
     private static int ParkedProps(int foods) => foods > 0 ? foods * 3 / 2 + RoundProps / 2 : RoundProps;
 
-    private static void Prewarm(EntityComponent entities, string group, string asset, int count, Type logic)
+    private static void Prewarm(EntityComponent entities, string group, string asset, int count, Type logic, bool initialise = false)
     {
         EntityExtension.EnsureGroup(entities, group);
-        entities.PrewarmEntities(EntityExtension.EntityAsset(asset), group, count, logic);
+        entities.PrewarmEntities(EntityExtension.EntityAsset(asset), group, count, logic, initialise);
     }
 
     /// <summary>

@@ -38,6 +38,9 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     private Dictionary<string, Template> dicTemps = null!;
     private Dictionary<string, List<Waiter>> dicWait = null!;
     private Transform? tfRoot;
+
+    /// <summary>Where parked items wait: faces, tails and the skin service's reactions.</summary>
+    public Transform? ParkRoot => tfRoot;
     private LoadAssetCallbacks mLoadCallbacks = null!;
     // Served waiters and their emptied lists, for the next template that loads.
     private readonly Stack<Waiter> mFreeWaiters = new();

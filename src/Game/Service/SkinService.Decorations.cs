@@ -289,6 +289,28 @@ public sealed partial class SkinService
             return;
         }
         foreach (var request in waiting) GetReactionNew(request, pool, assetName, loaded);
+        ParkReactions(assetName, pool, loaded);
+    }
+
+    /// <summary>
+    /// Parks items beside those the first requests took, until the model and its twins hold the round's room: the
+    /// round's first snakes load the models, and a snake first shown later (an opponent called up beyond the roster)
+    /// takes a parked one rather than building it in the middle of play.
+    /// </summary>
+    private void ParkReactions(string path, IObjectPool<ExpressionObject> pool, Template template)
+    {
+        if (ExpressionDao.Instance.ParkRoot is not { Node.IsDestroyed: false } root) return;
+        var pools = GameEntry.ObjectPool;
+        var items = pool.Count;
+        if (mReactionTwins.TryGetValue(path, out var twins))
+            foreach (var twin in twins) items += pools.GetObjectPool<ExpressionObject>(twin)?.Count ?? 0;
+        for (; items < mReactionRoom; items++)
+        {
+            var item = new ExpressionItem(template.Instantiate(root.Node).Transform, path);
+            item.Prepare();
+            item.transform.Position = ExpressionObject.ParkPosition;
+            pool.Register(ExpressionObject.Create(item), spawned: false);
+        }
     }
 
     private void OnReactionLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
