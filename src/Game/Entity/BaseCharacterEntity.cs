@@ -156,6 +156,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         mReaction = Transform.Find("Reaction");
         mReactionLeft = Transform.Find("ReactionLeft");
         m_SnakeData?.EnsureParts();
+        m_SnakeData?.PrepareSorting();
         mNotificationHandler = OnNotification;
         // The reactions, the death's and the props' routines of one life.
         ReserveRoutines(8);
