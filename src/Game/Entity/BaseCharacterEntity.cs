@@ -165,6 +165,16 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         var timers = Loop?.Timers;
         foreach (var key in s_TimedProps)
             if (!mPropTimerSlots.ContainsKey(key)) mPropTimerSlots[key] = new List<PropTimerSlot>(2) { new(this) { Timer = timers?.Ended() } };
+        // The reaction pops, made paused for a life's start (every life starts at the base scale): the first show
+        // takes them as a later one takes those kept from the life before.
+        if (Loop is { } loop && mKeptPop == null && mKeptPopLeft == null)
+        {
+            var tweens = TweenManager.Install(loop);
+            mKeptPopTarget = 2f * SnakeGrowth.BaseScale;
+            mKeptPopLeft = BuildPop(tweens, mReactionLeft, mKeptPopTarget);
+            mKeptPop = BuildPop(tweens, mReaction, mKeptPopTarget);
+            mKeptPopTweens = tweens;
+        }
     }
 
     private static readonly int[] s_TimedProps = [InvinciblePropId, SpeedPropId, TelescopePropId, X5PropId, MagnetPropId, SteerPropId];
