@@ -10,7 +10,7 @@ if (args.Length > 0 && args[0] == "collision-profile")
 if (args.Length > 0 && args[0] == "alloc-probe")
 {
     // "default" (or an empty text) is the battle of --battle alone, without a load.
-    AllocationProbe.Run(Console.Out, args.Length > 1 ? (args[1] == "default" ? "" : args[1]) : "15,500,600", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3000, args.Contains("--crowd"));
+    AllocationProbe.Run(Console.Out, args.Length > 1 ? (args[1] == "default" ? "" : args[1]) : "15,500,600", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3000, args.Contains("--crowd"), args.Contains("--autoplay"));
     return 0;
 }
 if (args.Length > 0 && args[0] == "battle-timeline")

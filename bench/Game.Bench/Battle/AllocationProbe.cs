@@ -5,14 +5,14 @@ namespace KF.Main.Bench.Battle;
 
 /// <summary>
 /// Where a steady headless battle allocates: `dotnet run -c Release --project bench/Game.Bench -- alloc-probe [LOAD]
-/// [FRAMES] [--crowd]`. Steps the battle past warm-up (600 frames, or KF_WARMUP), then counts bytes per frame on the main thread and on all threads and
+/// [FRAMES] [--crowd] [--autoplay]`. Steps the battle past warm-up (600 frames, or KF_WARMUP), then counts bytes per frame on the main thread and on all threads and
 /// lists the allocated types the runtime's allocation ticks name (one tick per ~100 KB); KF_FRAMES=1 lists the frames that allocate.
 /// </summary>
 public static class AllocationProbe
 {
-    public static void Run(TextWriter output, string load, int frames, bool crowd = false)
+    public static void Run(TextWriter output, string load, int frames, bool crowd = false, bool autoplay = false)
     {
-        using var battle = HeadlessBattle.Start("Endless", 7, load, crowd: crowd);
+        using var battle = HeadlessBattle.Start("Endless", 7, load, crowd: crowd, autoplay: autoplay);
         var warmUp = int.TryParse(Environment.GetEnvironmentVariable("KF_WARMUP"), out var w) ? w : 600;
         for (var i = 0; i < warmUp; i++) battle.Step();
         // KF_PAUSE=S waits S seconds after the warm-up, so a tracer can attach for the measured frames only.

@@ -23,14 +23,15 @@ public sealed class HeadlessBattle : IDisposable
 
     /// <summary>Starts the battle and steps until it runs (preload, the 0.5 s wait, the roster's start); an empty
     /// <paramref name="load"/> is the battle of <c>--battle</c> alone. A <paramref name="runner"/> given replaces the
-    /// engine's own job runner (the app disposes it); <paramref name="crowd"/> is <c>--crowd</c>.</summary>
-    public static HeadlessBattle Start(string mode, int seed, string load, KF.Engine.Jobs.JobRunner? runner = null, bool crowd = false)
+    /// engine's own job runner (the app disposes it); <paramref name="crowd"/> is <c>--crowd</c>, <paramref name="autoplay"/> <c>--autoplay</c>.</summary>
+    public static HeadlessBattle Start(string mode, int seed, string load, KF.Engine.Jobs.JobRunner? runner = null, bool crowd = false, bool autoplay = false)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "kf-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         List<string> args = ["--headless", "--battle", mode, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir];
         if (load.Length > 0) args.AddRange(["--load", load]);
         if (crowd) args.Add("--crowd");
+        if (autoplay) args.Add("--autoplay");
         var options = DesktopOptions.Parse(args);
         var app = new DesktopApp(options, dataDir);
         if (runner != null) app.Loop.AddService(runner);

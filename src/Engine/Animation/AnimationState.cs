@@ -17,8 +17,8 @@ public sealed class AnimationState
     // Entries a SetAnimation replaced or a queued clip took over from are reused from the next Update on (faces change
     // clips many times a second), never within the frame that retired them, so a completion handler that replaces its
     // own entry cannot be handed that same object back.
-    private readonly List<TrackEntry> _replaced = new(4);
-    private readonly Stack<TrackEntry> _free = new(4);
+    private readonly List<TrackEntry> _replaced = new(ReservedEntries);
+    private readonly Stack<TrackEntry> _free = new(ReservedEntries);
 
     public AnimationState(SkeletonData? data = null)
     {
@@ -143,13 +143,13 @@ public sealed class AnimationState
         Data = data;
         ClearTracks();
         if (dropHandlers) Complete = null;
-        // A few entries made with the rig: a face trades its clip several times in a frame when its snake eats, and
-        // the first time it does so should not be in the middle of a battle.
+        // A few entries made with the rig: a face trades its clip several times in a frame when its snake eats (six
+        // in a frame in a battle), and the first time it does so should not be in the middle of a battle.
         if (data is { Animations.Count: > 0 })
             for (; _made < ReservedEntries; _made++) _free.Push(new TrackEntry(data.Animations[0], 0, false, 0f));
     }
 
-    private const int ReservedEntries = 3;
+    private const int ReservedEntries = 8;
     private int _made;
 
     private void Advance(int track, TrackEntry e, double dt)

@@ -99,15 +99,26 @@ public sealed class SceneTree
 
     /// <summary>
     /// Looks up now, for every component in the scene (inactive ones too), whether it updates, as its first
-    /// activation would: parked instances and the component types they share then wake without reflection.
+    /// activation would: parked instances and the component types they share then wake without reflection. The
+    /// update lists get room for all of them awake at once, and as many again leaving in the same frame (a leaver's
+    /// place is freed at the next run).
     /// </summary>
     public void PrepareUpdates()
     {
-        foreach (var root in _roots) PrepareUpdates(root);
+        int updates = 0, lateUpdates = 0;
+        foreach (var root in _roots) PrepareUpdates(root, ref updates, ref lateUpdates);
+        _update.Reserve(2 * updates);
+        _lateUpdate.Reserve(2 * lateUpdates);
     }
 
     /// <summary>The same for a tree of its own: an instance built detached and parked in a pool.</summary>
     public static void PrepareUpdates(Node root)
+    {
+        int updates = 0, lateUpdates = 0;
+        PrepareUpdates(root, ref updates, ref lateUpdates);
+    }
+
+    private static void PrepareUpdates(Node root, ref int updates, ref int lateUpdates)
     {
         ArgumentNullException.ThrowIfNull(root);
         var components = new List<Component>();
@@ -118,6 +129,11 @@ public sealed class SceneTree
                 var (ou, ol) = GetOverrides(c.GetType());
                 c.OverrideFlags = (sbyte)((ou ? 1 : 0) | (ol ? 2 : 0));
             }
+        foreach (var c in components)
+        {
+            if ((c.OverrideFlags & 1) != 0) updates++;
+            if ((c.OverrideFlags & 2) != 0) lateUpdates++;
+        }
     }
 
     /// <summary>The same for a component type that is added at run time (a trail a snake adds when it first shows one).</summary>
@@ -179,6 +195,11 @@ public sealed class SceneTree
         private int _holes;
 
         public int Count => _count - _holes;
+
+        public void Reserve(int entries)
+        {
+            if (_items.Length < entries) Array.Resize(ref _items, entries);
+        }
 
         public void Add(Component c, ref int slot)
         {

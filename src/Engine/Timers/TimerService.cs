@@ -28,6 +28,8 @@ public sealed class TimerService
     {
         _timers.EnsureCapacity(timers);
         _buffer.EnsureCapacity(timers);
+        // A timer ended early and started again is looked for on the list through the type's comparer, made now.
+        _ = EqualityComparer<GameTimer>.Default;
     }
 
     internal double Now(bool realTime) => realTime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble;

@@ -178,9 +178,11 @@ public sealed class EntityComponent : FrameworkComponent
     /// its logic and runs OnInit as for a new one. Returns how many were built; none when the group is unknown or the
     /// template cannot be read now (the show that needs it reports that). The instances wake now (their template's
     /// components' Awake) and are parked inactive; the first show activates one before it adds the logic, in the
-    /// order a freshly built instance goes through.
+    /// order a freshly built instance goes through. With <paramref name="initialise"/> (and a logic type) each parked
+    /// instance also wakes and runs OnInit now, without user data, and is parked again as a hidden one is: for a logic
+    /// whose setup draws no random numbers and reads no show's data, so that its first show only shows it.
     /// </summary>
-    public int PrewarmEntities(string entityAssetName, string entityGroupName, int count, Type? entityLogicType = null)
+    public int PrewarmEntities(string entityAssetName, string entityGroupName, int count, Type? entityLogicType = null, bool initialise = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(entityAssetName);
         if (entityLogicType != null && (!typeof(EntityLogic).IsAssignableFrom(entityLogicType) || entityLogicType.IsAbstract))
@@ -188,7 +190,7 @@ public sealed class EntityComponent : FrameworkComponent
         if (_pipeline.IsShutdown || GetEntityGroup(entityGroupName) is not { } group) return 0;
         if (Registry?.Get<ResourceComponent>() is not { } resource || !resource.Templates.TryLoad(entityAssetName, out var template, out _)) return 0;
         var built = _pipeline.Prewarm(entityAssetName, template, group.Pool, count, group.Helper.Node,
-            entityLogicType == null ? null : node => AddParkedLogic(node, entityLogicType));
+            entityLogicType == null ? null : node => AddParkedLogic(node, entityLogicType, initialise));
         // The lists of shown and updating entities, and the entities by id, get room for every instance there is.
         group.ReserveEntities(group.Pool.Count);
         var instances = 0;
@@ -200,14 +202,22 @@ public sealed class EntityComponent : FrameworkComponent
     }
 
     // The components a first show would add, on the inactive instance: they wake when that show activates it.
-    private static void AddParkedLogic(Node node, Type logicType)
+    private static void AddParkedLogic(Node node, Type logicType, bool initialise)
     {
         var entity = node.AddComponent<FrameworkEntity>();
         entity.Logic = (EntityLogic)node.AddComponent(logicType);
         entity.Logic.Entity = entity;
-        entity.Prewarmed = true;
         // Room for one child: a prop's decoration attaches to it as it is shown.
         entity.ChildEntities.EnsureCapacity(1);
+        if (!initialise)
+        {
+            entity.Prewarmed = true;
+            return;
+        }
+        // Woken and initialised as a first show would, then parked inactive: its show finds a used instance.
+        node.SetActive(true);
+        Call(entity.Logic, 0, static (l, _) => l.OnInit(null), "OnInit");
+        node.SetActive(false);
     }
 
     // ---- hide ----

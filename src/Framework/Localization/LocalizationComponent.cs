@@ -81,6 +81,9 @@ public sealed class LocalizationComponent : FrameworkComponent
 
     public bool HasRawString(string key) => key != null && _strings.ContainsKey(key);
 
+    /// <summary>The keys that have a string.</summary>
+    public IReadOnlyCollection<string> Keys => _strings.Keys;
+
     /// <summary>The unformatted text of the key, or null.</summary>
     public string? GetRawString(string key) => key != null && _strings.TryGetValue(key, out var v) ? v : null;
 

@@ -23,6 +23,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     // Unused entries by name, so a spawn takes one at once instead of walking every entry of that name (a battle's
     // prop group holds thousands). Entries released or spawned since they were pushed are skipped when popped.
     private readonly Dictionary<string, Stack<Slot>> _freeByName = new(StringComparer.Ordinal);
+    private const int FirstFreeRoom = 4;
     // The free stack last looked up, by its name (stacks are never dropped): a group's pool serves one template most
     // often, and a battle spawns and puts back hundreds of props a frame, each by a long template path.
     private string? _lastFreeName;
@@ -122,6 +123,9 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         {
             list = [];
             _byName.Add(obj.Name, list);
+            // The name's free list comes with its first entry: an entry handed out as it is made (a pool that grows
+            // as it is asked) would otherwise make it at its first return, in the middle of play.
+            _freeByName.TryAdd(obj.Name, new Stack<Slot>(FirstFreeRoom));
         }
         list.Add(slot);
         obj.LastUseTime = _now();

@@ -168,6 +168,12 @@ public sealed class SoundComponent : FrameworkComponent
     // Clip names by asset name: a battle plays the same few sounds many times a second.
     private readonly Dictionary<string, string> _clipNames = new(StringComparer.Ordinal);
 
+    /// <summary>Room for <paramref name="assets"/> more clip names.</summary>
+    public void ReserveClipNames(int assets) => _clipNames.EnsureCapacity(_clipNames.Count + assets);
+
+    /// <summary>Makes the clip name of a sound asset now rather than at its first play.</summary>
+    public void PrepareClipName(string soundAssetName) => ClipName(soundAssetName ?? "");
+
     private string ClipName(string soundAssetName)
     {
         if (!_clipNames.TryGetValue(soundAssetName, out var name))

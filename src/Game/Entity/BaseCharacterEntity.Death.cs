@@ -152,7 +152,9 @@ public abstract partial class BaseCharacterEntity
     {
         KillCount++;
         if (KillReactionTime != 0 || Node.IsDestroyed || m_Dead) ResetReactionLeft();
-        else StartRoutine(ShowKillReaction(mLife));
+        // One body per object; a body still running is not shared.
+        else if (mKillRoutine is { IsRunning: true } || Loop == null) StartRoutine(ShowKillReaction(mLife));
+        else mKillRoutine = Loop.Routines.Start(this, (mKillSteps ??= new KillSteps(this)).Begin(mLife), mKillRoutine);
         if (IsPlayerSnake) UKFNotification.Push(this, BattleNotification, "RefreshBattleDataKill", KillCount);
     }
 
@@ -219,6 +221,53 @@ public abstract partial class BaseCharacterEntity
 
     private Routine? mBeKillRoutine;
     private BeKillSteps? mBeKillSteps;
+    private Routine? mKillRoutine;
+    private KillSteps? mKillSteps;
+
+    /// <summary><see cref="ShowKillReaction"/> as one reusable object.</summary>
+    private sealed class KillSteps(BaseCharacterEntity owner) : IEnumerator
+    {
+        private int mLife;
+        private int mState;
+
+        public object? Current => null;
+
+        public KillSteps Begin(int life)
+        {
+            mLife = life;
+            mState = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            if (mState == 2) return false;
+            if (mState == 0)
+            {
+                mState = 1;
+                o.ChangeReaction(ReactionType.Happy);
+                o.ResetReactionLeft();
+            }
+            if (mLife == o.mLife)
+            {
+                o.KillReactionTime += o.Loop?.Time.DeltaTime ?? 0f;
+                if (o.KillReactionTime < HappyReactionSeconds)
+                {
+                    var head = o.GetSnakeHead();
+                    if (head != null && o.mReactionLeft != null) o.mReactionLeft.Position = head.Position + new Vector3(-2f * o.M_Scale, 2f * o.M_Scale, 0f);
+                    return true;
+                }
+            }
+            mState = 2;
+            if (mLife != o.mLife) return false;
+            o.mReactionLeft?.Node.SetActive(false);
+            o.KillReactionTime = 0;
+            return false;
+        }
+
+        public void Reset() => mState = 0;
+    }
 
     /// <summary><see cref="BeKillReaction"/> as one reusable object.</summary>
     private sealed class BeKillSteps(BaseCharacterEntity owner) : IEnumerator

@@ -140,6 +140,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         // The death's reaction routine, made with the pooled snake rather than at its first death in the middle of play.
         mBeKillSteps ??= new BeKillSteps(this);
         mBeKillRoutine ??= IdleRoutine();
+        mKillSteps ??= new KillSteps(this);
+        mKillRoutine ??= IdleRoutine();
         mEndInvincible ??= () => ShowInvincibleAnim(false);
         mSpeedPropTrail = mSpeedPropEffect?.Find("Root/StarlightFairy/Trail_StarlightFairy")?.GetComponent<TrailRenderer>();
         mTurnToEffect = Node.Find("SnakeHead/Effect/TurnTo");
@@ -154,6 +156,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         mReaction = Transform.Find("Reaction");
         mReactionLeft = Transform.Find("ReactionLeft");
         m_SnakeData?.EnsureParts();
+        m_SnakeData?.PrepareSorting();
         mNotificationHandler = OnNotification;
         // The reactions, the death's and the props' routines of one life.
         ReserveRoutines(8);
@@ -162,6 +165,16 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         var timers = Loop?.Timers;
         foreach (var key in s_TimedProps)
             if (!mPropTimerSlots.ContainsKey(key)) mPropTimerSlots[key] = new List<PropTimerSlot>(2) { new(this) { Timer = timers?.Ended() } };
+        // The reaction pops, made paused for a life's start (every life starts at the base scale): the first show
+        // takes them as a later one takes those kept from the life before.
+        if (Loop is { } loop && mKeptPop == null && mKeptPopLeft == null)
+        {
+            var tweens = TweenManager.Install(loop);
+            mKeptPopTarget = 2f * SnakeGrowth.BaseScale;
+            mKeptPopLeft = BuildPop(tweens, mReactionLeft, mKeptPopTarget);
+            mKeptPop = BuildPop(tweens, mReaction, mKeptPopTarget);
+            mKeptPopTweens = tweens;
+        }
     }
 
     private static readonly int[] s_TimedProps = [InvinciblePropId, SpeedPropId, TelescopePropId, X5PropId, MagnetPropId, SteerPropId];
@@ -679,7 +692,7 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     private void OnNotification(object? sender, GameEventArgs e)
     {
         if (e is not UKFEventArgs args || !string.Equals(args.EventType, "EatInvincibleProp", StringComparison.Ordinal)) return;
-        var prop = args.UserData is int i ? i : InvinciblePropId;
+        var prop = args.TryGetInt(out var i) ? i : InvinciblePropId;
         EatProp(prop);
         if (IsPlayerSnake && GameService.Instance.mStartGameBuff == StartGameBuff.BetterVision)
         {

@@ -38,8 +38,6 @@ public sealed class PlayerEntity : BaseCharacterEntity
         base.OnInit(userData);
         mBuffHandler = OnBuffNotification;
         PrepareAfterDeath();
-        // The small gains' texts made with the snake: a round's eats keep showing gains not seen before for minutes.
-        for (var gain = 1; gain <= PreparedHintTexts; gain++) HintText(gain);
     }
 
     protected override void OnShow(object? userData)
@@ -246,29 +244,17 @@ public sealed class PlayerEntity : BaseCharacterEntity
         AddScore(-cost, true);
     }
 
-    // "+n" texts by gain: the same few gains are shown all battle long. Bounded, in case gains never repeat, and
-    // sized for the bound at once so filling it never regrows the table mid-battle.
-    private const int MaxHintTexts = 1024;
-    private const int PreparedHintTexts = 512;
-    private readonly Dictionary<int, string> mHintTexts = new(MaxHintTexts);
-    // "+bxa" texts of multiplied gains, by the gain's bits and the factor.
-    private readonly Dictionary<long, string> mMultipliedHintTexts = new(MaxHintTexts);
-
-    private string HintText(int gain)
+    // Written value by value rather than through an interpolated text, whose generic formatting boxes the values in code
+    // that runs too seldom to be optimised.
+    private static int GainText(Span<char> text, float baseScore, int factor, int gain)
     {
-        if (mHintTexts.TryGetValue(gain, out var text)) return text;
-        text = string.Create(CultureInfo.InvariantCulture, $"+{gain}");
-        if (mHintTexts.Count < MaxHintTexts) mHintTexts[gain] = text;
-        return text;
-    }
-
-    private string HintText(float baseScore, int factor)
-    {
-        var key = ((long)BitConverter.SingleToInt32Bits(baseScore) << 32) | (uint)factor;
-        if (mMultipliedHintTexts.TryGetValue(key, out var text)) return text;
-        text = string.Create(CultureInfo.InvariantCulture, $"+{baseScore}x{factor}");
-        if (mMultipliedHintTexts.Count < MaxHintTexts) mMultipliedHintTexts[key] = text;
-        return text;
+        text[0] = '+';
+        int n;
+        if (factor <= 1) return gain.TryFormat(text[1..], out n, default, CultureInfo.InvariantCulture) ? 1 + n : 0;
+        if (!baseScore.TryFormat(text[1..], out n, default, CultureInfo.InvariantCulture)) return 0;
+        var at = 1 + n;
+        text[at++] = 'x';
+        return factor.TryFormat(text[at..], out n, default, CultureInfo.InvariantCulture) ? at + n : 0;
     }
 
     /// <summary>Gains are multiplied (five-fold prop, time-limit mode), summed for the hint and shown at most every 0.2 s.</summary>
@@ -283,8 +269,9 @@ public sealed class PlayerEntity : BaseCharacterEntity
             m_CurrentScore += g;
             if (showHint && m_CanShowUIScoreHint)
             {
-                var text = a > 1 ? HintText(baseScore, a) : HintText(m_RuntimeUIScoreHint);
-                EffectService.Instance.ShowNum(text, GetSnakeHead()?.Position ?? Transform.Position, M_Scale / SnakeGrowth.BaseScale / 1.8f);
+                // "+n", or "+bxa" for a multiplied gain, written as characters: a round shows gains not seen before all along.
+                Span<char> text = stackalloc char[48];
+                EffectService.Instance.ShowNum(text[..GainText(text, baseScore, a, m_RuntimeUIScoreHint)], GetSnakeHead()?.Position ?? Transform.Position, M_Scale / SnakeGrowth.BaseScale / 1.8f);
                 m_CanShowUIScoreHint = false;
                 m_RuntimeUIScoreHint = 0;
             }
@@ -377,7 +364,8 @@ public sealed class PlayerEntity : BaseCharacterEntity
     // The end actions of the player's timed props, made once; the log line of a prop is kept while its duration
     // stays the same (the player takes props all battle long, at durations the upgrades change only between rounds).
     private Action? mEndShoes, mEndTelescope, mEndX5, mEndMagnet, mEndSteer;
-    private readonly Dictionary<int, (float Duration, string Line)> mPropLines = [];
+    // Room for the five timed props made with the snake, not at its first prop.
+    private readonly Dictionary<int, (float Duration, string Line)> mPropLines = new(8);
 
     private string PropLine(int prop, string text, float duration)
     {

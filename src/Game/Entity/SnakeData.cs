@@ -187,12 +187,16 @@ public sealed class SnakeData : Component
     public void SetSortingBase(int baseOrder)
     {
         SortingBase = baseOrder;
-        if (_sorted.Count == 0)
-        {
-            var all = new List<Renderer>();
-            Node.GetComponentsInChildren(all, includeInactive: true);
-            foreach (var r in all) _sorted.Add((r, r.SortingOrder));
-        }
+        PrepareSorting();
         foreach (var (r, order) in _sorted) r.SortingOrder = order + baseOrder;
+    }
+
+    /// <summary>Notes the renderers' own orders, once: a pooled snake does it as it is set up, with its parts built.</summary>
+    public void PrepareSorting()
+    {
+        if (_sorted.Count > 0) return;
+        var all = new List<Renderer>();
+        Node.GetComponentsInChildren(all, includeInactive: true);
+        foreach (var r in all) _sorted.Add((r, r.SortingOrder));
     }
 }

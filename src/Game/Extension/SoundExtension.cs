@@ -209,6 +209,20 @@ public static class SoundExtension
     // Asset paths by the rows' asset names: sounds play many times a second in a battle.
     private static readonly Dictionary<string, string> s_SoundAssets = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Makes the asset path and clip name of every row of the sound table now: the first kill, pick-up or death of a
+    /// battle would build them in the middle of play.
+    /// </summary>
+    public static void PrepareSounds(this SoundComponent soundComponent)
+    {
+        ArgumentNullException.ThrowIfNull(soundComponent);
+        if (GameEntry.DataTable.GetDataTable<KFSoundInfo>() is not { } table) return;
+        var rows = table.GetAllDataRows();
+        s_SoundAssets.EnsureCapacity(s_SoundAssets.Count + rows.Length);
+        soundComponent.ReserveClipNames(rows.Length);
+        foreach (var row in rows) soundComponent.PrepareClipName(SoundAsset(row.AssetName));
+    }
+
     private static string SoundAsset(string assetName)
     {
         if (!s_SoundAssets.TryGetValue(assetName, out var path)) s_SoundAssets[assetName] = path = AssetUtility.GetSoundAsset(assetName, "ogg");

@@ -55,6 +55,9 @@ public sealed class GameFightWorld : Component, IFrameSystem
     private readonly HashSet<int> _windInside = [];
     private readonly List<(BaseSkillEntity Wind, int SnakeId)> _windOutside = [];
 
+    // Skill objects a snake may have out at once, beside a few: traps and peels wait on the map for a snake.
+    private const int SkillsPerSnake = 5;
+
     private CollisionJobs? _jobs;
     private PlayerAutopilot? _autopilot;
 
@@ -266,6 +269,13 @@ public sealed class GameFightWorld : Component, IFrameSystem
         _removeHeadSet.EnsureCapacity(snakes);
         _propDic.EnsureCapacity(props);
         _eatenProps.EnsureCapacity(16 * snakes);
+        // Skill objects out at once (traps and peels wait on the map for a snake), and the snakes a wind holds.
+        _skillDic.EnsureCapacity(SkillsPerSnake * snakes + 32);
+        Grow(_skills, SkillsPerSnake * snakes + 32);
+        Grow(_tempSkills, SkillsPerSnake * snakes + 32);
+        _windInside.EnsureCapacity(snakes);
+        // A skill result of a wind missing its snake each, as many as the results' room.
+        _windOutside.EnsureCapacity(chunks + 4 * snakes);
         // The eaten props' id bitmap spans the ids taken in one frame, which spread as the battle's ids grow.
         if (_dropBits.Length < MaxDropBitmap >> 6) _dropBits = new ulong[MaxDropBitmap >> 6];
 

@@ -49,6 +49,8 @@ public static class RoundStores
         GameFightWorld.Instance.Reserve(snakes, SnakeGrowth.MaxBodyLength, props);
         PropsMgr.Instance.Reserve(props);
         SkillService.Instance.ReserveBuffs(snakes);
+        // Each snake shows its kill and death reactions, put back in their model's pool when it dies.
+        SkinService.Instance.ReserveReactions(2 * snakes + 4);
         // A snake's life holds its skill's data (a load's skill user another), and skill objects on the map hold theirs
         // after their users died: traps and peels wait there for a snake to run in.
         ReferencePool.Reserve<SkillData>(4 * snakes + 16);
@@ -126,11 +128,12 @@ public static class RoundStores
         // The data of death bursts and spawn marks shown at once, and of the player's score numbers and hints.
         ReferencePool.Reserve<EffectData>(2 * snakes + 16);
         // A score number floats for its second, and the next may follow each hint interval (a few frames more when hidden).
-        var numbers = (int)MathF.Ceiling(NumberEntiy.ShowSeconds / MathF.Max(0.05f, SDKManager.Instance.UIScoreHintInterval)) + 2;
+        var numbers = FloatingNumbers();
         ReferencePool.Reserve<NumberData>(numbers + 4);
-        ReferencePool.Reserve<ShowBottomHintEventArgs>(4);
-        // The computer snakes, with a few more than the roster: a climbing player calls up opponents beyond it.
-        Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes + 2, typeof(AIEntity));
+        ReferencePool.Reserve<ShowBottomHintEventArgs>(16);
+        // The computer snakes, with a few more than the roster: a climbing player calls up opponents beyond it. Their
+        // setup draws no random number, so it runs now: the ones beyond the roster are first shown mid-play.
+        Prewarm(entities, EntityExtension.PlayerGroup, "Snake/AISnake", snakes + 2, typeof(AIEntity), initialise: true);
         if (entities.GetEntityGroup(EntityExtension.PlayerGroup) is { } players)
             foreach (var node in players.Helper.Node.Children)
                 if (node.GetComponent<AIEntity>() is { } ai)
@@ -146,8 +149,15 @@ public static class RoundStores
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", numbers, typeof(NumberEntiy));
         // A trap or a banana peel stays on the map until a snake runs into it: more of them are out at once than of the
         // other skills, up to every snake's.
+        var skills = 0;
         foreach (var (asset, logic) in Skills)
-            Prewarm(entities, EntityExtension.SkillGroup, asset, logic == typeof(SkillTrapEntity) || logic == typeof(SkillBananaEntity) ? snakes + 4 : snakes / 2 + 4, logic);
+        {
+            var count = logic == typeof(SkillTrapEntity) || logic == typeof(SkillBananaEntity) ? snakes + 4 : snakes / 2 + 4;
+            Prewarm(entities, EntityExtension.SkillGroup, asset, count, logic);
+            skills += count;
+        }
+        // Each skill object on the map holds its data, back in the pool when it hides.
+        ReferencePool.Reserve<SkillEntityData>(skills);
         // Decorations (skill halos, remains' birth rings) are only shown where they are drawn. Every dropped prop
         // carries a birth ring, and as the map's own foods are eaten, drops can stand for nearly all of its props.
         if (GameEntryBase.Optional.MainLoop is { Headless: false })
@@ -158,13 +168,16 @@ public static class RoundStores
         }
     }
 
+    /// <summary>The player's score numbers floating at once: one per hint interval for a number's second, and two more.</summary>
+    public static int FloatingNumbers() => (int)MathF.Ceiling(NumberEntiy.ShowSeconds / MathF.Max(0.05f, SDKManager.Instance.UIScoreHintInterval)) + 2;
+
     /// <summary>Props a round parks for <paramref name="foods"/> load foods (0: a round without a load).</summary>
     private static int ParkedProps(int foods) => foods > 0 ? foods * 3 / 2 + RoundProps / 2 : RoundProps;
 
-    private static void Prewarm(EntityComponent entities, string group, string asset, int count, Type logic)
+    private static void Prewarm(EntityComponent entities, string group, string asset, int count, Type logic, bool initialise = false)
     {
         EntityExtension.EnsureGroup(entities, group);
-        entities.PrewarmEntities(EntityExtension.EntityAsset(asset), group, count, logic);
+        entities.PrewarmEntities(EntityExtension.EntityAsset(asset), group, count, logic, initialise);
     }
 
     /// <summary>
@@ -194,7 +207,14 @@ public static class RoundStores
         UIUtils.ReplaceAtlas(icon[..icon.LastIndexOf('/')], s_KeepAtlas);
     }
 
-    private static readonly Action<KF.Engine.Sprites.SpriteAtlas> s_KeepAtlas = static _ => { };
+    // With the atlas loaded, the notice's two icons are cached, and the images of a round's screens get their room.
+    private static readonly Action<KF.Engine.Sprites.SpriteAtlas> s_KeepAtlas = static _ =>
+    {
+        UIUtils.PrepareAtlasSprite(ChallengePopupForm.CompleteIcon, ScreenImages);
+        UIUtils.PrepareAtlasSprite(ChallengePopupForm.ProgressIcon);
+    };
+
+    private const int ScreenImages = 64;
 
     // A parked screen is built detached: its components' update lookups and its canvases' draw lists are made as it
     // is parked, not at its first wake.
@@ -239,6 +259,9 @@ public static class RoundStores
         }
         PrewarmScreens();
         PrepareSaves();
+        GameEntryBase.Optional.Sound?.PrepareSounds();
+        RoundCode.Prepare();
+        if (GameEntryBase.Optional.Localization is { } localization) LanguageChange.PrepareKeys(localization);
         RankService.Instance.PrepareBuild();
     }
 }

@@ -38,6 +38,9 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
     private Dictionary<string, Template> dicTemps = null!;
     private Dictionary<string, List<Waiter>> dicWait = null!;
     private Transform? tfRoot;
+
+    /// <summary>Where parked items wait: faces, tails and the skin service's reactions.</summary>
+    public Transform? ParkRoot => tfRoot;
     private LoadAssetCallbacks mLoadCallbacks = null!;
     // Served waiters and their emptied lists, for the next template that loads.
     private readonly Stack<Waiter> mFreeWaiters = new();
@@ -339,7 +342,8 @@ public sealed class ExpressionDao : UKFInstance<ExpressionDao>
         }
         foreach (var (family, home) in mSpareHomes)
             ParkSpares(templates, home, (snakes * mFamilyRows.GetValueOrDefault(family) + rows.Length - 1) / Math.Max(1, rows.Length));
-        while (mFreeWaiters.Count < FacePoolRoom) mFreeWaiters.Push(new Waiter());
+        // Every snake shown while a template loads waits for it: a crowded round's shows come many at once.
+        while (mFreeWaiters.Count < FacePoolRoom + snakes) mFreeWaiters.Push(new Waiter());
         while (mFreeWaitLists.Count < paths) mFreeWaitLists.Push(new List<Waiter>(FacePoolRoom));
     }
 

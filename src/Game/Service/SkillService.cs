@@ -225,7 +225,8 @@ public sealed partial class SkillService : Singleton<SkillService>
 
     // The row's parameters with the lifetime replaced, by row and lifetime (the callers use a few fixed lifetimes);
     // shared like the rows' own lists, the buffs only reading them.
-    private readonly Dictionary<(KFSkillInfo Info, float Duration), SkillParameData[]> mDurationParams = [];
+    // The key's comparer is made with the service rather than at a round's first timed buff.
+    private readonly Dictionary<(KFSkillInfo Info, float Duration), SkillParameData[]> mDurationParams = new(EqualityComparer<(KFSkillInfo, float)>.Default);
 
     /// <summary>The snake's buffs, read by the snake every frame; null when it never had one.</summary>
     public List<SkillBuffData>? GetSkillBuffBySnakeId(int snakeId) => mBuffMap.GetValueOrDefault(snakeId);

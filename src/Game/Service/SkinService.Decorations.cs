@@ -268,6 +268,7 @@ public sealed partial class SkinService
         if (pool == null)
         {
             pool = pools.CreateSingleSpawnObjectPool<ExpressionObject>(path, ReactionPoolSeconds, int.MaxValue, ReactionPoolSeconds);
+            if (mReactionRoom > 0) pool.Reserve(mReactionRoom);
             mReactionWaiters[path] = [request];
             resource.LoadAsset(path, typeof(Template), new LoadAssetCallbacks(OnReactionLoaded, OnReactionLoadFailed));
             return;
@@ -288,6 +289,28 @@ public sealed partial class SkinService
             return;
         }
         foreach (var request in waiting) GetReactionNew(request, pool, assetName, loaded);
+        ParkReactions(assetName, pool, loaded);
+    }
+
+    /// <summary>
+    /// Parks items beside those the first requests took, until the model and its twins hold the round's room: the
+    /// round's first snakes load the models, and a snake first shown later (an opponent called up beyond the roster)
+    /// takes a parked one rather than building it in the middle of play.
+    /// </summary>
+    private void ParkReactions(string path, IObjectPool<ExpressionObject> pool, Template template)
+    {
+        if (ExpressionDao.Instance.ParkRoot is not { Node.IsDestroyed: false } root) return;
+        var pools = GameEntry.ObjectPool;
+        var items = pool.Count;
+        if (mReactionTwins.TryGetValue(path, out var twins))
+            foreach (var twin in twins) items += pools.GetObjectPool<ExpressionObject>(twin)?.Count ?? 0;
+        for (; items < mReactionRoom; items++)
+        {
+            var item = new ExpressionItem(template.Instantiate(root.Node).Transform, path);
+            item.Prepare();
+            item.transform.Position = ExpressionObject.ParkPosition;
+            pool.Register(ExpressionObject.Create(item), spawned: false);
+        }
     }
 
     private void OnReactionLoadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
@@ -358,6 +381,18 @@ public sealed partial class SkinService
         item.transform.SetParent(parent, worldPositionStays: false);
         item.transform.SetLocalPositionAndRotation(ReactionLocalPosition, System.Numerics.Quaternion.Identity);
         return item;
+    }
+
+    private int mReactionRoom;
+
+    /// <summary>
+    /// Room in each reaction model's pool for <paramref name="items"/> entries, in the pools made so far and those made
+    /// later: the first reaction put back in the middle of play would make its pool's free list.
+    /// </summary>
+    public void ReserveReactions(int items)
+    {
+        mReactionRoom = Math.Max(mReactionRoom, items);
+        foreach (var path in mReactionTemplates.Keys) GameEntry.ObjectPool.GetObjectPool<ExpressionObject>(path)?.Reserve(mReactionRoom);
     }
 
     /// <summary>Puts a reaction model back in its group's pool.</summary>

@@ -194,6 +194,10 @@ public class GameEntryBase : Component
         public static UIComponent? UI => s_UI;
 
         public static CanvasScaler? CanvasScaler => s_CanvasScaler;
+
+        public static SoundComponent? Sound => s_Sound;
+
+        public static LocalizationComponent? Localization => s_Localization;
     }
 
     /// <summary>Throws for a read of a component the root does not have; out of line, so the getters stay inlined.</summary>

@@ -34,6 +34,23 @@ public sealed class UKFEventArgs : GameEventArgs
         }
     }
 
+    /// <summary>The int payload, read without boxing it; false when the payload is not an int.</summary>
+    public bool TryGetInt(out int value)
+    {
+        if (mHasIntData)
+        {
+            value = mIntData;
+            return true;
+        }
+        if (mUserData is int boxed)
+        {
+            value = boxed;
+            return true;
+        }
+        value = 0;
+        return false;
+    }
+
     public static UKFEventArgs Create(int id, string? eventType, object? userData)
     {
         var e = ReferencePool.Acquire<UKFEventArgs>();

@@ -32,6 +32,9 @@ public ref struct UKFLogLine
 
     public void AppendFormatted(ReadOnlySpan<char> value) => Append(value);
 
+    // Compiled optimised at once: a line logged a few times a round stays unoptimised code for good, where the checks
+    // below box a value type.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AppendFormatted<T>(T value)
     {
         // The pattern the runtime's own handler uses: for a value type the check and the call box nothing.

@@ -66,6 +66,18 @@ public static class UIUtils
         ReplaceImageInAtlas(image, atlas, sprite, setNativeSize, DefaultRootName);
     }
 
+    /// <summary>
+    /// Makes now what setting the sprite "atlas/sprite" makes the first time (its path's parts, its sprite cached with
+    /// an atlas already loaded) and room for <paramref name="targets"/> more images asking for sprites: a screen first
+    /// shown mid-play then sets its sprites from the caches.
+    /// </summary>
+    public static void PrepareAtlasSprite(string imagePath, int targets = 0)
+    {
+        Split(imagePath, out var atlas, out var sprite);
+        TryCachedAtlasSprite(atlas, sprite, out _);
+        if (targets > 0) latestRequest.EnsureCapacity(latestRequest.Count + targets);
+    }
+
     public static void ReplaceImageAtlasInModules(Image? image, string imagePath, bool setNativeSize = false)
     {
         Split(imagePath, out var atlas, out var sprite);
@@ -92,9 +104,13 @@ public static class UIUtils
             return;
         }
         image.Enabled = false;
+        WaitForAtlas(image, atlasPath, spriteName, setNativeSize, rootName, token);
+    }
+
+    // Apart, so that the load's closure is made only for a sprite not cached: a screen shown again sets its sprites from the caches.
+    private static void WaitForAtlas(Image image, string atlasPath, string spriteName, bool setNativeSize, string rootName, long token) =>
         Wait(atlasPath, new OnImageLoadTask { Img = image, SetNativeSize = setNativeSize, AtlasImageName = spriteName, Token = token },
             () => StartAtlasLoad(atlasPath, rootName, image.Loop));
-    }
 
     public static void ReplaceSpriteRendererInAtlas(SpriteRenderer? renderer, string imagePath, bool setNativeSize = false)
     {
@@ -117,9 +133,12 @@ public static class UIUtils
             return;
         }
         renderer.Enabled = false;
+        WaitForAtlas(renderer, atlasPath, spriteName, setNativeSize, rootName, token);
+    }
+
+    private static void WaitForAtlas(SpriteRenderer renderer, string atlasPath, string spriteName, bool setNativeSize, string rootName, long token) =>
         Wait(atlasPath, new OnImageLoadTask { Renderer = renderer, SetNativeSize = setNativeSize, AtlasImageName = spriteName, Token = token },
             () => StartAtlasLoad(atlasPath, rootName, renderer.Loop));
-    }
 
     public static void ReplaceAtlas(string atlasPath, Action<SpriteAtlas> callback) => ReplaceAtlasByRootName(atlasPath, callback, DefaultRootName);
 
@@ -134,8 +153,11 @@ public static class UIUtils
             callback(atlas);
             return;
         }
-        Wait(atlasPath, new OnImageLoadTask { AtlasCallback = callback }, () => StartAtlasLoad(atlasPath, rootName, GameEntryBase.MainLoop));
+        WaitForAtlas(atlasPath, callback, rootName);
     }
+
+    private static void WaitForAtlas(string atlasPath, Action<SpriteAtlas> callback, string rootName) =>
+        Wait(atlasPath, new OnImageLoadTask { AtlasCallback = callback }, () => StartAtlasLoad(atlasPath, rootName, GameEntryBase.MainLoop));
 
     // ---- form-owned sprites ----
 
@@ -246,9 +268,12 @@ public static class UIUtils
             return;
         }
         image.Enabled = false;
+        WaitForImage(image, imagePath, setNativeSize, pathStyle, callback, token);
+    }
+
+    private static void WaitForImage(Image image, string imagePath, bool setNativeSize, int pathStyle, Action<Sprite>? callback, long token) =>
         Wait(imagePath, new OnImageLoadTask { Img = image, SetNativeSize = setNativeSize, SpriteCallback = callback, Token = token },
             () => StartImageLoad(imagePath, pathStyle, image.Loop));
-    }
 
     public static void ReplaceSpriteRenderer(SpriteRenderer? renderer, string imagePath, bool setNativeSize = false, int pathStyle = 0, Action<Sprite>? callback = null)
     {
@@ -265,9 +290,12 @@ public static class UIUtils
             return;
         }
         renderer.Enabled = false;
+        WaitForImage(renderer, imagePath, setNativeSize, pathStyle, callback, token);
+    }
+
+    private static void WaitForImage(SpriteRenderer renderer, string imagePath, bool setNativeSize, int pathStyle, Action<Sprite>? callback, long token) =>
         Wait(imagePath, new OnImageLoadTask { Renderer = renderer, SetNativeSize = setNativeSize, SpriteCallback = callback, Token = token },
             () => StartImageLoad(imagePath, pathStyle, renderer.Loop));
-    }
 
     /// <summary>The asset name of a single image by path style: 1 UI sprite, 2 texture, 3 full UI path, 4 module path, else the path itself.</summary>
     public static string GetImageAssetName(string imagePath, int pathStyle) => pathStyle switch

@@ -116,6 +116,22 @@ public class EntityPrewarmTests : IDisposable
     }
 
     [Fact]
+    public void AnInstanceInitialisedAsItIsParkedIsOnlyShownByItsFirstShow()
+    {
+        E.PrewarmEntities(_food, "Prop", 1, typeof(Food), initialise: true);
+        // Woken and initialised without an id, then parked inactive as a hidden instance is.
+        Assert.Equal(["Waker.Awake", "Waker.Enable", "Waker.Disable", "Waker.Enable", "Food.Awake", "0.Init", "Waker.Disable"], Calls);
+        Assert.All(Group.Helper.Node.Children, n => Assert.False(n.ActiveSelf));
+
+        Calls.Clear();
+        E.ShowEntity<Food>(1, _food, "Prop");
+        _host.Step();
+        Assert.Equal(["Waker.Enable", "1.Show"], Calls);
+        Assert.Equal(1, Group.InstanceCount);
+        Assert.True(E.GetEntity(1)!.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void NothingIsPrewarmedForAnUnknownGroupOrTemplate()
     {
         Assert.Equal(0, E.PrewarmEntities(_food, "Nope", 2));

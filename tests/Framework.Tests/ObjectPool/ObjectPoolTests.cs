@@ -62,6 +62,24 @@ public class ObjectPoolTests : IDisposable
         Assert.Same(pool, _host.ObjectPool.GetObjectPool<ItemObject>("Reactions/Smile"));
     }
 
+    [Fact]
+    public void An_entry_handed_out_as_it_is_made_goes_back_without_making_its_names_free_list()
+    {
+        var pool = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>("Snakes");
+        var a = new Item("a");
+        pool.Register(ItemObject.Create(a, "Player"), spawned: true);
+        pool.Unspawn(a); // warms the call itself
+        pool.Spawn("Player");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var b = new Item("b");
+        pool.Register(ItemObject.Create(b, "Other"), spawned: true);
+        var registered = GC.GetAllocatedBytesForCurrentThread();
+        pool.Unspawn(b);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - registered);
+        Assert.True(registered > before);
+        Assert.Same(b, pool.Spawn("Other")!.Target);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

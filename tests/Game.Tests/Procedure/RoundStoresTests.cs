@@ -124,5 +124,7 @@ public sealed class RoundStoresTests
         // Peels and traps wait on the map for a snake to run in: one of each per snake, half as many of the others.
         Assert.True(entities.GetEntityGroup(EntityExtension.SkillGroup)!.InstanceCount >= 2 * (snakes + 4) + 5 * (snakes / 2 + 4));
         Assert.True(ReferencePool.GetFreeCount<SkillData>() + ReferencePool.GetUsingCount<SkillData>() >= 4 * snakes);
+        // Each of those skill objects holds its data while out.
+        Assert.True(ReferencePool.GetFreeCount<SkillEntityData>() + ReferencePool.GetUsingCount<SkillEntityData>() >= 2 * (snakes + 4) + 5 * (snakes / 2 + 4));
     }
 }

@@ -175,6 +175,28 @@ public sealed class DecorationTests : IDisposable
     }
 
     [Fact]
+    public void A_loaded_model_parks_items_up_to_the_rounds_room_and_later_snakes_take_them()
+    {
+        var group = _world.Host.DataTable.GetDataTable<KFReactionGroupInfo>()!.GetAllDataRows()[0];
+        new ModelAsset(_world, group.Prefab).Write();
+        Skins.ReserveReactions(5);
+        var got = new List<ExpressionItem>();
+        Skins.LoadReactionSpine(TestSnake.Create(_world).Transform, group.Id, SpineType.Reaction, ExpressionType.NormalExpression, got.Add, false);
+        Skins.LoadReactionSpine(TestSnake.Create(_world).Transform, group.Id, SpineType.Reaction, ExpressionType.NormalExpression, got.Add, false);
+        _world.Step(3);
+        var pool = _world.Host.ObjectPool.GetObjectPool<ExpressionObject>(Skins.GetModelPrefabPath(group.Prefab))!;
+        Assert.Equal((2, 5), (got.Count, pool.Count));
+        Assert.Equal(3, pool.FreeCount(""));
+
+        var later = TestSnake.Create(_world).Transform;
+        for (var i = 0; i < 3; i++)
+            Skins.LoadReactionSpine(later, group.Id, SpineType.Reaction, ExpressionType.NormalExpression, got.Add, false);
+        Assert.Equal((5, 5), (got.Count, pool.Count));
+        Assert.All(got.Skip(2), item => Assert.Same(later, item.transform.Parent));
+        Assert.Equal(5, got.Distinct().Count());
+    }
+
+    [Fact]
     public void A_model_that_fails_to_load_tells_every_waiter_and_a_later_request_tries_again()
     {
         var group = _world.Host.DataTable.GetDataTable<KFReactionGroupInfo>()!.GetAllDataRows()[0];

@@ -165,6 +165,9 @@ public sealed partial class BattleForm : UGuiForm
         ShowOtherForm();
         RefreshData(0f);
         InitAchievement();
+        PrepareAchievement();
+        // The score numbers float on the HUD, parented to it while shown.
+        Node.ReserveChildren(Node.ChildCount + RoundStores.FloatingNumbers());
         bool guideDone = PlayerService.Instance.GetNoviceGuide();
         if (InterfaceEnabled)
         {
@@ -491,13 +494,27 @@ public sealed partial class BattleForm : UGuiForm
             shown.Restart();
             return;
         }
-        mAchievement = TweenManager.Install(Loop).Sequence()
+        mAchievement = BuildAchievement(t, Loop);
+    }
+
+    private Sequence BuildAchievement(Transform t, EngineLoop loop)
+    {
+        var shown = TweenManager.Install(loop).Sequence()
             .Append(t.DOScale(1f, 0.5f).SetEase(Ease.OutBack))
             .AppendInterval(2f)
             .Append(t.DOScale(0f, 0.5f).SetEase(Ease.InBack))
             .AppendInterval(0.5f)
             .AppendCallback(mAchievementDone!);
-        mAchievement.SetAutoKill(false).SetTarget(this);
+        shown.SetAutoKill(false).SetTarget(this);
+        return shown;
+    }
+
+    // The notice's animation is made paused with the HUD, not at the round's first achievement; it starts when first
+    // played, so it takes its start scales then as one made at that moment would.
+    private void PrepareAchievement()
+    {
+        if (mAchievementNode == null || Loop == null || mAchievement is { } kept && kept.IsActive()) return;
+        mAchievement = BuildAchievement(mAchievementNode.Transform, Loop).Pause();
     }
 
     // ---- events ----
@@ -568,10 +585,10 @@ public sealed partial class BattleForm : UGuiForm
         switch (args.EventType)
         {
             case "ShowAchievementTip":
-                if (args.UserData is int id) ShowAchievementTip(id);
+                if (args.TryGetInt(out var id)) ShowAchievementTip(id);
                 break;
             case "RefreshBattleDataDuck":
-                if (args.UserData is int ducks) RefreshDucks(ducks);
+                if (args.TryGetInt(out var ducks)) RefreshDucks(ducks);
                 break;
         }
     }

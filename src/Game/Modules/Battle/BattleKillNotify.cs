@@ -52,7 +52,7 @@ public sealed class BattleKillNotify : Component
     {
         if (e is not UKFEventArgs { EventType: NotifyKey } args) return;
         if (GameService.Instance.CurrentMode != GameMode.Survival) return;
-        if (args.UserData is int type) AddKillNotify(type);
+        if (args.TryGetInt(out var type)) AddKillNotify(type);
     }
 
     public void AddKillNotify(int type)

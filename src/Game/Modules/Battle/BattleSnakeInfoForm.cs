@@ -53,6 +53,9 @@ public sealed class BattleSnakeInfoForm : UGuiForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
+        // The arrow's fade reads and writes its alpha through these, made with the form rather than at its first fade.
+        mGetArrowAlpha ??= () => firstArrowCG!.Alpha;
+        mSetArrowAlpha ??= a => firstArrowCG!.Alpha = a;
         canvasRect = Node.GetComponent<RectTransform>();
         var arrow = FormNodes.RequiredNode(Node, "FirstArrow");
         firstArrow = arrow?.Transform;

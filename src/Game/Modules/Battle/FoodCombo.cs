@@ -75,6 +75,14 @@ public sealed class FoodCombo : Component
         mImageCoinLevel = FormNodes.Required<Image>(Node, "ImageCoins/ImageLevel");
         mBaseSize = mImageProgress?.SizeDelta ?? Vector2.Zero;
         mCoinTimeUp = OnCoinTimeUp;
+        // The panels' fades at a payout read and write their alphas through these.
+        mComboAlpha = () => mCanvasCombo!.Alpha;
+        mSetComboAlpha = a => mCanvasCombo!.Alpha = a;
+        mCoinsAlpha = () => mCanvasCoins!.Alpha;
+        mSetCoinsAlpha = a => mCanvasCoins!.Alpha = a;
+        // The payout's decimal arithmetic is first run now, and the coin panel's timer made, not at the round's first payout.
+        _ = Payout(1f, 1);
+        if (Loop != null) mCoinTimer ??= Loop.Timers.Ended();
         ReSetUI();
     }
 
@@ -129,7 +137,7 @@ public sealed class FoodCombo : Component
         var row = mComboInfo;
         if (row == null || mComboNum < row.FoodThreshold)
         {
-            if (mTextNum != null && mTextNum.Value.Length != 0) mTextNum.Value = "";
+            if (mTextNum != null && mTextNum.Length != 0) mTextNum.Value = "";
             mInterval = 0f;
             SetProgress(0f);
         }
@@ -200,8 +208,8 @@ public sealed class FoodCombo : Component
         if (Loop != null && mCanvasCombo != null && mCanvasCoins != null)
         {
             var tweens = TweenManager.Install(Loop);
-            tweens.PlayTo(mComboAlpha ??= () => mCanvasCombo!.Alpha, mSetComboAlpha ??= a => mCanvasCombo!.Alpha = a, 0f, 0.1f, this);
-            tweens.PlayTo(mCoinsAlpha ??= () => mCanvasCoins!.Alpha, mSetCoinsAlpha ??= a => mCanvasCoins!.Alpha = a, 1f, 0.1f, this);
+            tweens.PlayTo(mComboAlpha!, mSetComboAlpha!, 0f, 0.1f, this);
+            tweens.PlayTo(mCoinsAlpha!, mSetCoinsAlpha!, 1f, 0.1f, this);
         }
         ReSetComboInfo();
         SetComboState();
@@ -212,7 +220,8 @@ public sealed class FoodCombo : Component
     // A battle pays out the same few combos again and again: their texts are made once each (bounded, in case they
     // never repeat). The hint is kept with the dictionary text it was made from, so a new dictionary makes it again.
     private const int MaxCoinTexts = 256;
-    private readonly Dictionary<(KFBattleComboInfo, int), string> mCoinTexts = new(16);
+    // The key's comparer is made with the HUD rather than at the round's first payout.
+    private readonly Dictionary<(KFBattleComboInfo, int), string> mCoinTexts = new(16, EqualityComparer<(KFBattleComboInfo, int)>.Default);
     private readonly Dictionary<int, (string Raw, string Text)> mCoinHints = new(16);
     private Func<float>? mComboAlpha, mCoinsAlpha;
     private Action<float>? mSetComboAlpha, mSetCoinsAlpha;
@@ -220,7 +229,7 @@ public sealed class FoodCombo : Component
     private string PayoutText(KFBattleComboInfo row, int combo)
     {
         if (mCoinTexts.TryGetValue((row, combo), out var text)) return text;
-        text = string.Format(CultureInfo.InvariantCulture, "{0}<color={1}> x{2}</color>", combo, row.NumberColor, row.GoldRatio);
+        text = string.Create(CultureInfo.InvariantCulture, $"{combo}<color={row.NumberColor}> x{row.GoldRatio}</color>");
         if (mCoinTexts.Count < MaxCoinTexts) mCoinTexts[(row, combo)] = text;
         return text;
     }

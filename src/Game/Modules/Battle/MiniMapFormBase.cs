@@ -129,9 +129,9 @@ public abstract class MiniMapFormBase : UGuiForm
         {
             switch (args.EventType)
             {
-                case "AddMark": if (args.UserData is int add) StartTrace(add); break;
-                case "RemoveMark": if (args.UserData is int remove) EndTrace(remove); break;
-                case "AddKillMark": if (args.UserData is int kill) StartTraceKill(kill); break;
+                case "AddMark": if (args.TryGetInt(out var add)) StartTrace(add); break;
+                case "RemoveMark": if (args.TryGetInt(out var remove)) EndTrace(remove); break;
+                case "AddKillMark": if (args.TryGetInt(out var kill)) StartTraceKill(kill); break;
                 case "MiniMapRefreshData": RefreshData(); break;
             }
         }

@@ -61,7 +61,7 @@ public sealed class MiniRankingItemForm : ItemRender
     public FakeAIData? mFakeAIData { get; private set; }
 
     /// <summary>Whether the content is pulsing (a first climb to rank 1, 3, 5 or 10).</summary>
-    public bool IsPulsing => mPulse != null && mPulse.IsActive();
+    public bool IsPulsing => mPulse != null && mPulse.IsPlaying();
 
     public override void SetData(object? data)
     {
@@ -115,18 +115,25 @@ public sealed class MiniRankingItemForm : ItemRender
         var content = mContentNode;
         var loop = gameObject.Scene?.Loop;
         if (content == null || loop == null) return;
-        mPulse?.Kill();
         content.LocalScale = Vector3.One;
+        // Kept once built and played again from the start: the rank changes all round, and its scales (1 up to 2 and
+        // back) are the same each time.
+        if (mPulse is { } kept && kept.IsActive())
+        {
+            kept.Restart();
+            return;
+        }
         mPulse = TweenManager.Install(loop).Sequence()
             .Append(content.DOScaleY(2f, 1f))
-            .Append(content.DOScaleY(1f, 0.5f));
+            .Append(content.DOScaleY(1f, 0.5f))
+            .SetAutoKill(false)
+            .SetTarget(content);
     }
 
     /// <summary>Ends a pulse at once (the list closes).</summary>
     public void StopPulse()
     {
-        mPulse?.Kill();
-        mPulse = null;
+        mPulse?.Pause();
         if (mContentNode != null) mContentNode.LocalScale = Vector3.One;
     }
 }

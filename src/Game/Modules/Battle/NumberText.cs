@@ -14,7 +14,8 @@ public static class NumberText
     // Made up front: a countdown reaches a new minute value only once a minute, so a lazy fill would allocate idle.
     private static readonly string[] s_Minutes = [.. Enumerable.Range(0, CachedMax / 60 + 1).Select(i => Format("{0:D2}:", i, 0))];
     private static readonly string[] s_TwoDigits = [.. Enumerable.Range(0, 100).Select(i => i.ToString("D2", CultureInfo.InvariantCulture))];
-    private static readonly string?[] s_Percents = new string?[101];
+    // Made up front as well: a task's progress reaches each new percentage once, minutes into a round.
+    private static readonly string[] s_Percents = [.. Enumerable.Range(0, 101).Select(i => Format("{0}%", i, 0))];
 
     public static string Get(int value)
     {
@@ -61,7 +62,7 @@ public static class NumberText
     public static string Percent(int percent)
     {
         percent = Math.Clamp(percent, 0, 100);
-        return s_Percents[percent] ??= Format("{0}%", percent, 0);
+        return s_Percents[percent];
     }
 
     private static string Format(string format, int a, int b) => string.Format(CultureInfo.InvariantCulture, format, a, b);

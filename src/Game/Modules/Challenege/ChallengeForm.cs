@@ -98,7 +98,7 @@ public sealed class ChallengeForm : UGuiForm
     {
         if (e is not UKFEventArgs args) return;
         if (args.Id == Constant.Notification.EventId_Challenge && args.EventType == ChallengeManager.RefreshChallengeForm) ChallengeList?.RefreshViewItem();
-        else if (args.Id == Constant.Notification.EventId_Goods && args.UserData is int id && id == (int)PropType.Gold) RefreshGoldText();
+        else if (args.Id == Constant.Notification.EventId_Goods && args.TryGetInt(out var id) && id == (int)PropType.Gold) RefreshGoldText();
     }
 
     private IEnumerable<ChallengeItem> Rows()

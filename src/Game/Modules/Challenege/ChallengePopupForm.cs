@@ -140,9 +140,12 @@ public sealed class ChallengePopupForm : UGuiForm
         // The notice comes at every step of a challenge's progress: "shown/target" is written without a string.
         if (progressText != null)
         {
+            // Number by number: an interpolated text's generic formatting boxes them in code that runs too seldom to be optimised.
             Span<char> chars = stackalloc char[24];
-            chars.TryWrite(CultureInfo.InvariantCulture, $"{shown}/{target}", out var n);
-            progressText.SetChars(chars[..n]);
+            shown.TryFormat(chars, out var n, default, CultureInfo.InvariantCulture);
+            chars[n++] = '/';
+            target.TryFormat(chars[n..], out var m, default, CultureInfo.InvariantCulture);
+            progressText.SetChars(chars[..(n + m)]);
         }
         if (taskName != null && int.TryParse(info.TaskNameKey, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nameId))
             taskName.InsertLanguage(nameId, TargetText(target));

@@ -31,6 +31,17 @@ public sealed class EffectService : Singleton<EffectService>
         EntityExtension.ShowNumberEntity(GameEntryBase.Entity, data);
     }
 
+    /// <summary>As the one of a string, without one: a score gain's text is formatted where it is made.</summary>
+    public void ShowNum(ReadOnlySpan<char> text, Vector3 worldPosition, float times)
+    {
+        if (NumberRequested is { } observers) observers(new string(text), worldPosition, times);
+        var ui = GameEntryBase.UI;
+        var form = ui.GetUIForm(UIFormId.BattleForm);
+        if (form == null) return;
+        var data = NumberData.Create(NumberTypeId, form.Transform, text, worldPosition, times);
+        EntityExtension.ShowNumberEntity(GameEntryBase.Entity, data);
+    }
+
     /// <summary>The death burst of a snake at its head.</summary>
     public void ShowSnakeDie(Vector3 position, float scale)
     {

@@ -34,7 +34,13 @@ public sealed class NumberEntiy : Entity
         if (m_NumberData == null) return;
         if (m_NumberData.mParent != null) Transform.SetParent(m_NumberData.mParent, false);
         m_Radius = MathF.Max(200f, m_NumberData.Times * 200f);
-        if (m_ScoreHintText != null) m_ScoreHintText.Value = m_NumberData.HintStr;
+        if (m_ScoreHintText != null)
+        {
+            // A plain text shows the characters as they stand; a text that lays its string out its own way gets one.
+            if (!m_NumberData.HasHintChars) m_ScoreHintText.Value = m_NumberData.HintStr;
+            else if (m_ScoreHintText.GetType() == typeof(Text)) m_ScoreHintText.SetChars(m_NumberData.HintChars);
+            else m_ScoreHintText.Value = new string(m_NumberData.HintChars);
+        }
         var camera = GameEntryBase.MainCamera;
         var screen = camera.WorldToScreenPoint(m_NumberData.WorldPos);
         var rect = GetComponent<RectTransform>();

@@ -528,7 +528,7 @@ public sealed partial class HomeForm : UGuiForm
                 OnHomeNotification(args.EventType, args.UserData);
                 break;
             case Constant.Notification.EventId_Goods:
-                if (args.UserData is int id && id == (int)PropType.Gold) RefreshGoldText();
+                if (args.TryGetInt(out var id) && id == (int)PropType.Gold) RefreshGoldText();
                 break;
             case Constant.Notification.EventId_Setting:
                 if (args.EventType == "RefreshLanguage") RefreshName();

@@ -62,6 +62,8 @@ public sealed class CameraFollowCtrl : Component
 
     protected override void Awake()
     {
+        // The shake's end, made with the camera rather than at the player's first death.
+        mEndShake ??= () => shake = false;
         camera = GetComponent<Camera>();
         if (camera != null)
         {

@@ -32,6 +32,26 @@ public sealed class LanguageChange : Component
     private readonly EventHandler<GameEventArgs> mOnNotification;
     private int mKeyId;
     private string? mKey;
+
+    // The dictionary's keys by their number: a text switched to another id mid-round (a task's name, an achievement)
+    // takes the key the dictionary holds instead of making the number's text.
+    private static readonly Dictionary<int, string> s_Keys = [];
+
+    /// <summary>Takes the dictionary's numeric keys, so that switching to one makes no text of its number.</summary>
+    public static void PrepareKeys(LocalizationComponent localization)
+    {
+        ArgumentNullException.ThrowIfNull(localization);
+        s_Keys.EnsureCapacity(localization.Keys.Count);
+        foreach (var key in localization.Keys)
+            if (int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+                && string.Equals(key, id.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)) s_Keys.TryAdd(id, key);
+    }
+
+    private static string KeyOf(int id)
+    {
+        if (!s_Keys.TryGetValue(id, out var key)) s_Keys[id] = key = id.ToString(CultureInfo.InvariantCulture);
+        return key;
+    }
     private int mLastId;
     private string? mLastContent, mLastOther, mLastText, mLastShown;
 
@@ -85,7 +105,7 @@ public sealed class LanguageChange : Component
             if (mKey == null || mKeyId != mLanguageId)
             {
                 mKeyId = mLanguageId;
-                mKey = mLanguageId.ToString(CultureInfo.InvariantCulture);
+                mKey = KeyOf(mLanguageId);
             }
             key = mKey;
             content = GameEntryBase.Localization.GetRawString(key) ?? "";
