@@ -29,6 +29,9 @@ public class Text : Graphic, ILayoutElement
 
     private IFontBackend? _font;
     private TextLayout _layout = new();
+
+    /// <summary>Characters a text's layout has room for from its first layout on, with its effects' copies of each.</summary>
+    public const int RoomChars = 32;
     private TextGenerator? _ownGenerator;
     private HeadlessFontBackend? _detachedFont;
 
@@ -261,6 +264,9 @@ public class Text : Graphic, ILayoutElement
                 Diagnostics.Log.WarningOnce("ui.textmod:" + m.GetType().FullName, $"{m.GetType().Name} on '{Node.GetPath()}' failed: {e.Message}");
             }
         }
+        // Room for a short line of any text with its effects' copies, once: a text set to a longer value mid-play (a
+        // screen's title, a new snake's name) then lays out in the glyphs it has.
+        _layout.EnsureGlyphRoom(RoomChars * (_layout.Copies + 1));
         _layoutValid = true;
         _layoutText = _contentVersion;
         _layoutShown = shownRef;

@@ -251,6 +251,35 @@ public class MeshTests
         Assert.Equal(40 * 9, layout.GlyphCount);
     }
 
+    /// <summary>
+    /// A text laid out once has room for a line of <see cref="Text.RoomChars"/> characters with its effects' copies: set
+    /// to a longer value later (a screen's title, a new snake's name), it lays out without growing its glyphs.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, 8)]
+    [InlineData(false, true, 1)]
+    [InlineData(true, true, 17)]
+    public void ATextSetLongerUpToItsRoomLaysOutWithoutGrowing(bool outline, bool shadow, int copies)
+    {
+        using var s = new UIScene();
+        var label = s.Rect("label", size: new Vector2(900, 51)).Node.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "Hi";
+        if (shadow) label.Node.AddComponent<Shadow>();
+        if (outline) label.Node.AddComponent<Outline>();
+        Build(s);
+        Assert.Equal(2 * (copies + 1), label.CachedLayout.GlyphCount);
+
+        var longer = new string('y', Text.RoomChars);
+        label.Value = longer;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var layout = label.CachedLayout;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Text.RoomChars * (copies + 1), layout.GlyphCount);
+        Assert.Equal(copies, layout.Copies);
+    }
+
     [Fact]
     public void SlicedKeepsCornersAndShrinksBordersThatDoNotFit()
     {
