@@ -30,7 +30,7 @@ public class Text : Graphic, ILayoutElement
     private IFontBackend? _font;
     private TextLayout _layout = new();
 
-    /// <summary>Characters a text's layout has room for from its first layout on, with its effects' copies of each.</summary>
+    /// <summary>Characters a prepared text's layout has room for (<see cref="PrepareLayout"/>), with its effects' copies of each.</summary>
     public const int RoomChars = 32;
     private TextGenerator? _ownGenerator;
     private HeadlessFontBackend? _detachedFont;
@@ -231,13 +231,17 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>
     /// Lays the text out now as it stands, shown or parked inactive (a screen a round builds ahead while it loads),
-    /// so that its first draw finds the room for its glyphs and its effects' copies made.
+    /// so that its first draw finds the room for its glyphs and its effects' copies made, and room for a value of up
+    /// to <see cref="RoomChars"/> characters.
     /// </summary>
     public void PrepareLayout()
     {
         if (Loop == null) return;
         World ??= UIWorld.Get(Loop);
         EnsureLayout(parked: !IsActiveAndEnabled);
+        // Room for a short line with its effects' copies: set to a longer value mid-play (a screen's title, a new
+        // snake's name), the text then lays out in the glyphs it has.
+        _layout.EnsureGlyphRoom(RoomChars * (_layout.Copies + 1));
     }
 
     // A parked text applies its enabled modifiers as it will once shown.
@@ -264,9 +268,6 @@ public class Text : Graphic, ILayoutElement
                 Diagnostics.Log.WarningOnce("ui.textmod:" + m.GetType().FullName, $"{m.GetType().Name} on '{Node.GetPath()}' failed: {e.Message}");
             }
         }
-        // Room for a short line of any text with its effects' copies, once: a text set to a longer value mid-play (a
-        // screen's title, a new snake's name) then lays out in the glyphs it has.
-        _layout.EnsureGlyphRoom(RoomChars * (_layout.Copies + 1));
         _layoutValid = true;
         _layoutText = _contentVersion;
         _layoutShown = shownRef;

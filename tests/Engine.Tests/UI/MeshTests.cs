@@ -252,15 +252,15 @@ public class MeshTests
     }
 
     /// <summary>
-    /// A text laid out once has room for a line of <see cref="Text.RoomChars"/> characters with its effects' copies: set
-    /// to a longer value later (a screen's title, a new snake's name), it lays out without growing its glyphs.
+    /// A prepared text has room for a line of <see cref="Text.RoomChars"/> characters with its effects' copies: set to a
+    /// longer value later (a screen's title, a new snake's name), it lays out without growing its glyphs.
     /// </summary>
     [Theory]
     [InlineData(false, false, 0)]
     [InlineData(true, false, 8)]
     [InlineData(false, true, 1)]
     [InlineData(true, true, 17)]
-    public void ATextSetLongerUpToItsRoomLaysOutWithoutGrowing(bool outline, bool shadow, int copies)
+    public void APreparedTextSetLongerUpToItsRoomLaysOutWithoutGrowing(bool outline, bool shadow, int copies)
     {
         using var s = new UIScene();
         var label = s.Rect("label", size: new Vector2(900, 51)).Node.AddComponent<Text>();
@@ -268,6 +268,7 @@ public class MeshTests
         label.Value = "Hi";
         if (shadow) label.Node.AddComponent<Shadow>();
         if (outline) label.Node.AddComponent<Outline>();
+        UIWorld.PrepareTexts(s.Loop.Scene);
         Build(s);
         Assert.Equal(2 * (copies + 1), label.CachedLayout.GlyphCount);
 
