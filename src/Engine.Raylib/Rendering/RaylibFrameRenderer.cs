@@ -108,6 +108,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (prepared.IsEmpty && world.PreparedSprites.Count == 0) return;
         Prepare(prepared, world.PreparedSprites, world.Capacity);
         world.ReleasePrepared();
+        // A round's materials may use a shader nothing has drawn with yet (a death's circle mask): compiled now, not at its first draw.
+        Rlgl.DrawRenderBatchActive();
+        _shaders.LoadAll();
     }
 
     // The window camera whose list was built and whose depth pre-pass was sent before the last frame was presented,
