@@ -34,9 +34,6 @@ public sealed class TextLayout
     /// <summary>Source length covered by the visible lines; less than the text's length when lines were truncated.</summary>
     public int VisibleLength { get; internal set; }
 
-    /// <summary>Copies of the stream the effects made since the last <see cref="Clear"/> (an outline's eight, a shadow's one, or both's seventeen).</summary>
-    public int Copies { get; private set; }
-
     /// <summary>Room for <paramref name="glyphs"/> glyphs, what the stream holds kept.</summary>
     public void EnsureGlyphRoom(int glyphs)
     {
@@ -45,7 +42,6 @@ public sealed class TextLayout
 
     public void Clear()
     {
-        Copies = 0;
         GlyphCount = 0;
         LineCount = 0;
         FontSize = 0;
@@ -75,7 +71,6 @@ public sealed class TextLayout
     {
         ArgumentOutOfRangeException.ThrowIfNegative(copies);
         int n = GlyphCount;
-        Copies = (Copies + 1) * (copies + 1) - 1;
         if (copies == 0 || n == 0) return n;
         int total = n * (copies + 1);
         if (total > _glyphs.Length)

@@ -239,9 +239,21 @@ public class Text : Graphic, ILayoutElement
         if (Loop == null) return;
         World ??= UIWorld.Get(Loop);
         EnsureLayout(parked: !IsActiveAndEnabled);
-        // Room for a short line with its effects' copies: set to a longer value mid-play (a screen's title, a new
-        // snake's name), the text then lays out in the glyphs it has.
-        _layout.EnsureGlyphRoom(RoomChars * (_layout.Copies + 1));
+        ReserveRoom();
+    }
+
+    /// <summary>
+    /// Room for a value of up to <see cref="RoomChars"/> characters with the copies its enabled effects make, whether
+    /// or not the text can be laid out yet (a screen parked detached has no canvas to lay it out for): set to such a
+    /// value mid-play (a screen's title, a new snake's name), or first laid out when shown, it grows no glyphs.
+    /// </summary>
+    public void ReserveRoom()
+    {
+        var streams = 1;
+        var components = Node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Shadow { Enabled: true } effect) streams *= effect.CopiesMade + 1;
+        _layout.EnsureGlyphRoom(RoomChars * streams);
     }
 
     // A parked text applies its enabled modifiers as it will once shown.

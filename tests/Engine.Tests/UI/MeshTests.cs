@@ -278,7 +278,41 @@ public class MeshTests
         var layout = label.CachedLayout;
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(Text.RoomChars * (copies + 1), layout.GlyphCount);
-        Assert.Equal(copies, layout.Copies);
+    }
+
+    /// <summary>
+    /// A screen parked detached has no canvas to lay its texts out for: preparing its canvases gives each text its room
+    /// anyway, so once the screen is shown and a title is set the first layout grows nothing.
+    /// </summary>
+    [Fact]
+    public void ADetachedScreensTextsGetTheirRoomWithItsCanvases()
+    {
+        using var s = new UIScene();
+        var value = new string('t', Text.RoomChars);
+        var shown = s.Rect("shown", size: new Vector2(900, 51)).Node;
+        var warm = shown.AddComponent<Text>();
+        warm.FontSize = 20;
+        warm.Value = value;
+        shown.AddComponent<Outline>();
+        Build(s);
+
+        var screen = new Node("screen");
+        screen.AddComponent<RectTransform>();
+        screen.AddComponent<Canvas>();
+        var titleNode = new Node("title", screen);
+        titleNode.AddComponent<RectTransform>().SizeDelta = new Vector2(900, 51);
+        var title = titleNode.AddComponent<Text>();
+        title.FontSize = 20;
+        titleNode.AddComponent<Outline>();
+        UIWorld.PrepareCanvases(screen);
+
+        screen.SetParent(s.CanvasNode, false);
+        title.Value = value;
+        s.World.Prepare();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var layout = title.CachedLayout;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Text.RoomChars * 9, layout.GlyphCount);
     }
 
     [Fact]
