@@ -195,6 +195,8 @@ public sealed class EntityComponent : FrameworkComponent
         foreach (var g in _groupOrder) instances += g.Pool.Count;
         _shown.Reserve(instances);
         _updating.Reserve(instances);
+        // The frame's copy of the updating list, so a frame that wakes more updaters than before reuses it.
+        _updateBuffer.EnsureCapacity(instances);
         _entities.EnsureCapacity(instances);
         return built;
     }
