@@ -201,6 +201,9 @@ public sealed class EntityComponent : FrameworkComponent
         return built;
     }
 
+    /// <summary>Room for <paramref name="count"/> shows requested in one frame, waiting for the next one to complete.</summary>
+    public void ReserveShows(int count) => _pipeline.Reserve(count);
+
     // The components a first show would add, on the inactive instance: they wake when that show activates it.
     private static void AddParkedLogic(Node node, Type logicType)
     {
