@@ -89,7 +89,7 @@ public sealed class DesktopApp : IDisposable
                 return;
             }
             _preload = registry?.Get<ProcedureComponent>()?.GetProcedure<ProcedurePreload>();
-            _loop.AddSystem(EngineStage.EarlyUpdate, new MainProcedureMark());
+            _loop.AddSystem(EngineStage.EarlyUpdate, new MainProcedureMark(() => _native?.PrepareViews()));
             _loop.AddSystem(EngineStage.PostLateUpdate, new HomeShownMark());
             // The native side of the desktop answers the platform bridge unless the configuration asks for the
             // default platform ("UseDefaultPlatform").
@@ -423,7 +423,8 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Logs the frame start-up reaches the main procedure on (bench/startup/startup.sh reads the line's time).</summary>
-    private sealed class MainProcedureMark : IFrameSystem
+    // Once the main procedure is current (its screens' root is up), before any round: the native side's banners are built ahead.
+    private sealed class MainProcedureMark(Action reached) : IFrameSystem
     {
         private bool _seen;
 
@@ -433,6 +434,7 @@ public sealed class DesktopApp : IDisposable
             _seen = true;
             Log.Info($"main procedure reached at frame {loop.Time.FrameCount}");
             StartupTrace.Mark("main procedure reached");
+            reached();
         }
     }
 

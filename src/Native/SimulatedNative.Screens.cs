@@ -132,6 +132,23 @@ namespace KF.Native
             else if (type is UKFAdData.AT_Banner_Bottom or UKFAdData.AT_NativeBanner) ShowView(ref mBannerBottom, BannerBottomAsset);
         }
 
+        /// <summary>
+        /// Builds the banner strips ahead, hidden (in a window): the first death's banner then shows a strip whose text
+        /// the round laid out while it loaded, not one built mid-play.
+        /// </summary>
+        public void PrepareViews()
+        {
+            PrepareView(ref mBannerBottom, BannerBottomAsset);
+            PrepareView(ref mBannerTop, BannerTopAsset);
+        }
+
+        private void PrepareView(ref Node? view, string asset)
+        {
+            if (view is { IsDestroyed: false }) return;
+            view = Instantiate(asset);
+            view?.SetActive(false);
+        }
+
         // A closed banner is kept hidden and shown again on top of the screens: a banner comes with every death and result.
         private void ShowView(ref Node? view, string asset)
         {

@@ -17,8 +17,9 @@ internal sealed class LoadedShader(ShaderKind kind, Shader shader) : IDisposable
     public int OutlineWidth { get; } = Raylib_cs.Raylib.GetShaderLocation(shader, "_OutlineWidth");
 
     // A program keeps its uniform values, so a value already sent is not sent again (snakes switch between the
-    // same few materials all frame). Keyed by location; only this class sets them.
-    private readonly Dictionary<int, Vector4> _sent = new();
+    // same few materials all frame). Keyed by location; only this class sets them. Room for every parameter above, so
+    // the first value sent mid-play grows nothing.
+    private readonly Dictionary<int, Vector4> _sent = new(8);
 
     public void SetFloat(int location, float value)
     {

@@ -111,6 +111,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (prepared.IsEmpty && world.PreparedSprites.Count == 0) return;
         Prepare(prepared, world.PreparedSprites, world.Capacity);
         world.ReleasePrepared();
+        // A round's materials may use a shader nothing has drawn with yet (a death's circle mask): compiled now, not at its first draw.
+        Rlgl.DrawRenderBatchActive();
+        _shaders.LoadAll();
     }
 
     // The window camera whose list was built and whose depth pre-pass was sent before the last frame was presented,
@@ -625,12 +628,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     private OpaqueCore.Core? KnownCore(Sprite s, RaylibTexture texture)
     {
-        if (!_cores.TryGetValue(s, out var known) || known.version != texture.PixelsVersion)
+        if (!_cores.TryGetValue(s, out var known) || texture.PixelsChangedSince(known.version, Sampled(s.Rect)))
         {
             if (_cores.Count >= MaxKnownSprites) _cores.Clear(); // sprites made and dropped at run time
             known = (texture.PixelsVersion, OpaqueCore.Find(s.Rect, texture.IsOpaque));
             _cores[s] = known;
         }
+        else if (known.version != texture.PixelsVersion) _cores[s] = (texture.PixelsVersion, known.core);
         return known.core;
     }
 
@@ -697,13 +701,21 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     private bool KnownOpaque(Sprite s, RaylibTexture texture)
     {
-        if (_opaqueSprites.TryGetValue(s, out var known) && known.version == texture.PixelsVersion) return known.opaque;
-        var r = s.Rect;
+        var sampled = Sampled(s.Rect);
+        if (_opaqueSprites.TryGetValue(s, out var known) && !texture.PixelsChangedSince(known.version, sampled))
+        {
+            if (known.version != texture.PixelsVersion) _opaqueSprites[s] = (texture.PixelsVersion, known.opaque);
+            return known.opaque;
+        }
         if (_opaqueSprites.Count >= MaxKnownSprites) _opaqueSprites.Clear(); // sprites made and dropped at run time
-        var opaque = texture.IsOpaque(new PixelRect(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2));
+        var opaque = texture.IsOpaque(sampled);
         _opaqueSprites[s] = (texture.PixelsVersion, opaque);
         return opaque;
     }
+
+    // The texels filtering reaches when a sprite of rect r is drawn: r and the ring around it. What is learnt of a
+    // sprite holds until an upload touches them.
+    private static PixelRect Sampled(PixelRect r) => new(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2);
 
     /// <summary>
     /// What the first draw of a renderer would learn, read ahead for renderers a round has parked and the sprites it

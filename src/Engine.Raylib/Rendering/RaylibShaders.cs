@@ -237,6 +237,14 @@ internal sealed class RaylibShaders : IDisposable
 
     public LoadedShader? QuadTint => Get(ShaderKind.QuadTint);
 
+    private static readonly ShaderKind[] s_kinds = Enum.GetValues<ShaderKind>();
+
+    /// <summary>Compiles every shader not asked for yet (flush the batch first), so that none compiles at its first use mid-play.</summary>
+    public void LoadAll()
+    {
+        foreach (var kind in s_kinds) Get(kind);
+    }
+
     public LoadedShader? Get(ShaderKind kind)
     {
         if (kind == ShaderKind.QuadTintAdditive) kind = ShaderKind.QuadTint; // one program, two blends

@@ -26,6 +26,27 @@ public sealed class RaylibTexture : KF.Engine.Imaging.Texture2D
     /// <summary>Bumped whenever pixels are uploaded, so what was learnt about them can be checked for staleness.</summary>
     internal int PixelsVersion { get; private set; }
 
+    // The regions of the latest uploads, at their versions' slots: what was learnt of a sprite stays good while an
+    // atlas fills elsewhere (sprites drawn into it in the background or on first use).
+    private const int KeptUploads = 16;
+    private readonly PixelRect[] _uploads = new PixelRect[KeptUploads];
+
+    /// <summary>
+    /// Whether any texel of <paramref name="rect"/> may have been uploaded since <paramref name="version"/>: true when
+    /// an upload since touched it, or when more uploads came since than the texture remembers.
+    /// </summary>
+    internal bool PixelsChangedSince(int version, PixelRect rect)
+    {
+        if (version == PixelsVersion) return false;
+        if (version > PixelsVersion || PixelsVersion - version > KeptUploads) return true;
+        for (var v = version + 1; v <= PixelsVersion; v++)
+        {
+            var r = _uploads[v % KeptUploads];
+            if (r.X < rect.X + rect.Width && rect.X < r.X + r.Width && r.Y < rect.Y + rect.Height && rect.Y < r.Y + r.Height) return true;
+        }
+        return false;
+    }
+
     /// <summary>Records which texels of <paramref name="region"/> are opaque, from rows of <paramref name="stride"/> texels.</summary>
     internal void NoteOpacity(ReadOnlySpan<Color32> pixels, int stride, PixelRect region)
     {
@@ -45,6 +66,7 @@ public sealed class RaylibTexture : KF.Engine.Imaging.Texture2D
             }
         }
         PixelsVersion++;
+        _uploads[PixelsVersion % KeptUploads] = region;
     }
 
     /// <summary>Whether every texel of <paramref name="rect"/> (clamped to the texture) is opaque.</summary>

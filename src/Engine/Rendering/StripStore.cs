@@ -103,6 +103,25 @@ public sealed class StripStore
     }
 
     /// <summary>
+    /// Makes free arrays for <paramref name="count"/> lines growing from <paramref name="fromPoints"/> points to
+    /// <paramref name="toPoints"/>, one pair a line at every <see cref="LargerTaken"/> + 1 classes above the first (the
+    /// last at the class of <paramref name="toPoints"/>): a line outgrowing its class takes the next rung, which is at
+    /// most that many classes larger, and gives back the one it leaves for the next line to grow. Never gives any back.
+    /// </summary>
+    public void ReserveGrowth(int fromPoints, int toPoints, int count)
+    {
+        if (count <= 0) return;
+        var top = ClassOf(toPoints);
+        var from = fromPoints <= SmallPoints ? -1 : ClassOf(fromPoints);
+        for (var c = from + LargerTaken + 1; ; c += LargerTaken + 1)
+        {
+            var rung = Math.Min(c, top);
+            if (rung > from) Reserve(s_classPoints[rung], count);
+            if (rung == top) return;
+        }
+    }
+
+    /// <summary>
     /// Vertices for at least <paramref name="count"/>: a free array of that class, else of one of the next
     /// <see cref="LargerTaken"/> classes, else a new one. A short line does not take a long one's arrays.
     /// </summary>

@@ -11,6 +11,9 @@ public sealed class OutlineEffect : ITextEffect
         (-1f, -1f), (0f, -1f), (1f, -1f), (-1f, 0f), (1f, 0f), (-1f, 1f), (0f, 1f), (1f, 1f),
     ];
 
+    /// <summary>Copies of the stream an outline adds, one a direction.</summary>
+    public static int Copies => Directions.Length;
+
     public OutlineEffect(Color color, float distance = 1f)
     {
         Color = color;

@@ -3,6 +3,9 @@ namespace KF.Engine.Text;
 /// <summary>A drop shadow: one copy of the stream, offset (layout space, y-down) and tinted, drawn first.</summary>
 public sealed class ShadowEffect : ITextEffect
 {
+    /// <summary>Copies of the stream a shadow adds.</summary>
+    public const int Copies = 1;
+
     public ShadowEffect(Color color, float offsetX = 1f, float offsetY = 1f)
     {
         Color = color;
@@ -18,7 +21,7 @@ public sealed class ShadowEffect : ITextEffect
 
     public void Apply(TextLayout layout)
     {
-        int n = layout.DuplicateGlyphs(1);
+        int n = layout.DuplicateGlyphs(Copies);
         TextEffectCopies.Tint(layout.Glyphs[..n], Color, UseGlyphAlpha, OffsetX, OffsetY, TextGlyphKind.Shadow);
     }
 }

@@ -34,6 +34,12 @@ public sealed class TextLayout
     /// <summary>Source length covered by the visible lines; less than the text's length when lines were truncated.</summary>
     public int VisibleLength { get; internal set; }
 
+    /// <summary>Room for <paramref name="glyphs"/> glyphs, what the stream holds kept.</summary>
+    public void EnsureGlyphRoom(int glyphs)
+    {
+        if (glyphs > _glyphs.Length) Array.Resize(ref _glyphs, glyphs);
+    }
+
     public void Clear()
     {
         GlyphCount = 0;

@@ -14,6 +14,8 @@ public sealed class Outline : Shadow
     // play would otherwise make its own on first draw).
     [ThreadStatic] private static OutlineEffect? s_outline;
 
+    internal override int CopiesMade => OutlineEffect.Copies;
+
     public override void ModifyText(TextLayout layout, float pixelsPerUnit)
     {
         var outline = s_outline ??= new OutlineEffect(EffectColor);

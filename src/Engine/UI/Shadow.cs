@@ -20,6 +20,9 @@ public class Shadow : Component, ITextMeshModifier
     public Vector2 EffectDistance { get => effectDistance; set { effectDistance = value; Dirty(); } }
     public bool UseGraphicAlpha { get => useGraphicAlpha; set { useGraphicAlpha = value; Dirty(); } }
 
+    /// <summary>Copies of the text's glyphs the effect adds.</summary>
+    internal virtual int CopiesMade => ShadowEffect.Copies;
+
     public virtual void ModifyText(TextLayout layout, float pixelsPerUnit)
     {
         var shadow = s_shadow ??= new ShadowEffect(effectColor);

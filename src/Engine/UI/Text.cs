@@ -29,6 +29,9 @@ public class Text : Graphic, ILayoutElement
 
     private IFontBackend? _font;
     private TextLayout _layout = new();
+
+    /// <summary>Characters a prepared text's layout has room for (<see cref="PrepareLayout"/>), with its effects' copies of each.</summary>
+    public const int RoomChars = 32;
     private TextGenerator? _ownGenerator;
     private HeadlessFontBackend? _detachedFont;
 
@@ -228,13 +231,29 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>
     /// Lays the text out now as it stands, shown or parked inactive (a screen a round builds ahead while it loads),
-    /// so that its first draw finds the room for its glyphs and its effects' copies made.
+    /// so that its first draw finds the room for its glyphs and its effects' copies made, and room for a value of up
+    /// to <see cref="RoomChars"/> characters.
     /// </summary>
     public void PrepareLayout()
     {
         if (Loop == null) return;
         World ??= UIWorld.Get(Loop);
         EnsureLayout(parked: !IsActiveAndEnabled);
+        ReserveRoom();
+    }
+
+    /// <summary>
+    /// Room for a value of up to <see cref="RoomChars"/> characters with the copies its enabled effects make, whether
+    /// or not the text can be laid out yet (a screen parked detached has no canvas to lay it out for): set to such a
+    /// value mid-play (a screen's title, a new snake's name), or first laid out when shown, it grows no glyphs.
+    /// </summary>
+    public void ReserveRoom()
+    {
+        var streams = 1;
+        var components = Node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Shadow { Enabled: true } effect) streams *= effect.CopiesMade + 1;
+        _layout.EnsureGlyphRoom(RoomChars * streams);
     }
 
     // A parked text applies its enabled modifiers as it will once shown.

@@ -178,7 +178,8 @@ public sealed class UIWorld : IFrameSystem
 
     /// <summary>
     /// Gives each canvas under <paramref name="root"/> (inactive ones too) room in its draw list for every graphic
-    /// under it, so that its first showing grows no list: a screen parked detached until a round opens it.
+    /// under it, and each text its room (<see cref="Text.ReserveRoom"/>), so that its first showing grows no list or
+    /// glyphs: a screen parked detached until a round opens it.
     /// </summary>
     public static void PrepareCanvases(Node root)
     {
@@ -191,6 +192,8 @@ public sealed class UIWorld : IFrameSystem
             graphics.Clear();
             canvas.Node.GetComponentsInChildren(graphics, includeInactive: true);
             canvas.Graphics.EnsureCapacity(graphics.Count);
+            foreach (var g in graphics)
+                if (g is Text text) text.ReserveRoom();
         }
     }
 

@@ -20,6 +20,13 @@ internal sealed class FrameDeferredQueue<T> where T : FrameDeferredRequest
 
     public void Add(T request) => _items.Add(request);
 
+    /// <summary>Room for <paramref name="count"/> requests waiting and due at once.</summary>
+    public void Reserve(int count)
+    {
+        _items.EnsureCapacity(count);
+        _due.EnsureCapacity(count);
+    }
+
     public void Clear() => _items.Clear();
 
     /// <summary>

@@ -60,6 +60,18 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
 
     public bool IsLoading(int id) => _loading.ContainsKey(id);
 
+    /// <summary>
+    /// Room for <paramref name="count"/> requests in flight at once, with a request object each, so that a frame that
+    /// starts more than any before reuses them.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _loading.EnsureCapacity(count);
+        _ready.Reserve(count);
+        _freeRequests.EnsureCapacity(count);
+        for (var n = _loading.Count + _freeRequests.Count; n < count; n++) _freeRequests.Push(new TRequest());
+    }
+
     /// <summary>A cleared request to fill and pass to <see cref="Start"/>.</summary>
     public TRequest Rent() => _freeRequests.Count > 0 ? _freeRequests.Pop() : new TRequest();
 

@@ -197,9 +197,14 @@ public sealed class EntityComponent : FrameworkComponent
         foreach (var g in _groupOrder) instances += g.Pool.Count;
         _shown.Reserve(instances);
         _updating.Reserve(instances);
+        // The frame's copy of the updating list, so a frame that wakes more updaters than before reuses it.
+        _updateBuffer.EnsureCapacity(instances);
         _entities.EnsureCapacity(instances);
         return built;
     }
+
+    /// <summary>Room for <paramref name="count"/> shows requested in one frame, waiting for the next one to complete.</summary>
+    public void ReserveShows(int count) => _pipeline.Reserve(count);
 
     // The components a first show would add, on the inactive instance: they wake when that show activates it.
     private static void AddParkedLogic(Node node, Type logicType, bool initialise)

@@ -33,6 +33,9 @@ public sealed class SnakeStripSystem : IFrameSystem
     /// <summary>A load's strips have room for bodies this share longer (a quarter): the snakes that eat grow that much before they trade their arrays for larger ones.</summary>
     public const int LoadGrowthShare = 4;
 
+    /// <summary>Snakes whose bodies may grow past the round's strip size at the same time (the player and a rival).</summary>
+    public const int GrowingSnakes = 2;
+
     /// <summary>Length a round without a load makes its body strips ready for: more than its snakes reach in minutes.</summary>
     public const int RoundLineSegments = 200;
 
@@ -49,8 +52,9 @@ public sealed class SnakeStripSystem : IFrameSystem
     /// Makes ready, before a round of <paramref name="snakes"/> drawn snakes plays, the strips' storage: the store's
     /// arrays for every body line of snakes of <paramref name="segments"/> segments and a quarter more (a load's length;
     /// for 0, of <see cref="RoundLineSegments"/>), and each job worker's working arrays for the longest body (each builds its
-    /// strips in its own, which stay in its cache from strip to strip). Growing bodies then trade their arrays in the
-    /// store for the next size, and the arrays of snakes gone go to the ones shown next.
+    /// strips in its own, which stay in its cache from strip to strip), and above that size a ladder of arrays up to the
+    /// longest body for <see cref="GrowingSnakes"/> snakes. Growing bodies then trade their arrays in the store for the
+    /// next rung, and the arrays of snakes gone go to the ones shown next.
     /// </summary>
     public static void Reserve(EngineLoop loop, int snakes, int segments)
     {
@@ -61,10 +65,14 @@ public sealed class SnakeStripSystem : IFrameSystem
         // Lines hand their arrays back when their snakes are hidden: only a round larger than any before needs more.
         var points = StripPointsFor(segments > 0 ? segments + segments / LoadGrowthShare : RoundLineSegments);
         var lines = (snakes + SpareSnakes) * LinesPerSnake;
-        if (points <= RoundLinePoints && lines <= s_roundLines) return;
-        RoundLinePoints = Math.Max(RoundLinePoints, points);
-        s_roundLines = Math.Max(s_roundLines, lines);
-        StripStore.Shared.Reserve(RoundLinePoints, s_roundLines);
+        if (points > RoundLinePoints || lines > s_roundLines)
+        {
+            RoundLinePoints = Math.Max(RoundLinePoints, points);
+            s_roundLines = Math.Max(s_roundLines, lines);
+            StripStore.Shared.Reserve(RoundLinePoints, s_roundLines);
+        }
+        // Bodies that eat past that size climb a ladder of larger arrays up to the longest body, each rung handed back as they climb.
+        StripStore.Shared.ReserveGrowth(RoundLinePoints, StripPointsFor(SnakeGrowth.MaxBodyLength), GrowingSnakes * LinesPerSnake);
     }
 
     private static int StripPointsFor(int segments) => SnakeBodyChain.DrawPointsReserveFor(SnakeBodyChain.LinePointsFor(segments));

@@ -149,4 +149,39 @@ public class StripStoreTests
         c.Release();
         Assert.Equal(2, store.FreeAtLeast(100));
     }
+
+    /// <summary>
+    /// Lines that grow from the reserved size to the longest, point by point and one after the other or side by side,
+    /// take every array they climb through from the growth ladder and never make one; a line beyond the ladder's count
+    /// makes its own; a second reserve of the same ladder makes nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void LinesGrowingToTheLongestClimbTheLadderWithoutMakingArrays(int lines)
+    {
+        const int from = 436, to = 4036;
+        var store = new StripStore();
+        store.Reserve(from, lines);
+        store.ReserveGrowth(from, to, lines);
+        var made = store.Made;
+        store.ReserveGrowth(from, to, lines);
+        Assert.Equal(made, store.Made);
+
+        var meshes = new StripMesh[lines];
+        for (var i = 0; i < lines; i++) meshes[i] = new StripMesh(store);
+        var settings = new StripSettings(6f) { CapVertices = 12 };
+        for (var n = from; n <= to; n += 40)
+            foreach (var mesh in meshes)
+            {
+                mesh.EnsurePoints(n);
+                StripBuilder.Build(Wave(n, 2f), settings, mesh);
+            }
+        Assert.Equal(made, store.Made);
+
+        var extra = new StripMesh(store);
+        extra.EnsurePoints(to);
+        StripBuilder.Build(Wave(to, 2f), settings, extra);
+        Assert.True(store.Made > made);
+    }
 }

@@ -251,6 +251,70 @@ public class MeshTests
         Assert.Equal(40 * 9, layout.GlyphCount);
     }
 
+    /// <summary>
+    /// A prepared text has room for a line of <see cref="Text.RoomChars"/> characters with its effects' copies: set to a
+    /// longer value later (a screen's title, a new snake's name), it lays out without growing its glyphs.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, 8)]
+    [InlineData(false, true, 1)]
+    [InlineData(true, true, 17)]
+    public void APreparedTextSetLongerUpToItsRoomLaysOutWithoutGrowing(bool outline, bool shadow, int copies)
+    {
+        using var s = new UIScene();
+        var label = s.Rect("label", size: new Vector2(900, 51)).Node.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "Hi";
+        if (shadow) label.Node.AddComponent<Shadow>();
+        if (outline) label.Node.AddComponent<Outline>();
+        UIWorld.PrepareTexts(s.Loop.Scene);
+        Build(s);
+        Assert.Equal(2 * (copies + 1), label.CachedLayout.GlyphCount);
+
+        var longer = new string('y', Text.RoomChars);
+        label.Value = longer;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var layout = label.CachedLayout;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Text.RoomChars * (copies + 1), layout.GlyphCount);
+    }
+
+    /// <summary>
+    /// A screen parked detached has no canvas to lay its texts out for: preparing its canvases gives each text its room
+    /// anyway, so once the screen is shown and a title is set the first layout grows nothing.
+    /// </summary>
+    [Fact]
+    public void ADetachedScreensTextsGetTheirRoomWithItsCanvases()
+    {
+        using var s = new UIScene();
+        var value = new string('t', Text.RoomChars);
+        var shown = s.Rect("shown", size: new Vector2(900, 51)).Node;
+        var warm = shown.AddComponent<Text>();
+        warm.FontSize = 20;
+        warm.Value = value;
+        shown.AddComponent<Outline>();
+        Build(s);
+
+        var screen = new Node("screen");
+        screen.AddComponent<RectTransform>();
+        screen.AddComponent<Canvas>();
+        var titleNode = new Node("title", screen);
+        titleNode.AddComponent<RectTransform>().SizeDelta = new Vector2(900, 51);
+        var title = titleNode.AddComponent<Text>();
+        title.FontSize = 20;
+        titleNode.AddComponent<Outline>();
+        UIWorld.PrepareCanvases(screen);
+
+        screen.SetParent(s.CanvasNode, false);
+        title.Value = value;
+        s.World.Prepare();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var layout = title.CachedLayout;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Text.RoomChars * 9, layout.GlyphCount);
+    }
+
     [Fact]
     public void SlicedKeepsCornersAndShrinksBordersThatDoNotFit()
     {

@@ -107,4 +107,24 @@ public sealed class SimulatedScreensTests : IDisposable
         Assert.True(strip.ActiveInHierarchy);
         Assert.Single(parent.Children, n => n.Name == "SimulatedBannerBottom");
     }
+
+    [Fact]
+    public void Banners_built_ahead_stay_hidden_until_shown_and_are_the_strips_then_shown()
+    {
+        _world.Native.PrepareViews();
+        var bottom = Find("SimulatedBannerBottom");
+        Assert.NotNull(bottom);
+        Assert.False(bottom!.ActiveInHierarchy);
+        Assert.False(Find("SimulatedBannerTop")!.ActiveInHierarchy);
+        Assert.False(_world.Native.BannerShown(top: false));
+        Assert.False(_world.Native.BannerShown(top: true));
+
+        _world.Native.PrepareViews();
+        SDKManager.Instance.ShowNativeBanner(UIFormId.RebornForm);
+        _world.Step(2);
+        Assert.True(_world.Native.BannerShown(top: false));
+        Assert.Same(bottom, Find("SimulatedBannerBottom"));
+        Assert.Single(bottom.Parent!.Children, n => n.Name == "SimulatedBannerBottom");
+        Assert.False(_world.Native.BannerShown(top: true));
+    }
 }
