@@ -154,7 +154,7 @@ public abstract partial class BaseCharacterEntity
         if (KillReactionTime != 0 || Node.IsDestroyed || m_Dead) ResetReactionLeft();
         // One body per object; a body still running is not shared.
         else if (mKillRoutine is { IsRunning: true } || Loop == null) StartRoutine(ShowKillReaction(mLife));
-        else mKillRoutine = Loop.Routines.Start(this, (mKillSteps ??= new KillSteps(this)).Begin(mLife), mKillRoutine);
+        else mKillRoutine = Loop.Routines.Start(this, (mKillSteps ??= new ReactionSteps(this, kill: true)).Begin(mLife), mKillRoutine);
         if (IsPlayerSnake) UKFNotification.Push(this, BattleNotification, "RefreshBattleDataKill", KillCount);
     }
 
@@ -212,7 +212,7 @@ public abstract partial class BaseCharacterEntity
         {
             // One body per object; a body still running (never the case after a hide) is not shared.
             if (mBeKillRoutine is { IsRunning: true }) StartRoutine(BeKillReaction(mLife));
-            else mBeKillRoutine = Loop.Routines.Start(this, (mBeKillSteps ??= new BeKillSteps(this)).Begin(mLife), mBeKillRoutine);
+            else mBeKillRoutine = Loop.Routines.Start(this, (mBeKillSteps ??= new ReactionSteps(this, kill: false)).Begin(mLife), mBeKillRoutine);
             return;
         }
         ChangeReaction(ReactionType.Angry);
@@ -220,19 +220,22 @@ public abstract partial class BaseCharacterEntity
     }
 
     private Routine? mBeKillRoutine;
-    private BeKillSteps? mBeKillSteps;
+    private ReactionSteps? mBeKillSteps;
     private Routine? mKillRoutine;
-    private KillSteps? mKillSteps;
+    private ReactionSteps? mKillSteps;
 
-    /// <summary><see cref="ShowKillReaction"/> as one reusable object.</summary>
-    private sealed class KillSteps(BaseCharacterEntity owner) : IEnumerator
+    /// <summary>
+    /// <see cref="ShowKillReaction"/> (<paramref name="kill"/>: happy, above-left of the head) or <see cref="BeKillReaction"/>
+    /// (angry, above-right, then the snake hides) as one reusable object.
+    /// </summary>
+    private sealed class ReactionSteps(BaseCharacterEntity owner, bool kill) : IEnumerator
     {
         private int mLife;
         private int mState;
 
         public object? Current => null;
 
-        public KillSteps Begin(int life)
+        public ReactionSteps Begin(int life)
         {
             mLife = life;
             mState = 0;
@@ -246,66 +249,30 @@ public abstract partial class BaseCharacterEntity
             if (mState == 0)
             {
                 mState = 1;
-                o.ChangeReaction(ReactionType.Happy);
-                o.ResetReactionLeft();
+                o.ChangeReaction(kill ? ReactionType.Happy : ReactionType.Angry);
+                if (kill) o.ResetReactionLeft();
+                else o.ResetReaction();
             }
             if (mLife == o.mLife)
             {
-                o.KillReactionTime += o.Loop?.Time.DeltaTime ?? 0f;
-                if (o.KillReactionTime < HappyReactionSeconds)
+                var dt = o.Loop?.Time.DeltaTime ?? 0f;
+                var time = kill ? o.KillReactionTime += dt : o.BeKillReactionTime += dt;
+                if (time < (kill ? HappyReactionSeconds : AngryReactionSeconds))
                 {
                     var head = o.GetSnakeHead();
-                    if (head != null && o.mReactionLeft != null) o.mReactionLeft.Position = head.Position + new Vector3(-2f * o.M_Scale, 2f * o.M_Scale, 0f);
+                    var reaction = kill ? o.mReactionLeft : o.mReaction;
+                    if (head != null && reaction != null) reaction.Position = head.Position + new Vector3((kill ? -2f : 2f) * o.M_Scale, 2f * o.M_Scale, 0f);
                     return true;
                 }
             }
             mState = 2;
             if (mLife != o.mLife) return false;
-            o.mReactionLeft?.Node.SetActive(false);
-            o.KillReactionTime = 0;
-            return false;
-        }
-
-        public void Reset() => mState = 0;
-    }
-
-    /// <summary><see cref="BeKillReaction"/> as one reusable object.</summary>
-    private sealed class BeKillSteps(BaseCharacterEntity owner) : IEnumerator
-    {
-        private int mLife;
-        private int mState;
-
-        public object? Current => null;
-
-        public BeKillSteps Begin(int life)
-        {
-            mLife = life;
-            mState = 0;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var o = owner;
-            if (mState == 2) return false;
-            if (mState == 0)
+            if (kill)
             {
-                mState = 1;
-                o.ChangeReaction(ReactionType.Angry);
-                o.ResetReaction();
+                o.mReactionLeft?.Node.SetActive(false);
+                o.KillReactionTime = 0;
+                return false;
             }
-            if (mLife == o.mLife)
-            {
-                o.BeKillReactionTime += o.Loop?.Time.DeltaTime ?? 0f;
-                if (o.BeKillReactionTime < AngryReactionSeconds)
-                {
-                    var head = o.GetSnakeHead();
-                    if (head != null && o.mReaction != null) o.mReaction.Position = head.Position + new Vector3(2f * o.M_Scale, 2f * o.M_Scale, 0f);
-                    return true;
-                }
-            }
-            mState = 2;
-            if (mLife != o.mLife) return false;
             if (o.Available) GameEntry.Entity.HideEntity(o);
             o.mReaction?.Node.SetActive(false);
             o.BeKillReactionTime = 0;

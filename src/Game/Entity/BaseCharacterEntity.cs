@@ -138,9 +138,9 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         // snake, instead of the first time each one shows in the middle of a battle.
         HiddenParts.Build(Node);
         // The death's reaction routine, made with the pooled snake rather than at its first death in the middle of play.
-        mBeKillSteps ??= new BeKillSteps(this);
+        mBeKillSteps ??= new ReactionSteps(this, kill: false);
         mBeKillRoutine ??= IdleRoutine();
-        mKillSteps ??= new KillSteps(this);
+        mKillSteps ??= new ReactionSteps(this, kill: true);
         mKillRoutine ??= IdleRoutine();
         mEndInvincible ??= () => ShowInvincibleAnim(false);
         mSpeedPropTrail = mSpeedPropEffect?.Find("Root/StarlightFairy/Trail_StarlightFairy")?.GetComponent<TrailRenderer>();
