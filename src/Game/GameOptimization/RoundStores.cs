@@ -125,8 +125,6 @@ public static class RoundStores
         if (remains > 0) BaseCharacterEntity.MealRoom = Math.Max(BaseCharacterEntity.MealRoom, props);
         Prewarm(entities, EntityExtension.PropGroup, "Prop/Prop", props, typeof(PropsEntity));
         ReferencePool.Reserve<PropsData>(props);
-        // A show's notice waits for the next frame's dispatch: a long window frame may show every prop the map holds.
-        ReferencePool.Reserve<ShowEntitySuccessEventArgs>(props);
         entities.ReserveShows(props);
         // The data of death bursts and spawn marks shown at once, and of the player's score numbers and hints.
         ReferencePool.Reserve<EffectData>(2 * snakes + 16);
