@@ -172,7 +172,7 @@ internal sealed unsafe class QuadRecording : IDisposable
             _uploaded = true;
         }
         Rlgl.EnableShader(program);
-        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         var white = Vector4.One;
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
         var unit = 0;
@@ -185,26 +185,6 @@ internal sealed unsafe class QuadRecording : IDisposable
         Rlgl.DisableTexture();
         _pendingEnd = _pendingFirst = 0;
     }
-
-    /// <summary>
-    /// Rlgl's matrix product, term for term in its order, so that the program is sent the same floats. Rlgl names a
-    /// matrix's floats m0 to m15 by column; in memory they lie row by row (m0, m4, m8, m12, m1, ...).
-    /// </summary>
-    private static Matrix4x4 Multiply(Matrix4x4 left, Matrix4x4 right)
-    {
-        var l = (float*)&left;
-        var r = (float*)&right;
-        Matrix4x4 result;
-        var o = (float*)&result;
-        for (var a = 0; a < 4; a++)
-        for (var b = 0; b < 4; b++)
-            o[At(4 * a + b)] = l[At(4 * a)] * r[At(b)] + l[At(4 * a + 1)] * r[At(4 + b)] + l[At(4 * a + 2)] * r[At(8 + b)]
-                + l[At(4 * a + 3)] * r[At(12 + b)];
-        return result;
-    }
-
-    /// <summary>Where Rlgl's float m<paramref name="n"/> lies in memory.</summary>
-    private static int At(int n) => n % 4 * 4 + n / 4;
 
     private void EnsureArray()
     {
