@@ -20,7 +20,7 @@ public sealed class Transform
     private int _inverseVersion = -1;
 
     // The tweens of this transform, kept here by the tween manager that first tweened it (see TweenManager).
-    internal object? TweenOwner;
+    internal Tweening.TweenManager? TweenOwner;
     internal List<Tweening.TweenCore>? Tweens;
 
     internal Transform(Node node)
