@@ -82,7 +82,15 @@ public sealed class Node : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, Layers.Count - 1);
+        set
+        {
+            var layer = Math.Clamp(value, 0, Layers.Count - 1);
+            if (layer == _layer) return;
+            _layer = layer;
+            // The render world keeps its renderers by layer, so that cameras skip the layers they do not draw.
+            foreach (var c in _components)
+                if (c is Rendering.Renderer r) r.OnLayerChanged();
+        }
     }
 
     public bool ActiveSelf => _activeSelf;

@@ -19,6 +19,10 @@ public sealed class RenderWorld
     private int _sortedCount;
     private long _sequence;
     private int _holes;
+    // Enabled renderers per node layer, and the layers that have any: a camera whose culling mask takes none of them
+    // (the UI camera over a battle) draws nothing without walking the list.
+    private readonly int[] _perLayer = new int[Layers.Count];
+    private int _occupied;
 
     public RenderWorld(EngineLoop loop)
     {
@@ -52,6 +56,7 @@ public sealed class RenderWorld
         r.Sequence = ++_sequence;
         r.WorldSlot = _renderers.Count;
         _renderers.Add(r);
+        Count(r.WorldLayer = r.Node.Layer, 1);
     }
 
     internal void Remove(Renderer r)
@@ -60,6 +65,22 @@ public sealed class RenderWorld
         _renderers[r.WorldSlot] = null!;
         r.WorldSlot = -1;
         _holes++;
+        Count(r.WorldLayer, -1);
+    }
+
+    /// <summary>A registered renderer's node moved to another layer.</summary>
+    internal void LayerChanged(Renderer r)
+    {
+        if (r.WorldSlot < 0 || r.WorldLayer == r.Node.Layer) return;
+        Count(r.WorldLayer, -1);
+        Count(r.WorldLayer = r.Node.Layer, 1);
+    }
+
+    private void Count(int layer, int change)
+    {
+        var n = _perLayer[layer] += change;
+        if (n == 0) _occupied &= ~(1 << layer);
+        else _occupied |= 1 << layer;
     }
 
     internal void AddCamera(Camera c)
@@ -100,6 +121,12 @@ public sealed class RenderWorld
     /// </summary>
     public ReadOnlySpan<Renderer> Build(Camera? camera)
     {
+        if (camera != null && (camera.CullingMask & _occupied) == 0)
+        {
+            // Holes stay for the next walk (or the next add) to close.
+            ReleaseBuild();
+            return default;
+        }
         var live = _renderers.Count - _holes;
         if (_sorted.Length < live) GrowSortRoom(Math.Max(live, _sorted.Length * 2));
         var all = CollectionsMarshal.AsSpan(_renderers);

@@ -12,6 +12,8 @@ public abstract class Renderer : Component
     private int _sortingLayer = SortingLayers.DefaultId;
     internal int WorldSlot = -1;
     internal long Sequence;
+    // The node layer the render world counts this renderer under while it is registered.
+    internal int WorldLayer;
 
     /// <summary>Rank of the sorting layer; see <see cref="SortingLayers"/>.</summary>
     public int SortingLayerID
@@ -83,4 +85,10 @@ public abstract class Renderer : Component
     }
 
     protected override void OnDisable() => Loop?.GetService<RenderWorld>()?.Remove(this);
+
+    /// <summary>Called by the node when its layer changes.</summary>
+    internal void OnLayerChanged()
+    {
+        if (WorldSlot >= 0) Loop?.GetService<RenderWorld>()?.LayerChanged(this);
+    }
 }

@@ -101,6 +101,52 @@ public class RenderWorldTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void LayerChangesReachTheCamerasThatSkipLayersTheyDoNotDraw(bool changeWhileDisabled, bool wholeTree)
+    {
+        using var loop = new EngineLoop(new ManualClock());
+        var world = new RenderWorld(loop);
+        var ui = Layers.NameToLayer("UI");
+        var worldCam = loop.Scene.CreateNode("world-cam").AddComponent<Camera>();
+        worldCam.CullingMask = ~(1 << ui);
+        var uiCam = loop.Scene.CreateNode("ui-cam").AddComponent<Camera>();
+        uiCam.CullingMask = 1 << ui;
+        foreach (var c in new[] { worldCam, uiCam })
+        {
+            c.OrthographicSize = 5;
+            c.SetPixelSize(200, 100);
+        }
+        var floor = Add(loop, "floor", "Default", 0);
+        var icon = Add(loop, "icon", "Default", 1);
+        var child = loop.Scene.CreateNode("icon-child");
+        child.SetParent(icon.Node);
+        child.AddComponent<Box>().SortingOrder = 2;
+        string[] Names(Camera c) => world.Build(c).ToArray().Select(r => r.Node.Name).ToArray();
+        Assert.Equal(["floor", "icon", "icon-child"], Names(worldCam));
+        Assert.Empty(Names(uiCam));
+
+        // The icon (and with the whole tree, its child) moves to the UI layer mid-round.
+        if (changeWhileDisabled) icon.Enabled = false;
+        if (wholeTree) icon.Node.SetLayerRecursively(ui);
+        else icon.Node.Layer = ui;
+        if (changeWhileDisabled) icon.Enabled = true;
+        Assert.Equal(wholeTree ? ["floor"] : ["floor", "icon-child"], Names(worldCam));
+        Assert.Equal(wholeTree ? ["icon", "icon-child"] : ["icon"], Names(uiCam));
+
+        // And back: the UI camera has nothing left on its layers, the world camera draws all in their old order.
+        icon.Node.SetLayerRecursively(0);
+        Assert.Empty(Names(uiCam));
+        Assert.Equal(["floor", "icon", "icon-child"], Names(worldCam));
+        floor.Node.Layer = ui;
+        floor.Enabled = false;
+        Assert.Empty(Names(uiCam));
+        Assert.Equal(2, world.RendererCount);
+    }
+
+    [Theory]
     [InlineData(0, 0, 640, 360)]
     [InlineData(5, 0, 640 + 72, 360)]
     [InlineData(-10, 25, 640 - 144, 360 + 360)]
