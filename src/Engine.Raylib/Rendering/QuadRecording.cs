@@ -1,36 +1,18 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace KF.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Quads the world drawers send while it records (<see cref="RlglVertices.Recording"/>), kept in managed memory per
-/// renderer and drawn later from a vertex array of its own: one upload of everything recorded, then one draw per run
-/// of quads with one texture. The vertices, their order, the triangles each quad is split into and the program they
-/// are drawn with are those Rlgl's batch would use, so the pixels are the same; only Rlgl's per-vertex calls and its
-/// copy of the vertices are left out. Needs the window's GL context; main thread only.
+/// renderer and drawn later from a vertex array of its own (<see cref="QuadArray"/>): one upload of everything
+/// recorded, then one draw per run of quads with one texture. Needs the window's GL context; main thread only.
 /// </summary>
-internal sealed unsafe class QuadRecording : IDisposable
+internal sealed class QuadRecording : IDisposable
 {
-    [StructLayout(LayoutKind.Sequential, Pack = 1)]
-    private struct Vertex
-    {
-        public float X, Y, Z, U, V;
-        public uint Color;
-    }
+    public const int MaxQuads = QuadArray.MaxQuads;
+    private const int MaxVertices = QuadArray.MaxVertices;
 
-    // As many quads as 16-bit indices reach.
-    public const int MaxQuads = 16384;
-    private const int MaxVertices = MaxQuads * 4;
-    private const int GlFloat = 0x1406;
-    private const int GlUnsignedByte = 0x1401;
-    // Rlgl binds every program's vertex inputs to these places.
-    private const uint PositionAttribute = 0;
-    private const uint TexCoordAttribute = 1;
-    private const uint ColorAttribute = 3;
-
-    private readonly Vertex[] _vertices = new Vertex[MaxVertices];
+    private readonly QuadArray.Vertex[] _vertices = new QuadArray.Vertex[MaxVertices];
     private int _count;
     private float _u, _v;
     private uint _color = 0xFFFFFFFF;
@@ -43,7 +25,7 @@ internal sealed unsafe class QuadRecording : IDisposable
     private uint[] _textures = [];
     private int _places;
 
-    private uint _vao, _vbo, _ebo;
+    private readonly QuadArray _array = new();
     private bool _uploaded;
 
     // The run of recorded quads waiting to be drawn.
@@ -163,64 +145,16 @@ internal sealed unsafe class QuadRecording : IDisposable
     public void Flush(Shader? shader)
     {
         if (_pendingEnd <= _pendingFirst) return;
-        var program = shader?.Id ?? Rlgl.GetShaderIdDefault();
-        var locs = shader is { } sh ? sh.Locs : Rlgl.GetShaderLocsDefault();
-        EnsureArray();
         if (!_uploaded)
         {
-            fixed (Vertex* p = _vertices) Rlgl.UpdateVertexBuffer(_vbo, p, _count * sizeof(Vertex), 0);
+            _array.Upload(_vertices, 0, _count);
             _uploaded = true;
         }
-        Rlgl.EnableShader(program);
-        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        var white = Vector4.One;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        var unit = 0;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_pendingTexture);
-        Rlgl.EnableVertexArray(_vao);
-        Rlgl.DrawVertexArrayElements(_pendingFirst / 4 * 6, (_pendingEnd - _pendingFirst) / 4 * 6, null);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
+        _array.BeginDraws(shader);
+        QuadArray.Draw(_pendingTexture, _pendingFirst, _pendingEnd - _pendingFirst);
+        QuadArray.EndDraws();
         _pendingEnd = _pendingFirst = 0;
     }
 
-    private void EnsureArray()
-    {
-        if (_vao != 0) return;
-        _vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vao);
-        _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
-        Rlgl.SetVertexAttribute(PositionAttribute, 3, GlFloat, false, sizeof(Vertex), 0);
-        Rlgl.EnableVertexAttribute(PositionAttribute);
-        Rlgl.SetVertexAttribute(TexCoordAttribute, 2, GlFloat, false, sizeof(Vertex), 12);
-        Rlgl.EnableVertexAttribute(TexCoordAttribute);
-        Rlgl.SetVertexAttribute(ColorAttribute, 4, GlUnsignedByte, true, sizeof(Vertex), 20);
-        Rlgl.EnableVertexAttribute(ColorAttribute);
-        // Each quad as Rlgl splits it: (0, 1, 2) and (0, 2, 3).
-        var indices = new ushort[MaxQuads * 6];
-        for (var q = 0; q < MaxQuads; q++)
-        {
-            var k = q * 6;
-            var v = (ushort)(q * 4);
-            indices[k] = v;
-            indices[k + 1] = (ushort)(v + 1);
-            indices[k + 2] = (ushort)(v + 2);
-            indices[k + 3] = v;
-            indices[k + 4] = (ushort)(v + 2);
-            indices[k + 5] = (ushort)(v + 3);
-        }
-        fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
-        Rlgl.DisableVertexArray();
-    }
-
-    public void Dispose()
-    {
-        if (_vao == 0) return;
-        Rlgl.UnloadVertexArray(_vao);
-        Rlgl.UnloadVertexBuffer(_vbo);
-        Rlgl.UnloadVertexBuffer(_ebo);
-        _vao = 0;
-    }
+    public void Dispose() => _array.Dispose();
 }

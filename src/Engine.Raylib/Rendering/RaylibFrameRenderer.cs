@@ -32,6 +32,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private readonly GlFunctions _gl;
     private readonly SpriteDrawer _sprites = new();
     private readonly QuadRecording _early = new();
+    private readonly QuadBatch _batch = new();
     private MaterialParams _current = MaterialParams.Plain;
     private readonly Dictionary<Sprite, (int version, bool opaque)> _opaqueSprites = new();
     private bool _blending = true;
@@ -193,6 +194,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the world renderers' quads (all but text) go to the frame renderer's own batch (<see cref="QuadBatch"/>)
+    /// instead of Rlgl's; on unless turned off. The same pixels either way.
+    /// </summary>
+    internal bool BatchesQuads { get; set; } = true;
+
     /// <summary>Whether window views send their pre-pass ahead of the swap where the driver allows it; on unless turned off.</summary>
     public bool DrawsAhead { get; set; } = true;
 
@@ -288,72 +295,91 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var early = builtAhead != null ? _early.Places : 0;
         var rlglHolds = true;
         var prefetch = CachePrefetch.IsSupported;
-        for (var i = 0; i < list.Length; i++)
+        // Everything but text sends its quads through RlglVertices, so into the batch while it is set.
+        var batch = BatchesQuads ? _batch : null;
+        RlglVertices.Batch = batch;
+        try
         {
-            if (prefetch) Prefetch(list, i, 1);
-            var r = list[i];
-            var recorded = i < early && r is SpriteRenderer;
-            if (!recorded) FlushEarly();
-            if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
-            if (i == handOverAt || i == firstHandOver) HandOver();
-            if (_occluding) DrawDepth.Z = DepthOf(i);
-            if (r is not SpriteRenderer) UseBlending(true);
-            switch (r)
+            for (var i = 0; i < list.Length; i++)
             {
-                case SpriteRenderer sprite:
-                    if (sprite.Sprite == null) continue;
-                    var sp = MaterialParams.Of(sprite);
-                    var opaque = DrawsOpaque(sprite, sp);
-                    UseBlending(!opaque);
-                    // An untinted plain sprite is its texels: the copy shader gives the same, blended or not.
-                    Apply(IsWhite(sprite.Color) && (opaque || (sp == MaterialParams.Plain && sprite.Color.a >= 1f)) ? CopyParams : sp.ForOneColourQuads());
-                    if (recorded)
-                    {
-                        // What Rlgl's batch holds was drawn before this sprite.
-                        if (rlglHolds) Rlgl.DrawRenderBatchActive();
-                        rlglHolds = false;
-                        _early.Queue(i, _shaders.Get(_current.Kind)?.Shader);
-                        RecordedSprites++;
-                        DrawnRenderers++;
+                if (prefetch) Prefetch(list, i, 1);
+                var r = list[i];
+                var recorded = i < early && r is SpriteRenderer;
+                var batched = batch != null && !recorded && r is not TextRenderer;
+                if (!recorded) FlushEarly();
+                if (batched && rlglHolds)
+                {
+                    // What Rlgl's batch holds was drawn before this renderer.
+                    Rlgl.DrawRenderBatchActive();
+                    rlglHolds = false;
+                }
+                if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
+                if (i == handOverAt || i == firstHandOver) HandOver();
+                if (_occluding) DrawDepth.Z = DepthOf(i);
+                if (r is not SpriteRenderer) UseBlending(true);
+                switch (r)
+                {
+                    case SpriteRenderer sprite:
+                        if (sprite.Sprite == null) continue;
+                        var sp = MaterialParams.Of(sprite);
+                        var opaque = DrawsOpaque(sprite, sp);
+                        UseBlending(!opaque);
+                        // An untinted plain sprite is its texels: the copy shader gives the same, blended or not.
+                        Apply(IsWhite(sprite.Color) && (opaque || (sp == MaterialParams.Plain && sprite.Color.a >= 1f)) ? CopyParams : sp.ForOneColourQuads());
+                        if (recorded)
+                        {
+                            // What Rlgl's batch and the quad batch hold was drawn before this sprite.
+                            if (rlglHolds) Rlgl.DrawRenderBatchActive();
+                            rlglHolds = false;
+                            FlushBatch();
+                            _early.Queue(i, _shaders.Get(_current.Kind)?.Shader);
+                            RecordedSprites++;
+                            DrawnRenderers++;
+                            continue;
+                        }
+                        _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
+                        break;
+                    case ParticleEmitter particles:
+                        if (particles.ParticleCount == 0) continue;
+                        Apply(MaterialParams.Of(particles).ForOneColourQuads());
+                        if (particles.Sprite is { } ps) ParticleDrawer.Draw(particles, _textures.IdOf(ps.Texture), ps.UvMin, ps.UvMax);
+                        else ParticleDrawer.Draw(particles, _textures.Dot, Vector2.Zero, Vector2.One);
+                        break;
+                    case SkeletonRenderer skeleton:
+                        if (skeleton.Skeleton == null) continue;
+                        Apply(MaterialParams.Of(skeleton));
+                        SkeletonDrawer.Draw(skeleton, _textures);
+                        break;
+                    case LineRenderer line:
+                        if (_occluding && _cover[i] == StripCover.All) UseBlending(false);
+                        Apply(MaterialParams.Of(line));
+                        StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
+                        if (_coverage != null && camera.TargetTexture == null) _coverage.Add(line.GetMesh(), view);
+                        break;
+                    case TrailRenderer trail:
+                        Apply(MaterialParams.Of(trail));
+                        StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)), view);
+                        break;
+                    case TextRenderer text:
+                        var layout = text.GetLayout();
+                        if (layout == null) continue;
+                        FlushBatch();
+                        Apply(MaterialParams.Of(text));
+                        RaylibTextDrawer.Draw(layout, text.LayoutToWorld, KF.Engine.Color.white);
+                        break;
+                    default:
                         continue;
-                    }
-                    _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
-                    break;
-                case ParticleEmitter particles:
-                    if (particles.ParticleCount == 0) continue;
-                    Apply(MaterialParams.Of(particles).ForOneColourQuads());
-                    if (particles.Sprite is { } ps) ParticleDrawer.Draw(particles, _textures.IdOf(ps.Texture), ps.UvMin, ps.UvMax);
-                    else ParticleDrawer.Draw(particles, _textures.Dot, Vector2.Zero, Vector2.One);
-                    break;
-                case SkeletonRenderer skeleton:
-                    if (skeleton.Skeleton == null) continue;
-                    Apply(MaterialParams.Of(skeleton));
-                    SkeletonDrawer.Draw(skeleton, _textures);
-                    break;
-                case LineRenderer line:
-                    if (_occluding && _cover[i] == StripCover.All) UseBlending(false);
-                    Apply(MaterialParams.Of(line));
-                    StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
-                    if (_coverage != null && camera.TargetTexture == null) _coverage.Add(line.GetMesh(), view);
-                    break;
-                case TrailRenderer trail:
-                    Apply(MaterialParams.Of(trail));
-                    StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)), view);
-                    break;
-                case TextRenderer text:
-                    var layout = text.GetLayout();
-                    if (layout == null) continue;
-                    Apply(MaterialParams.Of(text));
-                    RaylibTextDrawer.Draw(layout, text.LayoutToWorld, KF.Engine.Color.white);
-                    break;
-                default:
-                    continue;
+                }
+                DrawnRenderers++;
+                rlglHolds |= !batched;
             }
-            DrawnRenderers++;
-            rlglHolds = true;
+        }
+        finally
+        {
+            RlglVertices.Batch = null;
         }
 
-        FlushEarly();
+        FlushQueued();
         if (builtAhead != null) _early.Clear();
         if (ui != null) DrawUI(ui, camera, long.MaxValue);
         Rlgl.DrawRenderBatchActive();
@@ -381,7 +407,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.LoadIdentity();
         // Mirrored sprites and text mapped from y-down layout space wind the other way.
         Rlgl.DisableBackfaceCulling();
-        _current = MaterialParams.Plain;
+        SetCurrent(MaterialParams.Plain, null);
         SetBlend(additive: false);
         return (min, max);
     }
@@ -417,9 +443,22 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (_early.HasQueued) _early.Flush(_shaders.Get(_current.Kind)?.Shader);
     }
 
-    private void HandOver()
+    /// <summary>Draws what the quad batch holds with the program bound now.</summary>
+    private void FlushBatch()
+    {
+        if (_batch.HasQueued) _batch.Flush(_batch.Shader);
+    }
+
+    /// <summary>Draws everything queued outside Rlgl's batch (at most one of the two holds quads).</summary>
+    private void FlushQueued()
     {
         FlushEarly();
+        FlushBatch();
+    }
+
+    private void HandOver()
+    {
+        FlushQueued();
         Rlgl.DrawRenderBatchActive();
         _gl.Flush();
     }
@@ -430,7 +469,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// </summary>
     private void DrawUI(IUIPass ui, Camera camera, long beforeKey)
     {
-        FlushEarly();
+        FlushQueued();
         UseBlending(true);
         Apply(MaterialParams.Plain);
         Rlgl.DrawRenderBatchActive();
@@ -440,7 +479,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         else ui.DrawCanvasesBefore(camera, beforeKey);
         Rlgl.DrawRenderBatchActive();
         Rl.EndShaderMode();
-        _current = MaterialParams.Plain;
+        SetCurrent(MaterialParams.Plain, null);
         SetBlend(additive: false);
         Rlgl.DisableBackfaceCulling();
         if (_occluding) Rlgl.EnableDepthTest();
@@ -545,7 +584,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rl.EndShaderMode();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
-        _current = MaterialParams.Plain;
+        SetCurrent(MaterialParams.Plain, null);
         return true;
     }
 
@@ -747,7 +786,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private void UseBlending(bool on)
     {
         if (on == _blending) return;
-        FlushEarly();
+        FlushQueued();
         Rlgl.DrawRenderBatchActive();
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
@@ -758,7 +797,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private void Apply(in MaterialParams p)
     {
         if (p == _current) return;
-        FlushEarly();
+        FlushQueued();
         // Flushed before a shader is asked for: the first ask compiles it.
         Rlgl.DrawRenderBatchActive();
         var shader = _shaders.Get(p.Kind);
@@ -777,7 +816,14 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             shader.SetFloat(shader.Radius, p.Radius);
             shader.SetVector(shader.Center, p.Center);
         }
+        SetCurrent(p, shader);
+    }
+
+    /// <summary>The parameters bound now and their shader (null: Rlgl's default one), which the quad batch draws with.</summary>
+    private void SetCurrent(in MaterialParams p, LoadedShader? shader)
+    {
         _current = p;
+        _batch.Shader = shader?.Shader;
     }
 
     private static void SetBlend(bool additive)
@@ -802,6 +848,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         _early.Dispose();
+        _batch.Dispose();
         _shaders.Dispose();
         _textures.Dispose();
     }

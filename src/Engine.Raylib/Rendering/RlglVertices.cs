@@ -8,7 +8,8 @@ namespace KF.Engine.Raylib.Rendering;
 /// Rlgl's immediate-mode calls that the world drawers make per vertex and per quad, bound without the GC transition a
 /// usual native call makes: a crowded frame makes hundreds of thousands of them, each only a store into Rlgl's batch
 /// (a full batch is drawn in the call, which holds a GC back for that long, but calls nothing managed). Same
-/// library and functions as <see cref="Rlgl"/>. While <see cref="Recording"/> is set they go there instead.
+/// library and functions as <see cref="Rlgl"/>. While <see cref="Recording"/> or else <see cref="Batch"/> is set they go
+/// there instead.
 /// </summary>
 internal static partial class RlglVertices
 {
@@ -17,39 +18,46 @@ internal static partial class RlglVertices
     /// <summary>Where the calls go instead of Rlgl's batch, while set.</summary>
     public static QuadRecording? Recording;
 
+    /// <summary>The batch the calls go to instead of Rlgl's, while set and nothing records.</summary>
+    public static QuadBatch? Batch;
+
     public static void Vertex3f(float x, float y, float z)
     {
         if (Recording is { } r) r.Vertex3(x, y, z);
+        else if (Batch is { } b) b.Vertex3(x, y, z);
         else RlVertex3f(x, y, z);
     }
 
     public static void TexCoord2f(float x, float y)
     {
         if (Recording is { } r) r.TexCoord(x, y);
+        else if (Batch is { } b) b.TexCoord(x, y);
         else RlTexCoord2f(x, y);
     }
 
     public static void Color4ub(byte red, byte green, byte blue, byte alpha)
     {
         if (Recording is { } r) r.Color(red, green, blue, alpha);
+        else if (Batch is { } b) b.Color(red, green, blue, alpha);
         else RlColor4ub(red, green, blue, alpha);
     }
 
     public static void SetTexture(uint id)
     {
         if (Recording is { } r) r.SetTexture(id);
+        else if (Batch is { } b) b.SetTexture(id);
         else RlSetTexture(id);
     }
 
     /// <summary>Starts quads (the only mode the world drawers use).</summary>
     public static void BeginQuads()
     {
-        if (Recording == null) Begin((int)DrawMode.Quads);
+        if (Recording == null && Batch == null) Begin((int)DrawMode.Quads);
     }
 
     public static void End()
     {
-        if (Recording == null) RlEnd();
+        if (Recording == null && Batch == null) RlEnd();
     }
 
     [LibraryImport(Lib, EntryPoint = "rlVertex3f")]

@@ -1,0 +1,110 @@
+using Raylib_cs;
+
+namespace KF.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Rlgl's quad batch without its per-vertex calls: the quads the world drawers send while it is set
+/// (<see cref="RlglVertices.Batch"/>) are kept in managed memory in runs of one texture and drawn at a
+/// <see cref="Flush"/> from a vertex array of its own (<see cref="QuadArray"/>), only the part recorded since the last
+/// flush copied to it. Runs, draws and flushes fall where Rlgl's batch would have them (a texture change starts a
+/// run, a full array or run table is drawn and starts again), so the pixels are the same. Needs the window's GL
+/// context; main thread only.
+/// </summary>
+internal sealed class QuadBatch : IDisposable
+{
+    private const int MaxVertices = QuadArray.MaxVertices;
+    private const int MaxRuns = 1024;
+
+    private readonly QuadArray.Vertex[] _vertices = new QuadArray.Vertex[MaxVertices];
+    private readonly QuadArray _array = new();
+    private int _count;
+    // Vertices before this were drawn; the runs follow it.
+    private int _drawn;
+    private float _u, _v;
+    private uint _color = 0xFFFFFFFF;
+    private uint _texture;
+    // One more than the table holds: a flush closes the run being sent.
+    private readonly int[] _runEnds = new int[MaxRuns + 1];
+    private readonly uint[] _runTextures = new uint[MaxRuns + 1];
+    private int _runs;
+    // Where the run of the current texture starts.
+    private int _runStart;
+
+    /// <summary>The program what is sent now is drawn with (null: Rlgl's default one), for a flush the batch makes itself when full.</summary>
+    public Shader? Shader { get; set; }
+
+    /// <summary>Whether quads are sent and not drawn yet.</summary>
+    public bool HasQueued => _count > _drawn;
+
+    public void SetTexture(uint id)
+    {
+        if (id == _texture) return;
+        EndRun();
+        _texture = id;
+    }
+
+    public void TexCoord(float u, float v)
+    {
+        _u = u;
+        _v = v;
+    }
+
+    public void Color(byte r, byte g, byte b, byte a) => _color = r | ((uint)g << 8) | ((uint)b << 16) | ((uint)a << 24);
+
+    public void Vertex3(float x, float y, float z)
+    {
+        // Full: what is sent is drawn and the array starts again (a quad never straddles it: every draw sends whole
+        // quads and the array holds whole quads).
+        if (_count == MaxVertices)
+        {
+            Flush(Shader);
+            _count = _drawn = _runStart = 0;
+        }
+        ref var v = ref _vertices[_count++];
+        v.X = x;
+        v.Y = y;
+        v.Z = z;
+        v.U = _u;
+        v.V = _v;
+        v.Color = _color;
+    }
+
+    private void EndRun()
+    {
+        if (_count == _runStart) return;
+        if (_runs == MaxRuns) Flush(Shader);
+        if (_count == _runStart) return;
+        _runEnds[_runs] = _count;
+        _runTextures[_runs] = _texture;
+        _runs++;
+        _runStart = _count;
+    }
+
+    /// <summary>
+    /// Draws what was sent since the last flush with <paramref name="shader"/> (null: Rlgl's default one), the
+    /// program Rlgl's batch would have now, under the current GL state and matrices.
+    /// </summary>
+    public void Flush(Shader? shader)
+    {
+        if (_count == _drawn) return;
+        if (_count > _runStart)
+        {
+            _runEnds[_runs] = _count;
+            _runTextures[_runs] = _texture;
+            _runs++;
+        }
+        _array.Upload(_vertices, _drawn, _count - _drawn);
+        _array.BeginDraws(shader);
+        var first = _drawn;
+        for (var i = 0; i < _runs; i++)
+        {
+            QuadArray.Draw(_runTextures[i], first, _runEnds[i] - first);
+            first = _runEnds[i];
+        }
+        QuadArray.EndDraws();
+        _runs = 0;
+        _drawn = _runStart = _count;
+    }
+
+    public void Dispose() => _array.Dispose();
+}
