@@ -443,6 +443,21 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (_early.HasQueued) _early.Flush(_shaders.Get(_current.Kind)?.Shader);
     }
 
+    /// <summary>Sends what the world drawers draw next to the quad batch (while it is on), drawn with <paramref name="shader"/>.</summary>
+    private void BeginBatch(LoadedShader shader)
+    {
+        if (!BatchesQuads) return;
+        _batch.Shader = shader.Shader;
+        RlglVertices.Batch = _batch;
+    }
+
+    /// <summary>Draws what the quad batch holds and sends the world drawers' quads to Rlgl again.</summary>
+    private void EndBatch()
+    {
+        FlushBatch();
+        RlglVertices.Batch = null;
+    }
+
     /// <summary>Draws what the quad batch holds with the program bound now.</summary>
     private void FlushBatch()
     {
@@ -532,28 +547,36 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             // Strips opaque everywhere first, nearest first, so that depth already hides what the nearer ones cover.
             Rl.BeginShaderMode(opaqueShader.Shader);
             var prefetch = CachePrefetch.IsSupported;
-            for (var i = list.Length - 1; i >= 0; i--)
+            BeginBatch(opaqueShader);
+            try
             {
-                if (prefetch) Prefetch(list, i, -1);
-                var cover = IsOccluder(list[i]) ? Cover((LineRenderer)list[i]) : StripCover.None;
-                _cover[i] = cover;
-                if (cover == StripCover.None)
+                for (var i = list.Length - 1; i >= 0; i--)
                 {
-                    if (CoreOf(list[i]) is not { } core) continue;
+                    if (prefetch) Prefetch(list, i, -1);
+                    var cover = IsOccluder(list[i]) ? Cover((LineRenderer)list[i]) : StripCover.None;
+                    _cover[i] = cover;
+                    if (cover == StripCover.None)
+                    {
+                        if (CoreOf(list[i]) is not { } core) continue;
+                        DrawDepth.Z = DepthOf(i);
+                        SpriteDrawer.DrawCore((SpriteRenderer)list[i], core, _textures.White);
+                        OccluderSprites++;
+                        continue;
+                    }
+                    if (cover == StripCover.Part)
+                    {
+                        anyOther = true;
+                        continue;
+                    }
+                    var line = (LineRenderer)list[i];
                     DrawDepth.Z = DepthOf(i);
-                    SpriteDrawer.DrawCore((SpriteRenderer)list[i], core, _textures.White);
-                    OccluderSprites++;
-                    continue;
+                    StripDrawer.Draw(line.GetMesh(), _textures.White, view);
+                    OccluderStrips++;
                 }
-                if (cover == StripCover.Part)
-                {
-                    anyOther = true;
-                    continue;
-                }
-                var line = (LineRenderer)list[i];
-                DrawDepth.Z = DepthOf(i);
-                StripDrawer.Draw(line.GetMesh(), _textures.White, view);
-                OccluderStrips++;
+            }
+            finally
+            {
+                EndBatch();
             }
             Rlgl.DrawRenderBatchActive();
         }
@@ -567,17 +590,29 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         {
             // The rest writes depth only where its texel, vertex colour and tint come out fully opaque.
             Rl.BeginShaderMode(shader.Shader);
-            for (var i = 0; i < list.Length; i++)
+            BeginBatch(shader);
+            try
             {
-                if (_cover[i] != StripCover.Part) continue;
-                var line = (LineRenderer)list[i];
-                var p = MaterialParams.Of(line);
-                var color = p.Kind == ShaderKind.Glow ? p.ShaderColor : Vector4.One;
-                if (shader.WouldChange(shader.Color, color)) Rlgl.DrawRenderBatchActive();
-                shader.SetVector(shader.Color, color);
-                DrawDepth.Z = DepthOf(i);
-                StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
-                OccluderStrips++;
+                for (var i = 0; i < list.Length; i++)
+                {
+                    if (_cover[i] != StripCover.Part) continue;
+                    var line = (LineRenderer)list[i];
+                    var p = MaterialParams.Of(line);
+                    var color = p.Kind == ShaderKind.Glow ? p.ShaderColor : Vector4.One;
+                    if (shader.WouldChange(shader.Color, color))
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        FlushBatch();
+                    }
+                    shader.SetVector(shader.Color, color);
+                    DrawDepth.Z = DepthOf(i);
+                    StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
+                    OccluderStrips++;
+                }
+            }
+            finally
+            {
+                EndBatch();
             }
         }
         Rlgl.DrawRenderBatchActive();
