@@ -69,7 +69,6 @@ public class PropsEntity : Entity
         if (mPropsData == null) return;
         var mgr = PropsMgr.Instance;
         mgr.AddPropsEntity(Id, this);
-        mgr.SetPropsEntityHashCode(Node.GetHashCode(), Id);
         Appear(mPropsData);
         ThrowMove(mPropsData);
         ReceivesUpdates = mStartMove;
@@ -254,7 +253,6 @@ public class PropsEntity : Entity
         var mgr = PropsMgr.Instance;
         // Taken out in one lookup; another prop under the id (never, in play) is put back.
         if (mgr.mPropsDic.Remove(Id, out var registered) && registered != this) mgr.mPropsDic.Add(Id, registered);
-        mgr.mPropsHashCodeDic.Remove(Node.GetHashCode());
         if (mPropsData != null)
         {
             if (mPropsData.BuffType == BuffType.Skill && mPropsData.BirthType == FoodBirthType.FromPlayer)
