@@ -178,7 +178,8 @@ public static class CollisionMath
     public static void AddAvoidToward(in Vector3 from, in Vector3 to, float distance, ref Vector3 sum)
     {
         if (!(distance >= MinDirectionLength)) return;
-        sum += new Vector3((to.X - from.X) / distance, (to.Y - from.Y) / distance, (to.Z - from.Z) / distance);
+        // Lane by lane the same quotients as the scalar ones, in one division.
+        sum += (to - from) / distance;
     }
 
     /// <summary>What the prop job reports of a head touching a prop.</summary>
