@@ -204,6 +204,7 @@ public sealed class Node : EngineObject
         {
             _parent = parent;
             parent._children.Add(this);
+            parent.Transform.LinkChild(Transform);
         }
         else
         {
@@ -355,6 +356,7 @@ public sealed class Node : EngineObject
             var cc = CloneTree(child);
             cc._parent = n;
             n._children.Add(cc);
+            n.Transform.LinkChild(cc.Transform);
         }
         return n;
     }
@@ -404,6 +406,7 @@ public sealed class Node : EngineObject
             {
                 siblings.RemoveAt(at);
                 parent._lastDetachedAt = at;
+                parent.Transform.UnlinkChild(Transform);
             }
             _parent = null;
         }
