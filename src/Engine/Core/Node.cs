@@ -193,9 +193,15 @@ public sealed class Node : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         if (ReferenceEquals(parent, _parent) && (parent != null || Scene != null)) return;
         if (parent != null && parent.IsChildOf(this)) throw new InvalidOperationException($"'{parent.Name}' is inside '{Name}'");
-        var wp = Transform.Position;
-        var wr = Transform.Rotation;
-        var ws = Transform.LossyScale;
+        // The world pose is worked out only to be kept (a pooled decoration moved under its prop keeps its local one).
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (worldPositionStays)
+        {
+            wp = Transform.Position;
+            wr = Transform.Rotation;
+            ws = Transform.LossyScale;
+        }
 
         var oldScene = Scene;
         Detach();
