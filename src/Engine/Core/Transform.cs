@@ -28,6 +28,8 @@ public sealed class Transform
     // battle moves thousands of tweened props a frame). Kept by the node as its children come and go.
     private Transform? _firstChild;
     private Transform? _nextSibling;
+
+    internal Transform? FirstChild => _firstChild;
     private Transform? _previousSibling;
 
     internal Transform(Node node)

@@ -89,8 +89,10 @@ public sealed class TweenManager : IFrameSystem
         var n = _count;
         var kept = 0;
         var dropped = 0;
+        var prefetch = Rendering.CachePrefetch.IsSupported;
         for (var i = 0; i < n; i++)
         {
+            if (prefetch) PrefetchAhead(i, n);
             var c = _active[i]!;
             if (!c.Killed && c.Parent == null)
             {
@@ -130,6 +132,34 @@ public sealed class TweenManager : IFrameSystem
         if (!missed) return;
         _sweepNeeded = true;
         Sweep();
+    }
+
+    // How far ahead of the update the cache is asked for a tween's state, then for its transform and node, then for the
+    // transform's first child (each step reads what the step before brought in): the run list is thousands of tweens of
+    // props scattered over the heap, and each would otherwise wait on memory several times.
+    private const int StateAhead = 8;
+    private const int TransformAhead = 4;
+    private const int ChildAhead = 2;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void PrefetchAhead(int i, int n)
+    {
+        var active = _active;
+        if (i + StateAhead < n) PrefetchState(active[i + StateAhead]);
+        if (i + TransformAhead < n && active[i + TransformAhead]?.Transform is { } t)
+        {
+            Rendering.CachePrefetch.Object(t, 2);
+            Rendering.CachePrefetch.Object(t.Node, 1);
+        }
+        if (i + ChildAhead < n && active[i + ChildAhead]?.Transform?.FirstChild is { } child) Rendering.CachePrefetch.Object(child, 2);
+    }
+
+    // The whole state: its flags, clock and values lie across its length.
+    private static unsafe void PrefetchState(TweenCore? c)
+    {
+        if (c == null) return;
+        var p = (byte*)System.Runtime.CompilerServices.Unsafe.As<TweenCore, nint>(ref c);
+        for (var line = 0; line < 6; line++) System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64 * line);
     }
 
     /// <summary><see cref="To(Func{float}, Action{float}, float, float)"/> with its target set and no handle (see the colour one).</summary>
