@@ -201,9 +201,15 @@ public sealed class Node : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         if (ReferenceEquals(parent, _parent) && (parent != null || Scene != null)) return;
         if (parent != null && parent.IsChildOf(this)) throw new InvalidOperationException($"'{parent.Name}' is inside '{Name}'");
-        var wp = Transform.Position;
-        var wr = Transform.Rotation;
-        var ws = Transform.LossyScale;
+        // The world pose is worked out only to be kept (a pooled decoration moved under its prop keeps its local one).
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (worldPositionStays)
+        {
+            wp = Transform.Position;
+            wr = Transform.Rotation;
+            ws = Transform.LossyScale;
+        }
 
         var oldScene = Scene;
         Detach();
@@ -212,6 +218,7 @@ public sealed class Node : EngineObject
         {
             _parent = parent;
             parent._children.Add(this);
+            parent.Transform.LinkChild(Transform);
         }
         else
         {
@@ -363,6 +370,7 @@ public sealed class Node : EngineObject
             var cc = CloneTree(child);
             cc._parent = n;
             n._children.Add(cc);
+            n.Transform.LinkChild(cc.Transform);
         }
         return n;
     }
@@ -412,6 +420,7 @@ public sealed class Node : EngineObject
             {
                 siblings.RemoveAt(at);
                 parent._lastDetachedAt = at;
+                parent.Transform.UnlinkChild(Transform);
             }
             _parent = null;
         }

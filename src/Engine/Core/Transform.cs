@@ -23,6 +23,15 @@ public sealed class Transform
     internal Tweening.TweenManager? TweenOwner;
     internal List<Tweening.TweenCore>? Tweens;
 
+    // The children's transforms, linked through themselves in no set order (the node's list keeps the order): marking a
+    // moved node's subtree dirty goes from transform to transform, not through each node's list of children (a crowded
+    // battle moves thousands of tweened props a frame). Kept by the node as its children come and go.
+    private Transform? _firstChild;
+    private Transform? _nextSibling;
+
+    internal Transform? FirstChild => _firstChild;
+    private Transform? _previousSibling;
+
     internal Transform(Node node)
     {
         Node = node;
@@ -218,7 +227,7 @@ public sealed class Transform
         Version++;
         if (_dirty) return;
         _dirty = true;
-        foreach (var child in Node.ChildSpan) child.Transform.MarkDirty();
+        for (var child = _firstChild; child != null; child = child._nextSibling) child.MarkDirty();
     }
 
     /// <summary>Forces dirtiness on the whole subtree (after a re-parent).</summary>
@@ -226,7 +235,31 @@ public sealed class Transform
     {
         Version++;
         _dirty = true;
-        foreach (var child in Node.ChildSpan) child.Transform.MarkDirtyDeep();
+        for (var child = _firstChild; child != null; child = child._nextSibling) child.MarkDirtyDeep();
+    }
+
+    /// <summary>The node took <paramref name="child"/> as a child.</summary>
+    internal void LinkChild(Transform child)
+    {
+        child._previousSibling = null;
+        child._nextSibling = _firstChild;
+        if (_firstChild != null) _firstChild._previousSibling = child;
+        _firstChild = child;
+    }
+
+    /// <summary>The node let <paramref name="child"/> go.</summary>
+    internal void UnlinkChild(Transform child)
+    {
+        if (child._previousSibling != null) child._previousSibling._nextSibling = child._nextSibling;
+        else if (ReferenceEquals(_firstChild, child)) _firstChild = child._nextSibling;
+        if (child._nextSibling != null) child._nextSibling._previousSibling = child._previousSibling;
+        child._previousSibling = child._nextSibling = null;
+    }
+
+    /// <summary>The linked children, for tests: the same set as the node's children.</summary>
+    internal IEnumerable<Transform> LinkedChildren()
+    {
+        for (var child = _firstChild; child != null; child = child._nextSibling) yield return child;
     }
 
     /// <summary>

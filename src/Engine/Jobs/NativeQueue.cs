@@ -114,6 +114,17 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
         return true;
     }
 
+    /// <summary>The items not yet taken, oldest first, for a look ahead of draining them (main thread; valid until the next call).</summary>
+    public ReadOnlySpan<T> Pending
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_pendingBatches != 0) SyncOnMainThread();
+            return new ReadOnlySpan<T>(_items, _head, _tail - _head);
+        }
+    }
+
     public T Dequeue()
     {
         if (!TryDequeue(out var item)) throw new InvalidOperationException("The queue is empty.");

@@ -12,6 +12,8 @@ public sealed class TweenManager : IFrameSystem
     private TweenCore?[] _active = new TweenCore?[64];
     private int _count;
     private bool _sweepNeeded;
+    // Kills and nestings since the last sweep (see Update).
+    private int _marks;
     private readonly Stack<TweenCore> _pool = new();
     private readonly List<TweenCore> _recycle = [];
     // Tweens by target, in the order they took it, so killing a target's tweens never walks every running tween
@@ -82,21 +84,82 @@ public sealed class TweenManager : IFrameSystem
     /// </summary>
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
+        // The run list is compacted in the same pass that advances it, so each tween is visited once a frame (a crowded
+        // battle runs thousands). A slot passed is left empty until the pass is over.
         var n = _count;
+        var kept = 0;
+        var dropped = 0;
+        var prefetch = Rendering.CachePrefetch.IsSupported;
         for (var i = 0; i < n; i++)
         {
+            if (prefetch) PrefetchAhead(i, n);
             var c = _active[i]!;
-            if (c.Killed || c.Parent != null) continue;
-            if (c.IsTargetGone())
+            if (!c.Killed && c.Parent == null)
             {
-                c.Kill();
+                if (c.IsTargetGone()) c.Kill();
+                else if (c.Playing)
+                {
+                    var dt = c.Unscaled ? unscaledDeltaTime : deltaTime;
+                    if (dt > 0f) c.Advance(dt);
+                }
+            }
+            if (c.Killed || c.Parent != null)
+            {
+                if (c.Parent == null) _recycle.Add(c);
+                _active[i] = null;
+                dropped++;
                 continue;
             }
-            if (!c.Playing) continue;
-            var dt = c.Unscaled ? unscaledDeltaTime : deltaTime;
-            if (dt > 0f) c.Advance(dt);
+            if (kept != i)
+            {
+                _active[kept] = c;
+                _active[i] = null;
+            }
+            kept++;
         }
+        // Tweens made by the callbacks follow the kept ones.
+        var made = _count - n;
+        if (made > 0 && kept != n) Array.Copy(_active, n, _active, kept, made);
+        Array.Clear(_active, kept + made, _count - kept - made);
+        _count = kept + made;
+        // Every tween killed or nested since the last sweep was met by the pass unless one was marked behind it or
+        // among those made by the callbacks (or marked twice): then the full sweep finds the rest.
+        var missed = _marks != dropped;
+        _marks = 0;
+        _sweepNeeded = false;
+        foreach (var c in _recycle) Recycle(c);
+        _recycle.Clear();
+        if (!missed) return;
+        _sweepNeeded = true;
         Sweep();
+    }
+
+    // How far ahead of the update the cache is asked for a tween's state, then for its transform and node, then for the
+    // transform's first child (each step reads what the step before brought in): the run list is thousands of tweens of
+    // props scattered over the heap, and each would otherwise wait on memory several times.
+    private const int StateAhead = 8;
+    private const int TransformAhead = 4;
+    private const int ChildAhead = 2;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void PrefetchAhead(int i, int n)
+    {
+        var active = _active;
+        if (i + StateAhead < n) PrefetchState(active[i + StateAhead]);
+        if (i + TransformAhead < n && active[i + TransformAhead]?.Transform is { } t)
+        {
+            Rendering.CachePrefetch.Object(t, 2);
+            Rendering.CachePrefetch.Object(t.Node, 1);
+        }
+        if (i + ChildAhead < n && active[i + ChildAhead]?.Transform?.FirstChild is { } child) Rendering.CachePrefetch.Object(child, 2);
+    }
+
+    // The whole state: its flags, clock and values lie across its length.
+    private static unsafe void PrefetchState(TweenCore? c)
+    {
+        if (c == null) return;
+        var p = (byte*)System.Runtime.CompilerServices.Unsafe.As<TweenCore, nint>(ref c);
+        for (var line = 0; line < 6; line++) System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64 * line);
     }
 
     /// <summary><see cref="To(Func{float}, Action{float}, float, float)"/> with its target set and no handle (see the colour one).</summary>
@@ -200,8 +263,9 @@ public sealed class TweenManager : IFrameSystem
         var n = _count;
         for (var i = 0; i < n; i++)
         {
-            var c = _active[i]!;
-            if (c.Killed || c.Parent != null) continue;
+            // Called from a tween's callback, it meets the slots the update has passed empty.
+            var c = _active[i];
+            if (c == null || c.Killed || c.Parent != null) continue;
             if (complete) c.Complete();
             c.Kill();
             killed++;
@@ -234,7 +298,11 @@ public sealed class TweenManager : IFrameSystem
         return c;
     }
 
-    internal void MarkForSweep() => _sweepNeeded = true;
+    internal void MarkForSweep()
+    {
+        _sweepNeeded = true;
+        _marks++;
+    }
 
     internal void SetTarget(TweenCore c, object? target)
     {
@@ -303,6 +371,7 @@ public sealed class TweenManager : IFrameSystem
     {
         if (!_sweepNeeded) return;
         _sweepNeeded = false;
+        _marks = 0;
         var w = 0;
         for (var r = 0; r < _count; r++)
         {

@@ -4,9 +4,16 @@ namespace KF.Framework;
 /// An entry of an object pool: wraps the pooled thing (its <see cref="Target"/>) and hears when it is spawned,
 /// put back and finally released. Entries come from the reference pool and go back to it when released.
 /// </summary>
-public abstract class ObjectBase : IReference
+public abstract class ObjectBase : IPoolMarked
 {
     private object? _target;
+    private bool _inReferencePool;
+
+    bool IPoolMarked.InReferencePool
+    {
+        get => _inReferencePool;
+        set => _inReferencePool = value;
+    }
 
     /// <summary>The name the pool spawns by (a template path, for instance); empty for unnamed pools.</summary>
     public string Name { get; private set; } = "";

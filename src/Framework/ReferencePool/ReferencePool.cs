@@ -17,6 +17,7 @@ public static class ReferencePool
         // Room for a battle's worth of one type up front: the pool is filled and emptied many times a second, and
         // growing it by steps each time more objects come back than before is garbage in the middle of play.
         public readonly Stack<IReference> Free = new(InitialRoom);
+        // The parked ones that keep no mark of their own (IPoolMarked).
         public readonly HashSet<IReference> FreeSet = new(InitialRoom, ReferenceEqualityComparer.Instance);
         public int Using;
         public int Acquired;
@@ -33,7 +34,7 @@ public static class ReferencePool
         c.Using++;
         if (c.Free.TryPop(out var r))
         {
-            c.FreeSet.Remove(r);
+            Unpark(c, r);
             return (T)r;
         }
         c.Created++;
@@ -48,7 +49,7 @@ public static class ReferencePool
         c.Using++;
         if (c.Free.TryPop(out var r))
         {
-            c.FreeSet.Remove(r);
+            Unpark(c, r);
             return r;
         }
         c.Created++;
@@ -60,7 +61,7 @@ public static class ReferencePool
     {
         if (reference == null) return;
         var c = Get(reference.GetType());
-        if (!c.FreeSet.Add(reference))
+        if (!Park(c, reference))
         {
             Log.Error($"{reference.GetType().Name} released to the reference pool twice");
             return;
@@ -80,12 +81,12 @@ public static class ReferencePool
     {
         var c = Get(typeof(T));
         c.Free.EnsureCapacity(count);
-        c.FreeSet.EnsureCapacity(count);
+        if (!typeof(IPoolMarked).IsAssignableFrom(typeof(T))) c.FreeSet.EnsureCapacity(count);
         for (var n = c.Using + c.Free.Count; n < count; n++)
         {
             var r = new T();
             c.Created++;
-            c.FreeSet.Add(r);
+            Park(c, r);
             c.Free.Push(r);
         }
     }
@@ -97,7 +98,29 @@ public static class ReferencePool
     public static int GetCreatedCount<T>() => Get(typeof(T)).Created;
 
     /// <summary>Forgets every pooled object and counter; the test host calls this between tests.</summary>
-    public static void ClearAll() => Collections.Clear();
+    public static void ClearAll()
+    {
+        // The parked objects are let go: released again later, they are taken as new.
+        foreach (var c in Collections.Values)
+            foreach (var r in c.Free)
+                if (r is IPoolMarked m) m.InReferencePool = false;
+        Collections.Clear();
+    }
+
+    // False when the reference is parked already.
+    private static bool Park(Collection c, IReference r)
+    {
+        if (r is not IPoolMarked m) return c.FreeSet.Add(r);
+        if (m.InReferencePool) return false;
+        m.InReferencePool = true;
+        return true;
+    }
+
+    private static void Unpark(Collection c, IReference r)
+    {
+        if (r is IPoolMarked m) m.InReferencePool = false;
+        else c.FreeSet.Remove(r);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Collection Get(Type t)

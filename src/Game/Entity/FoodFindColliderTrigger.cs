@@ -25,7 +25,7 @@ public sealed class FoodFindColliderTrigger : Component, ITriggerHandler2D
         if (Owner == null || Owner.IsDead) return;
         Owner.OnEat();
         if (!other.Node.CompareTag("Food")) return;
-        mBuffEntity = PropsMgr.Instance.GetPropsEntityByHashCode(other.Node.GetHashCode());
+        mBuffEntity = PropsMgr.Instance.GetPropsEntityOf(other.Node);
         var p = mBuffEntity;
         if (p == null)
         {

@@ -170,6 +170,18 @@ public static class CollisionMath
         if (TryUnit(to - from, out var u)) sum += u;
     }
 
+    /// <summary>
+    /// <see cref="AddAvoidToward"/> given the pair's <see cref="Distance"/>: that is the length the unit vector is
+    /// divided by (the squares of a difference and of its negation are the same), so the root is not taken twice.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void AddAvoidToward(in Vector3 from, in Vector3 to, float distance, ref Vector3 sum)
+    {
+        if (!(distance >= MinDirectionLength)) return;
+        // Lane by lane the same quotients as the scalar ones, in one division.
+        sum += (to - from) / distance;
+    }
+
     /// <summary>What the prop job reports of a head touching a prop.</summary>
     public static CollisionPropResultComponent PropResult(in PropComponent p, in SnakeHeadComponent h) => new()
     {

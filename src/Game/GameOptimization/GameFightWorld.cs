@@ -626,6 +626,7 @@ public sealed class GameFightWorld : Component, IFrameSystem
     private void ApplyPropResults()
     {
         _eatenProps.Clear();
+        WarmEatenProps();
         while (_propResults.TryDequeue(out var r))
         {
             _eatenProps.Add(r.PropID);
@@ -644,6 +645,29 @@ public sealed class GameFightWorld : Component, IFrameSystem
         if (_eatenProps.Count > 0) DropProps(_eatenProps);
         _eatenProps.Clear();
     }
+
+    /// <summary>
+    /// Asks the cache for what eating this frame's props reads, before any is eaten: the lookups are independent here,
+    /// so their waits on memory overlap, where the eating loop would wait on each prop in turn (a crowded battle eats
+    /// thousands a frame). Reads only.
+    /// </summary>
+    private void WarmEatenProps()
+    {
+        if (!CacheAhead.IsSupported) return;
+        var results = _propResults.Pending;
+        if (results.Length < WarmEatenFrom) return;
+        foreach (ref readonly var r in results)
+            if (_propDic.TryGetValue(r.PropID, out var prop)) CacheAhead.Object(prop, 2);
+        foreach (ref readonly var r in results)
+        {
+            if (!_propDic.TryGetValue(r.PropID, out var prop)) continue;
+            CacheAhead.Object(prop.mPropsData, 1);
+            CacheAhead.Object(prop.Transform, 2);
+        }
+    }
+
+    // Fewer eaten props than this are found in the cache anyway.
+    private const int WarmEatenFrom = 32;
 
     /// <summary>
     /// One stable pass that drops every prop record whose id is in <paramref name="ids"/>. The ids are marked in a

@@ -30,9 +30,10 @@ public struct GridSnakeAvoidJob : IJobParallelFor
         {
             ref readonly var o = ref heads[j];
             if (o.ID == h.ID) continue;
-            if (CollisionMath.Distance(h.Pos, o.Pos) <= c)
+            float d = CollisionMath.Distance(h.Pos, o.Pos);
+            if (d <= c)
             {
-                CollisionMath.AddAvoidToward(h.Pos, o.Pos, ref sum);
+                CollisionMath.AddAvoidToward(h.Pos, o.Pos, d, ref sum);
                 found = true;
             }
         }
@@ -48,9 +49,10 @@ public struct GridSnakeAvoidJob : IJobParallelFor
                 if (body.OwnHeadID == h.ID) continue;
                 float limit = c + rh + body.Radius * body.Scale;
                 if (CollisionMath.SurelyBeyond(h.Pos, body.Pos, limit)) continue;
-                if (CollisionMath.Distance(h.Pos, body.Pos) <= limit)
+                float d = CollisionMath.Distance(h.Pos, body.Pos);
+                if (d <= limit)
                 {
-                    CollisionMath.AddAvoidToward(h.Pos, body.Pos, ref sum);
+                    CollisionMath.AddAvoidToward(h.Pos, body.Pos, d, ref sum);
                     found = true;
                 }
             }

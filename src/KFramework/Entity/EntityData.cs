@@ -10,8 +10,10 @@ namespace KFramework.Runtime;
 /// (<see cref="Recycle"/>); <see cref="Clear"/> resets the base fields (not <see cref="mInfoId"/> and
 /// <see cref="m_order"/>), so a creator sets every field it needs before showing.
 /// </summary>
-public class EntityData : IReference
+public class EntityData : IPoolMarked
 {
+    private bool _inReferencePool;
+
     public int m_Id;
     public int m_TypeId;
 
@@ -97,4 +99,10 @@ public class EntityData : IReference
 
     /// <summary>Gives the object back to the reference pool.</summary>
     public void Recycle() => ReferencePool.Release(this);
+
+    bool IPoolMarked.InReferencePool
+    {
+        get => _inReferencePool;
+        set => _inReferencePool = value;
+    }
 }

@@ -61,6 +61,23 @@ public class NativeQueueTests
     }
 
     [Fact]
+    public void PendingShowsWhatDrainingWouldGiveWithoutTakingIt()
+    {
+        using var runner = new JobRunner(4);
+        using var queue = new NativeQueue<int>(4);
+        for (int i = 0; i < 6; i++) queue.Enqueue(i);
+        queue.Dequeue();
+        // A job's output not yet joined is part of it.
+        var job = new WriteJob { Out = queue.AsParallelWriter(), Offset = 100 };
+        runner.Run(ref job, 50, 8);
+        int[] expected = [1, 2, 3, 4, 5, .. Expected(50, 100)];
+        Assert.Equal(expected, queue.Pending.ToArray());
+        Assert.Equal(expected, queue.Pending.ToArray());
+        Assert.Equal(expected, Drain(queue));
+        Assert.True(queue.Pending.IsEmpty);
+    }
+
+    [Fact]
     public void JobWritesFollowEarlierItemsAndPrecedeLaterOnes()
     {
         using var runner = new JobRunner(6);

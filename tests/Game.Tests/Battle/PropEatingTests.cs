@@ -32,6 +32,27 @@ public sealed class PropEatingTests
         Assert.Equal(spot - new Vector3(60f, 0f, 0f), prop.Transform.Position with { Z = 0f });
     }
 
+    [Fact]
+    public void APropIsFoundByItsNodeOnlyWhileItIsRegistered()
+    {
+        using var world = GameTestHost.Battle(7);
+        var mgr = PropsMgr.Instance;
+        int id = mgr.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromMap, BuffType.Food, new Vector3(6000f, 6000f, 0f), null, 1f, 1f, true);
+        world.Step(2);
+        var prop = mgr.GetPropsEntity(id)!;
+        var node = prop.Node;
+        Assert.Same(prop, mgr.GetPropsEntityOf(node));
+        Assert.Null(mgr.GetPropsEntityOf(node.GetChild(0)));
+        mgr.HidePropsEntity(id);
+        Assert.Null(mgr.GetPropsEntityOf(node));
+        // The instance back in play under a new id is found as the new prop.
+        int next = mgr.AddProps(PlayerService.Instance.GetFoodId(), FoodBirthType.FromMap, BuffType.Food, new Vector3(6100f, 6000f, 0f), null, 1f, 1f, true);
+        world.Step(2);
+        var again = mgr.GetPropsEntity(next)!;
+        Assert.Same(again, mgr.GetPropsEntityOf(again.Node));
+        Assert.Equal(next, mgr.GetPropsEntityOf(again.Node)!.Id);
+    }
+
     /// <summary>The frame an eaten prop leaves, counted from the frame it was eaten in.</summary>
     private static int FramesToLeave(bool headless)
     {

@@ -69,7 +69,6 @@ public class PropsEntity : Entity
         if (mPropsData == null) return;
         var mgr = PropsMgr.Instance;
         mgr.AddPropsEntity(Id, this);
-        mgr.SetPropsEntityHashCode(Node.GetHashCode(), Id);
         Appear(mPropsData);
         ThrowMove(mPropsData);
         ReceivesUpdates = mStartMove;
@@ -249,12 +248,12 @@ public class PropsEntity : Entity
     {
         Transform.DOKill();
         mExpiring = false;
-        // However it goes (eaten, expired, hidden by its container or the end of a round), the record goes with it.
-        GameFightWorld.Instance.RemovePropEntity(Id);
+        // However it goes (expired, hidden by its container or the end of a round), the record goes with it; an eaten
+        // one's went at the eating.
+        if (!mDead) GameFightWorld.Instance.RemovePropEntity(Id);
         var mgr = PropsMgr.Instance;
         // Taken out in one lookup; another prop under the id (never, in play) is put back.
         if (mgr.mPropsDic.Remove(Id, out var registered) && registered != this) mgr.mPropsDic.Add(Id, registered);
-        mgr.mPropsHashCodeDic.Remove(Node.GetHashCode());
         if (mPropsData != null)
         {
             if (mPropsData.BuffType == BuffType.Skill && mPropsData.BirthType == FoodBirthType.FromPlayer)

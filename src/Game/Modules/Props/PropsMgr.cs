@@ -11,7 +11,6 @@ namespace KF.Main;
 public sealed class PropsMgr : UKFInstance<PropsMgr>
 {
     public readonly Dictionary<int, PropsEntity> mPropsDic = [];
-    public readonly Dictionary<int, int> mPropsHashCodeDic = [];
 
     private PropsMgr()
     {
@@ -39,15 +38,14 @@ public sealed class PropsMgr : UKFInstance<PropsMgr>
     public void Reserve(int props)
     {
         mPropsDic.EnsureCapacity(props);
-        mPropsHashCodeDic.EnsureCapacity(props);
     }
-
-    public void SetPropsEntityHashCode(int hashCode, int entityId) => mPropsHashCodeDic[hashCode] = entityId;
 
     public PropsEntity? GetPropsEntity(int entityId) => mPropsDic.GetValueOrDefault(entityId);
 
-    public PropsEntity? GetPropsEntityByHashCode(int hashCode) =>
-        mPropsHashCodeDic.TryGetValue(hashCode, out int id) ? mPropsDic.GetValueOrDefault(id) : null;
+    /// <summary>The registered prop whose node is <paramref name="node"/>, or none.</summary>
+    public PropsEntity? GetPropsEntityOf(KF.Engine.Node node) =>
+        node.GetComponent<PropsEntity>() is { } prop && prop.Available && mPropsDic.TryGetValue(prop.Id, out var registered) && ReferenceEquals(registered, prop)
+            ? prop : null;
 
     /// <summary>Hides a prop (the registered one when none is given) and forgets it.</summary>
     public void HidePropsEntity(int entityId, PropsEntity? entity = null)
@@ -56,13 +54,8 @@ public sealed class PropsMgr : UKFInstance<PropsMgr>
         if (entity == null || entity.IsDestroyed) return;
         GameEntryBase.Entity.TryHideEntity(entityId);
         mPropsDic.Remove(entityId);
-        mPropsHashCodeDic.Remove(entity.Node.GetHashCode());
     }
 
-    /// <summary>Empties both maps (a round is cleaned up).</summary>
-    public void CleanmPropsDic()
-    {
-        mPropsDic.Clear();
-        mPropsHashCodeDic.Clear();
-    }
+    /// <summary>Empties the registry (a round is cleaned up).</summary>
+    public void CleanmPropsDic() => mPropsDic.Clear();
 }
