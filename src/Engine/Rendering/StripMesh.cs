@@ -37,8 +37,9 @@ public sealed class StripMesh
             EnsureStrip(n, 0);
             return;
         }
-        _vertices = new StripVertex[n * 2 + 8];
-        _indices = new int[n * 6 + 12];
+        // Sized as a build of n points without caps asks (EnsureStrip), so a line's first build grows nothing.
+        _vertices = new StripVertex[VerticesFor(n, 0)];
+        _indices = new int[IndicesFor(n, 0)];
         _pointCapacity = n;
     }
 
@@ -112,8 +113,8 @@ public sealed class StripMesh
     /// </summary>
     internal void EnsureStrip(int points, int capRims)
     {
-        var vertices = points * 3 + 2 * (capRims + 1) + 8;
-        var indices = (points * 3 + 2 * (capRims + 1)) * 3 + 12;
+        var vertices = VerticesFor(points, capRims);
+        var indices = IndicesFor(points, capRims);
         if (points > StripStore.SmallPoints)
         {
             var size = StripStore.ClassPoints(points);
@@ -127,6 +128,10 @@ public sealed class StripMesh
         if (_vertices.Length < vertices) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
         if (_indices.Length < indices) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
     }
+
+    private static int VerticesFor(int points, int capRims) => points * 3 + 2 * (capRims + 1) + 8;
+
+    private static int IndicesFor(int points, int capRims) => (points * 3 + 2 * (capRims + 1)) * 3 + 12;
 
     /// <summary>The vertex buffer grown to hold <paramref name="count"/> vertices, what it held kept.</summary>
     internal StripVertex[] GrowVertices(int count)

@@ -251,7 +251,24 @@ public class Image : Graphic, ILayoutElement
     protected override void Awake()
     {
         base.Awake();
-        if (_sprite != null || string.IsNullOrEmpty(spriteName) || Loop == null) return;
+        ResolveSprite();
+    }
+
+    /// <summary>
+    /// The template's sprite taken from <paramref name="sprites"/> (else the loop's factory) now, which draws it into
+    /// its page if it has not been yet, as <see cref="Awake"/> does: a screen parked detached until a round opens it
+    /// then draws no sprite mid-play. Given a factory, a name it cannot find yet is left for the wake.
+    /// </summary>
+    internal void ResolveSprite(SpriteFactory? sprites = null)
+    {
+        if (_sprite != null || string.IsNullOrEmpty(spriteName)) return;
+        if (sprites != null)
+        {
+            // A sprite not found yet (its atlas not loaded) is left to the wake, as before.
+            if (sprites.TryGetSprite(spriteName, out var found)) _sprite = found;
+            return;
+        }
+        if (Loop == null) return;
         var factory = Loop.GetService<SpriteFactory>();
         if (factory == null)
         {

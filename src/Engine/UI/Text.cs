@@ -43,6 +43,7 @@ public class Text : Graphic, ILayoutElement
 
     // What the cached layout was made from.
     private bool _layoutValid;
+    private bool _roomReserved;
     private int _layoutText;
     private string? _layoutShown;
     private TextGenerationSettings _layoutSettings;
@@ -249,6 +250,7 @@ public class Text : Graphic, ILayoutElement
     /// </summary>
     public void ReserveRoom()
     {
+        _roomReserved = true;
         var streams = 1;
         var components = Node.Components;
         for (var i = 0; i < components.Count; i++)
@@ -266,6 +268,9 @@ public class Text : Graphic, ILayoutElement
         var shown = LayoutText(ppu, out var shownRef);
         if (_layoutValid && _layoutText == _contentVersion && ReferenceEquals(_layoutShown, shownRef) && _layoutPpu == ppu && _layoutVertices == VerticesVersion && Same(settings, _layoutSettings))
             return;
+        // A text first laid out after the round's preparation (a screen opened as the round starts) takes its room
+        // now: a longer value later (a snake's name on a reused label) then grows no glyphs mid-play.
+        if (!_roomReserved) ReserveRoom();
         Generator.Generate(shown, settings, _layout);
         var components = Node.Components;
         for (var i = 0; i < components.Count; i++)
@@ -465,6 +470,7 @@ public class Text : Graphic, ILayoutElement
         // The digits are this text's own; the copy would share the array.
         if (_digits != null) _digits = (char[])_digits.Clone();
         _layoutValid = false;
+        _roomReserved = false;
         _preferredWidthValid = false;
         _preferredHeightValid = false;
     }

@@ -178,10 +178,11 @@ public sealed class UIWorld : IFrameSystem
 
     /// <summary>
     /// Gives each canvas under <paramref name="root"/> (inactive ones too) room in its draw list for every graphic
-    /// under it, and each text its room (<see cref="Text.ReserveRoom"/>), so that its first showing grows no list or
-    /// glyphs: a screen parked detached until a round opens it.
+    /// under it, each text its room (<see cref="Text.ReserveRoom"/>) and, given the factory, each image its sprite, so
+    /// that its first showing grows no list or glyphs and draws no sprite: a screen parked detached until a round
+    /// opens it.
     /// </summary>
-    public static void PrepareCanvases(Node root)
+    public static void PrepareCanvases(Node root, Sprites.SpriteFactory? sprites = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         var canvases = new List<Canvas>();
@@ -194,6 +195,7 @@ public sealed class UIWorld : IFrameSystem
             canvas.Graphics.EnsureCapacity(graphics.Count);
             foreach (var g in graphics)
                 if (g is Text text) text.ReserveRoom();
+                else if (sprites != null && g is Image image) image.ResolveSprite(sprites);
         }
     }
 

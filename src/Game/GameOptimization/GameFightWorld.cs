@@ -268,7 +268,8 @@ public sealed class GameFightWorld : Component, IFrameSystem
         _snakeHeadDic.EnsureCapacity(snakes);
         _removeHeadSet.EnsureCapacity(snakes);
         _propDic.EnsureCapacity(props);
-        _eatenProps.EnsureCapacity(16 * snakes);
+        // A drawn round steps by its frame's time: a long frame's heads may eat any of the props.
+        _eatenProps.EnsureCapacity(props);
         // Skill objects out at once (traps and peels wait on the map for a snake), and the snakes a wind holds.
         _skillDic.EnsureCapacity(SkillsPerSnake * snakes + 32);
         Grow(_skills, SkillsPerSnake * snakes + 32);

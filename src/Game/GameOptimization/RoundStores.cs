@@ -67,13 +67,19 @@ public static class RoundStores
             TweenManager.Install(loop).Reserve(TweensPerSnake * snakes + 256 + flights);
             loop.Timers.Reserve(TimersPerSnake * snakes + 64);
             // A snake's reactions and props, and the remains' drops, run as routines.
-            loop.Routines.Reserve(RoutinesPerSnake * snakes + RemainsDrops(snakes, segments) + 256);
+            loop.Routines.Reserve(RoutinesPerSnake * snakes + RemainsDrops(snakes, segments, loop.Headless) + 256);
             SnakeStripSystem.Reserve(loop, snakes, segments);
             // Every parked prop may be shown at once, each with its sprite, beside a few per snake and skill.
             loop.GetService<KF.Engine.Rendering.RenderWorld>()?.Reserve(parked + 16 * snakes);
         }
-        // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others.
-        if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);
+        // A dead snake's remains drop one food a frame: a long body's drop outlasts the deaths of many others. The
+        // drops a drawn round adds for its longer frames hold bodies of the load's length (a longer one takes the others').
+        if (FakeAIManager.HasInstance)
+        {
+            FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);
+            if (GameEntryBase.Optional.MainLoop is { IsDisposed: false, Headless: false })
+                FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments, headless: false), segments);
+        }
         // Notices fired in a frame wait for the next one's dispatch: a crowded frame holds a few per snake.
         ReferencePool.Reserve<UKFEventArgs>(4 * snakes + 64);
         PrewarmEntities(snakes, foods, remains);
@@ -110,6 +116,14 @@ public static class RoundStores
     /// deaths' drops overlap (a crowd of 100 snakes of 2,000 segments keeps about 250 running, of 900 about 140).
     /// </summary>
     public static int RemainsDrops(int snakes, int segments) => snakes * Math.Max(2, segments / 400);
+
+    /// <summary>
+    /// <see cref="RemainsDrops(int, int)"/> for a round stepped at a fixed sixtieth of a second (<paramref name="headless"/>),
+    /// else for a drawn round, stepped by its frame's time up to <see cref="EngineTime.MaxDeltaTime"/>: a long frame
+    /// sees the deaths of that many sixtieths while each drop still places one food a frame.
+    /// </summary>
+    public static int RemainsDrops(int snakes, int segments, bool headless) =>
+        RemainsDrops(snakes, segments) * (headless ? 1 : (int)MathF.Ceiling(EngineTime.MaxDeltaTime * 60f - 1e-3f));
 
     /// <summary>
     /// Parks instances of what a round shows as it plays (props, skills, death bursts, spawn marks) in the entity
@@ -222,7 +236,7 @@ public static class RoundStores
     private static readonly Action<Node> s_PrepareUpdates = static node =>
     {
         SceneTree.PrepareUpdates(node);
-        KF.Engine.UI.UIWorld.PrepareCanvases(node);
+        KF.Engine.UI.UIWorld.PrepareCanvases(node, GameEntryBase.Optional.MainLoop?.GetService<KF.Engine.Sprites.SpriteFactory>());
     };
 
     /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>

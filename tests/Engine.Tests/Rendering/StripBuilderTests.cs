@@ -291,6 +291,37 @@ public class StripBuilderTests
         }
     }
     /// <summary>
+    /// A new mesh's arrays are those its first build of up to its capacity's points without caps asks for (a flag first
+    /// drawn mid-play), and the build fills them as a mesh that grew to that size does.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 16)]
+    [InlineData(6, 16)]
+    [InlineData(16, 16)]
+    [InlineData(40, 64)]
+    public void ANewMeshsFirstBuildWithoutCapsKeepsItsArrays(int points, int capacity)
+    {
+        var line = new Vector3[points];
+        for (var i = 0; i < points; i++) line[i] = new Vector3(i * 3f, MathF.Sin(i * 0.3f) * 1.5f, 0f);
+        var settings = new StripSettings(4f) { CornerVertices = 4 };
+        // The thread's scratch grown first: only the mesh's own arrays are watched.
+        StripBuilder.Build(line, settings, new StripMesh(capacity));
+        var mesh = new StripMesh(capacity);
+        var vertices = mesh.VertexBuffer;
+        var indices = mesh.IndexBuffer;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        StripBuilder.Build(line, settings, mesh);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(vertices, mesh.VertexBuffer);
+        Assert.Same(indices, mesh.IndexBuffer);
+
+        var grown = new StripMesh(2);
+        StripBuilder.Build(line, settings, grown);
+        Assert.Equal(grown.Vertices.ToArray(), mesh.Vertices.ToArray());
+        Assert.Equal(grown.Indices.ToArray(), mesh.Indices.ToArray());
+    }
+
+    /// <summary>
     /// Builds that lend no scratch work in the calling thread's one: the first build of a new mesh allocates its vertex
     /// and index buffers and no working arrays of its own, however many meshes are built so.
     /// </summary>

@@ -281,6 +281,34 @@ public class MeshTests
     }
 
     /// <summary>
+    /// A text first laid out without being prepared (a label of a screen opened after the round's preparation) takes
+    /// its room at that layout: a longer name lent to it later lays out without growing, and a shorter one after that
+    /// keeps none of the longer one's glyphs.
+    /// </summary>
+    [Fact]
+    public void AnUnpreparedTextTakesItsRoomAtItsFirstLayoutAndAShorterValueKeepsNoStaleGlyphs()
+    {
+        using var s = new UIScene();
+        var label = s.Rect("label", size: new Vector2(900, 51)).Node.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Node.AddComponent<Outline>();
+        label.Value = "Ann";
+        Build(s);
+        Assert.Equal(3 * 9, label.CachedLayout.GlyphCount);
+
+        label.Value = new string('y', Text.RoomChars);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var layout = label.CachedLayout;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Text.RoomChars * 9, layout.GlyphCount);
+
+        label.Value = "Bo";
+        var mesh = Build(s);
+        Assert.Equal(2 * 9, label.CachedLayout.GlyphCount);
+        Assert.Equal(2 * 9 * 4, mesh.VertexCount);
+    }
+
+    /// <summary>
     /// A screen parked detached has no canvas to lay its texts out for: preparing its canvases gives each text its room
     /// anyway, so once the screen is shown and a title is set the first layout grows nothing.
     /// </summary>

@@ -37,6 +37,33 @@ public class SpriteImageTests
         Assert.Equal("Heart", image.Sprite!.Name);
     }
 
+    /// <summary>
+    /// A screen parked detached has no loop to find sprites through: preparing its canvases with the factory gives each
+    /// named image its sprite then, the one its wake would take; a name the factory does not know yet is left for the wake.
+    /// </summary>
+    [Fact]
+    public void ADetachedScreensImagesTakeTheirSpritesWithItsCanvasesAndAnUnknownNameWaitsForTheWake()
+    {
+        var screen = new Node("screen");
+        screen.AddComponent<RectTransform>();
+        screen.AddComponent<Canvas>();
+        var named = Named(screen, "star", "Common/Star");
+        var unknown = Named(screen, "later", "Common/NoSuchSprite");
+        UIWorld.PrepareCanvases(screen, Sprites.Value);
+        Assert.Same(Sprites.Value.GetSprite("Common/Star"), named.Sprite);
+        Assert.Null(unknown.Sprite);
+
+        static Image Named(Node parent, string name, string sprite)
+        {
+            var node = new Node(name, parent);
+            node.AddComponent<RectTransform>();
+            node.SetActive(false);
+            var image = node.AddComponent<Image>();
+            typeof(Image).GetField("spriteName", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(image, sprite);
+            return image;
+        }
+    }
+
     [Fact]
     public void AlphaThresholdIgnoresTransparentTexels()
     {

@@ -105,6 +105,19 @@ public sealed class RoundStoresTests
     }
 
     [Fact]
+    public void A_drawn_round_keeps_drops_for_its_longest_frames_beside_those_of_a_fixed_step()
+    {
+        using var world = new GameTestHost();
+        world.Host.Loop.Headless = false;
+        RoundStores.Reserve(10, 100, 900);
+
+        // A frame is at most a tenth of a second: six sixtieths' deaths, each drop still a food a frame.
+        Assert.Equal(6 * RoundStores.RemainsDrops(10, 900), RoundStores.RemainsDrops(10, 900, headless: false));
+        Assert.Equal(RoundStores.RemainsDrops(10, 900), RoundStores.RemainsDrops(10, 900, headless: true));
+        Assert.True(FakeAIManager.Instance.DropCapacity >= RoundStores.RemainsDrops(10, 900, headless: false));
+    }
+
+    [Fact]
     public void A_load_run_parks_the_tiles_of_its_widest_window_a_peel_for_every_snake_and_its_lives_skill_data()
     {
         using var world = new GameTestHost();
