@@ -26,6 +26,9 @@ public sealed class EventComponent : FrameworkComponent
     /// <summary>Dispatches at once, before returning.</summary>
     public void FireNow(object? sender, GameEventArgs e) => _pool.FireNow(sender, e);
 
+    /// <summary>Room for <paramref name="events"/> events fired in one frame.</summary>
+    public void Reserve(int events) => _pool.Reserve(events);
+
     protected override void Update() => _pool.Update();
 
     protected override void Shutdown() => _pool.Shutdown();

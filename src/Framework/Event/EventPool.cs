@@ -85,6 +85,9 @@ public sealed class EventPool<T> where T : BaseEventArgs
         _queue.Enqueue((sender, e));
     }
 
+    /// <summary>Room for <paramref name="events"/> events waiting for the next update.</summary>
+    public void Reserve(int events) => _queue.EnsureCapacity(events);
+
     public void FireNow(object? sender, T e)
     {
         ArgumentNullException.ThrowIfNull(e);

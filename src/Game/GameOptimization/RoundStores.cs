@@ -55,7 +55,8 @@ public static class RoundStores
         // after their users died: traps and peels wait there for a snake to run in.
         ReferencePool.Reserve<SkillData>(4 * snakes + 16);
         // A head's query near dense food gathers up to a few thousand props (at a load of 20,000 foods, 512 and more).
-        CollisionScratch.Reserve(Math.Clamp(props / 16, 256, 8192), GameFightWorld.Instance.JobThreads);
+        var gathered = Math.Clamp(props / 16, 256, 8192);
+        CollisionScratch.Reserve(gathered, GameFightWorld.Instance.JobThreads);
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop)
         {
             PropExpiryQueue.Install(loop).Reserve(props);
@@ -76,6 +77,9 @@ public static class RoundStores
         if (FakeAIManager.HasInstance) FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);
         // Notices fired in a frame wait for the next one's dispatch: a crowded frame holds a few per snake.
         ReferencePool.Reserve<UKFEventArgs>(4 * snakes + 64);
+        // The event queue holds them, and a notice for each food the player's snake eats in the frame: a long body in
+        // dense food eats hundreds in one step.
+        GameEntryBase.Optional.Event?.Reserve(4 * snakes + 64 + gathered);
         PrewarmEntities(snakes, foods, remains);
         if (segments > 0) PrewarmTiles();
     }
@@ -148,6 +152,10 @@ public static class RoundStores
             foreach (var node in effects.Helper.Node.Children)
                 node.GetComponent<SnakeDieEntity>()?.ParkTimer(loop.Timers);
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", numbers, typeof(NumberEntiy));
+        // A parked number is first set up at its first show: its text's characters get their room now.
+        if (entities.GetEntityGroup(EntityExtension.EffectGroup) is { } numberGroup)
+            foreach (var node in numberGroup.Helper.Node.Children)
+                if (node.GetComponent<NumberEntiy>() != null) node.Find("ScoreHintText")?.GetComponent<KF.Engine.UI.Text>()?.ReserveChars(KF.Engine.UI.Text.RoomChars);
         // A trap or a banana peel stays on the map until a snake runs into it: more of them are out at once than of the
         // other skills, up to every snake's.
         var skills = 0;

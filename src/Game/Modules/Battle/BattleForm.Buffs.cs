@@ -47,6 +47,16 @@ public sealed partial class BattleForm
         }
     }
 
+    // The opening data of every timed prop's icon is made with the HUD, not at the prop's first taking mid-round.
+    private void PrepareBuffIconData()
+    {
+        if (mBuffIcons == null) return;
+        ReadOnlySpan<int> props = [BaseCharacterEntity.SpeedPropId, BaseCharacterEntity.TelescopePropId, BaseCharacterEntity.X5PropId, BaseCharacterEntity.MagnetPropId, BaseCharacterEntity.SteerPropId];
+        foreach (var prop in props)
+            if (!mBuffIconData.TryGetValue(prop, out var data) || data.parent != mBuffIcons.Transform)
+                mBuffIconData[prop] = new BuffIconData { m_PropId = prop, parent = mBuffIcons.Transform };
+    }
+
     private void OpenBuffIcon(int prop)
     {
         var ui = GameEntryBase.UI;
