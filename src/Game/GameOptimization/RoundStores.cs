@@ -19,6 +19,9 @@ public static class RoundStores
     public const int RoundProps = 512;
 
     private const int TweensPerSnake = 8;
+
+    // Subscriptions made mid-round by the screens, icons and notices that open then.
+    private const int SubscriptionRoom = 256;
     private const int TimersPerSnake = 4;
     private const int RoutinesPerSnake = 8;
 
@@ -32,8 +35,8 @@ public static class RoundStores
         ("Skill/SkillWind", typeof(SkillWindEntity)),
     ];
 
-    // The screens a round opens when the player's snake dies and when it ends, and the notice of a challenge's progress.
-    private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm, UIFormId.ChallengePopupForm];
+    // The screens a round opens when the player's snake dies and when it ends.
+    private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm];
 
     /// <summary>
     /// Sizes the stores for <paramref name="snakes"/> snakes (of <paramref name="segments"/> segments in a load, else 0)
@@ -79,7 +82,9 @@ public static class RoundStores
         ReferencePool.Reserve<UKFEventArgs>(4 * snakes + 64);
         // The event queue holds them, and a notice for each food the player's snake eats in the frame: a long body in
         // dense food eats hundreds in one step.
-        GameEntryBase.Optional.Event?.Reserve(4 * snakes + 64 + gathered);
+        GameEntryBase.Optional.Event?.Reserve(4 * snakes + 64 + gathered, SubscriptionRoom);
+        // The challenge notice listens to its line's progress from its first opening.
+        GameEntryBase.Optional.Event?.ReserveId(Constant.Notification.EventId_Challenge);
         PrewarmEntities(snakes, foods, remains);
         if (segments > 0) PrewarmTiles();
     }
@@ -167,6 +172,10 @@ public static class RoundStores
         }
         // Each skill object on the map holds its data, back in the pool when it hides.
         ReferencePool.Reserve<SkillEntityData>(skills);
+        // A parked skill's sprites (its explosion first wakes mid-play) get their renderers and materials now.
+        if (entities.GetEntityGroup(EntityExtension.SkillGroup) is { } skillGroup)
+            foreach (var node in skillGroup.Helper.Node.Children)
+                foreach (var sprite in node.GetComponentsInChildren<WorldSprite>(includeInactive: true)) sprite.Prepare();
         // Decorations (skill halos, remains' birth rings) are only shown where they are drawn. Every dropped prop
         // carries a birth ring, and as the map's own foods are eaten, drops can stand for nearly all of its props.
         if (GameEntryBase.Optional.MainLoop is { Headless: false })
@@ -198,8 +207,10 @@ public static class RoundStores
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
             if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset, prepare: s_PrepareUpdates, keep: true);
-        // The HUD opens an icon for each timed prop the player takes.
-        if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareUpdates, keep: true);
+        // The notice of a challenge's progress, and the HUD's icon for each timed prop the player takes.
+        if (UIExtension.GetAssetName(ui, UIFormId.ChallengePopupForm) is { } notice) ui.PrewarmUIForm(notice, prepare: s_PrepareForm, keep: true);
+        if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareForm, keep: true);
+        ChallengePopupForm.PrepareTargetTexts();
         // A form's asset path is made on its first lookup; the round's screens ask whether others are open as they play.
         if (GameEntryBase.DataTable.GetDataTable<KFUIFormInfo>() is { } forms)
             foreach (var row in forms.GetAllDataRows()) _ = row.AssetPath;
@@ -231,6 +242,18 @@ public static class RoundStores
     {
         SceneTree.PrepareUpdates(node);
         KF.Engine.UI.UIWorld.PrepareCanvases(node);
+    };
+
+    // The notice and the prop icons are first opened mid-round: they get the form record and the canvas components
+    // their first opening adds, in the order it adds them, as they are parked (detached, so nothing is drawn or woken).
+    private static readonly Action<Node> s_PrepareForm = static node =>
+    {
+        node.GetOrAddComponent<UIForm>();
+        node.GetOrAddComponent<KF.Engine.UI.Canvas>();
+        node.GetOrAddComponent<KF.Engine.UI.CanvasGroup>();
+        node.GetOrAddComponent<KF.Engine.UI.RectTransform>();
+        node.GetOrAddComponent<KF.Engine.UI.GraphicRaycaster>();
+        s_PrepareUpdates(node);
     };
 
     /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>

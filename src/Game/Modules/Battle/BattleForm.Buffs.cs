@@ -1,4 +1,5 @@
 using KF.Framework;
+using KF.Engine.UI;
 using KFramework.Runtime;
 
 namespace KF.Main;
@@ -51,6 +52,9 @@ public sealed partial class BattleForm
     private void PrepareBuffIconData()
     {
         if (mBuffIcons == null) return;
+        // The icons are laid out in a row under the container: its child lists have room for all of them.
+        mBuffIcons.Node.ReserveChildren(mBuffIcons.Node.ChildCount + TimedProps);
+        mBuffIcons.GetComponent<LayoutGroup>()?.ReserveChildren(mBuffIcons.Node.ChildCount + TimedProps);
         ReadOnlySpan<int> props = [BaseCharacterEntity.SpeedPropId, BaseCharacterEntity.TelescopePropId, BaseCharacterEntity.X5PropId, BaseCharacterEntity.MagnetPropId, BaseCharacterEntity.SteerPropId];
         foreach (var prop in props)
             if (!mBuffIconData.TryGetValue(prop, out var data) || data.parent != mBuffIcons.Transform)

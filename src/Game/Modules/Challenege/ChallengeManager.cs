@@ -191,7 +191,9 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
     public void OnEventCount(int taskId)
     {
         var list = ChallengeTaskStatusData.TaskIdList!;
-        if (list.Contains(taskId)) return;
+        // A loop rather than Contains: its comparer is first made at a level completed mid-round.
+        foreach (var id in list)
+            if (id == taskId) return;
         list.Add(taskId);
         SaveStatusData();
     }
