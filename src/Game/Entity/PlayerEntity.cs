@@ -559,9 +559,20 @@ public sealed class PlayerEntity : BaseCharacterEntity
         }
     }
 
-    // The tiles kept by cell while the window changes size, and the id array of the size before.
+    // The tiles kept by cell while the window changes size.
     private readonly Dictionary<Vector2Int, MapEntity> mTilesByCell = [];
-    private int[]? mSpareMapIds;
+
+    // The id array of each window size (one window is shown at a time), made as a round prepares or at a size's first use.
+    private static readonly Dictionary<int, int[]> s_MapIdsBySize = [];
+
+    private static int[] MapIdsFor(int size)
+    {
+        if (!s_MapIdsBySize.TryGetValue(size, out var ids)) s_MapIdsBySize[size] = ids = new int[size];
+        return ids;
+    }
+
+    /// <summary>Makes the id array of a tile window of <paramref name="size"/> tiles, for a size first reached mid-round.</summary>
+    public static void PrepareMapIds(int size) => MapIdsFor(size);
 
     /// <summary>Tiles the widest window of the round may hold (a load run parks them), for the tile lookups' room.</summary>
     public static int TileRoom;
@@ -581,10 +592,9 @@ public sealed class PlayerEntity : BaseCharacterEntity
             byCell[map.WorldPosToIndexPos(p.X, p.Y)] = tile;
         }
         var grew = size > mMapIdDict.Length;
-        // The window swings between a few sizes as the player grows and dies: the array of the last size is taken again.
-        var ids = mSpareMapIds is { } spare && spare.Length == size ? spare : new int[size];
+        // The window swings between a few sizes as the player grows and dies: each size's array is taken again.
+        var ids = MapIdsFor(size);
         Array.Clear(ids);
-        mSpareMapIds = mMapIdDict;
         var headCell = HeadCell();
         for (var n = 0; n < size; n++)
         {

@@ -86,8 +86,28 @@ public static class RoundStores
         // The challenge notice listens to its line's progress from its first opening.
         GameEntryBase.Optional.Event?.ReserveId(Constant.Notification.EventId_Challenge);
         PrewarmEntities(snakes, foods, remains);
+        PrepareTileWindows();
         if (segments > 0) PrewarmTiles();
     }
+
+    /// <summary>
+    /// Makes the tile id arrays of every window the camera follow may ask for, from the nearest zoom to the widest (the
+    /// player's snake at the longest body, zoomed out by a prop, or the entry zoom): the window swings between them.
+    /// </summary>
+    public static void PrepareTileWindows()
+    {
+        if (GameEntryBase.Optional.UKFConfig == null || BattelMgr.Instance.CameraFollowCtrl?.Camera is not { } camera) return;
+        var pixels = new System.Numerics.Vector2(camera.PixelWidth, camera.PixelHeight);
+        var widest = MathF.Max(CameraFollowCtrl.ZoomFor(SnakeGrowth.MaxBodyLength, eatProp: true), SDKManager.Instance.EnterNormalCameraZoom);
+        // A window grows by a column or a row each 512 / aspect zoom units at most: smaller steps meet every size.
+        for (var zoom = 0f; zoom <= widest + WindowZoomStep; zoom += WindowZoomStep)
+        {
+            var (columns, rows) = CameraFollowCtrl.WindowFor(zoom, pixels);
+            PlayerEntity.PrepareMapIds(columns * rows);
+        }
+    }
+
+    private const float WindowZoomStep = 64f;
 
     /// <summary>
     /// Parks the map tiles of the widest window a load run's camera follow asks for: the player's snake at the longest

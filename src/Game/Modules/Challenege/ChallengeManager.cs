@@ -190,8 +190,9 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
     /// <summary>Records a level that is complete with its reward waiting, once.</summary>
     public void OnEventCount(int taskId)
     {
-        var list = ChallengeTaskStatusData.TaskIdList!;
-        // A loop rather than Contains: its comparer is first made at a level completed mid-round.
+        // The record is read as the manager starts: a level completed mid-round takes it from the field (the getter's
+        // first call from here allocated), and looks the id up by a loop (Contains first made its comparer then).
+        var list = (mChallengeTaskStatusData ?? ChallengeTaskStatusData).TaskIdList!;
         foreach (var id in list)
             if (id == taskId) return;
         list.Add(taskId);
