@@ -38,6 +38,9 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     /// <summary>The children being laid out, as of the last pass.</summary>
     protected List<RectTransform> RectChildren => _children;
 
+    /// <summary>Room for <paramref name="count"/> laid-out children, for a row that children join mid-play.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public float MinWidth => _totalMin.X;
     public float PreferredWidth => _totalPreferred.X;
     public float FlexibleWidth => _totalFlexible.X;

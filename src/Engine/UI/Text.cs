@@ -256,6 +256,17 @@ public class Text : Graphic, ILayoutElement
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Shadow { Enabled: true } effect) streams *= effect.CopiesMade + 1;
         _layout.EnsureGlyphRoom(RoomChars * streams);
+        ReserveChars(RoomChars);
+    }
+
+    /// <summary>Room for <paramref name="count"/> characters set through <see cref="SetChars"/> or <see cref="SetNumber"/>.</summary>
+    public void ReserveChars(int count)
+    {
+        if (_digits != null && _digits.Length >= count) return;
+        var room = new char[count];
+        // A number shown now stays shown.
+        if (_digitCount > 0) _digits.AsSpan(0, _digitCount).CopyTo(room);
+        _digits = room;
     }
 
     // A parked text applies its enabled modifiers as it will once shown.

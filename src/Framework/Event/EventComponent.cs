@@ -26,6 +26,12 @@ public sealed class EventComponent : FrameworkComponent
     /// <summary>Dispatches at once, before returning.</summary>
     public void FireNow(object? sender, GameEventArgs e) => _pool.FireNow(sender, e);
 
+    /// <summary>Room for <paramref name="events"/> events fired in one frame and free subscriptions for <paramref name="handlers"/> handlers.</summary>
+    public void Reserve(int events, int handlers = 0) => _pool.Reserve(events, handlers);
+
+    /// <summary>The handler list of <paramref name="id"/>, for an id first listened to mid-round.</summary>
+    public void ReserveId(int id) => _pool.ReserveId(id);
+
     protected override void Update() => _pool.Update();
 
     protected override void Shutdown() => _pool.Shutdown();

@@ -47,7 +47,8 @@ public sealed class EventPool<T> where T : BaseEventArgs
         ArgumentNullException.ThrowIfNull(handler);
         if (!_handlers.TryGetValue(id, out var list))
         {
-            list = [];
+            // Room for a few handlers of the id: a notice opened mid-round joins the ones listening since the start.
+            list = new List<Entry>(8);
             _handlers[id] = list;
         }
         var entry = _free.Count > 0 ? _free.Pop() : new Entry();
@@ -83,6 +84,22 @@ public sealed class EventPool<T> where T : BaseEventArgs
     {
         ArgumentNullException.ThrowIfNull(e);
         _queue.Enqueue((sender, e));
+    }
+
+    /// <summary>
+    /// Room for <paramref name="events"/> events waiting for the next update, and free subscriptions for
+    /// <paramref name="handlers"/> handlers: screens and notices opened mid-round subscribe as they open.
+    /// </summary>
+    public void Reserve(int events, int handlers = 0)
+    {
+        _queue.EnsureCapacity(events);
+        while (_free.Count < handlers) _free.Push(new Entry());
+    }
+
+    /// <summary>The handler list of an id that is first listened to mid-round (a notice's), made now.</summary>
+    public void ReserveId(int id)
+    {
+        if (!_handlers.ContainsKey(id)) _handlers[id] = new List<Entry>(8);
     }
 
     public void FireNow(object? sender, T e)

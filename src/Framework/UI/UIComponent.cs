@@ -36,7 +36,8 @@ public sealed class UIComponent : FrameworkComponent
     private readonly IObjectPool<UIFormInstanceObject> _instancePool;
     private readonly Dictionary<string, UIGroup> _groups = new(StringComparer.Ordinal);
     private readonly List<UIGroup> _groupOrder = [];
-    private readonly List<UIForm> _open = [];
+    // Room for a round's screens, the HUD's icons and notices open at once: the lists grow no longer mid-round.
+    private readonly List<UIForm> _open = new(32);
     private readonly List<UIForm> _updateBuffer = [];
     private readonly TemplateInstancePipeline<PendingOpen, UIFormInstanceObject> _pipeline;
     private Type _groupHelperType = typeof(DefaultUIGroupHelper);

@@ -9,8 +9,9 @@ namespace KF.Framework;
 /// </summary>
 public sealed class UIGroup
 {
-    private readonly List<UIForm> _forms = []; // bottom first
-    private readonly List<UIForm> _buffer = [];
+    // Room for the forms a round opens in one group (the HUD's prop icons, its notices), so a new high of open forms mid-round grows nothing.
+    private readonly List<UIForm> _forms = new(16); // bottom first
+    private readonly List<UIForm> _buffer = new(16);
     private int _depth;
     private bool _pause;
 

@@ -14,7 +14,9 @@ namespace KF.Main;
 public sealed class BuffContainerEntity : Component, IFoodContainer
 {
     public bool init;
-    public readonly List<int> m_CacheFoodInterfaceList = [];
+    // Room for a big ring's foods and its release callback, made with the ring: tiles are shown as the player moves.
+    public readonly List<int> m_CacheFoodInterfaceList = new(RingRoom);
+    private const int RingRoom = 8;
     public Vector3 mVector3;
     public int mBuffNumber;
     public bool SpawnFood = true;
@@ -29,6 +31,7 @@ public sealed class BuffContainerEntity : Component, IFoodContainer
     public BuffContainerEntity()
     {
         mSteps = new GenerateSteps(this);
+        mRelease = OnFoodOrPropAte;
         mRoutine = IdleRoutine();
         ReserveRoutines(1);
     }
@@ -53,6 +56,7 @@ public sealed class BuffContainerEntity : Component, IFoodContainer
             mBuffNumber = 0;
             UKFDebug.Error("地图初始化buff数据出现问题，buff圈半径：" + radius.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
+        m_CacheFoodInterfaceList.EnsureCapacity(mBuffNumber);
         if (!init)
         {
             init = true;

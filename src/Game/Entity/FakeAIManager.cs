@@ -45,7 +45,8 @@ public sealed partial class FakeAIManager : Component
     private MainThreadTasks? mRandomKillTasks;
     private long mRandomKillTicket;
     private Action? mRandomKillTick;
-    private readonly List<FakeAIData> mRandomKillCandidates = [];
+    // Room for the top ten, made with the manager rather than at the first random kill mid-round.
+    private readonly List<FakeAIData> mRandomKillCandidates = new(10);
 
     /// <summary>Entity id of the AI that started with the capped big score, 0 when none is on the map.</summary>
     public int BigSnakeEntityId { get => mRound.BigSnakeEntityId; private set => mRound.BigSnakeEntityId = value; }

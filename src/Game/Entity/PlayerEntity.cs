@@ -37,6 +37,11 @@ public sealed class PlayerEntity : BaseCharacterEntity
     {
         base.OnInit(userData);
         mBuffHandler = OnBuffNotification;
+        mEndShoes = EndShoes;
+        mEndTelescope = EndTelescope;
+        mEndX5 = EndX5;
+        mEndMagnet = EndMagnet;
+        mEndSteer = EndSteer;
         PrepareAfterDeath();
     }
 
@@ -305,75 +310,75 @@ public sealed class PlayerEntity : BaseCharacterEntity
 
     public void UseShoes(float duration)
     {
-        UKFDebug.Info0(PropLine(SpeedPropId, "启用鞋子道具，持续时间：", duration), UKFDebug.ColorProgress);
+        UKFDebug.InfoLine($"启用鞋子道具，持续时间：{duration}");
         MoveSpeed += Sdk.PropOfSpeedUp;
         PlaySpeedEffect(true);
         if (CultivateService.Instance.CheckPropImmuneToNegativeEffects((int)CultivateProp.Shoes))
             SkillService.Instance.AddDurationSnakeBuffCustom(Id, SkillType.Shield, 1, 3f);
-        StartPropTimer(SpeedPropId, duration, mEndShoes ??= () =>
-        {
-            PlaySpeedEffect(false);
-            mUsePropId = -1;
-            MoveSpeed = mGameMode == GameMode.SpeedMode ? Sdk.SnakeMoveSpeedMode : Sdk.SnakeMoveSpeed;
-        });
+        StartPropTimer(SpeedPropId, duration, mEndShoes ??= EndShoes);
+    }
+
+    private void EndShoes()
+    {
+        PlaySpeedEffect(false);
+        mUsePropId = -1;
+        MoveSpeed = mGameMode == GameMode.SpeedMode ? Sdk.SnakeMoveSpeedMode : Sdk.SnakeMoveSpeed;
     }
 
     public void UseTelescope(float duration)
     {
-        UKFDebug.Info0(PropLine(TelescopePropId, "启用望远镜道具，持续时间：", duration), UKFDebug.ColorProgress);
+        UKFDebug.InfoLine($"启用望远镜道具，持续时间：{duration}");
         BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Large);
-        StartPropTimer(TelescopePropId, duration, mEndTelescope ??= () => BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Normal));
+        StartPropTimer(TelescopePropId, duration, mEndTelescope ??= EndTelescope);
     }
+
+    private static void EndTelescope() => BattelMgr.Instance.CameraFollowCtrl?.ZoomCamera(CameraZoomType.Normal);
 
     public void UseX5(float duration)
     {
-        UKFDebug.Info0(PropLine(X5PropId, "启用X5道具，持续时间：", duration), UKFDebug.ColorProgress);
+        UKFDebug.InfoLine($"启用X5道具，持续时间：{duration}");
         m_MultiScore = true;
         PlayMultiScoreEffect(true);
-        StartPropTimer(X5PropId, duration, mEndX5 ??= () =>
-        {
-            m_MultiScore = false;
-            PlayMultiScoreEffect(false);
-        });
+        StartPropTimer(X5PropId, duration, mEndX5 ??= EndX5);
+    }
+
+    private void EndX5()
+    {
+        m_MultiScore = false;
+        PlayMultiScoreEffect(false);
     }
 
     public void UseMagnet(float duration)
     {
-        UKFDebug.Info0(PropLine(MagnetPropId, "启用磁铁道具，持续时间：", duration), UKFDebug.ColorProgress);
+        UKFDebug.InfoLine($"启用磁铁道具，持续时间：{duration}");
         EatBaseRange = CultivateService.Instance.GetEatBaseRangeWithEffect((int)CultivateProp.Magnet);
         PlayMagnetEffect(true);
-        StartPropTimer(MagnetPropId, duration, mEndMagnet ??= () =>
-        {
-            PlayMagnetEffect(false);
-            EatBaseRange = Sdk.EatBaseRange;
-        });
+        StartPropTimer(MagnetPropId, duration, mEndMagnet ??= EndMagnet);
+    }
+
+    private void EndMagnet()
+    {
+        PlayMagnetEffect(false);
+        EatBaseRange = Sdk.EatBaseRange;
     }
 
     public void UseSteer(float duration)
     {
-        UKFDebug.Info0(PropLine(SteerPropId, "启用转向道具，持续时间：", duration), UKFDebug.ColorProgress);
+        UKFDebug.InfoLine($"启用转向道具，持续时间：{duration}");
         TurnSpeed += Sdk.PropOfTurnSpeedUp;
         PlayTurnToEffect(true);
-        StartPropTimer(SteerPropId, duration, mEndSteer ??= () =>
-        {
-            PlayTurnToEffect(false);
-            TurnSpeed -= Sdk.PropOfTurnSpeedUp;
-        });
+        StartPropTimer(SteerPropId, duration, mEndSteer ??= EndSteer);
     }
 
-    // The end actions of the player's timed props, made once; the log line of a prop is kept while its duration
-    // stays the same (the player takes props all battle long, at durations the upgrades change only between rounds).
-    private Action? mEndShoes, mEndTelescope, mEndX5, mEndMagnet, mEndSteer;
-    // Room for the five timed props made with the snake, not at its first prop.
-    private readonly Dictionary<int, (float Duration, string Line)> mPropLines = new(8);
-
-    private string PropLine(int prop, string text, float duration)
+    private void EndSteer()
     {
-        if (mPropLines.TryGetValue(prop, out var kept) && kept.Duration.Equals(duration)) return kept.Line;
-        var line = text + Num(duration);
-        mPropLines[prop] = (duration, line);
-        return line;
+        PlayTurnToEffect(false);
+        TurnSpeed -= Sdk.PropOfTurnSpeedUp;
     }
+
+    // The end actions of the player's timed props, made with the snake (the player takes props all battle long, the
+    // first mid-round); a prop's log line is written from the kept line buffer.
+    private Action? mEndShoes, mEndTelescope, mEndX5, mEndMagnet, mEndSteer;
 
     /// <summary>Props the upgrades start for a while at the round's opening.</summary>
     public void ActivePropOnOpening()
@@ -554,9 +559,20 @@ public sealed class PlayerEntity : BaseCharacterEntity
         }
     }
 
-    // The tiles kept by cell while the window changes size, and the id array of the size before.
+    // The tiles kept by cell while the window changes size.
     private readonly Dictionary<Vector2Int, MapEntity> mTilesByCell = [];
-    private int[]? mSpareMapIds;
+
+    // The id array of each window size (one window is shown at a time), made as a round prepares or at a size's first use.
+    private static readonly Dictionary<int, int[]> s_MapIdsBySize = [];
+
+    private static int[] MapIdsFor(int size)
+    {
+        if (!s_MapIdsBySize.TryGetValue(size, out var ids)) s_MapIdsBySize[size] = ids = new int[size];
+        return ids;
+    }
+
+    /// <summary>Makes the id array of a tile window of <paramref name="size"/> tiles, for a size first reached mid-round.</summary>
+    public static void PrepareMapIds(int size) => MapIdsFor(size);
 
     /// <summary>Tiles the widest window of the round may hold (a load run parks them), for the tile lookups' room.</summary>
     public static int TileRoom;
@@ -576,10 +592,9 @@ public sealed class PlayerEntity : BaseCharacterEntity
             byCell[map.WorldPosToIndexPos(p.X, p.Y)] = tile;
         }
         var grew = size > mMapIdDict.Length;
-        // The window swings between a few sizes as the player grows and dies: the array of the last size is taken again.
-        var ids = mSpareMapIds is { } spare && spare.Length == size ? spare : new int[size];
+        // The window swings between a few sizes as the player grows and dies: each size's array is taken again.
+        var ids = MapIdsFor(size);
         Array.Clear(ids);
-        mSpareMapIds = mMapIdDict;
         var headCell = HeadCell();
         for (var n = 0; n < size; n++)
         {

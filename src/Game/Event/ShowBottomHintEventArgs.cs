@@ -17,7 +17,24 @@ public sealed class ShowBottomHintEventArgs : GameEventArgs
     public int mSkinId;
     public int mEyesId;
     public int mMouthId;
-    public string? mText;
+    private string? _text;
+    // A dictionary text of a number made only when read (a payout's "+N gold"): no listener reads it today.
+    private string? _textKey;
+    private int _textNumber;
+
+    /// <summary>The ready-made text, or the numbered dictionary text of <see cref="CreateNumbered"/>, made at its first read.</summary>
+    public string? mText
+    {
+        get
+        {
+            if (_textKey != null)
+            {
+                _text = GameEntryBase.Localization.GetString(_textKey, _textNumber) ?? "";
+                _textKey = null;
+            }
+            return _text;
+        }
+    }
 
     public override int Id => EventId;
 
@@ -28,6 +45,15 @@ public sealed class ShowBottomHintEventArgs : GameEventArgs
         return e;
     }
 
+    /// <summary>A hint whose text is the dictionary text <paramref name="languageKey"/> filled with <paramref name="number"/>.</summary>
+    public static ShowBottomHintEventArgs CreateNumbered(HintType hintType, string languageKey, int number)
+    {
+        var e = Create(hintType, 0, 0, 0, 0, null);
+        e._textKey = languageKey;
+        e._textNumber = number;
+        return e;
+    }
+
     public void RestStatus(HintType hintType, int languageId, int skinId, int eyesId, int mouthId, string? text)
     {
         this.hintType = hintType;
@@ -35,7 +61,8 @@ public sealed class ShowBottomHintEventArgs : GameEventArgs
         mSkinId = skinId;
         mEyesId = eyesId;
         mMouthId = mouthId;
-        mText = text;
+        _text = text;
+        _textKey = null;
         if (UKFDebug.IsDeBug())
             UKFDebug.Log(">>> snake ui RestStatus " + UKFString.Format("{0}  {1}  {2}", skinId, eyesId, mouthId), UKFDebug.ColorProgress);
     }

@@ -12,10 +12,13 @@ public sealed class GameBuffData : IReference
     public int EntityId;
     public int BuffID;
     public Vector2 Position;
-    private Action<int, bool>? mUnbindCallback;
+    private readonly Action<int, bool> mUnbindCallback;
+
+    // The callback is made with the record (a round reserves its records), not at its first prop mid-play.
+    public GameBuffData() => mUnbindCallback = Unbind;
 
     /// <summary><see cref="Unbind"/> as the prop's unbind callback, made once per pooled record.</summary>
-    public Action<int, bool> UnbindCallback => mUnbindCallback ??= Unbind;
+    public Action<int, bool> UnbindCallback => mUnbindCallback;
 
     public static GameBuffData Create(float x, float y, int buffId)
     {

@@ -13,8 +13,10 @@ public sealed class MapEntity : Entity
     private MapEntityData? m_MapData;
     private bool m_IsVisible;
     private WorldSprite? m_SpriteRenderer;
-    private readonly List<IFoodContainer> mBuffContainerEntityList = [];
-    private readonly List<Vector3> mBuffCircleDataList = [];
+    // Room made with the tile for its containers and circles (at most two): a tile is first set up and laid out mid-play.
+    private readonly List<IFoodContainer> mBuffContainerEntityList = new(ContainerRoom);
+    private readonly List<Vector3> mBuffCircleDataList = new(2);
+    private const int ContainerRoom = 8;
 
     public MapEntityData? MapData => m_MapData;
 

@@ -37,14 +37,38 @@ public sealed class WorldSprite : Component
 
     public SpriteRenderer? Renderer { get; private set; }
 
+    private SpriteRenderer? mPreparedRenderer;
+    private Material? mPreparedMaterial;
+
     protected override void Awake()
     {
-        Renderer = Node.GetComponent<SpriteRenderer>() ?? Node.AddComponent<SpriteRenderer>();
+        Prepare();
+        Renderer = mPreparedRenderer!;
         Renderer.SortingLayerName = sortingLayerName;
         Renderer.SortingOrder = sortingOrder;
         Renderer.Color = color;
-        Renderer.Material = new Material(shader);
+        Renderer.Material = mPreparedMaterial;
         if (spriteName.Length > 0) SetSprite(spriteName);
+    }
+
+    /// <summary>
+    /// Makes the renderer and the material that the wake sets up, ahead of it, for a sprite parked asleep: a skill's
+    /// explosion first wakes mid-play. Its wake sets them up as before.
+    /// </summary>
+    public void Prepare()
+    {
+        if (mPreparedRenderer != null) return;
+        mPreparedRenderer = Node.GetComponent<SpriteRenderer>() ?? Node.AddComponent<SpriteRenderer>();
+        mPreparedMaterial = new Material(shader);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        // A copy makes its own.
+        mPreparedRenderer = null;
+        mPreparedMaterial = null;
+        Renderer = null;
     }
 
     /// <summary>Shows the named sprite ("Atlas/Name" or a bare name) at the component's size.</summary>

@@ -19,6 +19,9 @@ public static class RoundStores
     public const int RoundProps = 512;
 
     private const int TweensPerSnake = 8;
+
+    // Subscriptions made mid-round by the screens, icons and notices that open then.
+    private const int SubscriptionRoom = 256;
     private const int TimersPerSnake = 4;
     private const int RoutinesPerSnake = 8;
 
@@ -32,8 +35,8 @@ public static class RoundStores
         ("Skill/SkillWind", typeof(SkillWindEntity)),
     ];
 
-    // The screens a round opens when the player's snake dies and when it ends, and the notice of a challenge's progress.
-    private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm, UIFormId.ChallengePopupForm];
+    // The screens a round opens when the player's snake dies and when it ends.
+    private static readonly UIFormId[] RoundScreens = [UIFormId.RebornForm, UIFormId.CountingForm];
 
     /// <summary>
     /// Sizes the stores for <paramref name="snakes"/> snakes (of <paramref name="segments"/> segments in a load, else 0)
@@ -55,7 +58,8 @@ public static class RoundStores
         // after their users died: traps and peels wait there for a snake to run in.
         ReferencePool.Reserve<SkillData>(4 * snakes + 16);
         // A head's query near dense food gathers up to a few thousand props (at a load of 20,000 foods, 512 and more).
-        CollisionScratch.Reserve(Math.Clamp(props / 16, 256, 8192), GameFightWorld.Instance.JobThreads);
+        var gathered = Math.Clamp(props / 16, 256, 8192);
+        CollisionScratch.Reserve(gathered, GameFightWorld.Instance.JobThreads);
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop)
         {
             PropExpiryQueue.Install(loop).Reserve(props);
@@ -82,9 +86,34 @@ public static class RoundStores
         }
         // Notices fired in a frame wait for the next one's dispatch: a crowded frame holds a few per snake.
         ReferencePool.Reserve<UKFEventArgs>(4 * snakes + 64);
+        // The event queue holds them, and a notice for each food the player's snake eats in the frame: a long body in
+        // dense food eats hundreds in one step.
+        GameEntryBase.Optional.Event?.Reserve(4 * snakes + 64 + gathered, SubscriptionRoom);
+        // The challenge notice listens to its line's progress from its first opening.
+        GameEntryBase.Optional.Event?.ReserveId(Constant.Notification.EventId_Challenge);
         PrewarmEntities(snakes, foods, remains);
+        PrepareTileWindows();
         if (segments > 0) PrewarmTiles();
     }
+
+    /// <summary>
+    /// Makes the tile id arrays of every window the camera follow may ask for, from the nearest zoom to the widest (the
+    /// player's snake at the longest body, zoomed out by a prop, or the entry zoom): the window swings between them.
+    /// </summary>
+    public static void PrepareTileWindows()
+    {
+        if (GameEntryBase.Optional.UKFConfig == null || BattelMgr.Instance.CameraFollowCtrl?.Camera is not { } camera) return;
+        var pixels = new System.Numerics.Vector2(camera.PixelWidth, camera.PixelHeight);
+        var widest = MathF.Max(CameraFollowCtrl.ZoomFor(SnakeGrowth.MaxBodyLength, eatProp: true), SDKManager.Instance.EnterNormalCameraZoom);
+        // A window grows by a column or a row each 512 / aspect zoom units at most: smaller steps meet every size.
+        for (var zoom = 0f; zoom <= widest + WindowZoomStep; zoom += WindowZoomStep)
+        {
+            var (columns, rows) = CameraFollowCtrl.WindowFor(zoom, pixels);
+            PlayerEntity.PrepareMapIds(columns * rows);
+        }
+    }
+
+    private const float WindowZoomStep = 64f;
 
     /// <summary>
     /// Parks the map tiles of the widest window a load run's camera follow asks for: the player's snake at the longest
@@ -162,6 +191,10 @@ public static class RoundStores
             foreach (var node in effects.Helper.Node.Children)
                 node.GetComponent<SnakeDieEntity>()?.ParkTimer(loop.Timers);
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/FloatingNumber", numbers, typeof(NumberEntiy));
+        // A parked number is first set up at its first show: its text's characters get their room now.
+        if (entities.GetEntityGroup(EntityExtension.EffectGroup) is { } numberGroup)
+            foreach (var node in numberGroup.Helper.Node.Children)
+                if (node.GetComponent<NumberEntiy>() != null) node.Find("ScoreHintText")?.GetComponent<KF.Engine.UI.Text>()?.ReserveChars(KF.Engine.UI.Text.RoomChars);
         // A trap or a banana peel stays on the map until a snake runs into it: more of them are out at once than of the
         // other skills, up to every snake's.
         var skills = 0;
@@ -173,6 +206,10 @@ public static class RoundStores
         }
         // Each skill object on the map holds its data, back in the pool when it hides.
         ReferencePool.Reserve<SkillEntityData>(skills);
+        // A parked skill's sprites (its explosion first wakes mid-play) get their renderers and materials now.
+        if (entities.GetEntityGroup(EntityExtension.SkillGroup) is { } skillGroup)
+            foreach (var node in skillGroup.Helper.Node.Children)
+                foreach (var sprite in node.GetComponentsInChildren<WorldSprite>(includeInactive: true)) sprite.Prepare();
         // Decorations (skill halos, remains' birth rings) are only shown where they are drawn. Every dropped prop
         // carries a birth ring, and as the map's own foods are eaten, drops can stand for nearly all of its props.
         if (GameEntryBase.Optional.MainLoop is { Headless: false })
@@ -204,8 +241,10 @@ public static class RoundStores
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
             if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset, prepare: s_PrepareUpdates, keep: true);
-        // The HUD opens an icon for each timed prop the player takes.
-        if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareUpdates, keep: true);
+        // The notice of a challenge's progress, and the HUD's icon for each timed prop the player takes.
+        if (UIExtension.GetAssetName(ui, UIFormId.ChallengePopupForm) is { } notice) ui.PrewarmUIForm(notice, prepare: s_PrepareForm, keep: true);
+        if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareForm, keep: true);
+        ChallengePopupForm.PrepareTargetTexts();
         // A form's asset path is made on its first lookup; the round's screens ask whether others are open as they play.
         if (GameEntryBase.DataTable.GetDataTable<KFUIFormInfo>() is { } forms)
             foreach (var row in forms.GetAllDataRows()) _ = row.AssetPath;
@@ -237,6 +276,18 @@ public static class RoundStores
     {
         SceneTree.PrepareUpdates(node);
         KF.Engine.UI.UIWorld.PrepareCanvases(node, GameEntryBase.Optional.MainLoop?.GetService<KF.Engine.Sprites.SpriteFactory>());
+    };
+
+    // The notice and the prop icons are first opened mid-round: they get the form record and the canvas components
+    // their first opening adds, in the order it adds them, as they are parked (detached, so nothing is drawn or woken).
+    private static readonly Action<Node> s_PrepareForm = static node =>
+    {
+        node.GetOrAddComponent<UIForm>();
+        node.GetOrAddComponent<KF.Engine.UI.Canvas>();
+        node.GetOrAddComponent<KF.Engine.UI.CanvasGroup>();
+        node.GetOrAddComponent<KF.Engine.UI.RectTransform>();
+        node.GetOrAddComponent<KF.Engine.UI.GraphicRaycaster>();
+        s_PrepareUpdates(node);
     };
 
     /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>

@@ -14,7 +14,13 @@ public sealed partial class PlayerService
 
     private KFMapItemInfo[] MapInfos => mMapInfos ??= GameEntry.DataTable.GetDataTable<KFMapItemInfo>()?.GetAllDataRows() ?? [];
 
-    public KFMapItemInfo? GetMapInfo(int id) => Array.Find(MapInfos, m => m.Id == id);
+    public KFMapItemInfo? GetMapInfo(int id)
+    {
+        // A loop rather than a search with a closure: every tile shown asks for its map.
+        foreach (var map in MapInfos)
+            if (map.Id == id) return map;
+        return null;
+    }
 
     /// <summary>The map's picture; the first map's when no map has the id.</summary>
     public string GetMapName(int id)

@@ -201,6 +201,8 @@ public sealed partial class SkillService : Singleton<SkillService>
     public void ReserveBuffs(int snakes)
     {
         mBuffMap.EnsureCapacity(snakes);
+        // The row's own comparer, which the timed buffs' key compares with when two keys' hashes meet: made now, not mid-round.
+        _ = EqualityComparer<KFSkillInfo>.Default;
         mFreeBuffLists.EnsureCapacity(snakes);
         for (var held = mBuffMap.Count + mFreeBuffLists.Count; held < snakes; held++) mFreeBuffLists.Push(new List<SkillBuffData>(8));
         ReferencePool.Reserve<SkillBuffData>(BuffsPerSnake * snakes);

@@ -154,25 +154,23 @@ public static class UKFDebug
         catch (Exception e) { return "(" + value?.GetType().Name + ": " + e.GetType().Name + ")"; }
     }
 
-    // Lines of plain text messages, as written: the game logs the same texts all battle long (a respawn, a prop
-    // taken), and each would otherwise be formatted again. Texts beyond the cap are formatted every time.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_Lines = new(StringComparer.Ordinal);
-    private const int MaxKeptLines = 1024;
-
-    private static string LineOf(object? message, object? stack)
-    {
-        if (stack != null || message is not string text) return FormatLine(message, stack);
-        if (s_Lines.TryGetValue(text, out var line)) return line;
-        line = FormatLine(text, null);
-        if (s_Lines.Count < MaxKeptLines) s_Lines.TryAdd(text, line);
-        return line;
-    }
-
     private static void Write(LogLevel level, object? message, object? stack)
     {
         try
         {
-            EngineLog.Write(level, LineOf(message, stack), null);
+            // A plain text message is laid out in the thread's kept line buffer: the game logs a prop taken, a kill or
+            // a climb in the ranking mid-round, and its line would otherwise be a string made at the first of each.
+            if (stack == null && message is string text)
+            {
+                var line = new UKFLogLine(0, 0);
+                line.Append(text);
+                line.Append(" \n ");
+                EngineLog.Write(level, line.Text);
+            }
+            else
+            {
+                EngineLog.Write(level, FormatLine(message, stack), null);
+            }
         }
         catch (Exception e)
         {

@@ -145,6 +145,9 @@ public abstract class UGuiFormBase : UIFormLogic
     // Made once: every opening and closing subscribes and unsubscribes the same handler.
     private EventHandler<GameEventArgs>? m_OnNotification;
 
+    // The notification handler is made with the form, not at its first opening (a notice or icon first opened mid-round).
+    protected UGuiFormBase() => m_OnNotification = OnNotification;
+
     // Room made with the form, not at its first opening.
     private readonly List<Canvas> m_DepthCanvases = new(8);
     private readonly List<Renderer> m_DepthRenderers = new(8);

@@ -200,6 +200,26 @@ public class MeshTests
         Assert.Equal("5", label.Value);
     }
 
+    /// <summary>Room reserved ahead keeps what is shown and takes a first value without growing; room already there is kept.</summary>
+    [Fact]
+    public void TextCharacterRoomReservedAheadKeepsTheShownNumberAndTakesAFirstValueWithoutGrowing()
+    {
+        using var s = new UIScene();
+        var label = s.Rect("label", size: new Vector2(601, 51)).Node.AddComponent<Text>();
+        label.FontSize = 20;
+        label.SetNumber(42);
+        label.ReserveChars(64);
+        Assert.Equal(2 * 4, Build(s).VertexCount);
+        Assert.Equal("42", label.Value);
+        var fresh = s.Rect("fresh", size: new Vector2(601, 51)).Node.AddComponent<Text>();
+        fresh.ReserveChars(64);
+        fresh.ReserveChars(8);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.SetChars("150<color=#FFD93D> x1.5</color>");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("150<color=#FFD93D> x1.5</color>", fresh.Value);
+    }
+
     [Fact]
     public void TextEmitsGlyphQuadsAtThePixelGridAndEffectsDrawFirst()
     {

@@ -94,6 +94,21 @@ public sealed class EventArgsTests : IDisposable
         Assert.Equal([(HintType.Kill, 9, "killed"), (HintType.GetCoin, 9, null)], seen);
     }
 
+    /// <summary>A numbered hint makes its text only when read; the object taken again from the pool shows the new text, not the number's.</summary>
+    [Fact]
+    public void ANumberedHintsTextDoesNotOutliveItsObjectsReuse()
+    {
+        var numbered = ShowBottomHintEventArgs.CreateNumbered(HintType.GetCoin, FoodCombo.CoinHintLanguageKey, 5);
+        Assert.Equal((HintType.GetCoin, 0), (numbered.hintType, numbered.mLanguageId));
+        Events.Fire(this, numbered);
+        _host.Step();
+
+        var plain = ShowBottomHintEventArgs.Create(HintType.Kill, 2119, 1, 2, 3, "killed");
+        Assert.Same(numbered, plain);
+        Assert.Equal("killed", plain.mText);
+        Assert.Null(ShowBottomHintEventArgs.Create(HintType.TopTen, 2120, 0, 0, 0, null).mText);
+    }
+
     [Fact]
     public void QueuedEventsReachHandlersInTheNextUpdateAndGoBackToThePool()
     {

@@ -77,6 +77,25 @@ public sealed class ChallengeTests : IDisposable
         Assert.Equal(1, RedDotDao.Instance.GetRedDotNum((int)RedDotType.Challenge));
     }
 
+    /// <summary>An entry is never changed once made: a rebuild with nothing changed takes the same entries, and the one a
+    /// notice opened with stays incomplete when its level completes, the list taking the complete one.</summary>
+    [Fact]
+    public void A_rebuild_keeps_the_entries_whose_values_stay_and_never_changes_one_a_notice_holds()
+    {
+        Init();
+        var coins = Challenges.ChallengeItemDatas.Single(e => e.TaskItemData.TaskId == 5);
+        Challenges.InitChallengeItemDatas();
+        Assert.Same(coins, Challenges.ChallengeItemDatas.Single(e => e.TaskItemData.TaskId == 5));
+
+        KFPlayerDataManager.Instance.AddValue(Constant.Player.PlayerDataKey_GainGold, 100);
+
+        var done = Challenges.ChallengeItemDatas.Single(e => e.TaskItemData.TaskId == 5);
+        Assert.NotSame(coins, done);
+        Assert.Equal((false, true), (coins.IsComplete, done.IsComplete));
+        Assert.Equal((1, 2, coins.PlayerDataId), (done.TaskLevel, done.MaxLevel, done.PlayerDataId));
+        Assert.NotEqual(0, done.PlayerDataId);
+    }
+
     [Theory]
     [InlineData(Constant.Player.PlayerDataKey_Kill, 3, true)]
     [InlineData(Constant.Player.PlayerDataKey_GainGold, 50, false)]

@@ -73,6 +73,16 @@ public sealed class UKFDebugTests : IDisposable
     [InlineData(null, null, ">>  \n ")]
     public void LineFormat(string? message, string? stack, string expected) => Assert.Equal(expected, UKFDebug.FormatLine(message, stack));
 
+    /// <summary>A plain text is written from the kept line buffer (a long one grows it, a short one after reuses it) and a
+    /// text with a stack as formatted: each reads as <see cref="UKFDebug.FormatLine"/> lays it out.</summary>
+    [Fact]
+    public void APlainTextIsWrittenAsItsFormattedLine()
+    {
+        var cases = new (string Message, string? Stack)[] { ("玩家击杀一条蛇", null), (new string('y', 700), null), ("short", null), ("with stack", "at A.B ()") };
+        foreach (var (message, stack) in cases) UKFDebug.Error(message, stack);
+        Assert.Equal(cases.Select(c => UKFDebug.FormatLine(c.Message, c.Stack)), _world.Lines.Lines.Select(l => l.Message));
+    }
+
     /// <summary>A line built in the kept buffer reads as the same text given whole, long or short, one after another.</summary>
     [Fact]
     public void AnInterpolatedLineReadsAsTheSameTextWrittenWhole()

@@ -1,4 +1,5 @@
 using KF.Framework;
+using KF.Engine.UI;
 using KFramework.Runtime;
 
 namespace KF.Main;
@@ -45,6 +46,19 @@ public sealed partial class BattleForm
             // An ended timer empties its icon instead of leaving the last fill showing.
             icon.Fill = timer.IsCompleted || timer.Interval <= 0f ? 0f : timer.Remaining / timer.Interval;
         }
+    }
+
+    // The opening data of every timed prop's icon is made with the HUD, not at the prop's first taking mid-round.
+    private void PrepareBuffIconData()
+    {
+        if (mBuffIcons == null) return;
+        // The icons are laid out in a row under the container: its child lists have room for all of them.
+        mBuffIcons.Node.ReserveChildren(mBuffIcons.Node.ChildCount + TimedProps);
+        mBuffIcons.GetComponent<LayoutGroup>()?.ReserveChildren(mBuffIcons.Node.ChildCount + TimedProps);
+        ReadOnlySpan<int> props = [BaseCharacterEntity.SpeedPropId, BaseCharacterEntity.TelescopePropId, BaseCharacterEntity.X5PropId, BaseCharacterEntity.MagnetPropId, BaseCharacterEntity.SteerPropId];
+        foreach (var prop in props)
+            if (!mBuffIconData.TryGetValue(prop, out var data) || data.parent != mBuffIcons.Transform)
+                mBuffIconData[prop] = new BuffIconData { m_PropId = prop, parent = mBuffIcons.Transform };
     }
 
     private void OpenBuffIcon(int prop)

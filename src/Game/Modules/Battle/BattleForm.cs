@@ -97,6 +97,7 @@ public sealed partial class BattleForm : UGuiForm
         base.OnInit(userData);
         var contain = FormNodes.RequiredNode(Node, "Contain") ?? Node;
         mBuffIcons = FormNodes.Required<RectTransform>(contain, "BuffIcons");
+        PrepareBuffIconData();
         mGO_TopTask = FormNodes.RequiredNode(contain, "TopTask");
         mNameLanguage = FormNodes.Required<LanguageChange>(contain, "TopTask/Text_TaskName");
         mText_TaskProgress = FormNodes.Required<Text>(contain, "TopTask/Text_Progress");
@@ -575,8 +576,9 @@ public sealed partial class BattleForm : UGuiForm
     private void OnBottomHintShow(object? sender, GameEventArgs e)
     {
         if (SDKManager.Instance.IsTestPack || e is not ShowBottomHintEventArgs hint) return;
-        if (hint.mLanguageId <= 0 && string.IsNullOrEmpty(hint.mText)) return;
-        if (hint.hintType == HintType.Kill) PlayerService.Instance.AddKill();
+        // Only a kill's hint counts; the text of another (a payout's) is not made for this check.
+        if (hint.hintType != HintType.Kill || (hint.mLanguageId <= 0 && string.IsNullOrEmpty(hint.mText))) return;
+        PlayerService.Instance.AddKill();
     }
 
     private void OnEvent(object? sender, GameEventArgs e)

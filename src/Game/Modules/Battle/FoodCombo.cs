@@ -74,6 +74,7 @@ public sealed class FoodCombo : Component
         mTextCoinNum = FormNodes.Required<Text>(Node, "ImageCoins/TextCoinNum");
         mImageCoinLevel = FormNodes.Required<Image>(Node, "ImageCoins/ImageLevel");
         mBaseSize = mImageProgress?.SizeDelta ?? Vector2.Zero;
+        mTextCoinNum?.ReserveChars(64);
         mCoinTimeUp = OnCoinTimeUp;
         // The panels' fades at a payout read and write their alphas through these.
         mComboAlpha = () => mCanvasCombo!.Alpha;
@@ -193,10 +194,9 @@ public sealed class FoodCombo : Component
         var row = mComboInfo;
         if (row == null) return;
         int n = Payout(row.GoldRatio, mComboNum);
-        if (mTextCoinNum != null) mTextCoinNum.Value = PayoutText(row, mComboNum);
+        if (mTextCoinNum != null) ShowPayoutText(mTextCoinNum, row, mComboNum);
         if (mImageCoinLevel != null) mImageCoinLevel.SpriteName = row.IconAsset;
-        var text = PayoutHint(n);
-        GameEntryBase.Event.Fire(this, ShowBottomHintEventArgs.Create(HintType.GetCoin, 0, 0, 0, 0, text));
+        GameEntryBase.Event.Fire(this, ShowBottomHintEventArgs.CreateNumbered(HintType.GetCoin, CoinHintLanguageKey, n));
         TaskService.Instance.RefreshTaskProgress(GoldTaskEventId, n);
         GameEntryBase.Sound.PlaySoundById(PayoutSound);
         var snake = GameEntryBase.Entity.GetEntity(PlayerService.Instance.PlayerEntityID)?.Logic as BaseCharacterEntity;
@@ -217,31 +217,41 @@ public sealed class FoodCombo : Component
         mCoinTimer = Loop?.Timers.Once(CoinShowSeconds, mCoinTimeUp!, mCoinTimer);
     }
 
-    // A battle pays out the same few combos again and again: their texts are made once each (bounded, in case they
-    // never repeat). The hint is kept with the dictionary text it was made from, so a new dictionary makes it again.
-    private const int MaxCoinTexts = 256;
-    // The key's comparer is made with the HUD rather than at the round's first payout.
-    private readonly Dictionary<(KFBattleComboInfo, int), string> mCoinTexts = new(16, EqualityComparer<(KFBattleComboInfo, int)>.Default);
-    private readonly Dictionary<int, (string Raw, string Text)> mCoinHints = new(16);
     private Func<float>? mComboAlpha, mCoinsAlpha;
     private Action<float>? mSetComboAlpha, mSetCoinsAlpha;
 
-    private string PayoutText(KFBattleComboInfo row, int combo)
+    // Every payout's count is a new one: its text is written as characters into the room the text has from the HUD's
+    // set-up, number by number (an interpolated text's generic formatting boxes them in code that runs too seldom to be optimised).
+    private static void ShowPayoutText(Text text, KFBattleComboInfo row, int combo)
     {
-        if (mCoinTexts.TryGetValue((row, combo), out var text)) return text;
-        text = string.Create(CultureInfo.InvariantCulture, $"{combo}<color={row.NumberColor}> x{row.GoldRatio}</color>");
-        if (mCoinTexts.Count < MaxCoinTexts) mCoinTexts[(row, combo)] = text;
-        return text;
+        Span<char> chars = stackalloc char[128];
+        var n = 0;
+        if (TryAppend(chars, ref n, combo) && TryAppend(chars, ref n, "<color=") && TryAppend(chars, ref n, row.NumberColor)
+            && TryAppend(chars, ref n, "> x") && TryAppend(chars, ref n, row.GoldRatio) && TryAppend(chars, ref n, "</color>"))
+            text.SetChars(chars[..n]);
+        else
+            text.Value = string.Create(CultureInfo.InvariantCulture, $"{combo}<color={row.NumberColor}> x{row.GoldRatio}</color>");
     }
 
-    private string PayoutHint(int gold)
+    private static bool TryAppend(Span<char> chars, ref int n, string part)
     {
-        var localization = GameEntryBase.Localization;
-        var raw = localization.GetRawString(CoinHintLanguageKey);
-        if (raw != null && mCoinHints.TryGetValue(gold, out var hint) && ReferenceEquals(hint.Raw, raw)) return hint.Text;
-        var text = localization.GetString(CoinHintLanguageKey, gold) ?? "";
-        if (raw != null && (mCoinHints.Count < MaxCoinTexts || mCoinHints.ContainsKey(gold))) mCoinHints[gold] = (raw, text);
-        return text;
+        if (!part.AsSpan().TryCopyTo(chars[n..])) return false;
+        n += part.Length;
+        return true;
+    }
+
+    private static bool TryAppend(Span<char> chars, ref int n, int value)
+    {
+        if (!value.TryFormat(chars[n..], out var written, default, CultureInfo.InvariantCulture)) return false;
+        n += written;
+        return true;
+    }
+
+    private static bool TryAppend(Span<char> chars, ref int n, float value)
+    {
+        if (!value.TryFormat(chars[n..], out var written, default, CultureInfo.InvariantCulture)) return false;
+        n += written;
+        return true;
     }
 
     private void OnCoinTimeUp()

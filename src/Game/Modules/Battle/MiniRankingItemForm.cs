@@ -53,6 +53,8 @@ public sealed class MiniRankingItemForm : ItemRender
             if (row < 3) mRank?.Node.SetActive(false);
             if (row < 3) UIUtils.ReplaceImageInAtlas(medal.GetComponent<Image>(), "BattleRank/ui_Common_rank_" + (row + 1).ToString(CultureInfo.InvariantCulture));
         }
+        // The pulse is built with the row, paused, rather than at the player's first climb to its place mid-round.
+        mPulse = BuildPulse()?.Pause();
     }
 
     /// <summary>The row's index in the list, 0 first.</summary>
@@ -123,7 +125,15 @@ public sealed class MiniRankingItemForm : ItemRender
             kept.Restart();
             return;
         }
-        mPulse = TweenManager.Install(loop).Sequence()
+        mPulse = BuildPulse();
+    }
+
+    private Sequence? BuildPulse()
+    {
+        var content = mContentNode;
+        var loop = gameObject.Scene?.Loop;
+        if (content == null || loop == null) return null;
+        return TweenManager.Install(loop).Sequence()
             .Append(content.DOScaleY(2f, 1f))
             .Append(content.DOScaleY(1f, 0.5f))
             .SetAutoKill(false)

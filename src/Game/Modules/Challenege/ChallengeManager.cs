@@ -15,6 +15,12 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
 
     private ChallengeTaskStatusData? mChallengeTaskStatusData;
     private ChallengeItemComparer comparer = new();
+    private Comparison<ChallengeItemData>? mCompare;
+
+    // An entry is never changed once made (a notice keeps the one it opened with), so a rebuild takes the kept entry
+    // of a level whose values are the same: a level completed mid-round rebuilds the list. Both of every saved level's
+    // entries, complete or not, are made as the manager starts.
+    private readonly Dictionary<KFTaskItemData, (ChallengeItemData? Open, ChallengeItemData? Complete)> mEntries = new(ReferenceEqualityComparer.Instance);
 
     private ChallengeManager()
     {
@@ -51,12 +57,41 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
         base.InitManager(systemType, dataKeyName);
         ChallengeItemDatas = [];
         comparer = new ChallengeItemComparer();
+        mCompare = comparer.Compare;
+        mEntries.Clear();
         var statistics = KFPlayerDataManager.Instance;
         statistics.OnValueChange -= OnChallengeProgress;
         statistics.OnValueChange += OnChallengeProgress;
         InitChallengeItemDatas();
-        // Read (and, when missing, made) now rather than at the first level completed in a round.
-        _ = ChallengeTaskStatusData;
+        // Read (and, when missing, made) now rather than at the first level completed in a round, with room for every level.
+        ChallengeTaskStatusData.TaskIdList!.EnsureCapacity(Data?.taskItemDatas?.Count ?? 0);
+        PrepareEntries();
+    }
+
+    // Every saved level's entries in both states, and the list's room for one entry per level.
+    private void PrepareEntries()
+    {
+        if (Data?.taskItemDatas is not { } items) return;
+        ChallengeItemDatas.EnsureCapacity(items.Count);
+        var lineType = 0;
+        var level = 0;
+        foreach (var item in items)
+        {
+            if (GetTaskInfoById(item.TaskId) is not { } info) continue;
+            level = item.TaskType != lineType ? 1 : level + 1;
+            lineType = item.TaskType;
+            // A level without its statistic is never complete.
+            var playerDataId = KFPlayerDataManager.Instance.GetDataById(info.PlayerDataId) is null ? 0 : info.PlayerDataId;
+            var levels = LineLevels(item.TaskType);
+            PrepareEntry(item, level, playerDataId, levels, false);
+            if (playerDataId != 0) PrepareEntry(item, level, playerDataId, levels, true);
+        }
+    }
+
+    private void PrepareEntry(KFTaskItemData item, int level, int playerDataId, int levels, bool complete)
+    {
+        if (Kept(item, level, complete) is { } kept && kept.PlayerDataId == playerDataId && kept.MaxLevel == levels) return;
+        Keep(new ChallengeItemData { TaskItemData = item, TaskLevel = level, PlayerDataId = playerDataId, IsComplete = complete, MaxLevel = levels }, item, complete);
     }
 
     /// <summary>Rebuilds the list from the saved tasks (in saved order) and sorts it.</summary>
@@ -97,28 +132,50 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
         SortItemDatas();
     }
 
-    /// <summary>The entry of a saved level: its statistic and whether it has reached the row's target.</summary>
+    /// <summary>The entry of a saved level: its statistic and whether it has reached the row's target (a kept one when its values are the same).</summary>
     public ChallengeItemData CreateNewChallengeItemData(KFTaskItemData item, int level)
     {
-        var entry = new ChallengeItemData { TaskItemData = item, TaskLevel = level };
+        var playerDataId = 0;
+        var complete = false;
         var info = GetTaskInfoById(item.TaskId);
         if (info != null && KFPlayerDataManager.Instance.GetDataById(info.PlayerDataId) is { } statistic)
         {
-            entry.PlayerDataId = info.PlayerDataId;
-            entry.IsComplete = statistic.Value >= info.TaskTarget;
+            playerDataId = info.PlayerDataId;
+            complete = statistic.Value >= info.TaskTarget;
         }
+        PrepareEntry(item, level, playerDataId, LineLevels(item.TaskType), complete);
+        return Kept(item, level, complete)!;
+    }
+
+    private ChallengeItemData? Kept(KFTaskItemData item, int level, bool complete)
+    {
+        if (!mEntries.TryGetValue(item, out var kept)) return null;
+        var entry = complete ? kept.Complete : kept.Open;
+        return entry != null && entry.TaskLevel == level ? entry : null;
+    }
+
+    private ChallengeItemData Keep(ChallengeItemData entry, KFTaskItemData item, bool complete)
+    {
+        mEntries.TryGetValue(item, out var kept);
+        mEntries[item] = complete ? (kept.Open, entry) : (entry, kept.Complete);
+        return entry;
+    }
+
+    // Levels of the line of a task type.
+    private int LineLevels(int taskType)
+    {
         var count = 0;
         if (Data?.taskItemDatas is { } items)
             foreach (var other in items)
-                if (other.TaskType == item.TaskType) count++;
-        entry.MaxLevel = count;
-        return entry;
+                if (other.TaskType == taskType) count++;
+        return count;
     }
 
     /// <summary>Sorts the list, records every complete level with its reward waiting, sets the red dot to their count and tells the screens.</summary>
     public void SortItemDatas()
     {
-        ChallengeItemDatas.Sort(comparer);
+        // Sorted through a kept delegate: a comparer object makes one at each sort.
+        ChallengeItemDatas.Sort(mCompare ??= comparer.Compare);
         var waiting = 0;
         foreach (var entry in ChallengeItemDatas)
         {
@@ -133,8 +190,11 @@ public sealed class ChallengeManager : KFTaskSystemManager<ChallengeManager>
     /// <summary>Records a level that is complete with its reward waiting, once.</summary>
     public void OnEventCount(int taskId)
     {
-        var list = ChallengeTaskStatusData.TaskIdList!;
-        if (list.Contains(taskId)) return;
+        // The record is read as the manager starts: a level completed mid-round takes it from the field (the getter's
+        // first call from here allocated), and looks the id up by a loop (Contains first made its comparer then).
+        var list = (mChallengeTaskStatusData ?? ChallengeTaskStatusData).TaskIdList!;
+        foreach (var id in list)
+            if (id == taskId) return;
         list.Add(taskId);
         SaveStatusData();
     }

@@ -35,6 +35,9 @@ public sealed class ChallengePopupForm : UGuiForm
     private bool mClosing;
     private EventHandler<KF.Framework.GameEventArgs>? mOnEvent;
 
+    // Made with the form: the notice is first opened mid-round.
+    public ChallengePopupForm() => mOnEvent = OnEvent;
+
     public float CountDown => countDown;
 
     public string IconPath { get; private set; } = "";
@@ -48,7 +51,7 @@ public sealed class ChallengePopupForm : UGuiForm
         progressText = FormNodes.Required<Text>(Node, "Bg/ProgressBg/Text");
         mBg = Node.Find("Bg")?.Transform;
         if (mBg != null) mBgScale = mBg.LocalScale;
-        mOnEvent = OnEvent;
+        mOnEvent ??= OnEvent;
     }
 
     protected override void OnOpen(object? userData)
@@ -120,6 +123,22 @@ public sealed class ChallengePopupForm : UGuiForm
 
     // A row's target as text, kept: the name's text is rebuilt only when it changes.
     private static readonly Dictionary<int, string> s_TargetTexts = [];
+
+    /// <summary>Makes the target texts of every challenge level, as their notices will show them.</summary>
+    public static void PrepareTargetTexts()
+    {
+        var manager = ChallengeManager.Instance;
+        if (manager.Data?.taskItemDatas is not { } items) return;
+        var localization = GameEntryBase.Optional.Localization;
+        foreach (var item in items)
+        {
+            if (manager.GetTaskInfoById(item.TaskId) is not { } info) continue;
+            var target = TargetText(ChallengeForm.ShownNumber(info.PlayerDataId, info.TaskTarget));
+            // The name as the notice shows it: the row's text filled with the target.
+            if (localization != null && int.TryParse(info.TaskNameKey, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nameId))
+                LanguageChange.PrepareFilled(localization, nameId, target);
+        }
+    }
 
     private static string TargetText(int target)
     {

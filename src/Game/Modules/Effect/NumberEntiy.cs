@@ -13,7 +13,8 @@ namespace KF.Main;
 /// </summary>
 public sealed class NumberEntiy : Entity
 {
-    private static readonly float[] s_dirArray = [30, 60, 90, 120, 150, 180, 210, 240, 270, 300, 330, 360];
+    // Constants in the assembly's data: a round's first number reads them without building a table.
+    private static ReadOnlySpan<float> Directions => [30, 60, 90, 120, 150, 180, 210, 240, 270, 300, 330, 360];
 
     private NumberData? m_NumberData;
     private float m_Radius = 200f;
@@ -48,7 +49,7 @@ public sealed class NumberEntiy : Entity
         if (rect != null) rect.AnchoredPosition = anchored;
         else Transform.LocalPosition = new Vector3(anchored, 0f);
         Transform.LocalScale = Vector3.Zero;
-        float angle = s_dirArray[UKFMath.RandomRange(0, s_dirArray.Length)] * MathF.PI / 180f;
+        float angle = Directions[UKFMath.RandomRange(0, Directions.Length)] * MathF.PI / 180f;
         var target = Transform.Position + m_Radius * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
         Transform.PlayScale(Vector3.One, ShowSeconds);
         // The id of this show: the completion is made once per object, not a closure per number shown.

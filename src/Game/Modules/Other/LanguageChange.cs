@@ -47,6 +47,23 @@ public sealed class LanguageChange : Component
                 && string.Equals(key, id.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)) s_Keys.TryAdd(id, key);
     }
 
+    // Dictionary texts filled with an extra text, made ahead for a notice first shown mid-round (a challenge's name
+    // with its target); looked up by the dictionary text and the extra text, so another language makes its own.
+    private static readonly Dictionary<(string Content, string Other), string> s_Filled = [];
+
+    /// <summary>Makes the text of dictionary id <paramref name="id"/> filled with <paramref name="other"/> now, for its first show mid-round.</summary>
+    public static void PrepareFilled(LocalizationComponent localization, int id, string other)
+    {
+        ArgumentNullException.ThrowIfNull(localization);
+        if (string.IsNullOrEmpty(other) || localization.GetRawString(id.ToString(CultureInfo.InvariantCulture)) is not { Length: > 0 } content) return;
+        // A text that cannot take the argument is left to its show, which says so.
+        try { s_Filled.TryAdd((content, other), string.Format(CultureInfo.InvariantCulture, content, other)); }
+        catch (FormatException) { }
+    }
+
+    private static string Filled(string key, string content, string other) =>
+        s_Filled.TryGetValue((content, other), out var text) ? text : Format(key, content, other);
+
     private static string KeyOf(int id)
     {
         if (!s_Keys.TryGetValue(id, out var key)) s_Keys[id] = key = id.ToString(CultureInfo.InvariantCulture);
@@ -121,7 +138,7 @@ public sealed class LanguageChange : Component
             else
             {
                 if (!string.IsNullOrEmpty(content))
-                    text = string.IsNullOrEmpty(mOtherCon) ? content : Format(key, content, mOtherCon);
+                    text = string.IsNullOrEmpty(mOtherCon) ? content : Filled(key, content, mOtherCon);
                 else
                     text = !string.IsNullOrEmpty(mOtherCon) ? mOtherCon : string.Format(CultureInfo.InvariantCulture, "<no key1:{0}>", mLanguageId);
             }
