@@ -157,18 +157,39 @@ public sealed class AnalyticsFile : IDisposable
             }
             try
             {
-                Directory.CreateDirectory(Folder);
-                var path = PathName;
-                if (File.Exists(path) && new FileInfo(path).Length + length > MaxBytes)
-                    File.Move(path, Path.Combine(Folder, "events.1.jsonl"), overwrite: true);
-                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+                // The file stays open between flushes: each write goes straight to the system (no buffer), as when it
+                // was opened and closed for every flush, and a flush makes nothing. It is opened again (its folder made
+                // again) when it is gone, when the lines would take it past the cap (the roll), and after a failure.
+                if (mFile is { } open && (!File.Exists(PathName) || open.Length + length > MaxBytes)) CloseFile();
+                var file = mFile ??= OpenFile(length);
                 file.Write(mWriting, 0, length);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                CloseFile();
                 Log.Warning($"analytics: could not write {PathName}: {e.Message}");
             }
         }
+    }
+
+    private FileStream? mFile;
+
+    // The folder made, the file rolled when the lines would take it past the cap, and opened for appending.
+    private FileStream OpenFile(int length)
+    {
+        Directory.CreateDirectory(Folder);
+        var path = PathName;
+        if (File.Exists(path) && new FileInfo(path).Length + length > MaxBytes)
+            File.Move(path, Path.Combine(Folder, "events.1.jsonl"), overwrite: true);
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
+    private void CloseFile()
+    {
+        var file = mFile;
+        mFile = null;
+        try { file?.Dispose(); }
+        catch (IOException) { }
     }
 
     public void Dispose()
@@ -176,5 +197,6 @@ public sealed class AnalyticsFile : IDisposable
         mTimer.Dispose();
         Flush();
         lock (mGate) mDisposed = true;
+        lock (mFileGate) CloseFile();
     }
 }

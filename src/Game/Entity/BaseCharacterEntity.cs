@@ -126,6 +126,12 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
+        // The face, tail and reaction callbacks are made with the snake: one first shown mid-round (called up beyond
+        // the roster) is set up as it is parked.
+        mOnFaceLoaded ??= OnFaceLoaded;
+        mOnTailLoaded ??= OnTailLoaded;
+        mOnReactionLeftLoaded ??= (item, life) => OnReactionArrived(item, life, true);
+        mOnReactionLoaded ??= (item, life) => OnReactionArrived(item, life, false);
         m_SnakeData = GetComponent<SnakeData>();
         var head = m_SnakeData?.SnakeHead ?? Transform.Find("SnakeHead");
         mEffectRoot = Transform.Find("SnakeHead/Effect");

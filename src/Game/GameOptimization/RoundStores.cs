@@ -19,11 +19,11 @@ public static class RoundStores
     public const int RoundProps = 512;
 
     private const int TweensPerSnake = 8;
+    private const int TimersPerSnake = 4;
+    private const int RoutinesPerSnake = 8;
 
     // Subscriptions made mid-round by the screens, icons and notices that open then.
     private const int SubscriptionRoom = 256;
-    private const int TimersPerSnake = 4;
-    private const int RoutinesPerSnake = 8;
 
     private static readonly string[] TemplateFolders = ["Entity", "UI/Battle", "UI/Challenege"];
 

@@ -89,4 +89,41 @@ public sealed class AnalyticsFileTests : IDisposable
         var events = File.ReadAllLines(file.PathName).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
         Assert.Equal(new[] { "e1", "e2", "e3" }, events);
     }
+
+    private static string[] Events(string path) =>
+        File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
+
+    /// <summary>The file is kept open between flushes: what each flush wrote is in it at once, a folder removed meanwhile
+    /// is made again, and lines that would take it past the cap roll it first, as when it was opened for every flush.</summary>
+    [Fact]
+    public void The_file_kept_open_between_flushes_is_made_again_when_removed_and_rolls_at_the_cap()
+    {
+        var file = new AnalyticsFile(_dir, "d1", "ch", "1.2");
+        file.Write("a", "e1", null);
+        file.Flush();
+        Assert.Equal(["e1"], Events(file.PathName));
+
+        Directory.Delete(file.Folder, recursive: true);
+        file.Write("a", "e2", null);
+        file.Flush();
+        Assert.Equal(["e2"], Events(file.PathName));
+
+        // Lines of about 64 KB: the cap is passed within a few flushes of a few lines each.
+        var pad = "{\"pad\":\"" + new string('p', 64 * 1024) + "\"}";
+        var written = 0;
+        while (new FileInfo(file.PathName).Length + 3 * (pad.Length + 200) <= AnalyticsFile.MaxBytes)
+        {
+            for (var i = 0; i < 3; i++) file.Write("a", "pad", pad);
+            file.Flush();
+            written += 3;
+        }
+        var before = new FileInfo(file.PathName).Length;
+        for (var i = 0; i < 3; i++) file.Write("a", "last", pad);
+        file.Dispose();
+
+        var rolled = Path.Combine(file.Folder, "events.1.jsonl");
+        Assert.Equal(before, new FileInfo(rolled).Length);
+        Assert.Equal(["e2", .. Enumerable.Repeat("pad", written)], Events(rolled));
+        Assert.Equal(["last", "last", "last"], Events(file.PathName));
+    }
 }
