@@ -150,10 +150,47 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
     public void CompleteDue()
     {
         if (_ready.Count == 0) return;
-        foreach (var request in _ready.TakeDue(CurrentFrame))
+        var due = _ready.TakeDue(CurrentFrame);
+        var ahead = CacheAhead.IsSupported && due.Count >= WarmFrom;
+        var i = 0;
+        foreach (var request in due)
         {
+            if (ahead && i % WarmChunk == 0) WarmInstances(due, i);
+            i++;
             if (!request.Cancelled && !IsShutdown && _waitingForTemplate.Count > 0 && _waitingForTemplate.ContainsKey(request.AssetName)) _ready.Add(request);
             else Complete(request);
+        }
+    }
+
+    // A frame completing this many requests or more asks the cache, a chunk of requests at a time, for the pooled
+    // instances they are about to take: the instances were put back frames ago and lie scattered over the heap, and a
+    // crowded battle shows thousands a frame.
+    private const int WarmFrom = 32;
+    private const int WarmChunk = 64;
+    private readonly TObject?[] _warm = new TObject?[WarmChunk];
+
+    // The chunk's requests take the free instances of their pools and names from the top, in request order.
+    private void WarmInstances(List<TRequest> due, int start)
+    {
+        var end = Math.Min(due.Count, start + WarmChunk);
+        ObjectPool<TObject>? pool = null;
+        string? name = null;
+        for (var i = start; i < end; i++)
+        {
+            var r = due[i];
+            // Each pool and name once: the first request of it takes the top, the chunk takes no more than its length.
+            if (r.Cancelled || r.Pool is not ObjectPool<TObject> p || (ReferenceEquals(p, pool) && ReferenceEquals(r.AssetName, name))) continue;
+            pool = p;
+            name = r.AssetName;
+            var n = p.PeekFree(name, _warm.AsSpan(0, end - i));
+            for (var k = 0; k < n; k++) CacheAhead.Object(_warm[k], 1);
+            for (var k = 0; k < n; k++)
+                if (_warm[k]!.Target is Node node)
+                {
+                    CacheAhead.Object(node, 2);
+                    CacheAhead.Object(node.Transform, 1);
+                }
+            Array.Clear(_warm, 0, n);
         }
     }
 
