@@ -89,7 +89,7 @@ public sealed class TweenManager : IFrameSystem
         var n = _count;
         var kept = 0;
         var dropped = 0;
-        var prefetch = Rendering.CachePrefetch.IsSupported;
+        var prefetch = CacheAhead.IsSupported;
         for (var i = 0; i < n; i++)
         {
             if (prefetch) PrefetchAhead(i, n);
@@ -145,21 +145,14 @@ public sealed class TweenManager : IFrameSystem
     private void PrefetchAhead(int i, int n)
     {
         var active = _active;
-        if (i + StateAhead < n) PrefetchState(active[i + StateAhead]);
+        // The whole state: its flags, clock and values lie across its length.
+        if (i + StateAhead < n) CacheAhead.Object(active[i + StateAhead], 6);
         if (i + TransformAhead < n && active[i + TransformAhead]?.Transform is { } t)
         {
-            Rendering.CachePrefetch.Object(t, 2);
-            Rendering.CachePrefetch.Object(t.Node, 1);
+            CacheAhead.Object(t, 2);
+            CacheAhead.Object(t.Node, 1);
         }
-        if (i + ChildAhead < n && active[i + ChildAhead]?.Transform?.FirstChild is { } child) Rendering.CachePrefetch.Object(child, 2);
-    }
-
-    // The whole state: its flags, clock and values lie across its length.
-    private static unsafe void PrefetchState(TweenCore? c)
-    {
-        if (c == null) return;
-        var p = (byte*)System.Runtime.CompilerServices.Unsafe.As<TweenCore, nint>(ref c);
-        for (var line = 0; line < 6; line++) System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64 * line);
+        if (i + ChildAhead < n && active[i + ChildAhead]?.Transform?.FirstChild is { } child) CacheAhead.Object(child, 2);
     }
 
     /// <summary><see cref="To(Func{float}, Action{float}, float, float)"/> with its target set and no handle (see the colour one).</summary>

@@ -150,12 +150,67 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
     public void CompleteDue()
     {
         if (_ready.Count == 0) return;
-        foreach (var request in _ready.TakeDue(CurrentFrame))
+        var due = _ready.TakeDue(CurrentFrame);
+        var ahead = CacheAhead.IsSupported && due.Count >= WarmFrom;
+        var i = 0;
+        foreach (var request in due)
         {
+            if (ahead && i % WarmChunk == 0) WarmInstances(due, i);
+            i++;
             if (!request.Cancelled && !IsShutdown && _waitingForTemplate.Count > 0 && _waitingForTemplate.ContainsKey(request.AssetName)) _ready.Add(request);
             else Complete(request);
         }
     }
+
+    // A frame completing this many requests or more asks the cache, a chunk of requests at a time, for the pooled
+    // instances they are about to take: the instances were put back frames ago and lie scattered over the heap, and a
+    // crowded battle shows thousands a frame.
+    private const int WarmFrom = 32;
+    private const int WarmChunk = 64;
+    private readonly TObject?[] _warm = new TObject?[WarmChunk];
+
+    // The chunk's requests take the free instances of their pools and names from the top, as many as ask for each.
+    private void WarmInstances(List<TRequest> due, int start)
+    {
+        var end = Math.Min(due.Count, start + WarmChunk);
+        var kinds = 0;
+        for (var i = start; i < end; i++)
+        {
+            var r = due[i];
+            if (r.Cancelled || r.Pool is not ObjectPool<TObject> p) continue;
+            var k = 0;
+            while (k < kinds && !(ReferenceEquals(_warmPools[k], p) && ReferenceEquals(_warmNames[k], r.AssetName))) k++;
+            if (k == kinds)
+            {
+                // A chunk mixing more kinds than this warms the first ones only.
+                if (kinds == WarmKinds) continue;
+                _warmPools[k] = p;
+                _warmNames[k] = r.AssetName;
+                _warmCounts[k] = 0;
+                kinds++;
+            }
+            _warmCounts[k]++;
+        }
+        for (var k = 0; k < kinds; k++)
+        {
+            var n = _warmPools[k]!.PeekFree(_warmNames[k]!, _warm.AsSpan(0, _warmCounts[k]));
+            for (var j = 0; j < n; j++) CacheAhead.Object(_warm[j], 1);
+            for (var j = 0; j < n; j++)
+                if (_warm[j]!.Target is Node node)
+                {
+                    CacheAhead.Object(node, 2);
+                    CacheAhead.Object(node.Transform, 1);
+                }
+            Array.Clear(_warm, 0, n);
+            _warmPools[k] = null;
+            _warmNames[k] = null;
+        }
+    }
+
+    private const int WarmKinds = 4;
+    private readonly ObjectPool<TObject>?[] _warmPools = new ObjectPool<TObject>?[WarmKinds];
+    private readonly string?[] _warmNames = new string?[WarmKinds];
+    private readonly int[] _warmCounts = new int[WarmKinds];
 
     /// <summary>Cancels everything loading and forgets the templates; requests made afterwards are the owner's to refuse.</summary>
     public void Shutdown()

@@ -320,8 +320,21 @@ public sealed class EntityComponent : FrameworkComponent
 
         _updateBuffer.Clear();
         foreach (var e in _updating.Items) _updateBuffer.Add(e);
-        foreach (var e in _updateBuffer)
+        var updating = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_updateBuffer);
+        var ahead = CacheAhead.IsSupported;
+        for (var i = 0; i < updating.Length; i++)
         {
+            // The entities ahead, then their logics and nodes (thousands of decorations turn or attach each frame).
+            if (ahead)
+            {
+                if (i + 8 < updating.Length) CacheAhead.Object(updating[i + 8], 1);
+                if (i + 4 < updating.Length && updating[i + 4].Logic is { } logic)
+                {
+                    CacheAhead.Object(logic, 2);
+                    CacheAhead.Object(logic.Node, 1);
+                }
+            }
+            var e = updating[i];
             if (e.Status != EntityStatus.Showed || e.UpdateSlot < 0) continue;
             try { e.Logic.OnUpdate(t.DeltaTime, t.UnscaledDeltaTime); }
             catch (Exception ex) { Log.Exception(ex, $"{e.Logic.GetType().Name}.OnUpdate of entity {e.Id}"); }

@@ -173,6 +173,23 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         return n;
     }
 
+    /// <summary>
+    /// The entries of <paramref name="name"/> the next spawns of that name take, in the order they take them, written
+    /// into <paramref name="into"/> (as many as fit); the pool is left as it is. For asking the cache ahead of them.
+    /// </summary>
+    internal int PeekFree(string name, Span<T?> into)
+    {
+        if (AllowMultiSpawn || into.IsEmpty || FreeStack(name ?? "", create: false) is not { } free) return 0;
+        var n = 0;
+        foreach (var s in free)
+        {
+            if (s.Released || s.SpawnCount != 0) continue;
+            into[n++] = s.Object;
+            if (n == into.Length) break;
+        }
+        return n;
+    }
+
     public T? Spawn() => Spawn("");
 
     public T? Spawn(string name)

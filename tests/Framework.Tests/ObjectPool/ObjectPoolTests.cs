@@ -43,6 +43,35 @@ public class ObjectPoolTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    // What a look ahead lists is what the next spawns of that name take, in their order, whatever was put back,
+    // spawned or released meanwhile.
+    [Fact]
+    public void PeekingTheFreeEntriesListsWhatTheNextSpawnsTake()
+    {
+        var pool = (ObjectPool<ItemObject>)_host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>("Peek", autoReleaseInterval: 60, expireTime: 60);
+        var items = Enumerable.Range(0, 6).Select(i => new Item("i" + i)).ToArray();
+        foreach (var item in items) pool.Register(ItemObject.Create(item, "n"), spawned: true);
+        pool.Register(ItemObject.Create(new Item("other"), "m"), spawned: false);
+        foreach (var i in new[] { 2, 0, 5, 3 }) pool.Unspawn(items[i]);
+        // 3 goes out and back, 5 is released.
+        Assert.Same(items[3], pool.Spawn("n")!.Target);
+        pool.Unspawn(items[3]);
+        pool.ReleaseObject(items[5]);
+        var peeked = new ItemObject?[8];
+        var n = pool.PeekFree("n", peeked);
+        var listed = peeked.Take(n).Select(o => o!.Target).ToArray();
+        var taken = new List<object>();
+        while (pool.Spawn("n") is { } o) taken.Add(o.Target);
+        Assert.Equal(taken, listed);
+        Assert.Equal([items[3], items[0], items[2]], taken);
+        // As many as fit, from the top; none of an unknown name.
+        foreach (var o in taken) pool.Unspawn(o);
+        Assert.Equal(2, pool.PeekFree("n", peeked.AsSpan(0, 2)));
+        Assert.Same(taken[^1], peeked[0]!.Target);
+        Assert.Equal(0, pool.PeekFree("none", peeked));
+        Assert.Equal(1, pool.PeekFree("m", peeked));
+    }
+
     [Fact]
     public void SingleSpawnHandsAnEntryToOneUserAtATimeAndReusesIt()
     {

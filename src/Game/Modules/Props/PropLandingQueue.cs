@@ -84,8 +84,10 @@ public sealed class PropLandingQueue : IFrameSystem
             int first = start;
             start += batch.Count;
             if (batch.Live == 0 || batch.Elapsed + Epsilon < batch.Shortest) continue;
+            bool ahead = CacheAhead.IsSupported && start - first >= WarmFrom;
             for (int i = first; i < start; i++)
             {
+                if (ahead) Warm(i, start);
                 ref var f = ref _flights[(_head + i) % _flights.Length];
                 var prop = f.Prop;
                 if (prop == null) continue;
@@ -108,6 +110,26 @@ public sealed class PropLandingQueue : IFrameSystem
             front = default;
             _batchHead = (_batchHead + 1) % _batches.Length;
             _batchCount--;
+        }
+    }
+
+    // A batch of this many flights or more is walked asking the cache for the props ahead: each landing hides a prop
+    // whose entity, node and data lie scattered over the heap.
+    private const int WarmFrom = 16;
+
+    private void Warm(int i, int end)
+    {
+        if (i + 8 < end) CacheAhead.Object(_flights[(_head + i + 8) % _flights.Length].Prop, 2);
+        if (i + 4 < end && _flights[(_head + i + 4) % _flights.Length].Prop is { } near)
+        {
+            CacheAhead.Object(near.Node, 1);
+            CacheAhead.Object(near.Entity, 1);
+            CacheAhead.Object(near.mPropsData, 1);
+        }
+        if (i + 2 < end && _flights[(_head + i + 2) % _flights.Length].Prop?.Node is { } node)
+        {
+            CacheAhead.Object(node.Transform, 1);
+            if (node.ChildCount > 0) CacheAhead.Object(node.GetChild(0), 1);
         }
     }
 

@@ -1,13 +1,14 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
-namespace KF.Main;
+namespace KF.Engine;
 
 /// <summary>Asks the processor's cache for an object's first lines ahead of a pass that reads it (no effect where unsupported).</summary>
-internal static class CacheAhead
+public static class CacheAhead
 {
     public static bool IsSupported => Sse.IsSupported;
 
+    /// <summary>The first <paramref name="lines"/> cache lines of <paramref name="o"/> (1 to 6).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Object(object? o, int lines)
     {
@@ -16,5 +17,8 @@ internal static class CacheAhead
         Sse.Prefetch0(p);
         if (lines > 1) Sse.Prefetch0(p + 64);
         if (lines > 2) Sse.Prefetch0(p + 128);
+        if (lines > 3) Sse.Prefetch0(p + 192);
+        if (lines > 4) Sse.Prefetch0(p + 256);
+        if (lines > 5) Sse.Prefetch0(p + 320);
     }
 }
