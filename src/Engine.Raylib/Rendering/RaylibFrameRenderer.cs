@@ -466,7 +466,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// bodies cover much of a crowded screen, above the floor and the food. Strips opaque everywhere (most bodies)
     /// write depth without a texture or a discard, nearest first, and later draw without blending; strips that can
     /// never be fully opaque are left out. Plain sprites at full alpha write their opaque core the same way (a food
-    /// pellet's middle hides the glows, rings and floor drawn before it). Off when the window has no depth buffer.
+    /// pellet's middle hides the glows, rings and floor drawn before it). What the UI drawn after the view paints fully
+    /// opaque (a panel over the arena) writes the nearest depth, so nothing of the view is shaded under it. Off when
+    /// the window has no depth buffer.
     /// </summary>
     private bool DrawOccluders(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view, Camera camera, IReadOnlyList<Camera> cameras)
     {
