@@ -26,5 +26,8 @@ internal interface IUIPass
     /// <paramref name="camera"/>'s pass (of <paramref name="cameras"/>, in their drawing order) paint fully opaque:
     /// what the camera draws there is painted over.
     /// </summary>
-    void AddOpaqueRectsAfter(IReadOnlyList<Camera> cameras, Camera camera, List<(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)> into);
+    void AddOpaqueRectsAfter(IReadOnlyList<Camera> cameras, Camera camera, List<OpaqueQuad> into);
 }
+
+/// <summary>Four corners of a convex quad in shares of the window (y up from its bottom-left), in order round it.</summary>
+internal readonly record struct OpaqueQuad(System.Numerics.Vector2 A, System.Numerics.Vector2 B, System.Numerics.Vector2 C, System.Numerics.Vector2 D);

@@ -560,32 +560,32 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     }
 
     // Parts of the window the UI drawn after a view paints over, in shares of the window.
-    private readonly List<(Vector2 Min, Vector2 Max)> _uiRects = [];
+    private readonly List<OpaqueQuad> _uiRects = [];
 
-    /// <summary>Rects in shares of the window view mapped onto its world rect, at depth <paramref name="z"/>.</summary>
-    private void DrawRects(List<(Vector2 Min, Vector2 Max)> rects, (Vector2 min, Vector2 max) view, float z)
+    /// <summary>Quads in shares of the window view mapped onto its world rect, at depth <paramref name="z"/>.</summary>
+    private void DrawRects(List<OpaqueQuad> quads, (Vector2 min, Vector2 max) view, float z)
     {
         var size = view.max - view.min;
         RlglVertices.SetTexture(_textures.White);
         RlglVertices.BeginQuads();
         RlglVertices.Color4ub(255, 255, 255, 255);
-        foreach (var (min, max) in rects)
+        foreach (var q in quads)
         {
-            var a = view.min + min * size;
-            var b = view.min + max * size;
-            RlglVertices.TexCoord2f(0, 0);
-            RlglVertices.Vertex3f(a.X, a.Y, z);
-            RlglVertices.TexCoord2f(0, 0);
-            RlglVertices.Vertex3f(b.X, a.Y, z);
-            RlglVertices.TexCoord2f(0, 0);
-            RlglVertices.Vertex3f(b.X, b.Y, z);
-            RlglVertices.TexCoord2f(0, 0);
-            RlglVertices.Vertex3f(a.X, b.Y, z);
+            Corner(view.min + q.A * size, z);
+            Corner(view.min + q.B * size, z);
+            Corner(view.min + q.C * size, z);
+            Corner(view.min + q.D * size, z);
         }
         RlglVertices.End();
+
+        static void Corner(Vector2 p, float z)
+        {
+            RlglVertices.TexCoord2f(0, 0);
+            RlglVertices.Vertex3f(p.X, p.Y, z);
+        }
     }
 
-    /// <summary>Rects of the UI drawn after a window view that hid what lies under them in the last frame's pre-pass.</summary>
+    /// <summary>Quads of the UI drawn after a window view that hid what lies under them in the last frame's pre-pass.</summary>
     public int OccluderRects { get; private set; }
 
     // How far ahead of a walk over the list each object it reads is asked for: the renderer, then its node, property

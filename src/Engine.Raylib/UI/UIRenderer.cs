@@ -36,6 +36,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
     // they are when their turn comes in the same frame; the first _probed of them are this frame's.
     private readonly List<(Canvas Canvas, UIMeshBuilder Mesh)> _probes = [];
     private int _probed;
+    private readonly OpaqueRects _opaque = new();
     // The frame prepared ahead of the swap, for this size: the frame's drawing finds it ready.
     private (EngineLoop Loop, int Width, int Height)? _preparedAhead;
     private readonly RaylibShaders _shaders;
@@ -160,7 +161,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         for (var i = 0; i < canvases.Length; i++) DrawOnce(canvases[i]);
     }
 
-    public void AddOpaqueRectsAfter(IReadOnlyList<Camera> cameras, Camera camera, List<(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)> into)
+    void IUIPass.AddOpaqueRectsAfter(IReadOnlyList<Camera> cameras, Camera camera, List<OpaqueQuad> into)
     {
         var ui = _ui;
         if (ui == null) return;
@@ -175,7 +176,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
             var c = canvases[i];
             if (c.DrawnFrame == _frame || PassOf(c, cameras) <= at) continue;
             var mesh = Probe(c);
-            OpaqueRects.Add(mesh.Commands, mesh.Vertices, new System.Numerics.Vector2(_width, _height), pixels, into);
+            _opaque.Add(mesh.Commands, mesh.Vertices, new System.Numerics.Vector2(_width, _height), pixels, into);
         }
     }
 

@@ -152,8 +152,8 @@ public class CoveredFragmentsTests
         WorldRenderers.Line(loop, [new Vector3(-16, 6, 0), new Vector3(16, 8, 0)], Color.green, 3f, null, 60);
 
         // Over it an overlay canvas of panels: only the opaque, unturned ones hide what lies under them (a textured
-        // one and a plain one); a texture with one clear texel, a translucent tint, a grey material and a turned
-        // panel hide nothing, nor does the part of a clipped panel.
+        // one, a plain one, and the middle of the round ones); a texture with one clear texel, a translucent tint, a
+        // grey material and a turned panel hide nothing, nor does the part of a clipped panel.
         var opaque = new PixelImage(8, 8);
         Array.Fill(opaque.Pixels, new Color32(200, 120, 40, 255));
         var holed = new PixelImage(8, 8);
@@ -174,6 +174,17 @@ public class CoveredFragmentsTests
             image.Color = color;
             return image;
         }
+        // A round button, off its middle: opaque inside, fading out to clear corners; its core hides, mirrored too.
+        var round = new PixelImage(32, 32);
+        for (var y = 0; y < 32; y++)
+            for (var x = 0; x < 32; x++)
+            {
+                var d = MathF.Sqrt((x - 12.5f) * (x - 12.5f) + (y - 18.5f) * (y - 18.5f));
+                round.Pixels[y * 32 + x] = new Color32((byte)(x * 8), 90, (byte)(y * 8), (byte)Math.Clamp((13f - d) * 64f, 0f, 255f));
+            }
+        var button = new Sprite("round", host.Textures.Create("round", round, 32, 32), new PixelRect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
+        Add("round", new Vector2(200, 110), new Vector2(57.3f, 57.3f), button, Color.white);
+        Add("mirrored", new Vector2(290, 100), new Vector2(-44f, 41f), button, Color.white);
         Add("opaque", new Vector2(60, 150), new Vector2(90.5f, 61.25f), Panel("opaque", opaque), Color.white);
         Add("plain", new Vector2(250, 50), new Vector2(70, 40), null, new Color(0.3f, 0.3f, 0.8f));
         Add("holed", new Vector2(160, 100), new Vector2(60, 60), Panel("holed", holed), Color.white);
@@ -191,7 +202,8 @@ public class CoveredFragmentsTests
         inside.Node.AddComponent<Image>().Sprite = Panel("clipped", opaque);
 
         DrawPlainThenHidden(host, loop, "ui-over");
-        Assert.Equal(2, host.FrameRenderer.OccluderRects);
+        // The two opaque panels, and the buttons' cores in a quad or two each.
+        Assert.InRange(host.FrameRenderer.OccluderRects, 4, 8);
     }
 
     private static PixelImage Disc(int size)
