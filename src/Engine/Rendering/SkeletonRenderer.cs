@@ -80,19 +80,13 @@ public sealed class SkeletonRenderer : Renderer
         max = Vector2.Max(max, q);
     }
 
+    /// <summary>
+    /// Resolves every attachment the rig names now (an instance parked while a round loads wakes then), so that a
+    /// first draw mid-play, or one of a pose that swaps attachments, neither grows the table nor looks sprites up.
+    /// </summary>
     protected override void Awake()
     {
         base.Awake();
-        ResolveAttachments();
-    }
-
-    /// <summary>
-    /// Resolves every attachment the rig names now (at the wake, and for a rig built on a parked inactive node, as
-    /// it is built), so that a first show or draw mid-play, or one of a pose that swaps attachments, neither grows
-    /// the table nor looks sprites up.
-    /// </summary>
-    public void ResolveAttachments()
-    {
         // A run without a window draws nothing: its renderers look nothing up.
         if (Loop is { Headless: true } || Skeleton?.Data is not { } data) return;
         var names = data.AttachmentNames;

@@ -264,8 +264,10 @@ public class Image : Graphic, ILayoutElement
         if (_sprite != null || string.IsNullOrEmpty(spriteName)) return;
         if (sprites != null)
         {
-            // A sprite not found yet (its atlas not loaded) is left to the wake, as before.
-            if (sprites.TryGetSprite(spriteName, out var found)) _sprite = found;
+            // Only a sprite of its named atlas, loaded now: anything else (a recipe, a bare name) is left to the wake.
+            var slash = spriteName.LastIndexOf('/');
+            if (slash > 0 && sprites.TryGetAtlas(spriteName[..slash], out var atlas) && atlas.TryGetOwn(spriteName.AsSpan(slash + 1), out var found))
+                _sprite = found;
             return;
         }
         if (Loop == null) return;

@@ -46,8 +46,6 @@ public sealed class RigSpriteView : Component
         Renderer = Node.GetComponent<SkeletonRenderer>() ?? Node.AddComponent<SkeletonRenderer>();
         Renderer.SortingLayerName = sortingLayerName;
         Renderer.Material = new Material(shader);
-        // A rig built on a parked node wakes at its first show: its attachments are looked up now instead.
-        Renderer.ResolveAttachments();
         _baseOrder = sortingOrder;
         Apply();
     }
