@@ -297,7 +297,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         // The sprites before the first hand-over of a view drawn ahead were recorded before the swap.
         var early = builtAhead != null ? _early.Places : 0;
         var rlglHolds = true;
-        var prefetch = CachePrefetch.IsSupported;
+        var prefetch = CacheAhead.IsSupported;
         // Everything but text sends its quads through RlglVertices, so into the batch while it is set.
         var batch = BatchesQuads ? _batch : null;
         RlglVertices.Batch = batch;
@@ -556,7 +556,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             Rl.BeginShaderMode(opaqueShader.Shader);
             OccluderRects = _uiRects.Count;
             if (_uiRects.Count > 0) DrawRects(_uiRects, view, DepthOf(list.Length));
-            var prefetch = CachePrefetch.IsSupported;
+            var prefetch = CacheAhead.IsSupported;
             BeginBatch(opaqueShader);
             try
             {
@@ -673,17 +673,17 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private static void Prefetch(ReadOnlySpan<Renderer> list, int i, int direction)
     {
         var r = i + RendererAhead * direction;
-        if ((uint)r < (uint)list.Length) CachePrefetch.Object(list[r], 3);
+        if ((uint)r < (uint)list.Length) CacheAhead.Object(list[r], 3);
         var n = i + NodeAhead * direction;
         if ((uint)n < (uint)list.Length)
         {
             var nr = list[n];
-            CachePrefetch.Object(nr.Node, 1);
-            CachePrefetch.Object(nr.PropertyBlock, 1);
-            CachePrefetch.Object(nr.Material, 1);
+            CacheAhead.Object(nr.Node, 1);
+            CacheAhead.Object(nr.PropertyBlock, 1);
+            CacheAhead.Object(nr.Material, 1);
         }
         var t = i + TransformAhead * direction;
-        if ((uint)t < (uint)list.Length) CachePrefetch.Object(list[t].Node.Transform, 2);
+        if ((uint)t < (uint)list.Length) CacheAhead.Object(list[t].Node.Transform, 2);
     }
 
     // Whether the window has a depth buffer deep enough and the occluder shader compiled; asked at the first view.

@@ -3,7 +3,12 @@ using System.Runtime.Intrinsics.X86;
 
 namespace KF.Engine;
 
-/// <summary>Asks the processor's cache for an object's first lines ahead of a pass that reads it (no effect where unsupported).</summary>
+/// <summary>
+/// Asks the processor's cache for an object some steps before a pass over many objects reads it (no effect where
+/// unsupported). Renderers, nodes, transforms and tweens lie all over the heap; read one after another, each waits for
+/// memory in turn. Only the address is taken: a prefetch never faults, and a stale address after the collector moved
+/// the object only misses.
+/// </summary>
 public static class CacheAhead
 {
     public static bool IsSupported => Sse.IsSupported;

@@ -138,7 +138,7 @@ public sealed class RenderWorld
         var cull = camera != null;
         var mask = camera?.CullingMask ?? ~0;
         var (viewMin, viewMax) = camera?.WorldViewBounds ?? default;
-        var prefetch = CachePrefetch.IsSupported;
+        var prefetch = CacheAhead.IsSupported;
         for (var i = 0; i < all.Length; i++)
         {
             if (prefetch) Prefetch(all, i);
@@ -177,9 +177,9 @@ public sealed class RenderWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Prefetch(Span<Renderer> all, int i)
     {
-        if (i + RendererAhead < all.Length) CachePrefetch.Object(all[i + RendererAhead], 3);
-        if (i + NodeAhead < all.Length && all[i + NodeAhead] is { } r) CachePrefetch.Object(r.Node, 1);
-        if (i + TransformAhead < all.Length && all[i + TransformAhead] is { } t) CachePrefetch.Object(t.Node.Transform, 2);
+        if (i + RendererAhead < all.Length) CacheAhead.Object(all[i + RendererAhead], 3);
+        if (i + NodeAhead < all.Length && all[i + NodeAhead] is { } r) CacheAhead.Object(r.Node, 1);
+        if (i + TransformAhead < all.Length && all[i + TransformAhead] is { } t) CacheAhead.Object(t.Node.Transform, 2);
     }
 
     /// <summary>Whether a camera with this culling mask and view sees the renderer.</summary>
