@@ -307,8 +307,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             if (!recorded) FlushEarly();
             if (batched && rlglHolds)
             {
-                // What Rlgl's batch holds was drawn before this renderer.
-                Rlgl.DrawRenderBatchActive();
+                // What Rlgl's batch holds is drawn before this renderer's first quad.
+                _batch.RlglHolds = true;
                 rlglHolds = false;
             }
             if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
@@ -327,8 +327,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     if (recorded)
                     {
                         // What Rlgl's batch and the quad batch hold was drawn before this sprite.
-                        if (rlglHolds) Rlgl.DrawRenderBatchActive();
-                        rlglHolds = false;
+                        if (rlglHolds || _batch.RlglHolds) Rlgl.DrawRenderBatchActive();
+                        rlglHolds = _batch.RlglHolds = false;
                         FlushBatch();
                         _early.Queue(i, _shaders.Get(_current.Kind)?.Shader);
                         RecordedSprites++;
@@ -372,6 +372,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             rlglHolds |= !batched;
         }
         RlglVertices.Batch = null;
+        _batch.RlglHolds = false;
 
         FlushQueued();
         if (builtAhead != null) _early.Clear();
