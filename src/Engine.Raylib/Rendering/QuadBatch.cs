@@ -5,10 +5,10 @@ namespace KF.Engine.Raylib.Rendering;
 /// <summary>
 /// Rlgl's quad batch without its per-vertex calls: the quads the world drawers send while it is set
 /// (<see cref="RlglVertices.Batch"/>) are kept in managed memory in runs of one texture and drawn at a
-/// <see cref="Flush"/> from a vertex array of its own (<see cref="QuadArray"/>), only the part recorded since the last
-/// flush copied to it. Runs, draws and flushes fall where Rlgl's batch would have them (a texture change starts a
-/// run, a full array or run table is drawn and starts again), so the pixels are the same. Needs the window's GL
-/// context; main thread only.
+/// <see cref="Flush"/> from a vertex array of its own (<see cref="QuadArray"/>), copied to it in one piece. Runs and
+/// draws fall where Rlgl's batch would have them (a texture change starts a run; the array, twice the size of Rlgl's,
+/// starts again at each flush, and a full one is drawn and starts again), so the pixels are the same. Needs the
+/// window's GL context; main thread only.
 /// </summary>
 internal sealed class QuadBatch : IDisposable
 {
@@ -18,8 +18,6 @@ internal sealed class QuadBatch : IDisposable
     private readonly QuadArray.Vertex[] _vertices = new QuadArray.Vertex[MaxVertices];
     private readonly QuadArray _array = new();
     private int _count;
-    // Vertices before this were drawn; the runs follow it.
-    private int _drawn;
     private float _u, _v;
     private uint _color = 0xFFFFFFFF;
     private uint _texture;
@@ -33,8 +31,14 @@ internal sealed class QuadBatch : IDisposable
     /// <summary>The program what is sent now is drawn with (null: Rlgl's default one), for a flush the batch makes itself when full.</summary>
     public Shader? Shader { get; set; }
 
+    /// <summary>
+    /// Whether Rlgl's batch may hold quads sent before the next ones sent here, drawn first at the next vertex: a
+    /// renderer that sends nothing (all off screen) leaves Rlgl's batch to go on.
+    /// </summary>
+    public bool RlglHolds { get; set; }
+
     /// <summary>Whether quads are sent and not drawn yet.</summary>
-    public bool HasQueued => _count > _drawn;
+    public bool HasQueued => _count > 0;
 
     public void SetTexture(uint id)
     {
@@ -53,13 +57,14 @@ internal sealed class QuadBatch : IDisposable
 
     public void Vertex3(float x, float y, float z)
     {
+        if (RlglHolds)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RlglHolds = false;
+        }
         // Full: what is sent is drawn and the array starts again (a quad never straddles it: every draw sends whole
         // quads and the array holds whole quads).
-        if (_count == MaxVertices)
-        {
-            Flush(Shader);
-            _count = _drawn = _runStart = 0;
-        }
+        if (_count == MaxVertices) Flush(Shader);
         ref var v = ref _vertices[_count++];
         v.X = x;
         v.Y = y;
@@ -72,8 +77,11 @@ internal sealed class QuadBatch : IDisposable
     private void EndRun()
     {
         if (_count == _runStart) return;
-        if (_runs == MaxRuns) Flush(Shader);
-        if (_count == _runStart) return;
+        if (_runs == MaxRuns)
+        {
+            Flush(Shader);
+            return;
+        }
         _runEnds[_runs] = _count;
         _runTextures[_runs] = _texture;
         _runs++;
@@ -86,16 +94,16 @@ internal sealed class QuadBatch : IDisposable
     /// </summary>
     public void Flush(Shader? shader)
     {
-        if (_count == _drawn) return;
+        if (_count == 0) return;
         if (_count > _runStart)
         {
             _runEnds[_runs] = _count;
             _runTextures[_runs] = _texture;
             _runs++;
         }
-        _array.Upload(_vertices, _drawn, _count - _drawn);
+        _array.Upload(_vertices, 0, _count);
         _array.BeginDraws(shader);
-        var first = _drawn;
+        var first = 0;
         for (var i = 0; i < _runs; i++)
         {
             QuadArray.Draw(_runTextures[i], first, _runEnds[i] - first);
@@ -103,7 +111,7 @@ internal sealed class QuadBatch : IDisposable
         }
         QuadArray.EndDraws();
         _runs = 0;
-        _drawn = _runStart = _count;
+        _count = _runStart = 0;
     }
 
     public void Dispose() => _array.Dispose();

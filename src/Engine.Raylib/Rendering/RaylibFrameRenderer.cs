@@ -301,86 +301,81 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         // Everything but text sends its quads through RlglVertices, so into the batch while it is set.
         var batch = BatchesQuads ? _batch : null;
         RlglVertices.Batch = batch;
-        try
+        for (var i = 0; i < list.Length; i++)
         {
-            for (var i = 0; i < list.Length; i++)
+            if (prefetch) Prefetch(list, i, 1);
+            var r = list[i];
+            var recorded = i < early && r is SpriteRenderer;
+            var batched = batch != null && !recorded && r is not TextRenderer;
+            if (!recorded) FlushEarly();
+            if (batched && rlglHolds)
             {
-                if (prefetch) Prefetch(list, i, 1);
-                var r = list[i];
-                var recorded = i < early && r is SpriteRenderer;
-                var batched = batch != null && !recorded && r is not TextRenderer;
-                if (!recorded) FlushEarly();
-                if (batched && rlglHolds)
-                {
-                    // What Rlgl's batch holds was drawn before this renderer.
-                    Rlgl.DrawRenderBatchActive();
-                    rlglHolds = false;
-                }
-                if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
-                if (i == handOverAt || i == firstHandOver) HandOver();
-                if (_occluding) DrawDepth.Z = DepthOf(i);
-                if (r is not SpriteRenderer) UseBlending(true);
-                switch (r)
-                {
-                    case SpriteRenderer sprite:
-                        if (sprite.Sprite == null) continue;
-                        var sp = MaterialParams.Of(sprite);
-                        var opaque = DrawsOpaque(sprite, sp);
-                        UseBlending(!opaque);
-                        // An untinted plain sprite is its texels: the copy shader gives the same, blended or not.
-                        Apply(IsWhite(sprite.Color) && (opaque || (sp == MaterialParams.Plain && sprite.Color.a >= 1f)) ? CopyParams : sp.ForOneColourQuads());
-                        if (recorded)
-                        {
-                            // What Rlgl's batch and the quad batch hold was drawn before this sprite.
-                            if (rlglHolds) Rlgl.DrawRenderBatchActive();
-                            rlglHolds = false;
-                            FlushBatch();
-                            _early.Queue(i, _shaders.Get(_current.Kind)?.Shader);
-                            RecordedSprites++;
-                            DrawnRenderers++;
-                            continue;
-                        }
-                        _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
-                        break;
-                    case ParticleEmitter particles:
-                        if (particles.ParticleCount == 0) continue;
-                        Apply(MaterialParams.Of(particles).ForOneColourQuads());
-                        if (particles.Sprite is { } ps) ParticleDrawer.Draw(particles, _textures.IdOf(ps.Texture), ps.UvMin, ps.UvMax);
-                        else ParticleDrawer.Draw(particles, _textures.Dot, Vector2.Zero, Vector2.One);
-                        break;
-                    case SkeletonRenderer skeleton:
-                        if (skeleton.Skeleton == null) continue;
-                        Apply(MaterialParams.Of(skeleton));
-                        SkeletonDrawer.Draw(skeleton, _textures);
-                        break;
-                    case LineRenderer line:
-                        if (_occluding && _cover[i] == StripCover.All) UseBlending(false);
-                        Apply(MaterialParams.Of(line));
-                        StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
-                        if (_coverage != null && camera.TargetTexture == null) _coverage.Add(line.GetMesh(), view);
-                        break;
-                    case TrailRenderer trail:
-                        Apply(MaterialParams.Of(trail));
-                        StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)), view);
-                        break;
-                    case TextRenderer text:
-                        var layout = text.GetLayout();
-                        if (layout == null) continue;
-                        FlushBatch();
-                        Apply(MaterialParams.Of(text));
-                        RaylibTextDrawer.Draw(layout, text.LayoutToWorld, KF.Engine.Color.white);
-                        break;
-                    default:
-                        continue;
-                }
-                DrawnRenderers++;
-                rlglHolds |= !batched;
+                // What Rlgl's batch holds is drawn before this renderer's first quad.
+                _batch.RlglHolds = true;
+                rlglHolds = false;
             }
+            if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
+            if (i == handOverAt || i == firstHandOver) HandOver();
+            if (_occluding) DrawDepth.Z = DepthOf(i);
+            if (r is not SpriteRenderer) UseBlending(true);
+            switch (r)
+            {
+                case SpriteRenderer sprite:
+                    if (sprite.Sprite == null) continue;
+                    var sp = MaterialParams.Of(sprite);
+                    var opaque = DrawsOpaque(sprite, sp);
+                    UseBlending(!opaque);
+                    // An untinted plain sprite is its texels: the copy shader gives the same, blended or not.
+                    Apply(IsWhite(sprite.Color) && (opaque || (sp == MaterialParams.Plain && sprite.Color.a >= 1f)) ? CopyParams : sp.ForOneColourQuads());
+                    if (recorded)
+                    {
+                        // What Rlgl's batch and the quad batch hold was drawn before this sprite.
+                        if (rlglHolds || _batch.RlglHolds) Rlgl.DrawRenderBatchActive();
+                        rlglHolds = _batch.RlglHolds = false;
+                        FlushBatch();
+                        _early.Queue(i, _shaders.Get(_current.Kind)?.Shader);
+                        RecordedSprites++;
+                        DrawnRenderers++;
+                        continue;
+                    }
+                    _sprites.Draw(sprite, _textures.IdOf(sprite.Sprite.Texture), view);
+                    break;
+                case ParticleEmitter particles:
+                    if (particles.ParticleCount == 0) continue;
+                    Apply(MaterialParams.Of(particles).ForOneColourQuads());
+                    if (particles.Sprite is { } ps) ParticleDrawer.Draw(particles, _textures.IdOf(ps.Texture), ps.UvMin, ps.UvMax);
+                    else ParticleDrawer.Draw(particles, _textures.Dot, Vector2.Zero, Vector2.One);
+                    break;
+                case SkeletonRenderer skeleton:
+                    if (skeleton.Skeleton == null) continue;
+                    Apply(MaterialParams.Of(skeleton));
+                    SkeletonDrawer.Draw(skeleton, _textures);
+                    break;
+                case LineRenderer line:
+                    if (_occluding && _cover[i] == StripCover.All) UseBlending(false);
+                    Apply(MaterialParams.Of(line));
+                    StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
+                    if (_coverage != null && camera.TargetTexture == null) _coverage.Add(line.GetMesh(), view);
+                    break;
+                case TrailRenderer trail:
+                    Apply(MaterialParams.Of(trail));
+                    StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)), view);
+                    break;
+                case TextRenderer text:
+                    var layout = text.GetLayout();
+                    if (layout == null) continue;
+                    FlushBatch();
+                    Apply(MaterialParams.Of(text));
+                    RaylibTextDrawer.Draw(layout, text.LayoutToWorld, KF.Engine.Color.white);
+                    break;
+                default:
+                    continue;
+            }
+            DrawnRenderers++;
+            rlglHolds |= !batched;
         }
-        finally
-        {
-            RlglVertices.Batch = null;
-        }
+        RlglVertices.Batch = null;
+        _batch.RlglHolds = false;
 
         FlushQueued();
         if (builtAhead != null) _early.Clear();
@@ -558,36 +553,30 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             if (_uiRects.Count > 0) DrawRects(_uiRects, view, DepthOf(list.Length));
             var prefetch = CacheAhead.IsSupported;
             BeginBatch(opaqueShader);
-            try
+            for (var i = list.Length - 1; i >= 0; i--)
             {
-                for (var i = list.Length - 1; i >= 0; i--)
+                if (prefetch) Prefetch(list, i, -1);
+                var cover = IsOccluder(list[i]) ? Cover((LineRenderer)list[i]) : StripCover.None;
+                _cover[i] = cover;
+                if (cover == StripCover.None)
                 {
-                    if (prefetch) Prefetch(list, i, -1);
-                    var cover = IsOccluder(list[i]) ? Cover((LineRenderer)list[i]) : StripCover.None;
-                    _cover[i] = cover;
-                    if (cover == StripCover.None)
-                    {
-                        if (CoreOf(list[i]) is not { } core) continue;
-                        DrawDepth.Z = DepthOf(i);
-                        SpriteDrawer.DrawCore((SpriteRenderer)list[i], core, _textures.White);
-                        OccluderSprites++;
-                        continue;
-                    }
-                    if (cover == StripCover.Part)
-                    {
-                        anyOther = true;
-                        continue;
-                    }
-                    var line = (LineRenderer)list[i];
+                    if (CoreOf(list[i]) is not { } core) continue;
                     DrawDepth.Z = DepthOf(i);
-                    StripDrawer.Draw(line.GetMesh(), _textures.White, view);
-                    OccluderStrips++;
+                    SpriteDrawer.DrawCore((SpriteRenderer)list[i], core, _textures.White);
+                    OccluderSprites++;
+                    continue;
                 }
+                if (cover == StripCover.Part)
+                {
+                    anyOther = true;
+                    continue;
+                }
+                var line = (LineRenderer)list[i];
+                DrawDepth.Z = DepthOf(i);
+                StripDrawer.Draw(line.GetMesh(), _textures.White, view);
+                OccluderStrips++;
             }
-            finally
-            {
-                EndBatch();
-            }
+            EndBatch();
             Rlgl.DrawRenderBatchActive();
         }
         else
@@ -601,29 +590,23 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             // The rest writes depth only where its texel, vertex colour and tint come out fully opaque.
             Rl.BeginShaderMode(shader.Shader);
             BeginBatch(shader);
-            try
+            for (var i = 0; i < list.Length; i++)
             {
-                for (var i = 0; i < list.Length; i++)
+                if (_cover[i] != StripCover.Part) continue;
+                var line = (LineRenderer)list[i];
+                var p = MaterialParams.Of(line);
+                var color = p.Kind == ShaderKind.Glow ? p.ShaderColor : Vector4.One;
+                if (shader.WouldChange(shader.Color, color))
                 {
-                    if (_cover[i] != StripCover.Part) continue;
-                    var line = (LineRenderer)list[i];
-                    var p = MaterialParams.Of(line);
-                    var color = p.Kind == ShaderKind.Glow ? p.ShaderColor : Vector4.One;
-                    if (shader.WouldChange(shader.Color, color))
-                    {
-                        Rlgl.DrawRenderBatchActive();
-                        FlushBatch();
-                    }
-                    shader.SetVector(shader.Color, color);
-                    DrawDepth.Z = DepthOf(i);
-                    StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
-                    OccluderStrips++;
+                    Rlgl.DrawRenderBatchActive();
+                    FlushBatch();
                 }
+                shader.SetVector(shader.Color, color);
+                DrawDepth.Z = DepthOf(i);
+                StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
+                OccluderStrips++;
             }
-            finally
-            {
-                EndBatch();
-            }
+            EndBatch();
         }
         Rlgl.DrawRenderBatchActive();
         Rl.EndShaderMode();
