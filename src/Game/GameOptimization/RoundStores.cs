@@ -226,7 +226,8 @@ public static class RoundStores
     {
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
-            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset, prepare: s_PrepareUpdates, keep: true);
+            if (UIExtension.GetAssetName(ui, id) is { } asset)
+                ui.PrewarmUIForm(asset, prepare: id == UIFormId.CountingForm ? s_PrepareResult : s_PrepareUpdates, keep: true);
         // The notice of a challenge's progress, and the HUD's icon for each timed prop the player takes.
         if (UIExtension.GetAssetName(ui, UIFormId.ChallengePopupForm) is { } notice) ui.PrewarmUIForm(notice, prepare: s_PrepareForm, keep: true);
         if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareForm, keep: true);
@@ -262,6 +263,14 @@ public static class RoundStores
     {
         SceneTree.PrepareUpdates(node);
         KF.Engine.UI.UIWorld.PrepareCanvases(node);
+    };
+
+    // The result screen's controls and upgrade rows are found and built as it is parked; its canvas is set up at its
+    // first opening, as before.
+    private static readonly Action<Node> s_PrepareResult = static node =>
+    {
+        node.GetComponent<CountingForm>()?.PrepareControls();
+        s_PrepareUpdates(node);
     };
 
     // The notice and the prop icons are first opened mid-round: they get the form record and the canvas components
