@@ -227,7 +227,7 @@ public static class RoundStores
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
             if (UIExtension.GetAssetName(ui, id) is { } asset)
-                ui.PrewarmUIForm(asset, prepare: id == UIFormId.CountingForm ? s_PrepareResult : s_PrepareUpdates, keep: true);
+                ui.PrewarmUIForm(asset, prepare: s_PrepareScreen, keep: true);
         // The notice of a challenge's progress, and the HUD's icon for each timed prop the player takes.
         if (UIExtension.GetAssetName(ui, UIFormId.ChallengePopupForm) is { } notice) ui.PrewarmUIForm(notice, prepare: s_PrepareForm, keep: true);
         if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareForm, keep: true);
@@ -265,11 +265,12 @@ public static class RoundStores
         KF.Engine.UI.UIWorld.PrepareCanvases(node);
     };
 
-    // The result screen's controls and upgrade rows are found and built as it is parked; its canvas is set up at its
-    // first opening, as before.
-    private static readonly Action<Node> s_PrepareResult = static node =>
+    // The revive and result screens' controls (and the result's upgrade rows) are found and built as they are parked;
+    // their canvases are set up at their first opening, as before.
+    private static readonly Action<Node> s_PrepareScreen = static node =>
     {
         node.GetComponent<CountingForm>()?.PrepareControls();
+        node.GetComponent<RebornForm>()?.PrepareControls();
         s_PrepareUpdates(node);
     };
 
