@@ -79,8 +79,8 @@ public sealed class RebornForm : UGuiForm
     }
 
     /// <summary>
-    /// Finds the screen's controls and binds its buttons, once: a round parks the screen with them, so that its first
-    /// opening at the player's death makes none of them.
+    /// Finds the screen's controls and binds its buttons and shop handler, once: a round parks the screen with them, so
+    /// that its first opening at the player's death makes none of them.
     /// </summary>
     public void PrepareControls()
     {
@@ -103,6 +103,7 @@ public sealed class RebornForm : UGuiForm
         Bind("Contain/TeamNode/Button_Reborn", OnBtnRebornClick);
         mCostText = FormNodes.Required<Text>(Node, n + "Btn_RebornByCion/BtnLayout/Text_Number");
         mTicketText = FormNodes.Required<Text>(Node, n + "Btn_RebornByFree/BtnLayout/Text_Number/TextPropNum");
+        mOnShop = OnShop;
     }
 
     private Node? Bind(string path, Action click)
