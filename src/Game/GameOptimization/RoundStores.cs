@@ -266,7 +266,7 @@ public static class RoundStores
     };
 
     // The revive and result screens' controls (and the result's upgrade rows) are found and built as they are parked;
-    // their canvases are set up at their first opening, as before.
+    // their canvases are set up at their first opening.
     private static readonly Action<Node> s_PrepareScreen = static node =>
     {
         node.GetComponent<CountingForm>()?.PrepareControls();
