@@ -196,6 +196,10 @@ public sealed partial class SimulatedNative : IJavaBridge, IDisposable
 
     private void InitSdk()
     {
+        // The native banner shows and closes at every death: its answers are made here rather than at the first.
+        Ad(UKFAdData.AT_NativeBanner, SDKManager.NativeBannerPlaceId, UKFAdData.CALL_AD_SHOW);
+        Ad(UKFAdData.AT_NativeBanner, SDKManager.NativeBannerPlaceId, UKFAdData.CALL_SUCCESS);
+        Ad(UKFAdData.AT_NativeBanner, "", UKFAdData.CALL_CLOSE);
         Post(nameof(PlatformComponentBase.FireBaseRemoteConfigData), RemoteValues());
         Post(nameof(PlatformComponentBase.PaymentDataList), ProductList());
         var subscriptions = new UKFPayList { mType = 2 };

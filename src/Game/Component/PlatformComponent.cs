@@ -108,7 +108,7 @@ public partial class PlatformComponent : PlatformComponentBase
             return;
         }
         if (data.mStatus is UKFAdData.CALL_AD_SHOW or UKFAdData.CALL_AD_CLICK) return;
-        var key = AdKeyPrefix + data.mPlaceId;
+        var key = AdKey(data.mPlaceId);
         if (!HasModelCallBack(key))
         {
             // A second or late result of a show already answered: it must not count, grant or open a newer ad's lock.

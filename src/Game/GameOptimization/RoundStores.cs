@@ -240,7 +240,8 @@ public static class RoundStores
     {
         if (GameEntryBase.Optional.UI is not { } ui) return;
         foreach (var id in RoundScreens)
-            if (UIExtension.GetAssetName(ui, id) is { } asset) ui.PrewarmUIForm(asset, prepare: s_PrepareUpdates, keep: true);
+            if (UIExtension.GetAssetName(ui, id) is { } asset)
+                ui.PrewarmUIForm(asset, prepare: s_PrepareScreen, keep: true);
         // The notice of a challenge's progress, and the HUD's icon for each timed prop the player takes.
         if (UIExtension.GetAssetName(ui, UIFormId.ChallengePopupForm) is { } notice) ui.PrewarmUIForm(notice, prepare: s_PrepareForm, keep: true);
         if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareForm, keep: true);
@@ -276,6 +277,15 @@ public static class RoundStores
     {
         SceneTree.PrepareUpdates(node);
         KF.Engine.UI.UIWorld.PrepareCanvases(node, GameEntryBase.Optional.MainLoop?.GetService<KF.Engine.Sprites.SpriteFactory>());
+    };
+
+    // The revive and result screens' controls (and the result's upgrade rows) are found and built as they are parked;
+    // their canvases are set up at their first opening.
+    private static readonly Action<Node> s_PrepareScreen = static node =>
+    {
+        node.GetComponent<CountingForm>()?.PrepareControls();
+        node.GetComponent<RebornForm>()?.PrepareControls();
+        s_PrepareUpdates(node);
     };
 
     // The notice and the prop icons are first opened mid-round: they get the form record and the canvas components

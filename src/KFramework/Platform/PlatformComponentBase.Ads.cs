@@ -5,6 +5,21 @@ public partial class PlatformComponentBase
 {
     public const string AdKeyPrefix = "AD_";
 
+    // A show and its result both name the key of their placement, one of a few shown all game long (the native banner
+    // at every death): each placement's key is made once. A long run of other place ids starts the keys afresh.
+    private const int MaxAdKeys = 64;
+    private readonly Dictionary<string, string> mAdKeys = new(MaxAdKeys, StringComparer.Ordinal);
+
+    /// <summary>The key a show of <paramref name="placeId"/> waits under: <see cref="AdKeyPrefix"/> and the place id.</summary>
+    protected string AdKey(string? placeId)
+    {
+        // A record read from a device's text may carry no place id: its key is the prefix alone.
+        placeId ??= "";
+        if (mAdKeys.TryGetValue(placeId, out var key)) return key;
+        if (mAdKeys.Count >= MaxAdKeys) mAdKeys.Clear();
+        return mAdKeys[placeId] = AdKeyPrefix + placeId;
+    }
+
     public List<UKFShowBannerData> ShowBannerFormList { get; } = [];
     public bool DoShowNativeBanner;
     public bool DoShowBanner;
@@ -152,7 +167,7 @@ public partial class PlatformComponentBase
         }
         // Every show waits under its key, with or without a delegate, so a result that no show waits for (a
         // duplicate, or one arriving after a newer show was answered) can be told apart.
-        SetModelCallBack(AdKeyPrefix + placeId, Wrap(callBack) ?? s_NoCallBack);
+        SetModelCallBack(AdKey(placeId), Wrap(callBack) ?? s_NoCallBack);
         if (lockable)
         {
             mAdLocked = true;
@@ -211,7 +226,7 @@ public partial class PlatformComponentBase
         }
         if (data.mStatus is UKFAdData.CALL_AD_SHOW or UKFAdData.CALL_AD_CLICK) return;
         if (data.mType is UKFAdData.AT_Interstitial or UKFAdData.AT_RewardVideo or UKFAdData.AT_FullScreenVideo) mAdLocked = false;
-        DeliverModel(AdKeyPrefix + data.mPlaceId, data);
+        DeliverModel(AdKey(data.mPlaceId), data);
     }
 
     // ---- the bottom-banner stack (no form of the game uses it; kept for the studio's other games) ----

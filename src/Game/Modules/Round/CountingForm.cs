@@ -76,9 +76,22 @@ public sealed class CountingForm : UGuiForm
 
     public int ShownPassLevel { get; private set; }
 
+    private bool mControlsReady;
+
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
+        PrepareControls();
+    }
+
+    /// <summary>
+    /// Finds the screen's controls and builds its upgrade rows, once: a round parks the screen with them, so that its
+    /// first opening at the round's end makes none of them.
+    /// </summary>
+    public void PrepareControls()
+    {
+        if (mControlsReady) return;
+        mControlsReady = true;
         Bind("Contain/BtnContent/Btn_Home", OnBtnNoThanksClick);
         mReStart = Bind("Contain/BtnContent/Btn_ReStart", OnBtnReStartClick);
         Bind("Contain/BtnContent/Btn_Ad", OnBtnAdClick);

@@ -69,9 +69,23 @@ public sealed class RebornForm : UGuiForm
         return (int)Math.Min(MaxCost, BaseCost * (1L << (d - 1)));
     }
 
+    private bool mControlsReady;
+
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
+        PrepareControls();
+        UKFNotification.AddNotification(10000, OnPassNotification);
+    }
+
+    /// <summary>
+    /// Finds the screen's controls and binds its buttons and shop handler, once: a round parks the screen with them, so
+    /// that its first opening at the player's death makes none of them.
+    /// </summary>
+    public void PrepareControls()
+    {
+        if (mControlsReady) return;
+        mControlsReady = true;
         mNormal = FormNodes.RequiredNode(Node, "Contain/NormalNode");
         mTeam = FormNodes.RequiredNode(Node, "Contain/TeamNode");
         const string n = "Contain/NormalNode/";
@@ -89,7 +103,7 @@ public sealed class RebornForm : UGuiForm
         Bind("Contain/TeamNode/Button_Reborn", OnBtnRebornClick);
         mCostText = FormNodes.Required<Text>(Node, n + "Btn_RebornByCion/BtnLayout/Text_Number");
         mTicketText = FormNodes.Required<Text>(Node, n + "Btn_RebornByFree/BtnLayout/Text_Number/TextPropNum");
-        UKFNotification.AddNotification(10000, OnPassNotification);
+        mOnShop = OnShop;
     }
 
     private Node? Bind(string path, Action click)

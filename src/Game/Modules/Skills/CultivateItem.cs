@@ -16,6 +16,16 @@ public sealed class CultivateItem : ItemRender
     public const string AdPlacement = "sp16";
     public const int GoldId = 11001;
 
+    // The rows refresh at every opening of their screen and every gold change: each level's text is made once, with
+    // the first row (a static constructor, so at its making rather than at its first refresh).
+    private static readonly string[] LevelTexts;
+
+    static CultivateItem()
+    {
+        LevelTexts = new string[MaxLevel + 1];
+        for (int i = 0; i <= MaxLevel; i++) LevelTexts[i] = i.ToString(CultureInfo.InvariantCulture) + "/" + MaxLevel.ToString(CultureInfo.InvariantCulture);
+    }
+
     private readonly Text? mText_Level;
     private readonly Text? mText_GoldNum;
     private readonly Button? mButton_Upgrade;
@@ -71,7 +81,7 @@ public sealed class CultivateItem : ItemRender
     public void RefreshData()
     {
         int level = Level;
-        if (mText_Level != null) mText_Level.Value = level.ToString(CultureInfo.InvariantCulture) + "/" + MaxLevel.ToString(CultureInfo.InvariantCulture);
+        if (mText_Level != null) mText_Level.Value = LevelTexts[level];
         if (level < MaxLevel)
         {
             mInfo = CultivateService.Instance.CultivateInfo?.GetDataRow(level + 1);
