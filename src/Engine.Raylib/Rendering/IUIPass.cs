@@ -17,17 +17,4 @@ internal interface IUIPass
     void DrawCanvasesBefore(Camera camera, long sortKey);
 
     void FinishCamera(Camera camera);
-
-    /// <summary>Prepares the frame to come ahead of the last one's swap, for a view drawn ahead (see <see cref="AddOpaqueRectsAfter"/>).</summary>
-    void PrepareAhead(EngineLoop loop, int screenWidth, int screenHeight);
-
-    /// <summary>
-    /// Adds the parts of the window (shares of its size, y up from its bottom-left) that canvases drawn after
-    /// <paramref name="camera"/>'s pass (of <paramref name="cameras"/>, in their drawing order) paint fully opaque:
-    /// what the camera draws there is painted over.
-    /// </summary>
-    void AddOpaqueRectsAfter(IReadOnlyList<Camera> cameras, Camera camera, List<OpaqueQuad> into);
 }
-
-/// <summary>Four corners of a convex quad in shares of the window (y up from its bottom-left), in order round it.</summary>
-internal readonly record struct OpaqueQuad(System.Numerics.Vector2 A, System.Numerics.Vector2 B, System.Numerics.Vector2 C, System.Numerics.Vector2 D);

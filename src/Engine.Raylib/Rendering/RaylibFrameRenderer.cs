@@ -91,7 +91,6 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         {
             OccluderStrips = 0;
             OccluderSprites = 0;
-            OccluderRects = 0;
         }
         var world = loop.GetService<RenderWorld>();
         if (world == null) return;
@@ -147,14 +146,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             camera ??= cameras[i];
         }
         if (camera == null) return;
-        UIPass?.PrepareAhead(loop, screenWidth, screenHeight);
         TakePrepared(world);
         OccluderStrips = 0;
         OccluderSprites = 0;
-        OccluderRects = 0;
         var (projection, modelview) = BeginWindowView(camera, screenWidth, screenHeight);
         var view = SetViewMatrices(camera);
-        var occluding = DrawOccluders(world.Build(camera), view, camera, cameras);
+        var occluding = DrawOccluders(world.Build(camera), view);
         _early.Clear();
         if (occluding) RecordEarly(world.LastBuilt, view);
         if (occluding)
@@ -290,7 +287,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         else
         {
             list = world.Build(camera);
-            _occluding = camera.TargetTexture == null && DrawOccluders(list, view, camera, world.Cameras);
+            _occluding = camera.TargetTexture == null && DrawOccluders(list, view);
         }
         var handOverAt = _occluding && _gl.CanFlush ? HandOverPlace(list) : -1;
         var firstHandOver = FirstHandOverPlace(handOverAt, DrewAhead);
@@ -515,18 +512,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// bodies cover much of a crowded screen, above the floor and the food. Strips opaque everywhere (most bodies)
     /// write depth without a texture or a discard, nearest first, and later draw without blending; strips that can
     /// never be fully opaque are left out. Plain sprites at full alpha write their opaque core the same way (a food
-    /// pellet's middle hides the glows, rings and floor drawn before it). What the UI drawn after the view paints fully
-    /// opaque (a panel over the arena) writes the nearest depth, so nothing of the view is shaded under it. Off when
-    /// the window has no depth buffer.
+    /// pellet's middle hides the glows, rings and floor drawn before it). Off when the window has no depth buffer.
     /// </summary>
-    private bool DrawOccluders(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view, Camera camera, IReadOnlyList<Camera> cameras)
+    private bool DrawOccluders(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view)
     {
         _hasDepth ??= _gl.DepthBits() >= 24 && _shaders.Get(ShaderKind.Occluder) != null;
         if (!HideCoveredFragments || _hasDepth != true || list.Length > MaxOrderedRenderers) return false;
-        _uiRects.Clear();
-        var opaqueShader = _shaders.Get(ShaderKind.OpaqueOccluder);
-        if (UIPass is { } ui && _viewIsWindow && opaqueShader != null) ui.AddOpaqueRectsAfter(cameras, camera, _uiRects);
-        var any = _uiRects.Count > 0;
+        var any = false;
         for (var i = 0; i < list.Length && !any; i++) any = IsOccluder(list[i]) || CoreOf(list[i]) != null;
         if (!any) return false;
         var shader = _shaders.Get(ShaderKind.Occluder)!;
@@ -543,14 +535,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.ColorMask(false, false, false, false);
         if (_cover.Length < list.Length) _cover = new StripCover[Math.Max(list.Length, _cover.Length * 2)];
+        var opaqueShader = _shaders.Get(ShaderKind.OpaqueOccluder);
         var anyOther = false;
         if (opaqueShader != null)
         {
-            // The UI painted over the view first, nearer than all of it; then strips opaque everywhere, nearest
-            // first, so that depth already hides what the nearer ones cover.
+            // Strips opaque everywhere first, nearest first, so that depth already hides what the nearer ones cover.
             Rl.BeginShaderMode(opaqueShader.Shader);
-            OccluderRects = _uiRects.Count;
-            if (_uiRects.Count > 0) DrawRects(_uiRects, view, DepthOf(list.Length));
             var prefetch = CacheAhead.IsSupported;
             BeginBatch(opaqueShader);
             for (var i = list.Length - 1; i >= 0; i--)
@@ -615,35 +605,6 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         SetCurrent(MaterialParams.Plain, null);
         return true;
     }
-
-    // Parts of the window the UI drawn after a view paints over, in shares of the window.
-    private readonly List<OpaqueQuad> _uiRects = [];
-
-    /// <summary>Quads in shares of the window view mapped onto its world rect, at depth <paramref name="z"/>.</summary>
-    private void DrawRects(List<OpaqueQuad> quads, (Vector2 min, Vector2 max) view, float z)
-    {
-        var size = view.max - view.min;
-        RlglVertices.SetTexture(_textures.White);
-        RlglVertices.BeginQuads();
-        RlglVertices.Color4ub(255, 255, 255, 255);
-        foreach (var q in quads)
-        {
-            Corner(view.min + q.A * size, z);
-            Corner(view.min + q.B * size, z);
-            Corner(view.min + q.C * size, z);
-            Corner(view.min + q.D * size, z);
-        }
-        RlglVertices.End();
-
-        static void Corner(Vector2 p, float z)
-        {
-            RlglVertices.TexCoord2f(0, 0);
-            RlglVertices.Vertex3f(p.X, p.Y, z);
-        }
-    }
-
-    /// <summary>Quads of the UI drawn after a window view that hid what lies under them in the last frame's pre-pass.</summary>
-    public int OccluderRects { get; private set; }
 
     // How far ahead of a walk over the list each object it reads is asked for: the renderer, then its node, property
     // block and material once the renderer is in, then the node's transform once the node is in.

@@ -32,13 +32,6 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
     private const int MaxVerticesPerRun = 4000;
 
     private readonly UIMeshBuilder _mesh = new();
-    // Meshes of canvases built before they are drawn (for the opaque rects a camera's pass may leave out), drawn as
-    // they are when their turn comes in the same frame; the first _probed of them are this frame's.
-    private readonly List<(Canvas Canvas, UIMeshBuilder Mesh)> _probes = [];
-    private int _probed;
-    private readonly OpaqueRects _opaque = new();
-    // The frame prepared ahead of the swap, for this size: the frame's drawing finds it ready.
-    private (EngineLoop Loop, int Width, int Height)? _preparedAhead;
     private readonly RaylibShaders _shaders;
     private readonly IFrameRenderer? _world;
     private UIWorld? _ui;
@@ -67,16 +60,6 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
 
     public void DrawAhead(EngineLoop loop, int screenWidth, int screenHeight) => _world?.DrawAhead(loop, screenWidth, screenHeight);
 
-    /// <summary>
-    /// Prepares the frame to come before the last one is presented, for a world view drawn ahead that leaves out what
-    /// the UI paints over; that frame's <see cref="BeginFrame"/> at the same size then finds it ready.
-    /// </summary>
-    public void PrepareAhead(EngineLoop loop, int screenWidth, int screenHeight)
-    {
-        BeginFrame(loop, screenWidth, screenHeight);
-        _preparedAhead = (loop, _width, _height);
-    }
-
     public void Draw(EngineLoop loop, int screenWidth, int screenHeight)
     {
         // Prepared first: a world renderer that interleaves draws canvases in its passes.
@@ -94,11 +77,6 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(loop);
         DrawnCanvases = DrawnRuns = DrawnVertices = 0;
-        var ahead = _preparedAhead;
-        _preparedAhead = null;
-        // Nothing runs between the preparation ahead and the frame's drawing but the swap.
-        if (ahead is { } a && ReferenceEquals(a.Loop, loop) && a.Width == Math.Max(1, screenWidth) && a.Height == Math.Max(1, screenHeight)) return;
-        _probed = 0;
         _frame++;
         _width = Math.Max(1, screenWidth);
         _height = Math.Max(1, screenHeight);
@@ -161,69 +139,19 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         for (var i = 0; i < canvases.Length; i++) DrawOnce(canvases[i]);
     }
 
-    void IUIPass.AddOpaqueRectsAfter(IReadOnlyList<Camera> cameras, Camera camera, List<OpaqueQuad> into)
-    {
-        var ui = _ui;
-        if (ui == null) return;
-        var at = -1;
-        for (var i = 0; i < cameras.Count && at < 0; i++)
-            if (ReferenceEquals(cameras[i], camera)) at = i;
-        if (at < 0) return;
-        var pixels = new System.Numerics.Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
-        var canvases = ui.SortedCanvases;
-        for (var i = 0; i < canvases.Length; i++)
-        {
-            var c = canvases[i];
-            if (c.DrawnFrame == _frame || PassOf(c, cameras) <= at) continue;
-            var mesh = Probe(c);
-            _opaque.Add(mesh.Commands, mesh.Vertices, new System.Numerics.Vector2(_width, _height), pixels, into);
-        }
-    }
-
-    /// <summary>The place in <paramref name="cameras"/> of the window camera whose pass draws the canvas; past the end when it is drawn after every camera.</summary>
-    private static int PassOf(Canvas c, IReadOnlyList<Camera> cameras)
-    {
-        var own = c.EventCamera;
-        for (var i = 0; i < cameras.Count; i++)
-        {
-            var k = cameras[i];
-            if (k.TargetTexture == null && (own != null ? ReferenceEquals(own, k) : k.ScreenSpace)) return i;
-        }
-        return int.MaxValue;
-    }
-
-    /// <summary>The canvas's mesh for this frame, built once.</summary>
-    private UIMeshBuilder Probe(Canvas canvas)
-    {
-        for (var i = 0; i < _probed; i++)
-            if (ReferenceEquals(_probes[i].Canvas, canvas)) return _probes[i].Mesh;
-        if (_probed == _probes.Count) _probes.Add((canvas, new UIMeshBuilder()));
-        var mesh = _probes[_probed].Mesh;
-        _probes[_probed++] = (canvas, mesh);
-        mesh.Clear();
-        _ui!.BuildMesh(canvas, mesh);
-        return mesh;
-    }
-
     private void DrawOnce(Canvas canvas)
     {
         if (canvas.DrawnFrame == _frame) return;
         canvas.DrawnFrame = _frame;
-        var mesh = _mesh;
-        for (var i = 0; i < _probed; i++)
-            if (ReferenceEquals(_probes[i].Canvas, canvas)) mesh = _probes[i].Mesh;
-        if (mesh == _mesh)
-        {
-            _mesh.Clear();
-            _ui!.BuildMesh(canvas, _mesh);
-        }
-        if (mesh.VertexCount == 0) return;
+        _mesh.Clear();
+        _ui!.BuildMesh(canvas, _mesh);
+        if (_mesh.VertexCount == 0) return;
         DrawnCanvases++;
-        Submit(mesh);
+        Submit();
     }
 
     /// <summary>The mesh's runs in a y-up screen projection (the engine's screen space), so nothing is flipped.</summary>
-    private void Submit(UIMeshBuilder mesh)
+    private void Submit()
     {
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
@@ -244,8 +172,8 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         var clip = default(Rect);
         LoadedShader? bound = null;
         string? boundName = null;
-        var vertices = mesh.Vertices;
-        foreach (var cmd in mesh.Commands)
+        var vertices = _mesh.Vertices;
+        foreach (var cmd in _mesh.Commands)
         {
             if (cmd.Clipped != clipped || (cmd.Clipped && cmd.Clip != clip))
             {

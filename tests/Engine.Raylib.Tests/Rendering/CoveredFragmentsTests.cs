@@ -2,9 +2,7 @@ using System.Numerics;
 using KF.Engine.Imaging;
 using KF.Engine.Raylib.Host;
 using KF.Engine.Rendering;
-using KF.Engine.Raylib.UI;
 using KF.Engine.Sprites;
-using KF.Engine.UI;
 
 namespace KF.Engine.Raylib.Tests.Rendering;
 
@@ -134,76 +132,6 @@ public class CoveredFragmentsTests
         DrawPlainThenHidden(host, loop, "recorded");
         if (host.FrameRenderer.CanDrawAhead) Assert.InRange(host.FrameRenderer.RecordedSprites, 10, 40);
         else Assert.Equal(0, host.FrameRenderer.RecordedSprites);
-    }
-
-    [DisplayFact]
-    public void HidingWhatTheUIPaintsOverChangesNoPixel()
-    {
-        using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
-        using var ui = new UIRenderer(host.FrameRenderer);
-        host.Renderer = ui;
-        using var loop = new EngineLoop(new ManualClock());
-        WorldRenderers.WindowCamera(loop, new Color(0.15f, 0.2f, 0.1f));
-        var disc = new Sprite("disc", host.Textures.Create("disc", Disc(16), 16, 16), new PixelRect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 2f, Vector4.Zero);
-        var random = new Random(5);
-        for (var i = 0; i < 60; i++)
-            WorldRenderers.Sprite(loop, disc, new Vector2(random.NextSingle() * 32 - 16, random.NextSingle() * 20 - 10),
-                new Color(random.NextSingle(), 0.7f, 1f, 0.9f), order: i);
-        WorldRenderers.Line(loop, [new Vector3(-16, 6, 0), new Vector3(16, 8, 0)], Color.green, 3f, null, 60);
-
-        // Over it an overlay canvas of panels: only the opaque, unturned ones hide what lies under them (a textured
-        // one, a plain one, and the middle of the round ones); a texture with one clear texel, a translucent tint, a
-        // grey material and a turned panel hide nothing, nor does the part of a clipped panel.
-        var opaque = new PixelImage(8, 8);
-        Array.Fill(opaque.Pixels, new Color32(200, 120, 40, 255));
-        var holed = new PixelImage(8, 8);
-        Array.Fill(holed.Pixels, new Color32(40, 120, 200, 255));
-        holed.Pixels[3 * 8 + 5] = new Color32(40, 120, 200, 0);
-        Sprite Panel(string name, PixelImage image) => new(name, host.Textures.Create(name, image, 8, 8), new PixelRect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
-        UIWorld.Get(loop).SetScreenSize(320, 200);
-        var root = loop.Scene.CreateNode("UI");
-        root.AddComponent<Canvas>();
-        Image Add(string name, Vector2 at, Vector2 size, Sprite? sprite, Color color)
-        {
-            var rt = new Node(name, root).AddComponent<RectTransform>();
-            rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-            rt.SizeDelta = size;
-            rt.AnchoredPosition = at;
-            var image = rt.Node.AddComponent<Image>();
-            image.Sprite = sprite;
-            image.Color = color;
-            return image;
-        }
-        // A round button, off its middle: opaque inside, fading out to clear corners; its core hides, mirrored too.
-        var round = new PixelImage(32, 32);
-        for (var y = 0; y < 32; y++)
-            for (var x = 0; x < 32; x++)
-            {
-                var d = MathF.Sqrt((x - 12.5f) * (x - 12.5f) + (y - 18.5f) * (y - 18.5f));
-                round.Pixels[y * 32 + x] = new Color32((byte)(x * 8), 90, (byte)(y * 8), (byte)Math.Clamp((13f - d) * 64f, 0f, 255f));
-            }
-        var button = new Sprite("round", host.Textures.Create("round", round, 32, 32), new PixelRect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), 1f, Vector4.Zero);
-        Add("round", new Vector2(200, 110), new Vector2(57.3f, 57.3f), button, Color.white);
-        Add("mirrored", new Vector2(290, 100), new Vector2(-44f, 41f), button, Color.white);
-        Add("opaque", new Vector2(60, 150), new Vector2(90.5f, 61.25f), Panel("opaque", opaque), Color.white);
-        Add("plain", new Vector2(250, 50), new Vector2(70, 40), null, new Color(0.3f, 0.3f, 0.8f));
-        Add("holed", new Vector2(160, 100), new Vector2(60, 60), Panel("holed", holed), Color.white);
-        Add("faded", new Vector2(60, 50), new Vector2(60, 40), Panel("faded", opaque), new Color(1, 1, 1, 0.9f));
-        Add("grey", new Vector2(250, 150), new Vector2(50, 40), Panel("grey", opaque), Color.white).Material = new Material(ShaderNames.Grey);
-        Add("turned", new Vector2(130, 40), new Vector2(40, 40), Panel("turned", opaque), Color.white)
-            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
-        var clip = new Node("clip", root).AddComponent<RectTransform>();
-        clip.AnchorMin = clip.AnchorMax = Vector2.Zero;
-        clip.SizeDelta = new Vector2(40, 40);
-        clip.AnchoredPosition = new Vector2(200, 170);
-        clip.Node.AddComponent<RectMask2D>();
-        var inside = new Node("clipped", clip.Node).AddComponent<RectTransform>();
-        inside.SizeDelta = new Vector2(80, 30);
-        inside.Node.AddComponent<Image>().Sprite = Panel("clipped", opaque);
-
-        DrawPlainThenHidden(host, loop, "ui-over");
-        // The two opaque panels, and the buttons' cores in a quad or two each.
-        Assert.InRange(host.FrameRenderer.OccluderRects, 4, 8);
     }
 
     private static PixelImage Disc(int size)
