@@ -16,6 +16,17 @@ internal sealed unsafe class QuadArray : IDisposable
     {
         public float X, Y, Z, U, V;
         public uint Color;
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public void Set(float x, float y, float z, float u, float v, uint color)
+        {
+            X = x;
+            Y = y;
+            Z = z;
+            U = u;
+            V = v;
+            Color = color;
+        }
     }
 
     // As many quads as 16-bit indices reach.

@@ -65,13 +65,7 @@ internal sealed class QuadBatch : IDisposable
         // Full: what is sent is drawn and the array starts again (a quad never straddles it: every draw sends whole
         // quads and the array holds whole quads).
         if (_count == MaxVertices) Flush(Shader);
-        ref var v = ref _vertices[_count++];
-        v.X = x;
-        v.Y = y;
-        v.Z = z;
-        v.U = _u;
-        v.V = _v;
-        v.Color = _color;
+        _vertices[_count++].Set(x, y, z, _u, _v, _color);
     }
 
     private void EndRun()

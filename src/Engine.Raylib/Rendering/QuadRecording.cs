@@ -105,13 +105,7 @@ internal sealed class QuadRecording : IDisposable
             _full = true;
             return;
         }
-        ref var v = ref _vertices[_count++];
-        v.X = x;
-        v.Y = y;
-        v.Z = z;
-        v.U = _u;
-        v.V = _v;
-        v.Color = _color;
+        _vertices[_count++].Set(x, y, z, _u, _v, _color);
     }
 
     /// <summary>
