@@ -28,7 +28,7 @@ internal sealed class QuadBatch : IDisposable
     // Where the run of the current texture starts.
     private int _runStart;
 
-    /// <summary>The program what is sent now is drawn with (null: Rlgl's default one), for a flush the batch makes itself when full.</summary>
+    /// <summary>The program what is sent now is drawn with (null: Rlgl's default one).</summary>
     public Shader? Shader { get; set; }
 
     /// <summary>
@@ -64,7 +64,7 @@ internal sealed class QuadBatch : IDisposable
         }
         // Full: what is sent is drawn and the array starts again (a quad never straddles it: every draw sends whole
         // quads and the array holds whole quads).
-        if (_count == MaxVertices) Flush(Shader);
+        if (_count == MaxVertices) Flush();
         _vertices[_count++].Set(x, y, z, _u, _v, _color);
     }
 
@@ -73,7 +73,7 @@ internal sealed class QuadBatch : IDisposable
         if (_count == _runStart) return;
         if (_runs == MaxRuns)
         {
-            Flush(Shader);
+            Flush();
             return;
         }
         _runEnds[_runs] = _count;
@@ -83,10 +83,10 @@ internal sealed class QuadBatch : IDisposable
     }
 
     /// <summary>
-    /// Draws what was sent since the last flush with <paramref name="shader"/> (null: Rlgl's default one), the
-    /// program Rlgl's batch would have now, under the current GL state and matrices.
+    /// Draws what was sent since the last flush with <see cref="Shader"/>, the program Rlgl's batch would have now,
+    /// under the current GL state and matrices.
     /// </summary>
-    public void Flush(Shader? shader)
+    public void Flush()
     {
         if (_count == 0) return;
         if (_count > _runStart)
@@ -96,7 +96,7 @@ internal sealed class QuadBatch : IDisposable
             _runs++;
         }
         _array.Upload(_vertices, 0, _count);
-        _array.BeginDraws(shader);
+        _array.BeginDraws(Shader);
         var first = 0;
         for (var i = 0; i < _runs; i++)
         {

@@ -456,7 +456,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Draws what the quad batch holds with the program bound now.</summary>
     private void FlushBatch()
     {
-        if (_batch.HasQueued) _batch.Flush(_batch.Shader);
+        if (_batch.HasQueued) _batch.Flush();
     }
 
     /// <summary>Draws everything queued outside Rlgl's batch (at most one of the two holds quads).</summary>
