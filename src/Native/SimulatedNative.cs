@@ -200,6 +200,8 @@ public sealed partial class SimulatedNative : IJavaBridge, IDisposable
         Ad(UKFAdData.AT_NativeBanner, SDKManager.NativeBannerPlaceId, UKFAdData.CALL_AD_SHOW);
         Ad(UKFAdData.AT_NativeBanner, SDKManager.NativeBannerPlaceId, UKFAdData.CALL_SUCCESS);
         Ad(UKFAdData.AT_NativeBanner, "", UKFAdData.CALL_CLOSE);
+        // The record the game shows it with (a configured show at the corner, no size) is read now, not at the first.
+        ReadAd(UKFModelJson.Write(new AdParam { mType = UKFAdData.AT_NativeBanner, mCpPlaceId = SDKManager.NativeBannerPlaceId }));
         Post(nameof(PlatformComponentBase.FireBaseRemoteConfigData), RemoteValues());
         Post(nameof(PlatformComponentBase.PaymentDataList), ProductList());
         var subscriptions = new UKFPayList { mType = 2 };
@@ -274,7 +276,7 @@ public sealed partial class SimulatedNative : IJavaBridge, IDisposable
                     Send(method, text);
                     return;
                 case NativeFaultKind.Delay:
-                    After(fault.DelaySeconds, () => Send(method, text));
+                    SendAfter(fault.DelaySeconds, method, text);
                     return;
                 case NativeFaultKind.Drop or NativeFaultKind.CrashBeforeAcknowledge:
                     return;
@@ -293,6 +295,9 @@ public sealed partial class SimulatedNative : IJavaBridge, IDisposable
         }
         Send(method, text);
     }
+
+    // Its own method: the closure over the answer is then made for a delayed answer only, not at every post.
+    private void SendAfter(float seconds, string method, string text) => After(seconds, () => Send(method, text));
 
     private void Send(string method, string text)
     {

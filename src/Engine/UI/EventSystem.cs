@@ -174,7 +174,13 @@ public sealed class EventSystem : IFrameSystem
         {
             if (ReferenceEquals(t, common)) break;
             Execute(t, Kind.PointerExit, p);
-            p.Hovered.Remove(t);
+            // By reference, as Remove would find it: Remove's first use builds the node type's default comparer.
+            for (var i = 0; i < p.Hovered.Count; i++)
+                if (ReferenceEquals(p.Hovered[i], t))
+                {
+                    p.Hovered.RemoveAt(i);
+                    break;
+                }
         }
         p.PointerEnter = over;
         for (var t = over; t != null && !ReferenceEquals(t, common); t = t.Parent)

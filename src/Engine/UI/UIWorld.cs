@@ -17,7 +17,8 @@ public sealed class UIWorld : IFrameSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _roots = [];
     private readonly List<Canvas> _sorted = [];
-    private readonly List<Selectable> _selectables = [];
+    // Room for a round's screens' buttons: the death and result screens enable theirs as they first open.
+    private readonly List<Selectable> _selectables = new(128);
     private readonly List<LayoutEntry> _layout = [];
     // Sorting through an IComparer makes a delegate per call; these are made once.
     private readonly Comparison<Canvas> _canvasOrder = new CanvasOrder().Compare;

@@ -32,10 +32,13 @@ public sealed class DataNode
 
     public DataNode? GetChild(int index) => index >= 0 && index < _children.Count ? _children[index] : null;
 
-    public DataNode? GetChild(string name)
+    public DataNode? GetChild(string name) => GetChild(name.AsSpan());
+
+    /// <summary>The child of that name, looked up by a part of a path without cutting it out.</summary>
+    public DataNode? GetChild(ReadOnlySpan<char> name)
     {
         foreach (var c in _children)
-            if (string.Equals(c.Name, name, StringComparison.Ordinal)) return c;
+            if (name.SequenceEqual(c.Name)) return c;
         return null;
     }
 

@@ -19,9 +19,15 @@ public sealed class DataNodeComponent : FrameworkComponent
 
     public DataNode? GetNode(string path, DataNode? node = null)
     {
+        // Walked name by name in the path itself: screens read values by path as they open.
         var current = node ?? Root;
-        foreach (var name in Split(path))
+        var rest = path.AsSpan();
+        while (!rest.IsEmpty)
         {
+            var end = rest.IndexOfAny(PathSeparators);
+            var name = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? default : rest[(end + 1)..];
+            if (name.IsEmpty) continue;
             current = current.GetChild(name);
             if (current == null) return null;
         }

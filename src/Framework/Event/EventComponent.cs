@@ -30,7 +30,7 @@ public sealed class EventComponent : FrameworkComponent
     public void Reserve(int events, int handlers = 0) => _pool.Reserve(events, handlers);
 
     /// <summary>The handler list of <paramref name="id"/>, for an id first listened to mid-round.</summary>
-    public void ReserveId(int id) => _pool.ReserveId(id);
+    public void ReserveId(int id, int handlers = 8) => _pool.ReserveId(id, handlers);
 
     protected override void Update() => _pool.Update();
 

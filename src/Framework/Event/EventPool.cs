@@ -96,10 +96,14 @@ public sealed class EventPool<T> where T : BaseEventArgs
         while (_free.Count < handlers) _free.Push(new Entry());
     }
 
-    /// <summary>The handler list of an id that is first listened to mid-round (a notice's), made now.</summary>
-    public void ReserveId(int id)
+    /// <summary>
+    /// The handler list of an id that is first listened to mid-round (a notice's), made now, with room for
+    /// <paramref name="handlers"/> more than it holds (a screen's texts join the language's listeners as it opens).
+    /// </summary>
+    public void ReserveId(int id, int handlers = 8)
     {
-        if (!_handlers.ContainsKey(id)) _handlers[id] = new List<Entry>(8);
+        if (!_handlers.TryGetValue(id, out var list)) _handlers[id] = new List<Entry>(Math.Max(8, handlers));
+        else list.EnsureCapacity(list.Count + handlers);
     }
 
     public void FireNow(object? sender, T e)

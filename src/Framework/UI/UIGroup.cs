@@ -114,12 +114,12 @@ public sealed class UIGroup
         if (!form.Covered)
         {
             form.Covered = true;
-            Call(form, static f => f.Logic.OnCover(), "OnCover");
+            Call(form, s_Cover, "OnCover");
         }
         if (!form.Paused)
         {
             form.Paused = true;
-            Call(form, static f => f.Logic.OnPause(), "OnPause");
+            Call(form, s_Pause, "OnPause");
         }
         _forms.Remove(form);
     }
@@ -151,7 +151,7 @@ public sealed class UIGroup
                 form.KnownDepthInGroup = depthInGroup;
                 form.DepthInUIGroup = depthInGroup;
                 var depth = _depth;
-                Call(form, (depth, depthInGroup), static (f, d) => f.Logic.OnDepthChanged(d.depth, d.depthInGroup), "OnDepthChanged");
+                Call(form, (depth, depthInGroup), s_DepthChanged, "OnDepthChanged");
                 if (!IsMember(form)) continue;
             }
             if (pause)
@@ -159,20 +159,20 @@ public sealed class UIGroup
                 if (!form.Covered)
                 {
                     form.Covered = true;
-                    Call(form, static f => f.Logic.OnCover(), "OnCover");
+                    Call(form, s_Cover, "OnCover");
                     if (!IsMember(form)) continue;
                 }
                 if (!form.Paused)
                 {
                     form.Paused = true;
-                    Call(form, static f => f.Logic.OnPause(), "OnPause");
+                    Call(form, s_Pause, "OnPause");
                 }
                 continue;
             }
             if (form.Paused)
             {
                 form.Paused = false;
-                Call(form, static f => f.Logic.OnResume(), "OnResume");
+                Call(form, s_Resume, "OnResume");
                 if (!IsMember(form)) continue;
             }
             if (form.PauseCoveredUIForm) pause = true;
@@ -181,7 +181,7 @@ public sealed class UIGroup
                 if (!form.Covered)
                 {
                     form.Covered = true;
-                    Call(form, static f => f.Logic.OnCover(), "OnCover");
+                    Call(form, s_Cover, "OnCover");
                 }
             }
             else
@@ -189,13 +189,20 @@ public sealed class UIGroup
                 if (form.Covered)
                 {
                     form.Covered = false;
-                    Call(form, static f => f.Logic.OnReveal(), "OnReveal");
+                    Call(form, s_Reveal, "OnReveal");
                 }
                 cover = true;
             }
         }
         _buffer.Clear();
     }
+
+    // Made with the type, not at a form's first cover or reveal (the death screens cover the battle mid-round).
+    private static readonly Action<UIForm, (int depth, int depthInGroup)> s_DepthChanged = static (f, d) => f.Logic.OnDepthChanged(d.depth, d.depthInGroup);
+    private static readonly Action<UIForm> s_Pause = static f => f.Logic.OnPause();
+    private static readonly Action<UIForm> s_Resume = static f => f.Logic.OnResume();
+    private static readonly Action<UIForm> s_Cover = static f => f.Logic.OnCover();
+    private static readonly Action<UIForm> s_Reveal = static f => f.Logic.OnReveal();
 
     private bool IsMember(UIForm form) => ReferenceEquals(form.UIGroup, this) && !form.Closing && _forms.Contains(form);
 

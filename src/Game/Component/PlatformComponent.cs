@@ -61,7 +61,7 @@ public partial class PlatformComponent : PlatformComponentBase
     /// <summary>The splash ad stops the game clock while it is shown; its close gives it back and moves the interstitial gate.</summary>
     public override void AdStatusListen(string dataStr)
     {
-        if (!UKFModelJson.TryRead<UKFAdData>(dataStr, out var data))
+        if (!TryReadAdAnswer(dataStr, out var data))
         {
             UKFDebug.LogWarning("AdStatusListen: not an ad record: " + dataStr);
             return;
@@ -102,7 +102,7 @@ public partial class PlatformComponent : PlatformComponentBase
     /// </summary>
     public override void OnVideoAdReward(string dataStr)
     {
-        if (!UKFModelJson.TryRead<UKFAdData>(dataStr, out var data))
+        if (!TryReadAdAnswer(dataStr, out var data))
         {
             UKFDebug.LogWarning("OnVideoAdReward: not an ad record: " + dataStr);
             return;

@@ -329,6 +329,9 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
         snake.Find("SnakeTail/Expression")?.ReserveChildren(4);
     }
 
+    /// <summary>The body's drawn points get their room as the snake is parked for a drawn round.</summary>
+    public void ReserveDrawPoints() => mBody.ReserveDrawPoints();
+
     public void LoadFaceAndTail(int id, ExpressionType type)
     {
         expressionId = id;

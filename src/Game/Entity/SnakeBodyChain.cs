@@ -186,6 +186,12 @@ public sealed class SnakeBodyChain : IDisposable
         return _drawPoints.AsSpan(0, _drawCount);
     }
 
+    /// <summary>Takes the drawn points' full room now: a snake parked for a drawn round rounds its body at its first show.</summary>
+    public void ReserveDrawPoints()
+    {
+        if (_drawPoints.Length < DrawRoom) _drawPoints = new Vector3[DrawRoom];
+    }
+
     /// <summary>The drawn points of the last <see cref="SmoothLinePoints"/>.</summary>
     public ReadOnlySpan<Vector3> DrawPoints => _drawPoints.AsSpan(0, _drawCount);
 

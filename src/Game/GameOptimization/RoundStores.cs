@@ -184,6 +184,7 @@ public static class RoundStores
                 {
                     BaseCharacterEntity.ReserveExpressionSlots(node);
                     ai.EatenFoodIds.EnsureCapacity(BaseCharacterEntity.MealRoom);
+                    if (GameEntryBase.Optional.MainLoop is { Headless: false }) ai.ReserveDrawPoints();
                 }
         Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
         Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
@@ -239,6 +240,7 @@ public static class RoundStores
     public static void PrewarmScreens()
     {
         if (GameEntryBase.Optional.UI is not { } ui) return;
+        s_ParkedLanguageTexts = 0;
         foreach (var id in RoundScreens)
             if (UIExtension.GetAssetName(ui, id) is { } asset)
                 ui.PrewarmUIForm(asset, prepare: s_PrepareScreen, keep: true);
@@ -246,6 +248,16 @@ public static class RoundStores
         if (UIExtension.GetAssetName(ui, UIFormId.ChallengePopupForm) is { } notice) ui.PrewarmUIForm(notice, prepare: s_PrepareForm, keep: true);
         if (UIExtension.GetAssetName(ui, UIFormId.BuffIconItem) is { } buffIcon) ui.PrewarmUIForm(buffIcon, BattleForm.TimedProps, s_PrepareForm, keep: true);
         ChallengePopupForm.PrepareTargetTexts();
+        // The parked screens' texts listen to the language as they first open, the revive screen to the pass and the
+        // shop; the lists have room for them now, and the screens' statics and close notices are made.
+        if (GameEntryBase.Optional.Event is { } events)
+        {
+            events.ReserveId(LanguageChange.NotificationId, s_ParkedLanguageTexts);
+            events.ReserveId(RebornForm.PassNotificationId, 1);
+            events.ReserveId(OnShopEventArgs.EventId, 1);
+        }
+        foreach (var type in s_RoundEndTypes) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        ReferencePool.Reserve<CloseUIFormCompleteEventArgs>(RoundScreens.Length + 2);
         // A form's asset path is made on its first lookup; the round's screens ask whether others are open as they play.
         if (GameEntryBase.DataTable.GetDataTable<KFUIFormInfo>() is { } forms)
             foreach (var row in forms.GetAllDataRows()) _ = row.AssetPath;
@@ -255,6 +267,8 @@ public static class RoundStores
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(PlatformComponentBase).TypeHandle);
         UKFModelJson.TryRead<AdParam>(UKFModelJson.Write(new AdParam()), out _);
         UKFModelJson.TryRead<UKFAdData>(UKFModelJson.Write(new UKFAdData()), out _);
+        // The banner's show waits under its placement's key and sends its record's text: both are made now.
+        GameEntry.Platform?.PrepareConfigAd(UKFAdData.AT_NativeBanner, SDKManager.NativeBannerPlaceId, 0, 0, 0, 0);
         // The result screen reads the pass's reward rows through a lookup built on first use.
         PassService.Instance.GetPassRewardInfos(0);
         // The challenge notice's icons: their atlas is loaded now, so its first opening mid-play sets them from the cache.
@@ -271,6 +285,12 @@ public static class RoundStores
 
     private const int ScreenImages = 64;
 
+    // Localized texts on the screens parked by the last PrewarmScreens.
+    private static int s_ParkedLanguageTexts;
+
+    // Types whose statics are first read as the round ends (the result screen's, and the battle screen's as it closes).
+    private static readonly Type[] s_RoundEndTypes = [typeof(CountingForm), typeof(BattleForm)];
+
     // A parked screen is built detached: its components' update lookups and its canvases' draw lists are made as it
     // is parked, not at its first wake.
     private static readonly Action<Node> s_PrepareUpdates = static node =>
@@ -279,12 +299,18 @@ public static class RoundStores
         KF.Engine.UI.UIWorld.PrepareCanvases(node, GameEntryBase.Optional.MainLoop?.GetService<KF.Engine.Sprites.SpriteFactory>());
     };
 
-    // The revive and result screens' controls (and the result's upgrade rows) are found and built as they are parked;
-    // their canvases are set up at their first opening.
+    // The revive and result screens' controls (and the result's upgrade rows) are found and built as they are parked,
+    // with the form record and canvas components their first opening adds, in its order.
     private static readonly Action<Node> s_PrepareScreen = static node =>
     {
         node.GetComponent<CountingForm>()?.PrepareControls();
         node.GetComponent<RebornForm>()?.PrepareControls();
+        node.GetOrAddComponent<UIForm>();
+        node.GetOrAddComponent<KF.Engine.UI.Canvas>();
+        node.GetOrAddComponent<KF.Engine.UI.CanvasGroup>();
+        node.GetOrAddComponent<KF.Engine.UI.RectTransform>();
+        node.GetOrAddComponent<KF.Engine.UI.GraphicRaycaster>();
+        s_ParkedLanguageTexts += node.GetComponentsInChildren<LanguageChange>(includeInactive: true).Length;
         s_PrepareUpdates(node);
     };
 
@@ -297,14 +323,16 @@ public static class RoundStores
         node.GetOrAddComponent<KF.Engine.UI.CanvasGroup>();
         node.GetOrAddComponent<KF.Engine.UI.RectTransform>();
         node.GetOrAddComponent<KF.Engine.UI.GraphicRaycaster>();
+        s_ParkedLanguageTexts += node.GetComponentsInChildren<LanguageChange>(includeInactive: true).Length;
         s_PrepareUpdates(node);
     };
 
     /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>
     private const int SaveHeadroom = 16 * 1024, RecordBytes = 16 * 1024;
 
-    /// <summary>Records a round's end may save for the first time: the league and the score-unlocked skin.</summary>
-    private const int FirstSavedRecords = 2;
+    /// <summary>Records a fresh profile first saves after the round's preparation: the league, the pass's record and
+    /// the score-unlocked skin.</summary>
+    private const int FirstSavedRecords = 3;
 
     /// <summary>
     /// The saves at the round's end (the records the result screen pays into, the league built on a profile's first
@@ -318,6 +346,9 @@ public static class RoundStores
         store.ReserveWrites(2 * store.FileBytes + SaveHeadroom, RecordBytes, FirstSavedRecords);
         KF.Engine.Serialization.JsonFields.ToJson(new RankData { PlayerData = new(), SameRankData = [new()], TotalPlayerData = [new()] });
         KF.Engine.Serialization.JsonFields.ToJson(new UnlockSkinData());
+        // The profile, saved as the result screen pays: its writers' typed calls are resolved now. The runtime keeps
+        // their resolutions in one table, which grew mid-play when the round's end was the first to ask.
+        if (PlayerService.Instance.UserData is { } user) KF.Engine.Serialization.JsonFields.ToJson(user);
     }
 
     /// <summary>Sizes the stores from the current round's roster (the player, the computer snakes and the top-level

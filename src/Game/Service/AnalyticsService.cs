@@ -249,7 +249,7 @@ public sealed class AnalyticsService : Singleton<AnalyticsService>
     private static int LevelCount => PlayerService.Instance.AllGameTime;
 
     private static string ModeName(bool homeOutsideBattle) =>
-        homeOutsideBattle && !GameService.Instance.IsInGame ? "home" : GameService.Instance.CurrentMode.ToString();
+        homeOutsideBattle && !GameService.Instance.IsInGame ? "home" : GameModeNames.Of(GameService.Instance.CurrentMode);
 
     // Every event but the user property carries the player's region, A/B group and whether remote growth rules are in use.
     private static void Send(string eventName, AnalyticsData set)

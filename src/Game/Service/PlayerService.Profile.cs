@@ -168,15 +168,31 @@ public sealed partial class PlayerService
 
     public void AddKill() => Change(u => u.mKills = Counter.Next(u.mKills));
 
-    public void AddGamesPlayed() => Change(u => u.mGamesPlayed = Counter.Next(u.mGamesPlayed));
+    // The result screen counts a round and its time at every round's end: set in place, not through a lambda.
+    public void AddGamesPlayed()
+    {
+        if (mUserData is { } u) Count(ref u.mGamesPlayed);
+    }
 
-    public void AddTimeLimitGamesPlayed() => Change(u => u.timeLimitGamePlay = Counter.Next(u.timeLimitGamePlay));
+    public void AddTimeLimitGamesPlayed()
+    {
+        if (mUserData is { } u) Count(ref u.timeLimitGamePlay);
+    }
 
-    public void AddSurvivalGamesPlayed() => Change(u => u.survivalGamePlay = Counter.Next(u.survivalGamePlay));
+    public void AddSurvivalGamesPlayed()
+    {
+        if (mUserData is { } u) Count(ref u.survivalGamePlay);
+    }
 
-    public void AddTeamGamesPlayed() => Change(u => u.teamGamePlay = Counter.Next(u.teamGamePlay));
+    public void AddTeamGamesPlayed()
+    {
+        if (mUserData is { } u) Count(ref u.teamGamePlay);
+    }
 
-    public void AddSpeedGamesPlayed() => Change(u => u.speedGamePlay = Counter.Next(u.speedGamePlay));
+    public void AddSpeedGamesPlayed()
+    {
+        if (mUserData is { } u) Count(ref u.speedGamePlay);
+    }
 
     /// <summary>Rounds of all modes.</summary>
     public int AllGameTime
@@ -188,11 +204,13 @@ public sealed partial class PlayerService
         }
     }
 
-    public void SaveGamesTime(double seconds) => Change(u =>
+    public void SaveGamesTime(double seconds)
     {
+        if (mUserData is not { } u) return;
         u.mBestSurvivalTime = Math.Max(u.mBestSurvivalTime, seconds);
         u.mTotalPlayTime += seconds;
-    });
+        SaveUserData();
+    }
 
     public void SetLastGameMode(int mode) => Change(u => u.lastGameMode = mode);
 
@@ -254,6 +272,12 @@ public sealed partial class PlayerService
     });
 
     public void ChangeGradeState(bool finished) => Change(u => u.mGradeFinish = finished);
+
+    private void Count(ref int counter)
+    {
+        counter = Counter.Next(counter);
+        SaveUserData();
+    }
 
     private void Change(Action<GMUserData> change)
     {

@@ -126,12 +126,13 @@ public sealed class RankService : UKFInstance<RankService>
 
     /// <summary>
     /// Makes, while a round loads, what building the league on its first use (a profile's first result screen) makes:
-    /// its entries, its lists and the name pools' room. Nothing is drawn: the league is built, with its draws, where
+    /// its entries, its lists, the name pools' room and the rank rows it reads. Nothing is drawn: the league is built, with its draws, where
     /// it is first read, as before.
     /// </summary>
     public void PrepareBuild()
     {
         if (init) return;
+        _ = RankInfos;
         var rows = GetRankingForm().Length;
         mNamePool.EnsureCapacity(rows);
         mIconPool.EnsureCapacity(rows);

@@ -14,19 +14,32 @@ public sealed partial class SDKManager
         SaveCommonData();
     }
 
-    public void FirstEnterBattle() => FirstShow(d => d.firstBattle, d => d.firstBattle = true, "first_game", false);
-
-    public void FirstShowReborn() => FirstShow(d => d.firstReborn, d => d.firstReborn = true, "first_resurrection_show", false);
-
-    public void FirstShowCounting() => FirstShow(d => d.firstCounting, d => d.firstCounting = true, "first_settlement_show", false);
-
-    public void FirstShowHome() => FirstShow(d => d.firstHome, d => d.firstHome = true, "first_main_show", true);
-
-    private void FirstShow(Func<CommonData, bool> isSet, Action<CommonData> set, string eventId, bool games)
+    public void FirstEnterBattle()
     {
-        var data = mData;
-        if (data == null || isSet(data)) return;
-        set(data);
+        if (mData is { } d) FirstShow(d, ref d.firstBattle, "first_game", false);
+    }
+
+    // The flags are passed by reference: the revive and result screens ask at every death, and a lambda pair made
+    // its delegates at the first.
+    public void FirstShowReborn()
+    {
+        if (mData is { } d) FirstShow(d, ref d.firstReborn, "first_resurrection_show", false);
+    }
+
+    public void FirstShowCounting()
+    {
+        if (mData is { } d) FirstShow(d, ref d.firstCounting, "first_settlement_show", false);
+    }
+
+    public void FirstShowHome()
+    {
+        if (mData is { } d) FirstShow(d, ref d.firstHome, "first_main_show", true);
+    }
+
+    private void FirstShow(CommonData data, ref bool shown, string eventId, bool games)
+    {
+        if (shown) return;
+        shown = true;
         var seconds = (UKFTimeUtils.DateTimeToMillis(UKFTimeUtils.CurrentNetTime()) - data.loginTime) / 1000;
         ParameDict.Clear();
         ParameDict["time"] = Number(Math.Max(0, seconds));
@@ -46,8 +59,8 @@ public sealed partial class SDKManager
             if (data == null) return;
             CheckTimer();
             data.interstitialAdNum++;
-            if (data.interstitialAdNum == 1 && !data.playInterstitialAd1) Milestone(() => data.playInterstitialAd1 = true, "Add Payment Info");
-            else if (data.interstitialAdNum == 3 && !data.playInterstitialAd3) Milestone(() => data.playInterstitialAd3 = true, "Subscribe");
+            if (data.interstitialAdNum == 1 && !data.playInterstitialAd1) Milestone(ref data.playInterstitialAd1, "Add Payment Info");
+            else if (data.interstitialAdNum == 3 && !data.playInterstitialAd3) Milestone(ref data.playInterstitialAd3, "Subscribe");
             SaveCommonData();
         }
         else if (type == AdsType.AT_RewardVideo)
@@ -56,16 +69,17 @@ public sealed partial class SDKManager
             if (data == null) return;
             CheckTimer();
             data.rewardAdNum++;
-            if (data.rewardAdNum == 1 && !data.playRewardAd1) Milestone(() => data.playRewardAd1 = true, "Add to Cart");
-            else if (data.rewardAdNum == 3 && !data.playRewardAd3) Milestone(() => data.playRewardAd3 = true, "Purchase");
+            if (data.rewardAdNum == 1 && !data.playRewardAd1) Milestone(ref data.playRewardAd1, "Add to Cart");
+            else if (data.rewardAdNum == 3 && !data.playRewardAd3) Milestone(ref data.playRewardAd3, "Purchase");
             SaveCommonData();
         }
     }
 
-    // The flag is saved before the event goes out, so a crash in between never sends it twice.
-    private void Milestone(Action set, string eventId)
+    // The flag is saved before the event goes out, so a crash in between never sends it twice. Set by reference, not
+    // by a closure over the record: an ad's result is counted at every death's banner.
+    private void Milestone(ref bool reached, string eventId)
     {
-        set();
+        reached = true;
         SaveCommonData();
         OnEventCount(eventId, null);
     }

@@ -488,10 +488,16 @@ public sealed partial class SkinService : Singleton<SkinService>
     /// <summary>One of the score-unlocked skins the player does not own yet, at random; 0 once all are owned.</summary>
     public int GetUnlockSkinId()
     {
-        var left = new List<int>();
+        // Counted, then walked to the drawn one: the result screen asks at a profile's first round end, and a list of
+        // the skins left was made then.
+        var left = 0;
         foreach (var id in UnlockSkinIds)
-            if (!HasSkinById(id)) left.Add(id);
-        return left.Count == 0 ? 0 : left[UKFMath.RandomRange(0, left.Count)];
+            if (!HasSkinById(id)) left++;
+        if (left == 0) return 0;
+        var pick = UKFMath.RandomRange(0, left);
+        foreach (var id in UnlockSkinIds)
+            if (!HasSkinById(id) && pick-- == 0) return id;
+        return 0;
     }
 
     /// <summary>A random skin for a computer snake, other than the player's when there is a choice.</summary>

@@ -66,11 +66,13 @@ public class JniComponent : PlatformInterface
 
     public override void ShowAd(int type, string placeId, int px, int py) => Base("showAd", "(ILjava/lang/String;II)V", type, placeId, px, py);
 
-    public override void CloseAd(int type) => Base("closeAd", "(I)V", type);
+    public override void CloseAd(int type) => Base("closeAd", "(I)V", Boxed(type));
 
     public override bool CheckConfigAd(AdParam param) => Base("CheckConfigAd", "(Ljava/lang/String;)Z", AdText(param)) is true;
 
     public override void ShowConfigAd(AdParam param) => Base("ShowConfigAd", S1V, AdText(param));
+
+    public override void PrepareConfigAd(AdParam param) => AdText(param);
 
     public override void CloseConfigAd(AdParam param) => Base("CloseConfigAd", S1V, AdText(param));
 
@@ -81,6 +83,19 @@ public class JniComponent : PlatformInterface
 
     private readonly record struct AdKey(string PlaceId, int Type, int PosX, int PosY, int Value, int Height, int Width,
         int GameCount, int RoundCount, int Stage, int Id, int ErrorCode);
+
+    // An ad kind goes to the bridge boxed, the native banner's close at every death: the kinds are boxed once, with
+    // the bridge.
+    private readonly object[] mKinds = BoxKinds();
+
+    private static object[] BoxKinds()
+    {
+        var kinds = new object[16];
+        for (var i = 0; i < kinds.Length; i++) kinds[i] = i;
+        return kinds;
+    }
+
+    private object Boxed(int kind) => (uint)kind < (uint)mKinds.Length ? mKinds[kind] : kind;
 
     private string AdText(AdParam p)
     {

@@ -115,6 +115,56 @@ public partial class PlatformComponentBase
         ShowConfigAd(p, callBack);
     }
 
+    /// <summary>
+    /// Makes, while a round loads, what a configured show of the placement (as <see cref="ShowConfigAd(int, string,
+    /// Action{UKFAdData}?, int, int, int, int)"/> sends it) makes at its first show: its wait key and its record's text
+    /// for the bridge. Nothing is shown or sent.
+    /// </summary>
+    public void PrepareConfigAd(int type, string placeId, int px, int py, int w, int h)
+    {
+        AdKey(placeId);
+        var p = AdParam.CreateParam();
+        p.mType = type;
+        p.mCpPlaceId = placeId ?? "";
+        p.mPosX = px;
+        p.mPosY = py;
+        p.mHeight = h;
+        p.mWidth = w;
+        try
+        {
+            GetPlatformInterface().PrepareConfigAd(p);
+        }
+        finally
+        {
+            p.Release();
+        }
+        // Its answers as the bridge's record texts write them: shown, done and closed (a close names no placement).
+        PrepareAnswer(type, placeId, UKFAdData.CALL_AD_SHOW);
+        PrepareAnswer(type, placeId, UKFAdData.CALL_SUCCESS);
+        PrepareAnswer(type, "", UKFAdData.CALL_CLOSE);
+    }
+
+    private void PrepareAnswer(int type, string? placeId, int status) =>
+        TryReadAdAnswer(UKFModelJson.Write(new UKFAdData { mType = type, mPlaceId = placeId ?? "", mStatus = status }), out _);
+
+    // An ad's answers are a few texts per placement (the native banner's at every death): each distinct text is read
+    // once and its record handed out again; handlers and waiting delegates only read it. A long run of other texts
+    // starts the records afresh.
+    private const int MaxAdAnswers = 64;
+    private readonly Dictionary<string, UKFAdData> mAdAnswers = new(MaxAdAnswers, StringComparer.Ordinal);
+
+    /// <summary>The ad record of an answer's text, read once per distinct text (see <see cref="MaxAdAnswers"/>).</summary>
+    protected bool TryReadAdAnswer(string? text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out UKFAdData? data)
+    {
+        data = null;
+        if (text == null) return false;
+        if (mAdAnswers.TryGetValue(text, out data)) return true;
+        if (!UKFModelJson.TryRead(text, out data)) return false;
+        if (mAdAnswers.Count >= MaxAdAnswers) mAdAnswers.Clear();
+        mAdAnswers[text] = data;
+        return true;
+    }
+
     public virtual void ShowConfigAd(AdParamStruct s, Action<UKFAdData>? callBack)
     {
         var p = AdParam.CreateParam();
@@ -179,7 +229,7 @@ public partial class PlatformComponentBase
     /// <summary>Entry method: ad status (shown, closed) for the banner bookkeeping.</summary>
     public virtual void AdStatusListen(string dataStr)
     {
-        if (UKFModelJson.TryRead<UKFAdData>(dataStr, out var data)) AdStatusListen(data);
+        if (TryReadAdAnswer(dataStr, out var data)) AdStatusListen(data);
         else UKFDebug.LogWarning("AdStatusListen: not an ad record: " + dataStr);
     }
 
@@ -219,7 +269,7 @@ public partial class PlatformComponentBase
     /// </summary>
     public virtual void OnVideoAdReward(string dataStr)
     {
-        if (!UKFModelJson.TryRead<UKFAdData>(dataStr, out var data))
+        if (!TryReadAdAnswer(dataStr, out var data))
         {
             UKFDebug.LogWarning("OnVideoAdReward: not an ad record: " + dataStr);
             return;

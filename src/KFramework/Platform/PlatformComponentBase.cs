@@ -19,7 +19,8 @@ public partial class PlatformComponentBase : FrameworkComponent
     public const int MaxPooledParamDics = 20;
 
     private PlatformInterface? mPlatformInterface;
-    private readonly Dictionary<string, Action<UKFModelBase?>> mModelCallBacks = [];
+    // Room for the few shows and purchases waiting at once, so the first ad (the first death's banner) grows nothing.
+    private readonly Dictionary<string, Action<UKFModelBase?>> mModelCallBacks = new(16);
     private readonly Dictionary<string, Action<string>> mCustomCallBacks = [];
     private readonly List<Dictionary<string, string>> mParamDicPool = [];
     private readonly Queue<(string Method, string? Text)> mMessages = new();
@@ -163,8 +164,12 @@ public partial class PlatformComponentBase : FrameworkComponent
         return true;
     }
 
+    // The wrapping lambda is made in a method of its own: a show without a delegate (the native banner at every death)
+    // then makes no closure.
     protected static Action<UKFModelBase?>? Wrap<T>(Action<T>? callBack) where T : UKFModelBase =>
-        callBack == null ? null : r => callBack((r as T)!);
+        callBack == null ? null : WrapNonNull(callBack);
+
+    private static Action<UKFModelBase?> WrapNonNull<T>(Action<T> callBack) where T : UKFModelBase => r => callBack((r as T)!);
 
     /// <summary>Keys with a waiting record delegate (for tests and the developer overlay).</summary>
     public IReadOnlyCollection<string> WaitingKeys => mModelCallBacks.Keys;

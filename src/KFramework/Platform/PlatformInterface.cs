@@ -118,6 +118,11 @@ public class PlatformInterface
 
     public virtual void ShowConfigAd(AdParam param) => SimulateShow(param.mType, param.mCpPlaceId);
 
+    /// <summary>Makes what a show of this record makes before it is sent (a bridge's text of it); nothing is sent.</summary>
+    public virtual void PrepareConfigAd(AdParam param)
+    {
+    }
+
     public virtual void CloseConfigAd(AdParam param) => CloseAdView(param.mType);
 
     public virtual void ToPay(int payId, int payType) =>

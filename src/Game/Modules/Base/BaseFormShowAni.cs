@@ -92,7 +92,8 @@ public sealed class BaseFormShowAni : Component
         if (t == null) return;
         t.DOKill();
         t.LocalScale = Vector3.Zero;
-        t.DOScale(scale, ScaleDuration);
+        // No handle is kept: a screen's parts scale in at every opening, the death screens' mid-round.
+        t.PlayScale(scale, ScaleDuration);
     }
 
     private static void ScaleOut(Transform? t, Vector3 scale)
@@ -100,6 +101,6 @@ public sealed class BaseFormShowAni : Component
         if (t == null) return;
         t.DOKill();
         t.LocalScale = scale;
-        t.DOScale(Vector3.Zero, ScaleDuration);
+        t.PlayScale(Vector3.Zero, ScaleDuration);
     }
 }

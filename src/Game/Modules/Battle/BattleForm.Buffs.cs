@@ -85,7 +85,8 @@ public sealed partial class BattleForm
     public void CloseBuffIcon()
     {
         var ui = GameEntryBase.UI;
-        foreach (var serial in mBuffIconSerials.Values)
+        // By pairs: the value view is made at its first use, at the round's end.
+        foreach (var (_, serial) in mBuffIconSerials)
             if (ui.HasUIForm(serial) || ui.IsLoadingUIForm(serial)) ui.CloseUIForm(serial);
         ClearBuffIcons();
     }

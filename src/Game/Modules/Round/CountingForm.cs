@@ -48,6 +48,8 @@ public sealed class CountingForm : UGuiForm
     private Text? mGoldText;
     private Text? mAdNumber;
     private Text? mAdTip;
+    // The ad's multiplier as the button shows it, made once: the screen opens at every round's end.
+    private static readonly string AdTipText = "X" + RoundReward.AdMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture);
     private Node? mPassNode;
     private Slider? mPassSlider;
     private Text? mPassLevel;
@@ -92,6 +94,7 @@ public sealed class CountingForm : UGuiForm
     {
         if (mControlsReady) return;
         mControlsReady = true;
+        mOnInterstitial = OnInterstitial;
         Bind("Contain/BtnContent/Btn_Home", OnBtnNoThanksClick);
         mReStart = Bind("Contain/BtnContent/Btn_ReStart", OnBtnReStartClick);
         Bind("Contain/BtnContent/Btn_Ad", OnBtnAdClick);
@@ -120,7 +123,7 @@ public sealed class CountingForm : UGuiForm
 
     private void OnEvent(object? sender, KF.Framework.GameEventArgs e)
     {
-        if (e is not UKFEventArgs { Id: Constant.Notification.EventId_Goods, UserData: int id } || id != CoinId) return;
+        if (e is not UKFEventArgs { Id: Constant.Notification.EventId_Goods } goods || !goods.TryGetInt(out var id) || id != CoinId) return;
         RefreshGold();
         foreach (var item in mUpgradeItems) item.RefreshData();
     }
@@ -184,7 +187,7 @@ public sealed class CountingForm : UGuiForm
     private void Report()
     {
         AnalyticsService.Instance.TrackLevelComplete();
-        GameEntry.Analytics.TrackLevelEnd(mMode.ToString());
+        GameEntry.Analytics.TrackLevelEnd(GameModeNames.Of(mMode));
         // The rank panel reports the rank points it settled, the activity panel the currency, the others the coins.
         int shownScore = mMode == GameMode.Survival ? RoundReward.RankPoints(mTierBefore, kill, rank).Change : score;
         int shownCoins = mMode == GameMode.ActivityMode ? duck : mReward.AllGold;
@@ -244,7 +247,7 @@ public sealed class CountingForm : UGuiForm
     {
         RefreshGold();
         if (mAdNumber != null) mAdNumber.Value = NumberText.Get(mReward.AllGold);
-        if (mAdTip != null) mAdTip.Value = "X" + RoundReward.AdMultiplier;
+        if (mAdTip != null) mAdTip.Value = AdTipText;
         var pass = PassService.Instance;
         bool showPass = pass.IsPassing() && (PlayerService.Instance.UserData?.mPlayGameNums ?? 0) > 2 && pass.GetFirstOpen();
         mPassNode?.SetActive(showPass);
@@ -350,14 +353,19 @@ public sealed class CountingForm : UGuiForm
             if (mLockLeft <= 0f)
             {
                 mAllowClick = true;
-                SDKManager.Instance.ShowInterstitialAd(InterstitialPlacement, _ =>
-                {
-                    // The answer can come after the player left this screen: the offer belongs to this screen only.
-                    if (Available && !mDone && TaskService.Instance.HasUnlockSkin()) GameEntryBase.UI.OpenUIForm(UIFormId.UnlockSkinForm);
-                });
+                SDKManager.Instance.ShowInterstitialAd(InterstitialPlacement, mOnInterstitial ??= OnInterstitial);
             }
         }
         AnimatePass(elapseSeconds);
+    }
+
+    // Made with the screen's controls: the lock ends at every round's end.
+    private Action<UKFAdData?>? mOnInterstitial;
+
+    private void OnInterstitial(UKFAdData? _)
+    {
+        // The answer can come after the player left this screen: the offer belongs to this screen only.
+        if (Available && !mDone && TaskService.Instance.HasUnlockSkin()) GameEntryBase.UI.OpenUIForm(UIFormId.UnlockSkinForm);
     }
 
     private void AnimatePass(float dt)

@@ -130,7 +130,7 @@ public sealed class LoadingForm : UGuiForm
         mGreen?.SetActive(SDKManager.Instance.IsGreenTestPack);
         var ui = GameEntryBase.UI;
         if (ui.HasUIForm(UIFormId.MsgDialogForm)) ui.CloseUIForm(UIFormId.MsgDialogForm);
-        GameEntry.Analytics.TrackLevelStart(game.CurrentMode.ToString());
+        GameEntry.Analytics.TrackLevelStart(GameModeNames.Of(game.CurrentMode));
         AnalyticsService.Instance.TrackLevelBegin();
         ClearLastRound();
     }

@@ -75,7 +75,7 @@ public sealed class RebornForm : UGuiForm
     {
         base.OnInit(userData);
         PrepareControls();
-        UKFNotification.AddNotification(10000, OnPassNotification);
+        UKFNotification.AddNotification(PassNotificationId, mOnPass ??= OnPassNotification);
     }
 
     /// <summary>
@@ -104,7 +104,14 @@ public sealed class RebornForm : UGuiForm
         mCostText = FormNodes.Required<Text>(Node, n + "Btn_RebornByCion/BtnLayout/Text_Number");
         mTicketText = FormNodes.Required<Text>(Node, n + "Btn_RebornByFree/BtnLayout/Text_Number/TextPropNum");
         mOnShop = OnShop;
+        mOnPass = OnPassNotification;
+        if (mTicketText != null) TicketLabel();
     }
+
+    /// <summary>The pass's notice the screen listens to from its first opening.</summary>
+    public const int PassNotificationId = 10000;
+
+    private EventHandler<GameEventArgs>? mOnPass;
 
     private Node? Bind(string path, Action click)
     {
@@ -152,19 +159,7 @@ public sealed class RebornForm : UGuiForm
             SetText(Normal + "BG_Plane/Gold/BG_Gained/Text_Gained", d?.Gold ?? 0);
             SetText(Normal + "BG_Plane/Duck/BG_Duck/Text_Duck", d?.ActivityProp1 ?? 0);
         }
-        if (mTicketText != null)
-        {
-            int count = PropService.Instance.GetCount(TicketId);
-            // The same count in the same language reads the same: the text is made again only when either changes.
-            var localization = GameEntryBase.Localization;
-            if (mTicketLabel == null || count != mTicketLabelCount || localization.Language != mTicketLabelLanguage)
-            {
-                mTicketLabel = localization.GetString("6201", count) ?? "x" + count;
-                mTicketLabelCount = count;
-                mTicketLabelLanguage = localization.Language;
-            }
-            mTicketText.Value = mTicketLabel;
-        }
+        if (mTicketText != null) mTicketText.Value = TicketLabel();
         SDKManager.Instance.FirstShowReborn();
         ShowCountdown();
     }
@@ -182,6 +177,21 @@ public sealed class RebornForm : UGuiForm
     private string? mTicketLabel;
     private int mTicketLabelCount;
     private KF.Framework.Language mTicketLabelLanguage;
+
+    // The same count in the same language reads the same: the text is made again only when either changes. A parked
+    // screen makes it as the round loads, so the first death finds it made.
+    private string TicketLabel()
+    {
+        int count = PropService.Instance.GetCount(TicketId);
+        var localization = GameEntryBase.Localization;
+        if (mTicketLabel == null || count != mTicketLabelCount || localization.Language != mTicketLabelLanguage)
+        {
+            mTicketLabel = localization.GetString("6201", count) ?? "x" + count;
+            mTicketLabelCount = count;
+            mTicketLabelLanguage = localization.Language;
+        }
+        return mTicketLabel;
+    }
 
     private void SetText(string path, int value)
     {
