@@ -50,6 +50,24 @@ public static class BattleTimers
         s_timers.Add(call.Timer);
     }
 
+    /// <summary>
+    /// Calls, each with a timer to reuse, for <paramref name="calls"/> timers pending at once, made while a round loads:
+    /// the round's skills and hazards start theirs all battle long. The timers are cancelled at once, so none runs.
+    /// </summary>
+    public static void Reserve(int calls)
+    {
+        var loop = GameEntryBase.MainLoop;
+        if (loop.IsDisposed) return;
+        s_timers.EnsureCapacity(calls);
+        while (s_freeCalls.Count < calls)
+        {
+            var call = new Call();
+            call.Timer = loop.Timers.Once(0f, call.Fire);
+            call.Timer.Cancel();
+            s_freeCalls.Push(call);
+        }
+    }
+
     /// <summary>Hides the entity with that id after <paramref name="seconds"/> if it is still shown, first taking it out of the collision world's skills with <paramref name="removeSkill"/>.</summary>
     public static void HideEntityLater(float seconds, int entityId, bool removeSkill) =>
         Once(seconds, removeSkill ? s_removeSkillAndHide : s_hide, null, entityId);

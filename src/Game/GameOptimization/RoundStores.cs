@@ -205,8 +205,11 @@ public static class RoundStores
             Prewarm(entities, EntityExtension.SkillGroup, asset, count, logic);
             skills += count;
         }
-        // Each skill object on the map holds its data, back in the pool when it hides.
+        // Each skill object on the map holds its data, back in the pool when it hides; the skills' shared timer action
+        // is made now, not at the first skill that waits.
         ReferencePool.Reserve<SkillEntityData>(skills);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(BaseSkillEntity).TypeHandle);
+        BattleTimers.Reserve(skills);
         // A parked skill's sprites (its explosion first wakes mid-play) get their renderers and materials now.
         if (entities.GetEntityGroup(EntityExtension.SkillGroup) is { } skillGroup)
             foreach (var node in skillGroup.Helper.Node.Children)
