@@ -275,11 +275,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         toReleaseCount -= _toRelease.Count;
         if (toReleaseCount > 0 && _candidates.Count > 0)
         {
-            _candidates.Sort(static (a, b) =>
-            {
-                var c = a.Object.Priority.CompareTo(b.Object.Priority);
-                return c != 0 ? c : a.Object.LastUseTime.CompareTo(b.Object.LastUseTime);
-            });
+            SortForRelease(_candidates);
             for (var i = 0; i < _candidates.Count && toReleaseCount > 0; i++, toReleaseCount--) _toRelease.Add(_candidates[i]);
         }
         foreach (var s in _toRelease) ReleaseSlot(s, isShutdown: false);
@@ -362,17 +358,51 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         return free;
     }
 
+    // By ascending priority, then the one unused the longest first. An insertion sort in place (the list's own sort
+    // is one for lists this short): the timed release runs every minute of play, and the list's sort and removal
+    // built the runtime's sort helper and comparer for the slot type at the first one.
+    private static void SortForRelease(List<Slot> slots)
+    {
+        for (var i = 1; i < slots.Count; i++)
+        {
+            var s = slots[i];
+            var j = i - 1;
+            while (j >= 0 && ReleasesAfter(slots[j], s))
+            {
+                slots[j + 1] = slots[j];
+                j--;
+            }
+            slots[j + 1] = s;
+        }
+    }
+
+    private static bool ReleasesAfter(Slot a, Slot b)
+    {
+        var c = a.Object.Priority.CompareTo(b.Object.Priority);
+        return c != 0 ? c > 0 : a.Object.LastUseTime.CompareTo(b.Object.LastUseTime) > 0;
+    }
+
+    private static void RemoveSlot(List<Slot> slots, Slot slot)
+    {
+        for (var i = 0; i < slots.Count; i++)
+            if (ReferenceEquals(slots[i], slot))
+            {
+                slots.RemoveAt(i);
+                return;
+            }
+    }
+
     private static bool IsReleasable(Slot s) => s.SpawnCount == 0 && !s.Object.Locked && s.Object.CustomCanReleaseFlag;
 
     private void ReleaseSlot(Slot slot, bool isShutdown)
     {
         var obj = slot.Object;
         slot.Released = true;
-        _slots.Remove(slot);
+        RemoveSlot(_slots, slot);
         _byTarget.Remove(obj.Target);
         if (_byName.TryGetValue(obj.Name, out var list))
         {
-            list.Remove(slot);
+            RemoveSlot(list, slot);
             if (list.Count == 0) _byName.Remove(obj.Name);
         }
         try { obj.Release(isShutdown); }

@@ -200,6 +200,29 @@ public class ObjectPoolTests : IDisposable
         Assert.Equal(1, pool.Count);
     }
 
+    // Past the few entries the other tests hold: priorities mixed, each priority's entries registered over several
+    // frames, and the ones of one frame share their last use.
+    [Fact]
+    public void AReleaseOverManyEntriesTakesLowestPriorityThenLongestUnused()
+    {
+        var pool = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>();
+        var expected = new List<(int Priority, int Frame, string Name)>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            foreach (var priority in new[] { 3, 0, 2, 1, 0 })
+            {
+                var name = $"p{priority}-f{frame}-{expected.Count}";
+                pool.Register(ItemObject.Create(new Item(name), priority: priority), spawned: false);
+                expected.Add((priority, frame, name));
+            }
+            _host.Step();
+        }
+        pool.Release(12);
+        var order = expected.OrderBy(e => e.Priority).ThenBy(e => e.Frame).Select(e => e.Name).Take(12).ToList();
+        Assert.Equal(order.Order(), ItemObject.Released.Order());
+        Assert.Equal(expected.Count - 12, pool.Count);
+    }
+
     [Fact]
     public void UnusedEntriesExpireOnTheAutoReleaseTickButUsedAndLockedOnesStay()
     {
