@@ -456,5 +456,43 @@ public sealed class Node : EngineObject
         }
     }
 
+    /// <summary>
+    /// Asks the cache for what activating this node reads, one level of references per stage: called for many nodes
+    /// at stage 0, then all at stage 1 and so on up to <see cref="WarmStages"/> − 1, each stage reads only what the
+    /// stage before asked for, so the waits for memory overlap instead of coming one after another. Stages 0 to 2 are
+    /// this node's lists of components and children, their items, then the components and child nodes; stages 3 to 5
+    /// the same for each child.
+    /// </summary>
+    public void WarmAhead(int stage)
+    {
+        if (stage >= 3)
+        {
+            foreach (var child in ChildSpan) child.WarmAhead(stage - 3);
+            return;
+        }
+        switch (stage)
+        {
+            case 0:
+                CacheAhead.Object(_components, 1);
+                CacheAhead.Object(_children, 1);
+                break;
+            case 1:
+                CacheAhead.Items(_components);
+                CacheAhead.Items(_children);
+                break;
+            default:
+                foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components)) CacheAhead.Object(c, 2);
+                foreach (var child in ChildSpan)
+                {
+                    CacheAhead.Object(child, 2);
+                    CacheAhead.Object(child.Transform, 1);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The number of stages of <see cref="WarmAhead"/>.</summary>
+    public const int WarmStages = 6;
+
     public override string ToString() => Name;
 }

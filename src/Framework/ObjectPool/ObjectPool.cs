@@ -8,9 +8,10 @@ namespace KF.Framework;
 /// </summary>
 internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : ObjectBase
 {
-    private sealed class Slot(T obj)
+    private sealed class Slot(T obj, ObjectPool<T> pool)
     {
         public readonly T Object = obj;
+        public readonly ObjectPool<T> Pool = pool;
         public int SpawnCount;
         public bool Released;
         public bool Free;
@@ -109,7 +110,8 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
             Log.Error($"object pool '{FullName}': target '{obj.Name}' is registered already");
             return;
         }
-        var slot = new Slot(obj);
+        var slot = new Slot(obj, this);
+        obj.PoolSlot = slot;
         _slots.Add(slot);
         // A release gathers up to every slot: its lists grow with the pool (a round's prewarm), not at a release
         // that finds most of a round's instances free at its end.
@@ -212,7 +214,10 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     public void Unspawn(T obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        Unspawn(obj.Target);
+        // The entry's own record, when it is this pool's: a battle puts back hundreds of instances a frame, and the
+        // lookup by target missed the cache twice for each.
+        if (obj.PoolSlot is Slot slot && ReferenceEquals(slot.Pool, this) && ReferenceEquals(slot.Object, obj) && !slot.Released) Unspawn(slot);
+        else Unspawn(obj.Target);
     }
 
     public void Unspawn(object target)
@@ -223,6 +228,11 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
             Log.Error($"object pool '{FullName}': cannot put back a target it does not hold");
             return;
         }
+        Unspawn(slot);
+    }
+
+    private void Unspawn(Slot slot)
+    {
         if (slot.SpawnCount <= 0)
         {
             Log.Error($"object pool '{FullName}': '{slot.Object.Name}' put back more often than it was spawned");
@@ -368,6 +378,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     {
         var obj = slot.Object;
         slot.Released = true;
+        if (ReferenceEquals(obj.PoolSlot, slot)) obj.PoolSlot = null;
         _slots.Remove(slot);
         _byTarget.Remove(obj.Target);
         if (_byName.TryGetValue(obj.Name, out var list))
