@@ -179,6 +179,8 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         {
             var r = due[i];
             if (r.Cancelled || r.Pool is not ObjectPool<TObject> p) continue;
+            // The owner's data, which its show reads first.
+            CacheAhead.Object(r.UserData, 2);
             var k = 0;
             while (k < kinds && !(ReferenceEquals(_warmPools[k], p) && ReferenceEquals(_warmNames[k], r.AssetName))) k++;
             if (k == kinds)
