@@ -42,7 +42,9 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
 
         public void EnsureCapacity(int capacity)
         {
-            if (capacity > _items.Length) Array.Resize(ref _items, Math.Max(capacity, 2 * _items.Length));
+            if (capacity <= _items.Length) return;
+            var room = _items.Length == 0 ? 4 : 2 * _items.Length;
+            Array.Resize(ref _items, Math.Max(room, capacity));
         }
 
         /// <summary>The slots from the top down.</summary>
