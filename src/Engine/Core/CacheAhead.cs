@@ -26,4 +26,14 @@ public static class CacheAhead
         if (lines > 4) Sse.Prefetch0(p + 256);
         if (lines > 5) Sse.Prefetch0(p + 320);
     }
+
+    /// <summary>The first cache line of the items of <paramref name="list"/> (its backing array).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Items<T>(List<T> list)
+    {
+        if (!Sse.IsSupported) return;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        if (span.IsEmpty) return;
+        Sse.Prefetch0(Unsafe.AsPointer(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(span)));
+    }
 }

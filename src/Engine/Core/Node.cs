@@ -8,14 +8,17 @@ namespace KF.Engine;
 /// </summary>
 public sealed class Node : EngineObject
 {
+    // A child that leaves leaves a hole (null), closed up at the next read of the list in order: a pool's holder node
+    // has thousands of children, and closing the gap at each move shifted hundreds of them.
     private readonly List<Node> _children = [];
+    private int _childHoles;
     private readonly List<Component> _components = [];
     private Node? _parent;
+    // Where this node is in its parent's list of children.
+    private int _indexInParent = -1;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
-    // Where the last child to leave this node was (a hint for the next one).
-    private int _lastDetachedAt;
 
     public Node(string name = "Node", Node? parent = null)
     {
@@ -98,14 +101,24 @@ public sealed class Node : EngineObject
     /// <summary>Active itself, every ancestor active, and inside a scene.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children.Count - _childHoles;
 
-    public Node GetChild(int index) => _children[index];
+    public Node GetChild(int index) => Kids[index];
 
-    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<Node> Children => Kids;
 
     /// <summary>The children as they are now, for walks that change no child list.</summary>
-    internal ReadOnlySpan<Node> ChildSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+    internal ReadOnlySpan<Node> ChildSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Kids);
+
+    // The children in order, without holes.
+    private List<Node> Kids
+    {
+        get
+        {
+            if (_childHoles > 0) CompactChildren();
+            return _children;
+        }
+    }
 
     /// <summary>Makes room for <paramref name="count"/> children, so that taking them builds nothing.</summary>
     public void ReserveChildren(int count) => _children.EnsureCapacity(count);
@@ -114,14 +127,16 @@ public sealed class Node : EngineObject
 
     public int SiblingIndex
     {
-        get => _parent?._children.IndexOf(this) ?? Scene?.RootIndexOf(this) ?? 0;
+        get => _parent?.Kids.IndexOf(this) ?? Scene?.RootIndexOf(this) ?? 0;
         set
         {
-            var list = _parent?._children ?? Scene?.RootList;
+            var list = _parent?.Kids ?? Scene?.RootList;
             if (list == null) return;
             var idx = list.IndexOf(this);
             list.RemoveAt(idx);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            if (_parent != null)
+                for (var i = 0; i < list.Count; i++) list[i]._indexInParent = i;
             Scene?.MarkOrderChanged();
         }
     }
@@ -136,7 +151,7 @@ public sealed class Node : EngineObject
     public void SetLayerRecursively(int layer)
     {
         Layer = layer;
-        foreach (var c in _children) c.SetLayerRecursively(layer);
+        foreach (var c in Kids) c.SetLayerRecursively(layer);
     }
 
     public void SetActive(bool active)
@@ -163,7 +178,7 @@ public sealed class Node : EngineObject
             if (segment.Length > 0)
             {
                 Node? next = null;
-                foreach (var c in node._children)
+                foreach (var c in node.Kids)
                 {
                     if (segment.SequenceEqual(c.Name)) { next = c; break; }
                 }
@@ -217,7 +232,7 @@ public sealed class Node : EngineObject
         if (parent != null)
         {
             _parent = parent;
-            parent._children.Add(this);
+            parent.AddChild(this);
             parent.Transform.LinkChild(Transform);
         }
         else
@@ -300,7 +315,7 @@ public sealed class Node : EngineObject
         if (!includeInactive && !_activeInHierarchy && Scene != null) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var c in _children)
+        foreach (var c in Kids)
         {
             if (!includeInactive && !c._activeSelf) continue;
             var found = c.GetComponentInChildren<T>(includeInactive);
@@ -313,7 +328,7 @@ public sealed class Node : EngineObject
     {
         if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
-        foreach (var c in _children) c.GetComponentsInChildren(results, includeInactive);
+        foreach (var c in Kids) c.GetComponentsInChildren(results, includeInactive);
     }
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -365,11 +380,11 @@ public sealed class Node : EngineObject
             if (c.IsDestroyed) continue;
             n.AddComponent(c.CloneFor());
         }
-        foreach (var child in source._children)
+        foreach (var child in source.Kids)
         {
             var cc = CloneTree(child);
             cc._parent = n;
-            n._children.Add(cc);
+            n.AddChild(cc);
             n.Transform.LinkChild(cc.Transform);
         }
         return n;
@@ -391,7 +406,8 @@ public sealed class Node : EngineObject
 
     private void DestroyTree()
     {
-        for (var i = _children.Count - 1; i >= 0; i--) _children[i].DestroyTree();
+        var children = Kids;
+        for (var i = children.Count - 1; i >= 0; i--) children[i]?.DestroyTree();
         for (var i = _components.Count - 1; i >= 0; i--) _components[i].DestroyNow(fromNode: true);
         IsDestroyed = true;
     }
@@ -404,25 +420,23 @@ public sealed class Node : EngineObject
     {
         if (_parent != null)
         {
-            // A pool's holder node has thousands of children. The node moved is most often where the last one left or
-            // just before it (a run of neighbours leaving in either order, as decorations taken from the end of their
-            // holder in one frame, buried under the ones put back meanwhile, and attached in the next), else a recent
-            // one: by reference from the end.
             var parent = _parent;
             var siblings = parent._children;
-            var at = parent._lastDetachedAt;
-            if (!IsChildAt(siblings, at) && !IsChildAt(siblings, --at))
-            {
-                at = siblings.Count - 1;
-                while (at >= 0 && !ReferenceEquals(siblings[at], this)) at--;
-            }
+            var at = _indexInParent;
+            if ((uint)at >= (uint)siblings.Count || !ReferenceEquals(siblings[at], this)) at = parent.Kids.IndexOf(this);
             if (at >= 0)
             {
-                siblings.RemoveAt(at);
-                parent._lastDetachedAt = at;
+                // The last one goes without a hole; any other leaves one (see _children).
+                if (at == siblings.Count - 1) siblings.RemoveAt(at);
+                else
+                {
+                    siblings[at] = null!;
+                    parent._childHoles++;
+                }
                 parent.Transform.UnlinkChild(Transform);
             }
             _parent = null;
+            _indexInParent = -1;
         }
         else
         {
@@ -430,12 +444,33 @@ public sealed class Node : EngineObject
         }
     }
 
-    private bool IsChildAt(List<Node> siblings, int index) => (uint)index < (uint)siblings.Count && ReferenceEquals(siblings[index], this);
+    private void AddChild(Node child)
+    {
+        // Holes are closed up before the list would grow, so it grows only when full of children.
+        if (_childHoles > 0 && _children.Count == _children.Capacity) CompactChildren();
+        child._indexInParent = _children.Count;
+        _children.Add(child);
+    }
+
+    private void CompactChildren()
+    {
+        var w = 0;
+        for (var r = 0; r < _children.Count; r++)
+        {
+            var c = _children[r];
+            if (c == null) continue;
+            if (w != r) _children[w] = c;
+            c._indexInParent = w;
+            w++;
+        }
+        _children.RemoveRange(w, _children.Count - w);
+        _childHoles = 0;
+    }
 
     internal void SetSceneRecursive(SceneTree? scene)
     {
         Scene = scene;
-        foreach (var c in _children) c.SetSceneRecursive(scene);
+        foreach (var c in Kids) c.SetSceneRecursive(scene);
     }
 
     internal void UpdateActiveInHierarchy()
@@ -447,14 +482,54 @@ public sealed class Node : EngineObject
         {
             // Awake/enable this node's components before the children's, like a tree walk from the top.
             for (var i = 0; i < _components.Count; i++) _components[i].Activate();
-            for (var i = 0; i < _children.Count; i++) _children[i].UpdateActiveInHierarchy();
+            var children = Kids;
+            for (var i = 0; i < children.Count; i++) children[i]?.UpdateActiveInHierarchy();
         }
         else
         {
-            for (var i = 0; i < _children.Count; i++) _children[i].UpdateActiveInHierarchy();
+            var children = Kids;
+            for (var i = 0; i < children.Count; i++) children[i]?.UpdateActiveInHierarchy();
             for (var i = _components.Count - 1; i >= 0; i--) _components[i].Deactivate();
         }
     }
+
+    /// <summary>
+    /// Asks the cache for what activating this node reads, one level of references per stage: called for many nodes
+    /// at stage 0, then all at stage 1 and so on up to <see cref="WarmStages"/> − 1, each stage reads only what the
+    /// stage before asked for, so the waits for memory overlap instead of coming one after another. Stages 0 to 2 are
+    /// this node's lists of components and children, their items, then the components and child nodes; stages 3 to 5
+    /// the same for each child.
+    /// </summary>
+    public void WarmAhead(int stage)
+    {
+        if (stage >= 3)
+        {
+            foreach (var child in ChildSpan) child.WarmAhead(stage - 3);
+            return;
+        }
+        switch (stage)
+        {
+            case 0:
+                CacheAhead.Object(_components, 1);
+                CacheAhead.Object(_children, 1);
+                break;
+            case 1:
+                CacheAhead.Items(_components);
+                CacheAhead.Items(_children);
+                break;
+            default:
+                foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components)) CacheAhead.Object(c, 2);
+                foreach (var child in ChildSpan)
+                {
+                    CacheAhead.Object(child, 2);
+                    CacheAhead.Object(child.Transform, 1);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The number of stages of <see cref="WarmAhead"/>.</summary>
+    public const int WarmStages = 6;
 
     public override string ToString() => Name;
 }

@@ -168,6 +168,7 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
     private const int WarmFrom = 32;
     private const int WarmChunk = 64;
     private readonly TObject?[] _warm = new TObject?[WarmChunk];
+    private readonly Node?[] _warmNodes = new Node?[WarmChunk];
 
     // The chunk's requests take the free instances of their pools and names from the top, as many as ask for each.
     private void WarmInstances(List<TRequest> due, int start)
@@ -178,6 +179,8 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         {
             var r = due[i];
             if (r.Cancelled || r.Pool is not ObjectPool<TObject> p) continue;
+            // The owner's data, which its show reads first.
+            CacheAhead.Object(r.UserData, 2);
             var k = 0;
             while (k < kinds && !(ReferenceEquals(_warmPools[k], p) && ReferenceEquals(_warmNames[k], r.AssetName))) k++;
             if (k == kinds)
@@ -195,13 +198,20 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         {
             var n = _warmPools[k]!.PeekFree(_warmNames[k]!, _warm.AsSpan(0, _warmCounts[k]));
             for (var j = 0; j < n; j++) CacheAhead.Object(_warm[j], 1);
+            var nodes = 0;
             for (var j = 0; j < n; j++)
                 if (_warm[j]!.Target is Node node)
                 {
                     CacheAhead.Object(node, 2);
                     CacheAhead.Object(node.Transform, 1);
+                    _warmNodes[nodes++] = node;
                 }
+            // Then, a stage at a time over the chunk's instances, what their activation and the owner's show read.
+            for (var stage = 0; stage < Node.WarmStages; stage++)
+                for (var j = 0; j < nodes; j++)
+                    _warmNodes[j]!.WarmAhead(stage);
             Array.Clear(_warm, 0, n);
+            Array.Clear(_warmNodes, 0, nodes);
             _warmPools[k] = null;
             _warmNames[k] = null;
         }
@@ -315,6 +325,7 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         error = null;
         Node node;
         var pooled = pool.Spawn(assetName);
+        request.Instance = pooled;
         while (pooled != null && ((Node)pooled.Target).IsDestroyed)
         {
             // an instance destroyed from outside while pooled: forget it and take another
@@ -322,6 +333,7 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
             pool.Unspawn(dead);
             pool.ReleaseObject(dead);
             pooled = pool.Spawn(assetName);
+            request.Instance = pooled;
         }
         if (pooled != null)
         {
@@ -349,6 +361,7 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
             var entry = ReferencePool.Acquire<TObject>();
             entry.SetInstance(assetName, node);
             pool.Register(entry, spawned: true);
+            request.Instance = entry;
             isNew = true;
         }
         if (!ReferenceEquals(node.Parent, parent)) node.SetParent(parent, false);

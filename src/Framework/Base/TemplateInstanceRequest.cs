@@ -18,10 +18,14 @@ internal abstract class TemplateInstanceRequest<TObject> : FrameDeferredRequest 
     /// <summary>Seconds from the request to its completion; set just before the owner hears of it.</summary>
     public float Duration;
 
+    /// <summary>The pool entry of the instance handed to the owner; set just before the owner hears of it.</summary>
+    public TObject? Instance;
+
     /// <summary>Drops the references the request holds, before it is reused.</summary>
     public virtual void Clear()
     {
         UserData = null;
+        Instance = null;
         Pool = null!;
         Parent = null!;
     }

@@ -374,7 +374,10 @@ public sealed class EntityComponent : FrameworkComponent
         var group = s.Group;
         var userData = s.UserData;
 
-        var entity = node.GetComponent<FrameworkEntity>();
+        // The entry remembers the instance's entity from its last show (a live one stays the node's first).
+        var instance = s.Instance;
+        var entity = instance?.Holder is FrameworkEntity { IsDestroyed: false } held && ReferenceEquals(held.Node, node)
+            ? held : node.GetComponent<FrameworkEntity>();
         var isNewLogic = false;
         if (entity == null)
         {
@@ -396,6 +399,8 @@ public sealed class EntityComponent : FrameworkComponent
             entity.Logic = logic;
             isNewLogic = true;
         }
+        if (instance != null) instance.Holder = entity;
+        entity.Instance = instance;
         entity.Id = id;
         entity.EntityAssetName = assetName;
         entity.EntityGroup = group;
@@ -475,7 +480,8 @@ public sealed class EntityComponent : FrameworkComponent
         var node = entity.Node;
         if (node.IsDestroyed) return;
         if (!ReferenceEquals(node.Parent, group.Helper.Node)) node.SetParent(group.Helper.Node, false);
-        group.Pool.Unspawn(node);
+        if (entity.Instance is { } instance && instance.Holds(node)) group.Pool.Unspawn(instance);
+        else group.Pool.Unspawn(node);
     }
 
     private void Attach(FrameworkEntity? child, int childId, FrameworkEntity? parent, int parentId, string? path, Transform? parentTransform, object? userData)

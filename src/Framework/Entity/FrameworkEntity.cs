@@ -25,6 +25,9 @@ public sealed class FrameworkEntity : Component
     /// <summary>Place in the component's list of entities that get <see cref="EntityLogic.OnUpdate"/> (−1: none).</summary>
     internal int UpdateSlot = -1;
 
+    /// <summary>The pool entry of the instance, from its last show: it goes back to its pool by it.</summary>
+    internal EntityInstanceObject? Instance;
+
     /// <summary>The component that showed this entity, while shown.</summary>
     internal EntityComponent? Owner;
 

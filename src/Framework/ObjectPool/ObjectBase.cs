@@ -9,6 +9,9 @@ public abstract class ObjectBase : IPoolMarked
     private object? _target;
     private bool _inReferencePool;
 
+    /// <summary>The pool's record of this entry while it is registered, so putting it back needs no lookup by target.</summary>
+    internal object? PoolSlot;
+
     bool IPoolMarked.InReferencePool
     {
         get => _inReferencePool;
@@ -20,6 +23,8 @@ public abstract class ObjectBase : IPoolMarked
 
     /// <summary>The pooled thing. Set by <see cref="Initialize(string, object, bool, int)"/>.</summary>
     public object Target => _target ?? throw new InvalidOperationException($"{GetType().Name} was not initialised with a target");
+
+    internal bool Holds(object target) => ReferenceEquals(_target, target);
 
     /// <summary>A locked entry is never released by the pool, even when unused.</summary>
     public bool Locked { get; internal set; }
@@ -58,6 +63,7 @@ public abstract class ObjectBase : IPoolMarked
     {
         Name = "";
         _target = null;
+        PoolSlot = null;
         Locked = false;
         Priority = 0;
         LastUseTime = 0;

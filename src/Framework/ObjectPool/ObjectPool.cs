@@ -8,12 +8,47 @@ namespace KF.Framework;
 /// </summary>
 internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : ObjectBase
 {
-    private sealed class Slot(T obj)
+    private sealed class Slot(T obj, ObjectPool<T> pool)
     {
         public readonly T Object = obj;
+        public readonly ObjectPool<T> Pool = pool;
         public int SpawnCount;
         public bool Released;
         public bool Free;
+    }
+
+    // Unused entries of a name, the last put back on top. Its own stack rather than the library's so that a look ahead
+    // over it asks the cache for the entries a few places further down while it checks one.
+    private sealed class FreeSlots(int capacity = 0)
+    {
+        private Slot[] _items = capacity > 0 ? new Slot[capacity] : [];
+
+        public int Count { get; private set; }
+
+        public Slot Peek() => _items[Count - 1];
+
+        public Slot Pop()
+        {
+            var s = _items[--Count];
+            _items[Count] = null!;
+            return s;
+        }
+
+        public void Push(Slot s)
+        {
+            if (Count == _items.Length) Array.Resize(ref _items, Math.Max(4, 2 * _items.Length));
+            _items[Count++] = s;
+        }
+
+        public void EnsureCapacity(int capacity)
+        {
+            if (capacity <= _items.Length) return;
+            var room = _items.Length == 0 ? 4 : 2 * _items.Length;
+            Array.Resize(ref _items, Math.Max(room, capacity));
+        }
+
+        /// <summary>The slots from the top down.</summary>
+        public ReadOnlySpan<Slot> Span => _items.AsSpan(0, Count);
     }
 
     private readonly Func<double> _now;
@@ -22,15 +57,15 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     private readonly Dictionary<object, Slot> _byTarget = new(ReferenceEqualityComparer.Instance);
     // Unused entries by name, so a spawn takes one at once instead of walking every entry of that name (a battle's
     // prop group holds thousands). Entries released or spawned since they were pushed are skipped when popped.
-    private readonly Dictionary<string, Stack<Slot>> _freeByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FreeSlots> _freeByName = new(StringComparer.Ordinal);
     private const int FirstFreeRoom = 4;
     // The free stack last looked up, by its name (stacks are never dropped): a group's pool serves one template most
     // often, and a battle spawns and puts back hundreds of props a frame, each by a long template path.
     private string? _lastFreeName;
-    private Stack<Slot>? _lastFree;
+    private FreeSlots? _lastFree;
     // The one before it: a prop group serves its props and their decorations in turn.
     private string? _otherFreeName;
-    private Stack<Slot>? _otherFree;
+    private FreeSlots? _otherFree;
     private readonly List<Slot> _candidates = [];
     private readonly List<Slot> _toRelease = [];
     private float _autoReleaseInterval;
@@ -109,7 +144,8 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
             Log.Error($"object pool '{FullName}': target '{obj.Name}' is registered already");
             return;
         }
-        var slot = new Slot(obj);
+        var slot = new Slot(obj, this);
+        obj.PoolSlot = slot;
         _slots.Add(slot);
         // A release gathers up to every slot: its lists grow with the pool (a round's prewarm), not at a release
         // that finds most of a round's instances free at its end.
@@ -125,7 +161,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
             _byName.Add(obj.Name, list);
             // The name's free list comes with its first entry: an entry handed out as it is made (a pool that grows
             // as it is asked) would otherwise make it at its first return, in the middle of play.
-            _freeByName.TryAdd(obj.Name, new Stack<Slot>(FirstFreeRoom));
+            _freeByName.TryAdd(obj.Name, new FreeSlots(FirstFreeRoom));
         }
         list.Add(slot);
         obj.LastUseTime = _now();
@@ -149,7 +185,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         if (_byName.TryGetValue(name, out var list)) list.EnsureCapacity(entries);
         else _byName.Add(name, new List<Slot>(entries));
         if (_freeByName.TryGetValue(name, out var free)) free.EnsureCapacity(entries);
-        else _freeByName.Add(name, new Stack<Slot>(entries));
+        else _freeByName.Add(name, new FreeSlots(entries));
     }
 
     public bool CanSpawn() => CanSpawn("");
@@ -168,7 +204,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
             return n;
         }
         if (!_freeByName.TryGetValue(name, out var free)) return 0;
-        foreach (var s in free)
+        foreach (var s in free.Span)
             if (!s.Released && s.SpawnCount == 0) n++;
         return n;
     }
@@ -181,8 +217,12 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     {
         if (AllowMultiSpawn || into.IsEmpty || FreeStack(name ?? "", create: false) is not { } free) return 0;
         var n = 0;
-        foreach (var s in free)
+        var slots = free.Span;
+        const int ahead = 8;
+        for (var i = slots.Length - 1; i >= 0; i--)
         {
+            if (i >= ahead) KF.Engine.CacheAhead.Object(slots[i - ahead], 1);
+            var s = slots[i];
             if (s.Released || s.SpawnCount != 0) continue;
             into[n++] = s.Object;
             if (n == into.Length) break;
@@ -212,7 +252,10 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     public void Unspawn(T obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        Unspawn(obj.Target);
+        // The entry's own record, when it is this pool's: a battle puts back hundreds of instances a frame, and the
+        // lookup by target missed the cache twice for each.
+        if (obj.PoolSlot is Slot slot && ReferenceEquals(slot.Pool, this) && ReferenceEquals(slot.Object, obj) && !slot.Released) Unspawn(slot);
+        else Unspawn(obj.Target);
     }
 
     public void Unspawn(object target)
@@ -223,6 +266,11 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
             Log.Error($"object pool '{FullName}': cannot put back a target it does not hold");
             return;
         }
+        Unspawn(slot);
+    }
+
+    private void Unspawn(Slot slot)
+    {
         if (slot.SpawnCount <= 0)
         {
             Log.Error($"object pool '{FullName}': '{slot.Object.Name}' put back more often than it was spawned");
@@ -308,7 +356,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         _toRelease.Clear();
     }
 
-    private Slot? Find(string name, out Stack<Slot>? free)
+    private Slot? Find(string name, out FreeSlots? free)
     {
         name ??= "";
         free = null;
@@ -336,7 +384,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         slot.Free = true;
     }
 
-    private Stack<Slot>? FreeStack(string name, bool create)
+    private FreeSlots? FreeStack(string name, bool create)
     {
         if (_lastFree != null && string.Equals(name, _lastFreeName, StringComparison.Ordinal)) return _lastFree;
         if (_otherFree != null && string.Equals(name, _otherFreeName, StringComparison.Ordinal))
@@ -348,7 +396,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
         if (!_freeByName.TryGetValue(name, out var free))
         {
             if (!create) return null;
-            free = new Stack<Slot>();
+            free = new FreeSlots();
             _freeByName.Add(name, free);
         }
         _otherFreeName = _lastFreeName;
@@ -398,6 +446,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     {
         var obj = slot.Object;
         slot.Released = true;
+        if (ReferenceEquals(obj.PoolSlot, slot)) obj.PoolSlot = null;
         RemoveSlot(_slots, slot);
         _byTarget.Remove(obj.Target);
         if (_byName.TryGetValue(obj.Name, out var list))

@@ -264,6 +264,27 @@ public class ObjectPoolTests : IDisposable
         Assert.False(_host.ObjectPool.HasObjectPool<ItemObject>());
     }
 
+    // An entry put back by itself goes to the record of the pool that holds it; another pool refuses it as it
+    // refuses a stranger, and its own counts it back once per spawn.
+    [Fact]
+    public void An_entry_put_back_by_itself_goes_only_to_its_own_pool()
+    {
+        var own = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>("own");
+        var other = _host.ObjectPool.CreateSingleSpawnObjectPool<ItemObject>("other");
+        var a = new Item("a");
+        var entry = ItemObject.Create(a);
+        own.Register(entry, spawned: true);
+        other.Register(ItemObject.Create(new Item("b")), spawned: true);
+        other.Unspawn(entry);
+        Assert.False(own.CanSpawn());
+        Assert.False(other.CanSpawn());
+        own.Unspawn(entry);
+        own.Unspawn(entry);
+        Assert.Equal(1, a.Unspawns);
+        Assert.Same(entry, own.Spawn());
+        Assert.Equal(2, _host.Logs.Count(l => l.Level == KF.Engine.Diagnostics.LogLevel.Error));
+    }
+
     [Fact]
     public void MisuseIsLoggedNotThrown()
     {

@@ -51,13 +51,14 @@ public sealed class PropsEffectEntity : Entity
         }
         mAttachPending = false;
         var entities = GameEntryBase.Entity;
-        if (!entities.HasEntity(mData.mParentEntityId))
+        // The prop found once, and attached by the entities themselves (no lookups by id again).
+        if (entities.GetEntity(mData.mParentEntityId) is not { } parent)
         {
             ReceivesUpdates = false;
             entities.HideEntity(Id);
             return;
         }
-        entities.AttachEntity(Id, mData.mParentEntityId);
+        entities.AttachEntity(Entity, parent);
         if (!mTurning) ReceivesUpdates = false;
     }
 
