@@ -525,8 +525,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// comes out fully opaque (no colour), so that the pass after, testing depth without writing it, leaves out the
     /// fragments of everything drawn earlier under those pixels: they would be painted over entirely. The snakes'
     /// bodies cover much of a crowded screen, above the floor and the food. Strips opaque everywhere (most bodies)
-    /// write depth without a texture or a discard, nearest first, and later draw without blending; strips that can
-    /// never be fully opaque are left out. Plain sprites at full alpha write their opaque core the same way (a food
+    /// are only found here: the view draws them first, without blending, writing their depth with their colour
+    /// (<see cref="DrawOpaqueStrips"/>); strips that can never be fully opaque are left out. Plain sprites at full alpha write their opaque core the same way (a food
     /// pellet's middle hides the glows, rings and floor drawn before it). Off when the window has no depth buffer.
     /// </summary>
     private bool DrawOccluders(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view)
