@@ -289,6 +289,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             list = world.Build(camera);
             _occluding = camera.TargetTexture == null && DrawOccluders(list, view);
         }
+        // Strips opaque everywhere are drawn first, nearest first, writing their depth with their colour; the walk
+        // leaves them out. A canvas drawn over what the walk has drawn so far would paint over them, so with
+        // canvases in the pass they write only their depth here and draw in their places.
+        var frontStrips = _occluding && _opaqueStrips;
+        if (frontStrips) DrawOpaqueStrips(list, view, colour: ui == null);
+        frontStrips &= ui == null;
         var handOverAt = _occluding && _gl.CanFlush ? HandOverPlace(list) : -1;
         var firstHandOver = FirstHandOverPlace(handOverAt, DrewAhead);
         // The sprites before the first hand-over of a view drawn ahead were recorded before the swap.
@@ -349,7 +355,16 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     SkeletonDrawer.Draw(skeleton, _textures);
                     break;
                 case LineRenderer line:
-                    if (_occluding && _cover[i] == StripCover.All) UseBlending(false);
+                    if (_occluding && _cover[i] == StripCover.All)
+                    {
+                        if (frontStrips)
+                        {
+                            if (_coverage != null && camera.TargetTexture == null) _coverage.Add(line.GetMesh(), view);
+                            DrawnRenderers++;
+                            continue;
+                        }
+                        UseBlending(false);
+                    }
                     Apply(MaterialParams.Of(line));
                     StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
                     if (_coverage != null && camera.TargetTexture == null) _coverage.Add(line.GetMesh(), view);
@@ -510,8 +525,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// comes out fully opaque (no colour), so that the pass after, testing depth without writing it, leaves out the
     /// fragments of everything drawn earlier under those pixels: they would be painted over entirely. The snakes'
     /// bodies cover much of a crowded screen, above the floor and the food. Strips opaque everywhere (most bodies)
-    /// write depth without a texture or a discard, nearest first, and later draw without blending; strips that can
-    /// never be fully opaque are left out. Plain sprites at full alpha write their opaque core the same way (a food
+    /// are only found here: the view draws them first, without blending, writing their depth with their colour
+    /// (<see cref="DrawOpaqueStrips"/>); strips that can never be fully opaque are left out. Plain sprites at full alpha write their opaque core the same way (a food
     /// pellet's middle hides the glows, rings and floor drawn before it). Off when the window has no depth buffer.
     /// </summary>
     private bool DrawOccluders(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view)
@@ -535,6 +550,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.ColorMask(false, false, false, false);
         if (_cover.Length < list.Length) _cover = new StripCover[Math.Max(list.Length, _cover.Length * 2)];
+        _opaqueStrips = false;
         var opaqueShader = _shaders.Get(ShaderKind.OpaqueOccluder);
         var anyOther = false;
         if (opaqueShader != null)
@@ -561,9 +577,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     anyOther = true;
                     continue;
                 }
-                var line = (LineRenderer)list[i];
-                DrawDepth.Z = DepthOf(i);
-                StripDrawer.Draw(line.GetMesh(), _textures.White, view);
+                // Drawn with the view (DrawOpaqueStrips), in colour and depth at once.
+                _opaqueStrips = true;
                 OccluderStrips++;
             }
             EndBatch();
@@ -604,6 +619,59 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthMask();
         SetCurrent(MaterialParams.Plain, null);
         return true;
+    }
+
+    // Whether the last pre-pass found strips opaque everywhere, which it leaves to the view (DrawOpaqueStrips).
+    private bool _opaqueStrips;
+
+    /// <summary>
+    /// The strips opaque everywhere, nearest first, each at its place's depth with depth writes on: with
+    /// <paramref name="colour"/>, in their materials without blending (what they paint over fails the depth test and
+    /// is never shaded, and a strip drawn in its place would paint the same pixels), else only their depth, as the
+    /// pre-pass would have written it.
+    /// </summary>
+    private void DrawOpaqueStrips(ReadOnlySpan<Renderer> list, (Vector2 min, Vector2 max) view, bool colour)
+    {
+        FlushQueued();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        var batch = RlglVertices.Batch;
+        if (colour)
+        {
+            RlglVertices.Batch = BatchesQuads ? _batch : null;
+            var prefetch = CacheAhead.IsSupported;
+            for (var i = list.Length - 1; i >= 0; i--)
+            {
+                if (prefetch) Prefetch(list, i, -1);
+                if (_cover[i] != StripCover.All || list[i] is not LineRenderer line) continue;
+                DrawDepth.Z = DepthOf(i);
+                UseBlending(false);
+                Apply(MaterialParams.Of(line));
+                StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
+            }
+            FlushQueued();
+        }
+        else
+        {
+            var opaqueShader = _shaders.Get(ShaderKind.OpaqueOccluder)!;
+            Rlgl.ColorMask(false, false, false, false);
+            Rl.BeginShaderMode(opaqueShader.Shader);
+            BeginBatch(opaqueShader);
+            for (var i = list.Length - 1; i >= 0; i--)
+            {
+                if (_cover[i] != StripCover.All || list[i] is not LineRenderer line) continue;
+                DrawDepth.Z = DepthOf(i);
+                StripDrawer.Draw(line.GetMesh(), _textures.White, view);
+            }
+            EndBatch();
+            Rlgl.DrawRenderBatchActive();
+            Rl.EndShaderMode();
+            Rlgl.ColorMask(true, true, true, true);
+            SetCurrent(MaterialParams.Plain, null);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        RlglVertices.Batch = batch;
     }
 
     // How far ahead of a walk over the list each object it reads is asked for: the renderer, then its node, property

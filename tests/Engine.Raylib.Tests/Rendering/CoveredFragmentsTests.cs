@@ -1,8 +1,10 @@
 using System.Numerics;
 using KF.Engine.Imaging;
 using KF.Engine.Raylib.Host;
+using KF.Engine.Raylib.UI;
 using KF.Engine.Rendering;
 using KF.Engine.Sprites;
+using KF.Engine.UI;
 
 namespace KF.Engine.Raylib.Tests.Rendering;
 
@@ -132,6 +134,39 @@ public class CoveredFragmentsTests
         DrawPlainThenHidden(host, loop, "recorded");
         if (host.FrameRenderer.CanDrawAhead) Assert.InRange(host.FrameRenderer.RecordedSprites, 10, 40);
         else Assert.Equal(0, host.FrameRenderer.RecordedSprites);
+    }
+
+    [DisplayFact]
+    public void OpaqueStripsAroundACanvasOfTheViewChangeNoPixel()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
+        using var ui = new UIRenderer(host.FrameRenderer);
+        host.Renderer = ui;
+        using var loop = new EngineLoop(new ManualClock());
+        var camera = WorldRenderers.WindowCamera(loop, new Color(0.2f, 0.1f, 0.3f));
+        UIWorld.Get(loop).SetScreenSize(320, 200);
+
+        // A canvas of the view between two opaque strips of its layer: the one under it is painted over, the one
+        // above paints over it.
+        var root = loop.Scene.CreateNode("canvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.SortingOrder = 5;
+        var rt = new Node("panel", root).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(160, 80);
+        rt.Node.AddComponent<Image>().Color = new Color(1f, 0.8f, 0.2f);
+        WorldRenderers.Line(loop, [new Vector3(-16, 1, 0), new Vector3(16, -1, 0)], Color.green, 3f, null, 0).SortingLayerName = "UI";
+        WorldRenderers.Line(loop, [new Vector3(-4, -9, 0), new Vector3(4, 9, 0)], Color.blue, 2f, null, 10).SortingLayerName = "UI";
+
+        var (_, hiddenPath) = DrawPlainThenHidden(host, loop, "canvas");
+        Assert.Equal(2, host.FrameRenderer.OccluderStrips);
+        var shot = ScreenshotProbe.Load(hiddenPath);
+        var panel = shot.At(160 - 60, 100);
+        Assert.True(panel.R > 200 && panel.G > 150 && panel.B < 100, $"the panel over the green strip: {panel}");
+        var blue = shot.At(160, 100);
+        Assert.True(blue.B > 200 && blue.R < 60, $"the blue strip over the panel: {blue}");
     }
 
     private static PixelImage Disc(int size)
