@@ -102,16 +102,24 @@ public struct GridSnakeAvoidJob : IJobParallelFor
         // CollisionMath.AddAvoidToward given the distance: body minus head over it, when it is long enough.
         uint terms = hits & Vector256.GreaterThanOrEqual(d, Vector256.Create(CollisionMath.MinDirectionLength)).ExtractMostSignificantBits();
         if (terms == 0) return true;
-        var ux = (x - Vector256.Create(hp.X)) / d;
-        var uy = (y - Vector256.Create(hp.Y)) / d;
-        var uz = (z - Vector256.Create(hp.Z)) / d;
+        // Stored once, read lane by lane.
+        var u = new Lanes();
+        ((x - Vector256.Create(hp.X)) / d).StoreUnsafe(ref u[0]);
+        ((y - Vector256.Create(hp.Y)) / d).StoreUnsafe(ref u[8]);
+        ((z - Vector256.Create(hp.Z)) / d).StoreUnsafe(ref u[16]);
         do
         {
             int lane = System.Numerics.BitOperations.TrailingZeroCount(terms);
-            sum += new Vector3(ux.GetElement(lane), uy.GetElement(lane), uz.GetElement(lane));
+            sum += new Vector3(u[lane], u[8 + lane], u[16 + lane]);
             terms &= terms - 1;
         }
         while (terms != 0);
         return true;
+    }
+
+    [InlineArray(24)]
+    private struct Lanes
+    {
+        private float _first;
     }
 }
