@@ -271,7 +271,7 @@ public sealed class GameFightWorld : Component, IFrameSystem
         // A drawn round steps by its frame's time: a long frame's heads may eat any of the props.
         _eatenProps.EnsureCapacity(props);
         // A frame's meals, which name a prop once for each head that reaches it.
-        if (_ahead.Length < 2 * props) _ahead = new PropsEntity?[2 * props];
+        if (_ahead.Length < 2 * props) _ahead = new AheadProp[2 * props];
         // Skill objects out at once (traps and peels wait on the map for a snake), and the snakes a wind holds.
         _skillDic.EnsureCapacity(SkillsPerSnake * snakes + 32);
         Grow(_skills, SkillsPerSnake * snakes + 32);
@@ -663,8 +663,8 @@ public sealed class GameFightWorld : Component, IFrameSystem
         if (!CacheAhead.IsSupported) return 0;
         var results = _propResults.Pending;
         if (results.Length < WarmEatenFrom) return 0;
-        if (_ahead.Length < results.Length) _ahead = new PropsEntity?[Math.Max(results.Length, _ahead.Length * 2)];
-        for (int i = 0; i < results.Length; i++) _ahead[i] = _propDic.GetValueOrDefault(results[i].PropID);
+        if (_ahead.Length < results.Length) _ahead = new AheadProp[Math.Max(results.Length, _ahead.Length * 2)];
+        for (int i = 0; i < results.Length; i++) _ahead[i].Prop = _propDic.GetValueOrDefault(results[i].PropID);
         return results.Length;
     }
 
@@ -675,20 +675,26 @@ public sealed class GameFightWorld : Component, IFrameSystem
 
     private void WarmAhead(int k, int count)
     {
-        if (k + PropAhead < count) CacheAhead.Object(_ahead[k + PropAhead], 2);
-        if (k + NodeAhead < count && _ahead[k + NodeAhead] is { } p)
+        if (k + PropAhead < count) CacheAhead.Object(_ahead[k + PropAhead].Prop, 2);
+        if (k + NodeAhead < count && _ahead[k + NodeAhead].Prop is { } p)
         {
             CacheAhead.Object(p.mPropsData, 1);
             CacheAhead.Object(p.Node, 2);
         }
-        if (k + TransformAhead < count && _ahead[k + TransformAhead] is { } q) CacheAhead.Object(q.Transform, 2);
+        if (k + TransformAhead < count && _ahead[k + TransformAhead].Prop is { } q) CacheAhead.Object(q.Transform, 2);
     }
 
     // Fewer eaten props than this are found in the cache anyway.
     private const int WarmEatenFrom = 32;
 
-    // This frame's eaten props, in the order of their results (see LookAhead).
-    private PropsEntity?[] _ahead = new PropsEntity?[64];
+    // This frame's eaten props, in the order of their results (see LookAhead); in a struct, so that storing one is not
+    // checked against the array's element type.
+    private AheadProp[] _ahead = new AheadProp[64];
+
+    private struct AheadProp
+    {
+        public PropsEntity? Prop;
+    }
 
     /// <summary>
     /// One stable pass that drops every prop record whose id is in <paramref name="ids"/>. The ids are marked in a
