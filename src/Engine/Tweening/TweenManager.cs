@@ -140,9 +140,9 @@ public sealed class TweenManager : IFrameSystem
     }
 
     // How far ahead of the update the cache is asked for a tween's state, then for its transform, then for its target
-    // list and the transform's node and first child (each step reads what the step before brought in, so no step waits on the one
-    // it follows): the run list is thousands of tweens of props scattered over the heap, and each would otherwise wait on
-    // memory several times.
+    // list and the transform's node and first child (each step reads what an earlier step brought in, never what the
+    // same step asks for): the run list is thousands of tweens of props scattered over the heap, and each would
+    // otherwise wait on memory several times.
     private const int StateAhead = 8;
     private const int TransformAhead = 4;
     private const int ChildAhead = 2;
