@@ -105,9 +105,14 @@ public sealed class TweenManager : IFrameSystem
             }
             if (c.Killed || c.Parent != null)
             {
-                if (c.Parent == null) _recycle.Add(c);
                 _active[i] = null;
                 dropped++;
+                if (c.Parent != null) continue;
+                // A tweener is pooled at once, while its state is in the cache: its slot is empty, so a callback later in
+                // the pass that reuses it lists it once, after the slots the pass reads. A sequence waits for the end of
+                // the pass: pooling it clears its nested tweens, which may still lie in slots ahead.
+                if (c.Items is { Count: > 0 }) _recycle.Add(c);
+                else Recycle(c);
                 continue;
             }
             if (kept != i)
@@ -134,9 +139,10 @@ public sealed class TweenManager : IFrameSystem
         Sweep();
     }
 
-    // How far ahead of the update the cache is asked for a tween's state, then for its transform and node, then for the
-    // transform's first child (each step reads what the step before brought in): the run list is thousands of tweens of
-    // props scattered over the heap, and each would otherwise wait on memory several times.
+    // How far ahead of the update the cache is asked for a tween's state, then for its transform, then for its target
+    // list and the transform's node and first child (each step reads what an earlier step brought in, never what the
+    // same step asks for): the run list is thousands of tweens of props scattered over the heap, and each would
+    // otherwise wait on memory several times.
     private const int StateAhead = 8;
     private const int TransformAhead = 4;
     private const int ChildAhead = 2;
@@ -147,12 +153,17 @@ public sealed class TweenManager : IFrameSystem
         var active = _active;
         // The whole state: its flags, clock and values lie across its length.
         if (i + StateAhead < n) CacheAhead.Object(active[i + StateAhead], 6);
-        if (i + TransformAhead < n && active[i + TransformAhead]?.Transform is { } t)
+        if (i + TransformAhead < n) CacheAhead.Object(active[i + TransformAhead]?.Transform, 2);
+        if (i + ChildAhead < n && active[i + ChildAhead] is { } c)
         {
-            CacheAhead.Object(t, 2);
-            CacheAhead.Object(t.Node, 1);
+            // Its target's list (the list and its array lie together), read when it ends and is pooled.
+            CacheAhead.Object(c.TargetList, 2);
+            if (c.Transform is { } t)
+            {
+                CacheAhead.Object(t.Node, 1);
+                CacheAhead.Object(t.FirstChild, 2);
+            }
         }
-        if (i + ChildAhead < n && active[i + ChildAhead]?.Transform?.FirstChild is { } child) CacheAhead.Object(child, 2);
     }
 
     /// <summary><see cref="To(Func{float}, Action{float}, float, float)"/> with its target set and no handle (see the colour one).</summary>

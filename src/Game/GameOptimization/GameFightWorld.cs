@@ -270,6 +270,8 @@ public sealed class GameFightWorld : Component, IFrameSystem
         _propDic.EnsureCapacity(props);
         // A drawn round steps by its frame's time: a long frame's heads may eat any of the props.
         _eatenProps.EnsureCapacity(props);
+        // A frame's meals, which name a prop once for each head that reaches it.
+        if (_ahead.Length < 2 * props) _ahead = new AheadProp[2 * props];
         // Skill objects out at once (traps and peels wait on the map for a snake), and the snakes a wind holds.
         _skillDic.EnsureCapacity(SkillsPerSnake * snakes + 32);
         Grow(_skills, SkillsPerSnake * snakes + 32);
@@ -627,9 +629,11 @@ public sealed class GameFightWorld : Component, IFrameSystem
     private void ApplyPropResults()
     {
         _eatenProps.Clear();
-        WarmEatenProps();
+        int ahead = LookAhead();
+        int k = 0;
         while (_propResults.TryDequeue(out var r))
         {
+            if (ahead > 0) WarmAhead(k++, ahead);
             _eatenProps.Add(r.PropID);
             if (!_propDic.TryGetValue(r.PropID, out var prop)) continue;
             var data = prop.mPropsData;
@@ -642,33 +646,55 @@ public sealed class GameFightWorld : Component, IFrameSystem
             if (r.PropType == (int)BuffType.Food) eater!.EatFood(data.BuffID, data.ScoreFactor);
             else eater!.EatProp(r.BufferID);
         }
+        if (ahead > 0) Array.Clear(_ahead, 0, ahead);
         _propResults.Clear();
         if (_eatenProps.Count > 0) DropProps(_eatenProps);
         _eatenProps.Clear();
     }
 
     /// <summary>
-    /// Asks the cache for what eating this frame's props reads, before any is eaten: the lookups are independent here,
-    /// so their waits on memory overlap, where the eating loop would wait on each prop in turn (a crowded battle eats
-    /// thousands a frame). Reads only.
+    /// Looks up this frame's eaten props before any is eaten, so that the eating loop can ask the cache for what the
+    /// meals a few ahead read (their props, data, nodes and transforms lie all over the heap, and a crowded battle eats
+    /// thousands a frame): asked for all at once, most would leave the cache before their turn. Returns how many were
+    /// looked up, or 0 for a frame too small to need it. Reads only: the loop looks each prop up again, as it stands then.
     /// </summary>
-    private void WarmEatenProps()
+    private int LookAhead()
     {
-        if (!CacheAhead.IsSupported) return;
+        if (!CacheAhead.IsSupported) return 0;
         var results = _propResults.Pending;
-        if (results.Length < WarmEatenFrom) return;
-        foreach (ref readonly var r in results)
-            if (_propDic.TryGetValue(r.PropID, out var prop)) CacheAhead.Object(prop, 2);
-        foreach (ref readonly var r in results)
+        if (results.Length < WarmEatenFrom) return 0;
+        if (_ahead.Length < results.Length) _ahead = new AheadProp[Math.Max(results.Length, _ahead.Length * 2)];
+        for (int i = 0; i < results.Length; i++) _ahead[i].Prop = _propDic.GetValueOrDefault(results[i].PropID);
+        return results.Length;
+    }
+
+    // How many meals ahead of the eating the cache is asked for a prop, then for its data and node, then for its transform.
+    private const int PropAhead = 8;
+    private const int NodeAhead = 5;
+    private const int TransformAhead = 2;
+
+    private void WarmAhead(int k, int count)
+    {
+        if (k + PropAhead < count) CacheAhead.Object(_ahead[k + PropAhead].Prop, 2);
+        if (k + NodeAhead < count && _ahead[k + NodeAhead].Prop is { } p)
         {
-            if (!_propDic.TryGetValue(r.PropID, out var prop)) continue;
-            CacheAhead.Object(prop.mPropsData, 1);
-            CacheAhead.Object(prop.Transform, 2);
+            CacheAhead.Object(p.mPropsData, 1);
+            CacheAhead.Object(p.Node, 2);
         }
+        if (k + TransformAhead < count && _ahead[k + TransformAhead].Prop is { } q) CacheAhead.Object(q.Transform, 2);
     }
 
     // Fewer eaten props than this are found in the cache anyway.
     private const int WarmEatenFrom = 32;
+
+    // This frame's eaten props, in the order of their results (see LookAhead); in a struct, so that storing one is not
+    // checked against the array's element type.
+    private AheadProp[] _ahead = new AheadProp[64];
+
+    private struct AheadProp
+    {
+        public PropsEntity? Prop;
+    }
 
     /// <summary>
     /// One stable pass that drops every prop record whose id is in <paramref name="ids"/>. The ids are marked in a

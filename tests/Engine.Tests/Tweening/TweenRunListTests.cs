@@ -114,4 +114,31 @@ public class TweenRunListTests
         foreach (var t in nodes) Assert.Equal(0f, t.Position.X, 4);
         Assert.Equal(0, f.Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void StatesFreedInAnUpdateAndTakenByItsCallbacksRunOnceAFrame()
+    {
+        using var f = new TweenFixture();
+        var scene = f.Loop.Scene;
+        var first = Enumerable.Range(0, 6).Select(i => scene.CreateNode("a" + i).Transform).ToArray();
+        var next = Enumerable.Range(0, 6).Select(i => scene.CreateNode("b" + i).Transform).ToArray();
+        // A sequence made and killed before any update: its nested tweens still lie in the run list behind it.
+        var seq = f.Tweens.Sequence().Append(first[0].DOMoveY(5f, 1f)).Append(first[1].DOMoveY(5f, 1f));
+        seq.Kill();
+        // Each of these ends in the first update and starts a tween from its completion, which takes a state just freed.
+        for (var i = 0; i < first.Length; i++)
+        {
+            var k = i;
+            first[i].DOMoveX(1f, 0.05f).SetEase(Ease.Linear).OnComplete(() => next[k].DOMoveX(10f, 1f).SetEase(Ease.Linear));
+        }
+        f.Step();
+        Assert.Equal(first.Length, f.Tweens.ActiveCount);
+        // Listed twice, a tween would move twice as far a frame.
+        f.Step(4);
+        foreach (var t in next) Assert.Equal(4f, t.Position.X, 4);
+        foreach (var t in first) Assert.Equal(0f, t.Position.Y);
+        f.Step(6);
+        foreach (var t in next) Assert.Equal(10f, t.Position.X, 4);
+        Assert.Equal(0, f.Tweens.ActiveCount);
+    }
 }
