@@ -364,15 +364,27 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
 
     private static bool IsReleasable(Slot s) => s.SpawnCount == 0 && !s.Object.Locked && s.Object.CustomCanReleaseFlag;
 
+    // By reference: a list's own search would make the slot type's default comparer at a pool's first release, in the
+    // middle of play (a screen unused for a minute).
+    private static void RemoveSlot(List<Slot> list, Slot slot)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], slot))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+    }
+
     private void ReleaseSlot(Slot slot, bool isShutdown)
     {
         var obj = slot.Object;
         slot.Released = true;
-        _slots.Remove(slot);
+        RemoveSlot(_slots, slot);
         _byTarget.Remove(obj.Target);
         if (_byName.TryGetValue(obj.Name, out var list))
         {
-            list.Remove(slot);
+            RemoveSlot(list, slot);
             if (list.Count == 0) _byName.Remove(obj.Name);
         }
         try { obj.Release(isShutdown); }
