@@ -214,8 +214,11 @@ public static class RoundStores
             Prewarm(entities, EntityExtension.SkillGroup, asset, count, logic);
             skills += count;
         }
-        // Each skill object on the map holds its data, back in the pool when it hides.
+        // Each skill object on the map holds its data, back in the pool when it hides, and its skill's data: a crowd's
+        // snakes die so often that the parked objects can all be out holding their dead users' skills, beside every
+        // live snake's and load user's own.
         ReferencePool.Reserve<SkillEntityData>(skills);
+        ReferencePool.Reserve<SkillData>(2 * snakes + skills);
         // A parked skill's sprites (its explosion first wakes mid-play) get their renderers and materials now.
         if (entities.GetEntityGroup(EntityExtension.SkillGroup) is { } skillGroup)
             foreach (var node in skillGroup.Helper.Node.Children)
