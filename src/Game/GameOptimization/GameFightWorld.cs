@@ -261,7 +261,8 @@ public sealed class GameFightWorld : Component, IFrameSystem
         _nearResults.Reserve(chunks + snakes);
         _avoidResults.Reserve(chunks + snakes);
         _skillResults.Reserve(chunks + 4 * snakes);
-        _propResults.Reserve(chunks + 16 * snakes);
+        // A drawn round's longest frame eats as many sixtieths' props.
+        _propResults.Reserve(chunks + 16 * snakes * RoundStores.LongestFrameSteps);
         Grow(_props, props);
         Grow(_tempProps, props);
         // The registries by id hold every live snake and prop: sized now, a new high mid-round does not rehash them.

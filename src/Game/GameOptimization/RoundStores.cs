@@ -71,7 +71,7 @@ public static class RoundStores
             TweenManager.Install(loop).Reserve(TweensPerSnake * snakes + 256 + flights);
             loop.Timers.Reserve(TimersPerSnake * snakes + 64);
             // A snake's reactions and props, and the remains' drops, run as routines.
-            loop.Routines.Reserve(RoutinesPerSnake * snakes + RemainsDrops(snakes, segments, loop.Headless) + 256);
+            loop.Routines.Reserve(RoutinesPerSnake * snakes + RemainsDrops(snakes, segments, loop.Headless, crowd) + 256);
             SnakeStripSystem.Reserve(loop, snakes, segments);
             // Every parked prop may be shown at once, each with its sprite, beside a few per snake and skill.
             loop.GetService<KF.Engine.Rendering.RenderWorld>()?.Reserve(parked + 16 * snakes);
@@ -80,15 +80,15 @@ public static class RoundStores
         // drops a drawn round adds for its longer frames hold bodies of the load's length (a longer one takes the others').
         if (FakeAIManager.HasInstance)
         {
-            FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments), SnakeGrowth.MaxBodyLength);
+            FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments, crowd), SnakeGrowth.MaxBodyLength);
             if (GameEntryBase.Optional.MainLoop is { IsDisposed: false, Headless: false })
-                FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments, headless: false), segments);
+                FakeAIManager.Instance.ReserveDrops(RemainsDrops(snakes, segments, headless: false, crowd), segments);
         }
-        // Notices fired in a frame wait for the next one's dispatch: a crowded frame holds a few per snake.
-        ReferencePool.Reserve<UKFEventArgs>(4 * snakes + 64);
-        // The event queue holds them, and a notice for each food the player's snake eats in the frame: a long body in
-        // dense food eats hundreds in one step.
-        GameEntryBase.Optional.Event?.Reserve(4 * snakes + 64 + gathered, SubscriptionRoom);
+        // Notices fired in a frame wait for the next one's dispatch: a crowded frame holds a few per snake, and one for
+        // each food the player's snake eats in the frame (a long body in dense food eats hundreds in one step).
+        var notices = 4 * snakes + 64 + gathered;
+        ReferencePool.Reserve<UKFEventArgs>(notices);
+        GameEntryBase.Optional.Event?.Reserve(notices, SubscriptionRoom);
         // The challenge notice listens to its line's progress from its first opening.
         GameEntryBase.Optional.Event?.ReserveId(Constant.Notification.EventId_Challenge);
         PrewarmEntities(snakes, foods, remains);
@@ -142,17 +142,26 @@ public static class RoundStores
     /// <summary>
     /// Remains drops running at once in a round of <paramref name="snakes"/> snakes grown to <paramref name="segments"/>
     /// segments (0 for a round without a load): a drop lasts a frame per food, so the longer the bodies, the more
-    /// deaths' drops overlap (a crowd of 100 snakes of 2,000 segments keeps about 250 running, of 900 about 140).
+    /// deaths' drops overlap (a crowd of 100 snakes of 2,000 segments keeps about 250 running, of 900 about 140). A
+    /// <paramref name="crowd"/>'s snakes live about <see cref="CrowdLifeFrames"/> each, so a snake's drops overlap
+    /// once per life its body takes to drop (100 snakes of 889 segments keep about 370 running).
     /// </summary>
-    public static int RemainsDrops(int snakes, int segments) => snakes * Math.Max(2, segments / 400);
+    public static int RemainsDrops(int snakes, int segments, bool crowd = false) =>
+        snakes * Math.Max(2, crowd ? (segments + CrowdLifeFrames - 1) / CrowdLifeFrames : segments / 400);
+
+    /// <summary>Frames a crowded round's snake lives on average at a fixed sixtieth of a second (about 4 seconds).</summary>
+    public const int CrowdLifeFrames = 240;
 
     /// <summary>
-    /// <see cref="RemainsDrops(int, int)"/> for a round stepped at a fixed sixtieth of a second (<paramref name="headless"/>),
+    /// <see cref="RemainsDrops(int, int, bool)"/> for a round stepped at a fixed sixtieth of a second (<paramref name="headless"/>),
     /// else for a drawn round, stepped by its frame's time up to <see cref="EngineTime.MaxDeltaTime"/>: a long frame
     /// sees the deaths of that many sixtieths while each drop still places one food a frame.
     /// </summary>
-    public static int RemainsDrops(int snakes, int segments, bool headless) =>
-        RemainsDrops(snakes, segments) * (headless ? 1 : (int)MathF.Ceiling(EngineTime.MaxDeltaTime * 60f - 1e-3f));
+    public static int RemainsDrops(int snakes, int segments, bool headless, bool crowd = false) =>
+        RemainsDrops(snakes, segments, crowd) * (headless ? 1 : LongestFrameSteps);
+
+    /// <summary>Sixtieths of a second a drawn round's longest frame steps (<see cref="EngineTime.MaxDeltaTime"/>).</summary>
+    public static readonly int LongestFrameSteps = (int)MathF.Ceiling(EngineTime.MaxDeltaTime * 60f - 1e-3f);
 
     /// <summary>
     /// Parks instances of what a round shows as it plays (props, skills, death bursts, spawn marks) in the entity
@@ -169,8 +178,9 @@ public static class RoundStores
         Prewarm(entities, EntityExtension.PropGroup, "Prop/Prop", props, typeof(PropsEntity));
         ReferencePool.Reserve<PropsData>(props);
         entities.ReserveShows(props);
+        var lives = CrowdLives(snakes, remains > 0, GameEntryBase.Optional.MainLoop is { Headless: false });
         // The data of death bursts and spawn marks shown at once, and of the player's score numbers and hints.
-        ReferencePool.Reserve<EffectData>(2 * snakes + 16);
+        ReferencePool.Reserve<EffectData>(2 * lives + 16);
         // A score number floats for its second, and the next may follow each hint interval (a few frames more when hidden).
         var numbers = FloatingNumbers();
         ReferencePool.Reserve<NumberData>(numbers + 4);
@@ -186,8 +196,8 @@ public static class RoundStores
                     ai.EatenFoodIds.EnsureCapacity(BaseCharacterEntity.MealRoom);
                     if (GameEntryBase.Optional.MainLoop is { Headless: false }) ai.ReserveDrawPoints();
                 }
-        Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", snakes + 4, typeof(SnakeSpawnEntity));
-        Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", snakes + 4, typeof(SnakeDieEntity));
+        Prewarm(entities, EntityExtension.PropGroup, "Effect/SnakeSpawn", lives + 4, typeof(SnakeSpawnEntity));
+        Prewarm(entities, EntityExtension.EffectGroup, "Effect/SnakeDie", lives + 4, typeof(SnakeDieEntity));
         if (GameEntryBase.Optional.MainLoop is { IsDisposed: false } loop && entities.GetEntityGroup(EntityExtension.EffectGroup) is { } effects)
             foreach (var node in effects.Helper.Node.Children)
                 node.GetComponent<SnakeDieEntity>()?.ParkTimer(loop.Timers);
@@ -205,9 +215,12 @@ public static class RoundStores
             Prewarm(entities, EntityExtension.SkillGroup, asset, count, logic);
             skills += count;
         }
-        // Each skill object on the map holds its data, back in the pool when it hides; the skills' shared timer action
-        // is made now, not at the first skill that waits.
+        // Each skill object on the map holds its data, back in the pool when it hides, and its skill's data: a crowd's
+        // snakes die so often that the parked objects can all be out holding their dead users' skills, beside every
+        // live snake's and load user's own. The skills' shared timer action is made now, not at the first skill that
+        // waits.
         ReferencePool.Reserve<SkillEntityData>(skills);
+        ReferencePool.Reserve<SkillData>(2 * snakes + skills);
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(BaseSkillEntity).TypeHandle);
         BattleTimers.Reserve(skills);
         // A parked skill's sprites (its explosion first wakes mid-play) get their renderers and materials now.
@@ -223,6 +236,16 @@ public static class RoundStores
             ReferencePool.Reserve<PropEffectData>(props + props / 4);
         }
     }
+
+    /// <summary>
+    /// Snakes' lives whose death burst and spawn mark may show at once: one a snake, and in a <paramref name="crowd"/>
+    /// as many as die within a burst's life, a snake every <see cref="CrowdLifeFrames"/> sixtieths of play. A
+    /// <paramref name="drawn"/> round steers its snakes once a frame of up to <see cref="LongestFrameSteps"/> sixtieths,
+    /// so they may die that many times as often.
+    /// </summary>
+    public static int CrowdLives(int snakes, bool crowd, bool drawn) => crowd
+        ? snakes * Math.Max(1, (int)MathF.Ceiling(SnakeDieEntity.LifeSeconds * 60f * (drawn ? LongestFrameSteps : 1) / CrowdLifeFrames))
+        : snakes;
 
     /// <summary>The player's score numbers floating at once: one per hint interval for a number's second, and two more.</summary>
     public static int FloatingNumbers() => (int)MathF.Ceiling(NumberEntiy.ShowSeconds / MathF.Max(0.05f, SDKManager.Instance.UIScoreHintInterval)) + 2;

@@ -118,6 +118,22 @@ public sealed class RoundStoresTests
     }
 
     [Fact]
+    public void A_crowd_keeps_drops_for_its_frequent_deaths_at_either_step()
+    {
+        using var world = new GameTestHost();
+        world.Host.Loop.Headless = false;
+        RoundStores.Reserve(10, 100, 889, crowd: true);
+
+        // Measured peaks of drops running at once, 100 snakes of 889 segments on one screen: about 370 at a fixed
+        // sixtieth, about 1,860 in a window whose every frame takes the longest step.
+        Assert.True(RoundStores.RemainsDrops(100, 889, headless: true, crowd: true) >= 370);
+        Assert.True(RoundStores.RemainsDrops(100, 889, headless: false, crowd: true) >= 1860);
+        Assert.True(FakeAIManager.Instance.DropCapacity >= RoundStores.RemainsDrops(10, 889, headless: false, crowd: true));
+        // A round on the full map dies less often than a crowd.
+        Assert.True(RoundStores.RemainsDrops(100, 889) < RoundStores.RemainsDrops(100, 889, crowd: true));
+    }
+
+    [Fact]
     public void A_load_run_parks_the_tiles_of_its_widest_window_a_peel_for_every_snake_and_its_lives_skill_data()
     {
         using var world = new GameTestHost();
