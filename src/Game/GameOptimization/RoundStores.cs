@@ -325,21 +325,6 @@ public static class RoundStores
         KF.Engine.UI.UIWorld.PrepareCanvases(node, GameEntryBase.Optional.MainLoop?.GetService<KF.Engine.Sprites.SpriteFactory>());
     };
 
-    // The revive and result screens' controls (and the result's upgrade rows) are found and built as they are parked,
-    // with the form record and canvas components their first opening adds, in its order.
-    private static readonly Action<Node> s_PrepareScreen = static node =>
-    {
-        node.GetComponent<CountingForm>()?.PrepareControls();
-        node.GetComponent<RebornForm>()?.PrepareControls();
-        node.GetOrAddComponent<UIForm>();
-        node.GetOrAddComponent<KF.Engine.UI.Canvas>();
-        node.GetOrAddComponent<KF.Engine.UI.CanvasGroup>();
-        node.GetOrAddComponent<KF.Engine.UI.RectTransform>();
-        node.GetOrAddComponent<KF.Engine.UI.GraphicRaycaster>();
-        s_ParkedLanguageTexts += node.GetComponentsInChildren<LanguageChange>(includeInactive: true).Length;
-        s_PrepareUpdates(node);
-    };
-
     // The notice and the prop icons are first opened mid-round: they get the form record and the canvas components
     // their first opening adds, in the order it adds them, as they are parked (detached, so nothing is drawn or woken).
     private static readonly Action<Node> s_PrepareForm = static node =>
@@ -351,6 +336,15 @@ public static class RoundStores
         node.GetOrAddComponent<KF.Engine.UI.GraphicRaycaster>();
         s_ParkedLanguageTexts += node.GetComponentsInChildren<LanguageChange>(includeInactive: true).Length;
         s_PrepareUpdates(node);
+    };
+
+    // The revive and result screens' controls (and the result's upgrade rows) are found and built as they are parked,
+    // with the form record and canvas components their first opening adds, in its order.
+    private static readonly Action<Node> s_PrepareScreen = static node =>
+    {
+        node.GetComponent<CountingForm>()?.PrepareControls();
+        node.GetComponent<RebornForm>()?.PrepareControls();
+        s_PrepareForm(node);
     };
 
     /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>

@@ -104,6 +104,9 @@ public partial class PlatformComponentBase
     }
 
     public virtual void ShowConfigAd(int type, string placeId, Action<UKFAdData>? callBack, int px, int py, int w, int h)
+        => ShowConfigAd(ConfigParam(type, placeId, px, py, w, h), callBack);
+
+    private static AdParam ConfigParam(int type, string placeId, int px, int py, int w, int h)
     {
         var p = AdParam.CreateParam();
         p.mType = type;
@@ -112,7 +115,7 @@ public partial class PlatformComponentBase
         p.mPosY = py;
         p.mHeight = h;
         p.mWidth = w;
-        ShowConfigAd(p, callBack);
+        return p;
     }
 
     /// <summary>
@@ -123,13 +126,7 @@ public partial class PlatformComponentBase
     public void PrepareConfigAd(int type, string placeId, int px, int py, int w, int h)
     {
         AdKey(placeId);
-        var p = AdParam.CreateParam();
-        p.mType = type;
-        p.mCpPlaceId = placeId ?? "";
-        p.mPosX = px;
-        p.mPosY = py;
-        p.mHeight = h;
-        p.mWidth = w;
+        var p = ConfigParam(type, placeId, px, py, w, h);
         try
         {
             GetPlatformInterface().PrepareConfigAd(p);
