@@ -29,7 +29,7 @@ internal readonly record struct MaterialParams(ShaderKind Kind, float TintEnable
     public static bool IsPlain(Renderer renderer) => renderer.Material is not { } m || KindOf(m.Shader) == ShaderKind.Default;
 
     /// <summary>What the shader's "_Color" is sent as: for glow, the tint only where the material tints, else white.</summary>
-    public Vector4 ShaderColor => Kind == ShaderKind.Glow && !(TintEnabled > 0.5f) ? Vector4.One : Color;
+    public Vector4 ShaderColor => (Kind is ShaderKind.Glow or ShaderKind.GlowUntextured) && !(TintEnabled > 0.5f) ? Vector4.One : Color;
 
     /// <summary>Whether the material blends additively rather than over what is behind.</summary>
     public bool IsAdditive => Kind is ShaderKind.Additive or ShaderKind.QuadTintAdditive;
@@ -43,6 +43,18 @@ internal readonly record struct MaterialParams(ShaderKind Kind, float TintEnable
     {
         ShaderKind.Default => this with { Kind = ShaderKind.QuadTint },
         ShaderKind.Additive => this with { Kind = ShaderKind.QuadTintAdditive },
+        _ => this,
+    };
+
+    /// <summary>
+    /// The material for geometry drawn with Raylib's white texel (a line strip without a texture): the texel is 1 in
+    /// every channel, so the plain and glow materials draw through shaders that leave it out, the same pixels without
+    /// a texture fetch per fragment; the others are unchanged.
+    /// </summary>
+    public MaterialParams ForWhiteTexel() => Kind switch
+    {
+        ShaderKind.Default => this with { Kind = ShaderKind.VertexColour },
+        ShaderKind.Glow => this with { Kind = ShaderKind.GlowUntextured },
         _ => this,
     };
 

@@ -365,13 +365,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                         }
                         UseBlending(false);
                     }
-                    Apply(MaterialParams.Of(line));
-                    StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
+                    DrawStrip(line, line.GetMesh(), view);
                     if (_coverage != null && camera.TargetTexture == null) _coverage.Add(line.GetMesh(), view);
                     break;
                 case TrailRenderer trail:
-                    Apply(MaterialParams.Of(trail));
-                    StripDrawer.Draw(trail.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(trail)), view);
+                    DrawStrip(trail, trail.GetMesh(), view);
                     break;
                 case TextRenderer text:
                     var layout = text.GetLayout();
@@ -403,6 +401,15 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Apply(MaterialParams.Plain);
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A line or trail strip in its material; over the white texel (no texture), through the shaders that leave it out.</summary>
+    private void DrawStrip(Renderer r, StripMesh mesh, (Vector2 min, Vector2 max) view)
+    {
+        var texture = _textures.IdOf(MaterialParams.MainTexture(r));
+        var p = MaterialParams.Of(r);
+        Apply(texture == _textures.White ? p.ForWhiteTexel() : p);
+        StripDrawer.Draw(mesh, texture, view);
     }
 
     /// <summary>The camera's world rect as a y-up orthographic view, in the state every view starts its list in.</summary>
@@ -646,8 +653,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 if (_cover[i] != StripCover.All || list[i] is not LineRenderer line) continue;
                 DrawDepth.Z = DepthOf(i);
                 UseBlending(false);
-                Apply(MaterialParams.Of(line));
-                StripDrawer.Draw(line.GetMesh(), _textures.IdOf(MaterialParams.MainTexture(line)), view);
+                DrawStrip(line, line.GetMesh(), view);
             }
             FlushQueued();
         }

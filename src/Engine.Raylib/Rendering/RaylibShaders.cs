@@ -72,6 +72,45 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
+    // Geometry over Raylib's white texel (untextured line strips): the texel is exactly 1, so leaving it out gives the
+    // same colour (Raylib's default shader and the glow shader multiply by it) without a texture fetch per fragment.
+    private const string ColourOnlyVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string VertexColourSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private const string GlowUntexturedSource = """
+        #version 330
+        in vec4 fragColor;
+        uniform float _FloatA;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = fragColor * _Color;
+            c.rgb *= _FloatA;
+            finalColor = c;
+        }
+        """;
+
     // The depth pre-pass: the same alpha the default and glow shaders give (texel, vertex colour and the glow's
     // colour; the default's diffuse colour is always white), and depth only where it is exactly 1, so what the
     // renderer hides is what it fully covers.
@@ -259,6 +298,8 @@ internal sealed class RaylibShaders : IDisposable
             ShaderKind.OpaqueCopy => Load(kind, CopySource, CopyVertexSource),
             ShaderKind.Occluder => Load(kind, OccluderSource),
             ShaderKind.OpaqueOccluder => Load(kind, OpaqueOccluderSource, PositionOnlyVertexSource),
+            ShaderKind.VertexColour => Load(kind, VertexColourSource, ColourOnlyVertexSource),
+            ShaderKind.GlowUntextured => Load(kind, GlowUntexturedSource, ColourOnlyVertexSource),
             _ => null,
         };
         _loaded[kind] = shader;

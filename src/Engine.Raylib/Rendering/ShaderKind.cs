@@ -26,4 +26,10 @@ internal enum ShaderKind
 
     /// <summary>Backend only: <see cref="QuadTint"/> with the additive material's blend.</summary>
     QuadTintAdditive,
+
+    /// <summary>Backend only: the plain material over Raylib's white texel, which is the vertex colour alone.</summary>
+    VertexColour,
+
+    /// <summary>Backend only: the glow material over Raylib's white texel, without sampling it.</summary>
+    GlowUntextured,
 }

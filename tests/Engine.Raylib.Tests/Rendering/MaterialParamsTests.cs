@@ -25,6 +25,23 @@ public class MaterialParamsTests
     }
 
     [Theory]
+    [InlineData("Default", "VertexColour")]
+    [InlineData("Glow", "GlowUntextured")]
+    [InlineData("Additive", "Additive")]
+    [InlineData("Grey", "Grey")]
+    [InlineData("CircleMask", "CircleMask")]
+    public void OnlyThePlainAndGlowMaterialsLeaveOutTheWhiteTexel(string kind, string expectedKind)
+    {
+        var expected = Enum.Parse<ShaderKind>(expectedKind);
+        var p = new MaterialParams(Enum.Parse<ShaderKind>(kind), 0.3f, 1.4f, new Vector4(1f, 0.2f, 0.1f, 0.8f), 0f, Vector4.Zero);
+        var white = p.ForWhiteTexel();
+        Assert.Equal(p with { Kind = expected }, white);
+        Assert.Equal(p.IsAdditive, white.IsAdditive);
+        // What the glow shader is sent does not depend on the texel.
+        Assert.Equal(p.ShaderColor, white.ShaderColor);
+    }
+
+    [Theory]
     [InlineData("Additive", true)]
     [InlineData("QuadTintAdditive", true)]
     [InlineData("Default", false)]
@@ -40,6 +57,8 @@ public class MaterialParamsTests
     [InlineData("Glow", 0f, false)]
     [InlineData("Glow", float.NaN, false)]
     [InlineData("CircleMask", 0f, true)]
+    [InlineData("GlowUntextured", 0f, false)]
+    [InlineData("GlowUntextured", 1f, true)]
     public void GlowIsSentItsTintOnlyWhereTheMaterialTints(string kind, float tintEnabled, bool tinted)
     {
         var tint = new Vector4(1f, 0.2f, 0.1f, 0.8f);
