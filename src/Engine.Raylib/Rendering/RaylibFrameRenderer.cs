@@ -325,6 +325,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             }
             if (ui != null && ui.HasCanvasBefore(camera, r.SortKey)) DrawUI(ui, camera, r.SortKey);
             if (i == handOverAt || i == firstHandOver) HandOver();
+            if (_occluding && i > _lastDepthWriter) EndDepthTest();
             if (_occluding) DrawDepth.Z = DepthOf(i);
             if (r is not SpriteRenderer) UseBlending(true);
             switch (r)
@@ -494,6 +495,19 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         FlushBatch();
     }
 
+    /// <summary>
+    /// Turns the depth test off for the rest of the view: past the last renderer whose depth the pre-pass wrote, every
+    /// fragment is nearer than what depth holds and passes, so testing it changes nothing.
+    /// </summary>
+    private void EndDepthTest()
+    {
+        FlushQueued();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawDepth.Z = 0f;
+        _occluding = false;
+    }
+
     private void HandOver()
     {
         FlushQueued();
@@ -564,6 +578,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.ColorMask(false, false, false, false);
         if (_cover.Length < list.Length) _cover = new StripCover[Math.Max(list.Length, _cover.Length * 2)];
         _opaqueStrips = false;
+        _lastDepthWriter = -1;
         var opaqueShader = _shaders.Get(ShaderKind.OpaqueOccluder);
         var anyOther = false;
         if (opaqueShader != null)
@@ -580,11 +595,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 if (cover == StripCover.None)
                 {
                     if (CoreOf(list[i]) is not { } core) continue;
+                    if (_lastDepthWriter < 0) _lastDepthWriter = i;
                     DrawDepth.Z = DepthOf(i);
                     SpriteDrawer.DrawCore((SpriteRenderer)list[i], core, _textures.White);
                     OccluderSprites++;
                     continue;
                 }
+                if (_lastDepthWriter < 0) _lastDepthWriter = i;
                 if (cover == StripCover.Part)
                 {
                     anyOther = true;
@@ -602,6 +619,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         {
             // Without the opaque shader every strip writes its depth texel by texel.
             for (var i = 0; i < list.Length; i++) _cover[i] = IsOccluder(list[i]) ? StripCover.Part : StripCover.None;
+            _lastDepthWriter = list.Length - 1;
             anyOther = true;
         }
         if (anyOther)
@@ -639,6 +657,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     // the place of the last of them.
     private bool _opaqueStrips;
     private int _lastOpaqueStrip;
+
+    // The place of the last renderer whose depth the last pre-pass wrote (or leaves to the view to write).
+    private int _lastDepthWriter;
 
     /// <summary>
     /// The strips opaque everywhere, nearest first, each at its place's depth with depth writes on: with
