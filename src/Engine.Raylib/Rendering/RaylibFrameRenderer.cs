@@ -87,7 +87,6 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(loop);
         DrawnRenderers = 0;
         RecordedSprites = 0;
-        StripsDrawnFirst = 0;
         if (_ahead == null)
         {
             OccluderStrips = 0;
@@ -207,9 +206,6 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Whether the driver keeps the window's depth buffer through a swap, so that views can be drawn ahead.</summary>
     public bool CanDrawAhead => _drawsAhead ??= KeepsDepthAcrossSwaps(_gl.RendererName());
 
-    /// <summary>Opaque strips of the last frame's window views drawn in colour before the rest of their lists.</summary>
-    internal int StripsDrawnFirst { get; private set; }
-
     /// <summary>Sprites of the last frame's window view drawn from the quads recorded before the swap.</summary>
     internal int RecordedSprites { get; private set; }
 
@@ -294,13 +290,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             _occluding = camera.TargetTexture == null && DrawOccluders(list, view);
         }
         // Strips opaque everywhere are drawn first, nearest first, writing their depth with their colour; the walk
-        // leaves them out. A canvas drawn over what the walk has drawn so far would paint over them, so with a
-        // canvas of the pass sorting before the last of them they write only their depth here and draw in their
-        // places. (Canvases after them paint over them either way: the battle's screens sort above the snakes.)
+        // leaves them out. A canvas drawn over what the walk has drawn so far would paint over them, so with
+        // canvases in the pass they write only their depth here and draw in their places.
         var frontStrips = _occluding && _opaqueStrips;
-        var colourFirst = frontStrips && (ui == null || !ui.HasCanvasBefore(camera, list[_lastOpaqueStrip].SortKey));
-        if (frontStrips) DrawOpaqueStrips(list, view, colour: colourFirst);
-        frontStrips &= colourFirst;
+        if (frontStrips) DrawOpaqueStrips(list, view, colour: ui == null);
+        frontStrips &= ui == null;
         var handOverAt = _occluding && _gl.CanFlush ? HandOverPlace(list) : -1;
         var firstHandOver = FirstHandOverPlace(handOverAt, DrewAhead);
         // The sprites before the first hand-over of a view drawn ahead were recorded before the swap.
@@ -608,7 +602,6 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     continue;
                 }
                 // Drawn with the view (DrawOpaqueStrips), in colour and depth at once.
-                if (!_opaqueStrips) _lastOpaqueStrip = i;
                 _opaqueStrips = true;
                 OccluderStrips++;
             }
@@ -653,10 +646,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         return true;
     }
 
-    // Whether the last pre-pass found strips opaque everywhere, which it leaves to the view (DrawOpaqueStrips), and
-    // the place of the last of them.
+    // Whether the last pre-pass found strips opaque everywhere, which it leaves to the view (DrawOpaqueStrips).
     private bool _opaqueStrips;
-    private int _lastOpaqueStrip;
 
     // The place of the last renderer whose depth the last pre-pass wrote (or leaves to the view to write).
     private int _lastDepthWriter;
@@ -684,7 +675,6 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 DrawDepth.Z = DepthOf(i);
                 UseBlending(false);
                 DrawStrip(line, line.GetMesh(), view);
-                StripsDrawnFirst++;
             }
             FlushQueued();
         }

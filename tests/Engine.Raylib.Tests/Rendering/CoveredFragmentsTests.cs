@@ -162,49 +162,11 @@ public class CoveredFragmentsTests
 
         var (_, hiddenPath) = DrawPlainThenHidden(host, loop, "canvas");
         Assert.Equal(2, host.FrameRenderer.OccluderStrips);
-        Assert.Equal(0, host.FrameRenderer.StripsDrawnFirst);
         var shot = ScreenshotProbe.Load(hiddenPath);
         var panel = shot.At(160 - 60, 100);
         Assert.True(panel.R > 200 && panel.G > 150 && panel.B < 100, $"the panel over the green strip: {panel}");
         var blue = shot.At(160, 100);
         Assert.True(blue.B > 200 && blue.R < 60, $"the blue strip over the panel: {blue}");
-    }
-
-    [DisplayFact]
-    public void OpaqueStripsUnderTheCanvasesOfTheViewAreDrawnFirstAndChangeNoPixel()
-    {
-        using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
-        using var ui = new UIRenderer(host.FrameRenderer);
-        host.Renderer = ui;
-        using var loop = new EngineLoop(new ManualClock());
-        var camera = WorldRenderers.WindowCamera(loop, new Color(0.2f, 0.1f, 0.3f));
-        UIWorld.Get(loop).SetScreenSize(320, 200);
-        var disc = new Sprite("disc", host.Textures.Create("disc", Disc(16), 16, 16), new PixelRect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 4f, Vector4.Zero);
-
-        // Screens of the view over the snakes' layer: a translucent panel over everything, drawn last either way.
-        var root = loop.Scene.CreateNode("canvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
-        var rt = new Node("panel", root).AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(160, 80);
-        rt.Node.AddComponent<Image>().Color = new Color(1f, 0.8f, 0.2f, 0.6f);
-        // Sprites under, between and over opaque strips, and a translucent strip among them.
-        for (var i = 0; i < 8; i++)
-        {
-            var s = WorldRenderers.Sprite(loop, disc, new Vector2(-14 + i * 4, (i % 3 - 1) * 3), new Color(0.3f, 0.7f, 1f, 0.9f), order: i * 2);
-            s.SortingLayerName = "Snake";
-        }
-        WorldRenderers.Line(loop, [new Vector3(-16, 1, 0), new Vector3(16, -1, 0)], Color.green, 3f, null, 3).SortingLayerName = "Snake";
-        WorldRenderers.Line(loop, [new Vector3(-14, 6, 0), new Vector3(14, -6, 0)], new Color(1, 0, 0, 0.5f), 3f, null, 7).SortingLayerName = "Snake";
-        WorldRenderers.Line(loop, [new Vector3(-4, -9, 0), new Vector3(4, 9, 0)], Color.blue, 2f, new Material(ShaderNames.Glow), 11).SortingLayerName = "Snake";
-
-        var (_, hiddenPath) = DrawPlainThenHidden(host, loop, "canvas-above");
-        Assert.Equal(2, host.FrameRenderer.OccluderStrips);
-        Assert.Equal(2, host.FrameRenderer.StripsDrawnFirst);
-        var panel = ScreenshotProbe.Load(hiddenPath).At(160 - 60, 100 - 10);
-        Assert.True(panel.R > 150 && panel.G > 120, $"the panel over the green strip: {panel}");
     }
 
     private static PixelImage Disc(int size)
