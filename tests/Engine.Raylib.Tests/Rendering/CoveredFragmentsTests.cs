@@ -169,6 +169,43 @@ public class CoveredFragmentsTests
         Assert.True(blue.B > 200 && blue.R < 60, $"the blue strip over the panel: {blue}");
     }
 
+    [DisplayFact]
+    public void WhatIsDrawnPastTheLastOccluderComesOutTheSameWithoutTheDepthTest()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
+        using var ui = new UIRenderer(host.FrameRenderer);
+        host.Renderer = ui;
+        using var loop = new EngineLoop(new ManualClock());
+        var camera = WorldRenderers.WindowCamera(loop, new Color(0.2f, 0.1f, 0.3f));
+        UIWorld.Get(loop).SetScreenSize(320, 200);
+        var disc = new Sprite("disc", host.Textures.Create("disc", Disc(16), 16, 16), new PixelRect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 4f, Vector4.Zero);
+
+        // Opaque strips that hide the discs under them, then effects over them: sprites of every
+        // blend, a translucent strip and a canvas of the view between them, all past the last renderer whose depth
+        // the pre-pass writes.
+        for (var i = 0; i < 6; i++) WorldRenderers.Sprite(loop, disc, new Vector2(-12 + i * 5, 2), new Color(1f, 0.6f, 0.2f, 1f), order: i);
+        WorldRenderers.Line(loop, [new Vector3(-16, 1, 0), new Vector3(16, -1, 0)], Color.green, 3f, null, 10).SortingLayerName = "UI";
+        WorldRenderers.Line(loop, [new Vector3(-4, -9, 0), new Vector3(4, 9, 0)], Color.blue, 2f, new Material(ShaderNames.Glow), 11).SortingLayerName = "UI";
+        var root = loop.Scene.CreateNode("canvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.SortingOrder = 14;
+        var rt = new Node("panel", root).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(120, 60);
+        rt.Node.AddComponent<Image>().Color = new Color(1f, 0.8f, 0.2f, 0.6f);
+        for (var i = 0; i < 8; i++)
+        {
+            var s = WorldRenderers.Sprite(loop, disc, new Vector2(-14 + i * 4, (i % 3 - 1) * 3), new Color(0.3f, 0.7f, 1f, 0.7f), order: 12 + i, layer: "UI");
+            if (i % 3 == 1) s.Material = new Material(ShaderNames.Additive);
+        }
+        WorldRenderers.Line(loop, [new Vector3(-14, 6, 0), new Vector3(14, -6, 0)], new Color(1, 0, 0, 0.5f), 3f, null, 13).SortingLayerName = "UI";
+
+        DrawPlainThenHidden(host, loop, "past-occluders");
+        Assert.Equal(2, host.FrameRenderer.OccluderStrips);
+    }
+
     private static PixelImage Disc(int size)
     {
         var image = new PixelImage(size, size);
