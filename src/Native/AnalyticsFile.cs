@@ -49,7 +49,13 @@ public sealed class AnalyticsFile : IDisposable
     public string PathName { get; }
 
     /// <summary>Queues one event; <paramref name="parameters"/> is the event's JSON text (kept as an object when it parses) or plain text.</summary>
-    public void Write(string kind, string eventName, string? parameters)
+    public void Write(string kind, string eventName, string? parameters) => Write(kind, eventName, parameters, default);
+
+    /// <summary>Queues one event whose parameters are UTF-8 text (kept as an object when it parses, else as a string); the bytes are read now.</summary>
+    public void WriteUtf8(string kind, string eventName, ReadOnlySpan<byte> parameters) => Write(kind, eventName, null, parameters);
+
+    // The parameters are the string when there is one, else the bytes.
+    private void Write(string kind, string eventName, string? text, ReadOnlySpan<byte> utf8)
     {
         lock (mLine)
         {
@@ -63,7 +69,8 @@ public sealed class AnalyticsFile : IDisposable
             w.WriteString("kind"u8, kind);
             w.WriteString("event"u8, eventName ?? "");
             w.WritePropertyName("params"u8);
-            WriteParameters(w, parameters);
+            if (text != null || utf8.IsEmpty) WriteParameters(w, text);
+            else WriteParameters(w, utf8);
             w.WriteString("device"u8, mDeviceId);
             w.WriteString("channel"u8, mChannel);
             w.WriteString("version"u8, mVersion);
@@ -103,6 +110,22 @@ public sealed class AnalyticsFile : IDisposable
             w.WriteStringValue(parameters);
             return;
         }
+        CopyJson(w, utf8);
+    }
+
+    private void WriteParameters(Utf8JsonWriter w, ReadOnlySpan<byte> utf8)
+    {
+        if (!IsJson(utf8))
+        {
+            w.WriteStringValue(utf8);
+            return;
+        }
+        if (utf8.Length > mUnescaped.Length) mUnescaped = new byte[Math.Max(utf8.Length, 2 * mUnescaped.Length)];
+        CopyJson(w, utf8);
+    }
+
+    private void CopyJson(Utf8JsonWriter w, ReadOnlySpan<byte> utf8)
+    {
         var reader = new Utf8JsonReader(utf8);
         while (reader.Read())
         {

@@ -147,6 +147,8 @@ namespace KF.Native
             if (view is { IsDestroyed: false }) return;
             view = Instantiate(asset);
             view?.SetActive(false);
+            // Its canvas's draw list and its texts' room too: the first death shows it in the middle of play.
+            if (view != null) KF.Engine.UI.UIWorld.PrepareCanvases(view, mPlatform.Loop?.GetService<KF.Engine.Sprites.SpriteFactory>());
         }
 
         // A closed banner is kept hidden and shown again on top of the screens: a banner comes with every death and result.

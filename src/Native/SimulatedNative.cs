@@ -74,11 +74,27 @@ public sealed partial class SimulatedNative : IJavaBridge, IDisposable
 
     public object? CallStatic(string className, string method, string descriptor, params ReadOnlySpan<object?> args)
     {
-        if (mOptions.RecordCalls) Calls.Add((className, method, args.ToArray()));
+        if (mOptions.RecordCalls) Calls.Add((className, method, Recorded(args)));
         if (className == mCustomClass) return Custom(method, args);
         if (className == mBaseClass || className == mBaseClass.Replace('.', '/')) return Base(method, args);
         Log.Error($"simulated native side: no class '{className}' (method {method})");
         return null;
+    }
+
+    // A payload's buffer is written again by the next event: a recorded call keeps its text instead.
+    private static object?[] Recorded(ReadOnlySpan<object?> args)
+    {
+        var copy = args.ToArray();
+        for (var i = 0; i < copy.Length; i++)
+            if (copy[i] is JsonPayload payload) copy[i] = payload.ToString();
+        return copy;
+    }
+
+    // An event's parameters: a payload's text read from its buffer, or a string.
+    private void WriteEvent(string kind, ReadOnlySpan<object?> args)
+    {
+        if (args.Length > 1 && args[1] is JsonPayload payload) Analytics.WriteUtf8(kind, Str(args, 0), payload.Utf8);
+        else Analytics.Write(kind, Str(args, 0), Str(args, 1));
     }
 
     private static int Int(ReadOnlySpan<object?> args, int i) => i < args.Length && args[i] is int v ? v : 0;
@@ -125,11 +141,11 @@ public sealed partial class SimulatedNative : IJavaBridge, IDisposable
                 if (args.Length >= 2) ToPay(Int(args, 0), Int(args, 1));
                 else if (UKFModelJson.TryRead<UKFPayParam>(Str(args, 0), out var pay)) ToPay(pay.mPayId, (int)pay.mPayType);
                 return null;
-            case "onEventCount": Analytics.Write("event_count", Str(args, 0), Str(args, 1)); return null;
-            case "onTrack": Analytics.Write("track", Str(args, 0), Str(args, 1)); return null;
-            case "onTrackTimer": Analytics.Write("track_timer", Str(args, 0), Str(args, 1)); return null;
-            case "onEventUserProperty": Analytics.Write("event_user_property", Str(args, 0), Str(args, 1)); return null;
-            case "onUserProperty": Analytics.Write("user_property", Str(args, 0), Str(args, 1)); return null;
+            case "onEventCount": WriteEvent("event_count", args); return null;
+            case "onTrack": WriteEvent("track", args); return null;
+            case "onTrackTimer": WriteEvent("track_timer", args); return null;
+            case "onEventUserProperty": WriteEvent("event_user_property", args); return null;
+            case "onUserProperty": WriteEvent("user_property", args); return null;
             case "OnProcessAction": Analytics.Write("process", Str(args, 0), $"{{\"p1\":\"{Str(args, 1)}\",\"p2\":\"{Str(args, 2)}\",\"p3\":\"{Str(args, 3)}\"}}"); return null;
             case "OnResourceAction": Analytics.Write("resource", Str(args, 1), null); return null;
             case "customMethod": CustomMethod(Str(args, 0), Str(args, 1)); return null;

@@ -147,6 +147,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
         if (camera == null) return;
         TakePrepared(world);
+        // The early quads' places are at most half the list: their room follows the world's, sized for the round,
+        // rather than a first hand-over that moves further in as the round fills.
+        _early.Reserve(world.Capacity / 2);
         OccluderStrips = 0;
         OccluderSprites = 0;
         var (projection, modelview) = BeginWindowView(camera, screenWidth, screenHeight);

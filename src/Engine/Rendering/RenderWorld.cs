@@ -44,8 +44,14 @@ public sealed class RenderWorld
     }
 
     /// <summary>Room for <paramref name="renderers"/> enabled at once, with the holes a run that draws nothing leaves
-    /// before <see cref="Add"/> compacts them (up to as many again).</summary>
-    public void Reserve(int renderers) => _renderers.EnsureCapacity(2 * renderers + 1024);
+    /// before <see cref="Add"/> compacts them (up to as many again); the sorted list as much, so that a round that
+    /// enables more than the scene held when it was prepared grows neither.</summary>
+    public void Reserve(int renderers)
+    {
+        var room = 2 * renderers + 1024;
+        _renderers.EnsureCapacity(room);
+        if (_sorted.Length < room) GrowSortRoom(room);
+    }
 
     internal void Add(Renderer r)
     {

@@ -87,8 +87,22 @@ public sealed class SkeletonRenderer : Renderer
     protected override void Awake()
     {
         base.Awake();
+        if (Skeleton?.Data is { } data) ResolveAll(data);
+    }
+
+    /// <summary>
+    /// Resolves the rig's attachments as waking does, for an instance parked under an inactive node that first wakes
+    /// mid-play (shown, or put back where it parks): its table is then made while the round loads.
+    /// </summary>
+    public void ResolveAhead()
+    {
+        if (Source?.SkeletonData is { } data) ResolveAll(data);
+    }
+
+    private void ResolveAll(SkeletonData data)
+    {
         // A run without a window draws nothing: its renderers look nothing up.
-        if (Loop is { Headless: true } || Skeleton?.Data is not { } data) return;
+        if (Loop is { Headless: true }) return;
         var names = data.AttachmentNames;
         _sprites.EnsureCapacity(names.Count);
         for (var i = 0; i < names.Count; i++) ResolveAhead(names[i]);

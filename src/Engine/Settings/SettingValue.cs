@@ -14,7 +14,7 @@ internal readonly struct SettingValue
         Kind = kind;
         Int = number;
         Float = single;
-        String = text;
+        _string = text;
         Json = json;
         Raw = raw;
     }
@@ -26,13 +26,22 @@ internal readonly struct SettingValue
     /// </summary>
     public static SettingValue OfRawJson(byte[] utf8, int length) => new(SettingKind.Json, number: length, raw: utf8);
 
+    /// <summary>
+    /// A string kept as its UTF-8 text (the first <paramref name="length"/> bytes of <paramref name="utf8"/>, unescaped):
+    /// a text saved at every payment is then written from its buffer, and made a string only when read back.
+    /// </summary>
+    public static SettingValue OfRawString(byte[] utf8, int length) => new(SettingKind.String, number: length, raw: utf8);
+
     public SettingKind Kind { get; }
     public int Int { get; }
     public float Float { get; }
-    public string? String { get; }
+    private readonly string? _string;
+
+    /// <summary>The text of a string value (a new string each read of one kept as UTF-8, see <see cref="OfRawString"/>).</summary>
+    public string? String => _string ?? (Kind == SettingKind.String && Raw is not null ? System.Text.Encoding.UTF8.GetString(RawText) : null);
     public JsonNode? Json { get; }
 
-    /// <summary>The buffer of a value kept as text (<see cref="OfRawJson"/>); its length is <see cref="Int"/>.</summary>
+    /// <summary>The buffer of a value kept as text (<see cref="OfRawJson"/>, <see cref="OfRawString"/>); its length is <see cref="Int"/>.</summary>
     public byte[]? Raw { get; }
 
     private ReadOnlySpan<byte> RawText => Raw.AsSpan(0, Int);
@@ -75,6 +84,7 @@ internal readonly struct SettingValue
             case SettingKind.Bool: writer.WriteBooleanValue(Bool); break;
             case SettingKind.Int: writer.WriteNumberValue(Int); break;
             case SettingKind.Float: WriteFloat(writer, Float); break;
+            case SettingKind.String when Raw is not null: writer.WriteStringValue(RawText); break;
             case SettingKind.String: writer.WriteStringValue(String); break;
             case SettingKind.Json when Raw is not null: CopyTokens(RawText, writer); break;
             case SettingKind.Json when Json is not null: Json.WriteTo(writer); break;

@@ -225,6 +225,35 @@ public sealed class SettingsStore : IDisposable
         Set(key, SettingValue.Of(value));
     }
 
+    /// <summary>
+    /// Stores the string whose UTF-8 text is <paramref name="utf8"/> (as <see cref="SetString(string, string)"/> would
+    /// store its string), copied into the buffer of the key's previous text when it fits, else a reserved one
+    /// (<see cref="ReserveWrites"/>): a text saved at every payment makes no string.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (utf8.Length > MaxValueBytes)
+        {
+            RefuseLarge(key, utf8.Length);
+            return;
+        }
+        lock (_gate)
+        {
+            var buffer = ValueBuffer(key, utf8.Length);
+            utf8.CopyTo(buffer);
+            Set(key, SettingValue.OfRawString(buffer, utf8.Length));
+        }
+    }
+
+    // Nothing else holds a stored value's buffer: the key's previous text is overwritten when it fits.
+    private byte[] ValueBuffer(string key, int length) =>
+        _values.TryGetValue(key, out var old) && old.Raw is { } b && b.Length >= length
+            ? b
+            : _spareValues.TryPeek(out var spare) && spare.Length >= length
+                ? _spareValues.Pop()
+                : new byte[Math.Max(64, length * 2)];
+
     private void RefuseLarge(string key, long bytes) =>
         Log.WarningOnce($"Settings:{FilePath}:{key}:size", string.Create(CultureInfo.InvariantCulture,
             $"Settings: '{key}' not set: its {bytes} bytes are over the limit of {MaxValueBytes} bytes for one value; the old value stays."));
@@ -268,13 +297,8 @@ public sealed class SettingsStore : IDisposable
             }
             if (written.Length > 0 && (written[0] == (byte)'{' || written[0] == (byte)'['))
             {
-                // An object or array is kept as its text, in the buffer of the key's previous text when it fits:
-                // nothing else holds a stored value, so it can be overwritten.
-                var buffer = _values.TryGetValue(key, out var old) && old.Raw is { } b && b.Length >= written.Length
-                    ? b
-                    : _spareValues.TryPeek(out var spare) && spare.Length >= written.Length
-                        ? _spareValues.Pop()
-                        : new byte[Math.Max(64, written.Length * 2)];
+                // An object or array is kept as its text, in the buffer of the key's previous text when it fits.
+                var buffer = ValueBuffer(key, written.Length);
                 written.CopyTo(buffer);
                 Set(key, SettingValue.OfRawJson(buffer, written.Length));
                 return;

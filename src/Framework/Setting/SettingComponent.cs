@@ -47,6 +47,9 @@ public sealed class SettingComponent : FrameworkComponent
 
     public void SetString(string settingName, string value) => Store.SetString(settingName, value);
 
+    /// <summary>Stores the string whose UTF-8 text is <paramref name="utf8"/>, without making the string.</summary>
+    public void SetString(string settingName, ReadOnlySpan<byte> utf8) => Store.SetString(settingName, utf8);
+
     /// <summary>A fresh object read by its fields; <paramref name="defaultValue"/> (null by default) when absent.</summary>
     public T? GetObject<T>(string settingName, T? defaultValue = default) => Store.GetObject(settingName, defaultValue);
 

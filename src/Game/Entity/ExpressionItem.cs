@@ -215,7 +215,13 @@ public sealed class ExpressionItem : ItemRender
     }
 
     /// <summary>Builds the item's hidden parts at once, for a new instance that may sit under an inactive node.</summary>
-    public void Prepare() => HiddenParts.Build(gameObject);
+    public void Prepare()
+    {
+        HiddenParts.Build(gameObject);
+        // A reaction waits under its snake's inactive node: its rig's renderers first wake mid-play, when it shows or
+        // goes back to its pool's parking place, so their sprite tables are made now.
+        foreach (var rig in gameObject.GetComponentsInChildren<KF.Engine.Rendering.SkeletonRenderer>(includeInactive: true)) rig.ResolveAhead();
+    }
 
     /// <summary>
     /// Dresses a face or tail in another skin of its rig (an item lent by the pool of another skin). The rig starts

@@ -350,9 +350,9 @@ public static class RoundStores
     /// <summary>Room a round's end may add to the save file beyond doubling it, and the largest record it saves (the league).</summary>
     private const int SaveHeadroom = 16 * 1024, RecordBytes = 16 * 1024;
 
-    /// <summary>Records a fresh profile first saves after the round's preparation: the league, the pass's record and
-    /// the score-unlocked skin.</summary>
-    private const int FirstSavedRecords = 3;
+    /// <summary>Values first kept as text after the round's preparation: the league, the pass's record, the
+    /// score-unlocked skin (records of a fresh profile) and the goods counts (read from the file as a string).</summary>
+    private const int FirstSavedRecords = 4;
 
     /// <summary>
     /// The saves at the round's end (the records the result screen pays into, the league built on a profile's first
@@ -366,6 +366,7 @@ public static class RoundStores
         store.ReserveWrites(2 * store.FileBytes + SaveHeadroom, RecordBytes, FirstSavedRecords);
         KF.Engine.Serialization.JsonFields.ToJson(new RankData { PlayerData = new(), SameRankData = [new()], TotalPlayerData = [new()] });
         KF.Engine.Serialization.JsonFields.ToJson(new UnlockSkinData());
+        TaskService.Instance.PrepareUnlockSkinData();
         // The profile, saved as the result screen pays: its writers' typed calls are resolved now. The runtime keeps
         // their resolutions in one table, which grew mid-play when the round's end was the first to ask.
         if (PlayerService.Instance.UserData is { } user) KF.Engine.Serialization.JsonFields.ToJson(user);

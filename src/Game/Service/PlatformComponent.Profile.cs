@@ -29,6 +29,9 @@ public partial class PlatformComponent
     /// <summary>Hands an attribution event (name and JSON text of string parameters) to the native side.</summary>
     public virtual void OnEventCount(string eventId, string jsonData) => GetPlatformInterface().OnEventCount(eventId, jsonData);
 
+    /// <summary>Hands an attribution event whose text is in a payload's buffer (read during this call only) to the native side.</summary>
+    public virtual void OnEventCount(string eventId, JsonPayload jsonData) => GetPlatformInterface().OnEventCount(eventId, jsonData);
+
     /// <summary>Ad removal owned: bought in this run, reported by the store, or saved ("IsNoAd").</summary>
     public bool GetBuyAdFree() => mBuyAdFree || GameEntry.Setting.GetBool("IsNoAd");
 

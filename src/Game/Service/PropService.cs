@@ -284,11 +284,12 @@ public sealed class PropService : Singleton<PropService>
         setting.Save();
     }
 
-    // Every payment saves the counts: the text is written into a buffer and writer kept for it, the ids formatted in place.
+    // Every payment saves the counts: the text is written into a buffer and writer kept for it, the ids formatted in
+    // place, and stored from the buffer as the string it is saved as.
     private readonly System.Buffers.ArrayBufferWriter<byte> mCountsBuffer = new(1024);
     private Utf8JsonWriter? mCountsWriter;
 
-    private string CountsJson()
+    private ReadOnlySpan<byte> CountsJson()
     {
         mCountsBuffer.ResetWrittenCount();
         if (mCountsWriter == null) mCountsWriter = new Utf8JsonWriter(mCountsBuffer);
@@ -303,6 +304,6 @@ public sealed class PropService : Singleton<PropService>
         }
         writer.WriteEndObject();
         writer.Flush();
-        return Encoding.UTF8.GetString(mCountsBuffer.WrittenSpan);
+        return mCountsBuffer.WrittenSpan;
     }
 }

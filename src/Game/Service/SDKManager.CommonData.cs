@@ -52,17 +52,28 @@ public sealed partial class SDKManager
     /// </summary>
     public void OnEventCount(string eventId, Dictionary<string, string>? dict)
     {
-        var text = "";
-        if (dict is { Count: > 0 })
+        if (dict is not { Count: > 0 })
         {
-            mTempParameDict.Clear();
-            foreach (var (key, value) in dict) mTempParameDict[Prefixed(key)] = value;
-            var payload = JsonPayload.Begin();
-            foreach (var (key, value) in mTempParameDict) payload.Add(key, value);
-            text = payload.End();
+            if (UKFDebug.IsDeBug()) UKFDebug.Log("event count " + eventId + " ");
+            GameEntry.Platform.OnEventCount(eventId, "");
+            return;
         }
-        if (UKFDebug.IsDeBug()) UKFDebug.Log("event count " + eventId + " " + text);
-        GameEntry.Platform.OnEventCount(eventId, text);
+        mTempParameDict.Clear();
+        foreach (var (key, value) in dict) mTempParameDict[Prefixed(key)] = value;
+        var payload = JsonPayload.Begin();
+        foreach (var (key, value) in mTempParameDict) payload.Add(key, value);
+        SendEventCount(eventId, payload);
+    }
+
+    /// <summary>
+    /// Sends an attribution event whose parameters were written into the thread's payload (keys prefixed already): its
+    /// text goes to the native side from the payload's buffer, so an event sent at every death makes no string.
+    /// </summary>
+    private static void SendEventCount(string eventId, JsonPayload payload)
+    {
+        payload.Finish();
+        if (UKFDebug.IsDeBug()) UKFDebug.Log("event count " + eventId + " " + payload);
+        GameEntry.Platform.OnEventCount(eventId, payload);
     }
 
     // The events' keys are a few fixed names: each prefixed name is made once, those of the events sent here up front.

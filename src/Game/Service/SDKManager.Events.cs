@@ -41,10 +41,11 @@ public sealed partial class SDKManager
         if (shown) return;
         shown = true;
         var seconds = (UKFTimeUtils.DateTimeToMillis(UKFTimeUtils.CurrentNetTime()) - data.loginTime) / 1000;
-        ParameDict.Clear();
-        ParameDict["time"] = Number(Math.Max(0, seconds));
-        if (games) ParameDict["HM_game"] = NumberText.Get(PlayerService.Instance.UserData?.mPlayGameNums ?? 0);
-        OnEventCount(eventId, ParameDict);
+        // The figures are written as digits into the payload: a count of seconds is a new number every time.
+        var payload = JsonPayload.Begin();
+        payload.AddDigits("HM_time", Math.Max(0, seconds));
+        if (games) payload.AddDigits("HM_game", PlayerService.Instance.UserData?.mPlayGameNums ?? 0);
+        SendEventCount(eventId, payload);
         SaveCommonData();
     }
 
@@ -138,11 +139,11 @@ public sealed partial class SDKManager
     private void SendCoinTier(string eventId, int tier)
     {
         var user = PlayerService.Instance.UserData;
-        ParameDict.Clear();
-        ParameDict["number"] = NumberText.Get(tier);
-        ParameDict["level"] = NumberText.Get(user?.mPlayerLevel ?? 1);
-        ParameDict["game"] = NumberText.Get(user?.mPlayGameNums ?? 0);
-        OnEventCount(eventId, ParameDict);
+        var payload = JsonPayload.Begin();
+        payload.AddDigits("HM_number", tier);
+        payload.AddDigits("HM_level", user?.mPlayerLevel ?? 1);
+        payload.AddDigits("HM_game", user?.mPlayGameNums ?? 0);
+        SendEventCount(eventId, payload);
     }
 
     /// <summary>A battle result button: the mode, the round's figures and the games played, under the button's event.</summary>
@@ -159,7 +160,7 @@ public sealed partial class SDKManager
             22014 => "game_result_ads_click",
             _ => null,
         };
-        ParameDict.Clear();
+        if (eventId == null) return;
         var mode = GameService.Instance.CurrentMode switch
         {
             GameMode.Endless => "normal",
@@ -170,14 +171,16 @@ public sealed partial class SDKManager
             GameMode.ActivityMode => "huodong",
             _ => null,
         };
-        if (mode != null) ParameDict["mode"] = mode;
-        ParameDict["score"] = NumberText.Get(score);
-        ParameDict["coins"] = NumberText.Get(coins);
-        ParameDict["time"] = NumberText.Get(gameDuration);
-        ParameDict["rank"] = NumberText.Get(rank);
-        ParameDict["kill"] = NumberText.Get(kill);
-        ParameDict["game"] = NumberText.Get(PlayerService.Instance.UserData?.mPlayGameNums ?? 0);
-        if (eventId != null) OnEventCount(eventId, ParameDict);
+        // A round's figures are new numbers at every round's end: written as digits, no text is made for them.
+        var payload = JsonPayload.Begin();
+        if (mode != null) payload.Add("HM_mode", mode);
+        payload.AddDigits("HM_score", score);
+        payload.AddDigits("HM_coins", coins);
+        payload.AddDigits("HM_time", gameDuration);
+        payload.AddDigits("HM_rank", rank);
+        payload.AddDigits("HM_kill", kill);
+        payload.AddDigits("HM_game", PlayerService.Instance.UserData?.mPlayGameNums ?? 0);
+        SendEventCount(eventId, payload);
     }
 
     /// <summary>The result form closed: the daily refresh, then save.</summary>
@@ -195,9 +198,6 @@ public sealed partial class SDKManager
         mData.firstBuy = true;
         SaveCommonData();
     }
-
-    // The events' counts are small numbers: their texts are the cached ones the screens show.
-    private static string Number(long value) => value is >= 0 and <= NumberText.CachedMax ? NumberText.Get((int)value) : value.ToString(CultureInfo.InvariantCulture);
 
     public void Login(Action? callback) { }
 

@@ -484,7 +484,11 @@ public sealed class TaskService : Singleton<TaskService>
             var data = ProfileStore.Load<UnlockSkinData>(UnlockSkinDataKey);
             if (data == null)
             {
-                data = new UnlockSkinData { SkinId = SkinService.Instance.GetUnlockSkinId(), TargetScore = TargetScoreParam(), CurrScore = 0 };
+                data = mSpareUnlockSkinData ?? new UnlockSkinData();
+                mSpareUnlockSkinData = null;
+                data.SkinId = SkinService.Instance.GetUnlockSkinId();
+                data.TargetScore = TargetScoreParam();
+                data.CurrScore = 0;
                 mUnlockSkinData = data;
                 SaveUnlockSkinData();
                 return data;
@@ -500,6 +504,19 @@ public sealed class TaskService : Singleton<TaskService>
             mUnlockSkinData = data;
             return data;
         }
+    }
+
+    private UnlockSkinData? mSpareUnlockSkinData;
+
+    /// <summary>
+    /// The record the round's end adds its score to, read now when saved; else the object it will be made in. Its
+    /// skin is drawn where it always was, at its first use: drawing it here would move the round's random draws.
+    /// </summary>
+    public void PrepareUnlockSkinData()
+    {
+        if (mUnlockSkinData != null) return;
+        if (GameEntry.Setting is { HasStore: true } setting && setting.HasSetting(UnlockSkinDataKey)) _ = UnlockSkinData;
+        else mSpareUnlockSkinData ??= new UnlockSkinData();
     }
 
     private static int TargetScoreParam()

@@ -50,7 +50,10 @@ public sealed class AnalyticsData : IReference
 
     public void Release() => ReferencePool.Release(this);
 
-    public override string ToString()
+    public override string ToString() => WriteJson().ToString();
+
+    /// <summary>The set's JSON text in this thread's payload buffer (see <see cref="JsonPayload.Finish"/>); no string is made.</summary>
+    public JsonPayload WriteJson()
     {
         var payload = JsonPayload.Begin();
         var w = payload.Writer;
@@ -62,8 +65,8 @@ public sealed class AnalyticsData : IReference
                 case Kind.Bool: w.WriteBoolean(key, number != 0); break;
                 default: payload.Add(key, text); break;
             }
-        var json = payload.End();
-        if (UKFDebug.IsDeBug()) UKFDebug.LogD("AnalyticsData->{0}={1}", EventId, json);
-        return json;
+        payload.Finish();
+        if (UKFDebug.IsDeBug()) UKFDebug.LogD("AnalyticsData->{0}={1}", EventId, payload.ToString());
+        return payload;
     }
 }

@@ -3,7 +3,8 @@ namespace KFramework.Runtime;
 /// <summary>
 /// The engine's bridge to the native runtime: static methods of a named class called by name and descriptor (JNI
 /// notation) with int, float and string arguments, answering a bool, an int, a string or nothing. The native
-/// side's answers to requests arrive later, at the component's entry methods.
+/// side's answers to requests arrive later, at the component's entry methods. A <see cref="JsonPayload"/> argument
+/// stands for a string of its text: the bridge reads it during the call and keeps no reference to it.
 /// </summary>
 public interface IJavaBridge
 {

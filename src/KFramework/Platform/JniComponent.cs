@@ -116,6 +116,11 @@ public class JniComponent : PlatformInterface
 
     public override void OnTrack(string eventName, string paramJson) => Base("onTrack", S2V, eventName, paramJson);
 
+    // A payload goes to the bridge as it stands, for its text to be read there: the events of every death make no string.
+    public override void OnEventCount(string eventName, JsonPayload paramJson) => Base("onEventCount", S2V, eventName, paramJson);
+
+    public override void OnTrack(string eventName, JsonPayload paramJson) => Base("onTrack", S2V, eventName, paramJson);
+
     public override void OnTrackTimer(string eventName, string paramJson) => Base("onTrackTimer", S2V, eventName, paramJson);
 
     public override void OnEventUserProperty(string eventName, string param) => Base("onEventUserProperty", S2V, eventName, param);

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -6,7 +7,9 @@ namespace KFramework.Runtime;
 
 /// <summary>
 /// A JSON object text built in a kept buffer (one per thread): the same bytes a JSON object of the same members
-/// writes, and one string, the text itself, made at <see cref="End"/>.
+/// writes, and one string, the text itself, made at <see cref="End"/>. <see cref="Finish"/> makes none: the text stays
+/// in the buffer (<see cref="Utf8"/>) until the thread's next <see cref="Begin"/>, so whoever is handed a finished
+/// payload reads it during that call and keeps no reference to it.
 /// </summary>
 public sealed class JsonPayload
 {
@@ -41,13 +44,31 @@ public sealed class JsonPayload
         return this;
     }
 
+    /// <summary>A whole number as a JSON string value ("12"), its digits written without a string made for them.</summary>
+    public JsonPayload AddDigits(string key, long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture);
+        mWriter.WriteString(key, digits[..n]);
+        return this;
+    }
+
     /// <summary>Ends the object and gives its text.</summary>
-    public string End()
+    public string End() => Finish().ToString();
+
+    /// <summary>Ends the object; its text stays in the buffer, read through <see cref="Utf8"/> or <see cref="ToString"/>.</summary>
+    public JsonPayload Finish()
     {
         if (!mOpen) throw new InvalidOperationException("no payload was begun");
         mOpen = false;
         mWriter.WriteEndObject();
         mWriter.Flush();
-        return Encoding.UTF8.GetString(mBuffer.WrittenSpan);
+        return this;
     }
+
+    /// <summary>The UTF-8 text written since the last <see cref="Begin"/>.</summary>
+    public ReadOnlySpan<byte> Utf8 => mBuffer.WrittenSpan;
+
+    /// <summary>The text written since the last <see cref="Begin"/>, as a new string.</summary>
+    public override string ToString() => Encoding.UTF8.GetString(mBuffer.WrittenSpan);
 }

@@ -12,7 +12,7 @@ public partial class PlatformComponentBase
             return;
         }
         param.SetValue("TrackType", trackType);
-        GetPlatformInterface().OnTrack(eventName, param.ToString());
+        GetPlatformInterface().OnTrack(eventName, param.WriteJson());
     }
 
     public void TrackTimer(string eventName, AnalyticsData? param) =>

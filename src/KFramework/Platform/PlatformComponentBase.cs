@@ -23,7 +23,8 @@ public partial class PlatformComponentBase : FrameworkComponent
     private readonly Dictionary<string, Action<UKFModelBase?>> mModelCallBacks = new(16);
     private readonly Dictionary<string, Action<string>> mCustomCallBacks = [];
     private readonly List<Dictionary<string, string>> mParamDicPool = [];
-    private readonly Queue<(string Method, string? Text)> mMessages = new();
+    // Room for a frame's answers from the start: a death's banner may be the first to queue any.
+    private readonly Queue<(string Method, string? Text)> mMessages = new(16);
     private bool mIsDebug;
     private int mIsDebugRead;
     private bool mSdkInited;

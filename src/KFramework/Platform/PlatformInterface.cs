@@ -136,7 +136,13 @@ public class PlatformInterface
 
     public virtual void OnEventCount(string eventName, string paramJson) { }
 
+    /// <summary>An event count whose text is in a payload's buffer, read during this call only; by default as a string.</summary>
+    public virtual void OnEventCount(string eventName, JsonPayload paramJson) => OnEventCount(eventName, paramJson.ToString());
+
     public virtual void OnTrack(string eventName, string paramJson) { }
+
+    /// <summary>An event whose text is in a payload's buffer, read during this call only; by default as a string.</summary>
+    public virtual void OnTrack(string eventName, JsonPayload paramJson) => OnTrack(eventName, paramJson.ToString());
 
     public virtual void OnTrackTimer(string eventName, string paramJson) { }
 

@@ -12,6 +12,38 @@ public class SettingsStoreTests
     private const string Folder = "/data";
     private const string FilePath = "/data/settings.json";
 
+    [Theory]
+    [InlineData("a longer text \"with\" quotes", "short")]
+    [InlineData("short", "a longer text than the buffer kept for the first, ünïcode")]
+    [InlineData("{\"11001\":120}", "")]
+    public void AStringStoredFromItsTextReadsAndSavesAsTheLastOneSet(string first, string second)
+    {
+        var fake = new FakeFileSystem();
+        using (var store = new SettingsStore(Folder, fileSystem: fake))
+        {
+            store.SetString("goods", Encoding.UTF8.GetBytes(first));
+            store.SetString("other", Encoding.UTF8.GetBytes(first));
+            Assert.Equal(first, store.GetString("goods"));
+            // The second text goes into the key's buffer: neither the first nor the other key's text may show through.
+            store.SetString("goods", Encoding.UTF8.GetBytes(second));
+            Assert.Equal(second, store.GetString("goods"));
+            Assert.Equal(first, store.GetString("other"));
+            store.Save();
+            store.EndFrame();
+        }
+        var fromText = new FakeFileSystem();
+        using (var store = new SettingsStore(Folder, fileSystem: fromText))
+        {
+            store.SetString("goods", second);
+            store.SetString("other", first);
+            store.Save();
+            store.EndFrame();
+        }
+        Assert.Equal(fromText[FilePath]!.ToArray(), fake[FilePath]!.ToArray());
+        using var reloaded = new SettingsStore(Folder, fileSystem: fake);
+        Assert.Equal(second, reloaded.GetString("goods"));
+    }
+
     [Fact]
     public void AnObjectSetInCodeIsWrittenByteForByteAsTheSameObjectReadFromTheFile()
     {

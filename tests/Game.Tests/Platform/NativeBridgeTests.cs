@@ -100,6 +100,23 @@ public sealed class NativeBridgeTests : IDisposable
     }
 
     [Fact]
+    public void Events_sent_from_the_reused_payload_each_keep_their_own_parameters()
+    {
+        // Every event's text is written into the same buffer: what was recorded or queued for one must not become the next's.
+        GameEntry.Analytics!.TrackLevelEnd("level_1", 5, true);
+        GameEntry.Analytics!.TrackLevelEnd("level_22", 0, false);
+        _world.Native.Analytics.Flush();
+
+        var recorded = _world.Native.Calls.Where(c => c.Method == "onTrack" && (string)c.Args[0]! == "level_end").Select(c => c.Args[1]).ToList();
+        Assert.All(recorded, a => Assert.IsType<string>(a));
+        Assert.Equal(["level_1", "level_22"], recorded.Select(a => (string?)JsonNode.Parse((string)a!)!["level_name"]));
+        var ends = File.ReadAllLines(_world.Native.Analytics.PathName).Select(l => JsonNode.Parse(l)!.AsObject())
+            .Where(l => (string?)l["event"] == "level_end").Select(l => l["params"]!.ToJsonString()).ToList();
+        Assert.Equal(recorded.Select(a => JsonNode.Parse((string)a!)!.ToJsonString()), ends);
+        Assert.Equal("{\"level_name\":\"level_22\",\"success\":false,\"TrackType\":7}", ends[1]);
+    }
+
+    [Fact]
     public void The_default_platform_is_chosen_by_the_configuration_switch()
     {
         Assert.IsType<JniComponent>(_world.Platform.GetPlatformInterface());

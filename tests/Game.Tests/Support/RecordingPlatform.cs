@@ -1,3 +1,5 @@
+using KFramework.Runtime;
+
 namespace KF.Main.Tests;
 
 /// <summary>A platform bridge that records the vibrations that reach the device, the event counts it is handed, and draws a fixed A/B group.</summary>
@@ -15,6 +17,8 @@ public sealed class RecordingPlatform : PlatformComponent
     protected override void VibrateDevice(int milliseconds) => Vibrations.Add(milliseconds);
 
     public override void OnEventCount(string eventId, string jsonData) => EventCounts.Add((eventId, jsonData));
+
+    public override void OnEventCount(string eventId, JsonPayload jsonData) => EventCounts.Add((eventId, jsonData.ToString()));
 
     protected override int DrawAIConfigType()
     {

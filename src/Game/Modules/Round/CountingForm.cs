@@ -240,19 +240,19 @@ public sealed class CountingForm : UGuiForm
 
     private void RefreshGold()
     {
-        if (mGoldText != null) mGoldText.Value = NumberText.Get(PropService.Instance.GetCount(CoinId));
+        if (mGoldText != null) mGoldText.SetNumber(PropService.Instance.GetCount(CoinId));
     }
 
     private void ShowAll()
     {
         RefreshGold();
-        if (mAdNumber != null) mAdNumber.Value = NumberText.Get(mReward.AllGold);
+        if (mAdNumber != null) mAdNumber.SetNumber(mReward.AllGold);
         if (mAdTip != null) mAdTip.Value = AdTipText;
         var pass = PassService.Instance;
         bool showPass = pass.IsPassing() && (PlayerService.Instance.UserData?.mPlayGameNums ?? 0) > 2 && pass.GetFirstOpen();
         mPassNode?.SetActive(showPass);
-        if (mPassLevel != null) mPassLevel.Value = NumberText.Get(mPassFrom);
-        if (mPassText != null) mPassText.Value = NumberText.Get(pass.GetPassScore());
+        if (mPassLevel != null) mPassLevel.SetNumber(mPassFrom);
+        if (mPassText != null) mPassText.SetNumber(pass.GetPassScore());
         mNormal?.SetActive(mMode is not (GameMode.TeamMode or GameMode.Survival or GameMode.ActivityMode));
         mTeam?.SetActive(mMode == GameMode.TeamMode);
         mRank?.SetActive(mMode == GameMode.Survival);
@@ -277,7 +277,7 @@ public sealed class CountingForm : UGuiForm
 
     private static void SetText(Node? panel, string path, int value)
     {
-        if (panel?.Find(path)?.GetComponent<Text>() is { } text) text.Value = NumberText.Get(value);
+        if (panel?.Find(path)?.GetComponent<Text>() is { } text) text.SetNumber(value);
     }
 
     private static void SetText(Node? panel, string path, string value)
@@ -379,7 +379,7 @@ public sealed class CountingForm : UGuiForm
             if (v < 1f) return;
             ShownPassLevel++;
             mPassClock = 0f;
-            if (mPassLevel != null) mPassLevel.Value = NumberText.Get(ShownPassLevel);
+            if (mPassLevel != null) mPassLevel.SetNumber(ShownPassLevel);
             return;
         }
         mPassSlider.Value = mPassValueTo;

@@ -151,7 +151,7 @@ public sealed class RebornForm : UGuiForm
         {
             countdown = NormalSeconds;
             rebornCost = CostOf(game.CurrentDeadTimes);
-            if (mCostText != null) mCostText.Value = NumberText.Get(rebornCost);
+            if (mCostText != null) mCostText.SetNumber(rebornCost);
             CheckResetTickets();
             var d = mFakeAIData;
             SetText(Normal + "BG_Plane/Rank/BG_Rank/Text_Rank", d?.Rank ?? 0);
@@ -195,7 +195,7 @@ public sealed class RebornForm : UGuiForm
 
     private void SetText(string path, int value)
     {
-        if (Node.Find(path)?.GetComponent<Text>() is { } text) text.Value = NumberText.Get(value);
+        if (Node.Find(path)?.GetComponent<Text>() is { } text) text.SetNumber(value);
     }
 
     /// <summary>Which ways to revive show: the pass's revive, the pass's purchase, coins or the ticket.</summary>
