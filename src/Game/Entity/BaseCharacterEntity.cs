@@ -71,7 +71,8 @@ public abstract partial class BaseCharacterEntity : Entity, SnakeInterface
     public KFSkinInfo? mSkinInfo;
     public KFStickerInfo? mStickerInfo;
     public KFFlagInfo? mFlagInfo;
-    public readonly List<int> m_ColorList = [];
+    // Room for a skin's colour ids (the skin table's longest has four), made with the parked snake, not at its first show.
+    public readonly List<int> m_ColorList = new(8);
     public KF.Engine.Sprites.Sprite? mHeadSprite, mTailSprite;
     public int mEyesId, mMouthId;
     public KFStaticFaceInfo? mEyeInfo;

@@ -48,6 +48,9 @@ public sealed class SnakeStripSystem : IFrameSystem
 
     private static int s_roundLines;
 
+    // Snakes a round shows at once, with the spares: a computer snake first shown mid-play finds its place in the list.
+    private static int s_roundSnakes;
+
     /// <summary>
     /// Makes ready, before a round of <paramref name="snakes"/> drawn snakes plays, the strips' storage: the store's
     /// arrays for every body line of snakes of <paramref name="segments"/> segments and a quarter more (a load's length;
@@ -60,6 +63,7 @@ public sealed class SnakeStripSystem : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(loop);
         if (loop.Headless) return;
+        s_roundSnakes = Math.Max(s_roundSnakes, snakes + SpareSnakes);
         var workers = loop.GetService<JobRunner>()?.WorkerCount ?? JobRunner.DefaultWorkerCount;
         StripScratch.Reserve(workers, StripStore.ClassPoints(StripPointsFor(SnakeGrowth.MaxBodyLength)));
         // Lines hand their arrays back when their snakes are hidden: only a round larger than any before needs more.
@@ -82,7 +86,9 @@ public sealed class SnakeStripSystem : IFrameSystem
 
     public void Add(SnakeData snake)
     {
-        if (!_snakes.Contains(snake)) _snakes.Add(snake);
+        if (_snakes.Contains(snake)) return;
+        _snakes.EnsureCapacity(s_roundSnakes);
+        _snakes.Add(snake);
     }
 
     public void Remove(SnakeData snake) => _snakes.Remove(snake);

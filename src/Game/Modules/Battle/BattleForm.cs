@@ -135,6 +135,9 @@ public sealed partial class BattleForm : UGuiForm
         mHideFinishTip = () => mTopFinishTip?.SetActive(false);
         mAchievementDone = InitAchievement;
         mOrientation = Node.GetComponent<UIOrientation>();
+        // The HUD is built after the round laid out its texts: the parked ones (the combo's payout, the banners) get
+        // their room now, not at their first showing mid-play.
+        UIWorld.PrepareCanvases(Node);
     }
 
     /// <summary>The HUD's portrait and landscape placements.</summary>

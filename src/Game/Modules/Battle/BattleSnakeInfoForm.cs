@@ -76,6 +76,9 @@ public sealed class BattleSnakeInfoForm : UGuiForm
         }
         if (firstArrowCG != null) firstArrowCG.Alpha = 0f;
         MeasureScreen();
+        // Opened with the HUD after the round laid out its texts: the parked labels get their room now, not at a
+        // snake's first label mid-play.
+        UIWorld.PrepareCanvases(Node);
     }
 
     protected override void OnOpen(object? userData)

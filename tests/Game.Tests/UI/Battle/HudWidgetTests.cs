@@ -151,6 +151,63 @@ public sealed class HudWidgetTests
         Assert.False(combo.IsCoinShown);
     }
 
+    /// <summary>
+    /// The HUD opens after the round has laid out its texts, its coin panel parked: the payout's text is first laid
+    /// out at the first payout, in the room the HUD gave it as it was built (an outlined text keeps nine glyph streams).
+    /// </summary>
+    [Fact]
+    public void TheFirstPayoutsTextIsLaidOutInRoomTheHudMadeAsItWasBuilt()
+    {
+        var (world, hud) = Round();
+        using var _ = world;
+        var combo = hud.Node.Find("Contain/FoodCombo")!.GetComponent<FoodCombo>()!;
+        GameService.Instance.CanMove = false;
+        world.Step();
+        combo.ReSetUI();
+        for (int i = 0; i < 23; i++) combo.AddCombo();
+        world.Step(180);
+        Assert.True(combo.IsCoinShown);
+        var text = combo.CoinText!;
+        // The glyphs the payout shows come from the font's cache, and the outline's effect from its first outlined text.
+        Assert.NotNull(combo.CountText!.CachedLayout);
+        var size = Math.Max(1, (int)MathF.Round(text.FontSize * text.PixelsPerUnit));
+        foreach (var c in "0123456789 x.")
+        {
+            text.EffectiveFont.GetGlyph(c, size, text.FontStyle);
+            text.EffectiveFont.GetAdvance(c, size, text.FontStyle);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var glyphs = text.CachedLayout.GlyphCount;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(9 * "23 x0.2".Length, glyphs);
+    }
+
+    /// <summary>The snakes' name labels open parked with the HUD, after the round laid out its texts: a label first shown mid-play lays its name out in the room its form made as it was built.</summary>
+    [Fact]
+    public void ASnakesFirstNameLabelIsLaidOutInRoomItsFormMadeAsItWasBuilt()
+    {
+        var (world, _) = Round();
+        using var host = world;
+        world.UI.OpenUIForm(UIFormId.BattleSnakeInfoForm);
+        world.Step(2);
+        var form = world.Form<BattleSnakeInfoForm>(UIFormId.BattleSnakeInfoForm);
+        var label = form.Node.Find("SnakeNameGroup/SnakeName1")!;
+        var text = label.Find("Text")!.GetComponent<Text>()!;
+        const string name = "SneakyCactus";
+        text.Value = name;
+        label.SetActive(true);
+        var size = Math.Max(1, (int)MathF.Round(text.FontSize * text.PixelsPerUnit));
+        foreach (var c in name)
+        {
+            text.EffectiveFont.GetGlyph(c, size, text.FontStyle);
+            text.EffectiveFont.GetAdvance(c, size, text.FontStyle);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var glyphs = text.CachedLayout.GlyphCount;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(9 * name.Length, glyphs);
+    }
+
     /// <summary>The panel's pop is kept between shows: every show grows it from nothing past full size and back.</summary>
     [Fact]
     public void EachShowOfTheComboPanelPopsItFromNothing()
