@@ -12,6 +12,7 @@ using KF.Engine.UI;
 using KF.Framework;
 using KF.Main.Tests.Model;
 using KFramework.Runtime;
+using static KF.Main.Window.Tests.ScreenPoints;
 
 namespace KF.Main.Window.Tests;
 
@@ -119,13 +120,6 @@ public class DialogShotTests
                 GameEntryBase.Init();
             }
         }
-    }
-
-    private static Vector2 Centre(RectTransform rt)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        rt.GetWorldCorners(c);
-        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
     }
 
     /// <summary>A screenshot's pixels, read through the engine's own decoder.</summary>

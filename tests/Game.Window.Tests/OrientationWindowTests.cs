@@ -5,6 +5,7 @@ using KF.Engine.Raylib.Host;
 using KF.Engine.UI;
 using KFramework.Runtime;
 using Rl = Raylib_cs.Raylib;
+using static KF.Main.Window.Tests.ScreenPoints;
 
 namespace KF.Main.Window.Tests;
 
@@ -82,13 +83,6 @@ public class OrientationWindowTests
                     Misplaced.Add($"{name}: {path2} at {live.Transform.Position}, its {layout} place is {template.Transform.Position}");
             }
             SpeedUpAt[path] = Centre(joystick.Node.Find("Button_SpeedUp")!.GetComponent<RectTransform>()!);
-        }
-
-        private static Vector2 Centre(RectTransform rect)
-        {
-            Span<Vector3> c = stackalloc Vector3[4];
-            rect.GetWorldCorners(c);
-            return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
         }
 
         public void RunFrame(EngineLoop loop)
