@@ -23,6 +23,7 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
     private readonly Action<TRequest, Node, bool> _onInstance;
     private readonly Action<TRequest, string> _onFailure;
     private readonly Func<Node, string?>? _checkNewInstance;
+    private readonly Func<bool>? _wantsDuration;
     private readonly Dictionary<int, TRequest> _loading = [];
     private readonly FrameDeferredQueue<TRequest> _ready = new();
     private readonly Dictionary<string, object> _templates = new(StringComparer.Ordinal);
@@ -37,9 +38,14 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
     /// <param name="onInstance">Gets the request, its instance (under the request's parent) and whether the instance is new.</param>
     /// <param name="onFailure">Gets a request that will not complete, with the reason; never a cancelled one.</param>
     /// <param name="checkNewInstance">Says what is wrong with a freshly made instance, or null; a faulty one is destroyed.</param>
+    /// <param name="wantsDuration">
+    /// Asked as a request completes: false when the owner will not read its <see cref="TemplateInstanceRequest{TObject}.Duration"/>,
+    /// which then is not measured (NaN; <see cref="DurationOf"/> measures it later). Without it every duration is measured.
+    /// </param>
     public TemplateInstancePipeline(Func<EngineLoop?> loop, Func<ResourceComponent?> resource, Action<TRequest, Node, bool> onInstance,
-        Action<TRequest, string> onFailure, Func<Node, string?>? checkNewInstance = null)
+        Action<TRequest, string> onFailure, Func<Node, string?>? checkNewInstance = null, Func<bool>? wantsDuration = null)
     {
+        _wantsDuration = wantsDuration;
         _loop = loop;
         _resource = resource;
         _onInstance = onInstance;
@@ -270,6 +276,9 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
         return built;
     }
 
+    /// <summary>Seconds from <paramref name="request"/> to now.</summary>
+    public float DurationOf(TRequest request) => (float)(Now - request.StartTime);
+
     private int CurrentFrame => _loop()?.Time.FrameCount ?? 0;
 
     private double Now => _loop()?.Time.RealtimeSinceStartup ?? 0;
@@ -309,7 +318,8 @@ internal sealed class TemplateInstancePipeline<TRequest, TObject>
             return;
         }
         _loading.Remove(request.Id);
-        request.Duration = (float)(Now - request.StartTime);
+        // A crowded battle completes thousands of shows a frame that nobody times: the clock is read only for a reader.
+        request.Duration = _wantsDuration == null || _wantsDuration() ? DurationOf(request) : float.NaN;
         var node = TakeInstance(request, out var isNew, out var error);
         if (node == null) _onFailure(request, error!);
         else _onInstance(request, node, isNew);

@@ -15,7 +15,7 @@ internal abstract class TemplateInstanceRequest<TObject> : FrameDeferredRequest 
     public Node Parent = null!;
     public double StartTime;
 
-    /// <summary>Seconds from the request to its completion; set just before the owner hears of it.</summary>
+    /// <summary>Seconds from the request to its completion; set just before the owner hears of it (NaN if the owner said it would not read it).</summary>
     public float Duration;
 
     /// <summary>The pool entry of the instance handed to the owner; set just before the owner hears of it.</summary>

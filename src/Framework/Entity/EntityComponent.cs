@@ -43,12 +43,17 @@ public sealed class EntityComponent : FrameworkComponent
     private readonly TemplateInstancePipeline<PendingShow, EntityInstanceObject> _pipeline;
     private Node? _instanceRoot;
     private int _showOrder;
+    private EventComponent? _events;
+
+    // Looked up again only when missing or gone: every show asks for it.
+    private EventComponent? Events => _events is { IsDestroyed: false } e ? e : _events = Registry?.Get<EventComponent>();
 
     public EntityComponent()
     {
         _pools = new ObjectPoolManager(() => Loop?.Time.UnscaledTimeAsDouble ?? 0);
         _pipeline = new TemplateInstancePipeline<PendingShow, EntityInstanceObject>(() => Loop, () => Registry?.Get<ResourceComponent>(),
-            OnInstance, (s, message) => FireFailure(s.Id, s.LogicType, s.AssetName, s.Group.Name, message, s.UserData));
+            OnInstance, (s, message) => FireFailure(s.Id, s.LogicType, s.AssetName, s.Group.Name, message, s.UserData),
+            wantsDuration: () => Events is { } events && events.Listens(ShowEntitySuccessEventArgs.EventId));
     }
 
     /// <summary>
@@ -430,8 +435,12 @@ public sealed class EntityComponent : FrameworkComponent
         entity.Status = EntityStatus.Showed;
 
         // A battle shows thousands of entities a second with nobody listening: the event is made only for a listener.
-        if (Registry?.Get<EventComponent>() is { } events && events.Listens(ShowEntitySuccessEventArgs.EventId))
-            events.Fire(this, ShowEntitySuccessEventArgs.Create(entity, logicType, assetName, s.Duration, userData));
+        if (Events is { } events && events.Listens(ShowEntitySuccessEventArgs.EventId))
+        {
+            // Not measured at the completion if the listener came during the show.
+            var duration = float.IsNaN(s.Duration) ? _pipeline.DurationOf(s) : s.Duration;
+            events.Fire(this, ShowEntitySuccessEventArgs.Create(entity, logicType, assetName, duration, userData));
+        }
 
         if (entity.HideRequested)
         {

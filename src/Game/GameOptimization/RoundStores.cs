@@ -64,6 +64,8 @@ public static class RoundStores
         {
             PropExpiryQueue.Install(loop).Reserve(props);
             if (loop.Headless) PropLandingQueue.Reserve(loop, props);
+            // A drawn round's dropped props wear turning rings (a headless one shows none).
+            else PropRingTurner.Install(loop).Reserve(props);
             // Skills, effects and a snake's own fades start tweens and timers: a crowded frame runs a few per snake. In a
             // drawn round an eaten prop flies to its eater, a tween each: every parked prop may be flying at once.
             var parked = ParkedProps(foods) + remains;

@@ -82,6 +82,18 @@ public class EntityTests : IDisposable
         protected internal override void OnUpdate(float elapseSeconds, float realElapseSeconds) => Updates++;
     }
 
+    /// <summary>Runs a hook as it is shown.</summary>
+    private sealed class Hooked : Probe
+    {
+        public static Action? Shown;
+
+        protected internal override void OnShow(object? userData)
+        {
+            base.OnShow(userData);
+            Shown?.Invoke();
+        }
+    }
+
     private readonly TempAssets _assets = new();
     private readonly TestHost _host;
     private readonly List<string> _events = [];
@@ -362,5 +374,37 @@ public class EntityTests : IDisposable
         _host.Registry.Shutdown(ShutdownType.Quit);
         Assert.Equal(["1.Hide(shutdown)", "Recycle"], Calls);
         Assert.True(_host.Loop.QuitRequested);
+    }
+
+    [Fact]
+    public void AListenerHearsHowLongAShowWaitedEvenIfItSubscribedDuringTheShow()
+    {
+        // A host nobody listens to: its shows are not timed as they complete.
+        using var host = new TestHost(assetsFolder: _assets.Root);
+        host.Entity.AddEntityGroup("Prop");
+        host.Entity.ShowEntity<Probe>(1, _food, "Prop");
+        Assert.True(host.StepUntil(() => host.Entity.HasEntity(1), 10));
+        var heard = new List<(int Id, float Duration)>();
+        Hooked.Shown = () => host.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, (_, e) =>
+        {
+            var s = (ShowEntitySuccessEventArgs)e;
+            heard.Add((s.Entity!.Id, s.Duration));
+        });
+        try
+        {
+            host.Entity.ShowEntity<Hooked>(2, _food, "Prop");
+            host.Step();
+            Hooked.Shown = null;
+            // Timed as it completes now that someone listens.
+            host.Entity.ShowEntity<Probe>(3, _food, "Prop");
+            host.Step(2);
+        }
+        finally
+        {
+            Hooked.Shown = null;
+        }
+        Assert.Equal([2, 3], heard.Select(h => h.Id));
+        Assert.Equal(host.FrameTime, heard[0].Duration, 4);
+        Assert.Equal(host.FrameTime, heard[1].Duration, 4);
     }
 }

@@ -17,7 +17,10 @@ public sealed class PropsEffectEntity : Entity
     private PropEffectData? mData;
     private bool mAttachPending;
     private bool mTurning;
-    private float mAngle;
+
+    /// <summary>The ring's slot in the loop's <see cref="PropRingTurner"/> while it turns (−1: not turning).</summary>
+    internal int TurnSlot = -1;
+    private PropRingTurner? mTurner;
 
     protected override void OnShow(object? userData)
     {
@@ -36,14 +39,8 @@ public sealed class PropsEffectEntity : Entity
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
-        if (mTurning)
-        {
-            // Turned here rather than by a looping tween: a tween per shown ring would be made at every show.
-            mAngle = (mAngle + RingTurnSpeed * elapseSeconds) % 360f;
-            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, mAngle * (MathF.PI / 180f));
-            return;
-        }
-        // Otherwise the update is only for the attach; attached, a halo sits still under its prop.
+        // The update is only for the attach; attached, a halo sits still under its prop and a ring is turned by the
+        // loop's ring turner (rather than by a looping tween, which would be made at every show).
         if (!mAttachPending || mData == null)
         {
             ReceivesUpdates = false;
@@ -59,7 +56,7 @@ public sealed class PropsEffectEntity : Entity
             return;
         }
         entities.AttachEntity(Entity, parent);
-        if (!mTurning) ReceivesUpdates = false;
+        ReceivesUpdates = false;
     }
 
     protected override void OnAttachTo(EntityLogic parentEntity, KF.Engine.Transform parentTransform, object? userData)
@@ -71,15 +68,28 @@ public sealed class PropsEffectEntity : Entity
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         Transform.LocalRotation = Quaternion.Identity;
-        mAngle = 0f;
-        mTurning = mData?.TypeId == BirthRingTypeId;
-        if (mTurning) ReceivesUpdates = true;
+        // A ring turns from this pose on, from the next frame (attached again, it starts over).
+        if (mTurning) mTurner!.Restart(TurnSlot);
+        else if (mData?.TypeId == BirthRingTypeId && Loop is { } loop)
+        {
+            mTurner = PropRingTurner.Install(loop);
+            TurnSlot = mTurner.Add(this);
+            mTurning = true;
+        }
+    }
+
+    private void StopTurning()
+    {
+        if (!mTurning) return;
+        mTurning = false;
+        mTurner!.Remove(TurnSlot);
+        TurnSlot = -1;
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
         mAttachPending = false;
-        mTurning = false;
+        StopTurning();
         Transform.DOKill();
         if (mData != null)
         {
@@ -87,5 +97,11 @@ public sealed class PropsEffectEntity : Entity
             mData = null;
         }
         base.OnHide(isShutdown, userData);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopTurning();
+        base.OnDestroy();
     }
 }
