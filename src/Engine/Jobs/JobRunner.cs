@@ -391,9 +391,6 @@ public sealed class JobRunner : IDisposable
         // to the reset costs at most that millisecond, after which the loop finds the job by its generation.
         wake.Reset();
         wake.Wait(1);
-        // The same for the event a completing thread sleeps on, which any thread's wait makes: under load the main
-        // thread first sleeps on it mid-round. A completion meanwhile only ends this sleep early.
-        if (index == 0) _done.Wait(1);
         int seen = 0;
         bool spin = true;
         while (true)
