@@ -106,7 +106,9 @@ public sealed class RaylibHost : IDisposable
             if (last)
             {
                 if (screenshotPath != null) shotOk = SaveScreenshot(screenshotPath);
-                Rl.EndDrawing();
+                // Presented as every other frame is: in a capped run this was the first call of raylib's own
+                // EndDrawing, which allocated as its entry point was bound, in the run's last frame.
+                EndFrame();
                 break;
             }
             Rlgl.DrawRenderBatchActive();
@@ -114,7 +116,7 @@ public sealed class RaylibHost : IDisposable
             if (frames < 2) KF.Engine.Diagnostics.StartupTrace.Mark($"frame {frames - 1}: drawn");
             presentPending = true;
         }
-        if (presentPending) Rl.EndDrawing();
+        if (presentPending) EndFrame();
         return shotOk;
     }
 

@@ -386,6 +386,11 @@ public sealed class JobRunner : IDisposable
         var self = _workers[index];
         var wake = _wakes[index];
         JobContext.Current = self;
+        // The event makes its lock at its first sleep that waits: a worker that starts on a job already out and then
+        // always finds the next one while it spins would make it mid-round. One short sleep makes it now; a wake lost
+        // to the reset costs at most that millisecond, after which the loop finds the job by its generation.
+        wake.Reset();
+        wake.Wait(1);
         int seen = 0;
         bool spin = true;
         while (true)

@@ -89,7 +89,13 @@ public sealed partial class FakeAIManager
         return null;
     }
 
-    private static readonly HttpClient s_Http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    // No connection is kept for a next request (fetches are rare, and none follows a success): keeping one starts the
+    // handler's pool clean-up timer, which wakes off the main thread every 15 s until the pool has been unused for a
+    // while, and allocates at each wake in the middle of a round.
+    private static readonly HttpClient s_Http = new(new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.Zero })
+    {
+        Timeout = TimeSpan.FromSeconds(10),
+    };
 
     // Started on the thread pool: the first request builds the HTTP stack (loading and compiling it), a quarter of a
     // second the frame that asks would otherwise spend before its first wait; the caller resumes on its own thread.
