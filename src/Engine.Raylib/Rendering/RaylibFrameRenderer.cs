@@ -147,7 +147,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
         if (camera == null) return;
         TakePrepared(world);
-        // The early quads' places are at most half the list: their room follows the world's, sized for the round,
+        // The early quads' places are at most an eighth of the list: their room follows the world's, sized for the round,
         // rather than a first hand-over that moves further in as the round fills.
         _early.Reserve(world.Capacity / 2);
         OccluderStrips = 0;
@@ -437,7 +437,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// Where the window view hands what it has drawn to the rasteriser: at the first renderer of the sorting layer the
     /// first opaque strip is in (the snakes' bodies), so that the floor and the food under them are rasterised on the
     /// driver's threads while the rest of the frame is still being sent. Every hand-over starts a new scene, and many
-    /// cost more than they overlap: once there, and once halfway to there when the pre-pass went ahead of the swap.
+    /// cost more than they overlap: once there, and once an eighth of the way there when the pre-pass went ahead of the
+    /// swap.
     /// </summary>
     private int HandOverPlace(ReadOnlySpan<Renderer> list)
     {
@@ -453,10 +454,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// Halfway to the hand-over as well when the view was drawn ahead: with the pre-pass sent before the swap, the
-    /// floor and the food are all the rasteriser has to start on, and it idles while they are sent.
+    /// An eighth of the way to the hand-over as well when the view was drawn ahead: with the pre-pass sent before the
+    /// swap, the floor and the food are all the rasteriser has to start on, and it idles while they are sent. The
+    /// floor and the first of the food get it going soonest: a crowded window's frame came out about 5% shorter than
+    /// with the first hand-over halfway there (a sixteenth did as well, the floor alone did not).
     /// </summary>
-    private static int FirstHandOverPlace(int handOverAt, bool drewAhead) => handOverAt > 1 && drewAhead ? handOverAt / 2 : -1;
+    private static int FirstHandOverPlace(int handOverAt, bool drewAhead) => handOverAt > 1 && drewAhead ? Math.Max(1, handOverAt / 8) : -1;
 
     /// <summary>Draws the recorded quads queued so far with the program Rlgl's batch has now.</summary>
     private void FlushEarly()

@@ -128,11 +128,15 @@ public class CoveredFragmentsTests
                 between.SortingLayerName = "Background";
             }
         }
+        // More of the layer after them, so that the part recorded (the first eighth before the hand-over) holds the
+        // runs and state changes above.
+        for (var i = 40; i < 320; i++)
+            WorldRenderers.Sprite(loop, i % 2 == 0 ? tile : disc, new Vector2(-15 + (i % 16) * 2f, -9 + (i / 16 % 10) * 2f), Color.white, order: i, layer: "Background");
         WorldRenderers.Line(loop, [new Vector3(-16, 2, 0), new Vector3(16, -2, 0)], Color.green, 3f, null, 0);
         WorldRenderers.Line(loop, [new Vector3(-4, -9, 0), new Vector3(4, 9, 0)], Color.blue, 2f, null, 1);
 
         DrawPlainThenHidden(host, loop, "recorded");
-        if (host.FrameRenderer.CanDrawAhead) Assert.InRange(host.FrameRenderer.RecordedSprites, 10, 40);
+        if (host.FrameRenderer.CanDrawAhead) Assert.InRange(host.FrameRenderer.RecordedSprites, 32, 48);
         else Assert.Equal(0, host.FrameRenderer.RecordedSprites);
     }
 
