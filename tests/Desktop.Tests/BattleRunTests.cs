@@ -69,7 +69,9 @@ public class BattleRunTests
         var dir = Path.Combine(Path.GetTempPath(), "kf-crowd-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "crowd.png");
-        var (code, stdout, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(4), "--battle", "Endless", "--seed", "5", "--frames", "200", "--fps", "0",
+        // Uncapped, the loading screens alone take a couple of hundred frames on a fast machine: the run must outlast
+        // them for its last frame to show the round.
+        var (code, stdout, err) = ExecutableRunner.Run(TimeSpan.FromMinutes(4), "--battle", "Endless", "--seed", "5", "--frames", "800", "--fps", "0",
             "--load", "8,300,200", "--crowd", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
         Assert.True(code == 0, err);
         Assert.Contains("snakes alive", Summary(stdout));

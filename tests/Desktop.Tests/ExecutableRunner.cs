@@ -38,9 +38,18 @@ internal static class ExecutableRunner
         var to = Directory.CreateTempSubdirectory("kf-exe-").FullName;
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
+            // Games other tests run from the build folder write their start-up caches there (a JIT profile through a
+            // temporary file that is renamed): those are no part of the build, and may be gone by the time they are copied.
+            if (file.EndsWith(".tmp", StringComparison.Ordinal)) continue;
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            try
+            {
+                File.Copy(file, target);
+            }
+            catch (FileNotFoundException)
+            {
+            }
         }
         return Path.Combine(to, Path.GetFileName(ExecutablePath));
     }
