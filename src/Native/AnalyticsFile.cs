@@ -99,18 +99,8 @@ public sealed class AnalyticsFile : IDisposable
             return;
         }
         var length = Strict.GetByteCount(parameters);
-        if (length > mParameters.Length)
-        {
-            mParameters = new byte[Math.Max(length, 2 * mParameters.Length)];
-            mUnescaped = new byte[mParameters.Length];
-        }
-        var utf8 = mParameters.AsSpan(0, Strict.GetBytes(parameters, mParameters));
-        if (!IsJson(utf8))
-        {
-            w.WriteStringValue(parameters);
-            return;
-        }
-        CopyJson(w, utf8);
+        if (length > mParameters.Length) mParameters = new byte[Math.Max(length, 2 * mParameters.Length)];
+        WriteParameters(w, mParameters.AsSpan(0, Strict.GetBytes(parameters, mParameters)));
     }
 
     private void WriteParameters(Utf8JsonWriter w, ReadOnlySpan<byte> utf8)
@@ -121,11 +111,6 @@ public sealed class AnalyticsFile : IDisposable
             return;
         }
         if (utf8.Length > mUnescaped.Length) mUnescaped = new byte[Math.Max(utf8.Length, 2 * mUnescaped.Length)];
-        CopyJson(w, utf8);
-    }
-
-    private void CopyJson(Utf8JsonWriter w, ReadOnlySpan<byte> utf8)
-    {
         var reader = new Utf8JsonReader(utf8);
         while (reader.Read())
         {

@@ -149,7 +149,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         TakePrepared(world);
         // The early quads' places are at most an eighth of the list: their room follows the world's, sized for the round,
         // rather than a first hand-over that moves further in as the round fills.
-        _early.Reserve(world.Capacity / 2);
+        _early.Reserve(world.Capacity / 8 + 1);
         OccluderStrips = 0;
         OccluderSprites = 0;
         var (projection, modelview) = BeginWindowView(camera, screenWidth, screenHeight);
