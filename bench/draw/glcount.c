@@ -1,6 +1,6 @@
 // Counts GL draw calls and presented frames of a process, for bench/draw/compare.sh: preloaded, it wraps the
 // glXGetProcAddress lookups that GLFW makes through dlsym and hands out counting versions of glDrawElements,
-// glDrawArrays and glXSwapBuffers. At exit a process that presented frames appends "glcount: frames N, draw calls M"
+// glDrawElementsBaseVertex, glDrawArrays and glXSwapBuffers. At exit a process that presented frames appends "glcount: frames N, draw calls M"
 // to the file named by GLCOUNT_OUT (or writes it to stderr), counting from frame GLCOUNT_SKIP on. Build: gcc -shared -fPIC -O2 -o glcount.so glcount.c -ldl
 #define _GNU_SOURCE
 #include <dlfcn.h>
@@ -9,12 +9,14 @@
 #include <string.h>
 
 typedef void (*draw_elements_fn)(unsigned, int, unsigned, const void *);
+typedef void (*draw_elements_base_fn)(unsigned, int, unsigned, const void *, int);
 typedef void (*draw_arrays_fn)(unsigned, int, int);
 typedef void (*swap_fn)(void *, unsigned long);
 typedef void *(*proc_fn)(const unsigned char *);
 typedef void *(*dlsym_fn)(void *, const char *);
 
 static draw_elements_fn real_draw_elements;
+static draw_elements_base_fn real_draw_elements_base;
 static draw_arrays_fn real_draw_arrays;
 static swap_fn real_swap;
 static proc_fn real_proc;
@@ -33,6 +35,7 @@ static long long skip = -1;
 static unsigned long long presented;
 
 static void counted_draw_elements(unsigned m, int c, unsigned t, const void *i) { if (presented >= (unsigned long long)skip) draws++; real_draw_elements(m, c, t, i); }
+static void counted_draw_elements_base(unsigned m, int c, unsigned t, const void *i, int b) { if (presented >= (unsigned long long)skip) draws++; real_draw_elements_base(m, c, t, i, b); }
 static void counted_draw_arrays(unsigned m, int f, int c) { if (presented >= (unsigned long long)skip) draws++; real_draw_arrays(m, f, c); }
 static void counted_swap(void *d, unsigned long w) {
     if (skip < 0) skip = getenv("GLCOUNT_SKIP") ? atoll(getenv("GLCOUNT_SKIP")) : 0;
@@ -43,6 +46,7 @@ static void counted_swap(void *d, unsigned long w) {
 static void *wrap(const char *name, void *p) {
     if (!p) return p;
     if (!strcmp(name, "glDrawElements")) { real_draw_elements = p; return (void *)counted_draw_elements; }
+    if (!strcmp(name, "glDrawElementsBaseVertex")) { real_draw_elements_base = p; return (void *)counted_draw_elements_base; }
     if (!strcmp(name, "glDrawArrays")) { real_draw_arrays = p; return (void *)counted_draw_arrays; }
     if (!strcmp(name, "glXSwapBuffers")) { real_swap = p; return (void *)counted_swap; }
     return p;

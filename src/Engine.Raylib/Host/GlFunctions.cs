@@ -112,7 +112,8 @@ internal sealed unsafe class GlFunctions
         return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
     }
 
-    private static nint FromLoadedGlx(string function)
+    /// <summary>A GL function of the window's GL library (0 when none is loaded or it does not name it); Linux and the BSDs only.</summary>
+    internal static nint FromLoadedGlx(string function)
     {
         foreach (var name in (string[])["libGLX.so.0", "libGL.so.1"])
         {

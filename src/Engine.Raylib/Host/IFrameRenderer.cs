@@ -12,4 +12,9 @@ public interface IFrameRenderer
     void DrawAhead(EngineLoop loop, int screenWidth, int screenHeight)
     {
     }
+
+    /// <summary>Called right after a frame is presented, when the driver has nothing of it queued. Nothing by default.</summary>
+    void Presented()
+    {
+    }
 }

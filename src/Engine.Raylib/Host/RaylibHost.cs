@@ -8,7 +8,7 @@ namespace KF.Engine.Raylib.Host;
 /// The window and its frame loop: polls input into the engine, steps it with the frame's time, draws through the
 /// registered renderer, and can save the last frame as a screenshot.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed unsafe class RaylibHost : IDisposable
 {
     private bool _open;
     private readonly GlFunctions _gl;
@@ -27,6 +27,7 @@ public sealed class RaylibHost : IDisposable
         _pacer = FramePacer.For(options.TargetFps);
         Rl.SetTargetFPS(_pacer != null ? 0 : options.TargetFps);
         _open = true;
+        UseSmallRlglBatch();
         _gl = GlFunctions.Resolve();
         FrameRenderer = new RaylibFrameRenderer();
         Renderer = FrameRenderer;
@@ -124,6 +125,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (_pacer != null) _pacer.EndFrame();
         else Rl.EndDrawing();
+        Renderer?.Presented();
     }
 
     /// <summary>
@@ -146,12 +148,40 @@ public sealed class RaylibHost : IDisposable
         finally { Rl.UnloadImage(image); }
     }
 
+    /// <summary>
+    /// Rlgl's batch (text, the UI, Raylib's own shapes) copies what it holds to the driver at each of its draws. With
+    /// Mesa's threaded dispatch (asked for where the window is an X11 one) a copy bigger than the dispatch queue's 8 KB
+    /// commands waits until the driver thread has run everything queued before it, which, drawn after the world, is
+    /// most of the frame. A batch of <see cref="RlglBatchQuads"/> quads keeps each copy below that.
+    /// </summary>
+    private void UseSmallRlglBatch()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        _rlglBatch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_rlglBatch = Rlgl.LoadRenderBatch(1, RlglBatchQuads);
+        Rlgl.SetRenderBatchActive(_rlglBatch);
+    }
+
+    /// <summary>Quads Rlgl's batch holds on Linux and the BSDs: 512 vertices of at most 12 bytes an attribute, 6 KB a copy.</summary>
+    public const int RlglBatchQuads = 128;
+
+    // Rlgl keeps a pointer to the batch it draws into: it lives outside the managed heap.
+    private RenderBatch* _rlglBatch;
+
     public void Dispose()
     {
         if (!_open) return;
         _open = false;
         FrameRenderer.Dispose();
         Textures.Dispose();
+        if (_rlglBatch != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetRenderBatchActive(null);
+            Rlgl.UnloadRenderBatch(*_rlglBatch);
+            System.Runtime.InteropServices.NativeMemory.Free(_rlglBatch);
+            _rlglBatch = null;
+        }
         Rl.CloseWindow();
     }
 }

@@ -20,6 +20,7 @@ public static partial class RaylibWindow
     /// <exception cref="InvalidOperationException">There is no display to open it on, or Raylib could not open it.</exception>
     public static void Open(int width, int height, string title)
     {
+        if (UsesX11) UseThreadedDispatch();
         nint display = UsesX11 ? ConnectX11(Environment.GetEnvironmentVariable("DISPLAY")) : 0;
         try
         {
@@ -32,6 +33,28 @@ public static partial class RaylibWindow
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is a display available?)");
     }
+
+    /// <summary>
+    /// Asks Mesa's GL for its threaded dispatch, unless the environment already says: GL calls are queued to a driver
+    /// thread of the context, which runs them (with the software rasteriser, its vertex and triangle set-up) while the
+    /// game goes on. Read as the context is made; other drivers ignore it. The vertex arrays write their vertices in
+    /// place (<c>QuadArray</c>), since a copy through that queue would hold the game back behind it. The variable goes
+    /// into the process's own environment, which the driver reads, not .NET's copy of it.
+    /// </summary>
+    private static void UseThreadedDispatch()
+    {
+        try
+        {
+            setenv("mesa_glthread", "true", 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without it the driver runs the calls on the game's thread, as before.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 
     /// <summary>
     /// Loads Raylib and the GL libraries on a thread of their own, so that opening the window later finds them

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using KF.Engine.Raylib.Host;
 using Raylib_cs;
 
 namespace KF.Engine.Raylib.Rendering;
@@ -7,7 +8,12 @@ namespace KF.Engine.Raylib.Rendering;
 /// <summary>
 /// A vertex array of quads laid out as the world drawers send them, drawn as Rlgl's batch draws its own: each quad
 /// split into (0, 1, 2) and (0, 2, 3), with the program and the uniforms Rlgl sets for each of its draws, so the pixels
-/// are the same. Needs the window's GL context; main thread only.
+/// are the same. Where the context allows (<see cref="GlMappedBuffers"/>) the vertices go into a ring that stays
+/// mapped, written in place: an upload through the driver copies them once more, and with Mesa's threaded dispatch
+/// it also queues them behind every command before it, so a crowded frame's megabytes of vertices would hold the game
+/// back until the driver thread caught up. Fences tell when the driver has read a frame's part of the ring; the ring
+/// grows to hold a few frames, so the waits fall right after a frame is presented, when nothing is queued. Needs the
+/// window's GL context; main thread only.
 /// </summary>
 internal sealed unsafe class QuadArray : IDisposable
 {
@@ -39,14 +45,113 @@ internal sealed unsafe class QuadArray : IDisposable
     private const uint TexCoordAttribute = 1;
     private const uint ColorAttribute = 3;
 
-    private uint _vao, _vbo, _ebo;
+    // The ring starts at a few full batches and grows to hold RingFrames frames of what the last frame wrote.
+    internal const int FirstRingVertices = 4 * MaxVertices;
+    private const int MaxRingVertices = 1 << 23;
+    private const int RingFrames = 4;
+    private const int MaxFences = 8;
 
-    /// <summary>Copies <paramref name="count"/> vertices from <paramref name="first"/> on to the same place in the array.</summary>
+    private uint _vao, _vbo, _ebo;
+    private GlMappedBuffers? _mapped;
+    private Vertex* _ring;
+    private int _capacity;
+    // Positions count every vertex written since the ring was made (the ring's place is the position modulo its
+    // capacity): what was written before _done has been read by the driver.
+    private long _written, _done, _frameStart;
+    private readonly (nint Fence, long At)[] _fences = new (nint, long)[MaxFences];
+    private int _oldestFence, _fenceCount;
+    private static bool s_told;
+    // What the last upload's vertex 0 is in the ring.
+    private int _base;
+
+    /// <summary>Whether vertices go into a mapped ring (else each upload goes through the driver).</summary>
+    public bool Maps
+    {
+        get
+        {
+            EnsureArray();
+            return _ring != null;
+        }
+    }
+
+    /// <summary>The ring's room in vertices (0 without one).</summary>
+    public int RingCapacity => _capacity;
+
+    /// <summary>
+    /// Copies <paramref name="count"/> vertices from <paramref name="first"/> on into the array, where the draws until
+    /// the next upload find them by the same numbers.
+    /// </summary>
     public void Upload(Vertex[] vertices, int first, int count)
     {
         if (count <= 0) return;
         EnsureArray();
-        fixed (Vertex* p = &vertices[first]) Rlgl.UpdateVertexBuffer(_vbo, p, count * sizeof(Vertex), first * sizeof(Vertex));
+        if (_ring == null)
+        {
+            fixed (Vertex* p = &vertices[first]) Rlgl.UpdateVertexBuffer(_vbo, p, count * sizeof(Vertex), first * sizeof(Vertex));
+            _base = 0;
+            return;
+        }
+        var at = Take(count);
+        fixed (Vertex* p = &vertices[first]) Buffer.MemoryCopy(p, _ring + at, (long)count * sizeof(Vertex), (long)count * sizeof(Vertex));
+        _base = at - first;
+    }
+
+    /// <summary>
+    /// Marks the end of a presented frame: a fence behind its draws, and room for the next frame's vertices freed now,
+    /// while the driver has nothing queued, rather than in the middle of that frame. A frame that filled more than its
+    /// share of the ring moves to a bigger one.
+    /// </summary>
+    public void FrameEnd()
+    {
+        if (_ring == null) return;
+        var used = _written - _frameStart;
+        if (used * RingFrames > _capacity && _capacity < MaxRingVertices)
+        {
+            var want = FirstRingVertices;
+            while (want < used * RingFrames && want < MaxRingVertices) want *= 2;
+            MakeRing(want);
+        }
+        else
+        {
+            Fence();
+            FreeUpTo(_written + Math.Min(used, _capacity / 2) - _capacity);
+        }
+        _frameStart = _written;
+    }
+
+    /// <summary>Where <paramref name="count"/> vertices go in the ring, once the driver has read what was there.</summary>
+    private int Take(int count)
+    {
+        var w = _written;
+        var place = (int)(w % _capacity);
+        // One upload is drawn from one piece of the ring.
+        if (place + count > _capacity) w += _capacity - place;
+        FreeUpTo(w + count - _capacity);
+        _written = w + count;
+        return (int)(w % _capacity);
+    }
+
+    /// <summary>Waits until what was written before <paramref name="position"/> has been read.</summary>
+    private void FreeUpTo(long position)
+    {
+        while (position > _done)
+        {
+            // Nothing fenced that far yet: this frame alone has gone round the ring.
+            if (_fenceCount == 0) Fence();
+            var (fence, at) = _fences[_oldestFence];
+            _oldestFence = (_oldestFence + 1) % MaxFences;
+            _fenceCount--;
+            if (fence != 0) _mapped!.WaitAndDelete(fence);
+            else _mapped!.Finish();
+            _done = Math.Max(_done, at);
+        }
+    }
+
+    private void Fence()
+    {
+        if (_fenceCount == MaxFences) FreeUpTo(_fences[_oldestFence].At);
+        _fences[(_oldestFence + _fenceCount) % MaxFences] = (_mapped!.Fence(), _written);
+        _fenceCount++;
     }
 
     /// <summary>
@@ -68,11 +173,12 @@ internal sealed unsafe class QuadArray : IDisposable
         Rlgl.EnableVertexArray(_vao);
     }
 
-    /// <summary>Draws the quads of <paramref name="count"/> vertices from <paramref name="first"/> on with one texture.</summary>
-    public static void Draw(uint texture, int first, int count)
+    /// <summary>Draws the quads of <paramref name="count"/> vertices from <paramref name="first"/> on (as the last upload numbered them) with one texture.</summary>
+    public void Draw(uint texture, int first, int count)
     {
         Rlgl.EnableTexture(texture);
-        Rlgl.DrawVertexArrayElements(first / 4 * 6, count / 4 * 6, null);
+        if (_ring != null) _mapped!.DrawTriangles(count / 4 * 6, first / 4 * 6, _base);
+        else Rlgl.DrawVertexArrayElements(first / 4 * 6, count / 4 * 6, null);
     }
 
     public static void EndDraws()
@@ -85,14 +191,20 @@ internal sealed unsafe class QuadArray : IDisposable
     {
         if (_vao != 0) return;
         _vao = Rlgl.LoadVertexArray();
+        _mapped = GlMappedBuffers.Resolve();
+        if (_mapped != null) MakeRing(FirstRingVertices);
+        else
+        {
+            Rlgl.EnableVertexArray(_vao);
+            _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
+            SetAttributes();
+        }
+        if (!s_told)
+        {
+            s_told = true;
+            KF.Engine.Diagnostics.Log.Info(_ring != null ? "vertices are written into a mapped ring" : "vertices are uploaded per batch (no GL 4.4 buffer storage)");
+        }
         Rlgl.EnableVertexArray(_vao);
-        _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
-        Rlgl.SetVertexAttribute(PositionAttribute, 3, GlFloat, false, sizeof(Vertex), 0);
-        Rlgl.EnableVertexAttribute(PositionAttribute);
-        Rlgl.SetVertexAttribute(TexCoordAttribute, 2, GlFloat, false, sizeof(Vertex), 12);
-        Rlgl.EnableVertexAttribute(TexCoordAttribute);
-        Rlgl.SetVertexAttribute(ColorAttribute, 4, GlUnsignedByte, true, sizeof(Vertex), 20);
-        Rlgl.EnableVertexAttribute(ColorAttribute);
         var indices = new ushort[MaxQuads * 6];
         for (var q = 0; q < MaxQuads; q++)
         {
@@ -109,12 +221,66 @@ internal sealed unsafe class QuadArray : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>
+    /// A ring of <paramref name="vertices"/> in a new buffer the array reads from; the old one is deleted (the driver keeps
+    /// it until the draws queued from it are done). Without it (the driver refused the storage) uploads go through
+    /// the driver into a buffer of one batch.
+    /// </summary>
+    private void MakeRing(int vertices)
+    {
+        DropFences();
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        _ring = null;
+        _capacity = 0;
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, sizeof(Vertex), true);
+        var mapped = _mapped!.StoreMapped((nint)vertices * sizeof(Vertex));
+        if (mapped == null)
+        {
+            Rlgl.UnloadVertexBuffer(_vbo);
+            _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
+            _mapped = null;
+        }
+        else
+        {
+            _ring = (Vertex*)mapped;
+            _capacity = vertices;
+        }
+        SetAttributes();
+        _written = _done = _frameStart = 0;
+        Rlgl.DisableVertexArray();
+    }
+
+    // The attributes read the array buffer bound now.
+    private static void SetAttributes()
+    {
+        Rlgl.SetVertexAttribute(PositionAttribute, 3, GlFloat, false, sizeof(Vertex), 0);
+        Rlgl.EnableVertexAttribute(PositionAttribute);
+        Rlgl.SetVertexAttribute(TexCoordAttribute, 2, GlFloat, false, sizeof(Vertex), 12);
+        Rlgl.EnableVertexAttribute(TexCoordAttribute);
+        Rlgl.SetVertexAttribute(ColorAttribute, 4, GlUnsignedByte, true, sizeof(Vertex), 20);
+        Rlgl.EnableVertexAttribute(ColorAttribute);
+    }
+
+    private void DropFences()
+    {
+        for (; _fenceCount > 0; _fenceCount--)
+        {
+            var fence = _fences[_oldestFence].Fence;
+            if (fence != 0) _mapped!.Delete(fence);
+            _oldestFence = (_oldestFence + 1) % MaxFences;
+        }
+        _oldestFence = 0;
+    }
+
     public void Dispose()
     {
         if (_vao == 0) return;
+        DropFences();
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
+        _ring = null;
         _vao = 0;
     }
 }

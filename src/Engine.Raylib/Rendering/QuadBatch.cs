@@ -100,13 +100,19 @@ internal sealed class QuadBatch : IDisposable
         var first = 0;
         for (var i = 0; i < _runs; i++)
         {
-            QuadArray.Draw(_runTextures[i], first, _runEnds[i] - first);
+            _array.Draw(_runTextures[i], first, _runEnds[i] - first);
             first = _runEnds[i];
         }
         QuadArray.EndDraws();
         _runs = 0;
         _count = _runStart = 0;
     }
+
+    /// <summary>The end of a presented frame (<see cref="QuadArray.FrameEnd"/>).</summary>
+    public void FrameEnd() => _array.FrameEnd();
+
+    /// <summary>The vertex array the batch draws from.</summary>
+    internal QuadArray Array => _array;
 
     public void Dispose() => _array.Dispose();
 }

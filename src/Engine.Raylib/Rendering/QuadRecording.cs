@@ -145,10 +145,13 @@ internal sealed class QuadRecording : IDisposable
             _uploaded = true;
         }
         _array.BeginDraws(shader);
-        QuadArray.Draw(_pendingTexture, _pendingFirst, _pendingEnd - _pendingFirst);
+        _array.Draw(_pendingTexture, _pendingFirst, _pendingEnd - _pendingFirst);
         QuadArray.EndDraws();
         _pendingEnd = _pendingFirst = 0;
     }
+
+    /// <summary>The end of a presented frame (<see cref="QuadArray.FrameEnd"/>).</summary>
+    public void FrameEnd() => _array.FrameEnd();
 
     public void Dispose() => _array.Dispose();
 }

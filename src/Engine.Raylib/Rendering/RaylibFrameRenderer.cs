@@ -167,6 +167,20 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _ahead = (camera, screenWidth, screenHeight, occluding);
     }
 
+    /// <summary>The vertex arrays' rings: the frame's fence, and room for the next one.</summary>
+    public void Presented()
+    {
+        if (_disposed) return;
+        _batch.FrameEnd();
+        _early.FrameEnd();
+    }
+
+    /// <summary>Whether the world renderers' quads are written into a vertex ring that stays mapped (where the context allows it).</summary>
+    internal bool MapsVertices => _batch.Array.Maps;
+
+    /// <summary>The quad batch's ring room in vertices (0 without one).</summary>
+    internal int VertexRingCapacity => _batch.Array.RingCapacity;
+
     /// <summary>
     /// The quads of the sprites the view drawn ahead sends before its first hand-over, made now into managed memory:
     /// after the swap the rasteriser waits for that hand-over, and then only a copy and their draws are left to send.

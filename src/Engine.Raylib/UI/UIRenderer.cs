@@ -29,7 +29,8 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
-    private const int MaxVerticesPerRun = 4000;
+    // A run fits in Rlgl's batch at once, the small one of the window host included.
+    private const int MaxVerticesPerRun = 4 * Host.RaylibHost.RlglBatchQuads;
 
     private readonly UIMeshBuilder _mesh = new();
     private readonly RaylibShaders _shaders;
@@ -59,6 +60,8 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
     public bool HasTextOutlineShader => _shaders.TextOutline != null;
 
     public void DrawAhead(EngineLoop loop, int screenWidth, int screenHeight) => _world?.DrawAhead(loop, screenWidth, screenHeight);
+
+    public void Presented() => _world?.Presented();
 
     public void Draw(EngineLoop loop, int screenWidth, int screenHeight)
     {

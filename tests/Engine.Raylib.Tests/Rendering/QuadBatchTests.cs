@@ -9,8 +9,9 @@ namespace KF.Engine.Raylib.Tests.Rendering;
 
 /// <summary>
 /// The world renderers' quads drawn through the frame renderer's own batch come out the same pixel for pixel as
-/// through Rlgl's: every renderer kind with text and state changes between them, and more quads and texture changes
-/// than the batch holds at once (one renderer alone overflowing it).
+/// through Rlgl's: every renderer kind with text and state changes between them, more quads and texture changes
+/// than the batch holds at once (one renderer alone overflowing it), and frames that go round and outgrow the vertex
+/// ring the batch writes into.
 /// </summary>
 [Collection("Raylib window")]
 public class QuadBatchTests
@@ -33,6 +34,24 @@ public class QuadBatchTests
     {
         using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
         using var loop = new EngineLoop(new ManualClock());
+        BuildOverflow(host, loop);
+        AssertSamePixels(host, loop, "batch-overflow");
+    }
+
+    [DisplayFact]
+    public void FramesOfMoreVerticesThanTheRingHoldsDrawTheSamePixels()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 200, TargetFps = 0 });
+        using var loop = new EngineLoop(new ManualClock());
+        BuildOverflow(host, loop);
+        // The first frame goes round the ring within itself; the next ones draw from a grown one.
+        AssertSamePixels(host, loop, "batch-ring", frames: 6);
+        if (host.FrameRenderer.MapsVertices) Assert.True(host.FrameRenderer.VertexRingCapacity > KF.Engine.Raylib.Rendering.QuadArray.FirstRingVertices, "the ring grew");
+    }
+
+    /// <summary>A floor of 64,000 quads in one renderer, then more texture changes than the batch's run table holds.</summary>
+    private static void BuildOverflow(RaylibHost host, EngineLoop loop)
+    {
         WorldRenderers.WindowCamera(loop, new Color(0.1f, 0.2f, 0.3f));
         Sprite Square(string name, byte tint)
         {
@@ -53,18 +72,17 @@ public class QuadBatchTests
             r.Transform.LocalScale = new Vector3(4f, 4f, 1f);
             if (i == 1200) WorldRenderers.Line(loop, [new Vector3(-16, -2, 0), new Vector3(16, 3, 0)], Color.yellow, 0.5f, null, 1 + i);
         }
-        AssertSamePixels(host, loop, "batch-overflow");
     }
 
     /// <summary>The scene drawn through Rlgl's batch, then through the quad batch, pixel for pixel the same.</summary>
-    private static void AssertSamePixels(RaylibHost host, EngineLoop loop, string name)
+    private static void AssertSamePixels(RaylibHost host, EngineLoop loop, string name, int frames = 2)
     {
         var shots = new List<Color32[]>();
         foreach (var batches in new[] { false, true })
         {
             host.FrameRenderer.BatchesQuads = batches;
             var path = Path.Combine(AppContext.BaseDirectory, $"{name}-{(batches ? "own" : "rlgl")}.png");
-            Assert.True(host.Run(loop, 2, path));
+            Assert.True(host.Run(loop, frames, path));
             shots.Add(ScreenshotProbe.Load(path).Image.Pixels);
         }
         host.FrameRenderer.BatchesQuads = true;
