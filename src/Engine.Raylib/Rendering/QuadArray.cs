@@ -5,20 +5,24 @@ using Raylib_cs;
 
 namespace KF.Engine.Raylib.Rendering;
 
-/// <summary>
-/// A vertex array of quads laid out as the world drawers send them, drawn as Rlgl's batch draws its own: each quad
-/// split into (0, 1, 2) and (0, 2, 3), with the program and the uniforms Rlgl sets for each of its draws, so the pixels
-/// are the same. Where the context allows (<see cref="GlMappedBuffers"/>) the vertices go into a ring that stays
-/// mapped, written in place: an upload through the driver copies them once more, and with Mesa's threaded dispatch
-/// it also queues them behind every command before it, so a crowded frame's megabytes of vertices would hold the game
-/// back until the driver thread caught up. Fences tell when the driver has read a frame's part of the ring; the ring
-/// grows to hold a few frames, so the waits fall right after a frame is presented, when nothing is queued. Needs the
-/// window's GL context; main thread only.
-/// </summary>
-internal sealed unsafe class QuadArray : IDisposable
+/// <summary>What every quad array shares: its index limits, the world drawers' vertex and the end of a run of draws.</summary>
+internal static class QuadArray
 {
+    // As many quads as 16-bit indices reach.
+    public const int MaxQuads = 16384;
+    public const int MaxVertices = MaxQuads * 4;
+    internal const int FirstRingVertices = 4 * MaxVertices;
+    internal const int GlFloat = 0x1406;
+    internal const int GlUnsignedByte = 0x1401;
+    // Rlgl binds every program's vertex inputs to these places.
+    internal const uint PositionAttribute = 0;
+    internal const uint TexCoordAttribute = 1;
+    internal const uint NormalAttribute = 2;
+    internal const uint ColorAttribute = 3;
+
+    /// <summary>A world drawer's vertex: position, texture coordinates, colour.</summary>
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
-    public struct Vertex
+    public struct Vertex : IArrayVertex
     {
         public float X, Y, Z, U, V;
         public uint Color;
@@ -33,34 +37,60 @@ internal sealed unsafe class QuadArray : IDisposable
             V = v;
             Color = color;
         }
+
+        public static unsafe void SetAttributes()
+        {
+            Rlgl.SetVertexAttribute(PositionAttribute, 3, GlFloat, false, sizeof(Vertex), 0);
+            Rlgl.EnableVertexAttribute(PositionAttribute);
+            Rlgl.SetVertexAttribute(TexCoordAttribute, 2, GlFloat, false, sizeof(Vertex), 12);
+            Rlgl.EnableVertexAttribute(TexCoordAttribute);
+            Rlgl.SetVertexAttribute(ColorAttribute, 4, GlUnsignedByte, true, sizeof(Vertex), 20);
+            Rlgl.EnableVertexAttribute(ColorAttribute);
+        }
     }
 
-    // As many quads as 16-bit indices reach.
-    public const int MaxQuads = 16384;
-    public const int MaxVertices = MaxQuads * 4;
-    private const int GlFloat = 0x1406;
-    private const int GlUnsignedByte = 0x1401;
-    // Rlgl binds every program's vertex inputs to these places.
-    private const uint PositionAttribute = 0;
-    private const uint TexCoordAttribute = 1;
-    private const uint ColorAttribute = 3;
+    // Whether the log says how vertices reach the driver (once a run).
+    internal static bool Told;
 
-    // The ring starts at a few full batches and grows to hold RingFrames frames of what the last frame wrote.
-    internal const int FirstRingVertices = 4 * MaxVertices;
+    public static void EndDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+    }
+}
+
+/// <summary>A vertex layout a quad array draws: it points the bound vertex array's inputs at the bound array buffer.</summary>
+internal interface IArrayVertex
+{
+    static abstract void SetAttributes();
+}
+
+/// <summary>
+/// A vertex array of quads of one vertex layout, drawn as Rlgl's batch draws its own: each quad
+/// split into (0, 1, 2) and (0, 2, 3), with the program and the uniforms Rlgl sets for each of its draws, so the pixels
+/// are the same. Where the context allows (<see cref="GlMappedBuffers"/>) the vertices go into a ring that stays
+/// mapped, written in place: an upload through the driver copies them once more, and with Mesa's threaded dispatch
+/// it also queues them behind every command before it, so a crowded frame's megabytes of vertices would hold the game
+/// back until the driver thread caught up. Fences tell when the driver has read a frame's part of the ring; the ring
+/// grows to hold a few frames, so the waits fall right after a frame is presented, when nothing is queued. Needs the
+/// window's GL context; main thread only.
+/// </summary>
+internal sealed unsafe class QuadArray<TVertex> : IDisposable where TVertex : unmanaged, IArrayVertex
+{
+    // The ring starts at QuadArray.FirstRingVertices vertices and grows to hold RingFrames frames of what the last frame wrote.
     private const int MaxRingVertices = 1 << 23;
     private const int RingFrames = 4;
     private const int MaxFences = 8;
 
     private uint _vao, _vbo, _ebo;
     private GlMappedBuffers? _mapped;
-    private Vertex* _ring;
+    private TVertex* _ring;
     private int _capacity;
     // Positions count every vertex written since the ring was made (the ring's place is the position modulo its
     // capacity): what was written before _done has been read by the driver.
     private long _written, _done, _frameStart;
     private readonly (nint Fence, long At)[] _fences = new (nint, long)[MaxFences];
     private int _oldestFence, _fenceCount;
-    private static bool s_told;
     // What the last upload's vertex 0 is in the ring.
     private int _base;
 
@@ -81,18 +111,18 @@ internal sealed unsafe class QuadArray : IDisposable
     /// Copies <paramref name="count"/> vertices from <paramref name="first"/> on into the array, where the draws until
     /// the next upload find them by the same numbers.
     /// </summary>
-    public void Upload(Vertex[] vertices, int first, int count)
+    public void Upload(TVertex[] vertices, int first, int count)
     {
         if (count <= 0) return;
         EnsureArray();
         if (_ring == null)
         {
-            fixed (Vertex* p = &vertices[first]) Rlgl.UpdateVertexBuffer(_vbo, p, count * sizeof(Vertex), first * sizeof(Vertex));
+            fixed (TVertex* p = &vertices[first]) Rlgl.UpdateVertexBuffer(_vbo, p, count * sizeof(TVertex), first * sizeof(TVertex));
             _base = 0;
             return;
         }
         var at = Take(count);
-        fixed (Vertex* p = &vertices[first]) Buffer.MemoryCopy(p, _ring + at, (long)count * sizeof(Vertex), (long)count * sizeof(Vertex));
+        fixed (TVertex* p = &vertices[first]) Buffer.MemoryCopy(p, _ring + at, (long)count * sizeof(TVertex), (long)count * sizeof(TVertex));
         _base = at - first;
     }
 
@@ -107,7 +137,7 @@ internal sealed unsafe class QuadArray : IDisposable
         var used = _written - _frameStart;
         if (used * RingFrames > _capacity && _capacity < MaxRingVertices)
         {
-            var want = FirstRingVertices;
+            var want = QuadArray.FirstRingVertices;
             while (want < used * RingFrames && want < MaxRingVertices) want *= 2;
             MakeRing(want);
         }
@@ -181,32 +211,26 @@ internal sealed unsafe class QuadArray : IDisposable
         else Rlgl.DrawVertexArrayElements(first / 4 * 6, count / 4 * 6, null);
     }
 
-    public static void EndDraws()
-    {
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-    }
-
     private void EnsureArray()
     {
         if (_vao != 0) return;
         _vao = Rlgl.LoadVertexArray();
         _mapped = GlMappedBuffers.Resolve();
-        if (_mapped != null) MakeRing(FirstRingVertices);
+        if (_mapped != null) MakeRing(QuadArray.FirstRingVertices);
         else
         {
             Rlgl.EnableVertexArray(_vao);
-            _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
-            SetAttributes();
+            _vbo = Rlgl.LoadVertexBuffer(null, QuadArray.MaxVertices * sizeof(TVertex), true);
+            TVertex.SetAttributes();
         }
-        if (!s_told)
+        if (!QuadArray.Told)
         {
-            s_told = true;
+            QuadArray.Told = true;
             KF.Engine.Diagnostics.Log.Info(_ring != null ? "vertices are written into a mapped ring" : "vertices are uploaded per batch (no GL 4.4 buffer storage)");
         }
         Rlgl.EnableVertexArray(_vao);
-        var indices = new ushort[MaxQuads * 6];
-        for (var q = 0; q < MaxQuads; q++)
+        var indices = new ushort[QuadArray.MaxQuads * 6];
+        for (var q = 0; q < QuadArray.MaxQuads; q++)
         {
             var k = q * 6;
             var v = (ushort)(q * 4);
@@ -233,33 +257,22 @@ internal sealed unsafe class QuadArray : IDisposable
         _ring = null;
         _capacity = 0;
         Rlgl.EnableVertexArray(_vao);
-        _vbo = Rlgl.LoadVertexBuffer(null, sizeof(Vertex), true);
-        var mapped = _mapped!.StoreMapped((nint)vertices * sizeof(Vertex));
+        _vbo = Rlgl.LoadVertexBuffer(null, sizeof(TVertex), true);
+        var mapped = _mapped!.StoreMapped((nint)vertices * sizeof(TVertex));
         if (mapped == null)
         {
             Rlgl.UnloadVertexBuffer(_vbo);
-            _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
+            _vbo = Rlgl.LoadVertexBuffer(null, QuadArray.MaxVertices * sizeof(TVertex), true);
             _mapped = null;
         }
         else
         {
-            _ring = (Vertex*)mapped;
+            _ring = (TVertex*)mapped;
             _capacity = vertices;
         }
-        SetAttributes();
+        TVertex.SetAttributes();
         _written = _done = _frameStart = 0;
         Rlgl.DisableVertexArray();
-    }
-
-    // The attributes read the array buffer bound now.
-    private static void SetAttributes()
-    {
-        Rlgl.SetVertexAttribute(PositionAttribute, 3, GlFloat, false, sizeof(Vertex), 0);
-        Rlgl.EnableVertexAttribute(PositionAttribute);
-        Rlgl.SetVertexAttribute(TexCoordAttribute, 2, GlFloat, false, sizeof(Vertex), 12);
-        Rlgl.EnableVertexAttribute(TexCoordAttribute);
-        Rlgl.SetVertexAttribute(ColorAttribute, 4, GlUnsignedByte, true, sizeof(Vertex), 20);
-        Rlgl.EnableVertexAttribute(ColorAttribute);
     }
 
     private void DropFences()

@@ -16,7 +16,7 @@ internal sealed class QuadBatch : IDisposable
     private const int MaxRuns = 1024;
 
     private readonly QuadArray.Vertex[] _vertices = new QuadArray.Vertex[MaxVertices];
-    private readonly QuadArray _array = new();
+    private readonly QuadArray<QuadArray.Vertex> _array = new();
     private int _count;
     private float _u, _v;
     private uint _color = 0xFFFFFFFF;
@@ -108,11 +108,11 @@ internal sealed class QuadBatch : IDisposable
         _count = _runStart = 0;
     }
 
-    /// <summary>The end of a presented frame (<see cref="QuadArray.FrameEnd"/>).</summary>
+    /// <summary>The end of a presented frame (<see cref="QuadArray{TVertex}.FrameEnd"/>).</summary>
     public void FrameEnd() => _array.FrameEnd();
 
     /// <summary>The vertex array the batch draws from.</summary>
-    internal QuadArray Array => _array;
+    internal QuadArray<QuadArray.Vertex> Array => _array;
 
     public void Dispose() => _array.Dispose();
 }

@@ -25,7 +25,7 @@ internal sealed class QuadRecording : IDisposable
     private uint[] _textures = [];
     private int _places;
 
-    private readonly QuadArray _array = new();
+    private readonly QuadArray<QuadArray.Vertex> _array = new();
     private bool _uploaded;
 
     // The run of recorded quads waiting to be drawn.
@@ -150,7 +150,7 @@ internal sealed class QuadRecording : IDisposable
         _pendingEnd = _pendingFirst = 0;
     }
 
-    /// <summary>The end of a presented frame (<see cref="QuadArray.FrameEnd"/>).</summary>
+    /// <summary>The end of a presented frame (<see cref="QuadArray{TVertex}.FrameEnd"/>).</summary>
     public void FrameEnd() => _array.FrameEnd();
 
     public void Dispose() => _array.Dispose();

@@ -35,6 +35,8 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
     private readonly UIMeshBuilder _mesh = new();
     private readonly RaylibShaders _shaders;
     private readonly IFrameRenderer? _world;
+    // The UI's quads where the window's context keeps a mapped vertex ring; else they go through Rlgl's batch.
+    private readonly UIQuadBatch? _batch;
     private UIWorld? _ui;
     private int _frame;
     private int _width;
@@ -47,8 +49,20 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the UI renderer needs an open window");
         _world = world;
         _shaders = new RaylibShaders();
+        var batch = new UIQuadBatch();
+        if (batch.Maps) _batch = batch;
+        else batch.Dispose();
         if (world is RaylibFrameRenderer frame) frame.UIPass = this;
     }
+
+    /// <summary>
+    /// Whether the UI's quads go to its own batch (written into a mapped vertex ring) where the context has one, instead
+    /// of Rlgl's; on unless turned off. The same pixels either way.
+    /// </summary>
+    internal bool BatchesQuads { get; set; } = true;
+
+    /// <summary>Whether the UI's quads can go to its own batch (<see cref="BatchesQuads"/>).</summary>
+    internal bool HasQuadBatch => _batch != null;
 
     /// <summary>Canvas batches, draw runs and vertices of the last frame.</summary>
     public int DrawnCanvases { get; private set; }
@@ -61,7 +75,11 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
 
     public void DrawAhead(EngineLoop loop, int screenWidth, int screenHeight) => _world?.DrawAhead(loop, screenWidth, screenHeight);
 
-    public void Presented() => _world?.Presented();
+    public void Presented()
+    {
+        _world?.Presented();
+        if (!_disposed) _batch?.FrameEnd();
+    }
 
     public void Draw(EngineLoop loop, int screenWidth, int screenHeight)
     {
@@ -156,7 +174,8 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
     /// <summary>The mesh's runs in a y-up screen projection (the engine's screen space), so nothing is flipped.</summary>
     private void Submit()
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushQuads();
+        if (_batch != null) _batch.Shader = null;
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -180,7 +199,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         {
             if (cmd.Clipped != clipped || (cmd.Clipped && cmd.Clip != clip))
             {
-                Rlgl.DrawRenderBatchActive();
+                FlushQuads();
                 if (cmd.Clipped)
                 {
                     var x0 = (int)MathF.Floor(cmd.Clip.XMin * scaleX);
@@ -201,21 +220,22 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
             if (!string.Equals(wanted, boundName, StringComparison.Ordinal))
             {
                 // Flushed before the shader is asked for: the first ask compiles it.
-                Rlgl.DrawRenderBatchActive();
+                FlushQuads();
                 bound = ShaderFor(cmd.Material);
                 if (bound != null) Rl.BeginShaderMode(bound.Shader);
                 else Rl.EndShaderMode();
+                if (_batch != null) _batch.Shader = bound?.Shader;
                 boundName = wanted;
             }
             var outline = bound != null && bound.Kind == ShaderKind.TextOutline;
-            if (outline) SetOutline(bound!, cmd);
+            if (outline) SetOutline(bound!, cmd, _batch);
             var texture = cmd.GlyphTextureId != 0 ? cmd.GlyphTextureId : TextureId(cmd.Texture);
             Emit(vertices.Slice(cmd.FirstVertex, cmd.VertexCount), texture, outline);
             DrawnRuns++;
             DrawnVertices += cmd.VertexCount;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        FlushQuads();
         if (bound != null) Rl.EndShaderMode();
         if (clipped) Rlgl.DisableScissorTest();
         Rlgl.SetTexture(0);
@@ -223,6 +243,13 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
+    }
+
+    /// <summary>Draws the quads sent so far, the UI batch's and Rlgl's, under the state they were sent in.</summary>
+    private void FlushQuads()
+    {
+        _batch?.Flush();
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The shader of a UI material: grey or the text outline; null for the default (and for a shader that did not compile).</summary>
@@ -243,7 +270,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
     /// The run's outline colour and width; the width goes in glyph-atlas texels, which are layout pixels: canvas
     /// units times the canvas's pixel density. A changed value is drawn in a batch of its own.
     /// </summary>
-    private static void SetOutline(LoadedShader shader, in UIDrawCommand cmd)
+    private static void SetOutline(LoadedShader shader, in UIDrawCommand cmd, UIQuadBatch? batch)
     {
         var m = cmd.Material!;
         var c = m.GetColor(ShaderNames.OutlineColorName, KF.Engine.Color.white);
@@ -251,22 +278,21 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         var width = m.GetFloat(ShaderNames.OutlineWidthName) * ppu;
         var color = new System.Numerics.Vector4(c.r, c.g, c.b, c.a);
         if (shader.WouldChange(shader.OutlineColor, color) || shader.WouldChange(shader.OutlineWidth, new System.Numerics.Vector4(width, 0, 0, 0)))
+        {
+            batch?.Flush();
             Rlgl.DrawRenderBatchActive();
+        }
         shader.SetVector(shader.OutlineColor, color);
         shader.SetFloat(shader.OutlineWidth, width);
     }
 
-    // Channel 1 packs into z with 12 bits per coordinate (rounded down, so the rect only ever grows by a fraction of a
-    // texel); channel 2 rides on the normal, which the batch normalizes: the shader divides by its z again.
-    private static float PackLow(System.Numerics.Vector2 uv)
+    private void Emit(ReadOnlySpan<UIMeshVertex> vertices, uint texture, bool channels)
     {
-        var u = (int)(Math.Clamp(uv.X, 0f, 1f) * 4095f);
-        var v = (int)(Math.Clamp(uv.Y, 0f, 1f) * 4095f);
-        return (v * 4096 + u) / 16777216f;
-    }
-
-    private static void Emit(ReadOnlySpan<UIMeshVertex> vertices, uint texture, bool channels)
-    {
+        if (_batch != null && BatchesQuads)
+        {
+            _batch.Add(vertices, texture, channels);
+            return;
+        }
         for (var start = 0; start < vertices.Length; start += MaxVerticesPerRun)
         {
             var run = vertices.Slice(start, Math.Min(MaxVerticesPerRun, vertices.Length - start));
@@ -282,7 +308,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
                 if (channels)
                 {
                     Rlgl.Normal3f(v.Uv2.X, v.Uv2.Y, 1f);
-                    Rlgl.Vertex3f(v.Position.X, v.Position.Y, PackLow(v.Uv1));
+                    Rlgl.Vertex3f(v.Position.X, v.Position.Y, UIQuadBatch.PackLow(v.Uv1));
                 }
                 else Rlgl.Vertex2f(v.Position.X, v.Position.Y);
             }
@@ -313,6 +339,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_world is RaylibFrameRenderer frame && ReferenceEquals(frame.UIPass, this)) frame.UIPass = null;
+        _batch?.Dispose();
         _shaders.Dispose();
     }
 }
