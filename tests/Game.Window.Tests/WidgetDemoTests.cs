@@ -107,6 +107,8 @@ public class WidgetDemoTests
         /// <summary>Moves the synthetic mouse to an engine screen point (origin bottom-left).</summary>
         public void MoveTo(Vector2 p)
         {
+            // Raised first: another test process's window opened since the last frame would take the event.
+            Pointer.RaiseOwnWindow();
             var window = Rl.GetWindowPosition();
             Pointer.MoveTo((int)MathF.Round(window.X + p.X), (int)MathF.Round(window.Y + H - p.Y));
         }
@@ -116,6 +118,8 @@ public class WidgetDemoTests
         {
             MoveTo(from);
             Run(2);
+            // The press grabs the pointer for the window it lands on, which must be ours.
+            Pointer.RaiseOwnWindow();
             Pointer.Button(XTestPointer.LeftButton, true);
             Run(2);
             for (var i = 1; i <= frames; i++)
