@@ -148,6 +148,13 @@ public sealed class JobRunner : IDisposable
     }
 
     /// <summary>
+    /// Makes now the slot that scheduling a job of type <typeparamref name="T"/> copies it into, which its first schedule
+    /// makes otherwise: for job types a round may first need late (its first skill object out), so that it does not
+    /// allocate then.
+    /// </summary>
+    public void Prepare<T>() where T : struct, IJobParallelFor => GetSlot<ParallelForSlot<T>>(_slots, typeof(T));
+
+    /// <summary>
     /// Wakes the sleeping workers so that they are spinning, ready, when the next job is published a little later:
     /// the first job after a long stretch of single-threaded work otherwise waits for every worker to wake up, and the
     /// calling thread ends up running most of its batches. Workers that see no job go back to sleep after their spin.
