@@ -393,6 +393,8 @@ public sealed class JobRunner : IDisposable
         var self = _workers[index];
         var wake = _wakes[index];
         JobContext.Current = self;
+        // A batch's first read of a thread static on this thread would allocate there: the strip builds' is read now.
+        KF.Engine.Rendering.StripScratch.PrepareThisThread();
         // The event makes its lock at its first sleep that waits: a worker that starts on a job already out and then
         // always finds the next one while it spins would make it mid-round. One short sleep makes it now; a wake lost
         // to the reset costs at most that millisecond, after which the loop finds the job by its generation.
