@@ -886,7 +886,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (_cover.Length < capacity) _cover = new StripCover[capacity];
         _early.Reserve(capacity);
         foreach (var r in renderers)
-            if (r is SpriteRenderer { Sprite: { } s }) Prepare(s);
+        {
+            if (r is not SpriteRenderer { Sprite: { } s } sprite) continue;
+            Prepare(s);
+            _sprites.Reserve(sprite);
+        }
         for (var i = 0; i < sprites.Count; i++) Prepare(sprites[i]);
     }
 
