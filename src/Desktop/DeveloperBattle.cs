@@ -186,6 +186,9 @@ public sealed class DeveloperBattle : IFrameSystem
     /// on the main thread (and on all threads), rounds started.</summary>
     public string Summary()
     {
+        // Read before anything here allocates: the line's own text (its buffer from a pool that may have let it go) is not the battle's.
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocatedAll = GC.GetTotalAllocatedBytes(precise: true);
         int alive = 0;
         foreach (var snake in GameService.Instance.mSnakesEntity.Values)
             if (snake.Available && !snake.m_Dead) alive++;
@@ -195,7 +198,7 @@ public sealed class DeveloperBattle : IFrameSystem
         int counted = _frames - _framesAtWarm;
         string alloc = _framesAtWarm > 0 && counted > 0
             ? string.Create(CultureInfo.InvariantCulture,
-                $"{(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm) / (double)counted:F0} (all threads {(GC.GetTotalAllocatedBytes(precise: true) - _allocatedAllAtWarm) / (double)counted:F0})")
+                $"{(allocated - _allocatedAtWarm) / (double)counted:F0} (all threads {(allocatedAll - _allocatedAllAtWarm) / (double)counted:F0})")
             : "n/a";
         return string.Create(CultureInfo.InvariantCulture,
             $"battle {_mode}: frames {_frames}, mean {mean:F2} ms, worst {worst:F2} ms, snakes alive {alive}, kills {kills}, deaths {_deaths}, bytes/frame {alloc}, rounds {_rounds}");

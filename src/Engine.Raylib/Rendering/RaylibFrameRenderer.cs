@@ -45,6 +45,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _shaders = new RaylibShaders();
         _textures = new RaylibTextures();
         _gl = GlFunctions.Resolve();
+        // A native entry point is bound at its first call, which allocates: the quads' lookup of Rlgl's own program
+        // first ran when the batch first drew with that program, mid-round (40 bytes).
+        unsafe { _ = Rlgl.GetShaderLocsDefault(); }
     }
 
     /// <summary>The UI drawn between this renderer's renderers in window passes (set by the UI renderer that wraps it).</summary>
@@ -900,7 +903,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (_cover.Length < capacity) _cover = new StripCover[capacity];
         _early.Reserve(capacity);
         foreach (var r in renderers)
-            if (r is SpriteRenderer { Sprite: { } s }) Prepare(s);
+        {
+            if (r is not SpriteRenderer { Sprite: { } s } sprite) continue;
+            Prepare(s);
+            _sprites.Reserve(sprite);
+        }
         for (var i = 0; i < sprites.Count; i++) Prepare(sprites[i]);
     }
 

@@ -52,18 +52,9 @@ internal sealed class SpriteDrawer
             DrawMesh(r, mesh, texture, color, min, size, m);
             return;
         }
-        var ppu = sprite.PixelsPerUnit;
-        var tex = sprite.Texture;
-        // Borders in local units and in uv, per side: left, bottom, right, top.
-        var b = mode == SpriteDrawMode.Simple ? Vector4.Zero : sprite.Border;
         var (visMin, visMax) = (new Vector2(float.MinValue), new Vector2(float.MaxValue));
         if (mode == SpriteDrawMode.Tiled) (visMin, visMax) = LocalView(view, m, r.FlipX, r.FlipY);
-
-        var nx = Axis(ref _xs, mode, min.X, size.X, b.X / ppu, b.Z / ppu, sprite.Bounds.X,
-            sprite.UvMin.X, sprite.UvMax.X, b.X / tex.Width, b.Z / tex.Width, visMin.X, visMax.X);
-        // v grows downwards in the texture: the sprite's bottom edge is at UvMax.Y.
-        var ny = Axis(ref _ys, mode, min.Y, size.Y, b.Y / ppu, b.W / ppu, sprite.Bounds.Y,
-            sprite.UvMax.Y, sprite.UvMin.Y, -b.Y / tex.Height, -b.W / tex.Height, visMin.Y, visMax.Y);
+        var (nx, ny) = Segments(sprite, mode, min, size, visMin, visMax);
         if (nx == 0 || ny == 0) return;
 
         var (ax, ay, o) = Axes(r, m);
@@ -87,6 +78,33 @@ internal sealed class SpriteDrawer
             }
         }
         RlglVertices.End();
+    }
+
+    /// <summary>
+    /// Room for the segments of a tiled sprite's whole rect, made while a round loads: the view draws only the tiles it
+    /// sees, and more of them as it zooms out (a wall's as the player grows), which would grow the lists mid-round.
+    /// </summary>
+    public void Reserve(SpriteRenderer r)
+    {
+        if (r.DrawMode != SpriteDrawMode.Tiled || r.Sprite is not { } sprite) return;
+        var (min, size) = r.LocalRect;
+        if (size.X <= 0 || size.Y <= 0) return;
+        Segments(sprite, SpriteDrawMode.Tiled, min, size, new Vector2(float.MinValue), new Vector2(float.MaxValue));
+    }
+
+    /// <summary>The sprite's rect cut into segments along each axis (those seen between <paramref name="visMin"/> and <paramref name="visMax"/> when tiled).</summary>
+    private (int X, int Y) Segments(Sprite sprite, SpriteDrawMode mode, Vector2 min, Vector2 size, Vector2 visMin, Vector2 visMax)
+    {
+        var ppu = sprite.PixelsPerUnit;
+        var tex = sprite.Texture;
+        // Borders in local units and in uv, per side: left, bottom, right, top.
+        var b = mode == SpriteDrawMode.Simple ? Vector4.Zero : sprite.Border;
+        var nx = Axis(ref _xs, mode, min.X, size.X, b.X / ppu, b.Z / ppu, sprite.Bounds.X,
+            sprite.UvMin.X, sprite.UvMax.X, b.X / tex.Width, b.Z / tex.Width, visMin.X, visMax.X);
+        // v grows downwards in the texture: the sprite's bottom edge is at UvMax.Y.
+        var ny = Axis(ref _ys, mode, min.Y, size.Y, b.Y / ppu, b.W / ppu, sprite.Bounds.Y,
+            sprite.UvMax.Y, sprite.UvMin.Y, -b.Y / tex.Height, -b.W / tex.Height, visMin.Y, visMax.Y);
+        return (nx, ny);
     }
 
     /// <summary>

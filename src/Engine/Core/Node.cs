@@ -132,7 +132,10 @@ public sealed class Node : EngineObject
         {
             var list = _parent?.Kids ?? Scene?.RootList;
             if (list == null) return;
-            var idx = list.IndexOf(this);
+            // By reference: the list's IndexOf makes the default comparer for nodes at its first call (a banner raised mid-round).
+            var idx = -1;
+            for (var i = 0; i < list.Count && idx < 0; i++)
+                if (ReferenceEquals(list[i], this)) idx = i;
             list.RemoveAt(idx);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             if (_parent != null)

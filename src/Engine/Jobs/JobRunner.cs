@@ -148,6 +148,13 @@ public sealed class JobRunner : IDisposable
     }
 
     /// <summary>
+    /// Makes now the slot that scheduling a job of type <typeparamref name="T"/> copies it into, which its first schedule
+    /// makes otherwise: for job types a round may first need late (its first skill object out), so that it does not
+    /// allocate then.
+    /// </summary>
+    public void Prepare<T>() where T : struct, IJobParallelFor => GetSlot<ParallelForSlot<T>>(_slots, typeof(T));
+
+    /// <summary>
     /// Wakes the sleeping workers so that they are spinning, ready, when the next job is published a little later:
     /// the first job after a long stretch of single-threaded work otherwise waits for every worker to wake up, and the
     /// calling thread ends up running most of its batches. Workers that see no job go back to sleep after their spin.
@@ -386,6 +393,8 @@ public sealed class JobRunner : IDisposable
         var self = _workers[index];
         var wake = _wakes[index];
         JobContext.Current = self;
+        // A batch's first read of a thread static on this thread would allocate there: the strip builds' is read now.
+        KF.Engine.Rendering.StripScratch.PrepareThisThread();
         // The event makes its lock at its first sleep that waits: a worker that starts on a job already out and then
         // always finds the next one while it spins would make it mid-round. One short sleep makes it now; a wake lost
         // to the reset costs at most that millisecond, after which the loop finds the job by its generation.

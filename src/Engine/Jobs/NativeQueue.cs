@@ -57,13 +57,21 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
     }
 
     /// <summary>
-    /// Room for <paramref name="capacity"/> items in the queue's storage and in spare chunks, made now (main thread,
-    /// while no job writes): a job of many batches takes a chunk for each batch that writes, however few items it has.
+    /// Room for <paramref name="capacity"/> items in the queue's storage and in spare chunks, and for the chains of a job
+    /// of up to <paramref name="batches"/> batches, made now (main thread, while no job writes): a job of many batches
+    /// takes a chunk for each batch that writes, however few items it has, and its first write sets up a chain per batch.
     /// </summary>
-    public void Reserve(int capacity)
+    public void Reserve(int capacity, int batches = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        ArgumentOutOfRangeException.ThrowIfNegative(batches);
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_batchHead.Length < batches)
+        {
+            // What a completed job left in the chains joins the items first.
+            SyncOnMainThread();
+            GrowChains(batches);
+        }
         if (_items.Length < capacity)
         {
             int live = _tail - _head;
@@ -209,19 +217,22 @@ public sealed class NativeQueue<T> : IDisposable where T : unmanaged
             if (ReferenceEquals(_writeRunner, participant.Runner) && _writeGeneration == participant.Generation) return;
             // Whatever an earlier, completed job left goes ahead of this job's items.
             JoinPending(keep: true);
-            if (_batchHead.Length < participant.BatchCount)
-            {
-                // To the next power of two: a job's batch count follows its item count, which creeps up over a run.
-                int size = (int)BitOperations.RoundUpToPowerOf2((uint)participant.BatchCount);
-                _batchHead = new Chunk?[size];
-                _batchTail = new Chunk?[size];
-                _batchCounts = new PaddedCount[size];
-            }
+            if (_batchHead.Length < participant.BatchCount) GrowChains(participant.BatchCount);
             _pendingBatches = participant.BatchCount;
             // Published last: a writer that sees both values matching also sees the buffers ready.
             Volatile.Write(ref _writeGeneration, participant.Generation);
             Volatile.Write(ref _writeRunner, participant.Runner);
         }
+    }
+
+    // To the next power of two: a job's batch count follows its item count, which creeps up over a run. Only while the
+    // chains hold nothing (before a job's first write, or after a join).
+    private void GrowChains(int batches)
+    {
+        int size = (int)BitOperations.RoundUpToPowerOf2((uint)batches);
+        _batchHead = new Chunk?[size];
+        _batchTail = new Chunk?[size];
+        _batchCounts = new PaddedCount[size];
     }
 
     private void SyncOnMainThread(bool join = true)

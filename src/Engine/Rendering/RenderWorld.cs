@@ -288,6 +288,17 @@ public sealed class RenderWorld
         _hasPrepared = true;
     }
 
+    /// <summary>
+    /// A renderer a round shows after its scene was prepared (<see cref="PrepareScene"/>), for the backend to read with the
+    /// next prepared renderers, so that what its draws need is made before a view first shows it.
+    /// </summary>
+    public void PrepareRenderer(Renderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        _prepared.Add(renderer);
+        _hasPrepared = true;
+    }
+
     /// <summary>The sprites handed to <see cref="PrepareSprite"/> since the backend last read them.</summary>
     public IReadOnlyList<Sprites.Sprite> PreparedSprites => _preparedSprites;
 

@@ -25,6 +25,13 @@ public sealed class StripScratch
     /// </summary>
     internal static StripScratch OfThisThread => _ofThisThread ?? TakeForThisThread();
 
+    /// <summary>
+    /// Has the runtime make the calling thread's room for this class's thread statics now (a job worker, as it starts),
+    /// which it makes at their first use on a thread: the worker's first strip build, maybe mid-round. The scratch
+    /// itself is still taken at that build (a thread that never builds keeps none).
+    /// </summary>
+    internal static void PrepareThisThread() => GC.KeepAlive(_ofThisThread);
+
     private static StripScratch TakeForThisThread()
     {
         lock (s_spares)

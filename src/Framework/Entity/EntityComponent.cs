@@ -301,11 +301,22 @@ public sealed class EntityComponent : FrameworkComponent
     {
         var parent = child.ParentEntity;
         if (parent == null) return;
-        parent.ChildEntities.Remove(child);
+        // By reference: the list's Remove makes the element type's default comparer at the first detach, mid-round.
+        var siblings = parent.ChildEntities;
+        for (var i = 0; i < siblings.Count; i++)
+        {
+            if (!ReferenceEquals(siblings[i], child)) continue;
+            siblings.RemoveAt(i);
+            break;
+        }
         child.ParentEntity = null;
-        Call(parent.Logic, (child.Logic, userData), static (l, a) => l.OnDetached(a.Item1, a.userData), "OnDetached");
-        Call(child.Logic, (parent.Logic, userData), static (l, a) => l.OnDetachFrom(a.Item1, a.userData), "OnDetachFrom");
+        Call(parent.Logic, (child.Logic, userData), _onDetached, "OnDetached");
+        Call(child.Logic, (parent.Logic, userData), _onDetachFrom, "OnDetachFrom");
     }
+
+    // Made with the component: a lambda's own cache would make them at the first detach (a prop let go mid-round).
+    private readonly Action<EntityLogic, (EntityLogic, object?)> _onDetached = static (l, a) => l.OnDetached(a.Item1, a.Item2);
+    private readonly Action<EntityLogic, (EntityLogic, object?)> _onDetachFrom = static (l, a) => l.OnDetachFrom(a.Item1, a.Item2);
 
     public void DetachEntity(FrameworkEntity childEntity, object? userData = null) => DetachEntity(childEntity.Id, userData);
 

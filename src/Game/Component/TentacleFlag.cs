@@ -57,9 +57,10 @@ public sealed class TentacleFlag : Component
         segmentPoses = new Vector3[length];
         segmentV = new Vector3[length];
         mBaseMaterial ??= new Material(ShaderNames.Glow, "SnakeFlag");
-        // The flag's texture and tiling are set at every show: their room is made with the snake.
+        // The flag's texture and tiling are set at every show (the tiling on the plain material too): their room is made with the snake.
         mTextureMaterial ??= new Material(ShaderNames.Glow, "SnakeFlagTexture");
         mTextureMaterial.Reserve(2);
+        mBaseMaterial.Reserve(2);
         mBaseMaterial.MainTexture = null;
         if (lineRend != null)
         {

@@ -63,6 +63,8 @@ public sealed class SnakeData : Component
     {
         if (r == null) return null;
         var m = r.Material?.Clone() ?? new Material(ShaderNames.Glow);
+        // Its tint and intensity are set at the snake's first show, which may be mid-round: their room is made now.
+        m.Reserve(2);
         r.Material = m;
         return m;
     }

@@ -117,5 +117,8 @@ public static class BattleTimers
         s_timers.Clear();
     }
 
-    private static void Prune() => s_timers.RemoveAll(static t => t.IsCompleted || t.IsCancelled);
+    private static void Prune() => s_timers.RemoveAll(s_done);
+
+    // Made with the class (a round's load reserves the calls), not by the lambda's cache at the first prune mid-round.
+    private static readonly Predicate<GameTimer> s_done = static t => t.IsCompleted || t.IsCancelled;
 }

@@ -59,6 +59,9 @@ public sealed class BorderEntity : Entity
             srBorder.DrawMode = SpriteDrawMode.Tiled;
             srBorder.Size = new Vector2(srBorder.Size.X, s * c / MathF.Max(1e-6f, srBorder.Transform.LossyScale.Y));
             srBorder.Enabled = true;
+            // The wall's tiles along the whole side get their room while the round loads: a view zoomed out over
+            // more of them would make it mid-round.
+            if (GameEntryBase.Optional.MainLoop is { Headless: false } loop) loop.GetService<RenderWorld>()?.PrepareRenderer(srBorder);
         }
         if (srMask != null && srBorder != null)
         {

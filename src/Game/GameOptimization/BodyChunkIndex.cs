@@ -43,6 +43,9 @@ public sealed class BodyChunkIndex
         runner.Run(ref job, GroupCount, GroupCount <= 64 ? GroupCount : Math.Max(1, GroupCount / (runner.WorkerCount * 4)));
     }
 
+    /// <summary>Makes the runner's slot for the build's job now (<see cref="JobRunner.Prepare{T}"/>): the body list first reaches a size that builds on the runner mid-round.</summary>
+    public static void PrepareJob(JobRunner runner) => runner.Prepare<BuildJob>();
+
     /// <summary>Makes room for <paramref name="count"/> bodies without indexing any (a round sized at its start).</summary>
     public void Reserve(int count)
     {

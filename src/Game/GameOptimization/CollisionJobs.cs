@@ -28,6 +28,15 @@ public sealed class CollisionJobs
     {
         Runner = runner ?? throw new ArgumentNullException(nameof(runner));
         Path = path;
+        // The production path's jobs get their slots now: the skill job first runs at a round's first skill object, the
+        // body gather and index build on the runner once the bodies have grown, each mid-round.
+        runner.Prepare<BodyCopyJob>();
+        BodyChunkIndex.PrepareJob(runner);
+        runner.Prepare<GridCollisionSnakeJob>();
+        runner.Prepare<GridFindNearPropJob>();
+        runner.Prepare<GridSnakeAvoidJob>();
+        runner.Prepare<GridCollisionSkillJob>();
+        runner.Prepare<GridCollisionPropJob>();
     }
 
     public JobRunner Runner { get; }

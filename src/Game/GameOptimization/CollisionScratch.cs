@@ -38,6 +38,10 @@ internal sealed class CollisionScratch
         for (var i = 0; i < s_free.Length; i++)
             if (s_free[i] is not { } s) s_free[i] = new CollisionScratch(room);
             else if (s._items.Length < room) s._items = new int[room];
+        // The runtime makes its sort of ints at the first sort of two or more, a head's first frame among several
+        // props (mid-round): it is made now.
+        Span<int> pair = [1, 0];
+        pair.Sort();
     }
 
     /// <summary>An empty buffer with at least the round's room, this query's until <see cref="Return"/>.</summary>

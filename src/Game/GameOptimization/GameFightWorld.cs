@@ -256,13 +256,16 @@ public sealed class GameFightWorld : Component, IFrameSystem
         EnsureHeadScratch(snakes);
         // Every batch of a job that reports takes a chunk of its result queue, and a batch of many meals more: the
         // room of a chunk per batch of the round's heads (skill objects: one per snake), beside the results themselves.
-        int chunks = NativeQueue<int>.ChunkLength * (_jobs?.MaxBatches(snakes) ?? 1);
-        _snakeResults.Reserve(chunks + snakes);
-        _nearResults.Reserve(chunks + snakes);
-        _avoidResults.Reserve(chunks + snakes);
-        _skillResults.Reserve(chunks + 4 * snakes);
+        // Each queue also gets its chains for the most batches its job is cut into (the skill job's run over the skill
+        // objects), which a queue otherwise makes at its job's first result, mid-round.
+        int batches = _jobs?.MaxBatches(snakes) ?? 1;
+        int chunks = NativeQueue<int>.ChunkLength * batches;
+        _snakeResults.Reserve(chunks + snakes, batches);
+        _nearResults.Reserve(chunks + snakes, batches);
+        _avoidResults.Reserve(chunks + snakes, batches);
+        _skillResults.Reserve(chunks + 4 * snakes, _jobs?.MaxBatches(SkillsPerSnake * snakes + 32) ?? 1);
         // A drawn round's longest frame eats as many sixtieths' props.
-        _propResults.Reserve(chunks + 16 * snakes * RoundStores.LongestFrameSteps);
+        _propResults.Reserve(chunks + 16 * snakes * RoundStores.LongestFrameSteps, batches);
         Grow(_props, props);
         Grow(_tempProps, props);
         // The registries by id hold every live snake and prop: sized now, a new high mid-round does not rehash them.

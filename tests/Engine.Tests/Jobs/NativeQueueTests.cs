@@ -61,6 +61,21 @@ public class NativeQueueTests
     }
 
     [Fact]
+    public void AJobPreparedAndItsQueueReservedForItsBatchesAllocateNothingAtItsFirstRun()
+    {
+        // One thread: every batch runs on this one, whose bytes are counted.
+        using var runner = new JobRunner(1);
+        using var queue = new NativeQueue<int>();
+        queue.Reserve(64 * 8, batches: 8);
+        runner.Prepare<WriteJob>();
+        var job = new WriteJob { Out = queue.AsParallelWriter() };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Run(ref job, 64, 8);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Expected(64, 0), Drain(queue));
+    }
+
+    [Fact]
     public void PendingShowsWhatDrainingWouldGiveWithoutTakingIt()
     {
         using var runner = new JobRunner(4);
