@@ -13,7 +13,6 @@ namespace KF.Engine.Raylib.Rendering;
 internal sealed class QuadBatch : IDisposable
 {
     private const int MaxVertices = QuadArray.MaxVertices;
-    private const int MaxRuns = 1024;
 
     private readonly QuadArray.Vertex[] _vertices = new QuadArray.Vertex[MaxVertices];
     private readonly QuadArray<QuadArray.Vertex> _array = new();
@@ -21,10 +20,7 @@ internal sealed class QuadBatch : IDisposable
     private float _u, _v;
     private uint _color = 0xFFFFFFFF;
     private uint _texture;
-    // One more than the table holds: a flush closes the run being sent.
-    private readonly int[] _runEnds = new int[MaxRuns + 1];
-    private readonly uint[] _runTextures = new uint[MaxRuns + 1];
-    private int _runs;
+    private readonly QuadRuns _runs = new();
     // Where the run of the current texture starts.
     private int _runStart;
 
@@ -71,14 +67,12 @@ internal sealed class QuadBatch : IDisposable
     private void EndRun()
     {
         if (_count == _runStart) return;
-        if (_runs == MaxRuns)
+        if (_runs.Full)
         {
             Flush();
             return;
         }
-        _runEnds[_runs] = _count;
-        _runTextures[_runs] = _texture;
-        _runs++;
+        _runs.Close(_count, _texture);
         _runStart = _count;
     }
 
@@ -89,22 +83,8 @@ internal sealed class QuadBatch : IDisposable
     public void Flush()
     {
         if (_count == 0) return;
-        if (_count > _runStart)
-        {
-            _runEnds[_runs] = _count;
-            _runTextures[_runs] = _texture;
-            _runs++;
-        }
-        _array.Upload(_vertices, 0, _count);
-        _array.BeginDraws(Shader);
-        var first = 0;
-        for (var i = 0; i < _runs; i++)
-        {
-            _array.Draw(_runTextures[i], first, _runEnds[i] - first);
-            first = _runEnds[i];
-        }
-        QuadArray.EndDraws();
-        _runs = 0;
+        if (_count > _runStart) _runs.Close(_count, _texture);
+        _runs.Draw(_array, _vertices, _count, Shader);
         _count = _runStart = 0;
     }
 

@@ -36,13 +36,11 @@ internal sealed class UIQuadBatch : IDisposable
     }
 
     private const int MaxVertices = QuadArray.MaxVertices;
-    private const int MaxRuns = 1024;
 
     private readonly Vertex[] _vertices = new Vertex[MaxVertices];
     private readonly QuadArray<Vertex> _array = new();
-    private readonly int[] _runEnds = new int[MaxRuns + 1];
-    private readonly uint[] _runTextures = new uint[MaxRuns + 1];
-    private int _count, _runs, _runStart;
+    private readonly QuadRuns _runs = new();
+    private int _count, _runStart;
     private uint _texture;
 
     /// <summary>The program the quads sent now are drawn with (null: Rlgl's default one).</summary>
@@ -104,12 +102,10 @@ internal sealed class UIQuadBatch : IDisposable
         if (texture == _texture && _count > _runStart) return;
         if (_count > _runStart)
         {
-            if (_runs == MaxRuns) Flush();
+            if (_runs.Full) Flush();
             else
             {
-                _runEnds[_runs] = _count;
-                _runTextures[_runs] = _texture;
-                _runs++;
+                _runs.Close(_count, _texture);
                 _runStart = _count;
             }
         }
@@ -120,22 +116,8 @@ internal sealed class UIQuadBatch : IDisposable
     public void Flush()
     {
         if (_count == 0) return;
-        if (_count > _runStart)
-        {
-            _runEnds[_runs] = _count;
-            _runTextures[_runs] = _texture;
-            _runs++;
-        }
-        _array.Upload(_vertices, 0, _count);
-        _array.BeginDraws(Shader);
-        var first = 0;
-        for (var i = 0; i < _runs; i++)
-        {
-            _array.Draw(_runTextures[i], first, _runEnds[i] - first);
-            first = _runEnds[i];
-        }
-        QuadArray.EndDraws();
-        _runs = 0;
+        if (_count > _runStart) _runs.Close(_count, _texture);
+        _runs.Draw(_array, _vertices, _count, Shader);
         _count = _runStart = 0;
     }
 
