@@ -14,8 +14,12 @@ public sealed class SnakeTrailSlot : Component
 
     public TrailRenderer? Trail { get; private set; }
 
-    /// <summary>Points the trail has room for from the start: a second's streak (the longest a snake's is) at 144 frames a second.</summary>
-    public const int TrailPoints = 144;
+    /// <summary>
+    /// Points the trail has room for from the start: a second's streak (the longest a snake's is) at 600 frames a second.
+    /// It adds a point a frame, and an uncapped window draws a round at 200-300 frames a second here: room for 144 grew
+    /// at a trail's first streak, mid-round.
+    /// </summary>
+    public const int TrailPoints = 600;
 
     protected override void Awake() => EnsureTrail();
 
