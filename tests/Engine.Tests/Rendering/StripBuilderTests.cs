@@ -331,10 +331,13 @@ public class StripBuilderTests
         var wave = new Vector3[300];
         for (var i = 0; i < wave.Length; i++) wave[i] = new Vector3(i * 2f, MathF.Sin(i * 0.3f) * 6f, 0f);
         var settings = new StripSettings(5f) { CornerVertices = 4, CapVertices = 8 };
-        StripBuilder.Build(wave, settings, new StripMesh());
+        // A store of the test's own: long meshes rent their buffers, and the shared store may hold some that other
+        // tests let go.
+        var store = new StripStore();
+        StripBuilder.Build(wave, settings, new StripMesh(store));
         for (var k = 0; k < 3; k++)
         {
-            var mesh = new StripMesh();
+            var mesh = new StripMesh(store);
             var before = GC.GetAllocatedBytesForCurrentThread();
             StripBuilder.Build(wave, settings, mesh);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

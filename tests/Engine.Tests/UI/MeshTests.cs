@@ -293,6 +293,12 @@ public class MeshTests
         Assert.Equal(2 * (copies + 1), label.CachedLayout.GlyphCount);
 
         var longer = new string('y', Text.RoomChars);
+        // The font's glyphs for the longer value, as any other text may have asked for them: what is measured is
+        // the label's own layout.
+        var warm = s.Rect("warm", size: new Vector2(900, 51)).Node.AddComponent<Text>();
+        warm.FontSize = 20;
+        warm.Value = longer;
+        _ = warm.CachedLayout;
         label.Value = longer;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var layout = label.CachedLayout;
