@@ -150,19 +150,19 @@ public sealed unsafe class RaylibHost : IDisposable
 
     /// <summary>
     /// Rlgl's batch (text, the UI, Raylib's own shapes) copies what it holds to the driver at each of its draws. With
-    /// Mesa's threaded dispatch (asked for where the window is an X11 one) a copy bigger than the dispatch queue's 8 KB
+    /// Mesa's threaded dispatch (<see cref="Platform.RaylibWindow.AsksForThreadedDispatch"/>) a copy bigger than the dispatch queue's 8 KB
     /// commands waits until the driver thread has run everything queued before it, which, drawn after the world, is
     /// most of the frame. A batch of <see cref="RlglBatchQuads"/> quads keeps each copy below that.
     /// </summary>
     private void UseSmallRlglBatch()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!Platform.RaylibWindow.AsksForThreadedDispatch) return;
         _rlglBatch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_rlglBatch = Rlgl.LoadRenderBatch(1, RlglBatchQuads);
         Rlgl.SetRenderBatchActive(_rlglBatch);
     }
 
-    /// <summary>Quads Rlgl's batch holds on Linux and the BSDs: 512 vertices of at most 12 bytes an attribute, 6 KB a copy.</summary>
+    /// <summary>Quads Rlgl's batch holds where the threaded dispatch is asked for: 512 vertices of at most 12 bytes an attribute, 6 KB a copy.</summary>
     public const int RlglBatchQuads = 128;
 
     // Rlgl keeps a pointer to the batch it draws into: it lives outside the managed heap.

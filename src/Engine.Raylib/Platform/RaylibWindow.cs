@@ -20,7 +20,7 @@ public static partial class RaylibWindow
     /// <exception cref="InvalidOperationException">There is no display to open it on, or Raylib could not open it.</exception>
     public static void Open(int width, int height, string title)
     {
-        if (UsesX11) UseThreadedDispatch();
+        if (AsksForThreadedDispatch) UseThreadedDispatch();
         nint display = UsesX11 ? ConnectX11(Environment.GetEnvironmentVariable("DISPLAY")) : 0;
         try
         {
@@ -41,6 +41,9 @@ public static partial class RaylibWindow
     /// place (<c>QuadArray</c>), since a copy through that queue would hold the game back behind it. The variable goes
     /// into the process's own environment, which the driver reads, not .NET's copy of it.
     /// </summary>
+    /// <summary>Whether the window asks for Mesa's threaded dispatch: an X11 one, whose GL is Mesa's where there is one.</summary>
+    internal static bool AsksForThreadedDispatch => UsesX11;
+
     private static void UseThreadedDispatch()
     {
         try

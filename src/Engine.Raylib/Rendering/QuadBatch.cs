@@ -19,10 +19,7 @@ internal sealed class QuadBatch : IDisposable
     private int _count;
     private float _u, _v;
     private uint _color = 0xFFFFFFFF;
-    private uint _texture;
     private readonly QuadRuns _runs = new();
-    // Where the run of the current texture starts.
-    private int _runStart;
 
     /// <summary>The program what is sent now is drawn with (null: Rlgl's default one).</summary>
     public Shader? Shader { get; set; }
@@ -38,9 +35,9 @@ internal sealed class QuadBatch : IDisposable
 
     public void SetTexture(uint id)
     {
-        if (id == _texture) return;
-        EndRun();
-        _texture = id;
+        if (_runs.SetTexture(id, _count)) return;
+        Flush();
+        _runs.SetTexture(id, 0);
     }
 
     public void TexCoord(float u, float v)
@@ -64,18 +61,6 @@ internal sealed class QuadBatch : IDisposable
         _vertices[_count++].Set(x, y, z, _u, _v, _color);
     }
 
-    private void EndRun()
-    {
-        if (_count == _runStart) return;
-        if (_runs.Full)
-        {
-            Flush();
-            return;
-        }
-        _runs.Close(_count, _texture);
-        _runStart = _count;
-    }
-
     /// <summary>
     /// Draws what was sent since the last flush with <see cref="Shader"/>, the program Rlgl's batch would have now,
     /// under the current GL state and matrices.
@@ -83,9 +68,8 @@ internal sealed class QuadBatch : IDisposable
     public void Flush()
     {
         if (_count == 0) return;
-        if (_count > _runStart) _runs.Close(_count, _texture);
         _runs.Draw(_array, _vertices, _count, Shader);
-        _count = _runStart = 0;
+        _count = 0;
     }
 
     /// <summary>The end of a presented frame (<see cref="QuadArray{TVertex}.FrameEnd"/>).</summary>

@@ -10,26 +10,41 @@ internal sealed class QuadRuns
 {
     public const int MaxRuns = 1024;
 
-    // One more than the table holds: a flush closes the run being sent.
+    // One more than the table holds: a draw closes the run being sent.
     private readonly int[] _ends = new int[MaxRuns + 1];
     private readonly uint[] _textures = new uint[MaxRuns + 1];
     private int _count;
+    // Where the open run starts.
+    private int _start;
 
-    /// <summary>Whether the table is full: the batch is drawn before another run closes.</summary>
-    public bool Full => _count == MaxRuns;
+    /// <summary>The texture of the quads sent now.</summary>
+    public uint Texture { get; private set; }
 
-    /// <summary>Closes a run of <paramref name="texture"/> that ends before vertex <paramref name="end"/>.</summary>
-    public void Close(int end, uint texture)
+    /// <summary>
+    /// The quads sent from vertex <paramref name="sent"/> on are of <paramref name="texture"/>: the open run closes
+    /// there when the texture changes. False when the table is full: the batch is drawn first, then the texture set.
+    /// </summary>
+    public bool SetTexture(uint texture, int sent)
     {
-        _ends[_count] = end;
-        _textures[_count] = texture;
-        _count++;
+        if (texture == Texture) return true;
+        if (sent > _start)
+        {
+            if (_count == MaxRuns) return false;
+            Close(sent);
+            _start = sent;
+        }
+        Texture = texture;
+        return true;
     }
 
-    /// <summary>Draws the closed runs of the first <paramref name="count"/> vertices with <paramref name="shader"/>, and empties the table.</summary>
-    public void Draw<TVertex>(QuadArray<TVertex> array, TVertex[] vertices, int count, Shader? shader) where TVertex : unmanaged, IArrayVertex
+    /// <summary>
+    /// Draws the first <paramref name="sent"/> vertices, the open run closed, with <paramref name="shader"/>, and starts
+    /// the table again.
+    /// </summary>
+    public void Draw<TVertex>(QuadArray<TVertex> array, TVertex[] vertices, int sent, Shader? shader) where TVertex : unmanaged, IArrayVertex
     {
-        array.Upload(vertices, 0, count);
+        if (sent > _start) Close(sent);
+        array.Upload(vertices, 0, sent);
         array.BeginDraws(shader);
         var first = 0;
         for (var i = 0; i < _count; i++)
@@ -38,6 +53,13 @@ internal sealed class QuadRuns
             first = _ends[i];
         }
         QuadArray.EndDraws();
-        _count = 0;
+        _count = _start = 0;
+    }
+
+    private void Close(int end)
+    {
+        _ends[_count] = end;
+        _textures[_count] = Texture;
+        _count++;
     }
 }

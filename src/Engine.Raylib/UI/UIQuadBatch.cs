@@ -40,8 +40,7 @@ internal sealed class UIQuadBatch : IDisposable
     private readonly Vertex[] _vertices = new Vertex[MaxVertices];
     private readonly QuadArray<Vertex> _array = new();
     private readonly QuadRuns _runs = new();
-    private int _count, _runStart;
-    private uint _texture;
+    private int _count;
 
     /// <summary>The program the quads sent now are drawn with (null: Rlgl's default one).</summary>
     public Shader? Shader { get; set; }
@@ -99,26 +98,17 @@ internal sealed class UIQuadBatch : IDisposable
 
     private void SetTexture(uint texture)
     {
-        if (texture == _texture && _count > _runStart) return;
-        if (_count > _runStart)
-        {
-            if (_runs.Full) Flush();
-            else
-            {
-                _runs.Close(_count, _texture);
-                _runStart = _count;
-            }
-        }
-        _texture = texture;
+        if (_runs.SetTexture(texture, _count)) return;
+        Flush();
+        _runs.SetTexture(texture, 0);
     }
 
     /// <summary>Draws what was added since the last flush with <see cref="Shader"/> under the current GL state and matrices.</summary>
     public void Flush()
     {
         if (_count == 0) return;
-        if (_count > _runStart) _runs.Close(_count, _texture);
         _runs.Draw(_array, _vertices, _count, Shader);
-        _count = _runStart = 0;
+        _count = 0;
     }
 
     /// <summary>The end of a presented frame (<see cref="QuadArray{TVertex}.FrameEnd"/>).</summary>

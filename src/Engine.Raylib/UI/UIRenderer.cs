@@ -61,9 +61,6 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
     /// </summary>
     internal bool BatchesQuads { get; set; } = true;
 
-    /// <summary>Whether the UI's quads can go to its own batch (<see cref="BatchesQuads"/>).</summary>
-    internal bool HasQuadBatch => _batch != null;
-
     /// <summary>Canvas batches, draw runs and vertices of the last frame.</summary>
     public int DrawnCanvases { get; private set; }
     public int DrawnRuns { get; private set; }
@@ -228,7 +225,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
                 boundName = wanted;
             }
             var outline = bound != null && bound.Kind == ShaderKind.TextOutline;
-            if (outline) SetOutline(bound!, cmd, _batch);
+            if (outline) SetOutline(bound!, cmd);
             var texture = cmd.GlyphTextureId != 0 ? cmd.GlyphTextureId : TextureId(cmd.Texture);
             Emit(vertices.Slice(cmd.FirstVertex, cmd.VertexCount), texture, outline);
             DrawnRuns++;
@@ -270,7 +267,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
     /// The run's outline colour and width; the width goes in glyph-atlas texels, which are layout pixels: canvas
     /// units times the canvas's pixel density. A changed value is drawn in a batch of its own.
     /// </summary>
-    private static void SetOutline(LoadedShader shader, in UIDrawCommand cmd, UIQuadBatch? batch)
+    private void SetOutline(LoadedShader shader, in UIDrawCommand cmd)
     {
         var m = cmd.Material!;
         var c = m.GetColor(ShaderNames.OutlineColorName, KF.Engine.Color.white);
@@ -278,10 +275,7 @@ public sealed class UIRenderer : IFrameRenderer, IUIPass, IDisposable
         var width = m.GetFloat(ShaderNames.OutlineWidthName) * ppu;
         var color = new System.Numerics.Vector4(c.r, c.g, c.b, c.a);
         if (shader.WouldChange(shader.OutlineColor, color) || shader.WouldChange(shader.OutlineWidth, new System.Numerics.Vector4(width, 0, 0, 0)))
-        {
-            batch?.Flush();
-            Rlgl.DrawRenderBatchActive();
-        }
+            FlushQuads();
         shader.SetVector(shader.OutlineColor, color);
         shader.SetFloat(shader.OutlineWidth, width);
     }
