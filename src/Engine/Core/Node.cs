@@ -132,10 +132,8 @@ public sealed class Node : EngineObject
         {
             var list = _parent?.Kids ?? Scene?.RootList;
             if (list == null) return;
-            // By reference: the list's IndexOf makes the default comparer for nodes at its first call (a banner raised mid-round).
-            var idx = -1;
-            for (var i = 0; i < list.Count && idx < 0; i++)
-                if (ReferenceEquals(list[i], this)) idx = i;
+            // By reference: a banner raised mid-round was the first search of a node list.
+            var idx = list.IndexOfReference(this);
             list.RemoveAt(idx);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             if (_parent != null)

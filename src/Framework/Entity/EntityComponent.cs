@@ -301,14 +301,9 @@ public sealed class EntityComponent : FrameworkComponent
     {
         var parent = child.ParentEntity;
         if (parent == null) return;
-        // By reference: the list's Remove makes the element type's default comparer at the first detach, mid-round.
-        var siblings = parent.ChildEntities;
-        for (var i = 0; i < siblings.Count; i++)
-        {
-            if (!ReferenceEquals(siblings[i], child)) continue;
-            siblings.RemoveAt(i);
-            break;
-        }
+        // By reference: the first detach, mid-round, was the first search of an entity list.
+        var at = parent.ChildEntities.IndexOfReference(child);
+        if (at >= 0) parent.ChildEntities.RemoveAt(at);
         child.ParentEntity = null;
         Call(parent.Logic, (child.Logic, userData), _onDetached, "OnDetached");
         Call(child.Logic, (parent.Logic, userData), _onDetachFrom, "OnDetachFrom");
